@@ -1,0 +1,105 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text;
+
+namespace Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);
+
+/// <summary>Where log lines go: any number of sinks (console, file, a test's list).</summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly List<Action<LogEntry>> Sinks = new();
+
+    public static void AddSink(Action<LogEntry> sink) { lock (Gate) Sinks.Add(sink); }
+    public static void RemoveSink(Action<LogEntry> sink) { lock (Gate) Sinks.Remove(sink); }
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, Runtime.HasCurrent ? Runtime.Current.FrameCount : 0);
+        Action<LogEntry>[] sinks;
+        lock (Gate) sinks = Sinks.ToArray();
+        foreach (var s in sinks)
+        {
+            try { s(entry); } catch { /* a broken sink must not break the game */ }
+        }
+        if (Runtime.HasCurrent)
+            foreach (var s in Runtime.Current.LocalSinks)
+            {
+                try { s(entry); } catch { }
+            }
+    }
+
+    public static void ConsoleSink(LogEntry e)
+    {
+        var w = e.Level == LogLevel.Info ? Console.Out : Console.Error;
+        w.WriteLine(Format(e));
+    }
+
+    public static string Format(LogEntry e) => string.Create(CultureInfo.InvariantCulture,
+        $"[{DateTime.Now:HH:mm:ss}] {(e.Level == LogLevel.Info ? "info" : e.Level == LogLevel.Warning ? "warn" : "error")} f{e.Frame}: {e.Message}");
+
+    /// <summary>Appends to a log file in the state folder; the previous run's file is kept as .1.</summary>
+    public static Action<LogEntry> FileSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (File.Exists(path))
+        {
+            try { File.Copy(path, path + ".1", overwrite: true); } catch (IOException) { }
+        }
+        var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+        return e => { lock (writer) writer.WriteLine(Format(e)); };
+    }
+}
+
+/// <summary>The game's log calls.</summary>
+public static class Debug
+{
+    public static void Log(object? message) => Engine.Log.Write(LogLevel.Info, message?.ToString() ?? "Null");
+    public static void Log(object? message, Object? context) => Engine.Log.Write(LogLevel.Info, WithContext(message, context));
+    public static void LogWarning(object? message) => Engine.Log.Write(LogLevel.Warning, message?.ToString() ?? "Null");
+    public static void LogWarning(object? message, Object? context) => Engine.Log.Write(LogLevel.Warning, WithContext(message, context));
+    public static void LogError(object? message) => Engine.Log.Write(LogLevel.Error, message?.ToString() ?? "Null");
+    public static void LogError(object? message, Object? context) => Engine.Log.Write(LogLevel.Error, WithContext(message, context));
+    public static void LogException(Exception e) => Engine.Log.Write(LogLevel.Error, e.ToString());
+    public static void LogException(Exception e, Object? context) => Engine.Log.Write(LogLevel.Error, WithContext(e, context));
+    public static void LogFormat(string format, params object?[] args) => Log(string.Format(CultureInfo.InvariantCulture, format, args));
+    public static void LogWarningFormat(string format, params object?[] args) => LogWarning(string.Format(CultureInfo.InvariantCulture, format, args));
+    public static void LogErrorFormat(string format, params object?[] args) => LogError(string.Format(CultureInfo.InvariantCulture, format, args));
+
+    /// <summary>Debug lines are recorded for the desktop's debug drawing; they cost nothing headless.</summary>
+    public static void DrawLine(Vector3 start, Vector3 end) => DrawLine(start, end, Color.white, 0f);
+    public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f)
+    {
+        if (DebugLines.Enabled) DebugLines.Add(start, end, color, duration);
+    }
+    public static void DrawRay(Vector3 start, Vector3 dir) => DrawLine(start, start + dir, Color.white, 0f);
+    public static void DrawRay(Vector3 start, Vector3 dir, Color color, float duration = 0f) => DrawLine(start, start + dir, color, duration);
+
+    private static string WithContext(object? message, Object? context)
+    {
+        string m = message?.ToString() ?? "Null";
+        return context is null ? m : $"{m} ({context.name})";
+    }
+}
+
+/// <summary>Debug line buffer, switched on by the desktop host's debug view.</summary>
+public static class DebugLines
+{
+    public readonly record struct Line(Vector3 Start, Vector3 End, Color Color, float Until);
+    public static bool Enabled { get; set; }
+    private static readonly List<Line> Lines = new();
+    public static IReadOnlyList<Line> Current => Lines;
+    internal static void Add(Vector3 a, Vector3 b, Color c, float duration) => Lines.Add(new Line(a, b, c, Time.unscaledTime + duration));
+    /// <summary>Drops lines whose time has passed; a zero-duration line lives one frame.</summary>
+    public static void Expire()
+    {
+        float now = Time.unscaledTime;
+        Lines.RemoveAll(l => l.Until <= now);
+    }
+}

@@ -1,0 +1,125 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+/// <summary>
+/// Base of everything that lives in a scene. A destroyed object compares equal to null and is false
+/// as a bool; C#'s ?. and ?? do not know this, so never use them on engine objects.
+/// </summary>
+public class Object
+{
+    private static int _nextId;
+    private readonly int _id = System.Threading.Interlocked.Increment(ref _nextId);
+    private string _name = "";
+    internal bool _destroyed;
+    internal bool _destroyQueued;
+
+    public virtual string name
+    {
+        get => _name;
+        set => _name = value ?? "";
+    }
+
+    public int GetInstanceID() => _id;
+
+    public HideFlags hideFlags { get; set; }
+
+    /// <summary>Alive: not null and not destroyed.</summary>
+    public static implicit operator bool(Object? o) => o is not null && !o._destroyed;
+
+    public static bool operator ==(Object? a, Object? b)
+    {
+        bool aNull = a is null || a._destroyed, bNull = b is null || b._destroyed;
+        if (aNull || bNull) return aNull && bNull;
+        return ReferenceEquals(a, b);
+    }
+    public static bool operator !=(Object? a, Object? b) => !(a == b);
+    public override bool Equals(object? other) => other is Object o ? this == o : other is null && _destroyed;
+    public override int GetHashCode() => _id;
+    public override string ToString() => $"{_name} ({GetType().Name})";
+
+    public static void Destroy(Object? obj) => Destroy(obj, 0f);
+    /// <summary>Takes effect at the end of the frame (or after <paramref name="t"/> seconds of scaled time).</summary>
+    public static void Destroy(Object? obj, float t)
+    {
+        if (obj is null || obj._destroyed) return;
+        Runtime.Current.QueueDestroy(obj, t);
+    }
+    public static void DestroyImmediate(Object? obj)
+    {
+        if (obj is null || obj._destroyed) return;
+        Runtime.Current.DestroyNow(obj);
+    }
+    public static void DestroyImmediate(Object? obj, bool allowDestroyingAssets) => DestroyImmediate(obj);
+
+    public static void DontDestroyOnLoad(Object target)
+    {
+        GameObject? go = target as GameObject ?? (target as Component)?.gameObject;
+        if (go is null || go._destroyed) return;
+        Runtime.Current.Scenes.MoveToKept(go.transform.root.gameObject);
+    }
+
+    public static T Instantiate<T>(T original) where T : Object => Cloner.Instantiate(original, null, null, null, false);
+    public static T Instantiate<T>(T original, Transform? parent) where T : Object => Cloner.Instantiate(original, parent, null, null, false);
+    public static T Instantiate<T>(T original, Transform? parent, bool instantiateInWorldSpace) where T : Object
+        => Cloner.Instantiate(original, parent, null, null, instantiateInWorldSpace);
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : Object
+        => Cloner.Instantiate(original, null, position, rotation, true);
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : Object
+        => Cloner.Instantiate(original, parent, position, rotation, true);
+
+    public static T? FindObjectOfType<T>() where T : Object => FindObjectOfType<T>(false);
+    public static T? FindObjectOfType<T>(bool includeInactive) where T : Object
+    {
+        foreach (var o in Runtime.Current.EnumerateLive(includeInactive))
+            if (o is T t) return t;
+        return null;
+    }
+    public static T? FindFirstObjectByType<T>() where T : Object => FindObjectOfType<T>(false);
+    public static T? FindAnyObjectByType<T>() where T : Object => FindObjectOfType<T>(false);
+    public static T[] FindObjectsOfType<T>() where T : Object => FindObjectsOfType<T>(false);
+    public static T[] FindObjectsOfType<T>(bool includeInactive) where T : Object
+    {
+        var list = new List<T>();
+        foreach (var o in Runtime.Current.EnumerateLive(includeInactive))
+            if (o is T t) list.Add(t);
+        return list.ToArray();
+    }
+    public static T[] FindObjectsByType<T>(FindObjectsSortMode sortMode) where T : Object => FindObjectsOfType<T>(false);
+    public static Object? FindObjectOfType(Type type, bool includeInactive = false)
+    {
+        foreach (var o in Runtime.Current.EnumerateLive(includeInactive))
+            if (type.IsInstanceOfType(o)) return o;
+        return null;
+    }
+}
+
+public enum FindObjectsSortMode { None, InstanceID }
+
+[Flags]
+public enum HideFlags { None = 0, HideInHierarchy = 1, HideInInspector = 2, DontSaveInEditor = 4, NotEditable = 8, DontSave = 52, HideAndDontSave = 61 }
+
+/// <summary>Marks a private field to be copied by Instantiate.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializeField : Attribute { }
+
+/// <summary>Inspector hints kept for readability; they change nothing at run time.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class HeaderAttribute(string header) : Attribute { public string Header { get; } = header; }
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class TooltipAttribute(string tooltip) : Attribute { public string Tooltip { get; } = tooltip; }
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class RangeAttribute(float min, float max) : Attribute { public float Min { get; } = min; public float Max { get; } = max; }
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class HideInInspector : Attribute { }
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SpaceAttribute(float height = 8) : Attribute { public float Height { get; } = height; }
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class MultilineAttribute(int lines = 3) : Attribute { public int Lines { get; } = lines; }
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class TextAreaAttribute(int min = 3, int max = 3) : Attribute { public int Min { get; } = min; public int Max { get; } = max; }
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
+public sealed class RequireComponent(Type type) : Attribute { public Type Type { get; } = type; }
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class DisallowMultipleComponent : Attribute { }

@@ -1,0 +1,193 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>A text or binary data file from the content folder.</summary>
+public sealed class TextAsset : Object
+{
+    private readonly byte[] _bytes;
+    private string? _text;
+    public TextAsset(string text) { _text = text; _bytes = Encoding.UTF8.GetBytes(text); }
+    public TextAsset(byte[] bytes) => _bytes = bytes;
+    public string text => _text ??= DecodeUtf8(_bytes);
+    public byte[] bytes => _bytes;
+    public long dataSize => _bytes.LongLength;
+
+    private static string DecodeUtf8(byte[] b)
+    {
+        int start = b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF ? 3 : 0;
+        return Encoding.UTF8.GetString(b, start, b.Length - start);
+    }
+    public override string ToString() => text;
+}
+
+/// <summary>A data asset: a plain record the game defines and the resources hand out.</summary>
+public class ScriptableObject : Object
+{
+    public static T CreateInstance<T>() where T : ScriptableObject, new() => new();
+    public static ScriptableObject CreateInstance(Type t) => (ScriptableObject)Activator.CreateInstance(t)!;
+}
+
+/// <summary>
+/// Loads by path without extension: registered factories first (prefab templates, data assets),
+/// then files under the content folder. A missing path gives null and one warning.
+/// </summary>
+public static class Resources
+{
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, Func<Object>> Factories = new(StringComparer.Ordinal);
+    private static readonly Dictionary<Type, Func<string, Object?>> Loaders = new();
+    private static readonly string[] TextExtensions = { ".txt", ".json", ".csv", ".tsv", ".bytes", ".xml", ".yaml", ".md" };
+
+    /// <summary>The folder holding the game's data files; defaults to "content" beside the program.</summary>
+    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static Dictionary<string, Object> Cache => Runtime.Current.ResourceCache;
+
+    /// <summary>Registers a template builder; it runs once, on first load, with lifecycle calls held back.</summary>
+    public static void RegisterPrefab(string path, Func<GameObject> build)
+    {
+        lock (Gate) Factories[Normalize(path)] = () =>
+        {
+            var rt = Runtime.Current;
+            rt.BeginAssetBuild();
+            try { return build(); }
+            finally { rt.EndAssetBuild(); }
+        };
+    }
+
+    /// <summary>Registers any other asset (data records, clips) made in code.</summary>
+    public static void Register(string path, Func<Object> create)
+    {
+        lock (Gate) Factories[Normalize(path)] = create;
+    }
+
+    public static bool IsRegistered(string path)
+    {
+        lock (Gate) return Factories.ContainsKey(Normalize(path));
+    }
+
+    /// <summary>How files of type T are read: given the content path without extension, return the asset or null.</summary>
+    public static void RegisterLoader<T>(Func<string, T?> loader) where T : Object
+    {
+        lock (Gate) Loaders[typeof(T)] = p => loader(p);
+    }
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+
+    public static T? Load<T>(string path) where T : Object => Load(path, typeof(T)) as T;
+    public static Object? Load(string path) => Load(path, typeof(Object));
+
+    public static Object? Load(string path, Type type)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        string key = Normalize(path);
+        string cacheKey = key + "|" + type.FullName;
+        var cache = Cache;
+        if (cache.TryGetValue(cacheKey, out var cached) && !cached._destroyed) return cached;
+        Object? found = LoadUncached(key, type);
+        if (found is null)
+        {
+            Debug.LogWarning($"Resources.Load: nothing at '{path}' of type {type.Name}");
+            return null;
+        }
+        cache[cacheKey] = found;
+        return found;
+    }
+
+    private static Object? LoadUncached(string key, Type type)
+    {
+        Func<Object>? factory;
+        lock (Gate) Factories.TryGetValue(key, out factory);
+        if (factory is not null)
+        {
+            var o = factory();
+            if (type.IsInstanceOfType(o)) return o;
+            if (o is GameObject go && typeof(Component).IsAssignableFrom(type)) return go.GetComponent(type);
+            return null;
+        }
+        if (!IsSafeRelative(key)) return null;
+        Func<string, Object?>? loader = null;
+        lock (Gate)
+        {
+            foreach (var (t, l) in Loaders)
+                if (type.IsAssignableFrom(t) || t == type) { loader = l; if (t == type) break; }
+        }
+        string basePath = Path.Combine(ContentRoot, key);
+        if (loader is not null)
+        {
+            var r = loader(basePath);
+            if (r is not null) return r;
+        }
+        if (type.IsAssignableFrom(typeof(TextAsset)))
+        {
+            foreach (var ext in TextExtensions)
+            {
+                string p = basePath + ext;
+                if (File.Exists(p)) return new TextAsset(File.ReadAllBytes(p)) { name = Path.GetFileName(key) };
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Paths come from game data; never let one climb out of the content folder.</summary>
+    private static bool IsSafeRelative(string key)
+    {
+        if (Path.IsPathRooted(key)) return false;
+        foreach (var part in key.Split('/'))
+            if (part == ".." || part == ".") return false;
+        return true;
+    }
+
+    public static T[] LoadAll<T>(string folder) where T : Object
+    {
+        string prefix = Normalize(folder);
+        var results = new List<T>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        string[] keys;
+        lock (Gate) keys = new List<string>(Factories.Keys).ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        foreach (var k in keys)
+        {
+            if (prefix.Length > 0 && !k.StartsWith(prefix + "/", StringComparison.Ordinal)) continue;
+            if (Load(k, typeof(T)) is T t && seen.Add(k)) results.Add(t);
+        }
+        if (IsSafeRelative(prefix))
+        {
+            string dir = Path.Combine(ContentRoot, prefix);
+            if (Directory.Exists(dir))
+            {
+                var files = Directory.GetFiles(dir);
+                Array.Sort(files, StringComparer.Ordinal);
+                foreach (var f in files)
+                {
+                    string k = (prefix.Length > 0 ? prefix + "/" : "") + Path.GetFileNameWithoutExtension(f);
+                    if (!seen.Add(k)) continue;
+                    if (LoadUncachedQuiet(k, typeof(T)) is T t) results.Add(t);
+                }
+            }
+        }
+        return results.ToArray();
+    }
+
+    private static Object? LoadUncachedQuiet(string key, Type type)
+    {
+        string cacheKey = key + "|" + type.FullName;
+        var cache = Cache;
+        if (cache.TryGetValue(cacheKey, out var cached) && !cached._destroyed) return cached;
+        var o = LoadUncached(key, type);
+        if (o is not null) cache[cacheKey] = o;
+        return o;
+    }
+
+    public static AsyncOperation UnloadUnusedAssets()
+    {
+        var op = new AsyncOperation();
+        op.Complete();
+        return op;
+    }
+    public static void UnloadAsset(Object asset) { }
+}

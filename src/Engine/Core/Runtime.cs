@@ -1,0 +1,694 @@
+using System;
+using System.Collections.Generic;
+using System.Threading;
+
+namespace Engine;
+
+/// <summary>
+/// One running engine: objects, scenes, the frame loop and its clocks. The desktop host installs one
+/// global runtime; tests get their own per test through <see cref="TestHost"/>.
+/// </summary>
+public sealed partial class Runtime
+{
+    private static Runtime? _global;
+    private static readonly AsyncLocal<Runtime?> _local = new();
+
+    public static Runtime Current => _global ?? _local.Value ?? throw new InvalidOperationException("No engine runtime is running (create a TestHost or a desktop host first).");
+    public static bool HasCurrent => (_global ?? _local.Value) is not null;
+
+    /// <summary>Makes this runtime current for the whole process (desktop, benchmarks).</summary>
+    public void MakeGlobal() => _global = this;
+    /// <summary>Makes this runtime current for this flow of execution only (tests).</summary>
+    public void MakeLocal() => _local.Value = this;
+    internal void Release()
+    {
+        if (ReferenceEquals(_global, this)) _global = null;
+        if (ReferenceEquals(_local.Value, this)) _local.Value = null;
+    }
+
+    public Runtime(int seed = 0)
+    {
+        Random = new RandomSource(seed);
+        Scenes = new SceneSystem(this);
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+    }
+
+    public RandomSource Random { get; set; }
+    internal SceneSystem Scenes { get; }
+    internal RoutineScheduler Routines { get; }
+    internal InvokeScheduler Invokes { get; }
+    internal readonly List<Action<LogEntry>> LocalSinks = new();
+    internal readonly List<Overlay.Command> OverlayCommands = new();
+    internal readonly Dictionary<string, Object> ResourceCache = new(StringComparer.Ordinal);
+
+    // ---- clocks ----
+    internal float _time, _unscaledTime, _deltaTime, _unscaledDeltaTime, _fixedTime, _fixedUnscaledTime;
+    internal double _realtime;
+    internal float _timeScale = 1f, _fixedDeltaTime = 0.02f, _maximumDeltaTime = 1f / 3f;
+    internal float _levelLoadTime;
+    internal int _frameCount;
+    internal bool _inFixedStep;
+    private float _accumulator;
+    private float _lastDelta, _lastUnscaledDelta;
+    private bool _firstFrame = true;
+
+    public int FrameCount => _frameCount;
+    /// <summary>Set when a fixed-step cap dropped time this frame.</summary>
+    public bool RunningSlowly { get; private set; }
+    public bool QuitRequested { get; internal set; }
+    public int FixedStepsLastFrame { get; private set; }
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    // ---- behaviour lists ----
+    private readonly BehaviourList _updates = new(0), _fixedUpdates = new(1), _lateUpdates = new(2), _guis = new(3);
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<(Object obj, float due)> _delayedDestroys = new();
+    private readonly List<Object> _destroyQueue = new();
+    private readonly List<EngineSystem> _systems = new();
+    private int _suspendLifecycle;
+    private int _buildingAssets;
+
+    /// <summary>Engine modules (physics, animation, audio, input) plug into the frame here.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        var created = new T();
+        created.Runtime = this;
+        _systems.Add(created);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        created.Initialize();
+        return created;
+    }
+    internal EngineSystem[] SystemsSnapshot() => _systems.ToArray();
+
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    // ================= the frame =================
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds. <paramref name="draw"/> is the host's drawing step.</summary>
+    public void Frame(float unscaledDelta, Action? draw = null)
+    {
+        if (unscaledDelta < 0f || float.IsNaN(unscaledDelta)) unscaledDelta = 0f;
+        // Time reads the start of the frame: the first frame sees 0.
+        if (!_firstFrame)
+        {
+            _time += _lastDelta;
+            _unscaledTime += _lastUnscaledDelta;
+        }
+        _firstFrame = false;
+        _frameCount++;
+        _realtime += unscaledDelta;
+        _unscaledDeltaTime = unscaledDelta;
+        _deltaTime = MathF.Min(unscaledDelta, _maximumDeltaTime) * _timeScale;
+        _lastDelta = _deltaTime;
+        _lastUnscaledDelta = unscaledDelta;
+        RunningSlowly = false;
+
+        foreach (var s in _systems) s.FrameBegin();
+
+        // 1. scene loads asked for last frame
+        Scenes.ProcessPending();
+        // 2. starts
+        RunStarts();
+        // 3. fixed steps
+        RunFixedSteps();
+        // 4. updates
+        RunList(_updates, Phase.Update);
+        foreach (var s in _systems) s.AfterUpdate();
+        // 5. invokes, then routines
+        Invokes.Run();
+        Routines.RunFrame();
+        // 6. late update, animation, visibility
+        RunList(_lateUpdates, Phase.LateUpdate);
+        foreach (var s in _systems) s.LateStep();
+        foreach (var s in _systems) s.Visibility();
+        // 7. overlay pass, then the host draws
+        Overlay.BeginFrame();
+        RunList(_guis, Phase.Gui);
+        foreach (var s in _systems) s.BeforeDraw();
+        draw?.Invoke();
+        // 8. end of frame
+        Routines.RunEndOfFrame();
+        ProcessDestroys();
+        foreach (var s in _systems) s.EndFrame();
+        DebugLines.Expire();
+    }
+
+    private void RunFixedSteps()
+    {
+        int steps = 0;
+        if (_timeScale > 0f)
+        {
+            _accumulator += _deltaTime;
+            float step = _fixedDeltaTime;
+            while (_accumulator >= step - 1e-6f)
+            {
+                if (steps >= MaxFixedStepsPerFrame)
+                {
+                    // Falling behind: drop the rest rather than spiral.
+                    _accumulator = 0f;
+                    RunningSlowly = true;
+                    break;
+                }
+                _accumulator -= step;
+                steps++;
+                _inFixedStep = true;
+                _fixedTime += step;
+                _fixedUnscaledTime += step / _timeScale;
+                RunList(_fixedUpdates, Phase.FixedUpdate);
+                Routines.RunFixed();
+                foreach (var s in _systems) s.FixedStep(step);
+                _inFixedStep = false;
+            }
+        }
+        FixedStepsLastFrame = steps;
+    }
+
+    private enum Phase { Update, FixedUpdate, LateUpdate, Gui }
+
+    private void RunList(BehaviourList list, Phase phase)
+    {
+        list.BeginPass();
+        int n = list.Count;
+        var items = list.Items;
+        for (int i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (b is null) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Update: b.Update(); break;
+                    case Phase.FixedUpdate: b.FixedUpdate(); break;
+                    case Phase.LateUpdate: b.LateUpdate(); break;
+                    default: b.OnGUI(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(b, phase.ToString(), e);
+            }
+        }
+        list.EndPass();
+    }
+
+    internal static void ReportException(Component c, string callback, Exception e)
+    {
+        string objName = c._destroyed ? "(destroyed)" : c.gameObject.name;
+        Debug.LogError($"{e.GetType().Name} in {c.GetType().Name}.{callback} on '{objName}': {e.Message}\n{e.StackTrace}");
+    }
+
+    private void RunStarts()
+    {
+        // Starts queued while this runs (objects made in Start) also start before the first update.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b._startQueued = false;
+            if (b._started || !b._effectiveEnabled || b._destroyed) continue;
+            b._started = true;
+            if ((b._mask & LifecycleMask.Start) != 0) Call(b, static x => x.Start(), "Start");
+            if (b._effectiveEnabled) RegisterLists(b);
+        }
+        _startQueue.Clear();
+    }
+
+    private static void Call(Behaviour b, Action<Behaviour> a, string name)
+    {
+        try { a(b); }
+        catch (Exception e) { ReportException(b, name, e); }
+    }
+
+    // ================= objects and lifecycle =================
+
+    internal bool LifecycleSuspended => _suspendLifecycle > 0;
+
+    /// <summary>Objects made inside get no Awake until <see cref="ResumeLifecycle"/> (scene building).</summary>
+    internal void SuspendLifecycle() => _suspendLifecycle++;
+    internal void ResumeLifecycle() => _suspendLifecycle--;
+    internal void BeginAssetBuild() => _buildingAssets++;
+    internal void EndAssetBuild() => _buildingAssets--;
+    internal bool BuildingAssets => _buildingAssets > 0;
+
+    internal void Register(GameObject go)
+    {
+        if (_buildingAssets > 0)
+        {
+            go._isAsset = true;
+            go._scene = Scenes.AssetScene;
+            return;
+        }
+        if (_suspendLifecycle > 0) go._pendingActivation = true;
+        var scene = Scenes.TargetScene;
+        go._scene = scene;
+        scene.roots.Add(go);
+        go._activeInHierarchy = !go._pendingActivation && go._activeSelf;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c._destroyed = false;
+        if (c is Behaviour b)
+        {
+            b._mask = LifecycleInfo.For(b.GetType());
+            var go = b.gameObject;
+            if (go._activeInHierarchy)
+            {
+                b._awoken = true;
+                if ((b._mask & LifecycleMask.Awake) != 0) Call(b, static x => x.Awake(), "Awake");
+                RefreshBehaviour(b);
+            }
+        }
+        else if (c.gameObject._activeInHierarchy)
+        {
+            c.OnEngineActiveChanged(true);
+        }
+    }
+
+    internal void OnParentChanged(Transform t)
+    {
+        var go = t.gameObject;
+        var p = t.parent;
+        if (p is null)
+        {
+            if (go._scene is { } s && !go._isAsset && !s.roots.Contains(go)) s.roots.Add(go);
+        }
+        else
+        {
+            go._scene?.roots.Remove(go);
+            var ps = p.gameObject._scene;
+            if (!ReferenceEquals(ps, go._scene)) SetSceneRecursive(go, ps);
+            if (p.gameObject._isAsset != go._isAsset) SetAssetRecursive(go, p.gameObject._isAsset);
+        }
+        RefreshActive(go);
+        foreach (var c in go._components)
+            if (c is Behaviour b && (b._mask & LifecycleMask.Awake) != 0 && b._awoken)
+            {
+                try { b.OnTransformParentChanged(); } catch (Exception e) { ReportException(b, "OnTransformParentChanged", e); }
+            }
+    }
+
+    private static void SetSceneRecursive(GameObject go, SceneData? s)
+    {
+        go._scene = s;
+        foreach (var c in go.transform._children) SetSceneRecursive(c.gameObject, s);
+    }
+    private static void SetAssetRecursive(GameObject go, bool asset)
+    {
+        go._isAsset = asset;
+        foreach (var c in go.transform._children) SetAssetRecursive(c.gameObject, asset);
+    }
+
+    /// <summary>Re-evaluates active-in-hierarchy below <paramref name="go"/> and runs Awake/OnEnable/OnDisable.</summary>
+    internal void RefreshActive(GameObject go)
+    {
+        var p = go.transform.parent;
+        bool parentActive = p is null || p.gameObject._activeInHierarchy;
+        Propagate(go, parentActive);
+    }
+
+    private void Propagate(GameObject go, bool parentActive)
+    {
+        bool now = parentActive && go._activeSelf && !go._isAsset && !go._pendingActivation && !go._destroyed;
+        if (now != go._activeInHierarchy)
+        {
+            go._activeInHierarchy = now;
+            if (now) ActivateComponents(go);
+            else DeactivateComponents(go);
+        }
+        var children = go.transform._children;
+        if (children.Count == 0) return;
+        var snapshot = children.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (!ReferenceEquals(c.parent, go.transform)) continue;
+            Propagate(c.gameObject, go._activeInHierarchy);
+        }
+    }
+
+    private void ActivateComponents(GameObject go)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!go._activeInHierarchy) return;
+            var c = comps[i];
+            if (c._destroyed) continue;
+            if (c is Behaviour b)
+            {
+                if (!b._awoken)
+                {
+                    b._awoken = true;
+                    if ((b._mask & LifecycleMask.Awake) != 0) Call(b, static x => x.Awake(), "Awake");
+                }
+                RefreshBehaviour(b);
+            }
+            else c.OnEngineActiveChanged(true);
+        }
+    }
+
+    private void DeactivateComponents(GameObject go)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed) continue;
+            if (c is Behaviour b)
+            {
+                Routines.StopAll(b);
+                RefreshBehaviour(b);
+            }
+            else c.OnEngineActiveChanged(false);
+        }
+    }
+
+    /// <summary>Brings a behaviour's enabled-and-active state up to date and runs OnEnable/OnDisable on change.</summary>
+    internal void RefreshBehaviour(Behaviour b)
+    {
+        bool eff = b._enabled && !b._destroyed && b._awoken && b.gameObject._activeInHierarchy;
+        if (eff == b._effectiveEnabled) return;
+        b._effectiveEnabled = eff;
+        if (eff)
+        {
+            if ((b._mask & LifecycleMask.OnEnable) != 0) Call(b, static x => x.OnEnable(), "OnEnable");
+            if (!b._effectiveEnabled) return;
+            if (!b._started)
+            {
+                if (!b._startQueued) { b._startQueued = true; _startQueue.Add(b); }
+            }
+            else RegisterLists(b);
+        }
+        else
+        {
+            UnregisterLists(b);
+            if ((b._mask & LifecycleMask.OnDisable) != 0) Call(b, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    private void RegisterLists(Behaviour b)
+    {
+        var m = b._mask;
+        if ((m & LifecycleMask.Update) != 0 && b._updateSlot < 0) _updates.Add(b);
+        if ((m & LifecycleMask.FixedUpdate) != 0 && b._fixedSlot < 0) _fixedUpdates.Add(b);
+        if ((m & LifecycleMask.LateUpdate) != 0 && b._lateSlot < 0) _lateUpdates.Add(b);
+        if ((m & LifecycleMask.OnGUI) != 0 && b._guiSlot < 0) _guis.Add(b);
+    }
+
+    private void UnregisterLists(Behaviour b)
+    {
+        if (b._updateSlot >= 0) _updates.Remove(b);
+        if (b._fixedSlot >= 0) _fixedUpdates.Remove(b);
+        if (b._lateSlot >= 0) _lateUpdates.Remove(b);
+        if (b._guiSlot >= 0) _guis.Remove(b);
+    }
+
+    /// <summary>Clears the pending flag of a freshly built tree and wakes it.</summary>
+    internal void ActivatePending(GameObject root)
+    {
+        ClearPending(root);
+        RefreshActive(root);
+    }
+    private static void ClearPending(GameObject go)
+    {
+        go._pendingActivation = false;
+        foreach (var c in go.transform._children) ClearPending(c.gameObject);
+    }
+
+    // ================= destroying =================
+
+    internal void QueueDestroy(Object obj, float delay)
+    {
+        if (delay > 0f) { _delayedDestroys.Add((obj, _time + delay)); return; }
+        if (obj._destroyQueued) return;
+        obj._destroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            float now = _time + _deltaTime;
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (o, due) = _delayedDestroys[i];
+                if (due <= now)
+                {
+                    _delayedDestroys.RemoveAt(i);
+                    if (!o._destroyQueued) { o._destroyQueued = true; _destroyQueue.Add(o); }
+                }
+            }
+        }
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var o = _destroyQueue[i];
+            if (!o._destroyed) DestroyNow(o);
+        }
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(Object obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyTree(go);
+                go.transform.RemoveFromParentRaw();
+                go._scene?.roots.Remove(go);
+                break;
+            case Transform t:
+                Debug.LogError($"Destroying the Transform of '{t.gameObject.name}' is not allowed; destroy the object instead");
+                obj._destroyQueued = false;
+                break;
+            case Component c:
+                DestroyComponent(c);
+                c.gameObject._components.Remove(c);
+                break;
+            default:
+                obj._destroyed = true;
+                break;
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        var children = go.transform._children.ToArray();
+        foreach (var c in children) DestroyTree(c.gameObject);
+        for (int i = go._components.Count - 1; i >= 0; i--)
+            if (go._components[i] is not Transform) DestroyComponent(go._components[i]);
+        go._activeInHierarchy = false;
+        go._destroyed = true;
+        go.transform._destroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c._destroyed) return;
+        if (c is Behaviour b)
+        {
+            Routines.StopAll(b);
+            Invokes.Cancel(b, null);
+            if (b._effectiveEnabled)
+            {
+                b._effectiveEnabled = false;
+                UnregisterLists(b);
+                if ((b._mask & LifecycleMask.OnDisable) != 0) Call(b, static x => x.OnDisable(), "OnDisable");
+            }
+            if (b._awoken && (b._mask & LifecycleMask.OnDestroy) != 0) Call(b, static x => x.OnDestroy(), "OnDestroy");
+        }
+        try { c.OnEngineDestroy(); }
+        catch (Exception e) { ReportException(c, "destroy", e); }
+        c._destroyed = true;
+    }
+
+    // ================= finding =================
+
+    internal IEnumerable<GameObject> EnumerateGameObjects(bool includeInactive)
+    {
+        foreach (var s in Scenes.LoadedAndKept())
+        {
+            var roots = s.roots.ToArray();
+            foreach (var r in roots)
+                foreach (var go in Walk(r, includeInactive))
+                    yield return go;
+        }
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
+    {
+        if (go._destroyed) yield break;
+        if (!includeInactive && !go._activeInHierarchy) yield break;
+        yield return go;
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++)
+            foreach (var d in Walk(children[i].gameObject, includeInactive))
+                yield return d;
+    }
+
+    internal IEnumerable<Object> EnumerateLive(bool includeInactive)
+    {
+        foreach (var go in EnumerateGameObjects(includeInactive))
+        {
+            yield return go;
+            var comps = go._components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c._destroyed) continue;
+                if (!includeInactive && c is Behaviour b && !b._enabled) continue;
+                yield return c;
+            }
+        }
+        foreach (var o in ExtraObjects) yield return o;
+    }
+
+    /// <summary>Non-scene objects that finds should see (loaded data assets).</summary>
+    internal readonly List<Object> ExtraObjects = new();
+
+    // ================= shutting down =================
+
+    /// <summary>Tells every behaviour that the application quits, then destroys everything.</summary>
+    public void Shutdown()
+    {
+        foreach (var go in EnumerateGameObjects(true))
+            foreach (var c in go._components.ToArray())
+                if (c is Behaviour b && b._awoken && !b._destroyed && (b._mask & LifecycleMask.ApplicationQuit) != 0)
+                    Call(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+        Application.RaiseQuitting();
+        Scenes.DestroyAll();
+        foreach (var s in _systems) s.Shutdown();
+        Release();
+    }
+}
+
+/// <summary>A dense list of behaviours with O(1) removal; holes are compacted after each pass.</summary>
+internal sealed class BehaviourList
+{
+    private readonly int _which;
+    public Behaviour?[] Items = new Behaviour?[64];
+    public int Count;
+    private int _holes;
+    private int _passDepth;
+
+    public BehaviourList(int which) => _which = which;
+
+    private ref int Slot(Behaviour b)
+    {
+        switch (_which)
+        {
+            case 0: return ref b._updateSlot;
+            case 1: return ref b._fixedSlot;
+            case 2: return ref b._lateSlot;
+            default: return ref b._guiSlot;
+        }
+    }
+
+    public void Add(Behaviour b)
+    {
+        if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+        Items[Count] = b;
+        Slot(b) = Count;
+        Count++;
+    }
+
+    public void Remove(Behaviour b)
+    {
+        ref int slot = ref Slot(b);
+        if (slot < 0) return;
+        Items[slot] = null;
+        slot = -1;
+        _holes++;
+        if (_passDepth == 0) Compact();
+    }
+
+    public void BeginPass() => _passDepth++;
+    public void EndPass()
+    {
+        _passDepth--;
+        if (_passDepth == 0 && _holes > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < Count; r++)
+        {
+            var b = Items[r];
+            if (b is null) continue;
+            Items[w] = b;
+            Slot(b) = w;
+            w++;
+        }
+        for (int i = w; i < Count; i++) Items[i] = null;
+        Count = w;
+        _holes = 0;
+    }
+}
+
+/// <summary>Which lifecycle methods a type overrides, found once per type.</summary>
+internal static class LifecycleInfo
+{
+    private static readonly Dictionary<Type, LifecycleMask> Cache = new();
+    private static readonly object Gate = new();
+
+    private static readonly (string name, LifecycleMask mask)[] Methods =
+    {
+        ("Awake", LifecycleMask.Awake), ("OnEnable", LifecycleMask.OnEnable), ("Start", LifecycleMask.Start),
+        ("Update", LifecycleMask.Update), ("FixedUpdate", LifecycleMask.FixedUpdate), ("LateUpdate", LifecycleMask.LateUpdate),
+        ("OnDisable", LifecycleMask.OnDisable), ("OnDestroy", LifecycleMask.OnDestroy), ("OnGUI", LifecycleMask.OnGUI),
+        ("OnTriggerEnter", LifecycleMask.Trigger), ("OnTriggerStay", LifecycleMask.Trigger), ("OnTriggerExit", LifecycleMask.Trigger),
+        ("OnCollisionEnter", LifecycleMask.Collision), ("OnCollisionStay", LifecycleMask.Collision), ("OnCollisionExit", LifecycleMask.Collision),
+        ("OnBecameVisible", LifecycleMask.Visibility), ("OnBecameInvisible", LifecycleMask.Visibility),
+        ("OnApplicationQuit", LifecycleMask.ApplicationQuit),
+    };
+
+    public static LifecycleMask For(Type t)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(t, out var m)) return m;
+            m = LifecycleMask.None;
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            foreach (var (name, mask) in Methods)
+            {
+                foreach (var mi in t.GetMethods(flags))
+                {
+                    if (mi.Name != name || mi.GetBaseDefinition().DeclaringType != typeof(Behaviour)) continue;
+                    if (mi.DeclaringType != typeof(Behaviour)) { m |= mask; break; }
+                }
+            }
+            // OnDisable/OnDestroy bookkeeping is needed whenever routines could run; the mask only skips empty calls.
+            Cache[t] = m;
+            return m;
+        }
+    }
+
+    public static bool Overrides(Type t, LifecycleMask mask) => (For(t) & mask) != 0;
+}
+
+/// <summary>An engine module that hooks into the frame (physics, animation, audio, input).</summary>
+public abstract class EngineSystem
+{
+    public Runtime Runtime { get; internal set; } = null!;
+    /// <summary>Lower runs first within each hook.</summary>
+    public virtual int Order => 0;
+    protected internal virtual void Initialize() { }
+    protected internal virtual void FrameBegin() { }
+    protected internal virtual void FixedStep(float dt) { }
+    protected internal virtual void AfterUpdate() { }
+    protected internal virtual void LateStep() { }
+    protected internal virtual void Visibility() { }
+    protected internal virtual void BeforeDraw() { }
+    protected internal virtual void EndFrame() { }
+    protected internal virtual void SceneUnloaded(Scene scene) { }
+    protected internal virtual void Shutdown() { }
+}

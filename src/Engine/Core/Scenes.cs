@@ -1,0 +1,329 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+public enum LoadSceneMode { Single, Additive }
+
+internal sealed class SceneData
+{
+    private static int _nextHandle;
+    public readonly int Handle = System.Threading.Interlocked.Increment(ref _nextHandle);
+    public string Name = "";
+    public int BuildIndex = -1;
+    public bool IsLoaded;
+    public bool IsKept;
+    public readonly List<GameObject> roots = new();
+}
+
+/// <summary>A loaded scene (or the kept set, "DontDestroyOnLoad").</summary>
+public readonly struct Scene : IEquatable<Scene>
+{
+    internal readonly SceneData? Data;
+    internal Scene(SceneData d) => Data = d;
+    public string name => Data?.Name ?? "";
+    public int buildIndex => Data?.BuildIndex ?? -1;
+    public bool isLoaded => Data?.IsLoaded ?? false;
+    public int handle => Data?.Handle ?? 0;
+    public int rootCount => Data?.roots.Count ?? 0;
+    public bool IsValid() => Data is not null;
+    public GameObject[] GetRootGameObjects() => Data is null ? Array.Empty<GameObject>() : Data.roots.FindAll(g => !g._destroyed).ToArray();
+    public bool Equals(Scene o) => ReferenceEquals(Data, o.Data);
+    public override bool Equals(object? obj) => obj is Scene s && Equals(s);
+    public override int GetHashCode() => Data?.Handle ?? 0;
+    public static bool operator ==(Scene a, Scene b) => a.Equals(b);
+    public static bool operator !=(Scene a, Scene b) => !a.Equals(b);
+    public override string ToString() => name;
+}
+
+/// <summary>A load or unload in progress; yield it from a routine to wait for it.</summary>
+public class AsyncOperation : YieldInstruction
+{
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+    public bool allowSceneActivation { get; set; } = true;
+    public int priority { get; set; }
+    public event Action<AsyncOperation>? completed;
+    internal void Complete()
+    {
+        progress = 1f;
+        isDone = true;
+        completed?.Invoke(this);
+    }
+}
+
+/// <summary>Builds a scene's objects; everything it makes wakes only after it returns.</summary>
+public delegate void SceneBuilder(Scene scene);
+
+internal sealed class SceneSystem
+{
+    private sealed record Definition(string Name, int BuildIndex, SceneBuilder Build);
+
+    private sealed class Request
+    {
+        public Definition Def = null!;
+        public LoadSceneMode Mode;
+        public AsyncOperation? Op;
+        public int StepsLeft;
+        public SceneData? Unload;
+    }
+
+    private readonly Runtime _rt;
+    private readonly Dictionary<string, Definition> _byName = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<int, Definition> _byIndex = new();
+    private readonly List<SceneData> _loaded = new();
+    private readonly List<Request> _requests = new();
+    private SceneData _active;
+    private SceneData? _building;
+    internal readonly SceneData Kept = new() { Name = "DontDestroyOnLoad", IsLoaded = true, IsKept = true };
+    internal readonly SceneData AssetScene = new() { Name = "(assets)" };
+
+    /// <summary>Frames an asynchronous load spends before it reaches 0.9.</summary>
+    public int AsyncLoadFrames { get; set; } = 3;
+
+    public SceneSystem(Runtime rt)
+    {
+        _rt = rt;
+        _active = new SceneData { Name = "Untitled", IsLoaded = true };
+        _loaded.Add(_active);
+    }
+
+    public event Action<Scene, LoadSceneMode>? Loaded;
+    public event Action<Scene>? Unloaded;
+    public event Action<Scene, Scene>? ActiveChanged;
+
+    public void Register(string name, int buildIndex, SceneBuilder build)
+    {
+        var d = new Definition(name, buildIndex, build);
+        _byName[name] = d;
+        if (buildIndex >= 0) _byIndex[buildIndex] = d;
+    }
+
+    public int CountInBuild => _byIndex.Count;
+    public bool IsRegistered(string name) => _byName.ContainsKey(name);
+
+    internal SceneData TargetScene => _building ?? _active;
+    public Scene Active => new(_active);
+
+    public IEnumerable<SceneData> LoadedAndKept()
+    {
+        foreach (var s in _loaded.ToArray()) yield return s;
+        yield return Kept;
+    }
+
+    public int LoadedCount => _loaded.Count;
+    public Scene GetAt(int i) => new(_loaded[i]);
+
+    public Scene GetByName(string name)
+    {
+        foreach (var s in _loaded)
+            if (s.Name == name) return new Scene(s);
+        return default;
+    }
+    public Scene GetByBuildIndex(int index)
+    {
+        foreach (var s in _loaded)
+            if (s.BuildIndex == index) return new Scene(s);
+        return default;
+    }
+
+    public bool SetActive(Scene s)
+    {
+        if (s.Data is null || !_loaded.Contains(s.Data)) return false;
+        var old = _active;
+        _active = s.Data;
+        ActiveChanged?.Invoke(new Scene(old), s);
+        return true;
+    }
+
+    private Definition? Find(string name)
+    {
+        if (_byName.TryGetValue(name, out var d)) return d;
+        Debug.LogError($"Scene '{name}' couldn't be loaded because it has not been added to the build settings");
+        return null;
+    }
+    private Definition? Find(int index)
+    {
+        if (_byIndex.TryGetValue(index, out var d)) return d;
+        Debug.LogError($"Scene with build index {index} couldn't be loaded because it is not in the build settings");
+        return null;
+    }
+
+    public void Load(string name, LoadSceneMode mode) { if (Find(name) is { } d) _requests.Add(new Request { Def = d, Mode = mode }); }
+    public void Load(int index, LoadSceneMode mode) { if (Find(index) is { } d) _requests.Add(new Request { Def = d, Mode = mode }); }
+
+    public AsyncOperation? LoadAsync(string name, LoadSceneMode mode) => Find(name) is { } d ? QueueAsync(d, mode) : null;
+    public AsyncOperation? LoadAsync(int index, LoadSceneMode mode) => Find(index) is { } d ? QueueAsync(d, mode) : null;
+
+    private AsyncOperation QueueAsync(Definition d, LoadSceneMode mode)
+    {
+        var op = new AsyncOperation();
+        _requests.Add(new Request { Def = d, Mode = mode, Op = op, StepsLeft = Math.Max(1, AsyncLoadFrames) });
+        return op;
+    }
+
+    public AsyncOperation? UnloadAsync(Scene scene)
+    {
+        if (scene.Data is null || !_loaded.Contains(scene.Data)) { Debug.LogWarning("UnloadSceneAsync: scene is not loaded"); return null; }
+        if (_loaded.Count == 1) { Debug.LogWarning("UnloadSceneAsync: cannot unload the last loaded scene"); return null; }
+        var op = new AsyncOperation();
+        _requests.Add(new Request { Unload = scene.Data, Op = op });
+        return op;
+    }
+
+    /// <summary>Step 1 of the frame: carries out loads asked for before this frame.</summary>
+    public void ProcessPending()
+    {
+        if (_requests.Count == 0) return;
+        // A request made while processing waits for the next frame.
+        int n = _requests.Count;
+        int i = 0;
+        while (i < n && i < _requests.Count)
+        {
+            var r = _requests[i];
+            if (r.Unload is not null)
+            {
+                UnloadNow(r.Unload);
+                r.Op?.Complete();
+                _requests.RemoveAt(i); n--;
+                continue;
+            }
+            if (r.Op is null)
+            {
+                LoadNow(r.Def, r.Mode);
+                _requests.RemoveAt(i); n--;
+                continue;
+            }
+            // Asynchronous: only the first pending async load advances; it holds at 0.9 until allowed.
+            if (r.StepsLeft > 0)
+            {
+                r.StepsLeft--;
+                r.Op.progress = 0.9f * (1f - (float)r.StepsLeft / Math.Max(1, AsyncLoadFrames));
+                break;
+            }
+            r.Op.progress = 0.9f;
+            if (!r.Op.allowSceneActivation) break;
+            _requests.RemoveAt(i); n--;
+            LoadNow(r.Def, r.Mode);
+            r.Op.Complete();
+        }
+    }
+
+    private void LoadNow(Definition def, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+        {
+            foreach (var s in _loaded.ToArray()) UnloadNow(s, force: true);
+        }
+        var scene = new SceneData { Name = def.Name, BuildIndex = def.BuildIndex, IsLoaded = true };
+        _loaded.Add(scene);
+        if (mode == LoadSceneMode.Single || _active is null || !_active.IsLoaded) _active = scene;
+        _building = scene;
+        _rt.SuspendLifecycle();
+        try { def.Build(new Scene(scene)); }
+        catch (Exception e) { Debug.LogError($"Building scene '{def.Name}' failed: {e}"); }
+        finally
+        {
+            _rt.ResumeLifecycle();
+            _building = null;
+        }
+        _rt._levelLoadTime = _rt._time;
+        foreach (var root in scene.roots.ToArray())
+            if (!root._destroyed) _rt.ActivatePending(root);
+        Loaded?.Invoke(new Scene(scene), mode);
+    }
+
+    private void UnloadNow(SceneData s, bool force = false)
+    {
+        if (!_loaded.Contains(s)) return;
+        foreach (var root in s.roots.ToArray())
+            if (!root._destroyed) _rt.DestroyNow(root);
+        s.roots.Clear();
+        s.IsLoaded = false;
+        _loaded.Remove(s);
+        if (ReferenceEquals(_active, s) && _loaded.Count > 0) _active = _loaded[0];
+        var sc = new Scene(s);
+        Unloaded?.Invoke(sc);
+        foreach (var sys in SystemsOf(_rt)) sys.SceneUnloaded(sc);
+        if (_loaded.Count == 0 && !force) _loaded.Add(_active = new SceneData { Name = "Untitled", IsLoaded = true });
+    }
+
+    private static IEnumerable<EngineSystem> SystemsOf(Runtime rt) => rt.SystemsSnapshot();
+
+    public void MoveToKept(GameObject root)
+    {
+        if (root._isAsset || ReferenceEquals(root._scene, Kept)) return;
+        root._scene?.roots.Remove(root);
+        SetScene(root, Kept);
+        Kept.roots.Add(root);
+    }
+
+    private static void SetScene(GameObject go, SceneData s)
+    {
+        go._scene = s;
+        foreach (var c in go.transform._children) SetScene(c.gameObject, s);
+    }
+
+    public int RootIndex(Transform t) => t.gameObject._scene?.roots.IndexOf(t.gameObject) ?? 0;
+    public void SetRootIndex(Transform t, int index)
+    {
+        var roots = t.gameObject._scene?.roots;
+        if (roots is null) return;
+        roots.Remove(t.gameObject);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), t.gameObject);
+    }
+
+    public void DestroyAll()
+    {
+        foreach (var s in _loaded.ToArray())
+            foreach (var root in s.roots.ToArray())
+                if (!root._destroyed) _rt.DestroyNow(root);
+        foreach (var root in Kept.roots.ToArray())
+            if (!root._destroyed) _rt.DestroyNow(root);
+    }
+}
+
+public static class SceneManager
+{
+    private static SceneSystem S => Runtime.Current.Scenes;
+
+    /// <summary>Makes a scene loadable by name and build index.</summary>
+    public static void RegisterScene(string name, int buildIndex, SceneBuilder build) => S.Register(name, buildIndex, build);
+    public static bool IsRegistered(string name) => S.IsRegistered(name);
+
+    public static void LoadScene(string name) => S.Load(name, LoadSceneMode.Single);
+    public static void LoadScene(string name, LoadSceneMode mode) => S.Load(name, mode);
+    public static void LoadScene(int buildIndex) => S.Load(buildIndex, LoadSceneMode.Single);
+    public static void LoadScene(int buildIndex, LoadSceneMode mode) => S.Load(buildIndex, mode);
+    public static AsyncOperation? LoadSceneAsync(string name) => S.LoadAsync(name, LoadSceneMode.Single);
+    public static AsyncOperation? LoadSceneAsync(string name, LoadSceneMode mode) => S.LoadAsync(name, mode);
+    public static AsyncOperation? LoadSceneAsync(int buildIndex) => S.LoadAsync(buildIndex, LoadSceneMode.Single);
+    public static AsyncOperation? LoadSceneAsync(int buildIndex, LoadSceneMode mode) => S.LoadAsync(buildIndex, mode);
+    public static AsyncOperation? UnloadSceneAsync(string name) => S.UnloadAsync(S.GetByName(name));
+    public static AsyncOperation? UnloadSceneAsync(int buildIndex) => S.UnloadAsync(S.GetByBuildIndex(buildIndex));
+    public static AsyncOperation? UnloadSceneAsync(Scene scene) => S.UnloadAsync(scene);
+
+    public static Scene GetActiveScene() => S.Active;
+    public static bool SetActiveScene(Scene s) => S.SetActive(s);
+    public static Scene GetSceneByName(string name) => S.GetByName(name);
+    public static Scene GetSceneByBuildIndex(int index) => S.GetByBuildIndex(index);
+    public static Scene GetSceneAt(int index) => S.GetAt(index);
+    public static int sceneCount => S.LoadedCount;
+    public static int sceneCountInBuildSettings => S.CountInBuild;
+
+    public static event Action<Scene, LoadSceneMode> sceneLoaded
+    {
+        add => S.Loaded += value;
+        remove => S.Loaded -= value;
+    }
+    public static event Action<Scene> sceneUnloaded
+    {
+        add => S.Unloaded += value;
+        remove => S.Unloaded -= value;
+    }
+    public static event Action<Scene, Scene> activeSceneChanged
+    {
+        add => S.ActiveChanged += value;
+        remove => S.ActiveChanged -= value;
+    }
+}

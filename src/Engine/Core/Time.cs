@@ -1,0 +1,122 @@
+using System;
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>The clocks of the current runtime. Inside FixedUpdate, deltaTime reads the fixed step.</summary>
+public static class Time
+{
+    private static Runtime R => Runtime.Current;
+    public static float deltaTime => R._inFixedStep ? R._fixedDeltaTime : R._deltaTime;
+    public static float unscaledDeltaTime => R._inFixedStep ? R._fixedDeltaTime : R._unscaledDeltaTime;
+    public static float smoothDeltaTime => deltaTime;
+    public static float time => R._inFixedStep ? R._fixedTime : R._time;
+    public static float unscaledTime => R._unscaledTime;
+    public static float fixedTime => R._fixedTime;
+    public static float fixedUnscaledTime => R._fixedUnscaledTime;
+    public static float realtimeSinceStartup => (float)R._realtime;
+    public static double realtimeSinceStartupAsDouble => R._realtime;
+    public static float timeSinceLevelLoad => R._time - R._levelLoadTime;
+    public static int frameCount => R._frameCount;
+    public static bool inFixedTimeStep => R._inFixedStep;
+    public static float fixedDeltaTime
+    {
+        get => R._fixedDeltaTime;
+        set => R._fixedDeltaTime = MathF.Max(0.0001f, value);
+    }
+    public static float timeScale
+    {
+        get => R._timeScale;
+        set
+        {
+            if (value < 0f || float.IsNaN(value)) { Debug.LogWarning("Time.timeScale must be 0 or more"); return; }
+            R._timeScale = MathF.Min(value, 100f);
+        }
+    }
+    public static float maximumDeltaTime
+    {
+        get => R._maximumDeltaTime;
+        set => R._maximumDeltaTime = MathF.Max(R._fixedDeltaTime, value);
+    }
+}
+
+public enum RuntimePlatform { LinuxPlayer = 13, WindowsPlayer = 2, OSXPlayer = 1, Android = 11, IPhonePlayer = 8 }
+public enum SystemLanguage { English = 10, Japanese = 22, Chinese = 6, ChineseSimplified = 40, Unknown = 43 }
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
+/// <summary>Process-level facts and requests; the host answers the requests.</summary>
+public static class Application
+{
+    public static bool isPlaying => true;
+    public static bool isEditor => false;
+    public static bool isMobilePlatform => false;
+    public static RuntimePlatform platform => RuntimePlatform.LinuxPlayer;
+    public static string version { get; set; } = "1.0.0";
+    public static string productName { get; set; } = "Tokivale";
+    public static string identifier { get; set; } = "tokivale";
+    public static int targetFrameRate { get; set; } = 60;
+    public static bool runInBackground { get; set; } = true;
+    public static bool isFocused { get; set; } = true;
+    public static NetworkReachability internetReachability { get; set; } = NetworkReachability.NotReachable;
+    public static string persistentDataPath => Paths.DataDir;
+    public static string temporaryCachePath => Paths.CacheDir;
+    public static string dataPath => AppContext.BaseDirectory;
+    public static string streamingAssetsPath => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The desktop's language: Japanese when the UI culture is Japanese.</summary>
+    public static SystemLanguage systemLanguage { get; set; } = DetectLanguage();
+
+    internal static SystemLanguage DetectLanguage()
+    {
+        string? env = Environment.GetEnvironmentVariable("LC_ALL");
+        if (string.IsNullOrEmpty(env)) env = Environment.GetEnvironmentVariable("LC_MESSAGES");
+        if (string.IsNullOrEmpty(env)) env = Environment.GetEnvironmentVariable("LANG");
+        string name = !string.IsNullOrEmpty(env) ? env : CultureInfo.CurrentUICulture.Name;
+        if (name.StartsWith("ja", StringComparison.OrdinalIgnoreCase)) return SystemLanguage.Japanese;
+        if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase)) return SystemLanguage.ChineseSimplified;
+        return SystemLanguage.English;
+    }
+
+    public static event Action? quitting;
+    internal static void RaiseQuitting() => quitting?.Invoke();
+
+    /// <summary>Asks the host to close after this frame.</summary>
+    public static void Quit() => Runtime.Current.QuitRequested = true;
+    public static void Quit(int exitCode) => Quit();
+
+    /// <summary>The host decides whether and how to open links; headless it only logs.</summary>
+    public static Action<string>? UrlOpener { get; set; }
+    public static void OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Debug.LogWarning($"OpenURL refused a link that is not http(s): {url}");
+            return;
+        }
+        if (UrlOpener is { } o) o(uri.AbsoluteUri);
+        else Debug.Log($"OpenURL: {uri.AbsoluteUri}");
+    }
+}
+
+public enum ScreenOrientation { Portrait = 1, PortraitUpsideDown = 2, LandscapeLeft = 3, LandscapeRight = 4, AutoRotation = 5 }
+public enum FullScreenMode { ExclusiveFullScreen, FullScreenWindow, MaximizedWindow, Windowed }
+
+/// <summary>The window's size as the host reports it.</summary>
+public static class Screen
+{
+    public static int width { get; set; } = 1280;
+    public static int height { get; set; } = 720;
+    public static float dpi { get; set; } = 96f;
+    public static bool fullScreen { get; set; }
+    public static ScreenOrientation orientation { get; set; } = ScreenOrientation.LandscapeLeft;
+    public static int sleepTimeout { get; set; }
+    public static Rect safeArea => new(0, 0, width, height);
+    /// <summary>Set by the host; the game asks for a size through here.</summary>
+    public static Action<int, int, bool>? ResolutionRequest { get; set; }
+    public static void SetResolution(int w, int h, bool full)
+    {
+        if (w <= 0 || h <= 0) return;
+        if (ResolutionRequest is { } r) r(w, h, full);
+        else { width = w; height = h; fullScreen = full; }
+    }
+}

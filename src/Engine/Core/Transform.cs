@@ -1,0 +1,335 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+
+namespace Engine;
+
+public enum Space { World, Self }
+
+/// <summary>Position, rotation and scale in a parent's frame; world values are cached and refreshed when dirty.</summary>
+public class Transform : Component, IEnumerable
+{
+    [SerializeField] private Vector3 _localPosition;
+    [SerializeField] private Quaternion _localRotation = Quaternion.identity;
+    [SerializeField] private Vector3 _localScale = Vector3.one;
+    private Transform? _parent;
+    internal readonly List<Transform> _children = new();
+    private bool _dirty = true;
+    private Matrix4x4 _localToWorld;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.identity;
+    /// <summary>Bumped on every change to this transform or an ancestor; lets caches (physics, rendering) skip work.</summary>
+    internal int _version;
+
+    public bool hasChanged { get; set; }
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            Transform t = this;
+            while (t._parent is not null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int childCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public IEnumerator GetEnumerator() => _children.ToArray().GetEnumerator();
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+    public Vector3 localEulerAngles
+    {
+        get => _localRotation.eulerAngles;
+        set => localRotation = Quaternion.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get { Refresh(); return _worldPosition; }
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            MarkDirty();
+        }
+    }
+    public Quaternion rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set
+        {
+            _localRotation = Quaternion.Normalize(_parent is null ? value : Quaternion.Inverse(_parent.rotation) * value);
+            MarkDirty();
+        }
+    }
+    public Vector3 eulerAngles
+    {
+        get => rotation.eulerAngles;
+        set => rotation = Quaternion.Euler(value);
+    }
+    public Vector3 lossyScale
+    {
+        get
+        {
+            Vector3 s = _localScale;
+            for (var p = _parent; p is not null; p = p._parent) s = Vector3.Scale(s, p._localScale);
+            return s;
+        }
+    }
+
+    public Vector3 forward { get => rotation * Vector3.forward; set => rotation = Quaternion.LookRotation(value); }
+    public Vector3 right { get => rotation * Vector3.right; set => rotation = Quaternion.FromToRotation(Vector3.right, value); }
+    public Vector3 up { get => rotation * Vector3.up; set => rotation = Quaternion.FromToRotation(Vector3.up, value); }
+
+    public Matrix4x4 localToWorldMatrix { get { Refresh(); return _localToWorld; } }
+    public Matrix4x4 worldToLocalMatrix => localToWorldMatrix.inverse;
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        rotation = rot;
+        position = pos;
+    }
+    public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        _localPosition = pos;
+        _localRotation = Quaternion.Normalize(rot);
+        MarkDirty();
+    }
+    public void GetPositionAndRotation(out Vector3 pos, out Quaternion rot) { pos = position; rot = rotation; }
+
+    public void SetParent(Transform? p) => SetParent(p, true);
+    public void SetParent(Transform? newParent, bool worldPositionStays)
+    {
+        if (ReferenceEquals(newParent, _parent)) return;
+        if (newParent is not null)
+        {
+            for (var a = newParent; a is not null; a = a._parent)
+                if (ReferenceEquals(a, this)) { Debug.LogError($"Cannot parent {name} under its own child"); return; }
+        }
+        Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        _parent?._children.Remove(this);
+        _parent = newParent;
+        newParent?._children.Add(this);
+        if (worldPositionStays)
+        {
+            if (newParent is null) { _localPosition = wp; _localRotation = wr; _localScale = ws; }
+            else
+            {
+                _localPosition = newParent.InverseTransformPoint(wp);
+                _localRotation = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr);
+                Vector3 ps = newParent.lossyScale;
+                _localScale = new Vector3(SafeDiv(ws.x, ps.x), SafeDiv(ws.y, ps.y), SafeDiv(ws.z, ps.z));
+            }
+        }
+        MarkDirty();
+        Runtime.Current.OnParentChanged(this);
+    }
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    public void DetachChildren()
+    {
+        foreach (var c in _children.ToArray()) c.SetParent(null, true);
+    }
+
+    public int GetSiblingIndex() => _parent is null ? Runtime.Current.Scenes.RootIndex(this) : _parent._children.IndexOf(this);
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) { Runtime.Current.Scenes.SetRootIndex(this, index); return; }
+        var list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public bool IsChildOf(Transform p)
+    {
+        for (Transform? t = this; t is not null; t = t._parent)
+            if (ReferenceEquals(t, p)) return true;
+        return false;
+    }
+
+    /// <summary>A descendant by name ("Head") or path ("Fukidashi/ChatText").</summary>
+    public Transform? Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        Transform current = this;
+        int start = 0;
+        while (true)
+        {
+            int slash = path.IndexOf('/', start);
+            string part = slash < 0 ? path[start..] : path[start..slash];
+            Transform? next = null;
+            if (part == "..") next = current._parent;
+            else
+                foreach (var c in current._children)
+                    if (c.gameObject.name == part) { next = c; break; }
+            if (next is null) return null;
+            current = next;
+            if (slash < 0) return current;
+            start = slash + 1;
+        }
+    }
+    public Transform? FindChild(string path) => Find(path);
+
+    /// <summary>Depth-first search by exact name through every descendant.</summary>
+    public Transform? FindDeep(string childName)
+    {
+        foreach (var c in _children)
+        {
+            if (c.gameObject.name == childName) return c;
+            var r = c.FindDeep(childName);
+            if (r is not null) return r;
+        }
+        return null;
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => localToWorldMatrix.MultiplyPoint3x4(p);
+    public Vector3 TransformPoint(float x, float y, float z) => TransformPoint(new Vector3(x, y, z));
+    public Vector3 InverseTransformPoint(Vector3 p)
+    {
+        // Exact inverse of TRS without a general matrix inverse.
+        Vector3 local = p;
+        var chain = Chain();
+        for (int i = chain.Count - 1; i >= 0; i--)
+        {
+            var t = chain[i];
+            local = Quaternion.Inverse(t._localRotation) * (local - t._localPosition);
+            local = new Vector3(SafeDiv(local.x, t._localScale.x), SafeDiv(local.y, t._localScale.y), SafeDiv(local.z, t._localScale.z));
+        }
+        return local;
+    }
+    public Vector3 InverseTransformPoint(float x, float y, float z) => InverseTransformPoint(new Vector3(x, y, z));
+    public Vector3 TransformDirection(Vector3 d) => rotation * d;
+    public Vector3 TransformDirection(float x, float y, float z) => rotation * new Vector3(x, y, z);
+    public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation) * d;
+    public Vector3 InverseTransformDirection(float x, float y, float z) => InverseTransformDirection(new Vector3(x, y, z));
+    public Vector3 TransformVector(Vector3 v) => localToWorldMatrix.MultiplyVector(v);
+    public Vector3 InverseTransformVector(Vector3 v) => worldToLocalMatrix.MultiplyVector(v);
+
+    private List<Transform> Chain()
+    {
+        // Ancestors from this up to the root; index 0 is this.
+        var list = new List<Transform>(4);
+        for (Transform? t = this; t is not null; t = t._parent) list.Add(t);
+        return list;
+    }
+
+    public void Translate(Vector3 translation) => Translate(translation, Space.Self);
+    public void Translate(Vector3 translation, Space relativeTo)
+        => position += relativeTo == Space.World ? translation : TransformDirection(translation);
+    public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
+    public void Translate(Vector3 translation, Transform relativeTo) => position += relativeTo.TransformDirection(translation);
+
+    public void Rotate(Vector3 eulers) => Rotate(eulers, Space.Self);
+    public void Rotate(Vector3 eulers, Space relativeTo)
+    {
+        Quaternion q = Quaternion.Euler(eulers);
+        if (relativeTo == Space.Self) localRotation = _localRotation * q;
+        else rotation = q * rotation;
+    }
+    public void Rotate(float x, float y, float z, Space relativeTo = Space.Self) => Rotate(new Vector3(x, y, z), relativeTo);
+    public void Rotate(Vector3 axis, float angle, Space relativeTo = Space.Self)
+    {
+        if (relativeTo == Space.Self) localRotation = _localRotation * Quaternion.AngleAxis(angle, axis);
+        else rotation = Quaternion.AngleAxis(angle, axis) * rotation;
+    }
+    public void RotateAround(Vector3 point, Vector3 axis, float angle)
+    {
+        Quaternion q = Quaternion.AngleAxis(angle, axis);
+        position = point + q * (position - point);
+        rotation = q * rotation;
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position, Vector3.up);
+    public void LookAt(Transform target, Vector3 worldUp) => LookAt(target.position, worldUp);
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.up);
+    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
+    {
+        Vector3 d = worldPosition - position;
+        if (d.sqrMagnitude < 1e-10f) return;
+        rotation = Quaternion.LookRotation(d, worldUp);
+    }
+
+    private void MarkDirty()
+    {
+        hasChanged = true;
+        _version++;
+        // A dirty transform's descendants are always dirty too, so the walk can stop here.
+        if (_dirty) return;
+        _dirty = true;
+        MarkChildrenDirty();
+    }
+    private void MarkChildrenDirty()
+    {
+        foreach (var c in _children)
+        {
+            c._version++;
+            c.hasChanged = true;
+            if (c._dirty) continue;
+            c._dirty = true;
+            c.MarkChildrenDirty();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        if (_parent is null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _localToWorld = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
+        }
+        else
+        {
+            Matrix4x4 pm = _parent.localToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            _worldPosition = pm.MultiplyPoint3x4(_localPosition);
+            _localToWorld = pm * Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
+        }
+        _dirty = false;
+    }
+
+    /// <summary>Changes the local values without marking anything (used when copying).</summary>
+    internal void CopyLocal(Transform from)
+    {
+        _localPosition = from._localPosition;
+        _localRotation = from._localRotation;
+        _localScale = from._localScale;
+        MarkDirty();
+    }
+
+    internal void AddChildRaw(Transform child)
+    {
+        child._parent = this;
+        _children.Add(child);
+        child.MarkDirty();
+    }
+    internal void RemoveFromParentRaw()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+        MarkDirty();
+    }
+}
