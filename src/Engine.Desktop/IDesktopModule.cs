@@ -1,0 +1,33 @@
+using System;
+using System.Linq;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// A piece of the desktop host (input devices, sound output, UI drawing). Every implementation in this
+/// assembly is created once when the window opens and called around each engine frame, in Order.
+/// </summary>
+public interface IDesktopModule
+{
+    int Order { get; }
+    /// <summary>After the window (and GL context) exists.</summary>
+    void Init();
+    /// <summary>Before the engine frame runs: poll devices, push state into the engine.</summary>
+    void BeginFrame();
+    /// <summary>Inside the drawing step, after the 3D scene and before the overlay commands.</summary>
+    void DrawScreen();
+    /// <summary>After the engine frame (sound streaming, cleanup).</summary>
+    void EndFrame();
+    /// <summary>Before the window closes.</summary>
+    void Shutdown();
+}
+
+public static class DesktopModules
+{
+    /// <summary>Every module type in this assembly, in Order; made fresh per call.</summary>
+    public static IDesktopModule[] CreateAll() => typeof(DesktopModules).Assembly.GetTypes()
+        .Where(t => !t.IsAbstract && !t.IsInterface && typeof(IDesktopModule).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+        .Select(t => (IDesktopModule)Activator.CreateInstance(t)!)
+        .OrderBy(m => m.Order).ThenBy(m => m.GetType().FullName, StringComparer.Ordinal)
+        .ToArray();
+}
