@@ -1,0 +1,256 @@
+namespace Engine.Tests.Core;
+
+public class ObjectTests
+{
+    public sealed class Holder : Behaviour
+    {
+        public GameObject? Inside;
+        public Transform? OutsideT;
+        public Holder? Self;
+        public GameObject[] Many = Array.Empty<GameObject>();
+        public List<Transform> List = new();
+        public int Number;
+        public string Text = "";
+        public Settings Nested = new();
+        [SerializeField] private int _hidden;
+        private int _notCopied = 5;
+        public Dictionary<string, int> Cache = new();
+        public int Hidden { get => _hidden; set => _hidden = value; }
+        public int NotCopied { get => _notCopied; set => _notCopied = value; }
+    }
+
+    [Serializable]
+    public sealed class Settings
+    {
+        public float Speed;
+        public GameObject? Target;
+    }
+
+    [Fact]
+    public void Instantiate_remaps_references_inside_the_tree_and_keeps_outside_ones()
+    {
+        using var host = new TestHost();
+        var outside = new GameObject("outside");
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform);
+        var h = root.AddComponent<Holder>();
+        h.Inside = child;
+        h.OutsideT = outside.transform;
+        h.Self = h;
+        h.Many = new[] { child, outside };
+        h.List = new List<Transform> { child.transform, outside.transform };
+        h.Number = 7;
+        h.Text = "hi";
+        h.Nested.Speed = 2.5f;
+        h.Nested.Target = child;
+        h.Hidden = 9;
+        h.NotCopied = 99;
+        h.Cache["x"] = 1;
+
+        var copy = Object.Instantiate(root);
+        var ch = copy.GetComponent<Holder>()!;
+        var copyChild = copy.transform.Find("child")!.gameObject;
+
+        Assert.Equal("root(Clone)", copy.name);
+        Assert.Equal("child", copyChild.name);
+        Assert.Same(copyChild, ch.Inside);
+        Assert.Same(outside.transform, ch.OutsideT);
+        Assert.Same(ch, ch.Self);
+        Assert.NotSame(h.Many, ch.Many);
+        Assert.Same(copyChild, ch.Many[0]);
+        Assert.Same(outside, ch.Many[1]);
+        Assert.Same(copyChild.transform, ch.List[0]);
+        Assert.Same(outside.transform, ch.List[1]);
+        Assert.Equal(7, ch.Number);
+        Assert.Equal("hi", ch.Text);
+        Assert.NotSame(h.Nested, ch.Nested);
+        Assert.Equal(2.5f, ch.Nested.Speed);
+        Assert.Same(copyChild, ch.Nested.Target);
+        Assert.Equal(9, ch.Hidden);
+        Assert.Equal(5, ch.NotCopied); // private, not marked: constructor value
+        Assert.Empty(ch.Cache); // not copyable: a fresh one, never shared
+    }
+
+    [Fact]
+    public void Instantiate_places_copies_and_wakes_them_after_fields_are_set()
+    {
+        using var host = new TestHost();
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(10, 0, 0);
+        var template = new GameObject("t");
+        template.transform.position = new Vector3(1, 2, 3);
+        var w = template.AddComponent<WakeProbe>();
+        w.Value = 42;
+
+        var a = Object.Instantiate(template);
+        Assert.Equal(new Vector3(1, 2, 3), a.transform.position);
+        Assert.Equal(42, a.GetComponent<WakeProbe>()!.SeenInAwake);
+
+        var b = Object.Instantiate(template, new Vector3(5, 5, 5), Quaternion.identity);
+        Assert.Equal(new Vector3(5, 5, 5), b.transform.position);
+
+        var c = Object.Instantiate(template, parent.transform);
+        Assert.Same(parent.transform, c.transform.parent);
+        Assert.Equal(new Vector3(11, 2, 3), c.transform.position); // local kept
+
+        var d = Object.Instantiate(template.GetComponent<WakeProbe>()!);
+        Assert.Equal("t(Clone)", d.gameObject.name);
+    }
+
+    public sealed class WakeProbe : Behaviour
+    {
+        public int Value;
+        public int SeenInAwake = -1;
+        public override void Awake() => SeenInAwake = Value;
+    }
+
+    [Fact]
+    public void Destroyed_objects_read_as_missing()
+    {
+        using var host = new TestHost();
+        var go = new GameObject("x");
+        var t = go.AddComponent<WakeProbe>();
+        Object.DestroyImmediate(go);
+        Assert.True(go == null);
+        Assert.False(go);
+        Assert.True(t == null);
+        GameObject? alias = go;
+        Assert.False(alias != null);
+        Assert.Null(GameObject.Find("x"));
+    }
+
+    [Fact]
+    public void Prefab_templates_never_wake_and_are_not_found()
+    {
+        using var host = new TestHost();
+        Resources.RegisterPrefab("Tests/Probe", () =>
+        {
+            var g = new GameObject("Probe");
+            g.AddComponent<WakeProbe>().Value = 3;
+            return g;
+        });
+        var template = Resources.Load<GameObject>("Tests/Probe")!;
+        Assert.Equal(-1, template.GetComponent<WakeProbe>()!.SeenInAwake);
+        Assert.Null(GameObject.Find("Probe"));
+        var live = Object.Instantiate(template);
+        Assert.Equal(3, live.GetComponent<WakeProbe>()!.SeenInAwake);
+        Assert.Same(live, GameObject.Find("Probe(Clone)"));
+        Assert.Same(template, Resources.Load<GameObject>("Tests/Probe"));
+        Assert.Null(Resources.Load<GameObject>("Tests/Missing"));
+        Assert.Contains(host.Warnings, w => w.Contains("Tests/Missing"));
+    }
+
+    [Fact]
+    public void Finding_by_name_path_tag_and_type()
+    {
+        using var host = new TestHost();
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        b.transform.SetParent(a.transform);
+        var c = new GameObject("C") { tag = "Player" };
+        c.transform.SetParent(b.transform);
+        var probe = c.AddComponent<WakeProbe>();
+        var hidden = new GameObject("Hidden");
+        hidden.SetActive(false);
+        hidden.AddComponent<Holder>();
+
+        Assert.Same(c, GameObject.Find("C"));
+        Assert.Same(c, GameObject.Find("A/B/C"));
+        Assert.Same(c.transform, a.transform.Find("B/C"));
+        Assert.Same(c, GameObject.FindWithTag("Player"));
+        Assert.Same(probe, Object.FindObjectOfType<WakeProbe>());
+        Assert.Null(Object.FindObjectOfType<Holder>());
+        Assert.NotNull(Object.FindObjectOfType<Holder>(true));
+        Assert.Null(GameObject.Find("Hidden"));
+        Assert.Same(probe, a.GetComponentInChildren<WakeProbe>());
+        Assert.Same(probe, c.GetComponentInParent<WakeProbe>());
+        b.SetActive(false);
+        Assert.Null(a.GetComponentInChildren<WakeProbe>());
+        Assert.Same(probe, a.GetComponentInChildren<WakeProbe>(true));
+    }
+
+    public sealed class Receiver : Behaviour
+    {
+        public List<string> Got = new();
+        private void Ping() => Got.Add("ping");
+        public void Hit(int damage) => Got.Add($"hit {damage}");
+    }
+
+    [Fact]
+    public void Messages_reach_private_and_public_methods_up_and_down_the_tree()
+    {
+        using var host = new TestHost();
+        var root = new GameObject("root");
+        var r0 = root.AddComponent<Receiver>();
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform);
+        var r1 = child.AddComponent<Receiver>();
+
+        root.SendMessage("Ping");
+        child.SendMessageUpwards("Hit", 3);
+        root.BroadcastMessage("Hit", 5);
+        root.SendMessage("Nobody", SendMessageOptions.DontRequireReceiver);
+        root.SendMessage("Nobody2");
+
+        Assert.Equal(new[] { "ping", "hit 3", "hit 5" }, r0.Got);
+        Assert.Equal(new[] { "hit 3", "hit 5" }, r1.Got);
+        Assert.DoesNotContain(host.Warnings, w => w.Contains("Nobody "));
+        Assert.Contains(host.Warnings, w => w.Contains("Nobody2"));
+    }
+
+    [Fact]
+    public void Scene_load_keeps_kept_objects_and_replaces_the_rest()
+    {
+        using var host = new TestHost();
+        SceneManager.RegisterScene("scene-a", 60, _ => new GameObject("fromA"));
+        SceneManager.RegisterScene("scene-b", 61, _ => new GameObject("fromB"));
+        host.LoadScene("scene-a");
+        var kept = new GameObject("kept");
+        Object.DontDestroyOnLoad(kept);
+        var loose = new GameObject("loose");
+        var loaded = new List<string>();
+        SceneManager.sceneLoaded += (s, m) => loaded.Add(s.name);
+        SceneManager.LoadScene("scene-b");
+        Assert.True(loose); // not before the next frame
+        host.Step();
+        Assert.False(loose);
+        Assert.True(kept);
+        Assert.Null(GameObject.Find("fromA"));
+        Assert.NotNull(GameObject.Find("fromB"));
+        Assert.Equal("scene-b", SceneManager.GetActiveScene().name);
+        Assert.Equal(new[] { "scene-b" }, loaded);
+        Assert.Equal("DontDestroyOnLoad", kept.scene.name);
+    }
+
+    [Fact]
+    public void Async_load_holds_at_point_nine_until_allowed()
+    {
+        using var host = new TestHost();
+        SceneManager.RegisterScene("scene-async", 62, _ => new GameObject("fromAsync"));
+        var op = SceneManager.LoadSceneAsync("scene-async")!;
+        op.allowSceneActivation = false;
+        var seen = new List<float>();
+        for (int i = 0; i < 10; i++) { host.Step(); seen.Add(op.progress); }
+        Assert.All(seen, p => Assert.InRange(p, 0f, 0.9f));
+        Assert.Equal(0.9f, seen[^1], 3);
+        Assert.False(op.isDone);
+        Assert.Null(GameObject.Find("fromAsync"));
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1]);
+        op.allowSceneActivation = true;
+        host.Step();
+        Assert.True(op.isDone);
+        Assert.Equal(1f, op.progress);
+        Assert.NotNull(GameObject.Find("fromAsync"));
+    }
+
+    [Fact]
+    public void Unknown_scene_is_an_error_not_a_crash()
+    {
+        using var host = new TestHost();
+        SceneManager.LoadScene("does-not-exist");
+        Assert.Null(SceneManager.LoadSceneAsync(999));
+        host.Step();
+        Assert.Equal(2, host.Errors.Count());
+    }
+}

@@ -1,0 +1,220 @@
+namespace Engine.Tests.Core;
+
+public class RoutineTests
+{
+    public sealed class Runner : Behaviour
+    {
+        public List<string> Log = new();
+        public int Fired;
+        public void Mark() { Fired++; Log.Add($"mark@{Time.frameCount}"); }
+        public void Other() => Log.Add($"other@{Time.frameCount}");
+
+        public IEnumerator Wait(object instruction, string label)
+        {
+            Log.Add($"{label}:start@{Time.frameCount}");
+            yield return instruction;
+            Log.Add($"{label}:end@{Time.frameCount}");
+        }
+
+        public IEnumerator Forever()
+        {
+            while (true)
+            {
+                Log.Add($"tick@{Time.frameCount}");
+                yield return null;
+            }
+        }
+
+        public IEnumerator Named()
+        {
+            while (true) { Fired++; yield return null; }
+        }
+    }
+
+    private static (TestHost host, Runner r) Make(float frame = 0.1f)
+    {
+        var host = new TestHost(frameTime: frame);
+        var r = new GameObject("runner").AddComponent<Runner>();
+        return (host, r);
+    }
+
+    public static IEnumerable<object[]> WaitCases()
+    {
+        // instruction, time scale, frame at which the routine must resume (frame time 0.1 s, started in frame 1,
+        // whose clock reads 0: frame n reads (n-1) * 0.1 s of scaled time)
+        yield return new object[] { "null", 1f, 2 };
+        yield return new object[] { "seconds 0.5", 1f, 6 };
+        yield return new object[] { "seconds 0.5 at half speed", 0.5f, 11 };
+        yield return new object[] { "realtime 0.5 at time scale 0", 0f, 6 };
+        yield return new object[] { "fixed", 1f, 2 };
+        yield return new object[] { "end of frame", 1f, 1 };
+        yield return new object[] { "until", 1f, 3 };
+    }
+
+    [Theory]
+    [MemberData(nameof(WaitCases))]
+    public void Each_wait_kind_resumes_on_its_clock(string kind, float timeScale, int resumeFrame)
+    {
+        var (host, r) = Make();
+        using var _ = host;
+        host.TimeScale = timeScale;
+        int counter = 0;
+        object instruction = kind switch
+        {
+            "null" => null!,
+            "fixed" => new WaitForFixedUpdate(),
+            "end of frame" => new WaitForEndOfFrame(),
+            "until" => new WaitUntil(() => ++counter >= 3),
+            _ when kind.StartsWith("realtime") => new WaitForSecondsRealtime(0.5f),
+            _ => new WaitForSeconds(0.5f),
+        };
+        var starter = r.gameObject.AddComponent<StartInFirstUpdate>();
+        starter.Begin = () => r.StartCoroutine(r.Wait(instruction, "w"));
+        host.Step(20);
+        Assert.Contains("w:start@1", r.Log);
+        Assert.True(r.Log.Contains($"w:end@{resumeFrame}"), string.Join(",", r.Log));
+    }
+
+    public sealed class StartInFirstUpdate : Behaviour
+    {
+        public Action? Begin;
+        public override void Update()
+        {
+            Begin?.Invoke();
+            Begin = null;
+        }
+    }
+
+    [Fact]
+    public void Routine_stops_when_object_deactivated_but_not_when_component_disabled()
+    {
+        var (host, r) = Make();
+        using var _ = host;
+        r.StartCoroutine(r.Forever());
+        host.Step(2);
+        r.enabled = false;
+        host.Step(2);
+        int whileDisabled = r.Log.Count(l => l.StartsWith("tick"));
+        Assert.Equal(5, whileDisabled); // frame 0 start plus four frames
+        r.gameObject.SetActive(false);
+        host.Step(2);
+        r.gameObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(whileDisabled, r.Log.Count(l => l.StartsWith("tick")));
+    }
+
+    [Fact]
+    public void Routine_stops_when_component_destroyed_and_by_name()
+    {
+        var (host, r) = Make();
+        using var _ = host;
+        r.StartCoroutine("Named");
+        Assert.True(r.IsRoutineRunning("Named"));
+        host.Step(3);
+        r.StopCoroutine("Named");
+        int n = r.Fired;
+        host.Step(3);
+        Assert.Equal(n, r.Fired);
+        Assert.False(r.IsRoutineRunning("Named"));
+
+        var co = r.StartCoroutine(r.Forever());
+        Object.Destroy(r);
+        host.Step(3);
+        Assert.True(co.isDone);
+    }
+
+    [Fact]
+    public void Nested_routine_is_waited_for()
+    {
+        var (host, r) = Make();
+        using var _ = host;
+        IEnumerator Outer()
+        {
+            r.Log.Add("outer:start");
+            yield return r.StartCoroutine(r.Wait(new WaitForSeconds(0.3f), "inner"));
+            r.Log.Add($"outer:end@{Time.frameCount}");
+        }
+        r.StartCoroutine(Outer());
+        host.Step(10);
+        int innerEnd = int.Parse(r.Log.Single(l => l.StartsWith("inner:end")).Split('@')[1]);
+        int outerEnd = int.Parse(r.Log.Single(l => l.StartsWith("outer:end")).Split('@')[1]);
+        Assert.True(outerEnd >= innerEnd);
+    }
+
+    [Fact]
+    public void Invocations_fire_on_scaled_time_even_when_disabled_or_inactive()
+    {
+        var (host, r) = Make();
+        using var _ = host;
+        r.Invoke(nameof(Runner.Mark), 0.3f);
+        r.Invoke(nameof(Runner.Mark), 0.3f);
+        r.enabled = false;
+        host.Step(2);
+        Assert.Equal(0, r.Fired);
+        Assert.True(r.IsInvoking(nameof(Runner.Mark)));
+        r.gameObject.SetActive(false);
+        host.Step(3);
+        Assert.Equal(2, r.Fired); // both pending calls of one name fire
+        Assert.False(r.IsInvoking());
+    }
+
+    [Fact]
+    public void Invocation_stands_still_at_time_scale_zero_and_zero_delay_waits_for_the_pass()
+    {
+        var (host, r) = Make();
+        using var _ = host;
+        host.TimeScale = 0f;
+        r.Invoke(nameof(Runner.Mark), 0.2f);
+        host.Step(10);
+        Assert.Equal(0, r.Fired);
+        host.TimeScale = 1f;
+        r.Invoke(nameof(Runner.Other), 0f);
+        Assert.DoesNotContain(r.Log, l => l.StartsWith("other")); // never inside the call
+        host.Step(1);
+        Assert.Single(r.Log, l => l.StartsWith("other"));
+    }
+
+    [Fact]
+    public void Cancel_and_repeat()
+    {
+        var (host, r) = Make();
+        using var _ = host;
+        r.InvokeRepeating(nameof(Runner.Mark), 0.1f, 0.2f);
+        host.Step(11); // about one second
+        Assert.InRange(r.Fired, 4, 6);
+        r.CancelInvoke(nameof(Runner.Mark));
+        int n = r.Fired;
+        host.Step(10);
+        Assert.Equal(n, r.Fired);
+
+        r.Invoke(nameof(Runner.Mark), 0.1f);
+        r.Invoke(nameof(Runner.Other), 0.1f);
+        r.CancelInvoke();
+        host.Step(5);
+        Assert.Equal(n, r.Fired);
+        Assert.DoesNotContain(r.Log, l => l.StartsWith("other"));
+    }
+
+    [Fact]
+    public void Missing_method_is_logged_not_thrown()
+    {
+        var (host, r) = Make();
+        using var _ = host;
+        r.Invoke("NoSuchMethod", 0f);
+        Assert.Null(r.StartCoroutine("NoSuchRoutine"));
+        host.Step(1);
+        Assert.Contains(host.Warnings, w => w.Contains("NoSuchMethod"));
+        Assert.Contains(host.Errors, w => w.Contains("NoSuchRoutine"));
+    }
+
+    [Fact]
+    public void Invocation_ends_when_component_destroyed()
+    {
+        var (host, r) = Make();
+        using var _ = host;
+        r.Invoke(nameof(Runner.Mark), 0.2f);
+        Object.Destroy(r);
+        host.Step(10);
+        Assert.Equal(0, r.Fired);
+    }
+}
