@@ -109,7 +109,7 @@ public class MathTests
         // Without keeping the world pose the local values stay as they were under "other".
         Near.Equal(new Vector3(8, 2, 3), child.localPosition);
 
-        child.LookAt(new Vector3(3, 2, 100));
+        child.LookAt(child.position + new Vector3(0, 0, 50));
         Near.Equal(Vector3.forward, child.forward);
         Assert.Equal(1, parent.childCount);
         child.SetSiblingIndex(0);
