@@ -65,7 +65,8 @@ public sealed partial class Runtime
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<(Object obj, float due)> _delayedDestroys = new();
     private readonly List<Object> _destroyQueue = new();
-    private readonly List<EngineSystem> _systems = new();
+    // Replaced, never changed in place: a hook that creates a system must not break the loop running it.
+    private List<EngineSystem> _systems = new();
     private int _suspendLifecycle;
     private int _buildingAssets;
 
@@ -76,8 +77,14 @@ public sealed partial class Runtime
             if (s is T t) return t;
         var created = new T();
         created.Runtime = this;
-        _systems.Add(created);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // Stable: systems of the same order keep the order they were made in.
+        int at = _systems.Count;
+        for (int i = 0; i < _systems.Count; i++)
+            if (_systems[i].Order > created.Order) { at = i; break; }
+        var next = new List<EngineSystem>(_systems.Count + 1);
+        next.AddRange(_systems);
+        next.Insert(at, created);
+        _systems = next;
         created.Initialize();
         return created;
     }
