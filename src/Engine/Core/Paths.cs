@@ -16,18 +16,35 @@ public static class Paths
     }
     private static readonly System.Threading.AsyncLocal<string?> _override = new();
 
-    public static string ConfigDir => Ensure(Resolve("XDG_CONFIG_HOME", ".config", "config"));
-    public static string DataDir => Ensure(Resolve("XDG_DATA_HOME", Path.Combine(".local", "share"), "data"));
-    public static string StateDir => Ensure(Resolve("XDG_STATE_HOME", Path.Combine(".local", "state"), "state"));
-    public static string CacheDir => Ensure(Resolve("XDG_CACHE_HOME", ".cache", "cache"));
+    internal enum Folder { Config, Data, State, Cache }
 
-    internal static string Resolve(string variable, string homeRelative, string overrideName)
+    public static string ConfigDir => Ensure(Resolve(Folder.Config));
+    public static string DataDir => Ensure(Resolve(Folder.Data));
+    public static string StateDir => Ensure(Resolve(Folder.State));
+    public static string CacheDir => Ensure(Resolve(Folder.Cache));
+
+    private static (string variable, string homeRelative, string overrideName) Describe(Folder f) => f switch
     {
-        if (OverrideRoot is { } root) return Path.Combine(root, overrideName, AppName);
-        string? x = Environment.GetEnvironmentVariable(variable);
+        Folder.Config => ("XDG_CONFIG_HOME", ".config", "config"),
+        Folder.Data => ("XDG_DATA_HOME", Path.Combine(".local", "share"), "data"),
+        Folder.State => ("XDG_STATE_HOME", Path.Combine(".local", "state"), "state"),
+        _ => ("XDG_CACHE_HOME", ".cache", "cache"),
+    };
+
+    internal static string Resolve(Folder f)
+    {
+        if (OverrideRoot is { } root) return Path.Combine(root, Describe(f).overrideName, AppName);
+        return FromEnvironment(f, Environment.GetEnvironmentVariable);
+    }
+
+    /// <summary>The folder as the XDG rules give it for these environment variables.</summary>
+    internal static string FromEnvironment(Folder f, Func<string, string?> env)
+    {
+        var (variable, homeRelative, _) = Describe(f);
+        string? x = env(variable);
         // XDG says relative values are invalid and must be ignored.
         if (!string.IsNullOrEmpty(x) && Path.IsPathRooted(x)) return Path.Combine(x, AppName);
-        string? home = Environment.GetEnvironmentVariable("HOME");
+        string? home = env("HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
         return Path.Combine(home, homeRelative, AppName);
