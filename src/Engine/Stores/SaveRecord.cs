@@ -1,0 +1,62 @@
+using System;
+using System.Collections.Generic;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// A value the save store keeps as named fields. The type lists its own fields in Write and Read, so
+/// the file holds only plain values and never says which type to create. Read gets the fields a file
+/// has; missing fields keep the values the type set before Read.
+/// </summary>
+public interface ISaveRecord
+{
+    void Write(SaveWriter w);
+    void Read(SaveReader r);
+}
+
+/// <summary>Writes the named fields of one record.</summary>
+public sealed class SaveWriter
+{
+    private readonly Utf8JsonWriter _w;
+    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
+
+    internal SaveWriter(Utf8JsonWriter w) => _w = w;
+
+    /// <summary>Writes a field of any kind the save store holds (numbers, bool, string, enums, records, arrays, lists, 2-D arrays).</summary>
+    public void Write<T>(string name, T value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!_names.Add(name)) throw new InvalidOperationException($"The record field '{name}' is written twice.");
+        var codec = SaveCodecs.For<T>();
+        _w.WritePropertyName(name);
+        codec.Write(_w, value);
+    }
+}
+
+/// <summary>Reads the named fields of one record; a field of the wrong kind gives the default with a warning.</summary>
+public sealed class SaveReader
+{
+    private readonly JsonElement _e;
+    private readonly string _where;
+
+    internal SaveReader(JsonElement e, string where)
+    {
+        _e = e;
+        _where = where;
+    }
+
+    public bool Has(string name) => _e.TryGetProperty(name, out _);
+
+    public T Read<T>(string name, T defaultValue = default!)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var codec = SaveCodecs.For<T>();
+        if (codec.ReadRefusal is { } refusal) throw new NotSupportedException(refusal);
+        if (!_e.TryGetProperty(name, out var field)) return defaultValue;
+        string where = $"{_where}.{name}";
+        if (codec.TryRead(field, where, out var value, out var problem)) return value;
+        Debug.LogWarning($"Saved value {where}: {problem}; using the default.");
+        return defaultValue;
+    }
+}

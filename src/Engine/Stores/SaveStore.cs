@@ -1,0 +1,241 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// One save file: typed values by key. Loaded from disk on first use; changes are written at the end
+/// of the frame they were made in, on <see cref="Commit"/>, and when the runtime shuts down.
+/// </summary>
+public sealed class SaveFile
+{
+    internal const string Format = "tokivale.save";
+    private readonly DurableFile _file;
+    private readonly object _gate = new();
+    private Dictionary<string, JsonElement>? _entries;
+    private bool _dirty;
+    // After a failed write the end-of-frame flush waits for the next change instead of retrying every frame.
+    private bool _holdAutoFlush;
+
+    internal SaveFile(string fileName, string fullPath, StoreFileSystem fs)
+    {
+        FileName = fileName;
+        _file = new DurableFile(fullPath, Format, "save file", fs);
+    }
+
+    public string FileName { get; }
+    public string FullPath => _file.FullPath;
+    internal bool Dirty { get { lock (_gate) return _dirty; } }
+
+    private Dictionary<string, JsonElement> Entries
+    {
+        get
+        {
+            if (_entries is not null) return _entries;
+            var entries = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            if (_file.Load() is { } body)
+                foreach (var p in body.EnumerateObject()) entries[p.Name] = p.Value;
+            return _entries = entries;
+        }
+    }
+
+    public bool Exists(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return Entries.ContainsKey(key);
+    }
+
+    /// <summary>Stores a value under <paramref name="key"/>; a type the store cannot hold throws <see cref="NotSupportedException"/>.</summary>
+    public void Save<T>(string key, T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var element = SaveCodecs.ToElement(value);
+        lock (_gate)
+        {
+            Entries[key] = element;
+            Touch();
+        }
+    }
+
+    public T Load<T>(string key) => Load(key, default(T)!);
+
+    /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when missing or not of this kind (with a warning).</summary>
+    public T Load<T>(string key, T defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var codec = SaveCodecs.For<T>();
+        if (codec.ReadRefusal is { } refusal) throw new NotSupportedException(refusal);
+        JsonElement e;
+        lock (_gate)
+            if (!Entries.TryGetValue(key, out e)) return defaultValue;
+        string where = $"{FileName}:{key}";
+        if (codec.TryRead(e, where, out var value, out var problem)) return value;
+        Debug.LogWarning($"Saved value {where}: {problem}; using the default.");
+        return defaultValue;
+    }
+
+    /// <summary>Reads a saved record into a live object (a component's saved fields). False when the key is missing or not a record.</summary>
+    public bool LoadInto(string key, ISaveRecord target)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(target);
+        JsonElement e;
+        lock (_gate)
+            if (!Entries.TryGetValue(key, out e)) return false;
+        string where = $"{FileName}:{key}";
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            Debug.LogWarning($"Saved value {where}: expected a record, found {SaveCodecs.Describe(e)}; left unchanged.");
+            return false;
+        }
+        target.Read(new SaveReader(e, where));
+        return true;
+    }
+
+    public void Delete(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            if (Entries.Remove(key)) Touch();
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (Entries.Count == 0) return;
+            Entries.Clear();
+            Touch();
+        }
+    }
+
+    /// <summary>Writes the file now if anything changed. False when the write failed (logged; the previous file is kept).</summary>
+    public bool Commit() => Flush(automatic: false);
+
+    internal bool Flush(bool automatic)
+    {
+        byte[] content;
+        lock (_gate)
+        {
+            if (!_dirty || (automatic && _holdAutoFlush)) return true;
+            content = Build();
+            if (_file.Write(content))
+            {
+                _dirty = false;
+                _holdAutoFlush = false;
+                return true;
+            }
+            _holdAutoFlush = true;
+            return false;
+        }
+    }
+
+    private byte[] Build()
+    {
+        var keys = new List<string>(Entries.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        return Envelope.Build(Format, w =>
+        {
+            w.WriteStartObject();
+            foreach (var k in keys)
+            {
+                w.WritePropertyName(k);
+                Entries[k].WriteTo(w);
+            }
+            w.WriteEndObject();
+        });
+    }
+
+    private void Touch()
+    {
+        _dirty = true;
+        _holdAutoFlush = false;
+    }
+}
+
+/// <summary>
+/// The save store: typed values by key in one file per player in the user's data folder. The static
+/// calls use <see cref="DefaultFileName"/>; <see cref="Open"/> gives any other file.
+/// </summary>
+public static class SaveStore
+{
+    public const string DefaultFileName = "save.json";
+
+    public static SaveFile Default => Open(DefaultFileName);
+
+    /// <summary>The save file with this name (a plain file name, no folders) in the data folder.</summary>
+    public static SaveFile Open(string fileName) => StoreSystem.Current.OpenSave(fileName);
+
+    public static bool Exists(string key) => Default.Exists(key);
+    public static void Save<T>(string key, T value) => Default.Save(key, value);
+    public static T Load<T>(string key) => Default.Load<T>(key);
+    public static T Load<T>(string key, T defaultValue) => Default.Load(key, defaultValue);
+    public static bool LoadInto(string key, ISaveRecord target) => Default.LoadInto(key, target);
+    public static void Delete(string key) => Default.Delete(key);
+    public static void DeleteAll() => Default.DeleteAll();
+    public static bool Commit() => Default.Commit();
+
+    internal static void CheckFileName(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        if (fileName.Length == 0 || fileName == "." || fileName == ".." || fileName[0] == '.'
+            || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || fileName.Contains('/') || fileName.Contains('\\')
+            || fileName.EndsWith(".bak", StringComparison.OrdinalIgnoreCase) || fileName.Contains(".corrupt-", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"'{fileName}' is not a plain save file name.", nameof(fileName));
+    }
+}
+
+/// <summary>Holds this runtime's stores and writes what changed at the end of each frame and at shutdown.</summary>
+internal sealed class StoreSystem : EngineSystem
+{
+    public const string PrefsFileName = "prefs.json";
+    public static StoreSystem Current => Runtime.Current.GetSystem<StoreSystem>();
+
+    private readonly object _gate = new();
+    private PrefsStore? _prefs;
+    private readonly Dictionary<string, SaveFile> _saves = new(StringComparer.Ordinal);
+
+    /// <summary>Runs last, so other systems' shutdown changes are written.</summary>
+    public override int Order => 10_000;
+
+    /// <summary>Tests swap this for one that fails; set it before the first use of a store.</summary>
+    internal StoreFileSystem FileSystem { get; set; } = StoreFileSystem.Real;
+
+    public PrefsStore Prefs
+    {
+        get
+        {
+            lock (_gate) return _prefs ??= new PrefsStore(Path.Combine(Paths.ConfigDir, PrefsFileName), FileSystem);
+        }
+    }
+
+    public SaveFile OpenSave(string fileName)
+    {
+        SaveStore.CheckFileName(fileName);
+        lock (_gate)
+        {
+            if (!_saves.TryGetValue(fileName, out var file))
+                _saves[fileName] = file = new SaveFile(fileName, Path.Combine(Paths.DataDir, fileName), FileSystem);
+            return file;
+        }
+    }
+
+    internal void Flush(bool automatic)
+    {
+        PrefsStore? prefs;
+        SaveFile[] saves;
+        lock (_gate)
+        {
+            prefs = _prefs;
+            saves = new SaveFile[_saves.Count];
+            _saves.Values.CopyTo(saves, 0);
+        }
+        prefs?.Flush(automatic);
+        foreach (var s in saves) s.Flush(automatic);
+    }
+
+    protected internal override void EndFrame() => Flush(automatic: true);
+    protected internal override void Shutdown() => Flush(automatic: false);
+}
