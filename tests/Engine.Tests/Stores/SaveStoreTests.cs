@@ -30,7 +30,7 @@ public class SaveStoreTests
         yield return C("byte", (byte)255);
         yield return C("float", 0.1f);
         yield return C("floats, odd ones", new[] { -0f, float.Epsilon, float.MaxValue, float.NaN, float.PositiveInfinity, float.NegativeInfinity, 1f / 3f });
-        yield return C("double", Math.PI);
+        yield return C("double", System.Math.PI);
         yield return C("bool", true);
         yield return C("bools", new[] { true, false, false, true });
         yield return C("string", "hello");

@@ -141,7 +141,7 @@ internal sealed class FailingFileSystem : StoreFileSystem
         public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
         public override void Write(ReadOnlySpan<byte> buffer)
         {
-            int n = Math.Min(_left, buffer.Length);
+            int n = System.Math.Min(_left, buffer.Length);
             _inner.Write(buffer[..n]);
             _inner.Flush();
             _left -= n;
