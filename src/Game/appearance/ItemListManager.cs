@@ -1,0 +1,13 @@
+namespace Game;
+
+/// <summary>The list of the controlled character's items. Stand-in until the items land.</summary>
+public class ItemListManager : Behaviour
+{
+    public enum ItemAction { Use = 0 }
+
+    public static ItemListManager Instance;
+
+    public override void Awake() => Instance = this;
+
+    public virtual void ShowCharacterItem(ItemAction action) => Debug.Log("ItemListManager: the item list is not built yet");
+}

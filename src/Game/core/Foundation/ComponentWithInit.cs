@@ -1,0 +1,27 @@
+namespace Game;
+
+/// <summary>A component with a one-time initialisation step that its users run on demand.</summary>
+public class ComponentWithInit : Behaviour
+{
+    protected bool _isInitialized;
+
+    public virtual void Init() { }
+
+    public override void Awake() { }
+
+    public void InitIfNeeded()
+    {
+        if (_isInitialized) return;
+        Init();
+        _isInitialized = true;
+    }
+}
+
+/// <summary>A component with an initialisation step and nothing else.</summary>
+public class ComponentInit : Behaviour
+{
+    public virtual void Init() { }
+}
+
+/// <summary>An empty component kept for scene compatibility.</summary>
+public class ExtensionMethods : Behaviour { }

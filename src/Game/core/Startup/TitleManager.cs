@@ -1,0 +1,72 @@
+namespace Game;
+
+/// <summary>The title screen: its buttons, the settings window and the version line.</summary>
+public class TitleManager : Behaviour
+{
+    public static TitleManager Instance;
+
+    public GameObject? LoadButton;
+    public GameObject? ReviewButton;
+    public GameObject? CanvasSystem;
+    public GameObject? Canvas1GB;
+    public string VerText = "";
+
+    public override void Awake()
+    {
+        Instance = this;
+        if (Canvas1GB) Canvas1GB!.SetActive(false);
+    }
+
+    public override void Start()
+    {
+        if (SoundManager.Exists) SoundManager.Instance!.LoadVolumeAll();
+        if (SoundManager.Exists) SoundManager.Instance!.PlayBgm("audiostock_95964s");
+        Time.timeScale = 1f;
+        if (DestroyManager.Exists) DestroyManager.Instance!.DestoryAll();
+
+        var saved = ReadSavedSlots();
+        if (!saved[0] && !saved[1])
+        {
+            if (LoadButton) LoadButton!.SetActive(false);
+            if (ReviewButton) ReviewButton!.SetActive(false);
+        }
+        SetVersion("Ver " + Application.version);
+
+        if (LoadGameManager.Exists)
+        {
+            LoadGameManager.Instance!.LoadFlag = false;
+            bool memorySave = SettingManager.Instance && SettingManager.Instance.MemorySave;
+            if (SystemSettingManager.Instance) SystemSettingManager.Instance.SetMemorySave(memorySave);
+        }
+    }
+
+    /// <summary>Which save slots hold a game: both false unless the save store says otherwise.</summary>
+    internal static bool[] ReadSavedSlots()
+    {
+        var saved = new bool[2];
+        return saved;
+    }
+
+    public void ShowSystemSetting(bool bl)
+    {
+        if (bl)
+        {
+            SetSlidersFromVolumes();
+        }
+        else
+        {
+            if (Localize.Exists) Localize.Instance!.SaveCurrentLanguage();
+            if (SoundManager.Exists) SoundManager.Instance!.SaveVolumeAll();
+            if (ReviewButton)
+            {
+                ReviewButton!.SetActive(false);
+                ReviewButton.SetActive(true);
+            }
+        }
+        if (CanvasSystem) CanvasSystem!.SetActive(bl);
+    }
+
+    private void SetSlidersFromVolumes() { }
+
+    private void SetVersion(string text) => VerText = text;
+}

@@ -1,0 +1,11 @@
+namespace Game;
+
+/// <summary>The chapel wedding, 18:00 to 21:00. Shows nothing yet: the town's events fill this in.</summary>
+public class ChapelEventManager : Behaviour
+{
+    public static ChapelEventManager Instance;
+
+    public override void Awake() => Instance = this;
+
+    public virtual void CharacterBeginCheck() { }
+}

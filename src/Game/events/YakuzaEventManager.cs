@@ -1,0 +1,18 @@
+namespace Game;
+
+/// <summary>The yakuza office event; reset at every change of day.</summary>
+public class YakuzaEventManager : Behaviour
+{
+    public static YakuzaEventManager Instance;
+    public bool EnterKumityoShitsu, EnterJimusyo;
+
+    public override void Awake() => Instance = this;
+
+    public virtual void Reset()
+    {
+        EnterKumityoShitsu = false;
+        EnterJimusyo = false;
+    }
+
+    public virtual void DestroyMob() { }
+}

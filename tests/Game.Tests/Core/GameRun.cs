@@ -1,0 +1,34 @@
+namespace Game.Tests.Core;
+
+/// <summary>A headless run of the game from its start-up, with helpers to drive the scenes.</summary>
+internal static class GameRun
+{
+    /// <summary>Registers the content, creates the start-up services and opens the title.</summary>
+    public static void Boot(TestHost host, string firstScene = GameScenes.Title)
+    {
+        Game.ContentRegistry.RegisterAll();
+        RuntimeInitializer.InitializeBeforeSceneLoad();
+        host.LoadScene(firstScene);
+        host.Step(); // starts
+    }
+
+    public static string ActiveScene => SceneManager.GetActiveScene().name;
+
+    /// <summary>Steps until the active scene is <paramref name="name"/>; the seconds of game time it took.</summary>
+    public static float StepUntilScene(TestHost host, string name, int maxFrames = 2000)
+    {
+        float start = Time.time;
+        Assert.True(host.StepUntil(() => ActiveScene == name, maxFrames), $"never reached '{name}', stuck in '{ActiveScene}'");
+        return Time.time - start;
+    }
+
+    /// <summary>Calls a handler on a fresh button of the current scene, as a click would.</summary>
+    public static void Click(Action<ButtonSetting> handler)
+    {
+        var b = Object.FindObjectOfType<ButtonSetting>() ?? new GameObject("Button").AddComponent<ButtonSetting>();
+        handler(b);
+    }
+
+    public static T Add<T>(string name = "") where T : Component =>
+        new GameObject(name.Length > 0 ? name : typeof(T).Name).AddComponent<T>();
+}

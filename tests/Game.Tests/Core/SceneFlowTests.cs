@@ -1,0 +1,208 @@
+namespace Game.Tests.Core;
+
+public class SceneFlowTests
+{
+    public static TheoryData<string, bool, int, float> TitleButtons => new()
+    {
+        // button, LoadFlag on arrival in the town, LoadSlot, fade seconds out of the title
+        { nameof(ButtonSetting.ButtonStart), false, -1, 0.5f },
+        { nameof(ButtonSetting.ButtonLoad1GameOnTitle), true, 0, 1f },
+        { nameof(ButtonSetting.ButtonAvator), true, -1, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(TitleButtons))]
+    public void Each_title_button_leads_to_the_town_with_its_load_flags_and_fades(string button, bool loadFlag, int slot, float fade)
+    {
+        using var host = new TestHost();
+        GameRun.Boot(host);
+        var loader = LoadGameManager.Instance!;
+        var b = Object.FindObjectOfType<ButtonSetting>()!;
+
+        typeof(ButtonSetting).GetMethod(button)!.Invoke(b, null);
+        if (button == nameof(ButtonSetting.ButtonAvator))
+        {
+            // fade out 0.5 s; the scene is swapped one frame after the fade-out ends
+            Assert.InRange(GameRun.StepUntilScene(host, GameScenes.CharaMake), fade, fade + 0.06f);
+            host.Step(40);
+            GameRun.Click(x => x.ButtonStartFromCharaMake());
+            Assert.True(CharaMakeManager.Instance.TPCReady);
+            Assert.InRange(GameRun.StepUntilScene(host, GameScenes.Launch), 0.5f, 0.56f);
+        }
+        else
+        {
+            Assert.InRange(GameRun.StepUntilScene(host, GameScenes.LoadGameLaunch), fade, fade + 0.06f);
+            Assert.InRange(GameRun.StepUntilScene(host, GameScenes.Launch), 0.1f, 0.16f);
+        }
+        GameRun.StepUntilScene(host, GameScenes.Town);
+        host.Step(2);
+
+        Assert.Equal(loadFlag, loader.LoadFlag);
+        Assert.Equal(slot, loader.LoadSlot);
+        Assert.True(SaveGameManager.Instance);
+        Assert.Equal(loadFlag, SaveGameManager.Instance.LoadFlag);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_second_request_for_the_same_scene_during_a_fade_is_ignored_but_another_scene_is_not()
+    {
+        using var host = new TestHost();
+        GameRun.Boot(host);
+        var loads = new List<string>();
+        SceneManager.sceneLoaded += (s, _) => loads.Add(s.name);
+
+        FadeManager.Instance!.LoadScene(GameScenes.CharaMake, 0.5f);
+        host.Step(5);
+        FadeManager.Instance!.LoadScene(GameScenes.CharaMake, 0.5f);
+        host.Step(120);
+        Assert.Equal(new[] { GameScenes.CharaMake }, loads);
+        Assert.False(FadeManager.Instance!.isFading);
+        Assert.Equal("", FadeManager.Instance.NowScene);
+
+        // Another scene during a fade runs a second fade beside the first.
+        loads.Clear();
+        FadeManager.Instance.LoadScene(GameScenes.Title, 0.5f);
+        host.Step(5);
+        FadeManager.Instance.LoadScene(GameScenes.LoadGameLaunch, 0.5f);
+        host.Step(200);
+        Assert.Equal(new[] { GameScenes.Title, GameScenes.LoadGameLaunch, GameScenes.Launch }, loads.Take(3));
+    }
+
+    [Fact]
+    public void The_fade_paints_the_screen_while_it_runs()
+    {
+        using var host = new TestHost();
+        GameRun.Boot(host);
+        FadeManager.Instance!.LoadScene(GameScenes.CharaMake, 0.5f);
+        host.Step(15);
+        var rect = Assert.Single(Overlay.Current);
+        Assert.Equal(Overlay.Kind.Rect, rect.Kind);
+        Assert.InRange(rect.Color.a, 0.4f, 0.6f);
+        Assert.Equal(Screen.width, rect.Rect.width);
+        host.Step(120);
+        Assert.Empty(Overlay.Current);
+    }
+
+    [Fact]
+    public void The_loading_bar_reaches_1_and_activation_is_allowed_two_frames_later()
+    {
+        using var host = new TestHost();
+        GameRun.Boot(host, GameScenes.Launch);
+        var launch = Object.FindObjectOfType<LaunchLoad>()!;
+        int frame = 0, barFull = -1, loaded = -1, allowed = -1;
+        while (GameRun.ActiveScene == GameScenes.Launch && frame < 100)
+        {
+            host.Step();
+            frame++;
+            if (barFull < 0 && launch.slider >= 1f) barFull = frame;
+            if (loaded < 0 && host.Log.Any(e => e.Message == "1")) loaded = frame;
+            if (allowed < 0 && launch.async is { allowSceneActivation: true }) allowed = frame;
+        }
+        // The bar is full in the frame the held load reports 0.9; the loop sees it on the next frame and
+        // loading counts as finished; activation is allowed two frames after that.
+        Assert.Equal(1f, launch.slider);
+        Assert.Equal(barFull + 1, loaded);
+        Assert.Equal(loaded + 2, allowed);
+        Assert.Equal("请稍后...", launch.NowLoadText);
+        Assert.Equal(GameScenes.Town, GameRun.ActiveScene);
+        Assert.Equal(LaunchLoad.TownBuildIndex, SceneManager.GetActiveScene().buildIndex);
+        Assert.Contains(host.Log, e => e.Message == "2");
+    }
+
+    [Fact]
+    public void Back_from_creation_then_new_game_reaches_the_town_without_the_creation_manager()
+    {
+        using var host = new TestHost();
+        GameRun.Boot(host);
+        GameRun.Click(b => b.ButtonAvator());
+        GameRun.StepUntilScene(host, GameScenes.CharaMake);
+        GameRun.Click(b => b.ButtonTitleOnCharaMake());
+        Assert.InRange(GameRun.StepUntilScene(host, GameScenes.Title), 1f, 1.06f);
+        host.Step(70);
+        Assert.False(CharaMakeManager.Instance);
+
+        GameRun.Click(b => b.ButtonStart());
+        GameRun.StepUntilScene(host, GameScenes.Town);
+        Assert.Contains(host.Warnings, w => w.Contains("default characters"));
+        Assert.Empty(host.Errors);
+        Assert.False(LoadGameManager.Instance!.LoadFlag);
+    }
+
+    [Fact]
+    public void Returning_from_a_paused_town_fades_to_the_title_and_takes_the_town_down()
+    {
+        using var host = new TestHost();
+        GameRun.Boot(host);
+        GameRun.Click(b => b.ButtonLoad1GameOnTitle());
+        GameRun.StepUntilScene(host, GameScenes.Town);
+        host.Step(3);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        Assert.True(LoadGameManager.Instance!.LoadFlag);
+
+        Time.timeScale = 0f;
+        GameRun.Click(b => b.ButtonTitle());
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(sys.enabled);
+        Assert.InRange(GameRun.StepUntilScene(host, GameScenes.Title), 1f, 1.06f);
+        host.Step(2);
+
+        // The title clears the load request and destroys what the town left on the list.
+        Assert.False(LoadGameManager.Instance!.LoadFlag);
+        Assert.False(player);
+        Assert.False(sys);
+        Assert.Empty(DestroyManager.Instance!.DestroyObjs);
+    }
+
+    [Fact]
+    public void Start_up_makes_the_eight_services_in_order_and_a_second_title_visit_makes_no_duplicates()
+    {
+        using var host = new TestHost();
+        Game.ContentRegistry.RegisterAll();
+        RuntimeInitializer.InitializeBeforeSceneLoad();
+        var kept = Object.FindObjectsOfType<GameObject>().Where(g => g.transform.parent is null).Select(g => g.name).ToArray();
+        Assert.Equal(new[]
+        {
+            "MovieRewardUtility(Clone)", "AdsManager(Clone)", "AdmobManager(Clone)", "SoundManager(Clone)",
+            "CharaMakeTPCManager(Clone)", "Localize(Clone)", "LoadGameManager(Clone)", "SettingManager(Clone)",
+        }, kept);
+        Assert.Equal(-1, LoadGameManager.Instance!.LoadSlot);
+
+        host.LoadScene(GameScenes.Title);
+        host.Step();
+        var fade = FadeManager.Instance;
+        host.LoadScene(GameScenes.Title);
+        host.Step(2);
+        Assert.Single(Object.FindObjectsOfType<FadeManager>());
+        Assert.Single(Object.FindObjectsOfType<DestroyManager>());
+        Assert.Same(fade, FadeManager.Instance);
+        Assert.Single(Object.FindObjectsOfType<LoadGameManager>());
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void The_title_without_a_saved_slot_hides_the_load_and_review_buttons()
+    {
+        using var host = new TestHost();
+        GameRun.Boot(host);
+        var title = TitleManager.Instance;
+        Assert.False(title.LoadButton!.activeSelf);
+        Assert.False(title.ReviewButton!.activeSelf);
+        Assert.Equal("Ver " + Application.version, title.VerText);
+        Assert.Equal("audiostock_95964s", SoundManager.Instance!.CurrentBgm);
+    }
+
+    [Fact]
+    public void The_settings_window_opens_and_closes_with_its_buttons()
+    {
+        using var host = new TestHost();
+        GameRun.Boot(host);
+        var title = TitleManager.Instance;
+        GameRun.Click(b => b.ButtonShowSystemSettingOnTitle(true));
+        Assert.True(title.CanvasSystem!.activeSelf);
+        GameRun.Click(b => b.ButtonShowSystemSettingOnTitle(false));
+        Assert.False(title.CanvasSystem.activeSelf);
+        Assert.Contains(host.Log, e => e.Message.StartsWith("Save Volumebgm"));
+    }
+}
