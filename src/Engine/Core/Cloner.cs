@@ -57,6 +57,7 @@ internal static class Cloner
             root.name = original.name + "(Clone)";
             foreach (var (src, dst) in pairs)
                 if (src is not Transform) CopyFields(src, dst, map, BaseOf(src));
+                else if (src.GetType() != typeof(Transform)) CopyFields(src, dst, map, typeof(Transform));
         }
         finally { rt.ResumeLifecycle(); }
 
@@ -86,6 +87,7 @@ internal static class Cloner
     private static GameObject CopyObject(GameObject src, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var dst = new GameObject(src.name);
+        if (src.transform.GetType() != typeof(Transform)) dst.AddComponent(src.transform.GetType());
         dst.tag = src.tag;
         dst.layer = src.layer;
         dst.isStatic = src.isStatic;

@@ -28,7 +28,7 @@ public sealed class GameObject : Object
         foreach (var t in components) AddComponent(t);
     }
 
-    public Transform transform { get; }
+    public Transform transform { get; private set; }
     public GameObject gameObject => this;
     public Scene scene => _scene is null ? default : new Scene(_scene);
 
@@ -68,6 +68,18 @@ public sealed class GameObject : Object
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a component type");
         if (type == typeof(Transform)) return transform;
+        if (typeof(Transform).IsAssignableFrom(type))
+        {
+            // A special transform (the UI's rectangle) replaces the plain one in place.
+            if (type.IsInstanceOfType(transform)) return transform;
+            var replacement = (Transform)Activator.CreateInstance(type, nonPublic: true)!;
+            replacement.Attach(this);
+            transform.ReplaceWith(replacement);
+            _components[_components.IndexOf(transform)] = replacement;
+            transform = replacement;
+            replacement._destroyed = false;
+            return replacement;
+        }
         foreach (RequireComponent req in type.GetCustomAttributes(typeof(RequireComponent), true))
             if (GetComponent(req.Type) is null) AddComponent(req.Type);
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;

@@ -48,6 +48,7 @@ public sealed partial class Runtime
     internal float _timeScale = 1f, _fixedDeltaTime = 0.02f, _maximumDeltaTime = 1f / 3f;
     internal float _levelLoadTime;
     internal int _frameCount;
+    internal int _screenWidth = 1280, _screenHeight = 720;
     internal bool _inFixedStep;
     private float _accumulator;
     private float _lastDelta, _lastUnscaledDelta;

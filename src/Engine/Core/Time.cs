@@ -104,8 +104,17 @@ public enum FullScreenMode { ExclusiveFullScreen, FullScreenWindow, MaximizedWin
 /// <summary>The window's size as the host reports it.</summary>
 public static class Screen
 {
-    public static int width { get; set; } = 1280;
-    public static int height { get; set; } = 720;
+    // Per runtime, so tests running side by side can each pick a window size.
+    public static int width
+    {
+        get => Runtime.HasCurrent ? Runtime.Current._screenWidth : 1280;
+        set { if (Runtime.HasCurrent && value > 0) Runtime.Current._screenWidth = value; }
+    }
+    public static int height
+    {
+        get => Runtime.HasCurrent ? Runtime.Current._screenHeight : 720;
+        set { if (Runtime.HasCurrent && value > 0) Runtime.Current._screenHeight = value; }
+    }
     public static float dpi { get; set; } = 96f;
     public static bool fullScreen { get; set; }
     public static ScreenOrientation orientation { get; set; } = ScreenOrientation.LandscapeLeft;

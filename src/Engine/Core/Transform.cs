@@ -320,6 +320,23 @@ public class Transform : Component, IEnumerable
         MarkDirty();
     }
 
+    /// <summary>Hands this transform's place in the hierarchy and its local values to <paramref name="replacement"/>.</summary>
+    internal void ReplaceWith(Transform replacement)
+    {
+        replacement._localPosition = _localPosition;
+        replacement._localRotation = _localRotation;
+        replacement._localScale = _localScale;
+        replacement._parent = _parent;
+        if (_parent is not null) _parent._children[_parent._children.IndexOf(this)] = replacement;
+        foreach (var c in _children) { c._parent = replacement; replacement._children.Add(c); }
+        _children.Clear();
+        _parent = null;
+        _destroyed = true;
+        replacement._dirty = true;
+        replacement._version++;
+        replacement.MarkChildrenDirty();
+    }
+
     internal void AddChildRaw(Transform child)
     {
         child._parent = this;

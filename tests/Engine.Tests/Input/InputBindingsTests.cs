@@ -1,0 +1,81 @@
+using System.IO;
+namespace Engine.Tests.Input;
+
+using Input = Engine.Input;
+
+public class InputBindingsTests
+{
+    [Fact]
+    public void A_missing_file_is_written_with_the_defaults_and_read_back()
+    {
+        using var host = new TestHost();
+        string path = InputBindings.DefaultPath;
+        Assert.False(File.Exists(path));
+        var b = Input.bindings;
+        Assert.True(File.Exists(path));
+        Assert.Equal(new[] { KeyCode.Space }, b.GetButton("Jump")!.keys);
+        var again = InputBindings.LoadOrCreate(path);
+        Assert.Equal(InputBindings.Defaults().ToJson(), again.ToJson());
+        Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
+    public void A_rebinding_saved_by_the_player_is_used()
+    {
+        using var host = new TestHost();
+        var b = InputBindings.Defaults();
+        b.Rebind("Jump", KeyCode.K);
+        b.Save();
+        var sim = new InputSimulator();
+        sim.Press(KeyCode.K);
+        host.Step(0);
+        Assert.True(Input.GetButton("Jump"));
+        sim.Release(KeyCode.K);
+        sim.Press(KeyCode.Space);
+        Assert.False(Input.GetButton("Jump"));
+    }
+
+    public static IEnumerable<object[]> BadFiles()
+    {
+        yield return new object[] { "not json", "{ oops", true };
+        yield return new object[] { "wrong shape", "[1,2,3]", true };
+        yield return new object[] { "buttons not an object", "{\"buttons\": 3}", true };
+        // Partly bad entries keep what is good and log the rest.
+        yield return new object[] { "unknown key name", "{\"buttons\": {\"Jump\": {\"keys\": [\"Space\", \"NoSuchKey\"]}}}", false };
+        yield return new object[] { "bad number", "{\"axes\": {\"Horizontal\": {\"sensitivity\": -5}}}", false };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_logged_and_defaults_are_used(string name, string text, bool wholeFileRejected)
+    {
+        _ = name;
+        using var host = new TestHost();
+        File.WriteAllText(InputBindings.DefaultPath, text);
+        var b = InputBindings.LoadOrCreate();
+        Assert.NotEmpty(host.Warnings);
+        Assert.Equal(new[] { KeyCode.Space }, b.GetButton("Jump")!.keys);
+        Assert.Equal(3f, b.GetAxis("Horizontal")!.sensitivity);
+        // The player's file is left alone so they can mend it.
+        Assert.Equal(text, File.ReadAllText(InputBindings.DefaultPath));
+        Assert.Equal(wholeFileRejected, host.Warnings.Any(w => w.Contains("using the defaults")));
+    }
+
+    [Fact]
+    public void Names_missing_from_an_old_file_take_their_defaults()
+    {
+        using var host = new TestHost();
+        File.WriteAllText(InputBindings.DefaultPath, "{\"buttons\": {\"Talk\": {\"keys\": [\"T\"]}}}");
+        var b = InputBindings.LoadOrCreate();
+        Assert.Equal(new[] { KeyCode.T }, b.GetButton("Talk")!.keys);
+        Assert.Equal(new[] { GamepadButton.West }, b.GetButton("Talk")!.pad);
+        Assert.NotNull(b.GetButton("Jump"));
+        Assert.Contains(b.FindConflicts(), c => c.input == "T" && c.buttons.Contains("Talk") && c.buttons.Contains("Trophy"));
+    }
+
+    [Fact]
+    public void The_defaults_have_no_conflicts_inside_a_group()
+    {
+        Assert.Empty(InputBindings.Defaults().FindConflicts());
+    }
+}
