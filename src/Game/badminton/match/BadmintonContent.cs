@@ -1,0 +1,80 @@
+namespace Game.Badminton;
+
+/// <summary>The badminton data assets: the goods catalogue, the game constants and the opponents.</summary>
+public sealed class BadmintonData : IContentRegistration
+{
+    public int Order => 100;
+
+    public void Register()
+    {
+        Resources.Register(ShopItems.ResourceName, () => ShopItems.FromJson(Text("badminton/ShopItems")));
+        Resources.Register(GameConstants.ResourceName, () => GameConstants.FromJson(Text("badminton/GameConstants")));
+        Resources.Register(PlayerDeffinition.ResourceName, () => PlayerDeffinition.FromJson(Text("badminton/Players")));
+    }
+
+    private static string Text(string path)
+    {
+        var asset = Resources.Load<TextAsset>(path);
+        if (asset is null) Debug.LogError($"Badminton data file '{path}' is missing");
+        return asset is null ? "{}" : asset.text;
+    }
+}
+
+/// <summary>The match scene: the court, a shuttle, two stand-in players and a camera over the court.</summary>
+public sealed class MatchSceneContent : IContentRegistration
+{
+    public const int BuildIndex = 10;
+    public const string ShuttlePrefab = "badminton/Shuttle";
+    public const string FigurePrefab = "badminton/StandInFigure";
+
+    public int Order => 200;
+
+    public void Register()
+    {
+        Resources.RegisterPrefab(ShuttlePrefab, BuildShuttle);
+        Resources.RegisterPrefab(FigurePrefab, BuildFigure);
+        SceneManager.RegisterScene(MatchController.SceneName, BuildIndex, Build);
+    }
+
+    private static GameObject BuildShuttle()
+    {
+        var go = new GameObject("Shuttle");
+        go.AddComponent<Ball>();
+        return go;
+    }
+
+    private static GameObject BuildFigure()
+    {
+        var go = new GameObject("StandInFigure");
+        go.AddComponent<StandInPlayer>();
+        return go;
+    }
+
+    private static void Build(Scene scene)
+    {
+        var court = new GameObject("Court");
+        var table = court.AddComponent<Table>();
+        var top = new GameObject("TableTop");
+        top.transform.SetParent(court.transform, false);
+        table.tableTop = top.transform;
+        var net = new GameObject("Net");
+        net.transform.SetParent(court.transform, false);
+        table.net = net.transform;
+
+        var cameraObject = new GameObject("MatchCamera");
+        var camera = cameraObject.AddComponent<CameraController>();
+        cameraObject.transform.position = new Vector3(9f, 9f, -12f);
+        cameraObject.transform.LookAt(new Vector3(0f, 0.5f, 0f));
+
+        var trailObject = new GameObject("ShuttleTrail");
+        var trail = trailObject.AddComponent<PositionFollower>();
+
+        var matchObject = new GameObject("Match");
+        var match = matchObject.AddComponent<StandInMatchController>();
+        match.table = table;
+        match.ballPrefab = Resources.Load<GameObject>(ShuttlePrefab)!;
+        match.characterPrefab = Resources.Load<GameObject>(FigurePrefab)!;
+        match.cameraController = camera;
+        match.trail = trail;
+    }
+}

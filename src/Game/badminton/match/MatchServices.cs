@@ -1,0 +1,52 @@
+namespace Game.Badminton;
+
+/// <summary>
+/// What the match needs from the town and the platform, kept narrow so the town's own services can be
+/// plugged in once they exist. The defaults act as a build without those services would.
+/// </summary>
+public static class MatchServices
+{
+    /// <summary>The gravity the flights and jumps use; a physics module may point this at its own.</summary>
+    public static Func<Vector3> Gravity { get; set; } = () => new Vector3(0f, -9.81f, 0f);
+
+    /// <summary>The development log: silent unless a development build installs a writer.</summary>
+    public static Action<object>? DevLog { get; set; }
+
+    /// <summary>True when the computer player prepared the last stroke or serve.</summary>
+    public static Func<bool> IsComputerStroke { get; set; } = () => false;
+
+    /// <summary>Plays a sound clip once (name, volume, pitch). Without a sound module it only logs.</summary>
+    public static Action<string, float, float> PlayClip { get; set; } =
+        (clip, volume, pitch) => Debug.Log($"sound {clip} volume {volume:0.###} pitch {pitch:0.###}");
+
+    /// <summary>The pointer's screen position when no swipe is recorded.</summary>
+    public static Func<Vector3> PointerPosition { get; set; } = () => Vector3.zero;
+
+    /// <summary>The mini game's main menu; nothing until the menus exist.</summary>
+    public static Action LoadMain { get; set; } = () => Debug.Log("Badminton main menu is not available");
+
+    /// <summary>Remembers in the player's profile that the tutorials were shown.</summary>
+    public static Action TutorialShown { get; set; } = () => { };
+
+    /// <summary>The local player's name and flag as the career keeps them.</summary>
+    public static Func<string> LocalPlayerName { get; set; } = () => "You";
+    public static Func<int> LocalPlayerFlag { get; set; } = () => 0;
+
+    internal static float GravityMagnitude => Mathf.Abs(Gravity().y);
+
+    internal static void Dev(object message) => DevLog?.Invoke(message);
+
+    /// <summary>Back to the defaults (tests and a fresh run).</summary>
+    public static void Reset()
+    {
+        Gravity = () => new Vector3(0f, -9.81f, 0f);
+        DevLog = null;
+        IsComputerStroke = () => false;
+        PlayClip = (clip, volume, pitch) => Debug.Log($"sound {clip} volume {volume:0.###} pitch {pitch:0.###}");
+        PointerPosition = () => Vector3.zero;
+        LoadMain = () => Debug.Log("Badminton main menu is not available");
+        TutorialShown = () => { };
+        LocalPlayerName = () => "You";
+        LocalPlayerFlag = () => 0;
+    }
+}

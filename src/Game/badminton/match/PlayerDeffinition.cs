@@ -1,0 +1,100 @@
+using System.Text.Json;
+
+namespace Game.Badminton;
+
+/// <summary>One error distribution of a computer opponent.</summary>
+[Serializable]
+public class GaussParams
+{
+    public float median;
+    public float sigma2;
+    public bool useScoreAdjustForBest;
+    public float bestMedian;
+    public float bestSigma2;
+    public int scoreDiffForBest;
+    public bool useScoreAdjustForWorst;
+    public float worstMedian;
+    public float worstSigma2;
+    public int scoreDiffForWorst;
+
+    /// <summary>A display measure: larger for a smaller typical error.</summary>
+    public float visualisableValue() => 1f / Mathf.Max(Mathf.Abs(median), 0.01f);
+}
+
+public enum PositionReference { MyPosition = 0, OpponentPosition = 1 }
+
+/// <summary>One computer opponent.</summary>
+[Serializable]
+public class PlayerDef
+{
+    public string name = "";
+    public int look;
+    public GameConstants.Flags flag;
+    public int racketIndex;
+    public int shoeIndex;
+    public GaussParams timing = new();
+    public GaussParams serveTiming = new();
+    public GaussParams inAirTiming = new();
+    public GaussParams defenseTiming = new();
+    public GaussParams reactionTime = new();
+    public GaussParams horizontalPosition = new();
+    public PositionReference longPositionReference;
+    public GaussParams horizontalPositionLong = new();
+    public PositionReference smashPositionReference;
+    public GaussParams horizontalPositionSmash = new();
+    public float racketSpeedMult = 1f;
+    public float speedMult = 1f;
+    public float pressureMult = 1f;
+}
+
+/// <summary>The table of computer opponents, loaded once from the resource "Players".</summary>
+public class PlayerDeffinition : ScriptableObject
+{
+    public const string ResourceName = "Players";
+
+    private static PlayerDeffinition? _instance;
+
+    public static PlayerDeffinition instance
+    {
+        get
+        {
+            if (_instance is not null) return _instance;
+            var loaded = Resources.Load<PlayerDeffinition>(ResourceName);
+            if (loaded is null)
+            {
+                Debug.LogError("The opponent definitions could not be loaded");
+                return new PlayerDeffinition();
+            }
+            loaded.Init();
+            return _instance = loaded;
+        }
+        set => _instance = value;
+    }
+
+    public List<PlayerDef> players = new();
+    public float maxTiming { get; private set; }
+    public float maxReactionTime { get; private set; }
+    public float maxHorizontalPosition { get; private set; }
+
+    public void Init()
+    {
+        maxTiming = maxReactionTime = maxHorizontalPosition = 0f;
+        foreach (var p in players)
+        {
+            maxTiming = Mathf.Max(maxTiming, p.timing.visualisableValue());
+            maxReactionTime = Mathf.Max(maxReactionTime, p.reactionTime.visualisableValue());
+            maxHorizontalPosition = Mathf.Max(maxHorizontalPosition, p.horizontalPosition.visualisableValue());
+        }
+    }
+
+    /// <summary>The definition at the index folded into the table; null only for an empty table.</summary>
+    public PlayerDef? definitionForIndex(int index)
+        => players.Count == 0 ? null : players[Mathf.Clamp(index, 0, players.Count - 1)];
+
+    public static PlayerDeffinition FromJson(string json)
+    {
+        var d = JsonSerializer.Deserialize<PlayerDeffinition>(json, ShopItems.Json) ?? new PlayerDeffinition();
+        d.name = ResourceName;
+        return d;
+    }
+}
