@@ -91,6 +91,27 @@ public sealed partial class Runtime
     }
     internal EngineSystem[] SystemsSnapshot() => _systems.ToArray();
 
+    // A failing engine module is logged and the frame goes on, like a failing component.
+    private void RunSystems(Action<EngineSystem> hook, string name)
+    {
+        var list = _systems;
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { hook(list[i]); }
+            catch (Exception e) { Debug.LogError($"{e.GetType().Name} in {list[i].GetType().Name}.{name}: {e.Message}\n{e.StackTrace}"); }
+        }
+    }
+
+    private void RunFixedSystems(float step)
+    {
+        var list = _systems;
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i].FixedStep(step); }
+            catch (Exception e) { Debug.LogError($"{e.GetType().Name} in {list[i].GetType().Name}.FixedStep: {e.Message}\n{e.StackTrace}"); }
+        }
+    }
+
     public T? FindSystem<T>() where T : EngineSystem
     {
         foreach (var s in _systems)
@@ -119,7 +140,7 @@ public sealed partial class Runtime
         _lastUnscaledDelta = unscaledDelta;
         RunningSlowly = false;
 
-        foreach (var s in _systems) s.FrameBegin();
+        RunSystems(static s => s.FrameBegin(), "FrameBegin");
 
         // 1. scene loads asked for last frame
         Scenes.ProcessPending();
@@ -129,23 +150,23 @@ public sealed partial class Runtime
         RunFixedSteps();
         // 4. updates
         RunList(_updates, Phase.Update);
-        foreach (var s in _systems) s.AfterUpdate();
+        RunSystems(static s => s.AfterUpdate(), "AfterUpdate");
         // 5. invokes, then routines
         Invokes.Run();
         Routines.RunFrame();
         // 6. late update, animation, visibility
         RunList(_lateUpdates, Phase.LateUpdate);
-        foreach (var s in _systems) s.LateStep();
-        foreach (var s in _systems) s.Visibility();
+        RunSystems(static s => s.LateStep(), "LateStep");
+        RunSystems(static s => s.Visibility(), "Visibility");
         // 7. overlay pass, then the host draws
         Overlay.BeginFrame();
         RunList(_guis, Phase.Gui);
-        foreach (var s in _systems) s.BeforeDraw();
+        RunSystems(static s => s.BeforeDraw(), "BeforeDraw");
         draw?.Invoke();
         // 8. end of frame
         Routines.RunEndOfFrame();
         ProcessDestroys();
-        foreach (var s in _systems) s.EndFrame();
+        RunSystems(static s => s.EndFrame(), "EndFrame");
         DebugLines.Expire();
     }
 
@@ -172,7 +193,7 @@ public sealed partial class Runtime
                 _fixedUnscaledTime += step / _timeScale;
                 RunList(_fixedUpdates, Phase.FixedUpdate);
                 Routines.RunFixed();
-                foreach (var s in _systems) s.FixedStep(step);
+                RunFixedSystems(step);
                 _inFixedStep = false;
             }
         }
@@ -573,7 +594,7 @@ public sealed partial class Runtime
                     Call(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
         Application.RaiseQuitting();
         Scenes.DestroyAll();
-        foreach (var s in _systems) s.Shutdown();
+        RunSystems(static s => s.Shutdown(), "Shutdown");
         Release();
     }
 }

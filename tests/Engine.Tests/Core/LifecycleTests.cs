@@ -173,3 +173,23 @@ public class LifecycleTests
     private sealed class Idle : Behaviour { }
     private sealed class OnlyUpdate : Behaviour { public override void Update() { } }
 }
+
+public class SystemHookTests
+{
+    private sealed class Faulty : EngineSystem
+    {
+        public int Ends;
+        protected internal override void AfterUpdate() => throw new InvalidOperationException("module broke");
+        protected internal override void EndFrame() => Ends++;
+    }
+
+    [Fact]
+    public void A_failing_module_is_logged_and_the_frame_goes_on()
+    {
+        using var host = new TestHost();
+        var f = host.Runtime.GetSystem<Faulty>();
+        host.Step(3);
+        Assert.Equal(3, f.Ends);
+        Assert.Equal(3, host.Errors.Count(e => e.Contains("module broke")));
+    }
+}
