@@ -181,14 +181,21 @@ public class SceneFlowTests
         Assert.Empty(host.Errors);
     }
 
-    [Fact]
-    public void The_title_without_a_saved_slot_hides_the_load_and_review_buttons()
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(new[] { false, false }, false)]
+    [InlineData(new[] { true, false }, true)]
+    [InlineData(new[] { false, true }, true)]
+    [InlineData(new[] { true }, true)]        // a short array from an old file
+    [InlineData(new bool[0], false)]
+    public void The_title_shows_the_load_and_review_buttons_only_when_a_slot_is_saved(bool[]? saved, bool shown)
     {
         using var host = new TestHost();
+        if (saved is not null) SaveStore.Save("Saved", saved);
         GameRun.Boot(host);
         var title = TitleManager.Instance;
-        Assert.False(title.LoadButton!.activeSelf);
-        Assert.False(title.ReviewButton!.activeSelf);
+        Assert.Equal(shown, title.LoadButton!.activeSelf);
+        Assert.Equal(shown, title.ReviewButton!.activeSelf);
         Assert.Equal("Ver " + Application.version, title.VerText);
         Assert.Equal("audiostock_95964s", SoundManager.Instance!.CurrentBgm);
     }
@@ -201,8 +208,10 @@ public class SceneFlowTests
         var title = TitleManager.Instance;
         GameRun.Click(b => b.ButtonShowSystemSettingOnTitle(true));
         Assert.True(title.CanvasSystem!.activeSelf);
+        SoundManager.Instance!.volume.bgm = 0.25f;
         GameRun.Click(b => b.ButtonShowSystemSettingOnTitle(false));
         Assert.False(title.CanvasSystem.activeSelf);
-        Assert.Contains(host.Log, e => e.Message.StartsWith("Save Volumebgm"));
+        Assert.Equal(0.25f, SaveStore.Load<float>("VolumeBGM"));
+        Assert.Equal(Localize.Instance!.CurrentLanguage, SaveStore.Load<string>("CurrentLanguage"));
     }
 }

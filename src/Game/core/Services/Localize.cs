@@ -17,6 +17,7 @@ public class Localize : SingletonComponent<Localize>
         }
         DontDestroyOnLoad(gameObject);
         CurrentLanguage = Application.systemLanguage.ToString();
+        if (SaveStore.Exists("CurrentLanguage")) CurrentLanguage = SaveStore.Load<string>("CurrentLanguage") ?? CurrentLanguage;
     }
 
     public bool IsJapanese => CurrentLanguage == "Japanese";
@@ -31,5 +32,9 @@ public class Localize : SingletonComponent<Localize>
         SaveCurrentLanguage();
     }
 
-    public virtual void SaveCurrentLanguage() => Debug.Log("CurrentLanguage " + CurrentLanguage);
+    public void SaveCurrentLanguage()
+    {
+        SaveStore.Save("CurrentLanguage", CurrentLanguage);
+        Debug.Log("CurrentLanguage " + CurrentLanguage);
+    }
 }

@@ -19,6 +19,9 @@ public class SettingManager : Behaviour
     {
         Instance = this;
         DontDestroyOnLoad(gameObject);
+        if (SaveStore.Exists("MemorySave")) MemorySave = SaveStore.Load<bool>("MemorySave");
+        if (SaveStore.Exists("Started")) Started = SaveStore.Load<bool>("Started");
+        if (SaveStore.Exists("Saved")) Saved = SaveStore.Load<bool[]>("Saved") ?? Array.Empty<bool>();
     }
 }
 

@@ -45,8 +45,21 @@ public class SoundManager : SingletonComponent<SoundManager>
     public virtual void PlaySe(string name) { }
     public virtual void PlayVoice(string name) { }
 
-    public virtual void LoadVolumeAll() => Debug.Log("Load Volumebgm " + volume.bgm);
-    public virtual void SaveVolumeAll() => Debug.Log("Save Volumebgm " + volume.bgm);
+    public void LoadVolumeAll()
+    {
+        if (SaveStore.Exists("VolumeBGM")) volume.bgm = SaveStore.Load<float>("VolumeBGM");
+        if (SaveStore.Exists("VolumeSE")) volume.se = SaveStore.Load<float>("VolumeSE");
+        if (SaveStore.Exists("VolumeVoice")) volume.voice = SaveStore.Load<float>("VolumeVoice");
+        Debug.Log("Load Volumebgm " + volume.bgm);
+    }
+
+    public void SaveVolumeAll()
+    {
+        SaveStore.Save("VolumeBGM", volume.bgm);
+        SaveStore.Save("VolumeSE", volume.se);
+        SaveStore.Save("VolumeVoice", volume.voice);
+        Debug.Log("Save Volumebgm " + volume.bgm);
+    }
 
     public void DebugLogStart() => LogON = true;
 }

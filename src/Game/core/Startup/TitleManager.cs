@@ -44,6 +44,10 @@ public class TitleManager : Behaviour
     internal static bool[] ReadSavedSlots()
     {
         var saved = new bool[2];
+        if (!SaveStore.Exists("Saved")) return saved;
+        // A hand-edited or old file may hold fewer entries; those slots count as empty.
+        var stored = SaveStore.Load<bool[]>("Saved") ?? Array.Empty<bool>();
+        for (int i = 0; i < saved.Length && i < stored.Length; i++) saved[i] = stored[i];
         return saved;
     }
 
