@@ -280,38 +280,25 @@ public class FrameStepTests
         Assert.Equal((f + 1) % 31, SystemManager.FrameCnt);
     }
 
-    private sealed class Buttons : IControlKitSource
-    {
-        public readonly HashSet<string> Down = new(), Up = new(), Held = new();
-        public bool GetButtonDown(string name) => Down.Contains(name);
-        public bool GetButtonUp(string name) => Up.Contains(name);
-        public bool GetButton(string name) => Held.Contains(name);
-    }
-
     [Fact]
-    public void TimePlus_adds_59_seconds_and_asks_every_character_to_rethink()
+    public void TimePlus_adds_59_seconds_on_release_and_asks_every_character_to_rethink()
     {
         using var host = new TestHost();
         var sys = Town(host);
-        var buttons = new Buttons();
-        ControlKit.Source = buttons;
-        try
-        {
-            buttons.Down.Add("TimePlus");
-            float t = sys.GameTime;
-            host.Step();
-            Assert.Equal(t, sys.GameTime, 1f); // pressing alone does nothing: it acts on release
+        var keys = new InputSimulator();
+        keys.Press(KeyCode.Equals);
+        float t = sys.GameTime;
+        host.Step();
+        Assert.Equal(t, sys.GameTime, 1f); // pressing alone does nothing
 
-            buttons.Down.Clear();
-            buttons.Up.Add("TimePlus");
-            t = sys.GameTime;
-            host.Step();
-            Assert.Equal(t + 59f + host.FrameTime * 15f, sys.GameTime, 0.01f);
-            Assert.Equal(0, SystemManager.FrameCnt);
-            Assert.All(sys.AItimeUpdate, Assert.True);
-            Assert.Equal(3f, sys.mesProcessTime);
-        }
-        finally { ControlKit.Source = null; }
+        keys.Release(KeyCode.Equals);
+        SystemManager.FrameCnt = 9;
+        t = sys.GameTime;
+        host.Step();
+        Assert.Equal(t + 59f + host.FrameTime * 15f, sys.GameTime, 0.01f);
+        Assert.Equal(0, SystemManager.FrameCnt);
+        Assert.All(sys.AItimeUpdate, Assert.True);
+        Assert.Equal(3f, sys.mesProcessTime);
     }
 
     [Fact]

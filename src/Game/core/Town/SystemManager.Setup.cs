@@ -154,31 +154,31 @@ public partial class SystemManager
     /// <summary>Frame step 15: the on-screen buttons, each on its own edge.</summary>
     private void StepButtons()
     {
-        if (ControlKit.GetButtonDown("Setting")) ButtonSetting_Pressed();
-        if (ControlKit.GetButtonDown("Talk") && Alive && !isWaitingSentaku) ButtonTalk_Pressed();
-        if (ControlKit.GetButtonDown("Radar") && Alive && !isWaitingSentaku) ButtonRadar_Pressed();
-        if (ControlKit.GetButtonDown("Help")) ButtonHelp_Pressed();
-        if (ControlKit.GetButtonUp("Trophy")) ButtonTrophy_Released();
-        if (ControlKit.GetButtonUp("TimePlus"))
+        if (Input.GetButtonDown("Setting")) ButtonSetting_Pressed();
+        if (Input.GetButtonDown("Talk") && Alive && !isWaitingSentaku) ButtonTalk_Pressed();
+        if (Input.GetButtonDown("Radar") && Alive && !isWaitingSentaku) ButtonRadar_Pressed();
+        if (Input.GetButtonDown("Help")) ButtonHelp_Pressed();
+        if (Input.GetButtonUp("Trophy")) ButtonTrophy_Released();
+        if (Input.GetButtonUp("TimePlus"))
         {
             GameTime += 59f;
             FrameCnt = 0;
             AItime_UpdateFlagON();
         }
-        if (ControlKit.GetButtonDown("Siren")) ButtonSiren_Pressed();
-        if (ControlKit.GetButtonDown("WaterJet")) ButtonWaterJet_Pressed();
-        StepFlyJump(ControlKit.GetButton("Jump"));
-        if (ControlKit.GetButtonDown("Buy") && Alive && m_ShoppingTrigger) ButtonBuy_Pressed();
-        if (ControlKit.GetButtonDown("Camera")) ButtonCamera_Pressed();
-        if (ControlKit.GetButtonDown("Item") && !DriveModeNow && Alive && ItemListManager.Instance)
+        if (Input.GetButtonDown("Siren")) ButtonSiren_Pressed();
+        if (Input.GetButtonDown("WaterJet")) ButtonWaterJet_Pressed();
+        StepFlyJump(Input.GetButton("Jump"));
+        if (Input.GetButtonDown("Buy") && Alive && m_ShoppingTrigger) ButtonBuy_Pressed();
+        if (Input.GetButtonDown("Camera")) ButtonCamera_Pressed();
+        if (Input.GetButtonDown("Item") && !DriveModeNow && Alive && ItemListManager.Instance)
             ItemListManager.Instance.ShowCharacterItem(ItemListManager.ItemAction.Use);
-        if (ControlKit.GetButtonDown("Save"))
+        if (Input.GetButtonDown("Save"))
         {
             Time.timeScale = 0f;
             if (SoundManager.Exists) SoundManager.Instance!.PlaySe("se_button_enter");
             if (SaveGameManager.Instance) SaveGameManager.Instance.Save(true);
         }
-        if (ControlKit.GetButtonDown("Put"))
+        if (Input.GetButtonDown("Put"))
         {
             if (m_CharacterStatus) m_CharacterStatus!.Put();
             if (CF2_ButtonPut) CF2_ButtonPut!.SetActive(false);
