@@ -220,3 +220,29 @@ public class BallTests : BadmintonFixture
         Assert.Equal(pitch, played[0].Item3, 4);
     }
 }
+
+public class BallShooterTests : BadmintonFixture
+{
+    [Fact]
+    public void The_shooter_lands_a_shuttle_on_its_target_over_the_net()
+    {
+        using var host = new TestHost();
+        var table = MakeTable();
+        var template = new GameObject("ShuttleTemplate");
+        template.AddComponent<Ball>();
+        var target = new GameObject("Target").transform;
+        target.position = new Vector3(1f, 0f, 4f);
+        var shooter = new GameObject("Shooter").AddComponent<BallShooter>();
+        shooter.transform.position = new Vector3(0f, 1.5f, -5f);
+        (shooter.table, shooter.ballPrefab, shooter.target, shooter.heightAboveTheNet, shooter.shoot) = (table, template, target, 0.4f, true);
+        var reports = new List<string?>();
+        host.Step();
+        Assert.False(shooter.shoot);
+        var ball = shooter.ball!;
+        ball.onCollision += (_, tag, _) => reports.Add(tag);
+        Assert.Contains(host.Log, e => e.Message.StartsWith("Distance x 9.05"));
+        Assert.True(host.StepUntil(() => reports.Count > 0, 600));
+        Assert.Equal(new[] { "Table" }, reports);
+        Assert.True(Vector3Ex.HorizontalDistance(ball.transform.position, target.position) < 0.3f);
+    }
+}

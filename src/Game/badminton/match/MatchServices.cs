@@ -9,8 +9,8 @@ public static class MatchServices
     /// <summary>The gravity the flights and jumps use; a physics module may point this at its own.</summary>
     public static Func<Vector3> Gravity { get; set; } = () => new Vector3(0f, -9.81f, 0f);
 
-    /// <summary>The development log: silent unless a development build installs a writer.</summary>
-    public static Action<object>? DevLog { get; set; }
+    /// <summary>The development log.</summary>
+    public static Action<object>? DevLog { get; set; } = ZLogManager.Log;
 
     /// <summary>True when the computer player prepared the last stroke or serve.</summary>
     public static Func<bool> IsComputerStroke { get; set; } = () => false;
@@ -20,7 +20,7 @@ public static class MatchServices
         (clip, volume, pitch) => Debug.Log($"sound {clip} volume {volume:0.###} pitch {pitch:0.###}");
 
     /// <summary>The pointer's screen position when no swipe is recorded.</summary>
-    public static Func<Vector3> PointerPosition { get; set; } = () => Vector3.zero;
+    public static Func<Vector3> PointerPosition { get; set; } = () => Input.mousePosition;
 
     /// <summary>The mini game's main menu; nothing until the menus exist.</summary>
     public static Action LoadMain { get; set; } = () => Debug.Log("Badminton main menu is not available");
@@ -40,10 +40,10 @@ public static class MatchServices
     public static void Reset()
     {
         Gravity = () => new Vector3(0f, -9.81f, 0f);
-        DevLog = null;
+        DevLog = ZLogManager.Log;
         IsComputerStroke = () => false;
         PlayClip = (clip, volume, pitch) => Debug.Log($"sound {clip} volume {volume:0.###} pitch {pitch:0.###}");
-        PointerPosition = () => Vector3.zero;
+        PointerPosition = () => Input.mousePosition;
         LoadMain = () => Debug.Log("Badminton main menu is not available");
         TutorialShown = () => { };
         LocalPlayerName = () => "You";

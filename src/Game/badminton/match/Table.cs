@@ -14,13 +14,13 @@ public class Table : Behaviour
     public float tabletopy = 0f;
     public float netHeight = 1.549825f;
     public float halphLength = 5.88f;
+    /// <summary>The court surface; touches are cast onto it.</summary>
+    public Plane tablePlane = new(Vector3.up, Vector3.zero);
     public float playgroundHalphWidth = 9.5f;
     public float playgroundHalphLength = 22.5f;
     public float serveLength = 1.98f;
 
-    /// <summary>The court surface as a plane: normal up through (0, tabletopy, 0).</summary>
-    public Vector3 tablePlaneNormal => Vector3.up;
-    public Vector3 tablePlanePoint => new(0f, tabletopy, 0f);
+    public override void Awake() => tablePlane = new Plane(Vector3.up, new Vector3(0f, tabletopy, 0f));
 
     public bool isIn(PlayerBase? player, Ball ball) => isIn(player, ball, ball.transform.position);
 
@@ -157,4 +157,42 @@ public class Boundary
 {
     public Vector2 min = new(0f, 0f);
     public Vector2 max = new(0f, 0f);
+}
+
+/// <summary>A test aid: fires shuttles at a target, or at random spots with the A key.</summary>
+public class BallShooter : Behaviour
+{
+    public Table table;
+    public GameObject ballPrefab;
+    public Transform target;
+    public float heightAboveTheNet = 0.5f;
+    public bool shoot;
+    public Transform myTransform;
+    public Ball? ball;
+
+    public override void Start() => myTransform = transform;
+
+    public override void Update()
+    {
+        if (shoot) shootBall(target.position);
+        else if (Input.GetKeyDown(KeyCode.A))
+        {
+            float x = Random.Range(-3, 3);
+            float z = MathEx.SignZeroPositive(target.position.z) * Random.Range(0.2f, 0.5f) * table.length;
+            shootBall(new Vector3(x, 0f, z));
+        }
+        shoot = false;
+    }
+
+    public void shootBall(Vector3 position)
+    {
+        var go = Instantiate(ballPrefab);
+        ball = go.GetComponent<Ball>();
+        if (!ball) return;
+        ball!.table = table;
+        go.transform.position = transform.position;
+        float t = ball.minTimeForHeightAndPosition(heightAboveTheNet, position);
+        Debug.Log("Distance x " + Vector3Ex.HorizontalDistance(transform.position, position));
+        ball.Shoot(position, t, 0f, 1f);
+    }
 }
