@@ -1,0 +1,146 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+/// <summary>Where the frame's voices go. The desktop plays them; headless a <see cref="NullAudioOutput"/> records them.</summary>
+public interface IAudioOutput
+{
+    /// <summary>Called once a frame with every voice to be heard; a voice missing from the list has ended.</summary>
+    void Submit(IReadOnlyList<AudioVoice> voices);
+}
+
+/// <summary>Plays nothing; keeps what it was given so tests can read it.</summary>
+public sealed class NullAudioOutput : IAudioOutput
+{
+    private AudioVoice[] _voices = Array.Empty<AudioVoice>();
+    private readonly HashSet<long> _seen = new();
+    private readonly List<AudioVoice> _started = new();
+
+    /// <summary>The voices of the last frame.</summary>
+    public IReadOnlyList<AudioVoice> Voices => _voices;
+    /// <summary>Every voice in the order it was first heard.</summary>
+    public IReadOnlyList<AudioVoice> Started => _started;
+    public int Frames { get; private set; }
+
+    public void Submit(IReadOnlyList<AudioVoice> voices)
+    {
+        Frames++;
+        var copy = new AudioVoice[voices.Count];
+        for (int i = 0; i < copy.Length; i++)
+        {
+            copy[i] = voices[i];
+            if (_seen.Add(copy[i].Id)) _started.Add(copy[i]);
+        }
+        _voices = copy;
+    }
+
+    public bool IsPlaying(string clipName)
+    {
+        foreach (var v in _voices)
+            if (!v.Paused && v.Clip.name == clipName) return true;
+        return false;
+    }
+}
+
+/// <summary>
+/// Moves every source on in real time at the start of a frame, and at its end works out each voice's
+/// gain (volume, mute, mixer groups, listener volume, distance) and pan, and hands them to the output.
+/// </summary>
+public sealed class AudioSystem : EngineSystem
+{
+    private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioListener> _listeners = new();
+    private readonly List<AudioVoice> _voices = new();
+    private long _nextVoiceId;
+    private IAudioOutput _output = new NullAudioOutput();
+
+    public static AudioSystem Current => Runtime.Current.GetSystem<AudioSystem>();
+
+    /// <summary>Runs after the other systems so it sees the frame's final positions.</summary>
+    public override int Order => 1000;
+
+    public IAudioOutput Output
+    {
+        get => _output;
+        set => _output = value ?? new NullAudioOutput();
+    }
+
+    public float ListenerVolume { get; set; } = 1f;
+    public bool ListenerPaused { get; set; }
+
+    /// <summary>The voices computed at the end of the last frame.</summary>
+    public IReadOnlyList<AudioVoice> Voices => _voices;
+
+    /// <summary>The listener 3D sources are heard from: the most recently enabled one still enabled.</summary>
+    public AudioListener? ActiveListener
+    {
+        get
+        {
+            for (int i = _listeners.Count - 1; i >= 0; i--)
+            {
+                var l = _listeners[i];
+                if (l is not null && l.isActiveAndEnabled) return l;
+            }
+            return null;
+        }
+    }
+
+    public int SourceCount => _sources.Count;
+
+    internal long NextVoiceId() => ++_nextVoiceId;
+
+    internal void Register(AudioSource s)
+    {
+        s._system = this;
+        if (!_sources.Contains(s)) _sources.Add(s);
+    }
+
+    internal void Unregister(AudioSource s) => _sources.Remove(s);
+
+    internal void AddListener(AudioListener l)
+    {
+        _listeners.Remove(l);
+        _listeners.Add(l);
+        if (_listeners.Count > 1) Debug.LogWarning($"There are {_listeners.Count} audio listeners; sounds are heard from '{l.name}'");
+    }
+
+    internal void RemoveListener(AudioListener l) => _listeners.Remove(l);
+
+    protected internal override void FrameBegin()
+    {
+        float dt = Runtime._unscaledDeltaTime;
+        for (int i = _sources.Count - 1; i >= 0; i--)
+        {
+            var s = _sources[i];
+            if (s._destroyed) { _sources.RemoveAt(i); continue; }
+            s.Advance(dt, ListenerPaused);
+        }
+    }
+
+    protected internal override void EndFrame() => Publish();
+
+    /// <summary>Works out this frame's voices and hands them to the output.</summary>
+    internal void Publish()
+    {
+        _voices.Clear();
+        var listener = ActiveListener;
+        for (int i = _sources.Count - 1; i >= 0; i--)
+        {
+            var s = _sources[i];
+            if (s._destroyed) { _sources.RemoveAt(i); continue; }
+            if (s._removeWhenDone && !s.HasVoices) { Object.Destroy(s.gameObject); continue; }
+            s.Collect(_voices, listener, ListenerVolume, ListenerPaused);
+        }
+        _voices.Reverse();
+        try { _output.Submit(_voices); }
+        catch (Exception e) { Debug.LogError($"Audio output failed: {e.Message}"); }
+    }
+
+    protected internal override void Shutdown()
+    {
+        _sources.Clear();
+        _voices.Clear();
+        try { _output.Submit(_voices); } catch (Exception) { }
+    }
+}
