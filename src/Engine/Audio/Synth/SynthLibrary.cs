@@ -114,7 +114,7 @@ public static class SynthLibrary
             return null;
         }
         string cacheFile = CacheFile(path, hash);
-        return AudioClip.Deferred(name, Synthesizer.SampleCount(desc), 1, desc.SampleRate, () => Samples(hash, desc, cacheFile));
+        return AudioClip.Deferred(name, Synthesizer.SampleCount(desc), 1, desc.SampleRate, () => Samples(desc, cacheFile));
     }
 
     /// <summary>A short soft tone standing in for a sound nobody described.</summary>
@@ -142,7 +142,7 @@ public static class SynthLibrary
                 try
                 {
                     var (desc, hash) = Read(p);
-                    _ = Samples(hash, desc, CacheFile(p, hash));
+                    _ = Samples(desc, CacheFile(p, hash));
                 }
                 catch (Exception) { /* a bad description is reported when it is loaded */ }
             }
@@ -153,7 +153,7 @@ public static class SynthLibrary
     }
 
     // Keyed by the cache file, which names the folder, the clip and its content.
-    private static float[] Samples(string hash, ClipDescription desc, string cacheFile)
+    private static float[] Samples(ClipDescription desc, string cacheFile)
         => Rendered.GetOrAdd(cacheFile, _ => new Lazy<float[]>(() => LoadOrRender(desc, cacheFile), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     private static float[] LoadOrRender(ClipDescription desc, string cacheFile)

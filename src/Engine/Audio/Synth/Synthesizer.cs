@@ -365,7 +365,8 @@ public static class Synthesizer
                 phase = Frac(phase + dt);
                 float v = 0f;
                 for (int b = 0; b < 3; b++) v += bands[b].Process(src) * FormantGain[b];
-                float burst = t < 0.025 ? sp.Consonant * (1f - (float)(t / 0.025)) * hiss.Process(noise.NextSigned()) : 0f;
+                // A consonant: a short hiss with a 2 ms onset so it does not click.
+                float burst = t < 0.025 ? sp.Consonant * MathF.Min(1f, (float)(t / 0.002)) * (1f - (float)(t / 0.025)) * hiss.Process(noise.NextSigned()) : 0f;
                 long idx = s0 + i;
                 if (loop) idx %= n;
                 else if (idx >= n) break;
