@@ -198,6 +198,8 @@ public class FrameStepTests
         GameRun.Boot(host, GameScenes.Town);
         var sys = SystemManager.Instance;
         Assert.True(sys.enabled);
+        Assert.Equal(1 << GameLayers.Player, sys.m_PlayerLayer);
+        Assert.Equal(1 << GameLayers.Ragdoll, sys.m_RagdollLayer);
         return sys;
     }
 

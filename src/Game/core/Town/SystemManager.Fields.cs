@@ -108,6 +108,7 @@ public partial class SystemManager : Behaviour
     public float SkyBoxChangeSpeed = 2f;
     public DoorOpen?[] DoorAnimeObj = new DoorOpen?[20];
     public int skyboxID;
+    public Object? dayBox, nightBox;
     public GameObject[] NavMeshObstacleAfterSchool = Array.Empty<GameObject>();
     public float currentDay, currentSpeed;
     public Color _DayBoxColor, _NightBoxColor;

@@ -23,6 +23,7 @@ public partial class SystemManager
     partial void StartSkyBoxReset();           // sky after the sky materials are loaded
     partial void StartSkinnedMeshes();         // character meshes for area visibility
     partial void StartPlayMorningMusic();      // morning music
+    partial void StartReadCharacterNames();    // the character-name table
     partial void StartChatBalloons();          // the ten speech balloons
     partial void ShowClockTextLabel(string text);
     partial void ButtonSetting_Pressed();
@@ -38,8 +39,6 @@ public partial class SystemManager
     partial void StepFlyJump(bool held);       // the fly ability's jump while the button is held
     partial void ResetActionTiredness(GameObject chara);
 
-    public object? SkyBoxPath;
-
     public override void Awake()
     {
         Instance = this;
@@ -52,7 +51,12 @@ public partial class SystemManager
     public override void Start()
     {
         StartCharsDataInit();
-        SkyBoxPath = Resources.Load<SkyBoxPathAsset>("SkyBoxPath");
+        var skies = Resources.Load<SkyBoxPathAsset>("SkyBoxPath");
+        if (skies)
+        {
+            dayBox = skies!.IndaySkyBox;
+            nightBox = skies.InNightSkyBox;
+        }
         StartSkyBoxReset();
         LowMemory.Notice += OnLowMemory;
         weekb = week;
@@ -75,6 +79,7 @@ public partial class SystemManager
         if (m_Character) m_CharacterStatus = m_Character!.GetComponent<CharacterStatus>();
         StartChatBalloons();
         StartSkinnedMeshes();
+        StartReadCharacterNames();
         StartPlayMorningMusic();
         PopLike = 0; PopCalcCnt = 0; PopularityCalcFlag = true; FriendsCnt = 0; LoversCnt = 0;
     }
@@ -93,6 +98,7 @@ public partial class SystemManager
         if (!Initialize)
         {
             Initialize = true;
+            Resources.UnloadUnusedAssets();
             bool memorySave = SettingManager.Instance && SettingManager.Instance.MemorySave;
             if ((SaveGameManager.isLowSpec() || memorySave) && CarManager.Instance) CarManager.Instance.DestroyMinibanObj(false);
         }

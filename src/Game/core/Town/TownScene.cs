@@ -40,6 +40,7 @@ public static class TownScene
 
         var sysGo = new GameObject("SystemManager");
         var sys = sysGo.AddComponent<SystemManager>();
+        sysGo.AddComponent<UniFPSCounter>();
         sys.m_Character = player;
         sys.ChangeCharacter = new[] { player };
     }
