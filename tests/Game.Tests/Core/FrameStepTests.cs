@@ -204,6 +204,21 @@ public class FrameStepTests
     }
 
     [Fact]
+    public void The_stand_in_buildings_stand_inside_the_place_that_names_their_district()
+    {
+        using var host = new TestHost();
+        var sys = Town(host);
+        foreach (var b in TownScene.Blocks)
+        {
+            // Every corner of the footprint, not only the centre.
+            foreach (var (x, z) in new[] { (b.X0, b.Z0), (b.X0, b.Z1), (b.X1, b.Z0), (b.X1, b.Z1) })
+                Assert.True(sys.NowPlace(new Vector3(x, 0f, z)) == b.Place, $"{b.Name} corner ({x}, {z})");
+            Assert.True(GameObject.Find(b.Name));
+        }
+        Assert.Equal(SystemManager.PlaceID.SchoolOut, sys.NowPlace(TownScene.PlayerStart));
+    }
+
+    [Fact]
     public void The_frame_counter_cycles_through_31_values()
     {
         using var host = new TestHost();
@@ -317,5 +332,29 @@ public class FrameStepTests
         Assert.Equal(2, sys.weekb);
         Assert.Equal(new[] { "ResetPolice" }, Rec.Calls);
         Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(500, true, 400)]
+    [InlineData(100, true, 0)]
+    [InlineData(99, false, 99)]   // not enough: no prompt, and the button does nothing either
+    public void The_shrine_offering_pays_100_yen_on_Action_and_turns_the_player_to_the_hall(int money, bool paid, int after)
+    {
+        using var host = new TestHost();
+        var sys = Town(host);
+        var prompt = new GameObject("AbilityIndicatorShare");
+        prompt.SetActive(false);
+        sys.AbilityIndicatorShare = prompt;
+        sys.m_CharacterStatus!.Money = money;
+        sys.Action_SaisenON = true;
+        host.Step();
+        Assert.Equal(paid, prompt.activeSelf);
+
+        new InputSimulator().Tap(KeyCode.F);
+        host.Step();
+        Assert.Equal(after, sys.m_CharacterStatus.Money);
+        Assert.Equal(!paid, sys.Action_SaisenON);
+        Assert.False(prompt.activeSelf);
+        if (paid) Assert.Equal(270f, sys.m_Character!.transform.eulerAngles.y, 0.01f);
     }
 }
