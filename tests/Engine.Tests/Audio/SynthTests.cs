@@ -65,7 +65,7 @@ public class SynthTests
     public void Music_length_is_its_bars_and_a_loop_joins_without_a_seam()
     {
         var d = ClipDescription.Parse(Song);
-        Assert.Equal((int)Math.Round(2 * 4 * 0.5 * d.SampleRate), Synthesizer.SampleCount(d));
+        Assert.Equal((int)System.Math.Round(2 * 4 * 0.5 * d.SampleRate), Synthesizer.SampleCount(d));
         var s = Synthesizer.Render(d);
         // The pad's release and the echo wrap round, so the end flows into the start: no jump at the seam.
         float seam = MathF.Abs(s[^1] - s[0]);
@@ -78,7 +78,7 @@ public class SynthTests
     public void Effect_length_covers_repeats_and_release()
     {
         var d = ClipDescription.Parse("""{ "layers": [ { "freq": 440, "at": 0.1, "dur": 0.2, "r": 0.3, "repeat": 3, "every": 0.25 } ] }""");
-        Assert.Equal((int)Math.Round((0.1 + 0.5 + 0.2 + 0.3 + 0.01) * d.SampleRate), Synthesizer.SampleCount(d));
+        Assert.Equal((int)System.Math.Round((0.1 + 0.5 + 0.2 + 0.3 + 0.01) * d.SampleRate), Synthesizer.SampleCount(d));
         var fixedLength = ClipDescription.Parse("""{ "length": 0.5, "layers": [ { "freq": 440, "dur": 2 } ] }""");
         Assert.Equal(fixedLength.SampleRate / 2, Synthesizer.Render(fixedLength).Length);
     }
