@@ -146,4 +146,6 @@ internal enum LifecycleMask
     None = 0,
     Awake = 1, OnEnable = 2, Start = 4, Update = 8, FixedUpdate = 16, LateUpdate = 32, OnDisable = 64, OnDestroy = 128, OnGUI = 256,
     Trigger = 512, Collision = 1024, Visibility = 2048, ApplicationQuit = 4096,
+    // Stay runs every fixed step for every pair, so physics skips types that only want enter and exit.
+    TriggerStay = 8192, CollisionStay = 16384,
 }

@@ -674,8 +674,8 @@ internal static class LifecycleInfo
         ("Awake", LifecycleMask.Awake), ("OnEnable", LifecycleMask.OnEnable), ("Start", LifecycleMask.Start),
         ("Update", LifecycleMask.Update), ("FixedUpdate", LifecycleMask.FixedUpdate), ("LateUpdate", LifecycleMask.LateUpdate),
         ("OnDisable", LifecycleMask.OnDisable), ("OnDestroy", LifecycleMask.OnDestroy), ("OnGUI", LifecycleMask.OnGUI),
-        ("OnTriggerEnter", LifecycleMask.Trigger), ("OnTriggerStay", LifecycleMask.Trigger), ("OnTriggerExit", LifecycleMask.Trigger),
-        ("OnCollisionEnter", LifecycleMask.Collision), ("OnCollisionStay", LifecycleMask.Collision), ("OnCollisionExit", LifecycleMask.Collision),
+        ("OnTriggerEnter", LifecycleMask.Trigger), ("OnTriggerStay", LifecycleMask.Trigger | LifecycleMask.TriggerStay), ("OnTriggerExit", LifecycleMask.Trigger),
+        ("OnCollisionEnter", LifecycleMask.Collision), ("OnCollisionStay", LifecycleMask.Collision | LifecycleMask.CollisionStay), ("OnCollisionExit", LifecycleMask.Collision),
         ("OnBecameVisible", LifecycleMask.Visibility), ("OnBecameInvisible", LifecycleMask.Visibility),
         ("OnApplicationQuit", LifecycleMask.ApplicationQuit),
     };
