@@ -264,7 +264,12 @@ public static class Primitives
 {
     /// <summary>Set by the rendering/physics layers; the default gives a bare named object.</summary>
     public static Func<PrimitiveType, GameObject>? Factory { get; set; }
-    internal static GameObject Create(PrimitiveType type) => Factory is { } f ? f(type) : new GameObject(type.ToString());
+    internal static GameObject Create(PrimitiveType type)
+    {
+        var go = Factory is { } f ? f(type) : new GameObject(type.ToString());
+        PrimitiveColliders.Add(type, go);
+        return go;
+    }
 }
 
 public enum SendMessageOptions { RequireReceiver, DontRequireReceiver }

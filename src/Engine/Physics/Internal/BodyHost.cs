@@ -1,0 +1,40 @@
+using System.Collections.Generic;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.PhysicsInternal;
+
+/// <summary>
+/// One simulated body: a Rigidbody with the colliders below it, or the static colliders of one object.
+/// The Jitter body sits at the centre of mass; <see cref="Com"/> is that point in the transform's frame.
+/// </summary>
+internal sealed class BodyHost
+{
+    public readonly RigidBody Body;
+    public readonly Rigidbody? Rb;
+    public readonly Transform Transform;
+    public readonly List<Collider> Colliders = new(2);
+    public readonly List<WheelCollider> Wheels = new(0);
+    public int Index = -1;
+    public int Version;
+    public JVector Com;
+    /// <summary>Step stamp of the last time it was moved from outside the simulation or reshaped.</summary>
+    public int MovedStamp = -1;
+    /// <summary>Awake when the step's collision detection ran.</summary>
+    public bool ActiveAtDetect;
+    public JVector PreVelocity;
+    /// <summary>Forces and torques added since the last step (world space, about the centre of mass).</summary>
+    public JVector Force, Torque;
+    public int Depth;
+
+    public BodyHost(RigidBody body, Rigidbody? rb, Transform transform)
+    {
+        Body = body;
+        Rb = rb;
+        Transform = transform;
+        body.Tag = this;
+    }
+
+    public bool IsStatic => Rb is null;
+    public bool IsDynamic => Rb is not null && !Rb._isKinematic;
+}

@@ -1,0 +1,412 @@
+using System;
+using System.Collections.Generic;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.PhysicsInternal;
+
+internal sealed partial class PhysicsWorld
+{
+    private enum PairState : byte { New, Current }
+
+    private struct TriggerPair
+    {
+        public Collider A, B;
+        public int GenA, GenB;
+        public int Seen;
+        public PairState State;
+        public bool Dead;
+    }
+
+    private sealed class CollisionPair
+    {
+        public Collider A = null!, B = null!;
+        public int GenA, GenB;
+        public int Seen;
+        public PairState State;
+        public readonly Collision ForA = new(), ForB = new();
+    }
+
+    private readonly Dictionary<long, int> _triggerIndex = new();
+    private TriggerPair[] _triggers = new TriggerPair[256];
+    private int _triggerCount;
+
+    private readonly Dictionary<long, CollisionPair> _collisionIndex = new();
+    private readonly List<CollisionPair> _collisions = new();
+    private readonly Stack<CollisionPair> _collisionPool = new();
+
+    internal int TriggerPairCount => _triggerCount;
+    internal int CollisionPairCount => _collisions.Count;
+
+    private void NoteTrigger(Collider a, Collider b)
+    {
+        long key = PairKey(a, b);
+        if (a.GetInstanceID() > b.GetInstanceID()) (a, b) = (b, a);
+        if (_triggerIndex.TryGetValue(key, out int i))
+        {
+            ref var p = ref _triggers[i];
+            if (p.GenA == a._generation && p.GenB == b._generation)
+            {
+                p.Seen = _stamp;
+                return;
+            }
+            // The old pair belonged to an earlier life of one collider: this is a new meeting.
+            p = new TriggerPair { A = a, B = b, GenA = a._generation, GenB = b._generation, Seen = _stamp, State = PairState.New };
+            return;
+        }
+        if (_triggerCount == _triggers.Length) Array.Resize(ref _triggers, _triggerCount * 2);
+        _triggers[_triggerCount] = new TriggerPair { A = a, B = b, GenA = a._generation, GenB = b._generation, Seen = _stamp, State = PairState.New };
+        _triggerIndex[key] = _triggerCount;
+        _triggerCount++;
+    }
+
+    private bool MovedThisStep(Collider c)
+    {
+        var h = c._host;
+        return h is null || h.ActiveAtDetect || h.MovedStamp >= _stamp;
+    }
+
+    private void DispatchTriggers()
+    {
+        int n = _triggerCount;
+        for (int i = 0; i < n; i++)
+        {
+            ref var p = ref _triggers[i];
+            if (p.Dead) continue;
+            if (p.GenA != p.A._generation || p.GenB != p.B._generation) { p.Dead = true; continue; }
+            if (p.Seen == _stamp)
+            {
+                int kind = p.State == PairState.New ? 0 : 1;
+                p.State = PairState.Current;
+                SendTrigger(p.A, p.B, p.GenA, p.GenB, kind);
+            }
+            else if (MovedThisStep(p.A) || MovedThisStep(p.B))
+            {
+                p.Dead = true;
+                if (p.State == PairState.Current) SendTrigger(p.A, p.B, p.GenA, p.GenB, 2);
+            }
+            // Neither side moved (asleep or static): the pair holds.
+            else if (p.State == PairState.Current) SendTrigger(p.A, p.B, p.GenA, p.GenB, 1);
+        }
+        CompactTriggers();
+    }
+
+    private void CompactTriggers()
+    {
+        int w = 0;
+        for (int r = 0; r < _triggerCount; r++)
+        {
+            ref var p = ref _triggers[r];
+            if (p.Dead || p.GenA != p.A._generation || p.GenB != p.B._generation)
+            {
+                long k = PairKey(p.A, p.B);
+                if (_triggerIndex.TryGetValue(k, out int at) && at == r) _triggerIndex.Remove(k);
+                p = default;
+                continue;
+            }
+            if (w != r)
+            {
+                _triggers[w] = p;
+                _triggerIndex[PairKey(p.A, p.B)] = w;
+                p = default;
+            }
+            w++;
+        }
+        _triggerCount = w;
+    }
+
+    /// <summary>kind: 0 enter, 1 stay, 2 exit. Both sides hear it unless a callback ended a collider's life.</summary>
+    private void SendTrigger(Collider a, Collider b, int genA, int genB, int kind)
+    {
+        if (!Deliverable(a, genA, kind) || !Deliverable(b, genB, kind)) return;
+        SendTriggerTo(a, b, kind);
+        if (!Deliverable(a, genA, kind) || !Deliverable(b, genB, kind)) return;
+        SendTriggerTo(b, a, kind);
+    }
+
+    private static bool Deliverable(Collider c, int gen, int kind) => kind == 2 ? !c._destroyed : c._generation == gen && !c._destroyed;
+
+    private static void SendTriggerTo(Collider self, Collider other, int kind)
+    {
+        var go = self.gameObject;
+        CallTrigger(go, other, kind);
+        var rb = self._host?.Rb;
+        if (rb is not null && !rb._destroyed && !ReferenceEquals(rb.gameObject, go)) CallTrigger(rb.gameObject, other, kind);
+    }
+
+    private static void CallTrigger(GameObject go, Collider other, int kind)
+    {
+        var comps = go._components;
+        LifecycleMask need = kind == 1 ? LifecycleMask.TriggerStay : LifecycleMask.Trigger;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || (b._mask & need) == 0 || b._destroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case 0: b.OnTriggerEnter(other); break;
+                    case 1: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Runtime.ReportException(b, kind == 0 ? "OnTriggerEnter" : kind == 1 ? "OnTriggerStay" : "OnTriggerExit", e);
+            }
+        }
+    }
+
+    // ================= collisions =================
+
+    private static bool WantsCollisions(Collider c)
+    {
+        if (HasCollisionListener(c.gameObject)) return true;
+        var rb = c._host?.Rb;
+        return rb is not null && !ReferenceEquals(rb.gameObject, c.gameObject) && HasCollisionListener(rb.gameObject);
+    }
+
+    private static bool HasCollisionListener(GameObject go)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (b._mask & LifecycleMask.Collision) != 0) return true;
+        return false;
+    }
+
+    private void GatherCollisions()
+    {
+        var hosts = _hosts;
+        for (int i = 0; i < hosts.Count; i++)
+        {
+            var h = hosts[i];
+            if (!h.IsDynamic || !h.ActiveAtDetect) continue;
+            foreach (var arb in h.Body.Contacts)
+            {
+                var other = ReferenceEquals(arb.Body1, h.Body) ? arb.Body2 : arb.Body1;
+                // Each arbiter once: from its first body, or from this one when the other is not walked.
+                if (!ReferenceEquals(arb.Body1, h.Body) && other.Tag is BodyHost oh && oh.IsDynamic && oh.ActiveAtDetect) continue;
+                ref var cd = ref arb.Handle.Data;
+                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                var s1 = ShapeById(cd.Key.Key1);
+                var s2 = ShapeById(cd.Key.Key2);
+                if (s1 is null || s2 is null) continue;
+                var c1 = OwnerOf(s1);
+                var c2 = OwnerOf(s2);
+                if (c1 is null || c2 is null) continue;
+                // Shapes in the key follow the arbiter's bodies.
+                if (!ReferenceEquals(s1.RigidBody, arb.Body1)) (c1, c2) = (c2, c1);
+                if (!WantsCollisions(c1) && !WantsCollisions(c2)) continue;
+                AddContacts(arb, ref cd, c1, c2);
+            }
+        }
+    }
+
+    private void AddContacts(Arbiter arb, ref ContactData cd, Collider c1, Collider c2)
+    {
+        long key = PairKey(c1, c2);
+        bool swapped = c1.GetInstanceID() > c2.GetInstanceID();
+        Collider a = swapped ? c2 : c1, b = swapped ? c1 : c2;
+        if (!_collisionIndex.TryGetValue(key, out var p) || p.GenA != a._generation || p.GenB != b._generation)
+        {
+            if (p is not null) _collisions.Remove(p);
+            p = _collisionPool.Count > 0 ? _collisionPool.Pop() : new CollisionPair();
+            p.A = a; p.B = b; p.GenA = a._generation; p.GenB = b._generation;
+            p.State = PairState.New;
+            p.Seen = -1;
+            _collisionIndex[key] = p;
+            _collisions.Add(p);
+        }
+        if (p.Seen != _stamp)
+        {
+            p.Seen = _stamp;
+            p.ForA._count = p.ForB._count = 0;
+            p.ForA.collider = b;
+            p.ForB.collider = a;
+            var ha = a._host!; var hb = b._host!;
+            Vector3 va = J.V(ha.PreVelocity), vb = J.V(hb.PreVelocity);
+            p.ForA.relativeVelocity = vb - va;
+            p.ForB.relativeVelocity = va - vb;
+            p.ForA.impulse = p.ForB.impulse = Vector3.zero;
+        }
+        var body1 = arb.Body1;
+        JVector pos1 = body1.Position;
+        JVector pos2 = arb.Body2.Position;
+        uint mask = cd.UsageMask;
+        for (int k = 0; k < 4; k++)
+        {
+            if ((mask & (ContactData.MaskContact0 << k)) == 0) continue;
+            ref var ct = ref ContactAt(ref cd, k);
+            JVector p1 = pos1 + ct.RelativePosition1, p2 = pos2 + ct.RelativePosition2;
+            // Jitter's normal points from body 1 towards body 2; each side gets it pointing at itself.
+            JVector n = ct.Normal;
+            Vector3 point = J.V((p1 + p2) * 0.5f);
+            float sep = JVector.Dot(p1 - p2, n);
+            bool c1IsA = ReferenceEquals(c1, a);
+            Vector3 nFor1 = -J.V(n);
+            Vector3 imp = nFor1 * ct.Impulse;
+            AppendContact(c1IsA ? p.ForA : p.ForB, point, nFor1, -MathF.Abs(sep), c1, c2, imp);
+            AppendContact(c1IsA ? p.ForB : p.ForA, point, -nFor1, -MathF.Abs(sep), c2, c1, -imp);
+        }
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    private static void AppendContact(Collision c, Vector3 point, Vector3 normal, float sep, Collider self, Collider other, Vector3 impulse)
+    {
+        c.impulse += impulse;
+        if (c._count >= c._contacts.Length) return;
+        c._contacts[c._count++] = new ContactPoint { point = point, normal = normal, separation = sep, thisCollider = self, otherCollider = other, impulse = impulse };
+    }
+
+    private void DispatchCollisions()
+    {
+        GatherCollisions();
+        var list = _collisions;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = list[i];
+            if (p.A is null) continue;
+            if (p.GenA != p.A._generation || p.GenB != p.B._generation) { Drop(p); continue; }
+            if (p.Seen == _stamp)
+            {
+                int kind = p.State == PairState.New ? 0 : 1;
+                p.State = PairState.Current;
+                SendCollision(p, kind);
+            }
+            else if (MovedThisStep(p.A) || MovedThisStep(p.B))
+            {
+                p.ForA._count = p.ForB._count = 0;
+                SendCollision(p, 2);
+                Drop(p);
+            }
+            else SendCollision(p, 1);
+        }
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var p = list[r];
+            if (p.A is null) { _collisionPool.Push(p); continue; }
+            list[w++] = p;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    private void Drop(CollisionPair p)
+    {
+        if (p.A is not null && p.B is not null)
+        {
+            long k = PairKey(p.A, p.B);
+            if (_collisionIndex.TryGetValue(k, out var q) && ReferenceEquals(q, p)) _collisionIndex.Remove(k);
+        }
+        p.A = null!;
+        p.B = null!;
+    }
+
+    private static void SendCollision(CollisionPair p, int kind)
+    {
+        var a = p.A; var b = p.B;
+        if (!Deliverable(a, p.GenA, kind) || !Deliverable(b, p.GenB, kind)) return;
+        SendCollisionTo(a, p.ForA, kind);
+        if (!Deliverable(a, p.GenA, kind) || !Deliverable(b, p.GenB, kind)) return;
+        SendCollisionTo(b, p.ForB, kind);
+    }
+
+    private static void SendCollisionTo(Collider self, Collision c, int kind)
+    {
+        var go = self.gameObject;
+        CallCollision(go, c, kind);
+        var rb = self._host?.Rb;
+        if (rb is not null && !rb._destroyed && !ReferenceEquals(rb.gameObject, go)) CallCollision(rb.gameObject, c, kind);
+    }
+
+    private static void CallCollision(GameObject go, Collision c, int kind)
+    {
+        var comps = go._components;
+        LifecycleMask need = kind == 1 ? LifecycleMask.CollisionStay : LifecycleMask.Collision;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || (b._mask & need) == 0 || b._destroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case 0: b.OnCollisionEnter(c); break;
+                    case 1: b.OnCollisionStay(c); break;
+                    default: b.OnCollisionExit(c); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Runtime.ReportException(b, kind == 0 ? "OnCollisionEnter" : kind == 1 ? "OnCollisionStay" : "OnCollisionExit", e);
+            }
+        }
+    }
+
+    // ================= narrow phase for triggers and overlaps =================
+
+    internal static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        // Spheres have an exact, cheap answer against the other primitives.
+        if (a is SphereShapeC sa) return SphereOverlaps(sa, b);
+        if (b is SphereShapeC sb) return SphereOverlaps(sb, a);
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        return NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position);
+    }
+
+    private static bool SphereOverlaps(SphereShapeC s, RigidBodyShape other)
+    {
+        s.WorldPose(out var c, out _);
+        return SphereOverlapsShape(c, s.Radius, other);
+    }
+
+    internal static bool SphereOverlapsShape(in JVector c, float r, RigidBodyShape other)
+    {
+        switch (other)
+        {
+            case SphereShapeC o:
+            {
+                o.WorldPose(out var oc, out _);
+                float rr = r + o.Radius;
+                return (oc - c).LengthSquared() <= rr * rr;
+            }
+            case BoxShapeC b:
+            {
+                b.WorldPose(out var bc, out var bq);
+                JVector l = J.InverseRotate(bq, c - bc);
+                JVector h = b.Half;
+                JVector q = new(Math.Clamp(l.X, -h.X, h.X), Math.Clamp(l.Y, -h.Y, h.Y), Math.Clamp(l.Z, -h.Z, h.Z));
+                return (l - q).LengthSquared() <= r * r;
+            }
+            case CapsuleShapeC k:
+            {
+                k.WorldPose(out var kc, out var kq);
+                JVector axis = J.Rotate(kq, JVector.UnitY);
+                float t = Math.Clamp(JVector.Dot(c - kc, axis), -k.HalfLength, k.HalfLength);
+                JVector onSeg = kc + axis * t;
+                float rr = r + k.Radius;
+                return (c - onSeg).LengthSquared() <= rr * rr;
+            }
+            default:
+            {
+                var sphere = SupportPrimitives.CreateSphere(r);
+                ref var d = ref other.RigidBody.Data;
+                var identity = JQuaternion.Identity;
+                return NarrowPhase.Overlap(sphere, other, identity, d.Orientation, c, d.Position);
+            }
+        }
+    }
+}

@@ -1,0 +1,934 @@
+using System;
+using System.Collections.Generic;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.PhysicsInternal;
+
+/// <summary>
+/// The simulation of one runtime: Jitter's world, our bodies and colliders on it, the transform
+/// bookkeeping around each step, and the trigger and collision callbacks.
+/// </summary>
+internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, INarrowPhaseFilter
+{
+    public const int MaxContactsPerPair = 8;
+
+    public override int Order => 1000;
+
+    internal readonly World World = new();
+    private readonly List<BodyHost> _hosts = new();
+    private readonly Dictionary<GameObject, BodyHost> _staticHosts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
+    private readonly INarrowPhaseFilter _edgeFilter;
+    private int _stamp;
+    private float _lastDt = 0.02f;
+
+    // settings
+    internal Vector3 Gravity = new(0f, -9.81f, 0f);
+    internal bool QueriesHitTriggers = true;
+    internal bool AutoSyncTransforms;
+    internal readonly int[] LayerCollides = new int[32];
+    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly HashSet<long> _ignoredBodyPairs = new();
+
+    public PhysicsWorld()
+    {
+        for (int i = 0; i < 32; i++) LayerCollides[i] = -1;
+        World.Gravity = J.V(Gravity);
+        World.BroadPhaseFilter = this;
+        _edgeFilter = World.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter();
+        World.NarrowPhaseFilter = this;
+        World.PreSubStep += OnPreSubStep;
+        InitQueries();
+    }
+
+    internal int Stamp => _stamp;
+    internal int BodyCount => _hosts.Count;
+
+    // ================= registration =================
+
+    internal void Register(Collider c)
+    {
+        if (c._host is not null || !c.enabled || c._destroyed) return;
+        var go = c.gameObject;
+        if (!go.activeInHierarchy || go._isAsset) return;
+        var rb = FindRigidbody(go);
+        BodyHost host;
+        if (rb is not null)
+        {
+            if (rb._host is null)
+            {
+                Register(rb);
+                return; // registering the body took its colliders along, this one included
+            }
+            host = rb._host;
+        }
+        else host = GetStaticHost(go);
+
+        c._host = host;
+        host.Colliders.Add(c);
+        ReadRelativePose(host, c);
+        if (c is WheelCollider w)
+        {
+            host.Wheels.Add(w);
+        }
+        else if (c is MeshCollider mc)
+        {
+            if (host.IsDynamic)
+                Debug.LogWarning($"MeshCollider on '{go.name}' under a moving body is not simulated; use primitive colliders there");
+            else AddMeshShapes(host, mc);
+        }
+        else if (c.CreateShape(c._scale) is { } shape)
+        {
+            c._shape = shape;
+            PlaceShape(host, c, shape);
+            host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapesById[shape.ShapeId] = shape;
+        }
+        if (host.IsDynamic && !c.isTrigger) UpdateMass(host);
+        else if (host.Rb is not null && host.Body.IsActive == false) host.Body.SetActivationState(true);
+        host.MovedStamp = _stamp + 1;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        var host = c._host;
+        c._generation++;
+        if (host is null) return;
+        RemoveShapes(host, c);
+        host.Colliders.Remove(c);
+        if (c is WheelCollider w) host.Wheels.Remove(w);
+        c._host = null;
+        if (host.IsStatic)
+        {
+            if (host.Colliders.Count == 0) RemoveHost(host);
+        }
+        else
+        {
+            if (host.IsDynamic && !c.isTrigger) UpdateMass(host);
+            host.Body.SetActivationState(true);
+        }
+    }
+
+    private void RemoveShapes(BodyHost host, Collider c)
+    {
+        if (c._shape is { } s)
+        {
+            _shapesById.Remove(s.ShapeId);
+            host.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            c._shape = null;
+        }
+        if (c._meshShapes is { } list)
+        {
+            foreach (var t in list)
+            {
+                _shapesById.Remove(t.ShapeId);
+                host.Body.RemoveShape(t, MassInertiaUpdateMode.Preserve);
+            }
+            c._meshShapes = null;
+        }
+    }
+
+    /// <summary>Removes and adds the collider again (trigger flag or mesh changed); its pairs are forgotten.</summary>
+    internal void Reregister(Collider c)
+    {
+        Unregister(c);
+        Register(c);
+    }
+
+    internal void ColliderStateChanged(Collider c)
+    {
+        if (c.enabled) Register(c);
+        else Unregister(c);
+    }
+
+    internal void MaterialChanged(Collider c)
+    {
+        if (c._host is { } h) RefreshHostMaterial(h);
+    }
+
+    internal void GeometryChanged(Collider c)
+    {
+        var host = c._host;
+        if (host is null) return;
+        if (c is MeshCollider or WheelCollider) { if (c is MeshCollider) Reregister(c); return; }
+        ReadRelativePose(host, c);
+        if (c._shape is { } s)
+        {
+            c.UpdateGeometry(s, c._scale);
+            PlaceShape(host, c, s);
+            World.DynamicTree.Update(s);
+        }
+        if (host.IsDynamic && !c.isTrigger) UpdateMass(host);
+        host.MovedStamp = _stamp + 1;
+        host.Body.SetActivationState(true);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb._host is not null || rb._destroyed) return;
+        var go = rb.gameObject;
+        if (!go.activeInHierarchy || go._isAsset) return;
+        var t = rb.transform;
+        var body = World.CreateRigidBody();
+        var host = new BodyHost(body, rb, t);
+        rb._host = host;
+        AddHost(host);
+        ApplyMotion(host);
+        body.AffectedByGravity = rb.useGravity;
+        body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        body.Damping = (0f, 0f);
+        ApplyConstraints(host);
+        ApplySleepThreshold(host);
+        host.Com = J.V(rb.CustomCenterOfMass ? rb.centerOfMass : Vector3.zero);
+        PlaceBody(host);
+        // Colliders below this body that had no nearer one move over to it.
+        var found = go.GetComponentsInChildren<Collider>();
+        foreach (var c in found)
+        {
+            if (FindRigidbody(c.gameObject) != rb) continue;
+            if (c._host is not null) Unregister(c);
+            Register(c);
+        }
+        UpdateMass(host);
+        if (!rb._isKinematic)
+        {
+            body.Velocity = J.V(rb._pendingVelocity);
+            body.AngularVelocity = J.V(rb._pendingAngularVelocity);
+        }
+        rb._pendingVelocity = rb._pendingAngularVelocity = Vector3.zero;
+        RefreshHostMaterial(host);
+        RetryJoints();
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        var host = rb._host;
+        if (host is null) return;
+        rb._pendingVelocity = J.V(host.Body.Velocity);
+        rb._pendingAngularVelocity = J.V(host.Body.AngularVelocity);
+        DetachJoints(host);
+        var colliders = host.Colliders.ToArray();
+        foreach (var c in colliders) Unregister(c);
+        rb._host = null;
+        RemoveHost(host);
+        // The colliders fall back to a body further up, or become static.
+        foreach (var c in colliders)
+            if (!c._destroyed) Register(c);
+    }
+
+    private static Rigidbody? FindRigidbody(GameObject go)
+    {
+        for (Transform? t = go.transform; t is not null; t = t.parent)
+        {
+            foreach (var comp in t.gameObject._components)
+                if (comp is Rigidbody rb && !rb._destroyed && !rb._removed) return rb;
+        }
+        return null;
+    }
+
+    private BodyHost GetStaticHost(GameObject go)
+    {
+        if (_staticHosts.TryGetValue(go, out var h)) return h;
+        var body = World.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        h = new BodyHost(body, null, go.transform);
+        _staticHosts[go] = h;
+        AddHost(h);
+        PlaceBody(h);
+        return h;
+    }
+
+    private void AddHost(BodyHost h)
+    {
+        h.Index = _hosts.Count;
+        _hosts.Add(h);
+        h.Depth = DepthOf(h.Transform);
+    }
+
+    private void RemoveHost(BodyHost h)
+    {
+        if (h.IsStatic) _staticHosts.Remove(h.Transform.gameObject);
+        int i = h.Index;
+        int last = _hosts.Count - 1;
+        if (i >= 0 && i <= last && ReferenceEquals(_hosts[i], h))
+        {
+            var moved = _hosts[last];
+            _hosts[i] = moved;
+            moved.Index = i;
+            _hosts.RemoveAt(last);
+        }
+        h.Index = -1;
+        World.Remove(h.Body);
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        int d = 0;
+        for (var p = t.parent; p is not null; p = p.parent) d++;
+        return d;
+    }
+
+    // ================= poses and mass =================
+
+    /// <summary>Reads the collider's pose relative to its body's transform and its world scale.</summary>
+    private static void ReadRelativePose(BodyHost host, Collider c)
+    {
+        var ct = c.transform;
+        var ht = host.Transform;
+        c._scale = ct.lossyScale;
+        if (ReferenceEquals(ct, ht))
+        {
+            c._relPos = Vector3.zero;
+            c._relRot = Quaternion.identity;
+        }
+        else
+        {
+            Quaternion hr = ht.rotation;
+            Quaternion inv = Quaternion.Inverse(hr);
+            c._relPos = inv * (ct.position - ht.position);
+            c._relRot = Quaternion.Normalize(inv * ct.rotation);
+        }
+        c._tVersion = ct._version;
+    }
+
+    private static void PlaceShape(BodyHost host, Collider c, ColliderShape s)
+    {
+        Vector3 p = c._relPos + c._relRot * c.PrimitiveCenter(c._scale);
+        Quaternion r = c._relRot * c.PrimitiveRotation;
+        s.SetPose(J.V(p) - host.Com, J.Q(r));
+    }
+
+    private void AddMeshShapes(BodyHost host, MeshCollider mc)
+    {
+        var verts = mc.Vertices;
+        var tris = mc.Triangles;
+        if (tris.Length < 3) return;
+        var jv = new JVector[verts.Length];
+        for (int i = 0; i < verts.Length; i++)
+        {
+            Vector3 v = mc._relPos + mc._relRot * Vector3.Scale(verts[i], mc._scale);
+            jv[i] = J.V(v) - host.Com;
+        }
+        TriangleMesh mesh;
+        try { mesh = new TriangleMesh(jv, tris, true); }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"MeshCollider on '{mc.gameObject.name}': {e.Message}");
+            return;
+        }
+        int n = mesh.Indices.Length;
+        var list = new List<RigidBodyShape>(n);
+        for (int i = 0; i < n; i++)
+        {
+            var shape = new MeshTriangleShape(mc, mesh, i);
+            list.Add(shape);
+            host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapesById[shape.ShapeId] = shape;
+        }
+        mc._meshShapes = list;
+    }
+
+    /// <summary>Puts the Jitter body at the transform's pose (centre of mass offset applied).</summary>
+    private static void PlaceBody(BodyHost h)
+    {
+        var t = h.Transform;
+        Quaternion r = t.rotation;
+        Vector3 p = t.position;
+        var jr = J.Q(r);
+        h.Body.Orientation = jr;
+        h.Body.Position = J.V(p) + J.Rotate(jr, h.Com);
+        h.Version = t._version;
+    }
+
+    internal Vector3 BodyPosition(Rigidbody rb)
+    {
+        var h = rb._host!;
+        return J.V(h.Body.Position - J.Rotate(h.Body.Orientation, h.Com));
+    }
+
+    /// <summary>Mass, centre of mass and inertia from the non-trigger colliders, unless the body sets them.</summary>
+    private void UpdateMass(BodyHost h)
+    {
+        var rb = h.Rb;
+        if (rb is null) return;
+        float totalVol = 0f;
+        JVector centre = JVector.Zero;
+        foreach (var c in h.Colliders)
+        {
+            if (c.isTrigger || c._shape is not { } s) continue;
+            s.UnitInertia(out _, out float vol);
+            JVector pc = s.Offset + h.Com;
+            centre += pc * vol;
+            totalVol += vol;
+        }
+        JVector newCom = rb.CustomCenterOfMass ? J.V(rb.centerOfMass) : totalVol > 0f ? centre * (1f / totalVol) : JVector.Zero;
+        if (!rb.CustomCenterOfMass) rb.SetAutoMassProperties(J.V(newCom), rb.inertiaTensor);
+        SetCom(h, newCom);
+
+        JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
+        if (totalVol > 0f)
+        {
+            foreach (var c in h.Colliders)
+            {
+                if (c.isTrigger || c._shape is not { } s) continue;
+                s.CalculateMassInertia(out var si, out _, out float m);
+                inertia = JSymmetricMatrix.Add(inertia, si);
+            }
+            inertia = JSymmetricMatrix.Multiply(inertia, rb.mass / totalVol);
+        }
+        else inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, rb.mass * 0.1f);
+
+        var diag = new JVector(inertia.M11, inertia.M22, inertia.M33);
+        if (!rb.CustomInertia) rb.SetAutoMassProperties(J.V(newCom), J.V(diag));
+        else
+        {
+            var d = rb.InertiaDiagonal;
+            var local = new JSymmetricMatrix(MathF.Max(d.X, 1e-6f), 0, 0, MathF.Max(d.Y, 1e-6f), 0, MathF.Max(d.Z, 1e-6f));
+            inertia = JSymmetricMatrix.Transform(local, JMatrix.CreateFromQuaternion(J.Q(rb.inertiaTensorRotation)));
+        }
+        // Keep the inertia invertible for odd shapes.
+        inertia.M11 = MathF.Max(inertia.M11, 1e-6f);
+        inertia.M22 = MathF.Max(inertia.M22, 1e-6f);
+        inertia.M33 = MathF.Max(inertia.M33, 1e-6f);
+        h.Body.SetMassInertia(inertia, rb.mass, false);
+        ApplyConstraints(h);
+    }
+
+    private void SetCom(BodyHost h, JVector com)
+    {
+        JVector delta = com - h.Com;
+        if (delta.LengthSquared() < 1e-14f) return;
+        h.Com = com;
+        foreach (var c in h.Colliders)
+            if (c._shape is { } s) PlaceShape(h, c, s);
+        var jb = h.Body;
+        jb.Position = jb.Position + J.Rotate(jb.Orientation, delta);
+    }
+
+    internal void MassChanged(Rigidbody rb)
+    {
+        if (rb._host is { } h) UpdateMass(h);
+    }
+
+    internal void MotionChanged(Rigidbody rb)
+    {
+        if (rb._host is not { } h) return;
+        ApplyMotion(h);
+        UpdateMass(h);
+    }
+
+    private static void ApplyMotion(BodyHost h)
+    {
+        var rb = h.Rb!;
+        var body = h.Body;
+        if (rb._isKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else body.MotionType = MotionType.Dynamic;
+        body.SetActivationState(true);
+    }
+
+    internal void ConstraintsChanged(Rigidbody rb)
+    {
+        if (rb._host is { } h) ApplyConstraints(h);
+    }
+
+    private static void ApplyConstraints(BodyHost h)
+    {
+        var c = h.Rb!.constraints;
+        MotionAxes axes = MotionAxes.None;
+        if ((c & RigidbodyConstraints.FreezePositionX) == 0) axes |= MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) == 0) axes |= MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) == 0) axes |= MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) == 0) axes |= MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) == 0) axes |= MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) == 0) axes |= MotionAxes.AngularZ;
+        h.Body.AllowedMotion = axes;
+        var body = h.Body;
+        body.Velocity = J.V(h.Rb.MaskLinear(J.V(body.Velocity)));
+        body.AngularVelocity = J.V(h.Rb.MaskAngular(J.V(body.AngularVelocity)));
+    }
+
+    internal void SleepThresholdChanged(Rigidbody rb)
+    {
+        if (rb._host is { } h) ApplySleepThreshold(h);
+    }
+
+    private static void ApplySleepThreshold(BodyHost h)
+    {
+        // The threshold is kinetic energy per unit mass: 0.5 v^2.
+        float v = MathF.Sqrt(2f * h.Rb!.sleepThreshold);
+        h.Body.DeactivationThreshold = (v, v);
+    }
+
+    private void RefreshHostMaterial(BodyHost h)
+    {
+        // Jitter keeps one friction per body and takes the larger of two; pairs are fixed up before solving.
+        PhysicMaterial? m = null;
+        foreach (var c in h.Colliders)
+            if (!c.isTrigger && c.sharedMaterial is { } sm) { m = sm; break; }
+        h.Body.Friction = m is null ? 0.6f : m.dynamicFriction;
+        h.Body.Restitution = m is null ? 0f : m.bounciness;
+    }
+
+    /// <summary>Rigidbody.position/rotation setters: move the body to the transform at once.</summary>
+    internal void TeleportNow(Rigidbody rb)
+    {
+        if (rb._host is not { } h) return;
+        PlaceBody(h);
+        RecordVersions(h);
+        h.MovedStamp = _stamp + 1;
+        if (!rb._isKinematic) h.Body.SetActivationState(true);
+    }
+
+    // ================= forces =================
+
+    internal void AddForce(Rigidbody rb, Vector3 f, ForceMode mode)
+    {
+        if (rb._host is not { } h || rb._isKinematic) return;
+        var body = h.Body;
+        switch (mode)
+        {
+            case ForceMode.Force: h.Force += J.V(f); break;
+            case ForceMode.Acceleration: h.Force += J.V(f * rb.mass); break;
+            case ForceMode.Impulse: body.Data.Velocity += J.V(rb.MaskLinear(f / rb.mass)); break;
+            default: body.Data.Velocity += J.V(rb.MaskLinear(f)); break;
+        }
+        body.SetActivationState(true);
+    }
+
+    internal void AddTorque(Rigidbody rb, Vector3 t, ForceMode mode)
+    {
+        if (rb._host is not { } h || rb._isKinematic) return;
+        var body = h.Body;
+        JVector jt = J.V(t);
+        switch (mode)
+        {
+            case ForceMode.Force: h.Torque += jt; break;
+            case ForceMode.Acceleration: h.Torque += WorldInertiaTimes(h, jt); break;
+            case ForceMode.Impulse: body.Data.AngularVelocity += J.V(rb.MaskAngular(J.V(WorldInverseInertiaTimes(body, jt)))); break;
+            default: body.Data.AngularVelocity += J.V(rb.MaskAngular(t)); break;
+        }
+        body.SetActivationState(true);
+    }
+
+    internal void AddForceAtPosition(Rigidbody rb, Vector3 f, Vector3 p, ForceMode mode)
+    {
+        if (rb._host is not { } h || rb._isKinematic) return;
+        var body = h.Body;
+        JVector jf = J.V(f), jp = J.V(p);
+        switch (mode)
+        {
+            case ForceMode.Force:
+                h.Force += jf;
+                h.Torque += JVector.Cross(jp - body.Position, jf);
+                break;
+            case ForceMode.Acceleration:
+                h.Force += jf * rb.mass;
+                h.Torque += JVector.Cross(jp - body.Position, jf * rb.mass);
+                break;
+            case ForceMode.Impulse:
+            {
+                JVector r = jp - body.Position;
+                body.Data.Velocity += J.V(rb.MaskLinear(f / rb.mass));
+                body.Data.AngularVelocity += J.V(rb.MaskAngular(J.V(WorldInverseInertiaTimes(body, JVector.Cross(r, jf)))));
+                break;
+            }
+            default:
+            {
+                JVector r = jp - body.Position;
+                body.Data.Velocity += J.V(rb.MaskLinear(f));
+                body.Data.AngularVelocity += J.V(rb.MaskAngular(J.V(WorldInverseInertiaTimes(body, JVector.Cross(r, jf * rb.mass)))));
+                break;
+            }
+        }
+        body.SetActivationState(true);
+    }
+
+    private static JVector WorldInverseInertiaTimes(RigidBody body, JVector v)
+        => JVector.Transform(v, body.Data.InverseInertiaWorld);
+
+    private static JVector WorldInertiaTimes(BodyHost h, JVector v)
+    {
+        ref var d = ref h.Body.Data;
+        JSymmetricMatrix inv = d.InverseInertiaWorld;
+        return JSymmetricMatrix.Inverse(inv, out var m) ? JVector.Transform(v, m) : v * h.Rb!.mass;
+    }
+
+    // ================= the step =================
+
+    protected internal override void FixedStep(float dt)
+    {
+        _lastDt = dt;
+        _stamp++;
+        JVector g = J.V(Gravity);
+        // Setting Jitter's gravity wakes every body, so only when it changed.
+        if (!g.Equals(World.Gravity)) World.Gravity = g;
+        RetryJoints();
+        SyncTransforms(dt);
+        StepWheels(dt);
+        StepSpringJoints(dt);
+        PrepareBodies(dt);
+        World.Step(dt, false);
+        AfterStep(dt);
+        WriteBack();
+        DispatchTriggers();
+        DispatchCollisions();
+    }
+
+    /// <summary>Brings bodies up to date with transforms that scripts moved since the last step.</summary>
+    internal void SyncTransforms(float dt)
+    {
+        var hosts = _hosts;
+        for (int i = 0; i < hosts.Count; i++)
+        {
+            var h = hosts[i];
+            var t = h.Transform;
+            var rb = h.Rb;
+            bool moved = t._version != h.Version;
+            if (moved)
+            {
+                PlaceBody(h);
+                h.MovedStamp = _stamp;
+                if (rb is not null && !rb._isKinematic) h.Body.SetActivationState(true);
+            }
+            var cols = h.Colliders;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var c = cols[k];
+                var ct = c.transform;
+                if (ct._version == c._tVersion) continue;
+                Vector3 oldPos = c._relPos, oldScale = c._scale;
+                Quaternion oldRot = c._relRot;
+                ReadRelativePose(h, c);
+                if (c._relPos == oldPos && c._relRot == oldRot && c._scale == oldScale) continue;
+                h.MovedStamp = _stamp;
+                if (c._shape is { } s)
+                {
+                    if (c._scale != oldScale) c.UpdateGeometry(s, c._scale);
+                    PlaceShape(h, c, s);
+                    World.DynamicTree.Update(s);
+                }
+                else if (c is MeshCollider) { Reregister(c); k--; continue; }
+                if (h.IsDynamic && !c.isTrigger) UpdateMass(h);
+                if (rb is not null) h.Body.SetActivationState(true);
+            }
+            if (rb is not null && (rb._movePending || rb._rotatePending)) BeginMove(h, rb, dt);
+        }
+    }
+
+    private void BeginMove(BodyHost h, Rigidbody rb, float dt)
+    {
+        var body = h.Body;
+        Quaternion curRot = J.Q(body.Orientation);
+        Quaternion targetRot = rb._rotatePending ? rb._rotateTarget : curRot;
+        Vector3 targetPos = rb._movePending ? rb._moveTarget : BodyPosition(rb);
+        h.MovedStamp = _stamp;
+        if (rb._isKinematic)
+        {
+            // Sweep there over the step so dynamic bodies in the way are pushed.
+            var jr = J.Q(targetRot);
+            JVector targetCom = J.V(targetPos) + J.Rotate(jr, h.Com);
+            body.Velocity = (targetCom - body.Position) * (1f / dt);
+            Quaternion dq = targetRot * Quaternion.Inverse(curRot);
+            if (dq.w < 0f) dq = new Quaternion(-dq.x, -dq.y, -dq.z, -dq.w);
+            float sinHalf = MathF.Sqrt(dq.x * dq.x + dq.y * dq.y + dq.z * dq.z);
+            if (sinHalf > 1e-7f)
+            {
+                float angle = 2f * MathF.Atan2(sinHalf, dq.w);
+                body.AngularVelocity = new JVector(dq.x, dq.y, dq.z) * (angle / sinHalf / dt);
+            }
+            else body.AngularVelocity = JVector.Zero;
+            body.SetActivationState(true);
+        }
+        else
+        {
+            var jr = J.Q(targetRot);
+            body.Orientation = jr;
+            body.Position = J.V(targetPos) + J.Rotate(jr, h.Com);
+            rb._movePending = rb._rotatePending = false;
+            body.SetActivationState(true);
+        }
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        var hosts = _hosts;
+        for (int i = 0; i < hosts.Count; i++)
+        {
+            var h = hosts[i];
+            var body = h.Body;
+            h.ActiveAtDetect = body.IsActive && h.Rb is not null;
+            if (!h.IsDynamic) { h.PreVelocity = body.Velocity; continue; }
+            var rb = h.Rb!;
+            ref var data = ref body.Data;
+            // Forces act in the step they were added in (Jitter's own would wait a step).
+            if (h.Force.LengthSquared() > 0f || h.Torque.LengthSquared() > 0f)
+            {
+                data.Velocity += J.V(rb.MaskLinear(J.V(h.Force * (dt / rb.mass))));
+                data.AngularVelocity += J.V(rb.MaskAngular(J.V(JVector.Transform(h.Torque, data.InverseInertiaWorld) * dt)));
+                h.Force = JVector.Zero;
+                h.Torque = JVector.Zero;
+            }
+            if (body.IsActive)
+            {
+                // Drag as the mainstream engines do it: a per-step factor, not a force.
+                if (rb.drag > 0f) data.Velocity *= MathF.Max(0f, 1f - rb.drag * dt);
+                if (rb.angularDrag > 0f) data.AngularVelocity *= MathF.Max(0f, 1f - rb.angularDrag * dt);
+            }
+            h.PreVelocity = data.Velocity;
+        }
+    }
+
+    private void AfterStep(float dt)
+    {
+        var hosts = _hosts;
+        for (int i = 0; i < hosts.Count; i++)
+        {
+            var h = hosts[i];
+            var rb = h.Rb;
+            if (rb is null) continue;
+            var body = h.Body;
+            if (rb._isKinematic)
+            {
+                if (rb._movePending || rb._rotatePending)
+                {
+                    // Land exactly on the target.
+                    Quaternion r = rb._rotatePending ? rb._rotateTarget : J.Q(body.Orientation);
+                    Vector3 p = rb._movePending ? rb._moveTarget : BodyPosition(rb);
+                    var jr = J.Q(r);
+                    body.Orientation = jr;
+                    body.Position = J.V(p) + J.Rotate(jr, h.Com);
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+                continue;
+            }
+            if (!body.IsActive) continue;
+            float maxW = rb.maxAngularVelocity;
+            JVector w = body.AngularVelocity;
+            float wl = w.LengthSquared();
+            if (wl > maxW * maxW) body.AngularVelocity = w * (maxW / MathF.Sqrt(wl));
+        }
+    }
+
+    private struct PoseWrite
+    {
+        public BodyHost Host;
+        public Vector3 Position;
+        public Quaternion Rotation;
+    }
+
+    private PoseWrite[] _writes = new PoseWrite[64];
+    private int[] _writeDepth = new int[64];
+
+    /// <summary>Writes simulated poses back to transforms, parents before children.</summary>
+    private void WriteBack()
+    {
+        int n = 0;
+        bool sorted = true;
+        int lastDepth = int.MinValue;
+        var hosts = _hosts;
+        for (int i = 0; i < hosts.Count; i++)
+        {
+            var h = hosts[i];
+            var rb = h.Rb;
+            if (rb is null) continue;
+            bool write;
+            if (rb._isKinematic) write = rb._movePending || rb._rotatePending;
+            else write = h.Body.IsActive || h.ActiveAtDetect;
+            rb._movePending = rb._rotatePending = false;
+            if (!write) continue;
+            if (n == _writes.Length)
+            {
+                Array.Resize(ref _writes, n * 2);
+                Array.Resize(ref _writeDepth, n * 2);
+            }
+            var body = h.Body;
+            JQuaternion q = JQuaternion.Normalize(body.Orientation);
+            _writes[n] = new PoseWrite { Host = h, Rotation = J.Q(q), Position = J.V(body.Position - J.Rotate(q, h.Com)) };
+            int depth = h.Depth = DepthOf(h.Transform);
+            _writeDepth[n] = depth;
+            if (depth < lastDepth) sorted = false;
+            lastDepth = depth;
+            n++;
+        }
+        if (!sorted) Array.Sort(_writeDepth, _writes, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            ref var w = ref _writes[i];
+            w.Host.Transform.SetPositionAndRotation(w.Position, w.Rotation);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            RecordVersions(_writes[i].Host);
+            _writes[i].Host = null!;
+        }
+    }
+
+    /// <summary>Remembers transform versions after the engine itself moved them, so they do not read as script moves.</summary>
+    private static void RecordVersions(BodyHost h)
+    {
+        var t = h.Transform;
+        _ = t.position; // refresh, so later changes further up reach this transform's version
+        h.Version = t._version;
+        var cols = h.Colliders;
+        for (int k = 0; k < cols.Count; k++)
+        {
+            var ct = cols[k].transform;
+            if (!ReferenceEquals(ct, t)) _ = ct.position;
+            cols[k]._tVersion = ct._version;
+        }
+    }
+
+    protected internal override void Shutdown()
+    {
+        World.Dispose();
+    }
+
+    // ================= filters =================
+
+    internal static Collider? OwnerOf(IDynamicTreeProxy p) => p switch
+    {
+        ColliderShape cs => cs.Owner,
+        MeshTriangleShape ts => ts.Owner,
+        _ => null,
+    };
+
+    internal bool LayersCollide(int a, int b) => (LayerCollides[a] & (1 << b)) != 0;
+
+    internal static long PairKey(Collider a, Collider b)
+    {
+        int ia = a.GetInstanceID(), ib = b.GetInstanceID();
+        return ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
+    }
+
+    internal static long BodyPairKey(RigidBody a, RigidBody b)
+    {
+        ulong ia = a.RigidBodyId, ib = b.RigidBodyId;
+        return ia < ib ? (long)((ia << 32) | (ib & 0xffffffff)) : (long)((ib << 32) | (ia & 0xffffffff));
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var ca = OwnerOf(proxyA);
+        var cb = OwnerOf(proxyB);
+        if (ca is null || cb is null) return false;
+        var ha = ca._host;
+        var hb = cb._host;
+        if (ha is null || hb is null) return false;
+        if (ha.IsStatic && hb.IsStatic && !ca.isTrigger && !cb.isTrigger) return false;
+        if ((ha.Rb is { } ra && !ra.detectCollisions) || (hb.Rb is { } rbb && !rbb.detectCollisions)) return false;
+        if (!LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(ca, cb))) return false;
+        if (ca.isTrigger || cb.isTrigger)
+        {
+            if (ShapesOverlap((RigidBodyShape)proxyA, (RigidBodyShape)proxyB)) NoteTrigger(ca, cb);
+            return false;
+        }
+        if (_ignoredBodyPairs.Count > 0 && _ignoredBodyPairs.Contains(BodyPairKey(ha.Body, hb.Body))) return false;
+        return true;
+    }
+
+    private struct MaterialFix
+    {
+        public ulong A, B;
+        public float Friction, Restitution;
+    }
+    private MaterialFix[] _materialFixes = new MaterialFix[16];
+    private int _materialFixCount;
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (!_edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+        var ca = OwnerOf(shapeA);
+        var cb = OwnerOf(shapeB);
+        if (ca is null || cb is null) return true;
+        var ma = ca.sharedMaterial;
+        var mb = cb.sharedMaterial;
+        if (ma is null && mb is null) return true;
+        // Jitter would take the larger friction of the two bodies; apply the materials' own rule instead.
+        float fa = ma is null ? 0.6f : ma.dynamicFriction, fb = mb is null ? 0.6f : mb.dynamicFriction;
+        float ba = ma is null ? 0f : ma.bounciness, bb = mb is null ? 0f : mb.bounciness;
+        var fca = ma is null ? PhysicMaterialCombine.Average : ma.frictionCombine;
+        var fcb = mb is null ? PhysicMaterialCombine.Average : mb.frictionCombine;
+        var bca = ma is null ? PhysicMaterialCombine.Average : ma.bounceCombine;
+        var bcb = mb is null ? PhysicMaterialCombine.Average : mb.bounceCombine;
+        if (_materialFixCount == _materialFixes.Length) Array.Resize(ref _materialFixes, _materialFixCount * 2);
+        _materialFixes[_materialFixCount++] = new MaterialFix
+        {
+            A = shapeA.ShapeId,
+            B = shapeB.ShapeId,
+            Friction = PhysicMaterial.Combine(fa, fb, fca, fcb),
+            Restitution = PhysicMaterial.Combine(ba, bb, bca, bcb),
+        };
+        return true;
+    }
+
+    private void OnPreSubStep(TimeStep ts)
+    {
+        if (_materialFixCount == 0) return;
+        for (int i = 0; i < _materialFixCount; i++)
+        {
+            ref var f = ref _materialFixes[i];
+            if (World.GetArbiter(f.A, f.B, out var arb) || World.GetArbiter(f.B, f.A, out arb))
+            {
+                ref var cd = ref arb.Handle.Data;
+                cd.Friction = f.Friction;
+                cd.Restitution = f.Restitution;
+            }
+        }
+        _materialFixCount = 0;
+    }
+
+    // ================= layer matrix and ignore pairs =================
+
+    internal void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(nameof(a), "layers are 0-31");
+        if (ignore)
+        {
+            LayerCollides[a] &= ~(1 << b);
+            LayerCollides[b] &= ~(1 << a);
+        }
+        else
+        {
+            LayerCollides[a] |= 1 << b;
+            LayerCollides[b] |= 1 << a;
+        }
+        WakeAll();
+    }
+
+    internal void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        long k = PairKey(a, b);
+        if (ignore) _ignoredPairs.Add(k);
+        else _ignoredPairs.Remove(k);
+        if (a._host is { } ha && ha.Rb is not null) ha.Body.SetActivationState(true);
+        if (b._host is { } hb && hb.Rb is not null) hb.Body.SetActivationState(true);
+    }
+
+    internal bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(PairKey(a, b));
+
+    internal void IgnoreBodies(RigidBody a, RigidBody b, bool ignore)
+    {
+        long k = BodyPairKey(a, b);
+        if (ignore) _ignoredBodyPairs.Add(k);
+        else _ignoredBodyPairs.Remove(k);
+    }
+
+    private void WakeAll()
+    {
+        foreach (var h in _hosts)
+            if (h.Rb is not null) h.Body.SetActivationState(true);
+    }
+
+    internal RigidBodyShape? ShapeById(ulong id) => _shapesById.TryGetValue(id, out var s) ? s : null;
+}
