@@ -1,0 +1,569 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+/// <summary>
+/// Walks its object over the baked surface: asks the path queue for a route, steers along the corners
+/// with acceleration, turns at its angular speed, avoids other agents and brakes into its stopping distance.
+/// </summary>
+public class NavMeshAgent : Behaviour
+{
+    [SerializeField] private float _speed = 3.5f;
+    [SerializeField] private float _acceleration = 8f;
+    [SerializeField] private float _angularSpeed = 120f;
+    [SerializeField] private float _stoppingDistance;
+    [SerializeField] private float _radius = 0.5f;
+    [SerializeField] private float _height = 2f;
+    [SerializeField] private float _baseOffset;
+    [SerializeField] private bool _autoBraking = true;
+    [SerializeField] private bool _autoRepath = true;
+    [SerializeField] private bool _updatePosition = true;
+    [SerializeField] private bool _updateRotation = true;
+    [SerializeField] private bool _updateUpAxis = true;
+    [SerializeField] private int _areaMask = NavMesh.AllAreas;
+    [SerializeField] private int _avoidancePriority = 50;
+    [SerializeField] private ObstacleAvoidanceType _obstacleAvoidanceType = ObstacleAvoidanceType.HighQualityObstacleAvoidance;
+    [SerializeField] private bool _autoTraverseOffMeshLink = true;
+    [SerializeField] private int _agentTypeID;
+
+    // ---- simulation state (not copied by Instantiate) ----
+    internal bool _placed;
+    internal int _rect = -1;
+    private int _rectSalt;
+    internal Vector3 _pos;
+    internal Vector3 _vel, _desired, _avoid;
+    internal bool _queued;
+    internal Vector3 _target;
+    internal int _requestSerial;
+    private bool _hasPath;
+    private int[] _corr = Array.Empty<int>();
+    private int[] _salt = Array.Empty<int>();
+    private int _head, _len;
+    private int _corVersion, _corSerial;
+    private Vector3 _end;
+    private NavMeshPathStatus _status = NavMeshPathStatus.PathComplete;
+    private bool _stale, _isStopped;
+    private Vector3 _lastWritten;
+    private bool _wrote;
+    private float[]? _costs;
+    private bool _warned;
+    private Vector3 _steeringTarget;
+    private int _remainingFrame = -1;
+    private float _remaining;
+    internal bool _reachedEndThisStep;
+    internal float _distToEnd;
+    private readonly List<Vector3> _steer = new(4);
+
+    private static NavigationSystem Sys => NavMesh.Sys;
+
+    // ---------------- settings ----------------
+
+    public float speed { get => _speed; set => _speed = MathF.Max(0f, value); }
+    public float acceleration { get => _acceleration; set => _acceleration = MathF.Max(0f, value); }
+    public float angularSpeed { get => _angularSpeed; set => _angularSpeed = MathF.Max(0f, value); }
+    public float stoppingDistance { get => _stoppingDistance; set => _stoppingDistance = MathF.Max(0f, value); }
+    public float radius { get => _radius; set => _radius = MathF.Max(0f, value); }
+    public float height { get => _height; set => _height = MathF.Max(0f, value); }
+    public float baseOffset { get => _baseOffset; set { _baseOffset = value; WriteTransform(); } }
+    public bool autoBraking { get => _autoBraking; set => _autoBraking = value; }
+    public bool autoRepath { get => _autoRepath; set => _autoRepath = value; }
+    public bool autoTraverseOffMeshLink { get => _autoTraverseOffMeshLink; set => _autoTraverseOffMeshLink = value; }
+    public int areaMask { get => _areaMask; set => _areaMask = value; }
+    /// <summary>0 (most important) to 99; an agent gives way to more important ones and shares with equals.</summary>
+    public int avoidancePriority { get => _avoidancePriority; set => _avoidancePriority = Math.Clamp(value, 0, 99); }
+    public ObstacleAvoidanceType obstacleAvoidanceType { get => _obstacleAvoidanceType; set => _obstacleAvoidanceType = value; }
+    public int agentTypeID { get => _agentTypeID; set => _agentTypeID = value; }
+    public bool updateUpAxis { get => _updateUpAxis; set => _updateUpAxis = value; }
+
+    /// <summary>When false the agent simulates but leaves the transform to someone else (a character controller).</summary>
+    public bool updatePosition
+    {
+        get => _updatePosition;
+        set
+        {
+            if (_updatePosition == value) return;
+            _updatePosition = value;
+            if (value) { _wrote = false; WriteTransform(); }
+        }
+    }
+    public bool updateRotation { get => _updateRotation; set => _updateRotation = value; }
+
+    // ---------------- state ----------------
+
+    public bool isOnNavMesh => _placed && isActiveAndEnabled && Sys.Data is not null;
+    public bool hasPath => _hasPath;
+    public bool pathPending => _queued;
+    public bool isPathStale => _stale;
+    public NavMeshPathStatus pathStatus => _status;
+    public bool isStopped { get => _isStopped; set => _isStopped = value; }
+    public Vector3 velocity { get => _vel; set => _vel = new Vector3(value.x, 0f, value.z); }
+    public Vector3 desiredVelocity => _desired;
+    public Vector3 steeringTarget => _hasPath ? _steeringTarget : _pos;
+
+    /// <summary>The simulated position; setting it moves the agent over the surface towards the point.</summary>
+    public Vector3 nextPosition
+    {
+        get => _pos + Vector3.up * _baseOffset;
+        set
+        {
+            if (!_placed) return;
+            MoveTo(value - Vector3.up * _baseOffset);
+            WriteTransform();
+        }
+    }
+
+    public Vector3 destination
+    {
+        get
+        {
+            if (!_placed || Sys.Data is not { } d) return Vector3.positiveInfinity;
+            if (_queued)
+            {
+                int r = d.SampleNearest(_target, NavigationSystem.EndSearchRadius, _areaMask, out var p);
+                return r >= 0 ? p : _target;
+            }
+            return _hasPath ? _end : _pos;
+        }
+        set => SetDestination(value);
+    }
+
+    /// <summary>Path length left from the agent to the end; infinity while the first path is being searched.</summary>
+    public float remainingDistance
+    {
+        get
+        {
+            if (!_hasPath) return _queued ? float.PositiveInfinity : 0f;
+            var d = Sys.Data;
+            if (d is null) return float.PositiveInfinity;
+            int frame = Time.frameCount;
+            if (_remainingFrame != frame)
+            {
+                var list = new List<Vector3>();
+                Funnel.Corners(d, _corr, _head, _len, _pos, _end, list);
+                _remaining = Funnel.Length(list);
+                _remainingFrame = frame;
+            }
+            return _remaining;
+        }
+    }
+
+    public NavMeshPath path
+    {
+        get
+        {
+            var p = new NavMeshPath();
+            var d = Sys.Data;
+            if (!_hasPath || d is null) { p.status = _status; return p; }
+            var list = new List<Vector3>();
+            Funnel.Corners(d, _corr, _head, _len, _pos, _end, list);
+            p._corners = list.ToArray();
+            p._corridor = _corr[_head..(_head + _len)];
+            p._corridorSalt = _salt[_head..(_head + _len)];
+            p._meshVersion = d.Version;
+            p.status = _status;
+            return p;
+        }
+        set => SetPath(value);
+    }
+
+    // ---------------- commands ----------------
+
+    public bool SetDestination(Vector3 target)
+    {
+        if (!isActiveAndEnabled)
+        {
+            Debug.LogWarning($"SetDestination on '{name}': the agent is not active");
+            return false;
+        }
+        if (!_placed && !TryPlace())
+        {
+            Debug.LogWarning($"SetDestination on '{name}': the agent is not on a walkable surface");
+            return false;
+        }
+        if (!target.IsFinite()) return false;
+        _target = target;
+        _requestSerial++;
+        _stale = false;
+        Sys.Enqueue(this);
+        return true;
+    }
+
+    public void ResetPath()
+    {
+        if (_queued) Sys.Cancel(this);
+        ClearPath();
+        _status = NavMeshPathStatus.PathComplete;
+        _stale = false;
+    }
+
+    /// <summary>Uses a path computed elsewhere (NavMesh.CalculatePath); false when it no longer fits the surface.</summary>
+    public bool SetPath(NavMeshPath newPath)
+    {
+        ArgumentNullException.ThrowIfNull(newPath);
+        var d = Sys.Data;
+        if (!_placed || d is null || newPath._corridor is null || newPath._corners.Length == 0) return false;
+        var cor = newPath._corridor;
+        var salts = newPath._corridorSalt!;
+        for (int i = 0; i < cor.Length; i++)
+            if (cor[i] >= d.RectHigh || !d.Rects[cor[i]].alive || d.Rects[cor[i]].salt != salts[i]) return false;
+        if (_queued) Sys.Cancel(this);
+        AdoptCorridor(d, (int[])cor.Clone(), newPath._corners[^1], newPath.status);
+        _target = _end;
+        return true;
+    }
+
+    public bool CalculatePath(Vector3 targetPosition, NavMeshPath p)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        if (!_placed) { p.ClearCorners(); return false; }
+        return Sys.CalculateNow(_pos, targetPosition, _areaMask, _costs, p);
+    }
+
+    /// <summary>Moves the agent to the nearest surface point at once and drops its path.</summary>
+    public bool Warp(Vector3 newPosition)
+    {
+        var d = Sys.Data;
+        if (d is null) return false;
+        int r = d.SampleNearest(newPosition - Vector3.up * _baseOffset, MathF.Max(_height, 1f), _areaMask, out var p);
+        if (r < 0)
+        {
+            Debug.LogWarning($"Warp on '{name}': no walkable surface near {newPosition}");
+            return false;
+        }
+        ResetPath();
+        _pos = p;
+        SetRect(d, r);
+        _placed = true;
+        _vel = _desired = _avoid = Vector3.zero;
+        _wrote = false;
+        if (gameObject.activeInHierarchy) ForceWriteTransform();
+        return true;
+    }
+
+    /// <summary>Moves by an offset over the surface (edges stop it); the path is kept.</summary>
+    public void Move(Vector3 offset)
+    {
+        if (!_placed) return;
+        MoveTo(_pos + offset);
+        WriteTransform();
+    }
+
+    public bool Raycast(Vector3 targetPosition, out NavMeshHit hit)
+    {
+        var d = Sys.Data;
+        if (!_placed || d is null) { hit = default; hit.position = _pos; hit.hit = true; return true; }
+        return d.Raycast(_rect, _pos, targetPosition, _areaMask, out hit);
+    }
+
+    public bool SamplePathPosition(int mask, float maxDistance, out NavMeshHit hit)
+    {
+        hit = default;
+        hit.position = _pos;
+        return false;
+    }
+
+    public float GetAreaCost(int areaIndex)
+    {
+        NavMesh.CheckArea(areaIndex);
+        return _costs is null ? NavMesh.GetAreaCost(areaIndex) : _costs[areaIndex];
+    }
+
+    public void SetAreaCost(int areaIndex, float areaCost)
+    {
+        NavMesh.CheckArea(areaIndex);
+        if (_costs is null)
+        {
+            _costs = new float[NavMesh.AreaCount];
+            for (int i = 0; i < _costs.Length; i++) _costs[i] = NavMesh.GetAreaCost(i);
+        }
+        _costs[areaIndex] = MathF.Max(1f, areaCost);
+    }
+
+    internal float[]? CostsOrNull => _costs;
+
+    // ---------------- lifecycle ----------------
+
+    public override void OnEnable()
+    {
+        var s = Sys;
+        if (!s.Agents.Contains(this)) s.Agents.Add(this);
+        _placed = false;
+        _warned = false;
+        _wrote = false;
+        TryPlace();
+    }
+
+    public override void OnDisable()
+    {
+        var s = Sys;
+        s.Agents.Remove(this);
+        if (_queued) s.Cancel(this);
+        ClearPath();
+        _placed = false;
+        _vel = _desired = _avoid = Vector3.zero;
+    }
+
+    internal bool IsRunnable => _placed && isActiveAndEnabled;
+
+    internal bool TryPlace()
+    {
+        var d = Sys.Data;
+        if (d is null) return false;
+        var at = transform.position - Vector3.up * _baseOffset;
+        int r = d.SampleNearest(at, MathF.Max(_height, 1f), _areaMask, out var p);
+        if (r < 0)
+        {
+            if (!_warned) { _warned = true; Debug.LogWarning($"Agent '{name}' is not close enough to a walkable surface at {at}"); }
+            return false;
+        }
+        _pos = p;
+        SetRect(d, r);
+        _placed = true;
+        _wrote = false;
+        WriteTransform();
+        return true;
+    }
+
+    internal void OnSurfaceChanged()
+    {
+        _placed = false;
+        _rect = -1;
+        if (_queued) Sys.Cancel(this);
+        ClearPath();
+    }
+
+    // ---------------- paths ----------------
+
+    internal void OnPathResult(int[]? corridor, NavMeshPathStatus status, Vector3 end)
+    {
+        var d = Sys.Data;
+        if (corridor is null || d is null)
+        {
+            ClearPath();
+            _status = NavMeshPathStatus.PathInvalid;
+            return;
+        }
+        AdoptCorridor(d, corridor, end, status);
+    }
+
+    private void AdoptCorridor(NavMeshData d, int[] corridor, Vector3 end, NavMeshPathStatus status)
+    {
+        _corr = corridor;
+        _salt = NavigationSystem.Salts(d, corridor);
+        _head = 0;
+        _len = corridor.Length;
+        _corVersion = d.Version;
+        _corSerial = Sys.DataSerial;
+        _end = end;
+        _status = status;
+        _hasPath = true;
+        _stale = false;
+        _remainingFrame = -1;
+        FixCorridor(d);
+    }
+
+    private void ClearPath()
+    {
+        _hasPath = false;
+        _corr = Array.Empty<int>();
+        _salt = Array.Empty<int>();
+        _head = _len = 0;
+        _remainingFrame = -1;
+    }
+
+    private void SetRect(NavMeshData d, int r)
+    {
+        _rect = r;
+        _rectSalt = d.Rects[r].salt;
+    }
+
+    /// <summary>Keeps the corridor starting at the agent's rectangle after it moved.</summary>
+    private void FixCorridor(NavMeshData d)
+    {
+        _remainingFrame = -1;
+        if (!_hasPath || _len == 0) return;
+        if (_corr[_head] == _rect) return;
+        int lim = Math.Min(_len, 64);
+        for (int k = 1; k < lim; k++)
+            if (_corr[_head + k] == _rect) { _head += k; _len -= k; return; }
+        if (d.FindLink(_rect, _corr[_head], _pos.x, _pos.z, out _))
+        {
+            // pushed back one rectangle: put it in front
+            if (_head == 0)
+            {
+                var n = new int[_len + 8];
+                var s = new int[_len + 8];
+                Array.Copy(_corr, 0, n, 8, _len);
+                Array.Copy(_salt, 0, s, 8, _len);
+                _corr = n; _salt = s; _head = 8;
+            }
+            _head--; _len++;
+            _corr[_head] = _rect;
+            _salt[_head] = d.Rects[_rect].salt;
+            return;
+        }
+        // off the corridor: head straight for the end over the surface and ask again
+        _corr = new[] { _rect };
+        _salt = new[] { d.Rects[_rect].salt };
+        _head = 0; _len = 1;
+        _stale = true;
+        if (_autoRepath && !_queued) Sys.Enqueue(this);
+    }
+
+    /// <summary>After carving, checks the agent's rectangle and corridor still exist.</summary>
+    internal void Revalidate(NavMeshData d, int serial)
+    {
+        if (!_placed) return;
+        if (_corSerial == serial && _corVersion == d.Version && _rect >= 0 && d.Rects[_rect].alive && d.Rects[_rect].salt == _rectSalt) return;
+        if (_rect < 0 || !d.Rects[_rect].alive || d.Rects[_rect].salt != _rectSalt)
+        {
+            int r = d.SampleNearest(_pos, MathF.Max(_height, 1f) + d.Settings.agentRadius * 2f, _areaMask, out var p);
+            if (r < 0) { _placed = false; ClearPath(); return; }
+            _pos = p;
+            SetRect(d, r);
+        }
+        if (!_hasPath) { _corVersion = d.Version; _corSerial = serial; return; }
+        bool ok = _corSerial == serial;
+        for (int i = _head; ok && i < _head + _len; i++)
+            if (!d.Rects[_corr[i]].alive || d.Rects[_corr[i]].salt != _salt[i]) ok = false;
+        if (ok) { _corVersion = d.Version; FixCorridor(d); return; }
+        _stale = true;
+        if (!_autoRepath) { ClearPath(); _status = NavMeshPathStatus.PathInvalid; return; }
+        _corr = new[] { _rect };
+        _salt = new[] { d.Rects[_rect].salt };
+        _head = 0; _len = 1;
+        _corVersion = d.Version; _corSerial = serial;
+        if (!_queued) { _target = _target.IsFinite() ? _target : _end; Sys.Enqueue(this); }
+    }
+
+    // ---------------- stepping (called by the system) ----------------
+
+    /// <summary>Reads an outside move of the transform, then works out where the agent wants to go.</summary>
+    internal void Prepare(NavMeshData d, int serial)
+    {
+        if (_updatePosition && _wrote)
+        {
+            var tp = transform.position;
+            if ((tp - _lastWritten).sqrMagnitude > 1e-8f)
+            {
+                // someone moved the object: follow it onto the surface
+                int r = d.SampleNearest(tp - Vector3.up * _baseOffset, MathF.Max(_height, 1f), _areaMask, out var p);
+                if (r < 0) { _placed = false; _wrote = false; _vel = Vector3.zero; return; }
+                _pos = p;
+                SetRect(d, r);
+                FixCorridor(d);
+                _lastWritten = tp;
+            }
+        }
+        Revalidate(d, serial);
+        if (!_placed) return;
+
+        _reachedEndThisStep = false;
+        _distToEnd = float.PositiveInfinity;
+        if (!_hasPath || _len == 0)
+        {
+            _desired = Vector3.zero;
+            _steeringTarget = _pos;
+            return;
+        }
+        bool reached = Funnel.Corners(d, _corr, _head, _len, _pos, _end, _steer, 3);
+        float sum = Funnel.Length(_steer);
+        float brake = _acceleration > 0f ? _speed * _speed / (2f * _acceleration) : 0f;
+        if (!reached && sum < brake + _stoppingDistance)
+        {
+            reached = Funnel.Corners(d, _corr, _head, _len, _pos, _end, _steer);
+            sum = Funnel.Length(_steer);
+        }
+        _remaining = reached ? sum : _remaining;
+        if (reached) { _remainingFrame = Time.frameCount; _distToEnd = sum; }
+
+        if (reached && sum <= _stoppingDistance + 1e-4f)
+        {
+            _desired = Vector3.zero;
+            _steeringTarget = _end;
+            if (sum <= 1e-3f) ClearPath();
+            return;
+        }
+        int k = 1;
+        while (k < _steer.Count - 1 && HorizontalSq(_steer[k] - _pos) < 1e-8f) k++;
+        _steeringTarget = k < _steer.Count ? _steer[k] : _end;
+        if (_isStopped) { _desired = Vector3.zero; return; }
+        var dir = _steeringTarget - _pos;
+        dir.y = 0f;
+        float len = dir.magnitude;
+        if (len < 1e-6f) { _desired = Vector3.zero; return; }
+        float spd = _speed;
+        if (_autoBraking && reached) spd = MathF.Min(spd, MathF.Sqrt(2f * _acceleration * MathF.Max(0f, sum - _stoppingDistance)));
+        _desired = dir / len * spd;
+        _reachedEndThisStep = reached;
+    }
+
+    /// <summary>Accelerates towards the chosen velocity and moves over the surface.</summary>
+    internal void Integrate(NavMeshData d, float dt)
+    {
+        if (!_placed) return;
+        if (dt <= 0f) { WriteTransform(); return; }
+        var v = Vector3.MoveTowards(_vel, _avoid, _acceleration * dt);
+        v.y = 0f;
+        float mx = v.x * dt, mz = v.z * dt;
+        float step = MathF.Sqrt(mx * mx + mz * mz);
+        if (_reachedEndThisStep && _hasPath && step > _distToEnd && _steer.Count == 2)
+        {
+            // last leg: land on the end instead of overshooting it
+            mx = _end.x - _pos.x; mz = _end.z - _pos.z;
+        }
+        if (mx != 0f || mz != 0f)
+        {
+            float ox = _pos.x, oz = _pos.z;
+            int r = d.MoveAlongSurface(_rect, ox, oz, ox + mx, oz + mz, _areaMask, out float ex, out float ez);
+            _pos = new Vector3(ex, d.HeightInRect(r, ex, ez), ez);
+            if (r != _rect) { SetRect(d, r); FixCorridor(d); }
+            // an edge may have stopped part of the move
+            float ax = (ex - ox) / dt, az = (ez - oz) / dt;
+            _vel = new Vector3(ax, 0f, az);
+            if (_vel.sqrMagnitude > v.sqrMagnitude) _vel = v;
+        }
+        else _vel = v;
+        _remainingFrame = -1;
+        WriteTransform();
+        if (_updateRotation && _vel.sqrMagnitude > 1e-4f && gameObject.activeInHierarchy)
+        {
+            var want = Quaternion.LookRotation(new Vector3(_vel.x, 0f, _vel.z));
+            var t = transform;
+            t.rotation = Quaternion.RotateTowards(t.rotation, want, _angularSpeed * dt);
+        }
+    }
+
+    private static float HorizontalSq(Vector3 v) => v.x * v.x + v.z * v.z;
+
+    private void MoveTo(Vector3 target)
+    {
+        var d = Sys.Data;
+        if (d is null) return;
+        int r = d.MoveAlongSurface(_rect, _pos.x, _pos.z, target.x, target.z, _areaMask, out float ex, out float ez);
+        _pos = new Vector3(ex, d.HeightInRect(r, ex, ez), ez);
+        if (r != _rect) { SetRect(d, r); FixCorridor(d); }
+        _remainingFrame = -1;
+    }
+
+    private void WriteTransform()
+    {
+        if (!_updatePosition || !_placed) return;
+        ForceWriteTransform();
+    }
+
+    private void ForceWriteTransform()
+    {
+        var want = _pos + Vector3.up * _baseOffset;
+        if (_wrote && (want - _lastWritten).sqrMagnitude < 1e-12f) return;
+        var t = transform;
+        t.position = want;
+        _lastWritten = t.position;
+        _wrote = true;
+    }
+
+    internal Vector3 PathEnd => _end;
+    internal int CorridorLength => _len;
+    internal IReadOnlyList<Vector3> SteerCorners => _steer;
+}

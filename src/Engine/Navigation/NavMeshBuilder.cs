@@ -1,0 +1,93 @@
+using System;
+using System.Collections.Generic;
+using System.Threading;
+using System.Threading.Tasks;
+
+namespace Engine;
+
+/// <summary>Bakes walkable surfaces from explicit geometry, and gathers that geometry from a scene.</summary>
+public static class NavMeshBuilder
+{
+    /// <summary>
+    /// Bakes the sources. <paramref name="bounds"/> limits the baked area (default: all sources).
+    /// Pure: needs no running engine.
+    /// </summary>
+    public static NavMeshData BuildNavMeshData(NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds? bounds = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(sources);
+        settings.Validate();
+        var src = new NavMeshBuildSource[sources.Count];
+        for (int i = 0; i < src.Length; i++) src[i] = sources[i];
+
+        Bounds b;
+        if (bounds is { } given) b = given;
+        else if (src.Length == 0) b = new Bounds(Vector3.zero, Vector3.zero);
+        else
+        {
+            b = src[0].WorldBounds();
+            for (int i = 1; i < src.Length; i++) b.Encapsulate(src[i].WorldBounds());
+        }
+        var data = new NavMeshData(settings, src, b);
+        int n = data.TilesX * data.TilesZ;
+        var results = new TileBuildResult?[n];
+        var none = Array.Empty<NavMeshBuildSource>();
+        if (settings.parallel && n > 1)
+        {
+            Parallel.For(0, n, () => new TileBuilder(), (i, _, tb) =>
+            {
+                if (data.TileSources[i].Length > 0) results[i] = tb.Build(data, i % data.TilesX, i / data.TilesX, data.TileSources[i], none);
+                return tb;
+            }, _ => { });
+        }
+        else
+        {
+            var tb = new TileBuilder();
+            for (int i = 0; i < n; i++)
+                if (data.TileSources[i].Length > 0) results[i] = tb.Build(data, i % data.TilesX, i / data.TilesX, data.TileSources[i], none);
+        }
+        for (int i = 0; i < n; i++) data.SetTile(i, results[i]);
+        data.LinkAll();
+        return data;
+    }
+
+    private static readonly ThreadLocal<TileBuilder> Rebuilder = new(() => new TileBuilder());
+
+    /// <summary>Re-bakes the given tiles with extra obstacles (carving) and re-links them and their neighbours.</summary>
+    internal static void RebuildTiles(NavMeshData data, IEnumerable<int> tiles, IReadOnlyList<NavMeshBuildSource> carves)
+    {
+        var tb = Rebuilder.Value!;
+        var relink = new HashSet<int>();
+        var extra = new List<NavMeshBuildSource>();
+        foreach (int ti in tiles)
+        {
+            int tx = ti % data.TilesX, tz = ti / data.TilesX;
+            extra.Clear();
+            foreach (var c in carves)
+            {
+                data.TileRange(c.WorldBounds(), out int x0, out int z0, out int x1, out int z1);
+                if (tx >= x0 && tx <= x1 && tz >= z0 && tz <= z1) extra.Add(c);
+            }
+            var res = data.TileSources[ti].Length > 0 ? tb.Build(data, tx, tz, data.TileSources[ti], extra) : null;
+            data.SetTile(ti, res);
+            relink.Add(ti);
+            if (tx > 0) relink.Add(ti - 1);
+            if (tx < data.TilesX - 1) relink.Add(ti + 1);
+            if (tz > 0) relink.Add(ti - data.TilesX);
+            if (tz < data.TilesZ - 1) relink.Add(ti + data.TilesX);
+        }
+        foreach (int ti in relink) data.LinkTile(ti);
+    }
+
+    /// <summary>Gathers bake input from the live scene: every enabled <see cref="NavMeshSource"/>.</summary>
+    public static List<NavMeshBuildSource> CollectSources(int layerMask = -1)
+    {
+        var list = new List<NavMeshBuildSource>();
+        foreach (var s in Object.FindObjectsOfType<NavMeshSource>())
+        {
+            if (!s.isActiveAndEnabled || (layerMask & (1 << s.gameObject.layer)) == 0) continue;
+            list.Add(s.ToBuildSource());
+        }
+        return list;
+    }
+}

@@ -1,0 +1,571 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+/// <summary>A walkable rectangle of cells: a node of the path graph.</summary>
+internal struct NavRect
+{
+    public int tile;
+    public int x0, z0, x1, z1;          // global cells, inclusive
+    public float minX, minZ, maxX, maxZ; // world
+    public float yMin, yMax;
+    public int area;
+    public NavLink[] links;
+    public int salt;
+    public bool alive;
+}
+
+/// <summary>A shared stretch of edge between two rectangles.</summary>
+internal struct NavLink
+{
+    public int to;
+    /// <summary>0 west (-x), 1 north (+z), 2 east (+x), 3 south (-z) of the owning rectangle.</summary>
+    public int side;
+    /// <summary>The stretch along the side (z for west/east, x for north/south).</summary>
+    public float a, b;
+    /// <summary>The fixed coordinate of the side (x for west/east, z for north/south).</summary>
+    public float at;
+    public float y;
+}
+
+internal sealed class NavTile
+{
+    public int[] colStart = Array.Empty<int>();
+    public float[] y = Array.Empty<float>();
+    public float[] ceil = Array.Empty<float>();
+    public int[] rect = Array.Empty<int>();
+    public int[] rectIds = Array.Empty<int>();
+}
+
+/// <summary>
+/// A baked walkable surface: a grid of fine cells (per column, the floors with head room), covered per
+/// tile by rectangles that form the path graph. Made by <see cref="NavMeshBuilder"/>.
+/// </summary>
+public sealed class NavMeshData
+{
+    internal NavMeshBuildSettings Settings { get; }
+    internal Vector3 Origin { get; }
+    internal float Cs { get; }
+    internal int TileCells { get; }
+    internal int TilesX { get; }
+    internal int TilesZ { get; }
+    internal int BorderCells { get; }
+    internal NavMeshBuildSource[] Sources { get; }
+    internal int[][] TileSources { get; }
+    internal readonly NavTile?[] Tiles;
+    internal NavRect[] Rects = new NavRect[256];
+    internal int RectHigh;
+    private readonly Stack<int> _freeRects = new();
+    /// <summary>Goes up whenever any tile changes (carving).</summary>
+    internal int Version { get; private set; }
+    internal int LiveRects { get; private set; }
+
+    public Bounds sourceBounds { get; }
+    public Vector3 position => Origin;
+    public float cellSize => Cs;
+    public float agentRadius => Settings.agentRadius;
+    public float agentHeight => Settings.agentHeight;
+    public float agentClimb => Settings.agentClimb;
+    /// <summary>Number of rectangles in the path graph.</summary>
+    public int nodeCount => LiveRects;
+    public int tileCount => TilesX * TilesZ;
+
+    internal NavMeshData(NavMeshBuildSettings settings, NavMeshBuildSource[] sources, Bounds bounds)
+    {
+        Settings = settings.Clone();
+        Cs = settings.cellSize;
+        TileCells = settings.tileSize;
+        BorderCells = (int)MathF.Ceiling(settings.agentRadius / Cs) + 2;
+        Sources = sources;
+        sourceBounds = bounds;
+        float tileW = TileCells * Cs;
+        Origin = new Vector3(MathF.Floor(bounds.min.x / Cs) * Cs, bounds.min.y, MathF.Floor(bounds.min.z / Cs) * Cs);
+        TilesX = Math.Max(1, (int)MathF.Ceiling((bounds.max.x - Origin.x) / tileW + 1e-5f));
+        TilesZ = Math.Max(1, (int)MathF.Ceiling((bounds.max.z - Origin.z) / tileW + 1e-5f));
+        Tiles = new NavTile?[TilesX * TilesZ];
+        var lists = new List<int>?[TilesX * TilesZ];
+        for (int i = 0; i < sources.Length; i++)
+        {
+            TileRange(sources[i].WorldBounds(), out int tx0, out int tz0, out int tx1, out int tz1);
+            for (int tz = tz0; tz <= tz1; tz++)
+                for (int tx = tx0; tx <= tx1; tx++)
+                    (lists[tx + tz * TilesX] ??= new List<int>()).Add(i);
+        }
+        TileSources = new int[lists.Length][];
+        for (int i = 0; i < lists.Length; i++) TileSources[i] = lists[i]?.ToArray() ?? Array.Empty<int>();
+    }
+
+    /// <summary>Tiles whose bake (with its border) a box touches.</summary>
+    internal void TileRange(Bounds b, out int tx0, out int tz0, out int tx1, out int tz1)
+    {
+        float tileW = TileCells * Cs, pad = (BorderCells + 1) * Cs;
+        tx0 = Math.Max(0, (int)MathF.Floor((b.min.x - pad - Origin.x) / tileW));
+        tz0 = Math.Max(0, (int)MathF.Floor((b.min.z - pad - Origin.z) / tileW));
+        tx1 = Math.Min(TilesX - 1, (int)MathF.Floor((b.max.x + pad - Origin.x) / tileW));
+        tz1 = Math.Min(TilesZ - 1, (int)MathF.Floor((b.max.z + pad - Origin.z) / tileW));
+    }
+
+    // ---------------- building ----------------
+
+    /// <summary>Replaces one tile's content; links are made by the caller.</summary>
+    internal void SetTile(int ti, TileBuildResult? res)
+    {
+        var old = Tiles[ti];
+        if (old is not null)
+            foreach (int r in old.rectIds)
+            {
+                Rects[r].alive = false;
+                Rects[r].links = Array.Empty<NavLink>();
+                Rects[r].salt++;
+                _freeRects.Push(r);
+                LiveRects--;
+            }
+        Tiles[ti] = null;
+        Version++;
+        if (res is null) return;
+
+        int tx = ti % TilesX, tz = ti / TilesX;
+        int n = res.RectCount;
+        var ids = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            int id = AllocRect();
+            ids[i] = id;
+            int x0 = res.rects[i * 5] + tx * TileCells, z0 = res.rects[i * 5 + 1] + tz * TileCells;
+            int x1 = res.rects[i * 5 + 2] + tx * TileCells, z1 = res.rects[i * 5 + 3] + tz * TileCells;
+            ref var r = ref Rects[id];
+            r.tile = ti;
+            r.x0 = x0; r.z0 = z0; r.x1 = x1; r.z1 = z1;
+            r.minX = Origin.x + x0 * Cs; r.maxX = Origin.x + (x1 + 1) * Cs;
+            r.minZ = Origin.z + z0 * Cs; r.maxZ = Origin.z + (z1 + 1) * Cs;
+            r.area = res.rects[i * 5 + 4];
+            r.links = Array.Empty<NavLink>();
+            r.alive = true;
+            r.yMin = float.MaxValue; r.yMax = float.MinValue;
+            LiveRects++;
+        }
+        var tile = new NavTile { colStart = res.colStart, y = res.y, ceil = res.ceil, rect = new int[res.rect.Length], rectIds = ids };
+        for (int s = 0; s < res.rect.Length; s++)
+        {
+            int id = ids[res.rect[s]];
+            tile.rect[s] = id;
+            ref var r = ref Rects[id];
+            if (res.y[s] < r.yMin) r.yMin = res.y[s];
+            if (res.y[s] > r.yMax) r.yMax = res.y[s];
+        }
+        Tiles[ti] = tile;
+    }
+
+    private int AllocRect()
+    {
+        if (_freeRects.Count > 0) return _freeRects.Pop();
+        if (RectHigh == Rects.Length) Array.Resize(ref Rects, Rects.Length * 2);
+        return RectHigh++;
+    }
+
+    internal void LinkTile(int ti)
+    {
+        var t = Tiles[ti];
+        if (t is null) return;
+        foreach (int r in t.rectIds) LinkRect(r);
+    }
+
+    internal void LinkAll()
+    {
+        for (int i = 0; i < Tiles.Length; i++) LinkTile(i);
+    }
+
+    private readonly List<NavLink> _linkScratch = new();
+
+    private void LinkRect(int id)
+    {
+        ref var r = ref Rects[id];
+        var links = _linkScratch;
+        links.Clear();
+        // west and east: walk along z; north and south: walk along x
+        ScanSide(id, 0, r.x0, r.z0, r.z1, links);
+        ScanSide(id, 2, r.x1, r.z0, r.z1, links);
+        ScanSide(id, 3, r.z0, r.x0, r.x1, links);
+        ScanSide(id, 1, r.z1, r.x0, r.x1, links);
+        Rects[id].links = links.ToArray();
+    }
+
+    private static readonly int[] Dx = { -1, 0, 1, 0 };
+    private static readonly int[] Dz = { 0, 1, 0, -1 };
+
+    private void ScanSide(int id, int side, int fixedCell, int from, int to, List<NavLink> links)
+    {
+        bool alongZ = side == 0 || side == 2;
+        int runTo = -1, runStart = 0;
+        float ySum = 0f; int yN = 0;
+        for (int i = from; i <= to + 1; i++)
+        {
+            int nb = -1;
+            float yIn = 0f;
+            if (i <= to)
+            {
+                int gx = alongZ ? fixedCell : i, gz = alongZ ? i : fixedCell;
+                if (SpanOf(gx, gz, id, out float y, out float ceil))
+                {
+                    nb = ConnectedRect(gx + Dx[side], gz + Dz[side], y, ceil, out _);
+                    yIn = y;
+                }
+            }
+            if (nb != runTo)
+            {
+                if (runTo >= 0) links.Add(MakeLink(runTo, side, fixedCell, runStart, i - 1, ySum / yN));
+                runTo = nb; runStart = i; ySum = 0f; yN = 0;
+            }
+            if (nb >= 0) { ySum += yIn; yN++; }
+        }
+    }
+
+    private NavLink MakeLink(int to, int side, int fixedCell, int c0, int c1, float y)
+    {
+        bool alongZ = side == 0 || side == 2;
+        float at = alongZ
+            ? Origin.x + (side == 0 ? fixedCell : fixedCell + 1) * Cs
+            : Origin.z + (side == 3 ? fixedCell : fixedCell + 1) * Cs;
+        float o = alongZ ? Origin.z : Origin.x;
+        return new NavLink { to = to, side = side, at = at, a = o + c0 * Cs, b = o + (c1 + 1) * Cs, y = y };
+    }
+
+    /// <summary>The span of rectangle <paramref name="rect"/> in a column.</summary>
+    internal bool SpanOf(int gx, int gz, int rect, out float y, out float ceil)
+    {
+        y = ceil = 0f;
+        if (!Column(gx, gz, out var t, out int s0, out int s1)) return false;
+        for (int s = s0; s < s1; s++)
+            if (t!.rect[s] == rect) { y = t.y[s]; ceil = t.ceil[s]; return true; }
+        return false;
+    }
+
+    /// <summary>The rectangle of the span in a column that an agent standing at (y, ceil) next door steps onto.</summary>
+    internal int ConnectedRect(int gx, int gz, float y, float ceil, out float ny)
+    {
+        ny = 0f;
+        if (!Column(gx, gz, out var t, out int s0, out int s1)) return -1;
+        int best = -1;
+        float bestDy = float.MaxValue, climb = Settings.agentClimb, h = Settings.agentHeight;
+        for (int s = s0; s < s1; s++)
+        {
+            float dy = MathF.Abs(t!.y[s] - y);
+            if (dy > climb || dy >= bestDy) continue;
+            if (MathF.Min(t.ceil[s], ceil) - MathF.Max(t.y[s], y) < h) continue;
+            best = t.rect[s]; bestDy = dy; ny = t.y[s];
+        }
+        return best;
+    }
+
+    internal bool Column(int gx, int gz, out NavTile? tile, out int s0, out int s1)
+    {
+        tile = null; s0 = s1 = 0;
+        if (gx < 0 || gz < 0) return false;
+        int tx = gx / TileCells, tz = gz / TileCells;
+        if (tx >= TilesX || tz >= TilesZ) return false;
+        tile = Tiles[tx + tz * TilesX];
+        if (tile is null) return false;
+        int c = (gx - tx * TileCells) + (gz - tz * TileCells) * TileCells;
+        s0 = tile.colStart[c]; s1 = tile.colStart[c + 1];
+        return s1 > s0;
+    }
+
+    internal int CellX(float x) => (int)MathF.Floor((x - Origin.x) / Cs);
+    internal int CellZ(float z) => (int)MathF.Floor((z - Origin.z) / Cs);
+
+    // ---------------- surface queries ----------------
+
+    /// <summary>Surface height inside a rectangle, interpolated between cell centres.</summary>
+    internal float HeightInRect(int id, float x, float z)
+    {
+        ref var r = ref Rects[id];
+        float fx = (x - Origin.x) / Cs - 0.5f, fz = (z - Origin.z) / Cs - 0.5f;
+        fx = Math.Clamp(fx, r.x0, r.x1); fz = Math.Clamp(fz, r.z0, r.z1);
+        int ix = Math.Min((int)fx, r.x1 - 1), iz = Math.Min((int)fz, r.z1 - 1);
+        if (ix < r.x0) ix = r.x0;
+        if (iz < r.z0) iz = r.z0;
+        if (r.x0 == r.x1 && r.z0 == r.z1)
+        {
+            SpanOf(r.x0, r.z0, id, out float only, out _);
+            return only;
+        }
+        int jx = Math.Min(ix + 1, r.x1), jz = Math.Min(iz + 1, r.z1);
+        float tx = jx == ix ? 0f : Math.Clamp(fx - ix, 0f, 1f), tz = jz == iz ? 0f : Math.Clamp(fz - iz, 0f, 1f);
+        SpanOf(ix, iz, id, out float h00, out _);
+        SpanOf(jx, iz, id, out float h10, out _);
+        SpanOf(ix, jz, id, out float h01, out _);
+        SpanOf(jx, jz, id, out float h11, out _);
+        float a = h00 + (h10 - h00) * tx, b = h01 + (h11 - h01) * tx;
+        return a + (b - a) * tz;
+    }
+
+    /// <summary>The rectangle under a point: the floor in its column closest to the point within the limits.</summary>
+    internal int Locate(Vector3 p, float above, float below, int areaMask, out float y)
+    {
+        y = 0f;
+        if (!Column(CellX(p.x), CellZ(p.z), out var t, out int s0, out int s1)) return -1;
+        int best = -1;
+        float bestD = float.MaxValue;
+        for (int s = s0; s < s1; s++)
+        {
+            float dy = t!.y[s] - p.y;
+            if (dy > above || -dy > below) continue;
+            int r = t.rect[s];
+            if ((areaMask & (1 << Rects[r].area)) == 0) continue;
+            float d = MathF.Abs(dy);
+            if (d < bestD) { bestD = d; best = r; y = t.y[s]; }
+        }
+        return best;
+    }
+
+    /// <summary>Nearest surface point within a distance (3D).</summary>
+    internal int SampleNearest(Vector3 p, float maxDistance, int areaMask, out Vector3 point)
+    {
+        point = p;
+        if (!(maxDistance >= 0f) || !p.IsFinite()) return -1;
+        // Fast path: straight below or above within the distance.
+        int direct = Locate(p, maxDistance, maxDistance, areaMask, out float dy);
+        float bestSq = float.MaxValue;
+        int best = -1;
+        if (direct >= 0)
+        {
+            float h = HeightInRect(direct, p.x, p.z);
+            point = new Vector3(p.x, h, p.z);
+            bestSq = (h - p.y) * (h - p.y);
+            best = direct;
+            if (bestSq < 1e-8f) return best;
+        }
+        float reach = MathF.Min(maxDistance, MathF.Sqrt(bestSq));
+        var b = new Bounds(p, new Vector3(reach * 2f, 0f, reach * 2f));
+        float tileW = TileCells * Cs;
+        int tx0 = Math.Max(0, (int)MathF.Floor((b.min.x - Origin.x) / tileW));
+        int tz0 = Math.Max(0, (int)MathF.Floor((b.min.z - Origin.z) / tileW));
+        int tx1 = Math.Min(TilesX - 1, (int)MathF.Floor((b.max.x - Origin.x) / tileW));
+        int tz1 = Math.Min(TilesZ - 1, (int)MathF.Floor((b.max.z - Origin.z) / tileW));
+        float maxSq = maxDistance * maxDistance;
+        for (int tz = tz0; tz <= tz1; tz++)
+            for (int tx = tx0; tx <= tx1; tx++)
+            {
+                var t = Tiles[tx + tz * TilesX];
+                if (t is null) continue;
+                foreach (int id in t.rectIds)
+                {
+                    ref var r = ref Rects[id];
+                    if ((areaMask & (1 << r.area)) == 0) continue;
+                    float cx = Math.Clamp(p.x, r.minX, r.maxX), cz = Math.Clamp(p.z, r.minZ, r.maxZ);
+                    float hx = cx - p.x, hz = cz - p.z;
+                    float h2 = hx * hx + hz * hz;
+                    if (h2 > maxSq || h2 >= bestSq) continue;
+                    float vy = p.y < r.yMin ? r.yMin - p.y : p.y > r.yMax ? p.y - r.yMax : 0f;
+                    if (h2 + vy * vy >= bestSq) continue;
+                    // Keep the point a hair inside so that it maps back to this rectangle.
+                    cx = Math.Clamp(cx, r.minX + 1e-4f, r.maxX - 1e-4f);
+                    cz = Math.Clamp(cz, r.minZ + 1e-4f, r.maxZ - 1e-4f);
+                    float y = HeightInRect(id, cx, cz);
+                    float d2 = h2 + (y - p.y) * (y - p.y);
+                    if (d2 <= maxSq && d2 < bestSq) { bestSq = d2; best = id; point = new Vector3(cx, y, cz); }
+                }
+            }
+        return best;
+    }
+
+    /// <summary>Point inside a rectangle nearest to (x, z), on its surface.</summary>
+    internal Vector3 ClosestInRect(int id, Vector3 p)
+    {
+        ref var r = ref Rects[id];
+        float cx = Math.Clamp(p.x, r.minX + 1e-4f, r.maxX - 1e-4f), cz = Math.Clamp(p.z, r.minZ + 1e-4f, r.maxZ - 1e-4f);
+        return new Vector3(cx, HeightInRect(id, cx, cz), cz);
+    }
+
+    internal bool Contains(int id, float x, float z)
+    {
+        ref var r = ref Rects[id];
+        return x >= r.minX - 1e-4f && x <= r.maxX + 1e-4f && z >= r.minZ - 1e-4f && z <= r.maxZ + 1e-4f;
+    }
+
+    /// <summary>
+    /// Moves a point from inside rectangle <paramref name="rect"/> towards (tx, tz) over the surface,
+    /// crossing into neighbours and sliding along edges that have none. Returns the rectangle it ends in.
+    /// </summary>
+    internal int MoveAlongSurface(int rect, float sx, float sz, float tx, float tz, int areaMask, out float ex, out float ez)
+    {
+        float cx = sx, cz = sz;
+        int handoffs = 0;
+        for (int iter = 0; iter < 64; iter++)
+        {
+            ref var r = ref Rects[rect];
+            if (tx >= r.minX && tx <= r.maxX && tz >= r.minZ && tz <= r.maxZ) { ex = tx; ez = tz; return rect; }
+            // where the segment leaves the rectangle
+            float dx = tx - cx, dz = tz - cz;
+            float tExit = 1f;
+            int side = -1;
+            if (dx > 0f) { float t = (r.maxX - cx) / dx; if (t < tExit) { tExit = t; side = 2; } }
+            else if (dx < 0f) { float t = (r.minX - cx) / dx; if (t < tExit) { tExit = t; side = 0; } }
+            if (dz > 0f) { float t = (r.maxZ - cz) / dz; if (t < tExit) { tExit = t; side = 1; } }
+            else if (dz < 0f) { float t = (r.minZ - cz) / dz; if (t < tExit) { tExit = t; side = 3; } }
+            if (side < 0) { ex = tx; ez = tz; return rect; }
+            tExit = Math.Max(0f, tExit);
+            float px = cx + dx * tExit, pz = cz + dz * tExit;
+            // snap onto the side exactly
+            if (side == 0) px = r.minX; else if (side == 2) px = r.maxX; else if (side == 1) pz = r.maxZ; else pz = r.minZ;
+            px = Math.Clamp(px, r.minX, r.maxX); pz = Math.Clamp(pz, r.minZ, r.maxZ);
+            float along = side == 0 || side == 2 ? pz : px;
+            int next = FindPortal(rect, side, along, dx, dz, areaMask);
+            if (next < 0)
+            {
+                // Also a corner exit may continue through the other side it touches.
+                int other = CornerSide(ref r, px, pz, side, dx, dz);
+                if (other >= 0)
+                {
+                    float along2 = other == 0 || other == 2 ? pz : px;
+                    int n2 = FindPortal(rect, other, along2, dx, dz, areaMask);
+                    if (n2 >= 0) { next = n2; side = other; }
+                }
+            }
+            // On a corner or along an edge shared with a neighbour that does let us go this way.
+            if (next < 0) next = Handoff(rect, px, pz, dx, dz, areaMask, ref handoffs);
+            cx = px; cz = pz;
+            if (next >= 0) { rect = next; continue; }
+            // blocked: keep the motion along the side
+            if (side == 0 || side == 2) tx = px; else tz = pz;
+        }
+        ex = cx; ez = cz;
+        return rect;
+    }
+
+    /// <summary>
+    /// A neighbour that holds the point on a shared edge and has room in the direction (dx, dz): a point
+    /// on a rectangle's corner may belong to the next rectangle as much as to this one.
+    /// </summary>
+    private int Handoff(int rect, float px, float pz, float dx, float dz, int areaMask, ref int handoffs)
+    {
+        if (handoffs++ > 64) return -1;
+        var links = Rects[rect].links;
+        const float e = 1e-4f;
+        for (int i = 0; i < links.Length; i++)
+        {
+            ref var l = ref links[i];
+            bool onSide = l.side == 0 || l.side == 2
+                ? MathF.Abs(px - l.at) < e && pz >= l.a - e && pz <= l.b + e
+                : MathF.Abs(pz - l.at) < e && px >= l.a - e && px <= l.b + e;
+            if (!onSide || (areaMask & (1 << Rects[l.to].area)) == 0) continue;
+            ref var n = ref Rects[l.to];
+            float room = float.MaxValue;
+            if (dx > 0f) room = MathF.Min(room, (n.maxX - px) / dx);
+            else if (dx < 0f) room = MathF.Min(room, (n.minX - px) / dx);
+            if (dz > 0f) room = MathF.Min(room, (n.maxZ - pz) / dz);
+            else if (dz < 0f) room = MathF.Min(room, (n.minZ - pz) / dz);
+            if (room * MathF.Sqrt(dx * dx + dz * dz) > 1e-5f) return l.to;
+        }
+        return -1;
+    }
+
+    private static int CornerSide(ref NavRect r, float px, float pz, int side, float dx, float dz)
+    {
+        const float e = 1e-4f;
+        if (side == 0 || side == 2)
+        {
+            if (dz > 0f && pz >= r.maxZ - e) return 1;
+            if (dz < 0f && pz <= r.minZ + e) return 3;
+        }
+        else
+        {
+            if (dx > 0f && px >= r.maxX - e) return 2;
+            if (dx < 0f && px <= r.minX + e) return 0;
+        }
+        return -1;
+    }
+
+    private int FindPortal(int rect, int side, float along, float dx, float dz, int areaMask)
+    {
+        var links = Rects[rect].links;
+        const float e = 1e-4f;
+        int best = -1;
+        for (int i = 0; i < links.Length; i++)
+        {
+            ref var l = ref links[i];
+            if (l.side != side || along < l.a - e || along > l.b + e) continue;
+            if ((areaMask & (1 << Rects[l.to].area)) == 0) continue;
+            best = l.to;
+            // Prefer the portal that contains the point strictly, or the one ahead along the side.
+            if (along > l.a + e && along < l.b - e) return best;
+            float dirAlong = side == 0 || side == 2 ? dz : dx;
+            if ((dirAlong > 0f && along < l.b - e) || (dirAlong < 0f && along > l.a + e)) return best;
+        }
+        return best;
+    }
+
+    /// <summary>Casts a line over the surface; true when an edge stops it before the end.</summary>
+    internal bool Raycast(int rect, Vector3 start, Vector3 end, int areaMask, out NavMeshHit hit)
+    {
+        float cx = start.x, cz = start.z;
+        float tx = end.x, tz = end.z;
+        float total = MathF.Sqrt((tx - cx) * (tx - cx) + (tz - cz) * (tz - cz));
+        hit = default;
+        int handoffs = 0;
+        for (int iter = 0; iter < 100000; iter++)
+        {
+            ref var r = ref Rects[rect];
+            if (tx >= r.minX && tx <= r.maxX && tz >= r.minZ && tz <= r.maxZ)
+            {
+                hit.position = new Vector3(tx, HeightInRect(rect, tx, tz), tz);
+                hit.distance = total;
+                hit.mask = 1 << r.area;
+                hit.hit = false;
+                return false;
+            }
+            float dx = tx - start.x, dz = tz - start.z;
+            float tExit = float.MaxValue;
+            int side = -1;
+            if (dx > 0f) { float t = (r.maxX - start.x) / dx; if (t < tExit) { tExit = t; side = 2; } }
+            else if (dx < 0f) { float t = (r.minX - start.x) / dx; if (t < tExit) { tExit = t; side = 0; } }
+            if (dz > 0f) { float t = (r.maxZ - start.z) / dz; if (t < tExit) { tExit = t; side = 1; } }
+            else if (dz < 0f) { float t = (r.minZ - start.z) / dz; if (t < tExit) { tExit = t; side = 3; } }
+            if (side < 0) break;
+            float px = start.x + dx * tExit, pz = start.z + dz * tExit;
+            float along = side == 0 || side == 2 ? pz : px;
+            int next = FindPortal(rect, side, along, dx, dz, areaMask);
+            if (next < 0)
+            {
+                int other = CornerSide(ref r, px, pz, side, dx, dz);
+                if (other >= 0) next = FindPortal(rect, other, other == 0 || other == 2 ? pz : px, dx, dz, areaMask);
+            }
+            if (next < 0) next = Handoff(rect, px, pz, dx, dz, areaMask, ref handoffs);
+            if (next < 0)
+            {
+                hit.position = new Vector3(px, HeightInRect(rect, px, pz), pz);
+                hit.normal = side switch { 0 => Vector3.right, 2 => Vector3.left, 1 => Vector3.back, _ => Vector3.forward };
+                hit.distance = MathF.Sqrt((px - cx) * (px - cx) + (pz - cz) * (pz - cz));
+                hit.mask = 1 << r.area;
+                hit.hit = true;
+                return true;
+            }
+            if (next == rect) break;
+            rect = next;
+        }
+        hit.position = new Vector3(cx, start.y, cz);
+        hit.hit = true;
+        return true;
+    }
+
+    /// <summary>The link from one rectangle to another nearest to a point (there may be several).</summary>
+    internal bool FindLink(int from, int to, float nearX, float nearZ, out NavLink link)
+    {
+        var links = Rects[from].links;
+        link = default;
+        bool found = false;
+        float best = float.MaxValue;
+        for (int i = 0; i < links.Length; i++)
+        {
+            if (links[i].to != to) continue;
+            ref var l = ref links[i];
+            float mx, mz;
+            if (l.side == 0 || l.side == 2) { mx = l.at; mz = Math.Clamp(nearZ, l.a, l.b); }
+            else { mz = l.at; mx = Math.Clamp(nearX, l.a, l.b); }
+            float d = (mx - nearX) * (mx - nearX) + (mz - nearZ) * (mz - nearZ);
+            if (d < best) { best = d; link = l; found = true; }
+        }
+        return found;
+    }
+}

@@ -1,0 +1,340 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+/// <summary>
+/// Per-runtime navigation: the active surface, area costs, the budgeted path queue and its cache,
+/// carving, and the agents' movement. Runs in <see cref="AfterUpdate"/>: carving first, then the queue,
+/// then every agent moves one frame.
+/// </summary>
+public sealed class NavigationSystem : EngineSystem
+{
+    internal NavMeshData? Data { get; private set; }
+    internal int DataSerial { get; private set; }
+    internal readonly float[] AreaCosts = new float[NavAreas.Count];
+    internal readonly string?[] AreaNames = (string?[])NavAreas.DefaultNames.Clone();
+    internal int CostVersion;
+
+    /// <summary>Rectangles a path search may expand per frame, over all queued searches.</summary>
+    public int IterationsPerFrame { get; set; } = 2000;
+    public float AvoidancePredictionTime { get; set; } = 2f;
+    public bool DebugDraw { get; set; } = true;
+    /// <summary>Iterations used in the last frame (for tests and the benchmark).</summary>
+    public int IterationsLastFrame { get; private set; }
+    public int MaxIterationsInAFrame { get; private set; }
+    public int SearchesCompleted { get; private set; }
+    public int CacheHits { get; private set; }
+    public int QueueLength => _queue.Count + (_active is null ? 0 : 1);
+    public int RebuiltTiles { get; private set; }
+
+    private readonly PathSearch _queueSearch = new(), _syncSearch = new();
+    private readonly Queue<NavMeshAgent> _queue = new();
+    private NavMeshAgent? _active;
+    private PathJob _activeJob;
+    private int _activeDataVersion;
+
+    private const int CacheLimit = 4096;
+    private readonly Dictionary<(int, int, int), CacheEntry> _cache = new();
+    private int _cacheVersion = -1, _cacheCostVersion = -1, _cacheSerial = -1;
+
+    internal readonly List<NavMeshAgent> Agents = new();
+    internal readonly List<NavMeshObstacle> Obstacles = new();
+    private readonly List<NavMeshBuildSource> _carves = new();
+    private readonly HashSet<int> _dirtyTiles = new();
+
+    protected internal override void Initialize()
+    {
+        Array.Fill(AreaCosts, 1f);
+    }
+
+    // ---------------- surface ----------------
+
+    internal void SetData(NavMeshData? data)
+    {
+        Data = data;
+        DataSerial++;
+        _active = null;
+        // carves belong to a surface: lay them again on the new one
+        foreach (var o in Obstacles) o._carved = false;
+        foreach (var a in Agents) a.OnSurfaceChanged();
+        _cache.Clear();
+    }
+
+    // ---------------- the frame ----------------
+
+    protected internal override void AfterUpdate()
+    {
+        float dt = Time.deltaTime;
+        UpdateObstacles(dt);
+        RunQueue();
+        if (Agents.Count > 0) AgentStepper.Step(this, dt);
+    }
+
+    protected internal override void BeforeDraw()
+    {
+        if (DebugLines.Enabled && NavMesh.debugDraw) NavDebugDraw.Draw(this);
+    }
+
+    protected internal override void Shutdown()
+    {
+        Agents.Clear();
+        Obstacles.Clear();
+        _queue.Clear();
+        _active = null;
+        Data = null;
+    }
+
+    // ---------------- carving ----------------
+
+    private void UpdateObstacles(float dt)
+    {
+        var data = Data;
+        for (int i = 0; i < Obstacles.Count; i++)
+        {
+            var o = Obstacles[i];
+            o.Track(dt);
+            if (data is null) continue;
+            bool want = o.carving && o.WantsCarve();
+            if (want && (!o._carved || o.MovedSinceCarve()))
+            {
+                if (o._carved) Uncarve(data, o);
+                o._carveSource = o.WorldSource();
+                o._carveBounds = o._carveSource.WorldBounds();
+                o._carved = true;
+                o.MarkCarved();
+                _carves.Add(o._carveSource);
+                MarkDirty(data, o._carveBounds);
+            }
+            else if (!want && o._carved) Uncarve(data, o);
+        }
+        if (data is not null && _dirtyTiles.Count > 0)
+        {
+            NavMeshBuilder.RebuildTiles(data, _dirtyTiles, _carves);
+            RebuiltTiles += _dirtyTiles.Count;
+            _dirtyTiles.Clear();
+        }
+    }
+
+    private void Uncarve(NavMeshData data, NavMeshObstacle o)
+    {
+        for (int k = 0; k < _carves.Count; k++)
+            if (_carves[k].center == o._carveSource.center && _carves[k].size == o._carveSource.size && _carves[k].rotation == o._carveSource.rotation)
+            {
+                _carves.RemoveAt(k);
+                break;
+            }
+        o._carved = false;
+        MarkDirty(data, o._carveBounds);
+    }
+
+    internal void RemoveObstacle(NavMeshObstacle o)
+    {
+        Obstacles.Remove(o);
+        if (o._carved && Data is { } d) Uncarve(d, o);
+        o._carved = false;
+    }
+
+    private void MarkDirty(NavMeshData data, Bounds b)
+    {
+        data.TileRange(b, out int x0, out int z0, out int x1, out int z1);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++) _dirtyTiles.Add(x + z * data.TilesX);
+    }
+
+    // ---------------- the queue ----------------
+
+    internal void Enqueue(NavMeshAgent a)
+    {
+        if (a._queued) return;
+        a._queued = true;
+        _queue.Enqueue(a);
+    }
+
+    internal void Cancel(NavMeshAgent a)
+    {
+        // Dropped lazily when it reaches the front.
+        if (ReferenceEquals(_active, a)) _active = null;
+        a._queued = false;
+    }
+
+    private void RunQueue()
+    {
+        int budget = Math.Max(1, IterationsPerFrame), used = 0;
+        var data = Data;
+        while (used < budget && data is not null)
+        {
+            if (_active is not null && (_activeDataVersion != data.Version || !_active._queued))
+            {
+                // the surface changed under the search, or the request was withdrawn: start over
+                var again = _active;
+                _active = null;
+                if (again._queued) { again._queued = false; Enqueue(again); }
+                continue;
+            }
+            if (_active is null)
+            {
+                if (_queue.Count == 0) break;
+                var a = _queue.Dequeue();
+                if (!a._queued || !a.IsRunnable) { a._queued = false; continue; }
+                used++;
+                if (!BeginJob(a.nextPosition, a._target, a.areaMask, a.CostsOrNull, out var job))
+                {
+                    a._queued = false;
+                    a.OnPathResult(null, NavMeshPathStatus.PathInvalid, a._target);
+                    continue;
+                }
+                if (TryCache(job, out var hit))
+                {
+                    CacheHits++;
+                    a._queued = false;
+                    Deliver(a, job, hit.corridor, hit.found);
+                    continue;
+                }
+                _active = a;
+                _activeJob = job;
+                _activeDataVersion = data.Version;
+                _queueSearch.Begin(data, job.startRect, job.start, job.goalRect, job.end, job.mask, job.costs);
+                continue;
+            }
+            used += _queueSearch.Step(budget - used);
+            if (!_queueSearch.Active)
+            {
+                var a = _active;
+                _active = null;
+                a._queued = false;
+                var corridor = _queueSearch.Corridor();
+                Store(_activeJob, corridor, _queueSearch.Found);
+                Deliver(a, _activeJob, corridor, _queueSearch.Found);
+            }
+        }
+        IterationsLastFrame = used;
+        if (used > MaxIterationsInAFrame) MaxIterationsInAFrame = used;
+    }
+
+    private void Deliver(NavMeshAgent a, in PathJob job, int[] corridor, bool found)
+    {
+        SearchesCompleted++;
+        var status = found && !job.offSurface ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+        Vector3 end = found ? job.end : Data!.ClosestInRect(corridor[^1], job.target);
+        a.OnPathResult(corridor, status, end);
+    }
+
+    // ---------------- planning ----------------
+
+    internal struct PathJob
+    {
+        public Vector3 start, target, end;
+        public int startRect, goalRect, mask;
+        public bool offSurface;
+        public float[]? costs;
+    }
+
+    private readonly record struct CacheEntry(int[] corridor, bool found);
+
+    /// <summary>How far a path's end is looked for around the asked target.</summary>
+    internal const float EndSearchRadius = 20f;
+
+    /// <summary>Maps start and target onto the surface. False when the start is not on it.</summary>
+    internal bool BeginJob(Vector3 start, Vector3 target, int mask, float[]? costs, out PathJob job)
+    {
+        job = default;
+        var data = Data;
+        if (data is null || !start.IsFinite() || !target.IsFinite()) return false;
+        float startRadius = Math.Max(data.Settings.agentHeight, 1f);
+        int sr = data.SampleNearest(start, startRadius, mask, out var sp);
+        if (sr < 0) return false;
+        job.start = sp;
+        job.startRect = sr;
+        job.target = target;
+        job.mask = mask;
+        job.costs = costs ?? (CostsAreDefault() ? null : AreaCosts);
+        int gr = data.SampleNearest(target, EndSearchRadius, mask, out var ep);
+        job.goalRect = gr;
+        if (gr >= 0)
+        {
+            job.end = ep;
+            float hx = ep.x - target.x, hz = ep.z - target.z;
+            float tol = data.Settings.agentRadius + data.Cs;
+            job.offSurface = hx * hx + hz * hz > tol * tol || MathF.Abs(ep.y - target.y) > data.Settings.agentHeight;
+        }
+        else
+        {
+            job.end = target;
+            job.offSurface = true;
+        }
+        return true;
+    }
+
+    private bool CostsAreDefault()
+    {
+        for (int i = 0; i < AreaCosts.Length; i++) if (AreaCosts[i] != 1f) return false;
+        return true;
+    }
+
+    private bool TryCache(in PathJob job, out CacheEntry hit)
+    {
+        hit = default;
+        if (job.goalRect < 0 || !ReferenceEquals(job.costs, null) && !ReferenceEquals(job.costs, AreaCosts)) return false;
+        SyncCache();
+        if (job.startRect == job.goalRect) { hit = new CacheEntry(new[] { job.startRect }, true); return true; }
+        return _cache.TryGetValue((job.startRect, job.goalRect, job.mask), out hit);
+    }
+
+    private void Store(in PathJob job, int[] corridor, bool found)
+    {
+        if (job.goalRect < 0 || !ReferenceEquals(job.costs, null) && !ReferenceEquals(job.costs, AreaCosts)) return;
+        SyncCache();
+        if (_cache.Count >= CacheLimit) _cache.Clear();
+        _cache[(job.startRect, job.goalRect, job.mask)] = new CacheEntry(corridor, found);
+    }
+
+    private void SyncCache()
+    {
+        var d = Data!;
+        if (_cacheVersion != d.Version || _cacheCostVersion != CostVersion || _cacheSerial != DataSerial)
+        {
+            _cache.Clear();
+            _cacheVersion = d.Version;
+            _cacheCostVersion = CostVersion;
+            _cacheSerial = DataSerial;
+        }
+    }
+
+    private readonly List<Vector3> _corners = new();
+
+    /// <summary>A whole path at once (NavMesh.CalculatePath). Uses the cache but not the frame budget.</summary>
+    internal bool CalculateNow(Vector3 start, Vector3 target, int mask, float[]? costs, NavMeshPath path)
+    {
+        path.ClearCorners();
+        if (!BeginJob(start, target, mask, costs, out var job)) return false;
+        var data = Data!;
+        int[] corridor;
+        bool found;
+        if (TryCache(job, out var hit)) { corridor = hit.corridor; found = hit.found; CacheHits++; }
+        else
+        {
+            _syncSearch.Begin(data, job.startRect, job.start, job.goalRect, job.end, job.mask, job.costs);
+            while (_syncSearch.Active) _syncSearch.Step(1 << 20);
+            corridor = _syncSearch.Corridor();
+            found = _syncSearch.Found;
+            Store(job, corridor, found);
+        }
+        SearchesCompleted++;
+        Vector3 end = found ? job.end : data.ClosestInRect(corridor[^1], job.target);
+        Funnel.Corners(data, corridor, 0, corridor.Length, job.start, end, _corners);
+        path._corners = _corners.ToArray();
+        path._corridor = corridor;
+        path._corridorSalt = Salts(data, corridor);
+        path._meshVersion = data.Version;
+        path.status = found && !job.offSurface ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+        return true;
+    }
+
+    internal static int[] Salts(NavMeshData d, int[] corridor)
+    {
+        var s = new int[corridor.Length];
+        for (int i = 0; i < s.Length; i++) s[i] = d.Rects[corridor[i]].salt;
+        return s;
+    }
+}

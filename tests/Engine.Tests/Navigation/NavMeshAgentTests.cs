@@ -1,0 +1,377 @@
+using static Engine.Tests.Navigation.NavFixture;
+
+namespace Engine.Tests.Navigation;
+
+public class NavMeshAgentTests
+{
+    private static TestHost Host() => new(frameTime: 0.02f);
+
+    private static bool Arrived(NavMeshAgent a) => !a.pathPending && a.remainingDistance <= a.stoppingDistance && a.velocity.sqrMagnitude < 1e-4f;
+
+    public static IEnumerable<object[]> ArrivalCases()
+    {
+        // target, stopping distance, auto braking
+        yield return new object[] { new Vector3(20, 0, 2), 0f, true };
+        yield return new object[] { new Vector3(20, 0, 2), 0.5f, true };
+        yield return new object[] { new Vector3(20, 0, 2), 1.5f, false };
+        yield return new object[] { new Vector3(5, UpperFloor, -12), 0.5f, true };
+    }
+
+    [Theory]
+    [MemberData(nameof(ArrivalCases))]
+    public void An_agent_arrives_within_its_stopping_distance_and_stays(Vector3 target, float stop, bool braking)
+    {
+        using var host = Host();
+        Install();
+        var a = Agent(new Vector3(-20, 0, -2));
+        a.stoppingDistance = stop;
+        a.autoBraking = braking;
+        host.Step();
+        Assert.True(a.isOnNavMesh);
+        Assert.True(a.SetDestination(target));
+        Assert.True(a.pathPending);
+        Assert.True(host.StepUntil(() => Arrived(a), 3000), $"stuck at {a.transform.position}");
+        var flat = new Vector3(target.x, 0, target.z);
+        var at = a.transform.position;
+        float dist = Vector3.Distance(new Vector3(at.x, 0, at.z), flat);
+        Assert.True(dist <= stop + (braking ? 0.05f : 0.8f), $"stopped {dist} m away");
+        Assert.True(MathF.Abs(at.y - target.y) < 0.05f);
+        Assert.Equal(NavMeshPathStatus.PathComplete, a.pathStatus);
+        if (stop == 0f) Assert.False(a.hasPath);
+        host.Step(60);
+        Assert.True(Vector3.Distance(at, a.transform.position) < 1e-3f, "drifted after arriving");
+        Assert.Equal(Vector3.zero, a.desiredVelocity);
+    }
+
+    [Fact]
+    public void Speed_acceleration_and_turning_limit_the_motion()
+    {
+        using var host = Host();
+        Install();
+        var a = Agent(new Vector3(-25, 0, 0));
+        a.speed = 2f;
+        a.acceleration = 4f;
+        a.angularSpeed = 90f;
+        a.transform.rotation = Quaternion.Euler(0, -90, 0); // facing west, the target is east
+        host.Step();
+        a.SetDestination(new Vector3(25, 0, 0));
+        host.Step();
+        float lastSpeed = a.velocity.magnitude, lastYaw = a.transform.eulerAngles.y;
+        for (int i = 0; i < 100; i++)
+        {
+            host.Step();
+            float s = a.velocity.magnitude;
+            Assert.True(s <= 2f + 1e-3f);
+            Assert.True(s - lastSpeed <= 4f * 0.02f + 1e-3f, $"accelerated {s - lastSpeed} in a frame");
+            float yaw = a.transform.eulerAngles.y;
+            Assert.True(MathF.Abs(Mathf.DeltaAngle(lastYaw, yaw)) <= 90f * 0.02f + 0.01f, "turned too fast");
+            lastSpeed = s; lastYaw = yaw;
+        }
+        Assert.True(MathF.Abs(a.velocity.magnitude - 2f) < 0.01f);
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(a.transform.eulerAngles.y, 90f)) < 1f, "faces its way after turning");
+        Assert.True(Vector3.Dot(a.desiredVelocity.normalized, Vector3.right) > 0.99f);
+    }
+
+    [Fact]
+    public void Agent_state_reads_as_the_contract_says_through_a_trip()
+    {
+        using var host = Host();
+        Install();
+        var a = Agent(new Vector3(-20, 0, 0));
+        host.Step();
+        Assert.False(a.hasPath);
+        Assert.Equal(0f, a.remainingDistance);
+        Assert.Equal(a.nextPosition, a.destination);
+
+        a.SetDestination(new Vector3(10, 0, 0));
+        Assert.True(a.pathPending);
+        Assert.False(a.hasPath);
+        Assert.Equal(float.PositiveInfinity, a.remainingDistance);
+        host.Step();
+        Assert.False(a.pathPending);
+        Assert.True(a.hasPath);
+        Assert.InRange(a.remainingDistance, 29.5f, 30.1f);
+        Assert.True(Vector3.Distance(a.destination, new Vector3(10, 0, 0)) < 0.01f);
+        var corners = a.path.corners;
+        Assert.True(corners.Length >= 2 && Vector3.Distance(corners[^1], new Vector3(10, 0, 0)) < 0.01f);
+
+        host.Step(25);
+        a.isStopped = true;
+        host.StepUntil(() => a.velocity.sqrMagnitude < 1e-6f, 200);
+        var held = a.transform.position;
+        host.Step(30);
+        Assert.True(a.hasPath);
+        Assert.Equal(held, a.transform.position);
+        a.isStopped = false;
+        host.Step(30);
+        Assert.True(a.transform.position.x > held.x + 0.5f);
+
+        a.ResetPath();
+        Assert.False(a.hasPath);
+        Assert.False(a.pathPending);
+        host.Step(60);
+        Assert.True(a.velocity.sqrMagnitude < 1e-6f);
+    }
+
+    [Fact]
+    public void A_partial_destination_still_moves_the_agent_as_near_as_it_gets()
+    {
+        using var host = Host();
+        Install();
+        var a = Agent(new Vector3(0, 0, 0));
+        host.Step();
+        a.SetDestination(Island);
+        host.Step();
+        Assert.Equal(NavMeshPathStatus.PathPartial, a.pathStatus);
+        Assert.True(host.StepUntil(() => Arrived(a), 3000));
+        var p = a.transform.position;
+        Assert.True(new Vector2(p.x - Island.x, p.z - Island.z).magnitude < 0.5f, $"ended at {p}");
+        Assert.True(p.y < 0.1f);
+    }
+
+    [Fact]
+    public void Without_position_updates_the_body_stays_and_nextPosition_can_be_synced()
+    {
+        using var host = Host();
+        Install();
+        var a = Agent(new Vector3(-20, 0, 0));
+        host.Step();
+        a.updatePosition = false;
+        a.SetDestination(new Vector3(10, 0, 0));
+        host.Step(50);
+        Assert.Equal(new Vector3(-20, 0, 0), a.transform.position);
+        Assert.True(a.nextPosition.x > -18f);
+        Assert.True(a.velocity.x > 1f);
+
+        // the controller moves the body and tells the agent; the agent follows over the surface, not through walls
+        a.transform.position = new Vector3(-18, 0, 0);
+        a.nextPosition = a.transform.position;
+        Assert.Equal(new Vector3(-18, 0, 0), a.nextPosition);
+        a.nextPosition = new Vector3(-15, 0, 12);
+        Assert.True(a.nextPosition.z < BuildingA.z0, $"went into the building: {a.nextPosition}");
+
+        a.updatePosition = true;
+        Assert.Equal(a.nextPosition, a.transform.position);
+    }
+
+    [Fact]
+    public void Warp_and_Move_place_the_agent_on_the_surface()
+    {
+        using var host = Host();
+        Install();
+        var a = Agent(new Vector3(-20, 0, 0));
+        host.Step();
+        a.SetDestination(new Vector3(10, 0, 0));
+        host.Step(5);
+        Assert.True(a.Warp(new Vector3(3, 3.5f, -12)));
+        Assert.False(a.hasPath);
+        Assert.True(Vector3.Distance(a.transform.position, new Vector3(3, UpperFloor, -12)) < 0.01f);
+        Assert.False(a.Warp(new Vector3(-15, 0, 11)), "inside a building");
+        Assert.True(Vector3.Distance(a.transform.position, new Vector3(3, UpperFloor, -12)) < 0.01f);
+
+        // Move slides along the school's outer wall from inside instead of passing it
+        a.Warp(new Vector3(5, 0, -10));
+        a.Move(new Vector3(1, 0, 5));
+        Assert.True(a.nextPosition.z < School.z1 - 0.3f);
+        Assert.True(a.nextPosition.x > 5.9f);
+
+        // moving the object puts the agent where it was put (on the surface)
+        a.transform.position = new Vector3(-25, 0.5f, 1);
+        host.Step();
+        Assert.True(Vector3.Distance(a.transform.position, new Vector3(-25, 0, 1)) < 0.01f);
+    }
+
+    [Fact]
+    public void Off_the_surface_an_agent_refuses_destinations_and_waits_for_a_surface()
+    {
+        using var host = Host();
+        var a = Agent(new Vector3(0, 0, 0));
+        host.Step();
+        Assert.False(a.isOnNavMesh);
+        Assert.False(a.SetDestination(new Vector3(5, 0, 0)));
+        Assert.Equal(Vector3.positiveInfinity, a.destination);
+        Install();
+        host.Step();
+        Assert.True(a.isOnNavMesh);
+        Assert.True(a.SetDestination(new Vector3(5, 0, 0)));
+
+        a.enabled = false;
+        Assert.False(a.isOnNavMesh);
+        Assert.False(a.hasPath);
+        Assert.False(a.pathPending);
+        a.enabled = true;
+        Assert.True(a.isOnNavMesh);
+    }
+
+    [Fact]
+    public void Instantiate_copies_the_settings_but_not_the_trip()
+    {
+        using var host = Host();
+        Install();
+        var a = Agent(new Vector3(-20, 0, 0));
+        a.speed = 1.25f; a.stoppingDistance = 0.6f; a.areaMask = 5; a.avoidancePriority = 10; a.updatePosition = false;
+        host.Step();
+        a.SetDestination(new Vector3(10, 0, 0));
+        host.Step();
+        var copy = Object.Instantiate(a.gameObject).GetComponent<NavMeshAgent>()!;
+        Assert.Equal(1.25f, copy.speed);
+        Assert.Equal(0.6f, copy.stoppingDistance);
+        Assert.Equal(5, copy.areaMask);
+        Assert.Equal(10, copy.avoidancePriority);
+        Assert.False(copy.updatePosition);
+        Assert.False(copy.hasPath);
+    }
+
+    [Fact]
+    public void A_hundred_agents_asking_at_once_share_the_budget_and_all_get_paths()
+    {
+        using var host = Host();
+        Install();
+        const int budget = 40;
+        NavMesh.pathfindingIterationsPerFrame = budget;
+        var sys = host.Runtime.GetSystem<NavigationSystem>();
+        var rnd = new System.Random(7);
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 100; i++) agents.Add(Agent(new Vector3(-28 + (i % 50) * 1.1f, 0, i < 50 ? -2.5f : 2.5f), $"a{i}"));
+        host.Step();
+        var targets = new List<Vector3>();
+        foreach (var a in agents)
+        {
+            var t = rnd.Next(3) switch
+            {
+                0 => new Vector3(rnd.Next(-28, 28), 0, 18),
+                1 => new Vector3(rnd.Next(-18, 8), 0, -12),
+                _ => new Vector3(rnd.Next(-8, 8), UpperFloor, -12),
+            };
+            targets.Add(t);
+            Assert.True(a.SetDestination(t));
+        }
+        int frames = 0;
+        while (agents.Any(x => x.pathPending) && frames < 2000)
+        {
+            host.Step();
+            frames++;
+            Assert.InRange(sys.IterationsLastFrame, 0, budget);
+        }
+        Assert.True(frames > 1, "the searches were not spread over frames");
+        Assert.All(agents, a => Assert.True(a.hasPath && a.pathStatus == NavMeshPathStatus.PathComplete, a.name));
+        for (int i = 0; i < agents.Count; i++)
+            Assert.True(Vector3.Distance(agents[i].destination, targets[i]) < 0.05f, agents[i].name);
+    }
+
+    [Fact]
+    public void Searches_between_the_same_places_come_from_the_cache()
+    {
+        using var host = Host();
+        Install();
+        var sys = host.Runtime.GetSystem<NavigationSystem>();
+        // b sets off from where a set off, for a spot next to a's destination
+        var a = Agent(new Vector3(-25, 0, 18), "a");
+        host.Step();
+        a.SetDestination(new Vector3(5, UpperFloor, -14));
+        host.Step();
+        var b = Agent(new Vector3(-25, 0, 18), "b");
+        int searched = sys.SearchesCompleted, hits = sys.CacheHits;
+        b.SetDestination(new Vector3(5.1f, UpperFloor, -14.1f));
+        host.Step();
+        Assert.Equal(searched + 1, sys.SearchesCompleted);
+        Assert.Equal(hits + 1, sys.CacheHits);
+        Assert.Equal(1, sys.IterationsLastFrame);
+        Assert.True(b.hasPath && b.pathStatus == NavMeshPathStatus.PathComplete);
+        Assert.True(Vector3.Distance(b.path.corners[^1], new Vector3(5.1f, UpperFloor, -14.1f)) < 0.01f);
+    }
+
+    [Fact]
+    public void A_carved_obstacle_blocks_the_door_and_unblocks_it_when_gone()
+    {
+        using var host = Host();
+        Install();
+        var inside = new Vector3(0, 0, -12);
+        var path = new NavMeshPath();
+        var a = Agent(new Vector3(0, 0, 8));
+        host.Step();
+        a.SetDestination(inside);
+        host.Step();
+        Assert.Equal(NavMeshPathStatus.PathComplete, a.pathStatus);
+
+        var block = new GameObject("door block");
+        block.transform.position = new Vector3(0, 1, -7.5f);
+        var ob = block.AddComponent<NavMeshObstacle>();
+        ob.size = new Vector3(5, 2, 1);
+        ob.carving = true;
+        host.Step();
+        NavMesh.CalculatePath(new Vector3(0, 0, 0), inside, NavMesh.AllAreas, path);
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+        // the walking agent noticed and now heads for the closest point outside
+        host.Step();
+        Assert.Equal(NavMeshPathStatus.PathPartial, a.pathStatus);
+        Assert.True(a.destination.z > -8f);
+
+        // moved aside (and come to rest): the door opens again
+        block.transform.position = new Vector3(0, 1, 4f);
+        host.StepSeconds(1f);
+        NavMesh.CalculatePath(new Vector3(0, 0, 0), inside, NavMesh.AllAreas, path);
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        // and the new place is cut out
+        Assert.False(NavMesh.SamplePosition(new Vector3(0, 0, 4f), out _, 0.5f, NavMesh.AllAreas));
+
+        Object.Destroy(block);
+        host.Step(2);
+        Assert.True(NavMesh.SamplePosition(new Vector3(0, 0, 4f), out _, 0.1f, NavMesh.AllAreas));
+        Assert.True(host.StepUntil(() => a.pathStatus == NavMeshPathStatus.PathComplete && Arrived(a), 2000), "the agent never got in");
+        Assert.True(Vector3.Distance(a.transform.position, inside) < 0.1f);
+    }
+
+    [Fact]
+    public void Agents_meeting_head_on_pass_each_other_smoothly()
+    {
+        using var host = Host();
+        Install();
+        var a = Agent(new Vector3(-20, 0, 0), "east-bound");
+        var b = Agent(new Vector3(0, 0, 0), "west-bound");
+        host.Step();
+        a.SetDestination(new Vector3(0, 0, 0));
+        b.SetDestination(new Vector3(-20, 0, 0));
+        float minGap = float.MaxValue;
+        int flips = 0;
+        float lastSide = 0f;
+        for (int i = 0; i < 600 && !(Arrived(a) && Arrived(b)); i++)
+        {
+            host.Step();
+            minGap = MathF.Min(minGap, Vector3.Distance(a.transform.position, b.transform.position));
+            float side = a.velocity.z;
+            if (MathF.Abs(side) > 0.2f)
+            {
+                if (lastSide != 0f && MathF.Sign(side) != MathF.Sign(lastSide)) flips++;
+                lastSide = side;
+            }
+        }
+        Assert.True(Arrived(a) && Arrived(b));
+        Assert.True(minGap > a.radius + b.radius - 0.05f, $"came within {minGap}");
+        Assert.True(flips <= 2, $"weaved {flips} times");
+        Assert.True(Vector3.Distance(a.transform.position, new Vector3(0, 0, 0)) < 0.1f);
+    }
+
+    [Fact]
+    public void Agents_keep_off_a_moving_obstacle_that_does_not_carve()
+    {
+        using var host = Host();
+        Install();
+        var a = Agent(new Vector3(-20, 0, 0));
+        var cart = new GameObject("cart");
+        cart.transform.position = new Vector3(-10, 0.5f, 0);
+        var ob = cart.AddComponent<NavMeshObstacle>();
+        ob.size = new Vector3(1.5f, 1, 1.5f);
+        host.Step();
+        a.SetDestination(new Vector3(0, 0, 0));
+        float minGap = float.MaxValue;
+        host.StepUntil(() =>
+        {
+            var p = a.transform.position;
+            minGap = MathF.Min(minGap, MathF.Max(MathF.Abs(p.x + 10f), MathF.Abs(p.z)) - 0.75f);
+            return Arrived(a);
+        }, 1500);
+        Assert.True(Arrived(a));
+        Assert.True(minGap > 0.15f, $"brushed the cart ({minGap})");
+    }
+}
