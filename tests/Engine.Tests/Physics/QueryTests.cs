@@ -129,8 +129,9 @@ public class QueryTests
         Cluster();
         var buffer = new Collider[100];
         int n = Physics.OverlapSphereNonAlloc(Vector3.zero, 3.5f, buffer);
-        Assert.Equal(4, n);
+        Assert.Equal(3, n); // the default mask leaves out layer 2
         Assert.Null(buffer[n]);
+        Assert.Equal(4, Physics.OverlapSphereNonAlloc(Vector3.zero, 3.5f, buffer, Physics.AllLayers));
         var small = new Collider[2];
         Assert.Equal(2, Physics.OverlapSphereNonAlloc(Vector3.zero, 3.5f, small));
         for (int i = 0; i < 10; i++) Physics.OverlapSphereNonAlloc(Vector3.zero, 3.5f, buffer);

@@ -41,7 +41,7 @@ internal sealed partial class PhysicsWorld
 
     private void BeginQuery(int mask, QueryTriggerInteraction qti)
     {
-        if (AutoSyncTransforms) SyncTransforms(_lastDt);
+        if (AutoSyncTransforms && !_inStep) SyncTransforms(_lastDt);
         _qMask = mask;
         _qTriggers = qti == QueryTriggerInteraction.Collide || (qti == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
         _qSkipBody = null;

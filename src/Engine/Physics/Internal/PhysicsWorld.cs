@@ -24,6 +24,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
     private readonly INarrowPhaseFilter _edgeFilter;
     private int _stamp;
+    private bool _inStep;
     private float _lastDt = 0.02f;
 
     // settings
@@ -572,13 +573,19 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         // Setting Jitter's gravity wakes every body, so only when it changed.
         if (!g.Equals(World.Gravity)) World.Gravity = g;
         RetryJoints();
-        SyncTransforms(dt);
-        StepWheels(dt);
-        StepSpringJoints(dt);
-        PrepareBodies(dt);
-        World.Step(dt, false);
-        AfterStep(dt);
-        WriteBack();
+        _inStep = true;
+        try
+        {
+            SyncTransforms(dt);
+            StepWheels(dt);
+            StepSpringJoints(dt);
+            PrepareBodies(dt);
+            World.Step(dt, false);
+            AfterStep(dt);
+            AfterJoints(dt);
+            WriteBack();
+        }
+        finally { _inStep = false; }
         DispatchTriggers();
         DispatchCollisions();
     }
