@@ -357,4 +357,39 @@ public class FrameStepTests
         Assert.False(prompt.activeSelf);
         if (paid) Assert.Equal(270f, sys.m_Character!.transform.eulerAngles.y, 0.01f);
     }
+
+    [Fact]
+    public void Standing_still_in_front_of_a_ragdoll_finds_it_once_and_walking_clears_it()
+    {
+        using var host = new TestHost();
+        var sys = Town(host);
+        var status = sys.m_CharacterStatus!;
+        var player = sys.m_Character!.transform;
+        player.rotation = Quaternion.identity; // facing +z
+        var ragdoll = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        ragdoll.name = "Ragdoll";
+        ragdoll.layer = GameLayers.Ragdoll;
+        ragdoll.transform.position = player.position + new Vector3(0f, 0.3f, 1.2f);
+        var wall = GameObject.CreatePrimitive(PrimitiveType.Cube); // not on the ragdoll layer: ignored
+        wall.transform.position = player.position + new Vector3(0f, 0.3f, -1.2f);
+        player.position += new Vector3(0f, 0f, 0.01f); // a last step, then standing
+        host.Step(3);
+        Assert.Same(ragdoll, status.RagdollChara);
+
+        // It is looked for only once: taken away while standing, it is not looked for again.
+        status.RagdollChara = null;
+        host.Step(3);
+        Assert.Null(status.RagdollChara);
+
+        status.RagdollChara = ragdoll;
+        player.position += new Vector3(0.5f, 0f, 0f);
+        host.Step();
+        Assert.Null(status.RagdollChara);
+
+        // Stopped again, facing away from it: nothing.
+        player.position += new Vector3(-0.5f, 0f, 0f);
+        player.rotation = Quaternion.Euler(0f, 180f, 0f);
+        host.Step(3);
+        Assert.Null(status.RagdollChara);
+    }
 }

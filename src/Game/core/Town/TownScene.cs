@@ -30,6 +30,12 @@ public static class TownScene
 
     public static void Build()
     {
+        var ground = GameObject.CreatePrimitive(PrimitiveType.Plane);
+        ground.name = "Ground";
+        // A 10 x 10 plane scaled over the whole town.
+        ground.transform.position = new Vector3(85f, 0f, 60f);
+        ground.transform.localScale = new Vector3(78f, 1f, 74f);
+
         var blocks = new GameObject("Mesh_Machi");
         foreach (var b in Blocks)
         {
@@ -40,8 +46,13 @@ public static class TownScene
             go.transform.localScale = new Vector3(b.X1 - b.X0, b.Height, b.Z1 - b.Z0);
         }
 
-        var player = new GameObject("Player") { tag = "Player" };
+        var player = new GameObject("Player") { tag = "Player", layer = GameLayers.Player };
         player.transform.position = PlayerStart;
+        var body = GameObject.CreatePrimitive(PrimitiveType.Capsule);
+        body.name = "Body";
+        body.layer = GameLayers.Player;
+        body.transform.SetParent(player.transform, false);
+        body.transform.localPosition = new Vector3(0f, 1f, 0f);
         var status = player.AddComponent<CharacterStatus>();
         status.ID = -1;
 
