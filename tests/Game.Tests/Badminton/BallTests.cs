@@ -210,14 +210,30 @@ public class BallTests : BadmintonFixture
     public void Hit_sound_follows_the_flight_time(float T, float volume, float pitch)
     {
         using var host = new TestHost();
-        var played = new List<(string, float, float)>();
-        MatchServices.PlayClip = (c, v, p) => played.Add((c, v, p));
         var ball = MakeBall(MakeTable(), new Vector3(0f, 1.5f, -4f));
+        ball.myAudio = ball.gameObject.AddComponent<AudioSource>();
+        ball.myAudio.playOnAwake = false;
+        ball.hitHard = AudioClip.Create("hit", 4410, 1, 44100, false);
         Assert.True(ball.Shoot(new Vector3(0f, 0f, 4f), T, 0f, 1f));
-        Assert.Single(played);
-        Assert.Equal("hitHard", played[0].Item1);
-        Assert.Equal(volume, played[0].Item2, 4);
-        Assert.Equal(pitch, played[0].Item3, 4);
+        host.Step();
+        var output = (NullAudioOutput)AudioSystem.Current.Output;
+        var voice = Assert.Single(output.Started);
+        Assert.Equal(("hit", true), (voice.Clip.name, voice.OneShot));
+        Assert.Equal(volume, voice.Gain, 3);
+        Assert.Equal(pitch, voice.Pitch, 4);
+    }
+
+    [Fact]
+    public void Without_a_clip_or_a_source_a_stroke_is_silent()
+    {
+        using var host = new TestHost();
+        var ball = MakeBall(MakeTable(), new Vector3(0f, 1.5f, -4f));
+        Assert.True(ball.Shoot(new Vector3(0f, 0f, 4f), 1f, 0f, 1f));
+        ball.myAudio = ball.gameObject.AddComponent<AudioSource>();
+        Assert.True(ball.Shoot(new Vector3(0f, 0f, 4f), 1f, 0f, 1f));
+        host.Step();
+        Assert.Empty(((NullAudioOutput)AudioSystem.Current.Output).Started);
+        Assert.Empty(host.Warnings);
     }
 }
 

@@ -39,7 +39,12 @@ public sealed class MatchSceneContent : IContentRegistration
     private static GameObject BuildShuttle()
     {
         var go = new GameObject("Shuttle");
-        go.AddComponent<Ball>();
+        var audio = go.AddComponent<AudioSource>();
+        audio.playOnAwake = false;
+        var mixer = Resources.Load<AudioMixer>(SoundNames.MixerPath);
+        if (mixer is not null && mixer.FindMatchingGroups("SE") is { Length: > 0 } groups) audio.outputAudioMixerGroup = groups[0];
+        var ball = go.AddComponent<Ball>();
+        ball.hitHard = Resources.Load<AudioClip>(SoundNames.Path(SoundNames.SeFolder, SoundNames.Se.ShuttleHit));
         return go;
     }
 

@@ -34,8 +34,9 @@ public class Ball : Behaviour
     public float ballFlightTime;
     public LinkedList<Vector3> prevPosList = new();
     public MatchController? match;
-    /// <summary>The clip played on a stroke.</summary>
-    public string hitHard = "hitHard";
+    public AudioSource? myAudio;
+    /// <summary>The sound of a stroke.</summary>
+    public AudioClip? hitHard;
     public Table table;
 
     // The free-fall body: kinematic while held or following a flight.
@@ -56,6 +57,7 @@ public class Ball : Behaviour
         float vtPow = velocityPower == 1 ? terminalVelocity : Mathf.Pow(terminalVelocity, velocityPower);
         // In free fall the drag balances gravity at the terminal speed.
         dragCoefficient = g * mass / vtPow;
+        myAudio = GetComponent<AudioSource>();
     }
 
     public void Init(Table table) => this.table = table;
@@ -229,10 +231,11 @@ public class Ball : Behaviour
         if (!isKinematic) this.velocity = velocity;
     }
 
-    public void PlayClip(string? clip, float volume, float pitch)
+    public void PlayClip(AudioClip? clip, float volume, float pitch)
     {
-        if (string.IsNullOrEmpty(clip)) return;
-        MatchServices.PlayClip(clip, volume, pitch);
+        if (!myAudio || !clip) return;
+        myAudio!.pitch = pitch;
+        myAudio.PlayOneShot(clip, volume);
     }
 
     public override void Update()

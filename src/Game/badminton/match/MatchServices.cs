@@ -15,10 +15,6 @@ public static class MatchServices
     /// <summary>True when the computer player prepared the last stroke or serve.</summary>
     public static Func<bool> IsComputerStroke { get; set; } = () => false;
 
-    /// <summary>Plays a sound clip once (name, volume, pitch). Without a sound module it only logs.</summary>
-    public static Action<string, float, float> PlayClip { get; set; } =
-        (clip, volume, pitch) => Debug.Log($"sound {clip} volume {volume:0.###} pitch {pitch:0.###}");
-
     /// <summary>The pointer's screen position when no swipe is recorded.</summary>
     public static Func<Vector3> PointerPosition { get; set; } = () => Input.mousePosition;
 
@@ -42,7 +38,6 @@ public static class MatchServices
         Gravity = () => new Vector3(0f, -9.81f, 0f);
         DevLog = ZLogManager.Log;
         IsComputerStroke = () => false;
-        PlayClip = (clip, volume, pitch) => Debug.Log($"sound {clip} volume {volume:0.###} pitch {pitch:0.###}");
         PointerPosition = () => Input.mousePosition;
         LoadMain = () => Debug.Log("Badminton main menu is not available");
         TutorialShown = () => { };
