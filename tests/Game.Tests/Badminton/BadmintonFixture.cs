@@ -16,6 +16,8 @@ public abstract class BadmintonFixture
     protected static Ball MakeBall(Table table, Vector3 position)
     {
         var go = new GameObject("Shuttle");
+        go.AddComponent<SphereCollider>().radius = 0.035f;
+        go.AddComponent<Rigidbody>().mass = 0.005f;
         var ball = go.AddComponent<Ball>();
         ball.Init(table);
         go.transform.position = position;

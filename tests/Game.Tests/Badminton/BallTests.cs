@@ -115,6 +115,9 @@ public class BallTests : BadmintonFixture
     public void After_a_contact_the_shuttle_steps_back_one_frame_and_falls_freely()
     {
         using var host = new TestHost();
+        var floor = new GameObject("Floor").AddComponent<BoxCollider>();
+        floor.transform.position = new Vector3(0f, -0.05f, 0f);
+        floor.size = new Vector3(20f, 0.1f, 40f);
         var (ball, reports) = Flying(host, new Vector3(0f, 2f, 1f), new Vector3(0f, 0f, 3f));
         Vector3 atReport = default, oneFrameBack = default;
         ball.onCollision += (b, _, _) =>
@@ -127,8 +130,10 @@ public class BallTests : BadmintonFixture
         Assert.True(atReport.y > 0f);
         Assert.False(ball.symFlight.active);
         host.Step(120);
-        Assert.False(ball.isKinematic);
-        Assert.Equal(0f, ball.transform.position.y, 3);
+        Assert.False(ball.myRigidbody.isKinematic);
+        Assert.True(ball.myRigidbody.useGravity);
+        Assert.InRange(ball.transform.position.y, 0f, 0.05f);   // resting on the floor
+        Assert.Equal(new string?[] { "Table", "Untagged" }, reports);   // then the engine reports the floor it landed on
     }
 
     [Fact]
@@ -139,7 +144,7 @@ public class BallTests : BadmintonFixture
         Assert.True(host.StepUntil(() => reports.Count > 0, 600));
         Assert.Equal("Net", reports[0]);
         host.Step(4);
-        Assert.True(ball.velocity.z < 0f, $"velocity {ball.velocity}");
+        Assert.True(ball.myRigidbody.velocity.z < 0f, $"velocity {ball.myRigidbody.velocity}");
         Assert.True(ball.transform.position.z < 0.01f);
     }
 

@@ -43,6 +43,9 @@ public sealed class MatchSceneContent : IContentRegistration
         audio.playOnAwake = false;
         var mixer = Resources.Load<AudioMixer>(SoundNames.MixerPath);
         if (mixer is not null && mixer.FindMatchingGroups("SE") is { Length: > 0 } groups) audio.outputAudioMixerGroup = groups[0];
+        go.AddComponent<SphereCollider>().radius = 0.035f;
+        var body = go.AddComponent<Rigidbody>();
+        body.mass = 0.005f;
         var ball = go.AddComponent<Ball>();
         ball.hitHard = Resources.Load<AudioClip>(SoundNames.Path(SoundNames.SeFolder, SoundNames.Se.ShuttleHit));
         return go;

@@ -31,6 +31,7 @@ public class Ball : Behaviour
     public float penalty;
     public float pressure;
     public float dragCoefficient;
+    public Rigidbody myRigidbody;
     public float ballFlightTime;
     public LinkedList<Vector3> prevPosList = new();
     public MatchController? match;
@@ -39,24 +40,22 @@ public class Ball : Behaviour
     public AudioClip? hitHard;
     public Table table;
 
-    // The free-fall body: kinematic while held or following a flight.
-    public float mass = 0.005f;
-    public bool isKinematic;
-    public Vector3 velocity;
-
     public const string TableTag = "Table";
     public const string NetTag = "Net";
     private const double E = 2.718282;
 
-    private float g => MatchServices.GravityMagnitude;
+    private static float g => Mathf.Abs(Physics.gravity.y);
 
     public override void Awake()
     {
         velocityPower = Mathf.Clamp(velocityPower, 1, 2);
         myTransform = transform;
+        var body = GetComponent<Rigidbody>();
+        if (!body) body = gameObject.AddComponent<Rigidbody>();
+        myRigidbody = body!;
         float vtPow = velocityPower == 1 ? terminalVelocity : Mathf.Pow(terminalVelocity, velocityPower);
         // In free fall the drag balances gravity at the terminal speed.
-        dragCoefficient = g * mass / vtPow;
+        dragCoefficient = g * myRigidbody.mass / vtPow;
         myAudio = GetComponent<AudioSource>();
     }
 
@@ -206,21 +205,30 @@ public class Ball : Behaviour
         initialPosition = transform.position;
         if (transform.parent is not null) transform.SetParent(null, true);
         prevPosList.Clear();
-        isKinematic = true;
-        this.velocity = Vector3.zero;
-        symFlight.Fire(transform.position, velocity, MatchServices.Gravity(), terminalVelocity);
+        SetKinematic(true);
+        symFlight.Fire(transform.position, velocity, Physics.gravity, terminalVelocity);
     }
 
     /// <summary>Kinematic parks the shuttle out of sight and inactive until a player takes it.</summary>
     public void MakeKinematic(bool isKinematic)
     {
-        if (this.isKinematic == isKinematic) return;
-        this.isKinematic = isKinematic;
-        if (!isKinematic) return;
-        velocity = Vector3.zero;
-        transform.position = new Vector3(0f, -4f, 0f);
-        symFlight.active = false;
-        gameObject.SetActive(false);
+        if (myRigidbody.isKinematic == isKinematic) return;
+        if (isKinematic)
+        {
+            myRigidbody.velocity = Vector3.zero;
+            SetKinematic(true);
+            transform.position = new Vector3(0f, -4f, 0f);
+            symFlight.active = false;
+            gameObject.SetActive(false);
+        }
+        else SetKinematic(false);
+    }
+
+    /// <summary>The body falls under gravity exactly when it is not kinematic.</summary>
+    private void SetKinematic(bool kinematic)
+    {
+        myRigidbody.isKinematic = kinematic;
+        myRigidbody.useGravity = !kinematic;
     }
 
     public IEnumerator DoMakeDynamicAndShootWithVelocity(Vector3 velocity)
@@ -228,7 +236,7 @@ public class Ball : Behaviour
         MakeKinematic(false);
         yield return null;
         yield return new WaitForFixedUpdate();
-        if (!isKinematic) this.velocity = velocity;
+        if (!myRigidbody.isKinematic) myRigidbody.velocity = velocity;
     }
 
     public void PlayClip(AudioClip? clip, float volume, float pitch)
@@ -280,31 +288,19 @@ public class Ball : Behaviour
 
     public override void FixedUpdate()
     {
-        if (isKinematic) return;
-        float dt = Time.fixedDeltaTime;
+        if (myRigidbody.isKinematic) return;
         var p = transform.position;
         if (p.y < -0.5f)
         {
-            p.y = 0f;
-            velocity = Vector3.zero;
+            transform.position = new Vector3(p.x, 0f, p.z);
+            myRigidbody.velocity = Vector3.zero;
         }
-        velocity += MatchServices.Gravity() * dt;
-        float s = velocity.magnitude;
-        if (s >= minDragVelocity)
-        {
-            if (p.y <= 0f && match) onCollision?.Invoke(this, null, false);
-            var force = -velocity.normalized * (velocityPower == 1 ? s : s * s) * dragCoefficient;
-            velocity += force / mass * dt;
-        }
-        p += velocity * dt;
-        // The court floor: the shuttle comes to rest on it.
-        if (p.y <= 0f)
-        {
-            p.y = 0f;
-            velocity = Vector3.zero;
-        }
-        transform.position = p;
-        FaceAgainst(velocity);
+        var v = myRigidbody.velocity;
+        float s = v.magnitude;
+        if (s < minDragVelocity) return;
+        if (transform.position.y <= 0f && match) onCollision?.Invoke(this, null, false);
+        myRigidbody.AddForce(-v.normalized * (velocityPower == 1 ? s : s * s) * dragCoefficient);
+        FaceAgainst(v);
     }
 
     public override void OnCollisionEnter(Collision collision) => onCollision?.Invoke(this, collision.gameObject.tag, false);

@@ -19,7 +19,7 @@ public class FlightInterpolator
     public FlightInterpolator(Transform transform)
     {
         this.transform = transform;
-        g = -MatchServices.GravityMagnitude;
+        g = -Mathf.Abs(Physics.gravity.y);
     }
 
     /// <summary>A jump from h0 to apexY in <paramref name="duration"/> and back; the hang time is not used.</summary>

@@ -6,9 +6,6 @@ namespace Game.Badminton;
 /// </summary>
 public static class MatchServices
 {
-    /// <summary>The gravity the flights and jumps use; a physics module may point this at its own.</summary>
-    public static Func<Vector3> Gravity { get; set; } = () => new Vector3(0f, -9.81f, 0f);
-
     /// <summary>The development log.</summary>
     public static Action<object>? DevLog { get; set; } = ZLogManager.Log;
 
@@ -28,14 +25,11 @@ public static class MatchServices
     public static Func<string> LocalPlayerName { get; set; } = () => "You";
     public static Func<int> LocalPlayerFlag { get; set; } = () => 0;
 
-    internal static float GravityMagnitude => Mathf.Abs(Gravity().y);
-
     internal static void Dev(object message) => DevLog?.Invoke(message);
 
     /// <summary>Back to the defaults (tests and a fresh run).</summary>
     public static void Reset()
     {
-        Gravity = () => new Vector3(0f, -9.81f, 0f);
         DevLog = ZLogManager.Log;
         IsComputerStroke = () => false;
         PointerPosition = () => Input.mousePosition;
