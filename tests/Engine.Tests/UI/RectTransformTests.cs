@@ -1,5 +1,7 @@
 namespace Engine.Tests.UI;
 
+using Input = Engine.Input;
+
 public class RectTransformTests
 {
     [Fact]

@@ -1,0 +1,347 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+/// <summary>One graphic to draw, with what its canvases and groups add to it.</summary>
+public struct UIDrawItem
+{
+    public Graphic graphic;
+    public Canvas canvas;
+    /// <summary>Product of the canvas groups above it.</summary>
+    public float alpha;
+    /// <summary>Set when a rectangle mask above clips it to <see cref="clipRect"/> (window pixels).</summary>
+    public bool clipped;
+    public Rect clipRect;
+    internal bool blocksRaycasts;
+    internal bool groupInteractable;
+}
+
+public struct RaycastResult
+{
+    public GameObject gameObject;
+    public Graphic graphic;
+    public Canvas canvas;
+    public float distance;
+    public int depth;
+    public int sortingOrder;
+    public Vector2 screenPosition;
+    public Vector3 worldPosition;
+    public bool isValid => gameObject is not null;
+    public void Clear() => this = default;
+    public override readonly string ToString() => gameObject is null ? "(none)" : gameObject.name;
+}
+
+/// <summary>
+/// The UI of one runtime: keeps the canvases, sizes root canvases to the window, runs layout, orders
+/// graphics for drawing and hit testing, and runs the event system at the start of each frame.
+/// </summary>
+public sealed class UISystem : EngineSystem
+{
+    public static UISystem Current => Runtime.Current.GetSystem<UISystem>();
+
+    /// <summary>Measures text; the desktop host sets one backed by the real font for new runtimes.</summary>
+    public static ITextMeasurer DefaultTextMeasurer { get; set; } = new SimpleTextMeasurer();
+    private ITextMeasurer? _measurer;
+    public ITextMeasurer TextMeasurer { get => _measurer ?? DefaultTextMeasurer; set => _measurer = value; }
+
+    private readonly List<Canvas> _canvases = new();
+    private int _seq;
+    internal readonly List<EventSystem> _eventSystems = new();
+    internal readonly List<Selectable> _selectables = new();
+    private readonly List<Graphic> _fades = new();
+    internal readonly List<WorldLabel> _labels = new();
+    private readonly List<ILayoutController> _layoutScratch = new();
+
+    private sealed class Layer
+    {
+        public Canvas canvas = null!;
+        public int category, order, seq;
+        public readonly List<UIDrawItem> items = new();
+    }
+    private readonly List<Layer> _layers = new();
+    private readonly Stack<Layer> _spare = new();
+    private readonly List<UIDrawItem> _drawList = new();
+    private int _builtFrame = -1;
+
+    /// <summary>Each world point a world-space canvas or label needs on screen: set when cameras exist.</summary>
+    public Func<Vector3, Vector3>? WorldToScreen { get; set; }
+    /// <summary>The ray under a window point for world-space canvases.</summary>
+    public Func<Vector2, Ray>? ScreenToRay { get; set; }
+
+    public override int Order => 0;
+
+    internal void Register(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        c._seq = ++_seq;
+        _canvases.Add(c);
+    }
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void AddFade(Graphic g) => _fades.Add(g);
+
+    // ================= frame =================
+
+    protected internal override void FrameBegin()
+    {
+        StepFades();
+        UpdateCanvases();
+        Rebuild();
+        var es = EventSystem.current;
+        if (es is not null) es.Process();
+    }
+
+    protected internal override void BeforeDraw()
+    {
+        UpdateCanvases();
+        WorldLabel.PlaceAll(this);
+        Rebuild();
+    }
+
+    private void StepFades()
+    {
+        if (_fades.Count == 0) return;
+        float scaled = Runtime._deltaTime, real = Runtime._unscaledDeltaTime;
+        for (int i = _fades.Count - 1; i >= 0; i--)
+        {
+            var g = _fades[i];
+            if (g._destroyed || !g.StepFade(scaled, real)) { g._tintFading = false; _fades.RemoveAt(i); }
+        }
+    }
+
+    /// <summary>Sizes root canvases to the window and runs layout.</summary>
+    public void UpdateCanvases()
+    {
+        float w = Screen.width, h = Screen.height;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c._destroyed || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            if (c.renderMode == RenderMode.WorldSpace) continue;
+            var scaler = c.GetComponent<CanvasScaler>();
+            float s = scaler is not null && scaler.enabled ? scaler.ComputeScale(w, h) : c.scaleFactor;
+            if (!(s > 0f) || !float.IsFinite(s)) s = 1f;
+            if (scaler is not null && scaler.enabled) c.scaleFactor = s;
+            var rt = c.rectTransform;
+            rt.anchorMin = Vector2.zero;
+            rt.anchorMax = Vector2.zero;
+            rt.pivot = new Vector2(0.5f, 0.5f);
+            rt.sizeDelta = new Vector2(w / s, h / s);
+            var p = rt.parent;
+            Vector3 ps = p is null ? Vector3.one : p.lossyScale;
+            var want = new Vector3(s / (ps.x == 0f ? 1f : ps.x), s / (ps.y == 0f ? 1f : ps.y), 1f / (ps.z == 0f ? 1f : ps.z));
+            if (rt.localScale != want) rt.localScale = want;
+            var centre = new Vector3(w / 2f, h / 2f, 0f);
+            if (rt.position != centre) rt.position = centre;
+            if (rt.rotation != Quaternion.identity) rt.rotation = Quaternion.identity;
+            c._drivenScale = s;
+        }
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c._destroyed || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            LayoutRebuilder.Rebuild(c.rectTransform);
+        }
+    }
+
+    // ================= ordering =================
+
+    private static int Category(Canvas root) => root.renderMode switch
+    {
+        RenderMode.WorldSpace => 0,
+        RenderMode.ScreenSpaceCamera => 1,
+        _ => 2,
+    };
+
+    private void Rebuild()
+    {
+        foreach (var l in _layers) { l.items.Clear(); _spare.Push(l); }
+        _layers.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c._destroyed || !c.isActiveAndEnabled) continue;
+            bool root = c.isRootCanvas;
+            if (!root && !c.overrideSorting) continue;
+            var l = _spare.Count > 0 ? _spare.Pop() : new Layer();
+            l.canvas = c;
+            l.category = Category(root ? c : c.rootCanvas);
+            l.order = c.sortingOrder;
+            l.seq = c._seq;
+            _layers.Add(l);
+        }
+        _layers.Sort(static (a, b) =>
+        {
+            int d = a.category.CompareTo(b.category);
+            if (d != 0) return d;
+            d = a.order.CompareTo(b.order);
+            return d != 0 ? d : a.seq.CompareTo(b.seq);
+        });
+        _drawList.Clear();
+        foreach (var l in _layers)
+        {
+            var state = InheritedState(l.canvas);
+            Walk(l, l.canvas.transform, state, true);
+            foreach (var item in l.items)
+            {
+                item.graphic._drawIndex = _drawList.Count;
+                _drawList.Add(item);
+            }
+        }
+        _builtFrame = Runtime._frameCount;
+    }
+
+    private struct WalkState
+    {
+        public float alpha;
+        public bool blocks, interactable, clipped;
+        public Rect clip;
+    }
+
+    /// <summary>What the groups and masks above a nested layer's canvas give it.</summary>
+    private static WalkState InheritedState(Canvas c)
+    {
+        var s = new WalkState { alpha = 1f, blocks = true, interactable = true };
+        var chain = new List<Transform>();
+        for (var t = c.transform.parent; t is not null; t = t.parent) chain.Add(t);
+        for (int i = chain.Count - 1; i >= 0; i--) Apply(chain[i], ref s);
+        return s;
+    }
+
+    private static void Apply(Transform t, ref WalkState s)
+    {
+        var comps = t.gameObject._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup g when g.enabled && !g._destroyed:
+                    if (g.ignoreParentGroups) { s.alpha = g.alpha; s.blocks = g.blocksRaycasts; s.interactable = g.interactable; }
+                    else { s.alpha *= g.alpha; s.blocks &= g.blocksRaycasts; s.interactable &= g.interactable; }
+                    break;
+                case RectMask2D m when m.enabled && !m._destroyed && t is RectTransform rt:
+                {
+                    Rect r = RectMask2D.WorldRect(rt, m.padding);
+                    if (s.clipped)
+                    {
+                        float xMin = MathF.Max(s.clip.xMin, r.xMin), yMin = MathF.Max(s.clip.yMin, r.yMin);
+                        float xMax = MathF.Min(s.clip.xMax, r.xMax), yMax = MathF.Min(s.clip.yMax, r.yMax);
+                        r = Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
+                    }
+                    s.clip = r;
+                    s.clipped = true;
+                    break;
+                }
+            }
+        }
+    }
+
+    private void Walk(Layer layer, Transform t, WalkState s, bool isLayerRoot)
+    {
+        var go = t.gameObject;
+        if (!go._activeInHierarchy || go._destroyed) return;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is WorldLabel wl && wl._behind && wl.enabled) return;
+        if (!isLayerRoot)
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas nested && nested.enabled && nested.overrideSorting) return; // its own layer
+        }
+        Apply(t, ref s);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.enabled && !g._destroyed)
+            {
+                g._drawIndex = -1;
+                layer.items.Add(new UIDrawItem
+                {
+                    graphic = g, canvas = layer.canvas, alpha = s.alpha, clipped = s.clipped, clipRect = s.clip,
+                    blocksRaycasts = s.blocks, groupInteractable = s.interactable,
+                });
+            }
+        }
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) Walk(layer, children[i], s, false);
+    }
+
+    /// <summary>Every graphic to draw this frame, back to front (built at the start of the frame and again before drawing).</summary>
+    public IReadOnlyList<UIDrawItem> DrawList
+    {
+        get
+        {
+            if (_builtFrame != Runtime._frameCount) Rebuild();
+            return _drawList;
+        }
+    }
+
+    /// <summary>Rebuilds the drawing order now (after changing the tree outside a frame).</summary>
+    public void Refresh()
+    {
+        UpdateCanvases();
+        Rebuild();
+    }
+
+    internal int RenderOrderOf(Canvas c)
+    {
+        for (int i = 0; i < _layers.Count; i++) if (ReferenceEquals(_layers[i].canvas, c)) return i;
+        return -1;
+    }
+
+    // ================= hit testing =================
+
+    /// <summary>Graphics under a window point, topmost first.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        results.Clear();
+        var list = DrawList;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var item = list[i];
+            var g = item.graphic;
+            if (!g.raycastTarget || !item.blocksRaycasts || g._destroyed || !g.isActiveAndEnabled) continue;
+            var root = item.canvas.rootCanvas;
+            var ray = root.GetComponent<GraphicRaycaster>();
+            if (ray is not null && !ray.enabled) continue;
+            if (item.clipped && !item.clipRect.Contains(screenPoint)) continue;
+            if (!WidgetHitArea.Allows(g.gameObject)) continue;
+            bool hit;
+            Vector3 world;
+            if (root.renderMode == RenderMode.WorldSpace)
+            {
+                if (ScreenToRay is null) continue;
+                hit = RectTransformUtility.RayToLocalPoint(g.rectTransform, ScreenToRay(screenPoint), out var local, out world)
+                      && g.rectTransform.rect.Contains(local);
+            }
+            else
+            {
+                hit = g.Raycast(screenPoint);
+                world = new Vector3(screenPoint.x, screenPoint.y, g.transform.position.z);
+            }
+            if (!hit) continue;
+            results.Add(new RaycastResult
+            {
+                gameObject = g.gameObject, graphic = g, canvas = item.canvas, depth = i, sortingOrder = item.canvas.sortingOrder,
+                screenPosition = screenPoint, worldPosition = world,
+            });
+        }
+    }
+
+    /// <summary>Whether some UI graphic that takes pointer events is under the window point.</summary>
+    public bool IsPointOverUI(Vector2 screenPoint)
+    {
+        var tmp = new List<RaycastResult>();
+        RaycastAll(screenPoint, tmp);
+        return tmp.Count > 0;
+    }
+
+    internal bool IsInteractableByGroups(Graphic g)
+    {
+        int i = g._drawIndex;
+        var list = _drawList;
+        if (i >= 0 && i < list.Count && ReferenceEquals(list[i].graphic, g)) return list[i].groupInteractable;
+        return true;
+    }
+}
