@@ -102,12 +102,12 @@ public sealed class AudioMixer : Object
 
     public IEnumerable<string> exposedParameters => _exposed.Keys;
 
-    /// <summary>Groups whose path contains the text (all groups for an empty text).</summary>
+    /// <summary>Groups whose path ("Master/SE") contains the text, case-sensitively (all groups for an empty text).</summary>
     public AudioMixerGroup[] FindMatchingGroups(string subPath)
     {
         var r = new List<AudioMixerGroup>();
         foreach (var g in _groups)
-            if (string.IsNullOrEmpty(subPath) || g.path.Contains(subPath, StringComparison.OrdinalIgnoreCase)) r.Add(g);
+            if (string.IsNullOrEmpty(subPath) || g.path.Contains(subPath, StringComparison.Ordinal)) r.Add(g);
         return r.ToArray();
     }
 

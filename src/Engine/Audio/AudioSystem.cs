@@ -53,6 +53,7 @@ public sealed class AudioSystem : EngineSystem
     private readonly List<AudioListener> _listeners = new();
     private readonly List<AudioVoice> _voices = new();
     private long _nextVoiceId;
+    private bool _warnedListeners;
     private IAudioOutput _output = new NullAudioOutput();
 
     public static AudioSystem Current => Runtime.Current.GetSystem<AudioSystem>();
@@ -102,7 +103,12 @@ public sealed class AudioSystem : EngineSystem
     {
         _listeners.Remove(l);
         _listeners.Add(l);
-        if (_listeners.Count > 1) Debug.LogWarning($"There are {_listeners.Count} audio listeners; sounds are heard from '{l.name}'");
+        if (_listeners.Count > 1 && !_warnedListeners)
+        {
+            // Scenes often switch cameras on before the old one goes off; say it once.
+            _warnedListeners = true;
+            Debug.LogWarning($"There are {_listeners.Count} audio listeners; sounds are heard from the latest enabled, '{l.name}'");
+        }
     }
 
     internal void RemoveListener(AudioListener l) => _listeners.Remove(l);

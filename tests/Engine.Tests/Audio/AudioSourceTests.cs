@@ -89,6 +89,8 @@ public class AudioSourceTests
         host.Step();
         Assert.Equal(0.125f, output.Voices[0].Gain, 4);
         Assert.Equal(new[] { "Master", "Master/Music", "Master/Music/Town" }, mixer.FindMatchingGroups("").Select(g => g.path));
+        Assert.Equal(new[] { "Master/Music", "Master/Music/Town" }, mixer.FindMatchingGroups("Music").Select(g => g.path));
+        Assert.Empty(mixer.FindMatchingGroups("music"));
     }
 
     public static TheoryData<AudioRolloffMode, float, float> RolloffRows => new()
@@ -152,6 +154,26 @@ public class AudioSourceTests
         src.panStereo = 0.25f;
         host.Step();
         Assert.Equal(0.25f, output.Voices[0].Pan, 3);
+    }
+
+    [Fact]
+    public void The_latest_enabled_listener_hears_and_switching_back_works()
+    {
+        using var host = new TestHost();
+        var town = new GameObject("town camera");
+        town.AddComponent<AudioListener>();
+        var court = new GameObject("court camera");
+        court.transform.position = new Vector3(100f, 0f, 0f);
+        var courtEars = court.AddComponent<AudioListener>();
+        var (src, output) = Source(setup: s => { s.spatialBlend = 1f; s.rolloffMode = AudioRolloffMode.Linear; s.maxDistance = 50f; s.minDistance = 0f; });
+        src.Play();
+        host.Step();
+        Assert.Same(courtEars, AudioSystem.Current.ActiveListener);
+        Assert.Equal(0f, output.Voices[0].Gain); // 100 m from the court
+        courtEars.enabled = false;
+        host.Step();
+        Assert.Equal(1f, output.Voices[0].Gain, 4); // back at the town camera, on top of the source
+        Assert.Single(host.Warnings, w => w.Contains("audio listeners"));
     }
 
     [Fact]
