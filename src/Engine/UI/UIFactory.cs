@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 
 namespace Engine;
 
@@ -164,5 +165,138 @@ public static partial class UIFactory
         bar.direction = direction;
         bar.UpdateVisuals();
         return bar;
+    }
+}
+
+public static partial class UIFactory
+{
+    /// <summary>A scroll view: viewport with a rectangle mask, content anchored to the top, and a vertical and/or horizontal bar.</summary>
+    public static ScrollRect CreateScrollView(string name, Transform parent, Vector2? size = null, bool horizontal = false, bool vertical = true)
+    {
+        var bg = CreateImage(name, parent, new Color(1, 1, 1, 0.6f), BoxSprite, size ?? new Vector2(240, 200));
+        var view = CreateRect("Viewport", bg.transform, true);
+        if (vertical) view.offsetMax = new Vector2(-20, 0);
+        if (horizontal) view.offsetMin = new Vector2(0, 20);
+        view.pivot = new Vector2(0, 1);
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = CreateRect("Content", view);
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0, 1);
+        content.sizeDelta = new Vector2(0, 300);
+        content.anchoredPosition = Vector2.zero;
+        var scroll = bg.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = view;
+        scroll.horizontal = horizontal;
+        scroll.vertical = vertical;
+        if (vertical)
+        {
+            var bar = CreateScrollbar("Scrollbar Vertical", bg.transform, Scrollbar.Direction.BottomToTop);
+            var brt = bar.GetComponent<RectTransform>()!;
+            brt.anchorMin = new Vector2(1, 0);
+            brt.anchorMax = new Vector2(1, 1);
+            brt.pivot = new Vector2(1, 1);
+            brt.sizeDelta = new Vector2(20, horizontal ? -20 : 0);
+            brt.anchoredPosition = Vector2.zero;
+            scroll.verticalScrollbar = bar;
+        }
+        if (horizontal)
+        {
+            var bar = CreateScrollbar("Scrollbar Horizontal", bg.transform, Scrollbar.Direction.LeftToRight);
+            var brt = bar.GetComponent<RectTransform>()!;
+            brt.anchorMin = new Vector2(0, 0);
+            brt.anchorMax = new Vector2(1, 0);
+            brt.pivot = new Vector2(0, 0);
+            brt.sizeDelta = new Vector2(vertical ? -20 : 0, 20);
+            brt.anchoredPosition = Vector2.zero;
+            scroll.horizontalScrollbar = bar;
+        }
+        return scroll;
+    }
+
+    /// <summary>A vertical list in a scroll view: the content stacks its children and grows to fit them.</summary>
+    public static ScrollRect CreateScrollList(string name, Transform parent, Vector2? size = null, float spacing = 4f)
+    {
+        var scroll = CreateScrollView(name, parent, size);
+        var content = scroll.content!;
+        var group = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.spacing = spacing;
+        group.padding = new RectOffset(6, 6, 6, 6);
+        group.childForceExpandHeight = false;
+        group.childControlHeight = true;
+        var fit = content.gameObject.AddComponent<ContentSizeFitter>();
+        fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        return scroll;
+    }
+
+    public static Dropdown CreateDropdown(string name, Transform parent, IEnumerable<string> options, Vector2? size = null)
+    {
+        var img = CreateImage(name, parent, Color.white, BoxSprite, size ?? new Vector2(200, 34));
+        var dd = img.gameObject.AddComponent<Dropdown>();
+        dd.targetGraphic = img;
+        var caption = CreateText("Label", img.transform, "", 18, TextAnchor.MiddleLeft);
+        Stretch(caption.rectTransform);
+        caption.rectTransform.offsetMin = new Vector2(10, 2);
+        caption.rectTransform.offsetMax = new Vector2(-30, -2);
+        var arrow = CreateImage("Arrow", img.transform, new Color(0.3f, 0.3f, 0.3f, 1f), KnobSprite, new Vector2(12, 12));
+        arrow.rectTransform.anchorMin = arrow.rectTransform.anchorMax = new Vector2(1, 0.5f);
+        arrow.rectTransform.anchoredPosition = new Vector2(-15, 0);
+        dd.captionText = caption;
+
+        // The list: a scroll view below the control, hidden until opened.
+        var template = CreateScrollView("Template", img.transform, new Vector2(0, 150));
+        var trt = template.GetComponent<RectTransform>()!;
+        trt.anchorMin = new Vector2(0, 0);
+        trt.anchorMax = new Vector2(1, 0);
+        trt.pivot = new Vector2(0.5f, 1);
+        trt.sizeDelta = new Vector2(0, 150);
+        trt.anchoredPosition = new Vector2(0, 2);
+        template.movementType = ScrollRect.MovementType.Clamped;
+        var content = template.content!;
+        content.sizeDelta = new Vector2(0, 28);
+        var item = CreateRect("Item", content);
+        item.anchorMin = new Vector2(0, 1);
+        item.anchorMax = new Vector2(1, 1);
+        item.pivot = new Vector2(0.5f, 1);
+        item.sizeDelta = new Vector2(0, 28);
+        var itemBg = CreateImage("Item Background", item, new Color(0.96f, 0.96f, 0.96f, 1f));
+        Stretch(itemBg.rectTransform);
+        var itemCheck = CreateImage("Item Checkmark", item, new Color(0.2f, 0.5f, 0.9f, 1f), CheckSprite, new Vector2(14, 14));
+        itemCheck.rectTransform.anchorMin = itemCheck.rectTransform.anchorMax = new Vector2(0, 0.5f);
+        itemCheck.rectTransform.anchoredPosition = new Vector2(12, 0);
+        var itemLabel = CreateText("Item Label", item, "Option", 18, TextAnchor.MiddleLeft);
+        Stretch(itemLabel.rectTransform);
+        itemLabel.rectTransform.offsetMin = new Vector2(26, 1);
+        itemLabel.rectTransform.offsetMax = new Vector2(-10, -2);
+        var toggle = item.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = itemBg;
+        toggle.graphic = itemCheck;
+        toggle.SetIsOnWithoutNotify(true);
+        dd.template = trt;
+        dd.itemText = itemLabel;
+        template.gameObject.SetActive(false);
+        dd.AddOptions(new List<string>(options));
+        return dd;
+    }
+
+    public static InputField CreateInputField(string name, Transform parent, string placeholderText = "", Vector2? size = null)
+    {
+        var img = CreateImage(name, parent, Color.white, BoxSprite, size ?? new Vector2(220, 34));
+        var field = img.gameObject.AddComponent<InputField>();
+        field.targetGraphic = img;
+        var ph = CreateText("Placeholder", img.transform, placeholderText, 18, TextAnchor.MiddleLeft, new Color(0.2f, 0.2f, 0.2f, 0.5f));
+        Stretch(ph.rectTransform);
+        ph.rectTransform.offsetMin = new Vector2(10, 4);
+        ph.rectTransform.offsetMax = new Vector2(-10, -4);
+        var text = CreateText("Text", img.transform, "", 18, TextAnchor.MiddleLeft);
+        Stretch(text.rectTransform);
+        text.rectTransform.offsetMin = new Vector2(10, 4);
+        text.rectTransform.offsetMax = new Vector2(-10, -4);
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        field.textComponent = text;
+        field.placeholder = ph;
+        return field;
     }
 }
