@@ -1,6 +1,6 @@
 using CsCheck;
 
-namespace Engine.Tests.Math;
+namespace Engine.Tests.Maths;
 
 public class MathTests
 {
