@@ -1,0 +1,311 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+/// <summary>Up to four bone influences of one vertex.</summary>
+[Serializable]
+public struct BoneWeight
+{
+    public int boneIndex0, boneIndex1, boneIndex2, boneIndex3;
+    public float weight0, weight1, weight2, weight3;
+}
+
+public enum MeshTopology { Triangles = 0, Lines = 3, Points = 5 }
+
+/// <summary>
+/// Triangle geometry in the object's local frame. Triangles wind clockwise seen from their front, so a
+/// face's normal is Cross(b - a, c - a). Array getters return copies; setters copy too.
+/// </summary>
+public sealed class Mesh : Object
+{
+    internal Vector3[] _vertices = Array.Empty<Vector3>();
+    internal Vector3[] _normals = Array.Empty<Vector3>();
+    internal Vector2[] _uv = Array.Empty<Vector2>();
+    internal Color[] _colors = Array.Empty<Color>();
+    internal BoneWeight[] _boneWeights = Array.Empty<BoneWeight>();
+    internal Matrix4x4[] _bindposes = Array.Empty<Matrix4x4>();
+    internal readonly List<int[]> _subMeshes = new() { Array.Empty<int>() };
+    internal readonly List<BlendShape> _blendShapes = new();
+    private Bounds _bounds;
+    /// <summary>Bumped on every change; the desktop host re-uploads when it moves.</summary>
+    internal int _version;
+
+    internal sealed class BlendShape
+    {
+        public string Name = "";
+        public readonly List<(float weight, Vector3[] dv, Vector3[] dn)> Frames = new();
+    }
+
+    public Mesh() { name = "Mesh"; }
+    public Mesh(string name) { this.name = name; }
+
+    public int version => _version;
+    public bool isReadable => true;
+    /// <summary>Meshes that change every frame (trails, skinned copies) say so; the host keeps their buffers dynamic.</summary>
+    public bool isDynamic { get; private set; }
+    public void MarkDynamic() => isDynamic = true;
+
+    public int vertexCount => _vertices.Length;
+    public Vector3[] vertices { get => (Vector3[])_vertices.Clone(); set { _vertices = Copy(value); Changed(); } }
+    public Vector3[] normals { get => (Vector3[])_normals.Clone(); set { _normals = Copy(value); Changed(); } }
+    public Vector2[] uv { get => (Vector2[])_uv.Clone(); set { _uv = Copy(value); Changed(); } }
+    public Color[] colors { get => (Color[])_colors.Clone(); set { _colors = Copy(value); Changed(); } }
+    public Color32[] colors32
+    {
+        get { var r = new Color32[_colors.Length]; for (int i = 0; i < r.Length; i++) r[i] = _colors[i]; return r; }
+        set { var c = new Color[value?.Length ?? 0]; for (int i = 0; i < c.Length; i++) c[i] = value![i]; _colors = c; Changed(); }
+    }
+    public BoneWeight[] boneWeights { get => (BoneWeight[])_boneWeights.Clone(); set { _boneWeights = Copy(value); Changed(); } }
+    public Matrix4x4[] bindposes { get => (Matrix4x4[])_bindposes.Clone(); set { _bindposes = Copy(value); Changed(); } }
+
+    /// <summary>All sub-meshes' triangles in order.</summary>
+    public int[] triangles
+    {
+        get
+        {
+            if (_subMeshes.Count == 1) return (int[])_subMeshes[0].Clone();
+            var all = new List<int>();
+            foreach (var s in _subMeshes) all.AddRange(s);
+            return all.ToArray();
+        }
+        set
+        {
+            _subMeshes.Clear();
+            _subMeshes.Add(CheckedIndices(value));
+            RecalculateBounds();
+            Changed();
+        }
+    }
+
+    public int subMeshCount
+    {
+        get => _subMeshes.Count;
+        set
+        {
+            if (value < 1) value = 1;
+            while (_subMeshes.Count > value) _subMeshes.RemoveAt(_subMeshes.Count - 1);
+            while (_subMeshes.Count < value) _subMeshes.Add(Array.Empty<int>());
+            Changed();
+        }
+    }
+    public int[] GetTriangles(int submesh) => (int[])_subMeshes[submesh].Clone();
+    public void SetTriangles(int[] tris, int submesh, bool calculateBounds = true)
+    {
+        if (submesh >= _subMeshes.Count) subMeshCount = submesh + 1;
+        _subMeshes[submesh] = CheckedIndices(tris);
+        if (calculateBounds) RecalculateBounds();
+        Changed();
+    }
+    public void SetTriangles(List<int> tris, int submesh, bool calculateBounds = true) => SetTriangles(tris.ToArray(), submesh, calculateBounds);
+    public int[] GetIndices(int submesh) => GetTriangles(submesh);
+    public void SetIndices(int[] indices, MeshTopology topology, int submesh) => SetTriangles(indices, submesh);
+
+    public void SetVertices(List<Vector3> v) => vertices = v.ToArray();
+    public void SetNormals(List<Vector3> n) => normals = n.ToArray();
+    public void SetUVs(int channel, List<Vector2> u) { if (channel == 0) uv = u.ToArray(); }
+    public void SetUVs(int channel, Vector2[] u) { if (channel == 0) uv = u; }
+    public void SetColors(List<Color> c) => colors = c.ToArray();
+    public void SetColors(Color[] c) => colors = c;
+    public void GetVertices(List<Vector3> into) { into.Clear(); into.AddRange(_vertices); }
+    public void GetNormals(List<Vector3> into) { into.Clear(); into.AddRange(_normals); }
+
+    public Bounds bounds { get => _bounds; set => _bounds = value; }
+
+    public void Clear()
+    {
+        _vertices = Array.Empty<Vector3>();
+        _normals = Array.Empty<Vector3>();
+        _uv = Array.Empty<Vector2>();
+        _colors = Array.Empty<Color>();
+        _boneWeights = Array.Empty<BoneWeight>();
+        _subMeshes.Clear();
+        _subMeshes.Add(Array.Empty<int>());
+        _blendShapes.Clear();
+        _bounds = default;
+        Changed();
+    }
+
+    public void RecalculateBounds()
+    {
+        if (_vertices.Length == 0) { _bounds = default; return; }
+        Vector3 mn = _vertices[0], mx = _vertices[0];
+        foreach (var v in _vertices) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }
+        var b = new Bounds();
+        b.SetMinMax(mn, mx);
+        _bounds = b;
+    }
+
+    /// <summary>Area-weighted smooth normals from the triangles; vertices not shared stay flat.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[_vertices.Length];
+        foreach (var tris in _subMeshes)
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+                var fn = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+                n[a] += fn; n[b] += fn; n[c] += fn;
+            }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].normalized;
+        _normals = n;
+        Changed();
+    }
+
+    public void RecalculateTangents() { }
+    public void Optimize() { }
+    public void UploadMeshData(bool markNoLongerReadable) { }
+
+    // ---- blend shapes ----
+    public int blendShapeCount => _blendShapes.Count;
+    public string GetBlendShapeName(int index) => _blendShapes[index].Name;
+    /// <summary>-1 when the mesh has no shape of that name.</summary>
+    public int GetBlendShapeIndex(string blendShapeName)
+    {
+        for (int i = 0; i < _blendShapes.Count; i++)
+            if (_blendShapes[i].Name == blendShapeName) return i;
+        return -1;
+    }
+    public int GetBlendShapeFrameCount(int shapeIndex) => _blendShapes[shapeIndex].Frames.Count;
+    public float GetBlendShapeFrameWeight(int shapeIndex, int frameIndex) => _blendShapes[shapeIndex].Frames[frameIndex].weight;
+
+    /// <summary>Adds a frame (full weight is usually 100) of vertex offsets to the named shape.</summary>
+    public void AddBlendShapeFrame(string shapeName, float frameWeight, Vector3[] deltaVertices, Vector3[]? deltaNormals, Vector3[]? deltaTangents)
+    {
+        if (deltaVertices.Length != _vertices.Length) throw new ArgumentException("a blend shape needs one offset per vertex");
+        int i = GetBlendShapeIndex(shapeName);
+        BlendShape s;
+        if (i < 0) { s = new BlendShape { Name = shapeName }; _blendShapes.Add(s); }
+        else
+        {
+            s = _blendShapes[i];
+            if (s.Frames.Count > 0 && frameWeight <= s.Frames[^1].weight) throw new ArgumentException("blend shape frames must have rising weights");
+        }
+        s.Frames.Add((frameWeight, Copy(deltaVertices), deltaNormals is null ? new Vector3[_vertices.Length] : Copy(deltaNormals)));
+        Changed();
+    }
+    public void ClearBlendShapes() { _blendShapes.Clear(); Changed(); }
+
+    /// <summary>Adds the offsets of every shape at its weight (0-100) into the two arrays.</summary>
+    internal void ApplyBlendShapes(float[] weights, Vector3[] positions, Vector3[] normals)
+    {
+        int n = Math.Min(weights.Length, _blendShapes.Count);
+        for (int s = 0; s < n; s++)
+        {
+            float w = weights[s];
+            var frames = _blendShapes[s].Frames;
+            if (w == 0f || frames.Count == 0) continue;
+            // Below the first frame the offsets scale from zero; between frames they blend; past the last they hold.
+            int hi = 0;
+            while (hi < frames.Count - 1 && frames[hi].weight < w) hi++;
+            var (fw, dv, dn) = frames[hi];
+            if (hi == 0 || w >= fw)
+            {
+                float k = w >= fw ? 1f : (fw == 0f ? 1f : w / fw);
+                for (int i = 0; i < positions.Length; i++) { positions[i] += dv[i] * k; normals[i] += dn[i] * k; }
+                continue;
+            }
+            var (lw, lv, ln) = frames[hi - 1];
+            float t = (w - lw) / (fw - lw);
+            for (int i = 0; i < positions.Length; i++)
+            {
+                positions[i] += lv[i] + (dv[i] - lv[i]) * t;
+                normals[i] += ln[i] + (dn[i] - ln[i]) * t;
+            }
+        }
+    }
+
+    /// <summary>Copies every array of another mesh into this one.</summary>
+    internal void CopyFrom(Mesh src)
+    {
+        _vertices = Copy(src._vertices);
+        _normals = Copy(src._normals);
+        _uv = Copy(src._uv);
+        _colors = Copy(src._colors);
+        _boneWeights = Copy(src._boneWeights);
+        _bindposes = Copy(src._bindposes);
+        _subMeshes.Clear();
+        foreach (var s in src._subMeshes) _subMeshes.Add((int[])s.Clone());
+        _blendShapes.Clear();
+        foreach (var b in src._blendShapes)
+        {
+            var c = new BlendShape { Name = b.Name };
+            foreach (var f in b.Frames) c.Frames.Add((f.weight, Copy(f.dv), Copy(f.dn)));
+            _blendShapes.Add(c);
+        }
+        _bounds = src._bounds;
+        Changed();
+    }
+
+    /// <summary>Joins the given meshes, each moved by its matrix, into this one (one sub-mesh each unless merged).</summary>
+    public void CombineMeshes(CombineInstance[] combine, bool mergeSubMeshes = true, bool useMatrices = true)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var u = new List<Vector2>(); var c = new List<Color>();
+        var subs = new List<List<int>>();
+        bool anyColors = false;
+        foreach (var ci in combine) if (ci.mesh is { } m && m._colors.Length > 0) anyColors = true;
+        foreach (var ci in combine)
+        {
+            var m = ci.mesh;
+            if (m is null) continue;
+            var mat = useMatrices ? ci.transform : Matrix4x4.identity;
+            int baseIndex = v.Count;
+            bool mirrored = mat.determinant < 0f;
+            for (int i = 0; i < m._vertices.Length; i++)
+            {
+                v.Add(mat.MultiplyPoint3x4(m._vertices[i]));
+                n.Add(i < m._normals.Length ? mat.MultiplyVector(m._normals[i]).normalized : Vector3.up);
+                u.Add(i < m._uv.Length ? m._uv[i] : Vector2.zero);
+                if (anyColors) c.Add(i < m._colors.Length ? m._colors[i] : Color.white);
+            }
+            if (mergeSubMeshes && subs.Count == 0) subs.Add(new List<int>());
+            int first = ci.subMeshIndex >= 0 && !mergeSubMeshes ? ci.subMeshIndex : 0;
+            int last = mergeSubMeshes ? m._subMeshes.Count - 1 : first;
+            for (int s = first; s <= last && s < m._subMeshes.Count; s++)
+            {
+                List<int> target;
+                if (mergeSubMeshes) target = subs[0];
+                else { target = new List<int>(); subs.Add(target); }
+                var tris = m._subMeshes[s];
+                for (int i = 0; i + 2 < tris.Length; i += 3)
+                {
+                    // A mirroring matrix turns faces inside out; swap two corners to keep them facing out.
+                    target.Add(baseIndex + tris[i]);
+                    target.Add(baseIndex + tris[mirrored ? i + 2 : i + 1]);
+                    target.Add(baseIndex + tris[mirrored ? i + 1 : i + 2]);
+                }
+            }
+        }
+        Clear();
+        _vertices = v.ToArray();
+        _normals = n.ToArray();
+        _uv = u.ToArray();
+        _colors = c.ToArray();
+        _subMeshes.Clear();
+        if (subs.Count == 0) _subMeshes.Add(Array.Empty<int>());
+        foreach (var s in subs) _subMeshes.Add(s.ToArray());
+        RecalculateBounds();
+        Changed();
+    }
+
+    private void Changed() => _version++;
+
+    private int[] CheckedIndices(int[]? tris)
+    {
+        if (tris is null) return Array.Empty<int>();
+        foreach (var i in tris)
+            if ((uint)i >= (uint)_vertices.Length)
+                throw new ArgumentException($"Mesh '{name}': triangle index {i} is outside the {_vertices.Length} vertices");
+        return (int[])tris.Clone();
+    }
+
+    private static T[] Copy<T>(T[]? a) => a is null ? Array.Empty<T>() : (T[])a.Clone();
+}
+
+/// <summary>One mesh and where it goes, for <see cref="Mesh.CombineMeshes(CombineInstance[], bool, bool)"/>.</summary>
+public struct CombineInstance
+{
+    public Mesh mesh;
+    public int subMeshIndex;
+    public Matrix4x4 transform;
+}

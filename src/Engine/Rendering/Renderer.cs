@@ -1,0 +1,342 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+public enum ShadowCastingMode { Off, On, TwoSided, ShadowsOnly }
+
+/// <summary>
+/// Base of everything drawn. <see cref="sharedMaterial"/> is the material as assigned (possibly shared by
+/// many renderers); the first read of <see cref="material"/> swaps in a copy that only this renderer uses.
+/// </summary>
+public abstract class Renderer : Component
+{
+    [SerializeField] private bool _enabled = true;
+    [SerializeField] private Material?[] _materials = Array.Empty<Material?>();
+    [SerializeField] private ShadowCastingMode _shadowCastingMode = ShadowCastingMode.On;
+    [SerializeField] private bool _receiveShadows = true;
+    [SerializeField] private int _sortingOrder;
+
+    // Copies this renderer made for itself; not copied by Instantiate, so a clone makes its own.
+    private List<Material>? _owned;
+    internal bool _registered;
+    internal bool _visible;
+    internal int _systemIndex = -1;
+    private int _boundsTransformVersion = -1, _boundsDataVersion = -1;
+    private Bounds _worldBounds;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    /// <summary>True when some enabled camera saw the bounds at the last visibility pass.</summary>
+    public bool isVisible => _visible;
+
+    public ShadowCastingMode shadowCastingMode { get => _shadowCastingMode; set => _shadowCastingMode = value; }
+    public bool receiveShadows { get => _receiveShadows; set => _receiveShadows = value; }
+    public int sortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
+    public string sortingLayerName { get; set; } = "Default";
+    public bool allowOcclusionWhenDynamic { get; set; } = true;
+
+    public Material? sharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (_materials.Length == 0) _materials = new Material?[1];
+            _materials[0] = value;
+        }
+    }
+
+    public Material[] sharedMaterials
+    {
+        get => Array.ConvertAll(_materials, m => m!);
+        set => _materials = value is null ? Array.Empty<Material?>() : (Material?[])value.Clone();
+    }
+
+    /// <summary>This renderer's own copy of the first material (made on first read).</summary>
+    public Material? material
+    {
+        get
+        {
+            if (_materials.Length == 0 || _materials[0] is null) return null;
+            return Own(0);
+        }
+        set
+        {
+            sharedMaterial = value;
+            if (value is not null) (_owned ??= new()).Add(value);
+        }
+    }
+
+    public Material[] materials
+    {
+        get
+        {
+            var r = new Material[_materials.Length];
+            for (int i = 0; i < r.Length; i++) r[i] = _materials[i] is null ? null! : Own(i);
+            return r;
+        }
+        set
+        {
+            sharedMaterials = value;
+            if (value is not null) foreach (var m in value) if (m is not null) (_owned ??= new()).Add(m);
+        }
+    }
+
+    private Material Own(int i)
+    {
+        var m = _materials[i]!;
+        if (_owned is not null && _owned.Contains(m)) return m;
+        var copy = new Material(m) { name = m.name + " (Instance)" };
+        _materials[i] = copy;
+        (_owned ??= new()).Add(copy);
+        return copy;
+    }
+
+    internal Material?[] MaterialSlots => _materials;
+
+    /// <summary>The bounds in the object's own frame.</summary>
+    public virtual Bounds localBounds => default;
+    /// <summary>Moves when the geometry changes (mesh swap, edited vertices, particles moving).</summary>
+    internal virtual int DataVersion => 0;
+
+    /// <summary>World-space box around what this renderer draws.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var t = transform;
+            int tv = t._version, dv = DataVersion;
+            if (tv != _boundsTransformVersion || dv != _boundsDataVersion || AlwaysRecomputeBounds)
+            {
+                _worldBounds = ComputeWorldBounds();
+                _boundsTransformVersion = tv;
+                _boundsDataVersion = dv;
+            }
+            return _worldBounds;
+        }
+    }
+
+    /// <summary>Renderers whose bounds follow other transforms (bones, world-space particles) recompute each time.</summary>
+    internal virtual bool AlwaysRecomputeBounds => false;
+
+    internal virtual Bounds ComputeWorldBounds() => TransformBounds(localBounds, transform.localToWorldMatrix);
+
+    internal static Bounds TransformBounds(Bounds b, Matrix4x4 m)
+    {
+        Vector3 c = m.MultiplyPoint3x4(b.center);
+        Vector3 e = b.extents;
+        var ext = new Vector3(
+            MathF.Abs(m.m00) * e.x + MathF.Abs(m.m01) * e.y + MathF.Abs(m.m02) * e.z,
+            MathF.Abs(m.m10) * e.x + MathF.Abs(m.m11) * e.y + MathF.Abs(m.m12) * e.z,
+            MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z);
+        return new Bounds { center = c, extents = ext };
+    }
+
+    protected internal override void OnEngineActiveChanged(bool active)
+    {
+        var sys = Runtime.Current.GetSystem<RenderSystem>();
+        if (active) sys.AddRenderer(this);
+        else sys.RemoveRenderer(this);
+    }
+
+    protected internal override void OnEngineDestroy()
+    {
+        if (Runtime.HasCurrent) Runtime.Current.GetSystem<RenderSystem>().RemoveRenderer(this, destroyed: true);
+    }
+}
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> draws.</summary>
+public sealed class MeshFilter : Component
+{
+    [SerializeField] private Mesh? _sharedMesh;
+    private Mesh? _ownMesh;
+
+    public Mesh? sharedMesh { get => _sharedMesh; set => _sharedMesh = value; }
+
+    /// <summary>This filter's own copy of the mesh (made on first read), safe to edit.</summary>
+    public Mesh? mesh
+    {
+        get
+        {
+            if (_sharedMesh is null) return null;
+            if (ReferenceEquals(_sharedMesh, _ownMesh)) return _ownMesh;
+            var copy = new Mesh(_sharedMesh.name + " Instance");
+            copy.CopyFrom(_sharedMesh);
+            _sharedMesh = _ownMesh = copy;
+            return copy;
+        }
+        set { _sharedMesh = value; _ownMesh = value; }
+    }
+}
+
+public sealed class MeshRenderer : Renderer
+{
+    private MeshFilter? _filter;
+
+    internal Mesh? Mesh
+    {
+        get
+        {
+            if (_filter is null || _filter._destroyed) _filter = GetComponent<MeshFilter>();
+            return _filter is null ? null : _filter.sharedMesh;
+        }
+    }
+
+    public override Bounds localBounds => Mesh is { } m ? m.bounds : default;
+    internal override int DataVersion => Mesh is { } m ? m.GetInstanceID() * 31 + m._version : 0;
+}
+
+public enum SkinQuality { Auto, Bone1, Bone2, Bone4 }
+
+/// <summary>
+/// A mesh bent by bone transforms and named blend shapes. Blend-shape weights are 0-100 per shape of
+/// <see cref="sharedMesh"/>; writes outside that range are clamped.
+/// </summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    [SerializeField] private Mesh? _sharedMesh;
+    [SerializeField] private Transform[] _bones = Array.Empty<Transform>();
+    [SerializeField] private Transform? _rootBone;
+    [SerializeField] private float[] _blendWeights = Array.Empty<float>();
+    [SerializeField] private bool _updateWhenOffscreen;
+    [SerializeField] private Bounds _localBounds;
+    [SerializeField] private bool _hasLocalBounds;
+    private int _weightsVersion;
+    private bool _warnedIndex;
+
+    public Mesh? sharedMesh
+    {
+        get => _sharedMesh;
+        set { _sharedMesh = value; _weightsVersion++; }
+    }
+    public Transform[] bones { get => _bones; set => _bones = value ?? Array.Empty<Transform>(); }
+    public Transform? rootBone { get => _rootBone; set => _rootBone = value; }
+    /// <summary>When false the host may skip skinning while no camera sees the renderer.</summary>
+    public bool updateWhenOffscreen { get => _updateWhenOffscreen; set => _updateWhenOffscreen = value; }
+    public SkinQuality quality { get; set; } = SkinQuality.Auto;
+    public bool skinnedMotionVectors { get; set; }
+
+    public override Bounds localBounds
+    {
+        get => _hasLocalBounds ? _localBounds : (_sharedMesh is { } m ? m.bounds : default);
+    }
+    public void SetLocalBounds(Bounds b) { _localBounds = b; _hasLocalBounds = true; }
+
+    internal override int DataVersion => (_sharedMesh is { } m ? m.GetInstanceID() * 31 + m._version : 0) + _weightsVersion * 7919;
+    internal int WeightsVersion => _weightsVersion;
+
+    // Bones move without touching this transform, so the bounds follow the root bone each time.
+    internal override bool AlwaysRecomputeBounds => _rootBone is not null;
+    internal override Bounds ComputeWorldBounds()
+    {
+        var b = localBounds;
+        if (_rootBone is not null && !_rootBone._destroyed && _sharedMesh is not null && !_hasLocalBounds)
+        {
+            // The mesh's bind pose sits under this transform; once bones move, centre it on the root bone.
+            var m = transform.localToWorldMatrix;
+            var wb = TransformBounds(b, m);
+            wb.center += _rootBone.position - transform.position;
+            return wb;
+        }
+        return TransformBounds(b, transform.localToWorldMatrix);
+    }
+
+    public float GetBlendShapeWeight(int index)
+    {
+        if (!ValidIndex(index)) return 0f;
+        return index < _blendWeights.Length ? _blendWeights[index] : 0f;
+    }
+
+    public void SetBlendShapeWeight(int index, float value)
+    {
+        if (!ValidIndex(index)) return;
+        if (_blendWeights.Length < _sharedMesh!.blendShapeCount) Array.Resize(ref _blendWeights, _sharedMesh.blendShapeCount);
+        float w = float.IsNaN(value) ? 0f : Mathf.Clamp(value, 0f, 100f);
+        if (_blendWeights[index] == w) return;
+        _blendWeights[index] = w;
+        _weightsVersion++;
+    }
+
+    private bool ValidIndex(int index)
+    {
+        int count = _sharedMesh is null ? 0 : _sharedMesh.blendShapeCount;
+        if (index >= 0 && index < count) return true;
+        if (!_warnedIndex)
+        {
+            _warnedIndex = true;
+            Debug.LogWarning($"SkinnedMeshRenderer on '{gameObject.name}': blend shape index {index} is outside 0..{count - 1}");
+        }
+        return false;
+    }
+
+    internal float[] BlendWeights
+    {
+        get
+        {
+            int n = _sharedMesh is null ? 0 : _sharedMesh.blendShapeCount;
+            if (_blendWeights.Length < n) Array.Resize(ref _blendWeights, n);
+            return _blendWeights;
+        }
+    }
+
+    /// <summary>
+    /// Writes the current pose (blend shapes, then bones) into <paramref name="target"/>, in this
+    /// renderer's local frame.
+    /// </summary>
+    public void BakeMesh(Mesh target)
+    {
+        var src = _sharedMesh;
+        if (src is null) { target.Clear(); return; }
+        int n = src._vertices.Length;
+        var pos = target._vertices.Length == n && !ReferenceEquals(target, src) ? target._vertices : new Vector3[n];
+        var nrm = target._normals.Length == n && !ReferenceEquals(target, src) ? target._normals : new Vector3[n];
+        Array.Copy(src._vertices, pos, n);
+        if (src._normals.Length == n) Array.Copy(src._normals, nrm, n); else Array.Clear(nrm);
+        src.ApplyBlendShapes(BlendWeights, pos, nrm);
+
+        var bw = src._boneWeights;
+        var bind = src._bindposes;
+        if (bw.Length == n && bind.Length > 0 && _bones.Length > 0)
+        {
+            var toLocal = transform.worldToLocalMatrix;
+            int bc = Math.Min(_bones.Length, bind.Length);
+            var skin = new Matrix4x4[bc];
+            for (int i = 0; i < bc; i++)
+                skin[i] = _bones[i] is { } b && !b._destroyed ? toLocal * b.localToWorldMatrix * bind[i] : Matrix4x4.identity;
+            for (int i = 0; i < n; i++)
+            {
+                var w = bw[i];
+                Vector3 p = pos[i], q = nrm[i];
+                Vector3 rp = default, rn = default;
+                Accumulate(skin, w.boneIndex0, w.weight0, p, q, ref rp, ref rn);
+                Accumulate(skin, w.boneIndex1, w.weight1, p, q, ref rp, ref rn);
+                Accumulate(skin, w.boneIndex2, w.weight2, p, q, ref rp, ref rn);
+                Accumulate(skin, w.boneIndex3, w.weight3, p, q, ref rp, ref rn);
+                float total = w.weight0 + w.weight1 + w.weight2 + w.weight3;
+                if (total > 1e-6f) { pos[i] = rp / total; nrm[i] = rn.normalized; }
+            }
+        }
+        if (!ReferenceEquals(target._uv, src._uv) && target._uv.Length != src._uv.Length) target._uv = (Vector2[])src._uv.Clone();
+        if (target._colors.Length != src._colors.Length) target._colors = (Color[])src._colors.Clone();
+        target._vertices = pos;
+        target._normals = nrm;
+        if (target._subMeshes.Count != src._subMeshes.Count || target._subMeshes[0].Length != src._subMeshes[0].Length)
+        {
+            target._subMeshes.Clear();
+            foreach (var s in src._subMeshes) target._subMeshes.Add((int[])s.Clone());
+        }
+        target.RecalculateBounds();
+        target._version++;
+    }
+
+    private static void Accumulate(Matrix4x4[] skin, int bone, float w, Vector3 p, Vector3 n, ref Vector3 rp, ref Vector3 rn)
+    {
+        if (w <= 0f || (uint)bone >= (uint)skin.Length) return;
+        rp += skin[bone].MultiplyPoint3x4(p) * w;
+        rn += skin[bone].MultiplyVector(n) * w;
+    }
+}
