@@ -1,10 +1,136 @@
+using System;
+using System.Globalization;
+using System.IO;
+using System.Runtime;
+using Engine;
+using Engine.Desktop;
+using Debug = Engine.Debug;
+
 namespace Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class CommandLine
+{
+    public int Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Scene { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public int? Seed { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        usage: tokivale [options]
+          --frames N         quit after N frames
+          --screenshot FILE  write the last frame to FILE as PNG
+          --scene NAME       start in the scene NAME
+          --size WxH         window size in pixels (default 1280x720)
+          --seed N           seed of the random source
+          --fullscreen       start full screen
+          --help             show this text
+        """;
+
+    /// <summary>Null and a message when the arguments are not understood.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var o = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
+            string? Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1) { error = "--frames needs a whole number of at least 1"; return null; }
+                    o.Frames = f;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)) { error = "--seed needs a whole number"; return null; }
+                    o.Seed = s;
+                    break;
+                case "--screenshot":
+                    string? file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name"; return null; }
+                    o.Screenshot = file;
+                    break;
+                case "--scene":
+                    string? scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name"; return null; }
+                    o.Scene = scene;
+                    break;
+                case "--size":
+                    string? size = Value();
+                    var parts = size?.Split('x', 'X');
+                    if (parts is not { Length: 2 }
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                        || w < 64 || h < 64 || w > 16384 || h > 16384)
+                    { error = "--size needs WIDTHxHEIGHT, for example 1280x720"; return null; }
+                    o.Width = w; o.Height = h;
+                    break;
+                default:
+                    error = $"unknown option '{args[i]}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+}
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        System.Console.WriteLine("tokivale: the desktop host is not wired yet");
-        return 0;
+        var cl = CommandLine.Parse(args, out var error);
+        if (cl is null)
+        {
+            Console.Error.WriteLine($"tokivale: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        Log.AddSink(Log.ConsoleSink);
+        try { Log.AddSink(Log.FileSink(Path.Combine(Paths.StateDir, "tokivale.log"))); }
+        catch (IOException e) { Console.Error.WriteLine($"tokivale: no log file ({e.Message})"); }
+        catch (UnauthorizedAccessException e) { Console.Error.WriteLine($"tokivale: no log file ({e.Message})"); }
+
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Width = cl.Width,
+            Height = cl.Height,
+            Fullscreen = cl.Fullscreen,
+            Seed = cl.Seed,
+            Frames = cl.Frames,
+            ScreenshotPath = cl.Screenshot,
+        });
+        return host.Run(_ =>
+        {
+            Game.ContentRegistry.RegisterAll();
+            string scene = cl.Scene ?? Game.StartScene.Name;
+            if (!SceneManager.IsRegistered(scene))
+            {
+                Debug.LogWarning($"There is no scene '{scene}'; starting in '{Game.StartScene.Name}'");
+                scene = Game.StartScene.Name;
+            }
+            SceneManager.LoadScene(scene);
+        });
     }
 }

@@ -1,0 +1,201 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Raylib_cs;
+using N = System.Numerics;
+
+namespace Engine.Desktop;
+
+public sealed class DesktopOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    /// <summary>Seed of the engine's random source; null picks one from the clock.</summary>
+    public int? Seed { get; set; }
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; set; }
+    /// <summary>Write the last frame here as PNG.</summary>
+    public string? ScreenshotPath { get; set; }
+    public string Title { get; set; } = "Tokivale";
+    /// <summary>4x multisampling; costly on software renderers.</summary>
+    public bool Multisample { get; set; } = true;
+}
+
+/// <summary>
+/// The desktop program's loop: one resizable Raylib window, one global runtime driven by the real
+/// clock, the modules (input, UI, sound) called around each frame, the scene drawn by its cameras and
+/// the overlay on top. Escape never quits; closing the window or Application.Quit does.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly DesktopOptions _o;
+    private SceneRenderer _scene = null!;
+    private FontService _fonts = null!;
+    private IDesktopModule[] _modules = Array.Empty<IDesktopModule>();
+    private int _frame;
+    private bool _screenshotWritten;
+    private int _appliedFps = int.MinValue;
+
+    public DesktopHost(DesktopOptions options) => _o = options;
+
+    public Runtime Runtime { get; private set; } = null!;
+    public FontService Fonts => _fonts;
+
+    /// <summary>Opens the window, runs <paramref name="setup"/> (content, first scene), loops; returns the exit code.</summary>
+    public int Run(Action<Runtime> setup)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_o.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, _o.Width), Math.Max(64, _o.Height), _o.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Debug.LogError("The window could not be opened (no display?)");
+            return 1;
+        }
+        int exit = 0;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            if (_o.Fullscreen)
+            {
+                int mon = Raylib.GetCurrentMonitor();
+                Raylib.SetWindowSize(Raylib.GetMonitorWidth(mon), Raylib.GetMonitorHeight(mon));
+                Raylib.ToggleFullscreen();
+            }
+            Screen.ResolutionRequest = (w, h, full) =>
+            {
+                if (full != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+                if (!full) Raylib.SetWindowSize(w, h);
+            };
+
+            Runtime = new Runtime(_o.Seed ?? Environment.TickCount);
+            Runtime.MakeGlobal();
+            UpdateScreen();
+
+            _fonts = new FontService();
+            _fonts.Init();
+            FontService.Instance = _fonts;
+            _scene = new SceneRenderer();
+            _scene.Init();
+            _modules = DesktopModules.CreateAll();
+            foreach (var m in _modules) Guard(m, "Init", m.Init);
+
+            setup(Runtime);
+            exit = Loop();
+        }
+        finally
+        {
+            foreach (var m in _modules) Guard(m, "Shutdown", m.Shutdown);
+            if (Runtime is not null) Runtime.Shutdown();
+            _scene?.Dispose();
+            _fonts?.Dispose();
+            Screen.ResolutionRequest = null;
+            Raylib.CloseWindow();
+        }
+        if (_o.ScreenshotPath is not null && !_screenshotWritten) exit = exit == 0 ? 1 : exit;
+        return exit;
+    }
+
+    private int Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        var sys = Runtime.GetSystem<RenderSystem>();
+        void Draw() => DrawFrame(sys);
+        while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && (_o.Frames <= 0 || _frame < _o.Frames))
+        {
+            ApplyFrameRate();
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = _frame == 0 ? 1f / 60f : (float)(now - last);
+            last = now;
+            UpdateScreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) DebugLines.Enabled = !DebugLines.Enabled;
+            foreach (var m in _modules) Guard(m, "BeginFrame", m.BeginFrame);
+            Runtime.Frame(dt, Draw);
+            foreach (var m in _modules) Guard(m, "EndFrame", m.EndFrame);
+            _frame++;
+        }
+        return 0;
+    }
+
+    private void DrawFrame(RenderSystem sys)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        _scene.DrawCameras(sys, w, h);
+        foreach (var m in _modules) Guard(m, "DrawScreen", m.DrawScreen);
+        DrawOverlay();
+        if (DebugLines.Enabled) DrawStats(sys);
+        bool last = (_o.Frames > 0 && _frame == _o.Frames - 1) || Runtime.QuitRequested;
+        if (last && _o.ScreenshotPath is { } path) Screenshot(path);
+        Raylib.EndDrawing();
+    }
+
+    private void DrawOverlay()
+    {
+        var cmds = Overlay.Current;
+        for (int i = 0; i < cmds.Count; i++)
+        {
+            var c = cmds[i];
+            var r = c.Rect;
+            switch (c.Kind)
+            {
+                case Overlay.Kind.Rect:
+                    Raylib.DrawRectangleRec(new Rectangle(r.x, r.y, r.width, r.height), Coords.ToRl(c.Color));
+                    break;
+                case Overlay.Kind.Text when c.Text is not null:
+                    _fonts.Draw(c.Text, new N.Vector2(r.x, r.y), c.FontSize > 0 ? c.FontSize : 20, c.Color);
+                    break;
+            }
+        }
+    }
+
+    private void DrawStats(RenderSystem sys)
+    {
+        string s = $"{Raylib.GetFPS()} fps  draws {_scene.DrawCalls}  renderers {_scene.DrawnRenderers}/{sys.Renderers.Count}  visible {sys.VisibleCount}";
+        Raylib.DrawRectangle(6, 6, (int)_fonts.Measure(s, 18).X + 12, 28, new Raylib_cs.Color(0, 0, 0, 150));
+        _fonts.Draw(s, new N.Vector2(12, 8), 18, Color.white);
+    }
+
+    private void Screenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(img, path)) { _screenshotWritten = true; Debug.Log($"Screenshot written: {path}"); }
+            else Debug.LogError($"The screenshot could not be written to {path}");
+        }
+        catch (IOException e) { Debug.LogError($"The screenshot could not be written to {path}: {e.Message}"); }
+        catch (UnauthorizedAccessException e) { Debug.LogError($"The screenshot could not be written to {path}: {e.Message}"); }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    private static void UpdateScreen()
+    {
+        Screen.width = Raylib.GetScreenWidth();
+        Screen.height = Raylib.GetScreenHeight();
+        Screen.fullScreen = Raylib.IsWindowFullscreen();
+        Application.isFocused = Raylib.IsWindowFocused();
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Application.targetFrameRate;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    private static void Guard(IDesktopModule m, string what, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogError($"{m.GetType().Name}.{what} failed: {e}"); }
+    }
+}

@@ -1,0 +1,184 @@
+using System;
+using System.Collections.Generic;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Engine meshes and textures uploaded to the GPU, re-uploaded when their version moves and dropped
+/// when they are destroyed or unused for a while.
+/// </summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    internal sealed class GpuMesh
+    {
+        public RlMesh[] Parts = Array.Empty<RlMesh>();
+        public int Version = -1;
+        public int LastUsed;
+        public int Id;
+        public bool Dynamic;
+        public int VertexCount;
+    }
+
+    private sealed class GpuTexture
+    {
+        public RlTexture Tex;
+        public int Version = -1;
+        public int Limit = -1;
+        public int LastUsed;
+    }
+
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture2D, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _dropMeshes = new();
+    private readonly List<Texture2D> _dropTextures = new();
+    private int _frame, _nextId;
+
+    public int MeshCount => _meshes.Count;
+
+    public GpuMesh? Get(Mesh mesh)
+    {
+        if (mesh._destroyed || mesh.vertexCount == 0) return null;
+        if (!_meshes.TryGetValue(mesh, out var g)) { g = new GpuMesh { Id = ++_nextId }; _meshes[mesh] = g; }
+        g.LastUsed = _frame;
+        if (g.Version != mesh._version) Upload(mesh, g);
+        return g.Parts.Length == 0 ? null : g;
+    }
+
+    private static void Unload(GpuMesh g)
+    {
+        foreach (var p in g.Parts) Raylib.UnloadMesh(p);
+        g.Parts = Array.Empty<RlMesh>();
+    }
+
+    private void Upload(Mesh mesh, GpuMesh g)
+    {
+        bool dynamic = mesh.isDynamic;
+        // A changing mesh of the same shape only needs its positions and normals sent again.
+        if (g.Parts.Length == 1 && g.Dynamic && dynamic && mesh._subMeshes.Count == 1 && g.VertexCount == mesh.vertexCount && mesh._vertices.Length < 65536)
+        {
+            var p = g.Parts[0];
+            fixed (Vector3* v = mesh._vertices) Raylib.UpdateMeshBuffer(p, 0, v, mesh.vertexCount * 12, 0);
+            if (mesh._normals.Length == mesh.vertexCount)
+                fixed (Vector3* n = mesh._normals) Raylib.UpdateMeshBuffer(p, 2, n, mesh.vertexCount * 12, 0);
+            g.Version = mesh._version;
+            return;
+        }
+        Unload(g);
+        var parts = new List<RlMesh>(mesh._subMeshes.Count);
+        foreach (var tris in mesh._subMeshes)
+        {
+            if (tris.Length < 3) { parts.Add(default); continue; }
+            parts.Add(Build(mesh, tris, dynamic));
+        }
+        g.Parts = parts.ToArray();
+        g.Version = mesh._version;
+        g.Dynamic = dynamic;
+        g.VertexCount = mesh.vertexCount;
+    }
+
+    /// <summary>One sub-mesh with only the vertices it uses; past 65535 vertices it goes unindexed.</summary>
+    private static RlMesh Build(Mesh mesh, int[] tris, bool dynamic)
+    {
+        var src = mesh._vertices;
+        var map = new Dictionary<int, int>();
+        var order = new List<int>();
+        if (mesh._subMeshes.Count == 1)
+        {
+            // Keep the mesh's own vertex order so a dynamic mesh can later update its buffers in place.
+            for (int i = 0; i < src.Length; i++) { map[i] = i; order.Add(i); }
+        }
+        else
+            foreach (int i in tris)
+                if (!map.ContainsKey(i)) { map[i] = order.Count; order.Add(i); }
+        bool indexed = order.Count < 65536;
+        int vc = indexed ? order.Count : tris.Length;
+        var m = new RlMesh(vc, tris.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        bool hasColors = mesh._colors.Length == src.Length;
+        if (hasColors) m.AllocColors();
+        if (indexed) m.AllocIndices();
+        var vs = m.VerticesAs<Vector3>();
+        var ns = m.NormalsAs<Vector3>();
+        var uvs = m.TexCoordsAs<Vector2>();
+        var cs = hasColors ? m.ColorsAs<Color32>() : default;
+        for (int k = 0; k < vc; k++)
+        {
+            int s = indexed ? order[k] : tris[k];
+            vs[k] = src[s];
+            ns[k] = s < mesh._normals.Length ? mesh._normals[s] : Vector3.up;
+            uvs[k] = s < mesh._uv.Length ? mesh._uv[s] : Vector2.zero;
+            if (hasColors) cs[k] = mesh._colors[s];
+        }
+        if (indexed)
+        {
+            var ids = m.IndicesAs<ushort>();
+            for (int k = 0; k < tris.Length; k++) ids[k] = (ushort)map[tris[k]];
+        }
+        Raylib.UploadMesh(ref m, dynamic);
+        return m;
+    }
+
+    public RlTexture? Get(Texture2D? tex, int sizeLimit)
+    {
+        if (tex is null || tex._destroyed) return null;
+        if (!_textures.TryGetValue(tex, out var g)) { g = new GpuTexture(); _textures[tex] = g; }
+        g.LastUsed = _frame;
+        if (g.Version != tex._version || g.Limit != sizeLimit)
+        {
+            if (g.Tex.Id != 0) Raylib.UnloadTexture(g.Tex);
+            g.Tex = UploadTexture(tex, sizeLimit);
+            g.Version = tex._version;
+            g.Limit = sizeLimit;
+        }
+        return g.Tex;
+    }
+
+    private static RlTexture UploadTexture(Texture2D tex, int sizeLimit)
+    {
+        RlTexture t;
+        fixed (Color32* px = tex._pixels)
+        {
+            var img = new Image { Data = px, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (sizeLimit > 0 && (tex.width >> sizeLimit) >= 1 && (tex.height >> sizeLimit) >= 1)
+            {
+                // The quality setting draws textures smaller: 1 is half size, 2 a quarter.
+                var copy = Raylib.ImageCopy(img);
+                Raylib.ImageResize(ref copy, Math.Max(1, tex.width >> sizeLimit), Math.Max(1, tex.height >> sizeLimit));
+                t = Raylib.LoadTextureFromImage(copy);
+                Raylib.UnloadImage(copy);
+            }
+            else t = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(t, tex.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, tex.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : tex.wrapMode == TextureWrapMode.Mirror ? TextureWrap.MirrorRepeat : TextureWrap.Repeat);
+        return t;
+    }
+
+    /// <summary>Once a frame: drop what was destroyed or not drawn for ten seconds or so.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (m, g) in _meshes)
+            if (m._destroyed || _frame - g.LastUsed > 600) { Unload(g); _dropMeshes.Add(m); }
+        foreach (var m in _dropMeshes) _meshes.Remove(m);
+        _dropMeshes.Clear();
+        foreach (var (t, g) in _textures)
+            if (t._destroyed || _frame - g.LastUsed > 600) { if (g.Tex.Id != 0) Raylib.UnloadTexture(g.Tex); _dropTextures.Add(t); }
+        foreach (var t in _dropTextures) _textures.Remove(t);
+        _dropTextures.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _meshes.Values) Unload(g);
+        _meshes.Clear();
+        foreach (var g in _textures.Values) if (g.Tex.Id != 0) Raylib.UnloadTexture(g.Tex);
+        _textures.Clear();
+    }
+}

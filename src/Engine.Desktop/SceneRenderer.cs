@@ -1,0 +1,605 @@
+using System;
+using System.Collections.Generic;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using N = System.Numerics;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws what the engine's cameras see: each enabled camera by depth into its viewport, its sky or
+/// colour first, then opaque meshes (runs of one mesh and one material instanced), then transparent
+/// ones far to near, then particles, lines, trails and boards. Culling uses the engine's own view test,
+/// so the far clip plane and per-layer cull distances hold here exactly as for visibility callbacks.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private struct DrawItem
+    {
+        public Engine.Material Material;
+        public GpuCache.GpuMesh Mesh;
+        public int Part;
+        public Matrix4x4 Model;
+        public float Distance;
+        public long SortKey;
+    }
+
+    private sealed class Program
+    {
+        public RlShader Shader;
+        public RlMaterial Material;
+        public int TexST, Unlit, TwoSided, AmbientSky, AmbientGround, SunDir, SunColor, PointCount, PointPos, PointColor, PointSpot, ViewPos, FogMode, FogColor, FogParams;
+    }
+
+    private readonly GpuCache _cache = new();
+    private Program _plain = null!, _instanced = null!;
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly List<(Renderer r, float d)> _effects = new();
+    private readonly Dictionary<SkinnedMeshRenderer, (Mesh mesh, int frame)> _baked = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SkinnedMeshRenderer> _bakedDrop = new();
+    private N.Matrix4x4[] _instanceBuffer = new N.Matrix4x4[256];
+    private readonly N.Vector4[] _pointPos = new N.Vector4[Shaders.MaxPointLights];
+    private readonly N.Vector4[] _pointColor = new N.Vector4[Shaders.MaxPointLights];
+    private readonly N.Vector4[] _pointSpot = new N.Vector4[Shaders.MaxPointLights];
+    private readonly List<(Light l, float d)> _lightPick = new();
+    private RlTexture _white;
+    private int _frame;
+
+    public int DrawCalls { get; private set; }
+    public int DrawnRenderers { get; private set; }
+
+    [DllImport("libGL.so.1")] private static extern void glClear(uint mask);
+    private const uint GlDepthBufferBit = 0x100;
+
+    public void Init()
+    {
+        _plain = MakeProgram(Shaders.Vertex, instanced: false);
+        _instanced = MakeProgram(Shaders.VertexInstanced, instanced: true);
+        _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private static Program MakeProgram(string vs, bool instanced)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vs, Shaders.Fragment);
+        if (instanced)
+        {
+            // Raylib sends per-instance matrices to the attribute at the model-matrix slot.
+            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+        var mat = Raylib.LoadMaterialDefault();
+        mat.Shader = shader;
+        return new Program
+        {
+            Shader = shader,
+            Material = mat,
+            TexST = Raylib.GetShaderLocation(shader, "texST"),
+            Unlit = Raylib.GetShaderLocation(shader, "unlit"),
+            TwoSided = Raylib.GetShaderLocation(shader, "twoSided"),
+            AmbientSky = Raylib.GetShaderLocation(shader, "ambientSky"),
+            AmbientGround = Raylib.GetShaderLocation(shader, "ambientGround"),
+            SunDir = Raylib.GetShaderLocation(shader, "sunDir"),
+            SunColor = Raylib.GetShaderLocation(shader, "sunColor"),
+            PointCount = Raylib.GetShaderLocation(shader, "pointCount"),
+            PointPos = Raylib.GetShaderLocation(shader, "pointPosRange"),
+            PointColor = Raylib.GetShaderLocation(shader, "pointColor"),
+            PointSpot = Raylib.GetShaderLocation(shader, "pointSpot"),
+            ViewPos = Raylib.GetShaderLocation(shader, "viewPos"),
+            FogMode = Raylib.GetShaderLocation(shader, "fogMode"),
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor"),
+            FogParams = Raylib.GetShaderLocation(shader, "fogParams"),
+        };
+    }
+
+    // ================= the frame =================
+
+    public void DrawCameras(RenderSystem sys, int screenW, int screenH)
+    {
+        _frame++;
+        DrawCalls = 0;
+        DrawnRenderers = 0;
+        var cams = sys.CamerasByDepth();
+        if (cams.Length == 0)
+        {
+            RenderSettings.GetSkyGradient(out _, out var horizon, out _);
+            Raylib.ClearBackground(Coords.ToRl(horizon));
+        }
+        foreach (var cam in cams)
+        {
+            if (!cam || !cam.isActiveAndEnabled) continue;
+            var pr = cam.pixelRect;
+            int vx = (int)pr.x, vy = (int)pr.y, vw = (int)pr.width, vh = (int)pr.height;
+            if (vw <= 0 || vh <= 0) continue;
+            Camera.current = cam;
+            try
+            {
+                Clear(cam, vx, vy, vw, vh, screenH);
+                Draw3D(sys, cam, vx, vy, vw, vh, screenW, screenH);
+            }
+            finally { Camera.current = null; }
+        }
+        _cache.EndFrame();
+        DropStaleBakes();
+    }
+
+    private void Clear(Camera cam, int vx, int vy, int vw, int vh, int screenH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                DrawSky(cam, vx, screenH - vy - vh, vw, vh);
+                Rlgl.DrawRenderBatchActive();
+                glClear(GlDepthBufferBit);
+                break;
+            case CameraClearFlags.SolidColor:
+                var c = cam.backgroundColor;
+                Rlgl.ClearColor((byte)(Mathf.Clamp01(c.r) * 255), (byte)(Mathf.Clamp01(c.g) * 255), (byte)(Mathf.Clamp01(c.b) * 255), 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                glClear(GlDepthBufferBit);
+                break;
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>The sky gradient in bands whose colours follow each screen row's view height angle.</summary>
+    private static void DrawSky(Camera cam, int x, int yTop, int w, int h)
+    {
+        RenderSettings.GetSkyGradient(out var top, out var horizon, out var ground);
+        // Whatever lies below the horizon is far enough to be all fog.
+        if (RenderSettings.fog) ground = RenderSettings.fogColor;
+        const int bands = 12;
+        Color prev = SkyAt(cam, 1f, top, horizon, ground);
+        for (int i = 0; i < bands; i++)
+        {
+            float v1 = 1f - (i + 1f) / bands;
+            Color next = SkyAt(cam, v1, top, horizon, ground);
+            int y0 = yTop + h * i / bands, y1 = yTop + h * (i + 1) / bands;
+            Raylib.DrawRectangleGradientV(x, y0, w, y1 - y0, Coords.ToRl(prev), Coords.ToRl(next));
+            prev = next;
+        }
+    }
+
+    private static Color SkyAt(Camera cam, float viewportY, Color top, Color horizon, Color ground)
+    {
+        var dir = cam.ViewportPointToRay(new Vector3(0.5f, viewportY, 0f)).direction;
+        float up = dir.y;
+        if (up >= 0f) return Color.Lerp(horizon, top, MathF.Pow(up, 0.6f));
+        return Color.Lerp(horizon, ground, MathF.Min(1f, -up * 6f));
+    }
+
+    private void Draw3D(RenderSystem sys, Camera cam, int vx, int vy, int vw, int vh, int screenW, int screenH)
+    {
+        var view = CameraView.Of(cam);
+        var camT = cam.transform;
+        Vector3 camPos = camT.position;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Coords.Projection(cam));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Coords.ViewToRl(camPos, camT.rotation));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // GL front faces are our back faces: see Coords.
+
+        SetFrameUniforms(_plain, sys, camPos);
+        SetFrameUniforms(_instanced, sys, camPos);
+
+        Collect(sys, view, camPos);
+        DrawOpaque();
+        DrawTransparent();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        DrawEffects(cam, camPos);
+        if (DebugLines.Enabled) DrawDebugLines();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, screenW, screenH);
+    }
+
+    private void SetFrameUniforms(Program p, RenderSystem sys, Vector3 camPos)
+    {
+        var s = sys.Settings;
+        var sh = p.Shader;
+        float ai = s.ambientIntensity;
+        var sky = s.ambientSkyColor * ai;
+        var grd = (s.ambientMode == AmbientMode.Trilight ? s.ambientGroundColor : s.ambientSkyColor * 0.55f) * ai;
+        SetVec3(sh, p.AmbientSky, new N.Vector3(sky.r, sky.g, sky.b));
+        SetVec3(sh, p.AmbientGround, new N.Vector3(grd.r, grd.g, grd.b));
+
+        var sun = PickSun(sys);
+        if (sun is not null)
+        {
+            var d = Coords.ToRl(-sun.transform.forward);
+            var c = sun.color * sun.intensity;
+            SetVec3(sh, p.SunDir, N.Vector3.Normalize(d));
+            SetVec3(sh, p.SunColor, new N.Vector3(c.r, c.g, c.b));
+        }
+        else
+        {
+            SetVec3(sh, p.SunDir, new N.Vector3(0, 1, 0));
+            SetVec3(sh, p.SunColor, N.Vector3.Zero);
+        }
+
+        // The nearest few point and spot lights light this view.
+        _lightPick.Clear();
+        foreach (var l in sys.Lights)
+            if (l.type is LightType.Point or LightType.Spot && l.intensity > 0f && l.range > 0f)
+                _lightPick.Add((l, Vector3.Distance(l.transform.position, camPos) - l.range));
+        _lightPick.Sort((a, b) => a.d.CompareTo(b.d));
+        int n = Math.Min(Shaders.MaxPointLights, Math.Min(_lightPick.Count, sys.Quality.pixelLightCount));
+        for (int i = 0; i < n; i++)
+        {
+            var l = _lightPick[i].l;
+            var pos = Coords.ToRl(l.transform.position);
+            var c = l.color * l.intensity;
+            _pointPos[i] = new N.Vector4(pos, l.range);
+            _pointColor[i] = new N.Vector4(c.r, c.g, c.b, 1f);
+            _pointSpot[i] = l.type == LightType.Spot
+                ? new N.Vector4(Coords.ToRl(l.transform.forward), MathF.Cos(l.spotAngle * 0.5f * Mathf.Deg2Rad))
+                : new N.Vector4(0, 0, 0, -2f);
+        }
+        Raylib.SetShaderValue(sh, p.PointCount, n, ShaderUniformDataType.Int);
+        fixed (N.Vector4* pp = _pointPos) Raylib.SetShaderValueV(sh, p.PointPos, pp, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
+        fixed (N.Vector4* pc = _pointColor) Raylib.SetShaderValueV(sh, p.PointColor, pc, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
+        fixed (N.Vector4* ps = _pointSpot) Raylib.SetShaderValueV(sh, p.PointSpot, ps, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
+
+        SetVec3(sh, p.ViewPos, Coords.ToRl(camPos));
+        int mode = !s.fog ? 0 : s.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        Raylib.SetShaderValue(sh, p.FogMode, mode, ShaderUniformDataType.Int);
+        SetVec3(sh, p.FogColor, new N.Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b));
+        SetVec3(sh, p.FogParams, new N.Vector3(s.fogStartDistance, s.fogEndDistance, s.fogDensity));
+    }
+
+    private static Light? PickSun(RenderSystem sys)
+    {
+        var sun = sys.Settings.sun;
+        if (sun is not null && sun && sun.isActiveAndEnabled) return sun;
+        Light? best = null;
+        foreach (var l in sys.Lights)
+            if (l.type == LightType.Directional && (best is null || l.intensity > best.intensity)) best = l;
+        return best;
+    }
+
+    private static void SetVec3(RlShader s, int loc, N.Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    // ================= gathering =================
+
+    private void Collect(RenderSystem sys, in CameraView view, Vector3 camPos)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _effects.Clear();
+        var list = sys.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.enabled || r.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
+            var b = r.bounds;
+            if (!view.Sees(b, r.gameObject.layer)) continue;
+            DrawnRenderers++;
+            float dist = (b.center - camPos).sqrMagnitude;
+            switch (r)
+            {
+                case MeshRenderer mr:
+                    if (mr.Mesh is { } mesh) AddMesh(sys, r, mesh, r.transform.localToWorldMatrix, dist);
+                    break;
+                case SkinnedMeshRenderer sk:
+                    if (Baked(sk) is { } bm) AddMesh(sys, r, bm, r.transform.localToWorldMatrix, dist);
+                    break;
+                default:
+                    _effects.Add((r, dist));
+                    break;
+            }
+        }
+    }
+
+    private void AddMesh(RenderSystem sys, Renderer r, Mesh mesh, Matrix4x4 model, float dist)
+    {
+        var gpu = _cache.Get(mesh);
+        if (gpu is null) return;
+        var slots = r.MaterialSlots;
+        for (int s = 0; s < gpu.Parts.Length; s++)
+        {
+            if (gpu.Parts[s].VertexCount == 0) continue;
+            Engine.Material? m = slots.Length == 0 ? sys.DefaultMaterial : s < slots.Length ? slots[s] : null;
+            if (m is null || m._destroyed) continue;
+            var item = new DrawItem
+            {
+                Material = m, Mesh = gpu, Part = s, Model = model, Distance = dist,
+                SortKey = ((long)m.GetInstanceID() << 32) | (uint)(gpu.Id * 8 + s),
+            };
+            if (m.isTransparent) _transparent.Add(item); else _opaque.Add(item);
+        }
+    }
+
+    private Mesh? Baked(SkinnedMeshRenderer sk)
+    {
+        if (sk.sharedMesh is null) return null;
+        if (!_baked.TryGetValue(sk, out var e))
+        {
+            var m = new Mesh(sk.sharedMesh.name + " (Skinned)");
+            m.MarkDynamic();
+            e = (m, -1);
+        }
+        if (e.frame != _frame)
+        {
+            sk.BakeMesh(e.mesh);
+            e.frame = _frame;
+        }
+        _baked[sk] = e;
+        return e.mesh;
+    }
+
+    private void DropStaleBakes()
+    {
+        if (_frame % 120 != 0) return;
+        foreach (var (sk, e) in _baked)
+            if (sk._destroyed || _frame - e.frame > 600) _bakedDrop.Add(sk);
+        foreach (var sk in _bakedDrop) _baked.Remove(sk);
+        _bakedDrop.Clear();
+    }
+
+    // ================= meshes =================
+
+    private void DrawOpaque()
+    {
+        _opaque.Sort(static (a, b) => a.SortKey.CompareTo(b.SortKey));
+        int i = 0;
+        while (i < _opaque.Count)
+        {
+            int j = i + 1;
+            while (j < _opaque.Count && _opaque[j].SortKey == _opaque[i].SortKey) j++;
+            var first = _opaque[i];
+            if (j - i >= 3 && first.Material.enableInstancing) DrawInstanced(i, j);
+            else for (int k = i; k < j; k++) DrawOne(_opaque[k]);
+            i = j;
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var it in _transparent) DrawOne(it);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void PrepareMaterial(Program p, Engine.Material m)
+    {
+        var c = m.color;
+        var map = p.Material.Maps;
+        map[0].Color = Coords.ToRl(c);
+        var tex = m.mainTexture as Texture2D;
+        var gpuTex = tex is null ? null : _cache.Get(tex, QualitySettings.globalTextureMipmapLimit);
+        map[0].Texture = gpuTex ?? _white;
+        var scale = m.mainTextureScale;
+        var off = m.mainTextureOffset;
+        if (p.TexST >= 0) Raylib.SetShaderValue(p.Shader, p.TexST, new N.Vector4(scale.x, scale.y, off.x, off.y), ShaderUniformDataType.Vec4);
+        if (p.Unlit >= 0) Raylib.SetShaderValue(p.Shader, p.Unlit, m.shader.isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (p.TwoSided >= 0) Raylib.SetShaderValue(p.Shader, p.TwoSided, m.doubleSided ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    private void DrawOne(in DrawItem it)
+    {
+        PrepareMaterial(_plain, it.Material);
+        if (it.Material.doubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(it.Mesh.Parts[it.Part], _plain.Material, Coords.ModelToRl(it.Model));
+        if (it.Material.doubleSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private void DrawInstanced(int from, int to)
+    {
+        var first = _opaque[from];
+        int n = to - from;
+        if (_instanceBuffer.Length < n) _instanceBuffer = new N.Matrix4x4[Math.Max(n, _instanceBuffer.Length * 2)];
+        for (int k = 0; k < n; k++) _instanceBuffer[k] = Coords.ModelToRl(_opaque[from + k].Model);
+        PrepareMaterial(_instanced, first.Material);
+        if (first.Material.doubleSided) Rlgl.DisableBackfaceCulling();
+        fixed (N.Matrix4x4* m = _instanceBuffer)
+            Raylib.DrawMeshInstanced(first.Mesh.Parts[first.Part], _instanced.Material, m, n);
+        if (first.Material.doubleSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    // ================= particles, lines, trails, boards =================
+
+    private void DrawEffects(Camera cam, Vector3 camPos)
+    {
+        if (_effects.Count == 0) return;
+        _effects.Sort(static (a, b) => b.d.CompareTo(a.d));
+        var rot = cam.transform.rotation;
+        Vector3 right = rot * Vector3.right, up = rot * Vector3.up;
+        Rlgl.DisableDepthMask();
+        foreach (var (r, _) in _effects)
+        {
+            switch (r)
+            {
+                case ParticleSystemRenderer pr: DrawParticles(pr, right, up); break;
+                case LineRenderer lr: DrawLine(lr, camPos); break;
+                case TrailRenderer tr: DrawTrail(tr, camPos); break;
+                case BoardRenderer br: DrawBoard(br, camPos, right, up); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void BindTexture(Engine.Material? m)
+    {
+        var tex = m?.mainTexture as Texture2D;
+        var g = tex is null ? null : _cache.Get(tex, QualitySettings.globalTextureMipmapLimit);
+        Rlgl.SetTexture(g?.Id ?? _white.Id);
+    }
+
+    private void DrawParticles(ParticleSystemRenderer pr, Vector3 right, Vector3 up)
+    {
+        var ps = pr.System;
+        if (ps is null || ps.particleCount == 0) return;
+        var m = pr.sharedMaterial;
+        Color tint = m is null ? Color.white : m.color;
+        bool world = ps.Space == ParticleSystemSimulationSpace.World;
+        var toWorld = pr.transform.localToWorldMatrix;
+        BindTexture(m);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in ps.Live)
+        {
+            var c = world ? p.position : toWorld.MultiplyPoint3x4(p.position);
+            float h = p.size * 0.5f;
+            var col = Coords.ToRl(p.color * tint);
+            float cr = MathF.Cos(p.rotation * Mathf.Deg2Rad), sr = MathF.Sin(p.rotation * Mathf.Deg2Rad);
+            var rx = (right * cr + up * sr) * h;
+            var uy = (up * cr - right * sr) * h;
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Vertex(c - rx - uy, 0, 1);
+            Vertex(c + rx - uy, 1, 1);
+            Vertex(c + rx + uy, 1, 0);
+            Vertex(c - rx + uy, 0, 0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        var q = Coords.ToRl(p);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(q.X, q.Y, q.Z);
+    }
+
+    private void DrawLine(LineRenderer lr, Vector3 camPos)
+    {
+        int n = lr.positionCount;
+        if (n < 2) return;
+        var m = lr.sharedMaterial;
+        Color tint = m is null ? Color.white : m.color;
+        BindTexture(m);
+        Rlgl.Begin(DrawMode.Quads);
+        int segs = lr.loop ? n : n - 1;
+        for (int i = 0; i < segs; i++)
+        {
+            int j = (i + 1) % n;
+            float t0 = segs == 0 ? 0 : (float)i / segs, t1 = (float)(i + 1) / segs;
+            Ribbon(lr.WorldPoint(i), lr.WorldPoint(j), lr.WidthAt(t0), lr.WidthAt(t1),
+                lr.colorGradient.Evaluate(t0) * tint, lr.colorGradient.Evaluate(t1) * tint, camPos);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawTrail(TrailRenderer tr, Vector3 camPos)
+    {
+        int n = tr.positionCount;
+        if (n < 2) return;
+        var m = tr.sharedMaterial;
+        Color tint = m is null ? Color.white : m.color;
+        BindTexture(m);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < n - 1; i++)
+        {
+            float a0 = tr.AgeOf(i), a1 = tr.AgeOf(i + 1);
+            Ribbon(tr.PointAt(i), tr.PointAt(i + 1), tr.WidthAt(a0), tr.WidthAt(a1),
+                tr.colorGradient.Evaluate(a0) * tint, tr.colorGradient.Evaluate(a1) * tint, camPos);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Ribbon(Vector3 a, Vector3 b, float wa, float wb, Color ca, Color cb, Vector3 camPos)
+    {
+        var dir = b - a;
+        if (dir.sqrMagnitude < 1e-12f) return;
+        var side = Vector3.Cross(dir, camPos - (a + b) * 0.5f).normalized;
+        var sa = side * (wa * 0.5f);
+        var sb = side * (wb * 0.5f);
+        var c0 = Coords.ToRl(ca);
+        var c1 = Coords.ToRl(cb);
+        Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Vertex(a - sa, 0, 0);
+        Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Vertex(b - sb, 1, 0);
+        Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); Vertex(b + sb, 1, 1);
+        Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); Vertex(a + sa, 0, 1);
+    }
+
+    private void DrawBoard(BoardRenderer br, Vector3 camPos, Vector3 camRight, Vector3 camUp)
+    {
+        var t = br.transform;
+        var c = t.position;
+        var scale = t.lossyScale;
+        float hw = br.size.x * 0.5f * scale.x, hh = br.size.y * 0.5f * scale.y;
+        Vector3 right = camRight, up = camUp;
+        if (br.lockUpAxis)
+        {
+            up = Vector3.up;
+            var toCam = camPos - c;
+            toCam.y = 0f;
+            right = toCam.sqrMagnitude > 1e-8f ? Vector3.Cross(Vector3.up, toCam.normalized) * -1f : camRight;
+        }
+        var m = br.sharedMaterial;
+        Color col = (m is null ? Color.white : m.color) * br.color;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        Texture2D? tex = m?.mainTexture as Texture2D;
+        if (br.sprite is { } sp && sp.texture is not null)
+        {
+            tex = sp.texture;
+            var rc = sp.rect;
+            u0 = rc.xMin / tex.width; u1 = rc.xMax / tex.width; v0 = rc.yMin / tex.height; v1 = rc.yMax / tex.height;
+        }
+        var g = tex is null ? null : _cache.Get(tex, QualitySettings.globalTextureMipmapLimit);
+        Rlgl.SetTexture(g?.Id ?? _white.Id);
+        var rl = Coords.ToRl(col);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
+        var rx = right * hw;
+        var uy = up * hh;
+        Vertex(c - rx - uy, u0, v0);
+        Vertex(c + rx - uy, u1, v0);
+        Vertex(c + rx + uy, u1, v1);
+        Vertex(c - rx + uy, u0, v1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawDebugLines()
+    {
+        foreach (var l in DebugLines.Current)
+            Raylib.DrawLine3D(Coords.ToRl(l.Start), Coords.ToRl(l.End), Coords.ToRl(l.Color));
+    }
+
+    public void Dispose()
+    {
+        _baked.Clear();
+        _cache.Dispose();
+        foreach (var p in new[] { _plain, _instanced })
+        {
+            if (p is null) continue;
+            Raylib.UnloadShader(p.Shader);
+        }
+    }
+}
