@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
+using RlImage = Raylib_cs.Image;
 
 namespace Engine.Desktop;
 
@@ -143,7 +144,7 @@ internal sealed unsafe class GpuCache : IDisposable
         RlTexture t;
         fixed (Color32* px = tex._pixels)
         {
-            var img = new Image { Data = px, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new RlImage { Data = px, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             if (sizeLimit > 0 && (tex.width >> sizeLimit) >= 1 && (tex.height >> sizeLimit) >= 1)
             {
                 // The quality setting draws textures smaller: 1 is half size, 2 a quarter.

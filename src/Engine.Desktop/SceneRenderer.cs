@@ -565,12 +565,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Color col = (m is null ? Color.white : m.color) * br.color;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         Texture2D? tex = m?.mainTexture as Texture2D;
-        if (br.sprite is { } sp && sp.texture is not null)
-        {
-            tex = sp.texture;
-            var rc = sp.rect;
-            u0 = rc.xMin / tex.width; u1 = rc.xMax / tex.width; v0 = rc.yMin / tex.height; v1 = rc.yMax / tex.height;
-        }
         var g = tex is null ? null : _cache.Get(tex, QualitySettings.globalTextureMipmapLimit);
         Rlgl.SetTexture(g?.Id ?? _white.Id);
         var rl = Coords.ToRl(col);

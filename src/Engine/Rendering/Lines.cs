@@ -178,13 +178,11 @@ public sealed class BoardRenderer : Renderer
     [SerializeField] private Vector2 _size = Vector2.one;
     [SerializeField] private bool _lockUpAxis;
     [SerializeField] private Color _color = Color.white;
-    [SerializeField] private Sprite? _sprite;
 
     public Vector2 size { get => _size; set => _size = value; }
     public bool lockUpAxis { get => _lockUpAxis; set => _lockUpAxis = value; }
     /// <summary>Multiplies the material's colour.</summary>
     public Color color { get => _color; set => _color = value; }
-    public Sprite? sprite { get => _sprite; set => _sprite = value; }
 
     public override Bounds localBounds
     {

@@ -230,7 +230,6 @@ internal static class RenderingSetup
     {
         Primitives.Factory = CreatePrimitive;
         Resources.RegisterLoader<Texture2D>(Texture2D.LoadFromContent);
-        Resources.RegisterLoader<Sprite>(p => Texture2D.LoadFromContent(p) is { } t ? Sprite.Create(t) : null);
     }
 
     private static GameObject CreatePrimitive(PrimitiveType type)

@@ -227,28 +227,3 @@ public sealed class Texture2D : Texture
         return null;
     }
 }
-
-/// <summary>Pixels of a texture used as a picture: a rectangle and a pivot.</summary>
-public sealed class Sprite : Object
-{
-    public Texture2D texture { get; private set; } = null!;
-    public Rect rect { get; private set; }
-    public Vector2 pivot { get; private set; }
-    public float pixelsPerUnit { get; private set; } = 100f;
-    public Vector4 border { get; private set; }
-    public Rect textureRect => rect;
-    public Bounds bounds => new(new Vector3((rect.width * 0.5f - pivot.x) / pixelsPerUnit, (rect.height * 0.5f - pivot.y) / pixelsPerUnit, 0), new Vector3(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit, 0));
-
-    /// <summary><paramref name="pivot"/> is in 0-1 of the rectangle, like the usual sprite API.</summary>
-    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default)
-        => new()
-        {
-            texture = texture,
-            rect = rect,
-            pivot = new Vector2(pivot.x * rect.width, pivot.y * rect.height),
-            pixelsPerUnit = pixelsPerUnit,
-            border = border,
-            name = texture.name,
-        };
-    public static Sprite Create(Texture2D texture) => Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
-}
