@@ -69,15 +69,17 @@ public class RectMask2D : Behaviour
 {
     /// <summary>Left, bottom, right, top: positive values shrink the clip area.</summary>
     public Vector4 padding;
+    /// <summary>Clips to this local rectangle instead of the object's (the menu kit's panels set it).</summary>
+    [NonSerialized] public Rect? localRectOverride;
 
     public RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>The clip area in window pixels (axis-aligned bounds of the rectangle's corners).</summary>
-    public Rect canvasRect => WorldRect(rectTransform, padding);
+    public Rect canvasRect => WorldRect(rectTransform, padding, localRectOverride);
 
-    internal static Rect WorldRect(RectTransform rt, Vector4 padding)
+    internal static Rect WorldRect(RectTransform rt, Vector4 padding, Rect? local = null)
     {
-        Rect r = rt.rect;
+        Rect r = local ?? rt.rect;
         r.xMin += padding.x; r.yMin += padding.y; r.xMax -= padding.z; r.yMax -= padding.w;
         var m = rt.localToWorldMatrix;
         Vector3 a = m.MultiplyPoint3x4(new Vector3(r.xMin, r.yMin, 0)), b = m.MultiplyPoint3x4(new Vector3(r.xMax, r.yMax, 0));

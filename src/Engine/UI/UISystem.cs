@@ -51,6 +51,10 @@ public sealed class UISystem : EngineSystem
     internal readonly List<Selectable> _selectables = new();
     private readonly List<Graphic> _fades = new();
     internal readonly List<WorldLabel> _labels = new();
+    internal WidgetButton? _currentButton;
+    private int _lastW = -1, _lastH = -1;
+    /// <summary>Raised at the start of a frame after the window changed size.</summary>
+    public event Action? ScreenResized;
     private readonly List<ILayoutController> _layoutScratch = new();
 
     private sealed class Layer
@@ -86,6 +90,16 @@ public sealed class UISystem : EngineSystem
 
     protected internal override void FrameBegin()
     {
+        if (Screen.width != _lastW || Screen.height != _lastH)
+        {
+            bool first = _lastW < 0;
+            _lastW = Screen.width;
+            _lastH = Screen.height;
+            if (!first && ScreenResized is { } h)
+            {
+                try { h(); } catch (Exception e) { Debug.LogError($"{e.GetType().Name} in a screen-resize handler: {e.Message}"); }
+            }
+        }
         StepFades();
         UpdateCanvases();
         Rebuild();
@@ -223,7 +237,7 @@ public sealed class UISystem : EngineSystem
                     break;
                 case RectMask2D m when m.enabled && !m._destroyed && t is RectTransform rt:
                 {
-                    Rect r = RectMask2D.WorldRect(rt, m.padding);
+                    Rect r = RectMask2D.WorldRect(rt, m.padding, m.localRectOverride);
                     if (s.clipped)
                     {
                         float xMin = MathF.Max(s.clip.xMin, r.xMin), yMin = MathF.Max(s.clip.yMin, r.yMin);
