@@ -267,3 +267,24 @@ public class BallShooterTests : BadmintonFixture
         Assert.True(Vector3Ex.HorizontalDistance(ball.transform.position, target.position) < 0.3f);
     }
 }
+
+public class ShuttleMarkerTests : BadmintonFixture
+{
+    [Fact]
+    public void The_marker_child_takes_the_colours()
+    {
+        using var host = new TestHost();
+        var go = new GameObject("Shuttle");
+        var marker = new GameObject("Marker");
+        marker.transform.SetParent(go.transform, false);
+        marker.AddComponent<MeshRenderer>().sharedMaterial = Material.Unlit(Color.red);
+        var ball = go.AddComponent<Ball>();
+        ball.SetMaterialColor(Color.green);
+        Assert.Equal(Color.green, marker.GetComponent<MeshRenderer>()!.sharedMaterial!.color);
+        ball.MakeMarkerInvisible();
+        Assert.Equal(0f, ball.markerMaterial!.color.a);
+        var plain = new GameObject("Plain").AddComponent<Ball>();
+        plain.SetMaterialColor(Color.green);   // no marker: nothing happens
+        Assert.Null(plain.markerMaterial);
+    }
+}

@@ -67,6 +67,34 @@ public class MatchControllerTests : BadmintonFixture
     }
 
     [Fact]
+    public void The_trail_follows_the_shuttle_and_shows_only_while_a_rally_is_in_play()
+    {
+        using var host = new TestHost();
+        var m = Build();
+        var follower = new GameObject("Trail").AddComponent<PositionFollower>();
+        var trail = follower.myTrailRenderer = follower.gameObject.AddComponent<TrailRenderer>();
+        trail.time = 0.35f;
+        (follower.match, follower.TrackedTransform) = (m.controller, m.ball.transform);
+        m.ball.transform.position = new Vector3(1f, 2f, -3f);
+        host.Step();
+        Assert.Equal(new Vector3(1f, 2f, -3f), follower.transform.position);
+        Assert.Equal((false, 0f, 0.35f), (trail.enabled, trail.time, follower.trailTime));
+        m.controller.StartServe(m.p0);
+        Stroke(m, m.p0);
+        host.Step();
+        Assert.Equal((true, 0.35f), (trail.enabled, trail.time));
+        m.ball.transform.position = new Vector3(0f, 0f, 3f);
+        m.controller.OnBallHitSurface(m.ball, "Table", false);
+        host.Step();
+        Assert.False(trail.enabled);
+        m.controller.StartServe(m.p1);
+        Stroke(m, m.p1);
+        follower.disableTrail = true;
+        host.Step();
+        Assert.False(trail.enabled);
+    }
+
+    [Fact]
     public void Reports_outside_a_rally_and_second_reports_change_nothing()
     {
         using var host = new TestHost();

@@ -47,6 +47,7 @@ public sealed class MatchSceneContent : IContentRegistration
         var body = go.AddComponent<Rigidbody>();
         body.mass = 0.005f;
         var ball = go.AddComponent<Ball>();
+        CourtVisuals.DressShuttle(go);
         ball.hitHard = Resources.Load<AudioClip>(SoundNames.Path(SoundNames.SeFolder, SoundNames.Se.ShuttleHit));
         return go;
     }
@@ -55,6 +56,7 @@ public sealed class MatchSceneContent : IContentRegistration
     {
         var go = new GameObject("StandInFigure");
         go.AddComponent<StandInPlayer>();
+        CourtVisuals.DressFigure(go, new Color(0.2f, 0.45f, 0.9f, 1f));
         return go;
     }
 
@@ -62,20 +64,18 @@ public sealed class MatchSceneContent : IContentRegistration
     {
         var court = new GameObject("Court");
         var table = court.AddComponent<Table>();
-        var top = new GameObject("TableTop");
-        top.transform.SetParent(court.transform, false);
-        table.tableTop = top.transform;
-        var net = new GameObject("Net");
-        net.transform.SetParent(court.transform, false);
-        table.net = net.transform;
+        CourtVisuals.DressCourt(table);
 
         var cameraObject = new GameObject("MatchCamera");
         var camera = cameraObject.AddComponent<CameraController>();
-        cameraObject.transform.position = new Vector3(9f, 9f, -12f);
-        cameraObject.transform.LookAt(new Vector3(0f, 0.5f, 0f));
+        CourtVisuals.AddCameraAndLight(cameraObject);
+        // From the side and above, so that the arcs over the net read well.
+        cameraObject.transform.position = new Vector3(10f, 6f, -3f);
+        cameraObject.transform.LookAt(new Vector3(0f, 1f, 0f));
 
         var trailObject = new GameObject("ShuttleTrail");
         var trail = trailObject.AddComponent<PositionFollower>();
+        trail.myTrailRenderer = CourtVisuals.AddTrail(trailObject);
 
         var matchObject = new GameObject("Match");
         var match = matchObject.AddComponent<StandInMatchController>();

@@ -32,6 +32,7 @@ public class Ball : Behaviour
     public float pressure;
     public float dragCoefficient;
     public Rigidbody myRigidbody;
+    public Material? markerMaterial;
     public float ballFlightTime;
     public LinkedList<Vector3> prevPosList = new();
     public MatchController? match;
@@ -56,6 +57,8 @@ public class Ball : Behaviour
         float vtPow = velocityPower == 1 ? terminalVelocity : Mathf.Pow(terminalVelocity, velocityPower);
         // In free fall the drag balances gravity at the terminal speed.
         dragCoefficient = g * myRigidbody.mass / vtPow;
+        var marker = transform.Find("Marker");
+        if (marker && marker!.GetComponent<Renderer>() is { } r) markerMaterial = r.material;
         myAudio = GetComponent<AudioSource>();
     }
 
@@ -245,6 +248,13 @@ public class Ball : Behaviour
         myAudio!.pitch = pitch;
         myAudio.PlayOneShot(clip, volume);
     }
+
+    public void SetMaterialColor(Color col)
+    {
+        if (markerMaterial) markerMaterial!.color = col;
+    }
+
+    public void MakeMarkerInvisible() => SetMaterialColor(new Color(1f, 1f, 1f, 0f));
 
     public override void Update()
     {

@@ -27,6 +27,7 @@ public class StandInMatchController : MatchController
             figure.name = tag == 0 ? "Player1" : "Player2";
             PlayerBase? player = figure.GetComponent<PlayerBase>();
             if (!player) player = figure.AddComponent<StandInPlayer>();
+            if (tag == 1) CourtVisuals.Tint(figure, new Color(0.9f, 0.3f, 0.25f, 1f));
             player!.Init(this, tag, tag == 0 ? -1 : 1);
             players.Add(player!);
         }

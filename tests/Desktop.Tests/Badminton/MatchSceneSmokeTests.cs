@@ -1,0 +1,33 @@
+using System.IO;
+
+namespace Desktop.Tests.Badminton;
+
+public class MatchSceneSmokeTests
+{
+    [DisplayFact]
+    public void The_match_scene_opens_from_the_command_line_and_shows_the_court_and_a_scored_rally()
+    {
+        using var run = new ProgramRun();
+        string png = run.PathFor("match.png");
+        run.Run("--frames", "420", "--screenshot", png, "--scene", "MatchScene", "--seed", "3");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.DoesNotContain("There is no scene", run.Output);
+        Assert.Contains("Ball hit surface", run.Output);
+        Assert.Contains("Total scores", run.Output);
+        Assert.True(Png.TryDecode(File.ReadAllBytes(png), out int w, out int h, out var px), "the screenshot is not a PNG we can read");
+
+        // The court's green fills the middle of the picture and its white lines cross it.
+        int green = 0, white = 0, total = 0;
+        for (int y = h / 2; y < h * 7 / 8; y++)
+            for (int x = w / 8; x < w * 7 / 8; x++)
+            {
+                var c = px[y * w + x];
+                total++;
+                if (c.g > c.r + 40 && c.g > c.b + 20) green++;
+                if (c.r > 200 && c.g > 200 && c.b > 200) white++;
+            }
+        Assert.True(green > total / 3, $"no court: {green} of {total} pixels are green");
+        Assert.True(white > 500, $"no court lines: {white} white pixels");
+    }
+}
