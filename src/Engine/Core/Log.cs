@@ -88,18 +88,24 @@ public static class Debug
     }
 }
 
-/// <summary>Debug line buffer, switched on by the desktop host's debug view.</summary>
+/// <summary>Debug line buffer of the current runtime, switched on by the desktop host's debug view.</summary>
 public static class DebugLines
 {
     public readonly record struct Line(Vector3 Start, Vector3 End, Color Color, float Until);
-    public static bool Enabled { get; set; }
-    private static readonly List<Line> Lines = new();
-    public static IReadOnlyList<Line> Current => Lines;
-    internal static void Add(Vector3 a, Vector3 b, Color c, float duration) => Lines.Add(new Line(a, b, c, Time.unscaledTime + duration));
+    private static readonly List<Line> NoLines = new();
+    public static bool Enabled
+    {
+        get => Runtime.HasCurrent && Runtime.Current.DebugLinesEnabled;
+        set { if (Runtime.HasCurrent) Runtime.Current.DebugLinesEnabled = value; }
+    }
+    public static IReadOnlyList<Line> Current => Runtime.HasCurrent ? Runtime.Current.DebugLineList : NoLines;
+    internal static void Add(Vector3 a, Vector3 b, Color c, float duration)
+        => Runtime.Current.DebugLineList.Add(new Line(a, b, c, Time.unscaledTime + duration));
     /// <summary>Drops lines whose time has passed; a zero-duration line lives one frame.</summary>
     public static void Expire()
     {
+        if (!Runtime.HasCurrent) return;
         float now = Time.unscaledTime;
-        Lines.RemoveAll(l => l.Until <= now);
+        Runtime.Current.DebugLineList.RemoveAll(l => l.Until <= now);
     }
 }

@@ -40,6 +40,8 @@ public sealed partial class Runtime
     internal InvokeScheduler Invokes { get; }
     internal readonly List<Action<LogEntry>> LocalSinks = new();
     internal readonly List<Overlay.Command> OverlayCommands = new();
+    internal readonly List<DebugLines.Line> DebugLineList = new();
+    internal bool DebugLinesEnabled;
     internal readonly Dictionary<string, Object> ResourceCache = new(StringComparer.Ordinal);
 
     // ---- clocks ----
