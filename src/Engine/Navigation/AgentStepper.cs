@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -17,6 +18,7 @@ internal static class AgentStepper
     [ThreadStatic] private static int[]? _next;
     [ThreadStatic] private static NavMeshAgent[]? _list;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Step(NavigationSystem sys, float dt)
     {
         var d = sys.Data;
@@ -69,6 +71,7 @@ internal static class AgentStepper
     private static readonly float[] GoodAngles = { 0f, 15f, -15f, 30f, -30f, 50f, -50f, 75f, -75f };
     private static readonly float[] HighAngles = { 0f, 12f, -12f, 25f, -25f, 40f, -40f, 60f, -60f, 90f, -90f, 120f, -120f };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Avoid(NavMeshAgent[] list, int i, int[] head, int[] next, List<NavMeshObstacle> obstacles, float horizon)
     {
         var a = list[i];

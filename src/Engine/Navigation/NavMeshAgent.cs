@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -46,14 +47,20 @@ public class NavMeshAgent : Behaviour
     private bool _stale, _isStopped;
     private Vector3 _lastWritten;
     private bool _wrote;
+    private Quaternion _lastRotation;
+    private float _yaw;
+    private bool _turned;
     private float[]? _costs;
     private bool _warned;
     private Vector3 _steeringTarget;
-    private int _remainingFrame = -1;
-    private float _remaining;
-    internal bool _reachedEndThisStep;
+    internal bool _lastLeg;
     internal float _distToEnd;
-    private readonly List<Vector3> _steer = new(4);
+    // the pulled corners of the current path: followed one by one, pulled again when the agent strays
+    private readonly List<Vector3> _cs = new(8);
+    private readonly List<int> _cp = new(8);
+    private float[] _suffix = Array.Empty<float>();
+    private int _k;
+    private bool _cornersDirty;
 
     private static NavigationSystem Sys => NavMesh.Sys;
 
@@ -136,15 +143,8 @@ public class NavMeshAgent : Behaviour
             if (!_hasPath) return _queued ? float.PositiveInfinity : 0f;
             var d = Sys.Data;
             if (d is null) return float.PositiveInfinity;
-            int frame = Time.frameCount;
-            if (_remainingFrame != frame)
-            {
-                var list = new List<Vector3>();
-                Funnel.Corners(d, _corr, _head, _len, _pos, _end, list);
-                _remaining = Funnel.Length(list);
-                _remainingFrame = frame;
-            }
-            return _remaining;
+            FollowCorners(d);
+            return Vector3.Distance(_pos, _cs[_k]) + _suffix[_k];
         }
     }
 
@@ -155,9 +155,11 @@ public class NavMeshAgent : Behaviour
             var p = new NavMeshPath();
             var d = Sys.Data;
             if (!_hasPath || d is null) { p.status = _status; return p; }
-            var list = new List<Vector3>();
-            Funnel.Corners(d, _corr, _head, _len, _pos, _end, list);
-            p._corners = list.ToArray();
+            FollowCorners(d);
+            var corners = new Vector3[_cs.Count - _k + 1];
+            corners[0] = _pos;
+            for (int i = _k; i < _cs.Count; i++) corners[i - _k + 1] = _cs[i];
+            p._corners = corners;
             p._corridor = _corr[_head..(_head + _len)];
             p._corridorSalt = _salt[_head..(_head + _len)];
             p._meshVersion = d.Version;
@@ -359,7 +361,7 @@ public class NavMeshAgent : Behaviour
         _status = status;
         _hasPath = true;
         _stale = false;
-        _remainingFrame = -1;
+        _cornersDirty = true;
         FixCorridor(d);
     }
 
@@ -369,7 +371,9 @@ public class NavMeshAgent : Behaviour
         _corr = Array.Empty<int>();
         _salt = Array.Empty<int>();
         _head = _len = 0;
-        _remainingFrame = -1;
+        _cs.Clear();
+        _cp.Clear();
+        _k = 0;
     }
 
     private void SetRect(NavMeshData d, int r)
@@ -381,7 +385,6 @@ public class NavMeshAgent : Behaviour
     /// <summary>Keeps the corridor starting at the agent's rectangle after it moved.</summary>
     private void FixCorridor(NavMeshData d)
     {
-        _remainingFrame = -1;
         if (!_hasPath || _len == 0) return;
         if (_corr[_head] == _rect) return;
         int lim = Math.Min(_len, 64);
@@ -401,12 +404,14 @@ public class NavMeshAgent : Behaviour
             _head--; _len++;
             _corr[_head] = _rect;
             _salt[_head] = d.Rects[_rect].salt;
+            _cornersDirty = true;
             return;
         }
         // off the corridor: head straight for the end over the surface and ask again
         _corr = new[] { _rect };
         _salt = new[] { d.Rects[_rect].salt };
         _head = 0; _len = 1;
+        _cornersDirty = true;
         _stale = true;
         if (_autoRepath && !_queued) Sys.Enqueue(this);
     }
@@ -433,6 +438,7 @@ public class NavMeshAgent : Behaviour
         _corr = new[] { _rect };
         _salt = new[] { d.Rects[_rect].salt };
         _head = 0; _len = 1;
+        _cornersDirty = true;
         _corVersion = d.Version; _corSerial = serial;
         if (!_queued) { _target = _target.IsFinite() ? _target : _end; Sys.Enqueue(this); }
     }
@@ -440,11 +446,13 @@ public class NavMeshAgent : Behaviour
     // ---------------- stepping (called by the system) ----------------
 
     /// <summary>Reads an outside move of the transform, then works out where the agent wants to go.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Prepare(NavMeshData d, int serial)
     {
         if (_updatePosition && _wrote)
         {
-            var tp = transform.position;
+            var tr = transform;
+            var tp = tr.parent is null ? tr.localPosition : tr.position;
             if ((tp - _lastWritten).sqrMagnitude > 1e-8f)
             {
                 // someone moved the object: follow it onto the surface
@@ -459,7 +467,7 @@ public class NavMeshAgent : Behaviour
         Revalidate(d, serial);
         if (!_placed) return;
 
-        _reachedEndThisStep = false;
+        _lastLeg = false;
         _distToEnd = float.PositiveInfinity;
         if (!_hasPath || _len == 0)
         {
@@ -467,39 +475,59 @@ public class NavMeshAgent : Behaviour
             _steeringTarget = _pos;
             return;
         }
-        bool reached = Funnel.Corners(d, _corr, _head, _len, _pos, _end, _steer, 3);
-        float sum = Funnel.Length(_steer);
-        float brake = _acceleration > 0f ? _speed * _speed / (2f * _acceleration) : 0f;
-        if (!reached && sum < brake + _stoppingDistance)
-        {
-            reached = Funnel.Corners(d, _corr, _head, _len, _pos, _end, _steer);
-            sum = Funnel.Length(_steer);
-        }
-        _remaining = reached ? sum : _remaining;
-        if (reached) { _remainingFrame = Time.frameCount; _distToEnd = sum; }
-
-        if (reached && sum <= _stoppingDistance + 1e-4f)
+        FollowCorners(d);
+        var target = _cs[_k];
+        float sum = Vector3.Distance(_pos, target) + _suffix[_k];
+        _distToEnd = sum;
+        _steeringTarget = target;
+        if (sum <= _stoppingDistance + 1e-4f)
         {
             _desired = Vector3.zero;
-            _steeringTarget = _end;
             if (sum <= 1e-3f) ClearPath();
             return;
         }
-        int k = 1;
-        while (k < _steer.Count - 1 && HorizontalSq(_steer[k] - _pos) < 1e-8f) k++;
-        _steeringTarget = k < _steer.Count ? _steer[k] : _end;
         if (_isStopped) { _desired = Vector3.zero; return; }
-        var dir = _steeringTarget - _pos;
+        var dir = target - _pos;
         dir.y = 0f;
         float len = dir.magnitude;
         if (len < 1e-6f) { _desired = Vector3.zero; return; }
         float spd = _speed;
-        if (_autoBraking && reached) spd = MathF.Min(spd, MathF.Sqrt(2f * _acceleration * MathF.Max(0f, sum - _stoppingDistance)));
+        if (_autoBraking) spd = MathF.Min(spd, MathF.Sqrt(2f * _acceleration * MathF.Max(0f, sum - _stoppingDistance)));
         _desired = dir / len * spd;
-        _reachedEndThisStep = reached;
+        _lastLeg = _k == _cs.Count - 1;
+    }
+
+    /// <summary>Moves on to the next corner once its edge is crossed; pulls the corners again when strayed.</summary>
+    private void FollowCorners(NavMeshData d)
+    {
+        if (!_cornersDirty && _cs.Count > 0)
+        {
+            while (_k < _cs.Count - 1 && (_cp[_k] <= _head || HorizontalSq(_cs[_k] - _pos) < 1e-6f)) _k++;
+            // pushed well off the leg (by others, or moved from outside): corners may hide behind a wall
+            var a = _cs[_k - 1 < 0 ? 0 : _k - 1];
+            var b = _cs[_k];
+            if (DistanceToSegmentSq(_pos, a, b) < 1f) return;
+        }
+        Funnel.Corners(d, _corr, _head, _len, _pos, _end, _cs, int.MaxValue, _cp);
+        if (_suffix.Length < _cs.Count) _suffix = new float[Math.Max(_cs.Count, 8)];
+        _suffix[_cs.Count - 1] = 0f;
+        for (int i = _cs.Count - 2; i >= 0; i--) _suffix[i] = _suffix[i + 1] + Vector3.Distance(_cs[i], _cs[i + 1]);
+        _k = Math.Min(1, _cs.Count - 1);
+        while (_k < _cs.Count - 1 && HorizontalSq(_cs[_k] - _pos) < 1e-6f) _k++;
+        _cornersDirty = false;
+    }
+
+    private static float DistanceToSegmentSq(Vector3 p, Vector3 a, Vector3 b)
+    {
+        float abx = b.x - a.x, abz = b.z - a.z, apx = p.x - a.x, apz = p.z - a.z;
+        float l2 = abx * abx + abz * abz;
+        float t = l2 > 1e-12f ? Math.Clamp((apx * abx + apz * abz) / l2, 0f, 1f) : 0f;
+        float dx = apx - abx * t, dz = apz - abz * t;
+        return dx * dx + dz * dz;
     }
 
     /// <summary>Accelerates towards the chosen velocity and moves over the surface.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Integrate(NavMeshData d, float dt)
     {
         if (!_placed) return;
@@ -508,7 +536,7 @@ public class NavMeshAgent : Behaviour
         v.y = 0f;
         float mx = v.x * dt, mz = v.z * dt;
         float step = MathF.Sqrt(mx * mx + mz * mz);
-        if (_reachedEndThisStep && _hasPath && step > _distToEnd && _steer.Count == 2)
+        if (_lastLeg && _hasPath && step > _distToEnd)
         {
             // last leg: land on the end instead of overshooting it
             mx = _end.x - _pos.x; mz = _end.z - _pos.z;
@@ -525,14 +553,23 @@ public class NavMeshAgent : Behaviour
             if (_vel.sqrMagnitude > v.sqrMagnitude) _vel = v;
         }
         else _vel = v;
-        _remainingFrame = -1;
         WriteTransform();
-        if (_updateRotation && _vel.sqrMagnitude > 1e-4f && gameObject.activeInHierarchy)
-        {
-            var want = Quaternion.LookRotation(new Vector3(_vel.x, 0f, _vel.z));
-            var t = transform;
-            t.rotation = Quaternion.RotateTowards(t.rotation, want, _angularSpeed * dt);
-        }
+        if (_updateRotation && _vel.sqrMagnitude > 1e-4f) Turn(dt);
+    }
+
+    /// <summary>Turns about the up axis towards the velocity, at most the angular speed.</summary>
+    private void Turn(float dt)
+    {
+        var t = transform;
+        var rot = t.rotation;
+        if (!_turned || rot != _lastRotation) { _yaw = rot.eulerAngles.y; _turned = true; }
+        float want = MathF.Atan2(_vel.x, _vel.z) * Mathf.Rad2Deg;
+        float delta = Mathf.DeltaAngle(_yaw, want);
+        if (MathF.Abs(delta) < 1e-3f && rot == _lastRotation) return;
+        float max = _angularSpeed * dt;
+        _yaw += Math.Clamp(delta, -max, max);
+        t.rotation = Quaternion.Euler(0f, _yaw, 0f);
+        _lastRotation = t.rotation;
     }
 
     private static float HorizontalSq(Vector3 v) => v.x * v.x + v.z * v.z;
@@ -544,7 +581,6 @@ public class NavMeshAgent : Behaviour
         int r = d.MoveAlongSurface(_rect, _pos.x, _pos.z, target.x, target.z, _areaMask, out float ex, out float ez);
         _pos = new Vector3(ex, d.HeightInRect(r, ex, ez), ez);
         if (r != _rect) { SetRect(d, r); FixCorridor(d); }
-        _remainingFrame = -1;
     }
 
     private void WriteTransform()
@@ -559,11 +595,10 @@ public class NavMeshAgent : Behaviour
         if (_wrote && (want - _lastWritten).sqrMagnitude < 1e-12f) return;
         var t = transform;
         t.position = want;
-        _lastWritten = t.position;
+        _lastWritten = t.parent is null ? want : t.position;
         _wrote = true;
     }
 
     internal Vector3 PathEnd => _end;
     internal int CorridorLength => _len;
-    internal IReadOnlyList<Vector3> SteerCorners => _steer;
 }

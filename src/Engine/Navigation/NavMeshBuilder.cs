@@ -79,7 +79,12 @@ public static class NavMeshBuilder
         foreach (int ti in relink) data.LinkTile(ti);
     }
 
-    /// <summary>Gathers bake input from the live scene: every enabled <see cref="NavMeshSource"/>.</summary>
+    /// <summary>
+    /// Gathers bake input from the live scene: every enabled <see cref="NavMeshSource"/>, and every static
+    /// collider (enabled, not a trigger, no rigid body above it). Walkable on top unless the object also has
+    /// a <see cref="NavMeshSource"/> (that describes it instead); objects with an agent or an obstacle are
+    /// left out (they move or carve).
+    /// </summary>
     public static List<NavMeshBuildSource> CollectSources(int layerMask = -1)
     {
         var list = new List<NavMeshBuildSource>();
@@ -88,6 +93,51 @@ public static class NavMeshBuilder
             if (!s.isActiveAndEnabled || (layerMask & (1 << s.gameObject.layer)) == 0) continue;
             list.Add(s.ToBuildSource());
         }
+        foreach (var c in Object.FindObjectsOfType<Collider>())
+        {
+            var go = c.gameObject;
+            if (!c.enabled || c.isTrigger || !go.activeInHierarchy || (layerMask & (1 << go.layer)) == 0) continue;
+            if (c is WheelCollider) continue;
+            if (go.GetComponent<NavMeshSource>() is not null || go.GetComponent<NavMeshAgent>() is not null || go.GetComponent<NavMeshObstacle>() is not null) continue;
+            if (go.GetComponentInParent<Rigidbody>(true) is not null) continue;
+            if (FromCollider(c) is { } src) list.Add(src);
+        }
         return list;
+    }
+
+    /// <summary>A static collider as bake input (spheres and capsules as their boxes).</summary>
+    internal static NavMeshBuildSource? FromCollider(Collider c)
+    {
+        var t = c.transform;
+        var s = t.lossyScale;
+        var a = new Vector3(MathF.Abs(s.x), MathF.Abs(s.y), MathF.Abs(s.z));
+        switch (c)
+        {
+            case BoxCollider b:
+                return NavMeshBuildSource.Box(t.TransformPoint(b.center), Vector3.Scale(b.size, a), t.rotation, true);
+            case SphereCollider sp:
+            {
+                float r = sp.radius * MathF.Max(a.x, MathF.Max(a.y, a.z));
+                return NavMeshBuildSource.Box(t.TransformPoint(sp.center), new Vector3(r, r, r) * 2f, t.rotation, true);
+            }
+            case CapsuleCollider cap:
+            {
+                float along = cap.height * (cap.direction == 0 ? a.x : cap.direction == 2 ? a.z : a.y);
+                float across = cap.radius * 2f * (cap.direction == 0 ? MathF.Max(a.y, a.z) : cap.direction == 2 ? MathF.Max(a.x, a.y) : MathF.Max(a.x, a.z));
+                along = MathF.Max(along, across);
+                var size = cap.direction == 0 ? new Vector3(along, across, across) : cap.direction == 2 ? new Vector3(across, across, along) : new Vector3(across, along, across);
+                return NavMeshBuildSource.Box(t.TransformPoint(cap.center), size, t.rotation, true);
+            }
+            case MeshCollider m:
+            {
+                var v = m.Vertices;
+                if (v.Length == 0 || m.Triangles.Length == 0) return null;
+                var w = new Vector3[v.Length];
+                for (int i = 0; i < v.Length; i++) w[i] = t.TransformPoint(v[i]);
+                return NavMeshBuildSource.Triangles(w, (int[])m.Triangles.Clone(), true);
+            }
+            default:
+                return null;
+        }
     }
 }

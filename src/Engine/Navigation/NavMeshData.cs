@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -27,6 +28,8 @@ internal struct NavLink
     /// <summary>The fixed coordinate of the side (x for west/east, z for north/south).</summary>
     public float at;
     public float y;
+    /// <summary>Area of the rectangle on the other side (saves a look-up in the search).</summary>
+    public int toArea;
 }
 
 internal sealed class NavTile
@@ -223,15 +226,17 @@ public sealed class NavMeshData
 
     private NavLink MakeLink(int to, int side, int fixedCell, int c0, int c1, float y)
     {
+        int toArea = Rects[to].area;
         bool alongZ = side == 0 || side == 2;
         float at = alongZ
             ? Origin.x + (side == 0 ? fixedCell : fixedCell + 1) * Cs
             : Origin.z + (side == 3 ? fixedCell : fixedCell + 1) * Cs;
         float o = alongZ ? Origin.z : Origin.x;
-        return new NavLink { to = to, side = side, at = at, a = o + c0 * Cs, b = o + (c1 + 1) * Cs, y = y };
+        return new NavLink { to = to, side = side, at = at, a = o + c0 * Cs, b = o + (c1 + 1) * Cs, y = y, toArea = toArea };
     }
 
     /// <summary>The span of rectangle <paramref name="rect"/> in a column.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool SpanOf(int gx, int gz, int rect, out float y, out float ceil)
     {
         y = ceil = 0f;
@@ -242,6 +247,7 @@ public sealed class NavMeshData
     }
 
     /// <summary>The rectangle of the span in a column that an agent standing at (y, ceil) next door steps onto.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int ConnectedRect(int gx, int gz, float y, float ceil, out float ny)
     {
         ny = 0f;
@@ -258,6 +264,7 @@ public sealed class NavMeshData
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool Column(int gx, int gz, out NavTile? tile, out int s0, out int s1)
     {
         tile = null; s0 = s1 = 0;
@@ -277,9 +284,11 @@ public sealed class NavMeshData
     // ---------------- surface queries ----------------
 
     /// <summary>Surface height inside a rectangle, interpolated between cell centres.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal float HeightInRect(int id, float x, float z)
     {
         ref var r = ref Rects[id];
+        if (r.yMin == r.yMax) return r.yMin;
         float fx = (x - Origin.x) / Cs - 0.5f, fz = (z - Origin.z) / Cs - 0.5f;
         fx = Math.Clamp(fx, r.x0, r.x1); fz = Math.Clamp(fz, r.z0, r.z1);
         int ix = Math.Min((int)fx, r.x1 - 1), iz = Math.Min((int)fz, r.z1 - 1);
@@ -301,6 +310,7 @@ public sealed class NavMeshData
     }
 
     /// <summary>The rectangle under a point: the floor in its column closest to the point within the limits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int Locate(Vector3 p, float above, float below, int areaMask, out float y)
     {
         y = 0f;
@@ -320,6 +330,7 @@ public sealed class NavMeshData
     }
 
     /// <summary>Nearest surface point within a distance (3D).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int SampleNearest(Vector3 p, float maxDistance, int areaMask, out Vector3 point)
     {
         point = p;
@@ -388,6 +399,7 @@ public sealed class NavMeshData
     /// Moves a point from inside rectangle <paramref name="rect"/> towards (tx, tz) over the surface,
     /// crossing into neighbours and sliding along edges that have none. Returns the rectangle it ends in.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int MoveAlongSurface(int rect, float sx, float sz, float tx, float tz, int areaMask, out float ex, out float ez)
     {
         float cx = sx, cz = sz;
@@ -497,6 +509,7 @@ public sealed class NavMeshData
     }
 
     /// <summary>Casts a line over the surface; true when an edge stops it before the end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool Raycast(int rect, Vector3 start, Vector3 end, int areaMask, out NavMeshHit hit)
     {
         float cx = start.x, cz = start.z;

@@ -17,12 +17,13 @@ public sealed class NavigationSystem : EngineSystem
     internal int CostVersion;
 
     /// <summary>Rectangles a path search may expand per frame, over all queued searches.</summary>
-    public int IterationsPerFrame { get; set; } = 2000;
+    public int IterationsPerFrame { get; set; } = 1000;
     public float AvoidancePredictionTime { get; set; } = 2f;
     public bool DebugDraw { get; set; } = true;
     /// <summary>Iterations used in the last frame (for tests and the benchmark).</summary>
     public int IterationsLastFrame { get; private set; }
     public int MaxIterationsInAFrame { get; private set; }
+    public long TotalIterations { get; private set; }
     public int SearchesCompleted { get; private set; }
     public int CacheHits { get; private set; }
     public int QueueLength => _queue.Count + (_active is null ? 0 : 1);
@@ -209,6 +210,7 @@ public sealed class NavigationSystem : EngineSystem
             }
         }
         IterationsLastFrame = used;
+        TotalIterations += used;
         if (used > MaxIterationsInAFrame) MaxIterationsInAFrame = used;
     }
 
@@ -289,6 +291,9 @@ public sealed class NavigationSystem : EngineSystem
         _cache[(job.startRect, job.goalRect, job.mask)] = new CacheEntry(corridor, found);
     }
 
+    /// <summary>Forgets cached corridors (the benchmark measures searches without them).</summary>
+    internal void ClearCache() => _cache.Clear();
+
     private void SyncCache()
     {
         var d = Data!;
@@ -315,7 +320,7 @@ public sealed class NavigationSystem : EngineSystem
         else
         {
             _syncSearch.Begin(data, job.startRect, job.start, job.goalRect, job.end, job.mask, job.costs);
-            while (_syncSearch.Active) _syncSearch.Step(1 << 20);
+            while (_syncSearch.Active) TotalIterations += _syncSearch.Step(1 << 20);
             corridor = _syncSearch.Corridor();
             found = _syncSearch.Found;
             Store(job, corridor, found);

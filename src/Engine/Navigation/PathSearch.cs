@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -14,7 +15,8 @@ internal sealed class PathSearch
     private int[] _parent = Array.Empty<int>(), _stamp = Array.Empty<int>(), _heapIdx = Array.Empty<int>();
     private float[] _px = Array.Empty<float>(), _py = Array.Empty<float>(), _pz = Array.Empty<float>(), _f = Array.Empty<float>();
     private byte[] _state = Array.Empty<byte>();
-    private int[] _heap = Array.Empty<int>();
+    private struct HeapItem { public float f; public int r; }
+    private HeapItem[] _heap = Array.Empty<HeapItem>();
     private int _heapCount, _stampNow;
 
     private Vector3 _end;
@@ -89,6 +91,7 @@ internal sealed class PathSearch
     }
 
     /// <summary>Expands up to <paramref name="maxIterations"/> rectangles; returns how many it used.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Step(int maxIterations)
     {
         if (!Active) return 0;
@@ -119,7 +122,7 @@ internal sealed class PathSearch
                 ref var l = ref links[i];
                 int nb = l.to;
                 if (nb == _parent[cur]) continue;
-                int area = rects[nb].area;
+                int area = l.toArea;
                 if ((_mask & (1 << area)) == 0) continue;
                 Touch(nb);
                 // Entry point on the shared edge: where the straight line to the end crosses it, clamped.
@@ -161,7 +164,7 @@ internal sealed class PathSearch
                 _f[nb] = ng + h;
                 _parent[nb] = cur;
                 _px[nb] = nx; _py[nb] = ny; _pz[nb] = nz;
-                if (_heapIdx[nb] >= 0) Up(_heapIdx[nb]);
+                if (_heapIdx[nb] >= 0) { int hi = _heapIdx[nb]; _heap[hi].f = _f[nb]; Up(hi); }
                 else { _state[nb] = Open; Push(nb); }
             }
         }
@@ -206,25 +209,25 @@ internal sealed class PathSearch
         return outList.Count == c.Length ? c : outList.ToArray();
     }
 
-    // ---- binary heap on f, with positions for decrease-key ----
+    // ---- binary heap of (f, rectangle), with positions for decrease-key ----
 
     private void Push(int r)
     {
         int i = _heapCount++;
-        _heap[i] = r;
+        _heap[i] = new HeapItem { f = _f[r], r = r };
         _heapIdx[r] = i;
         Up(i);
     }
 
     private int Pop()
     {
-        int top = _heap[0];
+        int top = _heap[0].r;
         _heapIdx[top] = -1;
-        int last = _heap[--_heapCount];
+        var last = _heap[--_heapCount];
         if (_heapCount > 0)
         {
             _heap[0] = last;
-            _heapIdx[last] = 0;
+            _heapIdx[last.r] = 0;
             Down(0);
         }
         return top;
@@ -232,33 +235,33 @@ internal sealed class PathSearch
 
     private void Up(int i)
     {
-        int r = _heap[i];
-        float f = _f[r];
+        var item = _heap[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            int pr = _heap[p];
-            if (_f[pr] <= f) break;
-            _heap[i] = pr; _heapIdx[pr] = i;
+            var pi = _heap[p];
+            if (pi.f <= item.f) break;
+            _heap[i] = pi; _heapIdx[pi.r] = i;
             i = p;
         }
-        _heap[i] = r; _heapIdx[r] = i;
+        _heap[i] = item; _heapIdx[item.r] = i;
     }
 
     private void Down(int i)
     {
-        int r = _heap[i];
-        float f = _f[r];
+        var item = _heap[i];
+        var heap = _heap;
+        int n = _heapCount;
         while (true)
         {
             int c = 2 * i + 1;
-            if (c >= _heapCount) break;
-            if (c + 1 < _heapCount && _f[_heap[c + 1]] < _f[_heap[c]]) c++;
-            if (_f[_heap[c]] >= f) break;
-            _heap[i] = _heap[c]; _heapIdx[_heap[i]] = i;
+            if (c >= n) break;
+            if (c + 1 < n && heap[c + 1].f < heap[c].f) c++;
+            if (heap[c].f >= item.f) break;
+            heap[i] = heap[c]; _heapIdx[heap[i].r] = i;
             i = c;
         }
-        _heap[i] = r; _heapIdx[r] = i;
+        heap[i] = item; _heapIdx[item.r] = i;
     }
 }
 
@@ -269,13 +272,16 @@ internal static class Funnel
     /// Writes corners from <paramref name="start"/> (included) towards <paramref name="end"/> through
     /// corridor[from..]. Stops after <paramref name="maxCorners"/>; returns true when the end was reached.
     /// </summary>
-    public static bool Corners(NavMeshData d, int[] corridor, int from, int count, Vector3 start, Vector3 end, List<Vector3> corners, int maxCorners = int.MaxValue)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static bool Corners(NavMeshData d, int[] corridor, int from, int count, Vector3 start, Vector3 end, List<Vector3> corners, int maxCorners = int.MaxValue, List<int>? portals = null)
     {
         corners.Clear();
+        portals?.Clear();
         corners.Add(start);
+        portals?.Add(from);
         if (count <= 1)
         {
-            if (corners.Count < maxCorners) corners.Add(end);
+            if (corners.Count < maxCorners) { corners.Add(end); portals?.Add(int.MaxValue); }
             return true;
         }
         // portal i (1..count-1) lies between corridor[from+i-1] and corridor[from+i]; portal count is the end
@@ -306,7 +312,7 @@ internal static class Funnel
                 else
                 {
                     // the right edge crossed the left one: the left point is a corner
-                    AddCorner(corners, CornerPoint(d, corridor, from, count, leftI, lx, lz, end));
+                    AddCorner(corners, portals, CornerPoint(d, corridor, from, count, leftI, lx, lz, end), leftI >= count ? int.MaxValue : from + leftI);
                     if (corners.Count >= maxCorners) return false;
                     ax = lx; az = lz; apexI = leftI;
                     rx = lx; rz = lz; rightI = apexI;
@@ -324,7 +330,7 @@ internal static class Funnel
                 }
                 else
                 {
-                    AddCorner(corners, CornerPoint(d, corridor, from, count, rightI, rx, rz, end));
+                    AddCorner(corners, portals, CornerPoint(d, corridor, from, count, rightI, rx, rz, end), rightI >= count ? int.MaxValue : from + rightI);
                     if (corners.Count >= maxCorners) return false;
                     ax = rx; az = rz; apexI = rightI;
                     lx = rx; lz = rz; leftI = apexI;
@@ -335,15 +341,21 @@ internal static class Funnel
             }
         }
         var last = corners[^1];
-        if (!(Same(last.x, last.z, end.x, end.z) && MathF.Abs(last.y - end.y) < 1e-3f) || corners.Count == 1) corners.Add(end);
+        if (!(Same(last.x, last.z, end.x, end.z) && MathF.Abs(last.y - end.y) < 1e-3f) || corners.Count == 1)
+        {
+            corners.Add(end);
+            portals?.Add(int.MaxValue);
+        }
+        else if (portals is not null) portals[^1] = int.MaxValue;
         return true;
     }
 
-    private static void AddCorner(List<Vector3> corners, Vector3 p)
+    private static void AddCorner(List<Vector3> corners, List<int>? portals, Vector3 p, int portal)
     {
         var last = corners[^1];
         if (Same(last.x, last.z, p.x, p.z) && MathF.Abs(last.y - p.y) < 1e-3f) return;
         corners.Add(p);
+        portals?.Add(portal);
     }
 
     private static Vector3 CornerPoint(NavMeshData d, int[] corridor, int from, int count, int portalIndex, float x, float z, Vector3 end)

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -91,6 +92,7 @@ internal sealed class TileBuilder
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RasterizeBox(in NavMeshBuildSource src, byte area)
     {
         var r = src.rotation;
@@ -219,6 +221,7 @@ internal sealed class TileBuilder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RasterizeTriangle(Vector3 a, Vector3 b, Vector3 c, byte area)
     {
         float tminX = MathF.Min(a.x, MathF.Min(b.x, c.x)), tmaxX = MathF.Max(a.x, MathF.Max(b.x, c.x));
@@ -303,6 +306,7 @@ internal sealed class TileBuilder
         dst[j * 3] = src[i * 3]; dst[j * 3 + 1] = src[i * 3 + 1]; dst[j * 3 + 2] = src[i * 3 + 2];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSpan(int col, float smin, float smax, byte area)
     {
         if (smax < smin) (smin, smax) = (smax, smin);
@@ -344,6 +348,7 @@ internal sealed class TileBuilder
 
     // ---------------- open spans, links, erosion ----------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildCompact()
     {
         int cols = _w * _w;
@@ -374,6 +379,7 @@ internal sealed class TileBuilder
     private static readonly int[] Dx = { -1, 0, 1, 0 };
     private static readonly int[] Dz = { 0, 1, 0, -1 };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildConnections()
     {
         for (int z = 0; z < _w; z++)
@@ -402,6 +408,7 @@ internal sealed class TileBuilder
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Erode()
     {
         float cs = _cs, diag = _cs * 1.41421356f;
@@ -465,6 +472,7 @@ internal sealed class TileBuilder
 
     // ---------------- rectangles ----------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private TileBuildResult? MakeRects()
     {
         int t = _t, b = _border;

@@ -1,0 +1,93 @@
+namespace Engine.Tests.Navigation;
+
+public class NavMeshSceneTests
+{
+    /// <summary>Ground and a house as static colliders, plus things the bake must leave out or treat specially.</summary>
+    private static void BuildYard(Scene _)
+    {
+        var ground = new GameObject("ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.transform.localScale = new Vector3(40, 1, 40);
+        ground.AddComponent<BoxCollider>();
+
+        var house = new GameObject("house");
+        house.transform.position = new Vector3(0, 3, 0);
+        house.transform.rotation = Quaternion.Euler(0, 45, 0);
+        house.AddComponent<BoxCollider>().size = new Vector3(6, 6, 6);
+
+        // a crate on a body moves: not part of the surface
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(10, 0.5f, 0);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>().isKinematic = true;
+
+        // a trigger is not solid
+        var zone = new GameObject("zone");
+        zone.transform.position = new Vector3(-10, 1, 0);
+        zone.AddComponent<BoxCollider>().isTrigger = true;
+
+        // a flower bed described by a source instead of its collider: not walkable
+        var bed = new GameObject("bed");
+        bed.transform.position = new Vector3(0, 0.1f, 12);
+        bed.AddComponent<BoxCollider>().size = new Vector3(4, 0.2f, 4);
+        var src = bed.AddComponent<NavMeshSource>();
+        src.size = new Vector3(4, 0.2f, 4);
+        src.walkable = false;
+
+        new GameObject("navigation").AddComponent<NavMeshSurface>().tileSize = 32;
+
+        var walker = new GameObject("walker");
+        walker.transform.position = new Vector3(0, 0, -12);
+        walker.AddComponent<NavMeshAgent>();
+    }
+
+    [Fact]
+    public void The_surface_bakes_from_static_colliders_when_the_scene_starts()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        SceneManager.RegisterScene("yard", 1, BuildYard);
+        host.LoadScene("yard");
+        host.Step();
+        Assert.NotNull(NavMesh.activeData);
+        var agent = GameObject.Find("walker")!.GetComponent<NavMeshAgent>()!;
+        Assert.True(agent.isOnNavMesh);
+
+        Assert.True(NavMesh.SamplePosition(new Vector3(10, 0, 0), out _, 0.1f, NavMesh.AllAreas), "under the crate");
+        Assert.True(NavMesh.SamplePosition(new Vector3(-10, 0, 0), out _, 0.1f, NavMesh.AllAreas), "inside the trigger");
+        Assert.False(NavMesh.SamplePosition(new Vector3(0, 0.2f, 12), out _, 1f, NavMesh.AllAreas), "on the flower bed");
+        Assert.False(NavMesh.SamplePosition(new Vector3(0, 0, 0), out _, 2f, NavMesh.AllAreas), "in the house");
+
+        // the turned house is in the way: the walker goes round it
+        agent.SetDestination(new Vector3(0, 0, 12 + 4));
+        Assert.True(host.StepUntil(() => !agent.pathPending && agent.remainingDistance < 0.01f, 3000));
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
+        Assert.True(Vector3.Distance(agent.transform.position, new Vector3(0, 0, 16)) < 0.05f);
+
+        // disabling the surface takes it away
+        GameObject.Find("navigation")!.GetComponent<NavMeshSurface>()!.enabled = false;
+        Assert.Null(NavMesh.activeData);
+    }
+
+    [Fact]
+    public void Debug_lines_show_the_surface_and_the_paths_only_when_asked()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        NavFixture.Install();
+        var a = NavFixture.Agent(new Vector3(-20, 0, 0));
+        host.Step();
+        a.SetDestination(new Vector3(10, 0, 0));
+        host.Step();
+        Assert.Empty(DebugLines.Current);
+
+        DebugLines.Enabled = true;
+        host.Runtime.Frame(0.02f, () =>
+        {
+            var lines = DebugLines.Current;
+            Assert.True(lines.Count >= NavMesh.activeData!.nodeCount * 4);
+            Assert.Contains(lines, l => l.Color == Color.yellow && Vector3.Distance(l.End, new Vector3(10, 0.1f, 0)) < 0.01f);
+        });
+
+        NavMesh.debugDraw = false;
+        host.Runtime.Frame(0.02f, () => Assert.Empty(DebugLines.Current));
+    }
+}
