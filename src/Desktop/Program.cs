@@ -124,6 +124,7 @@ public static class Program
         return host.Run(_ =>
         {
             Game.ContentRegistry.RegisterAll();
+            Game.RuntimeInitializer.InitializeBeforeSceneLoad();
             string scene = cl.Scene ?? Game.StartScene.Name;
             if (!SceneManager.IsRegistered(scene))
             {

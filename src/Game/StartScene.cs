@@ -3,5 +3,5 @@ namespace Game;
 /// <summary>The scene the program opens when no --scene is given (or the one asked for is unknown).</summary>
 public static class StartScene
 {
-    public const string Name = "SmokeScene";
+    public const string Name = GameScenes.Title;
 }

@@ -10,11 +10,9 @@ public class SmokeTests
     {
         using var run = new ProgramRun();
         string png = run.PathFor("shot.png");
-        // An unknown scene falls back to the start scene, so this also covers the default start.
-        run.Run("--frames", "30", "--screenshot", png, "--scene", "NoSuchScene", "--seed", "3");
+        run.Run("--frames", "30", "--screenshot", png, "--scene", SmokeScene.Name, "--seed", "3");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        Assert.Contains("There is no scene 'NoSuchScene'", run.Output);
         Assert.True(File.Exists(Path.Combine(run.Root, "state", "tokivale", "tokivale.log")), "no log file in the state folder");
         Assert.True(Png.TryDecode(File.ReadAllBytes(png), out int w, out int h, out var px), "the screenshot is not a PNG we can read");
         Assert.Equal((1280, 720), (w, h));

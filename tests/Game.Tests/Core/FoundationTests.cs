@@ -203,9 +203,15 @@ public class FoundationTests
     {
         using var host = new TestHost(frameTime: 0.02f);
         var fps = GameRun.Add<UniFPSCounter>();
+        fps.m_text = UIFactory.CreateText("FPS", UIFactory.CreateCanvas().transform, "");
+        fps.m_text.gameObject.SetActive(false);
         host.StepSeconds(1.2f);
         Assert.Equal(50.0, SystemManager.NowFPS);
-        Assert.Equal(" 50", fps.shownText);
+        Assert.Equal(" 50", fps.m_text.text);
+        Assert.True(fps.m_text.gameObject.activeSelf);
+        fps.ON = false;
+        host.Step(2);
+        Assert.False(fps.m_text.gameObject.activeSelf);
     }
 
     [Fact]

@@ -22,11 +22,14 @@ internal static class GameRun
         return Time.time - start;
     }
 
-    /// <summary>Calls a handler on a fresh button of the current scene, as a click would.</summary>
-    public static void Click(Action<ButtonSetting> handler)
+    /// <summary>Clicks the named button of the current screen (it must be shown).</summary>
+    public static void Click(string buttonName)
     {
-        var b = Object.FindObjectOfType<ButtonSetting>() ?? new GameObject("Button").AddComponent<ButtonSetting>();
-        handler(b);
+        var go = GameObject.Find(buttonName);
+        Assert.True(go, $"no button '{buttonName}' on screen in '{ActiveScene}'");
+        var button = go!.GetComponent<Button>()!;
+        Assert.True(button.interactable);
+        button.onClick.Invoke();
     }
 
     public static T Add<T>(string name = "") where T : Component =>

@@ -5,9 +5,9 @@ public class SceneFlowTests
     public static TheoryData<string, bool, int, float> TitleButtons => new()
     {
         // button, LoadFlag on arrival in the town, LoadSlot, fade seconds out of the title
-        { nameof(ButtonSetting.ButtonStart), false, -1, 0.5f },
-        { nameof(ButtonSetting.ButtonLoad1GameOnTitle), true, 0, 1f },
-        { nameof(ButtonSetting.ButtonAvator), true, -1, 0.5f },
+        { "ButtonStart", false, -1, 0.5f },
+        { "ButtonLoad", true, 0, 1f },
+        { "ButtonAvator", true, -1, 0.5f },
     };
 
     [Theory]
@@ -15,17 +15,17 @@ public class SceneFlowTests
     public void Each_title_button_leads_to_the_town_with_its_load_flags_and_fades(string button, bool loadFlag, int slot, float fade)
     {
         using var host = new TestHost();
+        SaveStore.Save("Saved", new[] { true, false }); // so that the load button shows
         GameRun.Boot(host);
         var loader = LoadGameManager.Instance!;
-        var b = Object.FindObjectOfType<ButtonSetting>()!;
 
-        typeof(ButtonSetting).GetMethod(button)!.Invoke(b, null);
-        if (button == nameof(ButtonSetting.ButtonAvator))
+        GameRun.Click(button);
+        if (button == "ButtonAvator")
         {
             // fade out 0.5 s; the scene is swapped one frame after the fade-out ends
             Assert.InRange(GameRun.StepUntilScene(host, GameScenes.CharaMake), fade, fade + 0.06f);
             host.Step(40);
-            GameRun.Click(x => x.ButtonStartFromCharaMake());
+            GameRun.Click("ButtonStartFromCharaMake");
             Assert.True(CharaMakeManager.Instance.TPCReady);
             Assert.InRange(GameRun.StepUntilScene(host, GameScenes.Launch), 0.5f, 0.56f);
         }
@@ -95,16 +95,16 @@ public class SceneFlowTests
         {
             host.Step();
             frame++;
-            if (barFull < 0 && launch.slider >= 1f) barFull = frame;
+            if (barFull < 0 && launch.Bar >= 1f) barFull = frame;
             if (loaded < 0 && host.Log.Any(e => e.Message == "1")) loaded = frame;
             if (allowed < 0 && launch.async is { allowSceneActivation: true }) allowed = frame;
         }
         // The bar is full in the frame the held load reports 0.9; the loop sees it on the next frame and
         // loading counts as finished; activation is allowed two frames after that.
-        Assert.Equal(1f, launch.slider);
+        Assert.Equal(1f, launch.slider!.value);
         Assert.Equal(barFull + 1, loaded);
         Assert.Equal(loaded + 2, allowed);
-        Assert.Equal("请稍后...", launch.NowLoadText);
+        Assert.Equal("请稍后...", launch.NowLoadText!.text);
         Assert.Equal(GameScenes.Town, GameRun.ActiveScene);
         Assert.Equal(LaunchLoad.TownBuildIndex, SceneManager.GetActiveScene().buildIndex);
         Assert.Contains(host.Log, e => e.Message == "2");
@@ -115,14 +115,14 @@ public class SceneFlowTests
     {
         using var host = new TestHost();
         GameRun.Boot(host);
-        GameRun.Click(b => b.ButtonAvator());
+        GameRun.Click("ButtonAvator");
         GameRun.StepUntilScene(host, GameScenes.CharaMake);
-        GameRun.Click(b => b.ButtonTitleOnCharaMake());
+        GameRun.Click("ButtonTitleOnCharaMake");
         Assert.InRange(GameRun.StepUntilScene(host, GameScenes.Title), 1f, 1.06f);
         host.Step(70);
         Assert.False(CharaMakeManager.Instance);
 
-        GameRun.Click(b => b.ButtonStart());
+        GameRun.Click("ButtonStart");
         GameRun.StepUntilScene(host, GameScenes.Town);
         Assert.Contains(host.Warnings, w => w.Contains("default characters"));
         Assert.Empty(host.Errors);
@@ -133,16 +133,19 @@ public class SceneFlowTests
     public void Returning_from_a_paused_town_fades_to_the_title_and_takes_the_town_down()
     {
         using var host = new TestHost();
+        SaveStore.Save("Saved", new[] { true, false });
         GameRun.Boot(host);
-        GameRun.Click(b => b.ButtonLoad1GameOnTitle());
+        GameRun.Click("ButtonLoad");
         GameRun.StepUntilScene(host, GameScenes.Town);
         host.Step(3);
         var sys = SystemManager.Instance;
         var player = sys.m_Character!;
         Assert.True(LoadGameManager.Instance!.LoadFlag);
 
-        Time.timeScale = 0f;
-        GameRun.Click(b => b.ButtonTitle());
+        new InputSimulator().Tap(KeyCode.Escape); // the game-setting menu pauses the town
+        host.Step();
+        Assert.Equal(0f, Time.timeScale);
+        GameRun.Click("ButtonTitle");
         Assert.Equal(1f, Time.timeScale);
         Assert.False(sys.enabled);
         Assert.InRange(GameRun.StepUntilScene(host, GameScenes.Title), 1f, 1.06f);
@@ -196,7 +199,7 @@ public class SceneFlowTests
         var title = TitleManager.Instance;
         Assert.Equal(shown, title.LoadButton!.activeSelf);
         Assert.Equal(shown, title.ReviewButton!.activeSelf);
-        Assert.Equal("Ver " + Application.version, title.VerText);
+        Assert.Equal("Ver " + Application.version, title.VerText!.text);
         Assert.Equal("audiostock_95964s", SoundManager.Instance!.CurrentBgm);
     }
 
@@ -206,10 +209,10 @@ public class SceneFlowTests
         using var host = new TestHost();
         GameRun.Boot(host);
         var title = TitleManager.Instance;
-        GameRun.Click(b => b.ButtonShowSystemSettingOnTitle(true));
+        GameRun.Click("ButtonSystemSetting");
         Assert.True(title.CanvasSystem!.activeSelf);
         SoundManager.Instance!.volume.bgm = 0.25f;
-        GameRun.Click(b => b.ButtonShowSystemSettingOnTitle(false));
+        GameRun.Click("ButtonClose");
         Assert.False(title.CanvasSystem.activeSelf);
         Assert.Equal(0.25f, SaveStore.Load<float>("VolumeBGM"));
         Assert.Equal(Localize.Instance!.CurrentLanguage, SaveStore.Load<string>("CurrentLanguage"));

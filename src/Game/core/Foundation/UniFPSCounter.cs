@@ -7,8 +7,7 @@ public class UniFPSCounter : Behaviour
     public float elapsedTime;
     public double frameRate;
     public bool ON = true;
-    public GameObject? m_text;
-    public string shownText = "";
+    public Text? m_text;
 
     public override void Awake() => DontDestroyOnLoad(gameObject);
 
@@ -25,9 +24,10 @@ public class UniFPSCounter : Behaviour
         }
         if (ON)
         {
-            if (m_text && !m_text!.activeSelf) m_text.SetActive(true);
-            shownText = " " + (int)frameRate;
+            if (!m_text) return;
+            if (!m_text!.gameObject.activeSelf) m_text.gameObject.SetActive(true);
+            m_text.text = " " + (int)frameRate;
         }
-        else if (m_text) m_text!.SetActive(false);
+        else if (m_text) m_text!.gameObject.SetActive(false);
     }
 }

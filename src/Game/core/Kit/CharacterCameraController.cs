@@ -10,7 +10,7 @@ public class CharacterCameraController : Behaviour
     public Transform? Anchor;
     public Transform? DeathAnchor;
     public Transform? FadeTransform;
-    public Vector3 Offset = new(0f, 2.2f, -4.5f);
+    public Vector3 Offset = new(0f, 4.5f, -9f);
 
     public void SetCharacter(GameObject? character)
     {

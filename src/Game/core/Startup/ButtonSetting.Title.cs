@@ -77,6 +77,20 @@ public partial class ButtonSetting : Behaviour
         if (TitleManager.Instance) TitleManager.Instance.ShowSystemSetting(bl);
     }
 
+    /// <summary>The store's rating page; the desktop game has none.</summary>
+    public void ButtonReview()
+    {
+        PlayButtonSoundEnter();
+        Debug.Log("ButtonReview: there is no store page for the desktop game");
+    }
+
+    public void OnClickBack()
+    {
+        PlayButtonSound();
+        if (SystemManager.Instance) SystemManager.Instance.SettingBack();
+        if (SoundManager.Exists) SoundManager.Instance!.SaveVolumeAll();
+    }
+
     /// <summary>From the town back to the title.</summary>
     public void ButtonTitle()
     {

@@ -7,10 +7,10 @@ public class LaunchLoad : Behaviour
 
     public AsyncOperation? async;
     public GameObject? loadUI;
-    /// <summary>The progress bar's value, 0 to 1.</summary>
-    public float slider;
-    public string NowLoadText = "";
-    public string VerText = "";
+    /// <summary>The progress bar, 0 to 1.</summary>
+    public Slider? slider;
+    public Text? NowLoadText;
+    public Text? VerText;
     public int z;
     public GameObject?[] LocalizeText = new GameObject?[2];
 
@@ -24,7 +24,7 @@ public class LaunchLoad : Behaviour
             if (LocalizeText[0]) LocalizeText[0]!.SetActive(japanese);
             if (LocalizeText[1]) LocalizeText[1]!.SetActive(!japanese);
         }
-        SetVersion("Ver " + Application.version);
+        if (VerText) VerText!.text = "Ver " + Application.version;
         StartCoroutine("LoadData");
         Debug.Log("LaunchLoad開始！！！！！！！！！！！！！！！！！！！！！！！！！！");
     }
@@ -35,9 +35,9 @@ public class LaunchLoad : Behaviour
         if (async is null) yield break;
         async.allowSceneActivation = false;
         // Held back, the load stops at 0.9 and never reports done: the bar's end is the signal.
-        while (!async.isDone && slider < 1f)
+        while (!async.isDone && Bar < 1f)
         {
-            SetBar(Mathf.Clamp01(async.progress / 0.9f));
+            Bar = Mathf.Clamp01(async.progress / 0.9f);
             yield return null;
         }
         Debug.Log("1");
@@ -58,7 +58,20 @@ public class LaunchLoad : Behaviour
         }
     }
 
-    protected virtual void SetBar(float value) => slider = value;
-    protected virtual void SetNowLoadText(string text) => NowLoadText = text;
-    protected virtual void SetVersion(string text) => VerText = text;
+    /// <summary>The bar's value; kept here too, so the load runs with or without a bar on screen.</summary>
+    public float Bar
+    {
+        get => slider ? slider!.value : _bar;
+        private set
+        {
+            _bar = value;
+            if (slider) slider!.value = value;
+        }
+    }
+    private float _bar;
+
+    private void SetNowLoadText(string text)
+    {
+        if (NowLoadText) NowLoadText!.text = text;
+    }
 }

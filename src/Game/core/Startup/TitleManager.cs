@@ -9,7 +9,9 @@ public class TitleManager : Behaviour
     public GameObject? ReviewButton;
     public GameObject? CanvasSystem;
     public GameObject? Canvas1GB;
-    public string VerText = "";
+    /// <summary>Music, effects, voice.</summary>
+    public Slider?[] Sliders = new Slider?[3];
+    public Text? VerText;
 
     public override void Awake()
     {
@@ -30,7 +32,7 @@ public class TitleManager : Behaviour
             if (LoadButton) LoadButton!.SetActive(false);
             if (ReviewButton) ReviewButton!.SetActive(false);
         }
-        SetVersion("Ver " + Application.version);
+        if (VerText) VerText!.text = "Ver " + Application.version;
 
         if (LoadGameManager.Exists)
         {
@@ -70,7 +72,12 @@ public class TitleManager : Behaviour
         if (CanvasSystem) CanvasSystem!.SetActive(bl);
     }
 
-    private void SetSlidersFromVolumes() { }
-
-    private void SetVersion(string text) => VerText = text;
+    private void SetSlidersFromVolumes()
+    {
+        if (!SoundManager.Exists || Sliders.Length < 3) return;
+        var v = SoundManager.Instance!.volume;
+        if (Sliders[0]) Sliders[0]!.value = v.bgm;
+        if (Sliders[1]) Sliders[1]!.value = v.se;
+        if (Sliders[2]) Sliders[2]!.value = v.voice;
+    }
 }

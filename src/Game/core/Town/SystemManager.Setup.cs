@@ -25,7 +25,6 @@ public partial class SystemManager
     partial void StartPlayMorningMusic();      // morning music
     partial void StartReadCharacterNames();    // the character-name table
     partial void StartChatBalloons();          // the ten speech balloons
-    partial void ShowClockTextLabel(string text);
     partial void ButtonSetting_Pressed();
     partial void ButtonTalk_Pressed();
     partial void ButtonRadar_Pressed();
@@ -61,7 +60,8 @@ public partial class SystemManager
         LowMemory.Notice += OnLowMemory;
         weekb = week;
 
-        m_CameraController = FindObjectOfType<CharacterCameraController>();
+        var main = Camera.main;
+        m_CameraController = main ? main!.GetComponent<CharacterCameraController>() : null;
         if (!m_CameraController)
         {
             Debug.LogWarning("SystemManager: no character camera in the town; the frame step stays off");
@@ -78,6 +78,7 @@ public partial class SystemManager
 
         if (m_Character) m_CharacterStatus = m_Character!.GetComponent<CharacterStatus>();
         StartChatBalloons();
+        main!.layerCullDistances = LayerCullDistances();
         StartSkinnedMeshes();
         StartReadCharacterNames();
         StartPlayMorningMusic();
@@ -143,16 +144,26 @@ public partial class SystemManager
         if (m_Character && Time.timeScale != 0f) StepPopularity();
     }
 
+    /// <summary>All layers use the far clip except three of the small-object layers.</summary>
+    internal static float[] LayerCullDistances()
+    {
+        var d = new float[32];
+        d[18] = 70f;
+        d[22] = 25f;
+        d[25] = 15f;
+        return d;
+    }
+
     /// <summary>Frame step 3: the far clip eases towards 70 inside the school building and back out of it.</summary>
     private void StepViewDistance()
     {
-        var cam = ViewCamera.Main;
-        if (cam is null) return;
+        var cam = Camera.main;
+        if (!cam) return;
         if (m_CharaPlace == PlaceID.SchoolIn)
         {
-            if (DisplayDistance > 70f && cam.FarClip > 70f && My < 10.68f) cam.FarClip -= 2f;
+            if (DisplayDistance > 70f && cam!.farClipPlane > 70f && My < 10.68f) cam.farClipPlane -= 2f;
         }
-        else if (DisplayDistance > cam.FarClip) cam.FarClip += 2f;
+        else if (DisplayDistance > cam!.farClipPlane) cam.farClipPlane += 2f;
     }
 
     private bool Alive => !m_CharacterStatus || m_CharacterStatus!.HP > 0;
@@ -202,7 +213,13 @@ public partial class SystemManager
         }
     }
 
-    private void ShowClockText(string text) => ShowClockTextLabel(text);
+    private Text? _clockLabel;
+
+    private void ShowClockText(string text)
+    {
+        if (!_clockLabel && m_CanvasTimeText) _clockLabel = m_CanvasTimeText!.GetComponentInChildren<Text>(true);
+        if (_clockLabel) _clockLabel!.text = text;
+    }
 
     public void OnLowMemory() => isLowMemory = true;
 

@@ -28,13 +28,19 @@ public static class TownScene
         new("Mesh_Yuenchi", -276f + 1f, -60.9f - 1f, -235f + 1f, -6.4f - 1f, 8f, SystemManager.PlaceID.Yuenchi, new Color(0.7f, 0.8f, 0.6f)),
     };
 
+    public static readonly Color GroundColour = new(0.45f, 0.66f, 0.38f, 1f);
+    public static readonly Color PlayerColour = new(0.2f, 0.35f, 0.75f, 1f);
+
     public static void Build()
     {
+        BuildSkyAndSun();
+
         var ground = GameObject.CreatePrimitive(PrimitiveType.Plane);
         ground.name = "Ground";
         // A 10 x 10 plane scaled over the whole town.
         ground.transform.position = new Vector3(85f, 0f, 60f);
         ground.transform.localScale = new Vector3(78f, 1f, 74f);
+        Paint(ground, GroundColour);
 
         var blocks = new GameObject("Mesh_Machi");
         foreach (var b in Blocks)
@@ -44,6 +50,7 @@ public static class TownScene
             go.transform.SetParent(blocks.transform, false);
             go.transform.position = new Vector3((b.X0 + b.X1) / 2f, b.Height / 2f, (b.Z0 + b.Z1) / 2f);
             go.transform.localScale = new Vector3(b.X1 - b.X0, b.Height, b.Z1 - b.Z0);
+            Paint(go, b.Colour);
         }
 
         var player = new GameObject("Player") { tag = "Player", layer = GameLayers.Player };
@@ -53,10 +60,15 @@ public static class TownScene
         body.layer = GameLayers.Player;
         body.transform.SetParent(player.transform, false);
         body.transform.localPosition = new Vector3(0f, 1f, 0f);
+        Paint(body, PlayerColour);
         var status = player.AddComponent<CharacterStatus>();
         status.ID = -1;
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 55f;
+        cam.farClipPlane = SystemManager.DisplayDistance;
+        cam.clearFlags = CameraClearFlags.Skybox;
         camGo.AddComponent<CharacterCameraController>();
 
         var managers = new GameObject("Managers");
@@ -80,9 +92,40 @@ public static class TownScene
 
         var sysGo = new GameObject("SystemManager");
         var sys = sysGo.AddComponent<SystemManager>();
-        sysGo.AddComponent<UniFPSCounter>();
+        var fps = sysGo.AddComponent<UniFPSCounter>();
         sys.m_Character = player;
         sys.ChangeCharacter = new[] { player };
+        TownCanvases.Build(sys, fps);
+    }
+
+    private static void BuildSkyAndSun()
+    {
+        RenderSettings.ambientMode = AmbientMode.Trilight;
+        RenderSettings.ambientSkyColor = new Color(0.62f, 0.68f, 0.78f);
+        RenderSettings.ambientGroundColor = new Color(0.40f, 0.36f, 0.30f);
+        RenderSettings.ambientIntensity = 1f;
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = new Color(0.80f, 0.87f, 0.95f);
+        RenderSettings.fogStartDistance = 60f;
+        RenderSettings.fogEndDistance = 220f;
+        RenderSettings.skyTopColor = new Color(0.32f, 0.56f, 0.9f);
+        RenderSettings.skyHorizonColor = new Color(0.8f, 0.87f, 0.95f);
+        RenderSettings.skyGroundColor = new Color(0.5f, 0.58f, 0.46f);
+
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = new Color(240 / 255f, 233 / 255f, 214 / 255f);
+        sun.intensity = 0.9f;
+        sun.shadows = LightShadows.Hard;
+        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+        RenderSettings.sun = sun;
+    }
+
+    private static void Paint(GameObject go, Color c)
+    {
+        var r = go.GetComponent<MeshRenderer>();
+        if (r) r!.sharedMaterial = Material.Lit(c);
     }
 
     private static T AddManager<T>(GameObject parent) where T : Component

@@ -1,0 +1,32 @@
+namespace Game;
+
+/// <summary>The town controller's canvases: the clock line, the frame rate and its (hidden) menus.</summary>
+public static class TownCanvases
+{
+    public static readonly Color Strip = new(0.08f, 0.1f, 0.16f, 0.7f);
+
+    public static void Build(SystemManager sys, UniFPSCounter fps)
+    {
+        var time = ScreenKit.Canvas("CanvasTimeText", 1);
+        var strip = UIFactory.CreateImage("Strip", time.transform, Strip, UIFactory.BoxSprite);
+        ScreenKit.Place(strip, new Vector2(0f, 1f), new Vector2(12, -12), new Vector2(420, 44));
+        ScreenKit.Label(strip.transform, "TimeText", "", 24, new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(400, 40), TextAnchor.MiddleLeft, Color.white);
+        fps.m_text = ScreenKit.Label(time.transform, "FPS", "", 18, new Vector2(1f, 1f), new Vector2(-12, -12), new Vector2(120, 30), TextAnchor.UpperRight, Color.white);
+        sys.m_CanvasTimeText = time.gameObject;
+
+        var game = ScreenKit.Canvas("CanvasGameSetting", 10);
+        ScreenKit.Backdrop(game.transform, new Color(0f, 0f, 0f, 0.45f));
+        var panel = ScreenKit.Panel(game.transform, "Panel", new Vector2(420, 260), TitleScene.SettingsPanel).transform;
+        ScreenKit.Label(panel, "Title", "メニュー  Menu", 30, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(380, 44));
+        ScreenKit.Button(panel, "ButtonBack", "もどる  Back", new Vector2(0.5f, 0.5f), new Vector2(0, -10), nameof(ButtonSetting.OnClickBack));
+        ScreenKit.Button(panel, "ButtonTitle", "タイトルへ  Title", new Vector2(0.5f, 0f), new Vector2(0, 26), nameof(ButtonSetting.ButtonTitle));
+        sys.m_CanvasGameSetting = game.gameObject;
+
+        sys.m_CanvasSystemSetting = Hidden("CanvasSystemSetting");
+        sys.m_CanvasCommand = Hidden("CanvasCommand");
+        sys.m_CanvasTalk = Hidden("CanvasTalk");
+        sys.m_CanvasCarSpeed = Hidden("CanvasCarSpeed");
+    }
+
+    private static GameObject Hidden(string name) => ScreenKit.Canvas(name, 5).gameObject;
+}
