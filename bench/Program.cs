@@ -13,6 +13,7 @@ public static class Program
     private static readonly Dictionary<string, Func<bool, int>> Modes = new(StringComparer.OrdinalIgnoreCase)
     {
         ["nav"] = NavBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

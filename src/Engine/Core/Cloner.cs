@@ -50,6 +50,7 @@ internal static class Cloner
         var pairs = new List<(Component src, Component dst)>();
         // Build the copy without waking anything; it wakes once every field is in place.
         rt.SuspendLifecycle();
+        rt.ComponentsVersion++;
         GameObject root;
         try
         {

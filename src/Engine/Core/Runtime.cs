@@ -284,8 +284,12 @@ public sealed partial class Runtime
         go._activeInHierarchy = !go._pendingActivation && go._activeSelf;
     }
 
+    /// <summary>Bumped whenever a component is added or removed anywhere, so caches of "who listens" stay cheap.</summary>
+    internal int ComponentsVersion;
+
     internal void OnComponentAdded(Component c)
     {
+        ComponentsVersion++;
         c._destroyed = false;
         if (c is Behaviour b)
         {
@@ -503,6 +507,7 @@ public sealed partial class Runtime
             case Component c:
                 DestroyComponent(c);
                 c.gameObject._components.Remove(c);
+                ComponentsVersion++;
                 break;
             default:
                 obj._destroyed = true;
@@ -512,6 +517,7 @@ public sealed partial class Runtime
 
     private void DestroyTree(GameObject go)
     {
+        ComponentsVersion++;
         var children = go.transform._children.ToArray();
         foreach (var c in children) DestroyTree(c.gameObject);
         for (int i = go._components.Count - 1; i >= 0; i--)

@@ -26,6 +26,9 @@ public class Collider : Component
     internal Quaternion _relRot = Quaternion.identity;
     internal Vector3 _scale = Vector3.one;
     private bool _ownsMaterial;
+    internal int _listenVersion = -1;
+    internal LifecycleMask _listenMask;
+    internal int _layerCache;
 
     public bool enabled
     {

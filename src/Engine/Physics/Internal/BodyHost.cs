@@ -15,7 +15,7 @@ internal sealed class BodyHost
     public readonly Transform Transform;
     public readonly List<Collider> Colliders = new(2);
     public readonly List<WheelCollider> Wheels = new(0);
-    public int Index = -1;
+    public int Index = -1, BodyIndex = -1;
     public int Version;
     public JVector Com;
     /// <summary>Step stamp of the last time it was moved from outside the simulation or reshaped.</summary>

@@ -29,7 +29,7 @@ internal sealed partial class PhysicsWorld
         public readonly Collision ForA = new(), ForB = new();
     }
 
-    private readonly Dictionary<long, int> _triggerIndex = new();
+    private readonly PairMap _triggerIndex = new();
     private TriggerPair[] _triggers = new TriggerPair[256];
     private int _triggerCount;
 
@@ -40,25 +40,25 @@ internal sealed partial class PhysicsWorld
     internal int TriggerPairCount => _triggerCount;
     internal int CollisionPairCount => _collisions.Count;
 
-    private void NoteTrigger(Collider a, Collider b)
+    private void NoteTrigger(Collider a, Collider b, int ida, int idb, int gena, int genb)
     {
-        long key = PairKey(a, b);
-        if (a.GetInstanceID() > b.GetInstanceID()) (a, b) = (b, a);
-        if (_triggerIndex.TryGetValue(key, out int i))
+        long key = Key(ida, idb);
+        if (ida > idb) { (a, b) = (b, a); (gena, genb) = (genb, gena); }
+        if (_triggerIndex.TryGet(key, out int i))
         {
             ref var p = ref _triggers[i];
-            if (p.GenA == a._generation && p.GenB == b._generation)
+            if (p.GenA == gena && p.GenB == genb)
             {
                 p.Seen = _stamp;
                 return;
             }
             // The old pair belonged to an earlier life of one collider: this is a new meeting.
-            p = new TriggerPair { A = a, B = b, GenA = a._generation, GenB = b._generation, Seen = _stamp, State = PairState.New };
+            p = new TriggerPair { A = a, B = b, GenA = gena, GenB = genb, Seen = _stamp, State = PairState.New };
             return;
         }
         if (_triggerCount == _triggers.Length) Array.Resize(ref _triggers, _triggerCount * 2);
-        _triggers[_triggerCount] = new TriggerPair { A = a, B = b, GenA = a._generation, GenB = b._generation, Seen = _stamp, State = PairState.New };
-        _triggerIndex[key] = _triggerCount;
+        _triggers[_triggerCount] = new TriggerPair { A = a, B = b, GenA = gena, GenB = genb, Seen = _stamp, State = PairState.New };
+        _triggerIndex.Set(key, _triggerCount);
         _triggerCount++;
     }
 
@@ -101,29 +101,60 @@ internal sealed partial class PhysicsWorld
             ref var p = ref _triggers[r];
             if (p.Dead || p.GenA != p.A._generation || p.GenB != p.B._generation)
             {
-                long k = PairKey(p.A, p.B);
-                if (_triggerIndex.TryGetValue(k, out int at) && at == r) _triggerIndex.Remove(k);
                 p = default;
                 continue;
             }
             if (w != r)
             {
                 _triggers[w] = p;
-                _triggerIndex[PairKey(p.A, p.B)] = w;
                 p = default;
             }
             w++;
         }
         _triggerCount = w;
+        _triggerIndex.Clear();
+        for (int i = 0; i < w; i++) _triggerIndex.Set(PairKey(_triggers[i].A, _triggers[i].B), i);
     }
 
     /// <summary>kind: 0 enter, 1 stay, 2 exit. Both sides hear it unless a callback ended a collider's life.</summary>
     private void SendTrigger(Collider a, Collider b, int genA, int genB, int kind)
     {
+        LifecycleMask need = kind == 1 ? LifecycleMask.TriggerStay : LifecycleMask.Trigger;
+        bool toA = (Listeners(a) & need) != 0, toB = (Listeners(b) & need) != 0;
+        if (!toA && !toB) return;
         if (!Deliverable(a, genA, kind) || !Deliverable(b, genB, kind)) return;
-        SendTriggerTo(a, b, kind);
-        if (!Deliverable(a, genA, kind) || !Deliverable(b, genB, kind)) return;
+        if (toA) SendTriggerTo(a, b, kind);
+        if (!toB || !Deliverable(a, genA, kind) || !Deliverable(b, genB, kind)) return;
         SendTriggerTo(b, a, kind);
+    }
+
+    /// <summary>
+    /// Which callbacks the behaviours on a collider's object and its body's object override, cached
+    /// until a component is added or removed anywhere (or the collider changes body).
+    /// </summary>
+    internal LifecycleMask Listeners(Collider c)
+    {
+        int version = Runtime.ComponentsVersion;
+        if (c._listenVersion == version) return c._listenMask;
+        LifecycleMask m = LifecycleMask.None;
+        if (!c._destroyed)
+        {
+            var go = c.gameObject;
+            m = MaskOf(go._components);
+            var rb = c._host?.Rb;
+            if (rb is not null && !ReferenceEquals(rb.gameObject, go)) m |= MaskOf(rb.gameObject._components);
+        }
+        c._listenMask = m;
+        c._listenVersion = version;
+        return m;
+    }
+
+    private static LifecycleMask MaskOf(List<Component> comps)
+    {
+        LifecycleMask m = LifecycleMask.None;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) m |= b._mask;
+        return m;
     }
 
     private static bool Deliverable(Collider c, int gen, int kind) => kind == 2 ? !c._destroyed : c._generation == gen && !c._destroyed;
@@ -161,24 +192,11 @@ internal sealed partial class PhysicsWorld
 
     // ================= collisions =================
 
-    private static bool WantsCollisions(Collider c)
-    {
-        if (HasCollisionListener(c.gameObject)) return true;
-        var rb = c._host?.Rb;
-        return rb is not null && !ReferenceEquals(rb.gameObject, c.gameObject) && HasCollisionListener(rb.gameObject);
-    }
-
-    private static bool HasCollisionListener(GameObject go)
-    {
-        var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && (b._mask & LifecycleMask.Collision) != 0) return true;
-        return false;
-    }
+    private bool WantsCollisions(Collider c) => (Listeners(c) & LifecycleMask.Collision) != 0;
 
     private void GatherCollisions()
     {
-        var hosts = _hosts;
+        var hosts = _bodies;
         for (int i = 0; i < hosts.Count; i++)
         {
             var h = hosts[i];
@@ -315,12 +333,15 @@ internal sealed partial class PhysicsWorld
         p.B = null!;
     }
 
-    private static void SendCollision(CollisionPair p, int kind)
+    private void SendCollision(CollisionPair p, int kind)
     {
         var a = p.A; var b = p.B;
+        LifecycleMask need = kind == 1 ? LifecycleMask.CollisionStay : LifecycleMask.Collision;
+        bool toA = (Listeners(a) & need) != 0, toB = (Listeners(b) & need) != 0;
+        if (!toA && !toB) return;
         if (!Deliverable(a, p.GenA, kind) || !Deliverable(b, p.GenB, kind)) return;
-        SendCollisionTo(a, p.ForA, kind);
-        if (!Deliverable(a, p.GenA, kind) || !Deliverable(b, p.GenB, kind)) return;
+        if (toA) SendCollisionTo(a, p.ForA, kind);
+        if (!toB || !Deliverable(a, p.GenA, kind) || !Deliverable(b, p.GenB, kind)) return;
         SendCollisionTo(b, p.ForB, kind);
     }
 
@@ -357,7 +378,7 @@ internal sealed partial class PhysicsWorld
 
     // ================= narrow phase for triggers and overlaps =================
 
-    internal static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    internal bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
     {
         // Spheres have an exact, cheap answer against the other primitives.
         if (a is SphereShapeC sa) return SphereOverlaps(sa, b);
@@ -367,25 +388,29 @@ internal sealed partial class PhysicsWorld
         return NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position);
     }
 
-    private static bool SphereOverlaps(SphereShapeC s, RigidBodyShape other)
+    private bool SphereOverlaps(SphereShapeC s, RigidBodyShape other)
     {
-        s.WorldPose(out var c, out _);
+        s.WorldPose(_poseEpoch, out var c, out _);
         return SphereOverlapsShape(c, s.Radius, other);
     }
 
-    internal static bool SphereOverlapsShape(in JVector c, float r, RigidBodyShape other)
+    /// <summary>Bumped whenever bodies may have moved since shapes cached their world poses.</summary>
+    private int _poseEpoch;
+    internal void NewPoseEpoch() => _poseEpoch++;
+
+    internal bool SphereOverlapsShape(in JVector c, float r, RigidBodyShape other)
     {
         switch (other)
         {
             case SphereShapeC o:
             {
-                o.WorldPose(out var oc, out _);
+                o.WorldPose(_poseEpoch, out var oc, out _);
                 float rr = r + o.Radius;
                 return (oc - c).LengthSquared() <= rr * rr;
             }
             case BoxShapeC b:
             {
-                b.WorldPose(out var bc, out var bq);
+                b.WorldPose(_poseEpoch, out var bc, out var bq);
                 JVector l = J.InverseRotate(bq, c - bc);
                 JVector h = b.Half;
                 JVector q = new(Math.Clamp(l.X, -h.X, h.X), Math.Clamp(l.Y, -h.Y, h.Y), Math.Clamp(l.Z, -h.Z, h.Z));
@@ -393,7 +418,7 @@ internal sealed partial class PhysicsWorld
             }
             case CapsuleShapeC k:
             {
-                k.WorldPose(out var kc, out var kq);
+                k.WorldPose(_poseEpoch, out var kc, out var kq);
                 JVector axis = J.Rotate(kq, JVector.UnitY);
                 float t = Math.Clamp(JVector.Dot(c - kc, axis), -k.HalfLength, k.HalfLength);
                 JVector onSeg = kc + axis * t;

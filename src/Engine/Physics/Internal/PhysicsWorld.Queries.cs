@@ -42,6 +42,7 @@ internal sealed partial class PhysicsWorld
     private void BeginQuery(int mask, QueryTriggerInteraction qti)
     {
         if (AutoSyncTransforms && !_inStep) SyncTransforms(_lastDt);
+        NewPoseEpoch();
         _qMask = mask;
         _qTriggers = qti == QueryTriggerInteraction.Collide || (qti == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
         _qSkipBody = null;

@@ -7,7 +7,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Casts every wheel's ray and adds suspension and tyre forces to its body for this step.</summary>
     private void StepWheels(float dt)
     {
-        var hosts = _hosts;
+        var hosts = _bodies;
         for (int i = 0; i < hosts.Count; i++)
         {
             var h = hosts[i];

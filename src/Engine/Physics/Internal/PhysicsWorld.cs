@@ -20,6 +20,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     internal readonly World World = new();
     private readonly List<BodyHost> _hosts = new();
+    /// <summary>The hosts with a Rigidbody; most of the per-step work walks only these.</summary>
+    private readonly List<BodyHost> _bodies = new();
     private readonly Dictionary<GameObject, BodyHost> _staticHosts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
     private readonly INarrowPhaseFilter _edgeFilter;
@@ -70,6 +72,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         else host = GetStaticHost(go);
 
         c._host = host;
+        c._listenVersion = -1;
         host.Colliders.Add(c);
         ReadRelativePose(host, c);
         if (c is WheelCollider w)
@@ -85,6 +88,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         else if (c.CreateShape(c._scale) is { } shape)
         {
             c._shape = shape;
+            shape.Info = InfoFor(host, c);
             PlaceShape(host, c, shape);
             host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _shapesById[shape.ShapeId] = shape;
@@ -103,6 +107,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         host.Colliders.Remove(c);
         if (c is WheelCollider w) host.Wheels.Remove(w);
         c._host = null;
+        c._listenVersion = -1;
         if (host.IsStatic)
         {
             if (host.Colliders.Count == 0) RemoveHost(host);
@@ -247,6 +252,11 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     {
         h.Index = _hosts.Count;
         _hosts.Add(h);
+        if (!h.IsStatic)
+        {
+            h.BodyIndex = _bodies.Count;
+            _bodies.Add(h);
+        }
         h.Depth = DepthOf(h.Transform);
     }
 
@@ -263,6 +273,16 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             _hosts.RemoveAt(last);
         }
         h.Index = -1;
+        int bi = h.BodyIndex;
+        int blast = _bodies.Count - 1;
+        if (bi >= 0 && bi <= blast && ReferenceEquals(_bodies[bi], h))
+        {
+            var moved = _bodies[blast];
+            _bodies[bi] = moved;
+            moved.BodyIndex = bi;
+            _bodies.RemoveAt(blast);
+        }
+        h.BodyIndex = -1;
         World.Remove(h.Body);
     }
 
@@ -303,6 +323,27 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         s.SetPose(J.V(p) - host.Com, J.Q(r));
     }
 
+    private static FilterInfo InfoFor(BodyHost host, Collider c) => new()
+    {
+        Id = c.GetInstanceID(),
+        Gen = c._generation,
+        Layer = c._layerCache = c.gameObject.layer,
+        Trigger = c.isTrigger,
+        Static = host.IsStatic,
+        Detect = host.Rb is null || host.Rb.detectCollisions,
+    };
+
+    /// <summary>Copies layer and body flags to the shapes again.</summary>
+    private static void RefreshInfo(BodyHost host, Collider c)
+    {
+        if (c._shape is { } s) s.Info = InfoFor(host, c);
+        if (c._meshShapes is { } list)
+        {
+            var info = InfoFor(host, c);
+            foreach (var t in list) ((MeshTriangleShape)t).Info = info;
+        }
+    }
+
     private void AddMeshShapes(BodyHost host, MeshCollider mc)
     {
         var verts = mc.Vertices;
@@ -325,7 +366,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         var list = new List<RigidBodyShape>(n);
         for (int i = 0; i < n; i++)
         {
-            var shape = new MeshTriangleShape(mc, mesh, i);
+            var shape = new MeshTriangleShape(mc, mesh, i) { Info = InfoFor(host, mc) };
             list.Add(shape);
             host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _shapesById[shape.ShapeId] = shape;
@@ -420,6 +461,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         if (rb._host is not { } h) return;
         ApplyMotion(h);
         UpdateMass(h);
+        foreach (var c in h.Colliders) RefreshInfo(h, c);
     }
 
     private static void ApplyMotion(BodyHost h)
@@ -565,7 +607,41 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     // ================= the step =================
 
+    /// <summary>Time and bytes of the last step (for the benchmark).</summary>
+    internal long LastStepTicks, LastStepBytes;
+    /// <summary>Jitter's own timings of its last step and the size of its pair set, as text (for the benchmark).</summary>
+    internal string DescribeLastJitterStep()
+    {
+        var t = World.DebugTimings;
+        var parts = new List<string>();
+        for (int k = 0; k < t.Length; k++) parts.Add($"{(World.Timings)k} {t[k]:F3}");
+        var (size, count) = World.DynamicTree.HashSetInfo;
+        return $"{string.Join(", ", parts)}; pair set {count} of {size}, proxies {World.DynamicTree.Proxies.Count} ({World.DynamicTree.Proxies.ActiveCount} active)";
+    }
+
+    /// <summary>Ticks spent per phase since created: sync, prepare, Jitter, write back, triggers, collisions.</summary>
+    internal readonly long[] PhaseTicks = new long[6];
+    internal readonly long[] PhaseBytes = new long[6];
+    private long _mark, _markBytes;
+    private void Mark(int phase)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (phase >= 0) { PhaseTicks[phase] += now - _mark; PhaseBytes[phase] += bytes - _markBytes; }
+        _mark = now;
+        _markBytes = bytes;
+    }
+
     protected internal override void FixedStep(float dt)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        Step(dt);
+        LastStepBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    private void Step(float dt)
     {
         _lastDt = dt;
         _stamp++;
@@ -576,18 +652,26 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         _inStep = true;
         try
         {
+            Mark(-1);
             SyncTransforms(dt);
+            Mark(0);
             StepWheels(dt);
             StepSpringJoints(dt);
             PrepareBodies(dt);
+            Mark(1);
+            NewPoseEpoch();
             World.Step(dt, false);
+            Mark(2);
             AfterStep(dt);
             AfterJoints(dt);
             WriteBack();
+            Mark(3);
         }
         finally { _inStep = false; }
         DispatchTriggers();
+        Mark(4);
         DispatchCollisions();
+        Mark(5);
     }
 
     /// <summary>Brings bodies up to date with transforms that scripts moved since the last step.</summary>
@@ -611,6 +695,9 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             {
                 var c = cols[k];
                 var ct = c.transform;
+                // Layers change without telling anyone (scripts hop to layer 2 for a query).
+                int layer = ct.gameObject.layer;
+                if (layer != c._layerCache) RefreshInfo(h, c);
                 if (ct._version == c._tVersion) continue;
                 Vector3 oldPos = c._relPos, oldScale = c._scale;
                 Quaternion oldRot = c._relRot;
@@ -667,7 +754,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     private void PrepareBodies(float dt)
     {
-        var hosts = _hosts;
+        var hosts = _bodies;
         for (int i = 0; i < hosts.Count; i++)
         {
             var h = hosts[i];
@@ -696,7 +783,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     private void AfterStep(float dt)
     {
-        var hosts = _hosts;
+        var hosts = _bodies;
         for (int i = 0; i < hosts.Count; i++)
         {
             var h = hosts[i];
@@ -707,14 +794,16 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             {
                 if (rb._movePending || rb._rotatePending)
                 {
-                    // Land exactly on the target.
+                    // Land exactly on the target. The sweep ended within rounding of it, so the raw
+                    // write is enough: the tree refreshes the box of active proxies next step anyway.
                     Quaternion r = rb._rotatePending ? rb._rotateTarget : J.Q(body.Orientation);
                     Vector3 p = rb._movePending ? rb._moveTarget : BodyPosition(rb);
                     var jr = J.Q(r);
-                    body.Orientation = jr;
-                    body.Position = J.V(p) + J.Rotate(jr, h.Com);
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
+                    ref var data = ref body.Data;
+                    data.Orientation = jr;
+                    data.Position = J.V(p) + J.Rotate(jr, h.Com);
+                    data.Velocity = JVector.Zero;
+                    data.AngularVelocity = JVector.Zero;
                 }
                 continue;
             }
@@ -742,7 +831,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         int n = 0;
         bool sorted = true;
         int lastDepth = int.MinValue;
-        var hosts = _hosts;
+        var hosts = _bodies;
         for (int i = 0; i < hosts.Count; i++)
         {
             var h = hosts[i];
@@ -811,11 +900,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     internal bool LayersCollide(int a, int b) => (LayerCollides[a] & (1 << b)) != 0;
 
-    internal static long PairKey(Collider a, Collider b)
-    {
-        int ia = a.GetInstanceID(), ib = b.GetInstanceID();
-        return ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
-    }
+    internal static long PairKey(Collider a, Collider b) => Key(a.GetInstanceID(), b.GetInstanceID());
 
     internal static long BodyPairKey(RigidBody a, RigidBody b)
     {
@@ -823,26 +908,43 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         return ia < ib ? (long)((ia << 32) | (ib & 0xffffffff)) : (long)((ib << 32) | (ia & 0xffffffff));
     }
 
+    internal long FilterCalls, TriggerTests;
+
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        var ca = OwnerOf(proxyA);
-        var cb = OwnerOf(proxyB);
-        if (ca is null || cb is null) return false;
-        var ha = ca._host;
-        var hb = cb._host;
-        if (ha is null || hb is null) return false;
-        if (ha.IsStatic && hb.IsStatic && !ca.isTrigger && !cb.isTrigger) return false;
-        if ((ha.Rb is { } ra && !ra.detectCollisions) || (hb.Rb is { } rbb && !rbb.detectCollisions)) return false;
-        if (!LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
-        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(ca, cb))) return false;
-        if (ca.isTrigger || cb.isTrigger)
+        FilterCalls++;
+        ref FilterInfo ia = ref InfoOf(proxyA, out bool okA);
+        ref FilterInfo ib = ref InfoOf(proxyB, out bool okB);
+        if (!okA || !okB) return false;
+        bool trigger = ia.Trigger || ib.Trigger;
+        if (!trigger && ia.Static && ib.Static) return false;
+        if (!ia.Detect || !ib.Detect) return false;
+        if ((LayerCollides[ia.Layer] & (1 << ib.Layer)) == 0) return false;
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(Key(ia.Id, ib.Id))) return false;
+        if (trigger)
         {
-            if (ShapesOverlap((RigidBodyShape)proxyA, (RigidBodyShape)proxyB)) NoteTrigger(ca, cb);
+            TriggerTests++;
+            if (ShapesOverlap((RigidBodyShape)proxyA, (RigidBodyShape)proxyB))
+                NoteTrigger(OwnerOf(proxyA)!, OwnerOf(proxyB)!, ia.Id, ib.Id, ia.Gen, ib.Gen);
             return false;
         }
-        if (_ignoredBodyPairs.Count > 0 && _ignoredBodyPairs.Contains(BodyPairKey(ha.Body, hb.Body))) return false;
+        if (_ignoredBodyPairs.Count > 0
+            && _ignoredBodyPairs.Contains(BodyPairKey(((RigidBodyShape)proxyA).RigidBody, ((RigidBodyShape)proxyB).RigidBody))) return false;
         return true;
     }
+
+    private static FilterInfo s_none;
+
+    private static ref FilterInfo InfoOf(IDynamicTreeProxy p, out bool ok)
+    {
+        if (p is ColliderShape cs) { ok = true; return ref cs.Info; }
+        if (p is MeshTriangleShape ts) { ok = true; return ref ts.Info; }
+        ok = false;
+        return ref s_none;
+    }
+
+    internal static long Key(int ia, int ib) => ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
 
     private struct MaterialFix
     {
@@ -933,8 +1035,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     private void WakeAll()
     {
-        foreach (var h in _hosts)
-            if (h.Rb is not null) h.Body.SetActivationState(true);
+        foreach (var h in _bodies) h.Body.SetActivationState(true);
     }
 
     internal RigidBodyShape? ShapeById(ulong id) => _shapesById.TryGetValue(id, out var s) ? s : null;

@@ -5,6 +5,13 @@ using Jitter2.LinearMath;
 
 namespace Engine.PhysicsInternal;
 
+/// <summary>What the broad-phase filter needs of a shape, refreshed when it changes.</summary>
+internal struct FilterInfo
+{
+    public int Id, Gen, Layer;
+    public bool Trigger, Static, Detect;
+}
+
 internal static class J
 {
     public static JVector V(Vector3 v) => new(v.x, v.y, v.z);
@@ -23,6 +30,8 @@ internal static class J
 internal abstract class ColliderShape : RigidBodyShape
 {
     public Collider Owner = null!;
+    // Copies of what the pair filter asks for every pair, so it need not walk to the collider.
+    public FilterInfo Info;
     public JVector Offset;
     public JQuaternion Rotation = JQuaternion.Identity;
     public bool Rotated;
@@ -91,12 +100,25 @@ internal abstract class ColliderShape : RigidBodyShape
         com = Offset;
     }
 
-    /// <summary>World-space centre and orientation of the primitive.</summary>
-    public void WorldPose(out JVector center, out JQuaternion orientation)
+    private int _poseEpoch = -1;
+    private JVector _wCenter;
+    private JQuaternion _wOrientation;
+
+    /// <summary>
+    /// World-space centre and orientation of the primitive. Kept for the rest of an epoch: the world
+    /// starts a new one whenever bodies may have moved (each step, each query).
+    /// </summary>
+    public void WorldPose(int epoch, out JVector center, out JQuaternion orientation)
     {
-        ref var data = ref RigidBody.Data;
-        center = data.Position + J.Rotate(data.Orientation, Offset);
-        orientation = Rotated ? JQuaternion.Multiply(data.Orientation, Rotation) : data.Orientation;
+        if (epoch != _poseEpoch)
+        {
+            ref var data = ref RigidBody.Data;
+            _wCenter = data.Position + J.Rotate(data.Orientation, Offset);
+            _wOrientation = Rotated ? JQuaternion.Multiply(data.Orientation, Rotation) : data.Orientation;
+            _poseEpoch = epoch;
+        }
+        center = _wCenter;
+        orientation = _wOrientation;
     }
 }
 
@@ -163,5 +185,6 @@ internal sealed class CapsuleShapeC : ColliderShape
 internal sealed class MeshTriangleShape : TriangleShape
 {
     public readonly Collider Owner;
+    public FilterInfo Info;
     public MeshTriangleShape(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) { Owner = owner; }
 }

@@ -1,0 +1,239 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using Engine;
+using Engine.PhysicsInternal;
+
+namespace Bench;
+
+/// <summary>
+/// The town's physics load: walking characters with three trigger zones each among static blocks and
+/// zones, cars on ray-cast wheels and loose props, stepped at 50 Hz on one thread. Times the physics
+/// step alone and counts what it allocates.
+/// </summary>
+public static class PhysicsBench
+{
+    private const int Characters = 150, StaticBoxes = 2000, StaticZones = 300, Cars = 20, Props = 50;
+
+    public static int Run(bool quick)
+    {
+        int warm = quick ? 150 : 500, steps = quick ? 300 : 3000;
+        var rt = new Runtime(7);
+        rt.MakeGlobal();
+        try
+        {
+            Build(new System.Random(7));
+            var world = rt.GetSystem<PhysicsWorld>();
+            for (int i = 0; i < warm; i++) rt.Frame(0.02f);
+            var times = new double[steps];
+            Array.Clear(world.PhaseTicks);
+            Array.Clear(world.PhaseBytes);
+            world.FilterCalls = world.TriggerTests = 0;
+            long bytes = 0, frameBytes = 0, lateBytes = 0;
+            int gc0 = GC.CollectionCount(0);
+            for (int i = 0; i < steps; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                rt.Frame(0.02f);
+                frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                times[i] = world.LastStepTicks * 1000.0 / Stopwatch.Frequency;
+                bytes += world.LastStepBytes;
+                if (i >= steps / 2) lateBytes += world.LastStepBytes;
+            }
+            int gcs = GC.CollectionCount(0) - gc0;
+            Array.Sort(times);
+            double median = times[steps / 2], p99 = times[Math.Min(steps - 1, (int)(steps * 0.99))], max = times[steps - 1];
+            double mean = 0;
+            foreach (var t in times) mean += t;
+            mean /= steps;
+            bool finite = AllFinite(rt);
+            Console.WriteLine($"== physics ({(quick ? "short" : "full")})");
+            Console.WriteLine($"physics: {Characters} characters x 3 zones, {StaticBoxes} static boxes, {StaticZones} static zones, {Cars} cars, {Props} props; 50 Hz, one thread");
+            Console.WriteLine($"  bodies {world.BodyCount}, trigger pairs {world.TriggerPairCount}, contact pairs {world.CollisionPairCount}");
+            Console.WriteLine($"  step over {steps} steps: median {median:F3} ms, mean {mean:F3} ms, p99 {p99:F3} ms, max {max:F3} ms");
+            Console.WriteLine($"  allocated per step: physics {bytes / (double)steps:F1} B ({lateBytes / (double)(steps - steps / 2):F1} B in the second half), whole frame {frameBytes / (double)steps:F1} B; gen0 collections {gcs}");
+            Console.WriteLine($"  state finite: {finite}; filter calls per step {world.FilterCalls / steps}, trigger tests {world.TriggerTests / steps}");
+            string[] names = { "sync", "prepare", "jitter", "write back", "triggers", "collisions" };
+            var parts = new List<string>();
+            for (int k = 0; k < names.Length; k++) parts.Add($"{names[k]} {world.PhaseTicks[k] * 1000.0 / Stopwatch.Frequency / steps:F3} ({world.PhaseBytes[k]} B)");
+            Console.WriteLine($"  per step, ms: {string.Join(", ", parts)}");
+            Console.WriteLine($"  jitter's last step, ms: {world.DescribeLastJitterStep()}");
+            bool ok = finite && p99 < 2.0 && bytes == 0;
+            Console.WriteLine(ok ? "  goal met (p99 < 2 ms, 0 B per step)" : "  goal NOT met (p99 < 2 ms, 0 B per step)");
+            return finite ? 0 : 1;
+        }
+        finally
+        {
+            rt.Shutdown();
+        }
+    }
+
+    private static bool AllFinite(Runtime rt)
+    {
+        foreach (var rb in Engine.Object.FindObjectsOfType<Rigidbody>())
+        {
+            var p = rb.transform.position;
+            if (!float.IsFinite(p.x) || !float.IsFinite(p.y) || !float.IsFinite(p.z)) return false;
+        }
+        return true;
+    }
+
+    private static float R(System.Random r, float a, float b) => a + (float)r.NextDouble() * (b - a);
+
+    private static void Build(System.Random r)
+    {
+        const float half = 200f;
+        var ground = new GameObject("ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(half * 2, 1, half * 2);
+
+        // Blocks on a jittered grid, leaving streets between them.
+        int side = (int)MathF.Ceiling(MathF.Sqrt(StaticBoxes));
+        float cell = half * 2 / side;
+        for (int i = 0; i < StaticBoxes; i++)
+        {
+            int gx = i % side, gz = i / side;
+            var b = new GameObject("block");
+            Vector3 size = new(R(r, 2f, 5f), R(r, 2f, 8f), R(r, 2f, 5f));
+            b.transform.position = new Vector3(-half + (gx + 0.5f) * cell + R(r, -1f, 1f), size.y * 0.5f, -half + (gz + 0.5f) * cell + R(r, -1f, 1f));
+            b.transform.rotation = Quaternion.Euler(0, R(r, 0, 90), 0);
+            b.AddComponent<BoxCollider>().size = size;
+        }
+        for (int i = 0; i < StaticZones; i++)
+        {
+            var z = new GameObject("zone");
+            z.transform.position = new Vector3(R(r, -half, half), 1f, R(r, -half, half));
+            var c = z.AddComponent<BoxCollider>();
+            c.size = new Vector3(R(r, 2f, 6f), 2f, R(r, 2f, 6f));
+            c.isTrigger = true;
+            z.AddComponent<ZoneCounter>();
+        }
+
+        // Characters keep to the busier middle of the town (200 m square), where they meet each other,
+        // the blocks, the zones and the props.
+        const float area = 100f;
+        for (int i = 0; i < Characters; i++)
+        {
+            var ch = new GameObject("character");
+            ch.transform.position = new Vector3(R(r, -area, area), 0f, R(r, -area, area));
+            var rb = ch.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            var cap = ch.AddComponent<CapsuleCollider>();
+            cap.center = new Vector3(0, 0.85f, 0);
+            cap.radius = 0.3f;
+            cap.height = 1.7f;
+            var walk = ch.AddComponent<Walker>();
+            walk.Seed = r.Next();
+            walk.Area = area;
+            ch.AddComponent<ZoneCounter>();
+            float[] radii = { 1.2f, 4f, 9f };
+            foreach (float zr in radii)
+            {
+                var zone = new GameObject("sense");
+                zone.transform.SetParent(ch.transform, false);
+                zone.transform.localPosition = new Vector3(0, 1f, 0);
+                var sc = zone.AddComponent<SphereCollider>();
+                sc.radius = zr;
+                sc.isTrigger = true;
+                zone.AddComponent<ZoneCounter>();
+            }
+        }
+
+        for (int i = 0; i < Cars; i++)
+        {
+            var car = new GameObject("car");
+            car.transform.position = new Vector3(-150f + i * 15f, 1.1f, 150f);
+            var rb = car.AddComponent<Rigidbody>();
+            rb.mass = 1200f;
+            car.AddComponent<BoxCollider>().size = new Vector3(1.8f, 0.8f, 4f);
+            var wheels = new WheelCollider[4];
+            int k = 0;
+            foreach (float z in new[] { 1.4f, -1.4f })
+                foreach (float x in new[] { -0.9f, 0.9f })
+                {
+                    var w = new GameObject("wheel");
+                    w.transform.SetParent(car.transform, false);
+                    w.transform.localPosition = new Vector3(x, -0.3f, z);
+                    var wc = w.AddComponent<WheelCollider>();
+                    wc.radius = 0.4f;
+                    wheels[k++] = wc;
+                }
+            rb.centerOfMass = new Vector3(0, -0.4f, 0);
+            var d = car.AddComponent<CarDriver>();
+            d.Wheels = wheels;
+            d.Steer = R(r, 8f, 20f) * (i % 2 == 0 ? 1 : -1);
+        }
+
+        for (int i = 0; i < Props; i++)
+        {
+            var p = new GameObject("prop");
+            p.transform.position = new Vector3(R(r, -area, area), R(r, 0.5f, 3f), R(r, -area, area));
+            p.AddComponent<Rigidbody>().mass = R(r, 2f, 20f);
+            if (i % 2 == 0) p.AddComponent<BoxCollider>().size = new Vector3(R(r, 0.4f, 1f), R(r, 0.4f, 1f), R(r, 0.4f, 1f));
+            else p.AddComponent<SphereCollider>().radius = R(r, 0.2f, 0.5f);
+        }
+    }
+
+    /// <summary>Listens like the game's zones do: enter and exit, nothing per step.</summary>
+    private sealed class ZoneCounter : Behaviour
+    {
+        public int Inside;
+        public override void OnTriggerEnter(Collider other) => Inside++;
+        public override void OnTriggerExit(Collider other) => Inside--;
+    }
+
+    /// <summary>Walks at 1.4 m/s, turning now and then, kept inside the area.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public int Seed;
+        public float Area;
+        private Rigidbody _rb = null!;
+        private float _heading, _turnIn;
+        private uint _state;
+
+        public override void Start()
+        {
+            _rb = GetComponent<Rigidbody>()!;
+            _state = (uint)Seed | 1u;
+            _heading = Next() * 360f;
+        }
+
+        private float Next()
+        {
+            _state ^= _state << 13; _state ^= _state >> 17; _state ^= _state << 5;
+            return (_state & 0xffffff) / (float)0x1000000;
+        }
+
+        public override void FixedUpdate()
+        {
+            float dt = Time.fixedDeltaTime;
+            _turnIn -= dt;
+            if (_turnIn <= 0f) { _heading += (Next() - 0.5f) * 120f; _turnIn = 1f + Next() * 4f; }
+            Vector3 p = _rb.position;
+            if (MathF.Abs(p.x) > Area || MathF.Abs(p.z) > Area) _heading = MathF.Atan2(-p.x, -p.z) * 180f / MathF.PI;
+            Quaternion rot = Quaternion.Euler(0, _heading, 0);
+            _rb.MovePosition(p + rot * Vector3.forward * (1.4f * dt));
+            _rb.MoveRotation(rot);
+        }
+    }
+
+    /// <summary>Drives in a circle on its rear wheels.</summary>
+    private sealed class CarDriver : Behaviour
+    {
+        public WheelCollider[] Wheels = Array.Empty<WheelCollider>();
+        public float Steer;
+        private Rigidbody _rb = null!;
+
+        public override void Start() => _rb = GetComponent<Rigidbody>()!;
+
+        public override void FixedUpdate()
+        {
+            float motor = _rb.velocity.sqrMagnitude < 64f ? 600f : 0f;
+            for (int i = 0; i < Wheels.Length; i++)
+            {
+                Wheels[i].motorTorque = i >= 2 ? motor : 0f;
+                Wheels[i].steerAngle = i < 2 ? Steer : 0f;
+            }
+        }
+    }
+}
