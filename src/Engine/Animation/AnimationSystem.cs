@@ -1,0 +1,159 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+/// <summary>
+/// Steps every enabled animator after LateUpdate (or in the physics step for physics-mode ones), then
+/// the look-at solvers. Characters no camera sees, or far from the main camera, pose less often or
+/// not at all; their states, events and root motion still run at the full rate.
+/// </summary>
+public sealed class AnimationSystem : EngineSystem
+{
+    private readonly List<Animator> _animators = new();
+    private readonly List<LookAtIK> _lookAts = new();
+    private readonly HashSet<(object, object)> _warned = new();
+    private Animator[] _scratch = new Animator[16];
+
+    // Runs after the render system, so the visibility pass can pose characters that just came into view.
+    public override int Order => 10;
+
+    /// <summary>Seen characters nearer than this pose every frame.</summary>
+    public float nearDistance { get; set; } = 30f;
+    /// <summary>Seen characters beyond <see cref="nearDistance"/> pose every second frame, beyond this every fourth.</summary>
+    public float farDistance { get; set; } = 60f;
+
+    /// <summary>Animators stepped in the last frame, and how many of them wrote their bones.</summary>
+    public int SteppedLastFrame { get; private set; }
+    public int PosedLastFrame { get; private set; }
+    public int Count => _animators.Count;
+
+    internal void Add(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }
+    internal void Remove(Animator a) => _animators.Remove(a);
+    internal void Add(LookAtIK l) { if (!_lookAts.Contains(l)) _lookAts.Add(l); }
+    internal void Remove(LookAtIK l) => _lookAts.Remove(l);
+
+    /// <summary>True the first time a pair is seen in this runtime (one warning per name).</summary>
+    internal bool FirstTime(object a, object b) => _warned.Add((a, b));
+
+    protected internal override void FixedStep(float dt)
+    {
+        int n = Snapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var a = _scratch[i];
+            if (a.updateMode == AnimatorUpdateMode.AnimatePhysics) StepOne(a, dt, countStats: false);
+        }
+        Array.Clear(_scratch, 0, n);
+    }
+
+    protected internal override void LateStep()
+    {
+        int n = Snapshot();
+        int stepped = 0, posed = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _scratch[i];
+            if (a.updateMode == AnimatorUpdateMode.AnimatePhysics) { if (a.posedLastStep) posed++; continue; }
+            float dt = a.updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+            if (StepOne(a, dt, countStats: true)) posed++;
+            stepped++;
+        }
+        Array.Clear(_scratch, 0, n);
+        SteppedLastFrame = stepped;
+        PosedLastFrame = posed;
+        SolveLookAts();
+    }
+
+    protected internal override void Visibility()
+    {
+        // A character that came into view this frame was skipped by the culled step: pose it before drawing.
+        int n = Snapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var a = _scratch[i];
+            if (a._destroyed || !a.isActiveAndEnabled || a.cullingMode == AnimatorCullingMode.AlwaysAnimate || a.posedLastStep) continue;
+            if (!IsSeen(a)) continue;
+            if (a.GraphOrNull is { } g)
+            {
+                try { g.PoseOnly(); }
+                catch (Exception e) { Runtime.ReportException(a, "animation", e); }
+            }
+        }
+        Array.Clear(_scratch, 0, n);
+    }
+
+    private int Snapshot()
+    {
+        int n = _animators.Count;
+        if (_scratch.Length < n) _scratch = new Animator[n * 2];
+        _animators.CopyTo(_scratch);
+        return n;
+    }
+
+    /// <summary>Steps one animator; true when it wrote its bones.</summary>
+    private bool StepOne(Animator a, float dt, bool countStats)
+    {
+        if (a._destroyed || !a.isActiveAndEnabled || a.GraphOrNull is not { } g) return false;
+        bool seen = IsSeen(a);
+        if (!seen && a.cullingMode == AnimatorCullingMode.CullCompletely) return false;
+        bool pose = seen || a.cullingMode == AnimatorCullingMode.AlwaysAnimate;
+        if (pose && seen && a.cullingMode != AnimatorCullingMode.AlwaysAnimate)
+        {
+            int every = PoseInterval(a);
+            if (every > 1 && ((Runtime.FrameCount + a.GetInstanceID()) & (every - 1)) != 0) pose = false;
+        }
+        try { g.Step(dt, pose); }
+        catch (Exception e) { Runtime.ReportException(a, "animation", e); }
+        return pose;
+    }
+
+    private int PoseInterval(Animator a)
+    {
+        var cam = Camera.main;
+        if (cam is null) return 1;
+        float d2 = (cam.transform.position - a.transform.position).sqrMagnitude;
+        if (d2 < nearDistance * nearDistance) return 1;
+        return d2 < farDistance * farDistance ? 2 : 4;
+    }
+
+    /// <summary>Seen when any renderer below the animator was visible at the last visibility pass, or it has none.</summary>
+    internal static bool IsSeen(Animator a)
+    {
+        var rs = a.GraphOrNull?.Renderers;
+        if (rs is null || rs.Length == 0) return true;
+        bool anyAlive = false;
+        for (int i = 0; i < rs.Length; i++)
+        {
+            var r = rs[i];
+            if (r._destroyed) continue;
+            anyAlive = true;
+            if (r.isVisible) return true;
+        }
+        return !anyAlive;
+    }
+
+    private void SolveLookAts()
+    {
+        for (int i = 0; i < _lookAts.Count; i++)
+        {
+            var l = _lookAts[i];
+            if (l._destroyed || !l.isActiveAndEnabled) continue;
+            try { l.Solve(); }
+            catch (Exception e) { Runtime.ReportException(l, "look-at", e); }
+        }
+    }
+
+    protected internal override void SceneUnloaded(Scene scene)
+    {
+        _animators.RemoveAll(a => a._destroyed);
+        _lookAts.RemoveAll(l => l._destroyed);
+    }
+
+    protected internal override void Shutdown()
+    {
+        _animators.Clear();
+        _lookAts.Clear();
+        _warned.Clear();
+    }
+}
