@@ -137,18 +137,11 @@ public sealed class SmokeScene : IContentRegistration
             Part(lamp, "Pole", rs.PrimitiveMesh(PrimitiveType.Cylinder), pole, new Vector3(0, 1.8f, 0), new Vector3(0.16f, 1.8f, 0.16f));
             Part(lamp, "Bulb", rs.PrimitiveMesh(PrimitiveType.Sphere), bulb, new Vector3(0, 3.7f, 0), new Vector3(0.5f, 0.5f, 0.5f));
         }
-        // Bollards and a few waiting people at the corner.
+        // Bollards at the corner.
         var bollard = paint[new Color(0.95f, 0.78f, 0.20f)];
         for (int i = 0; i < 5; i++)
             Prop("Bollard", rs.PrimitiveMesh(PrimitiveType.Capsule), bollard, new Vector3(-4.6f, 0.4f, -12f + i * 1.5f), new Vector3(0.3f, 0.4f, 0.3f));
-        Color[] coats = { new(0.90f, 0.35f, 0.35f), new(0.30f, 0.50f, 0.85f), new(0.98f, 0.80f, 0.30f) };
-        for (int i = 0; i < 3; i++)
-        {
-            var person = new GameObject("Person");
-            person.transform.position = new Vector3(6.2f + i * 1.1f, 0f, -7.5f - i * 0.6f);
-            Part(person, "Body", rs.PrimitiveMesh(PrimitiveType.Capsule), paint[coats[i]], new Vector3(0, 0.75f, 0), new Vector3(0.5f, 0.55f, 0.5f));
-            Part(person, "Head", rs.PrimitiveMesh(PrimitiveType.Sphere), paint[new Color(0.98f, 0.84f, 0.70f)], new Vector3(0, 1.62f, 0), new Vector3(0.38f, 0.38f, 0.38f));
-        }
+        SmokeCharacters.AddTo();
 
         // The bus that drives round the block.
         var bus = new GameObject("Bus");

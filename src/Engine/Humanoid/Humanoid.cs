@@ -1,0 +1,287 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+/// <summary>
+/// Makes procedural low-poly people: a named skeleton (see <see cref="HumanoidRig"/>), an animator with
+/// the humanoid clip library, rigid body parts on the bones, a skinned torso ("Mesh/Body"), a skirt for
+/// girls in skirts ("Mesh/Skirt"), and a face on the head bone ("face", with "face/pupil") carrying the
+/// expression blend shapes.
+/// </summary>
+public static class Humanoid
+{
+    public const string MeshGroup = "Mesh";
+
+    /// <summary>A figure standing at the origin, facing +Z.</summary>
+    public static GameObject Create(HumanoidLook look, string name = "Character", RuntimeAnimatorController? controller = null)
+    {
+        var root = new GameObject(name);
+        var p = BodyProportions.For(look.sex, look.age);
+        HumanoidSkeleton.Build(root.transform, look.rig, p);
+        new GameObject(MeshGroup).transform.SetParent(root.transform, false);
+        if (look.heightScale > 0f && MathF.Abs(look.heightScale - 1f) > 1e-4f) root.transform.localScale = Vector3.one * look.heightScale;
+
+        var anim = root.AddComponent<Animator>();
+        anim.avatar = HumanoidSkeleton.AvatarFor(look.rig);
+        anim.runtimeAnimatorController = controller ?? HumanoidControllers.Town;
+        // Nobody sees them: states run, bones rest. The player's character is switched to always animate.
+        anim.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
+
+        var app = root.AddComponent<HumanoidAppearance>();
+        app.look = look.Clone();
+        app.Rebuild();
+        root.AddComponent<LookAtIK>();
+        return root;
+    }
+}
+
+/// <summary>
+/// The look of a procedural figure, and the operations that change it: colours swap materials in
+/// place; hair, glasses, extras and outfits rebuild only their own parts.
+/// </summary>
+public sealed class HumanoidAppearance : Behaviour
+{
+    public HumanoidLook look = new();
+    [SerializeField] private List<GameObject> _parts = new();
+    [SerializeField] private List<Renderer> _renderers = new();
+    [SerializeField] private List<string> _roles = new();
+
+    public const string PartPrefix = "Part_";
+
+    private BodyProportions P => BodyProportions.For(look.sex, look.age);
+    private string Key => $"{look.sex}/{look.age}/{look.rig}";
+    private Animator? Anim => GetComponent<Animator>();
+    private Transform? Bone(HumanBodyBones id) => Anim is { } a ? a.GetBoneTransform(id) : null;
+
+    /// <summary>The skinned torso ("Mesh/Body").</summary>
+    public SkinnedMeshRenderer? body => Find("Body") as SkinnedMeshRenderer;
+    /// <summary>The face on the head bone, with the expression blend shapes.</summary>
+    public SkinnedMeshRenderer? face => Find("Face") as SkinnedMeshRenderer;
+    public SkinnedMeshRenderer? pupils => Find("Pupil") as SkinnedMeshRenderer;
+    public SkinnedMeshRenderer? skirt => Find("Skirt") as SkinnedMeshRenderer;
+
+    public Renderer? Find(string role)
+    {
+        for (int i = 0; i < _roles.Count; i++)
+            if (_roles[i] == role && _renderers[i] is { } r && !r._destroyed) return r;
+        return null;
+    }
+
+    /// <summary>Every part renderer with the role it plays ("Hair", "UpperArm_L", ...).</summary>
+    public IEnumerable<(string role, Renderer renderer)> Parts()
+    {
+        for (int i = 0; i < _roles.Count; i++)
+            if (_renderers[i] is { } r && !r._destroyed) yield return (_roles[i], r);
+    }
+
+    // ---------------- changing the look ----------------
+
+    public void SetHair(HairStyle style, Color? color = null)
+    {
+        look.hair = style;
+        if (color is { } c) look.hairColor = c;
+        Rebuild();
+    }
+
+    public void SetHairColor(Color c) { look.hairColor = c; Recolor(); }
+    public void SetSkin(Color c) { look.skin = c; Rebuild(); }
+    public void SetGlasses(bool on) { look.glasses = on; Rebuild(); }
+    public void SetAccessory(HumanoidAccessory a, Color? color = null)
+    {
+        look.accessory = a;
+        if (color is { } c) look.accessoryColor = c;
+        Rebuild();
+    }
+
+    /// <summary>Changes the outfit; its own colours come with it unless <paramref name="keepColors"/>.</summary>
+    public void SetOutfit(OutfitStyle outfit, bool keepColors = false)
+    {
+        look.outfit = outfit;
+        if (!keepColors) look.ApplyOutfitColors();
+        Rebuild();
+    }
+
+    /// <summary>Recolours clothes in place (null keeps a colour).</summary>
+    public void SetColors(Color? top = null, Color? bottom = null, Color? accent = null, Color? shoes = null, Color? socks = null)
+    {
+        if (top is { } t) look.top = t;
+        if (bottom is { } b) look.bottom = b;
+        if (accent is { } a) look.accent = a;
+        if (shoes is { } s) look.shoes = s;
+        if (socks is { } k) look.socks = k;
+        Recolor();
+    }
+
+    // ---------------- building ----------------
+
+    /// <summary>Removes and remakes every part for the current look; bones and the animator stay.</summary>
+    public void Rebuild()
+    {
+        foreach (var go in _parts) if (go is not null && !go._destroyed) DestroyImmediate(go);
+        _parts.Clear(); _renderers.Clear(); _roles.Clear();
+
+        var p = P;
+        string key = Key;
+        var found = transform.Find(Humanoid.MeshGroup);
+        var mesh = found is not null && !found._destroyed ? found : NewGroup();
+        var rig = look.rig;
+
+        // Torso, skinned to hips and spine.
+        var bodyMesh = HumanoidParts.Get("torso/" + key, () => HumanoidParts.Torso(p, rig, look.sex));
+        var bodyBones = BonesFor(HumanoidParts.TorsoBones);
+        AddSkinned("Body", "Body", mesh, bodyMesh, bodyBones, Bone(HumanBodyBones.Hips), p);
+        if (look.wearsSkirt)
+        {
+            var skirtMesh = HumanoidParts.Get("skirt/" + key, () => HumanoidParts.Skirt(p, rig));
+            AddSkinned("Skirt", "Skirt", mesh, skirtMesh, BonesFor(HumanoidParts.SkirtBones), Bone(HumanBodyBones.Hips), p);
+        }
+
+        // Head and face.
+        var head = Bone(HumanBodyBones.Head);
+        if (head is not null)
+        {
+            AddRigid("Head", head, HumanoidParts.Get("head/" + key, () => HumanoidParts.Head(p)));
+            var faceGo = new GameObject("face");
+            faceGo.transform.SetParent(head, false);
+            _parts.Add(faceGo);
+            var face = faceGo.AddComponent<SkinnedMeshRenderer>();
+            face.sharedMesh = HumanoidFace.Face(p, key, look.skin);
+            face.SetLocalBounds(face.sharedMesh.bounds);
+            Register("Face", face);
+            // The mouth rests closed, as the expressions expect.
+            face.SetBlendShapeWeight(face.sharedMesh.GetBlendShapeIndex("MouthClose"), 100f);
+            var pupilGo = new GameObject("pupil");
+            pupilGo.transform.SetParent(faceGo.transform, false);
+            var pupil = pupilGo.AddComponent<SkinnedMeshRenderer>();
+            pupil.sharedMesh = HumanoidFace.Pupils(p, key, look.eyes);
+            pupil.SetLocalBounds(pupil.sharedMesh.bounds);
+            Register("Pupil", pupil);
+            if (look.hair != HairStyle.Bald) AddRigid("Hair", head, HumanoidParts.Get($"hair/{key}/{look.hair}", () => HumanoidParts.Hair(p, look.hair)));
+            if (look.glasses) AddRigid("Glasses", head, HumanoidParts.Get("glasses/" + key, () => HumanoidParts.Glasses(p)));
+            switch (look.accessory)
+            {
+                case HumanoidAccessory.Cap: AddRigid("Cap", head, HumanoidParts.Get("cap/" + key, () => HumanoidParts.Cap(p))); break;
+                case HumanoidAccessory.Ribbon: AddRigid("HairRibbon", head, HumanoidParts.Get("ribbon/" + key, () => HumanoidParts.Ribbon(p))); break;
+                case HumanoidAccessory.Headband: AddRigid("Headband", head, HumanoidParts.Get("headband/" + key, () => HumanoidParts.Headband(p))); break;
+            }
+        }
+        if (Bone(HumanBodyBones.Neck) is { } neck) AddRigid("Neck", neck, HumanoidParts.Get("neck/" + key, () => HumanoidParts.Neck(p)));
+
+        // Limbs.
+        foreach (var (side, sfx) in new[] { (-1, "L"), (1, "R") })
+        {
+            bool left = side < 0;
+            if (Bone(left ? HumanBodyBones.LeftUpperArm : HumanBodyBones.RightUpperArm) is { } ua) AddRigid("UpperArm_" + sfx, ua, HumanoidParts.Get($"uarm/{key}/{sfx}", () => HumanoidParts.UpperArm(p, side)));
+            if (Bone(left ? HumanBodyBones.LeftLowerArm : HumanBodyBones.RightLowerArm) is { } la) AddRigid("LowerArm_" + sfx, la, HumanoidParts.Get($"larm/{key}/{sfx}", () => HumanoidParts.LowerArm(p, side)));
+            if (Bone(left ? HumanBodyBones.LeftHand : HumanBodyBones.RightHand) is { } h) AddRigid("Hand_" + sfx, h, HumanoidParts.Get($"hand/{key}/{sfx}", () => HumanoidParts.Hand(p, side)));
+            if (Bone(left ? HumanBodyBones.LeftUpperLeg : HumanBodyBones.RightUpperLeg) is { } ul) AddRigid("UpperLeg_" + sfx, ul, HumanoidParts.Get($"uleg/{key}", () => HumanoidParts.UpperLeg(p)));
+            if (Bone(left ? HumanBodyBones.LeftLowerLeg : HumanBodyBones.RightLowerLeg) is { } ll) AddRigid("LowerLeg_" + sfx, ll, HumanoidParts.Get($"lleg/{key}", () => HumanoidParts.LowerLeg(p)));
+            if (Bone(left ? HumanBodyBones.LeftFoot : HumanBodyBones.RightFoot) is { } f) AddRigid("Shoe_" + sfx, f, HumanoidParts.Get($"shoe/{key}", () => HumanoidParts.Shoe(p)));
+        }
+
+        // Outfit details and the bag ride on the chest.
+        var chest = Either(Bone(HumanBodyBones.UpperChest), Bone(HumanBodyBones.Chest));
+        if (chest is not null)
+        {
+            var rest = HumanoidSkeleton.RestPositions(rig, p);
+            var chestAt = rest.TryGetValue(HumanBodyBones.UpperChest, out var u) ? u : rest[HumanBodyBones.Chest];
+            foreach (var (name, m, _) in HumanoidParts.Accents(p, look.outfit, look.sex, chestAt, rest[HumanBodyBones.Neck]))
+                AddRigid(name, chest, m);
+            if (look.accessory == HumanoidAccessory.Bag) AddRigid("Bag", chest, HumanoidParts.Get("bag/" + key, () => HumanoidParts.Bag(p, chestAt)));
+        }
+        Recolor();
+        if (Anim is { } a) a.Rebind();
+    }
+
+    private static Transform? Either(Transform? a, Transform? b) => a is not null && !a._destroyed ? a : b;
+
+    private Transform NewGroup()
+    {
+        var g = new GameObject(Humanoid.MeshGroup);
+        g.transform.SetParent(transform, false);
+        return g.transform;
+    }
+
+    private Transform[] BonesFor(HumanBodyBones[] ids)
+    {
+        var list = new Transform[ids.Length];
+        for (int i = 0; i < ids.Length; i++)
+            list[i] = Either(Either(Bone(ids[i]), Bone(HumanBodyBones.Chest)), transform)!;
+        return list;
+    }
+
+    private void AddSkinned(string role, string objectName, Transform parent, Mesh mesh, Transform[] bones, Transform? rootBone, BodyProportions p)
+    {
+        var go = new GameObject(objectName);
+        go.transform.SetParent(parent, false);
+        _parts.Add(go);
+        var r = go.AddComponent<SkinnedMeshRenderer>();
+        r.sharedMesh = mesh;
+        r.bones = bones;
+        r.rootBone = rootBone;
+        // Bones carry the mesh away from its bind pose: keep a box round the whole figure.
+        float h = p.Height;
+        var bb = new Bounds(new Vector3(0, h * 0.5f, 0), new Vector3(h, h * 1.1f, h));
+        r.SetLocalBounds(bb);
+        Register(role, r);
+    }
+
+    private void AddRigid(string role, Transform bone, Mesh mesh)
+    {
+        var go = new GameObject(PartPrefix + role);
+        go.transform.SetParent(bone, false);
+        _parts.Add(go);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        Register(role, r);
+    }
+
+    private void Register(string role, Renderer r)
+    {
+        _roles.Add(role);
+        _renderers.Add(r);
+    }
+
+    /// <summary>Puts the look's colours on every part (shared materials, one per colour).</summary>
+    private void Recolor()
+    {
+        for (int i = 0; i < _roles.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r is null || r._destroyed) continue;
+            string role = _roles[i];
+            switch (role)
+            {
+                case "Body":
+                    r.sharedMaterials = new[] { HumanoidParts.Paint(look.top), HumanoidParts.Paint(look.bottom) };
+                    break;
+                case "Skirt": r.sharedMaterial = HumanoidParts.Paint(look.bottom, doubleSided: true); break;
+                case "Face":
+                case "Pupil": r.sharedMaterial = HumanoidParts.Paint(Color.white); break;
+                default: r.sharedMaterial = HumanoidParts.Paint(ColorOf(role)); break;
+            }
+        }
+    }
+
+    private Color ColorOf(string role)
+    {
+        string kind = role.EndsWith("_L", StringComparison.Ordinal) || role.EndsWith("_R", StringComparison.Ordinal) ? role[..^2] : role;
+        return kind switch
+        {
+            "Head" or "Neck" or "Hand" => look.skin,
+            "Hair" => look.hairColor,
+            "UpperArm" => look.top,
+            "LowerArm" => look.longSleeves ? look.top : look.skin,
+            "UpperLeg" => look.wearsSkirt || look.shorts ? look.skin : look.bottom,
+            "LowerLeg" => look.wearsSkirt ? look.socks : look.shorts ? look.skin : look.bottom,
+            "Shoe" => look.shoes,
+            "Glasses" => look.glassesColor,
+            "Cap" or "HairRibbon" or "Headband" => look.accessoryColor,
+            "Bag" => new Color(0.22f, 0.16f, 0.12f),
+            "Collar" => new Color(0.98f, 0.98f, 0.98f),
+            "SailorCollar" => look.bottom,
+            _ => look.accent,
+        };
+    }
+}

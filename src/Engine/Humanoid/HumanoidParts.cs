@@ -1,0 +1,418 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+/// <summary>
+/// The meshes of a figure's parts, shared by every figure of the same size and style. Rigid parts are
+/// made in their bone's frame; the torso and the skirt are skinned in the figure's frame.
+/// </summary>
+internal static class HumanoidParts
+{
+    private static readonly Dictionary<string, Mesh> Cache = new();
+    private static readonly Dictionary<(Color32, bool), Material> Materials = new();
+    private static readonly object Gate = new();
+
+    public static Mesh Get(string key, Func<Mesh> build)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(key, out var m)) return m;
+            m = build();
+            Cache[key] = m;
+            return m;
+        }
+    }
+
+    /// <summary>One lit material per colour, shared: figures in the same clothes draw together.</summary>
+    public static Material Paint(Color c, bool doubleSided = false)
+    {
+        Color32 k = c;
+        lock (Gate)
+        {
+            if (!Materials.TryGetValue((k, doubleSided), out var m))
+            {
+                m = Material.Lit(new Color(k.r / 255f, k.g / 255f, k.b / 255f), "Figure");
+                m.doubleSided = doubleSided;
+                Materials[(k, doubleSided)] = m;
+            }
+            return m;
+        }
+    }
+
+    // ---------------- head and limbs (bone frames) ----------------
+
+    public static Mesh Head(BodyProportions p) => Build(b =>
+    {
+        b.RoundedBox(new Vector3(0, p.HeadHeight * 0.5f, 0), new Vector3(p.HeadWidth * 0.5f, p.HeadHeight * 0.5f, p.HeadDepth * 0.5f), 0.5f, 14, 10);
+        for (int side = -1; side <= 1; side += 2)
+            b.RoundedBox(new Vector3(side * p.HeadWidth * 0.5f, p.HeadHeight * 0.42f, -p.HeadDepth * 0.02f),
+                new Vector3(p.HeadWidth * 0.05f, p.HeadHeight * 0.1f, p.HeadDepth * 0.08f), 0.8f, 6, 4);
+    }, "Head");
+
+    public static Mesh Neck(BodyProportions p) => Build(b =>
+        b.Lathe(Vector3.zero, Vector3.up, new[] { (-0.02f * p.Scale, p.LimbRadius * 0.85f), (p.Neck + 0.02f * p.Scale, p.LimbRadius * 0.8f) }, 8), "Neck");
+
+    public static Mesh UpperArm(BodyProportions p, int side) => Build(b =>
+    {
+        float r = p.LimbRadius;
+        b.Lathe(Vector3.zero, new Vector3(side, 0, 0), new[] { (-r * 0.6f, r * 0.75f), (-r * 0.1f, r * 1.1f), (p.UpperArm * 0.5f, r * 1.0f), (p.UpperArm, r * 0.9f) }, 8);
+    }, "UpperArm");
+
+    public static Mesh LowerArm(BodyProportions p, int side) => Build(b =>
+    {
+        float r = p.LimbRadius;
+        b.Lathe(Vector3.zero, new Vector3(side, 0, 0), new[] { (-r * 0.3f, r * 0.88f), (p.LowerArm * 0.6f, r * 0.82f), (p.LowerArm, r * 0.7f) }, 8);
+    }, "LowerArm");
+
+    public static Mesh Hand(BodyProportions p, int side) => Build(b =>
+    {
+        float r = p.LimbRadius;
+        b.RoundedBox(new Vector3(side * p.Hand * 0.5f, -r * 0.1f, 0), new Vector3(p.Hand * 0.55f, r * 0.55f, r * 0.85f), 0.6f, 8, 6);
+        // The thumb, forward and down.
+        b.RoundedBox(new Vector3(side * p.Hand * 0.25f, -r * 0.2f, r * 0.75f), new Vector3(r * 0.35f, r * 0.3f, r * 0.4f), 0.7f, 6, 4);
+    }, "Hand");
+
+    public static Mesh UpperLeg(BodyProportions p) => Build(b =>
+    {
+        float r = p.LimbRadius * 1.3f;
+        b.Lathe(Vector3.zero, Vector3.down, new[] { (-r * 0.5f, r * 0.9f), (0f, r * 1.12f), (p.LegUpper * 0.55f, r * 1.0f), (p.LegUpper - 0.04f * p.Scale, r * 0.86f) }, 8);
+    }, "UpperLeg");
+
+    public static Mesh LowerLeg(BodyProportions p) => Build(b =>
+    {
+        float r = p.LimbRadius * 1.3f;
+        b.Lathe(Vector3.zero, Vector3.down, new[] { (-r * 0.3f, r * 0.86f), (p.LegLower * 0.3f, r * 0.92f), (p.LegLower, r * 0.6f) }, 8);
+    }, "LowerLeg");
+
+    public static Mesh Shoe(BodyProportions p) => Build(b =>
+    {
+        float r = p.LimbRadius * 1.3f;
+        b.RoundedBox(new Vector3(0, -p.Ankle * 0.55f, p.FootLength * 0.2f), new Vector3(r * 0.9f, p.Ankle * 0.55f, p.FootLength * 0.5f), 0.5f, 10, 6);
+    }, "Shoe");
+
+    // ---------------- torso and skirt (skinned, figure frame) ----------------
+
+    /// <summary>The bones the torso is skinned to, in order; a rig without an upper chest uses its chest twice.</summary>
+    public static readonly HumanBodyBones[] TorsoBones = { HumanBodyBones.Hips, HumanBodyBones.Spine, HumanBodyBones.Chest, HumanBodyBones.UpperChest };
+    public static readonly HumanBodyBones[] SkirtBones = { HumanBodyBones.Hips, HumanBodyBones.LeftUpperLeg, HumanBodyBones.RightUpperLeg };
+
+    /// <summary>Sub-mesh 0 is the top (shirt), 1 the bottom (trousers or the skirt's waist).</summary>
+    public static Mesh Torso(BodyProportions p, HumanoidRig rig, HumanoidSex sex)
+    {
+        var rest = HumanoidSkeleton.RestPositions(rig, p);
+        float hips = rest[HumanBodyBones.Hips].y, spine = rest[HumanBodyBones.Spine].y, chest = rest[HumanBodyBones.Chest].y;
+        float neck = rest[HumanBodyBones.Neck].y;
+        float upper = rest.TryGetValue(HumanBodyBones.UpperChest, out var uc) ? uc.y : chest + p.Chest;
+        float w = p.WaistWidth * 0.5f, cw = p.ChestWidth * 0.5f, d = p.TorsoDepth * 0.5f, s = p.Scale;
+        float hipFlare = sex == HumanoidSex.Girl ? 1.12f : 1.0f;
+        // (height, half width, half depth, bone index)
+        var rings = new (float y, float hw, float hd, int bone)[]
+        {
+            (hips - 0.10f * s, w * 0.8f, d * 0.8f, 0),
+            (hips - 0.03f * s, w * 1.02f * hipFlare, d * 0.98f, 0),
+            (spine + 0.03f * s, w * 0.92f, d * 0.95f, 1),
+            (chest + p.Chest * 0.45f, cw * 0.95f, d * 1.04f, 2),
+            (upper + p.UpperChest * 0.45f, cw * 1.0f, d * 1.0f, 3),
+            (neck - 0.025f * s, cw * 0.72f, d * 0.82f, 3),
+            (neck + 0.005f * s, p.LimbRadius * 0.9f, p.LimbRadius * 0.9f, 3),
+        };
+        const int sides = 12;
+        var b = new ShapeBuilder();
+        int first = b.V.Count;
+        for (int i = 0; i < rings.Length; i++)
+        {
+            var r = rings[i];
+            b.Bone = r.bone;
+            for (int j = 0; j < sides; j++)
+            {
+                float a = 2f * MathF.PI * (j + 0.5f) / sides;
+                float x = MathF.Sin(a), z = MathF.Cos(a);
+                // Rounded-rectangle section, a little flatter at the back.
+                float sx = MathF.Sign(x) * MathF.Pow(MathF.Abs(x), 0.7f), sz = MathF.Sign(z) * MathF.Pow(MathF.Abs(z), 0.7f);
+                b.Add(new Vector3(sx * r.hw, r.y, sz * r.hd * (z < 0 ? 0.92f : 1f)));
+            }
+        }
+        for (int i = 0; i < rings.Length - 1; i++)
+        {
+            // Rings 0-2 are the bottom, the rest the top.
+            b.Target = i < 2 ? 1 : 0;
+            for (int j = 0; j < sides; j++)
+            {
+                int a = first + i * sides + j, bb = first + i * sides + (j + 1) % sides, c = a + sides, dd = bb + sides;
+                var mid = (b.V[a] + b.V[dd]) * 0.5f;
+                var outward = new Vector3(mid.x, 0, mid.z);
+                b.Tri(a, c, dd, outward);
+                b.Tri(a, dd, bb, outward);
+            }
+        }
+        // Close the bottom (between the legs) and the top (around the neck).
+        b.Target = 1; b.Bone = 0;
+        int bc = b.Add(new Vector3(0, rings[0].y - 0.02f * s, 0));
+        for (int j = 0; j < sides; j++) b.Tri(bc, first + j, first + (j + 1) % sides, Vector3.down);
+        b.Target = 0; b.Bone = 3;
+        int topRing = first + (rings.Length - 1) * sides;
+        int tc = b.Add(new Vector3(0, rings[^1].y + 0.01f * s, 0));
+        for (int j = 0; j < sides; j++) b.Tri(tc, topRing + j, topRing + (j + 1) % sides, Vector3.up);
+
+        var m = b.Build("Torso", skinned: true);
+        m.bindposes = BindPoses(rest, TorsoBones);
+        return m;
+    }
+
+    /// <summary>A flared skirt; its hem follows the thighs a little. Shapes "SkirtLup" and "SkirtRup" lift each side.</summary>
+    public static Mesh Skirt(BodyProportions p, HumanoidRig rig)
+    {
+        var rest = HumanoidSkeleton.RestPositions(rig, p);
+        float hips = rest[HumanBodyBones.Hips].y, s = p.Scale;
+        float w = p.WaistWidth * 0.5f, d = p.TorsoDepth * 0.5f;
+        var rings = new (float y, float hw, float hd)[]
+        {
+            (hips + 0.07f * s, w * 0.98f, d * 0.98f),
+            (hips - 0.06f * s, w * 1.35f, d * 1.3f),
+            (hips - 0.24f * s, w * 1.75f, d * 1.75f),
+        };
+        const int sides = 14;
+        var b = new ShapeBuilder();
+        var hem = new List<int>();
+        for (int i = 0; i < rings.Length; i++)
+        {
+            var r = rings[i];
+            for (int j = 0; j < sides; j++)
+            {
+                float a = 2f * MathF.PI * (j + 0.5f) / sides;
+                float x = MathF.Sin(a), z = MathF.Cos(a);
+                int v = b.Add(new Vector3(x * r.hw, r.y, z * r.hd));
+                if (i == rings.Length - 1)
+                {
+                    // The hem hangs between the hips and the nearer thigh.
+                    float t = 0.45f * MathF.Abs(x);
+                    b.W[v] = new BoneWeight { boneIndex0 = 0, weight0 = 1f - t, boneIndex1 = x < 0 ? 1 : 2, weight1 = t };
+                    hem.Add(v);
+                }
+                else if (i == 1)
+                {
+                    float t = 0.15f * MathF.Abs(x);
+                    b.W[v] = new BoneWeight { boneIndex0 = 0, weight0 = 1f - t, boneIndex1 = x < 0 ? 1 : 2, weight1 = t };
+                }
+            }
+        }
+        for (int i = 0; i < rings.Length - 1; i++)
+            for (int j = 0; j < sides; j++)
+            {
+                int a = i * sides + j, bb = i * sides + (j + 1) % sides, c = a + sides, dd = bb + sides;
+                var mid = (b.V[a] + b.V[dd]) * 0.5f;
+                b.Tri(a, c, dd, new Vector3(mid.x, 0, mid.z));
+                b.Tri(a, dd, bb, new Vector3(mid.x, 0, mid.z));
+            }
+        var m = b.Build("Skirt", skinned: true);
+        m.bindposes = BindPoses(rest, SkirtBones);
+        int n = m.vertexCount;
+        foreach (var (shape, side) in new[] { ("SkirtLup", -1), ("SkirtRup", 1) })
+        {
+            var dv = new Vector3[n];
+            foreach (int v in hem)
+            {
+                var pos = b.V[v];
+                if (MathF.Sign(pos.x) != side) continue;
+                float k = MathF.Abs(pos.x) / (w * 1.75f);
+                dv[v] = new Vector3(pos.x * 0.25f * k, 0.12f * s * k, pos.z * 0.1f * k);
+            }
+            m.AddBlendShapeFrame(shape, 100f, dv, null, null);
+        }
+        return m;
+    }
+
+    private static Matrix4x4[] BindPoses(Dictionary<HumanBodyBones, Vector3> rest, HumanBodyBones[] bones)
+    {
+        var bp = new Matrix4x4[bones.Length];
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var id = bones[i];
+            if (!rest.TryGetValue(id, out var at)) at = rest[HumanBodyBones.Chest];
+            bp[i] = Matrix4x4.Translate(-at);
+        }
+        return bp;
+    }
+
+    // ---------------- hair (head frame) ----------------
+
+    public static Mesh Hair(BodyProportions p, HairStyle style) => Build(b =>
+    {
+        float W = p.HeadWidth, H = p.HeadHeight, D = p.HeadDepth;
+        if (style == HairStyle.Bald) return;
+        bool longish = style is HairStyle.Bob or HairStyle.Long or HairStyle.Ponytail or HairStyle.Twintails or HairStyle.Bun;
+        // The cap over the top and back of the head.
+        b.RoundedBox(new Vector3(0, H * 0.64f, -D * 0.07f), new Vector3(W * 0.55f, H * 0.42f, D * 0.52f), 0.55f, 12, 8);
+        // Fringe over the forehead.
+        if (style == HairStyle.Side)
+        {
+            b.RoundedBox(new Vector3(W * 0.08f, H * 0.86f, D * 0.42f), new Vector3(W * 0.46f, H * 0.13f, D * 0.12f), 0.6f, 8, 6);
+            b.RoundedBox(new Vector3(-W * 0.3f, H * 0.76f, D * 0.44f), new Vector3(W * 0.2f, H * 0.1f, D * 0.08f), 0.6f, 6, 4);
+        }
+        else b.RoundedBox(new Vector3(0, H * 0.87f, D * 0.42f), new Vector3(W * 0.52f, H * 0.12f, D * 0.12f), 0.6f, 10, 6);
+        if (longish)
+        {
+            // Side locks down to the jaw.
+            for (int side = -1; side <= 1; side += 2)
+                b.RoundedBox(new Vector3(side * W * 0.49f, H * 0.5f, D * 0.05f), new Vector3(W * 0.08f, H * 0.32f, D * 0.4f), 0.6f, 6, 6);
+        }
+        switch (style)
+        {
+            case HairStyle.Spiky:
+                for (int i = 0; i < 6; i++)
+                {
+                    float a = (i - 2.5f) * 0.45f;
+                    var basePt = new Vector3(MathF.Sin(a) * W * 0.35f, H * 0.95f, -D * 0.1f + MathF.Cos(a) * D * 0.1f);
+                    var dir = new Vector3(MathF.Sin(a) * 0.5f, 1f, -0.5f).normalized;
+                    b.Lathe(basePt, dir, new[] { (0f, W * 0.12f), (H * 0.3f, 0f) }, 5);
+                }
+                break;
+            case HairStyle.Bob:
+                b.RoundedBox(new Vector3(0, H * 0.42f, -D * 0.22f), new Vector3(W * 0.56f, H * 0.3f, D * 0.36f), 0.6f, 10, 6);
+                break;
+            case HairStyle.Long:
+                b.RoundedBox(new Vector3(0, H * 0.2f, -D * 0.36f), new Vector3(W * 0.52f, H * 0.62f, D * 0.2f), 0.6f, 10, 6);
+                break;
+            case HairStyle.Ponytail:
+                b.RoundedBox(new Vector3(0, H * 0.75f, -D * 0.58f), new Vector3(W * 0.14f, H * 0.12f, D * 0.12f), 0.7f, 6, 4);
+                b.Lathe(new Vector3(0, H * 0.74f, -D * 0.62f), new Vector3(0, -1f, -0.35f), new[] { (0f, W * 0.14f), (H * 0.45f, W * 0.12f), (H * 0.8f, 0f) }, 7);
+                break;
+            case HairStyle.Twintails:
+                for (int side = -1; side <= 1; side += 2)
+                    b.Lathe(new Vector3(side * W * 0.55f, H * 0.78f, -D * 0.2f), new Vector3(side * 0.35f, -1f, -0.2f), new[] { (0f, W * 0.12f), (H * 0.4f, W * 0.11f), (H * 0.75f, 0f) }, 7);
+                break;
+            case HairStyle.Bun:
+                b.RoundedBox(new Vector3(0, H * 1.02f, -D * 0.3f), new Vector3(W * 0.22f, H * 0.18f, D * 0.22f), 0.7f, 8, 6);
+                break;
+        }
+    }, "Hair", faceted: true);
+
+    // ---------------- extras ----------------
+
+    public static Mesh Glasses(BodyProportions p) => Build(b =>
+    {
+        float W = p.HeadWidth, H = p.HeadHeight, z = HumanoidFace.FrontZ(p) + 0.012f * p.Scale;
+        float t = 0.006f * p.Scale;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float cx = side * W * 0.2f, cy = H * 0.4f, hw = W * 0.11f, hh = H * 0.1f;
+            b.Box(new Vector3(cx, cy + hh, z), new Vector3(hw, t, t));
+            b.Box(new Vector3(cx, cy - hh, z), new Vector3(hw, t, t));
+            b.Box(new Vector3(cx - hw, cy, z), new Vector3(t, hh, t));
+            b.Box(new Vector3(cx + hw, cy, z), new Vector3(t, hh, t));
+            // Arm back to the ear.
+            b.Box(new Vector3(side * W * 0.5f, cy + hh * 0.6f, z * 0.4f), new Vector3(t, t, z * 0.6f));
+        }
+        b.Box(new Vector3(0, H * 0.44f, z), new Vector3(W * 0.09f - W * 0.11f + W * 0.1f, t, t));
+    }, "Glasses");
+
+    public static Mesh Cap(BodyProportions p) => Build(b =>
+    {
+        float W = p.HeadWidth, H = p.HeadHeight, D = p.HeadDepth;
+        b.RoundedBox(new Vector3(0, H * 0.86f, -D * 0.04f), new Vector3(W * 0.58f, H * 0.26f, D * 0.56f), 0.45f, 12, 6);
+        b.RoundedBox(new Vector3(0, H * 0.74f, D * 0.6f), new Vector3(W * 0.46f, H * 0.025f, D * 0.26f), 0.5f, 8, 4);
+    }, "Cap", faceted: true);
+
+    public static Mesh Ribbon(BodyProportions p) => Build(b =>
+    {
+        float W = p.HeadWidth, H = p.HeadHeight, D = p.HeadDepth;
+        var c = new Vector3(W * 0.38f, H * 1.0f, -D * 0.05f);
+        b.RoundedBox(c, new Vector3(W * 0.05f, W * 0.05f, W * 0.05f), 0.8f, 6, 4);
+        b.Lathe(c, new Vector3(1, 0.2f, 0), new[] { (0f, W * 0.03f), (W * 0.18f, W * 0.1f), (W * 0.2f, 0f) }, 4, new Vector2(1f, 0.4f));
+        b.Lathe(c, new Vector3(-1, 0.2f, 0), new[] { (0f, W * 0.03f), (W * 0.18f, W * 0.1f), (W * 0.2f, 0f) }, 4, new Vector2(1f, 0.4f));
+    }, "Ribbon", faceted: true);
+
+    public static Mesh Headband(BodyProportions p) => Build(b =>
+    {
+        float W = p.HeadWidth, H = p.HeadHeight, D = p.HeadDepth;
+        b.Lathe(new Vector3(0, H * 0.8f, -D * 0.05f), Vector3.up, new[] { (0f, W * 0.57f), (H * 0.07f, W * 0.56f) }, 12, new Vector2(1f, D / W * 1.02f));
+    }, "Headband");
+
+    /// <summary>A school bag on the back, in the chest bone's frame.</summary>
+    public static Mesh Bag(BodyProportions p, Vector3 chestAt) => Build(b =>
+    {
+        float s = p.Scale;
+        var c = new Vector3(0, -0.06f * s, -p.TorsoDepth * 0.5f - 0.07f * s);
+        b.RoundedBox(c, new Vector3(p.ChestWidth * 0.38f, 0.17f * s, 0.07f * s), 0.35f, 8, 6);
+        for (int side = -1; side <= 1; side += 2)
+            b.Box(new Vector3(side * p.ChestWidth * 0.25f, 0.05f * s, p.TorsoDepth * 0.05f), new Vector3(0.012f * s, 0.012f * s, p.TorsoDepth * 0.56f));
+    }, "Bag", faceted: true);
+
+    /// <summary>Collars, ties, ribbons and buttons of an outfit, in the chest bone's frame; each with the colour it takes.</summary>
+    public static List<(string name, Mesh mesh, Func<HumanoidLook, Color> color)> Accents(BodyProportions p, OutfitStyle outfit, HumanoidSex sex, Vector3 chestAt, Vector3 neckAt)
+    {
+        var list = new List<(string, Mesh, Func<HumanoidLook, Color>)>();
+        float s = p.Scale;
+        float zf = p.TorsoDepth * 0.5f * 1.02f + 0.004f * s;
+        float yNeck = neckAt.y - chestAt.y;
+        string key = $"{p.Scale:F3}/{sex}/{outfit}";
+        Color white = new(0.98f, 0.98f, 0.98f);
+        switch (outfit)
+        {
+            case OutfitStyle.Blazer:
+            case OutfitStyle.Suit:
+            case OutfitStyle.Police:
+                list.Add(("Collar", Get("collar/" + key, () => Build(b =>
+                {
+                    // A shirt opening: a white V below the neck.
+                    b.Patch(new Vector3(-0.06f * s, yNeck - 0.005f * s, zf - 0.01f * s), new Vector3(0.06f * s, yNeck - 0.005f * s, zf - 0.01f * s),
+                        new Vector3(0.0f, yNeck - 0.13f * s, zf), new Vector3(-0.0f, yNeck - 0.13f * s, zf), Vector3.forward);
+                }, "Collar")), _ => white));
+                if (sex == HumanoidSex.Girl && outfit == OutfitStyle.Blazer)
+                    list.Add(("Ribbon", Get("bow/" + key, () => Bow(p, yNeck - 0.05f * s, zf + 0.004f * s)), l => l.accent));
+                else
+                    list.Add(("Tie", Get("tie/" + key, () => Build(b =>
+                    {
+                        b.Box(new Vector3(0, yNeck - 0.03f * s, zf + 0.003f * s), new Vector3(0.018f * s, 0.016f * s, 0.006f * s));
+                        b.Patch(new Vector3(-0.016f * s, yNeck - 0.045f * s, zf + 0.004f * s), new Vector3(0.016f * s, yNeck - 0.045f * s, zf + 0.004f * s),
+                            new Vector3(0.026f * s, yNeck - 0.2f * s, zf + 0.008f * s), new Vector3(-0.026f * s, yNeck - 0.2f * s, zf + 0.008f * s), Vector3.forward);
+                    }, "Tie")), l => l.accent));
+                break;
+            case OutfitStyle.Sailor:
+                list.Add(("SailorCollar", Get("sailor/" + key, () => Build(b =>
+                {
+                    // The square flap on the back and the two bands down to the front knot.
+                    b.Box(new Vector3(0, yNeck - 0.08f * s, -p.TorsoDepth * 0.5f - 0.006f * s), new Vector3(p.ChestWidth * 0.36f, 0.08f * s, 0.006f * s));
+                    for (int side = -1; side <= 1; side += 2)
+                        b.Patch(new Vector3(side * 0.07f * s, yNeck, zf - 0.01f * s), new Vector3(side * 0.11f * s, yNeck - 0.01f * s, zf - 0.01f * s),
+                            new Vector3(side * 0.02f * s, yNeck - 0.15f * s, zf), new Vector3(side * 0.0f, yNeck - 0.12f * s, zf), Vector3.forward);
+                }, "SailorCollar")), l => l.bottom));
+                list.Add(("Ribbon", Get("sailorbow/" + key, () => Bow(p, yNeck - 0.14f * s, zf + 0.006f * s)), l => l.accent));
+                break;
+            case OutfitStyle.Gakuran:
+                list.Add(("Buttons", Get("buttons/" + key, () => Build(b =>
+                {
+                    for (int i = 0; i < 4; i++)
+                        b.RoundedBox(new Vector3(0, yNeck - (0.05f + i * 0.07f) * s, zf + 0.002f * s), new Vector3(0.011f * s, 0.011f * s, 0.005f * s), 0.7f, 6, 4);
+                }, "Buttons")), l => l.accent));
+                break;
+            case OutfitStyle.Sports:
+                list.Add(("Stripe", Get("stripe/" + key, () => Build(b =>
+                {
+                    b.Patch(new Vector3(-p.ChestWidth * 0.45f, yNeck - 0.12f * s, zf), new Vector3(p.ChestWidth * 0.45f, yNeck - 0.12f * s, zf),
+                        new Vector3(p.ChestWidth * 0.45f, yNeck - 0.09f * s, zf), new Vector3(-p.ChestWidth * 0.45f, yNeck - 0.09f * s, zf), Vector3.forward);
+                }, "Stripe")), l => l.accent));
+                break;
+        }
+        return list;
+    }
+
+    private static Mesh Bow(BodyProportions p, float y, float z) => Build(b =>
+    {
+        float s = p.Scale;
+        var c = new Vector3(0, y, z);
+        b.RoundedBox(c, new Vector3(0.014f * s, 0.014f * s, 0.01f * s), 0.8f, 6, 4);
+        b.Lathe(c, new Vector3(1, 0.15f, 0.2f), new[] { (0f, 0.01f * s), (0.045f * s, 0.03f * s), (0.05f * s, 0f) }, 4, new Vector2(1f, 0.35f));
+        b.Lathe(c, new Vector3(-1, 0.15f, 0.2f), new[] { (0f, 0.01f * s), (0.045f * s, 0.03f * s), (0.05f * s, 0f) }, 4, new Vector2(1f, 0.35f));
+        b.Lathe(c, new Vector3(0.35f, -1, 0.1f), new[] { (0f, 0.012f * s), (0.06f * s, 0.016f * s), (0.065f * s, 0f) }, 4, new Vector2(1f, 0.3f));
+        b.Lathe(c, new Vector3(-0.35f, -1, 0.1f), new[] { (0f, 0.012f * s), (0.06f * s, 0.016f * s), (0.065f * s, 0f) }, 4, new Vector2(1f, 0.3f));
+    }, "Bow", faceted: true);
+
+    private static Mesh Build(Action<ShapeBuilder> make, string name, bool faceted = false)
+    {
+        var b = new ShapeBuilder();
+        make(b);
+        return b.Build(name, faceted);
+    }
+}

@@ -1,0 +1,171 @@
+using System;
+using System.Collections.Generic;
+
+namespace Engine;
+
+/// <summary>Small mesh builder for the figures: lathed limbs, rounded boxes, flat discs, with vertex colours.</summary>
+internal sealed class ShapeBuilder
+{
+    public readonly List<Vector3> V = new();
+    public readonly List<Color> C = new();
+    public readonly List<int>[] Sub = { new(), new(), new() };
+    public readonly List<BoneWeight> W = new();
+    public Color Paint = Color.white;
+    public int Target;
+    public int Bone;
+
+    public int Add(Vector3 p)
+    {
+        V.Add(p);
+        C.Add(Paint);
+        W.Add(new BoneWeight { boneIndex0 = Bone, weight0 = 1f });
+        return V.Count - 1;
+    }
+
+    /// <summary>A triangle turned to face <paramref name="outward"/> (the engine's winding).</summary>
+    public void Tri(int a, int b, int c, Vector3 outward)
+    {
+        var fn = Vector3.Cross(V[b] - V[a], V[c] - V[a]);
+        if (fn.sqrMagnitude < 1e-16f) return;
+        if (Vector3.Dot(fn, outward) < 0f) (b, c) = (c, b);
+        var t = Sub[Target];
+        t.Add(a); t.Add(b); t.Add(c);
+    }
+
+    /// <summary>
+    /// A body of revolution along <paramref name="axis"/> from <paramref name="origin"/>: each profile
+    /// point is (distance along the axis, radius). The radius is stretched by <paramref name="squash"/>
+    /// across the two other axes; ends with radius above zero are capped.
+    /// </summary>
+    public void Lathe(Vector3 origin, Vector3 axis, (float at, float r)[] profile, int sides = 8, Vector2? squash = null)
+    {
+        axis = axis.normalized;
+        Vector3 side1 = MathF.Abs(axis.y) > 0.9f ? Vector3.right : Vector3.up;
+        Vector3 u = Vector3.Cross(axis, side1).normalized, w = Vector3.Cross(u, axis).normalized;
+        var sq = squash ?? Vector2.one;
+        int first = V.Count;
+        foreach (var (at, r) in profile)
+            for (int j = 0; j < sides; j++)
+            {
+                float a = 2f * MathF.PI * (j + 0.5f) / sides;
+                Add(origin + axis * at + u * (MathF.Cos(a) * r * sq.x) + w * (MathF.Sin(a) * r * sq.y));
+            }
+        for (int i = 0; i < profile.Length - 1; i++)
+            for (int j = 0; j < sides; j++)
+            {
+                int a = first + i * sides + j, b = first + i * sides + (j + 1) % sides;
+                int c = a + sides, d = b + sides;
+                Vector3 mid = (V[a] + V[d]) * 0.5f;
+                Vector3 center = origin + axis * Vector3.Dot(mid - origin, axis);
+                Tri(a, c, d, mid - center);
+                Tri(a, d, b, mid - center);
+            }
+        CapRing(first, sides, origin + axis * profile[0].at, -axis, profile[0].r);
+        CapRing(first + (profile.Length - 1) * sides, sides, origin + axis * profile[^1].at, axis, profile[^1].r);
+    }
+
+    private void CapRing(int ring, int sides, Vector3 center, Vector3 outward, float r)
+    {
+        if (r <= 1e-5f) return;
+        int c = Add(center + outward * r * 0.35f);
+        for (int j = 0; j < sides; j++) Tri(c, ring + j, ring + (j + 1) % sides, outward + (V[ring + j] - center) * 0.01f);
+    }
+
+    /// <summary>A rounded box: a sphere pushed toward a box of half-size <paramref name="half"/>.</summary>
+    public void RoundedBox(Vector3 center, Vector3 half, float roundness = 0.55f, int segments = 10, int rings = 8)
+    {
+        int first = V.Count;
+        for (int i = 0; i <= rings; i++)
+        {
+            float th = MathF.PI * i / rings;
+            for (int j = 0; j < segments; j++)
+            {
+                float ph = 2f * MathF.PI * (j + 0.5f) / segments;
+                var n = new Vector3(MathF.Sin(th) * MathF.Sin(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Cos(ph));
+                var p = new Vector3(Squash(n.x, roundness), Squash(n.y, roundness), Squash(n.z, roundness));
+                Add(center + Vector3.Scale(p, half));
+            }
+        }
+        for (int i = 0; i < rings; i++)
+            for (int j = 0; j < segments; j++)
+            {
+                int a = first + i * segments + j, b = first + i * segments + (j + 1) % segments;
+                int c = a + segments, d = b + segments;
+                var outward = (V[a] + V[d]) * 0.5f - center;
+                Tri(a, c, d, outward);
+                Tri(a, d, b, outward);
+            }
+    }
+
+    private static float Squash(float v, float e) => MathF.Sign(v) * MathF.Pow(MathF.Abs(v), e);
+
+    /// <summary>A flat ellipse facing <paramref name="normal"/>; returns the index of its centre, the rim follows.</summary>
+    public int Disc(Vector3 center, Vector3 normal, Vector3 up, float halfWidth, float halfHeight, int rim = 10)
+    {
+        Vector3 right = Vector3.Cross(up, normal).normalized;
+        int c = Add(center);
+        for (int j = 0; j < rim; j++)
+        {
+            float a = 2f * MathF.PI * j / rim;
+            Add(center + right * (MathF.Cos(a) * halfWidth) + up * (MathF.Sin(a) * halfHeight));
+        }
+        for (int j = 0; j < rim; j++) Tri(c, c + 1 + j, c + 1 + (j + 1) % rim, normal);
+        return c;
+    }
+
+    /// <summary>A flat four-cornered patch facing <paramref name="normal"/>; corners given in order round the edge.</summary>
+    public int Patch(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal)
+    {
+        int i = Add(a); Add(b); Add(c); Add(d);
+        Tri(i, i + 1, i + 2, normal);
+        Tri(i, i + 2, i + 3, normal);
+        return i;
+    }
+
+    /// <summary>A box with its own flat faces.</summary>
+    public void Box(Vector3 center, Vector3 half)
+    {
+        Vector3[] n = { Vector3.right, Vector3.left, Vector3.up, Vector3.down, Vector3.forward, Vector3.back };
+        foreach (var f in n)
+        {
+            Vector3 u = MathF.Abs(f.y) > 0.5f ? Vector3.right : Vector3.up;
+            Vector3 v = Vector3.Cross(f, u);
+            Vector3 fc = center + Vector3.Scale(f, half);
+            Vector3 hu = Vector3.Scale(u, half), hv = Vector3.Scale(v, half);
+            Patch(fc - hu - hv, fc + hu - hv, fc + hu + hv, fc - hu + hv, f);
+        }
+    }
+
+    public Mesh Build(string name, bool faceted = false, bool skinned = false)
+    {
+        var m = new Mesh(name);
+        int subs = 0;
+        for (int i = 0; i < Sub.Length; i++) if (Sub[i].Count > 0) subs = i + 1;
+        if (faceted && !skinned)
+        {
+            // Every triangle its own corners: crisp low-poly shading.
+            var v = new List<Vector3>(); var c = new List<Color>();
+            var tris = new List<int>[Math.Max(1, subs)];
+            for (int s = 0; s < tris.Length; s++)
+            {
+                tris[s] = new List<int>();
+                foreach (int idx in Sub[s]) { tris[s].Add(v.Count); v.Add(V[idx]); c.Add(C[idx]); }
+            }
+            m.vertices = v.ToArray();
+            m.colors = c.ToArray();
+            m.subMeshCount = tris.Length;
+            for (int s = 0; s < tris.Length; s++) m.SetTriangles(tris[s].ToArray(), s);
+        }
+        else
+        {
+            m.vertices = V.ToArray();
+            m.colors = C.ToArray();
+            m.subMeshCount = Math.Max(1, subs);
+            for (int s = 0; s < Math.Max(1, subs); s++) m.SetTriangles(Sub[s].ToArray(), s);
+            if (skinned) m.boneWeights = W.ToArray();
+        }
+        m.RecalculateNormals();
+        m.RecalculateBounds();
+        return m;
+    }
+}
