@@ -104,7 +104,10 @@ public sealed class AnimationClip : Motion
         _version++;
     }
 
-    /// <summary>Keys a named blend shape (0-100) of the skinned mesh at <paramref name="rendererPath"/>.</summary>
+    /// <summary>
+    /// Keys a named blend shape (0-100) of the skinned mesh at <paramref name="rendererPath"/>; a bare
+    /// name that is not a direct child ("face") is looked for anywhere below the animator.
+    /// </summary>
     public void SetBlendShapeCurve(string rendererPath, string shapeName, AnimationCurve curve)
     {
         _shapes.RemoveAll(c => c.Path == rendererPath && c.Shape == shapeName);

@@ -490,7 +490,7 @@ public sealed partial class Animator
                     for (int k = 0; k < _genericPaths.Count; k++) if (_genericPaths[k] == g.Path) { slot = k; break; }
                     if (slot < 0)
                     {
-                        var t = g.Path.Length == 0 ? root : root.Find(g.Path);
+                        var t = FindPath(root, g.Path);
                         slot = _genericPaths.Count;
                         _genericPaths.Add(g.Path);
                         _genericTransforms.Add(t);
@@ -510,7 +510,7 @@ public sealed partial class Animator
                 var key = (s.Path, s.Shape);
                 if (!_shapeIndex.TryGetValue(key, out int slot))
                 {
-                    var t = s.Path.Length == 0 ? root : root.Find(s.Path);
+                    var t = FindPath(root, s.Path);
                     var r = t is null ? null : t.GetComponent<SkinnedMeshRenderer>();
                     int idx = r is not null && r.sharedMesh is { } m ? m.GetBlendShapeIndex(s.Shape) : -1;
                     slot = _shapeTargets.Count;
@@ -526,6 +526,15 @@ public sealed partial class Animator
         }
 
         private readonly List<int> _genericMask = new();
+
+        /// <summary>A path below the animator; a bare name that is not a direct child is searched for anywhere below.</summary>
+        private static Transform? FindPath(Transform root, string path)
+        {
+            if (path.Length == 0) return root;
+            var t = root.Find(path);
+            if (t is null && path.IndexOf('/') < 0) t = root.FindDeep(path);
+            return t;
+        }
 
         private void FitBuffers()
         {

@@ -32,7 +32,7 @@ internal static class HumanoidParts
         {
             if (!Materials.TryGetValue((k, doubleSided), out var m))
             {
-                m = Material.Lit(new Color(k.r / 255f, k.g / 255f, k.b / 255f), "Figure");
+                m = Material.Lit(c, "Figure");
                 m.doubleSided = doubleSided;
                 Materials[(k, doubleSided)] = m;
             }

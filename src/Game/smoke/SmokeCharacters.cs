@@ -98,7 +98,11 @@ public static class SmokeCharacters
         };
         for (int i = 0; i < looks.Length; i++)
         {
+            // Only the tops carry strong colours, so the test can tell the figures apart.
             looks[i].top = GalleryTops[i];
+            looks[i].bottom = new Color(0.32f, 0.32f, 0.34f);
+            looks[i].accent = new Color(0.12f, 0.12f, 0.12f);
+            looks[i].accessoryColor = new Color(0.95f, 0.95f, 0.95f);
             var person = Humanoid.Create(looks[i], "Figure " + (i + 1));
             person.transform.SetPositionAndRotation(new Vector3((i - 2) * 1.25f, 0f, 0f), Quaternion.Euler(0, 180f, 0));
             var anim = person.GetComponent<Animator>()!;

@@ -1,0 +1,280 @@
+namespace Engine.Tests.Animation;
+
+public class HumanoidTests
+{
+    public static IEnumerable<object?[]> BoneCases()
+    {
+        (int id, string mixamo, string? standard)[] table =
+        {
+            (0, "mixamorig:Hips", "center"), (1, "mixamorig:LeftUpLeg", "leg_L"), (2, "mixamorig:RightUpLeg", "leg_R"),
+            (3, "mixamorig:LeftLeg", "knee_L"), (4, "mixamorig:RightLeg", "knee_R"), (5, "mixamorig:LeftFoot", "ankle_L"), (6, "mixamorig:RightFoot", "ankle_R"),
+            (7, "mixamorig:Spine", "upper body"), (8, "mixamorig:Spine1", "upper body2"), (9, "mixamorig:Neck", "neck"), (10, "mixamorig:Head", "head"),
+            (11, "mixamorig:LeftShoulder", "shoulder_L"), (12, "mixamorig:RightShoulder", "shoulder_R"),
+            (13, "mixamorig:LeftArm", "arm_L"), (14, "mixamorig:RightArm", "arm_R"), (15, "mixamorig:LeftForeArm", "elbow_L"), (16, "mixamorig:RightForeArm", "elbow_R"),
+            (17, "mixamorig:LeftHand", "wrist_L"), (18, "mixamorig:RightHand", "wrist_R"),
+            (21, "mixamorig:LeftEye", "eyes"), (22, "mixamorig:RightEye", "eye_R_"), (54, "mixamorig:Spine2", null),
+        };
+        foreach (var (id, m, s) in table)
+        {
+            yield return new object?[] { HumanoidRig.Mixamo, id, m };
+            yield return new object?[] { HumanoidRig.Standard, id, s };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BoneCases))]
+    public void Humanoid_bone_ids_find_the_rigs_named_bones(HumanoidRig rig, int id, string? expected)
+    {
+        using var host = new TestHost();
+        var look = HumanoidLook.Student(HumanoidSex.Boy);
+        look.rig = rig;
+        var fig = Humanoid.Create(look);
+        var bone = fig.GetComponent<Animator>()!.GetBoneTransform((HumanBodyBones)id);
+        if (expected is null) { Assert.True(bone is null); return; }
+        Assert.NotNull(bone);
+        Assert.Equal(expected, bone!.name);
+        Assert.True(bone.IsChildOf(fig.transform));
+    }
+
+    [Theory]
+    [InlineData(HumanoidRig.Mixamo, "mixamorig:Hips/mixamorig:Spine/mixamorig:Spine1/mixamorig:Spine2/mixamorig:LeftShoulder/mixamorig:LeftArm/mixamorig:LeftForeArm/mixamorig:LeftHand")]
+    [InlineData(HumanoidRig.Standard, "root/center/groove/upper body/upper body2/neck/head/eyes")]
+    [InlineData(HumanoidRig.Standard, "root/center/groove/upper body/upper body2/neck/head/eye_R_")]
+    public void The_paths_the_game_walks_exist(HumanoidRig rig, string path)
+    {
+        using var host = new TestHost();
+        var look = HumanoidLook.Student(HumanoidSex.Girl);
+        look.rig = rig;
+        var fig = Humanoid.Create(look);
+        Assert.NotNull(fig.transform.Find(path));
+        Assert.NotNull(fig.transform.Find(Humanoid.MeshGroup));
+    }
+
+    [Theory]
+    [InlineData(HumanoidSex.Girl, OutfitStyle.Sailor, true)]
+    [InlineData(HumanoidSex.Girl, OutfitStyle.Suit, false)]
+    [InlineData(HumanoidSex.Boy, OutfitStyle.Blazer, false)]
+    public void The_face_pupils_and_skirt_carry_the_blend_shapes_the_expressions_name(HumanoidSex sex, OutfitStyle outfit, bool skirt)
+    {
+        using var host = new TestHost();
+        var fig = Humanoid.Create(new HumanoidLook(sex, HumanoidAge.Child, outfit));
+        var head = fig.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!;
+        var face = head.Find("face")!.GetComponent<SkinnedMeshRenderer>()!;
+        foreach (var n in new[] { "EyeSmile", "EyeClose", "EyeBigOpen", "Eyeanger", "MouthSmile", "MouthOpen", "MouthClose", "MouthAfraid", "MouthGrin", "EyeBrowAnger", "EyeBrowDown", "EyeBrowAfraid", "EyeBrowAnger2" })
+            Assert.True(face.sharedMesh!.GetBlendShapeIndex(n) >= 0, n);
+        var pupil = head.Find("face/pupil")!.GetComponent<SkinnedMeshRenderer>()!;
+        foreach (var n in new[] { "EyeSmall", "EyeBig", "EyeSlim", "EyeFat" }) Assert.True(pupil.sharedMesh!.GetBlendShapeIndex(n) >= 0, n);
+        // The mouth rests closed.
+        Assert.Equal(100f, face.GetBlendShapeWeight(face.sharedMesh!.GetBlendShapeIndex("MouthClose")));
+        var body = fig.transform.Find("Mesh/Body");
+        Assert.NotNull(body!.GetComponent<SkinnedMeshRenderer>());
+        var sk = fig.transform.Find("Mesh/Skirt");
+        Assert.Equal(skirt, sk is not null);
+        if (skirt)
+        {
+            var m = sk!.GetComponent<SkinnedMeshRenderer>()!.sharedMesh!;
+            Assert.True(m.GetBlendShapeIndex("SkirtLup") >= 0 && m.GetBlendShapeIndex("SkirtRup") >= 0);
+        }
+    }
+
+    [Fact]
+    public void Expression_shapes_move_the_face_and_weights_stay_between_0_and_100()
+    {
+        using var host = new TestHost();
+        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Girl));
+        var face = fig.GetComponent<HumanoidAppearance>()!.face!;
+        var mesh = face.sharedMesh!;
+        int close = mesh.GetBlendShapeIndex("EyeClose");
+        var rest = new Mesh(); face.BakeMesh(rest);
+        face.SetBlendShapeWeight(close, 250f);
+        Assert.Equal(100f, face.GetBlendShapeWeight(close));
+        face.SetBlendShapeWeight(close, -5f);
+        Assert.Equal(0f, face.GetBlendShapeWeight(close));
+        face.SetBlendShapeWeight(close, 100f);
+        var shut = new Mesh(); face.BakeMesh(shut);
+        // Closing moves the lids down: some vertex goes down by more than a centimetre.
+        float most = 0f;
+        var a = rest.vertices; var b = shut.vertices;
+        for (int i = 0; i < a.Length; i++) most = MathF.Max(most, a[i].y - b[i].y);
+        Assert.InRange(most, 0.01f, 0.06f);
+    }
+
+    [Fact]
+    public void A_clip_keyed_past_100_leaves_the_shape_at_100()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        var c = new AnimatorController("shapes");
+        var layer = c.AddLayer("Base Layer");
+        var clip = new AnimationClip("wide", 1f, true);
+        clip.SetBlendShapeCurve("face", "MouthOpen", new AnimationCurve(new Keyframe(0, 150f), new Keyframe(1, 150f)));
+        layer.AddState("wide", clip);
+        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Boy), controller: c);
+        var anim = fig.GetComponent<Animator>()!;
+        anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
+        host.Step(2);
+        var face = fig.GetComponent<HumanoidAppearance>()!.face!;
+        Assert.Equal(100f, face.GetBlendShapeWeight(face.sharedMesh!.GetBlendShapeIndex("MouthOpen")));
+    }
+
+    /// <summary>State names the town's code plays, collected from the game's design notes.</summary>
+    public static readonly string[] TownStates =
+    {
+        "idle", "walk", "run", "sit", "sit_chair", "sit_desk", "sleep", "eat", "drink", "talk", "wave", "dance", "fight", "fall", "getup",
+        "DanceRotate", "Dancing", "Goumon_Kousoku", "pc01", "pc02", "pc03", "BaskeDribble1", "sekkouzo", "Hands Forward Gesture", "bronz_pose_01",
+        "bronz_pose_02", "HoneoIdle1", "Ducking", "TakoyakiMake", "Hands Hip Pose", "desk_write", "desk_sleep", "desk_sit_03", "desk_sit_04",
+        "desk_smapho", "eat_standL", "eat01", "drink 03", "TalkArmUp", "TalkFrustrated", "eat_stand", "drink_stand", "drink 04", "eat02",
+        "ReadBook", "danberu", "Itagaki", "Caress_idle", "talk_surprise02", "NOT01", "walk_poison", "HakutyouAttack_loop", "getup_A2",
+        "Get01", "Fist.HeadButt", "Agony", "TukueBanban", "jinja_omairi_otoko", "Pickup Item.Pickup", "Give01", "talk_deney", "greet_02",
+        "kiss_00N", "f02_kiss_00N", "talk_kurukuru", "003_NOT01_Final_Short", "RollingStage", "action_suberidai", "Kick",
+    };
+
+    public static readonly string[] CourtStates = { "idle", "swingfinish", "catching", "right", "back", "left", "hop", "jumpup", "jumpdown", "jieqiu", "Left", "Right", "LeftJump", "RightJump", "Backhand", "Forehand" };
+
+    [Fact]
+    public void Every_state_the_game_plays_exists_on_both_town_layers_and_on_the_court()
+    {
+        var town = HumanoidControllers.Town;
+        foreach (var n in TownStates)
+        {
+            Assert.True(town.LayersRaw[0].FindState(n) is not null, "base layer lacks " + n);
+            Assert.True(town.LayersRaw[1].FindState(n) is not null, "upper layer lacks " + n);
+        }
+        foreach (var n in CourtStates) Assert.True(HumanoidControllers.Badminton.LayersRaw[0].FindState(n) is not null, n);
+        // Names the court's code declares as parameters.
+        var pars = HumanoidControllers.Badminton.parameters.Select(p => p.name).ToHashSet();
+        foreach (var n in new[] { "isJump", "Left", "Right", "SwingFinish", "Backhand", "Forehand", "RightJump", "LeftJump" }) Assert.Contains(n, pars);
+    }
+
+    [Fact]
+    public void A_walking_figure_swings_its_legs_and_an_unknown_state_falls_back_to_locomotion_once_warned()
+    {
+        using var host = new TestHost(frameTime: 1f / 30f);
+        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Boy));
+        var anim = fig.GetComponent<Animator>()!;
+        anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
+        var leg = anim.GetBoneTransform(HumanBodyBones.LeftUpperLeg)!;
+        anim.SetFloat("Speed", HumanoidControllers.WalkSpeed);
+        var angles = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            angles.Add(Vector3.Angle(Vector3.down, leg.rotation * Vector3.down));
+        }
+        Assert.True(angles.Max() > 15f, $"the leg hardly swings: {angles.Max()}");
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName(HumanoidControllers.Locomotion));
+
+        anim.Play("moonwalk_backwards");
+        anim.Play("moonwalk_backwards", 1);
+        host.Step();
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName(HumanoidControllers.Locomotion));
+        Assert.True(anim.GetCurrentAnimatorStateInfo(1).IsName(HumanoidControllers.Empty));
+        Assert.Single(host.Warnings, w => w.Contains("moonwalk_backwards"));
+    }
+
+    [Fact]
+    public void Library_events_reach_the_characters_methods_at_their_time()
+    {
+        using var host = new TestHost(frameTime: 1f / 30f);
+        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Girl));
+        var rec = fig.AddComponent<LibraryEventRecorder>();
+        var anim = fig.GetComponent<Animator>()!;
+        anim.Play("Give01");
+        host.StepSeconds(3f);
+        Assert.Equal(new[] { "GiveEnd" }, rec.Calls);
+        rec.Calls.Clear();
+        anim.Play("Fist.HeadButt");
+        host.StepSeconds(3.02f);
+        Assert.Equal(3, rec.Calls.Count(c => c == "OnAnimeAttackEffect_HeadButt"));
+        Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
+    public void Parts_swap_and_recolour_in_place()
+    {
+        using var host = new TestHost();
+        var look = HumanoidLook.Student(HumanoidSex.Girl);
+        var fig = Humanoid.Create(look);
+        var app = fig.GetComponent<HumanoidAppearance>()!;
+        var face = app.face;
+        var hairBefore = ((MeshRenderer)app.Find("Hair")!).GetComponent<MeshFilter>()!.sharedMesh;
+
+        app.SetHair(HairStyle.Twintails, new Color(0.9f, 0.5f, 0.2f));
+        var hair = (MeshRenderer)app.Find("Hair")!;
+        Assert.NotSame(hairBefore, hair.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.True(hair.sharedMaterial!.color == new Color(0.9f, 0.5f, 0.2f));
+
+        app.SetGlasses(true);
+        Assert.NotNull(app.Find("Glasses"));
+        app.SetColors(top: new Color(0.2f, 0.8f, 0.3f));
+        Assert.True(app.Find("UpperArm_L")!.sharedMaterial!.color == new Color(0.2f, 0.8f, 0.3f));
+        Assert.True(app.body!.sharedMaterials[0].color == new Color(0.2f, 0.8f, 0.3f));
+        Assert.NotNull(app.skirt);
+
+        app.SetOutfit(OutfitStyle.Suit);
+        Assert.True(app.skirt is null);
+        Assert.True(fig.transform.Find("Mesh/Skirt") is null);
+        Assert.NotNull(app.Find("Glasses"));
+
+        app.SetGlasses(false);
+        Assert.True(app.Find("Glasses") is null);
+        // The copy owns its parts.
+        var copy = Object.Instantiate(fig);
+        var copyApp = copy.GetComponent<HumanoidAppearance>()!;
+        Assert.True(copyApp.face!.transform.IsChildOf(copy.transform));
+        Assert.NotSame(app.face, copyApp.face);
+        _ = face;
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0.5f, 0f)]      // straight ahead: the head looks right at it
+    [InlineData(60f, 1f, 0.5f, 0f)]     // inside the 90 degree cone
+    [InlineData(170f, 1f, 0.5f, 80f)]   // behind: held at 90 degrees
+    [InlineData(60f, 0.5f, 0.5f, 30f)]  // half weight: half way
+    [InlineData(60f, 1f, 1f, 60f)]      // fully clamped: the head stays
+    public void The_look_at_turns_the_head_within_its_clamp(float targetYaw, float weight, float clampHead, float expectedMiss)
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Boy));
+        var anim = fig.GetComponent<Animator>()!;
+        anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
+        var head = anim.GetBoneTransform(HumanBodyBones.Head)!;
+        var look = fig.GetComponent<LookAtIK>()!;
+        var target = new GameObject("Target").transform;
+        host.Step();
+        target.position = head.position + Quaternion.Euler(0, targetYaw, 0) * Vector3.forward * 3f;
+        look.solver.target = target;
+        look.solver.IKPositionWeight = weight;
+        look.solver.headWeight = 1f;
+        look.solver.clampWeightHead = clampHead;
+        host.Step(3);
+        var toTarget = target.position - head.position;
+        float miss = Vector3.Angle(head.forward, toTarget);
+        Assert.InRange(miss, expectedMiss - 3f, expectedMiss + 3f);
+        // Switched off, the head goes back to the animation's pose.
+        look.enabled = false;
+        host.Step(2);
+        Assert.InRange(Vector3.Angle(head.forward, fig.transform.forward), 0f, 10f);
+    }
+
+    [Fact]
+    public void The_animators_own_look_at_is_clamped_too()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Girl));
+        Object.DestroyImmediate(fig.GetComponent<LookAtIK>());
+        var anim = fig.GetComponent<Animator>()!;
+        anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
+        var head = anim.GetBoneTransform(HumanBodyBones.Head)!;
+        anim.SetLookAtPosition(head.position + Vector3.back * 3f + Vector3.right * 0.01f);
+        anim.SetLookAtWeight(1f, 0f, 1f, 0f, 0.5f);
+        host.Step(2);
+        Assert.InRange(Vector3.Angle(head.forward, fig.transform.forward), 85f, 95f);
+    }
+}
+
+public sealed class LibraryEventRecorder : Behaviour
+{
+    public readonly List<string> Calls = new();
+    public void GiveEnd() => Calls.Add("GiveEnd");
+    public void OnAnimeAttackEffect_HeadButt() => Calls.Add("OnAnimeAttackEffect_HeadButt");
+}
