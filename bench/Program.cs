@@ -14,6 +14,7 @@ public static class Program
     {
         ["nav"] = NavBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["anim"] = AnimBench.Run,
     };
 
     public static int Main(string[] args)

@@ -27,6 +27,9 @@ public sealed class AnimationSystem : EngineSystem
     public int SteppedLastFrame { get; private set; }
     public int PosedLastFrame { get; private set; }
     public int Count => _animators.Count;
+    /// <summary>Wall time the last frame's animation work took (steps, late poses, look-ats), in milliseconds.</summary>
+    public double LastFrameMilliseconds { get; private set; }
+    private long _frameTicks;
 
     internal void Add(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }
     internal void Remove(Animator a) => _animators.Remove(a);
@@ -36,8 +39,11 @@ public sealed class AnimationSystem : EngineSystem
     /// <summary>True the first time a pair is seen in this runtime (one warning per name).</summary>
     internal bool FirstTime(object a, object b) => _warned.Add((a, b));
 
+    protected internal override void FrameBegin() => _frameTicks = 0;
+
     protected internal override void FixedStep(float dt)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int n = Snapshot();
         for (int i = 0; i < n; i++)
         {
@@ -45,10 +51,12 @@ public sealed class AnimationSystem : EngineSystem
             if (a.updateMode == AnimatorUpdateMode.AnimatePhysics) StepOne(a, dt, countStats: false);
         }
         Array.Clear(_scratch, 0, n);
+        _frameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     protected internal override void LateStep()
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int n = Snapshot();
         int stepped = 0, posed = 0;
         for (int i = 0; i < n; i++)
@@ -63,10 +71,12 @@ public sealed class AnimationSystem : EngineSystem
         SteppedLastFrame = stepped;
         PosedLastFrame = posed;
         SolveLookAts();
+        _frameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     protected internal override void Visibility()
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         // A character that came into view this frame was skipped by the culled step: pose it before drawing.
         int n = Snapshot();
         for (int i = 0; i < n; i++)
@@ -81,6 +91,8 @@ public sealed class AnimationSystem : EngineSystem
             }
         }
         Array.Clear(_scratch, 0, n);
+        _frameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        LastFrameMilliseconds = _frameTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
 
     private int Snapshot()
