@@ -285,6 +285,41 @@ public sealed unsafe class FontService : IDisposable
         act(s, font, line, m.X + spacing);
     }
 
+    // ---- single glyphs, for the UI's own text layout ----
+
+    private const int MeasureAtlas = 32;
+
+    /// <summary>Whether some loaded face has a glyph for <paramref name="codepoint"/>.</summary>
+    public bool HasGlyph(int codepoint)
+    {
+        if (_fallback || _faces.Count == 0) return codepoint is >= 32 and < 127;
+        foreach (var f in _faces) if (f.Coverage.Contains(codepoint)) return true;
+        return false;
+    }
+
+    /// <summary>How far the pen moves after <paramref name="codepoint"/> at <paramref name="size"/> pixels.
+    /// Ask for the characters first (<see cref="EnsureCodepoints"/>) so the atlas is rebuilt once per text, not per glyph.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        Want(codepoint);
+        var face = _fallback ? null : FaceFor(codepoint);
+        RlFont font = face is null ? Raylib.GetFontDefault() : AtlasFor(face, MeasureAtlas);
+        if (font.BaseSize <= 0) return size * 0.5f;
+        var info = Raylib.GetGlyphInfo(font, codepoint);
+        float adv = info.AdvanceX != 0 ? info.AdvanceX : Raylib.GetGlyphAtlasRec(font, codepoint).Width;
+        return adv * size / font.BaseSize;
+    }
+
+    /// <summary>Draws one glyph whose line box starts at <paramref name="lineTopLeft"/> (pixels from the window's top-left).</summary>
+    public void DrawGlyph(int codepoint, N.Vector2 lineTopLeft, float size, Color color)
+    {
+        Want(codepoint);
+        var face = _fallback ? null : FaceFor(codepoint);
+        RlFont font = face is null ? Raylib.GetFontDefault() : AtlasFor(face, SnapSize(size));
+        float pad = (LineHeight(size) - size) * 0.5f;
+        Raylib.DrawTextCodepoint(font, codepoint, new N.Vector2(lineTopLeft.X, lineTopLeft.Y + pad), size, Coords.ToRl(color));
+    }
+
     public void Dispose()
     {
         foreach (var f in _faces)

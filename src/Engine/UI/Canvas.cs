@@ -20,8 +20,8 @@ public class Canvas : Behaviour
     public float planeDistance = 100f;
     public float referencePixelsPerUnit = 100f;
     public bool pixelPerfect;
-    /// <summary>The camera a camera or world canvas is seen through (set once cameras exist); null uses the main camera.</summary>
-    public Object? worldCamera;
+    /// <summary>The camera a camera or world canvas is seen through; null uses the main camera.</summary>
+    public Camera? worldCamera;
 
     internal int _seq;
     internal float _drivenScale = 1f;

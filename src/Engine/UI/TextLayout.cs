@@ -20,6 +20,8 @@ public interface ITextMeasurer
     /// <summary>From the top of a line to its baseline.</summary>
     float GetAscent(Font? font, int fontSize);
     bool HasGlyph(Font? font, int codepoint);
+    /// <summary>Called with a whole text before it is measured (a font can load its characters in one go).</summary>
+    void Prepare(Font? font, string text) { }
 }
 
 /// <summary>
@@ -41,7 +43,9 @@ public struct PlacedGlyph
     public float x, y;
     public float advance;
     public int fontSize;
+    /// <summary>The colour of a rich-text colour tag, which replaces the label's colour (alpha still multiplies); white otherwise.</summary>
     public Color color;
+    public bool hasTagColor;
     public FontStyle style;
     /// <summary>Index of the character in the source text.</summary>
     public int sourceIndex;
@@ -95,6 +99,7 @@ public static class TextLayoutEngine
     {
         public int codepoint, sourceIndex, size;
         public Color color;
+        public bool tagged;
         public FontStyle style;
     }
 
@@ -148,7 +153,7 @@ public static class TextLayoutEngine
             var st = s.fontStyle;
             if (bold > 0) st = st is FontStyle.Italic or FontStyle.BoldAndItalic ? FontStyle.BoldAndItalic : FontStyle.Bold;
             if (italic > 0) st = st is FontStyle.Bold or FontStyle.BoldAndItalic ? FontStyle.BoldAndItalic : FontStyle.Italic;
-            runs.Add(new Run { codepoint = cp, sourceIndex = i, size = size, color = color, style = st });
+            runs.Add(new Run { codepoint = cp, sourceIndex = i, size = size, color = color, tagged = colors.Count > 0, style = st });
             sb.Append(text, i, len);
             i += len;
         }
@@ -226,6 +231,7 @@ public static class TextLayoutEngine
     public static TextLayoutResult Layout(string? text, Rect rect, in TextSettings settings, ITextMeasurer measurer)
     {
         text ??= "";
+        if (text.Length > 0) measurer.Prepare(settings.font, text);
         int size = Math.Max(1, settings.fontSize);
         if (settings.bestFit)
         {
@@ -351,7 +357,7 @@ public static class TextLayoutEngine
                 float adv = m.GetAdvance(s.font, r.codepoint, r.size, r.style);
                 result.glyphs.Add(new PlacedGlyph
                 {
-                    codepoint = r.codepoint, x = pen, y = baseline, advance = adv, fontSize = r.size, color = r.color, style = r.style, sourceIndex = r.sourceIndex,
+                    codepoint = r.codepoint, x = pen, y = baseline, advance = adv, fontSize = r.size, color = r.color, hasTagColor = r.tagged, style = r.style, sourceIndex = r.sourceIndex,
                 });
                 pen += adv;
             }

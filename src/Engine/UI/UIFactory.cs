@@ -110,6 +110,7 @@ public static partial class UIFactory
         var check = CreateImage("Checkmark", bg.transform, new Color(0.2f, 0.5f, 0.9f, 1f), CheckSprite);
         Stretch(check.rectTransform, 4);
         var text = CreateText("Label", root, label, 20, TextAnchor.MiddleLeft);
+        text.raycastTarget = true; // the label toggles too
         text.rectTransform.anchorMin = Vector2.zero;
         text.rectTransform.anchorMax = Vector2.one;
         text.rectTransform.offsetMin = new Vector2(32, 0);

@@ -68,10 +68,17 @@ public sealed class UISystem : EngineSystem
     private readonly List<UIDrawItem> _drawList = new();
     private int _builtFrame = -1;
 
-    /// <summary>Each world point a world-space canvas or label needs on screen: set when cameras exist.</summary>
+    /// <summary>World point to window point (z: distance in front of the camera) for labels over the scene; the main camera when not set.</summary>
     public Func<Vector3, Vector3>? WorldToScreen { get; set; }
-    /// <summary>The ray under a window point for world-space canvases.</summary>
+    /// <summary>The ray under a window point for world-space canvases; the canvas's camera (or the main one) when not set.</summary>
     public Func<Vector2, Ray>? ScreenToRay { get; set; }
+
+    internal Func<Vector3, Vector3>? Projection()
+    {
+        if (WorldToScreen is not null) return WorldToScreen;
+        var cam = Camera.main;
+        return cam is null ? null : cam.WorldToScreenPoint;
+    }
 
     public override int Order => 0;
 
@@ -325,8 +332,11 @@ public sealed class UISystem : EngineSystem
             Vector3 world;
             if (root.renderMode == RenderMode.WorldSpace)
             {
-                if (ScreenToRay is null) continue;
-                hit = RectTransformUtility.RayToLocalPoint(g.rectTransform, ScreenToRay(screenPoint), out var local, out world)
+                Ray r;
+                if (ScreenToRay is not null) r = ScreenToRay(screenPoint);
+                else if ((root.worldCamera is not null && root.worldCamera ? root.worldCamera : Camera.main) is { } cam) r = cam.ScreenPointToRay(new Vector3(screenPoint.x, screenPoint.y, 0f));
+                else continue;
+                hit = RectTransformUtility.RayToLocalPoint(g.rectTransform, r, out var local, out world)
                       && g.rectTransform.rect.Contains(local);
             }
             else

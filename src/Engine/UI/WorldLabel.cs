@@ -32,7 +32,7 @@ public class WorldLabel : Behaviour
     /// <summary>Places the label now.</summary>
     public void Place(UISystem ui)
     {
-        var project = projection ?? ui.WorldToScreen;
+        var project = projection ?? ui.Projection();
         if (project is null) return;
         Vector3 sp = project(followedPoint);
         _behind = hideWhenBehind && sp.z < 0f;

@@ -159,6 +159,7 @@ public sealed class SmokeScene : IContentRegistration
         mover.distance = 38f;
 
         new GameObject("Caption").AddComponent<SmokeCaption>();
+        UiDemo.Build();
     }
 
     private static GameObject Prop(string name, Mesh mesh, Material mat, Vector3 pos, Vector3? scale = null)
