@@ -148,6 +148,14 @@ public class TriggerTests
             return log.Lines;
         }), new object[] { "zone:enter:post", 1, "zone:exit:post", 1 } };
 
+        yield return new object[] { "kinematic body carried by its transform (as an agent moves it)", (Func<TestHost, List<string>>)(h =>
+        {
+            var (_, log) = Zone();
+            var npc = P.Box("npc", new Vector3(-3, 0.5f, 0), new Vector3(0.5f, 0.5f, 0.5f), kinematic: true);
+            for (float x = -3f; x <= 3f; x += 0.25f) { npc.transform.position = new Vector3(x, 0.5f, 0); h.Step(); }
+            return log.Lines;
+        }), new object[] { "zone:enter:npc", 1, "zone:exit:npc", 1 } };
+
         yield return new object[] { "child zone of a moving body reports on itself and on the body", (Func<TestHost, List<string>>)(h =>
         {
             var (_, log) = Zone("target", 0.3f, new Vector3(0, 0.5f, 0));

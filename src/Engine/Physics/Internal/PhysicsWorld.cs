@@ -381,7 +381,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         Quaternion r = t.rotation;
         Vector3 p = t.position;
         var jr = J.Q(r);
-        h.Body.Orientation = jr;
+        // One property write, so Jitter moves the shapes in its tree once, not twice.
+        h.Body.Data.Orientation = jr;
         h.Body.Position = J.V(p) + J.Rotate(jr, h.Com);
         h.Version = t._version;
     }
