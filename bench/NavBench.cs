@@ -42,6 +42,24 @@ public static class NavBench
         Console.WriteLine($"bake: one thread {Median(serial):F0} ms, all cores ({Environment.ProcessorCount}) {Median(parallel):F0} ms" +
             $"  [cells {data!.cellSize} m, {data.tileCount} tiles, {data.nodeCount} rectangles]  goal < 2000 ms: {(Median(serial) < 2000 ? "met" : "MISSED")}");
 
+        // carving: re-bake the tiles under a 2 m crate dropped at street crossings
+        var carveTimes = new List<double>();
+        var carves = new List<NavMeshBuildSource>();
+        for (int i = 0; i < (quick ? 5 : 40); i++)
+        {
+            var p = places[(i * 7) % places.Count];
+            carves.Clear();
+            carves.Add(NavMeshBuildSource.Box(p + new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), walkable: false));
+            data.TileRange(carves[0].WorldBounds(), out int x0, out int z0, out int x1, out int z1);
+            var tiles = new List<int>();
+            for (int z = z0; z <= z1; z++) for (int x = x0; x <= x1; x++) tiles.Add(x + z * data.TilesX);
+            var sw = Stopwatch.StartNew();
+            NavMeshBuilder.RebuildTiles(data, tiles, carves);
+            carveTimes.Add(sw.Elapsed.TotalMilliseconds / tiles.Count);
+            NavMeshBuilder.RebuildTiles(data, tiles, Array.Empty<NavMeshBuildSource>());
+        }
+        Console.WriteLine($"carving: re-bake of one {data.TileCells * data.cellSize} m tile (with relinking) median {Median(carveTimes):F2} ms, max {carveTimes.Max():F2} ms");
+
         int rc = Queries(data, places, quick ? 200 : 2000);
         rc |= Simulate(data, places, quick);
         return rc;

@@ -258,13 +258,6 @@ public class NavMeshAgent : Behaviour
         return d.Raycast(_rect, _pos, targetPosition, _areaMask, out hit);
     }
 
-    public bool SamplePathPosition(int mask, float maxDistance, out NavMeshHit hit)
-    {
-        hit = default;
-        hit.position = _pos;
-        return false;
-    }
-
     public float GetAreaCost(int areaIndex)
     {
         NavMesh.CheckArea(areaIndex);
@@ -351,7 +344,8 @@ public class NavMeshAgent : Behaviour
 
     private void AdoptCorridor(NavMeshData d, int[] corridor, Vector3 end, NavMeshPathStatus status)
     {
-        _corr = corridor;
+        // own copy: cached corridors are shared, and this one gets edited as the agent walks
+        _corr = (int[])corridor.Clone();
         _salt = NavigationSystem.Salts(d, corridor);
         _head = 0;
         _len = corridor.Length;

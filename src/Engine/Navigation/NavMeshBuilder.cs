@@ -57,7 +57,7 @@ public static class NavMeshBuilder
     internal static void RebuildTiles(NavMeshData data, IEnumerable<int> tiles, IReadOnlyList<NavMeshBuildSource> carves)
     {
         var tb = Rebuilder.Value!;
-        var relink = new HashSet<int>();
+        var rebuilt = new HashSet<int>();
         var extra = new List<NavMeshBuildSource>();
         foreach (int ti in tiles)
         {
@@ -70,13 +70,18 @@ public static class NavMeshBuilder
             }
             var res = data.TileSources[ti].Length > 0 ? tb.Build(data, tx, tz, data.TileSources[ti], extra) : null;
             data.SetTile(ti, res);
-            relink.Add(ti);
-            if (tx > 0) relink.Add(ti - 1);
-            if (tx < data.TilesX - 1) relink.Add(ti + 1);
-            if (tz > 0) relink.Add(ti - data.TilesX);
-            if (tz < data.TilesZ - 1) relink.Add(ti + data.TilesX);
+            rebuilt.Add(ti);
         }
-        foreach (int ti in relink) data.LinkTile(ti);
+        foreach (int ti in rebuilt)
+        {
+            data.LinkTile(ti);
+            // neighbours: only their rectangles along the shared side see new ids
+            int tx = ti % data.TilesX, tz = ti / data.TilesX;
+            if (tx > 0 && !rebuilt.Contains(ti - 1)) data.LinkTileSide(ti - 1, 2);
+            if (tx < data.TilesX - 1 && !rebuilt.Contains(ti + 1)) data.LinkTileSide(ti + 1, 0);
+            if (tz > 0 && !rebuilt.Contains(ti - data.TilesX)) data.LinkTileSide(ti - data.TilesX, 1);
+            if (tz < data.TilesZ - 1 && !rebuilt.Contains(ti + data.TilesX)) data.LinkTileSide(ti + data.TilesX, 3);
+        }
     }
 
     /// <summary>

@@ -174,6 +174,27 @@ public sealed class NavMeshData
         foreach (int r in t.rectIds) LinkRect(r);
     }
 
+    /// <summary>Re-links only the rectangles of a tile that lie along one of its sides (0 W, 1 N, 2 E, 3 S).</summary>
+    internal void LinkTileSide(int ti, int side)
+    {
+        var t = Tiles[ti];
+        if (t is null) return;
+        int tx = ti % TilesX, tz = ti / TilesX;
+        int edge = side switch
+        {
+            0 => tx * TileCells,
+            2 => tx * TileCells + TileCells - 1,
+            3 => tz * TileCells,
+            _ => tz * TileCells + TileCells - 1,
+        };
+        foreach (int r in t.rectIds)
+        {
+            ref var rc = ref Rects[r];
+            bool on = side switch { 0 => rc.x0 == edge, 2 => rc.x1 == edge, 3 => rc.z0 == edge, _ => rc.z1 == edge };
+            if (on) LinkRect(r);
+        }
+    }
+
     internal void LinkAll()
     {
         for (int i = 0; i < Tiles.Length; i++) LinkTile(i);

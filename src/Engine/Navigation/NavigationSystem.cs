@@ -33,7 +33,7 @@ public sealed class NavigationSystem : EngineSystem
     private readonly Queue<NavMeshAgent> _queue = new();
     private NavMeshAgent? _active;
     private PathJob _activeJob;
-    private int _activeDataVersion;
+    private int _activeDataVersion, _activeSerial;
 
     private const int CacheLimit = 4096;
     private readonly Dictionary<(int, int, int), CacheEntry> _cache = new();
@@ -43,6 +43,9 @@ public sealed class NavigationSystem : EngineSystem
     internal readonly List<NavMeshObstacle> Obstacles = new();
     private readonly List<NavMeshBuildSource> _carves = new();
     private readonly HashSet<int> _dirtyTiles = new();
+    private readonly List<int> _rebuildNow = new();
+    /// <summary>Tiles carving re-bakes per frame at most; the rest follow in the next frames.</summary>
+    public int TileRebuildsPerFrame { get; set; } = 1;
 
     protected internal override void Initialize()
     {
@@ -111,9 +114,16 @@ public sealed class NavigationSystem : EngineSystem
         }
         if (data is not null && _dirtyTiles.Count > 0)
         {
-            NavMeshBuilder.RebuildTiles(data, _dirtyTiles, _carves);
-            RebuiltTiles += _dirtyTiles.Count;
-            _dirtyTiles.Clear();
+            // a few tiles per frame, so that a large carve cannot stall one frame
+            _rebuildNow.Clear();
+            foreach (int t in _dirtyTiles)
+            {
+                _rebuildNow.Add(t);
+                if (_rebuildNow.Count >= TileRebuildsPerFrame) break;
+            }
+            NavMeshBuilder.RebuildTiles(data, _rebuildNow, _carves);
+            RebuiltTiles += _rebuildNow.Count;
+            foreach (int t in _rebuildNow) _dirtyTiles.Remove(t);
         }
     }
 
@@ -195,6 +205,7 @@ public sealed class NavigationSystem : EngineSystem
                 _active = a;
                 _activeJob = job;
                 _activeDataVersion = data.Version;
+                _activeSerial = a._requestSerial;
                 _queueSearch.Begin(data, job.startRect, job.start, job.goalRect, job.end, job.mask, job.costs);
                 continue;
             }
@@ -207,6 +218,8 @@ public sealed class NavigationSystem : EngineSystem
                 var corridor = _queueSearch.Corridor();
                 Store(_activeJob, corridor, _queueSearch.Found);
                 Deliver(a, _activeJob, corridor, _queueSearch.Found);
+                // the destination changed while this was searched: follow this path and search again
+                if (a._requestSerial != _activeSerial && a.IsRunnable) Enqueue(a);
             }
         }
         IterationsLastFrame = used;

@@ -299,7 +299,8 @@ public class NavMeshAgentTests
         var ob = block.AddComponent<NavMeshObstacle>();
         ob.size = new Vector3(5, 2, 1);
         ob.carving = true;
-        host.Step();
+        // re-bakes are spread over frames, a tile each
+        host.Step(8);
         NavMesh.CalculatePath(new Vector3(0, 0, 0), inside, NavMesh.AllAreas, path);
         Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
         // the walking agent noticed and now heads for the closest point outside
@@ -316,7 +317,7 @@ public class NavMeshAgentTests
         Assert.False(NavMesh.SamplePosition(new Vector3(0, 0, 4f), out _, 0.5f, NavMesh.AllAreas));
 
         Object.Destroy(block);
-        host.Step(2);
+        host.Step(9);
         Assert.True(NavMesh.SamplePosition(new Vector3(0, 0, 4f), out _, 0.1f, NavMesh.AllAreas));
         Assert.True(host.StepUntil(() => a.pathStatus == NavMeshPathStatus.PathComplete && Arrived(a), 2000), "the agent never got in");
         Assert.True(Vector3.Distance(a.transform.position, inside) < 0.1f);
@@ -373,5 +374,96 @@ public class NavMeshAgentTests
         }, 1500);
         Assert.True(Arrived(a));
         Assert.True(minGap > 0.15f, $"brushed the cart ({minGap})");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_moved_carving_obstacle_is_cut_out_again_as_its_settings_say(bool onlyStationary)
+    {
+        using var host = Host();
+        Install();
+        var block = new GameObject("crate");
+        block.transform.position = new Vector3(0, 0.5f, 10);
+        var ob = block.AddComponent<NavMeshObstacle>();
+        ob.size = new Vector3(2, 1, 2);
+        ob.carving = true;
+        ob.carveOnlyStationary = onlyStationary;
+        // re-bakes are spread over frames (a few tiles each)
+        const int settle = 8;
+        host.Step(settle);
+        bool Open(float x) => NavMesh.SamplePosition(new Vector3(x, 0, 10), out _, 0.1f, NavMesh.AllAreas);
+        Assert.False(Open(0));
+
+        // a small nudge (under the threshold) changes nothing
+        block.transform.position = new Vector3(0.05f, 0.5f, 10);
+        host.Step(2);
+        Assert.False(Open(0));
+        Assert.True(Open(4));
+
+        block.transform.position = new Vector3(4, 0.5f, 10);
+        host.Step(settle);
+        Assert.True(Open(0), "the old place opens as soon as it moves");
+        Assert.Equal(!onlyStationary, !Open(4));
+        host.StepSeconds(ob.carvingTimeToStationary + 0.1f);
+        Assert.False(Open(4), "cut out at rest");
+    }
+
+    [Fact]
+    public void Per_agent_areas_and_ready_made_paths()
+    {
+        using var host = Host();
+        const int mud = 3;
+        var sources = new[]
+        {
+            NavMeshBuildSource.BoxMinMax(new Vector3(0, -0.2f, 0), new Vector3(30, 0, 20)),
+            NavMeshBuildSource.BoxMinMax(new Vector3(12, -0.2f, 0), new Vector3(18, 0.01f, 14), area: mud),
+        };
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings { tileSize = 32, parallel = false }, sources));
+        var plain = Agent(new Vector3(2, 0, 5), "plain");
+        var dainty = Agent(new Vector3(2, 0, 5), "dainty");
+        dainty.areaMask = NavMesh.AllAreas & ~(1 << mud);
+        var careful = Agent(new Vector3(2, 0, 5), "careful");
+        careful.SetAreaCost(mud, 10f);
+        Assert.Equal(10f, careful.GetAreaCost(mud));
+        Assert.Equal(1f, NavMesh.GetAreaCost(mud));
+        host.Step();
+        var to = new Vector3(28, 0, 5);
+        foreach (var a in new[] { plain, dainty, careful }) a.SetDestination(to);
+        host.Step();
+        Assert.True(FixtureLength(plain) < 26.5f);
+        Assert.Contains(dainty.path.corners, c => c.z > 13.9f);
+        Assert.Contains(careful.path.corners, c => c.z > 13.9f);
+
+        // a path computed beforehand is taken at once, without waiting in the queue
+        var ready = Agent(new Vector3(2, 0, 18), "ready");
+        host.Step();
+        var p = new NavMeshPath();
+        Assert.True(ready.CalculatePath(new Vector3(28, 0, 18), p));
+        Assert.True(ready.SetPath(p));
+        Assert.True(ready.hasPath);
+        Assert.False(ready.pathPending);
+        Assert.True(host.StepUntil(() => !ready.hasPath, 1500));
+        Assert.True(Vector3.Distance(ready.transform.position, new Vector3(28, 0, 18)) < 0.05f);
+        Assert.False(ready.Raycast(new Vector3(2, 0, 18), out _));
+    }
+
+    private static float FixtureLength(NavMeshAgent a) => Length(a.path.corners);
+
+    [Fact]
+    public void A_destination_changed_during_its_search_is_the_one_reached()
+    {
+        using var host = Host();
+        Install();
+        NavMesh.pathfindingIterationsPerFrame = 1;
+        var a = Agent(new Vector3(-25, 0, 18));
+        host.Step();
+        a.SetDestination(new Vector3(5, UpperFloor, -14));
+        host.Step(2);
+        Assert.True(a.pathPending);
+        a.SetDestination(new Vector3(25, 0, -2));
+        NavMesh.pathfindingIterationsPerFrame = 1000;
+        Assert.True(host.StepUntil(() => !a.pathPending, 200));
+        Assert.True(Vector3.Distance(a.destination, new Vector3(25, 0, -2)) < 0.05f, $"heading for {a.destination}");
     }
 }
