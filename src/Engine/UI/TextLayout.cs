@@ -73,7 +73,7 @@ public sealed class TextLayoutResult
     internal bool brokeWord;
 }
 
-public struct TextSettings
+public struct TextSettings : IEquatable<TextSettings>
 {
     public Font? font;
     public int fontSize;
@@ -86,6 +86,13 @@ public struct TextSettings
     public bool richText;
     public bool bestFit;
     public int minSize, maxSize;
+
+    public readonly bool Equals(TextSettings o) =>
+        ReferenceEquals(font, o.font) && fontSize == o.fontSize && fontStyle == o.fontStyle && color.Equals(o.color) && alignment == o.alignment
+        && horizontalOverflow == o.horizontalOverflow && verticalOverflow == o.verticalOverflow && lineSpacing.Equals(o.lineSpacing)
+        && richText == o.richText && bestFit == o.bestFit && minSize == o.minSize && maxSize == o.maxSize;
+    public override readonly bool Equals(object? obj) => obj is TextSettings t && Equals(t);
+    public override readonly int GetHashCode() => HashCode.Combine(fontSize, alignment, horizontalOverflow, verticalOverflow, lineSpacing, bestFit);
 }
 
 /// <summary>

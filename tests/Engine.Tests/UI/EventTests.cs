@@ -157,6 +157,39 @@ public class EventTests
     }
 
     [Fact]
+    public void Button_states_tint_or_swap_sprites_for_hover_press_and_disabled()
+    {
+        using var rig = new UiRig();
+        var b = UIFactory.CreateButton("b", rig.Root, "OK");
+        var rt = b.GetComponent<RectTransform>()!;
+        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.zero;
+        var img = (Image)b.targetGraphic!;
+        var normal = img.sprite;
+        Sprite hover = Sprite.CreateSolid(4, "hover"), pressed = Sprite.CreateSolid(4, "pressed"), disabled = Sprite.CreateSolid(4, "disabled");
+        b.transition = Selectable.Transition.SpriteSwap;
+        b.spriteState = new SpriteState { highlightedSprite = hover, pressedSprite = pressed, disabledSprite = disabled };
+        rig.Move(10, 10);
+        Assert.Same(hover, img.activeSprite);
+        rig.Down();
+        Assert.Same(pressed, img.activeSprite);
+        rig.Up();
+        rig.Move(500, 500);
+        Assert.Same(normal, img.activeSprite);
+        b.interactable = false;
+        Assert.Same(disabled, img.activeSprite);
+        // Tinting fades on real time towards the state's colour.
+        b.interactable = true;
+        b.transition = Selectable.Transition.ColorTint;
+        b.colors = new ColorBlock { normalColor = Color.white, highlightedColor = new Color(1, 1, 0, 1), pressedColor = Color.gray, selectedColor = Color.white,
+            disabledColor = new Color(1, 1, 1, 0.5f), colorMultiplier = 1f, fadeDuration = 0.1f };
+        rig.Host.TimeScale = 0f;
+        rig.Move(10, 10);
+        rig.Host.StepSeconds(0.15f);
+        Assert.True(img.tintColor == new Color(1, 1, 0, 1), img.tintColor.ToString());
+        Assert.Equal(Color.white, img.color); // the graphic's own colour is left alone
+    }
+
+    [Fact]
     public void Selection_moves_with_the_keys_between_buttons()
     {
         using var rig = new UiRig();
