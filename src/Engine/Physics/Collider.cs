@@ -277,17 +277,43 @@ public class CapsuleCollider : Collider
 }
 
 /// <summary>
-/// A triangle mesh that collides as a static surface. Give it triangles with <see cref="SetTriangles"/>;
-/// on a non-kinematic body it is left out of the simulation with a warning.
+/// A triangle mesh that collides as a static surface: its <see cref="sharedMesh"/> (by default the mesh
+/// of the object's <see cref="MeshFilter"/>) or triangles given with <see cref="SetTriangles"/>. On a
+/// non-kinematic body it is left out of the simulation with a warning.
 /// </summary>
 public class MeshCollider : Collider
 {
     [SerializeField] private Vector3[] _vertices = Array.Empty<Vector3>();
     [SerializeField] private int[] _triangles = Array.Empty<int>();
     [SerializeField] private bool _convex;
+    [SerializeField] private Mesh? _sharedMesh;
 
     public bool convex { get => _convex; set => _convex = value; }
     public int triangleCount => _triangles.Length / 3;
+
+    /// <summary>The mesh whose triangles collide; its vertices and triangles are read when it is set.</summary>
+    public Mesh? sharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            if (value is null) SetTriangles(Array.Empty<Vector3>(), Array.Empty<int>());
+            else SetTriangles(value.vertices, value.triangles);
+        }
+    }
+
+    /// <summary>With no triangles of its own it takes the object's drawn mesh, as it would on being added.</summary>
+    internal void TakeMeshFilterMesh()
+    {
+        if (_triangles.Length > 0 || _sharedMesh is not null) return;
+        if (GetComponent<MeshFilter>() is { } mf && mf.sharedMesh is { } m)
+        {
+            _sharedMesh = m;
+            _vertices = m.vertices;
+            _triangles = m.triangles;
+        }
+    }
 
     /// <summary>Vertices in the object's local space and index triples.</summary>
     public void SetTriangles(Vector3[] vertices, int[] triangles)

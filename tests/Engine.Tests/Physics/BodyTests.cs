@@ -251,4 +251,28 @@ public class BodyTests
         Assert.Same(plane.GetComponent<Collider>(), hit.collider);
         Assert.True(MathF.Abs(hit.point.y) < 1e-3f && hit.normal.y > 0.99f);
     }
+
+    [Fact]
+    public void A_mesh_collider_takes_the_drawn_mesh_and_follows_a_new_one()
+    {
+        using var host = P.Host();
+        var go = new GameObject("floor");
+        var mesh = new Mesh();
+        mesh.vertices = new[] { new Vector3(-5, 0, -5), new Vector3(5, 0, -5), new Vector3(5, 0, 5), new Vector3(-5, 0, 5) };
+        mesh.triangles = new[] { 0, 2, 1, 0, 3, 2 };
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var mc = go.AddComponent<MeshCollider>();
+        Assert.Same(mesh, mc.sharedMesh);
+        Assert.Equal(2, mc.triangleCount);
+        Assert.True(Physics.Raycast(new Vector3(1, 3, -2), Vector3.down, out var hit));
+        Assert.True(MathF.Abs(hit.distance - 3f) < 1e-3f);
+        var raised = new Mesh();
+        raised.vertices = new[] { new Vector3(-5, 1, -5), new Vector3(5, 1, -5), new Vector3(5, 1, 5), new Vector3(-5, 1, 5) };
+        raised.triangles = new[] { 0, 2, 1, 0, 3, 2 };
+        mc.sharedMesh = raised;
+        Assert.True(Physics.Raycast(new Vector3(1, 3, -2), Vector3.down, out hit));
+        Assert.True(MathF.Abs(hit.distance - 2f) < 1e-3f);
+        // One-sided: from below nothing is hit.
+        Assert.False(Physics.Raycast(new Vector3(1, -3, -2), Vector3.up));
+    }
 }

@@ -81,6 +81,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         }
         else if (c is MeshCollider mc)
         {
+            mc.TakeMeshFilterMesh();
             if (host.IsDynamic)
                 Debug.LogWarning($"MeshCollider on '{go.name}' under a moving body is not simulated; use primitive colliders there");
             else AddMeshShapes(host, mc);
