@@ -38,7 +38,7 @@ public static class AnimBench
         int frames = quick ? 90 : 900, warm = quick ? 30 : 120;
         double culled = Measure(frames, warm, forceAll: false, out var seen);
         double all = Measure(frames, warm, forceAll: true, out _);
-        Console.WriteLine($"{Figures} figures, {Boxes} boxes: animation {culled:F3} ms/frame (mean; {seen.stepped:F0} stepped, {seen.posed:F1} posed per frame, {seen.visible:F0} seen)");
+        Console.WriteLine($"{Figures} figures, {Boxes} boxes: animation {culled:F3} ms/frame (mean; {seen.stepped:F0} stepped, {seen.posed:F1} posed per frame, {seen.visible:F0} renderers seen)");
         Console.WriteLine($"every figure posed every frame: {all:F3} ms/frame");
         Console.WriteLine($"goal < 2 ms/frame: {(culled < 2.0 ? "met" : "MISSED")}");
         return 0;

@@ -83,8 +83,7 @@ public sealed class AnimationSystem : EngineSystem
         {
             var a = _scratch[i];
             if (a._destroyed || !a.isActiveAndEnabled || a.cullingMode == AnimatorCullingMode.AlwaysAnimate || a.posedLastStep) continue;
-            if (!IsSeen(a)) continue;
-            if (a.GraphOrNull is { } g)
+            if (a.GraphOrNull is not { } g || !g.SkippedUnseen || !IsSeen(a)) continue;
             {
                 try { g.PoseOnly(); }
                 catch (Exception e) { Runtime.ReportException(a, "animation", e); }
@@ -108,6 +107,7 @@ public sealed class AnimationSystem : EngineSystem
     {
         if (a._destroyed || !a.isActiveAndEnabled || a.GraphOrNull is not { } g) return false;
         bool seen = IsSeen(a);
+        g.SkippedUnseen = !seen;
         if (!seen && a.cullingMode == AnimatorCullingMode.CullCompletely) return false;
         bool pose = seen || a.cullingMode == AnimatorCullingMode.AlwaysAnimate;
         if (pose && seen && a.cullingMode != AnimatorCullingMode.AlwaysAnimate)

@@ -161,6 +161,8 @@ public sealed partial class Animator
         public readonly IKHint[] Hints = new IKHint[4];
         public TargetMatch Match;
         public int PosedFrame = -1;
+        /// <summary>The last step found nobody looking (so the visibility pass may pose it if that changed).</summary>
+        public bool SkippedUnseen;
         public bool HasRootMotion;
 
         private sealed class ClipBinding

@@ -18,6 +18,8 @@ public static class SmokeCharacters
             (new(-5.3f, 0, 20f), new(-5.3f, 0, -36f), 1.4f),
             (new(-30f, 0, 5.0f), new(30f, 0, 5.0f), 3.6f),
             (new(4.6f, 0, -12f), new(4.6f, 0, -38f), 1.2f),
+            (new(-4.7f, 0, -36f), new(-4.7f, 0, -14f), 1.35f),
+            (new(-5.6f, 0, -16f), new(-5.6f, 0, -34f), 1.3f),
         };
         for (int i = 0; i < routes.Length; i++)
         {

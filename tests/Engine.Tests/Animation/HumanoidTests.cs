@@ -278,3 +278,83 @@ public sealed class LibraryEventRecorder : Behaviour
     public void GiveEnd() => Calls.Add("GiveEnd");
     public void OnAnimeAttackEffect_HeadButt() => Calls.Add("OnAnimeAttackEffect_HeadButt");
 }
+
+public class AnimatorTimingTests
+{
+    public static IEnumerable<object[]> ModeCases()
+    {
+        // update mode, animator speed, time scale, enabled, expected normalised time after 10 frames of 0.05 s on a 1 s clip
+        yield return new object[] { AnimatorUpdateMode.Normal, 1f, 1f, true, 0.5f };
+        yield return new object[] { AnimatorUpdateMode.Normal, 2f, 1f, true, 1.0f };
+        yield return new object[] { AnimatorUpdateMode.Normal, 1f, 0.5f, true, 0.25f };
+        yield return new object[] { AnimatorUpdateMode.Normal, 1f, 0f, true, 0f };
+        yield return new object[] { AnimatorUpdateMode.UnscaledTime, 1f, 0f, true, 0.5f };
+        // Physics mode follows the fixed steps (0.02 s each, 25 in 0.5 s) and stops with the time scale.
+        yield return new object[] { AnimatorUpdateMode.AnimatePhysics, 1f, 1f, true, 0.5f };
+        yield return new object[] { AnimatorUpdateMode.AnimatePhysics, 1f, 0f, true, 0f };
+        yield return new object[] { AnimatorUpdateMode.Normal, 1f, 1f, false, 0f };
+    }
+
+    [Theory]
+    [MemberData(nameof(ModeCases))]
+    public void State_time_follows_the_update_mode_speed_and_switch(AnimatorUpdateMode mode, float speed, float timeScale, bool enabled, float expected)
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Boy));
+        var anim = fig.GetComponent<Animator>()!;
+        anim.Play("wave", 0, 0f);
+        host.Step();
+        float start = anim.GetCurrentAnimatorStateInfo(0).normalizedTime;
+        anim.updateMode = mode;
+        anim.speed = speed;
+        anim.enabled = enabled;
+        host.TimeScale = timeScale;
+        host.Step(10);
+        float len = HumanoidClips.Get("wave").length;
+        Assert.Equal(expected / len, anim.GetCurrentAnimatorStateInfo(0).normalizedTime - start, 2);
+        // Switched back on, it carries on from where it was.
+        anim.enabled = true;
+        host.TimeScale = 1f;
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("wave"));
+    }
+
+    [Theory]
+    [InlineData(10f, 8)]
+    [InlineData(45f, 4)]
+    [InlineData(90f, 2)]
+    public void Seen_figures_far_from_the_camera_pose_less_often(float distance, int posedOfEight)
+    {
+        using var host = new TestHost(frameTime: 1f / 60f);
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.farClipPlane = 200f;
+        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Girl));
+        fig.transform.position = new Vector3(0, 0, distance);
+        fig.GetComponent<Animator>()!.Play("dance");
+        var sys = Runtime.Current.GetSystem<AnimationSystem>();
+        host.Step(4);
+        int posed = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            host.Step();
+            if (fig.GetComponent<Animator>()!.posedLastStep) posed++;
+        }
+        Assert.Equal(posedOfEight, posed);
+        // Out of view it does not pose at all, but its time runs on.
+        cam.transform.rotation = Quaternion.Euler(0, 180, 0);
+        host.Step(2);
+        float t = fig.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).normalizedTime;
+        posed = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            host.Step();
+            if (fig.GetComponent<Animator>()!.posedLastStep) posed++;
+        }
+        Assert.Equal(0, posed);
+        Assert.True(fig.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).normalizedTime > t);
+        // Back in view: posed in the very frame it is seen again, before drawing.
+        cam.transform.rotation = Quaternion.identity;
+        host.Step();
+        Assert.True(fig.GetComponent<Animator>()!.posedLastStep);
+        _ = sys;
+    }
+}
