@@ -180,10 +180,3 @@ internal static class NavAreas
         return n;
     }
 }
-
-/// <summary>An area id and list helper used by the debug view and tests.</summary>
-internal static class NavListPool
-{
-    [ThreadStatic] private static List<int>? _ints;
-    public static List<int> Ints() { var l = _ints ??= new List<int>(64); l.Clear(); return l; }
-}

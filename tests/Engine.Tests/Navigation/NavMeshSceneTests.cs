@@ -34,6 +34,14 @@ public class NavMeshSceneTests
         src.size = new Vector3(4, 0.2f, 4);
         src.walkable = false;
 
+        // a deck made of a triangle mesh, placed and scaled by its transform
+        var deck = new GameObject("deck");
+        deck.transform.position = new Vector3(14, 0.3f, -14);
+        deck.transform.localScale = new Vector3(4, 1, 4);
+        deck.AddComponent<MeshCollider>().SetTriangles(
+            new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f) },
+            new[] { 0, 1, 2, 0, 2, 3 });
+
         new GameObject("navigation").AddComponent<NavMeshSurface>().tileSize = 32;
 
         var walker = new GameObject("walker");
@@ -56,6 +64,10 @@ public class NavMeshSceneTests
         Assert.True(NavMesh.SamplePosition(new Vector3(-10, 0, 0), out _, 0.1f, NavMesh.AllAreas), "inside the trigger");
         Assert.False(NavMesh.SamplePosition(new Vector3(0, 0.2f, 12), out _, 1f, NavMesh.AllAreas), "on the flower bed");
         Assert.False(NavMesh.SamplePosition(new Vector3(0, 0, 0), out _, 2f, NavMesh.AllAreas), "in the house");
+        Assert.True(NavMesh.SamplePosition(new Vector3(14, 0.5f, -14), out var deck, 0.5f, NavMesh.AllAreas), "on the deck");
+        Assert.Equal(0.3f, deck.position.y, 3);
+        Assert.True(NavMesh.SamplePosition(new Vector3(16.6f, 0f, -14), out var beside, 0.5f, NavMesh.AllAreas));
+        Assert.Equal(0f, beside.position.y, 3);
 
         // the turned house is in the way: the walker goes round it
         agent.SetDestination(new Vector3(0, 0, 12 + 4));
