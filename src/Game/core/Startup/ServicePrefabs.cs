@@ -14,7 +14,7 @@ public sealed class ServicePrefabs : IContentRegistration
         Service<AdmobManager>("Ads/AdmobManager", "AdmobManager");
         Service<SoundManager>("SoundManager", "SoundManager");
         Service<CharaMakeManager>("CharaMakeTPCManager", "CharaMakeTPCManager");
-        Service<Localize>("Localize", "Localize");
+        Resources.RegisterPrefab("Localize", WordTables.BuildTemplate);
         Service<LoadGameManager>("LoadGameManager", "LoadGameManager");
         Service<SettingManager>("SettingManager", "SettingManager");
         Resources.Register("SkyBoxPath", () => new SkyBoxPathAsset { name = "SkyBoxPath" });
