@@ -105,7 +105,12 @@ public static class DebugLines
     public static void Expire()
     {
         if (!Runtime.HasCurrent) return;
+        // A plain loop: a lambda capturing 'now' would allocate every frame.
         float now = Time.unscaledTime;
-        Runtime.Current.DebugLineList.RemoveAll(l => l.Until <= now);
+        var lines = Runtime.Current.DebugLineList;
+        int w = 0;
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i].Until > now) lines[w++] = lines[i];
+        if (w < lines.Count) lines.RemoveRange(w, lines.Count - w);
     }
 }

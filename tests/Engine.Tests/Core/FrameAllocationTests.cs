@@ -1,0 +1,24 @@
+namespace Engine.Tests.Core;
+
+public class FrameAllocationTests
+{
+    private sealed class Idle : Behaviour { public override void Update() { } public override void LateUpdate() { } }
+
+    [Fact]
+    public void A_steady_frame_allocates_nothing()
+    {
+        using var host = new TestHost();
+        var rt = host.Runtime;
+        new GameObject("cam").AddComponent<Camera>();
+        for (int i = 0; i < 200; i++)
+        {
+            var go = GameObject.CreatePrimitive(i % 2 == 0 ? PrimitiveType.Cube : PrimitiveType.Sphere);
+            go.transform.position = new Vector3(i % 20 - 10, 0, 5 + i / 20);
+            go.AddComponent<Idle>();
+        }
+        for (int i = 0; i < 100; i++) rt.Frame(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) rt.Frame(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
