@@ -15,6 +15,7 @@ public static class Program
         ["nav"] = NavBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["anim"] = AnimBench.Run,
+        ["frame"] = FrameBench.Run,
     };
 
     public static int Main(string[] args)
