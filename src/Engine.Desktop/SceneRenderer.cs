@@ -199,7 +199,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(_instanced, sys, camPos);
 
         Collect(sys, view, camPos);
+        // Blending costs a read of every covered pixel; opaque surfaces do without.
+        Rlgl.DisableColorBlend();
         DrawOpaque();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawTransparent();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -365,18 +369,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ================= meshes =================
 
+    private readonly List<(int from, int to, float near)> _runs = new();
+
+    /// <summary>
+    /// Runs of one material and mesh part go out as one instanced draw; runs, and the items inside
+    /// them, go nearest first so the depth test rejects hidden pixels early.
+    /// </summary>
     private void DrawOpaque()
     {
-        _opaque.Sort(static (a, b) => a.SortKey.CompareTo(b.SortKey));
+        _opaque.Sort(static (a, b) => a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : a.Distance.CompareTo(b.Distance));
+        _runs.Clear();
         int i = 0;
         while (i < _opaque.Count)
         {
             int j = i + 1;
             while (j < _opaque.Count && _opaque[j].SortKey == _opaque[i].SortKey) j++;
-            var first = _opaque[i];
-            if (j - i >= 3 && first.Material.enableInstancing) DrawInstanced(i, j);
-            else for (int k = i; k < j; k++) DrawOne(_opaque[k]);
+            _runs.Add((i, j, _opaque[i].Distance));
             i = j;
+        }
+        _runs.Sort(static (a, b) => a.near.CompareTo(b.near));
+        foreach (var (from, to, _) in _runs)
+        {
+            if (to - from >= 3 && _opaque[from].Material.enableInstancing) DrawInstanced(from, to);
+            else for (int k = from; k < to; k++) DrawOne(_opaque[k]);
         }
     }
 

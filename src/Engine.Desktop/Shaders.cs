@@ -52,7 +52,12 @@ internal static class Shaders
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
             fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The cofactor matrix is the inverse transpose up to scale: exact normals, no inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            // det < 0 for our matrices (the mirror into GL's frame) flips the cofactors; undo it.
+            float det = dot(m[0], cof[0]);
+            fragNormal = normalize(cof * vertexNormal) * sign(det);
             gl_Position = mvp * world;
         }
         """;
@@ -82,8 +87,8 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
+            // No discard here: it would turn off early depth testing, which software renderers lean on.
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (base.a < 0.004) discard;
             vec3 col = base.rgb;
             if (unlit < 0.5)
             {

@@ -36,9 +36,32 @@ public class SmokeTests
         Assert.True(panelPx > total / 2, $"caption panel missing: {panelPx} of {total} pixels have its colour");
         Assert.True(textPx > 400, $"caption text missing: {textPx} bright pixels in the panel");
 
-        // Sky above, town below: the top rows are blue-ish, the lower half is not one colour.
+        // Sky above; the road and the grass where the scene's camera puts them, lit the right way up.
         var top = px[(h / 8) * w + w / 2];
         Assert.True(top.b > top.r && top.b > 150, $"no sky at the top: {top}");
+        var road = PixelAt(px, w, h, new Vector3(1.2f, 0.05f, -32f));
+        Assert.True(Math.Abs(road.r - road.b) < 30 && road.r is > 80 and < 200, $"the road should be mid grey: {road}");
+        var grass = PixelAt(px, w, h, new Vector3(-8f, 0f, -28f));
+        Assert.True(grass.g > grass.r + 40 && grass.g > grass.b + 40, $"the grass should be green: {grass}");
+    }
+
+    /// <summary>The screenshot's pixel that shows a world point, found with the scene's own camera built headless.</summary>
+    private static Color32 PixelAt(Color32[] px, int w, int h, Vector3 world)
+    {
+        using var host = new TestHost();
+        int sw = Screen.width, sh = Screen.height;
+        Screen.width = w; Screen.height = h;
+        try
+        {
+            ContentRegistry.RegisterAll();
+            host.LoadScene(SmokeScene.Name);
+            var p = Camera.main!.WorldToScreenPoint(world);
+            // Screen y runs up from the bottom; PNG rows run down from the top.
+            int x = (int)p.x, y = h - 1 - (int)p.y;
+            Assert.True(x >= 0 && x < w && y >= 0 && y < h && p.z > 0, $"{world} is not on screen ({p})");
+            return px[y * w + x];
+        }
+        finally { Screen.width = sw; Screen.height = sh; }
     }
 
     [Theory]

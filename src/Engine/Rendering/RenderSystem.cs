@@ -208,9 +208,10 @@ public sealed class RenderSystem : EngineSystem
         m = type switch
         {
             PrimitiveType.Cube => MeshBuilder.Box(1, 1, 1),
-            PrimitiveType.Sphere => MeshBuilder.Sphere(0.5f, 24, 16),
-            PrimitiveType.Capsule => MeshBuilder.Capsule(0.5f, 2f, 24, 12),
-            PrimitiveType.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, 24),
+            // Low-poly on purpose: smooth enough to read as round, cheap enough for crowds.
+            PrimitiveType.Sphere => MeshBuilder.Sphere(0.5f, 16, 10),
+            PrimitiveType.Capsule => MeshBuilder.Capsule(0.5f, 2f, 16, 8),
+            PrimitiveType.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, 16),
             PrimitiveType.Plane => MeshBuilder.Plane(10f, 10f, 10),
             _ => MeshBuilder.Quad(1f, 1f),
         };
