@@ -16,6 +16,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["anim"] = AnimBench.Run,
         ["frame"] = FrameBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

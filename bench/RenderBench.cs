@@ -11,11 +11,8 @@ namespace Bench;
 /// (body and head), the camera at the town centre, in a real window (run under xvfb-run when there
 /// is no display). Reports the whole frame's time after warm-up.
 /// </summary>
-public sealed class RenderBench : IBenchMode
+public static class RenderBench
 {
-    public string Name => "render";
-    public string Description => "window: 2,000 boxes and 150 walking figures at 1280x720";
-
     private sealed class Walker : Behaviour
     {
         public Vector3 from, to;
@@ -34,8 +31,13 @@ public sealed class RenderBench : IBenchMode
         public override void Update() => Stamps.Add(Stopwatch.GetTimestamp());
     }
 
-    public int Run(bool quick)
+    public static int Run(bool quick)
     {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.WriteLine("render: skipped, no display (run it under xvfb-run)");
+            return 0;
+        }
         int frames = quick ? 120 : 600, warm = 60;
         FrameClock? clock = null;
         var host = new DesktopHost(new DesktopOptions { Frames = frames, Multisample = false, Title = "bench" });
