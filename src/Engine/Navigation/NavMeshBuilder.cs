@@ -135,6 +135,7 @@ public static class NavMeshBuilder
             }
             case MeshCollider m:
             {
+                m.TakeMeshFilterMesh(); // a collider not yet simulated may still have to take its object's mesh
                 var v = m.Vertices;
                 if (v.Length == 0 || m.Triangles.Length == 0) return null;
                 var w = new Vector3[v.Length];
