@@ -392,4 +392,34 @@ public class FrameStepTests
         host.Step(3);
         Assert.Null(status.RagdollChara);
     }
+
+    [Fact]
+    public void Inside_the_school_building_the_far_clip_eases_to_70_and_back_outside()
+    {
+        using var host = new TestHost();
+        var sys = Town(host);
+        var cam = Camera.main!;
+        Assert.Equal(140f, cam.farClipPlane);
+        Assert.Equal(70f, cam.layerCullDistances[18]);
+        Assert.Equal(25f, cam.layerCullDistances[22]);
+        Assert.Equal(15f, cam.layerCullDistances[25]);
+        Assert.Equal(0f, cam.layerCullDistances[0]);
+
+        var player = sys.m_Character!.transform;
+        player.position = new Vector3(100f, 11f, 95f); // on the roof: above 10.68, no change
+        host.Step(5);
+        Assert.Equal(140f, cam.farClipPlane);
+
+        player.position = new Vector3(100f, 4.1f, 95f);
+        host.Step(34);
+        Assert.Equal(72f, cam.farClipPlane);
+        host.Step(10);
+        Assert.Equal(70f, cam.farClipPlane);
+
+        player.position = TownScene.PlayerStart;
+        host.Step(1);
+        Assert.Equal(72f, cam.farClipPlane);
+        host.Step(100);
+        Assert.Equal(SystemManager.DisplayDistance, cam.farClipPlane);
+    }
 }
