@@ -55,6 +55,8 @@ public static class TownScene
 
         var player = new GameObject("Player") { tag = "Player", layer = GameLayers.Player };
         player.transform.position = PlayerStart;
+        // Facing along the front of the school building, towards the sports grounds.
+        player.transform.rotation = Quaternion.Euler(0f, 60f, 0f);
         var body = GameObject.CreatePrimitive(PrimitiveType.Capsule);
         body.name = "Body";
         body.layer = GameLayers.Player;
