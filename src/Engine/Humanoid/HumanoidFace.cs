@@ -98,13 +98,13 @@ public static class HumanoidFace
             b.Paint = blush;
             var c = new Vector2(side * W * 0.29f, H * 0.25f);
             int at = b.V.Count;
-            b.Disc(new Vector3(c.x, c.y, z + 0.002f * s), fwd, Vector3.up, W * 0.065f, H * 0.03f, 8);
+            b.Disc(new Vector3(c.x, c.y, z + 0.001f * s), fwd, Vector3.up, W * 0.065f, H * 0.03f, 8);
             TagNew(at, Part.Other, side, c, Vector2.zero);
         }
         {
             b.Paint = nose;
             int at = b.V.Count;
-            b.Disc(new Vector3(0, H * 0.29f, z + 0.002f * s), fwd, Vector3.up, W * 0.018f, H * 0.014f, 6);
+            b.Disc(new Vector3(0, H * 0.29f, z + 0.001f * s), fwd, Vector3.up, W * 0.018f, H * 0.014f, 6);
             TagNew(at, Part.Other, 0, Vector2.zero, Vector2.zero);
         }
 
@@ -115,7 +115,7 @@ public static class HumanoidFace
             // The white of the eye.
             b.Paint = white;
             int at = b.V.Count;
-            b.Disc(new Vector3(ec.x, ec.y, z + 0.003f * s), fwd, Vector3.up, eh.x, eh.y, 12);
+            b.Disc(new Vector3(ec.x, ec.y, z + 0.0015f * s), fwd, Vector3.up, eh.x, eh.y, 12);
             TagNew(at, Part.White, side, ec, eh);
 
             // Upper lid: folded flat along the top of the eye at rest (so it shows nothing); its lower
@@ -124,18 +124,18 @@ public static class HumanoidFace
             var lidHalf = new Vector2(eh.x * 1.3f, eh.y);
             b.Paint = skin;
             at = b.V.Count;
-            Strip(b, ec.x, lidHalf.x, top + eh.y * 0.08f, top + eh.y * 0.08f, z + 0.007f * s, 5);
+            Strip(b, ec.x, lidHalf.x, top + eh.y * 0.08f, top + eh.y * 0.08f, z + 0.0035f * s, 5);
             TagNew(at, Part.LidUp, side, new Vector2(ec.x, top), eh);
             b.Paint = dark;
             at = b.V.Count;
-            Strip(b, ec.x, eh.x * 1.12f, top - eh.y * 0.16f, top + eh.y * 0.1f, z + 0.008f * s, 5);
+            Strip(b, ec.x, eh.x * 1.12f, top - eh.y * 0.16f, top + eh.y * 0.1f, z + 0.004f * s, 5);
             TagNew(at, Part.LashUp, side, new Vector2(ec.x, top), eh);
 
             // Lower lid: folded flat under the eye; its upper edge rises in an arch for the smiling eye.
             float bottom = ec.y - eh.y;
             b.Paint = skin;
             at = b.V.Count;
-            Strip(b, ec.x, lidHalf.x, bottom - eh.y * 0.08f, bottom - eh.y * 0.08f, z + 0.007f * s, 5);
+            Strip(b, ec.x, lidHalf.x, bottom - eh.y * 0.08f, bottom - eh.y * 0.08f, z + 0.0035f * s, 5);
             TagNew(at, Part.LidLow, side, new Vector2(ec.x, bottom), eh);
 
             // Brow.
@@ -143,7 +143,7 @@ public static class HumanoidFace
             var bh = new Vector2(W * 0.085f, H * 0.017f);
             b.Paint = dark;
             at = b.V.Count;
-            Strip(b, bc.x, bh.x, bc.y - bh.y, bc.y + bh.y, z + 0.004f * s, 3);
+            Strip(b, bc.x, bh.x, bc.y - bh.y, bc.y + bh.y, z + 0.002f * s, 3);
             TagNew(at, Part.Brow, side, bc, bh);
         }
 
@@ -153,7 +153,7 @@ public static class HumanoidFace
             var mh = new Vector2(W * 0.09f, H * 0.05f);
             b.Paint = mouth;
             int at = b.V.Count;
-            int c = b.Add(new Vector3(mc.x, mc.y, z + 0.004f * s));
+            int c = b.Add(new Vector3(mc.x, mc.y, z + 0.002f * s));
             const int rim = 12;
             for (int j = 0; j < rim; j++)
             {
@@ -161,7 +161,7 @@ public static class HumanoidFace
                 float x = MathF.Cos(a), y = MathF.Sin(a);
                 // A half-moon: the top edge nearly flat, the bottom round.
                 if (y > 0f) y *= 0.25f;
-                b.Add(new Vector3(mc.x + x * mh.x, mc.y + y * mh.y, z + 0.004f * s));
+                b.Add(new Vector3(mc.x + x * mh.x, mc.y + y * mh.y, z + 0.002f * s));
             }
             for (int j = 0; j < rim; j++) b.Tri(c, c + 1 + j, c + 1 + (j + 1) % rim, fwd);
             TagNew(at, Part.Mouth, 0, mc, mh);
@@ -270,11 +270,11 @@ public static class HumanoidFace
             var ih = new Vector2(eh.x * 0.78f, eh.y * 0.84f);
             int from = b.V.Count;
             b.Paint = iris;
-            b.Disc(new Vector3(ic.x, ic.y, z + 0.005f * s), Vector3.forward, Vector3.up, ih.x, ih.y, 12);
+            b.Disc(new Vector3(ic.x, ic.y, z + 0.0025f * s), Vector3.forward, Vector3.up, ih.x, ih.y, 12);
             b.Paint = new Color(0.05f, 0.04f, 0.04f);
-            b.Disc(new Vector3(ic.x, ic.y - ih.y * 0.05f, z + 0.0055f * s), Vector3.forward, Vector3.up, ih.x * 0.5f, ih.y * 0.55f, 8);
+            b.Disc(new Vector3(ic.x, ic.y - ih.y * 0.05f, z + 0.00275f * s), Vector3.forward, Vector3.up, ih.x * 0.5f, ih.y * 0.55f, 8);
             b.Paint = Color.white;
-            b.Disc(new Vector3(ic.x + ih.x * 0.38f, ic.y + ih.y * 0.4f, z + 0.006f * s), Vector3.forward, Vector3.up, ih.x * 0.28f, ih.x * 0.28f, 6);
+            b.Disc(new Vector3(ic.x + ih.x * 0.38f, ic.y + ih.y * 0.4f, z + 0.003f * s), Vector3.forward, Vector3.up, ih.x * 0.28f, ih.x * 0.28f, 6);
             centers.Add((from, b.V.Count, ic, ih));
         }
         var mesh = b.Build("Pupil");

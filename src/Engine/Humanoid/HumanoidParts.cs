@@ -292,7 +292,7 @@ internal static class HumanoidParts
 
     public static Mesh Glasses(BodyProportions p) => Build(b =>
     {
-        float W = p.HeadWidth, H = p.HeadHeight, z = HumanoidFace.FrontZ(p) + 0.012f * p.Scale;
+        float W = p.HeadWidth, H = p.HeadHeight, z = HumanoidFace.FrontZ(p) + 0.008f * p.Scale;
         float t = 0.006f * p.Scale;
         for (int side = -1; side <= 1; side += 2)
         {

@@ -358,3 +358,26 @@ public class AnimatorTimingTests
         _ = sys;
     }
 }
+
+public class HumanoidPrefabTests
+{
+    [Fact]
+    public void A_figure_made_as_a_prefab_animates_in_each_copy()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        Resources.RegisterPrefab("TestFigures/Walker", () => Humanoid.Create(HumanoidLook.Student(HumanoidSex.Girl), "Walker"));
+        var template = Resources.Load<GameObject>("TestFigures/Walker")!;
+        var a = Object.Instantiate(template, new Vector3(2, 0, 0), Quaternion.identity);
+        var b = Object.Instantiate(template, new Vector3(-2, 0, 0), Quaternion.identity);
+        foreach (var go in new[] { a, b }) go.GetComponent<Animator>()!.cullingMode = AnimatorCullingMode.AlwaysAnimate;
+        a.GetComponent<Animator>()!.Play("wave");
+        host.Step(3);
+        var armA = a.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.RightUpperArm)!;
+        var armB = b.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.RightUpperArm)!;
+        Assert.True(armA.IsChildOf(a.transform) && armB.IsChildOf(b.transform));
+        // The waving copy raised its arm; the other stands with it down.
+        Assert.True((armA.rotation * Vector3.right).y > 0.5f);
+        Assert.True((armB.rotation * Vector3.right).y < -0.5f);
+        Assert.Empty(host.Errors);
+    }
+}
