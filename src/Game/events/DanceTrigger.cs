@@ -1,0 +1,23 @@
+namespace Game;
+
+/// <summary>
+/// The dance stage zone. Stand-in with what the town's music reads: the stage runs while its object is
+/// active, and its music is paused and resumed by the clip's name.
+/// </summary>
+public class DanceTrigger : Behaviour
+{
+    public static DanceTrigger Instance;
+    public string BGMfilename = SoundNames.Bgm.Dance;
+
+    public override void Awake() => Instance = this;
+
+    public virtual void BGMPause()
+    {
+        if (SoundManager.Exists) SoundManager.Instance!.PauseBgm(BGMfilename);
+    }
+
+    public virtual void BGMResume()
+    {
+        if (SoundManager.Exists) SoundManager.Instance!.ResumeBgm(BGMfilename);
+    }
+}
