@@ -45,6 +45,23 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void A_mouse_click_on_the_new_game_button_starts_the_fade_to_the_hand_over_scene()
+    {
+        using var host = new TestHost();
+        GameRun.Boot(host);
+        host.Step(2);
+        var mouse = new InputSimulator();
+        // The button's face, 250 to 302 px from the top of the 1280 x 720 screen; pointer y counts from the bottom.
+        mouse.MoveMouse(Screen.width / 2f - 100f, Screen.height - 276f);
+        host.Step();
+        mouse.MouseDown();
+        host.Step();
+        mouse.MouseUp();
+        host.Step();
+        Assert.Equal(GameScenes.LoadGameLaunch, FadeManager.Instance!.NowScene);
+    }
+
+    [Fact]
     public void A_second_request_for_the_same_scene_during_a_fade_is_ignored_but_another_scene_is_not()
     {
         using var host = new TestHost();
