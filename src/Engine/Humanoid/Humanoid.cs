@@ -49,6 +49,43 @@ public sealed class HumanoidAppearance : Behaviour
 
     public const string PartPrefix = "Part_";
 
+    /// <summary>
+    /// Beyond this distance from the main camera the small parts (face, hands, neck, glasses, ties,
+    /// ribbons) are not drawn; 0 draws them at any distance. The pupils are left to the game, which
+    /// shows and hides them itself.
+    /// </summary>
+    public float detailDistance = 22f;
+    private bool _detailHidden;
+    // The parts this component switched off, so only those come back.
+    private readonly List<Renderer> _hiddenByDistance = new();
+
+    private static readonly HashSet<string> SmallParts = new(StringComparer.Ordinal)
+    {
+        "Face", "Hand_L", "Hand_R", "Neck", "Glasses", "HairRibbon", "Headband", "Collar", "Tie", "Ribbon", "Buttons", "Stripe",
+    };
+
+    public override void LateUpdate()
+    {
+        var cam = Camera.main;
+        bool hide = cam is not null && detailDistance > 0f && (cam.transform.position - transform.position).sqrMagnitude > detailDistance * detailDistance;
+        if (hide == _detailHidden) return;
+        _detailHidden = hide;
+        if (hide)
+        {
+            for (int i = 0; i < _roles.Count; i++)
+                if (SmallParts.Contains(_roles[i]) && _renderers[i] is { } r && !r._destroyed && r.enabled)
+                {
+                    r.enabled = false;
+                    _hiddenByDistance.Add(r);
+                }
+        }
+        else
+        {
+            foreach (var r in _hiddenByDistance) if (!r._destroyed) r.enabled = true;
+            _hiddenByDistance.Clear();
+        }
+    }
+
     private BodyProportions P => BodyProportions.For(look.sex, look.age);
     private string Key => $"{look.sex}/{look.age}/{look.rig}";
     private Animator? Anim => GetComponent<Animator>();
@@ -191,6 +228,8 @@ public sealed class HumanoidAppearance : Behaviour
             if (look.accessory == HumanoidAccessory.Bag) AddRigid("Bag", chest, HumanoidParts.Get("bag/" + key, () => HumanoidParts.Bag(p, chestAt)));
         }
         Recolor();
+        _detailHidden = false;
+        _hiddenByDistance.Clear();
         if (Anim is { } a) a.Rebind();
     }
 

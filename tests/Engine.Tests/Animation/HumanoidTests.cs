@@ -381,3 +381,31 @@ public class HumanoidPrefabTests
         Assert.Empty(host.Errors);
     }
 }
+
+public class HumanoidDetailTests
+{
+    [Fact]
+    public void Far_figures_drop_their_small_parts_and_get_back_only_those()
+    {
+        using var host = new TestHost();
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Girl));
+        var app = fig.GetComponent<HumanoidAppearance>()!;
+        var pupils = app.pupils!;
+        fig.transform.position = new Vector3(0, 0, 5);
+        host.Step();
+        Assert.True(app.face!.enabled && app.Find("Hand_L")!.enabled);
+        fig.transform.position = new Vector3(0, 0, 40);
+        host.Step();
+        Assert.False(app.face!.enabled);
+        Assert.False(app.Find("Hand_L")!.enabled);
+        Assert.True(app.Find("Hair")!.enabled && app.body!.enabled && pupils.enabled);
+        // The game hides the pupils meanwhile; coming near again does not bring them back.
+        pupils.enabled = false;
+        fig.transform.position = new Vector3(0, 0, 5);
+        host.Step();
+        Assert.True(app.face!.enabled && app.Find("Hand_L")!.enabled);
+        Assert.False(pupils.enabled);
+        _ = cam;
+    }
+}
