@@ -114,6 +114,40 @@ public sealed class SaveFile
     /// <summary>Writes the file now if anything changed. False when the write failed (logged; the previous file is kept).</summary>
     public bool Commit() => Flush(automatic: false);
 
+    /// <summary>
+    /// Makes the changes of <paramref name="changes"/> and writes the file, as one step. When the changes
+    /// throw or the file cannot be written, every change they made is taken back (the file on disk
+    /// keeps its previous content) and the result is false; an exception from the changes is logged.
+    /// </summary>
+    public bool Commit(Action<SaveFile> changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        lock (_gate)
+        {
+            var before = new Dictionary<string, JsonElement>(Entries, StringComparer.Ordinal);
+            bool wasDirty = _dirty, wasHeld = _holdAutoFlush;
+            try
+            {
+                changes(this);
+            }
+            catch (Exception e)
+            {
+                _entries = before;
+                _dirty = wasDirty;
+                _holdAutoFlush = wasHeld;
+                Debug.LogError($"The save to {FileName} stopped half-way ({e.GetType().Name}: {e.Message}); nothing of it was kept.");
+                return false;
+            }
+            if (Flush(automatic: false)) return true;
+            // The previous file stays on disk; keep memory in step with it. Older changes of this file
+            // that were not written yet stay pending.
+            _entries = before;
+            _dirty = wasDirty;
+            _holdAutoFlush = true;
+            return false;
+        }
+    }
+
     internal bool Flush(bool automatic)
     {
         byte[] content;
