@@ -64,7 +64,9 @@ public static class TownScene
         body.transform.localPosition = new Vector3(0f, 1f, 0f);
         Paint(body, PlayerColour);
         var status = player.AddComponent<CharacterStatus>();
-        status.ID = -1;
+        // The created girl's student ID, so her record is saved.
+        status.ID = 8;
+        status.Sex = 1;
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -80,6 +82,8 @@ public static class TownScene
         AddManager<PoliceManager>(managers);
         AddManager<CarManager>(managers);
         AddManager<ItemListManager>(managers);
+        AddManager<ItemManager>(managers);
+        AddManager<ParticleManager>(managers);
         AddManager<SwanManager>(managers);
         AddManager<RidingClubManager>(managers);
         AddManager<GaAI_GotoPoints>(managers);

@@ -1,0 +1,12 @@
+namespace Game;
+
+// The menu's save button.
+public partial class ButtonSetting
+{
+    /// <summary>Saves the slot; the time scale stays as it is.</summary>
+    public void ButtonSave1Game()
+    {
+        PlayButtonSoundEnter();
+        if (SaveGameManager.Instance) SaveGameManager.Instance.Save(false);
+    }
+}

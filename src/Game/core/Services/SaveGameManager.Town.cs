@@ -1,0 +1,38 @@
+namespace Game;
+
+// What the save asks of the town controller and the message boxes. Until the message window and the
+// counters land, these helpers do the same with the controller's own fields and the log.
+public partial class SaveGameManager
+{
+    private static string FindKey(string key) => Localize.Exists ? Localize.Instance!.FindKey(key) : key;
+
+    /// <summary>The one-line system box.</summary>
+    private void ShowSystemMessage(string text, float seconds)
+    {
+        LastSystemMessage = text;
+        Debug.Log("System message (" + seconds + " s): " + text);
+    }
+
+    private static void PostMessage(string text)
+    {
+        var sys = SystemManager.Instance;
+        if (!sys) return;
+        sys.messtr.Add(text);
+        Debug.Log("Message: " + text);
+    }
+
+    private static void MessageTimePlus(float seconds)
+    {
+        var sys = SystemManager.Instance;
+        if (sys) sys.mesTime += seconds;
+    }
+
+    /// <summary>The number of a playable character: its place in the switchable characters by name; 5 for any other.</summary>
+    private static int PlayerNum(SystemManager sys, GameObject? obj)
+    {
+        if (!obj) return 5;
+        for (int i = 0; i < sys.ChangeCharacter.Length; i++)
+            if (sys.ChangeCharacter[i] && sys.ChangeCharacter[i].name == obj!.name) return i;
+        return 5;
+    }
+}
