@@ -1,0 +1,51 @@
+using Game.Tests.Core;
+
+namespace Game.Tests.Characters;
+
+/// <summary>Small towns for the record's tests: a controller (its own frame step off), the save and characters.</summary>
+internal static class RecordKit
+{
+    public static SystemManager Town(float gameTime = 43200f, int day = 0)
+    {
+        SystemManager.FrameCnt = 0;
+        GameRun.Add<SaveGameManager>();
+        var sys = GameRun.Add<SystemManager>();
+        sys.enabled = false;
+        sys.GameTime = gameTime;
+        sys.day = day;
+        return sys;
+    }
+
+    /// <summary>A character with a record, a brain and health, as the town's characters have.</summary>
+    public static CharacterStatus Npc(int id, string name = "", bool brain = true)
+    {
+        var go = new GameObject(name.Length > 0 ? name : "Npc" + id);
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        go.AddComponent<Health>();
+        if (brain) go.AddComponent<CharacterAI>();
+        var cs = go.AddComponent<CharacterStatus>();
+        cs.ID = id;
+        return cs;
+    }
+
+    /// <summary>The controlled character (tag "Player"), registered as switchable character 0 and 1.</summary>
+    public static CharacterStatus Player(SystemManager sys, int id = 8)
+    {
+        var cs = Npc(id, "Player");
+        cs.tag = "Player";
+        sys.m_Character = cs.gameObject;
+        sys.m_CharacterStatus = cs;
+        sys.ChangeCharacter = new[] { cs.gameObject };
+        return cs;
+    }
+
+    public static ItemSub Item(string name, ItemSub.Type type = ItemSub.Type.Eat, int value = 100)
+    {
+        var go = new GameObject("Item_" + name);
+        var item = go.AddComponent<ItemSub>();
+        item.Name = name;
+        item.type = type;
+        item.value = value;
+        return item;
+    }
+}
