@@ -25,10 +25,17 @@ public static class RenderBench
         }
     }
 
+    /// <summary>Stamps every frame; half way it switches the sun's shadows off, so one run measures both.</summary>
     private sealed class FrameClock : Behaviour
     {
         public readonly List<long> Stamps = new(4096);
-        public override void Update() => Stamps.Add(Stopwatch.GetTimestamp());
+        public Light sun = null!;
+        public int switchAt;
+        public override void Update()
+        {
+            Stamps.Add(Stopwatch.GetTimestamp());
+            if (Stamps.Count == switchAt) sun.shadows = LightShadows.None;
+        }
     }
 
     public static int Run(bool quick)
@@ -38,7 +45,7 @@ public static class RenderBench
             Console.WriteLine("render: skipped, no display (run it under xvfb-run)");
             return 0;
         }
-        int frames = quick ? 120 : 600, warm = 60;
+        int frames = quick ? 240 : 1200, warm = 60;
         FrameClock? clock = null;
         var host = new DesktopHost(new DesktopOptions { Frames = frames, Multisample = false, Title = "bench" });
         int code = host.Run(_ =>
@@ -46,16 +53,23 @@ public static class RenderBench
             Application.targetFrameRate = -1;
             QualitySettings.vSyncCount = 0;
             clock = Build();
+            clock.switchAt = frames / 2;
         });
         if (code != 0 || clock is null || clock.Stamps.Count <= warm + 10) { Console.Error.WriteLine("render bench: the window did not run"); return 1; }
         var s = clock.Stamps;
+        Report("with sun shadows", s, warm, clock.switchAt);
+        Report("without shadows", s, clock.switchAt + warm / 2, s.Count);
+        return 0;
+    }
+
+    private static void Report(string what, List<long> s, int from, int to)
+    {
         var d = new List<double>();
-        for (int i = warm + 1; i < s.Count; i++) d.Add((s[i] - s[i - 1]) * 1000.0 / Stopwatch.Frequency);
+        for (int i = from + 1; i < to; i++) d.Add((s[i] - s[i - 1]) * 1000.0 / Stopwatch.Frequency);
+        if (d.Count == 0) return;
         d.Sort();
         double mean = 0; foreach (var x in d) mean += x; mean /= d.Count;
-        Console.WriteLine($"frames {d.Count} after {warm} warm-up: mean {mean:F2} ms   p50 {d[d.Count / 2]:F2}   p95 {d[d.Count * 95 / 100]:F2}   max {d[^1]:F2}");
-        Console.WriteLine($"goal < 16 ms/frame: {(mean < 16 ? "met" : "NOT met")}");
-        return 0;
+        Console.WriteLine($"{what}: {d.Count} frames, mean {mean:F2} ms   p50 {d[d.Count / 2]:F2}   p95 {d[d.Count * 95 / 100]:F2}   max {d[^1]:F2}   (goal < 16 ms: {(mean < 16 ? "met" : "NOT met")})");
     }
 
     private static FrameClock Build()
@@ -72,6 +86,7 @@ public static class RenderBench
         var sun = new GameObject("sun").AddComponent<Light>();
         sun.type = LightType.Directional;
         sun.transform.rotation = Quaternion.Euler(50, -30, 0);
+        sun.shadows = LightShadows.Hard;
         var ground = GameObject.CreatePrimitive(PrimitiveType.Plane);
         ground.transform.localScale = new Vector3(40, 1, 40);
         ground.GetComponent<Renderer>()!.sharedMaterial = Material.Lit(new Color(0.5f, 0.72f, 0.4f));
@@ -122,6 +137,8 @@ public static class RenderBench
         cam.farClipPlane = 150f;
         cam.transform.position = new Vector3(0, 1.7f, -2f);
         cam.transform.rotation = Quaternion.Euler(8, 15, 0);
-        return new GameObject("clock").AddComponent<FrameClock>();
+        var clock = new GameObject("clock").AddComponent<FrameClock>();
+        clock.sun = sun;
+        return clock;
     }
 }

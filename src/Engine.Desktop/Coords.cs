@@ -25,12 +25,25 @@ internal static class Coords
     /// <summary>F·C⁻¹·F for a camera at <paramref name="position"/> turned by <paramref name="rotation"/>.</summary>
     public static N.Matrix4x4 ViewToRl(Vector3 position, Quaternion rotation)
     {
+        var v = ViewMatrix(position, rotation);
+        return Unsafe.As<Matrix4x4, N.Matrix4x4>(ref v);
+    }
+
+    /// <summary>The same view as an engine matrix, for composing with a projection.</summary>
+    public static Matrix4x4 ViewMatrix(Vector3 position, Quaternion rotation)
+    {
         var inv = Matrix4x4.TRS(position, rotation, Vector3.one).inverse;
         // Negate row 2 and column 2 (their shared element twice, so it keeps its sign).
         inv.m20 = -inv.m20; inv.m21 = -inv.m21; inv.m23 = -inv.m23;
         inv.m02 = -inv.m02; inv.m12 = -inv.m12; inv.m32 = -inv.m32;
-        return Unsafe.As<Matrix4x4, N.Matrix4x4>(ref inv);
+        return inv;
     }
+
+    /// <summary>OpenGL orthographic projection of a box <paramref name="halfWidth"/> by <paramref name="halfHeight"/>.</summary>
+    public static Matrix4x4 Ortho(float halfWidth, float halfHeight, float near, float far)
+        => new() { m00 = 1f / halfWidth, m11 = 1f / halfHeight, m22 = -2f / (far - near), m23 = -(far + near) / (far - near), m33 = 1f };
+
+    public static N.Matrix4x4 ToRl(Matrix4x4 m) => Unsafe.As<Matrix4x4, N.Matrix4x4>(ref m);
 
     /// <summary>The usual OpenGL projection (right-handed eye space looking down -Z, depth -1..1).</summary>
     public static N.Matrix4x4 Projection(Camera c)

@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public RlShader Shader;
         public RlMaterial Material;
+        public int LightVP, ShadowParams, ShadowTexel;
         public int TexST, Unlit, TwoSided, AmbientSky, AmbientGround, SunDir, SunColor, PointCount, PointPos, PointColor, PointSpot, ViewPos, FogMode, FogColor, FogParams;
     }
 
@@ -53,6 +54,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawnRenderers { get; private set; }
 
     [DllImport("libGL.so.1")] private static extern void glClear(uint mask);
+    [DllImport("libGL.so.1")] private static extern void glBindTexture(uint target, uint texture);
+    [DllImport("libGL.so.1")] private static extern void glTexParameteri(uint target, uint name, int value);
     private const uint GlDepthBufferBit = 0x100;
 
     public void Init()
@@ -60,6 +63,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _plain = MakeProgram(Shaders.Vertex, instanced: false);
         _instanced = MakeProgram(Shaders.VertexInstanced, instanced: true);
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _depthPlain = MakeDepthProgram(Shaders.DepthVertex, instanced: false);
+        _depthInstanced = MakeDepthProgram(Shaders.DepthVertexInstanced, instanced: true);
+    }
+
+    private static RlMaterial MakeDepthProgram(string vs, bool instanced)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vs, Shaders.DepthFragment);
+        if (instanced)
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+        var mat = Raylib.LoadMaterialDefault();
+        mat.Shader = shader;
+        return mat;
     }
 
     private static Program MakeProgram(string vs, bool instanced)
@@ -71,12 +89,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         }
+        // The sun's depth map rides in a spare material slot, so Raylib binds it with every draw.
+        shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(shader, "shadowMap");
         var mat = Raylib.LoadMaterialDefault();
         mat.Shader = shader;
         return new Program
         {
             Shader = shader,
             Material = mat,
+            LightVP = Raylib.GetShaderLocation(shader, "lightVP"),
+            ShadowParams = Raylib.GetShaderLocation(shader, "shadowParams"),
+            ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel"),
             TexST = Raylib.GetShaderLocation(shader, "texST"),
             Unlit = Raylib.GetShaderLocation(shader, "unlit"),
             TwoSided = Raylib.GetShaderLocation(shader, "twoSided"),
@@ -103,6 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         DrawnRenderers = 0;
         var cams = sys.CamerasByDepth();
+        DrawShadowMap(sys, cams, screenW, screenH);
         if (cams.Length == 0)
         {
             RenderSettings.GetSkyGradient(out _, out var horizon, out _);
@@ -269,6 +293,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fixed (N.Vector4* ps = _pointSpot) Raylib.SetShaderValueV(sh, p.PointSpot, ps, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
 
         SetVec3(sh, p.ViewPos, Coords.ToRl(camPos));
+        p.Material.Maps[(int)MaterialMapIndex.Brdf].Texture = _shadowOn ? _shadowTex : _white;
+        if (p.LightVP >= 0) Raylib.SetShaderValueMatrix(sh, p.LightVP, Coords.ToRl(_lightVP));
+        if (p.ShadowParams >= 0) Raylib.SetShaderValue(sh, p.ShadowParams, new N.Vector4(_shadowOn ? 1f : 0f, _shadowStrength, _shadowBias, _shadowRange), ShaderUniformDataType.Vec4);
+        if (p.ShadowTexel >= 0) Raylib.SetShaderValue(sh, p.ShadowTexel, new N.Vector2(1f / ShadowSize, _shadowNormalOffset), ShaderUniformDataType.Vec2);
         int mode = !s.fog ? 0 : s.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         Raylib.SetShaderValue(sh, p.FogMode, mode, ShaderUniformDataType.Int);
         SetVec3(sh, p.FogColor, new N.Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b));
@@ -288,6 +316,161 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static void SetVec3(RlShader s, int loc, N.Vector3 v)
     {
         if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    // ================= the sun's shadow map =================
+
+    /// <summary>Metres of the shadow map side at most: past this the texels get too coarse to read.</summary>
+    private const float MaxShadowRange = 70f;
+    private const int ShadowSize = 1024;
+    private uint _shadowFbo;
+    private RlTexture _shadowTex;
+    private bool _shadowOn, _shadowFailed;
+    private Matrix4x4 _lightVP = Matrix4x4.identity;
+    private float _shadowStrength, _shadowBias, _shadowRange, _shadowNormalOffset;
+    private RlMaterial _depthPlain, _depthInstanced;
+    private readonly List<DrawItem> _casters = new();
+
+    private bool EnsureShadowTarget()
+    {
+        if (_shadowFbo != 0) return true;
+        if (_shadowFailed) return false;
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.FramebufferAttach(_shadowFbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = Rlgl.FramebufferComplete(_shadowFbo);
+        Rlgl.DisableFramebuffer();
+        if (!ok)
+        {
+            Debug.LogWarning("Shadows are off: this GL driver cannot render into a depth texture");
+            Rlgl.UnloadFramebuffer(_shadowFbo);
+            _shadowFbo = 0;
+            _shadowFailed = true;
+            return false;
+        }
+        // Compare in the sampler with linear filtering: one fetch gives a smooth 2x2 test.
+        const uint Tex2D = 0x0DE1, CompareMode = 0x884C, CompareFunc = 0x884D, MinFilter = 0x2801, MagFilter = 0x2800;
+        const int CompareRefToTexture = 0x884E, LessOrEqual = 0x0203, Linear = 0x2601;
+        glBindTexture(Tex2D, depth);
+        glTexParameteri(Tex2D, CompareMode, CompareRefToTexture);
+        glTexParameteri(Tex2D, CompareFunc, LessOrEqual);
+        glTexParameteri(Tex2D, MinFilter, Linear);
+        glTexParameteri(Tex2D, MagFilter, Linear);
+        glBindTexture(Tex2D, 0);
+        _shadowTex = new RlTexture { Id = depth, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        return true;
+    }
+
+    /// <summary>
+    /// Renders shadow casters into the sun's depth map: a square box along the light covering the
+    /// first stretch (the shadow distance, at most 70 m) of the main camera's view.
+    /// </summary>
+    private void DrawShadowMap(RenderSystem sys, ReadOnlySpan<Camera> cams, int screenW, int screenH)
+    {
+        _shadowOn = false;
+        var sun = PickSun(sys);
+        float range = MathF.Min(sys.Quality.shadowDistance, MaxShadowRange);
+        if (sun is null || sun.shadows == LightShadows.None || sys.Quality.shadows == ShadowQuality.Disable || range <= 1f || cams.Length == 0) return;
+        var main = Camera.main;
+        if (main is null || !main.isActiveAndEnabled) main = cams[^1];
+        if (!EnsureShadowTarget()) return;
+
+        var ct = main.transform;
+        Quaternion rot = sun.transform.rotation;
+        Vector3 fwd = rot * Vector3.forward, right = rot * Vector3.right, up = rot * Vector3.up;
+        float r = range * 0.6f;
+        Vector3 centre = ct.position + ct.forward * (range * 0.5f);
+        // Snap the box to whole texels so shadows hold still while the camera moves.
+        float texel = 2f * r / ShadowSize;
+        float cx = MathF.Floor(Vector3.Dot(centre, right) / texel) * texel, cy = MathF.Floor(Vector3.Dot(centre, up) / texel) * texel;
+        centre = right * cx + up * cy + fwd * Vector3.Dot(centre, fwd);
+        const float behind = 80f;
+        Vector3 eye = centre - fwd * (r + behind);
+        float near = 0.5f, far = 2f * r + behind + 10f;
+        _lightVP = Coords.Ortho(r, r, near, far) * Coords.ViewMatrix(eye, rot);
+
+        // Casters: whatever lies in the light's box.
+        Span<Plane> box = stackalloc Plane[6];
+        box[0] = new Plane(fwd, eye + fwd * near);
+        box[1] = new Plane(-fwd, eye + fwd * far);
+        box[2] = new Plane(right, centre - right * r);
+        box[3] = new Plane(-right, centre + right * r);
+        box[4] = new Plane(up, centre - up * r);
+        box[5] = new Plane(-up, centre + up * r);
+        _casters.Clear();
+        var list = sys.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var rd = list[i];
+            if (!rd.enabled || rd.shadowCastingMode == ShadowCastingMode.Off) continue;
+            Mesh? mesh = rd switch { MeshRenderer mr => mr.Mesh, SkinnedMeshRenderer sk => Baked(sk), _ => null };
+            if (mesh is null) continue;
+            var b = rd.bounds;
+            if (!GeometryUtility.TestPlanesAABB(box, b)) continue;
+            var gpu = _cache.Get(mesh);
+            if (gpu is null) continue;
+            var slots = rd.MaterialSlots;
+            var model = rd.transform.localToWorldMatrix;
+            for (int s = 0; s < gpu.Parts.Length; s++)
+            {
+                if (gpu.Parts[s].VertexCount == 0) continue;
+                var m = slots.Length == 0 ? sys.DefaultMaterial : s < slots.Length ? slots[s] : null;
+                if (m is null || m.isTransparent || m.shader.isUnlit) continue;
+                _casters.Add(new DrawItem { Mesh = gpu, Part = s, Model = model, SortKey = gpu.Id * 8L + s, Material = m });
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
+        glClear(GlDepthBufferBit);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Coords.ToRl(Coords.Ortho(r, r, near, far)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Coords.ViewToRl(eye, rot));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+
+        _casters.Sort(static (a, b) => a.SortKey.CompareTo(b.SortKey));
+        int k = 0;
+        while (k < _casters.Count)
+        {
+            int j = k + 1;
+            while (j < _casters.Count && _casters[j].SortKey == _casters[k].SortKey) j++;
+            var first = _casters[k];
+            if (j - k >= 3)
+            {
+                int n = j - k;
+                if (_instanceBuffer.Length < n) _instanceBuffer = new N.Matrix4x4[Math.Max(n, _instanceBuffer.Length * 2)];
+                for (int q = 0; q < n; q++) _instanceBuffer[q] = Coords.ModelToRl(_casters[k + q].Model);
+                fixed (N.Matrix4x4* mp = _instanceBuffer) Raylib.DrawMeshInstanced(first.Mesh.Parts[first.Part], _depthInstanced, mp, n);
+            }
+            else for (int q = k; q < j; q++) Raylib.DrawMesh(_casters[q].Mesh.Parts[_casters[q].Part], _depthPlain, Coords.ModelToRl(_casters[q].Model));
+            k = j;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, screenW, screenH);
+
+        _shadowOn = true;
+        _shadowStrength = sun.shadowStrength;
+        _shadowRange = range;
+        _shadowNormalOffset = texel * 1.2f;
+        // About one texel of depth, in the map's 0-1 depth units.
+        _shadowBias = texel / (far - near);
     }
 
     // ================= gathering =================
@@ -605,6 +788,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _baked.Clear();
         _cache.Dispose();
+        if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowTex.Id); }
         foreach (var p in new[] { _plain, _instanced })
         {
             if (p is null) continue;

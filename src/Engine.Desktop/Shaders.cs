@@ -7,6 +7,8 @@ namespace Engine.Desktop;
 /// </summary>
 internal static class Shaders
 {
+    // Instance matrices sit at attribute locations 8-11, clear of Raylib's fixed ones (0-7): a mesh's
+    // vertex array keeps the per-instance setting of whatever location the last instanced draw used.
     public const int MaxPointLights = 4;
 
     public const string Vertex = """
@@ -39,7 +41,7 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 texST;
         out vec3 fragPosition;
@@ -60,6 +62,28 @@ internal static class Shaders
             fragNormal = normalize(cof * vertexNormal) * sign(det);
             gl_Position = mvp * world;
         }
+        """;
+
+    /// <summary>Depth only, for the sun's shadow map.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     public const string Fragment = """
@@ -84,7 +108,28 @@ internal static class Shaders
         uniform int fogMode;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        uniform sampler2DShadow shadowMap;
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;
+        uniform vec2 shadowTexel;
         out vec4 finalColor;
+
+        // 0 lit, 1 in shadow: one filtered comparison of the sun's depth map (the hardware blends the
+        // four nearest texels), fading out towards the shadow range.
+        float SunShadow(vec3 n, float sun)
+        {
+            if (shadowParams.x < 0.5 || sun <= 0.0) return 0.0;
+            float dist = length(viewPos - fragPosition);
+            if (dist >= shadowParams.w) return 0.0;
+            vec4 ls = lightVP * vec4(fragPosition + n * shadowTexel.y, 1.0);
+            vec3 p = ls.xyz * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            float bias = shadowParams.z * (1.0 + 2.0 * (1.0 - sun));
+            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+            float fade = clamp((shadowParams.w - dist) / (shadowParams.w * 0.2), 0.0, 1.0);
+            return (1.0 - lit) * fade;
+        }
+
         void main()
         {
             // No discard here: it would turn off early depth testing, which software renderers lean on.
@@ -97,7 +142,7 @@ internal static class Shaders
                 if (twoSided > 0.5 && gl_FrontFacing) n = -n;
                 vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 float sun = dot(n, sunDir);
-                light += sunColor * max(sun, 0.0);
+                light += sunColor * max(sun, 0.0) * (1.0 - SunShadow(n, sun) * shadowParams.y);
                 for (int i = 0; i < 4; i++)
                 {
                     if (i >= pointCount) break;

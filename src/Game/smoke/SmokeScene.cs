@@ -105,7 +105,7 @@ public sealed class SmokeScene : IContentRegistration
                     var house = new GameObject("House " + (++n));
                     house.transform.position = at;
                     Part(house, "Walls", rs.PrimitiveMesh(PrimitiveType.Cube), paint[walls[n % walls.Length]], new Vector3(0, h / 2f, 0), new Vector3(w, h, d));
-                    Part(house, "Roof", roofMesh, paint[roofs[n % roofs.Length]], new Vector3(0, h, 0), new Vector3(w * 0.78f, 2.2f, d * 0.78f), 45f);
+                    Part(house, "Roof", roofMesh, paint[roofs[n % roofs.Length]], new Vector3(0, h, 0), new Vector3(w * 0.71f, 2.2f, d * 0.71f), 45f);
                     // The front faces the nearer road.
                     float fz = -qz * (d / 2f + 0.02f);
                     Part(house, "Door", rs.PrimitiveMesh(PrimitiveType.Cube), door, new Vector3(0, 1.0f, fz), new Vector3(1.1f, 2f, 0.1f));
