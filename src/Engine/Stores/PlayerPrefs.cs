@@ -100,7 +100,7 @@ internal sealed class PrefsStore
 
     public void Set(string key, PrefValue value)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        key = SaveCodecs.Key(key);
         lock (_gate)
         {
             if (Values.TryGetValue(key, out var old) && old == value) return;
@@ -112,7 +112,7 @@ internal sealed class PrefsStore
     /// <summary>The value when the key holds this kind; a key of another kind warns and reads as missing.</summary>
     public PrefValue? Get(string key, PrefKind kind)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        key = SaveCodecs.Key(key);
         PrefValue v;
         lock (_gate)
             if (!Values.TryGetValue(key, out v)) return null;
@@ -123,13 +123,13 @@ internal sealed class PrefsStore
 
     public bool Has(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        key = SaveCodecs.Key(key);
         lock (_gate) return Values.ContainsKey(key);
     }
 
     public void Delete(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        key = SaveCodecs.Key(key);
         lock (_gate)
             if (Values.Remove(key)) Touch();
     }

@@ -91,6 +91,16 @@ internal static class SaveCodecs
         return doc.RootElement.Clone();
     }
 
+    /// <summary>
+    /// A key or field name as the file will hold it: the writer escapes a lone surrogate in a name, and
+    /// the file would then fail its own checksum on the next load, so names are mended the same way as text.
+    /// </summary>
+    public static string Key(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return Sanitize(name);
+    }
+
     /// <summary>A lone surrogate cannot be written as UTF-8; it becomes U+FFFD instead of failing the save.</summary>
     public static string Sanitize(string s)
     {

@@ -26,7 +26,7 @@ public sealed class SaveWriter
     /// <summary>Writes a field of any kind the save store holds (numbers, bool, string, enums, records, arrays, lists, 2-D arrays).</summary>
     public void Write<T>(string name, T value)
     {
-        ArgumentNullException.ThrowIfNull(name);
+        name = SaveCodecs.Key(name);
         if (!_names.Add(name)) throw new InvalidOperationException($"The record field '{name}' is written twice.");
         var codec = SaveCodecs.For<T>();
         _w.WritePropertyName(name);
@@ -46,11 +46,11 @@ public sealed class SaveReader
         _where = where;
     }
 
-    public bool Has(string name) => _e.TryGetProperty(name, out _);
+    public bool Has(string name) => _e.TryGetProperty(SaveCodecs.Key(name), out _);
 
     public T Read<T>(string name, T defaultValue = default!)
     {
-        ArgumentNullException.ThrowIfNull(name);
+        name = SaveCodecs.Key(name);
         var codec = SaveCodecs.For<T>();
         if (codec.ReadRefusal is { } refusal) throw new NotSupportedException(refusal);
         if (!_e.TryGetProperty(name, out var field)) return defaultValue;

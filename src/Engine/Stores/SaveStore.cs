@@ -43,14 +43,14 @@ public sealed class SaveFile
 
     public bool Exists(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        key = SaveCodecs.Key(key);
         lock (_gate) return Entries.ContainsKey(key);
     }
 
     /// <summary>Stores a value under <paramref name="key"/>; a type the store cannot hold throws <see cref="NotSupportedException"/>.</summary>
     public void Save<T>(string key, T value)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        key = SaveCodecs.Key(key);
         var element = SaveCodecs.ToElement(value);
         lock (_gate)
         {
@@ -64,7 +64,7 @@ public sealed class SaveFile
     /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when missing or not of this kind (with a warning).</summary>
     public T Load<T>(string key, T defaultValue)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        key = SaveCodecs.Key(key);
         var codec = SaveCodecs.For<T>();
         if (codec.ReadRefusal is { } refusal) throw new NotSupportedException(refusal);
         JsonElement e;
@@ -79,7 +79,7 @@ public sealed class SaveFile
     /// <summary>Reads a saved record into a live object (a component's saved fields). False when the key is missing or not a record.</summary>
     public bool LoadInto(string key, ISaveRecord target)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        key = SaveCodecs.Key(key);
         ArgumentNullException.ThrowIfNull(target);
         JsonElement e;
         lock (_gate)
@@ -96,7 +96,7 @@ public sealed class SaveFile
 
     public void Delete(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        key = SaveCodecs.Key(key);
         lock (_gate)
             if (Entries.Remove(key)) Touch();
     }

@@ -91,4 +91,21 @@ public class PlayerPrefsTests
         Assert.Equal(before.AddHours(-1), File.GetLastWriteTimeUtc(path));
         Assert.False(File.Exists(path + ".bak"));
     }
+    [Fact]
+    public void A_key_with_a_broken_character_does_not_stop_the_other_preferences_from_being_written()
+    {
+        using var root = new TempRoot();
+        using (var host = new TestHost(dataRoot: root.Path))
+        {
+            PlayerPrefs.SetInt("volume", 3);
+            PlayerPrefs.SetString("name\ud800", "x"); // a lone surrogate, say from a pasted name
+            host.Step();
+            Assert.Empty(host.Errors);
+        }
+        using (var host = new TestHost(dataRoot: root.Path))
+        {
+            Assert.Equal(3, PlayerPrefs.GetInt("volume"));
+            Assert.Equal("x", PlayerPrefs.GetString("name\ufffd"));
+        }
+    }
 }

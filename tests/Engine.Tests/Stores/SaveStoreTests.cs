@@ -252,4 +252,31 @@ public class SaveStoreTests
         Assert.Contains("\"名前\": \"ゆう\"", text); // not \u escapes
         Assert.Contains("\n  ", text); // indented
     }
+    [Fact]
+    public void A_key_with_a_broken_character_does_not_stop_the_save_from_being_written()
+    {
+        using var root = new TempRoot();
+        using (var host = new TestHost(dataRoot: root.Path))
+        {
+            SaveStore.Save("day", 4);
+            SaveStore.Save("name\ud800", 1); // a lone surrogate, say from a pasted name
+            SaveStore.Save("cell", new Odd());
+            host.Step();
+            Assert.Empty(host.Errors);
+            Assert.Equal(1, SaveStore.Load<int>("name\ud800"));
+        }
+        using (var host = new TestHost(dataRoot: root.Path))
+        {
+            Assert.Equal(4, SaveStore.Load<int>("day"));
+            Assert.Equal(1, SaveStore.Load<int>("name\ufffd"));
+            Assert.Equal(2, SaveStore.Load<Odd>("cell").X);
+        }
+    }
+
+    private struct Odd : ISaveRecord
+    {
+        public int X;
+        public void Write(SaveWriter w) => w.Write("x\udc00", 2);
+        public void Read(SaveReader r) => X = r.Read("x\udc00", 0);
+    }
 }
