@@ -499,13 +499,14 @@ public sealed class TweenSystem : EngineSystem
             {
                 var t = _tweens[i];
                 if (!t._managed) continue;
-                if (!t.Advance(t._realtime ? real : scaled)) _tweens[i] = null!;
+                // Over unless a callback restarted it; the finally below drops what is over.
+                t.Advance(t._realtime ? real : scaled);
             }
         }
         finally
         {
             _running = false;
-            _tweens.RemoveAll(static t => t is null || !t.IsActive);
+            _tweens.RemoveAll(static t => !t.IsActive);
             _tweens.AddRange(_added);
             _added.Clear();
         }
@@ -514,7 +515,7 @@ public sealed class TweenSystem : EngineSystem
     internal int KillTarget(Object target, bool complete)
     {
         int n = 0;
-        foreach (var t in _tweens.ToArray()) if (t is not null && ReferenceEquals(t._target, target) && t.IsActive) { t.Kill(complete); n++; }
+        foreach (var t in _tweens.ToArray()) if (ReferenceEquals(t._target, target) && t.IsActive) { t.Kill(complete); n++; }
         foreach (var t in _added.ToArray()) if (ReferenceEquals(t._target, target) && t.IsActive) { t.Kill(complete); n++; }
         return n;
     }
@@ -522,14 +523,14 @@ public sealed class TweenSystem : EngineSystem
     internal int KillAll(bool complete)
     {
         int n = 0;
-        foreach (var t in _tweens.ToArray()) if (t is not null && t.IsActive) { t.Kill(complete); n++; }
+        foreach (var t in _tweens.ToArray()) if (t.IsActive) { t.Kill(complete); n++; }
         foreach (var t in _added.ToArray()) if (t.IsActive) { t.Kill(complete); n++; }
         return n;
     }
 
     internal bool HasTarget(Object target)
     {
-        foreach (var t in _tweens) if (t is not null && ReferenceEquals(t._target, target) && t.IsActive) return true;
+        foreach (var t in _tweens) if (ReferenceEquals(t._target, target) && t.IsActive) return true;
         foreach (var t in _added) if (ReferenceEquals(t._target, target) && t.IsActive) return true;
         return false;
     }

@@ -158,4 +158,23 @@ public class TweenTests
             Done = true;
         }
     }
+    [Fact]
+    public void A_tween_restarted_from_its_own_completion_plays_again()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        var go = new GameObject("mover");
+        int completions = 0;
+        Tween t = null!;
+        t = Tween.LocalMoveX(go.transform, 10f, 0.5f).SetEase(Ease.Linear)
+            .OnComplete(() => { if (++completions == 1) t.Restart(); });
+        host.Step(5);
+        Assert.Equal(1, completions);
+        Assert.True(t.IsActive);
+        Assert.Equal(0f, go.transform.localPosition.x, 3);
+        host.Step(3);
+        Assert.Equal(6f, go.transform.localPosition.x, 3);
+        host.Step(2);
+        Assert.Equal(2, completions);
+        Assert.Equal(10f, go.transform.localPosition.x, 3);
+    }
 }
