@@ -24,9 +24,9 @@ public static class EventHub
     public const string OnCharacterAbilityActive = "OnCharacterAbilityActive";
     /// <summary>Sent to a character when it lands or leaves the ground: (bool grounded).</summary>
     public const string OnCharacterGrounded = "OnCharacterGrounded";
-    /// <summary>Sent to a character when its inventory changes: (ItemType type, int count).</summary>
+    /// <summary>Sent to a character when its inventory changes: (InventoryItemType type, int count).</summary>
     public const string OnInventoryPickupItem = "OnInventoryPickupItem";
-    /// <summary>Sent to a character when its primary item changes: (Item? item).</summary>
+    /// <summary>Sent to a character when its primary item changes: (InventoryItem? item).</summary>
     public const string OnInventoryEquipItem = "OnInventoryEquipItem";
     /// <summary>Sent to a character when its generic animation ends by itself: (string state).</summary>
     public const string OnGenericAnimationEnd = "OnGenericAnimationEnd";

@@ -5,7 +5,7 @@ namespace Engine;
 
 /// <summary>A kind of item (a weapon, its ammunition, a magic item); items of one type stack.</summary>
 [Serializable]
-public class ItemType
+public class InventoryItemType
 {
     public string name = "";
     /// <summary>Most the inventory holds (loaded and unloaded together).</summary>
@@ -15,8 +15,8 @@ public class ItemType
     /// <summary>Can be held in the hand as the primary item.</summary>
     public bool isPrimary = true;
 
-    public ItemType() { }
-    public ItemType(string name, int clipSize = 0, bool isPrimary = true, int capacity = int.MaxValue)
+    public InventoryItemType() { }
+    public InventoryItemType(string name, int clipSize = 0, bool isPrimary = true, int capacity = int.MaxValue)
     {
         this.name = name;
         this.clipSize = clipSize;
@@ -29,9 +29,9 @@ public class ItemType
 
 /// <summary>How many of a type the inventory holds: loaded (in the item) and unloaded (spare).</summary>
 [Serializable]
-public class ItemAmount
+public class InventoryItemAmount
 {
-    public ItemType type = new();
+    public InventoryItemType type = new();
     public int count;
     public int loaded;
     public int total => count + loaded;
@@ -39,54 +39,54 @@ public class ItemAmount
 
 /// <summary>
 /// A character's items: counts per type (loaded and unloaded), the primary item in the hand, switching
-/// to the next or previous primary item, using and reloading. Hand models (<see cref="Item"/>
+/// to the next or previous primary item, using and reloading. Hand models (<see cref="InventoryItem"/>
 /// components under the character) are shown for the equipped type.
 /// </summary>
 public class CharacterInventory : Behaviour
 {
-    public List<ItemAmount> items = new();
+    public List<InventoryItemAmount> items = new();
     [SerializeField] private int _primary = -1;
 
     /// <summary>After a pick-up or a use changed a count: the type and its new total.</summary>
-    public event Action<ItemType, int>? onCountChanged;
+    public event Action<InventoryItemType, int>? onCountChanged;
     /// <summary>After the primary item changed (null: nothing in the hand).</summary>
-    public event Action<ItemType?>? onEquipChanged;
+    public event Action<InventoryItemType?>? onEquipChanged;
 
-    public IEnumerable<ItemType> itemTypesAvailable { get { foreach (var i in items) if (i.total > 0) yield return i.type; } }
+    public IEnumerable<InventoryItemType> itemTypesAvailable { get { foreach (var i in items) if (i.total > 0) yield return i.type; } }
 
-    public ItemAmount? Find(ItemType type)
+    public InventoryItemAmount? Find(InventoryItemType type)
     {
         foreach (var i in items) if (ReferenceEquals(i.type, type) || i.type.name == type.name) return i;
         return null;
     }
 
-    public ItemType? GetItemType(string name)
+    public InventoryItemType? GetItemType(string name)
     {
         foreach (var i in items) if (i.type.name == name) return i.type;
         return null;
     }
 
-    public int GetItemCount(ItemType type, bool includeLoaded = true) => Find(type) is { } a ? (includeLoaded ? a.total : a.count) : 0;
-    public int GetLoadedCount(ItemType type) => Find(type)?.loaded ?? 0;
+    public int GetItemCount(InventoryItemType type, bool includeLoaded = true) => Find(type) is { } a ? (includeLoaded ? a.total : a.count) : 0;
+    public int GetLoadedCount(InventoryItemType type) => Find(type)?.loaded ?? 0;
 
     /// <summary>The type in the hand, or null.</summary>
-    public ItemType? primaryItem => (uint)_primary < (uint)items.Count && items[_primary].total > 0 ? items[_primary].type : null;
+    public InventoryItemType? primaryItem => (uint)_primary < (uint)items.Count && items[_primary].total > 0 ? items[_primary].type : null;
     /// <summary>The hand model of the primary item, if the character has one.</summary>
-    public Item? primaryItemObject => primaryItem is { } t ? GetItem(t) : null;
+    public InventoryItem? primaryItemObject => primaryItem is { } t ? GetItem(t) : null;
 
     /// <summary>The hand model of a type.</summary>
-    public Item? GetItem(ItemType type)
+    public InventoryItem? GetItem(InventoryItemType type)
     {
-        foreach (var it in GetComponentsInChildren<Item>(true)) if (it.type is not null && it.type.name == type.name) return it;
+        foreach (var it in GetComponentsInChildren<InventoryItem>(true)) if (it.type is not null && it.type.name == type.name) return it;
         return null;
     }
 
     /// <summary>Adds <paramref name="amount"/> at once (up to the type's capacity); equips it when asked or when the hand is empty and <paramref name="equipIfEmpty"/>.</summary>
-    public int PickupItem(ItemType type, int amount, bool equip = false, bool equipIfEmpty = false)
+    public int PickupItem(InventoryItemType type, int amount, bool equip = false, bool equipIfEmpty = false)
     {
         if (amount <= 0) return 0;
         var a = Find(type);
-        if (a is null) { a = new ItemAmount { type = type }; items.Add(a); }
+        if (a is null) { a = new InventoryItemAmount { type = type }; items.Add(a); }
         int room = Math.Max(0, type.capacity - a.total);
         int add = Math.Min(room, amount);
         if (add <= 0) return 0;
@@ -105,7 +105,7 @@ public class CharacterInventory : Behaviour
     }
 
     /// <summary>Takes away up to <paramref name="amount"/> (unloaded first); the hand empties when none is left.</summary>
-    public int RemoveItem(ItemType type, int amount)
+    public int RemoveItem(InventoryItemType type, int amount)
     {
         var a = Find(type);
         if (a is null || amount <= 0) return 0;
@@ -123,7 +123,7 @@ public class CharacterInventory : Behaviour
     }
 
     /// <summary>Uses one loaded (or, without loading, one) of the type; false when none is there.</summary>
-    public bool UseItem(ItemType type, int amount = 1)
+    public bool UseItem(InventoryItemType type, int amount = 1)
     {
         var a = Find(type);
         if (a is null || amount <= 0) return false;
@@ -142,7 +142,7 @@ public class CharacterInventory : Behaviour
     }
 
     /// <summary>Moves spare items of the type into the loaded ones, up to the clip size.</summary>
-    public int Reload(ItemType type)
+    public int Reload(InventoryItemType type)
     {
         var a = Find(type);
         if (a is null || type.clipSize <= 0) return 0;
@@ -153,7 +153,7 @@ public class CharacterInventory : Behaviour
         return load;
     }
 
-    public bool EquipItem(ItemType type)
+    public bool EquipItem(InventoryItemType type)
     {
         var a = Find(type);
         if (a is null || a.total <= 0 || !type.isPrimary) return false;
@@ -186,7 +186,7 @@ public class CharacterInventory : Behaviour
         if (index == _primary) return;
         _primary = index;
         var t = primaryItem;
-        foreach (var it in GetComponentsInChildren<Item>(true))
+        foreach (var it in GetComponentsInChildren<InventoryItem>(true))
             it.gameObject.SetActive(t is not null && it.type is not null && it.type.name == t.name);
         onEquipChanged?.Invoke(t);
         EventHub.ExecuteEvent(gameObject, EventHub.OnInventoryEquipItem, primaryItemObject);
@@ -194,9 +194,9 @@ public class CharacterInventory : Behaviour
 }
 
 /// <summary>A hand model for an item type (shown while that type is the primary item).</summary>
-public class Item : Behaviour
+public class InventoryItem : Behaviour
 {
-    public ItemType? type;
+    public InventoryItemType? type;
     /// <summary>Seconds one use takes (a swing, a shot).</summary>
     public float useDuration = 0.4f;
     /// <summary>Upper-body state played for a use.</summary>
@@ -214,7 +214,7 @@ public class ItemHandler : Behaviour
     [NonSerialized] private float _useUntil;
 
     /// <summary>When a use starts: the type used.</summary>
-    public event Action<ItemType>? onUseStart;
+    public event Action<InventoryItemType>? onUseStart;
 
     public bool isUsing => Time.time < _useUntil;
 
@@ -292,7 +292,7 @@ public class MeleeWeapon : Behaviour
 /// <summary>An item lying in the world: a character touching it picks it up (when its pick-up ability is on) and it goes away.</summary>
 public class ItemPickup : Behaviour
 {
-    public ItemType? type;
+    public InventoryItemType? type;
     public int count = 1;
     public bool equip;
 
