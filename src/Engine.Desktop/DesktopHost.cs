@@ -35,7 +35,7 @@ public sealed class DesktopHost
     private IDesktopModule[] _modules = Array.Empty<IDesktopModule>();
     private int _frame;
     private bool _screenshotWritten;
-    private int _appliedFps = int.MinValue;
+    private int _appliedFps = int.MinValue, _appliedVSync = int.MinValue;
 
     public DesktopHost(DesktopOptions options) => _o = options;
 
@@ -187,6 +187,13 @@ public sealed class DesktopHost
 
     private void ApplyFrameRate()
     {
+        int vsync = QualitySettings.vSyncCount;
+        if (vsync != _appliedVSync)
+        {
+            _appliedVSync = vsync;
+            if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
         int fps = Application.targetFrameRate;
         if (fps == _appliedFps) return;
         _appliedFps = fps;
