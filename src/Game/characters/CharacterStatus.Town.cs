@@ -1,7 +1,6 @@
 namespace Game;
 
-// What the record asks of the town controller and the text service. Until the message log and the
-// counters land, these helpers do the same with the controller's own fields.
+// What the record asks of the town controller and the text service.
 public partial class CharacterStatus
 {
     private static string FindKey(string key) => Localize.Exists ? Localize.Instance!.FindKey(key) : key;
@@ -11,35 +10,21 @@ public partial class CharacterStatus
     private static void PostMessage(string text)
     {
         var sys = SystemManager.Instance;
-        if (!sys) return;
-        sys.messtr.Add(text);
-        Debug.Log("Message: " + text);
+        if (sys) sys.MessageAdd(text);
     }
 
     /// <summary>Restarts the popularity pass after a likability change towards the player.</summary>
     private static void PopularityRecount()
     {
         var sys = SystemManager.Instance;
-        if (!sys) return;
-        sys.PopLike = 0;
-        sys.PopCalcCnt = 0;
-        sys.FriendsCnt = 0;
-        sys.LoversCnt = 0;
-        sys.PopularityCalcFlag = true;
+        if (sys) sys.PopCalcBegin();
     }
 
     /// <summary>The first switchable character with that ID.</summary>
     private static GameObject? FindCharacter(int id)
     {
         var sys = SystemManager.Instance;
-        if (!sys) return null;
-        foreach (var c in sys.ChangeCharacter)
-        {
-            if (!c) continue;
-            var record = c.GetComponent<CharacterStatus>();
-            if (record && record!.ID == id) return c;
-        }
-        return null;
+        return sys ? sys.GetCharacterObjFromID(id) : null;
     }
 
     private static bool FriendlyFireOn() => SaveGameManager.Instance && SaveGameManager.Instance.FriendlyFire;

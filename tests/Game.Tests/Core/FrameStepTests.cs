@@ -315,7 +315,8 @@ public class FrameStepTests
         Assert.Equal(t + 59f + host.FrameTime * 15f, sys.GameTime, 0.01f);
         Assert.Equal(0, SystemManager.FrameCnt);
         Assert.All(sys.AItimeUpdate, Assert.True);
-        Assert.Equal(3f, sys.mesProcessTime);
+        // Set to 3 by the button, then counted down by the same frame's message step.
+        Assert.Equal(3f - host.FrameTime, sys.mesProcessTime, 4);
     }
 
     [Fact]

@@ -24,8 +24,7 @@ public static class TownCanvases
         sys.m_CanvasGameSetting = game.gameObject;
 
         sys.m_CanvasSystemSetting = Hidden("CanvasSystemSetting");
-        sys.m_CanvasCommand = Hidden("CanvasCommand");
-        sys.m_CanvasTalk = Hidden("CanvasTalk");
+        TownMessageCanvases.Build(sys);
         sys.m_CanvasCarSpeed = Hidden("CanvasCarSpeed");
     }
 

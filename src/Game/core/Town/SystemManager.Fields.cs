@@ -8,12 +8,11 @@ public partial class SystemManager : Behaviour
 
     public enum BGM_MainID { None = 0, main_Morning = 1, main_Afternoon = 2, main_AfterShool = 3, main4 = 4, main5 = 5, Yuenchi = 6, Battle1 = 7, BattleUFO = 8 }
 
-    /// <summary>One entry of the battle and lover lists.</summary>
+    /// <summary>One playable character's entry of the battle and lover lists.</summary>
     [Serializable]
     public class ValueList
     {
-        public GameObject? obj;
-        public int value;
+        public List<GameObject> List = new();
     }
 
     // ---------------- statics: one set for the whole run ----------------
@@ -140,8 +139,8 @@ public partial class SystemManager : Behaviour
     // ---------------- counters, money, popularity ----------------
 
     public int[] BattleCnt = new int[6];
-    public List<ValueList> BattleObj = new(6);
-    public List<ValueList> LoverObj = new(6);
+    public List<ValueList> BattleObj = NewValueLists();
+    public List<ValueList> LoverObj = NewValueLists();
     public bool PopularityCalcFlag;
     public float PopLike;
     public int PopCalcCnt;
@@ -216,7 +215,6 @@ public partial class SystemManager : Behaviour
     // ---------------- messages, talk and choices ----------------
 
     public GameObject?[] chatUI = new GameObject?[10];
-    public int choiceSentakusi = -1;
     public int choiceIndex = -1;
     public float TalkTimeLimit = 20f;
     public List<string> messtr = new();
@@ -225,9 +223,10 @@ public partial class SystemManager : Behaviour
     public string messtrAfter = "";
     public float TalkSphereSize = 0.3f;
     public GameObject? m_CanvasCommand, m_CanvasTalk, m_Message, m_Caption, m_CanvasEventNotice, ChatFukidasiBase;
+    public Text? m_MessageText, m_CaptionText, m_EventNoticeText;
     public bool isWaitingSentaku;
     public float TalkTimeCnt;
-    public int TalkCnt;
+    public float TalkCnt;
     public float mesTime, mesProcessTime, capTime;
 
     // ---------------- canvases and menus ----------------
@@ -312,6 +311,13 @@ public partial class SystemManager : Behaviour
     public bool Action_SaisenON;
     public GameObject? Particle_AttackSpark1;
     public int m_PlayerLayer, m_RagdollLayer;
+
+    private static List<ValueList> NewValueLists()
+    {
+        var lists = new List<ValueList>(6);
+        for (int i = 0; i < 6; i++) lists.Add(new ValueList());
+        return lists;
+    }
 
     private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
 }

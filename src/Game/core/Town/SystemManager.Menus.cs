@@ -17,6 +17,8 @@ public partial class SystemManager
     {
         if (m_CanvasGameSetting) m_CanvasGameSetting!.SetActive(false);
         if (m_CanvasSystemSetting) m_CanvasSystemSetting!.SetActive(false);
+        if (CanvasSystemMassageManager.Instance) CanvasSystemMassageManager.Instance.Hide();
         Time.timeScale = 1f;
+        PostHeldMessage();
     }
 }

@@ -78,7 +78,6 @@ public static class TownScene
         var managers = new GameObject("Managers");
         AddManager<SaveGameManager>(managers);
         AddManager<TrophyManager>(managers);
-        AddManager<CanvasInfoManager>(managers);
         AddManager<PoliceManager>(managers);
         AddManager<CarManager>(managers);
         AddManager<ItemListManager>(managers);

@@ -1,0 +1,100 @@
+namespace Game;
+
+/// <summary>
+/// The choice dispatcher. Stand-in with what the choice panel sets: the character, object and kind of
+/// the question; its step closes a question once answered and switches itself off.
+/// </summary>
+public class SentakuManager : Behaviour
+{
+    public enum Sentaku { None = 0, CarPartTimeJob = 1, Talk1 = 2, SpeedUpDown = 3, NekogamiFukkatu = 4, DodizZeduScrubCollect = 5 }
+
+    public static SentakuManager Instance;
+    public GameObject? EventChara;
+    public GameObject? EventObj;
+    public Sentaku sentaku = Sentaku.None;
+    public int LastAnswer = -1;
+
+    public override void Awake()
+    {
+        Instance = this;
+        enabled = false;
+    }
+
+    public override void Update()
+    {
+        var sys = SystemManager.Instance;
+        if (!sys || sys.ChoiceSentakusi < 0) return;
+        LastAnswer = sys.ChoiceSentakusi;
+        SentakuClose();
+        enabled = false;
+        sentaku = Sentaku.None;
+    }
+
+    /// <summary>Opens a question that the dispatcher answers.</summary>
+    public void ShowSentaku(Sentaku sentakuType, string title, string[] sentakusi, GameObject? gobj)
+    {
+        sentaku = sentakuType;
+        if (gobj) EventChara = gobj;
+        if (SystemManager.Instance) SystemManager.Instance.ShowSentakusi(title, sentakusi, null, null, Sentaku.None);
+        enabled = true;
+    }
+
+    public void SentakuClose()
+    {
+        Debug.Log("SentakuClose");
+        var sys = SystemManager.Instance;
+        if (!sys) return;
+        sys.CameraReset();
+        sys.SousaCanvasActive(true);
+    }
+}
+
+/// <summary>
+/// The talk menu. Stand-in: the extra button's label, and the step that hides the menu once the town
+/// controller stops waiting.
+/// </summary>
+public class TalkManager : Behaviour
+{
+    public static TalkManager Instance;
+    public GameObject? OtherButton;
+    public Text? OtherText;
+    public int LastAnswer = -1;
+
+    public override void Awake() => Instance = this;
+
+    public void SetOther(string str)
+    {
+        if (OtherText) OtherText!.text = str;
+        if (OtherButton) OtherButton!.SetActive(true);
+    }
+
+    public void HideOther()
+    {
+        if (OtherText) OtherText!.text = "";
+        if (OtherButton) OtherButton!.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        var sys = SystemManager.Instance;
+        if (!sys) return;
+        if (sys.ChoiceSentakusi > 0) LastAnswer = sys.ChoiceSentakusi;
+        if (sys.isWaitingSentaku) return;
+        if (sys.m_CanvasTalk) sys.m_CanvasTalk!.SetActive(false);
+        SentakuClose();
+    }
+
+    public void SentakuClose()
+    {
+        var sys = SystemManager.Instance;
+        if (!sys) return;
+        sys.CameraReset();
+        sys.SousaCanvasActive(true);
+    }
+}
+
+/// <summary>A long conversation set on a few characters. Stand-in: it never takes the talk over.</summary>
+public class ChatLongSetting : Behaviour
+{
+    public virtual bool Chat() => false;
+}

@@ -1,0 +1,69 @@
+using Game;
+using Game.Tests.Core;
+
+namespace Game.Tests.Town;
+
+public class TalkProbeTests
+{
+    /// <summary>The town with a character standing in front of the player.</summary>
+    private static (SystemManager sys, GameObject other) Town(TestHost host, float health)
+    {
+        GameRun.Boot(host, GameScenes.Town);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        player.transform.rotation = Quaternion.identity;
+        var other = new GameObject("Friend") { tag = "Character 1", layer = GameLayers.Player };
+        other.transform.position = player.transform.position + new Vector3(0f, 0f, 1f);
+        var body = GameObject.CreatePrimitive(PrimitiveType.Capsule);
+        body.layer = GameLayers.Player;
+        body.transform.SetParent(other.transform, false);
+        body.transform.localPosition = new Vector3(0f, 1f, 0f);
+        other.AddComponent<Health>().HealthValue = health;
+        sys.CF2_ButtonTalk = new GameObject("ButtonTalk");
+        sys.CF2_ButtonTalk.SetActive(false);
+        host.Step(2);
+        return (sys, other);
+    }
+
+    [Fact]
+    public void A_living_character_in_front_becomes_the_talk_target_and_the_button_shows()
+    {
+        using var host = new TestHost();
+        var (sys, other) = Town(host, 100f);
+        host.Step(31);
+        Assert.Same(other, sys.m_CharacterStatus!.GiveChara);
+        Assert.True(sys.CF2_ButtonTalk!.activeSelf);
+
+        // Walked away: the target is let go once the hold time runs down.
+        other.transform.position += new Vector3(0f, 0f, 10f);
+        host.Step(62);
+        Assert.Null(sys.m_CharacterStatus.GiveChara);
+        Assert.False(sys.CF2_ButtonTalk.activeSelf);
+    }
+
+    [Fact]
+    public void A_character_at_zero_health_never_shows_the_talk_button()
+    {
+        using var host = new TestHost();
+        var (sys, _) = Town(host, 0f);
+        host.Step(62);
+        Assert.Null(sys.m_CharacterStatus!.GiveChara);
+        Assert.False(sys.CF2_ButtonTalk!.activeSelf);
+    }
+
+    [Fact]
+    public void The_probe_alternates_ray_and_sphere_on_its_six_slots_only()
+    {
+        using var host = new TestHost();
+        var (sys, _) = Town(host, 100f);
+        var sizes = new List<float>();
+        for (int i = 0; i < 31; i++)
+        {
+            float before = sys.TalkSphereSize;
+            int slot = SystemManager.FrameCnt;
+            host.Step();
+            if (sys.TalkSphereSize != before) sizes.Add(slot);
+        }
+        Assert.Equal(new float[] { 0, 5, 10, 15, 20, 25 }, sizes.OrderBy(x => x));
+    }
+}
