@@ -133,8 +133,12 @@ public class RacketItem : ShopItem
     }
 }
 
+/// <summary>
+/// Goods worn on the body (shoes, outfits, cuffs): a speed and a stamina bar. Each kind keeps its own
+/// bar ranges, widened by the goods of that kind as they load.
+/// </summary>
 [Serializable]
-public class ShoeItem : ShopItem
+public abstract class WornItem<TSelf> : ShopItem where TSelf : WornItem<TSelf>
 {
     /// <summary>Top running speed.</summary>
     public float shoesSpeed;
@@ -145,9 +149,11 @@ public class ShoeItem : ShopItem
     public static MathEx.Range speedRange = new(1000f, -1000f);
     public static MathEx.Range staminaRange = new(1000f, -1000f);
 
+    protected abstract ItemType Kind { get; }
+
     public override void Init(int index)
     {
-        type = ItemType.Shoe;
+        type = Kind;
         base.Init(index);
         Widen(speedRange, VisualSpeed());
         Widen(staminaRange, VisualStamina());
@@ -156,12 +162,18 @@ public class ShoeItem : ShopItem
     public float VisualSpeed() => shoesSpeed;
     public float VisualStamina() => shotsToMinSpeed.avg + shoesMinSpeed;
 
-    /// <summary>Bars as a plain fraction of the best shoe.</summary>
+    /// <summary>Bars as a plain fraction of the best good of the kind.</summary>
     public override void PrepareVisualisation(ShopItemTab tab)
     {
-        FillSlider(tab, 0, "Speed", shoesSpeed / speedRange.max);
-        FillSlider(tab, 1, "Stamina", VisualStamina() / staminaRange.max);
+        FillSlider(tab, 0, "Speed", NormalizedValue(VisualSpeed(), speedRange));
+        FillSlider(tab, 1, "Stamina", NormalizedValue(VisualStamina(), staminaRange));
     }
+}
+
+[Serializable]
+public class ShoeItem : WornItem<ShoeItem>
+{
+    protected override ItemType Kind => ItemType.Shoe;
 }
 
 [Serializable]

@@ -46,62 +46,18 @@ public class ShopItem
 
 /// <summary>An outfit; its values are shown in the shop only.</summary>
 [Serializable]
-public class LookItem : ShopItem
+public class LookItem : WornItem<LookItem>
 {
     public int lookIndex;
-    public float shoesSpeed;
-    public float shoesMinSpeed;
-    public MathEx.Range shotsToMinSpeed = new(3f, 10f);
-
-    public static MathEx.Range speedRange = new(1000f, -1000f);
-    public static MathEx.Range staminaRange = new(1000f, -1000f);
-
-    public override void Init(int index)
-    {
-        type = ItemType.Clothes;
-        base.Init(index);
-        Widen(speedRange, shoesSpeed);
-        Widen(staminaRange, VisualStamina());
-    }
-
-    public float VisualSpeed() => shoesSpeed;
-    public float VisualStamina() => shoesMinSpeed + (shotsToMinSpeed.min + shotsToMinSpeed.max) / 2f;
-
-    public override void PrepareVisualisation(ShopItemTab tab)
-    {
-        FillSlider(tab, 0, "Speed", NormalizedValue(shoesSpeed, speedRange));
-        FillSlider(tab, 1, "Stamina", NormalizedValue(VisualStamina(), staminaRange));
-    }
+    protected override ItemType Kind => ItemType.Clothes;
 }
 
 /// <summary>A cuff; its values are shown in the shop only.</summary>
 [Serializable]
-public class CuffItem : ShopItem
+public class CuffItem : WornItem<CuffItem>
 {
     public int cuffIndex;
-    public float shoesSpeed;
-    public float shoesMinSpeed;
-    public MathEx.Range shotsToMinSpeed = new(3f, 10f);
-
-    public static MathEx.Range speedRange = new(1000f, -1000f);
-    public static MathEx.Range staminaRange = new(1000f, -1000f);
-
-    public override void Init(int index)
-    {
-        type = ItemType.Cuff;
-        base.Init(index);
-        Widen(speedRange, shoesSpeed);
-        Widen(staminaRange, VisualStamina());
-    }
-
-    public float VisualSpeed() => shoesSpeed;
-    public float VisualStamina() => shoesMinSpeed + (shotsToMinSpeed.min + shotsToMinSpeed.max) / 2f;
-
-    public override void PrepareVisualisation(ShopItemTab tab)
-    {
-        FillSlider(tab, 0, "Speed", NormalizedValue(shoesSpeed, speedRange));
-        FillSlider(tab, 1, "Stamina", NormalizedValue(VisualStamina(), staminaRange));
-    }
+    protected override ItemType Kind => ItemType.Cuff;
 }
 
 /// <summary>The shop page that a good fills; only the property bars are needed here.</summary>
