@@ -225,10 +225,16 @@ public sealed class UISystem : EngineSystem
     private static WalkState InheritedState(Canvas c)
     {
         var s = new WalkState { alpha = 1f, blocks = true, interactable = true };
-        var chain = new List<Transform>();
-        for (var t = c.transform.parent; t is not null; t = t.parent) chain.Add(t);
-        for (int i = chain.Count - 1; i >= 0; i--) Apply(chain[i], ref s);
+        ApplyFromTop(c.transform.parent, ref s);
         return s;
+    }
+
+    // Outermost first, without a list per canvas per frame.
+    private static void ApplyFromTop(Transform? t, ref WalkState s)
+    {
+        if (t is null) return;
+        ApplyFromTop(t.parent, ref s);
+        Apply(t, ref s);
     }
 
     private static void Apply(Transform t, ref WalkState s)
