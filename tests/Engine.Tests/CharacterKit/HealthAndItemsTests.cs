@@ -1,0 +1,251 @@
+namespace Engine.Tests.CharacterKitTests;
+
+using Input = Engine.Input;
+
+public class HealthAndItemsTests
+{
+    public static IEnumerable<object[]> Hits()
+    {
+        // name, health, shield, invulnerable, hits, expected health, expected shield, deaths
+        yield return new object[] { "plain hit", 100f, 0f, false, new[] { 30f }, 70f, 0f, 0 };
+        yield return new object[] { "shield first", 100f, 20f, false, new[] { 30f }, 90f, 0f, 0 };
+        yield return new object[] { "shield takes all", 100f, 50f, false, new[] { 30f }, 100f, 20f, 0 };
+        yield return new object[] { "invulnerable", 100f, 10f, true, new[] { 500f }, 100f, 10f, 0 };
+        yield return new object[] { "zero, negative and NaN hits do nothing", 100f, 0f, false, new[] { 0f, -20f, float.NaN, float.PositiveInfinity }, 100f, 0f, 0 };
+        yield return new object[] { "death once", 50f, 0f, false, new[] { 30f, 30f, 30f }, 0f, 0f, 1 };
+        yield return new object[] { "overkill through the shield", 10f, 5f, false, new[] { 1000f }, 0f, 0f, 1 };
+    }
+
+    [Theory]
+    [MemberData(nameof(Hits))]
+    public void Damage_goes_to_the_shield_then_health_and_kills_once(string name, float health, float shield, bool invulnerable, float[] hits, float expectHealth, float expectShield, int deaths)
+    {
+        using var host = K.Host();
+        K.Ground();
+        var c = K.Character(new Vector3(0, 0.05f, 0), kit: true);
+        host.Step();
+        var h = c.GetComponent<CharacterHealth>()!;
+        h.health = health;
+        h.maxShield = h.shield = shield;
+        h.SetInvulnerable(invulnerable);
+        int died = 0, hubDied = 0;
+        GameObject? attackerSeen = null;
+        Vector3 forceSeen = default;
+        h.onDeath += (_, _, _) => died++;
+        EventHub.RegisterEvent<Vector3, Vector3, GameObject?>(c.gameObject, EventHub.OnDeathDetails, (f, p, a) => { hubDied++; forceSeen = f; attackerSeen = a; });
+        var attacker = new GameObject("attacker");
+        foreach (var amount in hits) h.Damage(amount, c.transform.position, new Vector3(0, 0, 2), attacker);
+        Assert.True(MathF.Abs(h.health - expectHealth) < 1e-4f, $"{name}: health {h.health}");
+        Assert.True(MathF.Abs(h.shield - expectShield) < 1e-4f, $"{name}: shield {h.shield}");
+        Assert.Equal(deaths, died);
+        Assert.Equal(deaths, hubDied);
+        Assert.Equal(deaths == 0, h.IsAlive());
+        if (deaths > 0)
+        {
+            Assert.Same(attacker, attackerSeen);
+            Assert.Equal(new Vector3(0, 0, 2), forceSeen);
+            Assert.True(c.GetAbility<DieAbility>()!.IsActive, $"{name}: the die ability did not start");
+        }
+    }
+
+    [Fact]
+    public void A_dead_character_is_not_healed_until_the_respawner_revives_it_where_it_started()
+    {
+        using var host = K.Host();
+        K.Ground();
+        var c = K.Character(new Vector3(2, 0.05f, 3), kit: true);
+        host.Step();
+        var h = c.GetComponent<CharacterHealth>()!;
+        Assert.False(h.Heal(10f));
+        h.Damage(40f);
+        Assert.True(h.Heal(100f));
+        Assert.Equal(100f, h.health);
+        h.damageFilter = d => d.amount / 4f;
+        h.Damage(40f);
+        Assert.Equal(90f, h.health);
+        h.damageFilter = null;
+        c.SetPosition(new Vector3(9, 0.05f, 9));
+        h.ImmediateDeath(c.transform.position, Vector3.zero);
+        Assert.False(h.Heal(10f));
+        Assert.False(c.GetAbility<SitAbility>()!.StartAbility());
+
+        int respawns = 0;
+        EventHub.RegisterEvent(c.gameObject, EventHub.OnRespawn, () => respawns++);
+        c.GetComponent<Respawner>()!.Respawn();
+        host.StepSeconds(0.2f);
+        Assert.True(h.IsAlive());
+        Assert.Equal(h.maxHealth, h.health);
+        Assert.False(c.GetAbility<DieAbility>()!.IsActive);
+        Assert.Equal(1, respawns);
+        Assert.True((c.transform.position - new Vector3(2, 0, 3)).magnitude < 0.1f, $"respawned at {c.transform.position}");
+        // The next death is a new one.
+        int deaths = 0;
+        h.onDeath += (_, _, _) => deaths++;
+        h.Damage(1000f);
+        Assert.Equal(1, deaths);
+    }
+
+    [Fact]
+    public void Inventory_counts_loaded_and_spare_items_and_switches_primary_items()
+    {
+        using var host = K.Host();
+        var go = new GameObject("owner");
+        var inv = go.AddComponent<CharacterInventory>();
+        var pistol = new InventoryItemType("Pistol", clipSize: 6);
+        var sword = new InventoryItemType("Sword");
+        var fire = new InventoryItemType("Fire Stream");
+        var coin = new InventoryItemType("Coin", isPrimary: false, capacity: 10);
+
+        Assert.Equal(10, inv.PickupItem(pistol, 10));
+        Assert.Equal(10, inv.GetItemCount(pistol));
+        Assert.Equal(6, inv.GetLoadedCount(pistol));
+        Assert.Equal(4, inv.GetItemCount(pistol, includeLoaded: false));
+        Assert.Null(inv.primaryItem);
+
+        Assert.True(inv.UseItem(pistol));
+        Assert.Equal(5, inv.GetLoadedCount(pistol));
+        Assert.Equal(1, inv.Reload(pistol));
+        Assert.Equal((6, 3), (inv.GetLoadedCount(pistol), inv.GetItemCount(pistol, false)));
+
+        Assert.Equal(10, inv.PickupItem(coin, 12));
+        Assert.Equal(0, inv.PickupItem(coin, 1));
+        Assert.False(inv.EquipItem(coin));
+
+        inv.PickupItem(sword, 1, equip: true);
+        inv.PickupItem(fire, 1);
+        Assert.Same(sword, inv.primaryItem);
+        Assert.Same(fire, inv.GetItemType("Fire Stream"));
+        Assert.True(inv.SwitchToNextPrimary());
+        Assert.Same(fire, inv.primaryItem);
+        Assert.True(inv.SwitchToNextPrimary()); // skips the coins, wraps round
+        Assert.Same(pistol, inv.primaryItem);
+        Assert.True(inv.SwitchToPreviousPrimary());
+        Assert.Same(fire, inv.primaryItem);
+
+        Assert.Equal(1, inv.RemoveItem(fire, 5));
+        Assert.Null(inv.primaryItem);
+        Assert.DoesNotContain(fire, inv.itemTypesAvailable);
+        Assert.Equal(new[] { "Pistol", "Coin", "Sword" }, inv.itemTypesAvailable.Select(t => t.name).ToArray());
+    }
+
+    [Fact]
+    public void A_melee_swing_hits_each_other_character_once_and_never_its_owner()
+    {
+        using var host = K.Host();
+        K.Ground();
+        var owner = K.Character(new Vector3(0, 0.05f, 0), kit: true);
+        var victim = K.Character(new Vector3(0, 0.05f, 0.8f), kit: true);
+        var blade = new GameObject("blade");
+        blade.transform.SetParent(owner.transform, false);
+        blade.transform.localPosition = new Vector3(0, 1f, 0.5f);
+        var box = blade.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.2f, 0.2f, 1.2f);
+        box.isTrigger = true;
+        var sword = new InventoryItemType("Sword");
+        var item = blade.AddComponent<InventoryItem>();
+        item.type = sword;
+        item.useDuration = 0.5f;
+        var weapon = blade.AddComponent<MeleeWeapon>();
+        weapon.damage = 15f;
+        host.Step();
+        var inv = owner.GetComponent<CharacterInventory>()!;
+        inv.PickupItem(sword, 1, equip: true);
+        Assert.True(owner.GetComponent<ItemHandler>()!.UsePrimaryItem());
+        host.StepSeconds(0.6f);
+        var vh = victim.GetComponent<CharacterHealth>()!;
+        Assert.Equal(85f, vh.health);
+        Assert.Equal(100f, owner.GetComponent<CharacterHealth>()!.health);
+        host.StepSeconds(0.5f);
+        Assert.Equal(85f, vh.health);
+        Assert.False(box.enabled);
+    }
+
+    [Fact]
+    public void The_pool_reuses_returned_copies_and_destroys_strangers()
+    {
+        using var host = K.Host();
+        var template = new GameObject("coin");
+        template.SetActive(false);
+        var a = ObjectPool.Spawn(template, new Vector3(1, 2, 3), Quaternion.identity);
+        Assert.True(a.activeSelf);
+        Assert.Equal(new Vector3(1, 2, 3), a.transform.position);
+        ObjectPool.Return(a);
+        Assert.False(a.activeSelf);
+        Assert.Equal(1, ObjectPool.RestingCount(template));
+        var b = ObjectPool.Spawn(template, new Vector3(4, 5, 6), Quaternion.Euler(0, 90, 0));
+        Assert.Same(a, b);
+        Assert.Equal(new Vector3(4, 5, 6), b.transform.position);
+        var c = ObjectPool.Spawn(template, Vector3.zero, Quaternion.identity);
+        Assert.NotSame(b, c);
+        var stranger = new GameObject("stranger");
+        ObjectPool.Return(stranger);
+        host.Step();
+        Assert.True(stranger == null);
+        ObjectPool.Return(c, 0.5f);
+        host.StepSeconds(0.3f);
+        Assert.True(c.activeSelf);
+        host.StepSeconds(0.4f);
+        Assert.False(c.activeSelf);
+    }
+
+    [Fact]
+    public void Event_hub_calls_fitting_handlers_per_target_and_drops_removed_ones()
+    {
+        using var host = K.Host();
+        var go = new GameObject("who");
+        var other = new GameObject("other");
+        var got = new List<string>();
+        Action<bool> h = b => got.Add("bool " + b);
+        EventHub.RegisterEvent(go, EventHub.OnAllowGameplayInput, h);
+        EventHub.RegisterEvent<int>(go, EventHub.OnAllowGameplayInput, i => got.Add("int " + i));
+        EventHub.RegisterEvent("global", () => got.Add("global"));
+        EventHub.ExecuteEvent(go, EventHub.OnAllowGameplayInput, false);
+        EventHub.ExecuteEvent(other, EventHub.OnAllowGameplayInput, true);
+        EventHub.ExecuteEvent("global");
+        EventHub.UnregisterEvent(go, EventHub.OnAllowGameplayInput, h);
+        EventHub.ExecuteEvent(go, EventHub.OnAllowGameplayInput, true);
+        Assert.Equal(new[] { "bool False", "global" }, got);
+        Assert.Equal(1, EventHub.HandlerCount(go, EventHub.OnAllowGameplayInput));
+    }
+
+    [Fact]
+    public void Blocking_gameplay_input_stops_the_player_and_allowing_it_lets_it_move_again()
+    {
+        using var host = K.Host();
+        Input.bindings = InputBindings.Defaults();
+        var sim = new InputSimulator();
+        K.Ground();
+        var c = K.Character(new Vector3(0, 0.05f, 0), kit: true, player: true);
+        host.StepSeconds(0.2f);
+        sim.Press(KeyCode.W);
+        host.StepSeconds(1f);
+        float z = c.transform.position.z;
+        Assert.True(z > 0.5f, $"W did not walk: {z}");
+        EventHub.ExecuteEvent(c.gameObject, EventHub.OnAllowGameplayInput, false);
+        host.StepSeconds(1f);
+        float z2 = c.transform.position.z;
+        Assert.True(z2 - z < 0.25f, "still walking with input blocked");
+        EventHub.ExecuteEvent(c.gameObject, EventHub.OnAllowGameplayInput, true);
+        host.StepSeconds(1f);
+        Assert.True(c.transform.position.z - z2 > 0.8f);
+        sim.Release(KeyCode.W);
+    }
+
+    [Fact]
+    public void The_navigation_bridge_walks_the_controller_along_the_agents_path()
+    {
+        using var host = K.Host();
+        K.Ground(40f);
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings { tileSize = 32, parallel = false },
+            new[] { NavMeshBuildSource.BoxMinMax(new Vector3(-20, -0.2f, -20), new Vector3(20, 0, 20)) }));
+        var c = K.Character(new Vector3(0, 0.05f, 0), kit: true);
+        var agent = c.gameObject.AddComponent<NavMeshAgent>();
+        c.gameObject.AddComponent<NavMeshAgentBridge>();
+        host.StepSeconds(0.2f);
+        Assert.False(agent.updatePosition);
+        agent.SetDestination(new Vector3(6, 0, 6));
+        host.StepSeconds(9f);
+        var p = c.transform.position;
+        Assert.True((new Vector3(p.x, 0, p.z) - new Vector3(6, 0, 6)).magnitude < 0.8f, $"ended at {p}");
+    }
+}
