@@ -172,4 +172,17 @@ public class BalloonTests
         Assert.True(Slot(sys, 9)._isVisible);
         Assert.True(Slot(sys, 9).GetComponent<WorldLabel>()!.enabled);
     }
+
+    [Fact]
+    public void A_line_said_while_the_game_is_paused_is_placed_at_once_and_keeps_its_time()
+    {
+        using var host = new TestHost();
+        var sys = Rig(host, out _);
+        Time.timeScale = 0f;
+        sys.ChatNewText(Speaker("Chef", -1, new Vector3(0f, 0f, 2f), "Chef"), "Coming right up!", 0f, 4f, 15f);
+        host.StepSeconds(5f);
+        Assert.True(Slot(sys, 9)._isVisible);
+        Assert.True(Slot(sys, 9).GetComponent<WorldLabel>()!.enabled);
+        Assert.Equal(15f, Slot(sys, 9).ChatVisibleTime);
+    }
 }

@@ -41,7 +41,7 @@ public static class TitleScene
         var canvas = ScreenKit.Canvas("CanvasSystem", 10);
         var root = canvas.transform;
         ScreenKit.Backdrop(root, new Color(0f, 0f, 0f, 0.45f));
-        var panel = ScreenKit.Panel(root, "Panel", new Vector2(620, 420), SettingsPanel).transform;
+        var panel = ScreenKit.Panel(root, "Panel", new Vector2(620, 480), SettingsPanel).transform;
         ScreenKit.Label(panel, "Title", "設定  Settings", 32, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(500, 48));
         (string label, string method)[] rows = { ("BGM", nameof(SliderSetting.OnSlideBGM)), ("SE", nameof(SliderSetting.OnSlideSE)), ("Voice", nameof(SliderSetting.OnSlideVoice)) };
         for (int i = 0; i < rows.Length; i++)
@@ -54,8 +54,12 @@ public static class TitleScene
             slider.onValueChanged.AddPersistentListener(handler, rows[i].method);
             title.Sliders[i] = slider;
         }
+        ScreenKit.Button(panel, "ButtonLanguage", LanguageLabel(), new Vector2(0.5f, 0f), new Vector2(0, 90), nameof(ButtonSetting.ButtonChangeLanguage));
         ScreenKit.Button(panel, "ButtonClose", "閉じる  Close", new Vector2(0.5f, 0f), new Vector2(0, 28), nameof(ButtonSetting.ButtonShowSystemSettingOnTitle), false);
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
     }
+
+    /// <summary>The language button's label, as the button itself writes it after a press.</summary>
+    internal static string LanguageLabel() => "Language:" + (Localize.Exists ? Localize.Instance!.CurrentLanguage : Application.systemLanguage.ToString());
 }

@@ -16,8 +16,9 @@ public static class TownCanvases
 
         var game = ScreenKit.Canvas("CanvasGameSetting", 10);
         ScreenKit.Backdrop(game.transform, new Color(0f, 0f, 0f, 0.45f));
-        var panel = ScreenKit.Panel(game.transform, "Panel", new Vector2(420, 330), TitleScene.SettingsPanel).transform;
+        var panel = ScreenKit.Panel(game.transform, "Panel", new Vector2(420, 400), TitleScene.SettingsPanel).transform;
         ScreenKit.Label(panel, "Title", "メニュー  Menu", 30, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(380, 44));
+        ScreenKit.Button(panel, "ButtonLanguage", TitleScene.LanguageLabel(), new Vector2(0.5f, 0.5f), new Vector2(0, 96), nameof(ButtonSetting.ButtonChangeLanguage));
         ScreenKit.Button(panel, "ButtonSave", "セーブ  Save", new Vector2(0.5f, 0.5f), new Vector2(0, 28), nameof(ButtonSetting.ButtonSave1Game));
         ScreenKit.Button(panel, "ButtonBack", "もどる  Back", new Vector2(0.5f, 0.5f), new Vector2(0, -40), nameof(ButtonSetting.OnClickBack));
         ScreenKit.Button(panel, "ButtonTitle", "タイトルへ  Title", new Vector2(0.5f, 0f), new Vector2(0, 26), nameof(ButtonSetting.ButtonTitle));

@@ -81,6 +81,8 @@ public class ChatHP_UI : Behaviour
         m_Health = m_Character.GetComponent<Health>();
         if (m_Slider && m_Health) m_Slider!.maxValue = m_Health!.MaxHealthValue;
         enabled = true;
+        // Placed at once, so a line said while the game is paused is not left where the slot last was.
+        if (show) Step(0f);
     }
 
     public void HideUI()
@@ -101,7 +103,9 @@ public class ChatHP_UI : Behaviour
         _isVisible = false;
     }
 
-    public override void FixedUpdate()
+    public override void FixedUpdate() => Step(Time.fixedDeltaTime);
+
+    private void Step(float dt)
     {
         if (!m_Character)
         {
@@ -109,7 +113,7 @@ public class ChatHP_UI : Behaviour
             return;
         }
         if (!TargetPosition || !NameText || string.IsNullOrEmpty(NameText!.text)) return;
-        if (ChatVisibleTime > 0f) ChatVisibleTime -= Time.fixedDeltaTime;
+        if (ChatVisibleTime > 0f) ChatVisibleTime -= dt;
 
         var sys = SystemManager.Instance;
         if (!sys || !sys.m_Character) return;

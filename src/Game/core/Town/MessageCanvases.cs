@@ -97,6 +97,9 @@ public class SentakusiCommandManager : Behaviour
     public GameObject? TitleObj;
     public Text? TitleText;
     public Button?[] Buttons = Array.Empty<Button?>();
+    /// <summary>When set, its height follows the options shown: <see cref="PanelBase"/> plus a row each.</summary>
+    public RectTransform? Panel;
+    public float PanelBase = 120f, RowHeight = 58f;
 
     public void SetText(string title, string[]? strs)
     {
@@ -109,6 +112,12 @@ public class SentakusiCommandManager : Behaviour
             string text = strs is not null && i < strs.Length ? strs[i] ?? "" : "";
             if (label) label!.text = text;
             b.gameObject.SetActive(text.Length > 0);
+        }
+        if (Panel)
+        {
+            int shown = 0;
+            foreach (var b in Buttons) if (b && b!.gameObject.activeSelf) shown++;
+            Panel!.sizeDelta = new Vector2(Panel.sizeDelta.x, PanelBase + shown * RowHeight);
         }
     }
 

@@ -18,8 +18,11 @@ public static class TownMessageCanvases
         ("待って", "Wait"), ("話す", "Talk"), ("キス", "Kiss"), ("ステータス", "Status"),
     };
 
+    private static readonly List<LocalizeUI> Elements = new();
+
     public static void Build(SystemManager sys)
     {
+        Elements.Clear();
         BuildLog(sys);
         BuildNotice(sys);
         sys.m_CanvasCommand = BuildChoices();
@@ -28,6 +31,10 @@ public static class TownMessageCanvases
         BuildLongLine();
         BuildInfo();
         sys.ChatFukidasiBase = BuildBalloons();
+        // Labels on screens that stay up are redrawn after a change of language.
+        var redraw = new GameObject("CanvasUIRedrawManager").AddComponent<CanvasUIRedrawManager>();
+        redraw.LocalizeUI = Elements.ConvertAll(e => (LocalizeUI?)e).ToArray();
+        Elements.Clear();
     }
 
     private static void BuildLog(SystemManager sys)
@@ -73,6 +80,7 @@ public static class TownMessageCanvases
         ScreenKit.Place(title, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(530, 76));
         var titleText = ScreenKit.Label(title.transform, "TitleText", "", 22, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(510, 70), TextAnchor.MiddleCenter, Color.white);
         var command = canvas.gameObject.AddComponent<SentakusiCommandManager>();
+        command.Panel = (RectTransform)panel;
         command.TitleObj = title.gameObject;
         command.TitleText = titleText;
         command.Buttons = new Button?[ChoiceButtons];
@@ -92,6 +100,7 @@ public static class TownMessageCanvases
         l.strJp = jp;
         l.strEng = en;
         go.SetActive(was);
+        Elements.Add(l);
     }
 
     private static GameObject BuildTalk(SystemManager sys)
@@ -177,7 +186,9 @@ public static class TownMessageCanvases
         slot.anchorMin = slot.anchorMax = Vector2.zero;
         slot.pivot = new Vector2(0.5f, 0f);
         slot.sizeDelta = new Vector2(300, 110);
-        var name = ScreenKit.Label(slot, "Name", "", 16, new Vector2(0.5f, 1f), Vector2.zero, new Vector2(300, 22), TextAnchor.MiddleCenter, Color.white);
+        var nameBack = UIFactory.CreateImage("NameBack", slot, Shade, UIFactory.BoxSprite);
+        ScreenKit.Place(nameBack, new Vector2(0.5f, 1f), Vector2.zero, new Vector2(220, 22));
+        var name = ScreenKit.Label(slot, "Name", "", 17, new Vector2(0.5f, 1f), Vector2.zero, new Vector2(300, 22), TextAnchor.MiddleCenter, Color.white);
         var bubble = UIFactory.CreateImage("Fukidashi", slot, Paper, UIFactory.BoxSprite);
         ScreenKit.Place(bubble, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(300, 66));
         ScreenKit.Label(bubble.transform, "ChatText", "", 18, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(284, 60), TextAnchor.MiddleCenter);
