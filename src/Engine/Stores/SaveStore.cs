@@ -230,6 +230,8 @@ internal sealed class StoreSystem : EngineSystem
     private readonly object _gate = new();
     private PrefsStore? _prefs;
     private readonly Dictionary<string, SaveFile> _saves = new(StringComparer.Ordinal);
+    // The open files as an array, remade only when a file is opened: the end-of-frame flush reads it.
+    private SaveFile[] _saveList = Array.Empty<SaveFile>();
 
     /// <summary>Runs last, so other systems' shutdown changes are written.</summary>
     public override int Order => 10_000;
@@ -251,7 +253,10 @@ internal sealed class StoreSystem : EngineSystem
         lock (_gate)
         {
             if (!_saves.TryGetValue(fileName, out var file))
+            {
                 _saves[fileName] = file = new SaveFile(fileName, Path.Combine(Paths.DataDir, fileName), FileSystem);
+                _saveList = [.. _saves.Values];
+            }
             return file;
         }
     }
@@ -263,8 +268,7 @@ internal sealed class StoreSystem : EngineSystem
         lock (_gate)
         {
             prefs = _prefs;
-            saves = new SaveFile[_saves.Count];
-            _saves.Values.CopyTo(saves, 0);
+            saves = _saveList;
         }
         prefs?.Flush(automatic);
         foreach (var s in saves) s.Flush(automatic);
