@@ -105,8 +105,8 @@ internal sealed partial class PhysicsWorld
 
     internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction qti)
     {
-        int n = RaycastAllInto(origin, direction, maxDistance, mask, qti);
-        return _hits.GetRange(0, n).ToArray();
+        RaycastAllInto(origin, direction, maxDistance, mask, qti);
+        return _hits.ToArray();
     }
 
     internal int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int mask, QueryTriggerInteraction qti)
