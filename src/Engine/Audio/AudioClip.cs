@@ -104,13 +104,16 @@ public sealed class AudioClip : Object
     {
         var d = Volatile.Read(ref _data);
         if (d is not null) return d;
-        lock (_gate)
+        // The render holds the gate while it runs: never wait for it here, the frame asks again.
+        if (!Monitor.TryEnter(_gate)) return null;
+        try
         {
             if (_data is not null) return _data;
             if (_producer is null || _pending is not null) return null;
             Volatile.Write(ref _state, (int)AudioDataLoadState.Loading);
             _pending = Task.Run(() => _ = Samples);
         }
+        finally { Monitor.Exit(_gate); }
         return null;
     }
 

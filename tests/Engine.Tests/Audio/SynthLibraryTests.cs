@@ -110,4 +110,19 @@ public class SynthLibraryTests
         Assert.Equal(1, calls);
         Assert.True(first is null || first.Length == 100);
     }
+    [Fact]
+    public void Asking_again_while_a_deferred_clip_renders_does_not_wait_for_the_render()
+    {
+        using var host = new TestHost();
+        using var rendering = new ManualResetEventSlim(false);
+        using var release = new ManualResetEventSlim(false);
+        var clip = AudioClip.Deferred("slow", 100, 1, 1000, () => { rendering.Set(); release.Wait(3000); return new float[100]; });
+        Assert.Null(clip.TryGetSamplesNow());
+        Assert.True(rendering.Wait(5000));
+        // Were the frame to wait here, the render would run out its wait and hand the samples over.
+        Assert.Null(clip.TryGetSamplesNow());
+        release.Set();
+        Assert.True(SpinWait.SpinUntil(() => clip.loadState == AudioDataLoadState.Loaded, 5000));
+        Assert.NotNull(clip.TryGetSamplesNow());
+    }
 }
