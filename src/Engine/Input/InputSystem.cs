@@ -177,8 +177,13 @@ public sealed class InputSystem : EngineSystem
         if (held) v.down = true; else v.up = true;
     }
 
-    /// <summary>An on-screen stick's value for an axis; 0 when released.</summary>
-    public void SetVirtualAxis(string name, float value) => _virtualAxes[name] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    /// <summary>An on-screen stick's value for an axis; 0 when released. Clamped to -1..1, except on axes bound to the mouse (look pads give movement, as the mouse does).</summary>
+    public void SetVirtualAxis(string name, float value)
+    {
+        if (!float.IsFinite(value)) value = 0f;
+        else if (Bindings.GetAxis(name) is not { mouse: not MouseAxis.None }) value = Math.Clamp(value, -1f, 1f);
+        _virtualAxes[name] = value;
+    }
 
     // ================= frame hooks =================
 
