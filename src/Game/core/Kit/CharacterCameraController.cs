@@ -2,7 +2,8 @@ namespace Game;
 
 /// <summary>
 /// The character controller's camera component on the main camera: it follows its character.
-/// Stand-in until the character controller kit lands; the town controller only needs it to exist.
+/// With the kit's <see cref="ThirdPersonCamera"/> beside it, it hands the character on and leaves the
+/// following to that camera.
 /// </summary>
 public class CharacterCameraController : Behaviour
 {
@@ -18,11 +19,14 @@ public class CharacterCameraController : Behaviour
         Anchor = character ? character!.transform : null;
         DeathAnchor = Anchor;
         FadeTransform = Anchor;
+        var follow = GetComponent<ThirdPersonCamera>();
+        if (follow) follow!.SetCharacter(character);
     }
 
     public override void LateUpdate()
     {
         if (!Anchor) return;
+        if (GetComponent<ThirdPersonCamera>() is { } follow && follow.isActiveAndEnabled) return;
         var a = Anchor!;
         transform.position = a.position + a.rotation * Offset;
         transform.LookAt(a.position + new Vector3(0f, 1.4f, 0f));

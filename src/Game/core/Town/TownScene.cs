@@ -29,7 +29,6 @@ public static class TownScene
     };
 
     public static readonly Color GroundColour = new(0.45f, 0.66f, 0.38f, 1f);
-    public static readonly Color PlayerColour = new(0.2f, 0.35f, 0.75f, 1f);
 
     public static void Build()
     {
@@ -53,27 +52,14 @@ public static class TownScene
             Paint(go, b.Colour);
         }
 
-        var player = new GameObject("Player") { tag = "Player", layer = GameLayers.Player };
-        player.transform.position = PlayerStart;
-        // Facing along the front of the school building, towards the sports grounds.
-        player.transform.rotation = Quaternion.Euler(0f, 60f, 0f);
-        var body = GameObject.CreatePrimitive(PrimitiveType.Capsule);
-        body.name = "Body";
-        body.layer = GameLayers.Player;
-        body.transform.SetParent(player.transform, false);
-        body.transform.localPosition = new Vector3(0f, 1f, 0f);
-        Paint(body, PlayerColour);
-        var status = player.AddComponent<CharacterStatus>();
-        // The created girl's student ID, so her record is saved.
-        status.ID = 8;
-        status.Sex = 1;
-
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 55f;
         cam.farClipPlane = SystemManager.DisplayDistance;
         cam.clearFlags = CameraClearFlags.Skybox;
         camGo.AddComponent<CharacterCameraController>();
+        // Facing along the front of the school building, towards the sports grounds.
+        var player = TownPlayer.Build(PlayerStart, Quaternion.Euler(0f, 60f, 0f), camGo);
 
         var managers = new GameObject("Managers");
         AddManager<SaveGameManager>(managers);
