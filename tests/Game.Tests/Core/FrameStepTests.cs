@@ -278,6 +278,8 @@ public class FrameStepTests
         Assert.Equal(SystemManager.PlaceID.SchoolOut, sys.m_CharaPlace);
         Assert.Equal(TownScene.PlayerStart.z, sys.Mz);
 
+        // Held kinematic, so physics leaves her where the test puts her (inside the school's block).
+        sys.m_Character!.GetComponent<Rigidbody>()!.isKinematic = true;
         sys.m_Character!.transform.position = new Vector3(100f, 0.5f, 95f);
         host.Step();
         Assert.Equal(SystemManager.PlaceID.SchoolIn, sys.m_CharaPlace);
