@@ -204,21 +204,6 @@ public class FrameStepTests
     }
 
     [Fact]
-    public void The_stand_in_buildings_stand_inside_the_place_that_names_their_district()
-    {
-        using var host = new TestHost();
-        var sys = Town(host);
-        foreach (var b in TownScene.Blocks)
-        {
-            // Every corner of the footprint, not only the centre.
-            foreach (var (x, z) in new[] { (b.X0, b.Z0), (b.X0, b.Z1), (b.X1, b.Z0), (b.X1, b.Z1) })
-                Assert.True(sys.NowPlace(new Vector3(x, 0f, z)) == b.Place, $"{b.Name} corner ({x}, {z})");
-            Assert.True(GameObject.Find(b.Name));
-        }
-        Assert.Equal(SystemManager.PlaceID.SchoolOut, sys.NowPlace(TownScene.PlayerStart));
-    }
-
-    [Fact]
     public void The_frame_counter_cycles_through_31_values()
     {
         using var host = new TestHost();

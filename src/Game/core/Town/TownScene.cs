@@ -1,7 +1,7 @@
 namespace Game;
 
 /// <summary>
-/// The town scene. Until the town's own content lands it holds the controller, the managers its frame
+/// The town scene: the town itself (see <see cref="TownBuilder"/>), the controller, the managers its frame
 /// slots call, a main camera and a stand-in player in the school's front yard.
 /// </summary>
 public static class TownScene
@@ -9,48 +9,13 @@ public static class TownScene
     /// <summary>Where the stand-in player stands: the front yard, inside the school grounds.</summary>
     public static readonly Vector3 PlayerStart = new(82f, 0f, 60f);
 
-    /// <summary>A stand-in building: its footprint (x0..x1, z0..z1), height, and the place it stands in.</summary>
-    public readonly record struct Block(string Name, float X0, float X1, float Z0, float Z1, float Height, SystemManager.PlaceID Place, Color Colour);
-
-    /// <summary>A few buildings, each inside the place box that names its district.</summary>
-    public static readonly Block[] Blocks =
-    {
-        new("Mesh_School", 22f, 142f, 88.5f, 102.8f, 11.3f, SystemManager.PlaceID.SchoolIn, new Color(0.93f, 0.9f, 0.82f)),
-        new("Mesh_Gym", 30f, 57.5f, 141f, 193f, 10f, SystemManager.PlaceID.SchoolGym, new Color(0.75f, 0.78f, 0.85f)),
-        new("Mesh_ClubBuilding", 66f, 130f, 182f, 204f, 7.2f, SystemManager.PlaceID.SchoolOut, new Color(0.85f, 0.75f, 0.65f)),
-        new("Mesh_Backstop", 140f, 160f, 117f, 119f, 6f, SystemManager.PlaceID.SchoolBaseBall, new Color(0.4f, 0.45f, 0.4f)),
-        new("Mesh_Stand", 20f, 60f, 328f, 331f, 3f, SystemManager.PlaceID.SchoolGround, new Color(0.6f, 0.6f, 0.65f)),
-        new("Mesh_ConvenienceStore", -12.4f, 20f, -40f, -10f, 4.5f, SystemManager.PlaceID.Jutaku, new Color(0.95f, 0.95f, 0.95f)),
-        new("Mesh_HomeGirl", 24f, 44f, -102f, -84f, 6.5f, SystemManager.PlaceID.Jutaku, new Color(0.9f, 0.8f, 0.7f)),
-        new("Mesh_Hospital", 160f, 228f, -175f, -120f, 14f, SystemManager.PlaceID.Jutaku, new Color(0.92f, 0.94f, 0.96f)),
-        new("Mesh_Arcade", 292f, 308f, 24f, 300f, 5f, SystemManager.PlaceID.Yuhodo, new Color(0.8f, 0.6f, 0.5f)),
-        new("Mesh_CorporationTower", 370f, 430f, 230f, 300f, 60f, SystemManager.PlaceID.Yuhodo, new Color(0.55f, 0.62f, 0.7f)),
-        new("Mesh_Yuenchi", -276f + 1f, -60.9f - 1f, -235f + 1f, -6.4f - 1f, 8f, SystemManager.PlaceID.Yuenchi, new Color(0.7f, 0.8f, 0.6f)),
-    };
-
     public static readonly Color GroundColour = new(0.45f, 0.66f, 0.38f, 1f);
 
     public static void Build()
     {
         BuildSkyAndSun();
 
-        var ground = GameObject.CreatePrimitive(PrimitiveType.Plane);
-        ground.name = "Ground";
-        // A 10 x 10 plane scaled over the whole town.
-        ground.transform.position = new Vector3(85f, 0f, 60f);
-        ground.transform.localScale = new Vector3(78f, 1f, 74f);
-        Paint(ground, GroundColour);
-
-        var blocks = new GameObject("Mesh_Machi");
-        foreach (var b in Blocks)
-        {
-            var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
-            go.name = b.Name;
-            go.transform.SetParent(blocks.transform, false);
-            go.transform.position = new Vector3((b.X0 + b.X1) / 2f, b.Height / 2f, (b.Z0 + b.Z1) / 2f);
-            go.transform.localScale = new Vector3(b.X1 - b.X0, b.Height, b.Z1 - b.Z0);
-            Paint(go, b.Colour);
-        }
+        var town = TownBuilder.Build();
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -86,6 +51,7 @@ public static class TownScene
         var fps = sysGo.AddComponent<UniFPSCounter>();
         sys.m_Character = player;
         sys.ChangeCharacter = new[] { player };
+        town.Wire(sys);
         TownCanvases.Build(sys, fps);
     }
 

@@ -1,0 +1,286 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Game;
+
+/// <summary>
+/// The built town: its data, the point registry, the school's seats and a few counts. Lives on the scene's
+/// "Town" object; the walkable surface is baked by the <see cref="NavMeshSurface"/> beside it when the
+/// scene starts.
+/// </summary>
+public class Town : Behaviour
+{
+    public static Town? Instance;
+
+    [NonSerialized] public TownLayout Layout = new();
+    [NonSerialized] public TownPointsDef PointData = new();
+    [NonSerialized] public SchoolDef School = new();
+    [NonSerialized] public Dictionary<string, List<Bounds>> SolidsByOwner = new();
+    public TownPoints? Points;
+    public SchoolSeats? Seats;
+    public NavMeshSurface? Surface;
+    public double BuildMilliseconds;
+    public int Triangles, Colliders;
+
+    public override void Awake() => Instance = this;
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>Gives the town controller its warp points and the object groups it switches.</summary>
+    public void Wire(SystemManager sys)
+    {
+        var t = typeof(SystemManager);
+        foreach (var w in PointData.Warps)
+        {
+            var field = t.GetField(w.Name, BindingFlags.Public | BindingFlags.Instance);
+            var point = Points ? Points!.Point(w.Name) : null;
+            if (field is null || field.FieldType != typeof(Transform)) { Debug.LogWarning($"Town: the controller has no warp field '{w.Name}'"); continue; }
+            field.SetValue(sys, point);
+        }
+        sys.Mesh_Machi = Group("Mesh_Machi");
+        sys.Mesh_School = Group(SchoolBuilder.Group);
+        sys.Trees = Group("Trees");
+        sys.KoumonGate = Group("KoumonGate");
+    }
+
+    private GameObject? Group(string name)
+    {
+        var tr = transform.Find(name);
+        return tr ? tr!.gameObject : null;
+    }
+}
+
+/// <summary>
+/// Turns the town's data files into the scene: ground and hills, roads, decks, water, fences, trees and
+/// lamps, the school and the other buildings with their rooms, the named points and the sign boards.
+/// Static geometry is merged per group, layer and chunk (see <see cref="TownMesh"/>).
+/// </summary>
+public sealed class TownBuilder
+{
+    public readonly TownKit Kit;
+    private readonly TownLayout _layout;
+    private readonly TownPointsDef _points;
+    private readonly SchoolDef _school;
+    private readonly GameObject _root;
+    private readonly TownPoints _registry;
+    private int _signCount;
+
+    private static readonly Color Asphalt = TownData.Colour("#4a4c50"), LaneWhite = TownData.Colour("#e8e8e0"), Kerb = TownData.Colour("#b0aca4");
+    private static readonly Color Grass = TownData.Colour("#6f9a4e"), Hill = TownData.Colour("#5e8044"), HillFace = TownData.Colour("#7a6a50");
+
+    private TownBuilder(GameObject root, TownLayout layout, TownPointsDef points, SchoolDef school)
+    {
+        _root = root;
+        Kit = new TownKit(root.transform);
+        _layout = layout;
+        _points = points;
+        _school = school;
+        var pr = Kit.Owner("Points");
+        _registry = pr.AddComponent<TownPoints>();
+    }
+
+    /// <summary>Builds the town from its data files into the scene being built.</summary>
+    public static Town Build() => Build(TownData.Load<TownLayout>(TownData.LayoutPath), TownData.Load<TownPointsDef>(TownData.PointsPath), TownData.Load<SchoolDef>(TownData.SchoolPath));
+
+    public static Town Build(TownLayout layout, TownPointsDef points, SchoolDef school)
+    {
+        var sw = Stopwatch.StartNew();
+        var root = new GameObject("Town");
+        var b = new TownBuilder(root, layout, points, school);
+        var town = root.AddComponent<Town>();
+        town.Layout = layout;
+        town.PointData = points;
+        town.School = school;
+
+        b.BuildGround();
+        b.BuildRoads();
+        if (school.Classrooms.Count > 0)
+        {
+            var sb = new SchoolBuilder(b, school);
+            sb.Build();
+            town.Seats = sb.Seats;
+        }
+        b.BuildPoints();
+
+        var material = Material.Lit(Color.white, "TownLit");
+        b.Kit.Mesh.Whole("Trees");
+        town.Triangles = b.Kit.Mesh.TriangleCount;
+        b.Kit.Mesh.Emit(root.transform, b.Kit.Groups, material);
+        town.Colliders = b.Kit.ColliderCount;
+        town.SolidsByOwner = b.Kit.SolidsByOwner;
+        town.Points = b._registry;
+
+        var surface = root.AddComponent<NavMeshSurface>();
+        // Seats, beds and zones are triggers (left out by the bake); small props have no colliders.
+        surface.agentRadius = 0.3f;
+        surface.agentHeight = 1.8f;
+        surface.agentClimb = 0.45f;
+        town.Surface = surface;
+        town.BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
+        return town;
+    }
+
+    // ---------------- ground, hills, patches ----------------
+
+    private void BuildGround()
+    {
+        var owner = Kit.Owner("Ground");
+        const string g = "Mesh_Machi";
+        float x0 = -300f, x1 = 470f, z0 = -300f, z1 = 362f;
+        // One slab under the whole town, its top at y 0 (the world origin stands on it).
+        Kit.Solid(owner, new Vector3(x0, -1f, z0), new Vector3(x1, 0f, z1));
+        for (float x = x0; x < x1; x += TownMesh.ChunkSize)
+            for (float z = z0; z < z1; z += TownMesh.ChunkSize)
+            {
+                float xa = MathF.Min(x + TownMesh.ChunkSize, x1), za = MathF.Min(z + TownMesh.ChunkSize, z1);
+                Kit.Mesh.Quad(g, 0, new Vector3((x + xa) * 0.5f, 0f, (z + za) * 0.5f), new Vector3((xa - x) * 0.5f, 0, 0), new Vector3(0, 0, (za - z) * 0.5f), Vector3.up, Grass);
+            }
+        // The hill along the north: its top at the recovery height north of the line.
+        float hy = _layout.Levels.TryGetValue("hill", out var h) ? h : 7.8f;
+        Kit.Block(owner, g, 0, new Vector3(x0, 0f, z1), new Vector3(x1, hy, 440f), Hill, "Hill");
+        Kit.Mesh.Panel(g, 0, new Vector3((x0 + x1) * 0.5f, hy * 0.5f, z1 - 0.02f), Vector3.back, x1 - x0, hy, HillFace);
+        foreach (var p in _layout.Patches)
+        {
+            var r = XZ.Of(p.Rect);
+            Kit.Mesh.Quad(g, 0, new Vector3(r.Cx, p.Y, r.Cz), new Vector3(r.W * 0.5f, 0, 0), new Vector3(0, 0, r.D * 0.5f), Vector3.up, TownData.Colour(p.Colour));
+        }
+    }
+
+    // ---------------- roads ----------------
+
+    private void BuildRoads()
+    {
+        const string g = "Mesh_Machi";
+        foreach (var road in _layout.Roads)
+        {
+            var r = XZ.Of(road.Rect);
+            Kit.Mesh.Quad(g, 0, new Vector3(r.Cx, 0.03f, r.Cz), new Vector3(r.W * 0.5f, 0, 0), new Vector3(0, 0, r.D * 0.5f), Vector3.up, Asphalt);
+            bool alongX = road.Axis == "x";
+            float len = alongX ? r.W : r.D;
+            // dashed centre line and kerb stripes
+            for (float s = 2f; s < len - 2f; s += 8f)
+            {
+                float a = (alongX ? r.X0 : r.Z0) + s;
+                if (OnJunction(road, alongX ? a + 2f : r.Cx, alongX ? r.Cz : a + 2f)) continue;
+                var c = alongX ? new Vector3(a + 2f, 0.045f, r.Cz) : new Vector3(r.Cx, 0.045f, a + 2f);
+                Kit.Mesh.Quad(g, TownKit.LayerHouse, c, alongX ? new Vector3(2f, 0, 0) : new Vector3(0.08f, 0, 0), alongX ? new Vector3(0, 0, 0.08f) : new Vector3(0, 0, 2f), Vector3.up, LaneWhite);
+            }
+            if (alongX)
+            {
+                Kit.Mesh.Box(g, 0, new Vector3(r.X0, 0f, r.Z0 - 0.3f), new Vector3(r.X1, 0.12f, r.Z0), Kerb);
+                Kit.Mesh.Box(g, 0, new Vector3(r.X0, 0f, r.Z1), new Vector3(r.X1, 0.12f, r.Z1 + 0.3f), Kerb);
+            }
+            else
+            {
+                Kit.Mesh.Box(g, 0, new Vector3(r.X0 - 0.3f, 0f, r.Z0), new Vector3(r.X0, 0.12f, r.Z1), Kerb);
+                Kit.Mesh.Box(g, 0, new Vector3(r.X1, 0f, r.Z0), new Vector3(r.X1 + 0.3f, 0.12f, r.Z1), Kerb);
+            }
+        }
+        var lights = Kit.Owner("TrafficLights");
+        foreach (var j in _layout.Junctions)
+        {
+            var jo = new GameObject(j.Name);
+            jo.transform.SetParent(lights.transform, false);
+            jo.transform.position = new Vector3(j.X, 0f, j.Z);
+            if (!j.Lights) continue;
+            // a light post on two opposite corners
+            foreach (var (dx, dz) in new[] { (-9f, -9f), (9f, 9f) })
+            {
+                var at = new Vector3(j.X + dx, 0, j.Z + dz);
+                Kit.Mesh.Shape(g, TownKit.LayerHouse, "cylinder", Matrix4x4.TRS(at + new Vector3(0, 2.2f, 0), Quaternion.identity, new Vector3(0.16f, 4.4f, 0.16f)), TownData.Colour("#3a3c40"));
+                Kit.Mesh.Box(g, TownKit.LayerHouse, at + new Vector3(0, 4.3f, 0), new Vector3(1.1f, 0.4f, 0.35f), Quaternion.Euler(0, dx < 0 ? 0 : 90, 0), TownData.Colour("#2a2c30"));
+                Kit.Mesh.Box(g, TownKit.LayerSmall, at + new Vector3(-0.35f, 4.3f, 0), new Vector3(0.25f, 0.25f, 0.4f), Quaternion.Euler(0, dx < 0 ? 0 : 90, 0), TownData.Colour("#30c060"));
+            }
+        }
+    }
+
+    private bool OnJunction(RoadDef self, float x, float z)
+    {
+        foreach (var other in _layout.Roads)
+        {
+            if (ReferenceEquals(other, self) || other.Axis == self.Axis) continue;
+            if (XZ.Of(other.Rect).Contains(x, z)) return true;
+        }
+        return false;
+    }
+
+    // ---------------- points ----------------
+
+    private Transform MakePoint(Transform parent, PointDef p, bool tagged = true)
+    {
+        var go = new GameObject(p.Name);
+        if (tagged) go.tag = TownTags.Point;
+        go.transform.SetParent(parent, false);
+        go.transform.position = p.Position;
+        go.transform.rotation = Quaternion.Euler(p.Pitch, p.Yaw, 0f);
+        return go.transform;
+    }
+
+    private void BuildPoints()
+    {
+        var warps = Kit.Owner("WarpPoints", _registry.transform);
+        foreach (var w in _points.Warps) _registry.Named.Add(MakePoint(warps.transform, w));
+        var named = Kit.Owner("NamedPoints", _registry.transform);
+        foreach (var n in _points.Named) _registry.Named.Add(MakePoint(named.transform, n));
+        var sets = Kit.Owner("PointSets", _registry.transform);
+        foreach (var s in _points.Sets)
+        {
+            var parent = Kit.Owner(s.Name, sets.transform);
+            var list = new Transform[s.Points.Count];
+            for (int i = 0; i < list.Length; i++) list[i] = MakePoint(parent.transform, s.Points[i]);
+            _registry.Sets.Add(new PointSet { Name = s.Name, Points = list });
+        }
+        var cars = Kit.Owner("CarHomePoints", _registry.transform);
+        var carList = new Transform[_points.Cars.Count];
+        for (int i = 0; i < carList.Length; i++)
+            carList[i] = MakePoint(cars.transform, new PointDef { Name = "Home_" + _points.Cars[i].Name, Pos = _points.Cars[i].Pos, Yaw = _points.Cars[i].Yaw });
+        _registry.Sets.Add(new PointSet { Name = "CarRepair.HomePoints", Points = carList });
+    }
+
+    // ---------------- signs ----------------
+
+    /// <summary>
+    /// A sign board at <paramref name="pos"/> facing <paramref name="facing"/>, <paramref name="width"/> by
+    /// <paramref name="height"/> metres, with the Japanese name over the English one.
+    /// </summary>
+    public void Sign(Transform parent, string en, string ja, Vector3 pos, Vector3 facing, float width, float height, float fontPx, string board = "#243447", string ink = "#ffffff")
+    {
+        facing = facing.normalized;
+        var rot = Quaternion.LookRotation(-facing, Vector3.up);
+        Kit.Mesh.Box("Mesh_Machi", TownKit.LayerHouse, pos - facing * 0.04f, new Vector3(width, height, 0.06f), rot, TownData.Colour(board));
+        var go = new GameObject("Sign_" + (en.Length > 0 ? en : ja));
+        go.transform.SetParent(parent, false);
+        go.transform.position = pos + facing * 0.02f;
+        go.transform.rotation = rot;
+        var sign = go.AddComponent<TownSign>();
+        sign.Facing = facing;
+        sign.Stagger = _signCount++;
+
+        var rt = UIFactory.CreateRect("Lettering", go.transform);
+        rt.localPosition = Vector3.zero;
+        rt.localRotation = Quaternion.identity;
+        rt.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        rt.sizeDelta = new Vector2(width * 100f, height * 100f);
+        var canvas = rt.gameObject.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        var col = TownData.Colour(ink);
+        bool both = ja.Length > 0 && en.Length > 0;
+        if (ja.Length > 0)
+        {
+            var t = UIFactory.CreateText("Ja", rt, ja, (int)fontPx, TextAnchor.MiddleCenter, col, new Vector2(width * 100f, height * (both ? 62f : 100f)));
+            t.rectTransform.anchoredPosition = new Vector2(0, both ? height * 17f : 0f);
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        }
+        if (en.Length > 0)
+        {
+            var t = UIFactory.CreateText("En", rt, en, (int)(fontPx * (both ? 0.5f : 1f)), TextAnchor.MiddleCenter, col, new Vector2(width * 100f, height * (both ? 36f : 100f)));
+            t.rectTransform.anchoredPosition = new Vector2(0, both ? -height * 31f : 0f);
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        }
+        sign.Lettering = rt.gameObject;
+        rt.gameObject.SetActive(false);
+    }
+}

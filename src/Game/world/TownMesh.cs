@@ -1,0 +1,183 @@
+namespace Game;
+
+/// <summary>
+/// Gathers the town's static geometry as vertex-coloured triangles and emits one mesh per group, layer
+/// and 64 m chunk: a few hundred draw calls for the whole town, and chunks small enough that the camera's
+/// view and distance tests still drop most of them.
+/// </summary>
+public sealed class TownMesh
+{
+    public const float ChunkSize = 64f;
+
+    private sealed class Batch
+    {
+        public readonly List<Vector3> V = new();
+        public readonly List<Vector3> N = new();
+        public readonly List<Color> C = new();
+        public readonly List<int> T = new();
+    }
+
+    private readonly record struct Key(string Group, int Layer, int Cx, int Cz);
+
+    private readonly Dictionary<Key, Batch> _batches = new();
+    private readonly Dictionary<string, bool> _chunked = new();
+    private readonly Dictionary<string, (Vector3[] v, Vector3[] n, int[] t)> _shapes = new();
+
+    /// <summary>Triangles added so far (for the benchmark and the tests).</summary>
+    public int TriangleCount { get; private set; }
+
+    /// <summary>Groups that are switched whole (furniture sets) are not split into chunks.</summary>
+    public void Whole(string group) => _chunked[group] = false;
+
+    private Batch For(string group, int layer, Vector3 at)
+    {
+        bool chunked = !_chunked.TryGetValue(group, out var c) || c;
+        int cx = chunked ? (int)MathF.Floor(at.x / ChunkSize) : 0, cz = chunked ? (int)MathF.Floor(at.z / ChunkSize) : 0;
+        var key = new Key(group, layer, cx, cz);
+        if (!_batches.TryGetValue(key, out var b)) _batches[key] = b = new Batch();
+        return b;
+    }
+
+    // ---------------- primitives ----------------
+
+    /// <summary>An axis-aligned box from its corners.</summary>
+    public void Box(string group, int layer, Vector3 min, Vector3 max, Color c)
+        => Box(group, layer, (min + max) * 0.5f, max - min, Quaternion.identity, c);
+
+    /// <summary>A box by centre, size and rotation; faces that nothing can see (bottoms on the ground) are kept: cheap.</summary>
+    public void Box(string group, int layer, Vector3 center, Vector3 size, Quaternion rot, Color c)
+    {
+        if (size.x <= 0f || size.y <= 0f || size.z <= 0f) return;
+        var b = For(group, layer, center);
+        Vector3 h = size * 0.5f;
+        Vector3 ax = rot * new Vector3(h.x, 0, 0), ay = rot * new Vector3(0, h.y, 0), az = rot * new Vector3(0, 0, h.z);
+        Vector3 nx = rot * Vector3.right, ny = rot * Vector3.up, nz = rot * Vector3.forward;
+        Face(b, center + az, ax, ay, nz, c);
+        Face(b, center - az, ax, ay, -nz, c);
+        Face(b, center + ax, az, ay, nx, c);
+        Face(b, center - ax, az, ay, -nx, c);
+        Face(b, center + ay, ax, az, ny, c);
+        Face(b, center - ay, ax, az, -ny, c);
+    }
+
+    /// <summary>One flat rectangle: centre, half-extent vectors u and v, facing <paramref name="normal"/>.</summary>
+    public void Quad(string group, int layer, Vector3 center, Vector3 u, Vector3 v, Vector3 normal, Color c)
+        => Face(For(group, layer, center), center, u, v, normal.normalized, c);
+
+    /// <summary>A rectangle facing <paramref name="normal"/>, <paramref name="w"/> wide and <paramref name="h"/> high (for walls, up is +y).</summary>
+    public void Panel(string group, int layer, Vector3 center, Vector3 normal, float w, float h, Color c)
+    {
+        normal = normal.normalized;
+        Vector3 up = MathF.Abs(normal.y) > 0.9f ? Vector3.forward : Vector3.up;
+        Vector3 right = Vector3.Cross(up, normal).normalized;
+        Face(For(group, layer, center), center, right * (w * 0.5f), Vector3.Cross(normal, right).normalized * (h * 0.5f), normal, c);
+    }
+
+    /// <summary>A triangle facing <paramref name="outward"/>.</summary>
+    public void Triangle(string group, int layer, Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color col)
+    {
+        var bt = For(group, layer, (a + b + c) / 3f);
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.sqrMagnitude < 1e-12f) return;
+        if (Vector3.Dot(n, outward) < 0f) (b, c) = (c, b);
+        n = n.normalized;
+        if (Vector3.Dot(n, outward) < 0f) n = -n;
+        int i = bt.V.Count;
+        bt.V.Add(a); bt.V.Add(b); bt.V.Add(c);
+        bt.N.Add(n); bt.N.Add(n); bt.N.Add(n);
+        bt.C.Add(col); bt.C.Add(col); bt.C.Add(col);
+        bt.T.Add(i); bt.T.Add(i + 1); bt.T.Add(i + 2);
+        TriangleCount++;
+    }
+
+    /// <summary>A builder shape (cylinder, cone, sphere) placed by a matrix and painted one colour.</summary>
+    public void Shape(string group, int layer, string shape, Matrix4x4 place, Color c)
+    {
+        if (!_shapes.TryGetValue(shape, out var s))
+        {
+            var m = shape switch
+            {
+                "cylinder" => MeshBuilder.Cylinder(0.5f, 1f, 8),
+                "cylinder16" => MeshBuilder.Cylinder(0.5f, 1f, 16),
+                "cone" => MeshBuilder.Cone(0.5f, 1f, 8),
+                "sphere" => MeshBuilder.Sphere(0.5f, 8, 6),
+                _ => MeshBuilder.Box(1f, 1f, 1f),
+            };
+            _shapes[shape] = s = (m.vertices, m.normals, m.triangles);
+        }
+        var b = For(group, layer, place.MultiplyPoint3x4(Vector3.zero));
+        int first = b.V.Count;
+        var (verts, norms, tris) = s;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            b.V.Add(place.MultiplyPoint3x4(verts[i]));
+            b.N.Add(place.MultiplyVector(norms[i]).normalized);
+            b.C.Add(c);
+        }
+        bool mirrored = place.determinant < 0f;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            b.T.Add(first + tris[i]);
+            b.T.Add(first + tris[mirrored ? i + 2 : i + 1]);
+            b.T.Add(first + tris[mirrored ? i + 1 : i + 2]);
+        }
+        TriangleCount += tris.Length / 3;
+    }
+
+    private void Face(Batch b, Vector3 center, Vector3 u, Vector3 v, Vector3 n, Color c)
+    {
+        // The corners' order is turned so the triangles' front (Cross(b - a, c - a)) is n.
+        int i = b.V.Count;
+        b.V.Add(center - u - v); b.V.Add(center - u + v); b.V.Add(center + u + v); b.V.Add(center + u - v);
+        b.N.Add(n); b.N.Add(n); b.N.Add(n); b.N.Add(n);
+        b.C.Add(c); b.C.Add(c); b.C.Add(c); b.C.Add(c);
+        var fn = Vector3.Cross(b.V[i + 1] - b.V[i], b.V[i + 2] - b.V[i]);
+        if (Vector3.Dot(fn, n) >= 0f)
+        {
+            b.T.Add(i); b.T.Add(i + 1); b.T.Add(i + 2);
+            b.T.Add(i); b.T.Add(i + 2); b.T.Add(i + 3);
+        }
+        else
+        {
+            b.T.Add(i); b.T.Add(i + 2); b.T.Add(i + 1);
+            b.T.Add(i); b.T.Add(i + 3); b.T.Add(i + 2);
+        }
+        TriangleCount += 2;
+    }
+
+    // ---------------- output ----------------
+
+    /// <summary>
+    /// Makes the mesh objects: one per batch, under the group's object (created under <paramref name="root"/>
+    /// unless <paramref name="parents"/> names it). All share one white lit material: colours live in the vertices.
+    /// </summary>
+    public void Emit(Transform root, Dictionary<string, GameObject> parents, Material material)
+    {
+        foreach (var (key, b) in _batches)
+        {
+            if (b.T.Count == 0) continue;
+            if (!parents.TryGetValue(key.Group, out var parent))
+            {
+                parent = new GameObject(key.Group);
+                parent.transform.SetParent(root, false);
+                parents[key.Group] = parent;
+            }
+            bool chunked = !_chunked.TryGetValue(key.Group, out var c) || c;
+            string name = chunked ? $"{key.Group}_{key.Cx}_{key.Cz}_L{key.Layer}" : key.Layer == 0 ? key.Group + "_Mesh" : $"{key.Group}_L{key.Layer}";
+            var go = new GameObject(name) { layer = key.Layer };
+            go.transform.SetParent(parent.transform, false);
+            var mesh = new Mesh(name)
+            {
+                vertices = b.V.ToArray(),
+                normals = b.N.ToArray(),
+                colors = b.C.ToArray(),
+            };
+            mesh.triangles = b.T.ToArray();
+            go.AddComponent<MeshFilter>().sharedMesh = mesh;
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = material;
+            r.shadowCastingMode = ShadowCastingMode.Off;
+        }
+        _batches.Clear();
+    }
+}

@@ -1,0 +1,36 @@
+using Game.Tests.Core;
+
+namespace Game.Tests.World;
+
+/// <summary>The town scene entered from the start-up, its surface baked.</summary>
+internal static class TownFixture
+{
+    public static Town Boot(TestHost host)
+    {
+        GameRun.Boot(host, GameScenes.Town);
+        var town = Town.Instance;
+        Assert.NotNull(town);
+        Assert.True(NavMesh.activeData is not null, "the town's surface was not baked");
+        return town!;
+    }
+
+    public static Transform Point(string name)
+    {
+        var p = TownPoints.Instance!.Point(name);
+        Assert.True(p, $"no point '{name}'");
+        return p!;
+    }
+
+    /// <summary>A path from a to b that ends within <paramref name="near"/> metres (level) of b on b's floor.</summary>
+    public static void AssertReachable(Vector3 from, Vector3 to, string what, float near = 1.0f)
+    {
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path), $"no path to {what} at {to}");
+        var c = path.corners;
+        Assert.True(c.Length > 0, $"empty path to {what}");
+        var end = c[^1];
+        float level = new Vector2(end.x - to.x, end.z - to.z).magnitude;
+        Assert.True(level <= near && MathF.Abs(end.y - to.y) < 0.9f,
+            $"the path to {what} at {to} ends at {end} ({path.status}, {level:F2} m off)");
+    }
+}
