@@ -8,9 +8,9 @@ namespace Game;
 /// "Town" object; the walkable surface is baked by the <see cref="NavMeshSurface"/> beside it when the
 /// scene starts.
 /// </summary>
-public class Town : Behaviour
+public class TownRoot : Behaviour
 {
-    public static Town? Instance;
+    public static TownRoot? Instance;
 
     [NonSerialized] public TownLayout Layout = new();
     [NonSerialized] public TownPointsDef PointData = new();
@@ -83,14 +83,14 @@ public sealed class TownBuilder
     }
 
     /// <summary>Builds the town from its data files into the scene being built.</summary>
-    public static Town Build() => Build(TownData.Load<TownLayout>(TownData.LayoutPath), TownData.Load<TownPointsDef>(TownData.PointsPath), TownData.Load<SchoolDef>(TownData.SchoolPath));
+    public static TownRoot Build() => Build(TownData.Load<TownLayout>(TownData.LayoutPath), TownData.Load<TownPointsDef>(TownData.PointsPath), TownData.Load<SchoolDef>(TownData.SchoolPath));
 
-    public static Town Build(TownLayout layout, TownPointsDef points, SchoolDef school)
+    public static TownRoot Build(TownLayout layout, TownPointsDef points, SchoolDef school)
     {
         var sw = Stopwatch.StartNew();
         var root = new GameObject("Town");
         var b = new TownBuilder(root, layout, points, school);
-        var town = root.AddComponent<Town>();
+        var town = root.AddComponent<TownRoot>();
         town.Layout = layout;
         town.PointData = points;
         town.School = school;

@@ -5,10 +5,10 @@ namespace Game.Tests.World;
 /// <summary>The town scene entered from the start-up, its surface baked.</summary>
 internal static class TownFixture
 {
-    public static Town Boot(TestHost host)
+    public static TownRoot Boot(TestHost host)
     {
         GameRun.Boot(host, GameScenes.Town);
-        var town = Town.Instance;
+        var town = TownRoot.Instance;
         Assert.NotNull(town);
         Assert.True(NavMesh.activeData is not null, "the town's surface was not baked");
         return town!;
