@@ -39,6 +39,7 @@ public sealed partial class Runtime
     internal RoutineScheduler Routines { get; }
     internal InvokeScheduler Invokes { get; }
     internal readonly List<Action<LogEntry>> LocalSinks = new();
+    internal Action? _quitting;
     internal readonly List<Overlay.Command> OverlayCommands = new();
     internal readonly List<DebugLines.Line> DebugLineList = new();
     internal bool DebugLinesEnabled;
@@ -593,6 +594,17 @@ public sealed partial class Runtime
 
     // ================= shutting down =================
 
+    // A failing handler is logged; the rest still run and the shutdown goes on (the stores write last).
+    private void RaiseQuitting()
+    {
+        if (_quitting is not { } handlers) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action)h)(); }
+            catch (Exception e) { Debug.LogError($"{e.GetType().Name} in Application.quitting: {e.Message}\n{e.StackTrace}"); }
+        }
+    }
+
     /// <summary>Tells every behaviour that the application quits, then destroys everything.</summary>
     public void Shutdown()
     {
@@ -600,7 +612,7 @@ public sealed partial class Runtime
             foreach (var c in go._components.ToArray())
                 if (c is Behaviour b && b._awoken && !b._destroyed && (b._mask & LifecycleMask.ApplicationQuit) != 0)
                     Call(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
-        Application.RaiseQuitting();
+        RaiseQuitting();
         Scenes.DestroyAll();
         RunSystems(static s => s.Shutdown(), "Shutdown");
         Release();

@@ -77,8 +77,12 @@ public static class Application
         return SystemLanguage.English;
     }
 
-    public static event Action? quitting;
-    internal static void RaiseQuitting() => quitting?.Invoke();
+    /// <summary>Raised when the current runtime shuts down; each runtime keeps its own handlers.</summary>
+    public static event Action? quitting
+    {
+        add => Runtime.Current._quitting += value;
+        remove => Runtime.Current._quitting -= value;
+    }
 
     /// <summary>Asks the host to close after this frame.</summary>
     public static void Quit() => Runtime.Current.QuitRequested = true;

@@ -192,4 +192,18 @@ public class SystemHookTests
         Assert.Equal(3, f.Ends);
         Assert.Equal(3, host.Errors.Count(e => e.Contains("module broke")));
     }
+    [Fact]
+    public void Quitting_handlers_belong_to_their_runtime_and_a_failing_one_does_not_stop_the_rest()
+    {
+        int first = 0, second = 0;
+        var a = new TestHost();
+        Application.quitting += () => first++;
+        Application.quitting += () => throw new InvalidOperationException("boom");
+        Application.quitting += () => second++;
+        a.Dispose();
+        Assert.Equal((1, 1), (first, second));
+        Assert.Contains(a.Errors, e => e.Contains("boom"));
+        using (new TestHost()) { }
+        Assert.Equal((1, 1), (first, second));
+    }
 }
