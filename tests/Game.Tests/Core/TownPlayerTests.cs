@@ -118,6 +118,25 @@ public class TownPlayerTests
     }
 
     [Fact]
+    public void The_camera_stand_in_hands_a_new_character_to_the_follow_camera_and_leaves_it_the_camera()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        var (player, cam) = Fixture();
+        var standIn = cam.gameObject.AddComponent<CharacterCameraController>();
+        var other = new GameObject("Other");
+        other.transform.SetPositionAndRotation(new Vector3(10f, 0f, 10f), Quaternion.identity);
+        host.Step();
+        standIn.SetCharacter(other);
+        host.StepSeconds(1f);
+
+        Assert.Same(other, cam.GetComponent<ThirdPersonCamera>()!.character);
+        Vector3 toCam = cam.transform.position - other.transform.position;
+        // The follow camera's place behind the new character, not the stand-in's 9 m back and 4.5 m up.
+        Assert.True(toCam.z < -2.5f && toCam.z > -4.5f && toCam.y < 3f, $"camera at {toCam} from the new character");
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void The_town_has_the_figure_on_the_kit_with_the_saved_student_and_the_follow_camera()
     {
         using var host = new TestHost(frameTime: 0.02f);
