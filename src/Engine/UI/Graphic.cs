@@ -119,7 +119,7 @@ public sealed class Font : Object
 
     private static Font? _default;
     /// <summary>The game's one font.</summary>
-    public static Font Default => _default ??= new Font("Default");
+    public static Font Default => _default ? _default! : (_default = new Font("Default"));
 
     public static Font CreateDynamicFontFromOSFont(string fontName, int size) => new(fontName) { fontSize = size };
     public static string[] GetOSInstalledFontNames() => new[] { "Default" };

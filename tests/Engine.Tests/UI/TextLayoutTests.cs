@@ -95,6 +95,16 @@ public class TextLayoutTests
         Assert.Equal("漢字", t.MissingGlyphs());
     }
 
+    [Fact]
+    public void A_destroyed_default_font_is_made_again()
+    {
+        using var host = new TestHost();
+        var old = Font.Default;
+        Object.DestroyImmediate(old);
+        Assert.True(Font.Default);
+        Assert.False(ReferenceEquals(old, Font.Default));
+    }
+
     private sealed class NoKanji : ITextMeasurer
     {
         private readonly SimpleTextMeasurer _inner = new();
