@@ -51,6 +51,23 @@ public sealed class GameObject : Object
 
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy && !_destroyed;
+
+    /// <summary>
+    /// Active for component look-ups: objects of a scene still being built (not yet woken) and prefab
+    /// templates count by their own active flags, so builders and templates can find their parts.
+    /// </summary>
+    internal bool ActiveForLookup
+    {
+        get
+        {
+            if (_destroyed) return false;
+            if (_activeInHierarchy) return true;
+            if (!_pendingActivation && !_isAsset) return false;
+            for (Transform? t = transform; t is not null; t = t.parent)
+                if (!t.gameObject._activeSelf) return false;
+            return true;
+        }
+    }
     /// <summary>Old name kept because game code reads it.</summary>
     public bool active { get => activeSelf; set => SetActive(value); }
     public bool isStatic { get; set; }
@@ -137,7 +154,7 @@ public sealed class GameObject : Object
     private static T? FindInChildren<T>(Transform t, bool includeInactive) where T : class
     {
         var go = t.gameObject;
-        if (!includeInactive && !go.activeInHierarchy) return null;
+        if (!includeInactive && !go.ActiveForLookup) return null;
         var found = go.GetComponent<T>();
         if (found is not null) return found;
         for (int i = 0; i < t.childCount; i++)
@@ -167,7 +184,7 @@ public sealed class GameObject : Object
     private static void CollectInChildren<T>(Transform t, bool includeInactive, List<T> results) where T : class
     {
         var go = t.gameObject;
-        if (!includeInactive && !go.activeInHierarchy) return;
+        if (!includeInactive && !go.ActiveForLookup) return;
         foreach (var c in go._components)
             if (c is T x && !c._destroyed) results.Add(x);
         for (int i = 0; i < t.childCount; i++) CollectInChildren(t.GetChild(i), includeInactive, results);
@@ -183,7 +200,7 @@ public sealed class GameObject : Object
     {
         for (Transform? t = transform; t is not null; t = t.parent)
         {
-            if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
+            if (!includeInactive && !t.gameObject.ActiveForLookup) continue;
             var c = t.gameObject.GetComponent<T>();
             if (c is not null) return c;
         }
@@ -194,7 +211,7 @@ public sealed class GameObject : Object
         var list = new List<T>();
         for (Transform? t = transform; t is not null; t = t.parent)
         {
-            if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
+            if (!includeInactive && !t.gameObject.ActiveForLookup) continue;
             foreach (var c in t.gameObject._components)
                 if (c is T x && !c._destroyed) list.Add(x);
         }

@@ -254,3 +254,42 @@ public class ObjectTests
         Assert.Equal(2, host.Errors.Count());
     }
 }
+
+public class LookupDuringBuildTests
+{
+    public sealed class Part : Behaviour { }
+
+    [Fact]
+    public void A_scene_builder_and_a_template_find_their_own_parts()
+    {
+        using var host = new TestHost();
+        Part? foundInBuild = null, hiddenInBuild = null;
+        SceneManager.RegisterScene("lookup-build", 63, _ =>
+        {
+            var root = new GameObject("root");
+            var child = new GameObject("child");
+            child.transform.SetParent(root.transform);
+            child.AddComponent<Part>();
+            var off = new GameObject("off");
+            off.transform.SetParent(root.transform);
+            off.SetActive(false);
+            off.AddComponent<Part>();
+            foundInBuild = root.GetComponentInChildren<Part>();
+            hiddenInBuild = off.GetComponentInParent<Part>();
+        });
+        host.LoadScene("lookup-build");
+        Assert.NotNull(foundInBuild);
+        Assert.Null(hiddenInBuild); // an object switched off stays invisible to look-ups
+        Resources.RegisterPrefab("Tests/LookupTemplate", () =>
+        {
+            var g = new GameObject("t");
+            var c = new GameObject("c");
+            c.transform.SetParent(g.transform);
+            c.AddComponent<Part>();
+            return g;
+        });
+        var template = Resources.Load<GameObject>("Tests/LookupTemplate")!;
+        Assert.NotNull(template.GetComponentInChildren<Part>());
+        Assert.Single(template.GetComponentsInChildren<Part>());
+    }
+}
