@@ -74,8 +74,10 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         if (captionText is not null && captionText) captionText.text = data?.text ?? "";
         if (captionImage is not null && captionImage)
         {
-            captionImage.sprite = data?.image;
-            captionImage.enabled = data?.image is not null;
+            // A destroyed sprite reads as none (?. would keep it).
+            Sprite? image = data is not null && data.image ? data.image : null;
+            captionImage.sprite = image;
+            captionImage.enabled = image is not null;
         }
     }
 
@@ -128,7 +130,12 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             var label = FindMatching(go, itemText);
             if (label is not null) label.text = _options[i].text;
             var img = FindMatching(go, itemImage);
-            if (img is not null) { img.sprite = _options[i].image; img.enabled = _options[i].image is not null; }
+            if (img is not null)
+            {
+                Sprite? image = _options[i].image ? _options[i].image : null;
+                img.sprite = image;
+                img.enabled = image is not null;
+            }
             int index = i;
             t.onValueChanged.AddListener(_ => OnItemChosen(index));
             var rt = (RectTransform)go.transform;

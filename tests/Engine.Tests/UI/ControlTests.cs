@@ -80,6 +80,21 @@ public class ControlTests
     }
 
     [Fact]
+    public void A_dropdown_caption_hides_its_picture_when_the_option_sprite_was_destroyed()
+    {
+        using var rig = new UiRig();
+        var dd = UIFactory.CreateDropdown("dd", rig.Root, Array.Empty<string>());
+        dd.captionImage = UIFactory.CreateImage("Pic", dd.transform, Color.white, null);
+        var gone = Sprite.CreateSolid(4, "gone");
+        dd.AddOptions(new List<Dropdown.OptionData> { new("a", gone), new("b", UIFactory.WhiteSprite) });
+        Assert.True(dd.captionImage.enabled);
+        Object.DestroyImmediate(gone);
+        dd.RefreshShownValue();
+        Assert.False(dd.captionImage.enabled);
+        Assert.True(dd.captionImage.sprite == null);
+    }
+
+    [Fact]
     public void Dropdown_opens_a_list_above_everything_and_a_pick_changes_the_value()
     {
         using var rig = new UiRig();
