@@ -429,7 +429,8 @@ public sealed class TweenSequence : Tween
     public TweenSequence Insert(float at, Tween t)
     {
         Adopt(t);
-        _items.Add((MathF.Max(0f, at), t));
+        at = MathF.Max(0f, at);
+        _items.Add((at, t));
         _duration = MathF.Max(_duration, at + Length(t));
         return this;
     }

@@ -177,4 +177,13 @@ public class TweenTests
         Assert.Equal(2, completions);
         Assert.Equal(10f, go.transform.localPosition.x, 3);
     }
+    [Fact]
+    public void A_tween_inserted_before_the_start_of_a_sequence_plays_from_the_start()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        var go = new GameObject("mover");
+        Tween.Sequence().Insert(-1f, Tween.LocalMoveX(go.transform, 10f, 1f).SetEase(Ease.Linear));
+        host.Step(5);
+        Assert.Equal(5f, go.transform.localPosition.x, 3);
+    }
 }
