@@ -11,7 +11,7 @@ public static class SmokePlayer
     public static readonly Vector3 Spawn = new(0f, 0.02f, -64f);
     public static readonly Vector3 ChairAt = new(-3.5f, 0f, -60f);
     public static readonly Vector3 BedAt = new(4.5f, 0f, -70f);
-    public const string Hint = "WASD / arrows: walk   Shift: run   Space: jump   F: sit or sleep   drag the mouse: look";
+    public const string Hint = "WASD / arrows: walk   Shift: run   Space: jump\nF: sit or sleep   drag the mouse: look";
 
     /// <summary>Adds the playground, the player, the follow camera and the on-screen controls.</summary>
     public static GameObject AddTo()
@@ -137,7 +137,8 @@ public sealed class SmokePlayerHint : Behaviour
 {
     public override void OnGUI()
     {
-        var r = new Rect(20, 80, 760, 26);
+        // Left of the middle, so the sky above the street stays in view.
+        var r = new Rect(20, 80, 560, 46);
         Overlay.DrawRect(r, new Color(0f, 0f, 0f, 0.45f));
         Overlay.DrawText(new Rect(r.x + 10, r.y + 4, r.width - 20, r.height - 8), SmokePlayer.Hint, Color.white, 16);
     }
