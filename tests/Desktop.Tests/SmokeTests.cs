@@ -36,12 +36,12 @@ public class SmokeTests
         Assert.True(panelPx > total / 2, $"caption panel missing: {panelPx} of {total} pixels have its colour");
         Assert.True(textPx > 400, $"caption text missing: {textPx} bright pixels in the panel");
 
-        // Sky above; the road and the grass where the scene's camera puts them, lit the right way up.
+        // Sky above; the road and the grass where the scene's camera (following the player) puts them, lit the right way up.
         var top = px[(h / 8) * w + w / 2];
         Assert.True(top.b > top.r && top.b > 150, $"no sky at the top: {top}");
-        var road = PixelAt(px, w, h, new Vector3(1.2f, 0.05f, -32f));
+        var road = PixelAt(px, w, h, new Vector3(1.2f, 0.05f, -52f));
         Assert.True(Math.Abs(road.r - road.b) < 30 && road.r is > 80 and < 200, $"the road should be mid grey: {road}");
-        var grass = PixelAt(px, w, h, new Vector3(-8f, 0f, -28f));
+        var grass = PixelAt(px, w, h, new Vector3(-9f, 0f, -50f));
         Assert.True(grass.g > grass.r + 40 && grass.g > grass.b + 40, $"the grass should be green: {grass}");
     }
 

@@ -13,8 +13,8 @@ public static class SmokePlayer
     public static readonly Vector3 BedAt = new(4.5f, 0f, -70f);
     public const string Hint = "WASD / arrows: walk   Shift: run   Space: jump\nF: sit or sleep   drag the mouse: look";
 
-    /// <summary>Adds the playground, the player, the follow camera and the on-screen controls.</summary>
-    public static GameObject AddTo()
+    /// <summary>Adds the playground, the player, the on-screen controls, and the follow camera on <paramref name="camGo"/>.</summary>
+    public static GameObject AddTo(GameObject camGo)
     {
         var rs = Runtime.Current.GetSystem<RenderSystem>();
         var cube = rs.PrimitiveMesh(PrimitiveType.Cube);
@@ -24,12 +24,7 @@ public static class SmokePlayer
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(300f, 1f, 300f);
         ground.isStatic = true;
-        for (int i = 1; i <= 64; i++)
-        {
-            var walls = GameObject.Find("House " + i)?.transform.Find("Walls");
-            if (walls is null) break;
-            walls.gameObject.AddComponent<BoxCollider>();
-        }
+        ground.AddComponent<SmokeSolidHouses>();
 
         var crate = Material.Lit(new Color(0.78f, 0.58f, 0.34f));
         var stone = Material.Lit(new Color(0.72f, 0.72f, 0.70f));
@@ -78,8 +73,6 @@ public static class SmokePlayer
         CharacterKit.Setup(player, player: true);
         player.GetComponent<Respawner>()!.autoRespawnDelay = 3f;
 
-        var camGo = GameObject.FindWithTag("MainCamera") ?? new GameObject("Main Camera") { tag = "MainCamera" };
-        if (camGo.GetComponent<Camera>() is null) camGo.AddComponent<Camera>();
         var follow = camGo.AddComponent<ThirdPersonCamera>();
         follow.SetCharacter(player);
         follow.pitch = 10f;
@@ -129,6 +122,21 @@ public static class SmokePlayer
         p.transform.localPosition = local;
         p.transform.localRotation = Quaternion.Euler(0f, yaw, 0f);
         return p.transform;
+    }
+}
+
+/// <summary>Makes the street's house walls solid once the scene is awake (the houses are found by name).</summary>
+public sealed class SmokeSolidHouses : Behaviour
+{
+    public override void Awake()
+    {
+        for (int i = 1; i <= 64; i++)
+        {
+            var house = GameObject.Find("House " + i);
+            if (house is null) break;
+            var walls = house.transform.Find("Walls");
+            if (walls is not null && walls.GetComponent<BoxCollider>() is null) walls.gameObject.AddComponent<BoxCollider>();
+        }
     }
 }
 

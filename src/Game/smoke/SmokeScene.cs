@@ -142,7 +142,7 @@ public sealed class SmokeScene : IContentRegistration
         for (int i = 0; i < 5; i++)
             Prop("Bollard", rs.PrimitiveMesh(PrimitiveType.Capsule), bollard, new Vector3(-4.6f, 0.4f, -12f + i * 1.5f), new Vector3(0.3f, 0.4f, 0.3f));
         SmokeCharacters.AddTo();
-        SmokePlayer.AddTo();
+        SmokePlayer.AddTo(camGo);
 
         // The bus that drives round the block.
         var bus = new GameObject("Bus");

@@ -13,8 +13,11 @@ public class SmokePlayerTests
         Screen.height = 720;
         Input.bindings = InputBindings.Defaults();
         var sim = new InputSimulator();
-        SmokeScene.Build();
+        ContentRegistry.RegisterAll();
+        host.LoadScene(SmokeScene.Name);
         host.StepSeconds(0.5f);
+        Assert.Single(Object.FindObjectsOfType<Camera>());
+        Assert.True(GameObject.Find("House 1")!.transform.Find("Walls")!.GetComponent<BoxCollider>() is not null, "the houses are not solid");
         var player = GameObject.FindWithTag("Player")!.GetComponent<RigidbodyCharacterController>()!;
         var cam = Camera.main!.GetComponent<ThirdPersonCamera>()!;
         return (host, sim, player, cam);
