@@ -147,6 +147,7 @@ public sealed class AudioSystem : EngineSystem
     {
         _sources.Clear();
         _voices.Clear();
-        try { _output.Submit(_voices); } catch (Exception) { }
+        try { _output.Submit(_voices); }
+        catch (Exception e) { Debug.LogError($"Audio output failed to stop its voices: {e.Message}"); }
     }
 }

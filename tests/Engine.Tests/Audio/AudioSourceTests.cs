@@ -366,4 +366,17 @@ public class AudioSourceTests
         Assert.Equal(0f, held.time);
         Assert.Equal(0.2f, menu.time, 3);
     }
+    [Fact]
+    public void An_output_failing_at_shutdown_is_logged()
+    {
+        var host = new TestHost();
+        AudioSystem.Current.Output = new FailingOutput();
+        host.Dispose();
+        Assert.Contains(host.Errors, e => e.Contains("device gone"));
+    }
+
+    private sealed class FailingOutput : IAudioOutput
+    {
+        public void Submit(IReadOnlyList<AudioVoice> voices) => throw new InvalidOperationException("device gone");
+    }
 }
