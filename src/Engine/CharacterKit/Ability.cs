@@ -79,7 +79,7 @@ public abstract class Ability : Behaviour
     /// <summary>While active: the character may hold its primary item.</summary>
     public virtual bool AllowsItem => true;
 
-    public override void Awake() => Controller?.RefreshAbilities();
+    public override void Awake() { if (Controller is { } c) c.RefreshAbilities(); }
     public override void OnDestroy() { if (_controller is not null && _controller) _controller.RefreshAbilities(); }
     public override void OnDisable() { if (_active) StopAbility(true); }
 
@@ -119,7 +119,7 @@ public abstract class Ability : Behaviour
         try { AbilityStopped(force); }
         finally
         {
-            Controller?.AbilityStopped(this);
+            if (Controller is { } c) c.AbilityStopped(this);
             Raise(false);
         }
         return true;
@@ -150,5 +150,21 @@ public abstract class Ability : Behaviour
     }
 
     /// <summary>The character's animator (on the character or below it).</summary>
-    protected Animator? CharacterAnimator => Controller is { } c ? c.animator : GetComponentInChildren<Animator>();
+    protected Animator? CharacterAnimator
+    {
+        get
+        {
+            var a = Controller is { } c && c.animator is { } ca && ca ? ca : GetComponentInChildren<Animator>();
+            return a is not null && a ? a : null;
+        }
+    }
+
+    /// <summary>Fades the character's animator to a state (nothing without an animator).</summary>
+    protected void Fade(string state, float seconds, int layer = 0, float offset = 0f)
+    {
+        if (CharacterAnimator is { } a) a.CrossFadeInFixedTime(state, seconds, layer, offset);
+    }
+
+    /// <summary>The index of the upper-body layer (1 when the controller does not name one).</summary>
+    protected int UpperLayerIndex => CharacterAnimator is { } a ? Math.Max(1, a.GetLayerIndex(HumanoidControllers.UpperLayer)) : 1;
 }

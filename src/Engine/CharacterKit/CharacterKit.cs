@@ -12,16 +12,16 @@ public static class CharacterKit
     public static RigidbodyCharacterController Setup(GameObject character, bool player = true, float? height = null)
     {
         float h = height ?? FigureHeight(character);
-        var rb = character.GetComponent<Rigidbody>() ?? character.AddComponent<Rigidbody>();
+        var rb = Add<Rigidbody>(character);
         rb.mass = 60f;
         rb.freezeRotation = true;
         rb.useGravity = false;
-        var cap = character.GetComponent<CapsuleCollider>() ?? character.AddComponent<CapsuleCollider>();
+        var cap = Add<CapsuleCollider>(character);
         cap.radius = MathF.Min(0.3f, h * 0.18f);
         cap.height = h;
         cap.center = new Vector3(0f, h * 0.5f, 0f);
 
-        var c = character.GetComponent<RigidbodyCharacterController>() ?? character.AddComponent<RigidbodyCharacterController>();
+        var c = Add<RigidbodyCharacterController>(character);
         c.animator = character.GetComponentInChildren<Animator>();
         if (c.animator is not null) c.animator.cullingMode = player ? AnimatorCullingMode.AlwaysAnimate : c.animator.cullingMode;
         Add<CharacterAnimatorMonitor>(character);
@@ -55,14 +55,13 @@ public static class CharacterKit
         return c;
     }
 
-    private static T Add<T>(GameObject go) where T : Component => go.GetComponent<T>() ?? go.AddComponent<T>();
+    private static T Add<T>(GameObject go) where T : Component => go.GetComponent<T>() is { } t ? t : go.AddComponent<T>();
 
     /// <summary>The figure's standing height from its head bone (1.6 m when it has none).</summary>
     public static float FigureHeight(GameObject character)
     {
         var anim = character.GetComponentInChildren<Animator>();
-        var head = anim?.GetBoneTransform(HumanBodyBones.Head);
-        if (head is null) return 1.6f;
+        if (anim is null || anim.GetBoneTransform(HumanBodyBones.Head) is not { } head) return 1.6f;
         float y = character.transform.InverseTransformPoint(head.position).y * character.transform.lossyScale.y;
         return y > 0.4f ? y + 0.18f * character.transform.lossyScale.y : 1.6f;
     }

@@ -52,7 +52,7 @@ public class GenericAnimationAbility : Ability
         _baseSeen = _upperSeen = false;
         var a = CharacterAnimator;
         if (a is null) return;
-        if (!mayMove) Controller?.StopMovement();
+        if (!mayMove && Controller is { } mc) mc.StopMovement();
         if (!_baseDone) a.CrossFadeInFixedTime(baseState, fadeSeconds, 0, 0f);
         if (!_upperDone) a.CrossFadeInFixedTime(upperState, fadeSeconds, UpperLayer(a), 0f);
     }
@@ -139,7 +139,7 @@ public class GenericActionAbility : Ability
     public override bool AllowsMovement => false;
     public override bool OwnsBaseLayer => true;
     // Done on a chair: it runs over the sit ability's pose.
-    public override bool IsConcurrent => _onSeat || (Controller?.GetAbility<SitAbility>() is { IsActive: true });
+    public override bool IsConcurrent => _onSeat || (Controller is { } cc && cc.GetAbility<SitAbility>() is { IsActive: true });
 
     public override bool CanStartAbility() => !string.IsNullOrEmpty(_pendingName) || ((int)actionType > 0 && (int)actionType < actionStates.Length && !string.IsNullOrEmpty(actionStates[(int)actionType]));
 
@@ -159,25 +159,25 @@ public class GenericActionAbility : Ability
     protected override void AbilityStarted()
     {
         _state = !string.IsNullOrEmpty(_pendingName) ? _pendingName! : actionStates[(int)actionType];
-        _onSeat = Controller?.GetAbility<SitAbility>() is { IsActive: true };
-        Controller?.StopMovement();
-        CharacterAnimator?.CrossFadeInFixedTime(_state, 0.2f, 0);
+        _onSeat = Controller is { } cc && cc.GetAbility<SitAbility>() is { IsActive: true };
+        if (Controller is { } sc) sc.StopMovement();
+        Fade(_state, 0.2f, 0);
         if (objectToHide is not null && objectToHide) objectToHide.SetActive(false);
     }
 
     public override void UpdateAbility()
     {
         tiredness += Time.deltaTime;
-        if (_onSeat && stopOnSitEnd && Controller?.GetAbility<SitAbility>() is not { IsActive: true }) StopAbility(true);
+        if (_onSeat && stopOnSitEnd && !(Controller is { } cc2 && cc2.GetAbility<SitAbility>() is { IsActive: true })) StopAbility(true);
     }
 
     protected override void AbilityStopped(bool force)
     {
         if (objectToHide is not null && objectToHide) objectToHide.SetActive(true);
-        var sit = Controller?.GetAbility<SitAbility>();
+        var sit = Controller is { } owner ? owner.GetAbility<SitAbility>() : null;
         // Back to the seated pose when still seated, else to walking.
-        if (sit is { IsActive: true, MySeat: { } s }) CharacterAnimator?.CrossFadeInFixedTime(s.sitState, 0.2f, 0);
-        else CharacterAnimator?.CrossFadeInFixedTime(HumanoidControllers.Locomotion, 0.2f, 0);
+        if (sit is { IsActive: true, MySeat: { } s }) Fade(s.sitState, 0.2f, 0);
+        else Fade(HumanoidControllers.Locomotion, 0.2f, 0);
         _onSeat = false;
         _state = "";
     }

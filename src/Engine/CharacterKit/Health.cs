@@ -109,7 +109,7 @@ public class CharacterHealth : Behaviour
         if (deathSound is not null && GetComponent<AudioSource>() is { } src) src.PlayOneShot(deathSound);
         onDeath?.Invoke(force, position, attacker);
         EventHub.ExecuteEvent(gameObject, EventHub.OnDeathDetails, force, position, attacker);
-        GetComponent<DieAbility>()?.StartDeath(force, position, attacker);
+        if (GetComponent<DieAbility>() is { } die) die.StartDeath(force, position, attacker);
     }
 
     /// <summary>Adds health up to the maximum; a dead owner is not healed (the respawner revives).</summary>
@@ -180,8 +180,8 @@ public class Respawner : Behaviour
         if (local && transform.parent is { } p) { position = p.TransformPoint(position); rotation = p.rotation * rotation; }
         var die = GetComponent<DieAbility>();
         if (die is not null && die.IsActive) die.StopAbility(true);
-        else die?.SwitchRagdollOff();
-        GetComponent<CharacterHealth>()?.Revive();
+        else if (die is not null) die.SwitchRagdollOff();
+        if (GetComponent<CharacterHealth>() is { } health) health.Revive();
         var c = GetComponent<RigidbodyCharacterController>();
         if (c is not null)
         {

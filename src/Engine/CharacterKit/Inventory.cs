@@ -222,8 +222,7 @@ public class ItemHandler : Behaviour
     {
         if (!enabled || isUsing) return false;
         var inv = GetComponent<CharacterInventory>();
-        var t = inv?.primaryItem;
-        if (inv is null || t is null) return false;
+        if (inv is null || inv.primaryItem is not { } t) return false;
         if (GetComponent<RigidbodyCharacterController>() is { } c)
             foreach (var a in c.abilities) if (a.IsActive && !a.AllowsItem) return false;
         if (!inv.UseItem(t, 1) && t.clipSize > 0) { inv.Reload(t); return false; }
@@ -303,7 +302,7 @@ public class ItemPickup : Behaviour
         var ability = inv.GetComponent<PickUpAbility>();
         if (ability is not null && !ability.enabled) return;
         if (inv.PickupItem(type, count, equip, equipIfEmpty: true) <= 0) return;
-        ability?.StartAbility();
+        if (ability is not null) ability.StartAbility();
         ObjectPool.Return(gameObject);
     }
 }

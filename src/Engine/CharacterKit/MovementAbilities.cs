@@ -13,12 +13,12 @@ public class FallAbility : Ability
 
     public override bool OwnsBaseLayer => true;
     public override bool CanStartAbility() => Controller is { } c && c.enabled && !c.isGrounded && c.body is { isKinematic: false } && c.airTime >= minFallTime && c.velocity.y < -0.5f;
-    protected override void AbilityStarted() => CharacterAnimator?.CrossFadeInFixedTime(fallState, 0.2f, 0);
+    protected override void AbilityStarted() => Fade(fallState, 0.2f, 0);
     public override void UpdateAbility() { if (Controller is { isGrounded: true }) StopAbility(); }
     protected override void AbilityStopped(bool force)
     {
         if (force) return;
-        CharacterAnimator?.CrossFadeInFixedTime(HumanoidControllers.Locomotion, 0.15f, 0);
+        Fade(HumanoidControllers.Locomotion, 0.15f, 0);
     }
 }
 
@@ -66,8 +66,8 @@ public class DieAbility : Ability
         if (GetComponent<IRagdoll>() is { } r) r.RagdollOn(_force, _position);
         else
         {
-            CharacterAnimator?.CrossFadeInFixedTime(dieState, 0.1f, 0);
-            CharacterAnimator?.CrossFadeInFixedTime(HumanoidControllers.Empty, 0.1f, 1);
+            Fade(dieState, 0.1f, 0);
+            Fade(HumanoidControllers.Empty, 0.1f, 1);
         }
     }
 
@@ -80,7 +80,7 @@ public class DieAbility : Ability
     protected override void AbilityStopped(bool force)
     {
         SwitchRagdollOff();
-        CharacterAnimator?.Play(HumanoidControllers.Locomotion, 0, 0f);
+        if (CharacterAnimator is { } anim) anim.Play(HumanoidControllers.Locomotion, 0, 0f);
     }
 }
 
@@ -139,13 +139,13 @@ public class SwimAbility : Ability
     protected override void AbilityStarted()
     {
         InWater(out _surface);
-        CharacterAnimator?.CrossFadeInFixedTime(swimState, 0.25f, 0);
+        Fade(swimState, 0.25f, 0);
     }
 
     public override bool UpdateMovement(ref Vector3 velocity, float dt)
     {
         var c = Controller!;
-        if (!InWater(out _surface) || (c.isGrounded && _surface - c.footPosition.y < depth * 0.9f)) { StopAbility(true); CharacterAnimator?.CrossFadeInFixedTime(HumanoidControllers.Locomotion, 0.25f, 0); return false; }
+        if (!InWater(out _surface) || (c.isGrounded && _surface - c.footPosition.y < depth * 0.9f)) { StopAbility(true); Fade(HumanoidControllers.Locomotion, 0.25f, 0); return false; }
         Vector3 wish = c.moveDirection * (c.isRunning ? fastSwimSpeed : swimSpeed);
         // Float with the chest at the surface.
         float target = _surface - depth * 0.85f;
@@ -176,12 +176,12 @@ public class DiveAbility : Ability
     public override bool IsConcurrent => false;
 
     public override bool CanStartAbility()
-        => Controller?.GetAbility<SwimAbility>() is { } s && s.InWater(out float surface) && surface - Controller.footPosition.y >= minimumDepth * 0.5f;
+        => Controller is { } c && c.GetAbility<SwimAbility>() is { } s && s.InWater(out float surface) && surface - c.footPosition.y >= minimumDepth * 0.5f;
 
     protected override void AbilityStarted()
     {
         if (Controller!.capsule is { } cap) { _oldHeight = cap.height; cap.height = MathF.Max(cap.radius * 2f, cap.height * colliderHeightAdjustment); }
-        CharacterAnimator?.CrossFadeInFixedTime(diveState, 0.2f, 0);
+        Fade(diveState, 0.2f, 0);
         verticalInput = -1f;
     }
 
@@ -200,7 +200,7 @@ public class DiveAbility : Ability
 
     protected override void AbilityStopped(bool force)
     {
-        if (Controller?.capsule is { } cap && _oldHeight > 0f) cap.height = _oldHeight;
+        if (Controller is { capsule: { } cap } && _oldHeight > 0f) cap.height = _oldHeight;
         _oldHeight = 0f;
     }
 
@@ -241,7 +241,7 @@ public class FlyAbility : Ability
         _thrust = true;
         Show(JetPackOpenClose, true);
         Show(JetPackFire, true);
-        CharacterAnimator?.CrossFadeInFixedTime(flyState, 0.2f, 0);
+        Fade(flyState, 0.2f, 0);
     }
 
     public override bool UpdateMovement(ref Vector3 velocity, float dt)
@@ -258,7 +258,7 @@ public class FlyAbility : Ability
         _thrust = false;
         Show(JetPackFire, false);
         Show(JetPackOpenClose, false);
-        CharacterAnimator?.CrossFadeInFixedTime(HumanoidControllers.Locomotion, 0.2f, 0);
+        Fade(HumanoidControllers.Locomotion, 0.2f, 0);
     }
 }
 
@@ -317,7 +317,7 @@ public class RideAbility : Ability
         transform.SetParent(p, false);
         transform.localPosition = Vector3.zero;
         transform.localRotation = Quaternion.identity;
-        CharacterAnimator?.CrossFadeInFixedTime(r.rideState, 0.2f, 0);
+        Fade(r.rideState, 0.2f, 0);
     }
 
     public override void UpdateAbility()
@@ -335,8 +335,8 @@ public class RideAbility : Ability
         var pos = transform.position;
         transform.SetParent(_oldParent is not null && _oldParent ? _oldParent : null, true);
         transform.SetPositionAndRotation(pos + transform.rotation * new Vector3(-0.8f, 0f, 0f), Quaternion.Euler(0f, transform.eulerAngles.y, 0f));
-        Controller?.HoldKinematic(false);
-        CharacterAnimator?.CrossFadeInFixedTime(HumanoidControllers.Locomotion, 0.2f, 0);
+        if (Controller is { } held) held.HoldKinematic(false);
+        Fade(HumanoidControllers.Locomotion, 0.2f, 0);
         _riding = null;
         _oldParent = null;
     }
@@ -413,7 +413,7 @@ public class DriveAbility : Ability
         transform.localPosition = Vector3.zero;
         transform.localRotation = Quaternion.identity;
         _vehicle.EnterVehicle(gameObject);
-        CharacterAnimator?.CrossFadeInFixedTime(driveState, 0.2f, 0);
+        Fade(driveState, 0.2f, 0);
     }
 
     public override void UpdateAbility()
@@ -433,8 +433,8 @@ public class DriveAbility : Ability
         transform.SetParent(_oldParent is not null && _oldParent ? _oldParent : null, true);
         transform.SetPositionAndRotation(seat + transform.rotation * new Vector3(-1.4f, 0f, 0f), Quaternion.Euler(0f, transform.eulerAngles.y, 0f));
         foreach (var col in GetComponentsInChildren<Collider>(true)) col.enabled = true;
-        Controller?.HoldKinematic(false);
-        CharacterAnimator?.CrossFadeInFixedTime(HumanoidControllers.Locomotion, 0.2f, 0);
+        if (Controller is { } held) held.HoldKinematic(false);
+        Fade(HumanoidControllers.Locomotion, 0.2f, 0);
         _vehicle = null;
         _oldParent = null;
         steering = throttle = brake = 0f;
@@ -475,7 +475,7 @@ public class SegwayAbility : Ability
         transform.localRotation = Quaternion.identity;
         if (segwayController is not null && segwayController) segwayController.enabled = true;
         segway.SendMessage("SetRidingCharacter", gameObject, SendMessageOptions.DontRequireReceiver);
-        CharacterAnimator?.CrossFadeInFixedTime(rideState, 0.2f, 0);
+        Fade(rideState, 0.2f, 0);
     }
 
     protected override void AbilityStopped(bool force)
@@ -485,8 +485,8 @@ public class SegwayAbility : Ability
         var pos = transform.position;
         transform.SetParent(_oldParent is not null && _oldParent ? _oldParent : null, true);
         transform.SetPositionAndRotation(pos + transform.rotation * new Vector3(0f, 0f, -0.6f), Quaternion.Euler(0f, transform.eulerAngles.y, 0f));
-        Controller?.HoldKinematic(false);
-        CharacterAnimator?.CrossFadeInFixedTime(HumanoidControllers.Locomotion, 0.2f, 0);
+        if (Controller is { } held) held.HoldKinematic(false);
+        Fade(HumanoidControllers.Locomotion, 0.2f, 0);
         _oldParent = null;
     }
 }
@@ -527,7 +527,7 @@ public class CarryAbility : Ability
         var rb = _carried.GetComponent<Rigidbody>();
         _carriedKinematic = rb is not null && rb.isKinematic;
         if (rb is not null) rb.isKinematic = true;
-        var at = carryPoint is not null && carryPoint ? carryPoint : (CharacterAnimator?.GetBoneTransform(HumanBodyBones.Chest) ?? transform);
+        var at = carryPoint is not null && carryPoint ? carryPoint : CharacterAnimator is { } ca && ca.GetBoneTransform(HumanBodyBones.Chest) is { } chest ? chest : transform;
         _carried.transform.SetParent(at, false);
         _carried.transform.localPosition = new Vector3(0.15f, 0.2f, 0f);
         _carried.SendMessage("OnCarried", true, SendMessageOptions.DontRequireReceiver);
@@ -607,7 +607,7 @@ public class InteractAbility : Ability
     public override bool CanStartAbility() => FindTarget() is not null;
     protected override void AbilityStarted()
     {
-        FindTarget()?.Interact();
+        if (FindTarget() is { } target) target.Interact();
         var a = CharacterAnimator;
         if (a is not null) a.CrossFadeInFixedTime(interactState, 0.1f, Math.Max(1, a.GetLayerIndex(HumanoidControllers.UpperLayer)), 0f);
     }

@@ -82,7 +82,7 @@ public static class ObjectPool
     {
         if (obj is null || !obj) return;
         if (seconds <= 0f) { Return(obj); return; }
-        var timer = obj.GetComponent<PoolReturnTimer>() ?? obj.AddComponent<PoolReturnTimer>();
+        var timer = obj.GetComponent<PoolReturnTimer>() is { } t ? t : obj.AddComponent<PoolReturnTimer>();
         timer.at = Time.time + seconds;
     }
 

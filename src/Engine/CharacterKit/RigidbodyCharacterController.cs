@@ -102,7 +102,7 @@ public class RigidbodyCharacterController : Behaviour
 
     public override void Awake()
     {
-        var rb = body ?? gameObject.AddComponent<Rigidbody>();
+        var rb = body is { } b ? b : gameObject.AddComponent<Rigidbody>();
         rb.freezeRotation = true;
         rb.useGravity = false;
         if (rb.mass == 1f) rb.mass = 60f;
@@ -114,8 +114,8 @@ public class RigidbodyCharacterController : Behaviour
             c.center = new Vector3(0f, 0.8f, 0f);
             _capsule = c;
         }
-        maxFrictionMaterial ??= new PhysicMaterial("Max Friction") { staticFriction = 1f, dynamicFriction = 1f, frictionCombine = PhysicMaterialCombine.Maximum };
-        movingMaterial ??= new PhysicMaterial("Frictionless") { staticFriction = 0f, dynamicFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };
+        if (maxFrictionMaterial is null || !maxFrictionMaterial) maxFrictionMaterial = new PhysicMaterial("Max Friction") { staticFriction = 1f, dynamicFriction = 1f, frictionCombine = PhysicMaterialCombine.Maximum };
+        if (movingMaterial is null || !movingMaterial) movingMaterial = new PhysicMaterial("Frictionless") { staticFriction = 0f, dynamicFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };
         if (animator is null || !animator) animator = GetComponentInChildren<Animator>();
         ApplyMaterial();
         RefreshAbilities();
@@ -228,7 +228,7 @@ public class RigidbodyCharacterController : Behaviour
     /// <summary>Plays a base-layer and/or an upper-body animation through the generic animation ability.</summary>
     public bool StartGenericAnimation(string? baseState, string? upperState = null, bool mayHoldItem = true, bool mayMove = false, bool stopsByItself = true)
     {
-        var g = GetAbility<GenericAnimationAbility>() ?? gameObject.AddComponent<GenericAnimationAbility>();
+        var g = GetAbility<GenericAnimationAbility>() is { } found ? found : gameObject.AddComponent<GenericAnimationAbility>();
         return g.Play(baseState, upperState, mayHoldItem, mayMove, stopsByItself);
     }
 
@@ -296,8 +296,11 @@ public class RigidbodyCharacterController : Behaviour
 
     public override void Update()
     {
-        foreach (var a in abilities.ToArrayCopy())
+        // By index: abilities starting or stopping never change the list (adding one marks it for the next frame).
+        var list = abilities;
+        for (int i = 0; i < list.Count; i++)
         {
+            var a = list[i];
             if (!a || !a.enabled) continue;
             if (!a.IsActive && a.startType == AbilityStartType.Automatic && a.CanStartAbility()) a.StartAbility();
             if (a.IsActive)

@@ -147,7 +147,7 @@ public class SitAbility : Ability
         var p = s.PlaceTransform(at);
         transform.SetPositionAndRotation(p.position, Quaternion.Euler(0f, p.rotation.eulerAngles.y, 0f));
         if (s.parentSitter) { _oldParent = transform.parent; transform.SetParent(p, true); }
-        CharacterAnimator?.CrossFadeInFixedTime(s.sitState, 0.2f, 0);
+        Fade(s.sitState, 0.2f, 0);
         if (s.areaCheck) EventHub.ExecuteEvent(SeatTakenEvent, (Ability)this, s);
     }
 
@@ -167,7 +167,7 @@ public class SitAbility : Ability
             c.HoldKinematic(false);
             if (s is not null && s.keepKinematic && c.body is { } rb) rb.isKinematic = true;
         }
-        CharacterAnimator?.CrossFadeInFixedTime(HumanoidControllers.Locomotion, 0.2f, 0);
+        Fade(HumanoidControllers.Locomotion, 0.2f, 0);
         _inUse = null;
         _place = -1;
         _oldParent = null;

@@ -107,8 +107,8 @@ public class ThirdPersonCamera : Behaviour
         if (c is null || !c) { anchor = deathAnchor = fadeTransform = null; return; }
         anchor = c.transform;
         var anim = c.GetComponentInChildren<Animator>();
-        deathAnchor = anim?.GetBoneTransform(HumanBodyBones.Head) ?? c.transform;
-        fadeTransform = anim?.GetBoneTransform(HumanBodyBones.Chest) ?? c.transform;
+        deathAnchor = anim is not null && anim.GetBoneTransform(HumanBodyBones.Head) is { } head ? head : c.transform;
+        fadeTransform = anim is not null && anim.GetBoneTransform(HumanBodyBones.Chest) is { } chest ? chest : c.transform;
         characterHasDied = c.GetComponent<CharacterHealth>() is { } h && !h.IsAlive();
         _yaw = c.transform.eulerAngles.y;
         _snap = true;
