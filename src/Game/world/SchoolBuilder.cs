@@ -561,6 +561,7 @@ public sealed class SchoolBuilder
             _k.StairsZ(_owner, Group, d.From - 0.3f, d.To + 0.3f, _d.Z1 + 2.5f, _d.Z1, 0f, y, steps, false);
         _k.Mesh.Box(Group, 0, new Vector3(_d.EntranceX0 - 1.5f, 3.0f, _d.Z0 - 2.5f), new Vector3(_d.EntranceX1 + 1.5f, 3.25f, _d.Z0), Band);
         _town.Sign(_owner.transform, "High School", "市立高等学校", new Vector3((_d.EntranceX0 + _d.EntranceX1) * 0.5f, 3.8f, _d.Z0 - 0.05f), Vector3.back, 6.5f, 0.9f, 90f);
+        _town.Sign(_owner.transform, "", "市立高等学校", new Vector3((_d.EntranceX0 + _d.EntranceX1) * 0.5f, _d.RoofY - 1.2f, _d.Z0 - 0.05f), Vector3.back, 12f, 1.6f, 130f, "#ece4cf", "#1a2a4a");
     }
 
     // ---------------- points, seats, zones ----------------

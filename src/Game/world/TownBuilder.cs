@@ -16,6 +16,8 @@ public class TownRoot : Behaviour
     [NonSerialized] public TownPointsDef PointData = new();
     [NonSerialized] public SchoolDef School = new();
     [NonSerialized] public Dictionary<string, List<Bounds>> SolidsByOwner = new();
+    /// <summary>The houses the residential rows made (named after their row).</summary>
+    [NonSerialized] public List<BuildingDef> Houses = new();
     public TownPoints? Points;
     public SchoolSeats? Seats;
     public NavMeshSurface? Surface;
@@ -97,6 +99,19 @@ public sealed class TownBuilder
 
         b.BuildGround();
         b.BuildRoads();
+        var districts = new DistrictBuilder(b);
+        foreach (var bd in layout.Buildings) districts.Building(bd);
+        foreach (var row in layout.Houses) districts.Houses(row, town.Houses);
+        foreach (var d in layout.Decks)
+        {
+            var holes = new List<XZ>();
+            foreach (var h in d.Holes) holes.Add(XZ.Of(h));
+            districts.Deck(d, holes);
+        }
+        foreach (var w in layout.Water) districts.Water(w);
+        foreach (var f in layout.Fences) districts.Fence(f);
+        foreach (var r in layout.Rows) districts.Row(r);
+        new PlacesBuilder(b).Build();
         if (school.Classrooms.Count > 0)
         {
             var sb = new SchoolBuilder(b, school);
@@ -119,6 +134,7 @@ public sealed class TownBuilder
         surface.agentHeight = 1.8f;
         surface.agentClimb = 0.45f;
         town.Surface = surface;
+        TownViewDebug.AddIfAsked(root.transform);
         town.BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
         return town;
     }
@@ -130,18 +146,24 @@ public sealed class TownBuilder
         var owner = Kit.Owner("Ground");
         const string g = "Mesh_Machi";
         float x0 = -300f, x1 = 470f, z0 = -300f, z1 = 362f;
-        // One slab under the whole town, its top at y 0 (the world origin stands on it).
-        Kit.Solid(owner, new Vector3(x0, -1f, z0), new Vector3(x1, 0f, z1));
+        // One slab under the whole town, its top at y 0 (the world origin stands on it), cut open over the sewer.
+        foreach (var p in new XZ(x0, x1, z0, z1).Minus(PlacesBuilder.GroundHoles))
+            Kit.Solid(owner, new Vector3(p.X0, -1f, p.Z0), new Vector3(p.X1, 0f, p.Z1));
         for (float x = x0; x < x1; x += TownMesh.ChunkSize)
             for (float z = z0; z < z1; z += TownMesh.ChunkSize)
             {
                 float xa = MathF.Min(x + TownMesh.ChunkSize, x1), za = MathF.Min(z + TownMesh.ChunkSize, z1);
-                Kit.Mesh.Quad(g, 0, new Vector3((x + xa) * 0.5f, 0f, (z + za) * 0.5f), new Vector3((xa - x) * 0.5f, 0, 0), new Vector3(0, 0, (za - z) * 0.5f), Vector3.up, Grass);
+                foreach (var p in new XZ(x, xa, z, za).Minus(PlacesBuilder.GroundHoles))
+                    Kit.Mesh.Quad(g, 0, new Vector3(p.Cx, 0f, p.Cz), new Vector3(p.W * 0.5f, 0, 0), new Vector3(0, 0, p.D * 0.5f), Vector3.up, Grass);
             }
-        // The hill along the north: its top at the recovery height north of the line.
+        // The hill along the north: its top at the recovery height north of the line, the tunnel cut into it.
         float hy = _layout.Levels.TryGetValue("hill", out var h) ? h : 7.8f;
-        Kit.Block(owner, g, 0, new Vector3(x0, 0f, z1), new Vector3(x1, hy, 440f), Hill, "Hill");
-        Kit.Mesh.Panel(g, 0, new Vector3((x0 + x1) * 0.5f, hy * 0.5f, z1 - 0.02f), Vector3.back, x1 - x0, hy, HillFace);
+        var tunnel = PlacesBuilder.Tunnel;
+        foreach (var p in new XZ(x0, x1, z1, 440f).Minus(new[] { tunnel }))
+            Kit.Block(owner, g, 0, new Vector3(p.X0, 0f, p.Z0), new Vector3(p.X1, hy, p.Z1), Hill, "Hill");
+        Kit.Block(owner, g, 0, new Vector3(tunnel.X0, 6f, tunnel.Z0), new Vector3(tunnel.X1, hy, tunnel.Z1), Hill, "Hill");
+        Kit.Mesh.Panel(g, 0, new Vector3((x0 + tunnel.X0) * 0.5f, hy * 0.5f, z1 - 0.02f), Vector3.back, tunnel.X0 - x0, hy, HillFace);
+        Kit.Mesh.Panel(g, 0, new Vector3((tunnel.X1 + x1) * 0.5f, hy * 0.5f, z1 - 0.02f), Vector3.back, x1 - tunnel.X1, hy, HillFace);
         foreach (var p in _layout.Patches)
         {
             var r = XZ.Of(p.Rect);
@@ -270,15 +292,19 @@ public sealed class TownBuilder
         bool both = ja.Length > 0 && en.Length > 0;
         if (ja.Length > 0)
         {
-            var t = UIFactory.CreateText("Ja", rt, ja, (int)fontPx, TextAnchor.MiddleCenter, col, new Vector2(width * 100f, height * (both ? 62f : 100f)));
+            float h = height * (both ? 62f : 100f);
+            var t = UIFactory.CreateText("Ja", rt, ja, (int)MathF.Min(fontPx, h * 0.72f), TextAnchor.MiddleCenter, col, new Vector2(width * 100f, h));
             t.rectTransform.anchoredPosition = new Vector2(0, both ? height * 17f : 0f);
             t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            t.verticalOverflow = VerticalWrapMode.Overflow;
         }
         if (en.Length > 0)
         {
-            var t = UIFactory.CreateText("En", rt, en, (int)(fontPx * (both ? 0.5f : 1f)), TextAnchor.MiddleCenter, col, new Vector2(width * 100f, height * (both ? 36f : 100f)));
+            float h = height * (both ? 36f : 100f);
+            var t = UIFactory.CreateText("En", rt, en, (int)MathF.Min(fontPx * (both ? 0.5f : 1f), h * 0.72f), TextAnchor.MiddleCenter, col, new Vector2(width * 100f, h));
             t.rectTransform.anchoredPosition = new Vector2(0, both ? -height * 31f : 0f);
             t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            t.verticalOverflow = VerticalWrapMode.Overflow;
         }
         sign.Lettering = rt.gameObject;
         rt.gameObject.SetActive(false);

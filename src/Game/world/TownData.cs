@@ -40,6 +40,18 @@ public sealed class RoomDef
     public int Floor;
     /// <summary>The object the furniture is merged into (for the area switches), empty for the building's own group.</summary>
     public string Group = "";
+    /// <summary>Partition walls on the room's inner sides, with one door on <see cref="Door"/> (N/S/E/W).</summary>
+    public bool Walls;
+    public string Door = "";
+    /// <summary>The door's centre along its side (world x or z); NaN for the middle.</summary>
+    public float DoorAt = float.NaN;
+    /// <summary>Where a bed goes: [x, z, yaw], its name, and the name of its sleep trigger.</summary>
+    public float[] Bed = Array.Empty<float>();
+    /// <summary>Name prefix of the seats this room makes (café tables, pews, counter stools).</summary>
+    public string Seats = "";
+    /// <summary>Name of a trigger zone over the room, tagged <see cref="ZoneTag"/>.</summary>
+    public string Zone = "";
+    public string ZoneTag = "Player";
 }
 
 public sealed class BuildingDef
@@ -64,6 +76,20 @@ public sealed class BuildingDef
     public List<DoorDef> Doors = new();
     public List<SignDef> Signs = new();
     public List<RoomDef> Rooms = new();
+    /// <summary>The first floor's height above the ground when the building stands on a plinth.</summary>
+    public float Plinth;
+}
+
+/// <summary>Houses filling a rectangle lot by lot (the residential blocks).</summary>
+public sealed class HouseRowDef
+{
+    public string Name = "";
+    public float[] Rect = Array.Empty<float>();
+    /// <summary>The side the front doors face (N/S/E/W).</summary>
+    public string Front = "S";
+    public float Lot = 12f;
+    public string Place = "";
+    public int Floors = 2;
 }
 
 public sealed class RoadDef
@@ -105,6 +131,8 @@ public sealed class DeckDef
     public string Place = "";
     /// <summary>Ramps or stairs up to it: [x0, x1, z0, z1] and the side that reaches the deck (N/S/E/W).</summary>
     public List<RampDef> Ramps = new();
+    /// <summary>Openings in the deck: [x0, x1, z0, z1] each (ponds, ramps that climb through it).</summary>
+    public List<float[]> Holes = new();
 }
 
 public sealed class RampDef
@@ -166,6 +194,7 @@ public sealed class TownLayout
     public List<WaterDef> Water = new();
     public List<FenceDef> Fences = new();
     public List<RowDef> Rows = new();
+    public List<HouseRowDef> Houses = new();
     public List<AreaBoxDef> Boxes = new();
 }
 

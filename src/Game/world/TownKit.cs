@@ -236,7 +236,8 @@ public sealed class TownKit
         ColliderCount++;
         var min = Vector3.Min(Vector3.Min(v[0], v[1]), Vector3.Min(v[2], v[3]));
         var max = Vector3.Max(Vector3.Max(v[0], v[1]), Vector3.Max(v[2], v[3]));
-        Record(owner.name, new Bounds((min + max) * 0.5f, max - min + new Vector3(0, 0.05f, 0)));
+        max.y += 0.05f;
+        Record(owner.name, new Bounds((min + max) * 0.5f, max - min));
     }
 
     // ---------------- façades ----------------

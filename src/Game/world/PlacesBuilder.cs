@@ -1,0 +1,632 @@
+namespace Game;
+
+/// <summary>
+/// The places that are more than a building: the school's gym, pool, gate, fences, grounds and the car ramp
+/// to the roof; the city park; the amusement park's rides; the shrine on the hill and the tunnel; the sewer
+/// under the pedestrian deck; the beach, the sea and the harbour.
+/// </summary>
+public sealed class PlacesBuilder
+{
+    private readonly TownBuilder _town;
+    private readonly TownKit _k;
+    private const string G = "Mesh_Machi";
+
+    /// <summary>Where the ground slab is cut open: the sewer tunnel and its two stair shafts.</summary>
+    public static readonly XZ[] GroundHoles =
+    {
+        new(278f, 304f, 45f, 90f), new(298f, 302f, 90f, 97f), new(278f, 282f, 39f, 45f),
+    };
+
+    /// <summary>The tunnel into the north hill.</summary>
+    public static readonly XZ Tunnel = new(54f, 66f, 362f, 440f);
+
+    public PlacesBuilder(TownBuilder town)
+    {
+        _town = town;
+        _k = town.Kit;
+    }
+
+    private static Color C(string hex) => TownData.Colour(hex);
+
+    public void Build()
+    {
+        Gym();
+        Pool();
+        SchoolGrounds();
+        CarRamp();
+        Park();
+        Yuenchi();
+        Chapel();
+        Shrine();
+        TunnelMouth();
+        Sewer();
+        Coast();
+        Plaza();
+    }
+
+    // ---------------- school ----------------
+
+    private void Gym()
+    {
+        var owner = _k.Owner("Gym");
+        var r = new XZ(30f, 57.5f, 141f, 193f);
+        float y = 0.2f, h = 9f;
+        var wall = C("#d7dce4");
+        _k.Block(owner, G, 0, new Vector3(r.X0, 0f, r.Z0), new Vector3(r.X1, y, r.Z1), C("#9aa0a8"));
+        var door = new List<Opening> { new(42.3f, 45.3f, 0f, 2.8f) };
+        _k.WallLine(owner, G, true, r.Z0, r.X0, r.X1, y, h, +1, wall, door);
+        _k.WallLine(owner, G, true, r.Z1, r.X0, r.X1, y, h, -1, wall);
+        _k.WallLine(owner, G, false, r.X0, r.Z0 + 0.25f, r.Z1 - 0.25f, y, h, +1, wall);
+        _k.WallLine(owner, G, false, r.X1, r.Z0 + 0.25f, r.Z1 - 0.25f, y, h, -1, wall);
+        foreach (bool west in new[] { true, false })
+            _k.Windows(G, false, west ? r.X0 : r.X1, west ? -1 : 1, r.Z0 + 2f, r.Z1 - 2f, y + 5.5f, TownKit.White, null, true, 4f, 2.6f, 1.6f, 0f);
+        _k.Windows(G, true, r.Z0, -1, r.X0 + 1f, r.X1 - 1f, y + 5.5f, TownKit.White, null, true, 4f, 2.6f, 1.6f, 0f);
+        _k.DoorFrame(G, true, r.Z0, -1, 42.3f, 45.3f, y, 2.8f, C("#7a8088"));
+        _k.Roof(owner, G, r, y + h, "gableZ", C("#5a6a80"), wall);
+        _town.Sign(owner.transform, "Gymnasium", "体育館", new Vector3(43.8f, y + 3.6f, r.Z0 - 0.05f), Vector3.back, 4f, 0.9f, 60f);
+
+        const string inside = "Mesh_GymNaka1FKaguSyomei";
+        _k.Mesh.Whole(inside);
+        _k.Mesh.Quad(inside, 0, new Vector3(r.Cx, y + 0.005f, r.Cz), new Vector3(r.W * 0.5f - 0.3f, 0, 0), new Vector3(0, 0, r.D * 0.5f - 0.3f), Vector3.up, C("#c89860"));
+        // the badminton court frame: its origin at the court's centre, z along the hall, the net in its z = 0 plane
+        var court = new Vector3(43.8f, y, 166.7f);
+        var line = C("#f0f0f0");
+        void Line(float x0, float x1, float z0, float z1) =>
+            _k.Mesh.Quad(inside, TownKit.LayerSmall, court + new Vector3((x0 + x1) * 0.5f, 0.012f, (z0 + z1) * 0.5f), new Vector3((x1 - x0) * 0.5f, 0, 0), new Vector3(0, 0, (z1 - z0) * 0.5f), Vector3.up, line);
+        float hw = 3.05f, hl = 6.7f;
+        Line(-hw, -hw + 0.05f, -hl, hl); Line(hw - 0.05f, hw, -hl, hl); Line(-hw, hw, -hl, -hl + 0.05f); Line(-hw, hw, hl - 0.05f, hl);
+        Line(-hw, hw, -1.98f, -1.93f); Line(-hw, hw, 1.93f, 1.98f); Line(-0.025f, 0.025f, -hl, -1.98f); Line(-0.025f, 0.025f, 1.98f, hl);
+        foreach (float sx in new[] { -hw - 0.1f, hw + 0.1f })
+            _k.Mesh.Shape(inside, TownKit.LayerFurniture, "cylinder", Matrix4x4.TRS(court + new Vector3(sx, 0.78f, 0), Quaternion.identity, new Vector3(0.05f, 1.55f, 0.05f)), TownKit.Steel);
+        _k.Mesh.Quad(inside, TownKit.LayerFurniture, court + new Vector3(0, 1.3f, 0), new Vector3(hw, 0, 0), new Vector3(0, 0.38f, 0), Vector3.forward, C("#e8e8e8"));
+        _k.Mesh.Quad(inside, TownKit.LayerFurniture, court + new Vector3(0, 1.3f, -0.01f), new Vector3(hw, 0, 0), new Vector3(0, 0.38f, 0), Vector3.back, C("#e8e8e8"));
+        // the stage at the north end and basketball boards on the side walls
+        _k.Block(owner, inside, TownKit.LayerFurniture, new Vector3(r.X0 + 0.25f, y, r.Z1 - 7f), new Vector3(r.X1 - 0.25f, y + 1.0f, r.Z1 - 0.25f), C("#8a5a3a"), "Gym");
+        _k.Mesh.Box(inside, TownKit.LayerHouse, new Vector3(r.X0 + 0.3f, y + 1f, r.Z1 - 0.4f), new Vector3(r.X1 - 0.3f, y + 7f, r.Z1 - 0.3f), C("#902838"));
+        _k.StairsZ(owner, inside, r.Cx - 1.5f, r.Cx + 1.5f, r.Z1 - 10f, r.Z1 - 7f, y, y + 1f, C("#8a5a3a"));
+        foreach (var (x, n) in new[] { (r.X0 + 0.3f, 1f), (r.X1 - 0.3f, -1f) })
+            foreach (float z in new[] { 152f, 181f })
+            {
+                _k.Mesh.Box(inside, TownKit.LayerFurniture, new Vector3(x + n * 0.05f, y + 3.5f, z), new Vector3(0.08f, 1.05f, 1.8f), Quaternion.identity, TownKit.White);
+                _k.Mesh.Shape(inside, TownKit.LayerSmall, "cylinder", Matrix4x4.TRS(new Vector3(x + n * 0.5f, y + 3.05f, z), Quaternion.identity, new Vector3(0.45f, 0.03f, 0.45f)), C("#e06020"));
+            }
+        for (int i = 0; i < 6; i++)
+            _k.Mesh.Box(inside, TownKit.LayerSmall, new Vector3(r.Cx, y + h - 0.5f, r.Z0 + 5f + i * 8f), new Vector3(6f, 0.12f, 0.5f), Quaternion.identity, C("#fffbe8"));
+        const string doorGroup = "Mesh_GymDoor";
+        _k.Mesh.Whole(doorGroup);
+        _k.Mesh.Box(doorGroup, TownKit.LayerHouse, new Vector3(40.7f, y, r.Z0 - 0.12f), new Vector3(42.3f, y + 2.8f, r.Z0 - 0.05f), C("#7a8a98"));
+        _k.Mesh.Box(doorGroup, TownKit.LayerHouse, new Vector3(45.3f, y, r.Z0 - 0.12f), new Vector3(46.9f, y + 2.8f, r.Z0 - 0.05f), C("#7a8a98"));
+        DistrictBuilder.Zone(owner.transform, "GymDoor", new XZ(41f, 46.6f, r.Z0 - 3f, r.Z0 + 1f), 0f, 3f, "Player");
+        DistrictBuilder.Zone(owner.transform, "GymNaka", r.Inset(0.5f), y, 6f, "Player");
+        var start = DistrictBuilder.SeatlessTrigger(owner.transform, "GameStartTrriger", new Vector3(43.8f, y + 1f, 145f), new Vector3(2f, 2f, 2f));
+        start.layer = LayerMask.IgnoreRaycastLayer;
+        // the covered walkway from the school's back door
+        for (float z = 106f; z < 140f; z += 5f)
+            foreach (float x in new[] { 40.4f, 46.6f })
+                _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(x, 1.3f, z), new Vector3(0.15f, 2.6f, 0.15f), Quaternion.identity, TownKit.Steel);
+        _k.Mesh.Box(G, 0, new Vector3(40.2f, 2.6f, 103.4f), new Vector3(46.8f, 2.75f, 141f), C("#6a7a8a"));
+        _k.Mesh.Quad(G, 0, new Vector3(43.5f, 0.04f, 122f), new Vector3(3f, 0, 0), new Vector3(0, 0, 18.5f), Vector3.up, C("#a0a0a0"));
+    }
+
+    private void Pool()
+    {
+        var owner = _k.Owner("Pool");
+        var r = new XZ(70f, 120f, 140f, 176f);
+        var basin = new XZ(82f, 107f, 150f, 163f);
+        const float deck = 3.3f, water = 3.1f, floor = 1.919f;
+        var wall = C("#c8d0d4");
+        // a solid base (nothing to fall into under the deck), the basin cut into it
+        foreach (var p in r.Minus(new[] { basin }))
+            _k.Block(owner, G, 0, new Vector3(p.X0, 0f, p.Z0), new Vector3(p.X1, deck, p.Z1), wall);
+        _k.Block(owner, G, 0, new Vector3(basin.X0, 0f, basin.Z0), new Vector3(basin.X1, floor, basin.Z1), C("#5aa0c8"));
+        _k.Mesh.Quad(G, 0, new Vector3(r.Cx, deck + 0.01f, r.Cz), new Vector3(r.W * 0.5f, 0, 0), new Vector3(0, 0, r.D * 0.5f), Vector3.up, C("#d8d4c8"));
+        for (int lane = 1; lane < 6; lane++)
+            _k.Mesh.Quad(G, TownKit.LayerSmall, new Vector3(basin.X0 + basin.W * 0.5f, floor + 0.01f, basin.Z0 + lane * basin.D / 6f), new Vector3(basin.W * 0.5f - 1f, 0, 0), new Vector3(0, 0, 0.12f), Vector3.up, C("#203a70"));
+        var w = new WaterDef { Name = "PoolWater", Rect = new[] { basin.X0, basin.X1, basin.Z0, basin.Z1 }, Y = water, Colour = "#4fa8e0" };
+        new DistrictBuilder(_town).Water(w);
+        // stairs up from the yard on the east side, a fence round the deck
+        _k.StairsX(owner, G, 143.5f, 149.5f, 129.5f, 120f, 0f, deck, C("#b8b8b0"));
+        _k.Fence(owner, G, new Vector3(r.X0 + 0.2f, deck, r.Z0 + 0.2f), new Vector3(r.X1 - 0.2f, deck, r.Z0 + 0.2f), 1.4f, C("#5d6b66"), true);
+        _k.Fence(owner, G, new Vector3(r.X0 + 0.2f, deck, r.Z1 - 0.2f), new Vector3(r.X1 - 0.2f, deck, r.Z1 - 0.2f), 1.4f, C("#5d6b66"), true);
+        _k.Fence(owner, G, new Vector3(r.X0 + 0.2f, deck, r.Z0 + 0.2f), new Vector3(r.X0 + 0.2f, deck, r.Z1 - 0.2f), 1.4f, C("#5d6b66"), true);
+        _k.Fence(owner, G, new Vector3(r.X1 - 0.2f, deck, r.Z0 + 0.2f), new Vector3(r.X1 - 0.2f, deck, 143.3f), 1.4f, C("#5d6b66"), true);
+        _k.Fence(owner, G, new Vector3(r.X1 - 0.2f, deck, 149.7f), new Vector3(r.X1 - 0.2f, deck, r.Z1 - 0.2f), 1.4f, C("#5d6b66"), true);
+        // the changing hut on the deck
+        var hut = new XZ(71f, 78f, 167f, 175.5f);
+        _k.Block(owner, G, 0, new Vector3(hut.X0, deck, hut.Z0), new Vector3(hut.X1, deck + 2.8f, hut.Z1), C("#e0d8c8"));
+        DistrictBuilder.Zone(owner.transform, "ChangeClothTrigger_Swim", new XZ(hut.X0, hut.X1, hut.Z0 - 2.5f, hut.Z0), deck, 2.5f, "Player");
+        DistrictBuilder.Zone(owner.transform, "Restore_Swim", new XZ(hut.X1, hut.X1 + 3f, hut.Z0 - 2.5f, hut.Z0), deck, 2.5f, "Player");
+        foreach (var (name, e) in new[] { ("SwimUnActiveS", new XZ(basin.X0, basin.X1, basin.Z0 - 0.8f, basin.Z0)), ("SwimUnActiveN", new XZ(basin.X0, basin.X1, basin.Z1, basin.Z1 + 0.8f)),
+                     ("SwimUnActiveW", new XZ(basin.X0 - 0.8f, basin.X0, basin.Z0, basin.Z1)), ("SwimUnActiveE", new XZ(basin.X1, basin.X1 + 0.8f, basin.Z0, basin.Z1)) })
+            DistrictBuilder.Zone(owner.transform, name, e, deck - 0.5f, 1.5f, "Player");
+        DistrictBuilder.Zone(owner.transform, "SchlPoolCausticZone", basin, floor, 3f, "MainCamera");
+        DistrictBuilder.Zone(owner.transform, "SwimPE", basin, floor, 1.5f, "Player");
+        var caustic = new GameObject("SchlPoolCaustic");
+        caustic.transform.SetParent(owner.transform, false);
+        var cm = MeshBuilder.Plane(basin.W - 0.4f, basin.D - 0.4f, 1);
+        caustic.transform.position = new Vector3(basin.Cx, floor + 0.03f, basin.Cz);
+        caustic.AddComponent<MeshFilter>().sharedMesh = cm;
+        caustic.AddComponent<MeshRenderer>().sharedMaterial = Material.Unlit(new Color(0.75f, 0.92f, 1f, 0.25f), "PoolCaustic");
+        _town.Sign(owner.transform, "Pool", "プール", new Vector3(95f, 2.2f, r.Z0 - 0.05f), Vector3.back, 3f, 0.8f, 52f);
+    }
+
+    private void SchoolGrounds()
+    {
+        var owner = _k.Owner("SchoolGrounds");
+        var fenceC = C("#5d6b66");
+        // the outer fence with the main gate, the parking gate and the ramp's way in
+        void F(float x0, float z0, float x1, float z1) => _k.Fence(owner, G, new Vector3(x0, 0, z0), new Vector3(x1, 0, z1), 1.8f, fenceC, true);
+        F(17f, 17f, 76f, 17f); F(88f, 17f, 100f, 17f); F(108f, 17f, 144f, 17f); F(152f, 17f, 231f, 17f);
+        F(17f, 17f, 17f, 333f); F(231f, 17f, 231f, 333f); F(17f, 333f, 231f, 333f);
+        // gate posts, the name plate and the sliding gate (open)
+        _k.Block(owner, G, 0, new Vector3(74.8f, 0, 16.4f), new Vector3(76f, 2.4f, 17.6f), C("#a8a49c"));
+        _k.Block(owner, G, 0, new Vector3(88f, 0, 16.4f), new Vector3(89.2f, 2.4f, 17.6f), C("#a8a49c"));
+        _town.Sign(owner.transform, "High School", "市立高等学校", new Vector3(75.4f, 1.7f, 16.35f), Vector3.back, 1.1f, 1.6f, 30f, "#e8e4d8", "#202020");
+        var gate = new GameObject("KoumonGate");
+        gate.transform.SetParent(_k.Root, false);
+        var leaves = new TownMesh();
+        leaves.Whole("Leaves");
+        for (int i = 0; i < 2; i++)
+        {
+            float x0 = 62f + i * 6.5f;
+            leaves.Box("Leaves", TownKit.LayerHouse, new Vector3(x0, 0.1f, 17.3f), new Vector3(x0 + 6f, 1.5f, 17.4f), C("#8a9098"));
+            for (float x = x0 + 0.5f; x < x0 + 6f; x += 0.5f)
+                leaves.Box("Leaves", TownKit.LayerHouse, new Vector3(x, 0.1f, 17.25f), new Vector3(x + 0.05f, 1.5f, 17.45f), C("#6a7078"));
+        }
+        leaves.Emit(gate.transform, new Dictionary<string, GameObject> { ["Leaves"] = gate }, Material.Lit(Color.white, "Gate"));
+
+        // bicycle park
+        _k.Mesh.Box(G, 0, new Vector3(24f, 2.4f, 24f), new Vector3(60f, 2.55f, 30f), C("#5a7088"));
+        for (float x = 25f; x < 60f; x += 5f) _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(x, 0, 29.6f), new Vector3(x + 0.15f, 2.4f, 29.75f), TownKit.Steel);
+        for (int i = 0; i < 3; i++)
+        {
+            DistrictBuilder.SeatlessTrigger(owner.transform, $"SchlTyurinCollHit{i}", new Vector3(30f + i * 12f, 0.6f, 27f), new Vector3(11f, 1.2f, 5f));
+            for (float x = 25f + i * 12f; x < 35f + i * 12f; x += 0.8f)
+                _k.Mesh.Box("Mesh_SchlTyurin", TownKit.LayerSmall, new Vector3(x, 0.5f, 27f), new Vector3(0.06f, 0.9f, 1.7f), Quaternion.identity, C("#3a6aa0"));
+        }
+        _k.Mesh.Whole("Mesh_SchlTyurin");
+        // rest area: three benches with sunshades
+        for (int i = 0; i < 3; i++)
+        {
+            var go = new GameObject("Obj_SchlKyukeijoMoto");
+            go.transform.SetParent(owner.transform, false);
+            var m = new TownMesh();
+            m.Whole("Set");
+            var at = new Vector3(108f + i * 12f, 0, 64f);
+            m.Box("Set", TownKit.LayerFurniture, at + new Vector3(0, 0.72f, 0), new Vector3(1.6f, 0.06f, 1.6f), Quaternion.identity, TownKit.White);
+            m.Shape("Set", TownKit.LayerFurniture, "cylinder", Matrix4x4.TRS(at + new Vector3(0, 1.4f, 0), Quaternion.identity, new Vector3(0.08f, 2.8f, 0.08f)), TownKit.Steel);
+            m.Shape("Set", TownKit.LayerFurniture, "cone", Matrix4x4.TRS(at + new Vector3(0, 2.5f, 0), Quaternion.identity, new Vector3(3.2f, 0.6f, 3.2f)), i == 1 ? C("#e05050") : C("#4090d0"));
+            foreach (int s in new[] { -1, 1 }) m.Box("Set", TownKit.LayerFurniture, at + new Vector3(s * 1.3f, 0.42f, 0), new Vector3(0.4f, 0.06f, 1.6f), Quaternion.identity, TownKit.Wood);
+            m.Emit(go.transform, new Dictionary<string, GameObject> { ["Set"] = go }, Material.Lit(Color.white, "Kyukei"));
+            DistrictBuilder.Seat(go.transform, "KyukeiSeat", at + new Vector3(-1.3f, 0.45f, 0), 90f);
+        }
+        // tennis courts: fence and nets
+        F(64f, 106f, 134f, 106f); F(64f, 138f, 134f, 138f); F(64f, 106f, 64f, 120f); F(64f, 124f, 64f, 138f); F(134f, 106f, 134f, 138f);
+        for (int c = 0; c < 4; c++)
+        {
+            float cx = 72.75f + c * 17.5f;
+            _k.Mesh.Quad(G, TownKit.LayerSmall, new Vector3(cx, 0.045f, 122f), new Vector3(5.5f, 0, 0), new Vector3(0, 0, 11.9f), Vector3.up, C("#3f6fa0"));
+            _k.Mesh.Box(G, TownKit.LayerFurniture, new Vector3(cx, 0.5f, 122f), new Vector3(12f, 1f, 0.04f), Quaternion.identity, C("#e8e8e8"));
+        }
+        // baseball: backstop and bases
+        foreach (var (a, b) in new[] { ((142f, 119f), (150f, 117f)), ((150f, 117f), (158f, 119f)), ((142f, 119f), (140f, 126f)), ((158f, 119f), (160f, 126f)) })
+            _k.Fence(owner, G, new Vector3(a.Item1, 0, a.Item2), new Vector3(b.Item1, 0, b.Item2), 6f, fenceC, true);
+        foreach (var (x, z) in new[] { (150f, 125f), (169f, 144f), (150f, 163f), (131f, 144f) })
+            _k.Mesh.Box(G, TownKit.LayerSmall, new Vector3(x, 0.05f, z), new Vector3(0.4f, 0.06f, 0.4f), Quaternion.Euler(0, 45, 0), TownKit.White);
+        // the 400 m track, the goals of the ball game, a small stand
+        var track = C("#b0503a");
+        const float cx0 = 122f, cz0 = 269f, straight = 42f, radius = 36.5f;
+        for (int i = 0; i < 40; i++)
+        {
+            float a0 = MathF.PI * i / 40f, a1 = MathF.PI * (i + 1) / 40f;
+            foreach (int e in new[] { -1, 1 })
+            {
+                Vector3 P(float a, float rad) => new(cx0 + e * (straight + rad * MathF.Sin(a)), 0.04f, cz0 + rad * MathF.Cos(a));
+                var p0 = P(a0, radius - 4f); var p1 = P(a0, radius + 2f); var p2 = P(a1, radius + 2f); var p3 = P(a1, radius - 4f);
+                _k.Mesh.Triangle(G, 0, p0, p1, p2, Vector3.up, track);
+                _k.Mesh.Triangle(G, 0, p0, p2, p3, Vector3.up, track);
+            }
+        }
+        foreach (int s in new[] { -1, 1 })
+            _k.Mesh.Quad(G, 0, new Vector3(cx0, 0.04f, cz0 + s * (radius - 1f)), new Vector3(straight, 0, 0), new Vector3(0, 0, 3f), Vector3.up, track);
+        foreach (float gx in new[] { 25f, 115f })
+        {
+            foreach (float dz in new[] { -3.66f, 3.66f })
+                _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(gx, 1.22f, cz0 + dz), new Vector3(0.12f, 2.44f, 0.12f), Quaternion.identity, TownKit.White);
+            _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(gx, 2.44f, cz0), new Vector3(0.12f, 0.12f, 7.44f), Quaternion.identity, TownKit.White);
+        }
+        for (int i = 0; i < 4; i++)
+            _k.Block(owner, G, 0, new Vector3(30f, 0, 320f + i * 1.2f), new Vector3(70f, 0.4f + i * 0.4f, 321.2f + i * 1.2f), C("#a0a4a8"));
+        // paddock fence
+        F(180f, 24f, 228f, 24f); F(180f, 80f, 228f, 80f); F(180f, 24f, 180f, 48f); F(180f, 56f, 180f, 80f); F(228f, 24f, 228f, 80f);
+        DistrictBuilder.SeatlessTrigger(owner.transform, "MarathonTrigger", new Vector3(122f, 1f, 212f), new Vector3(8f, 2f, 1f));
+        DistrictBuilder.Zone(owner.transform, "SchlTyurin", new XZ(24f, 60f, 24f, 44f), 0f, 2.5f, "Player");
+    }
+
+    private void CarRamp()
+    {
+        var owner = _k.Owner("SchoolCarRamp");
+        var c = C("#a8a8a0");
+        float roof = 11.3f;
+        // a slope up the east side of the building to a landing that meets the roof
+        _k.Ramp(owner, new Vector3(148f, 0f, 20f), new Vector3(148f, roof, 86f), 8f);
+        _k.Mesh.Quad(G, 0, new Vector3(148f, roof * 0.5f, 53f), new Vector3(4f, 0, 0), new Vector3(0, roof * 0.5f, 33f), new Vector3(0, 66f, -roof), c);
+        _k.Mesh.Quad(G, 0, new Vector3(148f, roof * 0.5f - 0.3f, 53f), new Vector3(4f, 0, 0), new Vector3(0, roof * 0.5f, 33f), -new Vector3(0, 66f, -roof), c * 0.7f);
+        for (float z = 30f; z < 86f; z += 10f)
+        {
+            float top = roof * (z - 20f) / 66f - 0.3f;
+            foreach (float x in new[] { 144.5f, 151.5f })
+                _k.Mesh.Box(G, 0, new Vector3(x, top * 0.5f, z), new Vector3(0.5f, top, 0.5f), Quaternion.identity, c * 0.8f);
+        }
+        // low walls along both edges of the slope
+        var slope = new Vector3(0, roof, 66f);
+        foreach (float x in new[] { 144.1f, 151.9f })
+            _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(x, roof * 0.5f + 0.5f, 53f), new Vector3(0.2f, 1.0f, slope.magnitude), Quaternion.LookRotation(slope.normalized, Vector3.up), C("#8a8e88"));
+        _k.Slab(owner, G, new XZ(143.36f, 152f, 86f, 96f), roof, 0.4f, c);
+        _k.Block(owner, G, 0, new Vector3(151f, 0, 90f), new Vector3(152f, roof - 0.4f, 91f), c * 0.8f);
+        _k.Fence(owner, G, new Vector3(151.8f, roof, 86f), new Vector3(151.8f, roof, 96f), 1.2f, C("#5d6b66"), true);
+        _k.Fence(owner, G, new Vector3(143.6f, roof, 96f), new Vector3(151.8f, roof, 96f), 1.2f, C("#5d6b66"), true);
+        var money = DistrictBuilder.SeatlessTrigger(owner.transform, "MoneyActiveTrigger", new Vector3(130f, roof + 1f, 95f), new Vector3(4f, 2f, 4f));
+        money.AddComponent<TownZone>().Tag = "CarOnly";
+    }
+
+    // ---------------- city park ----------------
+
+    private void Park()
+    {
+        var owner = _k.Owner("NakayoshiPark");
+        var fenceC = C("#6a8a5a");
+        _k.Fence(owner, G, new Vector3(-47.6f, 0, 20f), new Vector3(-30f, 0, 20f), 1.0f, fenceC, true);
+        _k.Fence(owner, G, new Vector3(-24f, 0, 20f), new Vector3(-6f, 0, 20f), 1.0f, fenceC, true);
+        _k.Fence(owner, G, new Vector3(-47.6f, 0, 92f), new Vector3(-6f, 0, 92f), 1.0f, fenceC, true);
+        _k.Fence(owner, G, new Vector3(-47.6f, 0, 20f), new Vector3(-47.6f, 0, 92f), 1.0f, fenceC, true);
+        _k.Fence(owner, G, new Vector3(-6f, 0, 20f), new Vector3(-6f, 0, 52f), 1.0f, fenceC, true);
+        _k.Fence(owner, G, new Vector3(-6f, 0, 58f), new Vector3(-6f, 0, 92f), 1.0f, fenceC, true);
+        _town.Sign(owner.transform, "Nakayoshi Park", "なかよし公園", new Vector3(-33f, 1.6f, 19.9f), Vector3.back, 4.5f, 1.0f, 60f, "#2a5a3a");
+        // the stage facing south
+        _k.Block(owner, G, 0, new Vector3(-38f, 0, 78f), new Vector3(-22f, 1.0f, 86f), C("#8a6a4a"));
+        _k.Mesh.Box(G, 0, new Vector3(-38f, 1f, 85.6f), new Vector3(-22f, 6f, 86f), C("#3a5a9a"));
+        _k.Mesh.Box(G, 0, new Vector3(-38.3f, 6f, 77.5f), new Vector3(-21.7f, 6.3f, 86f), C("#c04040"));
+        _k.StairsZ(owner, G, -31.5f, -28.5f, 75.5f, 78f, 0f, 1f, C("#8a6a4a"));
+        _town.Sign(owner.transform, "Stage", "ステージ", new Vector3(-30f, 4.2f, 85.5f), Vector3.back, 4f, 0.9f, 56f, "#f0d040", "#203050");
+        // the slide: a tower with a ladder side and a slope
+        _k.Block(owner, G, 0, new Vector3(-16f, 0, 39f), new Vector3(-14f, 2.5f, 41f), C("#d06040"));
+        _k.Mesh.Quad(G, 0, new Vector3(-15f, 1.25f, 44f), new Vector3(0.5f, 0, 0), new Vector3(0, 1.25f, 3f), new Vector3(0, 3f, 1.25f), C("#f0c030"));
+        DistrictBuilder.SeatlessTrigger(owner.transform, "SuberidaiTrigger", new Vector3(-15f, 3f, 40f), new Vector3(2f, 1f, 2f));
+        // rotating stage
+        _k.Mesh.Shape(G, 0, "cylinder16", Matrix4x4.TRS(new Vector3(-40f, 0.1f, 40f), Quaternion.identity, new Vector3(6f, 0.2f, 6f)), C("#c8a060"));
+        // benches and trees
+        for (int i = 0; i < 4; i++)
+        {
+            var at = new Vector3(-44f, 0, 50f + i * 8f);
+            _k.Furniture(owner, G, at + new Vector3(-0.3f, 0, -0.9f), at + new Vector3(0.3f, 0.45f, 0.9f), TownKit.Wood, null, true, TownKit.LayerFurniture);
+            DistrictBuilder.Seat(owner.transform, $"ParkBench ({i})", at + new Vector3(0, 0.45f, 0), 90f);
+        }
+        var exit = DistrictBuilder.SeatlessTrigger(owner.transform, "SentaiMaigoExitTrigger", new Vector3(-27f, 1f, 21f), new Vector3(6f, 2f, 2f));
+        exit.layer = LayerMask.IgnoreRaycastLayer;
+    }
+
+    // ---------------- amusement park ----------------
+
+    private void Yuenchi()
+    {
+        var owner = _k.Owner("Yuenchi");
+        const float y = 8f;
+        const string att = "Mesh_YuenchiAtt";
+        _k.Mesh.Whole(att);
+        _town.Sign(owner.transform, "Amusement Park", "遊園地", new Vector3(-75.4f, 15.2f, -100f), Vector3.right, 8f, 1.8f, 110f, "#c03050");
+        // the gate arch at the top of the stairs
+        _k.Block(owner, G, 0, new Vector3(-78.5f, y, -112f), new Vector3(-76f, y + 6f, -110f), C("#d04060"));
+        _k.Block(owner, G, 0, new Vector3(-78.5f, y, -90f), new Vector3(-76f, y + 6f, -88f), C("#d04060"));
+        _k.Mesh.Box(G, 0, new Vector3(-78.5f, y + 6f, -112f), new Vector3(-76f, y + 7f, -88f), C("#f0c040"));
+        // coffee cups on a turntable
+        var cc = new Vector3(-111f, y, -153f);
+        _k.Mesh.Shape("Mesh_CoffeeCupDodai", 0, "cylinder16", Matrix4x4.TRS(cc + new Vector3(0, 0.15f, 0), Quaternion.identity, new Vector3(14f, 0.3f, 14f)), C("#e8d8b0"));
+        _k.Mesh.Whole("Mesh_CoffeeCupDodai");
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3f;
+            var p = cc + new Vector3(4.5f * MathF.Cos(a), 0.3f, 4.5f * MathF.Sin(a));
+            _k.Mesh.Shape(att, TownKit.LayerFurniture, "cylinder16", Matrix4x4.TRS(p + new Vector3(0, 0.5f, 0), Quaternion.identity, new Vector3(2.4f, 1f, 2.4f)), i % 2 == 0 ? C("#f06080") : C("#60a0f0"));
+            DistrictBuilder.Seat(owner.transform, $"CoffeeCupSeat ({i})", p + new Vector3(0, 0.5f, 0), -i * 60f);
+        }
+        // the Ferris wheel: a ring in the y-z plane on two A-frames
+        var fw = new Vector3(-142.5f, 41f, -118.5f);
+        const float rad = 31f;
+        for (int i = 0; i < 32; i++)
+        {
+            float a0 = i * MathF.PI * 2f / 32f, a1 = (i + 1) * MathF.PI * 2f / 32f;
+            var p0 = fw + new Vector3(0, rad * MathF.Sin(a0), rad * MathF.Cos(a0));
+            var p1 = fw + new Vector3(0, rad * MathF.Sin(a1), rad * MathF.Cos(a1));
+            var mid = (p0 + p1) * 0.5f;
+            var seg = p1 - p0;
+            _k.Mesh.Box(att, TownKit.LayerHouse, mid, new Vector3(0.6f, 0.6f, seg.magnitude + 0.2f), Quaternion.LookRotation(seg.normalized, Vector3.right), C("#e8e8f0"));
+            if (i % 4 == 0)
+            {
+                var spoke = fw + (p0 - fw) * 0.5f;
+                _k.Mesh.Box(att, TownKit.LayerHouse, spoke, new Vector3(0.3f, 0.3f, rad), Quaternion.LookRotation((p0 - fw).normalized, Vector3.right), C("#c8c8d0"));
+            }
+            if (i % 2 == 0)
+                _k.Mesh.Box(att, TownKit.LayerFurniture, p0 - new Vector3(0, 1.6f, 0), new Vector3(2.2f, 2.2f, 2.2f), Quaternion.identity, C(i % 4 == 0 ? "#f0a030" : "#40b0a0"));
+        }
+        foreach (float dx in new[] { -2.5f, 2.5f })
+            foreach (float dz in new[] { -14f, 14f })
+            {
+                var foot = new Vector3(fw.x + dx, y, fw.z + dz);
+                var seg = fw - foot;
+                _k.Mesh.Box(att, 0, (foot + fw) * 0.5f, new Vector3(1f, 1f, seg.magnitude), Quaternion.LookRotation(seg.normalized, Vector3.up), C("#b0b0b8"));
+                _k.Block(owner, att, 0, foot - new Vector3(1f, 0, 1f), foot + new Vector3(1f, 1.5f, 1f), C("#909098"));
+            }
+        // swan pond: the deck is open there, the basin floor below the water
+        var pond = new XZ(-227f, -179f, -141f, -85f);
+        _k.Block(owner, G, 0, new Vector3(pond.X0, 0f, pond.Z0), new Vector3(pond.X1, 7.0f, pond.Z1), C("#4a6a5a"));
+        new DistrictBuilder(_town).Water(new WaterDef { Name = "SwanPond", Rect = new[] { pond.X0, pond.X1, pond.Z0, pond.Z1 }, Y = 7.8f, Colour = "#3a88b8" });
+        var swans = _k.Owner("SwanPoints", owner.transform);
+        for (int i = 0; i < 4; i++)
+        {
+            var p = new Vector3(-215f + i * 11f, 7.8f, -110f + (i % 2) * 8f);
+            var sp = new GameObject($"SwanBoat{i}") { tag = TownTags.Point };
+            sp.transform.SetParent(swans.transform, false);
+            sp.transform.position = p;
+            _k.Mesh.Shape(att, TownKit.LayerFurniture, "sphere", Matrix4x4.TRS(p + new Vector3(0, 0.4f, 0), Quaternion.identity, new Vector3(1.6f, 0.9f, 2.4f)), TownKit.White);
+            _k.Mesh.Shape(att, TownKit.LayerFurniture, "cylinder", Matrix4x4.TRS(p + new Vector3(0, 1.2f, 1f), Quaternion.Euler(20, 0, 0), new Vector3(0.3f, 1.4f, 0.3f)), TownKit.White);
+        }
+        // free-fall tower with its cage and platform
+        var ff = new Vector3(-230f, y, -185f);
+        _k.Block(owner, G, 0, ff + new Vector3(-1.5f, 0, -1.5f), ff + new Vector3(1.5f, 45f, 1.5f), C("#c8c0d8"));
+        _k.Mesh.Box("Mesh_FreeFallCage", TownKit.LayerHouse, ff + new Vector3(0, 6f, 0), new Vector3(5f, 2.5f, 5f), Quaternion.identity, C("#f04040"));
+        _k.Mesh.Whole("Mesh_FreeFallCage");
+        _k.Block(owner, "Mesh_FreeFallNoriba", 0, new Vector3(-240f, y, -191f), new Vector3(-108f, y + 0.3f, -188f), C("#a0a0a8"), "Yuenchi");
+        _k.Mesh.Whole("Mesh_FreeFallNoriba");
+        // the jet coaster: a loop of track on posts and its station
+        const string coaster = "Mesh_JetCoaster";
+        _k.Mesh.Whole(coaster);
+        var centre = new Vector3(-210f, y, -213.5f);
+        Vector3 Track(float t) => centre + new Vector3(58f * MathF.Cos(t), 6f + 5f * MathF.Sin(3f * t), 16f * MathF.Sin(t));
+        for (int i = 0; i < 64; i++)
+        {
+            float t0 = i * MathF.PI * 2f / 64f, t1 = (i + 1) * MathF.PI * 2f / 64f;
+            var a = Track(t0); var b = Track(t1);
+            var seg = b - a;
+            _k.Mesh.Box(coaster, TownKit.LayerHouse, (a + b) * 0.5f, new Vector3(1.6f, 0.3f, seg.magnitude + 0.1f), Quaternion.LookRotation(seg.normalized, Vector3.up), C("#3050c0"));
+            if (i % 4 == 0) _k.Mesh.Box(coaster, TownKit.LayerHouse, new Vector3(a.x, (a.y + y) * 0.5f, a.z), new Vector3(0.4f, a.y - y, 0.4f), Quaternion.identity, C("#a0a0b0"));
+        }
+        _k.Block(owner, coaster, 0, new Vector3(-168f, y, -206f), new Vector3(-152f, y + 0.8f, -196f), C("#d8c8a0"), "Yuenchi");
+        _k.Mesh.Box(coaster, 0, new Vector3(-168f, y + 4f, -206f), new Vector3(-152f, y + 4.3f, -196f), C("#c04050"));
+        for (int i = 0; i < 5; i++)
+            DistrictBuilder.Seat(owner.transform, $"JetCoasterSeat ({i})", new Vector3(-166f + i * 3f, y + 1.3f, -198f), 90f);
+        // teddy ride: a carousel
+        var tr = new Vector3(-103.5f, y, -67f);
+        _k.Mesh.Shape(att, 0, "cylinder16", Matrix4x4.TRS(tr + new Vector3(0, 0.25f, 0), Quaternion.identity, new Vector3(18f, 0.5f, 18f)), C("#f0d8a0"));
+        _k.Mesh.Shape(att, 0, "cone", Matrix4x4.TRS(tr + new Vector3(0, 6f, 0), Quaternion.identity, new Vector3(20f, 3f, 20f)), C("#e05080"));
+        _k.Block(owner, att, 0, tr + new Vector3(-0.8f, 0, -0.8f), tr + new Vector3(0.8f, 6f, 0.8f), C("#f0c040"), "Yuenchi");
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var p = tr + new Vector3(6f * MathF.Cos(a), 0.5f, 6f * MathF.Sin(a));
+            _k.Mesh.Shape(att, TownKit.LayerFurniture, "sphere", Matrix4x4.TRS(p + new Vector3(0, 0.8f, 0), Quaternion.identity, new Vector3(1.2f, 1.4f, 1.2f)), C("#a06a40"));
+            DistrictBuilder.Seat(owner.transform, $"TeddySeat ({i})", p + new Vector3(0, 0.6f, 0), -i * 45f);
+        }
+        // balloon basket
+        var bb = new Vector3(-200f, y, -40f);
+        _k.Block(owner, att, 0, bb + new Vector3(-1.2f, 0, -1.2f), bb + new Vector3(1.2f, 1.1f, 1.2f), C("#a07040"), "Yuenchi");
+        _k.Mesh.Shape(att, TownKit.LayerHouse, "sphere", Matrix4x4.TRS(bb + new Vector3(0, 9f, 0), Quaternion.identity, new Vector3(9f, 10f, 9f)), C("#f05040"));
+        for (int i = 0; i < 24; i++)
+        {
+            var at = new Vector3(-250f + (i % 6) * 30f, y, -30f - (i / 6) * 50f);
+            if (pond.Contains(at.x, at.z) || new XZ(-125f, -82f, -90f, -44f).Contains(at.x, at.z) || new XZ(-180f, -100f, -160f, -75f).Contains(at.x, at.z)) continue;
+            _k.Tree("Trees", at, 6f, C("#4f8a3e"));
+        }
+        DistrictBuilder.Zone(owner.transform, "YuenchiAtt", new XZ(-276f, -61f, -235f, -6.4f), y, 30f, "MainCamera");
+        DistrictBuilder.SeatlessTrigger(owner.transform, "YuenchiMusicTrigger", new Vector3(-66f, y + 1.5f, -100f), new Vector3(4f, 3f, 18f));
+    }
+
+    // ---------------- chapel ----------------
+
+    private void Chapel()
+    {
+        var owner = _k.Owner("ChapelHill");
+        // the terrace before the north door at the nave's floor and its slope down to the hill top
+        var c = C("#d8d4cc");
+        _k.Block(owner, G, 0, new Vector3(277f, 8f, -186.12f), new Vector3(284.2f, 8.6f, -182f), c);
+        _k.StairsZ(owner, G, 277f, 284.2f, -178f, -182f, 8f, 8.6f, c, true);
+        // the bell tower over the door
+        _k.Block(owner, G, 0, new Vector3(279f, 13.4f, -188f), new Vector3(282.2f, 20f, -186.2f), TownKit.White);
+        _k.Mesh.Shape(G, 0, "cone", Matrix4x4.TRS(new Vector3(280.6f, 20f, -187.1f), Quaternion.identity, new Vector3(3.6f, 4f, 3.6f)), C("#4a5a7a"));
+        _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(280.6f, 25f, -187.1f), new Vector3(0.15f, 2f, 0.15f), Quaternion.identity, C("#e8d890"));
+        _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(280.6f, 25.4f, -187.1f), new Vector3(1.0f, 0.15f, 0.15f), Quaternion.identity, C("#e8d890"));
+        for (int i = 0; i < 12; i++)
+            _k.Tree("Trees", new Vector3(258f + (i % 4) * 18f, 8f, -80f - (i / 4) * 50f), 5f, C("#4a8040"));
+    }
+
+    // ---------------- shrine, tunnel ----------------
+
+    private void Shrine()
+    {
+        var owner = _k.Owner("Jinja");
+        const float y = 7.8f;
+        var red = C("#c8402a");
+        _k.StairsZ(owner, G, 125f, 135f, 346f, 362f, 0f, y, C("#a8a49c"));
+        foreach (var (zc, yc) in new[] { (347.5f, 0f), (364f, y) })
+        {
+            foreach (float x in new[] { 126f, 134f })
+                _k.Block(owner, G, 0, new Vector3(x - 0.3f, yc, zc - 0.3f), new Vector3(x + 0.3f, yc + 5f, zc + 0.3f), red);
+            _k.Mesh.Box(G, 0, new Vector3(124.5f, yc + 4.6f, zc - 0.35f), new Vector3(135.5f, yc + 5.0f, zc + 0.35f), red);
+            _k.Mesh.Box(G, 0, new Vector3(124f, yc + 5.3f, zc - 0.4f), new Vector3(136f, yc + 5.7f, zc + 0.4f), C("#2a2a2a"));
+        }
+        _k.Mesh.Quad(G, 0, new Vector3(130f, y + 0.02f, 386f), new Vector3(30f, 0, 0), new Vector3(0, 0, 24f), Vector3.up, C("#c8c0b0"));
+        // the hall west of the offering box; one prays facing west
+        var hall = new XZ(118f, 134f, 368f, 384f);
+        _k.Block(owner, G, 0, new Vector3(hall.X0, y, hall.Z0), new Vector3(hall.X1, y + 1.0f, hall.Z1), C("#8a7a6a"));
+        _k.Block(owner, G, 0, new Vector3(hall.X0 + 1f, y + 1f, hall.Z0 + 1f), new Vector3(hall.X1 - 1f, y + 5f, hall.Z1 - 1f), C("#e8dcc0"));
+        foreach (float x in new[] { hall.X0 + 0.5f, hall.X1 - 0.5f })
+            foreach (float z in new[] { hall.Z0 + 0.5f, hall.Z1 - 0.5f })
+                _k.Mesh.Box(G, 0, new Vector3(x - 0.25f, y + 1f, z - 0.25f), new Vector3(x + 0.25f, y + 5f, z + 0.25f), red);
+        _k.Roof(owner, G, new XZ(hall.X0 - 1f, hall.X1 + 1f, hall.Z0 - 1f, hall.Z1 + 1f), y + 5f, "gableX", C("#3a4048"), red);
+        _k.StairsX(owner, G, 372f, 380f, hall.X1 + 2.5f, hall.X1, y, y + 1.0f, C("#8a7a6a"));
+        _k.Furniture(owner, G, new Vector3(138.5f, y, 374.5f), new Vector3(139.6f, y + 0.9f, 377.5f), TownKit.WoodDark, C("#3a2a1a"), true, 0);
+        _town.Sign(owner.transform, "Shrine", "神社", new Vector3(130f, 4f, 347.1f), Vector3.back, 1.2f, 2.2f, 48f, "#2a2a2a", "#f0e0a0");
+        var offering = DistrictBuilder.SeatlessTrigger(owner.transform, "SaisenTrigger", new Vector3(140.5f, y + 1f, 376f), new Vector3(2f, 2f, 4f));
+        offering.layer = LayerMask.IgnoreRaycastLayer;
+        // the charm counter and stone lanterns
+        _k.Block(owner, G, 0, new Vector3(150f, y, 390f), new Vector3(158f, y + 3f, 398f), C("#e8dcc0"));
+        _k.Roof(owner, G, new XZ(149.5f, 158.5f, 389.5f, 398.5f), y + 3f, "gableX", C("#3a4048"), C("#e8dcc0"));
+        for (int i = 0; i < 6; i++)
+        {
+            var at = new Vector3(127f + (i % 2) * 6f, y, 366f + (i / 2) * 6f);
+            _k.Mesh.Box(G, TownKit.LayerHouse, at + new Vector3(0, 0.8f, 0), new Vector3(0.5f, 1.6f, 0.5f), Quaternion.identity, C("#a0a098"));
+            _k.Mesh.Box(G, TownKit.LayerHouse, at + new Vector3(0, 1.75f, 0), new Vector3(0.9f, 0.3f, 0.9f), Quaternion.identity, C("#909088"));
+        }
+        for (int i = 0; i < 14; i++)
+            _k.Tree("Trees", new Vector3(102f + (i % 7) * 10f, y, 403f + (i / 7) * 10f), 9f, C("#2f5a32"));
+    }
+
+    private void TunnelMouth()
+    {
+        var owner = _k.Owner("Tunnel");
+        var t = Tunnel;
+        var c = C("#8a8a86");
+        _k.Mesh.Quad(G, 0, new Vector3(t.Cx, 0.03f, 354f), new Vector3(t.W * 0.5f - 1f, 0, 0), new Vector3(0, 0, 8f), Vector3.up, C("#4a4c50"));
+        _k.Mesh.Quad(G, 0, new Vector3(t.Cx, 0.03f, (t.Z0 + t.Z1) * 0.5f), new Vector3(t.W * 0.5f, 0, 0), new Vector3(0, 0, t.D * 0.5f), Vector3.up, C("#3a3c40"));
+        _k.Block(owner, G, 0, new Vector3(t.X0 - 1.5f, 0, t.Z0 - 0.8f), new Vector3(t.X0, 7.8f, t.Z0), c);
+        _k.Block(owner, G, 0, new Vector3(t.X1, 0, t.Z0 - 0.8f), new Vector3(t.X1 + 1.5f, 7.8f, t.Z0), c);
+        _k.Block(owner, G, 0, new Vector3(t.X0, 6f, t.Z0 - 0.8f), new Vector3(t.X1, 7.8f, t.Z0), c);
+        _k.Block(owner, G, 0, new Vector3(t.X0, 0, t.Z1 - 1f), new Vector3(t.X1, 6f, t.Z1), c * 0.6f);
+        for (float z = t.Z0 + 6f; z < t.Z1; z += 12f)
+            _k.Mesh.Box(G, TownKit.LayerSmall, new Vector3(t.Cx, 5.8f, z), new Vector3(1.2f, 0.1f, 0.3f), Quaternion.identity, C("#ffe8a0"));
+        var fog = DistrictBuilder.SeatlessTrigger(owner.transform, "TunnelFogZone", new Vector3(t.Cx, 3f, t.Z0 + 3f), new Vector3(t.W, 6f, 4f));
+        fog.layer = LayerMask.IgnoreRaycastLayer;
+    }
+
+    // ---------------- sewer ----------------
+
+    private void Sewer()
+    {
+        var owner = _k.Owner("Sewer");
+        var tunnel = GroundHoles[0];
+        const float floor = -3f;
+        var c = C("#6a706a");
+        _k.Slab(owner, G, new XZ(tunnel.X0 - 0.5f, tunnel.X1 + 0.5f, tunnel.Z0 - 0.5f, tunnel.Z1 + 0.5f), floor, 0.5f, C("#5a5e58"));
+        _k.Slab(owner, G, new XZ(297.5f, 302.5f, 90f, 97.5f), floor, 0.5f, C("#5a5e58"));
+        _k.Slab(owner, G, new XZ(277.5f, 282.5f, 38.5f, 45f), floor, 0.5f, C("#5a5e58"));
+        // walls down to the floor, open where the two stair shafts come in
+        _k.WallLine(owner, G, false, tunnel.X0, tunnel.Z0, tunnel.Z1, floor, 3f, -1, c);
+        _k.WallLine(owner, G, false, tunnel.X1, tunnel.Z0, tunnel.Z1, floor, 3f, +1, c);
+        _k.WallLine(owner, G, true, tunnel.Z0, tunnel.X0, tunnel.X1, floor, 3f, -1, c, new[] { new Opening(278f, 282f, 0f, 3f) });
+        _k.WallLine(owner, G, true, tunnel.Z1, tunnel.X0, tunnel.X1, floor, 3f, +1, c, new[] { new Opening(298f, 302f, 0f, 3f) });
+        // the channel of water down the middle
+        _k.Mesh.Quad(G, 0, new Vector3(291f, floor + 0.02f, tunnel.Cz), new Vector3(1.5f, 0, 0), new Vector3(0, 0, tunnel.D * 0.5f), Vector3.up, C("#3a5a50"));
+        foreach (float z in new[] { 50f, 62f, 74f, 86f })
+            _k.Mesh.Shape(G, TownKit.LayerFurniture, "sphere", Matrix4x4.TRS(new Vector3(291f, floor + 0.2f, z), Quaternion.identity, new Vector3(2f, 0.8f, 2f)), C("#6a5a40"));
+        for (float z = tunnel.Z0 + 4f; z < tunnel.Z1; z += 8f)
+            _k.Mesh.Box(G, TownKit.LayerSmall, new Vector3(291f, -0.05f, z), new Vector3(0.8f, 0.08f, 0.3f), Quaternion.identity, C("#d0e0a0"));
+        // stair shafts from the deck's hatches
+        _k.StairsZ(owner, G, 298.1f, 301.9f, 86f, 97f, floor, 1.5f, C("#7a7a74"));
+        _k.StairsZ(owner, G, 278.1f, 281.9f, 51f, 39.5f, floor, 1.5f, C("#7a7a74"));
+        foreach (var (x0, x1, z0, z1) in new[] { (297.75f, 302.25f, 90f, 97.25f), (277.75f, 282.25f, 39.25f, 45f) })
+        {
+            _k.Block(owner, G, 0, new Vector3(x0, floor, z0), new Vector3(x0 + 0.25f, 0f, z1), c);
+            _k.Block(owner, G, 0, new Vector3(x1 - 0.25f, floor, z0), new Vector3(x1, 0f, z1), c);
+        }
+        _k.Block(owner, G, 0, new Vector3(297.75f, floor, 97.25f), new Vector3(302.25f, 0f, 97.5f), c);
+        _k.Block(owner, G, 0, new Vector3(277.75f, floor, 39f), new Vector3(282.25f, 0f, 39.25f), c);
+        // the raised street over it: a solid deck (the sewer test holds below 1.4 in its footprint)
+        var deck = new XZ(272f, 319f, 38f, 98f);
+        var shafts = new[] { new XZ(297.75f, 302.25f, 86f, 97.5f), new XZ(277.75f, 282.25f, 39f, 51f) };
+        foreach (var p in deck.Minus(shafts))
+            _k.Block(owner, G, 0, new Vector3(p.X0, 0f, p.Z0), new Vector3(p.X1, 1.5f, p.Z1), C("#9a9084"));
+        _k.StairsZ(owner, G, 272f, 319f, 30f, 38f, 0f, 1.5f, C("#9a9084"), false);
+        _k.StairsZ(owner, G, 272f, 319f, 106f, 98f, 0f, 1.5f, C("#9a9084"), false);
+        foreach (var s in shafts)
+        {
+            _k.Fence(owner, G, new Vector3(s.X0, 1.5f, s.Z0), new Vector3(s.X0, 1.5f, s.Z1), 1.0f, C("#404448"), true);
+            _k.Fence(owner, G, new Vector3(s.X1, 1.5f, s.Z0), new Vector3(s.X1, 1.5f, s.Z1), 1.0f, C("#404448"), true);
+        }
+        _k.Fence(owner, G, new Vector3(277.75f, 1.5f, 51f), new Vector3(282.25f, 1.5f, 51f), 1.0f, C("#404448"), true);
+        _k.Fence(owner, G, new Vector3(297.75f, 1.5f, 86f), new Vector3(302.25f, 1.5f, 86f), 1.0f, C("#404448"), true);
+        foreach (var (side, x) in new[] { (-1, 272f), (1, 319f) })
+            _k.Fence(owner, G, new Vector3(x, 1.5f, 38f), new Vector3(x, 1.5f, 98f), 1.0f, C("#707470"), true);
+    }
+
+    // ---------------- beach, sea, harbour ----------------
+
+    private void Coast()
+    {
+        var owner = _k.Owner("Beach");
+        var sys = SystemManagerBeach(owner);
+        // the sea floor falls from the beach's edge, then lies flat under the water
+        _k.Ramp(owner, new Vector3(-56.5f, -8f, -340f), new Vector3(-56.5f, 0f, -300f), 467f);
+        _k.Ramp(owner, new Vector3(323.5f, -8f, -340f), new Vector3(323.5f, 0f, -300f), 293f);
+        _k.Solid(owner, new Vector3(-300f, -9f, -440f), new Vector3(470f, -8f, -340f));
+        _k.Mesh.Quad(G, 0, new Vector3(85f, -4f, -320f), new Vector3(385f, 0, 0), new Vector3(0, 4f, 20f), new Vector3(0, 40f, -8f), C("#c8b888"));
+        var dist = new DistrictBuilder(_town);
+        var sea = new GameObject("BeachSea");
+        sea.transform.SetParent(owner.transform, false);
+        var seaMesh = MeshBuilder.Plane(770f, 160f, 4);
+        sea.transform.position = new Vector3(85f, -0.5f, -380f);
+        sea.AddComponent<MeshFilter>().sharedMesh = seaMesh;
+        sea.AddComponent<MeshRenderer>().sharedMaterial = Material.Lit(new Color(0.2f, 0.46f, 0.7f, 0.85f), "Sea");
+        var st = sea.AddComponent<BoxCollider>();
+        st.isTrigger = true;
+        st.center = new Vector3(0, -4f, 0);
+        st.size = new Vector3(770f, 8f, 160f);
+        sea.AddComponent<IsRendered>();
+        var wave = new GameObject("BeachWave1");
+        wave.transform.SetParent(owner.transform, false);
+        wave.transform.position = new Vector3(-56.5f, -0.45f, -302f);
+        wave.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(467f, 3f, 1);
+        wave.AddComponent<MeshRenderer>().sharedMaterial = Material.Lit(new Color(0.95f, 0.97f, 1f, 0.7f), "Wave");
+        var caustic = new GameObject("BeachCaustic");
+        caustic.transform.SetParent(owner.transform, false);
+        caustic.transform.position = new Vector3(-56.5f, -2.2f, -318f);
+        caustic.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(467f, 30f, 1);
+        caustic.AddComponent<MeshRenderer>().sharedMaterial = Material.Unlit(new Color(0.8f, 0.95f, 1f, 0.18f), "BeachCaustic");
+        DistrictBuilder.Zone(owner.transform, "BeachWaveUnvisible", new XZ(-290f, 177f, -236f, -200f), 0f, 20f, "MainCamera");
+        // parasols and the barbecue places on the sand
+        for (int i = 0; i < 8; i++)
+        {
+            var at = new Vector3(-10f + (i % 4) * 14f, 0f, -280f - (i / 4) * 6f);
+            _k.Mesh.Shape(G, TownKit.LayerFurniture, "cylinder", Matrix4x4.TRS(at + new Vector3(0, 1.2f, 0), Quaternion.identity, new Vector3(0.06f, 2.4f, 0.06f)), TownKit.White);
+            _k.Mesh.Shape(G, TownKit.LayerFurniture, "cone", Matrix4x4.TRS(at + new Vector3(0, 2.1f, 0), Quaternion.identity, new Vector3(3f, 0.6f, 3f)), i % 2 == 0 ? C("#f05050") : C("#f0f0f0"));
+        }
+        for (int i = 0; i < 4; i++)
+            _k.Furniture(owner, G, new Vector3(-6.5f + i * 14f, 0, -278.4f), new Vector3(-5.5f + i * 14f, 0.85f, -277.6f), C("#303030"), C("#802020"), true, TownKit.LayerFurniture);
+        // harbour quay and piers
+        var quay = _k.Owner("Harbor");
+        _k.Block(quay, G, 0, new Vector3(330f, 0f, -300f), new Vector3(460f, 0.5f, -251f), C("#8e9092"));
+        foreach (float x in new[] { 350f, 390f, 430f })
+        {
+            _k.Block(quay, G, 0, new Vector3(x - 2f, 0f, -340f), new Vector3(x + 2f, 0.5f, -300f), C("#7a6a5a"));
+            for (float z = -338f; z < -300f; z += 6f)
+                foreach (float dx in new[] { -1.6f, 1.6f })
+                    _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(x + dx, -3.5f, z), new Vector3(0.4f, 8f, 0.4f), Quaternion.identity, C("#5a4a3a"));
+        }
+        _k.StairsZ(quay, G, 330f, 460f, -248f, -251f, 0f, 0.5f, C("#8e9092"), false);
+        for (int i = 0; i < 6; i++)
+            _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(340f + i * 22f, 0.9f, -299.5f), new Vector3(0.5f, 0.8f, 0.5f), Quaternion.identity, C("#303030"));
+        _town.Sign(quay.transform, "Harbour", "港", new Vector3(380f, 3f, -248.2f), Vector3.forward, 3f, 1.0f, 60f);
+        _k.Block(quay, G, 0, new Vector3(334f, 0.5f, -264f), new Vector3(349f, 5f, -252f), C("#a8a4a0"));
+        _ = dist;
+        _ = sys;
+    }
+
+    private static GameObject SystemManagerBeach(GameObject beach)
+    {
+        beach.AddComponent<IsRendered>();
+        return beach;
+    }
+
+    private void Plaza()
+    {
+        var owner = _k.Owner("DancePlaza");
+        _k.Block(owner, G, 0, new Vector3(338f, 0f, 205f), new Vector3(352f, 0.6f, 213f), C("#8a6aa0"));
+        _k.StairsZ(owner, G, 342f, 348f, 202.5f, 205f, 0f, 0.6f, C("#8a6aa0"));
+        DistrictBuilder.SeatlessTrigger(owner.transform, "DanceTrigger", new Vector3(345f, 1.5f, 200f), new Vector3(24f, 3f, 14f));
+        _town.Sign(owner.transform, "Dance Stage", "ダンスステージ", new Vector3(345f, 3.2f, 212.8f), Vector3.back, 5f, 1.1f, 64f, "#602080");
+        _k.Mesh.Box(G, 0, new Vector3(338f, 0.6f, 212.6f), new Vector3(352f, 4f, 213f), C("#30204a"));
+        // the fountain in the arcade
+        _k.Mesh.Shape(G, 0, "cylinder16", Matrix4x4.TRS(new Vector3(300f, 0.3f, 130f), Quaternion.identity, new Vector3(5f, 0.6f, 5f)), C("#c0c0c8"));
+        _k.Mesh.Shape(G, 0, "cylinder16", Matrix4x4.TRS(new Vector3(300f, 0.62f, 130f), Quaternion.identity, new Vector3(4.4f, 0.05f, 4.4f)), C("#5aa8e0"));
+        _k.Solid(owner, new Vector3(297.5f, 0f, 127.5f), new Vector3(302.5f, 0.6f, 132.5f));
+    }
+}
