@@ -17,6 +17,7 @@ public static class Program
         ["anim"] = AnimBench.Run,
         ["frame"] = FrameBench.Run,
         ["render"] = RenderBench.Run,
+        ["town"] = TownBench.Run,
     };
 
     public static int Main(string[] args)

@@ -149,11 +149,15 @@ public sealed class TownBuilder
         // One slab under the whole town, its top at y 0 (the world origin stands on it), cut open over the sewer.
         foreach (var p in new XZ(x0, x1, z0, z1).Minus(PlacesBuilder.GroundHoles))
             Kit.Solid(owner, new Vector3(p.X0, -1f, p.Z0), new Vector3(p.X1, 0f, p.Z1));
+        // Only the ground that no patch or road covers is drawn: the lower half of the screen is one layer deep.
+        var covers = new List<XZ>(PlacesBuilder.GroundHoles);
+        foreach (var p in _layout.Patches) if (p.Y < 0.05f) covers.Add(XZ.Of(p.Rect));
+        foreach (var r in _layout.Roads) covers.Add(XZ.Of(r.Rect));
         for (float x = x0; x < x1; x += TownMesh.ChunkSize)
             for (float z = z0; z < z1; z += TownMesh.ChunkSize)
             {
                 float xa = MathF.Min(x + TownMesh.ChunkSize, x1), za = MathF.Min(z + TownMesh.ChunkSize, z1);
-                foreach (var p in new XZ(x, xa, z, za).Minus(PlacesBuilder.GroundHoles))
+                foreach (var p in new XZ(x, xa, z, za).Minus(covers))
                     Kit.Mesh.Quad(g, 0, new Vector3(p.Cx, 0f, p.Cz), new Vector3(p.W * 0.5f, 0, 0), new Vector3(0, 0, p.D * 0.5f), Vector3.up, Grass);
             }
         // The hill along the north: its top at the recovery height north of the line, the tunnel cut into it.
@@ -164,10 +168,17 @@ public sealed class TownBuilder
         Kit.Block(owner, g, 0, new Vector3(tunnel.X0, 6f, tunnel.Z0), new Vector3(tunnel.X1, hy, tunnel.Z1), Hill, "Hill");
         Kit.Mesh.Panel(g, 0, new Vector3((x0 + tunnel.X0) * 0.5f, hy * 0.5f, z1 - 0.02f), Vector3.back, tunnel.X0 - x0, hy, HillFace);
         Kit.Mesh.Panel(g, 0, new Vector3((tunnel.X1 + x1) * 0.5f, hy * 0.5f, z1 - 0.02f), Vector3.back, x1 - tunnel.X1, hy, HillFace);
-        foreach (var p in _layout.Patches)
+        // Patches drawn later lie over earlier ones; roads over all: each patch leaves out what covers it.
+        for (int i = 0; i < _layout.Patches.Count; i++)
         {
-            var r = XZ.Of(p.Rect);
-            Kit.Mesh.Quad(g, 0, new Vector3(r.Cx, p.Y, r.Cz), new Vector3(r.W * 0.5f, 0, 0), new Vector3(0, 0, r.D * 0.5f), Vector3.up, TownData.Colour(p.Colour));
+            var p = _layout.Patches[i];
+            var over = new List<XZ>();
+            for (int j = i + 1; j < _layout.Patches.Count; j++)
+                if (_layout.Patches[j].Y >= p.Y && MathF.Abs(_layout.Patches[j].Y - p.Y) < 0.5f) over.Add(XZ.Of(_layout.Patches[j].Rect));
+            if (p.Y < 0.05f) foreach (var r in _layout.Roads) over.Add(XZ.Of(r.Rect));
+            var c = TownData.Colour(p.Colour);
+            foreach (var q in XZ.Of(p.Rect).Minus(over))
+                Kit.Mesh.Quad(g, 0, new Vector3(q.Cx, p.Y, q.Cz), new Vector3(q.W * 0.5f, 0, 0), new Vector3(0, 0, q.D * 0.5f), Vector3.up, c);
         }
     }
 

@@ -261,8 +261,13 @@ public sealed class TownKit
             if (blocked) continue;
             float y = floorY + sill + h * 0.5f;
             Vector3 p = alongX ? new Vector3(s, y, at) : new Vector3(at, y, s);
-            Mesh.Panel(group, LayerHouse, p + normal * 0.02f, normal, w + 0.2f, h + 0.2f, frame);
-            Mesh.Panel(group, LayerHouse, p + normal * 0.04f, normal, w, h, Glass);
+            // the frame as four strips round the glass, so no pixel is painted twice
+            var along = alongX ? Vector3.right : Vector3.forward;
+            Mesh.Panel(group, LayerHouse, p + normal * 0.02f, normal, w, h, Glass);
+            Mesh.Panel(group, LayerHouse, p + normal * 0.03f + Vector3.up * (h * 0.5f + 0.05f), normal, w + 0.2f, 0.1f, frame);
+            Mesh.Panel(group, LayerHouse, p + normal * 0.05f - Vector3.up * (h * 0.5f + 0.06f), normal, w + 0.3f, 0.12f, frame);
+            Mesh.Panel(group, LayerHouse, p + normal * 0.03f - along * (w * 0.5f + 0.05f), normal, 0.1f, h, frame);
+            Mesh.Panel(group, LayerHouse, p + normal * 0.03f + along * (w * 0.5f + 0.05f), normal, 0.1f, h, frame);
             // a mullion
             Mesh.Panel(group, LayerHouse, p + normal * 0.05f, normal, 0.06f, h, frame);
             if (inside) Mesh.Panel(group, LayerHouse, p - normal * (Wall + 0.02f), -normal, w, h, GlassInside);
