@@ -49,6 +49,7 @@ public sealed class DistrictBuilder
         {
             _k.Mesh.Box(g, 0, new Vector3(r.X0, y, r.Z0), new Vector3(r.X1, top, r.Z1), wall);
             _k.Solid(owner, new Vector3(r.X0, y, r.Z0), new Vector3(r.X1, top, r.Z1));
+            if (b.Kind == "shopfront") ShopFront(b, r, y);
         }
         else Shell(owner, b, r, y, wall, trim);
 
@@ -59,7 +60,8 @@ public sealed class DistrictBuilder
             {
                 var doors = Doors(b, side, f);
                 Side(r, side, out bool alongX, out float at, out int outward, out float a, out float c);
-                if (b.Windows) _k.Windows(g, alongX, at, outward, a + 0.8f, c - 0.8f, fy, trim, doors, b.Interior);
+                bool front = b.Kind == "shopfront" && f == 0 && b.Doors.Count > 0 && b.Doors[0].Side == side;
+                if (b.Windows && !front) _k.Windows(g, alongX, at, outward, a + 0.8f, c - 0.8f, fy, trim, doors, b.Interior);
                 foreach (var d in doors)
                 {
                     _k.DoorFrame(g, alongX, at, outward, d.From, d.To, fy, d.Top, trim);
@@ -78,6 +80,32 @@ public sealed class DistrictBuilder
         _k.Roof(owner, g, r, top, b.Roof, TownData.Colour(b.RoofColour), wall);
         foreach (var s in b.Signs) SignOn(owner.transform, b, r, s, y);
         return owner;
+    }
+
+    /// <summary>A lit display window across the ground floor's front and an awning in the sign's colour.</summary>
+    private void ShopFront(BuildingDef b, XZ r, float y)
+    {
+        if (b.Doors.Count == 0) return;
+        var d = b.Doors[0];
+        Side(r, d.Side, out bool alongX, out float at, out int outward, out float a, out float c);
+        var n = alongX ? new Vector3(0, 0, outward) : new Vector3(outward, 0, 0);
+        var along = alongX ? Vector3.right : Vector3.forward;
+        string g = b.Group;
+        var awning = b.Signs.Count > 0 ? TownData.Colour(b.Signs[0].Board) : TownKit.WoodDark;
+        void Glass(float s0, float s1)
+        {
+            if (s1 - s0 < 0.6f) return;
+            var mid = (alongX ? new Vector3((s0 + s1) * 0.5f, 0, at) : new Vector3(at, 0, (s0 + s1) * 0.5f)) + Vector3.up * (y + 1.35f);
+            _k.Mesh.Glowing = true;
+            _k.Mesh.Panel(g, TownKit.LayerHouse, mid + n * 0.02f, n, s1 - s0 - 0.2f, 1.9f, TownData.Colour("#c8d8e0"));
+            _k.Mesh.Glowing = false;
+            _k.Mesh.Panel(g, TownKit.LayerHouse, mid + n * 0.03f - Vector3.up * 1.0f, n, s1 - s0, 0.12f, TownKit.WoodDark);
+        }
+        Glass(a + 0.4f, d.At - d.Width * 0.5f - 0.25f);
+        Glass(d.At + d.Width * 0.5f + 0.25f, c - 0.4f);
+        var awn = (alongX ? new Vector3((a + c) * 0.5f, 0, at) : new Vector3(at, 0, (a + c) * 0.5f)) + Vector3.up * (y + 2.55f) + n * 0.55f;
+        var rot = Quaternion.LookRotation(n, Vector3.up) * Quaternion.Euler(-15f, 0, 0);
+        _k.Mesh.Box(g, TownKit.LayerHouse, awn, new Vector3(c - a - 0.4f, 0.08f, 1.1f), rot, awning);
     }
 
     private static void Side(XZ r, string side, out bool alongX, out float at, out int outward, out float a, out float b)
@@ -129,8 +157,13 @@ public sealed class DistrictBuilder
                     if (room.Kind == "stairs" && room.Floor == f - 1) holes.Add(StairHole(XZ.Of(room.Rect)));
                 _k.Slab(owner, g, r.Inset(0.02f), fy, 0.3f, inner, holes);
             }
-            // floor finish
+            // floor finish, and the ceiling under the next floor or the roof
             var fin = r.Inset(TownKit.Wall);
+            var above = new List<XZ>();
+            foreach (var room in b.Rooms)
+                if (room.Kind == "stairs" && room.Floor == f) above.Add(StairHole(XZ.Of(room.Rect)));
+            foreach (var p in fin.Minus(above))
+                _k.Ceiling(g, p, fy + h - (f + 1 < b.Floors ? 0.3f : b.Roof is "gable" or "gableX" or "gableZ" ? 0.2f : 0.3f), TownData.Colour("#dedad0"), 3.2f);
             _k.Mesh.Quad(g, 0, new Vector3(fin.Cx, fy + 0.004f, fin.Cz), new Vector3(fin.W * 0.5f, 0, 0), new Vector3(0, 0, fin.D * 0.5f), Vector3.up, TownData.Colour("#b49a7a"));
         }
         foreach (var room in b.Rooms) Room(owner, b, room, y);

@@ -89,9 +89,17 @@ public sealed class SchoolBuilder
         // floor finish: wood in rooms, tiles in the corridor
         var rooms = new XZ(_d.X0 + 0.25f, _d.X1 - 0.25f, _d.Z0 + 0.25f, _d.CorridorZ);
         foreach (var p in rooms.Minus(holes))
-            _k.Mesh.Quad(Group, 0, new Vector3(p.Cx, y + 0.004f, p.Cz), new Vector3(p.W * 0.5f, 0, 0), new Vector3(0, 0, p.D * 0.5f), Vector3.up, FloorWood);
+            _k.Mesh.Quad(Group, TownKit.LayerHouse, new Vector3(p.Cx, y + 0.004f, p.Cz), new Vector3(p.W * 0.5f, 0, 0), new Vector3(0, 0, p.D * 0.5f), Vector3.up, FloorWood);
         var corr = new XZ(_d.X0 + 0.25f, _d.X1 - 0.25f, _d.CorridorZ, _d.Z1 - 0.25f);
-        _k.Mesh.Quad(Group, 0, new Vector3(corr.Cx, y + 0.004f, corr.Cz), new Vector3(corr.W * 0.5f, 0, 0), new Vector3(0, 0, corr.D * 0.5f), Vector3.up, FloorCorridor);
+        _k.Mesh.Quad(Group, TownKit.LayerHouse, new Vector3(corr.Cx, y + 0.004f, corr.Cz), new Vector3(corr.W * 0.5f, 0, 0), new Vector3(0, 0, corr.D * 0.5f), Vector3.up, FloorCorridor);
+        // the ceiling of this floor: under the next slab, with its stair holes left open
+        var ceilingHoles = new List<XZ>();
+        if (f + 1 < Floors || true)
+            foreach (var (x0, x1, roof) in stairs)
+                if (f + 1 < Floors || roof) ceilingHoles.Add(new XZ(x0 + 0.1f, (x0 + x1) * 0.5f, StairZ, _d.CorridorZ));
+        var ceilingColour = TownData.Colour("#d9d8d0");
+        foreach (var p in new XZ(_d.X0 + 0.25f, _d.X1 - 0.25f, _d.Z0 + 0.25f, _d.Z1 - 0.25f).Minus(ceilingHoles))
+            _k.Ceiling(Group, p, Top(f) - 0.3f, ceilingColour);
     }
 
     private List<Opening> OuterDoors(int f, bool south)
@@ -561,7 +569,7 @@ public sealed class SchoolBuilder
             _k.StairsZ(_owner, Group, d.From - 0.3f, d.To + 0.3f, _d.Z1 + 2.5f, _d.Z1, 0f, y, steps, false);
         _k.Mesh.Box(Group, 0, new Vector3(_d.EntranceX0 - 1.5f, 3.0f, _d.Z0 - 2.5f), new Vector3(_d.EntranceX1 + 1.5f, 3.25f, _d.Z0), Band);
         _town.Sign(_owner.transform, "High School", "市立高等学校", new Vector3((_d.EntranceX0 + _d.EntranceX1) * 0.5f, 3.8f, _d.Z0 - 0.05f), Vector3.back, 6.5f, 0.9f, 90f);
-        _town.Sign(_owner.transform, "", "市立高等学校", new Vector3((_d.EntranceX0 + _d.EntranceX1) * 0.5f, _d.RoofY - 1.2f, _d.Z0 - 0.05f), Vector3.back, 12f, 1.6f, 130f, "#ece4cf", "#1a2a4a");
+        _town.Sign(_owner.transform, "", "市立高等学校", new Vector3((_d.EntranceX0 + _d.EntranceX1) * 0.5f, _d.RoofY + 1.1f, _d.Z0 - 0.05f), Vector3.back, 12f, 1.6f, 130f, "#ece4cf", "#1a2a4a");
     }
 
     // ---------------- points, seats, zones ----------------

@@ -123,7 +123,7 @@ public sealed class TownBuilder
         var material = Material.Lit(Color.white, "TownLit");
         b.Kit.Mesh.Whole("Trees");
         town.Triangles = b.Kit.Mesh.TriangleCount;
-        b.Kit.Mesh.Emit(root.transform, b.Kit.Groups, material);
+        b.Kit.Mesh.Emit(root.transform, b.Kit.Groups, material, Material.Unlit(Color.white, "TownGlow"));
         town.Colliders = b.Kit.ColliderCount;
         town.SolidsByOwner = b.Kit.SolidsByOwner;
         town.Points = b._registry;

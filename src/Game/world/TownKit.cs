@@ -270,7 +270,13 @@ public sealed class TownKit
             Mesh.Panel(group, LayerHouse, p + normal * 0.03f + along * (w * 0.5f + 0.05f), normal, 0.1f, h, frame);
             // a mullion
             Mesh.Panel(group, LayerHouse, p + normal * 0.05f, normal, 0.06f, h, frame);
-            if (inside) Mesh.Panel(group, LayerHouse, p - normal * (Wall + 0.02f), -normal, w, h, GlassInside);
+            if (inside)
+            {
+                // seen from inside, the glass shows the bright day outside
+                Mesh.Glowing = true;
+                Mesh.Panel(group, LayerHouse, p - normal * (Wall + 0.02f), -normal, w, h, GlassInside);
+                Mesh.Glowing = false;
+            }
         }
     }
 
@@ -346,6 +352,21 @@ public sealed class TownKit
         Mesh.Box(group, LayerDefault, new Vector3(r.X0, y, r.Z1 - 0.2f), new Vector3(r.X1, y + p, r.Z1), trim);
         Mesh.Box(group, LayerDefault, new Vector3(r.X0, y, r.Z0), new Vector3(r.X0 + 0.2f, y + p, r.Z1), trim);
         Mesh.Box(group, LayerDefault, new Vector3(r.X1 - 0.2f, y, r.Z0), new Vector3(r.X1, y + p, r.Z1), trim);
+    }
+
+    /// <summary>
+    /// A ceiling under a slab whose underside is at <paramref name="y"/>: a light panel (drawn unlit, so rooms
+    /// read as lit from inside) and a grid of ceiling lamps.
+    /// </summary>
+    public void Ceiling(string group, XZ r, float y, Color c, float lampPitch = 3.6f)
+    {
+        Mesh.Glowing = true;
+        // Only seen from inside, so on the furniture layer: beyond its cull distance the bare slab shows.
+        Mesh.Quad(group, LayerFurniture, new Vector3(r.Cx, y - 0.005f, r.Cz), new Vector3(r.W * 0.5f, 0, 0), new Vector3(0, 0, r.D * 0.5f), Vector3.down, c);
+        for (float x = r.X0 + lampPitch * 0.5f; x < r.X1; x += lampPitch)
+            for (float z = r.Z0 + lampPitch * 0.5f; z < r.Z1; z += lampPitch)
+                Mesh.Box(group, LayerFurniture, new Vector3(x, y - 0.04f, z), new Vector3(1.2f, 0.06f, 0.18f), Quaternion.identity, new Color(1f, 1f, 0.97f));
+        Mesh.Glowing = false;
     }
 
     // ---------------- furniture and props ----------------

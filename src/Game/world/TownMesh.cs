@@ -17,7 +17,7 @@ public sealed class TownMesh
         public readonly List<int> T = new();
     }
 
-    private readonly record struct Key(string Group, int Layer, int Cx, int Cz);
+    private readonly record struct Key(string Group, int Layer, int Cx, int Cz, bool Glow);
 
     private readonly Dictionary<Key, Batch> _batches = new();
     private readonly Dictionary<string, bool> _chunked = new();
@@ -29,11 +29,14 @@ public sealed class TownMesh
     /// <summary>Groups that are switched whole (furniture sets) are not split into chunks.</summary>
     public void Whole(string group) => _chunked[group] = false;
 
+    /// <summary>While set, what is added glows: drawn unlit (ceilings, lamps, screens).</summary>
+    public bool Glowing { get; set; }
+
     private Batch For(string group, int layer, Vector3 at)
     {
         bool chunked = !_chunked.TryGetValue(group, out var c) || c;
         int cx = chunked ? (int)MathF.Floor(at.x / ChunkSize) : 0, cz = chunked ? (int)MathF.Floor(at.z / ChunkSize) : 0;
-        var key = new Key(group, layer, cx, cz);
+        var key = new Key(group, layer, cx, cz, Glowing);
         if (!_batches.TryGetValue(key, out var b)) _batches[key] = b = new Batch();
         return b;
     }
@@ -151,7 +154,7 @@ public sealed class TownMesh
     /// Makes the mesh objects: one per batch, under the group's object (created under <paramref name="root"/>
     /// unless <paramref name="parents"/> names it). All share one white lit material: colours live in the vertices.
     /// </summary>
-    public void Emit(Transform root, Dictionary<string, GameObject> parents, Material material)
+    public void Emit(Transform root, Dictionary<string, GameObject> parents, Material material, Material? glow = null)
     {
         foreach (var (key, b) in _batches)
         {
@@ -164,6 +167,7 @@ public sealed class TownMesh
             }
             bool chunked = !_chunked.TryGetValue(key.Group, out var c) || c;
             string name = chunked ? $"{key.Group}_{key.Cx}_{key.Cz}_L{key.Layer}" : key.Layer == 0 ? key.Group + "_Mesh" : $"{key.Group}_L{key.Layer}";
+            if (key.Glow) name += "_Glow";
             var go = new GameObject(name) { layer = key.Layer };
             go.transform.SetParent(parent.transform, false);
             var mesh = new Mesh(name)
@@ -175,7 +179,7 @@ public sealed class TownMesh
             mesh.triangles = b.T.ToArray();
             go.AddComponent<MeshFilter>().sharedMesh = mesh;
             var r = go.AddComponent<MeshRenderer>();
-            r.sharedMaterial = material;
+            r.sharedMaterial = key.Glow && glow is not null ? glow : material;
             r.shadowCastingMode = ShadowCastingMode.Off;
         }
         _batches.Clear();

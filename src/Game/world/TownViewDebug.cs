@@ -4,8 +4,8 @@ namespace Game;
 
 /// <summary>
 /// A development aid: with TOKIVALE_VIEW set ("yard", "classroom", "shops", "park", "beach" or
-/// "x,y,z,yaw,pitch") the main camera is held at that view and the player stands below it, so screenshots of
-/// any corner of the town can be taken from the command line.
+/// "x,y,z,yaw,pitch", "+stats" after it for the drawing counts) the main camera is held at that view and the
+/// player stands below it, so screenshots of any corner of the town can be taken from the command line.
 /// </summary>
 public class TownViewDebug : Behaviour
 {
@@ -31,6 +31,8 @@ public class TownViewDebug : Behaviour
     {
         var v = Environment.GetEnvironmentVariable(Variable);
         if (string.IsNullOrWhiteSpace(v)) return;
+        // "+stats" shows the host's drawing counts
+        if (v.EndsWith("+stats", StringComparison.Ordinal)) { DebugLines.Enabled = true; NavMesh.debugDraw = false; v = v[..^6]; }
         if (!TryParse(v.Trim(), out var eye, out var yaw, out var pitch))
         {
             Debug.LogWarning($"{Variable}: '{v}' is no view; use one of {string.Join(", ", Views.Keys)} or x,y,z,yaw,pitch");
