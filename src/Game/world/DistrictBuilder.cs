@@ -289,6 +289,14 @@ public sealed class DistrictBuilder
 
     private void Store(GameObject owner, string g, XZ r, float y)
     {
+        // the objects the area switches and the moths reach for: the oden steam, the two goods sets, the moths' parent
+        foreach (var (name, at) in new[] { ("ConvenienceOdenYuge", new Vector3(r.X1 - 4.1f, y + 1.4f, r.Z1 - 3.2f)), ("Obj_ConSyohinsA", new Vector3(r.Cx - 4f, y, r.Cz)),
+                     ("Obj_ConSyohinsB", new Vector3(r.Cx + 4f, y, r.Cz)), ("GaParentObj", new Vector3(0f, 2.5f, -30f)) })
+        {
+            var o = new GameObject(name);
+            o.transform.SetParent(owner.transform, false);
+            o.transform.position = at;
+        }
         // shelf rows running north-south, fridges along the back, the counter by the door
         for (float x = r.X0 + 3f; x < r.X1 - 5f; x += 3.2f)
             _k.Shelf(owner, g, new Vector3(x, y, r.Z0 + 5f), new Vector3(x + 0.9f, y + 1.6f, r.Z1 - 4f), TownKit.White, Goods);
@@ -373,6 +381,10 @@ public sealed class DistrictBuilder
 
     private void Sushi(GameObject owner, string g, XZ r, float y, string seats)
     {
+        // plates on the counter, their own group so the shop can show and hide them
+        _k.Mesh.Whole("Mesh_SusiSet");
+        for (float z = r.Z0 + 1.5f; z < r.Z1 - 1.2f; z += 0.9f)
+            _k.Mesh.Shape("Mesh_SusiSet", TownKit.LayerSmall, "cylinder", Matrix4x4.TRS(new Vector3(r.X1 - 1.9f, y + 1.02f, z), Quaternion.identity, new Vector3(0.28f, 0.03f, 0.28f)), TownKit.White);
         // an L counter with stools facing east, kneeling tables by the window
         float cx = r.X1 - 2.2f;
         _k.Furniture(owner, g, new Vector3(cx, y, r.Z0 + 1f), new Vector3(cx + 0.6f, y + 1.0f, r.Z1 - 1f), TownKit.Wood, TownData.Colour("#e8d8b0"));

@@ -139,7 +139,7 @@ public sealed class PlacesBuilder
         foreach (var (name, e) in new[] { ("SwimUnActiveS", new XZ(basin.X0, basin.X1, basin.Z0 - 0.8f, basin.Z0)), ("SwimUnActiveN", new XZ(basin.X0, basin.X1, basin.Z1, basin.Z1 + 0.8f)),
                      ("SwimUnActiveW", new XZ(basin.X0 - 0.8f, basin.X0, basin.Z0, basin.Z1)), ("SwimUnActiveE", new XZ(basin.X1, basin.X1 + 0.8f, basin.Z0, basin.Z1)) })
             DistrictBuilder.Zone(owner.transform, name, e, deck - 0.5f, 1.5f, "Player");
-        DistrictBuilder.Zone(owner.transform, "SchlPoolCausticZone", basin, floor, 3f, "MainCamera");
+        DistrictBuilder.Zone(owner.transform, "SchlPoolCaustic", basin, floor, 3f, "MainCamera");
         DistrictBuilder.Zone(owner.transform, "SwimPE", basin, floor, 1.5f, "Player");
         var caustic = new GameObject("SchlPoolCaustic");
         caustic.transform.SetParent(owner.transform, false);
@@ -618,6 +618,7 @@ public sealed class PlacesBuilder
 
     private void Plaza()
     {
+        DistrictBuilder.Zone(_k.Root, "ConvenienceZone1", new XZ(-18f, 24f, -10f, 0f), 0f, 3f, "Player");
         var owner = _k.Owner("DancePlaza");
         _k.Block(owner, G, 0, new Vector3(338f, 0f, 205f), new Vector3(352f, 0.6f, 213f), C("#8a6aa0"));
         _k.StairsZ(owner, G, 342f, 348f, 202.5f, 205f, 0f, 0.6f, C("#8a6aa0"));

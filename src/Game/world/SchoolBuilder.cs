@@ -75,7 +75,48 @@ public sealed class SchoolBuilder
         foreach (var r in _d.Rooms) BuildRoom(r);
         for (int f = 0; f < Floors; f++) BuildToilets(f);
         BuildEntrance();
+        BuildFarDesks();
+        BuildAfterSchoolBlocks();
     }
+
+    /// <summary>Desk rows as plain blocks, seen from outside once the real desks are past their cull distance.</summary>
+    private void BuildFarDesks()
+    {
+        const string g = "Mesh_SchlTukueIsuSetLOD1";
+        _k.Mesh.Whole(g);
+        foreach (var c in _d.Classrooms)
+        {
+            float y = _d.FloorY[c.Floor];
+            for (int r = 0; r < _d.DeskRows; r++)
+            {
+                float dx = c.X0 + 3.0f + r * 1.3f;
+                _k.Mesh.Box(g, TownKit.LayerHouse, new Vector3(dx - 0.22f, y, _d.Z0 + 0.6f), new Vector3(dx + 0.7f, y + 0.75f, _d.CorridorZ - 0.7f), DeskTop * 0.85f);
+            }
+        }
+    }
+
+    /// <summary>The two obstacles the controller switches on after school: across the 1F corridor by the classrooms, and on the stair to 2F.</summary>
+    private void BuildAfterSchoolBlocks()
+    {
+        var blocks = new[] { ("NavMeshObstacleAfterSchool0", new Vector3(44.15f, 0.5f, 100.5f), new Vector3(0.3f, 2.5f, 5.6f)), ("NavMeshObstacleAfterSchool1", new Vector3(63.5f, 0.5f, 97.2f), new Vector3(3f, 2.5f, 0.6f)) };
+        AfterSchool = new GameObject[blocks.Length];
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            var (name, at, size) = blocks[i];
+            var go = new GameObject(name);
+            go.transform.SetParent(_owner.transform, false);
+            go.transform.position = at;
+            var o = go.AddComponent<NavMeshObstacle>();
+            o.shape = NavMeshObstacleShape.Box;
+            o.center = new Vector3(0, size.y * 0.5f, 0);
+            o.size = size;
+            o.carving = true;
+            go.SetActive(false);
+            AfterSchool[i] = go;
+        }
+    }
+
+    public GameObject[] AfterSchool { get; private set; } = Array.Empty<GameObject>();
 
     // ---------------- shell ----------------
 
@@ -290,7 +331,7 @@ public sealed class SchoolBuilder
         float y = _d.FloorY[r.Floor];
         var rect = new XZ(r.X0 + 0.1f, r.X1 - 0.1f, _d.Z0 + 0.25f, _d.CorridorZ - 0.1f);
         string g = RoomGroup(r);
-        if (r.Zone.Length > 0) Zone(r.Zone, new XZ(r.X0, r.X1, _d.Z0, _d.CorridorZ), y, 3.2f, "Player");
+        if (r.Zone.Length > 0) Zone(r.Zone, new XZ(r.X0, r.X1, _d.Z0, _d.CorridorZ), y, 3.2f, r.ZoneTag);
         if (r.Ja.Length > 0 || r.En.Length > 0)
             _town.Sign(_owner.transform, r.En, r.Ja, new Vector3(r.X0 + 1.1f, y + 2.55f, _d.CorridorZ + 0.13f), Vector3.forward, 1.4f, 0.32f, 26f);
         var chairs = ChairArray(r.Chairs);

@@ -19,6 +19,7 @@ public class TownRoot : Behaviour
     /// <summary>The houses the residential rows made (named after their row).</summary>
     [NonSerialized] public List<BuildingDef> Houses = new();
     public TownPoints? Points;
+    public GameObject[] AfterSchool = Array.Empty<GameObject>();
     public SchoolSeats? Seats;
     public NavMeshSurface? Surface;
     public double BuildMilliseconds;
@@ -46,12 +47,38 @@ public class TownRoot : Behaviour
         sys.Mesh_School = Group(SchoolBuilder.Group);
         sys.Trees = Group("Trees");
         sys.KoumonGate = Group("KoumonGate");
+        sys.Beach = Named("Beach");
+        sys.BeachWave1 = Named("BeachWave1");
+        sys.BeachCaustic = Named("BeachCaustic");
+        sys.SchlPoolCaustic = Named("SchlPoolCaustic", drawn: true);
+        sys.ConvenienceOdenYuge = Named("ConvenienceOdenYuge");
+        sys.GaParentObj = Named("GaParentObj");
+        sys.NavMeshObstacleAfterSchool = AfterSchool;
+        int k = 0;
+        var grounds = Find("SchoolGrounds");
+        if (grounds)
+            foreach (Transform rest in grounds!)
+                if (rest.name == "Obj_SchlKyukeijoMoto" && k < sys.Obj_SchlKyukeijoMoto.Length) sys.Obj_SchlKyukeijoMoto[k++] = rest.gameObject;
     }
 
     private GameObject? Group(string name)
     {
         var tr = transform.Find(name);
         return tr ? tr!.gameObject : null;
+    }
+
+    private Transform? Find(string name)
+    {
+        var tr = transform.Find(name);
+        return tr ? tr : null;
+    }
+
+    /// <summary>A named object anywhere under the town.</summary>
+    private GameObject? Named(string name, bool drawn = false)
+    {
+        foreach (var t in GetComponentsInChildren<Transform>(true))
+            if (t.name == name && (!drawn || t.GetComponent<MeshRenderer>())) return t.gameObject;
+        return null;
     }
 }
 
@@ -117,6 +144,7 @@ public sealed class TownBuilder
             var sb = new SchoolBuilder(b, school);
             sb.Build();
             town.Seats = sb.Seats;
+            town.AfterSchool = sb.AfterSchool;
         }
         b.BuildPoints();
 

@@ -244,8 +244,9 @@ public sealed class SchoolRoomDef
     public float X0, X1;
     /// <summary>The seat array its chairs fill, if any ("OngakuChair", ...).</summary>
     public string Chairs = "";
-    /// <summary>Name of the player-tagged zone object over it, if any.</summary>
+    /// <summary>Name of the zone object over it, if any, and the tag that sets it off.</summary>
     public string Zone = "";
+    public string ZoneTag = "Player";
     public string Ja = "";
     public string En = "";
 }

@@ -310,3 +310,95 @@ public class TownTests
         Assert.False(NavMesh.SamplePosition(new Vector3(85f, -12f, -380f), out _, 1.5f, NavMesh.AllAreas));
     }
 }
+
+public class TownObjectTests
+{
+    private static readonly string[] SwitchedObjects =
+    {
+        "Mesh_SchlTukueIsuSet1_1", "Mesh_SchlTukueIsuSet1_2", "Mesh_SchlTukueIsuSet2_1", "Mesh_SchlTukueIsuSet2_2", "Mesh_SchlTukueIsuSet3_1",
+        "Mesh_SchlTukueIsuSet3_2", "Mesh_SchlTukueIsuSetLOD1", "Mesh_GymDoor", "Mesh_GymNaka1FKaguSyomei", "SchlPoolCaustic", "Mesh_ConvenienceTennai",
+        "ConvenienceOdenYuge", "Obj_ConSyohinsA", "Obj_ConSyohinsB", "GaParentObj", "Mesh_HomeAoiKagu", "Mesh_HomeBokuKagu", "DanberuPosBoku",
+        "Mesh_HomeChildrenKagu", "Mesh_SusiyaNaka", "Mesh_SusiSet", "Mesh_JetCoaster", "Mesh_FreeFallCage", "Mesh_FreeFallNoriba", "Mesh_CoffeeCupDodai",
+        "Mesh_Machi", "Mesh_School", "KoumonGate", "Trees", "Beach", "BeachWave1", "BeachCaustic", "Mesh_YuenchiShowNaka", "Mesh_MachiSeaSideCenter",
+        "Mesh_CafeNaka", "Mesh_YakuzaBiruKagu", "Mesh_Tekkoujo", "Mesh_SchlTyurin", "Mesh_YuenchiAtt",
+    };
+
+    /// <summary>Zones and the tag that sets each off (camera zones switch furniture sets, player zones rooms).</summary>
+    private static readonly (string name, string tag)[] Zones =
+    {
+        ("SusiyaNaka", "MainCamera"), ("YuenchiShowNaka", "MainCamera"), ("SchlTukueIsuSet1_1", "MainCamera"), ("SchlTukueIsuSet3_2", "MainCamera"),
+        ("YuenchiAtt", "MainCamera"), ("HomeAoiKagu", "MainCamera"), ("HomeBokuKagu", "MainCamera"), ("HomeChildrenKagu", "MainCamera"),
+        ("YakuzaBiruKagu", "MainCamera"), ("BeachWaveUnvisible", "MainCamera"), ("SchlPoolCaustic", "MainCamera"), ("SchlSeitokai3F", "MainCamera"),
+        ("GymDoor", "Player"), ("GymNaka", "Player"), ("SchlHousou1F", "Player"), ("SchlKoutyou1F", "Player"), ("SchlSyokuin1F", "Player"),
+        ("SchlHoken1F", "Player"), ("SchlKateika2F", "Player"), ("SchlRika2F", "Player"), ("SchlPC2F", "Player"), ("SchlTosyo2F", "Player"),
+        ("SchlBijutu3F", "Player"), ("SchlOngaku3F", "Player"), ("SchlToire1F", "Player"), ("SchlToire2F", "Player"), ("SchlToire3F", "Player"),
+        ("SchlTyurin", "Player"), ("SchlGenkan", "Player"), ("ConvenienceZone1", "Player"), ("ConvenienceZone2", "Player"),
+    };
+
+    [Fact]
+    public void The_objects_the_controller_switches_and_the_zones_that_switch_them_are_there_by_name()
+    {
+        using var host = new TestHost();
+        TownFixture.Boot(host);
+        var all = new Dictionary<string, List<GameObject>>();
+        foreach (var t in TownRoot.Instance!.GetComponentsInChildren<Transform>(true))
+        {
+            if (!all.TryGetValue(t.name, out var l)) all[t.name] = l = new List<GameObject>();
+            l.Add(t.gameObject);
+        }
+        foreach (var name in SwitchedObjects) Assert.True(all.ContainsKey(name), $"no object '{name}'");
+        foreach (var (name, tag) in Zones)
+        {
+            Assert.True(all.TryGetValue(name, out var found), $"no zone '{name}'");
+            var zone = found!.Find(g => g.GetComponent<TownZone>());
+            Assert.True(zone, $"'{name}' is no zone");
+            Assert.Equal(tag, zone!.GetComponent<TownZone>()!.Tag);
+            Assert.True(zone.GetComponent<BoxCollider>()!.isTrigger);
+        }
+        // the four restraint seats by their exact names, on the sit layer
+        foreach (var seat in new[] { "GoumonDenkiIsu", "GoumonHarituke", "GoumonKousoku", "GoumonSankakuMokuba" })
+            Assert.Equal(GameLayers.Sit, Assert.Single(all[seat]).layer);
+    }
+
+    [Fact]
+    public void The_controller_gets_its_groups_rest_area_sets_and_after_school_obstacles()
+    {
+        using var host = new TestHost();
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        foreach (var (what, go) in new[] { ("Mesh_Machi", sys.Mesh_Machi), ("Mesh_School", sys.Mesh_School), ("Trees", sys.Trees), ("KoumonGate", sys.KoumonGate),
+                     ("Beach", sys.Beach), ("BeachWave1", sys.BeachWave1), ("BeachCaustic", sys.BeachCaustic), ("SchlPoolCaustic", sys.SchlPoolCaustic),
+                     ("ConvenienceOdenYuge", sys.ConvenienceOdenYuge), ("GaParentObj", sys.GaParentObj) })
+        {
+            Assert.True(go, $"{what} is not wired");
+            Assert.Equal(what, go!.name);
+        }
+        Assert.True(sys.SchlPoolCaustic!.GetComponent<MeshRenderer>());
+        Assert.True(sys.Beach_IsRendered);
+        Assert.Equal(3, sys.Obj_SchlKyukeijoMoto.Length);
+        Assert.All(sys.Obj_SchlKyukeijoMoto, o => Assert.True(o));
+        Assert.Equal(2, sys.NavMeshObstacleAfterSchool.Length);
+        Assert.All(sys.NavMeshObstacleAfterSchool, o =>
+        {
+            Assert.False(o.activeSelf);
+            Assert.True(o.GetComponent<NavMeshObstacle>()!.carving);
+        });
+        // switched on, the corridor block cuts the way to the first-floor classrooms from the west stairs' side
+        var a = new Vector3(40.5f, 0.5f, 100.5f);
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(a, new Vector3(46f, 0.5f, 100.5f), NavMesh.AllAreas, path));
+        float open = PathLength(path);
+        sys.NavMeshObstacleAfterSchool[0].SetActive(true);
+        host.Step(3);
+        Assert.True(NavMesh.CalculatePath(a, new Vector3(46f, 0.5f, 100.5f), NavMesh.AllAreas, path));
+        Assert.True(path.status != NavMeshPathStatus.PathComplete || PathLength(path) > open + 5f, $"the block is not in the way ({path.status}, {PathLength(path):F1} m)");
+    }
+
+    private static float PathLength(NavMeshPath p)
+    {
+        var c = p.corners;
+        float d = 0;
+        for (int i = 1; i < c.Length; i++) d += Vector3.Distance(c[i - 1], c[i]);
+        return d;
+    }
+}
