@@ -221,14 +221,23 @@ public sealed class TownBuilder
             Kit.Mesh.Quad(g, 0, new Vector3(r.Cx, 0.03f, r.Cz), new Vector3(r.W * 0.5f, 0, 0), new Vector3(0, 0, r.D * 0.5f), Vector3.up, Asphalt);
             bool alongX = road.Axis == "x";
             float len = alongX ? r.W : r.D;
-            // dashed centre line and kerb stripes
-            for (float s = 2f; s < len - 2f; s += 8f)
+            // the centre line (solid on four-lane avenues), dashed lane lines between the lanes of each side
+            float width = alongX ? r.D : r.W, centre = alongX ? r.Cz : r.Cx;
+            var lines = new List<(float off, bool dashed)> { (0f, road.Lanes < 4) };
+            for (int lane = 1; lane < road.Lanes / 2; lane++)
             {
-                float a = (alongX ? r.X0 : r.Z0) + s;
-                if (OnJunction(road, alongX ? a + 2f : r.Cx, alongX ? r.Cz : a + 2f)) continue;
-                var c = alongX ? new Vector3(a + 2f, 0.045f, r.Cz) : new Vector3(r.Cx, 0.045f, a + 2f);
-                Kit.Mesh.Quad(g, TownKit.LayerHouse, c, alongX ? new Vector3(2f, 0, 0) : new Vector3(0.08f, 0, 0), alongX ? new Vector3(0, 0, 0.08f) : new Vector3(0, 0, 2f), Vector3.up, LaneWhite);
+                float off = width * 0.5f * lane / (road.Lanes / 2);
+                lines.Add((off, true));
+                lines.Add((-off, true));
             }
+            foreach (var (off, dashed) in lines)
+                for (float s = 2f; s < len - 2f; s += dashed ? 8f : 4f)
+                {
+                    float a = (alongX ? r.X0 : r.Z0) + s;
+                    var c = alongX ? new Vector3(a + 2f, 0.045f, centre + off) : new Vector3(centre + off, 0.045f, a + 2f);
+                    if (OnJunction(road, c.x, c.z)) continue;
+                    Kit.Mesh.Quad(g, TownKit.LayerHouse, c, alongX ? new Vector3(2f, 0, 0) : new Vector3(0.08f, 0, 0), alongX ? new Vector3(0, 0, 0.08f) : new Vector3(0, 0, 2f), Vector3.up, LaneWhite);
+                }
             if (alongX)
             {
                 Kit.Mesh.Box(g, 0, new Vector3(r.X0, 0f, r.Z0 - 0.3f), new Vector3(r.X1, 0.12f, r.Z0), Kerb);
