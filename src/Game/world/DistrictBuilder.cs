@@ -209,6 +209,7 @@ public sealed class DistrictBuilder
             {
                 float xm = r.Cx;
                 _k.StairsZ(owner, g, r.X0 + 0.12f, xm - 0.05f, r.Z1 - 0.05f, r.Z0 + 2.4f, y, y + b.FloorHeight, TownData.Colour("#a8a49c"));
+                _k.StairSideZ(owner, g, xm - 0.04f, r.Z1 - 0.05f, r.Z0 + 2.4f, y, y + b.FloorHeight, +1, TownData.Colour("#efe8da"));
                 _k.Block(owner, g, TownKit.LayerHouse, new Vector3(xm - 0.05f, y + b.FloorHeight, r.Z0 + 2.4f), new Vector3(xm + 0.05f, y + b.FloorHeight + 1f, r.Z1), TownKit.Steel);
                 break;
             }

@@ -247,6 +247,7 @@ public sealed class SchoolBuilder
         {
             float y0 = _d.FloorY[f], y1 = Top(f);
             _k.StairsZ(_owner, Group, x0 + 0.12f, xm - 0.05f, _d.CorridorZ, StairZ, y0, y1, stepC);
+            _k.StairSideZ(_owner, Group, xm - 0.04f, _d.CorridorZ, StairZ, y0, y1, +1, Inner);
             // rail between the upper floor's hole and its walkway
             _k.Block(_owner, Group, TownKit.LayerHouse, new Vector3(xm - 0.05f, y1, StairZ), new Vector3(xm + 0.05f, y1 + 1.0f, _d.CorridorZ), TownKit.Steel);
         }

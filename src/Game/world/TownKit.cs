@@ -216,6 +216,29 @@ public sealed class TownKit
     }
 
     /// <summary>
+    /// The closed side of a flight along z on the line x = <paramref name="x"/>: a wall from the floor up to the
+    /// slope, so nobody walks in under the stairs from that side (a one-sided collider facing <paramref name="facing"/>).
+    /// </summary>
+    public void StairSideZ(GameObject owner, string group, float x, float zLow, float zHigh, float yLow, float yHigh, int facing, Color c)
+    {
+        var a = new Vector3(x, yLow, zLow);
+        var b = new Vector3(x, yHigh, zHigh);
+        var d = new Vector3(x, yLow, zHigh);
+        var outward = new Vector3(facing, 0, 0);
+        Mesh.Triangle(group, LayerDefault, a, b, d, outward, c);
+        Mesh.Triangle(group, LayerDefault, a, b, d, -outward, c);
+        var go = new GameObject("StairSide");
+        go.transform.SetParent(owner.transform, false);
+        var mesh = new Mesh("StairSide") { vertices = new[] { a, b, d } };
+        bool front = Vector3.Dot(Vector3.Cross(b - a, d - a), outward) > 0f;
+        mesh.triangles = front ? new[] { 0, 1, 2 } : new[] { 0, 2, 1 };
+        var mc = go.AddComponent<MeshCollider>();
+        mc.sharedMesh = mesh;
+        ColliderCount++;
+        Record(owner.name, new Bounds(new Vector3(x, (yLow + yHigh) * 0.5f, (zLow + zHigh) * 0.5f), new Vector3(0.02f, MathF.Abs(yHigh - yLow), MathF.Abs(zHigh - zLow))));
+    }
+
+    /// <summary>
     /// A walkable slope from <paramref name="low"/> to <paramref name="high"/>, <paramref name="width"/> wide: a
     /// one-sided mesh collider of its top face only, so its ends join the floors without steep faces.
     /// </summary>
