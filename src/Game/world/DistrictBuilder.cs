@@ -639,14 +639,18 @@ public sealed class DistrictBuilder
     // ---------------- seats and zones ----------------
 
     public static Transform Seat(Transform parent, string name, Vector3 pos, float yaw, bool exact = false)
+        => TriggerBox(parent, name, GameLayers.Sit, pos, yaw, new Vector3(0.42f, 0.3f, 0.42f));
+
+    /// <summary>A named trigger box on a layer, placed and turned in the world (seats, beds).</summary>
+    public static Transform TriggerBox(Transform parent, string name, int layer, Vector3 pos, float yaw, Vector3 size)
     {
-        var go = new GameObject(name) { layer = GameLayers.Sit };
+        var go = new GameObject(name) { layer = layer };
         go.transform.SetParent(parent, false);
         go.transform.position = pos;
         go.transform.rotation = Quaternion.Euler(0, yaw, 0);
         var c = go.AddComponent<BoxCollider>();
         c.isTrigger = true;
-        c.size = new Vector3(0.42f, 0.3f, 0.42f);
+        c.size = size;
         return go.transform;
     }
 

@@ -629,16 +629,7 @@ public sealed class SchoolBuilder
     }
 
     private Transform Bed(string name, Vector3 pos, float yaw)
-    {
-        var go = new GameObject(name) { layer = GameLayers.Sleep };
-        go.transform.SetParent(_seatRoot.transform, false);
-        go.transform.position = pos;
-        go.transform.rotation = Quaternion.Euler(0, yaw, 0);
-        var c = go.AddComponent<BoxCollider>();
-        c.isTrigger = true;
-        c.size = new Vector3(0.9f, 0.4f, 1.9f);
-        return go.transform;
-    }
+        => DistrictBuilder.TriggerBox(_seatRoot.transform, name, GameLayers.Sleep, pos, yaw, new Vector3(0.9f, 0.4f, 1.9f));
 
     private static Transform Point(Transform parent, string name, Vector3 pos, float yaw)
     {
