@@ -16,9 +16,3 @@ public class DeskObjManager : Behaviour
 
     public override void Awake() => Instance = this;
 }
-
-/// <summary>The sushi counter's serving trigger. Stand-in: what can be served.</summary>
-public class SusiEatTrigger : Behaviour
-{
-    public enum Type { Tokujou = 0, Jou = 1, Nami = 2, WasabiYamamori = 3, WasabiGunkan = 4, SakanaHone = 5 }
-}

@@ -1,30 +1,5 @@
 namespace Game.Badminton;
 
-/// <summary>One sample of a swipe.</summary>
-[Serializable]
-public struct FingerPos
-{
-    public Vector3 pos;
-    public Vector3 screenPos;
-    public float deltaTime;
-    public float realTime;
-
-    public FingerPos(Vector3 pos, float deltaTime, float realTime)
-    {
-        this.pos = pos;
-        screenPos = pos;
-        this.deltaTime = deltaTime;
-        this.realTime = realTime;
-    }
-}
-
-[Serializable]
-public struct OrtogonalDistance
-{
-    public FingerPos pos;
-    public float distance;
-}
-
 /// <summary>One swipe as a short queue of screen positions with their times.</summary>
 public class GestureTracker
 {

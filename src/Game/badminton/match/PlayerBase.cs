@@ -1,19 +1,5 @@
 namespace Game.Badminton;
 
-/// <summary>The description of one stroke.</summary>
-[Serializable]
-public struct HitParams
-{
-    public Vector3 landingPosition;
-    public float time;
-    public float heightOverTheNet;
-    public float penalty;
-    public float pressure;
-    public float spinX;
-    public bool naturalTime;
-    public float jumpTimeWhenHit;
-}
-
 /// <summary>
 /// The common body of a player on the court: its place in the match and the events the match controller
 /// sends it. Running, swinging and shot making build on this.

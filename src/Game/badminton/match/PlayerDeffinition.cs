@@ -2,51 +2,6 @@ using System.Text.Json;
 
 namespace Game.Badminton;
 
-/// <summary>One error distribution of a computer opponent.</summary>
-[Serializable]
-public class GaussParams
-{
-    public float median;
-    public float sigma2;
-    public bool useScoreAdjustForBest;
-    public float bestMedian;
-    public float bestSigma2;
-    public int scoreDiffForBest;
-    public bool useScoreAdjustForWorst;
-    public float worstMedian;
-    public float worstSigma2;
-    public int scoreDiffForWorst;
-
-    /// <summary>A display measure: larger for a smaller typical error.</summary>
-    public float visualisableValue() => 1f / Mathf.Max(Mathf.Abs(median), 0.01f);
-}
-
-public enum PositionReference { MyPosition = 0, OpponentPosition = 1 }
-
-/// <summary>One computer opponent.</summary>
-[Serializable]
-public class PlayerDef
-{
-    public string name = "";
-    public int look;
-    public GameConstants.Flags flag;
-    public int racketIndex;
-    public int shoeIndex;
-    public GaussParams timing = new();
-    public GaussParams serveTiming = new();
-    public GaussParams inAirTiming = new();
-    public GaussParams defenseTiming = new();
-    public GaussParams reactionTime = new();
-    public GaussParams horizontalPosition = new();
-    public PositionReference longPositionReference;
-    public GaussParams horizontalPositionLong = new();
-    public PositionReference smashPositionReference;
-    public GaussParams horizontalPositionSmash = new();
-    public float racketSpeedMult = 1f;
-    public float speedMult = 1f;
-    public float pressureMult = 1f;
-}
-
 /// <summary>The table of computer opponents, loaded once from the resource "Players".</summary>
 public class PlayerDeffinition : ScriptableObject
 {

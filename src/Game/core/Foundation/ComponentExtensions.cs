@@ -34,8 +34,3 @@ public static class ComponentExtensions
         trans.localScale = Vector3.one;
     }
 }
-
-public static class SceneObjectExtensions
-{
-    public static bool HasComponent<T>(this GameObject obj) where T : class => obj.GetComponent<T>() is not null;
-}

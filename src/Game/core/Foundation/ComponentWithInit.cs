@@ -16,12 +16,3 @@ public class ComponentWithInit : Behaviour
         _isInitialized = true;
     }
 }
-
-/// <summary>A component with an initialisation step and nothing else.</summary>
-public class ComponentInit : Behaviour
-{
-    public virtual void Init() { }
-}
-
-/// <summary>An empty component kept for scene compatibility.</summary>
-public class ExtensionMethods : Behaviour { }

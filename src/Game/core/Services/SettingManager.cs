@@ -24,14 +24,3 @@ public class SettingManager : Behaviour
         if (SaveStore.Exists("Saved")) Saved = SaveStore.Load<bool[]>("Saved") ?? Array.Empty<bool>();
     }
 }
-
-/// <summary>The system-setting panel. Stand-in: it holds the memory-saving switch.</summary>
-public class SystemSettingManager : Behaviour
-{
-    public static SystemSettingManager Instance;
-    public bool MemorySave;
-
-    public override void Awake() => Instance = this;
-
-    public void SetMemorySave(bool bl) => MemorySave = bl;
-}

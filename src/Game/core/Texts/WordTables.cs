@@ -3,66 +3,6 @@ using System.Text;
 
 namespace Game;
 
-/// <summary>Reads a text resource of tab-separated lines; every start of the town appends another copy.</summary>
-public static class TSVReader
-{
-    public static List<string[]> tsvDatas = new();
-
-    public static void TsvRead(string tsvName) => SeparatedReader.Read(tsvName, '\t', tsvDatas);
-}
-
-/// <summary>The comma-separated twin of <see cref="TSVReader"/>.</summary>
-public static class CSVReader
-{
-    public static List<string[]> csvDatas = new();
-
-    public static void CsvRead(string musicName) => SeparatedReader.Read(musicName, ',', csvDatas);
-}
-
-internal static class SeparatedReader
-{
-    /// <summary>Each line split at every separator, empty fields kept, appended to the list.</summary>
-    public static void Read(string resource, char separator, List<string[]> into)
-    {
-        var asset = Resources.Load<TextAsset>(resource);
-        if (!asset) return;
-        // ReadLine drops "\r\n" whole, so a file saved with Windows line ends gives no trailing "\r".
-        using var reader = new StringReader(asset!.text);
-        string? line;
-        while ((line = reader.ReadLine()) is not null) into.Add(line.Split(separator));
-    }
-}
-
-/// <summary>A keyed text table read from "Text/english" or "Text/japanese" (lines "key\tvalue").</summary>
-public static class TextManager
-{
-    public enum LANGUAGE { JAPANESE = 0, ENGLISH = 1 }
-    public enum KEY { RETURN = 0, DUNGEON = 1, TALK = 2 }
-
-    public static Dictionary<string, string> sDictionary = new();
-
-    public static void Init(LANGUAGE lang)
-    {
-        if (lang is not (LANGUAGE.JAPANESE or LANGUAGE.ENGLISH)) throw new InvalidOperationException("TextManager Init failed.");
-        sDictionary.Clear();
-        var asset = Resources.Load<TextAsset>(lang == LANGUAGE.ENGLISH ? "Text/english" : "Text/japanese");
-        if (!asset) return;
-        using var reader = new StringReader(asset!.text);
-        string? line;
-        while ((line = reader.ReadLine()) is not null)
-        {
-            if (line.Length == 0) continue;
-            var fields = line.Split('\t');
-            string value = fields.Length > 1 ? fields[1].Replace("\\n", "\n") : "";
-            sDictionary.Add(fields[0], value);
-        }
-    }
-
-    public static string Get(KEY key) => Get(key.ToString());
-
-    public static string Get(string key) => sDictionary[key];
-}
-
 /// <summary>
 /// The eight word tables of <see cref="Localize"/> as data: content/Text/Words/&lt;table&gt;.tsv, one row a
 /// line, "Key", "Japanese" and "English" separated by tabs. Blank lines and lines starting with '#'

@@ -1,16 +1,5 @@
 namespace Game.Badminton;
 
-/// <summary>The match camera; the following and swinging moves build on this.</summary>
-public class CameraController : Behaviour
-{
-}
-
-/// <summary>The match display; score boards, big texts and markers build on this.</summary>
-public class MatchUI : Behaviour
-{
-    public virtual void ShowTiming(float value, Vector3 screenPos, int qualityIndex, bool inTable, float spinX) { }
-}
-
 /// <summary>Keeps the shuttle's trail on the shuttle and hides it between rallies.</summary>
 public class PositionFollower : Behaviour
 {

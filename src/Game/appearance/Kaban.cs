@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>Marks a school bag.</summary>
+public class Kaban : Behaviour
+{
+}

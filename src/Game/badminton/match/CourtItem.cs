@@ -1,0 +1,18 @@
+namespace Game.Badminton;
+
+[Serializable]
+public class CourtItem : ShopItem
+{
+    public string textureName = "";
+
+    public override void Init(int index)
+    {
+        type = ItemType.Court;
+        base.Init(index);
+    }
+
+    public override void PrepareVisualisation(ShopItemTab tab)
+    {
+        foreach (var s in tab.sliders) s.SetActive(false);
+    }
+}

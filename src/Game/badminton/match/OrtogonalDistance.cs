@@ -1,0 +1,8 @@
+namespace Game.Badminton;
+
+[Serializable]
+public struct OrtogonalDistance
+{
+    public FingerPos pos;
+    public float distance;
+}

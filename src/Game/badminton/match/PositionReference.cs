@@ -1,0 +1,5 @@
+using System.Text.Json;
+
+namespace Game.Badminton;
+
+public enum PositionReference { MyPosition = 0, OpponentPosition = 1 }

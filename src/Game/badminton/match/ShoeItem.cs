@@ -1,0 +1,7 @@
+namespace Game.Badminton;
+
+[Serializable]
+public class ShoeItem : WornItem<ShoeItem>
+{
+    protected override ItemType Kind => ItemType.Shoe;
+}

@@ -1,0 +1,9 @@
+namespace Game.Badminton;
+
+[Serializable]
+public class ShoeParam
+{
+    public float maxDistance;
+    public float minSpeed;
+    public float maxSpeed;
+}

@@ -1,0 +1,7 @@
+namespace Game;
+
+public class GameManager : Behaviour
+{
+    public static GameManager Instance;
+    public override void Awake() => Instance = this;
+}

@@ -1,0 +1,6 @@
+namespace Game;
+
+public class LaunchSTART : Behaviour
+{
+    public void OnTap() => SceneManager.UnloadSceneAsync("wtokivale");
+}

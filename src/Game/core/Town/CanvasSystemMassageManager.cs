@@ -1,0 +1,27 @@
+namespace Game;
+
+/// <summary>The one-line system box ("セーブ中", "セーブ完了"); it hides itself on real time, also while paused.</summary>
+public class CanvasSystemMassageManager : Behaviour
+{
+    public static CanvasSystemMassageManager Instance;
+    public Text? textMes;
+
+    public override void Awake()
+    {
+        Instance = this;
+        textMes = GetComponentInChildren<Text>(true);
+        gameObject.SetActive(false);
+    }
+
+    public void Show(string mes, float time = 2f)
+    {
+        if (textMes) textMes!.text = mes;
+        gameObject.SetActive(true);
+        Invoker.InvokeDelayed(Hide, time);
+    }
+
+    public void Hide()
+    {
+        if (this) gameObject.SetActive(false);
+    }
+}
