@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Engine;
+using Game;
 
 namespace Bench;
 
@@ -98,7 +99,7 @@ public static class AnimBench
         string[] still = { "talk", "idle", "sit", "dance", "wave", "desk_write", "eat_stand", "Hands Hip Pose" };
         for (int i = 0; i < Figures; i++)
         {
-            var fig = Humanoid.Create(HumanoidLook.Random(rng), "Figure " + i);
+            var fig = Humanoid.Create(SchoolOutfits.Random(rng), "Figure " + i, TownAnimatorController.Controller);
             var anim = fig.GetComponent<Animator>()!;
             if (forceAll) anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
             float x = (float)(rng.NextDouble() - 0.5) * Size * 0.8f, z = (float)(rng.NextDouble() - 0.5) * Size * 0.8f;

@@ -24,7 +24,7 @@ public static class Humanoid
 
         var anim = root.AddComponent<Animator>();
         anim.avatar = HumanoidSkeleton.AvatarFor(look.rig);
-        anim.runtimeAnimatorController = controller ?? HumanoidControllers.Town;
+        anim.runtimeAnimatorController = controller ?? HumanoidControllers.Default;
         // Nobody sees them: states run, bones rest. The player's character is switched to always animate.
         anim.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
 

@@ -388,34 +388,6 @@ public static class HumanoidClips
             var carry = Stand().Arm(L, 0.25f, -0.4f, 0.85f).Arm(R, 0.25f, -0.4f, 0.85f).Elbow(L, 65f).Elbow(R, 65f).Hand(L, 0, 0, 60f).Hand(R, 0, 0, 60f).Trunk(-4f);
             Add(Breathing("carry", carry, 2f));
         }
-
-        // Badminton figure.
-        {
-            var ready = P().Body(0, -0.08f, 0).Leg(L, 30f, 12f).Leg(R, 30f, 12f).Knee(L, 45f).Knee(R, 45f).Foot(L, -15f).Foot(R, -15f).Trunk(18f).HeadTurn(-12f)
-                .Arm(R, 0.5f, 0.1f, 0.6f).Elbow(R, 70f).Arm(L, 0.35f, -0.3f, 0.7f).Elbow(L, 50f);
-            var ready2 = ready.Copy().Body(0, -0.1f, 0);
-            Add(HumanoidPose.Clip("bm_idle", 1f, true, (0f, ready), (0.5f, ready2)));
-            var back = ready.Copy().Arm(R, 0.6f, 0.8f, -0.4f).ElbowUp(R, 60f).Trunk(5f, 35f).Leg(R, -15f, 10f);
-            var hit = ready.Copy().Arm(R, 0.3f, 0.9f, 0.5f).Elbow(R, 5f).Trunk(10f, -20f);
-            var follow = ready.Copy().Arm(R, 0.1f, -0.7f, 0.6f).Elbow(R, 40f).Trunk(25f, -35f).Arm(L, 0.5f, -0.6f, -0.3f);
-            Add(HumanoidPose.Clip("bm_swing", 0.7f, false, (0f, ready), (0.3f, back), (0.5f, hit), (0.75f, follow), (1f, ready)));
-            Add(HumanoidPose.Clip("bm_swingfinish", 0.6f, false, (0f, hit), (0.45f, follow), (1f, ready)));
-            var lunge = ready.Copy().Body(0, -0.22f, 0.15f).Leg(R, 75f, 10f).Knee(R, 80f).Leg(L, -30f, 10f).Knee(L, 20f).Arm(R, 0.4f, 0.1f, 0.9f).Elbow(R, 10f).Trunk(25f);
-            Add(HumanoidPose.Clip("bm_catching", 0.8f, false, (0f, ready), (0.4f, lunge), (1f, ready)));
-            var stepOut = ready.Copy().Leg(R, 20f, 30f).Knee(R, 35f).Body(0.06f, -0.1f, 0);
-            var stepIn = ready.Copy().Leg(L, 25f, 2f).Knee(L, 50f).Body(-0.02f, -0.06f, 0);
-            Add(HumanoidPose.Clip("bm_right", 0.5f, true, (0f, stepOut), (0.5f, stepIn)));
-            Add(HumanoidPose.Clip("bm_left", 0.5f, true, (0f, stepOut.Mirror()), (0.5f, stepIn.Mirror())));
-            var bk1 = ready.Copy().Leg(L, -20f).Knee(L, 40f).Leg(R, 30f).Knee(R, 30f).Trunk(5f).HeadTurn(-20f);
-            Add(HumanoidPose.Clip("bm_back", 0.6f, true, (0f, bk1), (0.5f, bk1.Mirror())));
-            var hopUp = Stand().Body(0, 0.08f, 0).Arm(L, 0.5f, 0.9f, 0.2f).Arm(R, 0.5f, 0.9f, 0.2f).Leg(L, 15f).Knee(L, 40f).Leg(R, 15f).Knee(R, 40f).HeadTurn(-10f);
-            var hopDown = Stand().Body(0, -0.06f, 0).Leg(L, 25f).Leg(R, 25f).Knee(L, 45f).Knee(R, 45f).Arm(L, 0.6f, 0.5f, 0.2f).Arm(R, 0.6f, 0.5f, 0.2f);
-            Add(HumanoidPose.Clip("bm_hop", 0.6f, true, (0f, hopDown), (0.5f, hopUp)));
-            var airBack = hopUp.Copy().Arm(R, 0.6f, 0.8f, -0.4f).ElbowUp(R, 70f).Trunk(-10f, 30f).Arm(L, 0.3f, 0.8f, 0.5f);
-            var airHit = hopUp.Copy().Arm(R, 0.2f, 1f, 0.4f).Elbow(R, 5f).Trunk(15f, -20f).Arm(L, 0.4f, -0.5f, 0.3f);
-            Add(HumanoidPose.Clip("bm_jumpup", 0.6f, false, (0f, ready), (0.5f, airBack), (1f, airHit)));
-            Add(HumanoidPose.Clip("bm_jumpdown", 0.5f, false, (0f, airHit), (0.4f, hopDown), (1f, ready)));
-        }
         return d;
     }
 

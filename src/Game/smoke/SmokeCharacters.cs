@@ -23,8 +23,8 @@ public static class SmokeCharacters
         };
         for (int i = 0; i < routes.Length; i++)
         {
-            var look = HumanoidLook.Random(rng);
-            var person = Humanoid.Create(look, "Walker " + (i + 1));
+            var look = SchoolOutfits.Random(rng);
+            var person = Humanoid.Create(look, "Walker " + (i + 1), TownAnimatorController.Controller);
             var walker = person.AddComponent<SmokeWalker>();
             walker.from = routes[i].a;
             walker.to = routes[i].b;
@@ -41,11 +41,11 @@ public static class SmokeCharacters
         };
         for (int i = 0; i < group.Length; i++)
         {
-            var look = HumanoidLook.Student(group[i].sex);
+            var look = SchoolOutfits.Student(group[i].sex);
             look.outfit = group[i].outfit;
-            look.ApplyOutfitColors();
+            SchoolOutfits.ApplyColors(look);
             if (i == 2) look.hair = HairStyle.Ponytail;
-            var person = Humanoid.Create(look, "Chatting " + (i + 1));
+            var person = Humanoid.Create(look, "Chatting " + (i + 1), TownAnimatorController.Controller);
             person.transform.SetPositionAndRotation(new Vector3(6.4f + i * 1.0f, 0f, -7.6f - (i % 2) * 0.9f), Quaternion.Euler(0, group[i].yaw, 0));
             person.AddComponent<SmokePose>().state = group[i].state;
         }
@@ -105,7 +105,7 @@ public static class SmokeCharacters
             looks[i].bottom = new Color(0.32f, 0.32f, 0.34f);
             looks[i].accent = new Color(0.12f, 0.12f, 0.12f);
             looks[i].accessoryColor = new Color(0.95f, 0.95f, 0.95f);
-            var person = Humanoid.Create(looks[i], "Figure " + (i + 1));
+            var person = Humanoid.Create(looks[i], "Figure " + (i + 1), TownAnimatorController.Controller);
             person.transform.SetPositionAndRotation(new Vector3((i - 2) * 1.25f, 0f, 0f), Quaternion.Euler(0, 180f, 0));
             var anim = person.GetComponent<Animator>()!;
             anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;

@@ -66,8 +66,8 @@ public static class SmokePlayer
         bed.exitOffset = new Vector3(0.9f, 0f, 0f);
 
         // The player.
-        var look = HumanoidLook.Student(HumanoidSex.Boy);
-        var player = Humanoid.Create(look, "Player");
+        var look = SchoolOutfits.Student(HumanoidSex.Boy);
+        var player = Humanoid.Create(look, "Player", TownAnimatorController.Controller);
         player.tag = "Player";
         player.transform.SetPositionAndRotation(Spawn, Quaternion.identity);
         CharacterKit.Setup(player, player: true);

@@ -26,7 +26,7 @@ public class HumanoidTests
     public void Humanoid_bone_ids_find_the_rigs_named_bones(HumanoidRig rig, int id, string? expected)
     {
         using var host = new TestHost();
-        var look = HumanoidLook.Student(HumanoidSex.Boy);
+        var look = new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Blazer);
         look.rig = rig;
         var fig = Humanoid.Create(look);
         var bone = fig.GetComponent<Animator>()!.GetBoneTransform((HumanBodyBones)id);
@@ -43,7 +43,7 @@ public class HumanoidTests
     public void The_paths_the_game_walks_exist(HumanoidRig rig, string path)
     {
         using var host = new TestHost();
-        var look = HumanoidLook.Student(HumanoidSex.Girl);
+        var look = new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor);
         look.rig = rig;
         var fig = Humanoid.Create(look);
         Assert.NotNull(fig.transform.Find(path));
@@ -81,7 +81,7 @@ public class HumanoidTests
     public void Expression_shapes_move_the_face_and_weights_stay_between_0_and_100()
     {
         using var host = new TestHost();
-        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Girl));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor));
         var face = fig.GetComponent<HumanoidAppearance>()!.face!;
         var mesh = face.sharedMesh!;
         int close = mesh.GetBlendShapeIndex("EyeClose");
@@ -108,7 +108,7 @@ public class HumanoidTests
         var clip = new AnimationClip("wide", 1f, true);
         clip.SetBlendShapeCurve("face", "MouthOpen", new AnimationCurve(new Keyframe(0, 150f), new Keyframe(1, 150f)));
         layer.AddState("wide", clip);
-        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Boy), controller: c);
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Blazer), controller: c);
         var anim = fig.GetComponent<Animator>()!;
         anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
         host.Step(2);
@@ -128,28 +128,22 @@ public class HumanoidTests
         "kiss_00N", "f02_kiss_00N", "talk_kurukuru", "003_NOT01_Final_Short", "RollingStage", "action_suberidai", "Kick",
     };
 
-    public static readonly string[] CourtStates = { "idle", "swingfinish", "catching", "right", "back", "left", "hop", "jumpup", "jumpdown", "jieqiu", "Left", "Right", "LeftJump", "RightJump", "Backhand", "Forehand" };
-
     [Fact]
-    public void Every_state_the_game_plays_exists_on_both_town_layers_and_on_the_court()
+    public void Every_state_the_game_plays_exists_on_both_layers()
     {
-        var town = HumanoidControllers.Town;
+        var town = HumanoidControllers.Default;
         foreach (var n in TownStates)
         {
             Assert.True(town.LayersRaw[0].FindState(n) is not null, "base layer lacks " + n);
             Assert.True(town.LayersRaw[1].FindState(n) is not null, "upper layer lacks " + n);
         }
-        foreach (var n in CourtStates) Assert.True(HumanoidControllers.Badminton.LayersRaw[0].FindState(n) is not null, n);
-        // Names the court's code declares as parameters.
-        var pars = HumanoidControllers.Badminton.parameters.Select(p => p.name).ToHashSet();
-        foreach (var n in new[] { "isJump", "Left", "Right", "SwingFinish", "Backhand", "Forehand", "RightJump", "LeftJump" }) Assert.Contains(n, pars);
     }
 
     [Fact]
     public void A_walking_figure_swings_its_legs_and_an_unknown_state_falls_back_to_locomotion_once_warned()
     {
         using var host = new TestHost(frameTime: 1f / 30f);
-        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Boy));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Blazer));
         var anim = fig.GetComponent<Animator>()!;
         anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
         var leg = anim.GetBoneTransform(HumanBodyBones.LeftUpperLeg)!;
@@ -175,7 +169,7 @@ public class HumanoidTests
     public void Library_events_reach_the_characters_methods_at_their_time()
     {
         using var host = new TestHost(frameTime: 1f / 30f);
-        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Girl));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor));
         var rec = fig.AddComponent<LibraryEventRecorder>();
         var anim = fig.GetComponent<Animator>()!;
         anim.Play("Give01");
@@ -192,7 +186,7 @@ public class HumanoidTests
     public void Parts_swap_and_recolour_in_place()
     {
         using var host = new TestHost();
-        var look = HumanoidLook.Student(HumanoidSex.Girl);
+        var look = new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor);
         var fig = Humanoid.Create(look);
         var app = fig.GetComponent<HumanoidAppearance>()!;
         var face = app.face;
@@ -234,7 +228,7 @@ public class HumanoidTests
     public void The_look_at_turns_the_head_within_its_clamp(float targetYaw, float weight, float clampHead, float expectedMiss)
     {
         using var host = new TestHost(frameTime: 0.05f);
-        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Boy));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Blazer));
         var anim = fig.GetComponent<Animator>()!;
         anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
         var head = anim.GetBoneTransform(HumanBodyBones.Head)!;
@@ -260,7 +254,7 @@ public class HumanoidTests
     public void The_animators_own_look_at_is_clamped_too()
     {
         using var host = new TestHost(frameTime: 0.05f);
-        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Girl));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor));
         Object.DestroyImmediate(fig.GetComponent<LookAtIK>());
         var anim = fig.GetComponent<Animator>()!;
         anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
@@ -300,7 +294,7 @@ public class AnimatorTimingTests
     public void State_time_follows_the_update_mode_speed_and_switch(AnimatorUpdateMode mode, float speed, float timeScale, bool enabled, float expected)
     {
         using var host = new TestHost(frameTime: 0.05f);
-        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Boy));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Blazer));
         var anim = fig.GetComponent<Animator>()!;
         anim.Play("wave", 0, 0f);
         host.Step();
@@ -327,7 +321,7 @@ public class AnimatorTimingTests
         using var host = new TestHost(frameTime: 1f / 60f);
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.farClipPlane = 200f;
-        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Girl));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor));
         fig.transform.position = new Vector3(0, 0, distance);
         fig.GetComponent<Animator>()!.Play("dance");
         var sys = Runtime.Current.GetSystem<AnimationSystem>();
@@ -365,7 +359,7 @@ public class HumanoidPrefabTests
     public void A_figure_made_as_a_prefab_animates_in_each_copy()
     {
         using var host = new TestHost(frameTime: 0.1f);
-        Resources.RegisterPrefab("TestFigures/Walker", () => Humanoid.Create(HumanoidLook.Student(HumanoidSex.Girl), "Walker"));
+        Resources.RegisterPrefab("TestFigures/Walker", () => Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor), "Walker"));
         var template = Resources.Load<GameObject>("TestFigures/Walker")!;
         var a = Object.Instantiate(template, new Vector3(2, 0, 0), Quaternion.identity);
         var b = Object.Instantiate(template, new Vector3(-2, 0, 0), Quaternion.identity);
@@ -389,7 +383,7 @@ public class HumanoidDetailTests
     {
         using var host = new TestHost();
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        var fig = Humanoid.Create(HumanoidLook.Student(HumanoidSex.Girl));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor));
         var app = fig.GetComponent<HumanoidAppearance>()!;
         var pupils = app.pupils!;
         fig.transform.position = new Vector3(0, 0, 5);

@@ -7,11 +7,11 @@ public static class CharaMakeScene
 
     public static void Build()
     {
-        var canvas = ScreenKit.Canvas("CanvasCharaMake").transform;
-        ScreenKit.Backdrop(canvas, Backdrop);
-        ScreenKit.Label(canvas, "Title", "キャラクター作成  Character", 44, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 70));
+        var canvas = ScreenBuilder.Canvas("CanvasCharaMake").transform;
+        ScreenBuilder.Backdrop(canvas, Backdrop);
+        ScreenBuilder.Label(canvas, "Title", "キャラクター作成  Character", 44, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 70));
         var bottom = new Vector2(0.5f, 0f);
-        ScreenKit.Button(canvas, "ButtonStartFromCharaMake", "スタート  Start", bottom, new Vector2(170, 80), nameof(ButtonSetting.ButtonStartFromCharaMake));
-        ScreenKit.Button(canvas, "ButtonTitleOnCharaMake", "タイトルへ  Title", bottom, new Vector2(-170, 80), nameof(ButtonSetting.ButtonTitleOnCharaMake));
+        ScreenBuilder.Button(canvas, "ButtonStartFromCharaMake", "スタート  Start", bottom, new Vector2(170, 80), nameof(ButtonSetting.ButtonStartFromCharaMake));
+        ScreenBuilder.Button(canvas, "ButtonTitleOnCharaMake", "タイトルへ  Title", bottom, new Vector2(-170, 80), nameof(ButtonSetting.ButtonTitleOnCharaMake));
     }
 }

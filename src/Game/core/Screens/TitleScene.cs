@@ -14,48 +14,48 @@ public static class TitleScene
         new GameObject("ExitGame").AddComponent<ExitGame>();
         var title = new GameObject("TitleManager").AddComponent<TitleManager>();
 
-        var canvas = ScreenKit.Canvas("CanvasTitle").transform;
-        ScreenKit.Backdrop(canvas, Sky);
+        var canvas = ScreenBuilder.Canvas("CanvasTitle").transform;
+        ScreenBuilder.Backdrop(canvas, Sky);
         var hill = UIFactory.CreateImage("Hill", canvas, Hill, UIFactory.WhiteSprite);
         hill.rectTransform.anchorMin = Vector2.zero;
         hill.rectTransform.anchorMax = new Vector2(1f, 0.3f);
         hill.rectTransform.sizeDelta = Vector2.zero;
-        ScreenKit.Label(canvas, "Logo", "Tokivale", 84, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 110), colour: Color.white);
+        ScreenBuilder.Label(canvas, "Logo", "Tokivale", 84, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 110), colour: Color.white);
 
         var top = new Vector2(0.5f, 1f);
-        ScreenKit.Button(canvas, "ButtonStart", "ニューゲーム  New game", top, new Vector2(0, -250), nameof(ButtonSetting.ButtonStart));
-        title.LoadButton = ScreenKit.Button(canvas, "ButtonLoad", "ロード  Load", top, new Vector2(0, -312), nameof(ButtonSetting.ButtonLoad1GameOnTitle)).gameObject;
-        ScreenKit.Button(canvas, "ButtonAvator", "キャラクター作成  Character", top, new Vector2(0, -374), nameof(ButtonSetting.ButtonAvator));
-        ScreenKit.Button(canvas, "ButtonSystemSetting", "設定  Settings", top, new Vector2(0, -436), nameof(ButtonSetting.ButtonShowSystemSettingOnTitle), true);
-        title.ReviewButton = ScreenKit.Button(canvas, "ButtonReview", "レビュー  Review", top, new Vector2(0, -498), nameof(ButtonSetting.ButtonReview)).gameObject;
-        title.VerText = ScreenKit.Label(canvas, "VerText", "", 20, new Vector2(1f, 0f), new Vector2(-16, 10), new Vector2(300, 30), TextAnchor.LowerRight, Color.white);
+        ScreenBuilder.Button(canvas, "ButtonStart", "ニューゲーム  New game", top, new Vector2(0, -250), nameof(ButtonSetting.ButtonStart));
+        title.LoadButton = ScreenBuilder.Button(canvas, "ButtonLoad", "ロード  Load", top, new Vector2(0, -312), nameof(ButtonSetting.ButtonLoad1GameOnTitle)).gameObject;
+        ScreenBuilder.Button(canvas, "ButtonAvator", "キャラクター作成  Character", top, new Vector2(0, -374), nameof(ButtonSetting.ButtonAvator));
+        ScreenBuilder.Button(canvas, "ButtonSystemSetting", "設定  Settings", top, new Vector2(0, -436), nameof(ButtonSetting.ButtonShowSystemSettingOnTitle), true);
+        title.ReviewButton = ScreenBuilder.Button(canvas, "ButtonReview", "レビュー  Review", top, new Vector2(0, -498), nameof(ButtonSetting.ButtonReview)).gameObject;
+        title.VerText = ScreenBuilder.Label(canvas, "VerText", "", 20, new Vector2(1f, 0f), new Vector2(-16, 10), new Vector2(300, 30), TextAnchor.LowerRight, Color.white);
 
         title.CanvasSystem = BuildSettings(title);
-        var low = ScreenKit.Canvas("Canvas1GB", 20).gameObject;
-        ScreenKit.Label(low.transform, "Text", "メモリ節約モード  Memory saving", 24, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(600, 40));
+        var low = ScreenBuilder.Canvas("Canvas1GB", 20).gameObject;
+        ScreenBuilder.Label(low.transform, "Text", "メモリ節約モード  Memory saving", 24, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(600, 40));
         title.Canvas1GB = low;
     }
 
     private static GameObject BuildSettings(TitleManager title)
     {
-        var canvas = ScreenKit.Canvas("CanvasSystem", 10);
+        var canvas = ScreenBuilder.Canvas("CanvasSystem", 10);
         var root = canvas.transform;
-        ScreenKit.Backdrop(root, new Color(0f, 0f, 0f, 0.45f));
-        var panel = ScreenKit.Panel(root, "Panel", new Vector2(620, 480), SettingsPanel).transform;
-        ScreenKit.Label(panel, "Title", "設定  Settings", 32, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(500, 48));
+        ScreenBuilder.Backdrop(root, new Color(0f, 0f, 0f, 0.45f));
+        var panel = ScreenBuilder.Panel(root, "Panel", new Vector2(620, 480), SettingsPanel).transform;
+        ScreenBuilder.Label(panel, "Title", "設定  Settings", 32, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(500, 48));
         (string label, string method)[] rows = { ("BGM", nameof(SliderSetting.OnSlideBGM)), ("SE", nameof(SliderSetting.OnSlideSE)), ("Voice", nameof(SliderSetting.OnSlideVoice)) };
         for (int i = 0; i < rows.Length; i++)
         {
             float y = -110 - i * 70;
-            ScreenKit.Label(panel, "Label" + rows[i].label, rows[i].label, 24, new Vector2(0f, 1f), new Vector2(40, y), new Vector2(140, 40), TextAnchor.MiddleLeft);
+            ScreenBuilder.Label(panel, "Label" + rows[i].label, rows[i].label, 24, new Vector2(0f, 1f), new Vector2(40, y), new Vector2(140, 40), TextAnchor.MiddleLeft);
             var slider = UIFactory.CreateSlider("Slider" + rows[i].label, panel, 0f, 1f, 1f, new Vector2(360, 32));
-            ScreenKit.Place(slider, new Vector2(0f, 1f), new Vector2(200, y - 4), new Vector2(360, 32));
+            ScreenBuilder.Place(slider, new Vector2(0f, 1f), new Vector2(200, y - 4), new Vector2(360, 32));
             var handler = slider.gameObject.AddComponent<SliderSetting>();
             slider.onValueChanged.AddPersistentListener(handler, rows[i].method);
             title.Sliders[i] = slider;
         }
-        ScreenKit.Button(panel, "ButtonLanguage", LanguageLabel(), new Vector2(0.5f, 0f), new Vector2(0, 90), nameof(ButtonSetting.ButtonChangeLanguage));
-        ScreenKit.Button(panel, "ButtonClose", "閉じる  Close", new Vector2(0.5f, 0f), new Vector2(0, 28), nameof(ButtonSetting.ButtonShowSystemSettingOnTitle), false);
+        ScreenBuilder.Button(panel, "ButtonLanguage", LanguageLabel(), new Vector2(0.5f, 0f), new Vector2(0, 90), nameof(ButtonSetting.ButtonChangeLanguage));
+        ScreenBuilder.Button(panel, "ButtonClose", "閉じる  Close", new Vector2(0.5f, 0f), new Vector2(0, 28), nameof(ButtonSetting.ButtonShowSystemSettingOnTitle), false);
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
     }

@@ -7,21 +7,21 @@ public static class TownCanvases
 
     public static void Build(SystemManager sys, UniFPSCounter fps)
     {
-        var time = ScreenKit.Canvas("CanvasTimeText", 1);
+        var time = ScreenBuilder.Canvas("CanvasTimeText", 1);
         var strip = UIFactory.CreateImage("Strip", time.transform, Strip, UIFactory.BoxSprite);
-        ScreenKit.Place(strip, new Vector2(0f, 1f), new Vector2(12, -12), new Vector2(420, 44));
-        ScreenKit.Label(strip.transform, "TimeText", "", 24, new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(400, 40), TextAnchor.MiddleLeft, Color.white);
-        fps.m_text = ScreenKit.Label(time.transform, "FPS", "", 18, new Vector2(1f, 1f), new Vector2(-12, -12), new Vector2(120, 30), TextAnchor.UpperRight, Color.white);
+        ScreenBuilder.Place(strip, new Vector2(0f, 1f), new Vector2(12, -12), new Vector2(420, 44));
+        ScreenBuilder.Label(strip.transform, "TimeText", "", 24, new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(400, 40), TextAnchor.MiddleLeft, Color.white);
+        fps.m_text = ScreenBuilder.Label(time.transform, "FPS", "", 18, new Vector2(1f, 1f), new Vector2(-12, -12), new Vector2(120, 30), TextAnchor.UpperRight, Color.white);
         sys.m_CanvasTimeText = time.gameObject;
 
-        var game = ScreenKit.Canvas("CanvasGameSetting", 10);
-        ScreenKit.Backdrop(game.transform, new Color(0f, 0f, 0f, 0.45f));
-        var panel = ScreenKit.Panel(game.transform, "Panel", new Vector2(420, 400), TitleScene.SettingsPanel).transform;
-        ScreenKit.Label(panel, "Title", "メニュー  Menu", 30, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(380, 44));
-        ScreenKit.Button(panel, "ButtonLanguage", TitleScene.LanguageLabel(), new Vector2(0.5f, 0.5f), new Vector2(0, 96), nameof(ButtonSetting.ButtonChangeLanguage));
-        ScreenKit.Button(panel, "ButtonSave", "セーブ  Save", new Vector2(0.5f, 0.5f), new Vector2(0, 28), nameof(ButtonSetting.ButtonSave1Game));
-        ScreenKit.Button(panel, "ButtonBack", "もどる  Back", new Vector2(0.5f, 0.5f), new Vector2(0, -40), nameof(ButtonSetting.OnClickBack));
-        ScreenKit.Button(panel, "ButtonTitle", "タイトルへ  Title", new Vector2(0.5f, 0f), new Vector2(0, 26), nameof(ButtonSetting.ButtonTitle));
+        var game = ScreenBuilder.Canvas("CanvasGameSetting", 10);
+        ScreenBuilder.Backdrop(game.transform, new Color(0f, 0f, 0f, 0.45f));
+        var panel = ScreenBuilder.Panel(game.transform, "Panel", new Vector2(420, 400), TitleScene.SettingsPanel).transform;
+        ScreenBuilder.Label(panel, "Title", "メニュー  Menu", 30, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(380, 44));
+        ScreenBuilder.Button(panel, "ButtonLanguage", TitleScene.LanguageLabel(), new Vector2(0.5f, 0.5f), new Vector2(0, 96), nameof(ButtonSetting.ButtonChangeLanguage));
+        ScreenBuilder.Button(panel, "ButtonSave", "セーブ  Save", new Vector2(0.5f, 0.5f), new Vector2(0, 28), nameof(ButtonSetting.ButtonSave1Game));
+        ScreenBuilder.Button(panel, "ButtonBack", "もどる  Back", new Vector2(0.5f, 0.5f), new Vector2(0, -40), nameof(ButtonSetting.OnClickBack));
+        ScreenBuilder.Button(panel, "ButtonTitle", "タイトルへ  Title", new Vector2(0.5f, 0f), new Vector2(0, 26), nameof(ButtonSetting.ButtonTitle));
         sys.m_CanvasGameSetting = game.gameObject;
 
         sys.m_CanvasSystemSetting = Hidden("CanvasSystemSetting");
@@ -29,5 +29,5 @@ public static class TownCanvases
         sys.m_CanvasCarSpeed = Hidden("CanvasCarSpeed");
     }
 
-    private static GameObject Hidden(string name) => ScreenKit.Canvas(name, 5).gameObject;
+    private static GameObject Hidden(string name) => ScreenBuilder.Canvas(name, 5).gameObject;
 }

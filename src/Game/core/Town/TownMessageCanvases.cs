@@ -39,10 +39,10 @@ public static class TownMessageCanvases
 
     private static void BuildLog(SystemManager sys)
     {
-        var canvas = ScreenKit.Canvas("CanvasMessage", 3);
+        var canvas = ScreenBuilder.Canvas("CanvasMessage", 3);
         var window = UIFactory.CreateImage("Message", canvas.transform, Shade, UIFactory.BoxSprite);
-        ScreenKit.Place(window, new Vector2(0f, 0f), new Vector2(12, 140), new Vector2(560, 128));
-        var text = ScreenKit.Label(window.transform, "MessageText", "", 20, new Vector2(0f, 1f), new Vector2(12, -8), new Vector2(536, 112), TextAnchor.UpperLeft, Color.white);
+        ScreenBuilder.Place(window, new Vector2(0f, 0f), new Vector2(12, 140), new Vector2(560, 128));
+        var text = ScreenBuilder.Label(window.transform, "MessageText", "", 20, new Vector2(0f, 1f), new Vector2(12, -8), new Vector2(536, 112), TextAnchor.UpperLeft, Color.white);
         window.gameObject.SetActive(false);
         sys.m_Message = window.gameObject;
         sys.m_MessageText = text;
@@ -50,10 +50,10 @@ public static class TownMessageCanvases
 
     private static void BuildNotice(SystemManager sys)
     {
-        var canvas = ScreenKit.Canvas("CanvasEventNotice", 4);
+        var canvas = ScreenBuilder.Canvas("CanvasEventNotice", 4);
         var banner = UIFactory.CreateImage("Banner", canvas.transform, Banner, UIFactory.BoxSprite);
-        ScreenKit.Place(banner, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(640, 84));
-        sys.m_EventNoticeText = ScreenKit.Label(banner.transform, "EventNoticeText", "", 26, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(620, 78), TextAnchor.MiddleCenter, Color.white);
+        ScreenBuilder.Place(banner, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(640, 84));
+        sys.m_EventNoticeText = ScreenBuilder.Label(banner.transform, "EventNoticeText", "", 26, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(620, 78), TextAnchor.MiddleCenter, Color.white);
         canvas.gameObject.SetActive(false);
         sys.m_CanvasEventNotice = canvas.gameObject;
     }
@@ -64,21 +64,21 @@ public static class TownMessageCanvases
         ((Image)b.targetGraphic!).color = Paper;
         var handler = b.gameObject.AddComponent<ButtonSentakuSi>();
         b.onClick.AddPersistentListener(handler, nameof(ButtonSentakuSi.OnSentakuPress), answer);
-        ScreenKit.Place(b, anchor, offset, size);
+        ScreenBuilder.Place(b, anchor, offset, size);
         var label = b.GetComponentInChildren<Text>(true)!;
         label.fontSize = 22;
-        label.color = ScreenKit.Ink;
+        label.color = ScreenBuilder.Ink;
         return b;
     }
 
     private static GameObject BuildChoices()
     {
-        var canvas = ScreenKit.Canvas("CanvasCommand", 8);
-        ScreenKit.Backdrop(canvas.transform, new Color(0f, 0f, 0f, 0.35f));
-        var panel = ScreenKit.Panel(canvas.transform, "Panel", new Vector2(560, 120 + ChoiceButtons * 58), Shade).transform;
+        var canvas = ScreenBuilder.Canvas("CanvasCommand", 8);
+        ScreenBuilder.Backdrop(canvas.transform, new Color(0f, 0f, 0f, 0.35f));
+        var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(560, 120 + ChoiceButtons * 58), Shade).transform;
         var title = UIFactory.CreateImage("Title", panel, new Color(1f, 1f, 1f, 0.12f), UIFactory.BoxSprite);
-        ScreenKit.Place(title, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(530, 76));
-        var titleText = ScreenKit.Label(title.transform, "TitleText", "", 22, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(510, 70), TextAnchor.MiddleCenter, Color.white);
+        ScreenBuilder.Place(title, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(530, 76));
+        var titleText = ScreenBuilder.Label(title.transform, "TitleText", "", 22, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(510, 70), TextAnchor.MiddleCenter, Color.white);
         var command = canvas.gameObject.AddComponent<SentakusiCommandManager>();
         command.Panel = (RectTransform)panel;
         command.TitleObj = title.gameObject;
@@ -105,8 +105,8 @@ public static class TownMessageCanvases
 
     private static GameObject BuildTalk(SystemManager sys)
     {
-        var canvas = ScreenKit.Canvas("CanvasTalk", 8);
-        var panel = ScreenKit.Panel(canvas.transform, "Panel", new Vector2(560, 380), Shade).transform;
+        var canvas = ScreenBuilder.Canvas("CanvasTalk", 8);
+        var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(560, 380), Shade).transform;
         for (int i = 0; i < TalkEntries.Length; i++)
         {
             var b = AnswerButton(panel, "Talk" + (i + 1), i + 1, new Vector2(0.5f, 1f), new Vector2(i % 2 == 0 ? -135 : 135, -18 - i / 2 * 62), new Vector2(250, 52));
@@ -116,10 +116,10 @@ public static class TownMessageCanvases
         var close = UIFactory.CreateButton("Close", panel, "", new Vector2(250, 52));
         ((Image)close.targetGraphic!).color = Paper;
         close.onClick.AddPersistentListener(sys, nameof(SystemManager.HideTalk));
-        ScreenKit.Place(close, new Vector2(0.5f, 0f), new Vector2(135, 18), new Vector2(250, 52));
+        ScreenBuilder.Place(close, new Vector2(0.5f, 0f), new Vector2(135, 18), new Vector2(250, 52));
         var closeText = close.GetComponentInChildren<Text>(true)!;
         closeText.fontSize = 22;
-        closeText.color = ScreenKit.Ink;
+        closeText.color = ScreenBuilder.Ink;
         Localized(closeText, "とじる", "Close");
 
         var talk = canvas.gameObject.AddComponent<TalkManager>();
@@ -131,48 +131,48 @@ public static class TownMessageCanvases
 
     private static void BuildSystemBox()
     {
-        var canvas = ScreenKit.Canvas("CanvasSystemMassage", 20);
-        var box = ScreenKit.Panel(canvas.transform, "Box", new Vector2(420, 72), Shade);
-        ScreenKit.Label(box.transform, "Text", "", 24, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(400, 64), TextAnchor.MiddleCenter, Color.white);
+        var canvas = ScreenBuilder.Canvas("CanvasSystemMassage", 20);
+        var box = ScreenBuilder.Panel(canvas.transform, "Box", new Vector2(420, 72), Shade);
+        ScreenBuilder.Label(box.transform, "Text", "", 24, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(400, 64), TextAnchor.MiddleCenter, Color.white);
         canvas.gameObject.AddComponent<CanvasSystemMassageManager>();
     }
 
     private static void BuildLongLine()
     {
-        var canvas = ScreenKit.Canvas("CanvasSerihuLong", 9);
+        var canvas = ScreenBuilder.Canvas("CanvasSerihuLong", 9);
         var box = UIFactory.CreateImage("Box", canvas.transform, Paper, UIFactory.BoxSprite);
-        ScreenKit.Place(box, new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(900, 200));
+        ScreenBuilder.Place(box, new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(900, 200));
         var manager = canvas.gameObject.AddComponent<CanvasSerihuLongManager>();
-        manager.Sname = ScreenKit.Label(box.transform, "Name", "", 24, new Vector2(0f, 1f), new Vector2(20, -10), new Vector2(600, 36), TextAnchor.MiddleLeft);
-        manager.Schat = ScreenKit.Label(box.transform, "Chat", "", 22, new Vector2(0f, 1f), new Vector2(20, -52), new Vector2(860, 130), TextAnchor.UpperLeft);
+        manager.Sname = ScreenBuilder.Label(box.transform, "Name", "", 24, new Vector2(0f, 1f), new Vector2(20, -10), new Vector2(600, 36), TextAnchor.MiddleLeft);
+        manager.Schat = ScreenBuilder.Label(box.transform, "Chat", "", 22, new Vector2(0f, 1f), new Vector2(20, -52), new Vector2(860, 130), TextAnchor.UpperLeft);
         var close = UIFactory.CreateButton("Close", box.transform, "OK", new Vector2(90, 40));
         close.onClick.AddPersistentListener(manager, nameof(CanvasSerihuLongManager.Hide));
-        ScreenKit.Place(close, new Vector2(1f, 0f), new Vector2(-14, 12), new Vector2(90, 40));
+        ScreenBuilder.Place(close, new Vector2(1f, 0f), new Vector2(-14, 12), new Vector2(90, 40));
     }
 
     private static void BuildInfo()
     {
-        var canvas = ScreenKit.Canvas("CanvasInfo", 2);
+        var canvas = ScreenBuilder.Canvas("CanvasInfo", 2);
         var strip = UIFactory.CreateImage("Counters", canvas.transform, Shade, UIFactory.BoxSprite);
-        ScreenKit.Place(strip, new Vector2(1f, 1f), new Vector2(-12, -48), new Vector2(230, 150));
+        ScreenBuilder.Place(strip, new Vector2(1f, 1f), new Vector2(-12, -48), new Vector2(230, 150));
         var info = canvas.gameObject.AddComponent<CanvasInfoManager>();
         Text Row(int i, string jp, string en)
         {
-            var label = ScreenKit.Label(strip.transform, "Label" + i, en, 18, new Vector2(0f, 1f), new Vector2(10, -6 - i * 28), new Vector2(140, 26), TextAnchor.MiddleLeft, Color.white);
+            var label = ScreenBuilder.Label(strip.transform, "Label" + i, en, 18, new Vector2(0f, 1f), new Vector2(10, -6 - i * 28), new Vector2(140, 26), TextAnchor.MiddleLeft, Color.white);
             Localized(label, jp, en);
-            return ScreenKit.Label(strip.transform, "Value" + i, "0", 18, new Vector2(1f, 1f), new Vector2(-10, -6 - i * 28), new Vector2(80, 26), TextAnchor.MiddleRight, Color.white);
+            return ScreenBuilder.Label(strip.transform, "Value" + i, "0", 18, new Vector2(1f, 1f), new Vector2(-10, -6 - i * 28), new Vector2(80, 26), TextAnchor.MiddleRight, Color.white);
         }
         info.Text_Enemy = Row(0, "敵", "Opponents");
         info.Text_Friend = Row(1, "友人", "Friends");
         info.Text_Lover = Row(2, "恋人", "Lovers");
         info.Text_Pop = Row(3, "人気度", "Popularity");
         var dead = UIFactory.CreateImage("ImageDead", strip.transform, new Color(0.8f, 0.2f, 0.2f, 0.9f), UIFactory.BoxSprite);
-        ScreenKit.Place(dead, new Vector2(0f, 0f), new Vector2(10, 6), new Vector2(26, 22));
+        ScreenBuilder.Place(dead, new Vector2(0f, 0f), new Vector2(10, 6), new Vector2(26, 22));
         info.ImageDead = dead.gameObject;
-        info.Text_Dead = ScreenKit.Label(strip.transform, "TextDead", "", 18, new Vector2(1f, 0f), new Vector2(-10, 4), new Vector2(80, 26), TextAnchor.MiddleRight, Color.white);
+        info.Text_Dead = ScreenBuilder.Label(strip.transform, "TextDead", "", 18, new Vector2(1f, 0f), new Vector2(-10, 4), new Vector2(80, 26), TextAnchor.MiddleRight, Color.white);
         var mark = UIFactory.CreateImage("MessageProcessing", canvas.transform, Banner, UIFactory.BoxSprite);
-        ScreenKit.Place(mark, new Vector2(0.5f, 0f), new Vector2(0, 96), new Vector2(260, 40));
-        var markText = ScreenKit.Label(mark.transform, "Text", "Processing...", 20, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(250, 36), TextAnchor.MiddleCenter, Color.white);
+        ScreenBuilder.Place(mark, new Vector2(0.5f, 0f), new Vector2(0, 96), new Vector2(260, 40));
+        var markText = ScreenBuilder.Label(mark.transform, "Text", "Processing...", 20, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(250, 36), TextAnchor.MiddleCenter, Color.white);
         Localized(markText, "処理中…", "Processing...");
         mark.gameObject.SetActive(false);
         info.MessageProcessing = mark.gameObject;
@@ -181,19 +181,19 @@ public static class TownMessageCanvases
     /// <summary>The balloon template (hidden; the controller copies it ten times) and its subtitle strip.</summary>
     private static GameObject BuildBalloons()
     {
-        var canvas = ScreenKit.Canvas("CanvasEnemyUI", 1);
+        var canvas = ScreenBuilder.Canvas("CanvasEnemyUI", 1);
         var slot = UIFactory.CreateRect("ChatFukidasiBase", canvas.transform);
         slot.anchorMin = slot.anchorMax = Vector2.zero;
         slot.pivot = new Vector2(0.5f, 0f);
         slot.sizeDelta = new Vector2(300, 110);
         var nameBack = UIFactory.CreateImage("NameBack", slot, Shade, UIFactory.BoxSprite);
-        ScreenKit.Place(nameBack, new Vector2(0.5f, 1f), Vector2.zero, new Vector2(220, 22));
-        var name = ScreenKit.Label(slot, "Name", "", 17, new Vector2(0.5f, 1f), Vector2.zero, new Vector2(300, 22), TextAnchor.MiddleCenter, Color.white);
+        ScreenBuilder.Place(nameBack, new Vector2(0.5f, 1f), Vector2.zero, new Vector2(220, 22));
+        var name = ScreenBuilder.Label(slot, "Name", "", 17, new Vector2(0.5f, 1f), Vector2.zero, new Vector2(300, 22), TextAnchor.MiddleCenter, Color.white);
         var bubble = UIFactory.CreateImage("Fukidashi", slot, Paper, UIFactory.BoxSprite);
-        ScreenKit.Place(bubble, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(300, 66));
-        ScreenKit.Label(bubble.transform, "ChatText", "", 18, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(284, 60), TextAnchor.MiddleCenter);
+        ScreenBuilder.Place(bubble, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(300, 66));
+        ScreenBuilder.Label(bubble.transform, "ChatText", "", 18, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(284, 60), TextAnchor.MiddleCenter);
         var bar = UIFactory.CreateSlider("HP", slot, 0f, 100f, 100f, new Vector2(160, 10));
-        ScreenKit.Place(bar, new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(160, 10));
+        ScreenBuilder.Place(bar, new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(160, 10));
         bar.interactable = false;
         var ui = slot.gameObject.AddComponent<ChatHP_UI>();
         ui.canvas = canvas;
@@ -201,7 +201,7 @@ public static class TownMessageCanvases
         ui.m_Slider = bar;
 
         var strip = UIFactory.CreateText("Jimaku", canvas.transform, "", 24, TextAnchor.MiddleCenter, Color.white, new Vector2(1000, 40));
-        ScreenKit.Place(strip, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 40));
+        ScreenBuilder.Place(strip, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1000, 40));
         strip.gameObject.SetActive(false);
         ui.Jimaku = strip.gameObject;
         return slot.gameObject;

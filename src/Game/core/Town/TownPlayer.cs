@@ -10,12 +10,12 @@ public static class TownPlayer
     public const int StudentID = 8, StudentSex = 1;
 
     /// <summary>A girl in school uniform; character creation does not hand over a look of its own yet.</summary>
-    public static HumanoidLook DefaultLook() => HumanoidLook.Student(HumanoidSex.Girl);
+    public static HumanoidLook DefaultLook() => SchoolOutfits.Student(HumanoidSex.Girl);
 
     /// <summary>Builds the player at <paramref name="at"/> and puts the follow camera on <paramref name="camera"/>.</summary>
     public static GameObject Build(Vector3 at, Quaternion facing, GameObject camera, HumanoidLook? look = null)
     {
-        var player = Humanoid.Create(look ?? DefaultLook(), "Player");
+        var player = Humanoid.Create(look ?? DefaultLook(), "Player", TownAnimatorController.Controller);
         player.tag = "Player";
         SetLayer(player.transform, GameLayers.Player);
         // A hair above the ground, so the first physics step does not start inside it.

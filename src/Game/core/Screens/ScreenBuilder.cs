@@ -1,10 +1,10 @@
 namespace Game;
 
 /// <summary>Small builders for the game's own screens, on top of the engine's controls.</summary>
-internal static class ScreenKit
+internal static class ScreenBuilder
 {
-    public static readonly Color Ink = ScreenKitColours.Ink;
-    public static readonly Color ButtonFace = ScreenKitColours.ButtonFace;
+    public static readonly Color Ink = ScreenColours.Ink;
+    public static readonly Color ButtonFace = ScreenColours.ButtonFace;
 
     public static Canvas Canvas(string name, int sort = 0) => UIFactory.CreateCanvas(name, sort);
 

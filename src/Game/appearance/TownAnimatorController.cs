@@ -1,0 +1,28 @@
+namespace Game;
+
+/// <summary>
+/// The town figures' state machine: locomotion and every clip of the library on a full-body and an
+/// upper-body layer, plus the town's own "State" parameter. Shared by every townsperson.
+/// </summary>
+public static class TownAnimatorController
+{
+    private static AnimatorController? _controller;
+    private static readonly object Gate = new();
+
+    public static AnimatorController Controller
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (_controller is null)
+                {
+                    var c = HumanoidControllers.BuildLayered("Humanoid Town");
+                    c.AddParameter("State", AnimatorControllerParameterType.Int);
+                    _controller = c;
+                }
+                return _controller;
+            }
+        }
+    }
+}
