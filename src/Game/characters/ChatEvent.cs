@@ -8,6 +8,10 @@ namespace Game;
 public class ChatEvent : Behaviour
 {
     public string LastChat = "";
+    /// <summary>The greeting said when the player comes near.</summary>
+    public string str_Aisatu = "";
+    /// <summary>Greet when the player comes near.</summary>
+    public bool ComeNearTalk;
     /// <summary>Key of the talk menu's extra entry for this character; empty for none.</summary>
     public string TalkOther = "";
     /// <summary>Height of the balloon above the character's head.</summary>

@@ -106,7 +106,7 @@ public class CharacterStatusTests
         npc.AddLike(8, 10);
 
         Assert.Equal(CharacterAI.MoveMode.Idle, brain.isMoveMode);
-        Assert.Empty(brain.Attackers);
+        Assert.Null(brain.GetAttacker());
         Assert.True(sys.PopularityCalcFlag);
     }
 

@@ -20,6 +20,8 @@ public partial class SystemManager : Behaviour
     public static SystemManager Instance;
     /// <summary>Frame slot 0..30; work that must not run every frame is tied to its values.</summary>
     public static int FrameCnt = 0;
+    /// <summary>Taken off the characters' cull distance while the frame rate is low (0 down to -20).</summary>
+    public static float FpsMinusDistance = 0f;
     public static bool ButtonJumpVisible = true, ButtonCrouchVisible = false, ButtonZoomVisible = true;
     public static bool Shadow = false, Shade = true, ShadowCircle = false;
     public static List<Component> YureManagers = new();

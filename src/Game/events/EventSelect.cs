@@ -1,0 +1,5 @@
+namespace Game;
+
+/// <summary>An event with one integer argument whose listeners are bound in the scene.</summary>
+[Serializable]
+public class EventSelect : UIEvent<int> { }

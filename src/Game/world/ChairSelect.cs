@@ -1,0 +1,7 @@
+namespace Game;
+
+/// <summary>A club member's chooser of its club seat.</summary>
+public class ChairSelect : Behaviour
+{
+    public Seat? ClubChair;
+}
