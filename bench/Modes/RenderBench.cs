@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
 
@@ -11,7 +10,7 @@ namespace Bench;
 /// (body and head), the camera at the town centre, in a real window (run under xvfb-run when there
 /// is no display). Reports the whole frame's time after warm-up.
 /// </summary>
-public static class RenderBench
+public sealed class RenderBench : IBenchMode
 {
     private sealed class Walker : Behaviour
     {
@@ -25,54 +24,37 @@ public static class RenderBench
         }
     }
 
-    /// <summary>Stamps every frame; half way it switches the sun's shadows off, so one run measures both.</summary>
-    private sealed class FrameClock : Behaviour
-    {
-        public readonly List<long> Stamps = new(4096);
-        public Light sun = null!;
-        public int switchAt;
-        public override void Update()
-        {
-            Stamps.Add(Stopwatch.GetTimestamp());
-            if (Stamps.Count == switchAt) sun.shadows = LightShadows.None;
-        }
-    }
+    public string Name => "render";
+    public string Description => "desktop drawing of 2,000 boxes and 150 walking figures at the town centre, with and without sun shadows; goal: mean frame < 16.7 ms";
 
-    public static int Run(bool quick)
+    public int Run(BenchRun run)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!DesktopBench.HasDisplay(run)) return 0;
+        int frames = run.Short ? 120 : 600;
+        Light? sun = null;
+        var phases = new List<FramePhase>
         {
-            Console.WriteLine("render: skipped, no display (run it under xvfb-run)");
-            return 0;
-        }
-        int frames = quick ? 240 : 1200, warm = 60;
+            new() { Name = "with sun shadows", Frames = frames, Settle = 0 },
+            new() { Name = "without shadows", Frames = frames, Enter = () => sun!.shadows = LightShadows.None },
+        };
         FrameClock? clock = null;
-        var host = new DesktopHost(new DesktopOptions { Frames = frames, Multisample = false, Title = "bench" });
+        var host = new DesktopHost(new DesktopOptions { Frames = DesktopBench.FrameCap(phases), Multisample = false, Title = "bench" });
         int code = host.Run(_ =>
         {
             Application.targetFrameRate = -1;
             QualitySettings.vSyncCount = 0;
-            clock = Build();
-            clock.switchAt = frames / 2;
+            sun = Build();
+            clock = new GameObject("clock").AddComponent<FrameClock>();
+            clock.Warm = run.NewWarmUp();
+            clock.Phases = phases;
         });
-        if (code != 0 || clock is null || clock.Stamps.Count <= warm + 10) { Console.Error.WriteLine("render bench: the window did not run"); return 1; }
-        var s = clock.Stamps;
-        Report("with sun shadows", s, warm, clock.switchAt);
-        Report("without shadows", s, clock.switchAt + warm / 2, s.Count);
+        if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("render bench: the window did not run to the end"); return 1; }
+        run.Line($"{clock.Warm.Describe()}");
+        foreach (var p in phases) DesktopBench.Report(run, p.Name, p.Ms);
         return 0;
     }
 
-    private static void Report(string what, List<long> s, int from, int to)
-    {
-        var d = new List<double>();
-        for (int i = from + 1; i < to; i++) d.Add((s[i] - s[i - 1]) * 1000.0 / Stopwatch.Frequency);
-        if (d.Count == 0) return;
-        d.Sort();
-        double mean = 0; foreach (var x in d) mean += x; mean /= d.Count;
-        Console.WriteLine($"{what}: {d.Count} frames, mean {mean:F2} ms   p50 {d[d.Count / 2]:F2}   p95 {d[d.Count * 95 / 100]:F2}   max {d[^1]:F2}   (goal < 16 ms: {(mean < 16 ? "met" : "NOT met")})");
-    }
-
-    private static FrameClock Build()
+    private static Light Build()
     {
         var rs = Runtime.Current.GetSystem<RenderSystem>();
         RenderSettings.fog = true;
@@ -137,8 +119,6 @@ public static class RenderBench
         cam.farClipPlane = 150f;
         cam.transform.position = new Vector3(0, 1.7f, -2f);
         cam.transform.rotation = Quaternion.Euler(8, 15, 0);
-        var clock = new GameObject("clock").AddComponent<FrameClock>();
-        clock.sun = sun;
-        return clock;
+        return sun;
     }
 }

@@ -10,16 +10,19 @@ namespace Bench;
 /// Navigation on a generated 400 m x 400 m town of 200 buildings: bake time, single path queries, and
 /// 100 agents at 50 Hz that pick a new far destination on arrival and all replan together once a minute.
 /// </summary>
-public static class NavBench
+public sealed class NavBench : IBenchMode
 {
+    public string Name => "nav";
+    public string Description => "navigation on a generated 400 m town: bake, path queries, 100 agents at 50 Hz; goals: bake < 2 s, no step over 2 ms, over 10,000 steps/s";
+
     private const float Size = 400f;
     private const int Blocks = 14;
 
-    public static int Run(bool quick)
+    public int Run(BenchRun run)
     {
-        Console.WriteLine($"== nav ({(quick ? "short" : "full")})");
+        bool quick = run.Short;
         var sources = Town(1, out var places, out int buildings);
-        Console.WriteLine($"town: {Size} x {Size} m, {buildings} buildings, {sources.Count} sources, {places.Count} places");
+        run.Line($"town: {Size} x {Size} m, {buildings} buildings, {sources.Count} sources, {places.Count} places");
 
         // warm the code paths on a small bake first
         NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings { parallel = false }, sources.Take(40).ToList(), new Bounds(new Vector3(40, 0, 40), new Vector3(80, 10, 80)));
@@ -39,8 +42,9 @@ public static class NavBench
             NavMeshBuilder.BuildNavMeshData(parallelSettings, sources);
             parallel.Add(sw.Elapsed.TotalMilliseconds);
         }
-        Console.WriteLine($"bake: one thread {Median(serial):F0} ms, all cores ({Environment.ProcessorCount}) {Median(parallel):F0} ms" +
-            $"  [cells {data!.cellSize} m, {data.tileCount} tiles, {data.nodeCount} rectangles]  goal < 2000 ms: {(Median(serial) < 2000 ? "met" : "MISSED")}");
+        run.Line($"bake: one thread {Median(serial):F0} ms, all cores ({Environment.ProcessorCount}) {Median(parallel):F0} ms" +
+            $"  [cells {data!.cellSize} m, {data.tileCount} tiles, {data.nodeCount} rectangles]");
+        run.GoalMs("bake on one thread", Median(serial), 2000);
 
         // carving: re-bake the tiles under a 2 m crate dropped at street crossings
         var carveTimes = new List<double>();
@@ -58,16 +62,16 @@ public static class NavBench
             carveTimes.Add(sw.Elapsed.TotalMilliseconds / tiles.Count);
             NavMeshBuilder.RebuildTiles(data, tiles, Array.Empty<NavMeshBuildSource>());
         }
-        Console.WriteLine($"carving: re-bake of one {data.TileCells * data.cellSize} m tile (with relinking) median {Median(carveTimes):F2} ms, max {carveTimes.Max():F2} ms");
+        run.Line($"carving: re-bake of one {data.TileCells * data.cellSize} m tile (with relinking) median {Median(carveTimes):F2} ms, max {carveTimes.Max():F2} ms");
 
-        int rc = Queries(data, places, quick ? 200 : 2000);
-        rc |= Simulate(data, places, quick);
+        int rc = Queries(run, data, places, quick ? 200 : 2000);
+        rc |= Simulate(run, data, places);
         return rc;
     }
 
     // ---------------- path queries ----------------
 
-    private static int Queries(NavMeshData data, List<Vector3> places, int count)
+    private static int Queries(BenchRun run, NavMeshData data, List<Vector3> places, int count)
     {
         using var host = new TestHost(seed: 3, frameTime: 0.02f);
         NavMesh.AddNavMeshData(data);
@@ -77,7 +81,16 @@ public static class NavBench
         var times = new List<double>(count);
         long corners = 0;
         int failed = 0;
-        for (int i = 0; i < count + 20; i++)
+        var warm = run.NewWarmUp();
+        int warmQueries = 0;
+        while (!warm.Step())
+        {
+            sys.ClearCache();
+            NavMesh.CalculatePath(RandomStreetPoint(rnd), RandomStreetPoint(rnd), NavMesh.AllAreas, path);
+            warmQueries++;
+        }
+        long iterations0 = sys.TotalIterations;
+        for (int i = 0; i < count; i++)
         {
             var a = RandomStreetPoint(rnd);
             var b = RandomStreetPoint(rnd);
@@ -85,14 +98,13 @@ public static class NavBench
             long t0 = Stopwatch.GetTimestamp();
             bool ok = NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (i < 20) continue; // warm-up
             if (!ok || path.status != NavMeshPathStatus.PathComplete) failed++;
             times.Add(ms);
             corners += path.corners.Length;
         }
         times.Sort();
-        Console.WriteLine($"path query (random street points, no cache): median {Pct(times, 0.5) * 1000:F0} us, p99 {Pct(times, 0.99) * 1000:F0} us, " +
-            $"max {times[^1] * 1000:F0} us, {sys.TotalIterations / (double)(count + 20):F0} rectangles expanded and {corners / (double)times.Count:F1} corners on average, {failed} not complete");
+        run.Line($"path query (random street points, no cache): median {Pct(times, 0.5) * 1000:F0} us, p99 {Pct(times, 0.99) * 1000:F0} us, " +
+            $"max {times[^1] * 1000:F0} us, {(sys.TotalIterations - iterations0) / (double)count:F0} rectangles expanded and {corners / (double)times.Count:F1} corners on average, {failed} not complete; {warm.Describe()}");
         return failed > 0 ? 1 : 0;
     }
 
@@ -107,13 +119,13 @@ public static class NavBench
 
     // ---------------- the simulation ----------------
 
-    private static int Simulate(NavMeshData data, List<Vector3> places, bool quick)
+    private static int Simulate(BenchRun run, NavMeshData data, List<Vector3> places)
     {
+        bool quick = run.Short;
         const int agentsCount = 100;
         const int stepsPerMinute = 50 * 60;
         int minutes = quick ? 1 : 10;
-        const int warmup = 1000;
-        int steps = stepsPerMinute * minutes + warmup + 150;
+        int measuredSteps = stepsPerMinute * minutes + 150;
         using var host = new TestHost(seed: 11, frameTime: 0.02f);
         NavMesh.AddNavMeshData(data);
         var sys = host.Runtime.GetSystem<NavigationSystem>();
@@ -132,22 +144,28 @@ public static class NavBench
         host.Step();
         foreach (var a in agents) a.SetDestination(FarPlace(rnd, places, a.nextPosition));
 
-        var stepMs = new double[steps];
+        var stepMs = new List<double>();
+        var warm = run.NewWarmUp();
+        int warmup = int.MaxValue, steps = int.MaxValue;
         var replanMs = new List<double>();
         int arrivals = 0, longestWait = 0, repaths = 0;
         var pendingSince = new int[agentsCount];
         var wasPending = Enumerable.Repeat(true, agentsCount).ToArray();
         long bytes0 = 0;
         int gcSteps = 0, slowWithGc = 0;
+        RuntimeActivity activity = null!;
         for (int s = 0; s < steps; s++)
         {
-            if (s == warmup)
+            if (warmup == int.MaxValue && warm.Step())
             {
+                warmup = s;
+                steps = s + measuredSteps;
                 // the bakes and queries before left garbage: collect it now, not inside a measured step
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
                 bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                activity = run.Watch();
             }
             bool replan = s > warmup && (s - warmup) % stepsPerMinute == 0;
             int gc0 = GC.CollectionCount(0);
@@ -166,7 +184,7 @@ public static class NavBench
             }
             host.Step();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            stepMs[s] = ms;
+            stepMs.Add(ms);
             if (GC.CollectionCount(0) != gc0 && s >= warmup) { gcSteps++; if (ms > 2.0) slowWithGc++; }
             if (replan) replanMs.Add(ms);
             for (int i = 0; i < agents.Count; i++)
@@ -186,15 +204,17 @@ public static class NavBench
             if ((s - warmup) % stepsPerMinute < 100) afterReplan.Add(stepMs[s]);
         var sorted = measured.OrderBy(x => x).ToList();
         double stepsPerSecond = measured.Count / (total / 1000.0);
-        Console.WriteLine($"simulation: {agentsCount} agents, 50 Hz, {minutes} simulated minute(s), {measured.Count} steps, {arrivals} arrivals, " +
+        run.Line($"simulation: {agentsCount} agents, 50 Hz, {minutes} simulated minute(s), {measured.Count} steps, {arrivals} arrivals, " +
             $"{sys.SearchesCompleted} searches ({sys.CacheHits} from the cache), budget {sys.IterationsPerFrame} rectangles/frame (most used {sys.MaxIterationsInAFrame})");
-        Console.WriteLine($"  step: mean {total / measured.Count * 1000:F1} us, median {Pct(sorted, 0.5) * 1000:F1} us, p99 {Pct(sorted, 0.99) * 1000:F0} us, " +
+        run.Line($"  step: mean {total / measured.Count * 1000:F1} us, median {Pct(sorted, 0.5) * 1000:F1} us, p99 {Pct(sorted, 0.99) * 1000:F0} us, " +
             $"max {sorted[^1] * 1000:F0} us; {stepsPerSecond:F0} steps/s");
-        Console.WriteLine($"  mass replans: {replanMs.Count}, max step in the 2 s after one {afterReplan.DefaultIfEmpty(0).Max() * 1000:F0} us; " +
+        run.Line($"  mass replans: {replanMs.Count}, max step in the 2 s after one {afterReplan.DefaultIfEmpty(0).Max() * 1000:F0} us; " +
             $"longest wait for a path {longestWait} steps; {repaths} repaths of strayed agents; {bytes / (double)measured.Count:F0} bytes allocated per step");
         int slow = measured.Count(x => x > 2.0);
-        Console.WriteLine($"  steps over 2 ms: {slow} ({slowWithGc} of them with a collection); {gcSteps} steps had a collection");
-        Console.WriteLine($"  goals: no step over 2 ms: {(sorted[^1] <= 2.0 ? "met" : "MISSED")}; over 10,000 steps/s: {(stepsPerSecond > 10000 ? "met" : "MISSED")}");
+        run.Line($"  steps over 2 ms: {slow} ({slowWithGc} of them with a collection); {gcSteps} steps had a collection; {warm.Describe()}");
+        run.Line("  " + activity.Describe());
+        run.GoalMs("max step", sorted[^1], 2.0);
+        run.GoalMs("mean step (over 10,000 steps/s)", total / measured.Count, 0.1);
         return arrivals > 0 ? 0 : 1;
     }
 

@@ -11,28 +11,18 @@ namespace Bench;
 /// desktop frame at 1280x720 with the camera in the school yard (in a real window; run it under xvfb-run
 /// when there is no display).
 /// </summary>
-public static class TownBench
+public sealed class TownBench : IBenchMode
 {
-    /// <summary>Stamps every frame; half way it switches the sun's shadows off, so one run measures both.</summary>
-    private sealed class FrameClock : Behaviour
+    public string Name => "town";
+    public string Description => "the town's build time (data, objects, walkable surface) and the school-yard frame at 1280x720 with and without shadows; goals: build < 3 s, mean frame < 16.7 ms";
+
+    public int Run(BenchRun run)
     {
-        public readonly List<long> Stamps = new(4096);
-        public int switchAt;
-        public override void Update()
-        {
-            Stamps.Add(Stopwatch.GetTimestamp());
-            if (Stamps.Count == switchAt && RenderSettings.sun is { } sun && sun) sun.shadows = LightShadows.None;
-        }
+        int rc = Build(run, run.Short ? 1 : 3);
+        return rc | Frame(run);
     }
 
-    public static int Run(bool quick)
-    {
-        Console.WriteLine($"== town ({(quick ? "short" : "full")})");
-        int rc = Build(quick ? 1 : 3);
-        return rc | Frame(quick);
-    }
-
-    private static int Build(int runs)
+    private static int Build(BenchRun run, int runs)
     {
         var load = new List<double>();
         var objects = new List<double>();
@@ -68,21 +58,23 @@ public static class TownBench
             finally { rt.Shutdown(); }
         }
         double l = Median(load), o = Median(objects), b = Median(bake), total = l + o + b;
-        Console.WriteLine($"build: data {l:F0} ms, objects {o:F0} ms, surface {b:F0} ms, total {total:F0} ms  [{triangles} triangles, {colliders} colliders, {rects} rectangles]  goal < 3000 ms: {(total < 3000 ? "met" : "NOT met")}");
+        run.Line($"build: data {l:F0} ms, objects {o:F0} ms, surface {b:F0} ms, total {total:F0} ms  [{triangles} triangles, {colliders} colliders, {rects} rectangles]");
+        run.GoalMs("town build", total, 3000);
         return 0;
     }
 
-    private static int Frame(bool quick)
+    private static int Frame(BenchRun run)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!DesktopBench.HasDisplay(run)) return 0;
+        int frames = run.Short ? 90 : 450;
+        var phases = new List<FramePhase>
         {
-            Console.WriteLine("town frame: skipped, no display (run it under xvfb-run)");
-            return 0;
-        }
-        int frames = quick ? 180 : 900, warm = 60;
+            new() { Name = "school yard, 1280x720, with sun shadows", Frames = frames, Settle = 0 },
+            new() { Name = "school yard, 1280x720, without shadows", Frames = frames, Enter = () => { if (RenderSettings.sun is { } sun && sun) sun.shadows = LightShadows.None; } },
+        };
         FrameClock? clock = null;
         Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, "yard");
-        var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Frames = frames, Multisample = false, Title = "bench" });
+        var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Frames = DesktopBench.FrameCap(phases), Multisample = false, Title = "bench" });
         int code = host.Run(_ =>
         {
             Game.ContentRegistry.RegisterAll();
@@ -91,26 +83,15 @@ public static class TownBench
             QualitySettings.vSyncCount = 0;
             SceneManager.LoadScene(Game.GameScenes.Town);
             clock = new GameObject("FrameClock").AddComponent<FrameClock>();
-            clock.switchAt = frames / 2;
+            clock.Warm = run.NewWarmUp();
+            clock.Phases = phases;
             Engine.Object.DontDestroyOnLoad(clock.gameObject);
         });
         Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, null);
-        if (code != 0 || clock is null || clock.Stamps.Count <= warm + 10) { Console.Error.WriteLine("town bench: the window did not run"); return 1; }
-        Report("with sun shadows", clock.Stamps, warm, clock.switchAt);
-        Report("without shadows", clock.Stamps, clock.switchAt + warm / 2, clock.Stamps.Count);
+        if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("town bench: the window did not run to the end"); return 1; }
+        run.Line(clock.Warm.Describe());
+        foreach (var p in phases) DesktopBench.Report(run, p.Name, p.Ms);
         return 0;
-    }
-
-    private static void Report(string what, List<long> s, int from, int to)
-    {
-        var d = new List<double>();
-        for (int i = from + 1; i < to; i++) d.Add((s[i] - s[i - 1]) * 1000.0 / Stopwatch.Frequency);
-        if (d.Count == 0) return;
-        d.Sort();
-        double mean = 0;
-        foreach (var x in d) mean += x;
-        mean /= d.Count;
-        Console.WriteLine($"frame in the school yard, 1280x720, {what}: {d.Count} frames, mean {mean:F2} ms   p50 {d[d.Count / 2]:F2}   p95 {d[d.Count * 95 / 100]:F2}   max {d[^1]:F2}   goal < 16.7 ms: {(mean < 16.7 ? "met" : "NOT met")}");
     }
 
     private static double Median(List<double> v)

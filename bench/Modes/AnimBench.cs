@@ -11,8 +11,11 @@ namespace Bench;
 /// 160 m square town of 2,000 static boxes, the main camera at the town centre. Reports the animation
 /// system's time per frame with the usual culling, and with every figure forced to animate.
 /// </summary>
-public static class AnimBench
+public sealed class AnimBench : IBenchMode
 {
+    public string Name => "anim";
+    public string Description => "animation of 150 figures among 2,000 boxes, headless, with the usual culling and with every figure posed; goal: < 2 ms per frame";
+
     private const int Figures = 150, Boxes = 2000;
     private const float Size = 160f;
 
@@ -33,25 +36,24 @@ public static class AnimBench
         }
     }
 
-    public static int Run(bool quick)
+    public int Run(BenchRun run)
     {
-        Console.WriteLine($"== anim ({(quick ? "short" : "full")})");
-        int frames = quick ? 90 : 900, warm = quick ? 30 : 120;
-        double culled = Measure(frames, warm, forceAll: false, out var seen);
-        double all = Measure(frames, warm, forceAll: true, out _);
-        Console.WriteLine($"{Figures} figures, {Boxes} boxes: animation {culled:F3} ms/frame (mean; {seen.stepped:F0} stepped, {seen.posed:F1} posed per frame, {seen.visible:F0} renderers seen)");
-        Console.WriteLine($"every figure posed every frame: {all:F3} ms/frame");
-        Console.WriteLine($"goal < 2 ms/frame: {(culled < 2.0 ? "met" : "MISSED")}");
+        int frames = run.Short ? 90 : 900;
+        double culled = Measure(run, frames, forceAll: false, out var seen);
+        double all = Measure(run, frames, forceAll: true, out _);
+        run.Line($"{Figures} figures, {Boxes} boxes: animation {culled:F3} ms/frame (mean; {seen.stepped:F0} stepped, {seen.posed:F1} posed per frame, {seen.visible:F0} renderers seen)");
+        run.Line($"every figure posed every frame: {all:F3} ms/frame");
+        run.GoalMs("animation per frame", culled, 2.0);
         return 0;
     }
 
-    private static double Measure(int frames, int warm, bool forceAll, out (double stepped, double posed, double visible) counts)
+    private static double Measure(BenchRun run, int frames, bool forceAll, out (double stepped, double posed, double visible) counts)
     {
         using var host = new TestHost(seed: 3, frameTime: 1f / 60f);
         Build(forceAll);
         var sys = Runtime.Current.GetSystem<AnimationSystem>();
         var rs = Runtime.Current.GetSystem<RenderSystem>();
-        host.Step(warm);
+        var warm = run.NewWarmUp().Run(() => host.Step());
         var ms = new List<double>(frames);
         double stepped = 0, posed = 0, visible = 0;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
@@ -67,7 +69,7 @@ public static class AnimBench
         counts = (stepped / frames, posed / frames, visible / frames);
         ms.Sort();
         double mean = ms.Average();
-        Console.WriteLine($"  {(forceAll ? "forced " : "culled ")}: mean {mean:F3}  p50 {ms[ms.Count / 2]:F3}  p95 {ms[ms.Count * 95 / 100]:F3}  max {ms[^1]:F3} ms; whole frame allocates {bytes / frames} bytes");
+        run.Line($"{(forceAll ? "forced" : "culled")}: mean {mean:F3}  p50 {ms[ms.Count / 2]:F3}  p95 {ms[ms.Count * 95 / 100]:F3}  max {ms[^1]:F3} ms; whole frame allocates {bytes / frames} bytes; {warm.Describe()}");
         return mean;
     }
 

@@ -11,55 +11,60 @@ namespace Bench;
 /// zones, cars on ray-cast wheels and loose props, stepped at 50 Hz on one thread. Times the physics
 /// step alone and counts what it allocates.
 /// </summary>
-public static class PhysicsBench
+public sealed class PhysicsBench : IBenchMode
 {
     private const int Characters = 150, StaticBoxes = 2000, StaticZones = 300, Cars = 20, Props = 50;
 
-    public static int Run(bool quick)
+    public string Name => "physics";
+    public string Description => "the town's physics load stepped at 50 Hz on one thread; goals: p99 step < 2 ms, no step over 2 ms from the runtime, 0 B per step";
+
+    public int Run(BenchRun run)
     {
-        int warm = quick ? 150 : 500, steps = quick ? 300 : 3000;
+        int steps = run.Short ? 300 : 3000;
         var rt = new Runtime(7);
         rt.MakeGlobal();
         try
         {
             Build(new System.Random(7));
             var world = rt.GetSystem<PhysicsWorld>();
-            for (int i = 0; i < warm; i++) rt.Frame(0.02f);
+            var warm = run.NewWarmUp().Run(() => rt.Frame(0.02f));
             var times = new double[steps];
             Array.Clear(world.PhaseTicks);
             Array.Clear(world.PhaseBytes);
             world.FilterCalls = world.TriggerTests = 0;
             long bytes = 0, frameBytes = 0, lateBytes = 0;
-            int gc0 = GC.CollectionCount(0);
+            int slowFromRuntime = 0;
+            var activity = run.Watch();
             for (int i = 0; i < steps; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                int gcs = GC.CollectionCount(0);
                 rt.Frame(0.02f);
                 frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 times[i] = world.LastStepTicks * 1000.0 / Stopwatch.Frequency;
+                // compiling on the stepping thread or a collection: a stall from the runtime, not the code
+                if (times[i] > 2.0 && (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != methods || GC.CollectionCount(0) != gcs)) slowFromRuntime++;
                 bytes += world.LastStepBytes;
                 if (i >= steps / 2) lateBytes += world.LastStepBytes;
             }
-            int gcs = GC.CollectionCount(0) - gc0;
-            Array.Sort(times);
-            double median = times[steps / 2], p99 = times[Math.Min(steps - 1, (int)(steps * 0.99))], max = times[steps - 1];
-            double mean = 0;
-            foreach (var t in times) mean += t;
-            mean /= steps;
+            string runtime = activity.Describe();
+            var st = new Stats(times);
             bool finite = AllFinite(rt);
-            Console.WriteLine($"== physics ({(quick ? "short" : "full")})");
-            Console.WriteLine($"physics: {Characters} characters x 3 zones, {StaticBoxes} static boxes, {StaticZones} static zones, {Cars} cars, {Props} props; 50 Hz, one thread");
-            Console.WriteLine($"  bodies {world.BodyCount}, trigger pairs {world.TriggerPairCount}, contact pairs {world.CollisionPairCount}");
-            Console.WriteLine($"  step over {steps} steps: median {median:F3} ms, mean {mean:F3} ms, p99 {p99:F3} ms, max {max:F3} ms");
-            Console.WriteLine($"  allocated per step: physics {bytes / (double)steps:F1} B ({lateBytes / (double)(steps - steps / 2):F1} B in the second half), whole frame {frameBytes / (double)steps:F1} B; gen0 collections {gcs}");
-            Console.WriteLine($"  state finite: {finite}; filter calls per step {world.FilterCalls / steps}, trigger tests {world.TriggerTests / steps}");
+            run.Line($"{Characters} characters x 3 zones, {StaticBoxes} static boxes, {StaticZones} static zones, {Cars} cars, {Props} props; 50 Hz, one thread");
+            run.Line($"bodies {world.BodyCount}, trigger pairs {world.TriggerPairCount}, contact pairs {world.CollisionPairCount}; {warm.Describe()}");
+            run.Line($"step over {steps} steps: median {run.Ms(st.Median)}, mean {st.Mean:F3} ms, p99 {run.Ms(st.Pct(0.99))}, max {run.Ms(st.Max)}; steps over 2 ms {st.Over(2.0)} ({slowFromRuntime} from the runtime)");
+            run.Line(runtime);
+            run.Line($"allocated per step: physics {bytes / (double)steps:F1} B ({lateBytes / (double)(steps - steps / 2):F1} B in the second half), whole frame {frameBytes / (double)steps:F1} B");
+            run.Line($"state finite: {finite}; filter calls per step {world.FilterCalls / steps}, trigger tests {world.TriggerTests / steps}");
             string[] names = { "sync", "prepare", "jitter", "write back", "triggers", "collisions" };
             var parts = new List<string>();
             for (int k = 0; k < names.Length; k++) parts.Add($"{names[k]} {world.PhaseTicks[k] * 1000.0 / Stopwatch.Frequency / steps:F3} ({world.PhaseBytes[k]} B)");
-            Console.WriteLine($"  per step, ms: {string.Join(", ", parts)}");
-            Console.WriteLine($"  jitter's last step, ms: {world.DescribeLastJitterStep()}");
-            bool ok = finite && p99 < 2.0 && bytes == 0;
-            Console.WriteLine(ok ? "  goal met (p99 < 2 ms, 0 B per step)" : "  goal NOT met (p99 < 2 ms, 0 B per step)");
+            run.Line($"per step, ms: {string.Join(", ", parts)}");
+            run.Line($"jitter's last step, ms: {world.DescribeLastJitterStep()}");
+            run.GoalMs("p99 step", st.Pct(0.99), 2.0);
+            run.GoalAtMost("steps over 2 ms from the runtime", slowFromRuntime, 0, "steps");
+            run.GoalAtMost("allocated per step", bytes / (double)steps, 0, "B");
             return finite ? 0 : 1;
         }
         finally

@@ -1,0 +1,93 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using Engine;
+
+namespace Bench;
+
+/// <summary>A stretch of frames measured under one condition (a place, shadows on or off).</summary>
+public sealed class FramePhase
+{
+    public required string Name { get; init; }
+    /// <summary>Called when the phase starts: moves the camera or the player, switches something.</summary>
+    public Action? Enter { get; init; }
+    /// <summary>Frames left unmeasured after <see cref="Enter"/>, while the scene settles.</summary>
+    public int Settle { get; init; } = 30;
+    public int Frames { get; init; } = 300;
+    public List<double> Ms { get; } = new();
+}
+
+/// <summary>
+/// Runs in a desktop bench's scene: warms up until the runtime stops compiling, then measures each phase's
+/// frames (the time between one frame's update and the next, drawing included) and quits the program.
+/// </summary>
+public sealed class FrameClock : Behaviour
+{
+    public WarmUp Warm = null!;
+    public List<FramePhase> Phases = new();
+    private int _phase = -1, _inPhase;
+    private long _last;
+
+    public bool Finished { get; private set; }
+    public int WarmFrames { get; private set; }
+
+    public override void Update()
+    {
+        long now = Stopwatch.GetTimestamp();
+        long prev = _last;
+        _last = now;
+        if (Finished) return;
+        if (_phase < 0)
+        {
+            WarmFrames++;
+            if (!Warm.Step()) return;
+            Next();
+            return;
+        }
+        var p = Phases[_phase];
+        if (_inPhase++ >= p.Settle) p.Ms.Add(Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds);
+        if (p.Ms.Count >= p.Frames) Next();
+    }
+
+    private void Next()
+    {
+        _phase++;
+        _inPhase = 0;
+        if (_phase >= Phases.Count)
+        {
+            Finished = true;
+            Application.Quit();
+            return;
+        }
+        Phases[_phase].Enter?.Invoke();
+    }
+}
+
+/// <summary>What desktop modes share: the display check and the frame report against 16.7 ms (60 frames a second).</summary>
+public static class DesktopBench
+{
+    public const double FrameGoalMs = 1000.0 / 60.0;
+
+    public static bool HasDisplay(BenchRun run)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        run.Line("skipped: no display (run it under xvfb-run)");
+        return false;
+    }
+
+    /// <summary>Frames in a run: warm-up plus every phase, with room to spare; the clock quits before.</summary>
+    public static int FrameCap(IEnumerable<FramePhase> phases)
+    {
+        int n = 0;
+        foreach (var p in phases) n += p.Settle + p.Frames;
+        return n + 20000;
+    }
+
+    public static void Report(BenchRun run, string what, List<double> ms)
+    {
+        if (ms.Count == 0) { run.Line($"{what}: no frames measured"); return; }
+        var s = new Stats(ms);
+        run.Line($"{what}: {s.Count} frames, mean {s.Mean:F2} ms, p50 {s.Median:F2}, p95 {s.Pct(0.95):F2}, p99 {s.Pct(0.99):F2}, max {s.Max:F2}; over 16.7 ms: {s.Over(FrameGoalMs)}");
+        run.GoalMs($"{what}, mean frame", s.Mean, FrameGoalMs);
+    }
+}

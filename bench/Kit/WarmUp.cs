@@ -1,0 +1,59 @@
+using System;
+using System.Diagnostics;
+using System.Runtime;
+
+namespace Bench;
+
+/// <summary>
+/// Warm-up that ends when the runtime has stopped compiling: the compiled-method count unchanged for a
+/// while and a minimum time passed (the second round of profile-guided recompiling comes about 2 s in).
+/// Call <see cref="Step"/> once per step or frame; it says when measuring may start.
+/// </summary>
+public sealed class WarmUp
+{
+    private readonly double _min, _stable, _max;
+    private readonly long _start = Stopwatch.GetTimestamp();
+    private long _count = -1, _since;
+    private bool _done;
+
+    public WarmUp(bool quick)
+    {
+        // The short run only checks that a mode works: it waits for a brief quiet spell.
+        _min = quick ? 0.3 : 3.0;
+        _stable = quick ? 0.2 : 1.0;
+        _max = quick ? 2.0 : 30.0;
+    }
+
+    public int Steps { get; private set; }
+    public double Seconds { get; private set; }
+    public bool Stable { get; private set; }
+
+    /// <summary>True once warm (and from then on).</summary>
+    public bool Step()
+    {
+        if (_done) return true;
+        Steps++;
+        long now = Stopwatch.GetTimestamp();
+        long c = JitInfo.GetCompiledMethodCount();
+        if (c != _count) { _count = c; _since = now; }
+        double elapsed = Stopwatch.GetElapsedTime(_start, now).TotalSeconds;
+        double quiet = Stopwatch.GetElapsedTime(_since, now).TotalSeconds;
+        Stable = quiet >= _stable;
+        if ((elapsed >= _min && Stable) || elapsed >= _max)
+        {
+            _done = true;
+            Seconds = elapsed;
+        }
+        return _done;
+    }
+
+    /// <summary>Runs <paramref name="step"/> until warm.</summary>
+    public WarmUp Run(Action step)
+    {
+        while (!Step()) step();
+        return this;
+    }
+
+    public string Describe() =>
+        $"warm-up {Seconds:F1} s, {Steps} steps, {(Stable ? $"no method compiled in the last {_stable:F1} s" : "the runtime was still compiling at the limit")}";
+}
