@@ -1,0 +1,24 @@
+namespace Game.Badminton;
+
+/// <summary>Offers the rate prompt when the game comes back from the background, except on the layers it lists.</summary>
+public class RateCaller : Behaviour
+{
+    public List<GameObject> noShowLayers = new();
+    /// <summary>Whether the player may be asked for a rating at start; the profile decides.</summary>
+    public static Func<bool> mayAskAtStart = () => false;
+
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused) return;
+        var nav = NavigationManager.instance;
+        if (nav is null) return;
+        var top = nav.TopLayer();
+        if (top is not null && noShowLayers.Contains(top)) return;
+        ShowRate();
+    }
+
+    public void ShowRate()
+    {
+        if (UIDialog.instance is { } dialog && dialog && mayAskAtStart()) dialog.ShowRate(null);
+    }
+}

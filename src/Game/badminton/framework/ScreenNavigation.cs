@@ -1,0 +1,57 @@
+namespace Game.Badminton;
+
+/// <summary>
+/// Switches between the badminton menu scene and the match scene behind the current stack's fade, handing
+/// the match its set-up first.
+/// </summary>
+public class ScreenNavigation : Behaviour
+{
+    public const string MenuScene = "MenuScene";
+
+    private static ScreenNavigation? _instance;
+    public static ScreenNavigation? instance => _instance is not null && _instance ? _instance : null;
+
+    public override void Awake() => _instance = this;
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    public void LoadMain() => Load(() => SceneManager.LoadScene(MenuScene));
+
+    public void LoadMatch(MatchController.MatchParameters p) => Load(() => StartMatch(p));
+
+    public void LoadMultiplayerMatch(MatchController.MatchParameters.MultiplayerParams mp)
+    {
+        // A value copy: the match gets the parameters as they were at the call.
+        var copy = mp;
+        Load(() =>
+        {
+            var p = MatchController.MatchParameters.CreateDefault();
+            p.SetMultiplayer(copy);
+            StartMatch(p);
+        });
+    }
+
+    public void LoadSplitScreenMatch() => Load(() =>
+    {
+        var p = MatchController.MatchParameters.CreateDefault();
+        p.SetSplitScreen();
+        StartMatch(p);
+    });
+
+    private static void StartMatch(MatchController.MatchParameters p)
+    {
+        MatchController.InitParameters = p;
+        SceneManager.LoadScene(MatchController.SceneName);
+    }
+
+    /// <summary>Fades the current stack to opaque (kept shown), then runs <paramref name="onDone"/>; without a fade layer at once.</summary>
+    protected static void Load(LoadingLayer.OnLoadingDone onDone)
+    {
+        var loading = NavigationManager.instance?.loading;
+        if (loading is not null && loading) loading.FadeFromTo(0f, 1f, onDone, false);
+        else onDone();
+    }
+}
