@@ -14,7 +14,7 @@ public partial class CharacterStatus
     /// <summary>Changes the likability towards character <paramref name="id"/>.</summary>
     public void AddLike(int id, int like)
     {
-        if (!m_Health) m_Health = GetComponent<Health>();
+        TakeHealth();
         if (id == -1 || CompareTag("Enemy") || !m_CharacterAI) return;
         // Only IDs inside the table are characters this record can like.
         if (id < 0 || id >= LikabilityLength)

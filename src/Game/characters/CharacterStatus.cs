@@ -86,7 +86,7 @@ public partial class CharacterStatus : Behaviour
     public int ShapeKey_SkirtL = -1, ShapeKey_SkirtR = -1;
     public Transform? eyes, eyeR;
     public LookAtIK? lookatIK;
-    public Health? m_Health;
+    public CharacterHealth? m_Health;
     public Collider? KickColliderL, KickColliderR;
     public bool isKickAttack;
     public bool isKickHit;
@@ -144,7 +144,7 @@ public partial class CharacterStatus : Behaviour
         // Without a rigid body the record is plain data (a loaded copy, a template).
         m_Rigidbody = GetComponent<Rigidbody>();
         if (!m_Rigidbody) return;
-        if (!m_Health) m_Health = GetComponent<Health>();
+        TakeHealth();
         m_Animator = GetComponent<Animator>();
         m_ChatEvent = GetComponent<ChatEvent>();
         if (m_Animator)
@@ -186,8 +186,39 @@ public partial class CharacterStatus : Behaviour
 
     public override void OnDestroy()
     {
-        if (m_Health && _deathHandler is not null) m_Health!.OnDeathDetails -= _deathHandler;
+        if (m_Health && _deathHandler is not null) m_Health!.onDeath -= _deathHandler;
         _deathHandler = null;
+        ReleaseHealth();
+    }
+
+    // The health this record filters and listens to (charms, the brain's damage reaction).
+    private CharacterHealth? _filtered;
+
+    /// <summary>Takes the kit's health on this object: hits and heals pass through the charms, and each hit tells the brain.</summary>
+    private void TakeHealth()
+    {
+        if (!m_Health) m_Health = GetComponent<CharacterHealth>();
+        if (!m_Health || ReferenceEquals(_filtered, m_Health)) return;
+        ReleaseHealth();
+        _filtered = m_Health!;
+        _filtered.damageFilter = hit => CharmDamage(hit.amount);
+        _filtered.healFilter = CharmHeal;
+        _filtered.onDamage += TellBrainOfDamage;
+    }
+
+    private void ReleaseHealth()
+    {
+        if (_filtered is null) return;
+        _filtered.damageFilter = null;
+        _filtered.healFilter = null;
+        _filtered.onDamage -= TellBrainOfDamage;
+        _filtered = null;
+    }
+
+    private void TellBrainOfDamage(DamageInfo hit)
+    {
+        if (!m_CharacterAI) m_CharacterAI = GetComponent<CharacterAI>();
+        if (m_CharacterAI) m_CharacterAI!.OnDamage(hit.attacker);
     }
 
     private static Transform? HeadOf(GameObject chara)
@@ -209,8 +240,8 @@ public partial class CharacterStatus : Behaviour
 
     public void SetMuteki(bool bl)
     {
-        if (!m_Health) m_Health = GetComponent<Health>();
-        if (m_Health) m_Health!.SetInvincible(bl);
+        TakeHealth();
+        if (m_Health) m_Health!.SetInvulnerable(bl);
     }
 
     public void SetIsRendered(IsRendered isrend) => m_IsRendered = isrend;
@@ -258,9 +289,10 @@ public partial class CharacterStatus : Behaviour
     /// <summary>Registered by the face lookup when the character has hit points.</summary>
     private void RegisterDeathHandler()
     {
+        TakeHealth();
         if (!m_Health || _deathHandler is not null) return;
         _deathHandler = HandleDeathNotification;
-        m_Health!.OnDeathDetails += _deathHandler;
+        m_Health!.onDeath += _deathHandler;
     }
 
     private void HandleDeathNotification(Vector3 force, Vector3 position, GameObject? attacker)

@@ -237,21 +237,21 @@ public class CharacterStatusTests
         using var host = new TestHost();
         RecordKit.Town();
         var npc = RecordKit.Npc(20);
-        var health = npc.GetComponent<Health>()!;
-        health.HealthValue = 50f;
+        var health = npc.GetComponent<CharacterHealth>()!;
+        health.health = 50f;
 
         npc.TimeCharmStart(CharacterStatus.CharmType.RecoverUp, 600);
         health.Heal(10f);
-        Assert.Equal(70f, health.HealthValue);
+        Assert.Equal(70f, health.health);
 
         npc.TimeCharmStart(CharacterStatus.CharmType.DamageDown, 600);
         health.Damage(30f, Vector3.zero, Vector3.zero, null);
-        Assert.Equal(60f, health.HealthValue);
+        Assert.Equal(60f, health.health);
 
         npc.TimeCharmStart(CharacterStatus.CharmType.Barrier, 5000);
         int barrier = npc.TimeCharmBarrier;
         health.Damage(30f, Vector3.zero, Vector3.zero, null); // a third is 10 points: 2000 s off the barrier
-        Assert.Equal(59.9f, health.HealthValue, 3);
+        Assert.Equal(59.9f, health.health, 3);
         Assert.Equal(barrier - 2000, npc.TimeCharmBarrier);
     }
 

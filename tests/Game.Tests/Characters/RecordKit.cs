@@ -16,23 +16,18 @@ internal static class RecordKit
         return sys;
     }
 
-    /// <summary>A character with a record, a brain and health, as the town's characters have.</summary>
+    /// <summary>A townsperson built the way the town builds one: the character kit, a brain and the record.</summary>
     public static CharacterStatus Npc(int id, string name = "", bool brain = true)
-    {
-        var go = new GameObject(name.Length > 0 ? name : "Npc" + id);
-        go.AddComponent<Rigidbody>().isKinematic = true;
-        go.AddComponent<Health>();
-        if (brain) go.AddComponent<CharacterAI>();
-        var cs = go.AddComponent<CharacterStatus>();
-        cs.ID = id;
-        return cs;
-    }
+        => CharacterBodies.Townsperson(name.Length > 0 ? name : "Npc" + id, id, brain, HumanoidSex.Boy);
 
-    /// <summary>The controlled character (tag "Player"), registered as switchable character 0 and 1.</summary>
+    /// <summary>A playable character built the way the town builds one (the kit with the player's input, the record).</summary>
+    public static CharacterStatus Playable(int id, string name, HumanoidSex sex = HumanoidSex.Girl)
+        => CharacterBodies.Playable(SchoolOutfits.Student(sex), name, id, sex == HumanoidSex.Girl ? 1 : 0);
+
+    /// <summary>The controlled character (tag "Player"), registered as switchable character 0.</summary>
     public static CharacterStatus Player(SystemManager sys, int id = 8)
     {
-        var cs = Npc(id, "Player");
-        cs.tag = "Player";
+        var cs = Playable(id, "Player");
         sys.m_Character = cs.gameObject;
         sys.m_CharacterStatus = cs;
         sys.ChangeCharacter = new[] { cs.gameObject };

@@ -21,10 +21,9 @@ public class SaveLoadTests
             t.Save.Slot = slot;
             GameRun.Add<ItemManager>();
             var pop = GameRun.Add<StudentManager>();
-            t.Boy = RecordKit.Npc(48, "Boy");
-            t.Girl = RecordKit.Npc(8, "Girl");
-            t.Girl.tag = "Player";
-            t.Girl.gameObject.AddComponent<Inventory>();
+            t.Boy = RecordKit.Playable(48, "Boy", HumanoidSex.Boy);
+            t.Boy.tag = "Character 1";
+            t.Girl = RecordKit.Playable(8, "Girl");
             t.Sys.ChangeCharacter = new[] { t.Boy.gameObject, t.Girl.gameObject };
             t.Sys.m_Character = t.Girl.gameObject;
             t.Sys.m_CharacterStatus = t.Girl;
@@ -75,7 +74,7 @@ public class SaveLoadTests
                 t.Save.FriendlyFire = false;
                 t.Save.CameraSpeedX = 0.3f;
                 t.Save.CameraSpeedY = 0.25f;
-                t.Girl.GetComponent<Inventory>()!.Pickup("Pistol", 12);
+                t.Girl.GetComponent<CharacterInventory>()!.PickupItem(new InventoryItemType("Pistol"), 12);
                 t.SaveNow(host);
                 Assert.Equal("セーブ完了", t.Save.LastSystemMessage);
             }
@@ -106,7 +105,8 @@ public class SaveLoadTests
                 Assert.Equal(0.25f, t.Save.CameraSpeedY);
                 Assert.Equal(12, t.Save.HasPistol[1]);
                 Assert.Equal(-1, t.Save.HasPistol[0]);
-                Assert.Equal(12, t.Girl.GetComponent<Inventory>()!.GetItemTypeCount("Pistol", true));
+                var inv = t.Girl.GetComponent<CharacterInventory>()!;
+                Assert.Equal(12, inv.GetItemCount(inv.GetItemType("Pistol")!));
                 Assert.Empty(host.Errors);
             }
         }

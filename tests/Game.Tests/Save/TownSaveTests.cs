@@ -61,6 +61,46 @@ public class TownSaveTests
     }
 
     [Fact]
+    public void The_players_weapons_and_raised_shield_go_through_the_save_on_her_own_body()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tokivale-save-runs", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = new TestHost(dataRoot: root))
+            {
+                GameRun.Boot(host);
+                EnterTown(host, "ButtonStart");
+                var sys = SystemManager.Instance;
+                Assert.Equal(1, sys.m_CharaNum);
+                Assert.Same(sys.m_Character, sys.ChangeCharacter[1]);
+                sys.m_CharacterInventory!.PickupItem(new InventoryItemType("Pistol"), 12);
+                sys.m_CharacterStatus!.SieldMax = 150;
+                SaveGameManager.Instance.Save(false);
+                host.Step(2);
+                Assert.Equal(12, SaveStore.Load("HasPistol_Chara1_Slot0", -1));
+                Assert.Equal(-1, SaveStore.Load("HasKatana_Chara1_Slot0", 0));
+            }
+
+            using (var host = new TestHost(dataRoot: root))
+            {
+                GameRun.Boot(host);
+                EnterTown(host, "ButtonLoad");
+                var sys = SystemManager.Instance;
+                var health = sys.m_Character!.GetComponent<CharacterHealth>()!;
+                Assert.Equal((150f, 150f), (health.shield, health.maxShield));
+                SaveGameManager.Instance.LoadHasWeapon(sys.m_CharaNum);
+                var inv = sys.m_CharacterInventory!;
+                Assert.Equal(12, inv.GetItemCount(inv.GetItemType("Pistol")!));
+                Assert.Empty(host.Errors);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void The_town_save_control_pauses_and_the_save_lets_the_game_run_again()
     {
         using var host = new TestHost();

@@ -19,13 +19,14 @@ public class BalloonTests
 
     private static GameObject Speaker(string name, int id, Vector3 at, string ownName = "")
     {
-        var go = new GameObject(name);
-        go.transform.position = at;
-        var s = go.AddComponent<CharacterStatus>();
-        s.ID = id;
+        var s = CharacterBodies.Townsperson(name, id, brain: false);
+        // Standing still where it is put (no ground under it here), its head bone still.
+        s.GetComponent<RigidbodyCharacterController>()!.enabled = false;
+        s.GetComponent<Rigidbody>()!.isKinematic = true;
+        s.GetComponent<Animator>()!.enabled = false;
+        s.transform.position = at;
         s.Name = ownName;
-        go.AddComponent<Health>();
-        return go;
+        return s.gameObject;
     }
 
     private static ChatHP_UI Slot(SystemManager sys, int i) => sys.chatUI[i]!.GetComponent<ChatHP_UI>()!;
@@ -118,8 +119,11 @@ public class BalloonTests
     public void In_range_a_balloon_near_it_a_subtitle_and_beyond_nothing(float distance, float timeLeft, bool balloon, bool subtitle)
     {
         using var host = new TestHost();
-        var sys = Rig(host, out _);
+        var sys = Rig(host, out var listener);
         var speaker = Speaker("Far", -1, new Vector3(0f, 0f, distance), "Far");
+        // The balloon measures from the speaker's head: the listener stands level with it.
+        var head = speaker.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!.position;
+        listener.transform.position = new Vector3(head.x, head.y, head.z - distance);
         sys.ChatNewText(speaker, "line", 0.22f, 4f, timeLeft + 0.2f);
         host.StepSeconds(0.2f);
         var slot = sys.chatUI.Select(g => g!.GetComponent<ChatHP_UI>()!).Single(u => u.NameText!.text == "Far");

@@ -75,10 +75,11 @@ public class CounterTests
 
     private static GameObject Opponent(string name, float hp = 100f, CharacterAI.MoveMode mode = CharacterAI.MoveMode.Attack, float y = 0f)
     {
-        var go = new GameObject(name) { tag = "Character 1" };
+        var go = CharacterBodies.Townsperson(name, 20).gameObject;
+        go.tag = "Character 1";
         go.transform.position = new Vector3(0f, y, 0f);
-        go.AddComponent<Health>().HealthValue = hp;
-        go.AddComponent<CharacterAI>().isMoveMode = mode;
+        go.GetComponent<CharacterHealth>()!.health = hp;
+        go.GetComponent<CharacterAI>()!.isMoveMode = mode;
         return go;
     }
 
@@ -98,7 +99,7 @@ public class CounterTests
         Assert.Equal(SoundNames.Bgm.Battle1, SoundManager.Instance!.CurrentBgm);
         Assert.Equal("1", CanvasInfoManager.Instance.Text_Enemy!.text);
 
-        a.GetComponent<Health>()!.HealthValue = 0f;
+        a.GetComponent<CharacterHealth>()!.health = 0f;
         sys.BattleCheckBGM();
         Assert.Equal(0, sys.BattleCnt[1]);
         Assert.False(sys.BattleMode);
@@ -135,7 +136,7 @@ public class CounterTests
         sys.BattleCntAdd(down);
         sys.BattleCntAdd(b);
         sys.BattleCntAdd(c);
-        down.GetComponent<Health>()!.HealthValue = 0f;
+        down.GetComponent<CharacterHealth>()!.health = 0f;
         sys.BattleCntAdd(b, false);
         Assert.Equal(new[] { c }, sys.BattleObj[1].List);
         sys.m_CharaNum = 0;

@@ -12,13 +12,11 @@ public class TalkProbeTests
         var sys = SystemManager.Instance;
         var player = sys.m_Character!;
         player.transform.rotation = Quaternion.identity;
-        var other = new GameObject("Friend") { tag = "Character 1", layer = GameLayers.Player };
+        var other = CharacterBodies.Townsperson("Friend", 20).gameObject;
+        other.tag = "Character 1";
+        foreach (var t in other.GetComponentsInChildren<Transform>(true)) t.gameObject.layer = GameLayers.Player;
         other.transform.position = player.transform.position + new Vector3(0f, 0f, 1f);
-        var body = GameObject.CreatePrimitive(PrimitiveType.Capsule);
-        body.layer = GameLayers.Player;
-        body.transform.SetParent(other.transform, false);
-        body.transform.localPosition = new Vector3(0f, 1f, 0f);
-        other.AddComponent<Health>().HealthValue = health;
+        other.GetComponent<CharacterHealth>()!.health = health;
         sys.CF2_ButtonTalk = new GameObject("ButtonTalk");
         sys.CF2_ButtonTalk.SetActive(false);
         host.Step(2);

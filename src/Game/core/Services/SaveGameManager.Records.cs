@@ -107,8 +107,8 @@ public partial class SaveGameManager
                 ApplySaved(record!);
                 if (record!.SieldMax > 100 && record.m_Health)
                 {
-                    record.m_Health!.ShieldAmount = record.SieldMax;
-                    record.m_Health.MaxShieldAmount = record.SieldMax;
+                    record.m_Health!.shield = record.SieldMax;
+                    record.m_Health.maxShield = record.SieldMax;
                 }
             }
         }

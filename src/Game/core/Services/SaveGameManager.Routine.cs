@@ -55,7 +55,7 @@ public partial class SaveGameManager
         f.Save("SavedStatus" + SlotStr(), ids.ToArray());
         if (sys && sys.m_Character)
         {
-            var inv = sys.m_Character!.GetComponent<Inventory>();
+            var inv = sys.m_Character!.GetComponent<CharacterInventory>();
             if (inv) SaveHasWeapon(f, inv!, PlayerNum(sys, sys.m_Character));
         }
         SaveSystem(f);

@@ -16,13 +16,14 @@ public partial class SaveGameManager
     private bool ValidChara(int n) => n >= 0 && n < HasPistol.Length;
 
     /// <summary>Marks the weapons character <paramref name="CharaNum"/> holds; weapons no longer held keep their entries.</summary>
-    public void CheckHasWeapon(Inventory inv, int CharaNum)
+    public void CheckHasWeapon(CharacterInventory inv, int CharaNum)
     {
         if (!ValidChara(CharaNum)) return;
         int n = CharaNum;
-        foreach (var type in inv.GetAvailableItemTypes())
+        foreach (var held in inv.items)
         {
-            int count = inv.GetItemTypeCount(type, includeLoaded: true);
+            string type = held.type.name;
+            int count = held.total;
             if (count < 0) continue;
             if (type.Contains("AssaultRifle")) { EquipAssaultRifle[n] = true; HasAssaultRifle[n] = count; }
             if (type.Contains("Pistol")) { EquipPistol[n] = true; HasPistol[n] = count; }
@@ -33,9 +34,9 @@ public partial class SaveGameManager
         }
     }
 
-    public void SaveHasWeapon(Inventory inv, int CharaNum) => SaveHasWeapon(Store, inv, CharaNum);
+    public void SaveHasWeapon(CharacterInventory inv, int CharaNum) => SaveHasWeapon(Store, inv, CharaNum);
 
-    private void SaveHasWeapon(SaveFile f, Inventory inv, int n)
+    private void SaveHasWeapon(SaveFile f, CharacterInventory inv, int n)
     {
         if (!ValidChara(n)) return;
         CheckHasWeapon(inv, n);
@@ -73,22 +74,29 @@ public partial class SaveGameManager
         has[n] = Math.Max(-1, Store.Load(key, has[n]));
     }
 
-    private void HandOver(Inventory inv, int n)
+    private void HandOver(CharacterInventory inv, int n)
     {
         foreach (var (weapon, ammo, has) in Guns)
         {
             if (has[n] < 0) continue;
-            inv.Pickup(weapon, has[n]);
-            inv.Pickup(ammo, has[n]);
+            Pickup(inv, weapon, has[n]);
+            Pickup(inv, ammo, has[n]);
         }
-        if (HasKatana[n] >= 0) inv.Pickup("Katana", HasKatana[n]);
+        if (HasKatana[n] >= 0) Pickup(inv, "Katana", HasKatana[n]);
     }
 
-    private static Inventory? InventoryOf(int n)
+    /// <summary>Adds at once without equipping, to the inventory's own type of that name when it has one.</summary>
+    private static void Pickup(CharacterInventory inv, string itemType, int amount)
+    {
+        var type = inv.GetItemType(itemType) ?? new InventoryItemType(itemType);
+        inv.PickupItem(type, amount);
+    }
+
+    private static CharacterInventory? InventoryOf(int n)
     {
         var sys = SystemManager.Instance;
         if (!sys || n < 0 || n >= sys.ChangeCharacter.Length || !sys.ChangeCharacter[n]) return null;
-        return sys.ChangeCharacter[n].GetComponent<Inventory>();
+        return sys.ChangeCharacter[n].GetComponent<CharacterInventory>();
     }
 
     /// <summary>Hands the owned weapons to character <paramref name="CharaNum"/> without loading.</summary>

@@ -23,7 +23,7 @@ public class ChatHP_UI : Behaviour
     public RectTransform? canvasRectTfm, myRectTfm;
     public Vector3 offset = new(0f, 0.22f, 0f);
     public float distance;
-    public Health? m_Health;
+    public CharacterHealth? m_Health;
     public Slider? m_Slider;
     public GameObject? m_ChatDialog, m_All_UI;
     public IsRendered? body_isRender;
@@ -52,7 +52,7 @@ public class ChatHP_UI : Behaviour
         if (!NameText) NameText = FindText(transform, "Name");
         if (!NameText) Debug.Log("NameText Null");
         if (!ChatText) ChatText = FindText(transform, "Fukidashi/ChatText");
-        if (m_Character) m_Health = m_Character!.GetComponent<Health>();
+        if (m_Character) m_Health = m_Character!.GetComponent<CharacterHealth>();
     }
 
     public static Text? FindText(Transform root, string path)
@@ -78,8 +78,8 @@ public class ChatHP_UI : Behaviour
         }
         if (!TargetPosition) TargetPosition = m_Character.transform;
         offset.y = offy;
-        m_Health = m_Character.GetComponent<Health>();
-        if (m_Slider && m_Health) m_Slider!.maxValue = m_Health!.MaxHealthValue;
+        m_Health = m_Character.GetComponent<CharacterHealth>();
+        if (m_Slider && m_Health) m_Slider!.maxValue = m_Health!.maxHealth;
         enabled = true;
         // Placed at once, so a line said while the game is paused is not left where the slot last was.
         if (show) Step(0f);
@@ -153,7 +153,7 @@ public class ChatHP_UI : Behaviour
             transform.position = SystemManager.OffScreen;
             return;
         }
-        if (m_Slider && m_Health) m_Slider!.value = m_Health!.HealthValue;
+        if (m_Slider && m_Health) m_Slider!.value = m_Health!.health;
         Place();
     }
 

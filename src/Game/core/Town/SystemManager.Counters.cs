@@ -10,8 +10,8 @@ public partial class SystemManager
 
     private static bool Down(GameObject o)
     {
-        var h = o.GetComponent<Health>();
-        return h && h!.HealthValue <= 0f;
+        var h = o.GetComponent<CharacterHealth>();
+        return h && !h!.IsAlive();
     }
 
     /// <summary>

@@ -166,10 +166,12 @@ public partial class SystemManager : Behaviour
     public GameObject? m_CameraBehind;
     public GameObject? m_HealthMonitor, m_HealthMonitorShield;
     public CharacterCameraController? m_CameraController;
-    public Component? m_CameraHandler;
-    public Component? m_CharacterController, m_CharacterInventory, m_CharacterAnimatorMonitor;
+    public ThirdPersonCamera? m_CameraHandler;
+    public RigidbodyCharacterController? m_CharacterController;
+    public CharacterInventory? m_CharacterInventory;
+    public CharacterAnimatorMonitor? m_CharacterAnimatorMonitor;
     public GameObject? MixamoRagdollBoy, MixamoRagdollGirl;
-    public Component? m_Fly;
+    public FlyAbility? m_Fly;
     public bool DriveModeNow;
     public GameObject? m_Vehicle;
     public GameObject[] Cars = Array.Empty<GameObject>();

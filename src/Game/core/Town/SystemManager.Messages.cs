@@ -309,8 +309,8 @@ public partial class SystemManager
             TalkSphereSize = 0.3f;
             any = Physics.SphereCast(origin, 0.3f, t.forward, out hit, 1.5f, m_PlayerLayer, QueryTriggerInteraction.Ignore);
         }
-        var health = any && hit.collider ? hit.collider!.GetComponentInParent<Health>() : null;
-        if (health && health!.HealthValue > 0f)
+        var health = any && hit.collider ? hit.collider!.GetComponentInParent<CharacterHealth>() : null;
+        if (health && health!.IsAlive())
         {
             var who = health.gameObject;
             m_CharacterStatus!.GiveChara = who;

@@ -69,6 +69,13 @@ public partial class SystemManager
             return;
         }
         m_CameraController!.SetCharacter(m_Character);
+        m_CameraHandler = m_CameraController.GetComponent<ThirdPersonCamera>();
+        if (m_Character)
+        {
+            m_CharacterController = m_Character!.GetComponent<RigidbodyCharacterController>();
+            m_CharacterInventory = m_Character.GetComponent<CharacterInventory>();
+            m_CharacterAnimatorMonitor = m_Character.GetComponent<CharacterAnimatorMonitor>();
+        }
 
         if (m_CanvasGameSetting) m_CanvasGameSetting!.SetActive(false);
         if (m_CanvasSystemSetting) m_CanvasSystemSetting!.SetActive(false);
@@ -76,7 +83,11 @@ public partial class SystemManager
         if (m_CanvasTalk) m_CanvasTalk!.SetActive(false);
         if (m_CanvasCarSpeed) m_CanvasCarSpeed!.SetActive(false);
 
-        if (m_Character) m_CharacterStatus = m_Character!.GetComponent<CharacterStatus>();
+        if (m_Character)
+        {
+            m_CharacterStatus = m_Character!.GetComponent<CharacterStatus>();
+            m_Fly = m_Character.GetComponent<FlyAbility>();
+        }
         StartChatBalloons();
         main!.layerCullDistances = LayerCullDistances();
         StartSkinnedMeshes();

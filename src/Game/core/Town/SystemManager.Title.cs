@@ -21,6 +21,12 @@ public partial class SystemManager
         if (FadeManager.Instance) FadeManager.Instance!.LoadScene("Title", 1f);
     }
 
-    /// <summary>Switches the character controller's input off and removes its handler.</summary>
-    partial void TakeDownCharacterInput(GameObject chara);
+    /// <summary>Switches the character's input off and removes the touch marker, which would switch it back on.</summary>
+    private static void TakeDownCharacterInput(GameObject chara)
+    {
+        var input = chara.GetComponent<CharacterInputHandler>();
+        if (input) input!.enabled = false;
+        var touch = chara.GetComponent<CharacterTouchInput>();
+        if (touch) Destroy(touch!);
+    }
 }

@@ -50,7 +50,10 @@ public static class TownScene
         var sys = sysGo.AddComponent<SystemManager>();
         var fps = sysGo.AddComponent<UniFPSCounter>();
         sys.m_Character = player;
-        sys.ChangeCharacter = new[] { player };
+        // The created boy is character 0 and the created girl character 1; only the girl is built yet.
+        sys.ChangeCharacter = new GameObject[2];
+        sys.ChangeCharacter[1] = player;
+        sys.m_CharaNum = 1;
         town.Wire(sys);
         TownCanvases.Build(sys, fps);
     }

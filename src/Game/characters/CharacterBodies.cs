@@ -1,0 +1,70 @@
+namespace Game;
+
+/// <summary>
+/// The one way the town builds a character: a procedural figure on the character kit (movement, the
+/// abilities, health, respawner, inventory) with the record on top. Playable characters get the
+/// player's input; townspeople get the computer's agent and, when asked, a brain. The town and the
+/// tests build through here, so a character never lacks a part the game relies on.
+/// </summary>
+public static class CharacterBodies
+{
+    /// <summary>A playable character tagged "Player" on the player layer, its record holding <paramref name="id"/> and <paramref name="sex"/>.</summary>
+    public static CharacterStatus Playable(HumanoidLook look, string name, int id, int sex)
+    {
+        var go = Body(look, name, player: true, brain: false);
+        go.tag = "Player";
+        SetLayer(go.transform, GameLayers.Player);
+        var anim = go.GetComponent<Animator>()!;
+        anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
+        return Record(go, id, sex);
+    }
+
+    /// <summary>A townsperson driven by the computer: the kit, a brain unless <paramref name="brain"/> is false, and the record.</summary>
+    public static CharacterStatus Townsperson(HumanoidLook look, string name, int id, bool brain = true)
+    {
+        var go = Body(look, name, player: false, brain: brain);
+        return Record(go, id, look.sex == HumanoidSex.Girl ? 1 : 0);
+    }
+
+    /// <summary>A townsperson in school uniform (the look the tests and stand-ins use).</summary>
+    public static CharacterStatus Townsperson(string name, int id, bool brain = true, HumanoidSex sex = HumanoidSex.Girl)
+        => Townsperson(SchoolOutfits.Student(sex), name, id, brain);
+
+    private static GameObject Body(HumanoidLook look, string name, bool player, bool brain)
+    {
+        var go = Humanoid.Create(look, name, TownAnimatorController.Controller);
+        // Inside a scene builder nothing is active yet, so the kit's own search below the figure finds no
+        // animator: hand it the figure's height and animator here.
+        var anim = go.GetComponent<Animator>()!;
+        var controller = CharacterKit.Setup(go, player, FigureHeight(anim));
+        controller.animator = anim;
+        go.GetComponent<CharacterAnimatorMonitor>()!.animator = anim;
+        // The brain before the record: the record takes it when it wakes.
+        if (brain) go.AddComponent<CharacterAI>();
+        return go;
+    }
+
+    private static CharacterStatus Record(GameObject go, int id, int sex)
+    {
+        var status = go.AddComponent<CharacterStatus>();
+        status.ID = id;
+        status.Sex = sex;
+        return status;
+    }
+
+    /// <summary>Standing height: the head bone's height plus the top of the head.</summary>
+    private static float FigureHeight(Animator anim)
+    {
+        var head = anim.GetBoneTransform(HumanBodyBones.Head);
+        if (!head) return 1.6f;
+        var root = anim.transform;
+        float y = root.InverseTransformPoint(head!.position).y * root.lossyScale.y;
+        return y > 0.4f ? y + 0.18f * root.lossyScale.y : 1.6f;
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.gameObject.layer = layer;
+        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
+    }
+}
