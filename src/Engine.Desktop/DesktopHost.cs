@@ -156,7 +156,7 @@ public sealed class DesktopHost
 
     private void DrawStats(RenderSystem sys)
     {
-        string s = $"{Raylib.GetFPS()} fps  draws {_scene.DrawCalls}  renderers {_scene.DrawnRenderers}/{sys.Renderers.Count}  visible {sys.VisibleCount}";
+        string s = $"{Raylib.GetFPS()} fps  draws {_scene.DrawCalls}  renderers {_scene.DrawnRenderers}/{sys.RendererCount}  visible {sys.VisibleCount}";
         Raylib.DrawRectangle(6, 6, (int)_fonts.Measure(s, 18).X + 12, 28, new Raylib_cs.Color(0, 0, 0, 150));
         _fonts.Draw(s, new N.Vector2(12, 8), 18, Color.white);
     }

@@ -41,10 +41,10 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public GpuMesh? Get(Mesh mesh)
     {
-        if (mesh._destroyed || mesh.vertexCount == 0) return null;
+        if (!mesh || mesh.vertexCount == 0) return null;
         if (!_meshes.TryGetValue(mesh, out var g)) { g = new GpuMesh { Id = ++_nextId }; _meshes[mesh] = g; }
         g.LastUsed = _frame;
-        if (g.Version != mesh._version) Upload(mesh, g);
+        if (g.Version != mesh.version) Upload(mesh, g);
         return g.Parts.Length == 0 ? null : g;
     }
 
@@ -58,35 +58,39 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         bool dynamic = mesh.isDynamic;
         // A changing mesh of the same shape only needs its positions and normals sent again.
-        if (g.Parts.Length == 1 && g.Dynamic && dynamic && mesh._subMeshes.Count == 1 && g.VertexCount == mesh.vertexCount && mesh._vertices.Length < 65536)
+        if (g.Parts.Length == 1 && g.Dynamic && dynamic && mesh.subMeshCount == 1 && g.VertexCount == mesh.vertexCount && mesh.vertexCount < 65536)
         {
             var p = g.Parts[0];
-            fixed (Vector3* v = mesh._vertices) Raylib.UpdateMeshBuffer(p, 0, v, mesh.vertexCount * 12, 0);
-            if (mesh._normals.Length == mesh.vertexCount)
-                fixed (Vector3* n = mesh._normals) Raylib.UpdateMeshBuffer(p, 2, n, mesh.vertexCount * 12, 0);
-            g.Version = mesh._version;
+            fixed (Vector3* v = mesh.VertexSpan) Raylib.UpdateMeshBuffer(p, 0, v, mesh.vertexCount * 12, 0);
+            if (mesh.NormalSpan.Length == mesh.vertexCount)
+                fixed (Vector3* n = mesh.NormalSpan) Raylib.UpdateMeshBuffer(p, 2, n, mesh.vertexCount * 12, 0);
+            g.Version = mesh.version;
             return;
         }
         Unload(g);
-        var parts = new List<RlMesh>(mesh._subMeshes.Count);
-        foreach (var tris in mesh._subMeshes)
+        var parts = new List<RlMesh>(mesh.subMeshCount);
+        for (int s = 0; s < mesh.subMeshCount; s++)
         {
+            var tris = mesh.TriangleSpan(s);
             if (tris.Length < 3) { parts.Add(default); continue; }
             parts.Add(Build(mesh, tris, dynamic));
         }
         g.Parts = parts.ToArray();
-        g.Version = mesh._version;
+        g.Version = mesh.version;
         g.Dynamic = dynamic;
         g.VertexCount = mesh.vertexCount;
     }
 
     /// <summary>One sub-mesh with only the vertices it uses; past 65535 vertices it goes unindexed.</summary>
-    private static RlMesh Build(Mesh mesh, int[] tris, bool dynamic)
+    private static RlMesh Build(Mesh mesh, ReadOnlySpan<int> tris, bool dynamic)
     {
-        var src = mesh._vertices;
+        var src = mesh.VertexSpan;
+        var normals = mesh.NormalSpan;
+        var uv = mesh.UVSpan;
+        var colors = mesh.ColorSpan;
         var map = new Dictionary<int, int>();
         var order = new List<int>();
-        if (mesh._subMeshes.Count == 1)
+        if (mesh.subMeshCount == 1)
         {
             // Keep the mesh's own vertex order so a dynamic mesh can later update its buffers in place.
             for (int i = 0; i < src.Length; i++) { map[i] = i; order.Add(i); }
@@ -100,7 +104,7 @@ internal sealed unsafe class GpuCache : IDisposable
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
-        bool hasColors = mesh._colors.Length == src.Length;
+        bool hasColors = colors.Length == src.Length;
         if (hasColors) m.AllocColors();
         if (indexed) m.AllocIndices();
         var vs = m.VerticesAs<Vector3>();
@@ -111,9 +115,9 @@ internal sealed unsafe class GpuCache : IDisposable
         {
             int s = indexed ? order[k] : tris[k];
             vs[k] = src[s];
-            ns[k] = s < mesh._normals.Length ? mesh._normals[s] : Vector3.up;
-            uvs[k] = s < mesh._uv.Length ? mesh._uv[s] : Vector2.zero;
-            if (hasColors) cs[k] = mesh._colors[s];
+            ns[k] = s < normals.Length ? normals[s] : Vector3.up;
+            uvs[k] = s < uv.Length ? uv[s] : Vector2.zero;
+            if (hasColors) cs[k] = colors[s];
         }
         if (indexed)
         {
@@ -126,14 +130,14 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public RlTexture? Get(Texture2D? tex, int sizeLimit)
     {
-        if (tex is null || tex._destroyed) return null;
+        if (tex is null || !tex) return null;
         if (!_textures.TryGetValue(tex, out var g)) { g = new GpuTexture(); _textures[tex] = g; }
         g.LastUsed = _frame;
-        if (g.Version != tex._version || g.Limit != sizeLimit)
+        if (g.Version != tex.updateCount || g.Limit != sizeLimit)
         {
             if (g.Tex.Id != 0) Raylib.UnloadTexture(g.Tex);
             g.Tex = UploadTexture(tex, sizeLimit);
-            g.Version = tex._version;
+            g.Version = tex.updateCount;
             g.Limit = sizeLimit;
         }
         return g.Tex;
@@ -142,7 +146,7 @@ internal sealed unsafe class GpuCache : IDisposable
     private static RlTexture UploadTexture(Texture2D tex, int sizeLimit)
     {
         RlTexture t;
-        fixed (Color32* px = tex._pixels)
+        fixed (Color32* px = tex.PixelSpan)
         {
             var img = new RlImage { Data = px, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             if (sizeLimit > 0 && (tex.width >> sizeLimit) >= 1 && (tex.height >> sizeLimit) >= 1)
@@ -166,11 +170,11 @@ internal sealed unsafe class GpuCache : IDisposable
         _frame++;
         if (_frame % 120 != 0) return;
         foreach (var (m, g) in _meshes)
-            if (m._destroyed || _frame - g.LastUsed > 600) { Unload(g); _dropMeshes.Add(m); }
+            if (!m || _frame - g.LastUsed > 600) { Unload(g); _dropMeshes.Add(m); }
         foreach (var m in _dropMeshes) _meshes.Remove(m);
         _dropMeshes.Clear();
         foreach (var (t, g) in _textures)
-            if (t._destroyed || _frame - g.LastUsed > 600) { if (g.Tex.Id != 0) Raylib.UnloadTexture(g.Tex); _dropTextures.Add(t); }
+            if (!t || _frame - g.LastUsed > 600) { if (g.Tex.Id != 0) Raylib.UnloadTexture(g.Tex); _dropTextures.Add(t); }
         foreach (var t in _dropTextures) _textures.Remove(t);
         _dropTextures.Clear();
     }

@@ -17,16 +17,6 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private struct DrawItem
-    {
-        public Engine.Material Material;
-        public GpuCache.GpuMesh Mesh;
-        public int Part;
-        public Matrix4x4 Model;
-        public float Distance;
-        public long SortKey;
-    }
-
     private sealed class Program
     {
         public RlShader Shader;
@@ -37,21 +27,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuCache _cache = new();
     private Program _plain = null!, _instanced = null!;
-    private readonly List<DrawItem> _opaque = new();
-    private readonly List<DrawItem> _transparent = new();
-    private readonly List<(Renderer r, float d)> _effects = new();
-    private readonly Dictionary<SkinnedMeshRenderer, (Mesh mesh, int frame)> _baked = new(ReferenceEqualityComparer.Instance);
-    private readonly List<SkinnedMeshRenderer> _bakedDrop = new();
+    private readonly DrawLists _lists = new();
     private N.Matrix4x4[] _instanceBuffer = new N.Matrix4x4[256];
     private readonly N.Vector4[] _pointPos = new N.Vector4[Shaders.MaxPointLights];
     private readonly N.Vector4[] _pointColor = new N.Vector4[Shaders.MaxPointLights];
     private readonly N.Vector4[] _pointSpot = new N.Vector4[Shaders.MaxPointLights];
-    private readonly List<(Light l, float d)> _lightPick = new();
     private RlTexture _white;
-    private int _frame;
 
     public int DrawCalls { get; private set; }
-    public int DrawnRenderers { get; private set; }
+    public int DrawnRenderers => _lists.DrawnRenderers;
 
     [DllImport("libGL.so.1")] private static extern void glClear(uint mask);
     [DllImport("libGL.so.1")] private static extern void glBindTexture(uint target, uint texture);
@@ -122,9 +106,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void DrawCameras(RenderSystem sys, int screenW, int screenH)
     {
-        _frame++;
+        _lists.BeginFrame();
         DrawCalls = 0;
-        DrawnRenderers = 0;
         var cams = sys.CamerasByDepth();
         DrawShadowMap(sys, cams, screenW, screenH);
         if (cams.Length == 0)
@@ -138,16 +121,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var pr = cam.pixelRect;
             int vx = (int)pr.x, vy = (int)pr.y, vw = (int)pr.width, vh = (int)pr.height;
             if (vw <= 0 || vh <= 0) continue;
-            Camera.current = cam;
+            Camera.SetRendering(cam);
             try
             {
                 Clear(cam, vx, vy, vw, vh, screenH);
                 Draw3D(sys, cam, vx, vy, vw, vh, screenW, screenH);
             }
-            finally { Camera.current = null; }
+            finally { Camera.SetRendering(null); }
         }
         _cache.EndFrame();
-        DropStaleBakes();
+        _lists.EndFrame();
     }
 
     private void Clear(Camera cam, int vx, int vy, int vw, int vh, int screenH)
@@ -202,7 +185,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Draw3D(RenderSystem sys, Camera cam, int vx, int vy, int vw, int vh, int screenW, int screenH)
     {
-        var view = CameraView.Of(cam);
         var camT = cam.transform;
         Vector3 camPos = camT.position;
 
@@ -222,7 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(_plain, sys, camPos);
         SetFrameUniforms(_instanced, sys, camPos);
 
-        Collect(sys, view, camPos);
+        _lists.Collect(sys, cam);
         // Blending costs a read of every covered pixel; opaque surfaces do without.
         Rlgl.DisableColorBlend();
         DrawOpaque();
@@ -255,7 +237,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(sh, p.AmbientSky, new N.Vector3(sky.r, sky.g, sky.b));
         SetVec3(sh, p.AmbientGround, new N.Vector3(grd.r, grd.g, grd.b));
 
-        var sun = PickSun(sys);
+        var sun = DrawLists.Sun(sys);
         if (sun is not null)
         {
             var d = Coords.ToRl(-sun.transform.forward);
@@ -270,15 +252,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // The nearest few point and spot lights light this view.
-        _lightPick.Clear();
-        foreach (var l in sys.Lights)
-            if (l.type is LightType.Point or LightType.Spot && l.intensity > 0f && l.range > 0f)
-                _lightPick.Add((l, Vector3.Distance(l.transform.position, camPos) - l.range));
-        _lightPick.Sort((a, b) => a.d.CompareTo(b.d));
-        int n = Math.Min(Shaders.MaxPointLights, Math.Min(_lightPick.Count, sys.Quality.pixelLightCount));
+        _lists.CollectLights(sys, camPos, Shaders.MaxPointLights);
+        var lights = _lists.Lights;
+        int n = lights.Length;
         for (int i = 0; i < n; i++)
         {
-            var l = _lightPick[i].l;
+            var l = lights[i];
             var pos = Coords.ToRl(l.transform.position);
             var c = l.color * l.intensity;
             _pointPos[i] = new N.Vector4(pos, l.range);
@@ -303,16 +282,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(sh, p.FogParams, new N.Vector3(s.fogStartDistance, s.fogEndDistance, s.fogDensity));
     }
 
-    private static Light? PickSun(RenderSystem sys)
-    {
-        var sun = sys.Settings.sun;
-        if (sun is not null && sun && sun.isActiveAndEnabled) return sun;
-        Light? best = null;
-        foreach (var l in sys.Lights)
-            if (l.type == LightType.Directional && (best is null || l.intensity > best.intensity)) best = l;
-        return best;
-    }
-
     private static void SetVec3(RlShader s, int loc, N.Vector3 v)
     {
         if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
@@ -329,7 +298,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4 _lightVP = Matrix4x4.identity;
     private float _shadowStrength, _shadowBias, _shadowRange, _shadowNormalOffset;
     private RlMaterial _depthPlain, _depthInstanced;
-    private readonly List<DrawItem> _casters = new();
 
     private bool EnsureShadowTarget()
     {
@@ -369,7 +337,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadowMap(RenderSystem sys, ReadOnlySpan<Camera> cams, int screenW, int screenH)
     {
         _shadowOn = false;
-        var sun = PickSun(sys);
+        var sun = DrawLists.Sun(sys);
         float range = MathF.Min(sys.Quality.shadowDistance, MaxShadowRange);
         if (sun is null || sun.shadows == LightShadows.None || sys.Quality.shadows == ShadowQuality.Disable || range <= 1f || cams.Length == 0) return;
         var main = Camera.main;
@@ -398,28 +366,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         box[3] = new Plane(-right, centre + right * r);
         box[4] = new Plane(up, centre - up * r);
         box[5] = new Plane(-up, centre + up * r);
-        _casters.Clear();
-        var list = sys.Renderers;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var rd = list[i];
-            if (!rd.enabled || rd.shadowCastingMode == ShadowCastingMode.Off) continue;
-            Mesh? mesh = rd switch { MeshRenderer mr => mr.Mesh, SkinnedMeshRenderer sk => Baked(sk), _ => null };
-            if (mesh is null) continue;
-            var b = rd.bounds;
-            if (!GeometryUtility.TestPlanesAABB(box, b)) continue;
-            var gpu = _cache.Get(mesh);
-            if (gpu is null) continue;
-            var slots = rd.MaterialSlots;
-            var model = rd.transform.localToWorldMatrix;
-            for (int s = 0; s < gpu.Parts.Length; s++)
-            {
-                if (gpu.Parts[s].VertexCount == 0) continue;
-                var m = slots.Length == 0 ? sys.DefaultMaterial : s < slots.Length ? slots[s] : null;
-                if (m is null || m.isTransparent || m.shader.isUnlit) continue;
-                _casters.Add(new DrawItem { Mesh = gpu, Part = s, Model = model, SortKey = gpu.Id * 8L + s, Material = m });
-            }
-        }
+        _lists.CollectCasters(sys, box);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFbo);
@@ -436,22 +383,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
 
-        _casters.Sort(static (a, b) => a.SortKey.CompareTo(b.SortKey));
-        int k = 0;
-        while (k < _casters.Count)
+        var casters = _lists.Casters;
+        foreach (var run in _lists.CasterRuns)
         {
-            int j = k + 1;
-            while (j < _casters.Count && _casters[j].SortKey == _casters[k].SortKey) j++;
-            var first = _casters[k];
-            if (j - k >= 3)
+            var first = casters[run.From];
+            if (_cache.Get(first.Mesh) is not { } gpu || gpu.Parts[first.SubMesh].VertexCount == 0) continue;
+            var part = gpu.Parts[first.SubMesh];
+            if (run.Instanced)
             {
-                int n = j - k;
+                int n = run.To - run.From;
                 if (_instanceBuffer.Length < n) _instanceBuffer = new N.Matrix4x4[Math.Max(n, _instanceBuffer.Length * 2)];
-                for (int q = 0; q < n; q++) _instanceBuffer[q] = Coords.ModelToRl(_casters[k + q].Model);
-                fixed (N.Matrix4x4* mp = _instanceBuffer) Raylib.DrawMeshInstanced(first.Mesh.Parts[first.Part], _depthInstanced, mp, n);
+                for (int q = 0; q < n; q++) _instanceBuffer[q] = Coords.ModelToRl(casters[run.From + q].Model);
+                fixed (N.Matrix4x4* mp = _instanceBuffer) Raylib.DrawMeshInstanced(part, _depthInstanced, mp, n);
             }
-            else for (int q = k; q < j; q++) Raylib.DrawMesh(_casters[q].Mesh.Parts[_casters[q].Part], _depthPlain, Coords.ModelToRl(_casters[q].Model));
-            k = j;
+            else for (int q = run.From; q < run.To; q++) Raylib.DrawMesh(part, _depthPlain, Coords.ModelToRl(casters[q].Model));
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -473,118 +418,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowBias = texel / (far - near);
     }
 
-    // ================= gathering =================
-
-    private void Collect(RenderSystem sys, in CameraView view, Vector3 camPos)
-    {
-        _opaque.Clear();
-        _transparent.Clear();
-        _effects.Clear();
-        var list = sys.Renderers;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (!r.enabled || r.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
-            var b = r.bounds;
-            if (!view.Sees(b, r.gameObject.layer)) continue;
-            DrawnRenderers++;
-            float dist = (b.center - camPos).sqrMagnitude;
-            switch (r)
-            {
-                case MeshRenderer mr:
-                    if (mr.Mesh is { } mesh) AddMesh(sys, r, mesh, r.transform.localToWorldMatrix, dist);
-                    break;
-                case SkinnedMeshRenderer sk:
-                    if (Baked(sk) is { } bm) AddMesh(sys, r, bm, r.transform.localToWorldMatrix, dist);
-                    break;
-                default:
-                    _effects.Add((r, dist));
-                    break;
-            }
-        }
-    }
-
-    private void AddMesh(RenderSystem sys, Renderer r, Mesh mesh, Matrix4x4 model, float dist)
-    {
-        var gpu = _cache.Get(mesh);
-        if (gpu is null) return;
-        var slots = r.MaterialSlots;
-        for (int s = 0; s < gpu.Parts.Length; s++)
-        {
-            if (gpu.Parts[s].VertexCount == 0) continue;
-            Engine.Material? m = slots.Length == 0 ? sys.DefaultMaterial : s < slots.Length ? slots[s] : null;
-            if (m is null || m._destroyed) continue;
-            var item = new DrawItem
-            {
-                Material = m, Mesh = gpu, Part = s, Model = model, Distance = dist,
-                SortKey = ((long)m.GetInstanceID() << 32) | (uint)(gpu.Id * 8 + s),
-            };
-            if (m.isTransparent) _transparent.Add(item); else _opaque.Add(item);
-        }
-    }
-
-    private Mesh? Baked(SkinnedMeshRenderer sk)
-    {
-        if (sk.sharedMesh is null) return null;
-        if (!_baked.TryGetValue(sk, out var e))
-        {
-            var m = new Mesh(sk.sharedMesh.name + " (Skinned)");
-            m.MarkDynamic();
-            e = (m, -1);
-        }
-        if (e.frame != _frame)
-        {
-            sk.BakeMesh(e.mesh);
-            e.frame = _frame;
-        }
-        _baked[sk] = e;
-        return e.mesh;
-    }
-
-    private void DropStaleBakes()
-    {
-        if (_frame % 120 != 0) return;
-        foreach (var (sk, e) in _baked)
-            if (sk._destroyed || _frame - e.frame > 600) _bakedDrop.Add(sk);
-        foreach (var sk in _bakedDrop) _baked.Remove(sk);
-        _bakedDrop.Clear();
-    }
-
     // ================= meshes =================
 
-    private readonly List<(int from, int to, float near)> _runs = new();
-
-    /// <summary>
-    /// Runs of one material and mesh part go out as one instanced draw; runs, and the items inside
-    /// them, go nearest first so the depth test rejects hidden pixels early.
-    /// </summary>
     private void DrawOpaque()
     {
-        _opaque.Sort(static (a, b) => a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : a.Distance.CompareTo(b.Distance));
-        _runs.Clear();
-        int i = 0;
-        while (i < _opaque.Count)
+        var items = _lists.Opaque;
+        foreach (var run in _lists.Runs)
         {
-            int j = i + 1;
-            while (j < _opaque.Count && _opaque[j].SortKey == _opaque[i].SortKey) j++;
-            _runs.Add((i, j, _opaque[i].Distance));
-            i = j;
-        }
-        _runs.Sort(static (a, b) => a.near.CompareTo(b.near));
-        foreach (var (from, to, _) in _runs)
-        {
-            if (to - from >= 3 && _opaque[from].Material.enableInstancing) DrawInstanced(from, to);
-            else for (int k = from; k < to; k++) DrawOne(_opaque[k]);
+            if (run.Instanced) DrawInstanced(items, run.From, run.To);
+            else for (int k = run.From; k < run.To; k++) DrawOne(items[k]);
         }
     }
 
     private void DrawTransparent()
     {
-        if (_transparent.Count == 0) return;
-        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        var items = _lists.Transparent;
+        if (items.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var it in _transparent) DrawOne(it);
+        foreach (ref readonly var it in items) DrawOne(it);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -604,25 +456,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (p.TwoSided >= 0) Raylib.SetShaderValue(p.Shader, p.TwoSided, m.doubleSided ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
-    private void DrawOne(in DrawItem it)
+    private void DrawOne(in DrawLists.Item it)
     {
+        if (_cache.Get(it.Mesh) is not { } gpu || gpu.Parts[it.SubMesh].VertexCount == 0) return;
         PrepareMaterial(_plain, it.Material);
         if (it.Material.doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(it.Mesh.Parts[it.Part], _plain.Material, Coords.ModelToRl(it.Model));
+        Raylib.DrawMesh(gpu.Parts[it.SubMesh], _plain.Material, Coords.ModelToRl(it.Model));
         if (it.Material.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
 
-    private void DrawInstanced(int from, int to)
+    private void DrawInstanced(ReadOnlySpan<DrawLists.Item> items, int from, int to)
     {
-        var first = _opaque[from];
+        var first = items[from];
+        if (_cache.Get(first.Mesh) is not { } gpu || gpu.Parts[first.SubMesh].VertexCount == 0) return;
         int n = to - from;
         if (_instanceBuffer.Length < n) _instanceBuffer = new N.Matrix4x4[Math.Max(n, _instanceBuffer.Length * 2)];
-        for (int k = 0; k < n; k++) _instanceBuffer[k] = Coords.ModelToRl(_opaque[from + k].Model);
+        for (int k = 0; k < n; k++) _instanceBuffer[k] = Coords.ModelToRl(items[from + k].Model);
         PrepareMaterial(_instanced, first.Material);
         if (first.Material.doubleSided) Rlgl.DisableBackfaceCulling();
         fixed (N.Matrix4x4* m = _instanceBuffer)
-            Raylib.DrawMeshInstanced(first.Mesh.Parts[first.Part], _instanced.Material, m, n);
+            Raylib.DrawMeshInstanced(gpu.Parts[first.SubMesh], _instanced.Material, m, n);
         if (first.Material.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
@@ -631,12 +485,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawEffects(Camera cam, Vector3 camPos)
     {
-        if (_effects.Count == 0) return;
-        _effects.Sort(static (a, b) => b.d.CompareTo(a.d));
+        var effects = _lists.Effects;
+        if (effects.Length == 0) return;
         var rot = cam.transform.rotation;
         Vector3 right = rot * Vector3.right, up = rot * Vector3.up;
         Rlgl.DisableDepthMask();
-        foreach (var (r, _) in _effects)
+        foreach (var (r, _) in effects)
         {
             switch (r)
             {
@@ -786,7 +640,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _baked.Clear();
         _cache.Dispose();
         if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowTex.Id); }
         foreach (var p in new[] { _plain, _instanced })

@@ -97,7 +97,7 @@ void main()
         {
             var item = list[i];
             var g = item.graphic;
-            if (g._destroyed || !g.isActiveAndEnabled) continue;
+            if (!g || !g.isActiveAndEnabled) continue;
             if (g.GetComponent<Mask>() is { } m && m.enabled && !m.showMaskGraphic) continue;
             if (item.clipped != scissor || (item.clipped && item.clipRect != clip))
             {

@@ -198,6 +198,8 @@ public sealed class Camera : Behaviour
 
     /// <summary>The camera being drawn right now (set by the host while it draws), else null.</summary>
     public static Camera? current { get; internal set; }
+    /// <summary>The host names the camera it is drawing for while it draws (null after).</summary>
+    public static void SetRendering(Camera? camera) => current = camera;
 
     public static Camera[] allCameras => Runtime.Current.GetSystem<RenderSystem>().Cameras.ToArray();
     public static int allCamerasCount => Runtime.Current.GetSystem<RenderSystem>().Cameras.Count;

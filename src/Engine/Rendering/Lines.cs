@@ -69,10 +69,11 @@ public class LineRenderer : Renderer
     }
 
     internal ReadOnlySpan<Vector3> Points => new(_positions, 0, _count);
-    internal float WidthAt(float t) => Mathf.Lerp(_startWidth, _endWidth, t) * _widthMultiplier;
+    /// <summary>The width at <paramref name="t"/> (0 start, 1 end).</summary>
+    public float WidthAt(float t) => Mathf.Lerp(_startWidth, _endWidth, t) * _widthMultiplier;
 
     /// <summary>Point <paramref name="i"/> in world space.</summary>
-    internal Vector3 WorldPoint(int i) => _useWorldSpace ? _positions[i] : transform.TransformPoint(_positions[i]);
+    public Vector3 WorldPoint(int i) => _useWorldSpace ? _positions[i] : transform.TransformPoint(_positions[i]);
 
     internal override int DataVersion => _version;
     internal override bool AlwaysRecomputeBounds => !_useWorldSpace;
@@ -127,9 +128,10 @@ public sealed class TrailRenderer : Renderer
     public void AddPosition(Vector3 p) { _points.Add((p, _now)); _version++; }
 
     /// <summary>Age 0 (newest) to 1 (about to vanish) of point <paramref name="i"/>.</summary>
-    internal float AgeOf(int i) => _time <= 0f ? 1f : Mathf.Clamp01((_now - _points[i].t) / _time);
-    internal Vector3 PointAt(int i) => _points[i].p;
-    internal float WidthAt(float age) => Mathf.Lerp(_startWidth, _endWidth, age) * _widthMultiplier;
+    /// <summary>Age of point <paramref name="i"/> as a share of the trail's time (0 new, 1 about to go).</summary>
+    public float AgeOf(int i) => _time <= 0f ? 1f : Mathf.Clamp01((_now - _points[i].t) / _time);
+    public Vector3 PointAt(int i) => _points[i].p;
+    public float WidthAt(float age) => Mathf.Lerp(_startWidth, _endWidth, age) * _widthMultiplier;
 
     /// <summary>Run by the render system once per frame after everything moved.</summary>
     internal void Sample(float now)

@@ -47,6 +47,12 @@ public sealed class Mesh : Object
     public void MarkDynamic() => isDynamic = true;
 
     public int vertexCount => _vertices.Length;
+    /// <summary>The data without copies, for hosts uploading it; <see cref="version"/> moves when it changes.</summary>
+    public ReadOnlySpan<Vector3> VertexSpan => _vertices;
+    public ReadOnlySpan<Vector3> NormalSpan => _normals;
+    public ReadOnlySpan<Vector2> UVSpan => _uv;
+    public ReadOnlySpan<Color> ColorSpan => _colors;
+    public ReadOnlySpan<int> TriangleSpan(int submesh) => _subMeshes[submesh];
     public Vector3[] vertices { get => (Vector3[])_vertices.Clone(); set { _vertices = Copy(value); Changed(); } }
     public Vector3[] normals { get => (Vector3[])_normals.Clone(); set { _normals = Copy(value); Changed(); } }
     public Vector2[] uv { get => (Vector2[])_uv.Clone(); set { _uv = Copy(value); Changed(); } }

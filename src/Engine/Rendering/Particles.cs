@@ -229,8 +229,9 @@ public sealed class ParticleSystem : Component
     public uint randomSeed { get => _randomSeed; set { _randomSeed = value; _rng = 0; } }
     public bool useAutoRandomSeed { get; set; } = true;
     internal bool useUnscaledTime => _useUnscaledTime;
-    internal ReadOnlySpan<Particle> Live => new(_particles, 0, _count);
-    internal ParticleSystemSimulationSpace Space => _space;
+    /// <summary>The live particles without a copy, for drawing.</summary>
+    public ReadOnlySpan<Particle> Live => new(_particles, 0, _count);
+    public ParticleSystemSimulationSpace Space => _space;
 
     public void Play() => Play(true);
     public void Play(bool withChildren)
@@ -592,7 +593,8 @@ public sealed class ParticleSystemRenderer : Renderer
 
     public ParticleSystemRenderMode renderMode { get => _renderMode; set => _renderMode = value; }
 
-    internal ParticleSystem? System
+    /// <summary>The particle system on the same object.</summary>
+    public ParticleSystem? System
     {
         get
         {

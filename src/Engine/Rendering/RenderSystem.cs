@@ -21,6 +21,9 @@ public sealed class RenderSystem : EngineSystem
     public RenderSettingsState Settings { get; } = new();
     public QualityState Quality { get; } = new();
 
+    /// <summary>Live renderers.</summary>
+    public int RendererCount => Renderers.Count;
+
     /// <summary>Renderers the last pass counted visible from at least one camera.</summary>
     public int VisibleCount { get; private set; }
 

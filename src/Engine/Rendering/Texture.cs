@@ -26,6 +26,8 @@ public class Texture : Object
 public sealed class Texture2D : Texture
 {
     internal Color32[] _pixels;
+    /// <summary>The pixels without a copy, row 0 at the bottom; for hosts uploading them.</summary>
+    public ReadOnlySpan<Color32> PixelSpan => _pixels;
 
     public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
     public Texture2D(int width, int height, TextureFormat format, bool mipChain)

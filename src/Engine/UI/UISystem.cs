@@ -73,7 +73,8 @@ public sealed class UISystem : EngineSystem
     /// <summary>The ray under a window point for world-space canvases; the canvas's camera (or the main one) when not set.</summary>
     public Func<Vector2, Ray>? ScreenToRay { get; set; }
 
-    internal Func<Vector3, Vector3>? Projection()
+    /// <summary>The projection world-space canvases and labels use this frame (null: no camera).</summary>
+    public Func<Vector3, Vector3>? Projection()
     {
         if (WorldToScreen is not null) return WorldToScreen;
         var cam = Camera.main;

@@ -1,0 +1,238 @@
+using System;
+using System.Collections.Generic;
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// <summary>
+/// What a host draws for one camera, worked out without a GPU: the renderers the camera sees (the same
+/// view test as the visibility pass), their mesh parts split into opaque and transparent, opaque parts
+/// grouped into runs of one material and mesh part (runs nearest first, so the depth test rejects
+/// hidden pixels early), transparent parts far to near, effects (particles, lines, trails, boards) far
+/// to near, the point lights nearest the camera, and the sun's shadow casters inside a box. Skinned
+/// meshes are baked on the CPU at most once per frame. One instance per host; the lists are reused.
+/// </summary>
+public sealed class DrawLists
+{
+    /// <summary>One part (sub-mesh) of one renderer's mesh with its material.</summary>
+    public struct Item
+    {
+        public Material Material;
+        public Mesh Mesh;
+        public int SubMesh;
+        public Matrix4x4 Model;
+        /// <summary>Squared distance from the camera to the renderer's bounds centre.</summary>
+        public float Distance;
+        /// <summary>Equal for parts that may go out in one instanced draw.</summary>
+        public long SortKey;
+    }
+
+    /// <summary>Items [From, To) of one sort key; Instanced when long enough and the material allows it; Near is its first item's distance.</summary>
+    public readonly record struct Run(int From, int To, bool Instanced, float Near);
+
+    /// <summary>Runs this long or longer are drawn instanced.</summary>
+    public const int MinInstancedRun = 3;
+
+    private readonly List<Item> _opaque = new();
+    private readonly List<Run> _runs = new();
+    private readonly List<Item> _transparent = new();
+    private readonly List<(Renderer renderer, float distance)> _effects = new();
+    private readonly List<Item> _casters = new();
+    private readonly List<Run> _casterRuns = new();
+    private readonly List<(Light light, float distance)> _lightPick = new();
+    private readonly List<Light> _lights = new();
+    private readonly Dictionary<SkinnedMeshRenderer, (Mesh mesh, int frame)> _baked = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SkinnedMeshRenderer> _bakedDrop = new();
+    private int _frame;
+
+    /// <summary>Opaque parts sorted by key, then nearest first; <see cref="Runs"/> index into them.</summary>
+    public ReadOnlySpan<Item> Opaque => CollectionsMarshal.AsSpan(_opaque);
+    /// <summary>Runs of <see cref="Opaque"/>, nearest run first.</summary>
+    public ReadOnlySpan<Run> Runs => CollectionsMarshal.AsSpan(_runs);
+    /// <summary>Transparent parts, far to near.</summary>
+    public ReadOnlySpan<Item> Transparent => CollectionsMarshal.AsSpan(_transparent);
+    /// <summary>Particle, line, trail and board renderers in view, far to near.</summary>
+    public ReadOnlySpan<(Renderer renderer, float distance)> Effects => CollectionsMarshal.AsSpan(_effects);
+    /// <summary>Shadow casters sorted by mesh part; <see cref="CasterRuns"/> index into them.</summary>
+    public ReadOnlySpan<Item> Casters => CollectionsMarshal.AsSpan(_casters);
+    public ReadOnlySpan<Run> CasterRuns => CollectionsMarshal.AsSpan(_casterRuns);
+    /// <summary>Point and spot lights picked by the last <see cref="CollectLights"/>, nearest first.</summary>
+    public ReadOnlySpan<Light> Lights => CollectionsMarshal.AsSpan(_lights);
+
+    /// <summary>Renderers seen by the cameras collected since <see cref="BeginFrame"/>.</summary>
+    public int DrawnRenderers { get; private set; }
+    /// <summary>Skinned meshes baked and kept; dropped when their renderer is destroyed or long unseen.</summary>
+    public int BakedCount => _baked.Count;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        DrawnRenderers = 0;
+    }
+
+    public void EndFrame()
+    {
+        if (_frame % 120 != 0) return;
+        foreach (var (sk, e) in _baked)
+            if (!sk || _frame - e.frame > 600) _bakedDrop.Add(sk);
+        foreach (var sk in _bakedDrop) _baked.Remove(sk);
+        _bakedDrop.Clear();
+    }
+
+    // ================= one camera =================
+
+    /// <summary>Fills the opaque, transparent and effect lists for <paramref name="cam"/>.</summary>
+    public void Collect(RenderSystem sys, Camera cam)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _effects.Clear();
+        var view = CameraView.Of(cam);
+        Vector3 camPos = view.Position;
+        var list = sys.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.enabled || r.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
+            var b = r.bounds;
+            if (!view.Sees(b, r.gameObject.layer)) continue;
+            DrawnRenderers++;
+            float dist = (b.center - camPos).sqrMagnitude;
+            switch (r)
+            {
+                case MeshRenderer mr:
+                    if (mr.Mesh is { } mesh) AddMesh(sys, r, mesh, r.transform.localToWorldMatrix, dist);
+                    break;
+                case SkinnedMeshRenderer sk:
+                    if (Baked(sk) is { } bm) AddMesh(sys, r, bm, r.transform.localToWorldMatrix, dist);
+                    break;
+                default:
+                    _effects.Add((r, dist));
+                    break;
+            }
+        }
+        _opaque.Sort(static (a, b) => a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : a.Distance.CompareTo(b.Distance));
+        _runs.Clear();
+        int k = 0;
+        while (k < _opaque.Count)
+        {
+            int j = k + 1;
+            while (j < _opaque.Count && _opaque[j].SortKey == _opaque[k].SortKey) j++;
+            _runs.Add(new Run(k, j, j - k >= MinInstancedRun && _opaque[k].Material.enableInstancing, _opaque[k].Distance));
+            k = j;
+        }
+        _runs.Sort(static (a, b) => a.Near.CompareTo(b.Near));
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        _effects.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+    }
+
+    private void AddMesh(RenderSystem sys, Renderer r, Mesh mesh, Matrix4x4 model, float dist)
+    {
+        if (!Drawable(mesh)) return;
+        var slots = r.MaterialSlots;
+        int parts = mesh._subMeshes.Count;
+        for (int s = 0; s < parts; s++)
+        {
+            if (mesh._subMeshes[s].Length < 3) continue;
+            Material? m = slots.Length == 0 ? sys.DefaultMaterial : s < slots.Length ? slots[s] : null;
+            if (m is null || m._destroyed) continue;
+            var item = new Item
+            {
+                Material = m, Mesh = mesh, SubMesh = s, Model = model, Distance = dist,
+                SortKey = ((long)m.GetInstanceID() << 32) | PartKey(mesh, s),
+            };
+            if (m.isTransparent) _transparent.Add(item); else _opaque.Add(item);
+        }
+    }
+
+    private static bool Drawable(Mesh mesh) => !mesh._destroyed && mesh.vertexCount > 0;
+    private static uint PartKey(Mesh mesh, int subMesh) => (uint)(mesh.GetInstanceID() * 8 + subMesh);
+
+    // ================= lights =================
+
+    /// <summary>The directional light that lights the scene: <c>RenderSettings.sun</c> when usable, else the brightest directional light.</summary>
+    public static Light? Sun(RenderSystem sys)
+    {
+        var sun = sys.Settings.sun;
+        if (sun is not null && sun && sun.isActiveAndEnabled) return sun;
+        Light? best = null;
+        foreach (var l in sys.Lights)
+            if (l.type == LightType.Directional && (best is null || l.intensity > best.intensity)) best = l;
+        return best;
+    }
+
+    /// <summary>Picks up to <paramref name="max"/> point and spot lights (and at most the quality's pixel light count) nearest to <paramref name="camPos"/>, by distance to their range's edge.</summary>
+    public void CollectLights(RenderSystem sys, Vector3 camPos, int max)
+    {
+        _lightPick.Clear();
+        _lights.Clear();
+        foreach (var l in sys.Lights)
+            if (l.type is LightType.Point or LightType.Spot && l.intensity > 0f && l.range > 0f)
+                _lightPick.Add((l, Vector3.Distance(l.transform.position, camPos) - l.range));
+        _lightPick.Sort((a, b) => a.distance.CompareTo(b.distance));
+        int n = Math.Min(max, Math.Min(_lightPick.Count, sys.Quality.pixelLightCount));
+        for (int i = 0; i < n; i++) _lights.Add(_lightPick[i].light);
+    }
+
+    // ================= shadow casters =================
+
+    /// <summary>
+    /// Fills the casters inside <paramref name="box"/> (planes facing in): enabled renderers with shadow
+    /// casting on and opaque lit materials, sorted so one mesh part's copies lie together.
+    /// </summary>
+    public void CollectCasters(RenderSystem sys, ReadOnlySpan<Plane> box)
+    {
+        _casters.Clear();
+        _casterRuns.Clear();
+        var list = sys.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var rd = list[i];
+            if (!rd.enabled || rd.shadowCastingMode == ShadowCastingMode.Off) continue;
+            Mesh? mesh = rd switch { MeshRenderer mr => mr.Mesh, SkinnedMeshRenderer sk => Baked(sk), _ => null };
+            if (mesh is null || !Drawable(mesh)) continue;
+            var b = rd.bounds;
+            if (!GeometryUtility.TestPlanesAABB(box, b)) continue;
+            var slots = rd.MaterialSlots;
+            var model = rd.transform.localToWorldMatrix;
+            int parts = mesh._subMeshes.Count;
+            for (int s = 0; s < parts; s++)
+            {
+                if (mesh._subMeshes[s].Length < 3) continue;
+                var m = slots.Length == 0 ? sys.DefaultMaterial : s < slots.Length ? slots[s] : null;
+                if (m is null || m._destroyed || m.isTransparent || m.shader.isUnlit) continue;
+                _casters.Add(new Item { Mesh = mesh, SubMesh = s, Model = model, SortKey = PartKey(mesh, s), Material = m });
+            }
+        }
+        _casters.Sort(static (a, b) => a.SortKey.CompareTo(b.SortKey));
+        int k = 0;
+        while (k < _casters.Count)
+        {
+            int j = k + 1;
+            while (j < _casters.Count && _casters[j].SortKey == _casters[k].SortKey) j++;
+            _casterRuns.Add(new Run(k, j, j - k >= MinInstancedRun, 0f));
+            k = j;
+        }
+    }
+
+    // ================= skinned meshes =================
+
+    /// <summary>The renderer's mesh as posed this frame; baked on the first ask of each frame.</summary>
+    public Mesh? Baked(SkinnedMeshRenderer sk)
+    {
+        if (sk.sharedMesh is null) return null;
+        if (!_baked.TryGetValue(sk, out var e))
+        {
+            var m = new Mesh(sk.sharedMesh.name + " (Skinned)");
+            m.MarkDynamic();
+            e = (m, -1);
+        }
+        if (e.frame != _frame)
+        {
+            sk.BakeMesh(e.mesh);
+            e.frame = _frame;
+        }
+        _baked[sk] = e;
+        return e.mesh;
+    }
+}

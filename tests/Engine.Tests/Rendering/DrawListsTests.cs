@@ -1,0 +1,221 @@
+namespace Engine.Tests.Rendering;
+
+public class DrawListsTests
+{
+    private static RenderSystem Sys => Runtime.Current.GetSystem<RenderSystem>();
+
+    private static Camera LookingDownZ()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.farClipPlane = 100f;
+        return cam;
+    }
+
+    private static MeshRenderer Cube(string name, Vector3 pos, Material m)
+    {
+        var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        go.name = name;
+        go.transform.position = pos;
+        var r = go.GetComponent<MeshRenderer>()!;
+        r.sharedMaterial = m;
+        return r;
+    }
+
+    private static Material Mat(string name, string shader = "Standard", bool instancing = true, float alpha = 1f)
+        => new(Shader.Find(shader)) { name = name, enableInstancing = instancing, color = new Color(1, 1, 1, alpha) };
+
+    /// <summary>The names of items [from, to) found by where their model matrix puts them.</summary>
+    private static string[] Names(ReadOnlySpan<DrawLists.Item> items, int from, int to, params MeshRenderer[] rs)
+    {
+        var r = new List<string>();
+        for (int i = from; i < to; i++)
+        {
+            var at = items[i].Model.MultiplyPoint3x4(Vector3.zero);
+            r.Add(rs.First(x => (x.transform.position - at).sqrMagnitude < 1e-6f).gameObject.name);
+        }
+        return r.ToArray();
+    }
+
+    [Fact]
+    public void Opaque_parts_of_one_material_and_mesh_form_runs_that_go_out_nearest_first()
+    {
+        using var host = new TestHost();
+        var cam = LookingDownZ();
+        Material a = Mat("A"), b = Mat("B"), c = Mat("C"), d = Mat("D", instancing: false);
+        MeshRenderer[] all =
+        {
+            Cube("a3", new Vector3(0, 0, 22), a), Cube("a1", new Vector3(0, 0, 20), a), Cube("a2", new Vector3(0, 0, 21), a),
+            Cube("b1", new Vector3(0, 0, 5), b),
+            Cube("c1", new Vector3(1, 0, 10), c), Cube("c2", new Vector3(-1, 0, 11), c),
+            Cube("d1", new Vector3(0, 2, 30), d), Cube("d2", new Vector3(0, -2, 31), d), Cube("d3", new Vector3(0, 0, 32), d),
+        };
+        var lists = new DrawLists();
+        lists.BeginFrame();
+        lists.Collect(Sys, cam);
+
+        var runs = lists.Runs.ToArray();
+        var items = lists.Opaque;
+        Assert.Equal(new[] { "b1" }, Names(items, runs[0].From, runs[0].To, all));
+        Assert.Equal(new[] { "c1", "c2" }, Names(items, runs[1].From, runs[1].To, all));
+        Assert.Equal(new[] { "a1", "a2", "a3" }, Names(items, runs[2].From, runs[2].To, all));
+        Assert.Equal(new[] { "d1", "d2", "d3" }, Names(items, runs[3].From, runs[3].To, all));
+        // Three or more go out in one instanced draw, unless the material says no.
+        Assert.Equal(new[] { false, false, true, false }, runs.Select(r => r.Instanced).ToArray());
+        Assert.Equal(9, lists.DrawnRenderers);
+        Assert.Equal(0, lists.Transparent.Length);
+    }
+
+    public static IEnumerable<object[]> Filters()
+    {
+        // what is changed on a cube 10 m in front, drawn in view, cast into the shadow box
+        yield return new object[] { "plain", (Action<MeshRenderer>)(_ => { }), true, true };
+        yield return new object[] { "behind the camera", (Action<MeshRenderer>)(r => r.transform.position = new Vector3(0, 0, -10)), false, true };
+        yield return new object[] { "disabled", (Action<MeshRenderer>)(r => r.enabled = false), false, false };
+        yield return new object[] { "shadows only", (Action<MeshRenderer>)(r => r.shadowCastingMode = ShadowCastingMode.ShadowsOnly), false, true };
+        yield return new object[] { "casts no shadow", (Action<MeshRenderer>)(r => r.shadowCastingMode = ShadowCastingMode.Off), true, false };
+        yield return new object[] { "unlit", (Action<MeshRenderer>)(r => r.sharedMaterial = Mat("U", "Unlit/Color")), true, false };
+        yield return new object[] { "destroyed material", (Action<MeshRenderer>)(r => Object.DestroyImmediate(r.sharedMaterial!)), false, false };
+        yield return new object[] { "layer the camera does not draw", (Action<MeshRenderer>)(r => r.gameObject.layer = 5), false, true };
+        yield return new object[] { "empty mesh", (Action<MeshRenderer>)(r => r.GetComponent<MeshFilter>()!.sharedMesh = new Mesh()), false, false };
+    }
+
+    [Theory]
+    [MemberData(nameof(Filters))]
+    public void What_is_drawn_and_what_casts_shadows(string name, Action<MeshRenderer> change, bool drawn, bool casts)
+    {
+        _ = name;
+        using var host = new TestHost();
+        var cam = LookingDownZ();
+        cam.cullingMask = ~(1 << 5);
+        var r = Cube("x", new Vector3(0, 0, 10), Mat("M"));
+        change(r);
+        var lists = new DrawLists();
+        lists.BeginFrame();
+        lists.Collect(Sys, cam);
+        Assert.Equal(drawn, lists.Opaque.Length == 1);
+        Span<Plane> box = stackalloc Plane[6];
+        // A box 40 m on each side around the origin.
+        box[0] = new Plane(Vector3.right, new Vector3(-20, 0, 0));
+        box[1] = new Plane(Vector3.left, new Vector3(20, 0, 0));
+        box[2] = new Plane(Vector3.up, new Vector3(0, -20, 0));
+        box[3] = new Plane(Vector3.down, new Vector3(0, 20, 0));
+        box[4] = new Plane(Vector3.forward, new Vector3(0, 0, -20));
+        box[5] = new Plane(Vector3.back, new Vector3(0, 0, 20));
+        lists.CollectCasters(Sys, box);
+        Assert.Equal(casts, lists.Casters.Length == 1);
+    }
+
+    [Fact]
+    public void Sub_meshes_take_their_own_slot_and_a_part_without_slot_or_triangles_is_left_out()
+    {
+        using var host = new TestHost();
+        var cam = LookingDownZ();
+        var mesh = MeshBuilder.Box(1, 1, 1);
+        var tris = mesh.triangles;
+        mesh.subMeshCount = 4;
+        mesh.SetTriangles(tris[..18], 0);
+        mesh.SetTriangles(tris[18..], 1);
+        mesh.SetTriangles(Array.Empty<int>(), 2);
+        mesh.SetTriangles(tris[..6], 3);
+        var go = new GameObject("multi");
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        Material solid = Mat("S"), glass = Mat("G", alpha: 0.5f), empty = Mat("E");
+        r.sharedMaterials = new[] { solid, glass, empty };
+        go.transform.position = new Vector3(0, 0, 8);
+        var lists = new DrawLists();
+        lists.BeginFrame();
+        lists.Collect(Sys, cam);
+        Assert.Equal(new[] { (0, "S") }, lists.Opaque.ToArray().Select(i => (i.SubMesh, i.Material.name)).ToArray());
+        Assert.Equal(new[] { (1, "G") }, lists.Transparent.ToArray().Select(i => (i.SubMesh, i.Material.name)).ToArray());
+    }
+
+    [Fact]
+    public void Transparent_parts_and_effects_go_far_to_near()
+    {
+        using var host = new TestHost();
+        var cam = LookingDownZ();
+        var glass = Mat("G", alpha: 0.5f);
+        MeshRenderer[] all = { Cube("near", new Vector3(0, 0, 5), glass), Cube("far", new Vector3(0, 0, 30), glass), Cube("mid", new Vector3(0, 0, 12), glass) };
+        foreach (var z in new[] { 6f, 40f, 15f })
+        {
+            var line = new GameObject("line" + z).AddComponent<LineRenderer>();
+            line.useWorldSpace = true;
+            line.SetPositions(new[] { new Vector3(-1, 0, z), new Vector3(1, 0, z) });
+        }
+        var lists = new DrawLists();
+        lists.BeginFrame();
+        lists.Collect(Sys, cam);
+        Assert.Equal(new[] { "far", "mid", "near" }, Names(lists.Transparent, 0, lists.Transparent.Length, all));
+        Assert.Equal(new[] { "line40", "line15", "line6" }, lists.Effects.ToArray().Select(e => e.renderer.gameObject.name).ToArray());
+    }
+
+    [Fact]
+    public void Point_lights_nearest_to_their_reach_first_capped_by_the_quality()
+    {
+        using var host = new TestHost();
+        Light L(string name, LightType type, Vector3 pos, float range, float intensity = 1f)
+        {
+            var l = new GameObject(name).AddComponent<Light>();
+            l.type = type;
+            l.range = range;
+            l.intensity = intensity;
+            l.transform.position = pos;
+            return l;
+        }
+        L("far small", LightType.Point, new Vector3(0, 0, 20), 2f);
+        L("far wide", LightType.Point, new Vector3(0, 0, 20), 19f);
+        L("near", LightType.Spot, new Vector3(0, 0, 3), 1f);
+        L("off", LightType.Point, new Vector3(0, 0, 1), 5f, intensity: 0f);
+        L("sun", LightType.Directional, Vector3.zero, 0f);
+        L("mid", LightType.Point, new Vector3(0, 0, 8), 1f);
+        var lists = new DrawLists();
+        lists.CollectLights(Sys, Vector3.zero, 3);
+        Assert.Equal(new[] { "far wide", "near", "mid" }, lists.Lights.ToArray().Select(l => l.gameObject.name).ToArray());
+        QualitySettings.pixelLightCount = 1;
+        lists.CollectLights(Sys, Vector3.zero, 3);
+        Assert.Equal(new[] { "far wide" }, lists.Lights.ToArray().Select(l => l.gameObject.name).ToArray());
+    }
+
+    [Fact]
+    public void The_sun_is_the_settings_light_else_the_brightest_directional_one()
+    {
+        using var host = new TestHost();
+        Light Dir(string name, float intensity)
+        {
+            var l = new GameObject(name).AddComponent<Light>();
+            l.type = LightType.Directional;
+            l.intensity = intensity;
+            return l;
+        }
+        Dir("dim", 0.4f);
+        var bright = Dir("bright", 1.2f);
+        var chosen = Dir("chosen", 0.1f);
+        Assert.Same(bright, DrawLists.Sun(Sys));
+        RenderSettings.sun = chosen;
+        Assert.Same(chosen, DrawLists.Sun(Sys));
+        chosen.enabled = false;
+        Assert.Same(bright, DrawLists.Sun(Sys));
+    }
+
+    [Fact]
+    public void A_skinned_mesh_is_baked_once_a_frame_and_forgotten_after_its_renderer_goes()
+    {
+        using var host = new TestHost();
+        var go = new GameObject("skin");
+        var sk = go.AddComponent<SkinnedMeshRenderer>();
+        sk.sharedMesh = MeshBuilder.Box(1, 1, 1);
+        var lists = new DrawLists();
+        lists.BeginFrame();
+        var first = lists.Baked(sk)!;
+        int v = first.version;
+        Assert.Same(first, lists.Baked(sk));
+        Assert.Equal(v, first.version);
+        lists.BeginFrame();
+        Assert.Same(first, lists.Baked(sk));
+        Assert.NotEqual(v, first.version);
+        Object.DestroyImmediate(go);
+        for (int i = 0; i < 120; i++) { lists.BeginFrame(); lists.EndFrame(); }
+        Assert.Equal(0, lists.BakedCount);
+    }
+}
