@@ -126,6 +126,8 @@ public static class Program
             Game.ContentRegistry.RegisterAll();
             Game.RuntimeInitializer.InitializeBeforeSceneLoad();
             string scene = cl.Scene ?? Game.StartScene.Name;
+            // The visual test scenes are not part of the game: they are registered only when asked for.
+            if (!SceneManager.IsRegistered(scene)) Playground.PlaygroundContent.Register();
             if (!SceneManager.IsRegistered(scene))
             {
                 Debug.LogWarning($"There is no scene '{scene}'; starting in '{Game.StartScene.Name}'");

@@ -1,6 +1,3 @@
-using System;
-using System.Linq;
-
 namespace Engine.Desktop;
 
 /// <summary>
@@ -25,9 +22,5 @@ public interface IDesktopModule
 public static class DesktopModules
 {
     /// <summary>Every module type in this assembly, in Order; made fresh per call.</summary>
-    public static IDesktopModule[] CreateAll() => typeof(DesktopModules).Assembly.GetTypes()
-        .Where(t => !t.IsAbstract && !t.IsInterface && typeof(IDesktopModule).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
-        .Select(t => (IDesktopModule)Activator.CreateInstance(t)!)
-        .OrderBy(m => m.Order).ThenBy(m => m.GetType().FullName, StringComparer.Ordinal)
-        .ToArray();
+    public static IDesktopModule[] CreateAll() => Discovery.CreateAll<IDesktopModule>(typeof(DesktopModules).Assembly, m => m.Order);
 }

@@ -1,4 +1,3 @@
-using System.Linq;
 using System.Reflection;
 
 namespace Game;
@@ -16,16 +15,18 @@ public interface IContentRegistration
 
 public static class ContentRegistry
 {
-    private static IContentRegistration[]? _all;
+    private static readonly Dictionary<Assembly, IContentRegistration[]> ByAssembly = new();
 
-    /// <summary>Runs every registration in order. Safe to call again for a new runtime.</summary>
-    public static void RegisterAll()
+    /// <summary>Runs every registration of the game in order. Safe to call again for a new runtime.</summary>
+    public static void RegisterAll() => RegisterFrom(typeof(ContentRegistry).Assembly);
+
+    /// <summary>Runs every registration found in <paramref name="assembly"/> (the game's, or a set of test scenes kept apart from it).</summary>
+    public static void RegisterFrom(Assembly assembly)
     {
-        _all ??= typeof(ContentRegistry).Assembly.GetTypes()
-            .Where(t => !t.IsAbstract && !t.IsInterface && typeof(IContentRegistration).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
-            .Select(t => (IContentRegistration)Activator.CreateInstance(t)!)
-            .OrderBy(r => r.Order).ThenBy(r => r.GetType().FullName, StringComparer.Ordinal)
-            .ToArray();
-        foreach (var r in _all) r.Register();
+        IContentRegistration[]? all;
+        lock (ByAssembly)
+            if (!ByAssembly.TryGetValue(assembly, out all))
+                ByAssembly[assembly] = all = Discovery.CreateAll<IContentRegistration>(assembly, r => r.Order);
+        foreach (var r in all) r.Register();
     }
 }

@@ -7,8 +7,10 @@ public class ArchitectureTests
     public static IEnumerable<object[]> Rules()
     {
         // assembly, names it must not reference
-        yield return new object[] { typeof(Engine.Runtime).Assembly, new[] { "Raylib-cs", "Game", "Engine.Desktop", "tokivale" } };
-        yield return new object[] { typeof(Game.ContentRegistry).Assembly, new[] { "Raylib-cs", "Engine.Desktop", "tokivale", "Jitter2" } };
+        yield return new object[] { typeof(Engine.Runtime).Assembly, new[] { "Raylib-cs", "Game", "Playground", "Engine.Desktop", "tokivale" } };
+        yield return new object[] { typeof(Game.ContentRegistry).Assembly, new[] { "Raylib-cs", "Playground", "Engine.Desktop", "tokivale", "Jitter2" } };
+        yield return new object[] { typeof(Engine.Desktop.DesktopHost).Assembly, new[] { "Game", "Playground", "tokivale", "Jitter2" } };
+        yield return new object[] { typeof(Playground.PlaygroundContent).Assembly, new[] { "Raylib-cs", "Engine.Desktop", "tokivale", "Jitter2" } };
     }
 
     [Theory]
@@ -17,6 +19,13 @@ public class ArchitectureTests
     {
         var refs = assembly.GetReferencedAssemblies().Select(a => a.Name).ToArray();
         foreach (var f in forbidden) Assert.DoesNotContain(f, refs);
+    }
+
+    [Fact]
+    public void The_desktop_layer_sees_only_the_engines_public_surface()
+    {
+        var friends = typeof(Engine.Runtime).Assembly.GetCustomAttributes<System.Runtime.CompilerServices.InternalsVisibleToAttribute>().Select(a => a.AssemblyName);
+        Assert.DoesNotContain("Engine.Desktop", friends);
     }
 
     [Fact]

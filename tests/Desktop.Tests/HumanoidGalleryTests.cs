@@ -1,5 +1,6 @@
 using System.IO;
 using Game;
+using Playground;
 
 namespace Desktop.Tests;
 

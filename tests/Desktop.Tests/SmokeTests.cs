@@ -1,5 +1,6 @@
 using System.IO;
 using Game;
+using Playground;
 
 namespace Desktop.Tests;
 
@@ -54,6 +55,7 @@ public class SmokeTests
         try
         {
             ContentRegistry.RegisterAll();
+            PlaygroundContent.Register();
             host.LoadScene(SmokeScene.Name);
             var p = Camera.main!.WorldToScreenPoint(world);
             // Screen y runs up from the bottom; PNG rows run down from the top.

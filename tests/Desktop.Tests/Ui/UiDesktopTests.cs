@@ -2,6 +2,7 @@ using System.IO;
 using System.Text.RegularExpressions;
 using Engine.Desktop;
 using Game;
+using Playground;
 
 namespace Desktop.Tests.Ui;
 
@@ -20,7 +21,9 @@ public class UiDesktopTests
         while (dir is not null && !File.Exists(Path.Combine(dir, "Tokivale.slnx"))) dir = Path.GetDirectoryName(dir);
         if (dir is null) yield break;
         var cjk = new Regex(@"""([^""\\]*[\u3040-\u30FF\u4E00-\u9FFF][^""\\]*)""");
-        foreach (var f in Directory.EnumerateFiles(Path.Combine(dir, "src", "Game"), "*.*", SearchOption.AllDirectories))
+        var files = Directory.EnumerateFiles(Path.Combine(dir, "src", "Game"), "*.*", SearchOption.AllDirectories)
+            .Concat(Directory.EnumerateFiles(Path.Combine(dir, "src", "Playground"), "*.*", SearchOption.AllDirectories));
+        foreach (var f in files)
         {
             if (f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}") || f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
             if (!f.EndsWith(".cs", StringComparison.Ordinal) && !f.EndsWith(".json", StringComparison.Ordinal) && !f.EndsWith(".txt", StringComparison.Ordinal)) continue;

@@ -99,17 +99,32 @@ public class SynthLibraryTests
     }
 
     [Fact]
-    public void A_deferred_clip_renders_in_the_background_when_asked_politely()
+    public void A_deferred_clip_renders_once_off_the_asking_thread_and_the_first_ask_gets_nothing()
     {
         using var host = new TestHost();
-        int calls = 0;
-        var clip = AudioClip.Deferred("slow", 100, 1, 1000, () => { Interlocked.Increment(ref calls); return new float[100]; });
-        var first = clip.TryGetSamplesNow();
-        Assert.True(SpinWait.SpinUntil(() => clip.loadState == AudioDataLoadState.Loaded, 5000));
-        Assert.NotNull(clip.TryGetSamplesNow());
+        int calls = 0, renderThread = -1;
+        using var started = new ManualResetEventSlim(false);
+        using var release = new ManualResetEventSlim(false);
+        var clip = AudioClip.Deferred("slow", 100, 1, 1000, () =>
+        {
+            renderThread = Environment.CurrentManagedThreadId;
+            Interlocked.Increment(ref calls);
+            started.Set();
+            release.Wait();
+            return new float[100];
+        });
+        Assert.Null(clip.TryGetSamplesNow());
+        Assert.True(started.Wait(TimeSpan.FromMinutes(1)), "the background render never started");
+        Assert.Equal(AudioDataLoadState.Loading, clip.loadState);
+        release.Set();
+        // Loading on this thread waits for the render under way instead of making a second one.
+        Assert.True(clip.LoadAudioData());
         Assert.Equal(1, calls);
-        Assert.True(first is null || first.Length == 100);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, renderThread);
+        Assert.Equal(AudioDataLoadState.Loaded, clip.loadState);
+        Assert.Equal(100, clip.TryGetSamplesNow()!.Length);
     }
+
     [Fact]
     public void Asking_again_while_a_deferred_clip_renders_does_not_wait_for_the_render()
     {
@@ -122,7 +137,7 @@ public class SynthLibraryTests
         // Were the frame to wait here, the render would run out its wait and hand the samples over.
         Assert.Null(clip.TryGetSamplesNow());
         release.Set();
-        Assert.True(SpinWait.SpinUntil(() => clip.loadState == AudioDataLoadState.Loaded, 5000));
+        Assert.True(clip.LoadAudioData());
         Assert.NotNull(clip.TryGetSamplesNow());
     }
 }

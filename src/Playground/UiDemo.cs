@@ -1,4 +1,4 @@
-namespace Game;
+namespace Playground;
 
 /// <summary>
 /// The smoke scene's UI panel: Japanese and English text, a button that counts, a toggle, a slider, a

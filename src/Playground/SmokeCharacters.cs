@@ -1,4 +1,4 @@
-namespace Game;
+namespace Playground;
 
 /// <summary>
 /// People for the smoke scenes: walkers going up and down the pavements, a few chatting at the

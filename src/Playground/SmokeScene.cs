@@ -1,4 +1,4 @@
-namespace Game;
+namespace Playground;
 
 /// <summary>
 /// A small sunny street corner that shows the desktop host works: ground and roads, houses with

@@ -1,6 +1,7 @@
 using Game;
+using Playground;
 
-namespace Game.Tests.Smoke;
+namespace Playground.Tests;
 
 using Input = Engine.Input;
 

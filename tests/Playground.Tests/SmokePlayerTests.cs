@@ -1,6 +1,7 @@
 using Game;
+using Playground;
 
-namespace Game.Tests.Smoke;
+namespace Playground.Tests;
 
 using Input = Engine.Input;
 
@@ -14,6 +15,7 @@ public class SmokePlayerTests
         Input.bindings = InputBindings.Defaults();
         var sim = new InputSimulator();
         ContentRegistry.RegisterAll();
+        PlaygroundContent.Register();
         host.LoadScene(SmokeScene.Name);
         host.StepSeconds(0.5f);
         Assert.Single(Object.FindObjectsOfType<Camera>());

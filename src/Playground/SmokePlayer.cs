@@ -1,4 +1,4 @@
-namespace Game;
+namespace Playground;
 
 /// <summary>
 /// A playable figure for the smoke scene: a student with the character kit at the south end of the
