@@ -160,7 +160,6 @@ public sealed class DayContent
         foreach (var (name, at) in Refs)
             if (!Sets.ContainsKey(name)) Errors.Add(at.Text($"unknown set '{name}'"));
         foreach (var p in People)
-        {
             if (p.Set.Length > 0 && !Sets.ContainsKey(p.Set)) Errors.Add(p.At.Text($"unknown set '{p.Set}'"));
         var ids = new HashSet<int>();
         foreach (var p in People)
