@@ -20,6 +20,9 @@ public class ChatEvent : Behaviour
     /// <summary>Anchor of the balloon for the timed forms; the character when not set.</summary>
     public Transform? ChatTrm;
 
+    /// <summary>Forgets what was being said (a revived character starts afresh).</summary>
+    public virtual void Reset() => LastChat = "";
+
     /// <summary>Shows an already looked-up line for 15 s, seen by the player within <paramref name="distance"/>.</summary>
     public virtual void Chat(string str, float distance)
     {
