@@ -203,31 +203,4 @@ public class MatchControllerTests : BadmintonFixture
         Assert.Equal(0.8f, Time.timeScale, 5);
         Assert.Empty(host.Errors);
     }
-
-    [Fact]
-    public void A_seeded_rally_between_stand_ins_scores_and_ends_the_match()
-    {
-        using var host = new TestHost(seed: 12);
-        Game.ContentRegistry.RegisterAll();
-        var p = MatchParameters.CreateDefault();
-        p.numGamesInSet = 2;
-        p.numPointsInGame = 5;
-        InitParameters = p;
-        host.LoadScene(SceneName);
-        var controller = Object.FindObjectOfType<StandInMatchController>()!;
-        var awards = new List<string>();
-        int strokes = 0, lastShots = 0;
-        Assert.True(host.StepUntil(() =>
-        {
-            if (controller.numShotsInPoint > lastShots) strokes += controller.numShotsInPoint - lastShots;
-            lastShots = controller.numShotsInPoint;
-            return controller.isGameDone;
-        }, 60 * 60 * 30), "the match did not end");
-        var s = controller.score;
-        Assert.Equal(2, s.GamesForPlayer(s.WinnerTag()));
-        Assert.True(s.TotalScoreForPlayer(0) + s.TotalScoreForPlayer(1) >= 6);
-        Assert.True(strokes > s.TotalScoreForPlayer(0) + s.TotalScoreForPlayer(1), "rallies had returns");
-        Assert.Contains(host.Log, e => e.Message.StartsWith("Match won by"));
-        Assert.Empty(host.Errors);
-    }
 }

@@ -7,9 +7,30 @@ public sealed class BadmintonData : IContentRegistration
 
     public void Register()
     {
-        Resources.Register(ShopItems.ResourceName, () => ShopItems.FromJson(Text("badminton/ShopItems")));
+        Resources.Register(ShopItems.ResourceName, () => Refusable(() => ShopItems.FromJson(Text("badminton/ShopItems")))!);
         Resources.Register(GameConstants.ResourceName, () => GameConstants.FromJson(Text("badminton/GameConstants")));
         Resources.Register(PlayerDeffinition.ResourceName, () => PlayerDeffinition.FromJson(Text("badminton/Players")));
+        Resources.Register(CharacterLook.ResourceName, () => Refusable(() => CharacterLook.FromJson(Text(CharacterLook.DataFile)))!);
+        Resources.Register(SkillsParams.ResourceName, () => Refusable(() => SkillsParams.FromJson(Text(SkillsParams.DataFile)))!);
+        Refusable(() =>
+        {
+            FlagPictures.FromJson(Text(FlagPictures.DataFile)).Register();
+            return null;
+        });
+    }
+
+    /// <summary>A data file with a bad entry is refused: its error is logged and nothing is loaded.</summary>
+    private static Object? Refusable(Func<Object?> load)
+    {
+        try
+        {
+            return load();
+        }
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException)
+        {
+            Debug.LogError(e.Message);
+            return null;
+        }
     }
 
     private static string Text(string path)

@@ -1,6 +1,6 @@
 namespace Game.Badminton;
 
-/// <summary>What the match scene looks like: floor with lines, net and posts, shuttle, figures, camera, light.</summary>
+/// <summary>What the match scene looks like: floor with lines, net and posts, shuttle, flag board, camera, light.</summary>
 internal static class CourtVisuals
 {
     private static readonly Color Hall = new(0.23f, 0.36f, 0.30f, 1f);
@@ -69,26 +69,23 @@ internal static class CourtVisuals
         skirt.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
     }
 
-    /// <summary>Gives a figure its shirt colour.</summary>
-    public static void Tint(GameObject figure, Color shirt)
+    /// <summary>A board beside the net on the opponent's side showing its country's flag.</summary>
+    public static GameObject AddFlagBoard(Table table)
     {
-        var body = figure.transform.Find("Body");
-        if (body && body!.GetComponent<MeshRenderer>() is { } r && r.material is { } m) m.color = shirt;
-    }
-
-    public static void DressFigure(GameObject figure, Color shirt)
-    {
-        var t = figure.transform;
-        Shape("Body", t, MeshBuilder.Capsule(0.25f, 1.35f), new Vector3(0f, 0.675f, 0f), Material.Lit(shirt, "Shirt"));
-        Shape("Head", t, MeshBuilder.Sphere(0.14f), new Vector3(0f, 1.52f, 0f), Material.Lit(new Color(0.96f, 0.8f, 0.66f, 1f), "Skin"));
-        var racket = new GameObject("Racket");
-        racket.transform.SetParent(t, false);
-        racket.transform.localPosition = new Vector3(0.35f, 1.05f, 0f);
-        racket.transform.localRotation = Quaternion.Euler(0f, 0f, -20f);
-        var frame = Material.Lit(new Color(0.2f, 0.2f, 0.25f, 1f), "RacketFrame");
-        Shape("Handle", racket.transform, MeshBuilder.Cylinder(0.015f, 0.35f), new Vector3(0f, 0.175f, 0f), frame);
-        var head = Shape("Face", racket.transform, MeshBuilder.Sphere(0.12f, 12, 8), new Vector3(0f, 0.47f, 0f), Material.Lit(new Color(0.9f, 0.9f, 0.95f, 1f), "Strings"));
-        head.transform.localScale = new Vector3(1f, 1.25f, 0.12f);
+        var stand = new GameObject("FlagStand");
+        stand.transform.SetParent(table.transform, false);
+        float x = table.halphwidth + 1.6f, z = table.halphLength * 0.5f;
+        Shape("Pole", stand.transform, MeshBuilder.Cylinder(0.03f, 2.2f), new Vector3(x, 1.1f, z), Material.Lit(Post, "FlagPole"));
+        var flag = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        flag.name = "Flag";
+        flag.transform.SetParent(stand.transform, false);
+        flag.transform.localPosition = new Vector3(x, 1.85f, z - 0.5f);
+        flag.transform.localScale = new Vector3(0.96f, 0.64f, 1f);
+        // Facing the court so the camera over the side line sees it.
+        flag.transform.localRotation = Quaternion.Euler(0f, 90f, 0f);
+        if (flag.GetComponent<MeshRenderer>() is { } r) r.sharedMaterial = new Material("Unlit/Texture") { name = "Flag", doubleSided = true };
+        flag.AddComponent<Flag>();
+        return flag;
     }
 
     public static TrailRenderer AddTrail(GameObject follower)

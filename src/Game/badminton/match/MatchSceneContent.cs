@@ -1,11 +1,11 @@
 namespace Game.Badminton;
 
-/// <summary>The match scene: the court, a shuttle, two stand-in players and a camera over the court.</summary>
+/// <summary>The match scene: the court, a shuttle, two computer players, the opponent's flag and a camera over the court.</summary>
 public sealed class MatchSceneContent : IContentRegistration
 {
     public const int BuildIndex = 10;
     public const string ShuttlePrefab = "badminton/Shuttle";
-    public const string FigurePrefab = "badminton/StandInFigure";
+    public const string FigurePrefab = "badminton/PlayerFigure";
 
     public int Order => 200;
 
@@ -32,19 +32,22 @@ public sealed class MatchSceneContent : IContentRegistration
         return go;
     }
 
-    private static GameObject BuildFigure()
-    {
-        var go = new GameObject("StandInFigure");
-        go.AddComponent<StandInPlayer>();
-        CourtVisuals.DressFigure(go, new Color(0.2f, 0.45f, 0.9f, 1f));
-        return go;
-    }
+    private static GameObject BuildFigure() => PlayerFigure.Create("PlayerFigure");
 
     private static void Build(Scene scene)
+    {
+        // The court's flag shows the demonstration opponent's country.
+        MatchController.InitParameters.playerDefIndex = StandInMatchController.DemoPlayer2Def;
+        BuildMatch<StandInMatchController>();
+    }
+
+    /// <summary>The court, camera, trail and a match controller of type T, which starts the match when it wakes.</summary>
+    public static T BuildMatch<T>() where T : MatchController
     {
         var court = new GameObject("Court");
         var table = court.AddComponent<Table>();
         CourtVisuals.DressCourt(table);
+        CourtVisuals.AddFlagBoard(table);
 
         var cameraObject = new GameObject("MatchCamera");
         var camera = cameraObject.AddComponent<CameraController>();
@@ -58,11 +61,12 @@ public sealed class MatchSceneContent : IContentRegistration
         trail.myTrailRenderer = CourtVisuals.AddTrail(trailObject);
 
         var matchObject = new GameObject("Match");
-        var match = matchObject.AddComponent<StandInMatchController>();
+        var match = matchObject.AddComponent<T>();
         match.table = table;
         match.ballPrefab = Resources.Load<GameObject>(ShuttlePrefab)!;
         match.characterPrefab = Resources.Load<GameObject>(FigurePrefab)!;
         match.cameraController = camera;
         match.trail = trail;
+        return match;
     }
 }

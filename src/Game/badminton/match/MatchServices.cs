@@ -12,6 +12,9 @@ public static class MatchServices
     /// <summary>True when the computer player prepared the last stroke or serve.</summary>
     public static Func<bool> IsComputerStroke { get; set; } = () => false;
 
+    /// <summary>Told who prepares a stroke or serve: true for the computer player.</summary>
+    public static Action<bool> ComputerStroke { get; set; } = _ => { };
+
     /// <summary>The pointer's screen position when no swipe is recorded.</summary>
     public static Func<Vector3> PointerPosition { get; set; } = () => Input.mousePosition;
 
@@ -32,6 +35,7 @@ public static class MatchServices
     {
         DevLog = ZLogManager.Log;
         IsComputerStroke = () => false;
+        ComputerStroke = _ => { };
         PointerPosition = () => Input.mousePosition;
         LoadMain = () => Debug.Log("Badminton main menu is not available");
         TutorialShown = () => { };

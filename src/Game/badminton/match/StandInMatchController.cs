@@ -1,7 +1,7 @@
 namespace Game.Badminton;
 
 /// <summary>
-/// A match between two computer-driven stand-ins: it creates both players, scores every rally with
+/// A match between two computer players, standing in for the single-player match: it creates both players, scores every rally with
 /// rally points game by game and stops when the one-set match is won.
 /// </summary>
 public class StandInMatchController : MatchController
@@ -9,6 +9,13 @@ public class StandInMatchController : MatchController
     /// <summary>Pause between the point and the next serve, in game seconds.</summary>
     public float pauseAfterPoint = 1.5f;
     public string lastText = "";
+    /// <summary>
+    /// The definitions the two computer players play with. Two computer players of the same mild
+    /// level return everything, so the pairing is a stronger and a weaker one.
+    /// </summary>
+    public const int DemoPlayer1Def = 8, DemoPlayer2Def = 23;
+    public int player1DefIndex = DemoPlayer1Def;
+    public int player2DefIndex = DemoPlayer2Def;
     [SerializeField] private PlayerBase? _nextServer;
 
     public override void Start()
@@ -19,18 +26,23 @@ public class StandInMatchController : MatchController
         StartGame();
     }
 
+    /// <summary>Two computer players: player2DefIndex on side +1 (its name and flag go to the parameters), player1DefIndex on side -1.</summary>
     private void CreatePlayers()
     {
-        for (int tag = 0; tag < 2; tag++)
-        {
-            var figure = Instantiate(characterPrefab);
-            figure.name = tag == 0 ? "Player1" : "Player2";
-            PlayerBase? player = figure.GetComponent<PlayerBase>();
-            if (!player) player = figure.AddComponent<StandInPlayer>();
-            if (tag == 1) CourtVisuals.Tint(figure, new Color(0.9f, 0.3f, 0.25f, 1f));
-            player!.Init(this, tag, tag == 0 ? -1 : 1);
-            players.Add(player!);
-        }
+        var defs = PlayerDeffinition.instance;
+        var p = InitParameters;
+        var figures = new[] { Instantiate(characterPrefab), Instantiate(characterPrefab) };
+        figures[0].name = "Player1";
+        figures[1].name = "Player2";
+        var ai = new[] { figures[0].AddComponent<AiPlayer>(), figures[1].AddComponent<AiPlayer>() };
+        var def0 = defs.definitionForIndex(player1DefIndex) ?? new PlayerDef();
+        p.playerDefIndex = player2DefIndex;
+        var def1 = defs.definitionForIndex(p.playerDefIndex) ?? new PlayerDef();
+        ai[0].Init(this, 0, -1, def0, ai[1], p.player1Flag);
+        CharacterLook.instance.SetPlayerLook(0, figures[0].transform);
+        ai[1].Init(this, 1, 1, def1, ai[0], p.player2Flag);
+        players.Add(ai[0]);
+        players.Add(ai[1]);
     }
 
     public void StartGame()

@@ -7,7 +7,8 @@ public class TransformInterpolator
     public Vector3 endPos { get; private set; }
     public bool moving { get; private set; }
     public Vector3 startPos { get; private set; }
-    public int tag { get; private set; }
+    /// <summary>The run's tag; its owner clears it when the run ends.</summary>
+    public int tag { get; set; }
     public float time { get; private set; }
     public Transform transform { get; }
     public float deltaDistance;

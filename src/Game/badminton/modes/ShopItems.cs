@@ -98,6 +98,13 @@ public class ShopItems : ScriptableObject
     public static ShopItems FromJson(string json)
     {
         var items = JsonSerializer.Deserialize<ShopItems>(json, Json) ?? new ShopItems();
+        // A stroke needs a band of each table: an empty one is refused here, not met in a rally.
+        for (int i = 0; i < items.rackets.Count; i++)
+        {
+            var r = items.rackets[i];
+            foreach (var (table, bands) in new[] { ("speed", r.speed), ("longSpeed", r.longSpeed), ("smashSpeed", r.smashSpeed), ("serveSpeed", r.serveSpeed) })
+                if (bands.timings.Count == 0) throw new FormatException($"badminton/ShopItems: racket {i} (\"{r.name}\") has an empty \"{table}\" band table");
+        }
         items.name = ResourceName;
         return items;
     }

@@ -1,0 +1,8 @@
+namespace Game.Badminton;
+
+/// <summary>A buyable skill level: its price in balls.</summary>
+[Serializable]
+public class PriceableParam
+{
+    public int price = 400;
+}

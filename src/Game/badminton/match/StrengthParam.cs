@@ -1,0 +1,8 @@
+namespace Game.Badminton;
+
+/// <summary>A level of the strength skill.</summary>
+[Serializable]
+public class StrengthParam : PriceableParam
+{
+    public float speed = 11f;
+}

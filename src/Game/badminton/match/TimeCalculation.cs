@@ -1,0 +1,4 @@
+namespace Game.Badminton;
+
+/// <summary>Which penalty and shot-time calculation a player uses.</summary>
+public enum TimeCalculation { OldContinuous = 0, Grouped = 1 }
