@@ -132,6 +132,7 @@ public partial class SaveGameManager
                 CStatusList.Add(record);
             }
         }
+        if (TrophyManager.Instance) TrophyManager.Instance.Load();
         LoadGameStatus();
     }
 

@@ -60,5 +60,6 @@ public partial class SaveGameManager
         }
         SaveSystem(f);
         SaveGameStatus(f);
+        if (TrophyManager.Instance) TrophyManager.Instance.Save(f, SlotStr());
     }
 }

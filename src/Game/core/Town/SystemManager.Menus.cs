@@ -17,8 +17,11 @@ public partial class SystemManager
     {
         if (m_CanvasGameSetting) m_CanvasGameSetting!.SetActive(false);
         if (m_CanvasSystemSetting) m_CanvasSystemSetting!.SetActive(false);
+        if (CanvasTrophyManager.Instance) CanvasTrophyManager.Instance!.Hide();
         if (CanvasSystemMassageManager.Instance) CanvasSystemMassageManager.Instance.Hide();
+        SousaCanvasActive(true);
         Time.timeScale = 1f;
         PostHeldMessage();
+        if (m_CharacterStatus && !m_CharacterStatus!.IsAlive) ShowCanvasPlayVideoAd();
     }
 }

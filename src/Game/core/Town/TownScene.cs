@@ -28,7 +28,8 @@ public static class TownScene
 
         var managers = new GameObject("Managers");
         AddManager<SaveGameManager>(managers);
-        AddManager<TrophyManager>(managers);
+        var trophies = AddManager<TrophyManager>(managers);
+        trophies.trophys = TrophyList.Load();
         AddManager<PoliceManager>(managers);
         AddManager<CarManager>(managers);
         AddManager<ItemListManager>(managers);
@@ -56,6 +57,8 @@ public static class TownScene
         sys.m_CharaNum = 1;
         town.Wire(sys);
         TownCanvases.Build(sys, fps);
+        TrophyCanvases.Build(trophies.trophys.Length);
+        VideoCanvases.Build();
     }
 
     private static void BuildSkyAndSun()

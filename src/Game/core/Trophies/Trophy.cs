@@ -1,8 +1,8 @@
 namespace Game;
 
-/// <summary>One trophy's state.</summary>
+/// <summary>One trophy's state; the won flag is what a save keeps, the rest comes from the trophy list.</summary>
 [Serializable]
-public class Trophy
+public class Trophy : ISaveRecord
 {
     public enum ID
     {
@@ -22,4 +22,22 @@ public class Trophy
     public bool Clear;
     public bool Skip;
     public bool Secret;
+
+    public Trophy Clone() => (Trophy)MemberwiseClone();
+
+    public void Write(SaveWriter w)
+    {
+        w.Write("tID", tID);
+        w.Write("Clear", Clear);
+        w.Write("Skip", Skip);
+        w.Write("Secret", Secret);
+    }
+
+    public void Read(SaveReader r)
+    {
+        tID = r.Read("tID", tID);
+        Clear = r.Read("Clear", Clear);
+        Skip = r.Read("Skip", Skip);
+        Secret = r.Read("Secret", Secret);
+    }
 }
