@@ -13,8 +13,6 @@ public class GetTime : Behaviour
         if (Instance is not null && Instance && !ReferenceEquals(Instance, this)) { Destroy(this); return; }
         Instance = this;
         DontDestroyOnLoad(gameObject);
-        // Ready from the moment it exists (its first question may come before its first frame).
-        isFirst = true;
     }
 
     public override void Start()
