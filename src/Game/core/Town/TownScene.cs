@@ -31,7 +31,7 @@ public static class TownScene
         var trophies = AddManager<TrophyManager>(managers);
         trophies.trophys = TrophyList.Load();
         AddManager<PoliceManager>(managers);
-        AddManager<CarManager>(managers);
+        var cars = AddManager<CarManager>(managers);
         AddManager<ItemListManager>(managers);
         AddManager<ItemManager>(managers);
         AddManager<ParticleManager>(managers);
@@ -56,6 +56,8 @@ public static class TownScene
         sys.ChangeCharacter[1] = player;
         sys.m_CharaNum = 1;
         town.Wire(sys);
+        TownCars.Build(cars, town.transform);
+        TownCars.DrivingCanvas();
         TownCanvases.Build(sys, fps);
         TrophyCanvases.Build(trophies.trophys.Length);
         VideoCanvases.Build();

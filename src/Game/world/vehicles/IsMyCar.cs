@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>Marks one of the player's own cars: a wreck of it stays until it is repaired.</summary>
+public class IsMyCar : Behaviour
+{
+}

@@ -1,0 +1,97 @@
+using Game.Tests.World;
+
+namespace Game.Tests.Vehicles;
+
+public class DriveTests
+{
+    private static float Heading(Transform t) => t.eulerAngles.y;
+
+    /// <summary>
+    /// In the booted town, the player walks up to the sedan parked on the avenue, gets in with the Action
+    /// key, drives west along the avenue with the keyboard, turns north at the junction, stops and gets out.
+    /// </summary>
+    [Fact]
+    public void The_player_enters_a_car_drives_down_the_avenue_turns_at_the_junction_stops_and_gets_out()
+    {
+        using var host = new TestHost(frameTime: 1f / 50f);
+        TownFixture.Boot(host);
+        Input.bindings = InputBindings.Defaults();
+        var sim = new InputSimulator();
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        var car = GameObject.Find("SedanCar1")!;
+        var driver = car.GetComponent<AICarDriver>()!;
+        host.StepSeconds(0.5f);
+        var c = player.GetComponent<RigidbodyCharacterController>()!;
+        c.SetPositionAndRotation(car.transform.position - car.transform.right * 2.2f, car.transform.rotation);
+        host.Step(3);
+
+        sim.Tap(KeyCode.F);
+        host.Step(2);
+        var drive = player.GetComponent<DriveAbility>()!;
+        Assert.True(drive.IsActive, "Action beside the car did not seat the player");
+        Assert.True(sys.DriveModeNow && sys.m_Vehicle == car, "the town does not know the player drives");
+        Assert.True(driver.controlledByPlayer);
+        Assert.True(player.transform.IsChildOf(car.transform));
+        var chase = Camera.main!.GetComponent<CameraScript>();
+        Assert.True(chase && chase!.enabled && chase.target == car.transform, "the chase camera does not follow the car");
+
+        // West along the avenue, holding the lane.
+        sim.Press(KeyCode.W);
+        float top = 0f;
+        for (int i = 0; i < 2000 && car.transform.position.x > 262f; i++)
+        {
+            Steer(sim, DeltaTo(Heading(car.transform), 270f));
+            host.Step();
+            top = MathF.Max(top, driver.GetCurrentSpeed());
+        }
+        Assert.True(car.transform.position.x <= 262f, $"the car did not reach the junction: {car.transform.position}");
+        Assert.True(top >= 35f, $"top speed on the avenue {top} km/h");
+        Assert.InRange(car.transform.position.z, 0f, 16f);
+
+        // Slow down and turn right, north into the crossing avenue.
+        sim.Release(KeyCode.W);
+        host.StepSeconds(1.2f);
+        sim.Press(KeyCode.W);
+        for (int i = 0; i < 1500 && MathF.Abs(DeltaTo(Heading(car.transform), 0f)) > 8f; i++)
+        {
+            Steer(sim, DeltaTo(Heading(car.transform), 0f));
+            host.Step();
+        }
+        for (int i = 0; i < 150; i++) { Steer(sim, DeltaTo(Heading(car.transform), 0f)); host.Step(); }
+        Steer(sim, 0f);
+        var p = car.transform.position;
+        Assert.True(MathF.Abs(DeltaTo(Heading(car.transform), 0f)) < 15f, $"heading {Heading(car.transform)} after the turn");
+        Assert.True(p.x is > 232f and < 254f && p.z > 16f, $"the car is not on the crossing avenue: {p}");
+
+        // Stop: off the throttle and on the brake.
+        sim.Release(KeyCode.W);
+        sim.Press(KeyCode.Space);
+        Assert.True(host.StepUntil(() => driver.GetCurrentSpeed() < 1f, 600), $"the car did not stop: {driver.GetCurrentSpeed()} km/h");
+        Assert.True(driver.isBraking, "the brake lamps are off while braking");
+        sim.Release(KeyCode.Space);
+        host.StepSeconds(0.5f);
+
+        // Out again.
+        sim.Tap(KeyCode.F);
+        host.Step(3);
+        Assert.False(drive.IsActive);
+        Assert.False(sys.DriveModeNow);
+        Assert.False(driver.controlledByPlayer);
+        Assert.False(player.transform.IsChildOf(car.transform));
+        Assert.True((player.transform.position - car.transform.position).magnitude < 4f);
+        Assert.True(Camera.main!.GetComponent<ThirdPersonCamera>()!.enabled, "the walking camera did not come back");
+        host.StepSeconds(1f);
+        Assert.True(driver.GetCurrentSpeed() < 1f, "the empty car rolls away");
+    }
+
+    private static float DeltaTo(float from, float to) => Mathf.DeltaAngle(from, to);
+
+    private static void Steer(InputSimulator sim, float delta)
+    {
+        sim.Release(KeyCode.A);
+        sim.Release(KeyCode.D);
+        if (delta > 3f) sim.Press(KeyCode.D);
+        else if (delta < -3f) sim.Press(KeyCode.A);
+    }
+}
