@@ -190,13 +190,8 @@ public class CarAttack : Behaviour
     /// </summary>
     protected void Collide(GameObject? originator, Transform struck, Vector3 point, Vector3 normal, bool destroy)
     {
-        var kit = struck.GetComponentInParent<CharacterHealth>();
-        if (kit) kit!.Damage(m_DamageAmount, point, Vector3.zero, 0f, originator, gameObject);
-        else
-        {
-            var plain = struck.GetComponentInParent<Health>();
-            if (plain) plain!.Damage(m_DamageAmount, point, Vector3.zero, originator);
-        }
+        var health = struck.GetComponentInParent<CharacterHealth>();
+        if (health) health!.Damage(m_DamageAmount, point, Vector3.zero, 0f, originator, gameObject);
         if (destroy) Destroy(gameObject);
     }
 
