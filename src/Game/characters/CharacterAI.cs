@@ -251,4 +251,741 @@ public partial class CharacterAI : Behaviour
     public int DanceTriggerID;
     /// <summary>A playable character may eat or drink its first item.</summary>
     public bool EatFlag;
+
+    // ---------------- per-step state that is not scene data ----------------
+
+    /// <summary>The cull distance worked out in this step (the walk's catch-up check uses it).</summary>
+    [NonSerialized] private float _cullDistance = 45f;
+
+    /// <summary>Offsets that stand up to 16 characters sent to one point apart, by <see cref="idSpeed"/>.</summary>
+    private static readonly Vector3[] HoseiOffsets =
+    {
+        Vector3.zero, new(0.3f, 0f, 0f), new(0f, 0f, 0.3f), new(0.3f, 0f, 0.3f),
+        new(-0.3f, 0f, 0f), new(0f, 0f, -0.3f), new(-0.3f, 0f, -0.3f), new(0.3f, 0f, -0.3f),
+        new(-0.3f, 0f, 0.3f), new(0.6f, 0f, 0f), new(0f, 0f, 0.6f), new(0.6f, 0f, 0.3f),
+        new(0.3f, 0f, 0.6f), new(-0.3f, 0f, 0.6f), new(0.3f, 0f, -0.6f), new(0.6f, 0f, -0.3f),
+    };
+
+    /// <summary>The goodbye lines of a character heading home.</summary>
+    public static readonly string[] GoodbyeLines = { "じゃあね。", "バイバイ。", "さよなら。", "お疲れー。" };
+
+    /// <summary>The character's ID from its record; -1 without one.</summary>
+    public int ID => m_CharacterStatus ? m_CharacterStatus!.ID : -1;
+
+    private bool ControllerOn => m_RigidbodyCC && m_RigidbodyCC!.enabled;
+
+    // ---------------- creation, start, switching off and on ----------------
+
+    public override void Awake()
+    {
+        iID = gameObject.GetInstanceID();
+        m_Transform = transform;
+        FindComponents();
+        if (m_CharacterStatus && m_CharacterStatus!.MySeat) m_MySeat = m_CharacterStatus.MySeat!.GetComponent<Seat>();
+        if (m_LookAtIK) m_LookAtIK!.solver.clampWeightHead = 0.5f;
+        BoneScriptAnimeAttached = true;
+        isPlayerChara = m_cf2input;
+        isDucking = false;
+        m_DefaultLayer = LayerMask.GetMask("Default");
+        if (isMoveMode != MoveMode.Chase) SetAISkip();
+        if (ID >= 0) Speed += ID * 0.01f;
+    }
+
+    /// <summary>Looks up the character's parts on its own object (the visibility switch among the children).</summary>
+    private void FindComponents()
+    {
+        m_Inventory = GetComponent<CharacterInventory>();
+        m_AIAgent = GetComponent<AIAgent>();
+        m_AnimatorMonitor = GetComponent<CharacterAnimatorMonitor>();
+        // The sleep ability is a kind of sit ability: take the exact types.
+        foreach (var a in GetComponents<SitAbility>())
+        {
+            if (a is SleepAbility sl) m_Sleep = sl;
+            else m_Sit = a;
+        }
+        m_CharacterAI_Time = GetComponent<CharacterAI_Time>();
+        m_CharacterStatus = GetComponent<CharacterStatus>();
+        m_Agent = GetComponent<NavMeshAgent>();
+        m_naveMeshAgentBridge = GetComponent<NavMeshAgentBridge>();
+        m_Animator = GetComponent<Animator>();
+        m_Rigidbody = GetComponent<Rigidbody>();
+        m_LookAtIK = GetComponent<LookAtIK>();
+        m_chatEvent = GetComponent<ChatEvent>();
+        m_Health = GetComponent<CharacterHealth>();
+        m_RigidbodyCC = GetComponent<RigidbodyCharacterController>();
+        m_CapsuleCollider = GetComponent<CapsuleCollider>();
+        m_RagdollGenerater = GetComponent<RagdollGenerater>();
+        m_IsRendered = GetComponentInChildren<IsRendered>(true);
+        m_cf2input = GetComponent<CharacterTouchInput>();
+        if (m_RigidbodyCC)
+        {
+            m_Generic = m_RigidbodyCC!.GetAbility<GenericAnimationAbility>();
+            m_Fall = m_RigidbodyCC.GetAbility<FallAbility>();
+        }
+    }
+
+    public override void Start()
+    {
+        StartMethod();
+        int id = ID;
+        if (id != -1 && id <= 96) idSpeed = ChairManager.GetID(id);
+    }
+
+    /// <summary>Late set-up: the weapon collider, the mesh and bone root, the bones, the wake-up place and time.</summary>
+    public void StartMethod()
+    {
+        var record = m_CharacterStatus;
+        if (record && record!.m_MeleeWeapon) MeleeWeaponCol = record.m_MeleeWeapon!.GetComponent<Collider>();
+        m_MaxCharacter = SystemManager.Instance ? SystemManager.Instance.MaxCharacter : 150;
+        Mesh = ChildObject("Mesh") ?? ChildObject("Model") ?? ChildObject("Kitten_LOD3");
+        Root = ChildObject("root") ?? ChildObject("mixamorig:Hips") ?? ChildObject("PelvisRoot") ?? ChildObject("sdef:Hips");
+        if (Root is null && transform.Find("Arm_Cat") is { } cat && cat)
+            Root = (cat.Find("Base") ?? cat.Find("root_bone")) is { } b && b ? b.gameObject : null;
+        if (m_Animator) CharacterChestT = m_Animator!.GetBoneTransform(ChestBone);
+        var bag = GetComponentInChildren<Kaban>(true);
+        if (bag) KabanTrm = bag!.transform;
+        MoveModeOriginal = isMoveMode;
+        WakeupPos = record && record!.HomePoint ? record.HomePoint!.localPosition : Vector3.zero;
+        if (WakeupPos == Vector3.zero) WakeupPos = transform.position;
+        WakeupTime = 25200 + Random.Range(0, 300);
+        if (MobAItimeLoad)
+        {
+            if (m_CharacterAI_Time) m_CharacterAI_Time!.Next(SkipStart);
+            SkipStart = false;
+        }
+        tmptrm = new GameObject("tmptrm");
+    }
+
+    private GameObject? ChildObject(string name)
+    {
+        var t = transform.Find(name);
+        return t ? t!.gameObject : null;
+    }
+
+    public override void OnDisable() => Disabled = true;
+
+    public override void OnEnable()
+    {
+        if (!Disabled || isPlayerChara) return;
+        Disabled = false;
+        if (Patrol && isPatrolMode == PatrolMode.NavMesh && isPatroled >= 0 && !PatrolEnd && isPatroled < PatrolPoint.Length && PatrolPoint[isPatroled])
+            NavMeshStart(PatrolPoint[isPatroled]!);
+        SitRestore();
+        if (isActionMode == ActionMode.DanceRotate && (gameObject.name.Contains("Hakutyo") || gameObject.name.Contains("Leather")))
+        {
+            if (m_RigidbodyCC) m_RigidbodyCC!.enabled = true;
+            if (m_Animator) m_Animator!.enabled = true;
+            if (m_RigidbodyCC) m_RigidbodyCC!.StartGenericAnimation("DanceRotate", "DanceRotate", false, false, false);
+        }
+    }
+
+    // ---------------- the physics step ----------------
+
+    public override void FixedUpdate()
+    {
+        if (loopWait > 0) { loopWait--; return; }
+        bool ragdoll = m_RagdollGenerater && m_RagdollGenerater!.isRagDoll;
+        if (ragdoll) return;
+        if (StopTalkWait > 0f)
+        {
+            StopMove(false);
+            StopTalkWait -= Time.deltaTime;
+            return;
+        }
+
+        frameCnt = frameCnt + 1 > m_MaxCharacter ? 0 : frameCnt + 1;
+        int id = ID;
+
+        var sys = SystemManager.Instance;
+        pos = transform.position;
+        bool visible = true;
+        _cullDistance = 45f;
+        if (!VisibleAlways && sys)
+        {
+            _cullDistance = CullDistance(sys.NowPlace(pos), sys.m_CharaPlace, sys.My - pos.y, isSniper, SniperRange(), SystemManager.FpsMinusDistance);
+            visible = _cullDistance >= 0f && Mathf.Abs(pos.x - sys.Mx) <= _cullDistance && Mathf.Abs(pos.z - sys.Mz) <= _cullDistance;
+            if (!visible && m_LookAtIK) m_LookAtIK!.enabled = false;
+        }
+
+        if (m_Health && m_Health!.Value <= 0f && m_RagdollGenerater && m_RagdollGenerater!.enabled && !m_RagdollGenerater.isRagDollDestroy)
+        {
+            isDied = true;
+            if (m_CapsuleCollider) { m_CapsuleCollider!.enabled = false; m_CapsuleCollider.isTrigger = false; }
+            m_RagdollGenerater.RagdollFreeze();
+        }
+
+        if ((Mesh && Mesh!.activeSelf != visible) || (Root && Root!.activeSelf != visible))
+        {
+            if (Mesh) Mesh!.SetActive(visible);
+            if (Root) Root!.SetActive(visible);
+            if (!isDied && !isCarDrive)
+            {
+                CharaView(visible);
+                if (visible) Invoke(nameof(IsRenderedCheck), 0.1f);
+            }
+        }
+
+        if (!VisibleAlways && LoopControl)
+        {
+            LoopControlNum--;
+            if (id != frameCnt && LoopControlNum != 0)
+            {
+                if (LoopControlNum < 0) LoopControlNum = LoopControlMax;
+                return;
+            }
+        }
+
+        if (WalkStop) { StopMove(false); return; }
+
+        if (m_Agent)
+        {
+            Nav_HasPath = m_Agent!.hasPath;
+            Nav_PathPending = m_Agent.pathPending;
+            Nav_pathStatus = m_Agent.pathStatus;
+            Nav_UpdatePos = m_Agent.updatePosition;
+            Nav_NextPos = m_Agent.nextPosition;
+            if (Nav_DrawPath) DrawAgentPath();
+        }
+
+        bool turn = id == frameCnt || (frameCnt == 1 && MobAItimeLoad);
+        if (turn && isMoveMode is not (MoveMode.Chase or MoveMode.Attack or MoveMode.Runaway) && !isDucking)
+            ThinkingTurn(id, sys);
+
+        RecoverFall();
+
+        if (isActionMode == ActionMode.ResetAbility)
+        {
+            if (m_RigidbodyCC) m_RigidbodyCC!.StopAllAbilities();
+            isActionMode = ActionMode.None;
+            CheckComplite();
+        }
+        if (isActionMode == ActionMode.ColliderOff) SitDisableColFlag = true;
+
+        if (!MoveModeHooks()) return;
+
+        if (Patrol)
+        {
+            PatrolStep(_cullDistance);
+            return;
+        }
+
+        if (isMoveMode == MoveMode.Defend || isPurposeMode == PurposeMode.Defender) Defend();
+        if (isMoveMode == MoveMode.Attack) Attack();
+        if (isMoveMode is MoveMode.Chase or MoveMode.Goto or MoveMode.Defend or MoveMode.Return or MoveMode.Runaway) AllMove();
+        if (isMoveMode == MoveMode.Idle)
+        {
+            StopMove(false);
+            isMoveMode = MoveMode.None;
+            CheckComplite();
+        }
+
+        PromotePendingMoveMode();
+
+        ActionCheck(isActionMode, true);
+    }
+
+    /// <summary>The character's turn to think: hunger, its first item, the time table, the repair of a lost position.</summary>
+    private void ThinkingTurn(int id, SystemManager? sys)
+    {
+        var record = m_CharacterStatus;
+        if (record)
+        {
+            record!.AddHungry(1);
+            if (record.items.Count > 0 && record.items[0])
+            {
+                var type = record.items[0].type;
+                int hungry = record.Hungry;
+                if (type == ItemSub.Type.Eat)
+                {
+                    if (isPlayerChara ? hungry >= 6 && EatFlag : hungry > 5) Eat();
+                }
+                else if (type is ItemSub.Type.Drink or ItemSub.Type.Medicine)
+                {
+                    if (isPlayerChara ? hungry >= 2 && EatFlag : hungry > 1) Drink();
+                }
+            }
+        }
+        if (isMoveMode != MoveMode.Defend && m_CharacterAI_Time)
+        {
+            var flags = sys ? sys!.AItimeUpdate : null;
+            if (id >= 0 && flags is not null && id < flags.Length && flags[id])
+            {
+                SkipStart = false;
+                m_CharacterAI_Time!.Next(true);
+                flags[id] = false;
+            }
+            else
+            {
+                m_CharacterAI_Time!.Next(SkipStart);
+                SkipStart = false;
+            }
+            if (PatrolEnd && !Patrol && isActionMode == ActionMode.None && nextActionMode == ActionMode.None) CheckComplite();
+        }
+        var p = transform.position;
+        if (float.IsNaN(p.y))
+        {
+            Reposition(new Vector3(float.IsNaN(p.x) ? 0f : p.x, 1f, float.IsNaN(p.z) ? 0f : p.z));
+        }
+    }
+
+    /// <summary>A character that fell through the world comes back above where it was.</summary>
+    private void RecoverFall()
+    {
+        var p = transform.position;
+        if (!(p.y < -10f)) return;
+        Reposition(new Vector3(p.x, p.z > 345f ? 7.8f : 1f, p.z));
+        var rb = m_Rigidbody;
+        var col = m_CapsuleCollider;
+        if (rb && rb!.useGravity && !rb.isKinematic && col && !col!.enabled)
+        {
+            col.enabled = true;
+            col.isTrigger = false;
+        }
+    }
+
+    /// <summary>Puts the character upright at <paramref name="at"/> with its body at rest.</summary>
+    private void Reposition(Vector3 at)
+    {
+        float yaw = transform.eulerAngles.y;
+        var upright = float.IsFinite(yaw) ? Quaternion.Euler(0f, yaw, 0f) : Quaternion.identity;
+        transform.SetPositionAndRotation(at, upright);
+        if (ControllerOn) m_RigidbodyCC!.SetPositionAndRotation(at, upright);
+        var rb = m_Rigidbody;
+        if (rb)
+        {
+            rb!.velocity = Vector3.zero;
+            rb.angularVelocity = Vector3.zero;
+            rb.ResetInertiaTensor();
+        }
+        pos = at;
+    }
+
+    /// <summary>The per-mode steps before the walk; false when the step ends here.</summary>
+    private bool MoveModeHooks()
+    {
+        if (isMoveMode == MoveMode.Runaway) Runaway();
+        if (isMoveMode == MoveMode.Goumon_Kousoku && m_RigidbodyCC && m_RigidbodyCC!.StartGenericAnimation("Goumon_Kousoku", "Goumon_Kousoku"))
+        {
+            transform.localPosition = new Vector3(-12.91f, 5.81f, 171.216f);
+            transform.localRotation = Quaternion.Euler(0f, 135.4f, 0f);
+            if (m_Rigidbody) m_Rigidbody!.isKinematic = true;
+        }
+        if (isMoveMode == MoveMode.Itagaki)
+        {
+            if (!(m_Generic && m_Generic!.IsActive)) Itagaki();
+            if (!PatrolEnd) return false;
+        }
+        if (isMoveMode == MoveMode.GotoSeatAuto) SitSeatAuto(false);
+        if (isMoveMode == MoveMode.SitClubSeat)
+        {
+            var chooser = GetComponent<ChairSelect>();
+            if (!chooser && isClothChanged && RestoreCloth)
+            {
+                OnClubSeatUniform();
+                isActionMode = ActionMode.None;
+                gameObject.SetActive(false);
+                return false;
+            }
+            if (chooser && chooser!.ClubChair) SendToSeat(chooser.ClubChair!);
+        }
+        if (isMoveMode == MoveMode.SitMySeat)
+        {
+            if (!m_MySeat && m_CharacterStatus && m_CharacterStatus!.MySeat) m_MySeat = m_CharacterStatus.MySeat!.GetComponent<Seat>();
+            if (m_MySeat) SendToSeat(m_MySeat!);
+        }
+        if (isMoveMode == MoveMode.GotoHome && m_CharacterStatus && m_CharacterStatus!.HomePoint)
+        {
+            var home = m_CharacterStatus.HomePoint!;
+            PatrolEnd = false;
+            isPatroled = -1;
+            Agent_Target = home;
+            FirstPoint(home);
+            MoveComplite = false;
+            Patrol = true;
+            isPatrolMode = PatrolMode.NavMesh;
+            ChangeMoveMode(MoveMode.Goto);
+            NavMeshStart(home);
+            if (m_Agent) m_Agent!.stoppingDistance = 0.6f;
+            if (m_chatEvent) m_chatEvent!.str_Aisatu = GoodbyeLines[Random.Range(0, GoodbyeLines.Length)];
+        }
+        return true;
+    }
+
+    /// <summary>A club member in a changed outfit gives its body back for the uniform one (the clothes exchange fills this in).</summary>
+    partial void OnClubSeatUniform();
+
+    /// <summary>Sends the character to sit on <paramref name="seat"/>: a one-point walk that ends in the action Sit.</summary>
+    private void SendToSeat(Seat seat)
+    {
+        SitEventObj = seat;
+        Agent_Target = seat.transform;
+        FirstPoint(seat.transform);
+        isPatroled = -1;
+        PatrolEnd = false;
+        MoveComplite = false;
+        Patrol = true;
+        ActiveCol(false);
+        SitDisableColFlag = true;
+        ChangeMoveMode(MoveMode.Goto);
+        nextActionMode = ActionMode.Sit;
+    }
+
+    /// <summary>Overwrites the first point of the walk (a walk always has room for one).</summary>
+    private void FirstPoint(Transform t)
+    {
+        if (PatrolPoint.Length == 0) PatrolPoint = new Transform?[1];
+        PatrolPoint[0] = t;
+    }
+
+    /// <summary>Takes the pending move mode when its condition holds, and with it the pending target.</summary>
+    private void PromotePendingMoveMode()
+    {
+        bool taken = false;
+        switch (nextMoveMode)
+        {
+            case MoveMode.Chase:
+            case MoveMode.Defend:
+                if (!(isMoveMode == MoveMode.Attack && waitcnt > 0f && AttackTime < 6f))
+                {
+                    AttackTime = 0f;
+                    if (Agent_Target && !ShootableWeaponFlag && (Agent_Target!.position - transform.position).sqrMagnitude > 1f)
+                    {
+                        ChangeMoveMode(MoveMode.Chase);
+                        nextMoveMode = MoveMode.None;
+                        taken = true;
+                    }
+                }
+                break;
+            case MoveMode.Action:
+                if (MoveComplite)
+                {
+                    isActionMode = nextActionMode;
+                    nextActionMode = ActionMode.None;
+                    ChangeMoveMode(MoveMode.Action);
+                    nextMoveMode = MoveMode.None;
+                    taken = true;
+                }
+                break;
+            case MoveMode.PathMotion:
+                if (NavReturned)
+                {
+                    ChangeMoveMode(MoveMode.PathMotion);
+                    taken = true;
+                }
+                break;
+        }
+        if (taken && nextMoveMode == MoveMode.None && nextTarget)
+        {
+            Agent_Target = nextTarget;
+            nextTarget = null;
+        }
+    }
+
+    /// <summary>
+    /// The half-width of the square around the player inside which a character in area <paramref name="P"/> is
+    /// shown, with the player in area <paramref name="C"/> and <paramref name="heightDiff"/> above it; -1 for a
+    /// character inside the school on another floor, which is hidden whatever the distance.
+    /// </summary>
+    public static float CullDistance(SystemManager.PlaceID P, SystemManager.PlaceID C, float heightDiff, bool sniper, float sniperRange, float fpsMinus)
+    {
+        float d;
+        if (P is SystemManager.PlaceID.SchoolGround or SystemManager.PlaceID.SchoolBaseBall) d = 100f;
+        else if (P == SystemManager.PlaceID.SchoolIn)
+        {
+            if (C == SystemManager.PlaceID.SchoolOut) d = 8f;
+            else if (C == SystemManager.PlaceID.SchoolIn && Mathf.Abs(heightDiff) > 2f) return -1f;
+            else d = 18f;
+        }
+        else if (C == SystemManager.PlaceID.SchoolIn) d = P == SystemManager.PlaceID.SchoolOut ? 25f : 18f;
+        else d = sniper ? sniperRange : 45f;
+        if (d <= 2f) return d;
+        return Mathf.Max(d + fpsMinus, 2f);
+    }
+
+    private static float SniperRange()
+    {
+        var cam = Camera.main;
+        return cam ? cam!.farClipPlane : 45f;
+    }
+
+    /// <summary>Debug: draws the agent's path as a line when it has changed (its corner count or status).</summary>
+    private void DrawAgentPath()
+    {
+        var path = m_Agent!.path;
+        var corners = path.corners;
+        if (Nav_Path is not null && Nav_Path.status == path.status && Nav_Corners == corners.Length) return;
+        Nav_Path = path;
+        Nav_Corners = corners.Length;
+        if (!line) line = gameObject.AddComponent<LineRenderer>();
+        line!.enabled = corners.Length > 0;
+        line.positionCount = corners.Length;
+        line.SetPositions(corners);
+    }
+
+    // ---------------- operations ----------------
+
+    /// <summary>Switches the character into reduced-update mode.</summary>
+    public void SetAISkip()
+    {
+        LoopControl = true;
+        LoopControlBai = LoopControlMax;
+    }
+
+    /// <summary>What the character is armed with.</summary>
+    public void HasWeaponCheck()
+    {
+        if (m_Inventory && m_Inventory!.primaryItem is not null) HasWeapon = true;
+        else
+        {
+            bool any = false;
+            if (m_Inventory)
+                foreach (var _ in m_Inventory!.itemTypesAvailable) { any = true; break; }
+            if (m_CharacterStatus && m_CharacterStatus!.m_MeleeWeapon) MeleeWeaponFlag = true;
+            if (any) HasWeapon = true;
+        }
+        HasWeaponChecked = true;
+    }
+
+    /// <summary>Hides a character that culling showed but the camera does not draw.</summary>
+    public void IsRenderedCheck()
+    {
+        if (m_IsRendered && !m_IsRendered!._isRendered) CharaView(false);
+    }
+
+    /// <summary>Switches animation, speech, body physics and controller of the character on or off.</summary>
+    public void CharaView(bool cVisible)
+    {
+        if (cVisible && m_Health && m_Health!.Value <= 0f) return;
+        if (m_Animator) m_Animator!.enabled = cVisible;
+        if (m_chatEvent) m_chatEvent!.enabled = cVisible;
+        if (m_RagdollGenerater && !isDied) m_RagdollGenerater!.enabled = cVisible;
+        var rb = m_Rigidbody;
+        if (UseGravity && rb) rb!.isKinematic = !cVisible;
+        if (!cVisible)
+        {
+            if (rb) rb!.constraints = RigidbodyConstraints.FreezeAll;
+            if (SaveGameManager.Instance && SaveGameManager.Instance.SkipAI
+                && isMoveMode is not (MoveMode.Chase or MoveMode.Attack or MoveMode.Defend or MoveMode.Runaway))
+                SetAISkip();
+        }
+        else
+        {
+            bool frozenSeat = m_Sit && m_Sit!.IsActive && m_Sit.MySeat is { freeze: true };
+            if (!frozenSeat && !ColliderOFF_Freeze)
+            {
+                if (rb) rb!.constraints = RigidbodyConstraints.FreezeRotation;
+                LoopControl = false;
+                LoopControlBai = 1;
+            }
+        }
+        bool sitting = SitFlag || (m_Sit && m_Sit!.IsActive);
+        if (m_RigidbodyCC && !sitting) m_RigidbodyCC!.enabled = cVisible;
+        var col = m_CapsuleCollider;
+        if (col && !ColliderOFF_Freeze)
+        {
+            col!.enabled = cVisible;
+            if (col.enabled) col.isTrigger = false;
+        }
+        if (UseGravity && rb && !ControllerOn) rb!.useGravity = cVisible;
+
+        var agent = m_Agent;
+        var bridge = m_naveMeshAgentBridge;
+        if (bridge && bridge!.enabled && !ControllerOn)
+        {
+            bridge.enabled = false;
+            if (agent && agent!.hasPath) agent.updatePosition = true;
+        }
+        if (rb && rb!.constraints == RigidbodyConstraints.FreezeAll && agent && agent!.enabled && agent.hasPath)
+        {
+            agent.updatePosition = true;
+            if (bridge) bridge!.enabled = false;
+            if (m_RigidbodyCC) m_RigidbodyCC!.enabled = false;
+            if (m_Animator) m_Animator!.enabled = false;
+        }
+    }
+
+    /// <summary>Ends reduced-update mode when the player comes near a walking character, pulling it back along its route.</summary>
+    public void LoopControlRangeEnterCheck(float cDistance)
+    {
+        var sys = SystemManager.Instance;
+        if (!sys) return;
+        if (Mathf.Abs(pos.y - sys.My) > 2f) return;
+        if (Mathf.Abs(pos.x - sys.Mx) >= cDistance * 0.5f || Mathf.Abs(pos.z - sys.Mz) >= cDistance * 0.5f) return;
+        if (isPatroled <= 0 || isPatroled - 1 >= PatrolPoint.Length) return;
+        var prev = PatrolPoint[isPatroled - 1];
+        if (!prev) return;
+        float dPrev = sys.GetDistancePlayer(prev!.position);
+        if (!(sys.GetDistancePlayer(pos) < dPrev)) return;
+        transform.position = prev.position;
+        if (isPatroled - 2 > 0 && PatrolPoint[isPatroled - 2] is { } before && before && dPrev < sys.GetDistancePlayer(before.position))
+        {
+            transform.position = before.position;
+            isPatroled--;
+            Agent_Target = PatrolPoint[isPatroled];
+        }
+        TrmHosei();
+        pos = transform.position;
+        if (m_RigidbodyCC) m_RigidbodyCC!.SetPosition(pos);
+        LoopControl = false;
+        LoopControlBai = 1;
+    }
+
+    /// <summary>The stuck check of a walk: every 3 s, a character that has not moved is helped on.</summary>
+    public void SamePositionCheck()
+    {
+        TimePositionSame += Time.deltaTime;
+        if (TimePositionSame <= 3f) return;
+        TimePositionSame = 0f;
+        var p = transform.position;
+        if (Mathf.Abs(p.x - PositionSame.x) + Mathf.Abs(p.z - PositionSame.z) > 1f)
+        {
+            PositionSame = p;
+            return;
+        }
+        var agent = m_Agent;
+        if (agent && agent!.enabled && Mathf.Abs(agent.nextPosition.y - p.y) > 1.5f)
+        {
+            agent.nextPosition = p;
+            return;
+        }
+        if (!Patrol || PatrolEnd || isPatrolMode == PatrolMode.NavMesh)
+        {
+            if (isPurposeMode is PurposeMode.Attacker or PurposeMode.Defender)
+            {
+                AttackerCheck();
+                if (m_Attacker.Length > 0 && m_Attacker[0]) ChangeMoveMode(MoveMode.Attack);
+            }
+        }
+        else if (isPatrolMode == PatrolMode.Point)
+        {
+            if (Mesh && !Mesh!.activeSelf)
+            {
+                if (isPatroled >= 0 && isPatroled < PatrolPoint.Length && PatrolPoint[isPatroled] is { } here && here)
+                {
+                    if (ControllerOn) m_RigidbodyCC!.SetPosition(here.position);
+                    else transform.position = here.position;
+                }
+            }
+            else if (isPatroled + 1 < PatrolPoint.Length && PatrolPoint[isPatroled + 1] is { } next && next)
+            {
+                isPatrolMode = PatrolMode.NavMesh;
+                Agent_Target = next;
+                StopMove(false);
+                if (agent)
+                {
+                    agent!.speed = Mathf.Max(agent.speed, 1f);
+                    agent.stoppingDistance = 0.5f;
+                }
+                NavMeshStart(next);
+            }
+        }
+    }
+
+    /// <summary>Moves the character by the small offset of its <see cref="idSpeed"/>.</summary>
+    public void TrmHosei()
+    {
+        if (idSpeed <= 0 || idSpeed >= HoseiOffsets.Length) return;
+        transform.position += HoseiOffsets[idSpeed];
+    }
+
+    public void BackUpAI()
+    {
+        SitFlagBU = SitFlag;
+        isActionModeBU = isActionMode;
+    }
+
+    public void RestoreAI()
+    {
+        SitFlag = SitFlagBU;
+        isActionMode = isActionModeBU;
+    }
+
+    /// <summary>Takes over the behaviour state of another character's brain (the walk's points and the attackers are shared).</summary>
+    public void DeepCopy(CharacterAI cai)
+    {
+        isRoom = cai.isRoom;
+        AItitle = cai.AItitle;
+        isPurposeMode = cai.isPurposeMode;
+        PurposeModeOriginal = cai.PurposeModeOriginal;
+        isMoveMode = cai.isMoveMode;
+        nextMoveMode = cai.nextMoveMode;
+        nextTarget = cai.nextTarget;
+        nextPurposeMode = cai.nextPurposeMode;
+        AttackWait = cai.AttackWait;
+        isActionMode = cai.isActionMode;
+        nextActionMode = cai.nextActionMode;
+        SitEventObj = cai.SitEventObj;
+        SleepEventObj = cai.SleepEventObj;
+        DefendHuman = cai.DefendHuman;
+        DefendCharacter = cai.DefendCharacter;
+        DefendPoint = cai.DefendPoint;
+        DefendReturned = cai.DefendReturned;
+        Patrol = cai.Patrol;
+        PatrolLoop = cai.PatrolLoop;
+        isPatrolMode = cai.isPatrolMode;
+        PatrolPoint = cai.PatrolPoint;
+        isPatroled = cai.isPatroled;
+        PatrolWait = cai.PatrolWait;
+        PatrolCnt = cai.PatrolCnt;
+        PatrolEnd = cai.PatrolEnd;
+        m_spmove = cai.m_spmove;
+        if (cai.m_Health) m_Health = cai.m_Health;
+        isClothChanged = cai.isClothChanged;
+        NowPlace = cai.NowPlace;
+        waitcnt = cai.waitcnt;
+        Agent_Target = cai.Agent_Target;
+        Agent_TargetPosOld = cai.Agent_TargetPosOld;
+        m_Attacker = cai.m_Attacker;
+        StopAnimatorCnt = cai.StopAnimatorCnt;
+        Initialized = cai.Initialized;
+        AttackTime = cai.AttackTime;
+        PositionSame = cai.PositionSame;
+        TimePositionSame = cai.TimePositionSame;
+        Speed = cai.Speed;
+        Speedtmp = cai.Speedtmp;
+        CompliteNext = cai.CompliteNext;
+        chatstr = cai.chatstr;
+        chatDistance = cai.chatDistance;
+        NavReturned = cai.NavReturned;
+        SceneObjects = cai.SceneObjects;
+        MoveComplite = cai.MoveComplite;
+        ChatCnt = cai.ChatCnt;
+        ChatWait = cai.ChatWait;
+        frameCnt = cai.frameCnt;
+        loopWait = cai.loopWait;
+        m_MySeat = cai.m_MySeat;
+        m_MaxCharacter = cai.m_MaxCharacter;
+        RestoreCloth = cai.RestoreCloth;
+        VisibleAlways = cai.VisibleAlways;
+        idSpeed = cai.idSpeed;
+        isPlayerChara = cai.isPlayerChara;
+    }
+
+    /// <summary>Shows or hides the mesh and the bone root.</summary>
+    public void VisibleMesh(bool bl)
+    {
+        if (Mesh) Mesh!.SetActive(bl);
+        if (Root) Root!.SetActive(bl);
+    }
+
+    /// <summary>Back to the starting behaviour (a revival, the end of an event, a change of the controlled character).</summary>
+    public void ResetAI()
+    {
+        isSleepDiss = false;
+        AttackerReset();
+        ChangeMoveMode(MoveModeOriginal);
+        DuckingOFF();
+        RunawayStartFlag = false;
+        RunawayEndFlag = false;
+        if (m_Sit) m_Sit!.StopAbility(true);
+        SitFlag = false;
+        isDied = false;
+        PatrolEnd = false;
+        isPatroled = -1;
+        MoveComplite = false;
+    }
+
+    public void DebugLog(object message) => Debug.Log(message);
+
+    public void DebugLogError(object message) => Debug.LogError(message);
 }
