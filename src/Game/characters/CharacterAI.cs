@@ -288,7 +288,17 @@ public partial class CharacterAI : Behaviour
         isDucking = false;
         m_DefaultLayer = LayerMask.GetMask("Default");
         if (isMoveMode != MoveMode.Chase) SetAISkip();
-        if (ID >= 0) Speed += ID * 0.01f;
+        AddIdSpeed();
+    }
+
+    [NonSerialized] private bool _idSpeedAdded;
+
+    /// <summary>Characters sharing a speed walk a little apart: 0.01 faster per ID.</summary>
+    private void AddIdSpeed()
+    {
+        if (_idSpeedAdded || !m_CharacterStatus || ID < 0) return;
+        Speed += ID * 0.01f;
+        _idSpeedAdded = true;
     }
 
     /// <summary>Looks up the character's parts on its own object (the visibility switch among the children).</summary>
@@ -326,6 +336,9 @@ public partial class CharacterAI : Behaviour
 
     public override void Start()
     {
+        // A character put together at run time may have got some of its parts after the brain.
+        FindComponents();
+        AddIdSpeed();
         StartMethod();
         int id = ID;
         if (id != -1 && id <= 96) idSpeed = ChairManager.GetID(id);

@@ -25,6 +25,7 @@ public static class TownScene
         camGo.AddComponent<CharacterCameraController>();
         // Facing along the front of the school building, towards the sports grounds.
         var player = TownPlayer.Build(PlayerStart, Quaternion.Euler(0f, 60f, 0f), camGo);
+        TownPeople.Build(town, WayPointData.Load());
 
         var managers = new GameObject("Managers");
         AddManager<SaveGameManager>(managers);
