@@ -94,31 +94,27 @@ public static class TownPeople
     }
 
     /// <summary>
-    /// A townsperson's body with what a walking brain needs beside the character kit: the navigation agent and its
-    /// bridge to the controller, the speech component and the visibility switch on the body's mesh.
+    /// A townsperson built the town's way, with what a walking brain needs beside the character kit: the
+    /// navigation agent and its bridge to the controller, the speech component and the visibility switch on the
+    /// body's mesh. Never saved (ID -1).
     /// </summary>
     public static CharacterAI Body(HumanoidLook look, string name, Vector3 at, Quaternion facing)
     {
-        var go = Humanoid.Create(look, name, TownAnimatorController.Controller);
+        var status = CharacterBodies.Townsperson(look, name, -1);
+        var go = status.gameObject;
         go.tag = TownTags.Character1;
-        go.transform.SetPositionAndRotation(at + new Vector3(0f, 0.05f, 0f), facing);
-        var anim = go.GetComponent<Animator>()!;
-        var controller = CharacterKit.Setup(go, player: false, height: CharacterKit.FigureHeight(go));
-        controller.animator = anim;
-        go.GetComponent<CharacterAnimatorMonitor>()!.animator = anim;
         SetLayer(go.transform, GameLayers.Player);
+        // A hair above the ground, so the first physics step does not start inside it.
+        go.transform.SetPositionAndRotation(at + new Vector3(0f, 0.05f, 0f), facing);
         var agent = go.AddComponent<NavMeshAgent>();
         agent.radius = 0.3f;
         agent.height = 1.6f;
         agent.stoppingDistance = 0f;
         go.AddComponent<NavMeshAgentBridge>();
-        go.AddComponent<ChatEvent>();
+        if (!go.GetComponent<ChatEvent>()) go.AddComponent<ChatEvent>();
         var body = go.transform.Find(Humanoid.MeshGroup + "/Body");
         (body ? body!.gameObject : go).AddComponent<IsRendered>();
-        var brain = go.AddComponent<CharacterAI>();
-        var status = go.AddComponent<CharacterStatus>();
-        status.ID = -1;
-        status.Sex = look.sex == HumanoidSex.Girl ? 1 : 0;
+        var brain = go.GetComponent<CharacterAI>()!;
         agent.speed = 3f * brain.Speed;
         return brain;
     }

@@ -1,0 +1,137 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using Engine;
+using Game;
+
+namespace Bench;
+
+/// <summary>
+/// The built town with 150 townspeople walking their routes, driven by their brains, headless at the town's
+/// physics rate (one 50 Hz step per frame). The player is moved between the school yard, the sports ground,
+/// the arcade and the park every 10 s, so people come into view and leave it. Times the brains' own physics
+/// step (all 150 of them) and counts what it allocates; the whole frame is shown beside it.
+/// </summary>
+public sealed class TownPeopleBench : IBenchMode
+{
+    private const int People = 150;
+    private const float Step = 0.02f;
+
+    /// <summary>Runs every brain's physics step itself, timed, in the fixed step (the brains are switched off for the engine).</summary>
+    private sealed class BrainDriver : Behaviour
+    {
+        public CharacterAI[] Brains = Array.Empty<CharacterAI>();
+        public long Ticks, Bytes;
+
+        public override void FixedUpdate()
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            var brains = Brains;
+            for (int i = 0; i < brains.Length; i++)
+            {
+                var b = brains[i];
+                if (b.gameObject.activeInHierarchy) b.FixedUpdate();
+            }
+            Ticks = Stopwatch.GetTimestamp() - t0;
+            Bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        }
+    }
+
+    private static readonly Vector3[] PlayerStops =
+    {
+        new(82f, 0f, 60f), new(120f, 0f, 260f), new(300f, 0f, 180f), new(-27f, 0f, 50f),
+    };
+
+    public string Name => "town-people";
+    public string Description => "150 townspeople's brains in the built town, headless, 50 Hz; goals: >= 10,000 brain steps per second (mean < 0.1 ms), no step over 2 ms, 0 B per step";
+
+    public int Run(BenchRun run)
+    {
+        int steps = run.Short ? 600 : 6000;
+        var rt = new Runtime(7);
+        rt.MakeGlobal();
+        try
+        {
+            ContentRegistry.RegisterAll();
+            RuntimeInitializer.InitializeBeforeSceneLoad();
+            SceneManager.LoadScene(GameScenes.Town);
+            for (int i = 0; i < 3; i++) rt.Frame(Step);
+            var walkers = Engine.Object.FindObjectOfType<TownWalkers>();
+            var sys = SystemManager.Instance;
+            if (!walkers || !sys || !sys.m_Character)
+            {
+                Console.Error.WriteLine("town-people: the town has no walkers or no player");
+                return 1;
+            }
+            walkers!.Add(People - walkers.Walkers.Count);
+            rt.Frame(Step);
+            var player = sys.m_Character!;
+            var input = player.GetComponent<CharacterInputHandler>();
+            if (input) input!.enabled = false;
+            var controller = player.GetComponent<RigidbodyCharacterController>();
+
+            var brains = walkers.Walkers.ToArray();
+            foreach (var b in brains) b.enabled = false;
+            var driver = new GameObject("BrainDriver").AddComponent<BrainDriver>();
+            driver.Brains = brains;
+
+            int frame = 0;
+            void Frame()
+            {
+                if (frame % 500 == 0 && controller)
+                    controller!.SetPosition(PlayerStops[frame / 500 % PlayerStops.Length]);
+                frame++;
+                rt.Frame(Step);
+            }
+
+            var warm = run.NewWarmUp().Run(Frame);
+            var times = new double[steps];
+            var frames = new double[steps];
+            long bytes = 0, lateBytes = 0;
+            int visibleMax = 0, reducedMin = int.MaxValue;
+            var activity = run.Watch();
+            for (int i = 0; i < steps; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Frame();
+                frames[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                times[i] = driver.Ticks * 1000.0 / Stopwatch.Frequency;
+                bytes += driver.Bytes;
+                if (i >= steps / 2) lateBytes += driver.Bytes;
+                if (i % 250 == 0)
+                {
+                    int visible = 0, reduced = 0;
+                    foreach (var b in brains)
+                    {
+                        if (b.Mesh && b.Mesh!.activeSelf) visible++;
+                        if (b.LoopControl) reduced++;
+                    }
+                    visibleMax = Math.Max(visibleMax, visible);
+                    reducedMin = Math.Min(reducedMin, reduced);
+                }
+            }
+            string runtime = activity.Describe();
+            var st = new Stats(times);
+            var fs = new Stats(frames);
+            int arrived = 0;
+            foreach (var b in brains) if (b.isPatroled > 0 || b.PatrolEnd) arrived++;
+            double perSecond = st.Mean > 0 ? 1000.0 / st.Mean : double.PositiveInfinity;
+            run.Line($"{brains.Length} brains on {walkers.Data.Routes.Count} routes, {steps} steps of {Step * 1000:F0} ms ({steps * Step:F0} s simulated); {warm.Describe()}");
+            run.Line($"shown at once up to {visibleMax}, in reduced updates at least {reducedMin}; {arrived} past their first point");
+            run.Line($"brains' step: median {run.Ms(st.Median)}, mean {st.Mean * 1000:F1} us, p99 {run.Ms(st.Pct(0.99))}, max {run.Ms(st.Max)}; {perSecond:F0} brain steps per second");
+            run.Line($"whole frame (brains, controllers, physics, navigation, the town): median {run.Ms(fs.Median)}, mean {fs.Mean:F3} ms, p99 {run.Ms(fs.Pct(0.99))}, max {run.Ms(fs.Max)}");
+            run.Line(runtime);
+            run.Line($"allocated by the brains per step: {bytes / (double)steps:F1} B ({lateBytes / (double)(steps - steps / 2):F1} B in the second half)");
+            // 10,000 steps a second or more is a mean step under 0.1 ms
+            run.GoalMs($"mean brains' step ({perSecond:F0} per second, goal 10000)", st.Mean, 0.1);
+            run.GoalMs("slowest brains' step", st.Max, 2.0);
+            run.GoalAtMost("allocated by the brains per step", lateBytes / (double)(steps - steps / 2), 0, "B");
+            return 0;
+        }
+        finally
+        {
+            rt.Shutdown();
+        }
+    }
+}
