@@ -362,11 +362,23 @@ public sealed partial class Runtime
         }
         var children = go.transform._children;
         if (children.Count == 0) return;
-        var snapshot = children.ToArray();
-        foreach (var c in snapshot)
+        // A rented copy: a callback may re-parent children while they are walked, and skeletons are deep.
+        int n = children.Count;
+        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        children.CopyTo(snapshot);
+        try
         {
-            if (!ReferenceEquals(c.parent, go.transform)) continue;
-            Propagate(c.gameObject, go._activeInHierarchy);
+            for (int i = 0; i < n; i++)
+            {
+                var c = snapshot[i];
+                if (!ReferenceEquals(c.parent, go.transform)) continue;
+                Propagate(c.gameObject, go._activeInHierarchy);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
         }
     }
 

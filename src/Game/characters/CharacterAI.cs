@@ -256,6 +256,8 @@ public partial class CharacterAI : Behaviour
 
     /// <summary>The cull distance worked out in this step (the walk's catch-up check uses it).</summary>
     [NonSerialized] private float _cullDistance = 45f;
+    /// <summary>Seconds until <see cref="IsRenderedCheck"/> runs after culling showed the character; 0 when none is due.</summary>
+    [NonSerialized] private float _renderedCheckIn;
 
     /// <summary>Offsets that stand up to 16 characters sent to one point apart, by <see cref="idSpeed"/>.</summary>
     private static readonly Vector3[] HoseiOffsets =
@@ -396,6 +398,8 @@ public partial class CharacterAI : Behaviour
 
     public override void FixedUpdate()
     {
+        // The check 0.1 s after culling showed the character (a countdown, not a timed call: no garbage per show).
+        if (_renderedCheckIn > 0f && (_renderedCheckIn -= Time.deltaTime) <= 0f) IsRenderedCheck();
         if (loopWait > 0) { loopWait--; return; }
         bool ragdoll = m_RagdollGenerater && m_RagdollGenerater!.isRagDoll;
         if (ragdoll) return;
@@ -434,7 +438,7 @@ public partial class CharacterAI : Behaviour
             if (!isDied && !isCarDrive)
             {
                 CharaView(visible);
-                if (visible) Invoke(nameof(IsRenderedCheck), 0.1f);
+                if (visible) _renderedCheckIn = 0.1f;
             }
         }
 
