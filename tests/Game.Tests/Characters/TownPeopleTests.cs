@@ -1,0 +1,100 @@
+using Game.Tests.World;
+
+namespace Game.Tests.Characters;
+
+public class TownPeopleTests
+{
+    /// <summary>
+    /// In the booted town the walkers near the player walk the surface's paths from point to point of their
+    /// routes and arrive; a walker sent on a one-point walk to the school entrance gets there and its walk ends.
+    /// </summary>
+    [Fact]
+    public void Walkers_in_the_town_walk_real_paths_to_their_points_and_arrive()
+    {
+        using var host = new TestHost();
+        TownFixture.Boot(host);
+        var walkers = Object.FindObjectOfType<TownWalkers>()!;
+        Assert.NotNull(walkers);
+        var data = WayPointData.Load();
+        Assert.Equal(data.Routes.Sum(r => r.People), walkers.Walkers.Count);
+
+        var yard = walkers.Walkers.Where((w, i) => walkers.Data.Routes[walkers.RouteOf[i]].Name == "FrontYard").ToList();
+        Assert.NotEmpty(yard);
+        var first = yard.Select(w => w.transform.position).ToList();
+        var reached = yard.Select(_ => new HashSet<int>()).ToList();
+        for (int f = 0; f < 60 * 45; f++)
+        {
+            host.Step();
+            for (int i = 0; i < yard.Count; i++) reached[i].Add(yard[i].isPatroled);
+        }
+        for (int i = 0; i < yard.Count; i++)
+        {
+            var w = yard[i];
+            Assert.True(reached[i].Count >= 3, $"{w.name} reached only points {string.Join(",", reached[i])}");
+            Assert.True((w.transform.position - first[i]).magnitude > 3f, $"{w.name} did not move");
+            Assert.True(w.m_RigidbodyCC!.enabled, $"{w.name} is not walking on its controller");
+            Assert.InRange(w.transform.position.y, -0.2f, 0.6f);
+        }
+
+        // one walker is sent on a walk of one point into the school
+        var one = yard[0];
+        var entrance = TownFixture.Point("WarpPointSchlEntrance");
+        one.PatrolPoint = new Transform?[] { entrance };
+        one.PatrolLoop = false;
+        one.isPatrolMode = CharacterAI.PatrolMode.NavMesh;
+        one.ResetPatrol();
+        one.Patrol = true;
+        walkers.Walkers.Remove(one);
+        Assert.True(host.StepUntil(() => one.PatrolEnd, 60 * 90), $"{one.name} never reached the entrance; at {one.transform.position}");
+        Assert.True(one.MoveComplite);
+        Assert.False(one.Patrol);
+        Assert.True((one.transform.position - entrance.position).sqrMagnitude < 1.5f);
+        Assert.Empty(host.Errors);
+    }
+
+    /// <summary>Every point of the way-point data lies on the town's walkable surface, and each route's points reach each other.</summary>
+    [Fact]
+    public void The_way_points_lie_on_the_walkable_surface()
+    {
+        using var host = new TestHost();
+        TownFixture.Boot(host);
+        var data = WayPointData.Load();
+        Assert.NotEmpty(data.Routes);
+        Assert.NotEmpty(data.Chains);
+        foreach (var r in data.Routes)
+        {
+            for (int i = 0; i < r.Points.Count; i++)
+            {
+                var p = WayPointData.V(r.Points[i]);
+                Assert.True(NavMesh.SamplePosition(p, out var hit, 1f, NavMesh.AllAreas), $"route {r.Name} point {i} at {p} is off the surface");
+                var next = WayPointData.V(r.Points[(i + 1) % r.Points.Count]);
+                if (r.PatrolMode == CharacterAI.PatrolMode.NavMesh) TownFixture.AssertReachable(hit.position, next, $"route {r.Name} point {(i + 1) % r.Points.Count}", 1.2f);
+            }
+        }
+        foreach (var c in data.Chains)
+            foreach (var p in c.Start.Concat(c.Points).Concat(c.End))
+                Assert.True(NavMesh.SamplePosition(WayPointData.V(p), out _, 1.2f, NavMesh.AllAreas), $"chain {c.Name} point {WayPointData.V(p)} is off the surface");
+
+        var m = AI_MovePointManager.Instance!;
+        Assert.Equal(data.Chains.Count, m.m_movePoints.Length);
+        Assert.Equal(2, m.RunawayPoint.Length);
+        Assert.Contains("Kouban", m.RunawayPoint[0]!.name);
+        Assert.True(m.KyodanPosC[1].trm[1], "no lectern point for class 1-1");
+        var gate = m.SearchWayPoint(WayPointData.V(data.Chains[0].Points[0]), WayPointData.V(data.Chains[0].Points[^1]));
+        Assert.Equal(2, gate.Count);
+    }
+
+    [Theory]
+    [InlineData("""{"routes":[{"name":"Good","points":[[0,0,0]]},|{"name":"Bad","points":[[0,0]]}]}""", "line 2: route 'Bad' points 0 is not [x, y, z]")]
+    [InlineData("""{"routes":[{"name":"Odd","mode":"PointRandom","points":[[0,0,0]]}]}""", "line 1: route 'Odd' has mode 'PointRandom'")]
+    [InlineData("""{"chains":[||{"name":"Empty","points":[]}]}""", "line 3: chain 'Empty' needs at least 1 point(s) in 'points'")]
+    public void A_bad_entry_is_reported_with_its_file_and_line_and_left_out(string json, string message)
+    {
+        using var host = new TestHost();
+        // "|" marks a line break
+        var d = WayPointData.Parse(json.Replace('|', '\n'), "town/waypoints");
+        Assert.Contains(host.Errors, e => e.Contains("town/waypoints " + message));
+        Assert.DoesNotContain(d.Routes, r => r.Name is "Bad" or "Odd");
+        Assert.Empty(d.Chains);
+    }
+}
