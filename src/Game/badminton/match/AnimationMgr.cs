@@ -18,10 +18,13 @@ public class AnimationMgr : Behaviour
 
     private Animator? Anim => animator ??= GetComponent<Animator>();
 
+    /// <summary>A short blend into the state, so the figure does not jump between poses.</summary>
+    public float blendSeconds = 0.06f;
+
     private void Play(string state)
     {
         if (Anim is not { } a) return;
-        a.Play(state, 0);
+        a.CrossFadeInFixedTime(state, blendSeconds, 0);
         _asked = state;
         _askedFrame = Time.frameCount;
     }
@@ -57,10 +60,15 @@ public class AnimationMgr : Behaviour
     public void PlayQiTiao() => Anim?.SetBool(IsJump, true);
     public void JumpOver() => Anim?.SetBool(IsJump, false);
 
-    /// <summary>The state of layer 0 that plays, or that was asked for this frame.</summary>
+    /// <summary>How high the coming stroke meets the shuttle: the swing clips are picked by it.</summary>
+    public void SetStrokeHeight(float contactHeight)
+        => Anim?.SetFloat(BadmintonFigureAnimation.SwingHeight, Mathf.InverseLerp(BadmintonFigureAnimation.BackhandHeight, BadmintonFigureAnimation.OverheadHeight, contactHeight));
+
+    /// <summary>The state of layer 0 that plays (or is being blended in), or that was asked for this frame.</summary>
     public bool IsPlayAnimation(string name)
     {
         if (_askedFrame == Time.frameCount && _asked is not null) return _asked == name;
-        return Anim is { } a && a.GetCurrentAnimatorStateInfo(0).IsName(name);
+        if (Anim is not { } a) return false;
+        return (a.IsInTransition(0) ? a.GetNextAnimatorStateInfo(0) : a.GetCurrentAnimatorStateInfo(0)).IsName(name);
     }
 }

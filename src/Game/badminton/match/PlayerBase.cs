@@ -580,6 +580,7 @@ public class PlayerBase : Behaviour
         var d = swings[sp.chosenSwing];
         if (sp.ballPossesionTime >= sp.timeToStartSwing && match.ballInGame && sp.canReachInTime && !sp.swingStarted)
         {
+            myAnimationMgr?.SetStrokeHeight(sp.chosenSwing == SwingType.Smash ? float.PositiveInfinity : sp.ballAimPosition.y);
             if (d.paramName == BackhandName) myAnimationMgr?.PlayJieQiu();
             else if (d.paramName == ForehandName) myAnimationMgr?.PlayQiTiao();
             sp.swingStarted = true;
