@@ -27,6 +27,22 @@ public sealed class SaveFile
 
     public string FileName { get; }
     public string FullPath => _file.FullPath;
+
+    /// <summary>
+    /// The newest file could not be read (damaged or missing) and its backup, an earlier save, was loaded
+    /// instead; the game tells the player. Reading it loads the file if that has not happened yet.
+    /// </summary>
+    public bool LoadedBackup
+    {
+        get
+        {
+            lock (_gate)
+            {
+                _ = Entries;
+                return _file.LoadedBackup;
+            }
+        }
+    }
     internal bool Dirty { get { lock (_gate) return _dirty; } }
 
     private Dictionary<string, JsonElement> Entries

@@ -103,6 +103,9 @@ internal sealed class DurableFile
     // The size and time of the file we last verified or wrote: a rotation needs no second check then.
     private (long, DateTime) _knownGood = (-1, default);
 
+    /// <summary>The last load could not use the file itself (damaged or missing) and took the backup.</summary>
+    public bool LoadedBackup { get; private set; }
+
     public DurableFile(string fullPath, string format, string noun, StoreFileSystem fs)
     {
         FullPath = fullPath;
@@ -118,6 +121,7 @@ internal sealed class DurableFile
     public JsonElement? Load()
     {
         CleanTemporaries();
+        LoadedBackup = false;
         var (main, mainProblem) = Read(FullPath);
         if (main is not null)
         {
@@ -131,6 +135,7 @@ internal sealed class DurableFile
             Debug.LogWarning(mainProblem is null
                 ? $"The {_noun} {FullPath} is missing; loaded its backup {BackupPath}."
                 : $"The {_noun} {FullPath} {mainProblem}; {Kept(mainAside)}; loaded the backup {BackupPath}.");
+            LoadedBackup = true;
             return bak;
         }
         if (mainProblem is null && bakProblem is null) return null; // a first run

@@ -25,7 +25,8 @@ public partial class CharacterStatus
         if (Likability.Length < LikabilityLength) Likability = Widen(Likability);
         int old = Likability[id];
         if (TimeCharmON && TimeCharmLikabilityUp > 0) like = CharmLike(like);
-        int now = Math.Clamp(old + like, -LikeMax, LikeMax);
+        // In 64 bits: a huge amount must not wrap round before the clamp.
+        int now = (int)Math.Clamp((long)old + like, -LikeMax, LikeMax);
         Likability[id] = (short)now;
 
         var sys = SystemManager.Instance;
@@ -67,8 +68,8 @@ public partial class CharacterStatus
     internal static int CharmLike(int like)
     {
         if (like < 0) return like / 2;
-        int doubled = like * 2;
-        return doubled > 128 ? 100 : doubled;
+        long doubled = (long)like * 2;
+        return doubled > 128 ? 100 : (int)doubled;
     }
 
     public void CheckMoodParticleInvoke()

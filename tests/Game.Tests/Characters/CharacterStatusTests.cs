@@ -15,6 +15,9 @@ public class CharacterStatusTests
         { 0, -5, true, -2 },
         { 3, -1, true, 3 },
         { 998, 2, true, 999 },
+        { 999, int.MaxValue, false, 999 },     // added in 64 bits, not wrapped round
+        { -999, int.MinValue, false, -999 },
+        { 0, int.MaxValue, true, 100 },
     };
 
     [Theory]

@@ -137,6 +137,23 @@ public class SaveLoadTests
         Assert.Equal(slot == 0 ? new[] { true, false } : new[] { false, true }, SaveStore.Load<bool[]>("Saved"));
     }
 
+    /// <summary>A saved record as a damaged or hand-edited file may hold it: no ID field.</summary>
+    private sealed class RecordWithoutId : ISaveRecord
+    {
+        public void Write(SaveWriter w) => w.Write("Money", 4321);
+        public void Read(SaveReader r) { }
+    }
+
+    [Fact]
+    public void A_saved_record_without_its_id_is_not_loaded_and_says_so()
+    {
+        using var host = new TestHost();
+        var t = Town.Build();
+        SaveStore.Save("CharacterStatus20_Slot0", new RecordWithoutId());
+        Assert.Null(t.Save.LoadStatus(20));
+        Assert.Contains(host.Warnings, w => w.Contains("CharacterStatus20_Slot0") && w.Contains("not loaded"));
+    }
+
     public static TheoryData<int, string?, int> SavedIds => new()
     {
         // saved ID, scene character found, its sex afterwards

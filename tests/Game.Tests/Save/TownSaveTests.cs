@@ -101,6 +101,74 @@ public class TownSaveTests
     }
 
     [Fact]
+    public void The_saves_lines_show_in_the_system_box_and_the_weapon_hint_in_the_message_window()
+    {
+        using var host = new TestHost();
+        GameRun.Boot(host);
+        EnterTown(host, "ButtonStart");
+        var box = CanvasSystemMassageManager.Instance;
+        Assert.False(box.gameObject.activeSelf);
+        SaveGameManager.Instance.Save(false);
+        Assert.True(box.gameObject.activeSelf);
+        Assert.Equal(Text("セーブ中"), box.textMes!.text);
+        host.Step();
+        Assert.True(box.gameObject.activeSelf);
+        Assert.Equal(Text("セーブ完了"), box.textMes.text);
+
+        var sys = SystemManager.Instance;
+        string hint = Text("武器が必要なら【ひまわり組】に行こう！  [MENU]→[場所移動]");
+        sys.messtr.Clear();
+        if (!StudentManager.Instance) GameRun.Add<StudentManager>(); // the population is not in the town yet
+        SaveGameManager.Instance.MesWeaponHimawariInvoke();
+        Assert.Equal(new[] { hint }, sys.messtr);
+        Assert.Contains(hint, sys.m_MessageText!.text);
+        host.Step();
+        Assert.True(sys.m_Message!.activeSelf);
+    }
+
+    [Fact]
+    public void A_damaged_newest_save_is_told_on_the_title_and_the_earlier_one_loads()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tokivale-save-runs", Guid.NewGuid().ToString("N"));
+        try
+        {
+            string file;
+            using (var host = new TestHost(dataRoot: root))
+            {
+                GameRun.Boot(host);
+                Assert.False(GameObject.Find("SaveNotice"));
+                EnterTown(host, "ButtonStart");
+                var sys = SystemManager.Instance;
+                sys.day = 3;
+                SaveGameManager.Instance.Save(false);
+                host.Step(2);
+                sys.day = 4;
+                SaveGameManager.Instance.Save(false);
+                host.Step(2);
+                file = SaveStore.Default.FullPath;
+            }
+            // One byte changed: the checksum no longer matches.
+            var bytes = File.ReadAllBytes(file);
+            bytes[bytes.Length / 2] ^= 0x01;
+            File.WriteAllBytes(file, bytes);
+
+            using (var host = new TestHost(dataRoot: root))
+            {
+                GameRun.Boot(host);
+                var notice = GameObject.Find("SaveNotice");
+                Assert.True(notice, "the title says nothing about the damaged save");
+                Assert.Equal(Text(TitleManager.SaveRecoveredKey), notice!.GetComponent<Text>()!.text);
+                EnterTown(host, "ButtonLoad");
+                Assert.Equal(3, SystemManager.Instance.day);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void The_town_save_control_pauses_and_the_save_lets_the_game_run_again()
     {
         using var host = new TestHost();

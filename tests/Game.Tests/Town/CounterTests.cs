@@ -181,7 +181,11 @@ public class CounterTests
         sys.PopCalcBegin();
         for (int i = 0; i < 30; i++) sys.PopCalc();
         Assert.True(sys.PopularityCalcFlag);
-        sys.PopCalc();
+        // The figure reads the same on a machine whose culture writes a decimal comma.
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try { sys.PopCalc(); }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
         Assert.False(sys.PopularityCalcFlag);
         Assert.Equal(2, sys.LoversCnt);
         Assert.Equal(2, sys.FriendsCnt);
@@ -247,7 +251,8 @@ public class CounterTests
         Assert.Same(girl, sys.PopSlot(7));
         sys.m_CharaNum = 1;
         Assert.Null(sys.PopSlot(7));
-        Assert.Same(sys.ChangeCharacter[0], sys.PopSlot(46));
+        Assert.Same(sys.ChangeCharacter[0], sys.PopSlot(47));
+        Assert.Null(sys.PopSlot(46));
         Assert.Null(sys.PopSlot(129));
     }
 

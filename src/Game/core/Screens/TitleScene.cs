@@ -29,6 +29,8 @@ public static class TitleScene
         ScreenBuilder.Button(canvas, "ButtonSystemSetting", "設定  Settings", top, new Vector2(0, -436), nameof(ButtonSetting.ButtonShowSystemSettingOnTitle), true);
         title.ReviewButton = ScreenBuilder.Button(canvas, "ButtonReview", "レビュー  Review", top, new Vector2(0, -498), nameof(ButtonSetting.ButtonReview)).gameObject;
         title.VerText = ScreenBuilder.Label(canvas, "VerText", "", 20, new Vector2(1f, 0f), new Vector2(-16, 10), new Vector2(300, 30), TextAnchor.LowerRight, Color.white);
+        title.SaveNotice = ScreenBuilder.Label(canvas, "SaveNotice", "", 24, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1100, 40), TextAnchor.MiddleCenter, Color.white);
+        title.SaveNotice.gameObject.SetActive(false);
 
         title.CanvasSystem = BuildSettings(title);
         var low = ScreenBuilder.Canvas("Canvas1GB", 20).gameObject;

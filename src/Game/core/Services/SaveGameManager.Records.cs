@@ -54,7 +54,12 @@ public partial class SaveGameManager
         var go = new GameObject(key);
         go.SetActive(false);
         var record = go.AddComponent<CharacterStatus>();
-        if (Store.LoadInto(key, record)) return record;
+        if (Store.LoadInto(key, record))
+        {
+            // Copied only onto the character of its ID: without one it would be dropped unseen.
+            if (record.ID == cID) return record;
+            Debug.LogWarning($"The saved record {key} has the ID {record.ID} instead of {cID}; it is not loaded");
+        }
         Destroy(go);
         return null;
     }

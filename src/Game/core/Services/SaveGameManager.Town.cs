@@ -1,30 +1,28 @@
 namespace Game;
 
-// What the save asks of the town controller and the message boxes. Until the message window and the
-// counters land, these helpers do the same with the controller's own fields and the log.
+// What the save asks of the town controller and the message boxes.
 public partial class SaveGameManager
 {
     private static string FindKey(string key) => Localize.Exists ? Localize.Instance!.FindKey(key) : key;
 
-    /// <summary>The one-line system box.</summary>
+    /// <summary>The one-line system box, for <paramref name="seconds"/> of real time.</summary>
     private void ShowSystemMessage(string text, float seconds)
     {
         LastSystemMessage = text;
-        Debug.Log("System message (" + seconds + " s): " + text);
+        if (CanvasSystemMassageManager.Instance) CanvasSystemMassageManager.Instance.Show(text, seconds);
+        else Debug.Log("System message (" + seconds + " s): " + text);
     }
 
     private static void PostMessage(string text)
     {
         var sys = SystemManager.Instance;
-        if (!sys) return;
-        sys.messtr.Add(text);
-        Debug.Log("Message: " + text);
+        if (sys) sys.MessageAdd(text);
     }
 
     private static void MessageTimePlus(float seconds)
     {
         var sys = SystemManager.Instance;
-        if (sys) sys.mesTime += seconds;
+        if (sys) sys.MessageTimePlus(seconds);
     }
 
     /// <summary>The number of a playable character: its place in the switchable characters by name; 5 for any other.</summary>

@@ -90,7 +90,10 @@ public partial class SaveGameManager : Behaviour
     public void MesWeaponHimawariInvoke()
     {
         var pop = StudentManager.Instance;
-        if (!pop || pop.WeaponShopCheck() || !SystemManager.Instance) return;
+        var sys = SystemManager.Instance;
+        if (!pop || pop.WeaponShopCheck() || !sys) return;
+        var pickUp = sys.m_Character ? sys.m_Character!.GetComponent<PickUpAbility>() : null;
+        if (!pickUp || !pickUp!.enabled) return;
         PostMessage(FindKey("武器が必要なら【ひまわり組】に行こう！  [MENU]→[場所移動]"));
         MessageTimePlus(3f);
     }

@@ -12,6 +12,9 @@ public class TitleManager : Behaviour
     /// <summary>Music, effects, voice.</summary>
     public Slider?[] Sliders = new Slider?[3];
     public Text? VerText;
+    /// <summary>Tells the player that the newest save was damaged and an earlier one was loaded.</summary>
+    public Text? SaveNotice;
+    public const string SaveRecoveredKey = "最新のセーブデータを読めなかったため、ひとつ前のセーブデータを読み込みました";
 
     public override void Awake()
     {
@@ -27,6 +30,11 @@ public class TitleManager : Behaviour
         if (DestroyManager.Exists) DestroyManager.Instance!.DestoryAll();
 
         var saved = ReadSavedSlots();
+        if (SaveStore.Default.LoadedBackup && SaveNotice)
+        {
+            SaveNotice!.text = Localize.Exists ? Localize.Instance!.FindKey(SaveRecoveredKey) : SaveRecoveredKey;
+            SaveNotice.gameObject.SetActive(true);
+        }
         if (!saved[0] && !saved[1])
         {
             if (LoadButton) LoadButton!.SetActive(false);

@@ -5,6 +5,8 @@ public class CanvasSystemMassageManager : Behaviour
 {
     public static CanvasSystemMassageManager Instance;
     public Text? textMes;
+    // Each line gets its own time: an older line's hide must not cut a newer one short.
+    private int _shown;
 
     public override void Awake()
     {
@@ -17,7 +19,8 @@ public class CanvasSystemMassageManager : Behaviour
     {
         if (textMes) textMes!.text = mes;
         gameObject.SetActive(true);
-        Invoker.InvokeDelayed(Hide, time);
+        int line = ++_shown;
+        Invoker.InvokeDelayed(() => { if (line == _shown) Hide(); }, time);
     }
 
     public void Hide()

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Game;
 
 // The running figures of the controlled character: opponents in the fight, money, popularity, friends
@@ -151,7 +153,7 @@ public partial class SystemManager
         var info = CanvasInfoManager.Instance;
         if (info)
         {
-            if (info.Text_Pop) info.Text_Pop!.text = PopLike.ToString();
+            if (info.Text_Pop) info.Text_Pop!.text = PopLike.ToString(CultureInfo.InvariantCulture);
             if (info.Text_Friend) info.Text_Friend!.text = FriendsCnt.ToString();
             if (info.Text_Lover) info.Text_Lover!.text = LoversCnt.ToString();
         }
@@ -187,9 +189,9 @@ public partial class SystemManager
                 {
                     int i = slot - start;
                     var chara = arr[i];
-                    // The created girl stands in for student 8 and the created boy for student 48.
-                    if (!chara && c == 0 && i == 7 && m_CharaNum != 1) return Playable(1);
-                    if (!chara && c == 2 && i == 14 && m_CharaNum != 0) return Playable(0);
+                    // The created girl stands in for student 8 (slot 7) and the created boy for student 48 (slot 47).
+                    if (!chara && c == 0 && slot == 7 && m_CharaNum != 1) return Playable(1);
+                    if (!chara && c == 2 && slot == 47 && m_CharaNum != 0) return Playable(0);
                     return chara;
                 }
                 start += arr.Length;
