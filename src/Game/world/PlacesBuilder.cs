@@ -9,6 +9,7 @@ public sealed class PlacesBuilder
 {
     private readonly TownBuilder _town;
     private readonly TownKit _k;
+    private readonly TownFacts _f;
     private const string G = "Mesh_Machi";
 
     /// <summary>Where the ground slab is cut open: the sewer tunnel and its two stair shafts.</summary>
@@ -24,9 +25,43 @@ public sealed class PlacesBuilder
     {
         _town = town;
         _k = town.Kit;
+        _f = town.Places;
     }
 
     private static Color C(string hex) => TownData.Colour(hex);
+
+    private static Vector3 Facing(string side) => side switch
+    {
+        "N" => Vector3.forward, "S" => Vector3.back, "E" => Vector3.right, "W" => Vector3.left, _ => Vector3.back,
+    };
+
+    /// <summary>
+    /// The named things of a place from its facts: sign boards, zones and trigger boxes, under the place's
+    /// owner (or the town's root when an entry says so). The builder finds them by name to add to them.
+    /// </summary>
+    private Dictionary<string, GameObject> Named(TownFacts.View place, GameObject owner)
+    {
+        var made = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        if (place.Has("signs"))
+            foreach (var sg in place.Each("signs"))
+                _town.Sign(owner.transform, sg.S("en"), sg.S("ja"), sg.V("at"), Facing(sg.S("facing", "S")), sg.F("width"), sg.F("height"), sg.F("font"),
+                    sg.S("board", "#243447"), sg.S("ink", "#ffffff"));
+        if (place.Has("zones"))
+            foreach (var z in place.Each("zones"))
+            {
+                var parent = z.Has("root") ? _k.Root : owner.transform;
+                DistrictBuilder.Zone(parent, z.S("name"), z.Rect("rect"), z.F("y"), z.F("height"), z.S("tag", "Player"));
+                if (parent.Find(z.S("name")) is { } zt) made[z.S("name")] = zt.gameObject;
+            }
+        if (place.Has("triggers"))
+            foreach (var t in place.Each("triggers"))
+            {
+                var go = DistrictBuilder.SeatlessTrigger(owner.transform, t.S("name"), t.V("centre"), t.V("size"));
+                if (t.Has("zoneTag")) go.AddComponent<TownZone>().Tag = t.S("zoneTag");
+                made[t.S("name")] = go;
+            }
+        return made;
+    }
 
     public void Build()
     {
@@ -49,11 +84,14 @@ public sealed class PlacesBuilder
     private void Gym()
     {
         var owner = _k.Owner("Gym");
-        var r = new XZ(30f, 57.5f, 141f, 193f);
-        float y = 0.2f, h = 9f;
+        var f = _f.Place("Gym");
+        var r = GymRect(f);
+        float y = f.F("floor"), h = f.F("height");
+        var doorAt = f.V2("door");
+        float doorTop = f.F("doorHeight");
         var wall = C("#d7dce4");
         _k.Block(owner, G, 0, new Vector3(r.X0, 0f, r.Z0), new Vector3(r.X1, y, r.Z1), C("#9aa0a8"));
-        var door = new List<Opening> { new(42.3f, 45.3f, 0f, 2.8f) };
+        var door = new List<Opening> { new(doorAt.x, doorAt.y, 0f, doorTop) };
         _k.WallLine(owner, G, true, r.Z0, r.X0, r.X1, y, h, +1, wall, door);
         _k.WallLine(owner, G, true, r.Z1, r.X0, r.X1, y, h, -1, wall);
         _k.WallLine(owner, G, false, r.X0, r.Z0 + 0.25f, r.Z1 - 0.25f, y, h, +1, wall);
@@ -61,25 +99,30 @@ public sealed class PlacesBuilder
         foreach (bool west in new[] { true, false })
             _k.Windows(G, false, west ? r.X0 : r.X1, west ? -1 : 1, r.Z0 + 2f, r.Z1 - 2f, y + 5.5f, TownKit.White, null, true, 4f, 2.6f, 1.6f, 0f);
         _k.Windows(G, true, r.Z0, -1, r.X0 + 1f, r.X1 - 1f, y + 5.5f, TownKit.White, null, true, 4f, 2.6f, 1.6f, 0f);
-        _k.DoorFrame(G, true, r.Z0, -1, 42.3f, 45.3f, y, 2.8f, C("#7a8088"));
+        _k.DoorFrame(G, true, r.Z0, -1, doorAt.x, doorAt.y, y, doorTop, C("#7a8088"));
         _k.Roof(owner, G, r, y + h, "gableZ", C("#5a6a80"), wall);
-        _town.Sign(owner.transform, "Gymnasium", "体育館", new Vector3(43.8f, y + 3.6f, r.Z0 - 0.05f), Vector3.back, 4f, 0.9f, 60f);
+        Named(f, owner);
 
         const string inside = "Mesh_GymNaka1FKaguSyomei";
         _k.Mesh.Whole(inside);
         _k.Mesh.Quad(inside, 0, new Vector3(r.Cx, y + 0.005f, r.Cz), new Vector3(r.W * 0.5f - 0.3f, 0, 0), new Vector3(0, 0, r.D * 0.5f - 0.3f), Vector3.up, C("#c89860"));
-        // the badminton court frame: its origin at the court's centre, z along the hall, the net in its z = 0 plane
-        var court = new Vector3(43.8f, y, 166.7f);
+        // the badminton court: its origin at the court's centre, z along the hall, the net in its z = 0 plane;
+        // the court of the match, lines drawn inside its edges
+        var cf = f.Sub("court");
+        var cc = cf.V2("centre");
+        var court = new Vector3(cc.x, y, cc.y);
         var line = C("#f0f0f0");
         void Line(float x0, float x1, float z0, float z1) =>
             _k.Mesh.Quad(inside, TownKit.LayerSmall, court + new Vector3((x0 + x1) * 0.5f, 0.012f, (z0 + z1) * 0.5f), new Vector3((x1 - x0) * 0.5f, 0, 0), new Vector3(0, 0, (z1 - z0) * 0.5f), Vector3.up, line);
-        float hw = 3.05f, hl = 6.7f;
-        Line(-hw, -hw + 0.05f, -hl, hl); Line(hw - 0.05f, hw, -hl, hl); Line(-hw, hw, -hl, -hl + 0.05f); Line(-hw, hw, hl - 0.05f, hl);
-        Line(-hw, hw, -1.98f, -1.93f); Line(-hw, hw, 1.93f, 1.98f); Line(-0.025f, 0.025f, -hl, -1.98f); Line(-0.025f, 0.025f, 1.98f, hl);
+        float hw = cf.F("width") * 0.5f, hl = cf.F("length") * 0.5f, sl = cf.F("serviceLine"), net = cf.F("netHeight");
+        const float lw = 0.05f, netDepth = 0.76f;
+        Line(-hw, -hw + lw, -hl, hl); Line(hw - lw, hw, -hl, hl); Line(-hw, hw, -hl, -hl + lw); Line(-hw, hw, hl - lw, hl);
+        Line(-hw, hw, -sl, -sl + lw); Line(-hw, hw, sl - lw, sl); Line(-lw * 0.5f, lw * 0.5f, -hl, -sl); Line(-lw * 0.5f, lw * 0.5f, sl, hl);
         foreach (float sx in new[] { -hw - 0.1f, hw + 0.1f })
-            _k.Mesh.Shape(inside, TownKit.LayerFurniture, "cylinder", Matrix4x4.TRS(court + new Vector3(sx, 0.78f, 0), Quaternion.identity, new Vector3(0.05f, 1.55f, 0.05f)), TownKit.Steel);
-        _k.Mesh.Quad(inside, TownKit.LayerFurniture, court + new Vector3(0, 1.3f, 0), new Vector3(hw, 0, 0), new Vector3(0, 0.38f, 0), Vector3.forward, C("#e8e8e8"));
-        _k.Mesh.Quad(inside, TownKit.LayerFurniture, court + new Vector3(0, 1.3f, -0.01f), new Vector3(hw, 0, 0), new Vector3(0, 0.38f, 0), Vector3.back, C("#e8e8e8"));
+            _k.Mesh.Shape(inside, TownKit.LayerFurniture, "cylinder", Matrix4x4.TRS(court + new Vector3(sx, net * 0.5f, 0), Quaternion.identity, new Vector3(0.05f, net, 0.05f)), TownKit.Steel);
+        var netCentre = new Vector3(0, net - netDepth * 0.5f, 0);
+        _k.Mesh.Quad(inside, TownKit.LayerFurniture, court + netCentre, new Vector3(hw, 0, 0), new Vector3(0, netDepth * 0.5f, 0), Vector3.forward, C("#e8e8e8"));
+        _k.Mesh.Quad(inside, TownKit.LayerFurniture, court + netCentre + new Vector3(0, 0, -0.01f), new Vector3(hw, 0, 0), new Vector3(0, netDepth * 0.5f, 0), Vector3.back, C("#e8e8e8"));
         // the stage at the north end and basketball boards on the side walls
         _k.Block(owner, inside, TownKit.LayerFurniture, new Vector3(r.X0 + 0.25f, y, r.Z1 - 7f), new Vector3(r.X1 - 0.25f, y + 1.0f, r.Z1 - 0.25f), C("#8a5a3a"), "Gym");
         _k.Mesh.Box(inside, TownKit.LayerHouse, new Vector3(r.X0 + 0.3f, y + 1f, r.Z1 - 0.4f), new Vector3(r.X1 - 0.3f, y + 7f, r.Z1 - 0.3f), C("#902838"));
@@ -96,24 +139,30 @@ public sealed class PlacesBuilder
         _k.Mesh.Whole(doorGroup);
         _k.Mesh.Box(doorGroup, TownKit.LayerHouse, new Vector3(40.7f, y, r.Z0 - 0.12f), new Vector3(42.3f, y + 2.8f, r.Z0 - 0.05f), C("#7a8a98"));
         _k.Mesh.Box(doorGroup, TownKit.LayerHouse, new Vector3(45.3f, y, r.Z0 - 0.12f), new Vector3(46.9f, y + 2.8f, r.Z0 - 0.05f), C("#7a8a98"));
-        DistrictBuilder.Zone(owner.transform, "GymDoor", new XZ(41f, 46.6f, r.Z0 - 3f, r.Z0 + 1f), 0f, 3f, "Player");
-        DistrictBuilder.Zone(owner.transform, "GymNaka", r.Inset(0.5f), y, 6f, "Player");
-        var start = DistrictBuilder.SeatlessTrigger(owner.transform, "GameStartTrriger", new Vector3(43.8f, y + 1f, 145f), new Vector3(2f, 2f, 2f));
-        start.layer = LayerMask.IgnoreRaycastLayer;
         // the covered walkway from the school's back door
-        for (float z = 106f; z < 140f; z += 5f)
+        for (float z = 106f; z < r.Z0 - 1f; z += 5f)
             foreach (float x in new[] { 40.4f, 46.6f })
                 _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(x, 1.3f, z), new Vector3(0.15f, 2.6f, 0.15f), Quaternion.identity, TownKit.Steel);
-        _k.Mesh.Box(G, 0, new Vector3(40.2f, 2.6f, 103.4f), new Vector3(46.8f, 2.75f, 141f), C("#6a7a8a"));
+        _k.Mesh.Box(G, 0, new Vector3(40.2f, 2.6f, 103.4f), new Vector3(46.8f, 2.75f, r.Z0), C("#6a7a8a"));
         _k.Mesh.Quad(G, 0, new Vector3(43.5f, 0.04f, 122f), new Vector3(3f, 0, 0), new Vector3(0, 0, 18.5f), Vector3.up, C("#a0a0a0"));
+    }
+
+    /// <summary>The gym building: the clock's place box of the gym less its margins.</summary>
+    internal static XZ GymRect(TownFacts.View gym)
+    {
+        var box = TownData.Box(gym.S("box"));
+        var m = gym.List("inset");
+        if (m.Length != 4) m = new float[4];
+        return new XZ(box.X0 + m[0], box.X1 - m[1], box.Z0 + m[2], box.Z1 - m[3]);
     }
 
     private void Pool()
     {
         var owner = _k.Owner("Pool");
-        var r = new XZ(70f, 120f, 140f, 176f);
-        var basin = new XZ(82f, 107f, 150f, 163f);
-        const float deck = 3.3f, water = 3.1f, floor = 1.919f;
+        var f = _f.Place("Pool");
+        var r = f.Rect("rect");
+        var basin = f.Rect("basin");
+        float deck = _town.Level("poolDeck"), water = _town.Level("poolWater"), floor = _town.Level("poolFloor");
         var wall = C("#c8d0d4");
         // a solid base (nothing to fall into under the deck), the basin cut into it
         foreach (var p in r.Minus(new[] { basin }))
@@ -132,27 +181,21 @@ public sealed class PlacesBuilder
         _k.Fence(owner, G, new Vector3(r.X1 - 0.2f, deck, r.Z0 + 0.2f), new Vector3(r.X1 - 0.2f, deck, 143.3f), 1.4f, C("#5d6b66"), true);
         _k.Fence(owner, G, new Vector3(r.X1 - 0.2f, deck, 149.7f), new Vector3(r.X1 - 0.2f, deck, r.Z1 - 0.2f), 1.4f, C("#5d6b66"), true);
         // the changing hut on the deck
-        var hut = new XZ(71f, 78f, 167f, 175.5f);
+        var hut = f.Rect("hut");
         _k.Block(owner, G, 0, new Vector3(hut.X0, deck, hut.Z0), new Vector3(hut.X1, deck + 2.8f, hut.Z1), C("#e0d8c8"));
-        DistrictBuilder.Zone(owner.transform, "ChangeClothTrigger_Swim", new XZ(hut.X0, hut.X1, hut.Z0 - 2.5f, hut.Z0), deck, 2.5f, "Player");
-        DistrictBuilder.Zone(owner.transform, "Restore_Swim", new XZ(hut.X1, hut.X1 + 3f, hut.Z0 - 2.5f, hut.Z0), deck, 2.5f, "Player");
-        foreach (var (name, e) in new[] { ("SwimUnActiveS", new XZ(basin.X0, basin.X1, basin.Z0 - 0.8f, basin.Z0)), ("SwimUnActiveN", new XZ(basin.X0, basin.X1, basin.Z1, basin.Z1 + 0.8f)),
-                     ("SwimUnActiveW", new XZ(basin.X0 - 0.8f, basin.X0, basin.Z0, basin.Z1)), ("SwimUnActiveE", new XZ(basin.X1, basin.X1 + 0.8f, basin.Z0, basin.Z1)) })
-            DistrictBuilder.Zone(owner.transform, name, e, deck - 0.5f, 1.5f, "Player");
-        DistrictBuilder.Zone(owner.transform, "SchlPoolCaustic", basin, floor, 3f, "MainCamera");
-        DistrictBuilder.Zone(owner.transform, "SwimPE", basin, floor, 1.5f, "Player");
+        Named(f, owner);
         var caustic = new GameObject("SchlPoolCaustic");
         caustic.transform.SetParent(owner.transform, false);
         var cm = MeshBuilder.Plane(basin.W - 0.4f, basin.D - 0.4f, 1);
         caustic.transform.position = new Vector3(basin.Cx, floor + 0.03f, basin.Cz);
         caustic.AddComponent<MeshFilter>().sharedMesh = cm;
         caustic.AddComponent<MeshRenderer>().sharedMaterial = Material.Unlit(new Color(0.75f, 0.92f, 1f, 0.25f), "PoolCaustic");
-        _town.Sign(owner.transform, "Pool", "プール", new Vector3(95f, 2.2f, r.Z0 - 0.05f), Vector3.back, 3f, 0.8f, 52f);
     }
 
     private void SchoolGrounds()
     {
         var owner = _k.Owner("SchoolGrounds");
+        Named(_f.Place("SchoolGrounds"), owner);
         var fenceC = C("#5d6b66");
         // the outer fence with the main gate, the parking gate and the ramp's way in
         void F(float x0, float z0, float x1, float z1) => _k.Fence(owner, G, new Vector3(x0, 0, z0), new Vector3(x1, 0, z1), 1.8f, fenceC, true);
@@ -161,7 +204,6 @@ public sealed class PlacesBuilder
         // gate posts, the name plate and the sliding gate (open)
         _k.Block(owner, G, 0, new Vector3(74.8f, 0, 16.4f), new Vector3(76f, 2.4f, 17.6f), C("#a8a49c"));
         _k.Block(owner, G, 0, new Vector3(88f, 0, 16.4f), new Vector3(89.2f, 2.4f, 17.6f), C("#a8a49c"));
-        _town.Sign(owner.transform, "High School", "市立高等学校", new Vector3(75.4f, 1.7f, 16.35f), Vector3.back, 1.1f, 1.6f, 30f, "#e8e4d8", "#202020");
         var gate = new GameObject("KoumonGate");
         gate.transform.SetParent(_k.Root, false);
         var leaves = new TownMesh();
@@ -180,7 +222,6 @@ public sealed class PlacesBuilder
         for (float x = 25f; x < 60f; x += 5f) _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(x, 0, 29.6f), new Vector3(x + 0.15f, 2.4f, 29.75f), TownKit.Steel);
         for (int i = 0; i < 3; i++)
         {
-            DistrictBuilder.SeatlessTrigger(owner.transform, $"SchlTyurinCollHit{i}", new Vector3(30f + i * 12f, 0.6f, 27f), new Vector3(11f, 1.2f, 5f));
             for (float x = 25f + i * 12f; x < 35f + i * 12f; x += 0.8f)
                 _k.Mesh.Box("Mesh_SchlTyurin", TownKit.LayerSmall, new Vector3(x, 0.5f, 27f), new Vector3(0.06f, 0.9f, 1.7f), Quaternion.identity, C("#3a6aa0"));
         }
@@ -239,15 +280,13 @@ public sealed class PlacesBuilder
             _k.Block(owner, G, 0, new Vector3(30f, 0, 320f + i * 1.2f), new Vector3(70f, 0.4f + i * 0.4f, 321.2f + i * 1.2f), C("#a0a4a8"));
         // paddock fence
         F(180f, 24f, 228f, 24f); F(180f, 80f, 228f, 80f); F(180f, 24f, 180f, 48f); F(180f, 56f, 180f, 80f); F(228f, 24f, 228f, 80f);
-        DistrictBuilder.SeatlessTrigger(owner.transform, "MarathonTrigger", new Vector3(122f, 1f, 212f), new Vector3(8f, 2f, 1f));
-        DistrictBuilder.Zone(owner.transform, "SchlTyurin", new XZ(24f, 60f, 24f, 44f), 0f, 2.5f, "Player");
     }
 
     private void CarRamp()
     {
         var owner = _k.Owner("SchoolCarRamp");
         var c = C("#a8a8a0");
-        float roof = 11.3f;
+        float roof = _town.SchoolRoof;
         // a slope up the east side of the building to a landing that meets the roof
         _k.Ramp(owner, new Vector3(148f, 0f, 20f), new Vector3(148f, roof, 86f), 8f);
         _k.Mesh.Quad(G, 0, new Vector3(148f, roof * 0.5f, 53f), new Vector3(4f, 0, 0), new Vector3(0, roof * 0.5f, 33f), new Vector3(0, 66f, -roof), c);
@@ -266,8 +305,7 @@ public sealed class PlacesBuilder
         _k.Block(owner, G, 0, new Vector3(151f, 0, 90f), new Vector3(152f, roof - 0.4f, 91f), c * 0.8f);
         _k.Fence(owner, G, new Vector3(151.8f, roof, 86f), new Vector3(151.8f, roof, 96f), 1.2f, C("#5d6b66"), true);
         _k.Fence(owner, G, new Vector3(143.6f, roof, 96f), new Vector3(151.8f, roof, 96f), 1.2f, C("#5d6b66"), true);
-        var money = DistrictBuilder.SeatlessTrigger(owner.transform, "MoneyActiveTrigger", new Vector3(130f, roof + 1f, 95f), new Vector3(4f, 2f, 4f));
-        money.AddComponent<TownZone>().Tag = "CarOnly";
+        Named(_f.Place("SchoolCarRamp"), owner);
     }
 
     // ---------------- city park ----------------
@@ -275,6 +313,7 @@ public sealed class PlacesBuilder
     private void Park()
     {
         var owner = _k.Owner("NakayoshiPark");
+        Named(_f.Place("NakayoshiPark"), owner);
         var fenceC = C("#6a8a5a");
         _k.Fence(owner, G, new Vector3(-47.6f, 0, 20f), new Vector3(-30f, 0, 20f), 1.0f, fenceC, true);
         _k.Fence(owner, G, new Vector3(-24f, 0, 20f), new Vector3(-6f, 0, 20f), 1.0f, fenceC, true);
@@ -282,17 +321,14 @@ public sealed class PlacesBuilder
         _k.Fence(owner, G, new Vector3(-47.6f, 0, 20f), new Vector3(-47.6f, 0, 92f), 1.0f, fenceC, true);
         _k.Fence(owner, G, new Vector3(-6f, 0, 20f), new Vector3(-6f, 0, 52f), 1.0f, fenceC, true);
         _k.Fence(owner, G, new Vector3(-6f, 0, 58f), new Vector3(-6f, 0, 92f), 1.0f, fenceC, true);
-        _town.Sign(owner.transform, "Nakayoshi Park", "なかよし公園", new Vector3(-33f, 1.6f, 19.9f), Vector3.back, 4.5f, 1.0f, 60f, "#2a5a3a");
         // the stage facing south
         _k.Block(owner, G, 0, new Vector3(-38f, 0, 78f), new Vector3(-22f, 1.0f, 86f), C("#8a6a4a"));
         _k.Mesh.Box(G, 0, new Vector3(-38f, 1f, 85.6f), new Vector3(-22f, 6f, 86f), C("#3a5a9a"));
         _k.Mesh.Box(G, 0, new Vector3(-38.3f, 6f, 77.5f), new Vector3(-21.7f, 6.3f, 86f), C("#c04040"));
         _k.StairsZ(owner, G, -31.5f, -28.5f, 75.5f, 78f, 0f, 1f, C("#8a6a4a"));
-        _town.Sign(owner.transform, "Stage", "ステージ", new Vector3(-30f, 4.2f, 85.5f), Vector3.back, 4f, 0.9f, 56f, "#f0d040", "#203050");
         // the slide: a tower with a ladder side and a slope
         _k.Block(owner, G, 0, new Vector3(-16f, 0, 39f), new Vector3(-14f, 2.5f, 41f), C("#d06040"));
         _k.Mesh.Quad(G, 0, new Vector3(-15f, 1.25f, 44f), new Vector3(0.5f, 0, 0), new Vector3(0, 1.25f, 3f), new Vector3(0, 3f, 1.25f), C("#f0c030"));
-        DistrictBuilder.SeatlessTrigger(owner.transform, "SuberidaiTrigger", new Vector3(-15f, 3f, 40f), new Vector3(2f, 1f, 2f));
         // rotating stage
         _k.Mesh.Shape(G, 0, "cylinder16", Matrix4x4.TRS(new Vector3(-40f, 0.1f, 40f), Quaternion.identity, new Vector3(6f, 0.2f, 6f)), C("#c8a060"));
         // benches and trees
@@ -302,8 +338,6 @@ public sealed class PlacesBuilder
             _k.Furniture(owner, G, at + new Vector3(-0.3f, 0, -0.9f), at + new Vector3(0.3f, 0.45f, 0.9f), TownKit.Wood, null, true, TownKit.LayerFurniture);
             DistrictBuilder.Seat(owner.transform, $"ParkBench ({i})", at + new Vector3(0, 0.45f, 0), 90f);
         }
-        var exit = DistrictBuilder.SeatlessTrigger(owner.transform, "SentaiMaigoExitTrigger", new Vector3(-27f, 1f, 21f), new Vector3(6f, 2f, 2f));
-        exit.layer = LayerMask.IgnoreRaycastLayer;
     }
 
     // ---------------- amusement park ----------------
@@ -311,10 +345,10 @@ public sealed class PlacesBuilder
     private void Yuenchi()
     {
         var owner = _k.Owner("Yuenchi");
-        const float y = 8f;
+        float y = _town.Level("yuenchi");
         const string att = "Mesh_YuenchiAtt";
         _k.Mesh.Whole(att);
-        _town.Sign(owner.transform, "Amusement Park", "遊園地", new Vector3(-75.4f, 15.2f, -100f), Vector3.right, 8f, 1.8f, 110f, "#c03050");
+        Named(_f.Place("Yuenchi"), owner);
         // the gate arch at the top of the stairs
         _k.Block(owner, G, 0, new Vector3(-78.5f, y, -112f), new Vector3(-76f, y + 6f, -110f), C("#d04060"));
         _k.Block(owner, G, 0, new Vector3(-78.5f, y, -90f), new Vector3(-76f, y + 6f, -88f), C("#d04060"));
@@ -394,7 +428,7 @@ public sealed class PlacesBuilder
         _k.Block(owner, coaster, 0, new Vector3(-168f, y, -206f), new Vector3(-152f, y + 0.8f, -196f), C("#d8c8a0"), "Yuenchi");
         _k.Mesh.Box(coaster, 0, new Vector3(-168f, y + 4f, -206f), new Vector3(-152f, y + 4.3f, -196f), C("#c04050"));
         for (int i = 0; i < 5; i++)
-            DistrictBuilder.Seat(owner.transform, $"JetCoasterSeat ({i})", new Vector3(-166f + i * 3f, y + 1.3f, -198f), 90f);
+            DistrictBuilder.Seat(owner.transform, $"JetcoasterSeat ({i})", new Vector3(-166f + i * 3f, y + 1.3f, -198f), 90f);
         // teddy ride: a carousel
         var tr = new Vector3(-103.5f, y, -67f);
         _k.Mesh.Shape(att, 0, "cylinder16", Matrix4x4.TRS(tr + new Vector3(0, 0.25f, 0), Quaternion.identity, new Vector3(18f, 0.5f, 18f)), C("#f0d8a0"));
@@ -417,8 +451,6 @@ public sealed class PlacesBuilder
             if (pond.Contains(at.x, at.z) || new XZ(-125f, -82f, -90f, -44f).Contains(at.x, at.z) || new XZ(-180f, -100f, -160f, -75f).Contains(at.x, at.z)) continue;
             _k.Tree("Trees", at, 6f, C("#4f8a3e"));
         }
-        DistrictBuilder.Zone(owner.transform, "YuenchiAtt", new XZ(-276f, -61f, -235f, -6.4f), y, 30f, "MainCamera");
-        DistrictBuilder.SeatlessTrigger(owner.transform, "YuenchiMusicTrigger", new Vector3(-66f, y + 1.5f, -100f), new Vector3(4f, 3f, 18f));
     }
 
     // ---------------- chapel ----------------
@@ -426,17 +458,18 @@ public sealed class PlacesBuilder
     private void Chapel()
     {
         var owner = _k.Owner("ChapelHill");
+        float hill = _town.Level("chapelHill"), nave = _town.Level("chapelFloor");
         // the terrace before the north door at the nave's floor and its slope down to the hill top
         var c = C("#d8d4cc");
-        _k.Block(owner, G, 0, new Vector3(277f, 8f, -186.12f), new Vector3(284.2f, 8.6f, -182f), c);
-        _k.StairsZ(owner, G, 277f, 284.2f, -178f, -182f, 8f, 8.6f, c, true);
+        _k.Block(owner, G, 0, new Vector3(277f, hill, -186.12f), new Vector3(284.2f, nave, -182f), c);
+        _k.StairsZ(owner, G, 277f, 284.2f, -178f, -182f, hill, nave, c, true);
         // the bell tower over the door
         _k.Block(owner, G, 0, new Vector3(279f, 13.4f, -188f), new Vector3(282.2f, 20f, -186.2f), TownKit.White);
         _k.Mesh.Shape(G, 0, "cone", Matrix4x4.TRS(new Vector3(280.6f, 20f, -187.1f), Quaternion.identity, new Vector3(3.6f, 4f, 3.6f)), C("#4a5a7a"));
         _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(280.6f, 25f, -187.1f), new Vector3(0.15f, 2f, 0.15f), Quaternion.identity, C("#e8d890"));
         _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(280.6f, 25.4f, -187.1f), new Vector3(1.0f, 0.15f, 0.15f), Quaternion.identity, C("#e8d890"));
         for (int i = 0; i < 12; i++)
-            _k.Tree("Trees", new Vector3(258f + (i % 4) * 18f, 8f, -80f - (i / 4) * 50f), 5f, C("#4a8040"));
+            _k.Tree("Trees", new Vector3(258f + (i % 4) * 18f, hill, -80f - (i / 4) * 50f), 5f, C("#4a8040"));
     }
 
     // ---------------- shrine, tunnel ----------------
@@ -444,7 +477,7 @@ public sealed class PlacesBuilder
     private void Shrine()
     {
         var owner = _k.Owner("Jinja");
-        const float y = 7.8f;
+        float y = _town.Level("shrine");
         var red = C("#c8402a");
         _k.StairsZ(owner, G, 125f, 135f, 346f, 362f, 0f, y, C("#a8a49c"));
         foreach (var (zc, yc) in new[] { (347.5f, 0f), (364f, y) })
@@ -465,9 +498,7 @@ public sealed class PlacesBuilder
         _k.Roof(owner, G, new XZ(hall.X0 - 1f, hall.X1 + 1f, hall.Z0 - 1f, hall.Z1 + 1f), y + 5f, "gableX", C("#3a4048"), red);
         _k.StairsX(owner, G, 372f, 380f, hall.X1 + 2.5f, hall.X1, y, y + 1.0f, C("#8a7a6a"));
         _k.Furniture(owner, G, new Vector3(138.5f, y, 374.5f), new Vector3(139.6f, y + 0.9f, 377.5f), TownKit.WoodDark, C("#3a2a1a"), true, 0);
-        _town.Sign(owner.transform, "Shrine", "神社", new Vector3(130f, 4f, 347.1f), Vector3.back, 1.2f, 2.2f, 48f, "#2a2a2a", "#f0e0a0");
-        var offering = DistrictBuilder.SeatlessTrigger(owner.transform, "SaisenTrigger", new Vector3(140.5f, y + 1f, 376f), new Vector3(2f, 2f, 4f));
-        offering.layer = LayerMask.IgnoreRaycastLayer;
+        Named(_f.Place("Jinja"), owner);
         // the charm counter and stone lanterns
         _k.Block(owner, G, 0, new Vector3(150f, y, 390f), new Vector3(158f, y + 3f, 398f), C("#e8dcc0"));
         _k.Roof(owner, G, new XZ(149.5f, 158.5f, 389.5f, 398.5f), y + 3f, "gableX", C("#3a4048"), C("#e8dcc0"));
@@ -494,8 +525,7 @@ public sealed class PlacesBuilder
         _k.Block(owner, G, 0, new Vector3(t.X0, 0, t.Z1 - 1f), new Vector3(t.X1, 6f, t.Z1), c * 0.6f);
         for (float z = t.Z0 + 6f; z < t.Z1; z += 12f)
             _k.Mesh.Box(G, TownKit.LayerSmall, new Vector3(t.Cx, 5.8f, z), new Vector3(1.2f, 0.1f, 0.3f), Quaternion.identity, C("#ffe8a0"));
-        var fog = DistrictBuilder.SeatlessTrigger(owner.transform, "TunnelFogZone", new Vector3(t.Cx, 3f, t.Z0 + 3f), new Vector3(t.W, 6f, 4f));
-        fog.layer = LayerMask.IgnoreRaycastLayer;
+        Named(_f.Place("Tunnel"), owner);
     }
 
     // ---------------- sewer ----------------
@@ -504,7 +534,7 @@ public sealed class PlacesBuilder
     {
         var owner = _k.Owner("Sewer");
         var tunnel = GroundHoles[0];
-        const float floor = -3f;
+        float floor = _town.Level("sewerFloor"), deckTop = _town.Level("sewerDeck");
         var c = C("#6a706a");
         _k.Slab(owner, G, new XZ(tunnel.X0 - 0.5f, tunnel.X1 + 0.5f, tunnel.Z0 - 0.5f, tunnel.Z1 + 0.5f), floor, 0.5f, C("#5a5e58"));
         _k.Slab(owner, G, new XZ(297.5f, 302.5f, 90f, 97.5f), floor, 0.5f, C("#5a5e58"));
@@ -531,10 +561,11 @@ public sealed class PlacesBuilder
         _k.Block(owner, G, 0, new Vector3(297.75f, floor, 97.25f), new Vector3(302.25f, 0f, 97.5f), c);
         _k.Block(owner, G, 0, new Vector3(277.75f, floor, 39f), new Vector3(282.25f, 0f, 39.25f), c);
         // the raised street over it: a solid deck (the sewer test holds below 1.4 in its footprint)
-        var deck = new XZ(272f, 319f, 38f, 98f);
-        var shafts = new[] { new XZ(297.75f, 302.25f, 86f, 97.5f), new XZ(277.75f, 282.25f, 39f, 51f) };
+        var f = _f.Place("Sewer");
+        var deck = f.Rect("deck");
+        var shafts = f.Rects("shafts");
         foreach (var p in deck.Minus(shafts))
-            _k.Block(owner, G, 0, new Vector3(p.X0, 0f, p.Z0), new Vector3(p.X1, 1.5f, p.Z1), C("#9a9084"));
+            _k.Block(owner, G, 0, new Vector3(p.X0, 0f, p.Z0), new Vector3(p.X1, deckTop, p.Z1), C("#9a9084"));
         _k.StairsZ(owner, G, 272f, 319f, 30f, 38f, 0f, 1.5f, C("#9a9084"), false);
         _k.StairsZ(owner, G, 272f, 319f, 106f, 98f, 0f, 1.5f, C("#9a9084"), false);
         foreach (var s in shafts)
@@ -554,22 +585,23 @@ public sealed class PlacesBuilder
     {
         var owner = _k.Owner("Beach");
         var sys = SystemManagerBeach(owner);
+        float seaY = _town.Level("sea"), seaFloor = _town.Level("seaFloor");
         // the sea floor falls from the beach's edge, then lies flat under the water
-        _k.Ramp(owner, new Vector3(-56.5f, -8f, -340f), new Vector3(-56.5f, 0f, -300f), 467f);
-        _k.Ramp(owner, new Vector3(323.5f, -8f, -340f), new Vector3(323.5f, 0f, -300f), 293f);
-        _k.Solid(owner, new Vector3(-300f, -9f, -440f), new Vector3(470f, -8f, -340f));
+        _k.Ramp(owner, new Vector3(-56.5f, seaFloor, -340f), new Vector3(-56.5f, 0f, -300f), 467f);
+        _k.Ramp(owner, new Vector3(323.5f, seaFloor, -340f), new Vector3(323.5f, 0f, -300f), 293f);
+        _k.Solid(owner, new Vector3(-300f, seaFloor - 1f, -440f), new Vector3(470f, seaFloor, -340f));
         _k.Mesh.Quad(G, 0, new Vector3(85f, -4f, -320f), new Vector3(385f, 0, 0), new Vector3(0, 4f, 20f), new Vector3(0, 40f, -8f), C("#c8b888"));
         var dist = new DistrictBuilder(_town);
         var sea = new GameObject("BeachSea");
         sea.transform.SetParent(owner.transform, false);
         var seaMesh = MeshBuilder.Plane(770f, 160f, 4);
-        sea.transform.position = new Vector3(85f, -0.5f, -380f);
+        sea.transform.position = new Vector3(85f, seaY, -380f);
         sea.AddComponent<MeshFilter>().sharedMesh = seaMesh;
         sea.AddComponent<MeshRenderer>().sharedMaterial = Material.Lit(new Color(0.2f, 0.46f, 0.7f, 0.85f), "Sea");
         var st = sea.AddComponent<BoxCollider>();
         st.isTrigger = true;
-        st.center = new Vector3(0, -4f, 0);
-        st.size = new Vector3(770f, 8f, 160f);
+        st.center = new Vector3(0, (seaFloor - seaY) * 0.5f, 0);
+        st.size = new Vector3(770f, seaY - seaFloor, 160f);
         sea.AddComponent<IsRendered>();
         var wave = new GameObject("BeachWave1");
         wave.transform.SetParent(owner.transform, false);
@@ -581,7 +613,7 @@ public sealed class PlacesBuilder
         caustic.transform.position = new Vector3(-56.5f, -2.2f, -318f);
         caustic.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(467f, 30f, 1);
         caustic.AddComponent<MeshRenderer>().sharedMaterial = Material.Unlit(new Color(0.8f, 0.95f, 1f, 0.18f), "BeachCaustic");
-        DistrictBuilder.Zone(owner.transform, "BeachWaveUnvisible", new XZ(-290f, 177f, -236f, -200f), 0f, 20f, "MainCamera");
+        Named(_f.Place("Beach"), owner);
         // parasols and the barbecue places on the sand
         for (int i = 0; i < 8; i++)
         {
@@ -604,7 +636,7 @@ public sealed class PlacesBuilder
         _k.StairsZ(quay, G, 330f, 460f, -248f, -251f, 0f, 0.5f, C("#8e9092"), false);
         for (int i = 0; i < 6; i++)
             _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(340f + i * 22f, 0.9f, -299.5f), new Vector3(0.5f, 0.8f, 0.5f), Quaternion.identity, C("#303030"));
-        _town.Sign(quay.transform, "Harbour", "港", new Vector3(380f, 3f, -248.2f), Vector3.forward, 3f, 1.0f, 60f);
+        Named(_f.Place("Harbor"), quay);
         _k.Block(quay, G, 0, new Vector3(334f, 0.5f, -264f), new Vector3(349f, 5f, -252f), C("#a8a4a0"));
         _ = dist;
         _ = sys;
@@ -618,12 +650,10 @@ public sealed class PlacesBuilder
 
     private void Plaza()
     {
-        DistrictBuilder.Zone(_k.Root, "ConvenienceZone1", new XZ(-18f, 24f, -10f, 0f), 0f, 3f, "Player");
         var owner = _k.Owner("DancePlaza");
+        Named(_f.Place("DancePlaza"), owner);
         _k.Block(owner, G, 0, new Vector3(338f, 0f, 205f), new Vector3(352f, 0.6f, 213f), C("#8a6aa0"));
         _k.StairsZ(owner, G, 342f, 348f, 202.5f, 205f, 0f, 0.6f, C("#8a6aa0"));
-        DistrictBuilder.SeatlessTrigger(owner.transform, "DanceTrigger", new Vector3(345f, 1.5f, 200f), new Vector3(24f, 3f, 14f));
-        _town.Sign(owner.transform, "Dance Stage", "ダンスステージ", new Vector3(345f, 3.2f, 212.8f), Vector3.back, 5f, 1.1f, 64f, "#602080");
         _k.Mesh.Box(G, 0, new Vector3(338f, 0.6f, 212.6f), new Vector3(352f, 4f, 213f), C("#30204a"));
         // the fountain in the arcade
         _k.Mesh.Shape(G, 0, "cylinder16", Matrix4x4.TRS(new Vector3(300f, 0.3f, 130f), Quaternion.identity, new Vector3(5f, 0.6f, 5f)), C("#c0c0c8"));

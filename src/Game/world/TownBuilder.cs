@@ -15,6 +15,7 @@ public class TownRoot : Behaviour
     [NonSerialized] public TownLayout Layout = new();
     [NonSerialized] public TownPointsDef PointData = new();
     [NonSerialized] public SchoolDef School = new();
+    [NonSerialized] public TownFacts? Places;
     [NonSerialized] public Dictionary<string, List<Bounds>> SolidsByOwner = new();
     /// <summary>The houses the residential rows made (named after their row).</summary>
     [NonSerialized] public List<BuildingDef> Houses = new();
@@ -90,6 +91,8 @@ public class TownRoot : Behaviour
 public sealed class TownBuilder
 {
     public readonly TownKit Kit;
+    /// <summary>The named facts of the places (signs, trigger boxes, zones, their rectangles and heights).</summary>
+    public readonly TownFacts Places;
     private readonly TownLayout _layout;
     private readonly TownPointsDef _points;
     private readonly SchoolDef _school;
@@ -107,6 +110,7 @@ public sealed class TownBuilder
         _layout = layout;
         _points = points;
         _school = school;
+        Places = TownFacts.Load(TownFacts.PlacesPath);
         var pr = Kit.Owner("Points");
         _registry = pr.AddComponent<TownPoints>();
     }
@@ -123,6 +127,7 @@ public sealed class TownBuilder
         town.Layout = layout;
         town.PointData = points;
         town.School = school;
+        town.Places = b.Places;
 
         b.BuildGround();
         b.BuildRoads();
@@ -316,6 +321,17 @@ public sealed class TownBuilder
     /// A sign board at <paramref name="pos"/> facing <paramref name="facing"/>, <paramref name="width"/> by
     /// <paramref name="height"/> metres, with the Japanese name over the English one.
     /// </summary>
+    /// <summary>The school building's roof (its ramp from the yard meets it).</summary>
+    public float SchoolRoof => _school.RoofY;
+
+    /// <summary>A height of the layout's "levels" (the raised places' tops and floors).</summary>
+    public float Level(string name)
+    {
+        if (_layout.Levels.TryGetValue(name, out var y)) return y;
+        Debug.LogError($"Town data '{TownData.LayoutPath}' has no level '{name}'");
+        return 0f;
+    }
+
     public void Sign(Transform parent, string en, string ja, Vector3 pos, Vector3 facing, float width, float height, float fontPx, string board = "#243447", string ink = "#ffffff")
     {
         facing = facing.normalized;

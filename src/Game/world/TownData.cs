@@ -113,6 +113,8 @@ public sealed class JunctionDef
 public sealed class AreaBoxDef
 {
     public string Name = "";
+    /// <summary>The place code this box gives the clock's place test, or "".</summary>
+    public string Place = "";
     public float X0, X1, Y0 = float.NegativeInfinity, Y1 = float.PositiveInfinity, Z0, Z1;
     public bool Inclusive;
 
@@ -299,9 +301,60 @@ public static class TownData
         try { return JsonSerializer.Deserialize<T>(json, Json) ?? new T(); }
         catch (JsonException e)
         {
-            Debug.LogError($"Town data '{what}' cannot be read: {e.Message}");
+            string line = e.LineNumber is { } n ? $" line {n + 1}" : "";
+            Debug.LogError($"Town data '{what}'{line} cannot be read: {e.Message}");
             return new T();
         }
+    }
+
+    private static readonly object BoxGate = new();
+    private static Dictionary<string, AreaBoxDef>? _boxes;
+    private static AreaBoxDef[]? _placeBoxes;
+
+    /// <summary>
+    /// The boxes of the layout file that the game's code tests positions against, read once: the builders
+    /// and the game read the same numbers.
+    /// </summary>
+    public static AreaBoxDef Box(string name)
+    {
+        LoadBoxes();
+        lock (BoxGate)
+        {
+            if (_boxes!.TryGetValue(name, out var b)) return b;
+            Debug.LogError($"Town data '{LayoutPath}' has no box '{name}'");
+            // Holds nothing, so a test against it simply fails.
+            return _boxes[name] = new AreaBoxDef { Name = name, X0 = float.NaN, X1 = float.NaN, Z0 = float.NaN, Z1 = float.NaN };
+        }
+    }
+
+    /// <summary>The clock's place boxes in the order they are tested.</summary>
+    public static IReadOnlyList<AreaBoxDef> PlaceBoxes
+    {
+        get
+        {
+            LoadBoxes();
+            return _placeBoxes!;
+        }
+    }
+
+    private static void LoadBoxes()
+    {
+        lock (BoxGate) LoadBoxesLocked();
+    }
+
+    private static void LoadBoxesLocked()
+    {
+        if (_boxes is not null) return;
+        var layout = Load<TownLayout>(LayoutPath);
+        var boxes = new Dictionary<string, AreaBoxDef>(StringComparer.Ordinal);
+        var places = new List<AreaBoxDef>();
+        foreach (var b in layout.Boxes)
+        {
+            boxes[b.Name] = b;
+            if (b.Place.Length > 0) places.Add(b);
+        }
+        _placeBoxes = places.ToArray();
+        _boxes = boxes;
     }
 
     /// <summary>"#rrggbb" (or "#rrggbbaa") to a colour; grey for anything else.</summary>

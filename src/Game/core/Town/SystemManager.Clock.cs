@@ -12,25 +12,24 @@ public partial class SystemManager
         47400, 51000, 54000, 57600, 61200, 64800, 68400, 72000, 75600, 79200, 82800,
     };
 
-    private readonly struct PlaceBox(float x0, float x1, float z0, float z1, PlaceID place)
-    {
-        public readonly float X0 = x0, X1 = x1, Z0 = z0, Z1 = z1;
-        public readonly PlaceID Place = place;
-        public bool Holds(float x, float z) => x > X0 && x < X1 && z > Z0 && z < Z1;
-    }
+    // The clock's place boxes come from the town's layout file, in the order they are tested (the first
+    // box that holds the point wins, so the school building beats the grounds).
+    private static (AreaBoxDef box, PlaceID place)[]? _placeBoxes;
 
-    // Tested in this order; the first box that holds the point wins (so the school building beats the grounds).
-    private static readonly PlaceBox[] PlaceBoxes =
+    private static (AreaBoxDef box, PlaceID place)[] PlaceBoxes
     {
-        new(20.03f, 143.36f, 87.97f, 103.3f, PlaceID.SchoolIn),
-        new(28.9f, 58.7f, 139.24f, 194.1f, PlaceID.SchoolGym),
-        new(17f, 228f, 206f, 332f, PlaceID.SchoolGround),
-        new(139f, 228f, 116f, 210f, PlaceID.SchoolBaseBall),
-        new(16.53f, 231.3f, 12.3f, 335.18f, PlaceID.SchoolOut),
-        new(254.4f, 457.7f, 18.1f, 326.4f, PlaceID.Yuhodo),
-        new(-46.2f, 259.5f, -268.2f, 15.6f, PlaceID.Jutaku),
-        new(-276f, -60.9f, -235f, -6.4f, PlaceID.Yuenchi),
-    };
+        get
+        {
+            if (_placeBoxes is not null) return _placeBoxes;
+            var list = new List<(AreaBoxDef, PlaceID)>();
+            foreach (var b in TownData.PlaceBoxes)
+            {
+                if (Enum.TryParse<PlaceID>(b.Place, out var id)) list.Add((b, id));
+                else Debug.LogError($"Town data '{TownData.LayoutPath}': the box '{b.Name}' names no place code '{b.Place}'");
+            }
+            return _placeBoxes = list.ToArray();
+        }
+    }
 
     private readonly struct LessonNotice(float begin, float end, string key, string suffix, Trophy.ID trophy)
     {
@@ -54,8 +53,8 @@ public partial class SystemManager
     public PlaceID NowPlace(Vector3 pos)
     {
         mx = pos.x; my = pos.y; mz = pos.z;
-        foreach (var box in PlaceBoxes)
-            if (box.Holds(pos.x, pos.z)) return box.Place;
+        foreach (var (box, place) in PlaceBoxes)
+            if (pos.x > box.X0 && pos.x < box.X1 && pos.z > box.Z0 && pos.z < box.Z1) return place;
         return PlaceID.None;
     }
 
@@ -99,7 +98,7 @@ public partial class SystemManager
             case 2:
                 if (SwanManager.Instance)
                 {
-                    if (Mx > -263f && Mx < -110f && My > 7.5f && Mz > -193f && Mz < -20.4f) SwanManager.Instance.SwanShow();
+                    if (TownData.Box("SwanPond").Holds(new Vector3(Mx, My, Mz))) SwanManager.Instance.SwanShow();
                     else SwanManager.Instance.SwanHide();
                 }
                 break;

@@ -291,8 +291,9 @@ public partial class SystemManager
 
     public bool InSusiya()
     {
-        bool inside = (Mx >= 93.57f && Mx <= 104.27f && My >= 0f && My <= 3.35f && Mz >= -30.54f && Mz <= -21.15f)
-            || (Mx >= 104.125f && Mx <= 107.19f && My >= 0f && My <= 3.35f && Mz >= -27.175f && Mz <= -21.295f);
+        // The shop's two rooms are the boxes its room lights use.
+        var at = new Vector3(Mx, My, Mz);
+        bool inside = TownData.Box("RoomLight3").Holds(at) || TownData.Box("RoomLight4").Holds(at);
         Debug.Log("判断是否是在寿司店:" + inside);
         return inside;
     }

@@ -46,7 +46,11 @@ public partial class SystemManager
         else if (GameTime > 25200f) { if (Sound_BGM_MainID != BGM_MainID.main_Morning) Play_BGM_Morning(); }
     }
 
-    internal static bool InYuenchi(float x, float z) => x > -266.43f && x < -61.2f && z > -226.6f && z < -6.1f;
+    internal static bool InYuenchi(float x, float z)
+    {
+        var b = TownData.Box("ParkMusic");
+        return x > b.X0 && x < b.X1 && z > b.Z0 && z < b.Z1;
+    }
 
     public void Play_chime()
     {
