@@ -22,9 +22,15 @@ internal sealed class ProgramRun : IDisposable
         return dll;
     }
 
+    /// <summary>The X display the program opens its window on; null: the test's own.</summary>
+    public string? Display { get; set; }
+
+    /// <summary>Runs the program in <see cref="Root"/> as its working directory, so nothing it drops there escapes the test.</summary>
     public void Run(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = Root };
+        psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(Root, "pictures");
+        if (Display is not null) psi.Environment["DISPLAY"] = Display;
         psi.ArgumentList.Add(ProgramDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (v, sub) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_DATA_HOME", "data"), ("XDG_STATE_HOME", "state"), ("XDG_CACHE_HOME", "cache") })

@@ -15,6 +15,8 @@ public sealed class InputDevices : IDesktopModule
     public int Order => -100;
 
     private static readonly (int raylib, KeyCode key)[] Keys = BuildKeys();
+    private static readonly Dictionary<int, KeyCode> KeyByCode = BuildKeyMap();
+    private readonly List<WindowEvents.Event> _events = new();
     private readonly bool[] _padSeen = new bool[InputSystem.MaxGamepads];
     private bool _locked;
     private bool _hidden;
@@ -40,6 +42,13 @@ public sealed class InputDevices : IDesktopModule
         return list.ToArray();
     }
 
+    private static Dictionary<int, KeyCode> BuildKeyMap()
+    {
+        var d = new Dictionary<int, KeyCode>();
+        foreach (var (rk, key) in Keys) d[rk] = key;
+        return d;
+    }
+
     // Raylib's pad buttons to ours (positions: "right face down" is South).
     private static readonly (RlPad raylib, Engine.GamepadButton ours)[] PadButtons =
     {
@@ -54,16 +63,26 @@ public sealed class InputDevices : IDesktopModule
         (RlPad.LeftFaceRight, Engine.GamepadButton.DPadRight),
     };
 
-    public void Init() { }
+    public void Init()
+    {
+        if (!WindowEvents.Install())
+            Debug.Log("Input: the window callbacks could not be hooked; quick taps may be lost and F12 also saves the window library's own screenshot");
+    }
 
     public void BeginFrame()
     {
         if (!Runtime.HasCurrent) return;
         var input = Runtime.Current.GetSystem<InputSystem>();
         ApplyCursor(input);
-        PollKeys(input);
+        if (WindowEvents.Installed)
+        {
+            WindowEvents.Drain(_events);
+            Apply(input, _events);
+            if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.TextInput("\b");
+        }
+        else PollKeys(input);
         PollText(input);
-        PollMouse(input);
+        PollMouse(input, buttons: !WindowEvents.Installed);
         PollPads(input);
     }
 
@@ -81,6 +100,19 @@ public sealed class InputDevices : IDesktopModule
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.TextInput("\b");
     }
 
+    /// <summary>Replays the window's key and button events in order, so a press and release between two frames both count.</summary>
+    internal static void Apply(InputSystem input, List<WindowEvents.Event> events)
+    {
+        foreach (var e in events)
+        {
+            if (e.Mouse)
+            {
+                if (e.Code is >= 0 and < 7) input.KeyEvent(KeyCode.Mouse0 + e.Code, e.Down);
+            }
+            else if (KeyByCode.TryGetValue(e.Code, out var key)) input.KeyEvent(key, e.Down);
+        }
+    }
+
     private static void PollText(InputSystem input)
     {
         int c;
@@ -91,7 +123,7 @@ public sealed class InputDevices : IDesktopModule
         }
     }
 
-    private void PollMouse(InputSystem input)
+    private void PollMouse(InputSystem input, bool buttons)
     {
         int h = Raylib.GetScreenHeight();
         if (_locked)
@@ -106,7 +138,7 @@ public sealed class InputDevices : IDesktopModule
         }
         N.Vector2 wheel = Raylib.GetMouseWheelMoveV();
         if (wheel.X != 0f || wheel.Y != 0f) input.MouseScroll(new Vector2(wheel.X, wheel.Y));
-        for (int b = 0; b < 7; b++)
+        for (int b = 0; buttons && b < 7; b++)
         {
             var mb = (MouseButton)b;
             if (Raylib.IsMouseButtonPressed(mb)) input.KeyEvent(KeyCode.Mouse0 + b, true);
@@ -163,6 +195,7 @@ public sealed class InputDevices : IDesktopModule
     public void EndFrame() { }
     public void Shutdown()
     {
+        WindowEvents.Uninstall();
         if (_locked) Raylib.EnableCursor();
     }
 }
