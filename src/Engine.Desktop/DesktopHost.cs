@@ -1,5 +1,6 @@
 using System;
 using System.Diagnostics;
+using System.Collections.Generic;
 using System.IO;
 using Raylib_cs;
 using N = System.Numerics;
@@ -36,6 +37,7 @@ public sealed class DesktopHost
     private int _frame;
     private bool _screenshotWritten;
     private int _appliedFps = int.MinValue, _appliedVSync = int.MinValue;
+    private readonly List<(ScreenCapture.Request request, string? error)> _captured = new();
 
     public DesktopHost(DesktopOptions options) => _o = options;
 
@@ -46,6 +48,7 @@ public sealed class DesktopHost
     public int Run(Action<Runtime> setup)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (_o.Multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -116,6 +119,7 @@ public sealed class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) DebugLines.Enabled = !DebugLines.Enabled;
             foreach (var m in _modules) Guard(m, "BeginFrame", m.BeginFrame);
             Runtime.Frame(dt, Draw);
+            ReportCaptures();
             foreach (var m in _modules) Guard(m, "EndFrame", m.EndFrame);
             _frame++;
         }
@@ -131,7 +135,12 @@ public sealed class DesktopHost
         DrawOverlay();
         if (DebugLines.Enabled) DrawStats(sys);
         bool last = (_o.Frames > 0 && _frame == _o.Frames - 1) || Runtime.QuitRequested;
-        if (last && _o.ScreenshotPath is { } path) Screenshot(path);
+        if (last && _o.ScreenshotPath is { } path && WritePng(path) is null)
+        {
+            _screenshotWritten = true;
+            Log.Notice($"Screenshot written: {path}");
+        }
+        while (ScreenCapture.TryTake(out var request)) _captured.Add((request, WritePng(request.Path)));
         Raylib.EndDrawing();
     }
 
@@ -161,7 +170,8 @@ public sealed class DesktopHost
         _fonts.Draw(s, new N.Vector2(12, 8), 18, Color.white);
     }
 
-    private void Screenshot(string path)
+    /// <summary>Writes the frame drawn so far as PNG; null, or why it could not.</summary>
+    private static string? WritePng(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
@@ -169,12 +179,25 @@ public sealed class DesktopHost
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (Raylib.ExportImage(img, path)) { _screenshotWritten = true; Debug.Log($"Screenshot written: {path}"); }
-            else Debug.LogError($"The screenshot could not be written to {path}");
+            if (Raylib.ExportImage(img, path)) return null;
+            Debug.LogError($"The screenshot could not be written to {path}");
+            return "the file could not be written";
         }
-        catch (IOException e) { Debug.LogError($"The screenshot could not be written to {path}: {e.Message}"); }
-        catch (UnauthorizedAccessException e) { Debug.LogError($"The screenshot could not be written to {path}: {e.Message}"); }
+        catch (IOException e) { Debug.LogError($"The screenshot could not be written to {path}: {e.Message}"); return e.Message; }
+        catch (UnauthorizedAccessException e) { Debug.LogError($"The screenshot could not be written to {path}: {e.Message}"); return e.Message; }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>Tells the game how its screenshots went, after the frame and outside drawing.</summary>
+    private void ReportCaptures()
+    {
+        if (_captured.Count == 0) return;
+        foreach (var (request, error) in _captured)
+        {
+            try { request.Done?.Invoke(request.Path, error); }
+            catch (Exception e) { Debug.LogError($"A screenshot callback failed: {e}"); }
+        }
+        _captured.Clear();
     }
 
     private static void UpdateScreen()

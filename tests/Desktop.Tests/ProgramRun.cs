@@ -8,7 +8,10 @@ internal sealed class ProgramRun : IDisposable
 {
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "tokivale-desktop-tests", Guid.NewGuid().ToString("N"));
     public int ExitCode { get; private set; }
+    /// <summary>What the program printed: notices, warnings and errors.</summary>
     public string Output { get; private set; } = "";
+    /// <summary>The program's log file: every line, the game's own detail too.</summary>
+    public string Log { get; private set; } = "";
 
     public ProgramRun() => Directory.CreateDirectory(Root);
 
@@ -45,6 +48,8 @@ internal sealed class ProgramRun : IDisposable
         }
         ExitCode = p.ExitCode;
         Output = stdout.Result + stderr.Result;
+        string log = Path.Combine(Root, "state", "tokivale", "tokivale.log");
+        Log = File.Exists(log) ? File.ReadAllText(log) : "";
     }
 
     public void Dispose()

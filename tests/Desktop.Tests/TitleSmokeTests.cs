@@ -17,7 +17,13 @@ public class TitleSmokeTests
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains("There is no scene 'NoSuchScene'", run.Output);
-        Assert.Contains("Load Volumebgm", run.Output); // the title started
+        Assert.Contains("Load Volumebgm", run.Log); // the title started
+        // The console keeps to warnings, errors and notable events: no debug lines, no sound-library noise.
+        Assert.DoesNotContain("Load Volumebgm", run.Output);
+        Assert.DoesNotContain("] info ", run.Output);
+        Assert.DoesNotContain("ALSA lib", run.Output);
+        Assert.True(run.Output.Split('\n').Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, run.Output);
+        Assert.Contains("Screenshot written", run.Output);
         Assert.True(Png.TryDecode(File.ReadAllBytes(png), out int w, out int h, out var px), "the screenshot is not a PNG we can read");
         Color32 Px(int x, int yFromTop) => px[yFromTop * w + x];
 

@@ -60,7 +60,7 @@ internal sealed class DesktopAudioOutput : IAudioOutput
         if (!_open)
         {
             _failed = true;
-            Log.Write(LogLevel.Warning, "No sound device: the game carries on without sound");
+            Log.Write(LogLevel.Warning, "No sound device: the game carries on without sound" + NativeSoundLog.Describe());
         }
     }
 

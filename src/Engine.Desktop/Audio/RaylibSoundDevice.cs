@@ -19,6 +19,7 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
 
     public bool Open()
     {
+        NativeSoundLog.Install();
         Raylib.InitAudioDevice();
         _open = Raylib.IsAudioDeviceReady();
         if (!_open) return false;

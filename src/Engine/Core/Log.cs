@@ -6,7 +6,8 @@ using System.Text;
 
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Info: detail kept in the log file. Notice: an event the player may want to see (a screenshot saved). Warning, Error: something went wrong.</summary>
+public enum LogLevel { Info, Notice, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);
 
@@ -35,14 +36,21 @@ public static class Log
             }
     }
 
+    /// <summary>A line the console shows too (the file keeps every line).</summary>
+    public static void Notice(string message) => Write(LogLevel.Notice, message);
+
+    /// <summary>The console shows notices, warnings and errors; plain info lines are for the log file.</summary>
     public static void ConsoleSink(LogEntry e)
     {
-        var w = e.Level == LogLevel.Info ? Console.Out : Console.Error;
+        if (!ShownOnConsole(e.Level)) return;
+        var w = e.Level == LogLevel.Notice ? Console.Out : Console.Error;
         w.WriteLine(Format(e));
     }
 
+    public static bool ShownOnConsole(LogLevel level) => level != LogLevel.Info;
+
     public static string Format(LogEntry e) => string.Create(CultureInfo.InvariantCulture,
-        $"[{DateTime.Now:HH:mm:ss}] {(e.Level == LogLevel.Info ? "info" : e.Level == LogLevel.Warning ? "warn" : "error")} f{e.Frame}: {e.Message}");
+        $"[{DateTime.Now:HH:mm:ss}] {e.Level switch { LogLevel.Info => "info", LogLevel.Notice => "note", LogLevel.Warning => "warn", _ => "error" }} f{e.Frame}: {e.Message}");
 
     /// <summary>Appends to a log file in the state folder; the previous run's file is kept as .1.</summary>
     public static Action<LogEntry> FileSink(string path)

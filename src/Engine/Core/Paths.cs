@@ -23,6 +23,55 @@ public static class Paths
     public static string StateDir => Ensure(Resolve(Folder.State));
     public static string CacheDir => Ensure(Resolve(Folder.Cache));
 
+    /// <summary>
+    /// Where screenshots go: the user's pictures folder (XDG_PICTURES_DIR, from the environment or
+    /// the user-dirs file in the config home), else a "screenshots" folder in the data folder.
+    /// </summary>
+    public static string PicturesDir => Ensure(OverrideRoot is { } root ? Path.Combine(root, "pictures") : PicturesFrom(Environment.GetEnvironmentVariable, ReadUserDirs));
+
+    internal static string PicturesFrom(Func<string, string?> env, Func<string, string?> readFile)
+    {
+        string? home = env("HOME");
+        string? dir = env("XDG_PICTURES_DIR");
+        if (string.IsNullOrEmpty(dir))
+        {
+            string? config = env("XDG_CONFIG_HOME");
+            if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config)) config = string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".config");
+            string? text = config is null ? null : readFile(Path.Combine(config, "user-dirs.dirs"));
+            if (text is not null)
+                foreach (var raw in text.Split('\n'))
+                {
+                    var line = raw.Trim();
+                    if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+                    var v = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"');
+                    if (v.StartsWith("$HOME", StringComparison.Ordinal)) v = string.IsNullOrEmpty(home) ? "" : home + v[5..];
+                    dir = v;
+                }
+        }
+        // A pictures folder equal to the home folder means "not set" in the user-dirs rules.
+        if (!string.IsNullOrEmpty(dir) && Path.IsPathRooted(dir) && Path.TrimEndingDirectorySeparator(dir) != Path.TrimEndingDirectorySeparator(home ?? ""))
+            return dir;
+        return Path.Combine(FromEnvironment(Folder.Data, env), "screenshots");
+    }
+
+    private static string? ReadUserDirs(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>A file name in <see cref="PicturesDir"/> no earlier screenshot has: the game's name and the local time, numbered on a clash.</summary>
+    public static string NewScreenshotPath(DateTime now) =>
+        UniqueIn(PicturesDir, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{AppName}-{now:yyyyMMdd-HHmmss}"), ".png");
+
+    internal static string UniqueIn(string dir, string stem, string ext)
+    {
+        string path = Path.Combine(dir, stem + ext);
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(dir, $"{stem}-{n}{ext}");
+        return path;
+    }
+
     private static (string variable, string homeRelative, string overrideName) Describe(Folder f) => f switch
     {
         Folder.Config => ("XDG_CONFIG_HOME", ".config", "config"),

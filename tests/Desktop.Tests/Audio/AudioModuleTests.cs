@@ -129,6 +129,24 @@ public class AudioModuleTests
         Assert.InRange(Assert.Single(device.Voices).StartFrame, 200, 200 + extra * 10 + 20);
     }
 
+    [Fact]
+    public void The_sound_librarys_own_error_lines_fold_into_the_one_warning()
+    {
+        using var host = new TestHost();
+        NativeSoundLog.Reset();
+        NativeSoundLog.Record("confmisc.c", 855, "parse_card", "cannot find card '%s'");
+        NativeSoundLog.Record("conf.c", 5180, "_snd_config_evaluate", "function %s returned error: %s");
+        NativeSoundLog.Record("pcm.c", 2666, "snd_pcm_open_noupdate", "Unknown PCM %s");
+        var module = new AudioModule(new FakeDevice { Present = false });
+        module.Init();
+        module.Shutdown();
+        NativeSoundLog.Reset();
+        var warning = Assert.Single(host.Warnings);
+        Assert.Contains("No sound device", warning);
+        Assert.Contains("3 errors", warning);
+        Assert.Contains("parse_card: cannot find card", warning);
+    }
+
     [Theory]
     [InlineData(-1f, 1f)]
     [InlineData(0f, 0.5f)]

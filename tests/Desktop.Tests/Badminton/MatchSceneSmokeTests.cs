@@ -13,8 +13,8 @@ public class MatchSceneSmokeTests
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.DoesNotContain("There is no scene", run.Output);
-        Assert.Contains("Ball hit surface", run.Output);
-        Assert.Contains("Total scores", run.Output);
+        Assert.Contains("Ball hit surface", run.Log);
+        Assert.Contains("Total scores", run.Log);
         Assert.True(Png.TryDecode(File.ReadAllBytes(png), out int w, out int h, out var px), "the screenshot is not a PNG we can read");
 
         // The court's green fills the middle of the picture and its white lines cross it.
