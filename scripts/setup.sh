@@ -45,3 +45,22 @@ run_maybe_virtual() {
   fi
   "$@"
 }
+
+# True when the program published in folder $1 is missing or older than any file under the given
+# sources (build output left out): ./play and bench/run build only then.
+sources_changed() {
+  local out="$1"; shift
+  [ -f "$out/.built" ] || return 0
+  [ -n "$(find "$@" \( -name bin -o -name obj \) -prune -o -type f -newer "$out/.built" -print -quit 2>/dev/null)" ]
+}
+
+# Publishes project $1 ahead of time into folder $2 when the sources ($3...) changed.
+publish_if_changed() {
+  local proj="$1" out="$2"; shift 2
+  sources_changed "$out" "$@" || return 0
+  mkdir -p "$out"
+  # The stamp takes the time before the build, so that an edit made during it is seen next time.
+  touch "$out/.building"
+  dotnet publish "$proj" -c Release -nologo -v quiet -clp:ErrorsOnly -o "$out" || return 1
+  mv "$out/.building" "$out/.built"
+}
