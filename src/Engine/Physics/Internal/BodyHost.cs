@@ -33,6 +33,7 @@ internal sealed class BodyHost
         Rb = rb;
         Transform = transform;
         body.Tag = this;
+        JitterPresize.Body(body, simulated: rb is not null);
     }
 
     public bool IsStatic => Rb is null;
