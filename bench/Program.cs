@@ -28,6 +28,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == GameChild.Flag) return GameChild.RunChild(args[1..]);
         var modes = FindModes();
         bool quick = false;
         var names = new List<string>();

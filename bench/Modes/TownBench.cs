@@ -28,6 +28,7 @@ public sealed class TownBench : IBenchMode
         var objects = new List<double>();
         var bake = new List<double>();
         int triangles = 0, colliders = 0, rects = 0;
+        long navBytes = 0, navColumns = 0, navSpans = 0;
         for (int i = 0; i < runs + 1; i++)
         {
             var rt = new Runtime(7);
@@ -49,6 +50,7 @@ public sealed class TownBench : IBenchMode
                 triangles = town.Triangles;
                 colliders = town.Colliders;
                 rects = town.Surface.navMeshData!.nodeCount;
+                navBytes = town.Surface.navMeshData.MemoryBytes(out navColumns, out navSpans);
                 // the first run warms the code paths
                 if (i == 0) continue;
                 load.Add(tLoad);
@@ -59,6 +61,7 @@ public sealed class TownBench : IBenchMode
         }
         double l = Median(load), o = Median(objects), b = Median(bake), total = l + o + b;
         run.Line($"build: data {l:F0} ms, objects {o:F0} ms, surface {b:F0} ms, total {total:F0} ms  [{triangles} triangles, {colliders} colliders, {rects} rectangles]");
+        run.Line($"walkable surface: {navBytes / 1048576.0:F1} MB in its arrays ({navColumns} columns, {navSpans} floors)");
         run.GoalMs("town build", total, 3000);
         return 0;
     }

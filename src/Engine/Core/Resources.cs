@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Runtime;
 using System.Text;
 
 namespace Engine;
@@ -183,8 +184,15 @@ public static class Resources
         return o;
     }
 
+    /// <summary>
+    /// Frees what nothing uses any more: a full, compacting collection (the large-object heap too), so
+    /// that the memory a left scene held goes back before the next one is built. Loading screens call it.
+    /// </summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
         var op = new AsyncOperation();
         op.Complete();
         return op;

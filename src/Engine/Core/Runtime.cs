@@ -509,9 +509,11 @@ public sealed partial class Runtime
         switch (obj)
         {
             case GameObject go:
-                DestroyTree(go);
+                var tree = new List<GameObject>();
+                DestroyTree(go, tree);
                 go.transform.RemoveFromParentRaw();
                 go._scene?.roots.Remove(go);
+                Sever(tree);
                 break;
             case Transform t:
                 Debug.LogError($"Destroying the Transform of '{t.gameObject.name}' is not allowed; destroy the object instead");
@@ -528,16 +530,32 @@ public sealed partial class Runtime
         }
     }
 
-    private void DestroyTree(GameObject go)
+    private void DestroyTree(GameObject go, List<GameObject> tree)
     {
         ComponentsVersion++;
+        tree.Add(go);
         var children = go.transform._children.ToArray();
-        foreach (var c in children) DestroyTree(c.gameObject);
+        foreach (var c in children) DestroyTree(c.gameObject, tree);
         for (int i = go._components.Count - 1; i >= 0; i--)
             if (go._components[i] is not Transform) DestroyComponent(go._components[i]);
         go._activeInHierarchy = false;
         go._destroyed = true;
         go.transform._destroyed = true;
+    }
+
+    /// <summary>
+    /// Unlinks a destroyed tree once every OnDestroy has run: a field or a static that still holds one
+    /// destroyed part (a manager's Instance, say) then keeps that part alive, not the whole scene with
+    /// its meshes and walkable surface.
+    /// </summary>
+    private static void Sever(List<GameObject> tree)
+    {
+        foreach (var g in tree)
+        {
+            g.transform._children.Clear();
+            g.transform.ForgetParentRaw();
+            g._components.RemoveAll(static c => c is not Transform);
+        }
     }
 
     private void DestroyComponent(Component c)

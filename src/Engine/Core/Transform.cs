@@ -343,6 +343,9 @@ public class Transform : Component, IEnumerable
         _children.Add(child);
         child.MarkDirty();
     }
+    /// <summary>Drops the link up without touching the parent's list (the whole tree is being unlinked).</summary>
+    internal void ForgetParentRaw() => _parent = null;
+
     internal void RemoveFromParentRaw()
     {
         _parent?._children.Remove(this);

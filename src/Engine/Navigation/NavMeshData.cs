@@ -32,13 +32,59 @@ internal struct NavLink
     public int toArea;
 }
 
+/// <summary>
+/// One tile's floors, kept small (a town holds millions): per column the start of its floors, per floor
+/// its (height, ceiling) pair and its rectangle. Each index array is 16-bit where its values fit, and
+/// left out where every entry is the same (one floor per column, one pair, one rectangle).
+/// </summary>
 internal sealed class NavTile
 {
-    public int[] colStart = Array.Empty<int>();
-    public float[] y = Array.Empty<float>();
-    public float[] ceil = Array.Empty<float>();
-    public int[] rect = Array.Empty<int>();
+    public ushort[]? start16, level16, rect16;
+    public int[]? start32, level32, rect32;
+    /// <summary>The tile's distinct (height, ceiling) pairs: flat floors share one.</summary>
+    public float[] pairs = Array.Empty<float>();
+    /// <summary>Global ids of the tile's rectangles, by local index.</summary>
     public int[] rectIds = Array.Empty<int>();
+    public int Floors;
+
+    /// <summary>First floor of column <paramref name="c"/> (and the end of the one before).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Start(int c) => start16 is { } a ? a[c] : start32 is { } b ? b[c] : c;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Level(int s) => level16 is { } a ? a[s] : level32 is { } b ? b[s] : 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Y(int s) => pairs[Level(s) * 2];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Ceil(int s) => pairs[Level(s) * 2 + 1];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int LocalRect(int s) => rect16 is { } a ? a[s] : rect32 is { } b ? b[s] : 0;
+
+    /// <summary>Global id of floor <paramref name="s"/>'s rectangle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Rect(int s) => rectIds[LocalRect(s)];
+
+    /// <summary>Copies the first <paramref name="n"/> values into a 16-bit array when <paramref name="max"/> fits, else a 32-bit one.</summary>
+    public static void Pack(int[] values, int n, int max, out ushort[]? small, out int[]? wide)
+    {
+        small = null;
+        wide = null;
+        if (max <= ushort.MaxValue)
+        {
+            small = new ushort[n];
+            for (int i = 0; i < n; i++) small[i] = (ushort)values[i];
+        }
+        else wide = values.AsSpan(0, n).ToArray();
+    }
+
+    public long MemoryBytes() =>
+        Bytes(start16?.Length, 2) + Bytes(start32?.Length, 4) + Bytes(level16?.Length, 2) + Bytes(level32?.Length, 4)
+        + Bytes(rect16?.Length, 2) + Bytes(rect32?.Length, 4) + Bytes(pairs.Length, 4) + Bytes(rectIds.Length, 4) + 80;
+
+    private static long Bytes(int? length, int element) => length is null or 0 ? 0 : 24 + (long)length.Value * element;
 }
 
 /// <summary>
@@ -99,6 +145,25 @@ public sealed class NavMeshData
         for (int i = 0; i < lists.Length; i++) TileSources[i] = lists[i]?.ToArray() ?? Array.Empty<int>();
     }
 
+    /// <summary>Bytes held by the tiles' arrays and the rectangles with their links (for the benchmarks).</summary>
+    internal long MemoryBytes(out long columns, out long spans)
+    {
+        long bytes = 0;
+        columns = spans = 0;
+        foreach (var t in Tiles)
+        {
+            if (t is null) continue;
+            bytes += t.MemoryBytes();
+            columns += TileCells * TileCells;
+            spans += t.Floors;
+        }
+        bytes += ArrayBytes(Rects.Length, Unsafe.SizeOf<NavRect>());
+        for (int i = 0; i < RectHigh; i++) bytes += ArrayBytes(Rects[i].links.Length, Unsafe.SizeOf<NavLink>());
+        return bytes;
+    }
+
+    private static long ArrayBytes(int length, int element) => length == 0 ? 0 : 24 + (long)length * element;
+
     /// <summary>Tiles whose bake (with its border) a box touches.</summary>
     internal void TileRange(Bounds b, out int tx0, out int tz0, out int tx1, out int tz1)
     {
@@ -148,14 +213,14 @@ public sealed class NavMeshData
             r.yMin = float.MaxValue; r.yMax = float.MinValue;
             LiveRects++;
         }
-        var tile = new NavTile { colStart = res.colStart, y = res.y, ceil = res.ceil, rect = new int[res.rect.Length], rectIds = ids };
-        for (int s = 0; s < res.rect.Length; s++)
+        var tile = res.tile;
+        tile.rectIds = ids;
+        for (int s = 0; s < tile.Floors; s++)
         {
-            int id = ids[res.rect[s]];
-            tile.rect[s] = id;
-            ref var r = ref Rects[id];
-            if (res.y[s] < r.yMin) r.yMin = res.y[s];
-            if (res.y[s] > r.yMax) r.yMax = res.y[s];
+            ref var r = ref Rects[tile.Rect(s)];
+            float y = tile.Y(s);
+            if (y < r.yMin) r.yMin = y;
+            if (y > r.yMax) r.yMax = y;
         }
         Tiles[ti] = tile;
     }
@@ -263,7 +328,7 @@ public sealed class NavMeshData
         y = ceil = 0f;
         if (!Column(gx, gz, out var t, out int s0, out int s1)) return false;
         for (int s = s0; s < s1; s++)
-            if (t!.rect[s] == rect) { y = t.y[s]; ceil = t.ceil[s]; return true; }
+            if (t!.Rect(s) == rect) { y = t.Y(s); ceil = t.Ceil(s); return true; }
         return false;
     }
 
@@ -277,10 +342,11 @@ public sealed class NavMeshData
         float bestDy = float.MaxValue, climb = Settings.agentClimb, h = Settings.agentHeight;
         for (int s = s0; s < s1; s++)
         {
-            float dy = MathF.Abs(t!.y[s] - y);
+            float sy = t!.Y(s);
+            float dy = MathF.Abs(sy - y);
             if (dy > climb || dy >= bestDy) continue;
-            if (MathF.Min(t.ceil[s], ceil) - MathF.Max(t.y[s], y) < h) continue;
-            best = t.rect[s]; bestDy = dy; ny = t.y[s];
+            if (MathF.Min(t.Ceil(s), ceil) - MathF.Max(sy, y) < h) continue;
+            best = t.Rect(s); bestDy = dy; ny = sy;
         }
         return best;
     }
@@ -295,7 +361,7 @@ public sealed class NavMeshData
         tile = Tiles[tx + tz * TilesX];
         if (tile is null) return false;
         int c = (gx - tx * TileCells) + (gz - tz * TileCells) * TileCells;
-        s0 = tile.colStart[c]; s1 = tile.colStart[c + 1];
+        s0 = tile.Start(c); s1 = tile.Start(c + 1);
         return s1 > s0;
     }
 
@@ -340,12 +406,13 @@ public sealed class NavMeshData
         float bestD = float.MaxValue;
         for (int s = s0; s < s1; s++)
         {
-            float dy = t!.y[s] - p.y;
+            float sy = t!.Y(s);
+            float dy = sy - p.y;
             if (dy > above || -dy > below) continue;
-            int r = t.rect[s];
+            int r = t.Rect(s);
             if ((areaMask & (1 << Rects[r].area)) == 0) continue;
             float d = MathF.Abs(dy);
-            if (d < bestD) { bestD = d; best = r; y = t.y[s]; }
+            if (d < bestD) { bestD = d; best = r; y = sy; }
         }
         return best;
     }

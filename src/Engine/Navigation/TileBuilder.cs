@@ -4,13 +4,11 @@ using System.Runtime.CompilerServices;
 
 namespace Engine;
 
-/// <summary>What one tile bake produces: walkable spans per column and the rectangles over them.</summary>
+/// <summary>What one tile bake produces: the walkable floors per column and the rectangles over them.</summary>
 internal sealed class TileBuildResult
 {
-    public int[] colStart = Array.Empty<int>();   // T*T + 1
-    public float[] y = Array.Empty<float>();
-    public float[] ceil = Array.Empty<float>();
-    public int[] rect = Array.Empty<int>();        // local rectangle index per span
+    /// <summary>The floors, compact; its rectangle ids are given when the tile is placed.</summary>
+    public NavTile tile = null!;
     public int[] rects = Array.Empty<int>();       // 5 ints per rectangle: x0, z0, x1, z1, area (tile-local cells)
     public int RectCount => rects.Length / 5;
 }
@@ -526,28 +524,54 @@ internal sealed class TileBuilder
             }
         if (rc == 0) return null;
 
-        var res = new TileBuildResult
-        {
-            colStart = new int[t * t + 1],
-            y = new float[kept],
-            ceil = new float[kept],
-            rect = new int[kept],
-            rects = rects.ToArray(),
-        };
+        return new TileBuildResult { tile = Compact(t, b, kept, rc), rects = rects.ToArray() };
+    }
+
+    private readonly Dictionary<(float, float), int> _pairIndex = new();
+    private readonly List<float> _pairs = new();
+    private int[] _level = Array.Empty<int>(), _rectOf = Array.Empty<int>(), _start = Array.Empty<int>();
+
+    /// <summary>
+    /// The kept floors in their smallest form: 16-bit indices where they fit, floors sharing one
+    /// (height, ceiling) pair, and no array at all where every entry would be the same.
+    /// </summary>
+    private NavTile Compact(int t, int b, int kept, int rectCount)
+    {
+        if (_level.Length < kept) { _level = new int[kept]; _rectOf = new int[kept]; }
+        if (_start.Length < t * t + 1) _start = new int[t * t + 1];
+        _pairIndex.Clear();
+        _pairs.Clear();
         int w = 0;
+        bool onePerColumn = true;
         for (int z = 0; z < t; z++)
             for (int x = 0; x < t; x++)
             {
-                res.colStart[x + z * t] = w;
+                int col = x + z * t;
+                _start[col] = w;
+                if (w != col) onePerColumn = false;
                 int c = (x + b) + (z + b) * _w;
                 for (int s = _cStart[c]; s < _cStart[c + 1]; s++)
                 {
                     if (_crect[s] == None) continue;
-                    res.y[w] = _cy[s]; res.ceil[w] = _cceil[s]; res.rect[w] = _crect[s];
+                    var key = (_cy[s], _cceil[s]);
+                    if (!_pairIndex.TryGetValue(key, out int level))
+                    {
+                        level = _pairIndex.Count;
+                        _pairIndex.Add(key, level);
+                        _pairs.Add(_cy[s]);
+                        _pairs.Add(_cceil[s]);
+                    }
+                    _level[w] = level;
+                    _rectOf[w] = _crect[s];
                     w++;
                 }
             }
-        res.colStart[t * t] = w;
-        return res;
+        _start[t * t] = w;
+        if (w != t * t) onePerColumn = false;
+        var tile = new NavTile { Floors = w, pairs = _pairs.ToArray() };
+        if (!onePerColumn) NavTile.Pack(_start, t * t + 1, w, out tile.start16, out tile.start32);
+        if (_pairIndex.Count > 1) NavTile.Pack(_level, w, _pairIndex.Count - 1, out tile.level16, out tile.level32);
+        if (rectCount > 1) NavTile.Pack(_rectOf, w, rectCount - 1, out tile.rect16, out tile.rect32);
+        return tile;
     }
 }

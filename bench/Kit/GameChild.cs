@@ -1,0 +1,195 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using Engine;
+using Engine.Desktop;
+
+namespace Bench;
+
+/// <summary>
+/// The game as the player gets it, in a child process of the bench (so that start-up and the process's
+/// memory are its own, and its settings and saves go to a folder of its own): the program's set-up, the
+/// title, then a script of clicks and waits. The child prints "result NAME VALUE" lines for the parent.
+/// </summary>
+public static class GameChild
+{
+    public const string Flag = "--child";
+
+    /// <summary>Runs <paramref name="flow"/> in a child process; its results by name, or null when it failed.</summary>
+    public static Dictionary<string, double>? Run(BenchRun run, string flow, params string[] extra)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tokivale-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            string exe = Environment.ProcessPath!;
+            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            // Under "dotnet run" the process is the host: the child needs the program's assembly first.
+            if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(GameChild).Assembly.Location);
+            psi.ArgumentList.Add(Flag);
+            psi.ArgumentList.Add(flow);
+            psi.ArgumentList.Add(run.Short ? "short" : "full");
+            foreach (var e in extra) psi.ArgumentList.Add(e);
+            foreach (var (v, sub) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_DATA_HOME", "data"), ("XDG_STATE_HOME", "state"), ("XDG_CACHE_HOME", "cache") })
+                psi.Environment[v] = Path.Combine(root, sub);
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            var results = new Dictionary<string, double>();
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) is not null)
+            {
+                var parts = line.Split(' ');
+                if (parts.Length == 3 && parts[0] == "result" && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
+                    results[parts[1]] = v;
+                else if (parts.Length > 1 && parts[0] == "note") run.Line(line[5..]);
+            }
+            if (!p.WaitForExit(600_000)) { p.Kill(entireProcessTree: true); run.Line($"{flow}: the game did not finish in ten minutes"); return null; }
+            if (p.ExitCode != 0)
+            {
+                run.Line($"{flow}: the game exited with {p.ExitCode}");
+                var err = stderr.Result.Split('\n');
+                for (int i = Math.Max(0, err.Length - 8); i < err.Length; i++) if (err[i].Length > 0 && !err[i].StartsWith("ALSA", StringComparison.Ordinal)) run.Line("  " + err[i]);
+                return null;
+            }
+            return results;
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>The child's side: <c>--child FLOW short|full [arguments]</c>.</summary>
+    public static int RunChild(string[] args)
+    {
+        if (args.Length < 2) return 2;
+        string flow = args[0];
+        bool quick = args[1] == "short";
+        Func<GameDriver, IEnumerator>? script = flow switch
+        {
+            "start" => d => d.StartFlow(),
+            "memory" => d => d.MemoryFlow(quick),
+            _ => null,
+        };
+        if (script is null) { Console.Error.WriteLine($"bench child: unknown flow '{flow}'"); return 2; }
+        GameDriver? driver = null;
+        // The program's own set-up (src/Desktop): the same options and the same first scene.
+        var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720 });
+        int code = host.Run(_ =>
+        {
+            Game.ContentRegistry.RegisterAll();
+            Game.RuntimeInitializer.InitializeBeforeSceneLoad();
+            SceneManager.LoadScene(Game.StartScene.Name);
+            driver = new GameObject("BenchDriver").AddComponent<GameDriver>();
+            Engine.Object.DontDestroyOnLoad(driver.gameObject);
+            driver.StartCoroutine(script(driver));
+        });
+        if (code != 0) return code;
+        return driver is { Completed: true } ? 0 : 1;
+    }
+}
+
+/// <summary>Drives the game through its screens with the same clicks a player makes.</summary>
+public sealed class GameDriver : Behaviour
+{
+    private static readonly DateTime ProcessStart = Process.GetCurrentProcess().StartTime;
+
+    public bool Completed { get; private set; }
+
+    private static double SinceStartMs => (DateTime.Now - ProcessStart).TotalMilliseconds;
+    private static string Active => SceneManager.GetActiveScene().name;
+
+    public static void Result(string name, double value) => Console.WriteLine(FormattableString.Invariant($"result {name} {value:0.###}"));
+
+    private static IEnumerator WaitScene(string name, int maxFrames = 100000)
+    {
+        for (int i = 0; Active != name; i++)
+        {
+            if (i > maxFrames) throw new TimeoutException($"the game never reached '{name}' (stuck in '{Active}')");
+            yield return null;
+        }
+    }
+
+    private static IEnumerator Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return null;
+    }
+
+    private static void Click(string button)
+    {
+        var go = GameObject.Find(button);
+        if (!go) throw new InvalidOperationException($"no button '{button}' in '{Active}'");
+        go!.GetComponent<Button>()!.onClick.Invoke();
+    }
+
+    /// <summary>From a title on screen, the new-game button to the first frame of the town; ms.</summary>
+    private IEnumerator NewGameToTown(Action<double> done)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Click("ButtonStart");
+        yield return WaitScene(Game.GameScenes.Town);
+        // This update runs before the town's first frame is drawn: the next one comes after.
+        yield return null;
+        done(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+
+    private static IEnumerator TownToTitle()
+    {
+        Game.SystemManager.Instance.Title();
+        yield return WaitScene(Game.GameScenes.Title);
+        yield return Frames(30);
+    }
+
+    public IEnumerator StartFlow()
+    {
+        yield return WaitScene(Game.GameScenes.Title);
+        yield return null;
+        Result("title_ms", SinceStartMs);
+        yield return Frames(30);
+        double town = 0;
+        yield return NewGameToTown(ms => town = ms);
+        Result("town_ms", town);
+        Finish();
+    }
+
+    public IEnumerator MemoryFlow(bool quick)
+    {
+        using var self = Process.GetCurrentProcess();
+        yield return WaitScene(Game.GameScenes.Title);
+        yield return Frames(30);
+        yield return NewGameToTown(_ => { });
+        yield return Frames(quick ? 120 : 600);
+        self.Refresh();
+        Result("town_peak_mb", self.PeakWorkingSet64 / 1048576.0);
+        Report(self, 0);
+        int trips = quick ? 2 : 5;
+        for (int i = 1; i <= trips; i++)
+        {
+            yield return TownToTitle();
+            yield return NewGameToTown(_ => { });
+            yield return Frames(120);
+            Report(self, i);
+        }
+        self.Refresh();
+        Result("peak_mb", self.PeakWorkingSet64 / 1048576.0);
+        Finish();
+    }
+
+    private static void Report(Process self, int visit)
+    {
+        self.Refresh();
+        var gc = GC.GetGCMemoryInfo();
+        Result($"visit{visit}_rss_mb", self.WorkingSet64 / 1048576.0);
+        Result($"visit{visit}_committed_mb", gc.TotalCommittedBytes / 1048576.0);
+        Result($"visit{visit}_heap_mb", gc.HeapSizeBytes / 1048576.0);
+    }
+
+    private void Finish()
+    {
+        Completed = true;
+        Application.Quit();
+    }
+}
