@@ -25,6 +25,7 @@ internal static class CarRig
     public static TestHost Host()
     {
         var host = new TestHost(frameTime: 1f / 50f);
+        Game.ContentRegistry.RegisterAll();
         Input.bindings = InputBindings.Defaults();
         return host;
     }

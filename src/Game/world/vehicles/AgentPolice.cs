@@ -29,9 +29,11 @@ public class AgentPolice : Behaviour
             maxSpeed = myAIDriver!.maxSpeed;
             myAIDriver.maxSpeed = patrolSpeed;
         }
-        // A car without its siren source stays silent instead of failing on its first frame.
-        PlaySiren();
     }
+
+    // The siren starts once the car's sound sources are awake; a car without one stays silent
+    // instead of failing.
+    public override void Start() => PlaySiren();
 
     public void PlaySiren()
     {

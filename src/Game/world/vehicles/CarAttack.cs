@@ -55,7 +55,7 @@ public class CarAttack : Behaviour
         m_Colliders = BodyColliders(gameObject);
         m_RidableObject = GetComponent<Rideable>();
         if (m_RidableObject) m_RigidbodyCC = m_RidableObject!.GetComponent<RigidbodyCharacterController>();
-        m_IsRender = GetComponentInChildren<IsRendered>();
+        m_IsRender = GetComponentInChildren<IsRendered>(true);
         isAIPatocar = name.Contains("Car(AI)");
     }
 

@@ -22,7 +22,7 @@ public class CarHealth : CharacterHealth
     {
         base.Awake();
         m_AgentController = GetComponent<AgentController>();
-        m_IsRender = GetComponentInChildren<IsRendered>();
+        m_IsRender = GetComponentInChildren<IsRendered>(true);
     }
 
     /// <summary>The car's agent steers it (a computer-driven car); a drivable car switches its agent on only while driven.</summary>

@@ -35,9 +35,9 @@ public static class TownCars
         foreach (var c in data.Cars) slots = Math.Max(slots, c.PatrolSlot + 1);
         var patrol = new GameObject?[slots];
         var drivers = new GameObject?[slots];
-        var engine = Resources.Load<AudioClip>(SoundNames.Path(SoundNames.SeFolder, SoundNames.Se.CarEngine));
-        var siren = Resources.Load<AudioClip>(SoundNames.Path(SoundNames.SeFolder, SoundNames.Se.PoliceSiren));
-        var impact = Resources.Load<AudioClip>(SoundNames.Path(SoundNames.SeFolder, SoundNames.Se.CarImpact));
+        var engine = Clip(SoundNames.Se.CarEngine);
+        var siren = Clip(SoundNames.Se.PoliceSiren);
+        var impact = Clip(SoundNames.Se.CarImpact);
 
         foreach (var def in data.Cars)
         {
@@ -127,7 +127,9 @@ public static class TownCars
 
     /// <summary>One car: body on four wheel colliders with its driver, agent, damage, seats and lamps.</summary>
     public static GameObject Car(Transform parent, CarDef def, CarKindDef k, Vector3 pos, Quaternion rot, Vector3[]? route = null)
-        => Car(parent, def, k, new Paint(), pos, rot, null, null, null, route);
+        => Car(parent, def, k, new Paint(), pos, rot, Clip(SoundNames.Se.CarEngine), Clip(SoundNames.Se.PoliceSiren), Clip(SoundNames.Se.CarImpact), route);
+
+    private static AudioClip? Clip(string name) => Resources.Load<AudioClip>(SoundNames.Path(SoundNames.SeFolder, name));
 
     private static GameObject Car(Transform parent, CarDef def, CarKindDef k, Paint paint, Vector3 pos, Quaternion rot,
         AudioClip? engine, AudioClip? siren, AudioClip? impact, Vector3[]? route)
