@@ -270,3 +270,60 @@ public class BrainMoveTests
         Assert.Equal(2.4f, brain.m_Agent!.speed, 4);
     }
 }
+
+public class DirectWalkTests
+{
+    private static CharacterAI Scene(TestHost host, bool wall, out Transform target)
+    {
+        BrainKit.Ground(30f);
+        if (wall)
+        {
+            var w = new GameObject("Wall");
+            // its ends off the surface's cell grid (see the note: the bake leaves little room at a wall's end on a cell edge)
+            w.transform.position = new Vector3(-0.13f, 1.5f, 5f);
+            w.AddComponent<BoxCollider>().size = new Vector3(10f, 3f, 0.5f);
+        }
+        new GameObject("Surface").AddComponent<NavMeshSurface>().tileSize = 32;
+        var brain = BrainKit.Walker(new Vector3(0f, 0f, 0f));
+        target = BrainKit.Point(new Vector3(0f, 0f, 10f), "Target");
+        brain.isMoveMode = CharacterAI.MoveMode.Goto;
+        brain.Patrol = false;
+        brain.Agent_Target = target;
+        return brain;
+    }
+
+    [Fact]
+    public void A_clear_direct_walk_tests_its_line_of_sight_every_ten_steps_and_walks_straight_there()
+    {
+        using var host = BrainKit.Host();
+        var brain = Scene(host, wall: false, out var target);
+        var counts = new List<int>();
+        for (int i = 0; i < 12; i++)
+        {
+            host.Step();
+            counts.Add(brain.GotoCnt);
+        }
+        Assert.Equal(new[] { 9, 8, 7, 6, 5, 4, 3, 2, 1, 0, 9, 8 }, counts);
+        Assert.False(brain.m_Agent!.enabled);
+        Assert.True(host.StepUntil(() => (brain.transform.position - target.position).sqrMagnitude <= CharacterAI.ArriveDistance, 60 * 30),
+            $"the walker did not get there; it stands at {brain.transform.position}");
+    }
+
+    [Fact]
+    public void A_direct_walk_behind_a_wall_switches_to_a_navigation_path_around_it()
+    {
+        using var host = BrainKit.Host();
+        var brain = Scene(host, wall: true, out var target);
+        host.Step();
+        Assert.Equal(0, brain.GotoCnt);
+        Assert.True(brain.m_Agent!.enabled);
+        Assert.Equal(target.position, brain.Agent_TargetPosOld);
+        float closest = float.MaxValue;
+        for (int i = 0; i < 60 * 40 && closest > CharacterAI.ArriveDistance; i++)
+        {
+            host.Step();
+            closest = MathF.Min(closest, (brain.transform.position - target.position).sqrMagnitude);
+        }
+        Assert.True(closest <= CharacterAI.ArriveDistance, $"the walker did not get round the wall; it stands at {brain.transform.position}");
+    }
+}
