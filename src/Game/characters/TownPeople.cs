@@ -16,6 +16,7 @@ public static class TownPeople
         var root = new GameObject("TownPeople");
         BuildMovePoints(root.transform, town, data);
         BuildPlaceholders(root.transform);
+        BuildBoards(root.transform, town);
         var walkers = root.AddComponent<TownWalkers>();
         walkers.Setup(root.transform, data);
         int total = 0;
@@ -75,6 +76,15 @@ public static class TownPeople
             pts[i] = p.transform;
         }
         return pts;
+    }
+
+    /// <summary>The boards' manager with the six board positions of the teacher's walk (the writing comes with the lessons).</summary>
+    private static void BuildBoards(Transform parent, TownRoot town)
+    {
+        var go = new GameObject("SchoolItagakiManager");
+        go.transform.SetParent(parent, false);
+        var boards = go.AddComponent<SchoolItagakiManager>();
+        if (town.Seats) boards.ItagakiPos = (Transform?[])town.Seats!.ItagakiPos.Clone();
     }
 
     private static void BuildPlaceholders(Transform parent)
