@@ -29,5 +29,15 @@ public class MatchSceneSmokeTests
             }
         Assert.True(green > total / 3, $"no court: {green} of {total} pixels are green");
         Assert.True(white > 500, $"no court lines: {white} white pixels");
+
+        // The near player's blue kit and its skin show: the figures stand on the court.
+        int kit = 0, skin = 0;
+        foreach (var c in px)
+        {
+            if (c.b > 150 && c.b > c.r + 80 && c.b > c.g + 40) kit++;
+            if (c.r > 200 && c.g > 150 && c.g < 225 && c.b > 120 && c.b < 200 && c.r > c.g + 15) skin++;
+        }
+        Assert.True(kit > 150, $"no player in its kit: {kit} pixels");
+        Assert.True(skin > 150, $"no player's skin: {skin} pixels");
     }
 }

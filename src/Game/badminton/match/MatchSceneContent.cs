@@ -48,6 +48,7 @@ public sealed class MatchSceneContent : IContentRegistration
         var table = court.AddComponent<Table>();
         CourtVisuals.DressCourt(table);
         CourtVisuals.AddFlagBoard(table);
+        CourtAids.AddIfAsked(table);
 
         var cameraObject = new GameObject("MatchCamera");
         var camera = cameraObject.AddComponent<CameraController>();

@@ -1,0 +1,29 @@
+namespace Game.Badminton;
+
+/// <summary>
+/// The development setting of the court: with TOKIVALE_COURT_AIDS set, a third figure stands beside the
+/// court with the move script (click the floor to run there, Space and A to swing) and the calibration
+/// read-out, for trying and measuring the swings outside the rally.
+/// </summary>
+public static class CourtAids
+{
+    public const string Variable = "TOKIVALE_COURT_AIDS";
+
+    public static bool Asked => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(Variable));
+
+    /// <summary>Adds the aids' figure when the setting asks for it; nothing otherwise.</summary>
+    public static GameObject? AddIfAsked(Table table) => Asked ? AddFigure(table) : null;
+
+    public static GameObject AddFigure(Table table)
+    {
+        var go = PlayerFigure.Create("CalibrationFigure");
+        go.transform.position = new Vector3(-(table.halphwidth + 2f), 0f, 0f);
+        go.transform.rotation = Quaternion.LookRotation(Vector3.right);
+        go.AddComponent<PlayerMoveScript>();
+        go.AddComponent<PlayerCalibration>().showOnScreen = true;
+        var setup = go.AddComponent<AnimationSetup>();
+        setup.strikeBox = PlayerCalibration.FindRacketCenter(go.transform);
+        setup.trigger = PlayerMoveScript.ForehandName;
+        return go;
+    }
+}
