@@ -63,15 +63,12 @@ public sealed class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            if (_o.Fullscreen)
-            {
-                int mon = Raylib.GetCurrentMonitor();
-                Raylib.SetWindowSize(Raylib.GetMonitorWidth(mon), Raylib.GetMonitorHeight(mon));
-                Raylib.ToggleFullscreen();
-            }
+            // Full screen is a borderless window the size of the monitor: Raylib's exclusive mode keeps the
+            // window's old size as the drawing size, which showed the picture shifted and cut off.
+            if (_o.Fullscreen) Raylib.ToggleBorderlessWindowed();
             Screen.ResolutionRequest = (w, h, full) =>
             {
-                if (full != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+                if (full != IsFullScreen()) Raylib.ToggleBorderlessWindowed();
                 if (!full) Raylib.SetWindowSize(w, h);
             };
 
@@ -204,9 +201,11 @@ public sealed class DesktopHost
     {
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
-        Screen.fullScreen = Raylib.IsWindowFullscreen();
+        Screen.fullScreen = IsFullScreen();
         Application.isFocused = Raylib.IsWindowFocused();
     }
+
+    private static bool IsFullScreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     private void ApplyFrameRate()
     {

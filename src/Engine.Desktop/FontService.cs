@@ -177,7 +177,13 @@ public sealed unsafe class FontService : IDisposable
     private RlFont AtlasFor(Face face, int size)
     {
         if (face.Atlases.TryGetValue(size, out var a) && a.version == _version) return a.font;
-        if (a.font.Texture.Id != 0) Raylib.UnloadFont(a.font);
+        if (a.font.Texture.Id != 0)
+        {
+            // Glyphs already queued this frame still sample the old atlas: send them before it goes,
+            // or they draw as solid blocks.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(a.font);
+        }
         var cps = new List<int>();
         foreach (int c in _wantedList) if (face.Coverage.Contains(c)) cps.Add(c);
         if (!cps.Contains('?')) cps.Add('?');

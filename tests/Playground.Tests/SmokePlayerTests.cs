@@ -98,6 +98,26 @@ public class SmokePlayerTests
     }
 
     [Fact]
+    public void Running_at_the_camera_with_a_wall_behind_it_the_view_rises_over_her_head_instead_of_into_her_face()
+    {
+        var (host, sim, player, cam) = Scene();
+        using var _ = host;
+        var head = player.GetComponentInChildren<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!;
+        // The camera faces north at the start; S runs south, towards it, into the scene's south wall.
+        sim.Press(KeyCode.S);
+        sim.Press(KeyCode.LeftShift);
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 150; i++)
+        {
+            host.Step();
+            nearest = MathF.Min(nearest, Vector3.Distance(cam.transform.position, head.position));
+            Assert.True(CameraClipping(cam, player) is null, CameraClipping(cam, player));
+        }
+        Assert.True(player.horizontalSpeed < 0.5f, "she never reached the wall");
+        Assert.True(nearest > 0.8f, $"the camera came within {nearest:F2} m of her head");
+    }
+
+    [Fact]
     public void The_on_screen_stick_and_jump_button_drive_the_player()
     {
         var (host, sim, player, cam) = Scene();

@@ -66,10 +66,14 @@ public class ThirdPersonCamera : Behaviour
     public float collisionRadius = 0.22f;
     /// <summary>Closest the camera comes to the pivot.</summary>
     public float minDistance = 0.3f;
+    /// <summary>When a wall behind leaves less room than this, the view rises to look over the character instead of into her face.</summary>
+    public float comfortDistance = 1.6f;
 
     [SerializeField] private string _state = "Default";
     [NonSerialized] private float _yaw, _pitch = 12f;
     [NonSerialized] private float _distance = -1f;
+    [NonSerialized] private float _lift;
+    private const float MaxLiftedPitch = 85f;
     [NonSerialized] private Vector3 _pivot;
     [NonSerialized] private bool _snap = true;
     [NonSerialized] private bool _initialised;
@@ -164,13 +168,12 @@ public class ThirdPersonCamera : Behaviour
             _yaw = Mathf.MoveTowardsAngle(_yaw, target.eulerAngles.y, s.autoTurnSpeed * dt);
         _yaw = Mathf.Repeat(_yaw, 360f);
 
-        var rot = Quaternion.Euler(_pitch, _yaw, 0f);
         float height = characterHasDied ? 0.3f : s.height;
         Vector3 pivotWanted = target.position + Vector3.up * height;
         float k = _snap || dt <= 0f ? 1f : 1f - MathF.Exp(-s.followSpeed * dt);
         _pivot = _snap ? pivotWanted : Vector3.Lerp(_pivot, pivotWanted, k);
         // The pivot's side shift must not reach into a wall either.
-        Vector3 sideDir = rot * Vector3.right;
+        Vector3 sideDir = Quaternion.Euler(0f, _yaw, 0f) * Vector3.right;
         Vector3 pivot = _pivot;
         if (MathF.Abs(s.side) > 1e-3f)
         {
@@ -178,8 +181,12 @@ public class ThirdPersonCamera : Behaviour
             pivot = _pivot + sideDir * (MathF.Sign(s.side) * sd);
         }
 
-        Vector3 back = rot * Vector3.back;
         float wanted = MathF.Max(minDistance, s.distance);
+        float lift = LiftFor(pivot, wanted);
+        // Up at once when cornered, down again gently.
+        _lift = _snap || dt <= 0f || lift > _lift ? lift : Mathf.Lerp(_lift, lift, 1f - MathF.Exp(-3f * dt));
+        var rot = Quaternion.Euler(MathF.Min(_pitch + _lift, MathF.Max(_pitch, MaxLiftedPitch)), _yaw, 0f);
+        Vector3 back = rot * Vector3.back;
         float free = Clear(pivot, back, wanted);
         // In at once before a wall, out again gently.
         if (_distance < 0f || _snap || free < _distance) _distance = free;
@@ -190,6 +197,25 @@ public class ThirdPersonCamera : Behaviour
         if (GetComponent<Camera>() is { } cam && MathF.Abs(cam.fieldOfView - s.fieldOfView) > 0.01f)
             cam.fieldOfView = _snap ? s.fieldOfView : Mathf.Lerp(cam.fieldOfView, s.fieldOfView, k);
         _snap = false;
+    }
+
+    /// <summary>
+    /// Degrees the view must rise so the camera has <see cref="comfortDistance"/> of room behind the
+    /// pivot (running at a wall behind the camera would otherwise push it into the character's face);
+    /// the most room found when no angle up to nearly straight down has enough.
+    /// </summary>
+    private float LiftFor(Vector3 pivot, float wanted)
+    {
+        float need = MathF.Min(comfortDistance, wanted);
+        float best = 0f, bestFree = Clear(pivot, Quaternion.Euler(_pitch, _yaw, 0f) * Vector3.back, wanted);
+        if (bestFree >= need) return 0f;
+        for (float lift = 10f; _pitch + lift <= MaxLiftedPitch + 1e-3f; lift += 10f)
+        {
+            float free = Clear(pivot, Quaternion.Euler(_pitch + lift, _yaw, 0f) * Vector3.back, wanted);
+            if (free > bestFree + 0.05f) { best = lift; bestFree = free; }
+            if (free >= need) break;
+        }
+        return best;
     }
 
     /// <summary>How far from <paramref name="from"/> along <paramref name="dir"/> the camera sphere may go, up to <paramref name="max"/>.</summary>

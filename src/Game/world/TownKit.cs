@@ -458,9 +458,18 @@ public sealed class TownKit
         Solid(owner, min, new Vector3(max.x, min.y + 0.5f, max.z));
     }
 
+    private GameObject? _trunks;
+
     public void Tree(string group, Vector3 at, float size, Color leaves)
     {
-        Mesh.Shape(group, LayerHouse, "cylinder", Matrix4x4.TRS(at + new Vector3(0, size * 0.35f, 0), Quaternion.identity, new Vector3(0.35f, size * 0.7f, 0.35f) * MathF.Max(0.6f, size / 6f) ), WoodDark);
+        float k = MathF.Max(0.6f, size / 6f);
+        Mesh.Shape(group, LayerHouse, "cylinder", Matrix4x4.TRS(at + new Vector3(0, size * 0.35f, 0), Quaternion.identity, new Vector3(0.35f, size * 0.7f, 0.35f) * k), WoodDark);
+        // The trunk is solid: the camera and the characters go round it, not through it. Trunks are
+        // not a building's solids (a tree may stand against a wall), so the overlap list leaves them out.
+        var trunk = (_trunks ??= Owner("TreeTrunks")).AddComponent<BoxCollider>();
+        trunk.center = at + new Vector3(0, size * 0.35f, 0) - _trunks.transform.position;
+        trunk.size = new Vector3(0.35f * k, size * 0.7f * k, 0.35f * k);
+        ColliderCount++;
         Mesh.Shape(group, LayerHouse, "sphere", Matrix4x4.TRS(at + new Vector3(0, size * 0.8f, 0), Quaternion.Euler(0, size * 37f, 0), new Vector3(size * 0.7f, size * 0.6f, size * 0.7f)), leaves);
         Mesh.Shape(group, LayerHouse, "sphere", Matrix4x4.TRS(at + new Vector3(size * 0.12f, size * 1.05f, -size * 0.08f), Quaternion.identity, new Vector3(size * 0.5f, size * 0.45f, size * 0.5f)), leaves * 1.12f);
     }
