@@ -39,26 +39,30 @@ public struct Quaternion : IEquatable<Quaternion>
     {
         readonly get
         {
-            Quaternion q = Normalize(this);
-            float m12 = 2f * (q.y * q.z - q.w * q.x);
-            float sa = -m12;
-            float ax, ay, az;
-            if (MathF.Abs(sa) < 0.99999f)
+            // Z, then X, then Y (yaw of a pitched, rolled frame). In doubles, and the pitch by atan2 of its sine
+            // over its cosine, so it stays accurate right up to the poles where an arcsine loses its digits.
+            double n = Math.Sqrt((double)x * x + (double)y * y + (double)z * z + (double)w * w);
+            if (n < 1e-30) return Vector3.zero;
+            double qx = x / n, qy = y / n, qz = z / n, qw = w / n;
+            double m12 = 2.0 * (qy * qz - qw * qx);
+            double m10 = 2.0 * (qx * qy + qw * qz), m11 = 1.0 - 2.0 * (qx * qx + qz * qz);
+            double m02 = 2.0 * (qx * qz + qw * qy), m22 = 1.0 - 2.0 * (qx * qx + qy * qy);
+            double cosPitch = Math.Sqrt(m10 * m10 + m11 * m11);
+            double ax = Math.Atan2(-m12, cosPitch), ay, az;
+            if (cosPitch > 1e-9)
             {
-                ax = MathF.Asin(sa);
-                float m02 = 2f * (q.x * q.z + q.w * q.y), m22 = 1f - 2f * (q.x * q.x + q.y * q.y);
-                float m10 = 2f * (q.x * q.y + q.w * q.z), m11 = 1f - 2f * (q.x * q.x + q.z * q.z);
-                ay = MathF.Atan2(m02, m22);
-                az = MathF.Atan2(m10, m11);
+                ay = Math.Atan2(m02, m22);
+                az = Math.Atan2(m10, m11);
             }
             else
             {
-                ax = MathF.CopySign(MathF.PI / 2f, sa);
-                float m20 = 2f * (q.x * q.z - q.w * q.y), m00 = 1f - 2f * (q.y * q.y + q.z * q.z);
-                ay = MathF.Atan2(-m20, m00);
-                az = 0f;
+                // At the pole only yaw and roll together are known: all of it goes to yaw.
+                double m20 = 2.0 * (qx * qz - qw * qy), m00 = 1.0 - 2.0 * (qy * qy + qz * qz);
+                ay = Math.Atan2(-m20, m00);
+                az = 0.0;
             }
-            return new Vector3(Wrap360(ax * Mathf.Rad2Deg), Wrap360(ay * Mathf.Rad2Deg), Wrap360(az * Mathf.Rad2Deg));
+            const double deg = 180.0 / Math.PI;
+            return new Vector3(Wrap360((float)(ax * deg)), Wrap360((float)(ay * deg)), Wrap360((float)(az * deg)));
         }
         set => this = Euler(value);
     }

@@ -98,7 +98,7 @@ public class Collider : Component
                 if (_shape is { } s)
                 {
                     ref var d = ref s.RigidBody.Data;
-                    s.CalculateBoundingBox(d.Orientation, d.Position, out var box);
+                    s.ShapeBox(d.Orientation, d.Position, out var box);
                     return FromBox(box);
                 }
                 if (_meshShapes is { Count: > 0 } list)

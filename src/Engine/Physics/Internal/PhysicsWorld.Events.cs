@@ -62,6 +62,41 @@ internal sealed partial class PhysicsWorld
         _triggerCount++;
     }
 
+    private struct TriggerCandidate
+    {
+        public RigidBodyShape A, B;
+        public int IdA, IdB, GenA, GenB;
+    }
+
+    // Pairs with a trigger whose bounds met before the step (a trigger's bounds are grown by
+    // ColliderShape.TriggerMargin, so a body about to enter is among them); tested on the poses after it.
+    private TriggerCandidate[] _candidatesThisStep = new TriggerCandidate[256];
+    private int _candidateCount;
+
+    private void NoteTriggerCandidate(RigidBodyShape a, RigidBodyShape b, int ida, int idb, int gena, int genb)
+    {
+        if (_candidateCount == _candidatesThisStep.Length) Array.Resize(ref _candidatesThisStep, _candidateCount * 2);
+        _candidatesThisStep[_candidateCount++] = new TriggerCandidate { A = a, B = b, IdA = ida, IdB = idb, GenA = gena, GenB = genb };
+    }
+
+    /// <summary>
+    /// Trigger overlaps are taken from the poses after the step, as the callbacks report them: an enter
+    /// comes in the step whose result overlaps, an exit in the step whose result no longer does.
+    /// </summary>
+    private void CheckTriggerCandidates()
+    {
+        NewPoseEpoch();
+        int n = _candidateCount;
+        _candidateCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var c = ref _candidatesThisStep[i];
+            TriggerTests++;
+            if (ShapesOverlap(c.A, c.B)) NoteTrigger(OwnerOf(c.A)!, OwnerOf(c.B)!, c.IdA, c.IdB, c.GenA, c.GenB);
+            c = default;
+        }
+    }
+
     private bool MovedThisStep(Collider c)
     {
         var h = c._host;

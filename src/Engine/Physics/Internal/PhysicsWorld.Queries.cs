@@ -153,11 +153,73 @@ internal sealed partial class PhysicsWorld
         bool ok = World.DynamicTree.SweepCastSphere(radius, o, jd, Reach(maxDistance), _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var n, out float lambda);
         if (!ok || proxy is null || OwnerOf(proxy) is not { } c) return false;
-        Vector3 normal = J.V(n);
-        // The normal faces back at the caster.
-        if (Vector3.Dot(normal, d) > 0f) normal = -normal;
-        hit = MakeHit(c, J.V(pointB), normal.normalized, lambda, proxy);
+        // The sweep's own normal is only as good as its iterations: the normal is the way from the touching
+        // point back to the sphere's centre where it stopped, the touching point the closest point of the shape.
+        Vector3 centre = origin + d * lambda;
+        Vector3 point = J.V(pointB);
+        if (ClosestOnShape(proxy, c, centre) is { } closest)
+        {
+            point = closest;
+            // The sweep stops within its tolerance: a few Newton steps along the cast put the sphere exactly
+            // touching the shape (distance from the centre to the closest point equal to the radius).
+            for (int it = 0; it < 4; it++)
+            {
+                Vector3 v = centre - point;
+                float dist = v.magnitude;
+                if (dist < 1e-6f) break;
+                float slope = Vector3.Dot(d, v) / dist;
+                if (slope > -1e-3f) break;
+                float step = (dist - radius) / -slope;
+                float t = Mathf.Clamp(lambda + step, 0f, Reach(maxDistance));
+                if (MathF.Abs(t - lambda) < 1e-7f) break;
+                lambda = t;
+                centre = origin + d * lambda;
+                point = ClosestOnShape(proxy, c, centre) ?? point;
+            }
+        }
+        Vector3 normal = centre - point;
+        if (normal.sqrMagnitude > radius * radius * 1e-6f) normal = normal.normalized;
+        else
+        {
+            normal = J.V(n).normalized;
+            // The normal faces back at the caster.
+            if (Vector3.Dot(normal, d) > 0f) normal = -normal;
+        }
+        hit = MakeHit(c, point, normal, lambda, proxy);
         return true;
+    }
+
+    /// <summary>The point of the hit shape closest to <paramref name="p"/>, where the shape's geometry is known exactly.</summary>
+    private static Vector3? ClosestOnShape(IDynamicTreeProxy proxy, Collider c, Vector3 p)
+    {
+        if (proxy is MeshTriangleShape t)
+        {
+            t.GetWorldVertices(out var a, out var b, out var e);
+            return ClosestOnTriangle(p, J.V(a), J.V(b), J.V(e));
+        }
+        return c is BoxCollider or SphereCollider or CapsuleCollider ? c.ClosestPoint(p) : null;
+    }
+
+    /// <summary>The closest point of triangle abc to p (by the region of the triangle p projects into).</summary>
+    internal static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 ab = b - a, ac = c - a, ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f) return a;
+        Vector3 bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3) return b;
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
+        Vector3 cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6) return c;
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        float denom = 1f / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
     }
 
     internal int OverlapSphere(Vector3 position, float radius, int mask, QueryTriggerInteraction qti)

@@ -667,6 +667,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             AfterStep(dt);
             AfterJoints(dt);
             WriteBack();
+            CheckTriggerCandidates();
             Mark(3);
         }
         finally { _inStep = false; }
@@ -926,9 +927,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(Key(ia.Id, ib.Id))) return false;
         if (trigger)
         {
-            TriggerTests++;
-            if (ShapesOverlap((RigidBodyShape)proxyA, (RigidBodyShape)proxyB))
-                NoteTrigger(OwnerOf(proxyA)!, OwnerOf(proxyB)!, ia.Id, ib.Id, ia.Gen, ib.Gen);
+            // Tested after the step, on the poses it produced (see CheckTriggerCandidates).
+            NoteTriggerCandidate((RigidBodyShape)proxyA, (RigidBodyShape)proxyB, ia.Id, ib.Id, ia.Gen, ib.Gen);
             return false;
         }
         if (_ignoredBodyPairs.Count > 0

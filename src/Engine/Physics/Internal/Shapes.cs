@@ -67,7 +67,21 @@ internal abstract class ColliderShape : RigidBodyShape
 
     public override void GetCenter(out JVector point) => point = Offset;
 
+    /// <summary>
+    /// A trigger's bounds reach this far beyond its shape, so the broad phase hands in a pair a step before
+    /// the shapes meet and the overlap can be taken on the poses after the step (bodies up to this fast per step).
+    /// </summary>
+    public const float TriggerMargin = 0.3f;
+
+    /// <summary>The bounds the broad phase keeps: the shape's own, a trigger's grown by <see cref="TriggerMargin"/>.</summary>
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        ShapeBox(orientation, position, out box);
+        if (Info.Trigger) box = new JBoundingBox(box.Min - new JVector(TriggerMargin), box.Max + new JVector(TriggerMargin));
+    }
+
+    /// <summary>The shape's own bounds at a body pose.</summary>
+    public void ShapeBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         JQuaternion q = Rotated ? JQuaternion.Multiply(orientation, Rotation) : orientation;
         JVector c = position + J.Rotate(orientation, Offset);
