@@ -208,16 +208,10 @@ public class Transform : Component, IEnumerable
     public Vector3 TransformPoint(float x, float y, float z) => TransformPoint(new Vector3(x, y, z));
     public Vector3 InverseTransformPoint(Vector3 p)
     {
-        // Exact inverse of TRS without a general matrix inverse.
-        Vector3 local = p;
-        var chain = Chain();
-        for (int i = chain.Count - 1; i >= 0; i--)
-        {
-            var t = chain[i];
-            local = Quaternion.Inverse(t._localRotation) * (local - t._localPosition);
-            local = new Vector3(SafeDiv(local.x, t._localScale.x), SafeDiv(local.y, t._localScale.y), SafeDiv(local.z, t._localScale.z));
-        }
-        return local;
+        // Exact inverse of TRS without a general matrix inverse, from the root down (no list: it runs per wheel per step).
+        Vector3 local = _parent is null ? p : _parent.InverseTransformPoint(p);
+        local = Quaternion.Inverse(_localRotation) * (local - _localPosition);
+        return new Vector3(SafeDiv(local.x, _localScale.x), SafeDiv(local.y, _localScale.y), SafeDiv(local.z, _localScale.z));
     }
     public Vector3 InverseTransformPoint(float x, float y, float z) => InverseTransformPoint(new Vector3(x, y, z));
     public Vector3 TransformDirection(Vector3 d) => rotation * d;
@@ -226,14 +220,6 @@ public class Transform : Component, IEnumerable
     public Vector3 InverseTransformDirection(float x, float y, float z) => InverseTransformDirection(new Vector3(x, y, z));
     public Vector3 TransformVector(Vector3 v) => localToWorldMatrix.MultiplyVector(v);
     public Vector3 InverseTransformVector(Vector3 v) => worldToLocalMatrix.MultiplyVector(v);
-
-    private List<Transform> Chain()
-    {
-        // Ancestors from this up to the root; index 0 is this.
-        var list = new List<Transform>(4);
-        for (Transform? t = this; t is not null; t = t._parent) list.Add(t);
-        return list;
-    }
 
     public void Translate(Vector3 translation) => Translate(translation, Space.Self);
     public void Translate(Vector3 translation, Space relativeTo)

@@ -82,17 +82,20 @@ public class AgentController : Behaviour
     public bool isReversing() => reverseControl is { reversing: true };
     public bool SomethingDetected() => didHit;
 
-    /// <summary>Every agent in the scene whose police flag is set.</summary>
+    /// <summary>Every agent in the scene that is a police car's (its flag set, or about to be by its police component).</summary>
     public static AgentController[] OnlyPolice()
     {
         var all = FindObjectsOfType<AgentController>();
         int n = 0;
-        foreach (var a in all) if (a.police) n++;
+        foreach (var a in all) if (IsPolice(a)) n++;
         var list = new AgentController[n];
         n = 0;
-        foreach (var a in all) if (a.police) list[n++] = a;
+        foreach (var a in all) if (IsPolice(a)) list[n++] = a;
         return list;
     }
+
+    // An agent sets its flag when it first has a target; one that starts in the same frame is a police car all the same.
+    private static bool IsPolice(AgentController a) => a.police || a.GetComponent<AgentPolice>();
 
     public override void Start() => StartCoroutine(Initialise());
 

@@ -39,7 +39,7 @@ public sealed class CarDef
     public string Name = "";
     public string Kind = "";
     public string Colour = "#c0c0c0";
-    /// <summary>"mine" (the player's own), "town" (drivable), "patrol" (driven by its officer).</summary>
+    /// <summary>"mine" (the player's own), "town" (drivable), "patrol" (driven by its officer), "traffic" (driven by the computer).</summary>
     public string Role = "town";
     /// <summary>Slot in the car manager's patrol-car list, or -1.</summary>
     public int PatrolSlot = -1;
@@ -109,7 +109,7 @@ public sealed class CarsFile
         {
             if (!seen.Add(c.Name)) bad.Add($"car '{c.Name}' is listed twice");
             if (!Kinds.ContainsKey(c.Kind)) bad.Add($"car '{c.Name}': unknown kind '{c.Kind}'");
-            if (c.Role is not ("mine" or "town" or "patrol")) bad.Add($"car '{c.Name}': unknown role '{c.Role}'");
+            if (c.Role is not ("mine" or "town" or "patrol" or "traffic")) bad.Add($"car '{c.Name}': unknown role '{c.Role}'");
             if (c.Route.Length > 0 && !Routes.ContainsKey(c.Route)) bad.Add($"car '{c.Name}': unknown route '{c.Route}'");
         }
         foreach (var (name, pts) in Routes)

@@ -48,7 +48,7 @@ public static class TownCars
             Vector3[]? route = data.Routes.TryGetValue(def.Route, out var r) ? ToPoints(r) : null;
             var car = Car(root.transform, def, kind, paint, pos + Vector3.up * 0.05f, rot, engine, siren, impact, route);
             cars[def.Name] = car;
-            if (def.Role != "patrol") mine.Add(car);
+            if (def.Role is "mine" or "town") mine.Add(car);
             if (def.PatrolSlot >= 0)
             {
                 patrol[def.PatrolSlot] = car;
@@ -141,6 +141,8 @@ public static class TownCars
         float w = k.Body[0], h = k.Body[1], len = k.Body[2];
         float bodyY = k.Clearance + h * 0.5f, cabinY = k.Clearance + h + k.Cabin[1] * 0.5f;
         bool patrol = def.Role == "patrol";
+        // Computer-driven: the patrol cars and the traffic; the others wait for a driver.
+        bool ai = patrol || def.Role == "traffic";
 
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = k.Mass;
@@ -208,13 +210,13 @@ public static class TownCars
         src.minDistance = 4f;
         src.maxDistance = 60f;
         src.rolloffMode = AudioRolloffMode.Linear;
-        src.playOnAwake = patrol;
+        src.playOnAwake = ai;
 
         var agent = go.AddComponent<AgentController>();
         agent.showDebugRays = false;
         agent.whatIsaWall = 1 << 0;
         agent.useSensorsOn = Physics.DefaultRaycastLayers & ~(1 << GameLayers.Player);
-        agent.reverseControl = new AgentController.ReversingVariables { canReverse = patrol };
+        agent.reverseControl = new AgentController.ReversingVariables { canReverse = ai };
         var sensors = Child(t, "Sensors", new Vector3(0f, bodyY, len * 0.5f + 0.1f));
         agent.sensors = new Transform?[]
         {
@@ -260,7 +262,7 @@ public static class TownCars
         var attack = go.AddComponent<CarAttack>();
         attack.m_DefaultImpactSound = impact;
         attack.m_AICarDriver = driver;
-        attack.isPlayer = !patrol;
+        attack.isPlayer = !ai;
 
         var health = go.AddComponent<CarHealth>();
         health.maxHealth = health.health = k.Health;
@@ -268,9 +270,13 @@ public static class TownCars
         health.DamagedFire = Effect(t, "DamagedFire", new Vector3(0f, bodyY + h * 0.5f, len * 0.4f), "#ff7a1a", 0.6f, 20f);
         health.BrokenFire = Effect(t, "BrokenFire", new Vector3(0f, cabinY, 0f), "#ff4a10", 1.0f, 40f);
 
-        if (patrol)
+        if (ai)
         {
             agent.enabled = true;
+            if (route is { Length: > 0 }) go.AddComponent<CarRoute>().points = route;
+        }
+        if (patrol)
+        {
             var sirenSource = Child(t, "Siren", new Vector3(0f, cabinY + k.Cabin[1] * 0.5f + 0.12f, k.CabinZ)).gameObject;
             var ss = sirenSource.AddComponent<AudioSource>();
             ss.clip = siren;
@@ -296,13 +302,8 @@ public static class TownCars
             officer.AddComponent<SeatedPose>().state = "drive";
             attack.SetAttacker(officer);
             attack.m_Originator = officer;
-            if (route is { Length: > 0 })
-            {
-                var follow = go.AddComponent<CarRoute>();
-                follow.points = route;
-            }
         }
-        else
+        else if (!ai)
         {
             agent.enabled = false;
             var drivable = go.AddComponent<DrivableCar>();
