@@ -16,6 +16,7 @@ public static class TownScene
         BuildSkyAndSun();
 
         var town = TownBuilder.Build();
+        PopulationBuilder.Build(DayContent.Load(), town);
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
