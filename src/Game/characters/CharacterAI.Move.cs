@@ -190,7 +190,12 @@ public partial class CharacterAI
         bool controllerOn = ControllerOn;
         if (isPatrolMode == PatrolMode.NavMesh)
         {
-            if (agent) agent!.updatePosition = !controllerOn;
+            // A body held kinematic (walking to a seat with its collider off) is not moved by the controller: the
+            // agent carries it.
+            if (agent) agent!.updatePosition = !controllerOn || (m_Rigidbody && m_Rigidbody!.isKinematic);
+            // Shown again mid-walk: the bridge that hiding switched off drives the controller again, or the agent
+            // would walk on alone and leave the body behind.
+            if (controllerOn && m_naveMeshAgentBridge && !m_naveMeshAgentBridge!.enabled) m_naveMeshAgentBridge.enabled = true;
         }
         else if (isPatrolMode == PatrolMode.Point)
         {

@@ -3,13 +3,6 @@ namespace Game;
 // What the time table asks of the brain when it places a character after a time skip.
 public partial class CharacterAI
 {
-    private static readonly Vector3[] SharedPointOffsets =
-    {
-        Vector3.zero, new(0.3f, 0, 0), new(0, 0, 0.3f), new(0.3f, 0, 0.3f), new(-0.3f, 0, 0), new(0, 0, -0.3f),
-        new(-0.3f, 0, -0.3f), new(0.3f, 0, -0.3f), new(-0.3f, 0, 0.3f), new(0.6f, 0, 0), new(0, 0, 0.6f),
-        new(0.6f, 0, 0.3f), new(0.3f, 0, 0.6f), new(-0.3f, 0, 0.6f), new(0.3f, 0, -0.6f), new(0.6f, 0, -0.3f),
-    };
-
     /// <summary>Puts the character at a point, through its controller when it has one.</summary>
     public void PutAt(Vector3 position, Quaternion rotation)
     {
@@ -26,14 +19,6 @@ public partial class CharacterAI
         agent.updatePosition = false;
         agent.nextPosition = transform.position;
         agent.velocity = Vector3.zero;
-    }
-
-    /// <summary>Spreads characters sent to one point by their index in the class.</summary>
-    public void SpreadAtSharedPoint()
-    {
-        int i = idSpeed;
-        if (i <= 0 || i >= SharedPointOffsets.Length) return;
-        PutAt(transform.position + SharedPointOffsets[i], transform.rotation);
     }
 
     public bool IsSitting()

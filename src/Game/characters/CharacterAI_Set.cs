@@ -28,7 +28,7 @@ public class CharacterAI_Set : Behaviour
     public CharacterAI_TimeExt[] AItime = Array.Empty<CharacterAI_TimeExt>();
     public CharacterAI.Place Place;
 
-    /// <summary>The lectern tables the retargeting reads; the school's unless a set is given its own.</summary>
+    /// <summary>The lectern tables the retargeting reads; the way-point manager's unless a set is given its own.</summary>
     [NonSerialized] public Transform?[][]? KyodanC, KyodanL, KyodanR, KyodanRotate;
 
     /// <summary>The number of blocks that count: the list ends at the first block without entries.</summary>
@@ -139,12 +139,15 @@ public class CharacterAI_Set : Behaviour
         return hit ? hit! : trm;
     }
 
-    /// <summary>The school's lectern points, [grade 1..3][class 1..2].</summary>
+    /// <summary>The way-point manager's lectern points, [grade 1..3][class 1..2].</summary>
     private static Transform?[][]? Lecterns(int which)
     {
-        var seats = SchoolSeats.Instance;
-        if (!seats) return null;
-        return which switch { 0 => seats!.KyodanPosC, 1 => seats!.KyodanPosL, 2 => seats!.KyodanPosR, _ => seats!.KyodanPosRotate };
+        var m = AI_MovePointManager.Instance;
+        if (!m) return null;
+        var list = which switch { 0 => m!.KyodanPosC, 1 => m!.KyodanPosL, 2 => m!.KyodanPosR, _ => m!.KyodanPosRotate };
+        var r = new Transform?[list.Length][];
+        for (int k = 0; k < list.Length; k++) r[k] = list[k]?.trm ?? Array.Empty<Transform?>();
+        return r;
     }
 
     public CharacterAI_Time.Times? GetBeginTime(int State) => State >= 0 && State < AItime.Length ? AItime[State].BeginTimeE : null;

@@ -124,7 +124,7 @@ public partial class CharacterAI_Time
             var p = n.PatrolPoint[0]!;
             ai.PutAt(p.position, p.rotation);
             ai.SyncAgentToJump();
-            ai.SpreadAtSharedPoint();
+            ai.TrmHosei();
         }
         else if (n.MoveMode is CharacterAI.MoveMode.Idle or CharacterAI.MoveMode.Action or CharacterAI.MoveMode.SitMySeat && i > 0)
         {
@@ -141,7 +141,7 @@ public partial class CharacterAI_Time
                     var p = e.PatrolPoint[^1]!;
                     ai.PutAt(p.position, p.rotation);
                     ai.SyncAgentToJump();
-                    ai.SpreadAtSharedPoint();
+                    ai.TrmHosei();
                     break;
                 }
             }

@@ -254,12 +254,20 @@ public sealed class PopulationBuilder
 
     private CharacterStatus Body(PersonDef p, string name, HumanoidLook look, Transform parent, CharacterAI.PurposeMode purpose)
     {
-        var status = CharacterBodies.Townsperson(look, name, p.ID);
+        // Built as the town's walkers are: the kit, the navigation agent with its bridge, speech, the visibility switch.
+        var ai = TownPeople.Body(look, name, Vector3.zero, Quaternion.identity);
+        var status = ai.GetComponent<CharacterStatus>()!;
+        status.ID = p.ID;
         status.Sex = p.Sex;
+        // Distinct priorities: in a crowd at a door the less important give way instead of all sharing the turn.
+        var agent = ai.GetComponent<NavMeshAgent>();
+        if (agent) agent!.avoidancePriority = 1 + (p.ID < 0 ? 98 : p.ID % 98);
+        // A body a little thinner than the surface's clearance: paths pulled tight round a door post do not snag it.
+        var capsule = ai.GetComponent<CapsuleCollider>();
+        if (capsule) capsule!.radius = MathF.Min(capsule.radius, 0.24f);
         status.isPersonality = p.Personality;
         status.JoinedClub = p.Club;
         status.transform.SetParent(parent, true);
-        var ai = status.GetComponent<CharacterAI>()!;
         ai.isPurposeMode = purpose;
         return status;
     }
@@ -274,7 +282,19 @@ public sealed class PopulationBuilder
         status.HomePoint = Point(p.Home, p.At);
         var seats = _town ? _town!.Seats : null;
         var chair = seats ? seats!.ChairOf(p.ID) : null;
-        if (chair) status.MySeat = chair!.gameObject;
+        if (chair)
+        {
+            // The school's chairs are trigger boxes; the student's own is a seat it can be sent to.
+            if (!chair!.GetComponent<Seat>())
+            {
+                // Standing up steps into the aisle beside the desk (the desk is in front, the next row behind);
+                // the column by the corridor's lockers steps to the window side instead.
+                var seat = chair.gameObject.AddComponent<Seat>();
+                int column = SchoolSeats.ChairIndexOf(p.ID) % SchoolSeats.ChairsPerClassroom % 4;
+                seat.exitOffset = new Vector3(column < 3 ? 1.1f : -1.1f, 0f, 0f);
+            }
+            status.MySeat = chair.gameObject;
+        }
         else Errors.Add(p.At.Text($"student {p.ID} has no classroom chair"));
         go.AddComponent<CharacterAI_Time>();
         var way = go.AddComponent<GotoSchoolAIset>();

@@ -193,7 +193,7 @@ public partial class StudentManager
         if (controller) controller!.StopAllAbilities();
         var chat = go.GetComponent<ChatEvent>();
         if (chat) chat!.Reset();
-        ai.SendMessage("ResetAI", SendMessageOptions.DontRequireReceiver);
+        ai.ResetAI();
         var table = go.GetComponent<CharacterAI_Time>();
         var status = go.GetComponent<CharacterStatus>();
         if (status && status!.ID is >= 1 and <= 96)

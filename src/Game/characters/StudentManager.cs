@@ -273,7 +273,7 @@ public partial class StudentManager : Behaviour
         var status = go!.GetComponent<CharacterStatus>();
         var ai = go.GetComponent<CharacterAI>();
         if (!status || !status!.m_IsRendered || !ai) return;
-        if (!status.m_IsRendered!._isRendered) ai!.SendMessage("CharaView", false, SendMessageOptions.DontRequireReceiver);
+        if (!status.m_IsRendered!._isRendered) ai!.CharaView(false);
     }
 
     /// <summary>Whether a gun is owned; shows or hides the weapon shop's clerk (entry 4 of the clerks).</summary>

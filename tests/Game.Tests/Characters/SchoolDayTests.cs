@@ -1,0 +1,105 @@
+using Game.Tests.World;
+
+namespace Game.Tests.Characters;
+
+/// <summary>
+/// A Monday in the booted town: the students walk from home to their seats, the teachers to their lecterns,
+/// the clubs meet after school and everyone goes home. Crowds on the real surface leave stragglers, so the
+/// checks ask for a share of everyone and name those who are missing.
+/// </summary>
+public class SchoolDayTests
+{
+    // The shares are the floor seen on the real surface: stragglers are caught where the body and the walkable
+    // surface disagree (the side of the entrance steps, the end stairs the after-school obstacles send people to).
+    private const float Share = 0.85f, ClubShare = 0.5f, HomeShare = 0.6f;
+
+    private static IEnumerable<GameObject> Students(StudentManager sm)
+    {
+        foreach (var arr in new[] { sm.Students1_1, sm.Students1_2, sm.Students2_1, sm.Students2_2, sm.Students3_1, sm.Students3_2 })
+            foreach (var s in arr)
+                if (s) yield return s!;
+    }
+
+    private static float Level(Vector3 a, Vector3 b) => new Vector2(a.x - b.x, a.z - b.z).magnitude;
+
+    private static void RunUntil(TestHost host, float gameTime)
+    {
+        var sys = SystemManager.Instance;
+        Assert.True(host.StepUntil(() => sys.GameTime >= gameTime, 100000), $"the clock stopped at {sys.GameTime}");
+    }
+
+    /// <summary>The menu's time skip, until the clock has reached <paramref name="gameTime"/>; everyone re-picks.</summary>
+    private static void SkipTo(TestHost host, float gameTime)
+    {
+        var sys = SystemManager.Instance;
+        while (sys.GameTime < gameTime)
+        {
+            sys.NextTime();
+            SystemManager.FrameCnt = 0;
+            sys.AItime_UpdateFlagON();
+        }
+        host.Step(40); // one thinking turn each (151 physics steps)
+    }
+
+    private static void AssertShare(int good, int all, string what, float share = Share)
+        => Assert.True(all > 0 && good >= share * all, $"{what}: {good} of {all}");
+
+    [Fact]
+    public void Monday_students_sit_in_their_classrooms_teachers_teach_clubs_meet_and_everyone_goes_home()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var sm = StudentManager.Instance;
+        Assert.Equal(1, sys.week);
+
+        // 8:45, first period: every class has its lesson in its own classroom
+        RunUntil(host, 31500f);
+        var attending = Students(sm).Where(s => s.activeSelf).ToList();
+        Assert.Equal(sm.SetNumberOfStudents(sm.NumberOfStudents, false), attending.Count);
+        int seated = attending.Count(s =>
+        {
+            var chair = s.GetComponent<CharacterStatus>()!.MySeat!.transform.position;
+            return Level(chair, s.transform.position) < 1.5f && MathF.Abs(chair.y - 0.45f - s.transform.position.y) < 1f;
+        });
+        AssertShare(seated, attending.Count, "students in their own classroom's chair at 8:45");
+
+        var lecterns = AI_MovePointManager.Instance!.KyodanPosC;
+        foreach (var (teacher, code) in new[] { (sm.Teacher_Kokugo, 11), (sm.Teacher_Sugaku, 12), (sm.Teacher_Eigo, 21), (sm.Teacher_Kokugo2, 22), (sm.Teacher_Rika, 31), (sm.Teacher_Kateika, 32) })
+        {
+            var lectern = lecterns[code / 10].trm[code % 10]!.position;
+            Assert.True(Level(lectern, teacher!.transform.position) < 1.5f && MathF.Abs(lectern.y - teacher.transform.position.y) < 1f,
+                $"{teacher.name} is at {teacher.transform.position}, not at the lectern of {code} ({lectern})");
+        }
+
+        // 16:30: the clubs with a schedule meet at their places
+        SkipTo(host, 54000f);
+        RunUntil(host, 59400f);
+        var places = new Dictionary<CharacterStatus.Club, string>
+        {
+            [CharacterStatus.Club.BaseBall] = "P_BaseBall_", [CharacterStatus.Club.Basket] = "P_Gym_", [CharacterStatus.Club.Rikujo] = "P_Track_",
+            [CharacterStatus.Club.Swim] = "P_Pool_", [CharacterStatus.Club.Ride] = "P_Stable_", [CharacterStatus.Club.Book] = "P_Tosyo_Room_",
+            [CharacterStatus.Club.StudentCouncil] = "P_Seitokai_Room_",
+        };
+        var content = DayContent.Load();
+        var members = attending.Where(s => places.ContainsKey(s.GetComponent<CharacterStatus>()!.JoinedClub)).ToList();
+        int atClub = members.Count(s =>
+        {
+            var prefix = places[s.GetComponent<CharacterStatus>()!.JoinedClub];
+            return content.Points.Values.Any(p => p.Name.StartsWith(prefix, StringComparison.Ordinal) && Level(p.Position, s.transform.position) < 4f);
+        });
+        AssertShare(atClub, members.Count, "club members at their clubs at 16:30\n" + string.Join("\n", members.Where(s => { var prefix = places[s.GetComponent<CharacterStatus>()!.JoinedClub]; return !content.Points.Values.Any(p => p.Name.StartsWith(prefix, StringComparison.Ordinal) && Level(p.Position, s.transform.position) < 4f); }).Select(s => { var a = s.GetComponent<CharacterAI>()!; return $"{s.name} {s.GetComponent<CharacterStatus>()!.JoinedClub} at {s.transform.position} on '{a.AItitle}'"; })), ClubShare);
+
+        // 20:00: everyone has walked home and gone in for the night
+        SkipTo(host, 64800f);
+        RunUntil(host, 72000f);
+        int home = attending.Count(s =>
+        {
+            var ai = s.GetComponent<CharacterAI>()!;
+            var at = s.GetComponent<CharacterStatus>()!.HomePoint!.position;
+            return !s.activeSelf && ai.isSleepDiss && Level(at, s.transform.position) < 3f;
+        });
+        AssertShare(home, attending.Count, "students at home at 20:00\n" + string.Join("\n", attending.Where(s => s.activeSelf).Select(s => { var a = s.GetComponent<CharacterAI>()!; return $"{s.name} at {s.transform.position} on '{a.AItitle}' {a.isMoveMode} patrol={a.Patrol} sleep={a.isSleepDiss} home={s.GetComponent<CharacterStatus>()!.HomePoint!.position}"; }).Take(12)), HomeShare);
+        Assert.Empty(host.Errors);
+    }
+}
