@@ -21,6 +21,9 @@ public class TownRoot : Behaviour
     [NonSerialized] public List<BuildingDef> Houses = new();
     public TownPoints? Points;
     public GameObject[] AfterSchool = Array.Empty<GameObject>();
+    /// <summary>The street lamps' evening lights, one object per chunk, and the Ferris wheel's bulbs.</summary>
+    public GameObject[] NightLamps = Array.Empty<GameObject>();
+    public GameObject? WheelLights;
     public SchoolSeats? Seats;
     public NavMeshSurface? Surface;
     public double BuildMilliseconds;
@@ -55,6 +58,8 @@ public class TownRoot : Behaviour
         sys.ConvenienceOdenYuge = Named("ConvenienceOdenYuge");
         sys.GaParentObj = Named("GaParentObj");
         sys.NavMeshObstacleAfterSchool = AfterSchool;
+        sys.Lights_Night = NightLamps;
+        sys.YuenchiKanranLight = WheelLights;
         int k = 0;
         var grounds = Find("SchoolGrounds");
         if (grounds)
@@ -160,6 +165,9 @@ public sealed class TownBuilder
         town.Colliders = b.Kit.ColliderCount;
         town.SolidsByOwner = b.Kit.SolidsByOwner;
         town.Points = b._registry;
+        town.NightLamps = NightLights.Build(root.transform, b.Kit.LampBases);
+        var wheel = points.Named.Find(p => p.Name == "FerrisWheelCentre");
+        if (wheel is { Pos.Length: 3 }) town.WheelLights = NightLights.BuildWheel(root.transform, new Vector3(wheel.Pos[0], wheel.Pos[1], wheel.Pos[2]));
 
         var surface = root.AddComponent<NavMeshSurface>();
         // Seats, beds and zones are triggers (left out by the bake); small props have no colliders.

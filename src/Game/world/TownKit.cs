@@ -474,8 +474,12 @@ public sealed class TownKit
         Mesh.Shape(group, LayerHouse, "sphere", Matrix4x4.TRS(at + new Vector3(size * 0.12f, size * 1.05f, -size * 0.08f), Quaternion.identity, new Vector3(size * 0.5f, size * 0.45f, size * 0.5f)), leaves * 1.12f);
     }
 
+    /// <summary>Where every street lamp stands, for the lights the evening switches on.</summary>
+    public readonly List<Vector3> LampBases = new();
+
     public void Lamp(string group, Vector3 at)
     {
+        LampBases.Add(at);
         Mesh.Shape(group, LayerHouse, "cylinder", Matrix4x4.TRS(at + new Vector3(0, 2.5f, 0), Quaternion.identity, new Vector3(0.14f, 5f, 0.14f)), new Color(0.3f, 0.32f, 0.34f));
         Mesh.Box(group, LayerHouse, at + new Vector3(0, 5.05f, 0), new Vector3(0.5f, 0.18f, 0.5f), Quaternion.identity, new Color(0.3f, 0.32f, 0.34f));
         Mesh.Box(group, LayerHouse, at + new Vector3(0, 4.93f, 0), new Vector3(0.4f, 0.06f, 0.4f), Quaternion.identity, new Color(1f, 0.96f, 0.8f));

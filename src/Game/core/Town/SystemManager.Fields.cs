@@ -100,6 +100,10 @@ public partial class SystemManager : Behaviour
 
     // ---------------- lighting and sky ----------------
 
+    /// <summary>The sun.</summary>
+    public Light? m_light;
+    /// <summary>The sky whose "_Tint" the schedule fades; the other four and the night one are kept, not switched.</summary>
+    public Material? skyboxMaterial_Morning, skyboxMaterial_1, skyboxMaterial_2, skyboxMaterial_3, skyboxMaterial_4, skyboxMaterial_5Night;
     public float targetNormal = 0.55f, targetNight = 0.07f, colorSpeed = 0.5f;
     public Color ambientColor_Day = Rgb(180, 180, 180), ambientColor_Night = Rgb(127, 127, 127);
     public Color SkyboxColor1900 = Rgb(28, 28, 49), SkyboxColor1800 = Rgb(66, 40, 60), SkyboxColor1700 = Rgb(127, 60, 70),

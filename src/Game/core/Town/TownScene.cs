@@ -60,6 +60,8 @@ public static class TownScene
         town.Wire(sys);
         TownCars.Build(cars, town.transform);
         TownCars.DrivingCanvas();
+        sys.m_light = RenderSettings.sun;
+        sys.skyboxMaterial_Morning = RenderSettings.skybox;
         TownCanvases.Build(sys, fps);
         TrophyCanvases.Build(trophies.trophys.Length);
         VideoCanvases.Build();
@@ -79,6 +81,14 @@ public static class TownScene
         RenderSettings.skyTopColor = new Color(0.32f, 0.56f, 0.9f);
         RenderSettings.skyHorizonColor = new Color(0.8f, 0.87f, 0.95f);
         RenderSettings.skyGroundColor = new Color(0.5f, 0.58f, 0.46f);
+
+        // The sky whose tint the lighting schedule fades from day to night (0.5 grey leaves it as it is).
+        var sky = new Material(Shader.Find("Skybox/Gradient")) { name = "TownSky" };
+        sky.SetColor("_TopColor", RenderSettings.skyTopColor);
+        sky.SetColor("_HorizonColor", RenderSettings.skyHorizonColor);
+        sky.SetColor("_BottomColor", RenderSettings.skyGroundColor);
+        sky.SetColor("_Tint", new Color(127 / 255f, 131 / 255f, 135 / 255f, 1f));
+        RenderSettings.skybox = sky;
 
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.type = LightType.Directional;
