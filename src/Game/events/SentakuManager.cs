@@ -23,7 +23,8 @@ public class SentakuManager : Behaviour
     public override void Update()
     {
         var sys = SystemManager.Instance;
-        if (!sys || sys.ChoiceSentakusi < 0) return;
+        // The answer is acted on once the panel has closed (the frame after it was written).
+        if (!sys || sys.ChoiceSentakusi < 0 || sys.isWaitingSentaku) return;
         LastAnswer = sys.ChoiceSentakusi;
         SentakuClose();
         enabled = false;

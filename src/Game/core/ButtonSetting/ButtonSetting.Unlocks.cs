@@ -13,7 +13,7 @@ public partial class ButtonSetting
         var save = SaveGameManager.Instance;
         if (save && (uint)cnum < (uint)save!.Unlock_Chara.Length && save.Unlock_Chara[cnum])
         {
-            SendMessage("OnClickCharaChange", cnum, SendMessageOptions.DontRequireReceiver);
+            OnClickCharaChange(cnum);
             return;
         }
         PlayButtonSound();

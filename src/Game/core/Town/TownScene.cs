@@ -62,6 +62,7 @@ public static class TownScene
         TownCars.DrivingCanvas();
         sys.m_light = RenderSettings.sun;
         sys.skyboxMaterial_Morning = RenderSettings.skybox;
+        TownControls.Build(sys);
         TownCanvases.Build(sys, fps);
         TrophyCanvases.Build(trophies.trophys.Length);
         VideoCanvases.Build();
