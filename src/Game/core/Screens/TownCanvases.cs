@@ -11,7 +11,7 @@ public static class TownCanvases
         var strip = UIFactory.CreateImage("Strip", time.transform, Strip, UIFactory.BoxSprite);
         ScreenBuilder.Place(strip, new Vector2(0f, 1f), new Vector2(12, -12), new Vector2(420, 44));
         ScreenBuilder.Label(strip.transform, "TimeText", "", 24, new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(400, 40), TextAnchor.MiddleLeft, Color.white);
-        fps.m_text = ScreenBuilder.Label(time.transform, "FPS", "", 18, new Vector2(1f, 1f), new Vector2(-12, -12), new Vector2(120, 30), TextAnchor.UpperRight, Color.white);
+        fps.m_text = ScreenBuilder.Label(time.transform, "FPS", "", 18, new Vector2(0f, 1f), new Vector2(444, -18), new Vector2(120, 30), TextAnchor.UpperLeft, Color.white);
         sys.m_CanvasTimeText = time.gameObject;
 
         TownMenus.Build(sys);

@@ -154,7 +154,7 @@ public static class TownMessageCanvases
     {
         var canvas = ScreenBuilder.Canvas("CanvasInfo", 2);
         var strip = UIFactory.CreateImage("Counters", canvas.transform, Shade, UIFactory.BoxSprite);
-        ScreenBuilder.Place(strip, new Vector2(1f, 1f), new Vector2(-12, -48), new Vector2(230, 150));
+        ScreenBuilder.Place(strip, new Vector2(0f, 1f), new Vector2(12, -64), new Vector2(230, 150));
         var info = canvas.gameObject.AddComponent<CanvasInfoManager>();
         Text Row(int i, string jp, string en)
         {
