@@ -1,6 +1,6 @@
 namespace Game;
 
-/// <summary>The banner service. Stand-in: the banner is always hidden on the desktop.</summary>
+/// <summary>The banner service: the desktop game shows no banner, so showing and hiding only record the wish.</summary>
 public class AdmobManager : Behaviour
 {
     public static AdmobManager Instance;

@@ -1,6 +1,6 @@
 namespace Game;
 
-/// <summary>The handler on the three volume sliders. Stand-in: it sets the volumes, not yet the mixer.</summary>
+/// <summary>The handler on the three volume sliders: the sound service turns each volume into its mixer level.</summary>
 public class SliderSetting : Behaviour
 {
     public void OnSlideBGM(float vl)

@@ -2,11 +2,11 @@ namespace Game;
 
 /// <summary>
 /// The town scene: the town itself (see <see cref="TownBuilder"/>), the controller, the managers its frame
-/// slots call, a main camera and a stand-in player in the school's front yard.
+/// slots call, a main camera and the playable girl in the school's front yard.
 /// </summary>
 public static class TownScene
 {
-    /// <summary>Where the stand-in player stands: the front yard, inside the school grounds.</summary>
+    /// <summary>Where the player starts: the front yard, inside the school grounds.</summary>
     public static readonly Vector3 PlayerStart = new(82f, 0f, 60f);
 
     public static readonly Color GroundColour = new(0.45f, 0.66f, 0.38f, 1f);
