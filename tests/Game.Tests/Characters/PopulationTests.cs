@@ -107,6 +107,21 @@ public class PopulationTests
         Assert.Null(sm.GetAI_Club(CharacterStatus.Club.Swim));
     }
 
+    [Fact]
+    public void The_memory_saving_removal_reads_each_row_to_its_first_gap()
+    {
+        using var host = new TestHost();
+        var settings = GameRun.Add<SettingManager>();
+        settings.MemorySave = true;
+        var sm = Full();
+        sm.enabled = true;
+        host.Step();
+        // 2-2's row 1 is "7 - - - 14" and row 3 "3 11 - 12 -": 14 and 12 stay, as the fewest level would hide them
+        Assert.Equal(new[] { 0, 2, 3, 4, 6, 7, 9, 10, 11, 13 }, Enumerable.Range(0, 16).Where(i => !sm.Students2_2[i]).ToArray());
+        Assert.True(sm.Students1_1[0]);
+        Assert.False(sm.Students1_1[14]);
+    }
+
     /// <summary>A character that can be revived: a respawner and a brain waking at 7:00.</summary>
     private static CharacterAI Sleeper(string name)
     {

@@ -1,0 +1,125 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using Engine;
+using Engine.Desktop;
+
+namespace Bench;
+
+/// <summary>
+/// The desktop frame with the school's population, at 1280x720 in a real window (run it under xvfb-run when
+/// there is no display): the school yard while the students come in before 8:00 (the clock skipped to 7:30 at
+/// start, then the morning at its own pace), and a full classroom during the first lesson (the clock skipped to
+/// 8:40 with everyone on the seat of the homeroom before).
+/// </summary>
+public sealed class SchoolDayFramesBench : IBenchMode
+{
+    public string Name => "town-day-frames";
+    public string Description => "the school yard at 8:00 with the students coming in, and a full classroom in a lesson, 1280x720; goal: mean frame < 16.7 ms";
+
+    /// <summary>Drives the bench's day: waits for the clock, then measures a phase's frames.</summary>
+    private sealed class DayClock : Behaviour
+    {
+        public WarmUp Warm = null!;
+        public int Frames;
+        public readonly List<double> Yard = new(), Classroom = new();
+        public bool Finished;
+        private int _stage, _settle;
+        private long _last;
+
+        public override void Update()
+        {
+            long now = Stopwatch.GetTimestamp();
+            long prev = _last;
+            _last = now;
+            var sys = Game.SystemManager.Instance;
+            if (Finished || !sys) return;
+            switch (_stage)
+            {
+                case 0:
+                    if (!Warm.Step()) return;
+                    Skip(sys, 27000f);
+                    View("yard");
+                    _stage = 1;
+                    return;
+                case 1:
+                    if (sys.GameTime < 28500f) return;
+                    Yard.Add(Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds);
+                    if (Yard.Count < Frames) return;
+                    SeatEveryone();
+                    Skip(sys, 31200f);
+                    View("classroom");
+                    _stage = 2;
+                    _settle = 60;
+                    return;
+                case 2:
+                    if (_settle-- > 0) return;
+                    Classroom.Add(Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds);
+                    if (Classroom.Count < Frames) return;
+                    Finished = true;
+                    Application.Quit();
+                    return;
+            }
+        }
+
+        private static void Skip(Game.SystemManager sys, float to)
+        {
+            while (sys.GameTime < to)
+            {
+                sys.NextTime();
+                Game.SystemManager.FrameCnt = 0;
+                sys.AItime_UpdateFlagON();
+            }
+        }
+
+        /// <summary>As after homeroom: each shown student's seat is the one it sat on, so the skip sits it there.</summary>
+        private static void SeatEveryone()
+        {
+            var sm = Game.StudentManager.Instance;
+            foreach (var arr in new[] { sm.Students1_1, sm.Students1_2, sm.Students2_1, sm.Students2_2, sm.Students3_1, sm.Students3_2 })
+                foreach (var s in arr)
+                {
+                    if (!s || !s!.activeSelf) continue;
+                    var ai = s.GetComponent<Game.CharacterAI>();
+                    var chair = s.GetComponent<Game.CharacterStatus>()!.MySeat;
+                    if (ai && chair) ai!.m_SittingSeat = chair!.GetComponent<Seat>();
+                }
+        }
+
+        private static void View(string name)
+        {
+            var d = Engine.Object.FindObjectOfType<Game.TownViewDebug>();
+            if (!d || !Game.TownViewDebug.TryParse(name, out var eye, out var yaw, out var pitch)) return;
+            d!.Eye = eye;
+            d.Yaw = yaw;
+            d.Pitch = pitch;
+        }
+    }
+
+    public int Run(BenchRun run)
+    {
+        if (!DesktopBench.HasDisplay(run)) return 0;
+        int frames = run.Short ? 90 : 450;
+        DayClock? clock = null;
+        Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, "yard");
+        var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Frames = 40000, Multisample = false, Title = "bench" });
+        int code = host.Run(_ =>
+        {
+            Game.ContentRegistry.RegisterAll();
+            Game.RuntimeInitializer.InitializeBeforeSceneLoad();
+            Application.targetFrameRate = -1;
+            QualitySettings.vSyncCount = 0;
+            SceneManager.LoadScene(Game.GameScenes.Town);
+            clock = new GameObject("DayClock").AddComponent<DayClock>();
+            clock.Warm = run.NewWarmUp();
+            clock.Frames = frames;
+            Engine.Object.DontDestroyOnLoad(clock.gameObject);
+        });
+        Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, null);
+        if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("town-day-frames: the window did not run to the end"); return 1; }
+        run.Line(clock.Warm.Describe());
+        DesktopBench.Report(run, "school yard at 8:00 with the students coming in, 1280x720", clock.Yard);
+        DesktopBench.Report(run, "classroom 1-1 in the first lesson, 1280x720", clock.Classroom);
+        return 0;
+    }
+}
