@@ -326,6 +326,44 @@ public sealed unsafe class FontService : IDisposable
         Raylib.DrawTextCodepoint(font, codepoint, new N.Vector2(lineTopLeft.X, lineTopLeft.Y + pad), size, Coords.ToRl(color));
     }
 
+    /// <summary>
+    /// Like <see cref="DrawGlyph"/>, as a quad at window depth <paramref name="depth"/> (0 near, 1 far) for
+    /// labels in the scene, which the scene in front of them must hide. Call inside an Rlgl quad batch
+    /// with depth testing on; the texture is bound here.
+    /// </summary>
+    /// <summary>Window depth over the window: <c>At + PerX (x - Origin.X) + PerY (y - Origin.Y)</c>.</summary>
+    public readonly record struct DepthPlane(float At, float PerX, float PerY, N.Vector2 Origin)
+    {
+        public float Z(float x, float y) => -Math.Clamp(At + PerX * (x - Origin.X) + PerY * (y - Origin.Y), 0f, 1f);
+    }
+
+    public void DrawGlyphAtDepth(int codepoint, N.Vector2 lineTopLeft, float size, Color color, DepthPlane depth)
+    {
+        Want(codepoint);
+        var face = _fallback ? null : FaceFor(codepoint);
+        RlFont font = face is null ? Raylib.GetFontDefault() : AtlasFor(face, SnapSize(size));
+        if (font.BaseSize <= 0 || font.Texture.Id == 0) return;
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        var rec = font.Recs[index];
+        var info = font.Glyphs[index];
+        float scale = size / font.BaseSize, pad = font.GlyphPadding;
+        float top = lineTopLeft.Y + (LineHeight(size) - size) * 0.5f;
+        float x0 = lineTopLeft.X + (info.OffsetX - pad) * scale, y0 = top + (info.OffsetY - pad) * scale;
+        float x1 = x0 + (rec.Width + 2f * pad) * scale, y1 = y0 + (rec.Height + 2f * pad) * scale;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+        var c = Coords.ToRl(color);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(x0, y0, depth.Z(x0, y0));
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(x0, y1, depth.Z(x0, y1));
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(x1, y1, depth.Z(x1, y1));
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(x1, y0, depth.Z(x1, y0));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     public void Dispose()
     {
         foreach (var f in _faces)

@@ -40,6 +40,10 @@ public sealed unsafe class UiDrawing : IDesktopModule
     private FontService? _fonts;
     private int _screenH;
     private Func<Vector3, Vector3>? _project;
+    // World-space canvases are depth-tested against the scene the main camera drew, so walls and roofs
+    // in front of a sign hide it; null when the projection is not the main camera's.
+    private Camera? _depthCam;
+    private bool _depthOn;
     private readonly Vector3[] _corners = new Vector3[4];
 
     private const string HueShader = @"#version 330
@@ -91,6 +95,7 @@ void main()
         var list = ui.DrawList;
         _screenH = Raylib.GetScreenHeight();
         _project = ui.Projection();
+        _depthCam = ui.WorldToScreen is null && Camera.main is { } mainCam && mainCam ? mainCam : null;
         bool scissor = false;
         Rect clip = default;
         for (int i = 0; i < list.Count; i++)
@@ -113,6 +118,7 @@ void main()
             }
             bool world = item.canvas.rootCanvas.renderMode == RenderMode.WorldSpace;
             if (world && _project is null) continue;
+            SetDepth(world && _depthCam is not null);
             bool hue = _hueReady && g.hueShift % 360f != 0f;
             if (hue)
             {
@@ -138,15 +144,42 @@ void main()
             }
         }
         if (scissor) Raylib.EndScissorMode();
+        SetDepth(false);
         ForgetUnused();
     }
 
+    private void SetDepth(bool on)
+    {
+        if (on == _depthOn) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) { Rlgl.EnableDepthTest(); Rlgl.DisableDepthMask(); }
+        else { Rlgl.DisableDepthTest(); Rlgl.EnableDepthMask(); }
+        _depthOn = on;
+    }
+
+    /// <summary>The window depth (0 near plane, 1 far plane) of a point <paramref name="d"/> metres in front of the depth camera, as its projection gives it.</summary>
+    internal static float WindowDepth(float d, float near, float far, bool orthographic)
+    {
+        float ndc = orthographic ? (2f * d - far - near) / (far - near) : (far + near) / (far - near) - 2f * far * near / ((far - near) * MathF.Max(d, 1e-4f));
+        return Math.Clamp(ndc * 0.5f + 0.5f, 0f, 1f);
+    }
+
+    private float DepthOf(float distance) => _depthCam is { } c ? WindowDepth(distance, c.nearClipPlane, c.farClipPlane, c.orthographic) : 0f;
+
     // ================= geometry =================
 
-    private N.Vector2 ToScreen(in Matrix4x4 m, float x, float y, bool world)
+    private N.Vector2 ToScreen(in Matrix4x4 m, float x, float y, bool world) => ToScreen(m, x, y, world, out _);
+
+    /// <summary>Window pixels from the top-left; <paramref name="z"/> the vertex z that gives the point's scene depth (0 off the scene).</summary>
+    private N.Vector2 ToScreen(in Matrix4x4 m, float x, float y, bool world, out float z)
     {
         Vector3 p = m.MultiplyPoint3x4(new Vector3(x, y, 0f));
-        if (world && _project is not null) p = _project(p);
+        z = 0f;
+        if (world && _project is not null)
+        {
+            p = _project(p);
+            if (_depthOn) z = -DepthOf(p.z);
+        }
         return new N.Vector2(p.x, _screenH - p.y);
     }
 
@@ -160,15 +193,15 @@ void main()
     private void Quad(in Matrix4x4 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Raylib_cs.Color c, bool world)
     {
         if (x1 <= x0 || y1 <= y0) return;
-        var tl = ToScreen(m, x0, y1, world);
-        var bl = ToScreen(m, x0, y0, world);
-        var br = ToScreen(m, x1, y0, world);
-        var tr = ToScreen(m, x1, y1, world);
+        var tl = ToScreen(m, x0, y1, world, out float ztl);
+        var bl = ToScreen(m, x0, y0, world, out float zbl);
+        var br = ToScreen(m, x1, y0, world, out float zbr);
+        var tr = ToScreen(m, x1, y1, world, out float ztr);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.TexCoord2f(u0, v1); Point(tl, ztl);
+        Rlgl.TexCoord2f(u0, v0); Point(bl, zbl);
+        Rlgl.TexCoord2f(u1, v0); Point(br, zbr);
+        Rlgl.TexCoord2f(u1, v1); Point(tr, ztr);
     }
 
     private void Triangle(in Matrix4x4 m, Vector2 a, Vector2 b, Vector2 c, Rect r, Rect uv, Raylib_cs.Color col, bool world)
@@ -181,8 +214,14 @@ void main()
     {
         float u = uv.xMin + (p.x - r.xMin) / MathF.Max(r.width, 1e-6f) * uv.width;
         float v = uv.yMin + (p.y - r.yMin) / MathF.Max(r.height, 1e-6f) * uv.height;
-        var s = ToScreen(m, p.x, p.y, world);
-        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(s.X, s.Y);
+        var s = ToScreen(m, p.x, p.y, world, out float z);
+        Rlgl.TexCoord2f(u, v); Point(s, z);
+    }
+
+    private void Point(N.Vector2 s, float z)
+    {
+        if (_depthOn) Rlgl.Vertex3f(s.X, s.Y, z);
+        else Rlgl.Vertex2f(s.X, s.Y);
     }
 
     private uint TextureFor(Sprite? s)
@@ -383,6 +422,22 @@ void main()
 
     // ================= text =================
 
+    /// <summary>
+    /// The window depth over a glyph as a plane in window pixels: the letters lie on a canvas that may be
+    /// turned away from the camera, so one depth for the whole glyph would let the board it is painted
+    /// on hide half of it.
+    /// </summary>
+    private FontService.DepthPlane GlyphDepth(in Matrix4x4 m, float x, float y, float fontSize, N.Vector2 top, float depthTop)
+    {
+        var sx = ToScreen(m, x + fontSize, y + fontSize, true, out float zx);
+        var sy = ToScreen(m, x, y, true, out float zy);
+        float ax = sx.X - top.X, ay = sx.Y - top.Y, bx = sy.X - top.X, by = sy.Y - top.Y;
+        float det = ax * by - ay * bx;
+        if (MathF.Abs(det) < 1e-3f) return new FontService.DepthPlane(depthTop, 0f, 0f, top);
+        float dx = -zx - depthTop, dy = -zy - depthTop;
+        return new FontService.DepthPlane(depthTop, (dx * by - dy * ay) / det, (ax * dy - bx * dx) / det, top);
+    }
+
     private void DrawText(Text t, float alpha, bool world)
     {
         if (_fonts is null || string.IsNullOrEmpty(t.text)) return;
@@ -395,7 +450,7 @@ void main()
         {
             if (g.codepoint <= 32) continue;
             // The glyph's line box starts one em above its baseline.
-            var top = ToScreen(m, g.x, g.y + g.fontSize, world);
+            var top = ToScreen(m, g.x, g.y + g.fontSize, world, out float z);
             float size = g.fontSize * scale;
             if (world && _project is not null)
             {
@@ -406,7 +461,8 @@ void main()
             Color c = g.hasTagColor ? new Color(g.color.r, g.color.g, g.color.b, g.color.a * baseColor.a) : baseColor;
             c.a *= alpha;
             if (c.a <= 0f) continue;
-            _fonts.DrawGlyph(g.codepoint, top, size, c);
+            if (_depthOn) _fonts.DrawGlyphAtDepth(g.codepoint, top, size, c, GlyphDepth(m, g.x, g.y, g.fontSize, top, -z));
+            else _fonts.DrawGlyph(g.codepoint, top, size, c);
         }
     }
 
