@@ -12,14 +12,11 @@ public sealed class PlacesBuilder
     private readonly TownFacts _f;
     private const string G = "Mesh_Machi";
 
-    /// <summary>Where the ground slab is cut open: the sewer tunnel and its two stair shafts.</summary>
-    public static readonly XZ[] GroundHoles =
-    {
-        new(278f, 304f, 45f, 90f), new(298f, 302f, 90f, 97f), new(278f, 282f, 39f, 45f),
-    };
+    /// <summary>Where the ground slab is cut open: the sewer tunnel (first) and its two stair shafts.</summary>
+    public static XZ[] GroundHoles(TownFacts places) => places.Place("Sewer").Rects("groundHoles");
 
     /// <summary>The tunnel into the north hill.</summary>
-    public static readonly XZ Tunnel = new(54f, 66f, 362f, 440f);
+    public static XZ Tunnel(TownFacts places) => places.Place("Tunnel").Rect("rect");
 
     public PlacesBuilder(TownBuilder town)
     {
@@ -147,6 +144,17 @@ public sealed class PlacesBuilder
         _k.Mesh.Quad(G, 0, new Vector3(43.5f, 0.04f, 122f), new Vector3(3f, 0, 0), new Vector3(0, 0, 18.5f), Vector3.up, C("#a0a0a0"));
     }
 
+    /// <summary>A place's straight fences on the ground, each [x0, z0, x1, z1].</summary>
+    private void Fences(TownFacts.View place, GameObject owner, float height, Color c)
+    {
+        foreach (var line in place.Each("fences"))
+        {
+            var a = line.V2("from");
+            var b = line.V2("to");
+            _k.Fence(owner, G, new Vector3(a.x, 0f, a.y), new Vector3(b.x, 0f, b.y), height, c, true);
+        }
+    }
+
     /// <summary>The gym building: the clock's place box of the gym less its margins.</summary>
     internal static XZ GymRect(TownFacts.View gym)
     {
@@ -195,12 +203,11 @@ public sealed class PlacesBuilder
     private void SchoolGrounds()
     {
         var owner = _k.Owner("SchoolGrounds");
-        Named(_f.Place("SchoolGrounds"), owner);
+        var f = _f.Place("SchoolGrounds");
+        Named(f, owner);
         var fenceC = C("#5d6b66");
-        // the outer fence with the main gate, the parking gate and the ramp's way in
-        void F(float x0, float z0, float x1, float z1) => _k.Fence(owner, G, new Vector3(x0, 0, z0), new Vector3(x1, 0, z1), 1.8f, fenceC, true);
-        F(17f, 17f, 76f, 17f); F(88f, 17f, 100f, 17f); F(108f, 17f, 144f, 17f); F(152f, 17f, 231f, 17f);
-        F(17f, 17f, 17f, 333f); F(231f, 17f, 231f, 333f); F(17f, 333f, 231f, 333f);
+        // the outer fence with the main gate, the parking gate and the ramp's way in; the tennis courts; the paddock
+        Fences(f, owner, 1.8f, fenceC);
         // gate posts, the name plate and the sliding gate (open)
         _k.Block(owner, G, 0, new Vector3(74.8f, 0, 16.4f), new Vector3(76f, 2.4f, 17.6f), C("#a8a49c"));
         _k.Block(owner, G, 0, new Vector3(88f, 0, 16.4f), new Vector3(89.2f, 2.4f, 17.6f), C("#a8a49c"));
@@ -241,8 +248,7 @@ public sealed class PlacesBuilder
             m.Emit(go.transform, new Dictionary<string, GameObject> { ["Set"] = go }, Material.Lit(Color.white, "Kyukei"));
             DistrictBuilder.Seat(go.transform, "KyukeiSeat", at + new Vector3(-1.3f, 0.45f, 0), 90f);
         }
-        // tennis courts: fence and nets
-        F(64f, 106f, 134f, 106f); F(64f, 138f, 134f, 138f); F(64f, 106f, 64f, 120f); F(64f, 124f, 64f, 138f); F(134f, 106f, 134f, 138f);
+        // tennis courts: nets
         for (int c = 0; c < 4; c++)
         {
             float cx = 72.75f + c * 17.5f;
@@ -278,8 +284,6 @@ public sealed class PlacesBuilder
         }
         for (int i = 0; i < 4; i++)
             _k.Block(owner, G, 0, new Vector3(30f, 0, 320f + i * 1.2f), new Vector3(70f, 0.4f + i * 0.4f, 321.2f + i * 1.2f), C("#a0a4a8"));
-        // paddock fence
-        F(180f, 24f, 228f, 24f); F(180f, 80f, 228f, 80f); F(180f, 24f, 180f, 48f); F(180f, 56f, 180f, 80f); F(228f, 24f, 228f, 80f);
     }
 
     private void CarRamp()
@@ -313,14 +317,9 @@ public sealed class PlacesBuilder
     private void Park()
     {
         var owner = _k.Owner("NakayoshiPark");
-        Named(_f.Place("NakayoshiPark"), owner);
-        var fenceC = C("#6a8a5a");
-        _k.Fence(owner, G, new Vector3(-47.6f, 0, 20f), new Vector3(-30f, 0, 20f), 1.0f, fenceC, true);
-        _k.Fence(owner, G, new Vector3(-24f, 0, 20f), new Vector3(-6f, 0, 20f), 1.0f, fenceC, true);
-        _k.Fence(owner, G, new Vector3(-47.6f, 0, 92f), new Vector3(-6f, 0, 92f), 1.0f, fenceC, true);
-        _k.Fence(owner, G, new Vector3(-47.6f, 0, 20f), new Vector3(-47.6f, 0, 92f), 1.0f, fenceC, true);
-        _k.Fence(owner, G, new Vector3(-6f, 0, 20f), new Vector3(-6f, 0, 52f), 1.0f, fenceC, true);
-        _k.Fence(owner, G, new Vector3(-6f, 0, 58f), new Vector3(-6f, 0, 92f), 1.0f, fenceC, true);
+        var f = _f.Place("NakayoshiPark");
+        Named(f, owner);
+        Fences(f, owner, 1.0f, C("#6a8a5a"));
         // the stage facing south
         _k.Block(owner, G, 0, new Vector3(-38f, 0, 78f), new Vector3(-22f, 1.0f, 86f), C("#8a6a4a"));
         _k.Mesh.Box(G, 0, new Vector3(-38f, 1f, 85.6f), new Vector3(-22f, 6f, 86f), C("#3a5a9a"));
@@ -515,7 +514,7 @@ public sealed class PlacesBuilder
     private void TunnelMouth()
     {
         var owner = _k.Owner("Tunnel");
-        var t = Tunnel;
+        var t = Tunnel(_f);
         var c = C("#8a8a86");
         _k.Mesh.Quad(G, 0, new Vector3(t.Cx, 0.03f, 354f), new Vector3(t.W * 0.5f - 1f, 0, 0), new Vector3(0, 0, 8f), Vector3.up, C("#4a4c50"));
         _k.Mesh.Quad(G, 0, new Vector3(t.Cx, 0.03f, (t.Z0 + t.Z1) * 0.5f), new Vector3(t.W * 0.5f, 0, 0), new Vector3(0, 0, t.D * 0.5f), Vector3.up, C("#3a3c40"));
@@ -533,7 +532,7 @@ public sealed class PlacesBuilder
     private void Sewer()
     {
         var owner = _k.Owner("Sewer");
-        var tunnel = GroundHoles[0];
+        var tunnel = GroundHoles(_f)[0];
         float floor = _town.Level("sewerFloor"), deckTop = _town.Level("sewerDeck");
         var c = C("#6a706a");
         _k.Slab(owner, G, new XZ(tunnel.X0 - 0.5f, tunnel.X1 + 0.5f, tunnel.Z0 - 0.5f, tunnel.Z1 + 0.5f), floor, 0.5f, C("#5a5e58"));

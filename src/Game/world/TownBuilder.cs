@@ -188,10 +188,11 @@ public sealed class TownBuilder
         const string g = "Mesh_Machi";
         float x0 = -300f, x1 = 470f, z0 = -300f, z1 = 362f;
         // One slab under the whole town, its top at y 0 (the world origin stands on it), cut open over the sewer.
-        foreach (var p in new XZ(x0, x1, z0, z1).Minus(PlacesBuilder.GroundHoles))
+        var holes = PlacesBuilder.GroundHoles(Places);
+        foreach (var p in new XZ(x0, x1, z0, z1).Minus(holes))
             Kit.Solid(owner, new Vector3(p.X0, -1f, p.Z0), new Vector3(p.X1, 0f, p.Z1));
         // Only the ground that no patch or road covers is drawn: the lower half of the screen is one layer deep.
-        var covers = new List<XZ>(PlacesBuilder.GroundHoles);
+        var covers = new List<XZ>(holes);
         foreach (var p in _layout.Patches) if (p.Y < 0.05f) covers.Add(XZ.Of(p.Rect));
         foreach (var r in _layout.Roads) covers.Add(XZ.Of(r.Rect));
         for (float x = x0; x < x1; x += TownMesh.ChunkSize)
@@ -203,7 +204,7 @@ public sealed class TownBuilder
             }
         // The hill along the north: its top at the recovery height north of the line, the tunnel cut into it.
         float hy = _layout.Levels.TryGetValue("hill", out var h) ? h : 7.8f;
-        var tunnel = PlacesBuilder.Tunnel;
+        var tunnel = PlacesBuilder.Tunnel(Places);
         foreach (var p in new XZ(x0, x1, z1, 440f).Minus(new[] { tunnel }))
             Kit.Block(owner, g, 0, new Vector3(p.X0, 0f, p.Z0), new Vector3(p.X1, hy, p.Z1), Hill, "Hill");
         Kit.Block(owner, g, 0, new Vector3(tunnel.X0, 6f, tunnel.Z0), new Vector3(tunnel.X1, hy, tunnel.Z1), Hill, "Hill");

@@ -18,6 +18,14 @@ public class TownRecordTests
         Assert.Same(health, record.m_Health);
         Assert.Same(player.GetComponent<CharacterInventory>(), sys.m_CharacterInventory);
         Assert.NotNull(sys.m_CharacterInventory);
+        // The controller's set-up takes the player's parts and the camera's handler.
+        Assert.Same(player.GetComponent<RigidbodyCharacterController>(), sys.m_CharacterController);
+        Assert.Same(player.GetComponent<CharacterAnimatorMonitor>(), sys.m_CharacterAnimatorMonitor);
+        Assert.Same(player.GetComponent<FlyAbility>(), sys.m_Fly);
+        Assert.Same(Camera.main!.GetComponent<ThirdPersonCamera>(), sys.m_CameraHandler);
+        Assert.All(new object?[] { sys.m_CharacterController, sys.m_CharacterAnimatorMonitor, sys.m_Fly, sys.m_CameraHandler }, Assert.NotNull);
+        Assert.Equal(1, sys.m_CharaNum);
+        Assert.Same(player, sys.ChangeCharacter[1]);
 
         // A third under the damage charm; a heal counts double under the recovery charm.
         record.TimeCharmStart(CharacterStatus.CharmType.DamageDown, 600);
@@ -40,5 +48,19 @@ public class TownRecordTests
         Assert.False(record.IsAlive);
         Assert.False(record.isKickAttack);
         Assert.Contains(host.Log, l => l.Message.Contains("has kicked the bucket."));
+    }
+
+    [Fact]
+    public void Going_back_to_the_title_switches_the_playable_characters_input_off()
+    {
+        using var host = new TestHost();
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        Assert.True(player.GetComponent<CharacterInputHandler>()!.enabled);
+        sys.Title();
+        Assert.False(player.GetComponent<CharacterInputHandler>()!.enabled);
+        host.Step();
+        Assert.False(player && player.GetComponent<CharacterTouchInput>());
     }
 }

@@ -115,14 +115,21 @@ public class TrophyManager : Behaviour
         SitAreaCheckAll(seat is Bed ? null : seat);
     }
 
-    // The park rides, tested in this order on the player's x and z; all bounds strict.
-    private static readonly (Trophy.ID id, float x0, float x1, float z0, float z1)[] Rides =
+    // The park rides, tested in this order on the player's x and z; all bounds strict. The boxes are the
+    // town layout's, which the builders read too.
+    private static readonly (Trophy.ID id, string box)[] Rides =
     {
-        (Trophy.ID.Yuenchi_CoffeeCup, -120f, -102f, -161f, -145f),
-        (Trophy.ID.Yuenchi_Kanransya, -148f, -137f, -152f, -85f),
-        (Trophy.ID.Yuenchi_SwanBoat, -227f, -179f, -141f, -85f),
-        (Trophy.ID.Yuenchi_FreeFall, -240f, -108f, -191f, -179f),
+        (Trophy.ID.Yuenchi_CoffeeCup, "RideCoffeeCup"),
+        (Trophy.ID.Yuenchi_Kanransya, "RideFerrisWheel"),
+        (Trophy.ID.Yuenchi_SwanBoat, "RideSwanBoat"),
+        (Trophy.ID.Yuenchi_FreeFall, "RideFreeFall"),
     };
+
+    private static bool Within(string box, float x, float z)
+    {
+        var b = TownData.Box(box);
+        return b.X0 < x && x < b.X1 && b.Z0 < z && z < b.Z1;
+    }
 
     public void SitAreaCheckAll(Seat? obj)
     {
@@ -137,7 +144,7 @@ public class TrophyManager : Behaviour
             {
                 if (Teaching(pop!.Teacher_Kokugo, out var k) && MathF.Abs(k.y - my) < 2f && OnScreen(pop.Teacher_Kokugo)) MissionClear(Trophy.ID.Jugyou_Kokugo);
                 if (Teaching(pop.Teacher_Eigo, out var e) && MathF.Abs(e.y - my) < 2f && OnScreen(pop.Teacher_Eigo)) MissionClear(Trophy.ID.Jugyou_Eigo);
-                if (19.6f < mx && mx < 35.23f && 4f < my && my < 7.174f && 88f < mz && mz < 97.73f && Teaching(pop.Teacher_Kateika, out var h))
+                if (TownData.Box("HomeEconomics").Holds(new Vector3(mx, my, mz)) && Teaching(pop.Teacher_Kateika, out var h))
                 {
                     bool near = sys.GetDistancePlayer(h) <= 40f && h.y > 3f && h.y < 6f;
                     if (OnScreen(pop.Teacher_Kateika) || near) MissionClear(Trophy.ID.Jugyou_Kateika_Ankou);
@@ -145,10 +152,10 @@ public class TrophyManager : Behaviour
             }
         }
         foreach (var r in Rides)
-            if (r.x0 < mx && mx < r.x1 && r.z0 < mz && mz < r.z1) MissionClear(r.id);
+            if (Within(r.box, mx, mz)) MissionClear(r.id);
         var held = sys.m_Character ? sys.m_Character!.GetComponent<SitAbility>()?.MySeat : null;
         if (held is not null && held && held.name.Contains("coaster", StringComparison.Ordinal)) MissionClear(Trophy.ID.Yuenchi_JetCoaster);
-        if (-120f < mx && mx < -87f && -88f < mz && mz < -46f) MissionClear(Trophy.ID.Yuenchi_Teddy);
+        if (Within("RideTeddy", mx, mz)) MissionClear(Trophy.ID.Yuenchi_Teddy);
         if (obj is not null && obj)
         {
             switch (obj.name)
