@@ -15,6 +15,9 @@ internal sealed class ProgramRun : IDisposable
 
     public ProgramRun() => Directory.CreateDirectory(Root);
 
+    /// <summary>Extra environment variables for the program.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     public string PathFor(string name) => Path.Combine(Root, name);
 
     /// <summary>The program beside this test assembly (the test project references it).</summary>
@@ -38,6 +41,7 @@ internal sealed class ProgramRun : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (v, sub) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_DATA_HOME", "data"), ("XDG_STATE_HOME", "state"), ("XDG_CACHE_HOME", "cache") })
             psi.Environment[v] = Path.Combine(Root, sub);
+        foreach (var (k, v) in Environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -8,6 +8,8 @@ public class MatchSceneSmokeTests
     public void The_match_scene_opens_from_the_command_line_and_shows_the_court_and_a_scored_rally()
     {
         using var run = new ProgramRun();
+        // Two computer players, so the rally is played without a hand on the mouse.
+        run.Environment["TOKIVALE_COURT_DEMO"] = "1";
         string png = run.PathFor("match.png");
         run.Run("--frames", "420", "--screenshot", png, "--scene", "MatchScene", "--seed", "3");
 
@@ -39,5 +41,30 @@ public class MatchSceneSmokeTests
         }
         Assert.True(kit > 150, $"no player in its kit: {kit} pixels");
         Assert.True(skin > 150, $"no player's skin: {skin} pixels");
+    }
+
+    [DisplayFact]
+    public void The_player_s_match_shows_both_score_boards_and_waits_for_the_serve()
+    {
+        using var run = new ProgramRun();
+        string png = run.PathFor("serve.png");
+        run.Run("--frames", "150", "--screenshot", png, "--scene", "MatchScene", "--seed", "3");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.DoesNotContain("Ball hit surface", run.Output);
+        Assert.True(Png.TryDecode(File.ReadAllBytes(png), out int w, out int h, out var px), "the screenshot is not a PNG we can read");
+        // The boards are dark boxes with light names in both top corners; the points are yellow.
+        foreach (int x0 in new[] { 20, w - 340 })
+        {
+            int light = 0, yellow = 0;
+            for (int y = 14; y < 70; y++)
+                for (int x = x0; x < x0 + 320; x++)
+                {
+                    var c = px[y * w + x];
+                    if (c.r > 200 && c.g > 200 && c.b > 200) light++;
+                    if (c.r > 200 && c.g > 200 && c.b < 90) yellow++;
+                }
+            Assert.True(light > 60 && yellow > 30, $"no score board at x {x0}: {light} light, {yellow} yellow pixels");
+        }
     }
 }

@@ -35,6 +35,7 @@ public class ComputerMatchTests : BadmintonFixture
         InitParameters = parameters;
         var match = MatchSceneContent.BuildMatch<RecordingMatch>();
         (match.player1DefIndex, match.player2DefIndex) = (def0, def1);
+        match.computerOnly = true;
 
         // Where each flight came down, against where its stroke aimed.
         var landings = new List<(Vector3 before, Vector3 after, Vector3 aimed)>();

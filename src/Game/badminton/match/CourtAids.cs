@@ -1,7 +1,7 @@
 namespace Game.Badminton;
 
 /// <summary>
-/// The development setting of the court: with TOKIVALE_COURT_AIDS set, a third figure stands beside the
+/// The development settings of the court: TOKIVALE_COURT_DEMO plays two computer players; with TOKIVALE_COURT_AIDS set, a third figure stands beside the
 /// court with the move script (click the floor to run there, Space and A to swing) and the calibration
 /// read-out, for trying and measuring the swings outside the rally.
 /// </summary>
@@ -9,7 +9,11 @@ public static class CourtAids
 {
     public const string Variable = "TOKIVALE_COURT_AIDS";
 
+    /// <summary>With this set the court shows a match of two computer players.</summary>
+    public const string DemoVariable = "TOKIVALE_COURT_DEMO";
+
     public static bool Asked => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(Variable));
+    public static bool DemoAsked => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DemoVariable));
 
     /// <summary>Adds the aids' figure when the setting asks for it; nothing otherwise.</summary>
     public static GameObject? AddIfAsked(Table table) => Asked ? AddFigure(table) : null;

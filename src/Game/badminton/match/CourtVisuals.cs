@@ -88,6 +88,14 @@ internal static class CourtVisuals
         return flag;
     }
 
+    /// <summary>The contact marker: a see-through ball where the player will meet the shuttle; hidden until then.</summary>
+    public static GameObject AddBallMarker(Transform parent)
+    {
+        var marker = Shape("BallMarker", parent, MeshBuilder.Sphere(0.5f, 14, 10), Vector3.zero, new Material("Unlit/Color") { color = new Color(1f, 0.85f, 0.2f, 0.45f), name = "BallMarker" });
+        marker.SetActive(false);
+        return marker;
+    }
+
     public static TrailRenderer AddTrail(GameObject follower)
     {
         var trail = follower.AddComponent<TrailRenderer>();

@@ -1,6 +1,6 @@
 namespace Game.Badminton;
 
-/// <summary>The match scene: the court, a shuttle, two computer players, the opponent's flag and a camera over the court.</summary>
+/// <summary>The match scene: the court, a shuttle, the player and the computer (or two computer players), the display, the opponent's flag and a camera over the court.</summary>
 public sealed class MatchSceneContent : IContentRegistration
 {
     public const int BuildIndex = 10;
@@ -53,16 +53,24 @@ public sealed class MatchSceneContent : IContentRegistration
         var cameraObject = new GameObject("MatchCamera");
         var camera = cameraObject.AddComponent<CameraController>();
         CourtVisuals.AddCameraAndLight(cameraObject);
-        // From the side and above, so that the arcs over the net read well.
-        cameraObject.transform.position = new Vector3(10f, 6f, -3f);
-        cameraObject.transform.LookAt(new Vector3(0f, 1f, 0f));
+        // Behind and above the player's half: the player swipes towards the far court.
+        cameraObject.transform.position = new Vector3(0f, 3.6f, -11f);
+        cameraObject.transform.LookAt(new Vector3(0f, 0.6f, 0f));
+        camera.offsetFromPlayer = new Vector3(0f, 0.5f, 1f);
+        camera.offsetFromServe = new Vector3(0f, 0.5f, 1f);
 
         var trailObject = new GameObject("ShuttleTrail");
         var trail = trailObject.AddComponent<PositionFollower>();
         trail.myTrailRenderer = CourtVisuals.AddTrail(trailObject);
 
+        var uiObject = new GameObject("MatchUI");
+        var ui = uiObject.AddComponent<MatchUI>();
+        ui.ballMarker = CourtVisuals.AddBallMarker(court.transform);
+
         var matchObject = new GameObject("Match");
         var match = matchObject.AddComponent<T>();
+        match.ui = ui;
+        if (match is StandInMatchController standIn) standIn.computerOnly = CourtAids.DemoAsked;
         match.table = table;
         match.ballPrefab = Resources.Load<GameObject>(ShuttlePrefab)!;
         match.characterPrefab = Resources.Load<GameObject>(FigurePrefab)!;
