@@ -21,10 +21,12 @@ public class HumanPlayerTests : BadmintonFixture
     {
         Game.ContentRegistry.RegisterAll();
         InitParameters = MatchParameters.CreateDefault();
+        // The swipe guide has been seen.
+        PlayerPrefs.SetInt(GuideMoveHand.PrefKey, 1);
         var match = MatchSceneContent.BuildMatch<StandInMatchController>();
         var old = match.ui;
         var ui = old.gameObject.AddComponent<RecordingUI>();
-        ui.ballMarker = old.ballMarker;
+        (ui.ballMarker, ui.hand, ui.guide) = (old.ballMarker, old.hand, old.guide);
         Object.Destroy(old);
         match.ui = ui;
         host.Step();

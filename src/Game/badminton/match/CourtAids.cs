@@ -1,7 +1,7 @@
 namespace Game.Badminton;
 
 /// <summary>
-/// The development settings of the court: TOKIVALE_COURT_DEMO plays two computer players; with TOKIVALE_COURT_AIDS set, a third figure stands beside the
+/// The development settings of the court: TOKIVALE_COURT_DEMO plays two computer players, TOKIVALE_COURT_TUTORIAL opens the tutorial; with TOKIVALE_COURT_AIDS set, a third figure stands beside the
 /// court with the move script (click the floor to run there, Space and A to swing) and the calibration
 /// read-out, for trying and measuring the swings outside the rally.
 /// </summary>
@@ -13,6 +13,10 @@ public static class CourtAids
     public const string DemoVariable = "TOKIVALE_COURT_DEMO";
 
     public static bool Asked => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(Variable));
+    /// <summary>With this set the court opens on the tutorial match.</summary>
+    public const string TutorialVariable = "TOKIVALE_COURT_TUTORIAL";
+
+    public static bool TutorialAsked => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(TutorialVariable));
     public static bool DemoAsked => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DemoVariable));
 
     /// <summary>Adds the aids' figure when the setting asks for it; nothing otherwise.</summary>

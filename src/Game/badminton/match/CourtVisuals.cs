@@ -96,6 +96,13 @@ internal static class CourtVisuals
         return marker;
     }
 
+    /// <summary>The tutorial's target area: a flat see-through box on the court.</summary>
+    public static TableMarker AddTableMarker(Transform parent)
+    {
+        var go = Box("TableMarker", parent, new Vector3(0f, 0.006f, 0f), new Vector3(1f, 0.004f, 1f), new Material("Unlit/Color") { color = new Color(1f, 0.9f, 0.1f, 0.4f), name = "TableMarker" });
+        return go.AddComponent<TableMarker>();
+    }
+
     public static TrailRenderer AddTrail(GameObject follower)
     {
         var trail = follower.AddComponent<TrailRenderer>();

@@ -407,6 +407,79 @@ public class HumanPlayer : PlayerBase
         if (match.ball) myCamera.TrackTransform(match.ball.transform, new Vector3(0f, 0.4f, 0f), new Vector3Range { min = new Vector3(-w, -20f, -5f), max = new Vector3(w, 20f, 5f) }, Vector3.zero);
     }
 
+    // ---------------- tutorial ----------------
+
+    // A slowed tutorial is never run backwards: a contact planned very early gives a scale of 0, not below.
+    private static void SetTimeScale(float scale) => Time.timeScale = Mathf.Max(0f, scale);
+
+    public IEnumerator ServeTutorial()
+    {
+        while (!ball) yield return null;
+        disableSwipe = true;
+        match.ShowTutorialNotification("为了获得最佳投篮效果，请在标记位于中间时尝试滑动!");
+        yield return new WaitForSeconds(0.5f);
+        disableSwipe = false;
+        while (!CanCompleteSwing()) yield return null;
+        SetTimeScale(match.timeScale);
+        Ui?.HideNotification();
+        Ui?.hand?.Hide(true);
+    }
+
+    public IEnumerator ReturnShotTutorial()
+    {
+        disableSwipe = true;
+        ClearTrackers();
+        while (shotParams is null) yield return null;
+        SetTimeScale(0.25f * shotParams.timeWhenShouldStartSwipe);
+        Ui?.ShowNotificationBelow("此标记显示您将击球的位置!", shotParams.ballAimPosition, false);
+        yield return GuideTheSwipe(null, "从标记处向您希望球移动的方向滑动");
+    }
+
+    public IEnumerator TimeShotTutorial()
+    {
+        var from = leftHand.position;
+        disableSwipe = true;
+        ClearTrackers();
+        while (shotParams is null) yield return null;
+        SetTimeScale(shotParams.timeWhenShouldStartSwipe / 3f);
+        match.ShowTutorialNotification("Swipe when the ball is close, not early or late! Wait for it...");
+        yield return GuideTheSwipe(from, null);
+    }
+
+    /// <summary>Waits for the ideal moment, stops the game and shows the swipe until the player makes one.</summary>
+    private IEnumerator GuideTheSwipe(Vector3? from, string? notice)
+    {
+        while (shotParams is { } sp && sp.ballPossesionTime + fwdTime < sp.timeWhenShouldStartSwipe) yield return null;
+        if (shotParams is not { } plan)
+        {
+            disableSwipe = false;
+            SetTimeScale(match.timeScale);
+            yield break;
+        }
+        var start = from ?? plan.ballAimPosition;
+        if (notice is not null) match.ShowTutorialNotification(notice);
+        SetTimeScale(0f);
+        if (Ui?.hand is { } hand)
+        {
+            hand.onComplete = ChoseHandPosition;
+            hand.PointFromTo(start, new Vector3(-table.halphwidth, start.y, -table.halphLength * tableSide), 0f);
+        }
+        yield return new WaitForSecondsRealtime(0.5f);
+        disableSwipe = false;
+        while (shotParams is not null && !CanCompleteSwing()) yield return null;
+        Ui?.hand?.Hide(true);
+        Ui?.HideNotification();
+        SetTimeScale(match.timeScale);
+    }
+
+    /// <summary>After each shown swipe the hand shows a new one, towards a random point of the far baseline.</summary>
+    public void ChoseHandPosition()
+    {
+        var from = shotParams is { } sp ? sp.ballAimPosition : leftHand.position;
+        var to = new Vector3(Random.Range(-table.halphwidth, table.halphwidth), from.y, -table.halphLength * tableSide);
+        Ui?.hand?.PointFromTo(from, to, 0f);
+    }
+
     // ---------------- per frame ----------------
 
     public override void Update()

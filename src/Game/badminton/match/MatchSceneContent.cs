@@ -36,8 +36,15 @@ public sealed class MatchSceneContent : IContentRegistration
 
     private static void Build(Scene scene)
     {
-        // The court's flag shows the demonstration opponent's country.
-        MatchController.InitParameters.playerDefIndex = StandInMatchController.DemoPlayer2Def;
+        var p = MatchController.InitParameters;
+        if (CourtAids.TutorialAsked && p.gameMode != MatchController.GameMode.Tutorial) p.SetTutorial();
+        if (p.gameMode == MatchController.GameMode.Tutorial)
+        {
+            BuildMatch<TutorialMatchController>();
+            return;
+        }
+        // The court's flag shows the computer opponent's country.
+        p.playerDefIndex = StandInMatchController.DemoPlayer2Def;
         BuildMatch<StandInMatchController>();
     }
 
@@ -66,11 +73,19 @@ public sealed class MatchSceneContent : IContentRegistration
         var uiObject = new GameObject("MatchUI");
         var ui = uiObject.AddComponent<MatchUI>();
         ui.ballMarker = CourtVisuals.AddBallMarker(court.transform);
+        ui.hand = uiObject.AddComponent<UIHand>();
+        ui.guide = uiObject.AddComponent<GuideMoveHand>();
 
         var matchObject = new GameObject("Match");
         var match = matchObject.AddComponent<T>();
         match.ui = ui;
         if (match is StandInMatchController standIn) standIn.computerOnly = CourtAids.DemoAsked;
+        if (match is TutorialMatchController tutorial)
+        {
+            tutorial.tableMarker = CourtVisuals.AddTableMarker(court.transform);
+            // The targets of the accuracy lesson: the middle, then each side.
+            tutorial.markerSetups.AddRange(new[] { new TableMarkerSetup { x = 0f, tickness = 0.4f }, new TableMarkerSetup { x = 0.6f, tickness = 0.35f }, new TableMarkerSetup { x = -0.6f, tickness = 0.35f } });
+        }
         match.table = table;
         match.ballPrefab = Resources.Load<GameObject>(ShuttlePrefab)!;
         match.characterPrefab = Resources.Load<GameObject>(FigurePrefab)!;

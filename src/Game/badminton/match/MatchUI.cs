@@ -45,6 +45,10 @@ public class MatchUI : Behaviour
     public int numWrongMoves;
     /// <summary>The contact marker: where the human player will meet the shuttle.</summary>
     public GameObject? ballMarker;
+    /// <summary>The guiding hand that shows a swipe.</summary>
+    public UIHand? hand;
+    /// <summary>The one-time swipe guide before the first serve.</summary>
+    public GuideMoveHand? guide;
     public float timingSliderValue = 0.5f;
     public float vertTimingSliderValue = 0.5f;
     public bool vertTimingSliderShown;

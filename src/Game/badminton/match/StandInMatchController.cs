@@ -82,7 +82,9 @@ public class StandInMatchController : MatchController
         lastText = ip.numGamesInSet + " Game, " + ip.numPointsInGame + " Points Match";
         if (ui) ui.showText(lastText, null);
         foreach (var p in players) p.OnPointWon(null);
-        StartServe(activePlayer);
+        // The player sees the swipe guide once before the first serve.
+        if (!computerOnly && ui && ui.guide) ui.guide!.Gate(() => StartServe(activePlayer));
+        else StartServe(activePlayer);
     }
 
     public override void StartServe(PlayerBase player)
