@@ -176,7 +176,7 @@ public sealed class HumanoidAppearance : Behaviour
 
         // Head and face.
         var head = Bone(HumanBodyBones.Head);
-        if (head is not null)
+        if (head is not null && !look.bareHead)
         {
             AddRigid("Head", head, HumanoidParts.Get("head/" + key, () => HumanoidParts.Head(p)));
             var faceGo = new GameObject("face");
@@ -310,7 +310,7 @@ public sealed class HumanoidAppearance : Behaviour
         {
             "Head" or "Neck" or "Hand" => look.skin,
             "Hair" => look.hairColor,
-            "UpperArm" => look.top,
+            "UpperArm" => look.sleeveless ? look.skin : look.top,
             "LowerArm" => look.longSleeves ? look.top : look.skin,
             "UpperLeg" => look.wearsSkirt || look.shorts ? look.skin : look.bottom,
             "LowerLeg" => look.wearsSkirt ? look.socks : look.shorts ? look.skin : look.bottom,

@@ -35,7 +35,7 @@ public static class HumanoidFace
     private static readonly Dictionary<string, Mesh> Cache = new();
     private static readonly object Gate = new();
 
-    internal static Mesh Face(BodyProportions p, string key, Color skin)
+    public static Mesh Face(BodyProportions p, string key, Color skin)
     {
         Color32 k = skin;
         string id = $"face/{key}/{k.r},{k.g},{k.b}";
@@ -49,7 +49,7 @@ public static class HumanoidFace
         }
     }
 
-    internal static Mesh Pupils(BodyProportions p, string key, Color iris)
+    public static Mesh Pupils(BodyProportions p, string key, Color iris)
     {
         Color32 k = iris;
         string id = $"pupil/{key}/{k.r},{k.g},{k.b}";
@@ -64,7 +64,7 @@ public static class HumanoidFace
     }
 
     /// <summary>The plane the features sit on: just in front of the head's face.</summary>
-    internal static float FrontZ(BodyProportions p) => p.HeadDepth * 0.5f;
+    public static float FrontZ(BodyProportions p) => p.HeadDepth * 0.5f;
 
     private static Vector2 EyeCenter(BodyProportions p, int side) => new(side * p.HeadWidth * 0.2f, p.HeadHeight * 0.40f);
     private static Vector2 EyeHalf(BodyProportions p) => new(p.HeadWidth * 0.085f, p.HeadHeight * 0.105f);

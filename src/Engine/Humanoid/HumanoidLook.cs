@@ -25,6 +25,13 @@ public sealed class HumanoidLook
     public HumanoidAccessory accessory;
     public Color accessoryColor = new(0.85f, 0.25f, 0.3f);
 
+    /// <summary>No head, face, hair or head wear: a body that is given its head from elsewhere.</summary>
+    public bool bareHead;
+    /// <summary>Cut overrides for clothes the seven cuts do not cover; null keeps the cut's own.</summary>
+    public bool? skirtCut, longSleevesCut, shortsCut;
+    /// <summary>Bare shoulders: the upper arms show skin.</summary>
+    public bool sleeveless;
+
     public HumanoidLook() => ApplyOutfitColors();
 
     public HumanoidLook(HumanoidSex sex, HumanoidAge age, OutfitStyle outfit)
@@ -39,9 +46,9 @@ public sealed class HumanoidLook
     public HumanoidLook Clone() => (HumanoidLook)MemberwiseClone();
 
     /// <summary>Girls in uniform, casual or sports clothes wear a skirt; suits, police uniforms and boys do not.</summary>
-    public bool wearsSkirt => sex == HumanoidSex.Girl && outfit is OutfitStyle.Blazer or OutfitStyle.Sailor or OutfitStyle.Casual;
-    public bool longSleeves => outfit is not (OutfitStyle.Casual or OutfitStyle.Sports);
-    public bool shorts => outfit == OutfitStyle.Sports;
+    public bool wearsSkirt => skirtCut ?? (sex == HumanoidSex.Girl && outfit is OutfitStyle.Blazer or OutfitStyle.Sailor or OutfitStyle.Casual);
+    public bool longSleeves => longSleevesCut ?? outfit is not (OutfitStyle.Casual or OutfitStyle.Sports);
+    public bool shorts => shortsCut ?? outfit == OutfitStyle.Sports;
 
     /// <summary>
     /// Neutral clothes colours for any cut; a game dresses its figures in its own colours on top of these.

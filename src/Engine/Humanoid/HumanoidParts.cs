@@ -7,7 +7,7 @@ namespace Engine;
 /// The meshes of a figure's parts, shared by every figure of the same size and style. Rigid parts are
 /// made in their bone's frame; the torso and the skirt are skinned in the figure's frame.
 /// </summary>
-internal static class HumanoidParts
+public static class HumanoidParts
 {
     private static readonly Dictionary<string, Mesh> Cache = new();
     private static readonly Dictionary<(Color32, bool), Material> Materials = new();

@@ -175,7 +175,7 @@ public static class HumanoidSkeleton
     }
 
     /// <summary>Where each bone sits relative to the figure's feet at rest, without making objects (for bind poses).</summary>
-    internal static Dictionary<HumanBodyBones, Vector3> RestPositions(HumanoidRig rig, BodyProportions p)
+    public static Dictionary<HumanBodyBones, Vector3> RestPositions(HumanoidRig rig, BodyProportions p)
     {
         var defs = rig == HumanoidRig.Standard ? StandardBones : MixamoBones;
         var at = new Dictionary<string, Vector3>();

@@ -4,7 +4,7 @@ using System.Collections.Generic;
 namespace Engine;
 
 /// <summary>Small mesh builder for the figures: lathed limbs, rounded boxes, flat discs, with vertex colours.</summary>
-internal sealed class ShapeBuilder
+public sealed class ShapeBuilder
 {
     public readonly List<Vector3> V = new();
     public readonly List<Color> C = new();

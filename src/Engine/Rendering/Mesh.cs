@@ -175,6 +175,15 @@ public sealed class Mesh : Object
     public int GetBlendShapeFrameCount(int shapeIndex) => _blendShapes[shapeIndex].Frames.Count;
     public float GetBlendShapeFrameWeight(int shapeIndex, int frameIndex) => _blendShapes[shapeIndex].Frames[frameIndex].weight;
 
+    /// <summary>Copies a frame's vertex and normal offsets into the given arrays (one entry per vertex); tangents are not kept.</summary>
+    public void GetBlendShapeFrameVertices(int shapeIndex, int frameIndex, Vector3[] deltaVertices, Vector3[]? deltaNormals, Vector3[]? deltaTangents)
+    {
+        var (_, dv, dn) = _blendShapes[shapeIndex].Frames[frameIndex];
+        Array.Copy(dv, deltaVertices, Math.Min(dv.Length, deltaVertices.Length));
+        if (deltaNormals is not null) Array.Copy(dn, deltaNormals, Math.Min(dn.Length, deltaNormals.Length));
+        if (deltaTangents is not null) Array.Clear(deltaTangents);
+    }
+
     /// <summary>Adds a frame (full weight is usually 100) of vertex offsets to the named shape.</summary>
     public void AddBlendShapeFrame(string shapeName, float frameWeight, Vector3[] deltaVertices, Vector3[]? deltaNormals, Vector3[]? deltaTangents)
     {

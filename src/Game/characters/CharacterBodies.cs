@@ -19,6 +19,16 @@ public static class CharacterBodies
         return Record(go, id, sex);
     }
 
+    /// <summary>A figure made elsewhere (a created character's outfit body) made playable the same way; it must not be awake yet.</summary>
+    public static CharacterStatus Playable(GameObject figure, int id, int sex)
+    {
+        Equip(figure, player: true, brain: false);
+        figure.tag = "Player";
+        SetLayer(figure.transform, GameLayers.Player);
+        figure.GetComponent<Animator>()!.cullingMode = AnimatorCullingMode.AlwaysAnimate;
+        return Record(figure, id, sex);
+    }
+
     /// <summary>A townsperson driven by the computer: the kit, a brain unless <paramref name="brain"/> is false, and the record.</summary>
     public static CharacterStatus Townsperson(HumanoidLook look, string name, int id, bool brain = true)
     {
@@ -33,6 +43,12 @@ public static class CharacterBodies
     private static GameObject Body(HumanoidLook look, string name, bool player, bool brain)
     {
         var go = Humanoid.Create(look, name, TownAnimatorController.Controller);
+        Equip(go, player, brain);
+        return go;
+    }
+
+    private static void Equip(GameObject go, bool player, bool brain)
+    {
         // Inside a scene builder nothing is active yet, so the kit's own search below the figure finds no
         // animator: hand it the figure's height and animator here.
         var anim = go.GetComponent<Animator>()!;
@@ -41,7 +57,6 @@ public static class CharacterBodies
         go.GetComponent<CharacterAnimatorMonitor>()!.animator = anim;
         // The brain before the record: the record takes it when it wakes.
         if (brain) go.AddComponent<CharacterAI>();
-        return go;
     }
 
     private static CharacterStatus Record(GameObject go, int id, int sex)

@@ -26,7 +26,7 @@ public class SceneFlowTests
             Assert.InRange(GameRun.StepUntilScene(host, GameScenes.CharaMake), fade, fade + 0.06f);
             host.Step(40);
             GameRun.Click("ButtonStartFromCharaMake");
-            Assert.True(CharaMakeManager.Instance.TPCReady);
+            Assert.True(CharaMakeManager.Instance.FaceTPC[1]); // the heads are kept for the town
             Assert.InRange(GameRun.StepUntilScene(host, GameScenes.Launch), 0.5f, 0.56f);
         }
         else
@@ -128,7 +128,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void Back_from_creation_then_new_game_reaches_the_town_without_the_creation_manager()
+    public void Back_from_creation_then_new_game_hands_both_created_characters_to_the_town()
     {
         using var host = new TestHost();
         GameRun.Boot(host);
@@ -139,9 +139,16 @@ public class SceneFlowTests
         host.Step(70);
         Assert.False(CharaMakeManager.Instance);
 
+        // The load launcher brings an editor of its own, which builds both characters for the town.
         GameRun.Click("ButtonStart");
         GameRun.StepUntilScene(host, GameScenes.Town);
-        Assert.Contains(host.Warnings, w => w.Contains("default characters"));
+        host.Step(3);
+        var made = CharaMakeTPCManager.Instance.Characters;
+        var sys = SystemManager.Instance;
+        Assert.True(made[0] && made[1]);
+        Assert.Same(made[0], sys.ChangeCharacter[0]);
+        Assert.Same(made[1], sys.m_Character);
+        Assert.False(CharaMakeManager.Instance);
         Assert.Empty(host.Errors);
         Assert.False(LoadGameManager.Instance!.LoadFlag);
     }

@@ -51,8 +51,7 @@ public partial class ButtonSetting : Behaviour
         var maker = CharaMakeManager.Instance;
         if (maker)
         {
-            maker.Save(0);
-            maker.Save(1);
+            maker.SaveVisited();
             maker.MakeTPC_Ready();
         }
         else Debug.LogWarning("ButtonStartFromCharaMake: no character-creation manager");
@@ -63,11 +62,7 @@ public partial class ButtonSetting : Behaviour
     {
         PlayButtonSoundEnter();
         var maker = CharaMakeManager.Instance;
-        if (maker)
-        {
-            maker.Save(0);
-            maker.Save(1);
-        }
+        if (maker) maker.SaveVisited();
         Fade("Title", 1f);
         if (maker) Destroy(maker.gameObject);
     }

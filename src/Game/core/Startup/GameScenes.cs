@@ -15,7 +15,12 @@ public sealed class GameScenes : IContentRegistration
     {
         SceneManager.RegisterScene(Title, 0, _ => TitleScene.Build());
         SceneManager.RegisterScene(CharaMake, 1, _ => CharaMakeScene.Build());
-        SceneManager.RegisterScene(LoadGameLaunch, 2, _ => new GameObject("LoadGameLaunch").AddComponent<LoadGameLaunch>());
+        SceneManager.RegisterScene(LoadGameLaunch, 2, _ =>
+        {
+            // The editor without its screen: it builds both characters from their saved looks for the town.
+            CharaMakeScene.MakeManager();
+            new GameObject("LoadGameLaunch").AddComponent<LoadGameLaunch>();
+        });
         SceneManager.RegisterScene(Launch, 3, _ => LaunchScene.Build());
         SceneManager.RegisterScene(Town, LaunchLoad.TownBuildIndex, _ => TownScene.Build());
     }

@@ -14,17 +14,23 @@ public class LoadGameLaunch : Behaviour
         var maker = CharaMakeManager.Instance;
         if (maker)
         {
-            Debug.Log("Girl L  Color" + 0 + " =" + maker.GirlFirstClothColor());
+            Debug.Log("Girl L  Color" + 0 + " =" + GirlClothColour(maker));
             maker.ChangeGender();
-            Debug.Log("Girl L2  Color" + 0 + " =" + maker.GirlFirstClothColor());
+            Debug.Log("Girl L2  Color" + 0 + " =" + GirlClothColour(maker));
             maker.MakeTPC_Ready();
         }
         else
         {
-            // Leaving the creation screen by its back button takes the manager down for the rest of the run.
             Debug.LogWarning("LoadGameLaunch: no character-creation manager; the town uses the default characters");
         }
         if (FadeManager.Instance) FadeManager.Instance!.LoadScene("Launch", 0.1f);
         enabled = false;
+    }
+
+    private static Color GirlClothColour(CharaMakeManager m)
+    {
+        var grid = m.ClothMateColorGirl;
+        int cloth = m.ClothNum[1];
+        return grid.Length > 0 && cloth < grid.GetLength(0) ? m.GetChangeColor(grid[cloth, 0]) : m.GetChangeColor(-1);
     }
 }

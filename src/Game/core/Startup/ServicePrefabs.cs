@@ -13,7 +13,7 @@ public sealed class ServicePrefabs : IContentRegistration
         Service<AdsManager>("Ads/AdsManager", "AdsManager");
         Service<AdmobManager>("Ads/AdmobManager", "AdmobManager");
         Service<SoundManager>("SoundManager", "SoundManager");
-        Service<CharaMakeManager>("CharaMakeTPCManager", "CharaMakeTPCManager");
+        Service<CharaMakeTPCManager>("CharaMakeTPCManager", "CharaMakeTPCManager");
         Resources.RegisterPrefab("Localize", WordTables.BuildTemplate);
         Service<LoadGameManager>("LoadGameManager", "LoadGameManager");
         Service<SettingManager>("SettingManager", "SettingManager");

@@ -18,8 +18,28 @@ public static class TownPlayer
         var player = CharacterBodies.Playable(look ?? DefaultLook(), "Player", StudentID, StudentSex).gameObject;
         // A hair above the ground, so the first physics step does not start inside it.
         player.transform.SetPositionAndRotation(at + new Vector3(0f, 0.05f, 0f), facing);
-        var anim = player.GetComponent<Animator>()!;
+        Follow(player, camera);
+        return player;
+    }
 
+    /// <summary>The created boy's student ID and sex.</summary>
+    public const int BoyID = 47, BoySex = 0;
+
+    /// <summary>The playable character not played now: the created boy, on the kit with the controls off.</summary>
+    public static GameObject BuildOther(Vector3 at, Quaternion facing)
+    {
+        var boy = CharacterBodies.Playable(SchoolOutfits.Student(HumanoidSex.Boy), "PlayerBoy", BoyID, BoySex).gameObject;
+        boy.tag = "Untagged";
+        boy.GetComponent<CharacterInputHandler>()!.enabled = false;
+        boy.GetComponent<CharacterTouchInput>()!.enabled = false;
+        boy.transform.SetPositionAndRotation(at + new Vector3(0f, 0.05f, 0f), facing);
+        return boy;
+    }
+
+    /// <summary>Puts the follow camera on <paramref name="camera"/> behind <paramref name="player"/>.</summary>
+    public static void Follow(GameObject player, GameObject camera)
+    {
+        var anim = player.GetComponent<Animator>()!;
         var follow = camera.GetComponent<ThirdPersonCamera>();
         if (!follow) follow = camera.AddComponent<ThirdPersonCamera>();
         follow!.SetCharacter(player);
@@ -27,6 +47,5 @@ public static class TownPlayer
         follow.fadeTransform = anim.GetBoneTransform(HumanBodyBones.Chest);
         // Anything else that moves the camera (events, cut-ins) is kept out of walls too.
         if (!camera.GetComponent<CameraWallClipProtector>()) camera.AddComponent<CameraWallClipProtector>();
-        return player;
     }
 }

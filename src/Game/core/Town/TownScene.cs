@@ -9,6 +9,9 @@ public static class TownScene
     /// <summary>Where the player starts: the front yard, inside the school grounds.</summary>
     public static readonly Vector3 PlayerStart = new(82f, 0f, 60f);
 
+    /// <summary>Where the created boy waits, beside the girl.</summary>
+    public static readonly Vector3 BoyBeside = new(1.6f, 0f, -0.9f);
+
     public static readonly Color GroundColour = new(0.45f, 0.66f, 0.38f, 1f);
 
     public static void Build()
@@ -26,6 +29,9 @@ public static class TownScene
         camGo.AddComponent<CharacterCameraController>();
         // Facing along the front of the school building, towards the sports grounds.
         var player = TownPlayer.Build(PlayerStart, Quaternion.Euler(0f, 60f, 0f), camGo);
+        player.AddComponent<CharaMakeDummy>().CharaNum = 1;
+        var boy = TownPlayer.BuildOther(PlayerStart + BoyBeside, Quaternion.Euler(0f, 60f, 0f));
+        boy.AddComponent<CharaMakeDummy>().CharaNum = 0;
         TownPeople.Build(town, WayPointData.Load());
 
         var managers = new GameObject("Managers");
@@ -53,9 +59,8 @@ public static class TownScene
         var sys = sysGo.AddComponent<SystemManager>();
         var fps = sysGo.AddComponent<UniFPSCounter>();
         sys.m_Character = player;
-        // The created boy is character 0 and the created girl character 1; only the girl is built yet.
-        sys.ChangeCharacter = new GameObject[2];
-        sys.ChangeCharacter[1] = player;
+        // The created boy is character 0 and the created girl character 1.
+        sys.ChangeCharacter = new[] { boy, player };
         sys.m_CharaNum = 1;
         town.Wire(sys);
         TownCars.Build(cars, town.transform);

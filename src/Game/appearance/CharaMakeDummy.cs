@@ -1,0 +1,78 @@
+namespace Game;
+
+/// <summary>
+/// On each of the town's two stand-in characters (the boy 0 and the girl 1): on its first frame it has
+/// the creation editor make the created character's body and hands the stand-in's place over to it.
+/// Without the editor the stand-in stays the character.
+/// </summary>
+public class CharaMakeDummy : Behaviour
+{
+    public int CharaNum;
+    public bool Initialize;
+    public HumanBodyBones HeadBone = HumanBodyBones.Head;
+
+    public override void Update()
+    {
+        if (Initialize) return;
+        Initialize = true;
+        Debug.Log("CharaMake ChangeChara() 1" + name);
+        var maker = CharaMakeManager.Instance;
+        if (!maker) return;
+        var body = maker.MakeTPC(CharaNum);
+        var tpc = CharaMakeTPCManager.Instance;
+        if (!tpc || !body) return;
+        ChangeStart(tpc.Characters[CharaNum]!, maker);
+        var sys = SystemManager.Instance;
+        if (!sys) return;
+        var now = CharaNum < sys.ChangeCharacter.Length ? sys.ChangeCharacter[CharaNum] : null;
+        if (now) sys.m_CharacterFileName[CharaNum] = now!.name.Replace("(Clone)", "", StringComparison.Ordinal);
+        var status = now ? now!.GetComponent<CharacterStatus>() : null;
+        if (status && status!.Headtrm && status.Headtrm!.Find("face") is { } face && face)
+            sys.m_CharacterFacePos[CharaNum] = face.localPosition;
+        var saver = SaveGameManager.Instance;
+        if (saver)
+        {
+            if (saver.LoadFlag) saver.LoadHasWeapon(CharaNum);
+            saver.WeaponReflectAfter(1f);
+        }
+        if (StudentManager.Instance) StudentManager.Instance.WeaponShopCheck();
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="body"/> where this stand-in stands and in its place among the town's
+    /// characters: its record, tag and name, the controls and the camera when the stand-in was the one
+    /// played; the stand-in goes a second later.
+    /// </summary>
+    public void ChangeStart(GameObject body, CharaMakeManager? maker)
+    {
+        var old = gameObject;
+        body.transform.SetPositionAndRotation(old.transform.position, old.transform.rotation);
+        body.tag = old.tag;
+        var status = body.GetComponent<CharacterStatus>();
+        if (status && maker)
+        {
+            status!.Name = maker!.Cname[CharaNum];
+            status.NameChange = maker.CnameChange[CharaNum];
+            // The head was put on after the body woke: find its face and blend shapes now.
+            status.GetShape();
+        }
+        var sys = SystemManager.Instance;
+        bool played = false;
+        if (sys)
+        {
+            if (CharaNum < sys.ChangeCharacter.Length) sys.ChangeCharacter[CharaNum] = body;
+            played = sys.m_Character == old;
+            if (played)
+            {
+                sys.m_Character = body;
+                sys.m_CharacterStatus = status;
+            }
+        }
+        // Only the character played takes the controls.
+        if (body.GetComponent<CharacterInputHandler>() is { } input && input) input.enabled = played;
+        if (body.GetComponent<CharacterTouchInput>() is { } touch && touch) touch.enabled = played;
+        if (played && Camera.main is { } cam && cam) TownPlayer.Follow(body, cam.gameObject);
+        Destroy(old, 1f);
+    }
+}

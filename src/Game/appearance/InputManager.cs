@@ -1,0 +1,19 @@
+namespace Game;
+
+/// <summary>The name field of the creation editor; each edit becomes the name of the character edited.</summary>
+public class InputManager : Behaviour
+{
+    public static InputManager Instance;
+    public InputField? inputField;
+
+    public override void Awake()
+    {
+        Instance = this;
+        inputField = GetComponent<InputField>();
+    }
+
+    public void InputName()
+    {
+        if (inputField && CharaMakeManager.Instance) CharaMakeManager.Instance.SetName(inputField!.text);
+    }
+}
