@@ -15,6 +15,12 @@ public class CharaMakeCanvasManager : Behaviour
     public override void Awake()
     {
         Instance = this;
+        GatherMarks();
+    }
+
+    /// <summary>The play marks under each list, active ones in hierarchy order: mark k is item k's.</summary>
+    private void GatherMarks()
+    {
         marksClothBoy = Marks(scroll_ClothBoy);
         marksClothGirl = Marks(scroll_ClothGirl);
         marksHairBoy = Marks(scroll_HairBoy);
@@ -27,6 +33,8 @@ public class CharaMakeCanvasManager : Behaviour
 
     public override void Start()
     {
+        // A screen whose lists were given after it woke gathers them now.
+        if (marksClothGirl.Count == 0) GatherMarks();
         Set(scroll_ClothGirl, true);
         Set(scroll_ClothBoy, false);
         var maker = CharaMakeManager.Instance;

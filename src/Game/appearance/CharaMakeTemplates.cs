@@ -282,7 +282,7 @@ public sealed class CharaMakeTemplates : IContentRegistration
 
         if (player)
         {
-            TownPlayer.Equip(body, -1, gender);
+            CharacterBodies.Playable(body, -1, gender);
             // Made active by the hand-over once its record is in.
             body.SetActive(false);
         }

@@ -56,8 +56,8 @@ public class AppearanceRecordTests
         Assert.True(SaveStore.Load<bool>("_Chara1_Slot0CnameChange"));
         Assert.False(SaveStore.Load<bool>("_Chara0_Slot0CnameChange"));
 
-        GameRun.StepUntilScene(host, GameScenes.Title);
         host.Step(3);
+        Assert.False(CharaMakeManager.Instance);
         host.LoadScene(GameScenes.CharaMake);
         host.Step(3);
         m = CharaMakeManager.Instance;

@@ -7,22 +7,12 @@ internal static class CreationKit
 {
     public static CharaMakeManager Open(TestHost host)
     {
-        GameRun.Boot(host, GameScenes.CharaMake);
+        GameRun.Boot(host);
+        host.LoadScene(GameScenes.CharaMake);
         host.Step(2);
         var m = CharaMakeManager.Instance;
         Assert.True(m);
         return m;
-    }
-
-    /// <summary>Leaves the editor for the title and opens it again, as a player coming back would.</summary>
-    public static CharaMakeManager Reopen(TestHost host)
-    {
-        GameRun.Click("ButtonTitleOnCharaMake");
-        GameRun.StepUntilScene(host, GameScenes.Title);
-        host.Step(3);
-        host.LoadScene(GameScenes.CharaMake);
-        host.Step(3);
-        return CharaMakeManager.Instance;
     }
 
     public static GameObject Worn(CharaMakeManager m, int c) => m.ClothingI[c, m.ClothNum[c]]!;

@@ -211,14 +211,18 @@ public class EditorTests
         var m = CreationKit.Open(host);
         var body = CreationKit.Worn(m, 1).transform;
         var mouse = new InputSimulator();
-        mouse.MoveMouse(Screen.width * 0.75f, 300f);
+        // A press on the right half, clear of the screen's panels.
+        mouse.MoveMouse(Screen.width * 0.6f, 100f);
         host.Step();
         mouse.MouseDown();
         host.Step();
-        mouse.MoveMouse(Screen.width * 0.4f, 300f);
+        mouse.MoveMouse(Screen.width * 0.55f, 100f);
+        host.Step();
+        Assert.Equal(0f, body.eulerAngles.y);
+        mouse.MoveMouse(Screen.width * 0.4f, 100f);
         host.Step(); // first frame on the left: only remembered
         float before = body.eulerAngles.y;
-        mouse.MoveMouse(Screen.width * 0.3f, 300f);
+        mouse.MoveMouse(Screen.width * 0.3f, 100f);
         host.Step();
         Assert.NotEqual(before, body.eulerAngles.y);
         mouse.MouseUp();

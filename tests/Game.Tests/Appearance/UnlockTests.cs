@@ -4,10 +4,15 @@ namespace Game.Tests.Appearance;
 
 public class UnlockTests
 {
-    private static ButtonSetting PlayButton() => GameObject.Find("ButtonUnlock")!.GetComponent<ButtonSetting>()!;
+    /// <summary>Presses the offer's play button and lets the video card play to its end.</summary>
+    private static void Watch(TestHost host)
+    {
+        GameRun.Click("ButtonUnlock");
+        host.StepSeconds(RewardedVideoPanel.DefaultDuration + 0.2f);
+    }
 
     [Fact]
-    public void A_locked_item_opens_the_offer_which_says_no_video_can_play_yet_and_changes_nothing()
+    public void A_locked_item_opens_the_offer_and_a_video_closed_early_changes_nothing()
     {
         using var host = new TestHost();
         var m = CreationKit.Open(host);
@@ -18,7 +23,9 @@ public class UnlockTests
         var offer = m.CanvasPlayMovieUnlock.GetComponent<CanvasAdsUnlockManager>()!;
         Assert.Equal((CanvasAdsUnlockManager.Type.Cloth, 2), (offer.Unlocktype, offer.UnlockNum));
         GameRun.Click("ButtonUnlock");
-        Assert.Equal(Localize.Instance!.FindKey(ButtonSetting.VideoNotAvailable), offer.Message!.text);
+        host.Step(30);
+        RewardedVideoPanel.Current!.Close();
+        host.Step(2);
         Assert.Equal(0, m.ClothNum[1]);
         Assert.True(m.LockClothingGirl[2]);
         GameRun.Click("ButtonClose");
@@ -36,8 +43,8 @@ public class UnlockTests
         var m = CreationKit.Open(host);
         GameRun.Click("Cloth3");
         Assert.Equal("观看视频解锁物件 \n<color=blue>0 / 3</color>", m.CanvasPlayVideoNum!.text);
-        PlayButton().UnlockVideoWatched();
-        PlayButton().UnlockVideoWatched();
+        Watch(host);
+        Watch(host);
         Assert.Equal("观看视频解锁物件 \n<color=blue>2 / 3</color>", m.CanvasPlayVideoNum.text);
         Assert.True(m.CanvasPlayMovieUnlock!.activeSelf);
         Assert.Equal(1, PlayerPrefs.GetInt("13", -1));
@@ -48,7 +55,7 @@ public class UnlockTests
         m.ChangeGender();
         GameRun.Click("Cloth3");
         Assert.Equal("观看视频解锁物件 \n<color=blue>2 / 3</color>", m.CanvasPlayVideoNum.text);
-        PlayButton().UnlockVideoWatched();
+        Watch(host);
         Assert.False(m.CanvasPlayMovieUnlock.activeSelf);
         Assert.False(m.LockClothingGirl[3]);
         Assert.Equal(3, m.ClothNum[1]);
@@ -78,14 +85,14 @@ public class UnlockTests
         Assert.True(m.isClothNewAddedNeedThreeVideo(19));
         GameRun.Click("ButtonCategoryGlasses");
         GameRun.Click("Glasses5");
-        PlayButton().UnlockVideoWatched();
+        Watch(host);
         Assert.Equal(5, m.GlassesNum[1]);
         Assert.False(GameObject.Find("Glasses5")!.GetComponent<ButtonAdsPlay>()!.PlayMark!.activeSelf);
         m.ChangeGender();
         Assert.False(m.GetisLockGlasses(5));
         GameRun.Click("ButtonCategoryHair");
         GameRun.Click("Hair6");
-        PlayButton().UnlockVideoWatched();
+        Watch(host);
         Assert.Equal(6, m.HairNum[0]);
         m.ChangeGender();
         Assert.True(m.GetisLockHair(6));
