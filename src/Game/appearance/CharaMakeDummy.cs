@@ -50,6 +50,17 @@ public class CharaMakeDummy : Behaviour
         body.transform.SetPositionAndRotation(old.transform.position, old.transform.rotation);
         body.tag = old.tag;
         var status = body.GetComponent<CharacterStatus>();
+        // The copied record points at the stand-in's health: the body keeps its own, with the stand-in's state.
+        var ownHealth = body.GetComponent<CharacterHealth>();
+        var oldHealth = old.GetComponent<CharacterHealth>();
+        if (ownHealth && oldHealth)
+        {
+            ownHealth!.maxHealth = oldHealth!.maxHealth;
+            ownHealth.health = oldHealth.health;
+            ownHealth.maxShield = oldHealth.maxShield;
+            ownHealth.shield = oldHealth.shield;
+        }
+        if (status && ownHealth) status!.m_Health = ownHealth;
         if (status && maker)
         {
             status!.Name = maker!.Cname[CharaNum];
@@ -65,8 +76,14 @@ public class CharaMakeDummy : Behaviour
             played = sys.m_Character == old;
             if (played)
             {
+                // The control hand-over: the controller's references follow the body played.
                 sys.m_Character = body;
                 sys.m_CharacterStatus = status;
+                sys.m_CharacterController = body.GetComponent<RigidbodyCharacterController>();
+                sys.m_CharacterInventory = body.GetComponent<CharacterInventory>();
+                sys.m_CharacterAnimatorMonitor = body.GetComponent<CharacterAnimatorMonitor>();
+                sys.m_Fly = body.GetComponent<FlyAbility>();
+                if (sys.m_CameraController) sys.m_CameraController!.SetCharacter(body);
             }
         }
         // Only the character played takes the controls.

@@ -50,8 +50,11 @@ public static class CreationPartShapes
         }, "HairTouches");
         var merged = MeshBuilder.Merge((baseMesh, Matrix4x4.identity), (extra, Matrix4x4.identity));
         var v = merged.vertices;
+        // A little fuller than the head, so the small differences of the placement rows never sink it in.
+        var centre = new Vector3(0f, H * 0.5f, 0f);
         for (int i = 0; i < v.Length; i++)
         {
+            v[i] = centre + (v[i] - centre) * 1.06f;
             if (def.Touches.Contains("short") && v[i].y < H * 0.32f) v[i].y = H * 0.32f + (v[i].y - H * 0.32f) * 0.15f;
             if (def.Touches.Contains("wavy")) v[i].x += MathF.Sin(v[i].y / H * 18f) * W * 0.025f * Math.Clamp(1f - v[i].y / H, 0f, 1f);
         }
@@ -219,7 +222,8 @@ public static class CreationPartShapes
                     Add("Hood", HumanBodyBones.Head, "top", b => b.RoundedBox(new Vector3(0, H * 0.6f, -D * 0.18f), new Vector3(W * 0.62f, H * 0.58f, D * 0.46f), 0.55f, 12, 8), true);
                     break;
                 case "headband":
-                    Add("Headband", HumanBodyBones.Head, "trim", b => b.Lathe(Vector3.zero, Vector3.up, new[] { (0f, W * 0.57f), (H * 0.12f, W * 0.565f) }, 14, new Vector2(1f, D / W * 1.02f)), true);
+                    // Round the forehead above the brows, from where the outfit's table puts it.
+                    Add("Headband", HumanBodyBones.Head, "trim", b => b.Lathe(new Vector3(0f, H * 0.3f, 0f), Vector3.up, new[] { (0f, W * 0.545f), (H * 0.1f, W * 0.54f) }, 14, new Vector2(1f, D / W * 1.02f)), true);
                     break;
                 case "nursecap":
                     Add("NurseCap", HumanBodyBones.Head, "top", b =>

@@ -31,8 +31,9 @@ public static class PartMeshes
             }
         for (int j = 0; j < v.Length; j++) v[j] = m.MultiplyPoint3x4(v[j]);
         for (int j = 0; j < n.Length; j++) n[j] = m.MultiplyVector(n[j]).normalized;
+        // Later sub-meshes first, so where two meet (a waist) the first one's colour wins.
         if (tints is not null)
-            for (int s = 0; s < src.subMeshCount && s < tints.Length; s++)
+            for (int s = Math.Min(src.subMeshCount, tints.Length) - 1; s >= 0; s--)
                 foreach (int idx in src.GetTriangles(s))
                     c[idx] = new Color(src.colors.Length > idx ? src.colors[idx].r * tints[s].r : tints[s].r, src.colors.Length > idx ? src.colors[idx].g * tints[s].g : tints[s].g,
                         src.colors.Length > idx ? src.colors[idx].b * tints[s].b : tints[s].b, 1f);

@@ -64,6 +64,43 @@ public class HandOverTests
     }
 
     [Fact]
+    public void The_created_look_and_name_survive_a_restart_into_the_town()
+    {
+        // A folder the test host does not clear when it closes, so the second run finds the first one's save.
+        string root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tokivale-restart-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+        using (var host = new TestHost(dataRoot: root))
+        {
+            var m = CreationKit.Open(host);
+            m.ChangeClothing(13, false);
+            GameRun.Click("ButtonMate2");
+            GameRun.Click("Color24");
+            InputManager.Instance.inputField!.text = "みか";
+            StartGame(host);
+        }
+        using (var host = new TestHost(dataRoot: root))
+        {
+            GameRun.Boot(host);
+            GameRun.Click("ButtonStart");
+            GameRun.StepUntilScene(host, GameScenes.Town);
+            host.Step(3);
+            var girl = SystemManager.Instance.m_Character!;
+            Assert.Equal("2_sifuku_white_brausu (Player", SystemManager.Instance.m_CharacterFileName[1]);
+            var status = girl.GetComponent<CharacterStatus>()!;
+            Assert.Equal(("みか", true), (status.Name, status.NameChange));
+            var body = girl.GetComponentsInChildren<SkinnedMeshRenderer>().First(r => r.name == "Body");
+            CreationKit.Near(Palette.Colour(24), body.sharedMaterials[1].color);
+            Assert.Empty(host.Errors);
+        }
+        }
+        finally
+        {
+            try { System.IO.Directory.Delete(root, true); } catch (System.IO.IOException) { }
+        }
+    }
+
+    [Fact]
     public void Starting_without_showing_the_boy_builds_him_from_his_saved_look_with_his_head_hidden_until_the_town()
     {
         using var host = new TestHost();

@@ -88,7 +88,7 @@ public class TownSaveTests
                 var sys = SystemManager.Instance;
                 var health = sys.m_Character!.GetComponent<CharacterHealth>()!;
                 Assert.Equal((150f, 150f), (health.shield, health.maxShield));
-                SaveGameManager.Instance.LoadHasWeapon(sys.m_CharaNum);
+                // The hand-over of the created character gives the saved weapons back on a load.
                 var inv = sys.m_CharacterInventory!;
                 Assert.Equal(12, inv.GetItemCount(inv.GetItemType("Pistol")!));
                 Assert.Empty(host.Errors);
