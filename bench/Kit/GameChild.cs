@@ -126,14 +126,18 @@ public sealed class GameDriver : Behaviour
     }
 
     /// <summary>From a title on screen, the new-game button to the first frame of the town; ms.</summary>
-    private IEnumerator NewGameToTown(Action<double> done)
+    private IEnumerator NewGameToTown(Action<double> done, bool marks = false)
     {
         long t0 = Stopwatch.GetTimestamp();
+        double Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Click("ButtonStart");
+        yield return WaitScene(Game.GameScenes.Launch);
+        if (marks) Result("loading_screen_ms", Ms());
         yield return WaitScene(Game.GameScenes.Town);
+        if (marks) Result("town_built_ms", Ms());
         // This update runs before the town's first frame is drawn: the next one comes after.
         yield return null;
-        done(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        done(Ms());
     }
 
     private static IEnumerator TownToTitle()
@@ -150,7 +154,7 @@ public sealed class GameDriver : Behaviour
         Result("title_ms", SinceStartMs);
         yield return Frames(30);
         double town = 0;
-        yield return NewGameToTown(ms => town = ms);
+        yield return NewGameToTown(ms => town = ms, marks: true);
         Result("town_ms", town);
         Finish();
     }

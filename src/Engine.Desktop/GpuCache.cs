@@ -164,17 +164,27 @@ internal sealed unsafe class GpuCache : IDisposable
         return t;
     }
 
-    /// <summary>Once a frame: drop what was destroyed or not drawn for ten seconds or so.</summary>
+    private bool _sceneLeft;
+
+    /// <summary>A scene was unloaded: at the end of the next frame drop all it drew, not ten seconds later.</summary>
+    public void SceneLeft() => _sceneLeft = true;
+
+    /// <summary>
+    /// Once a frame: drop what was destroyed or not drawn for ten seconds or so; after a scene was left,
+    /// what this frame did not draw (the old scene's meshes would otherwise stay beside the next one's).
+    /// </summary>
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 120 != 0) return;
+        int keep = 600;
+        if (_sceneLeft) { _sceneLeft = false; keep = 0; }
+        else if (_frame % 120 != 0) return;
         foreach (var (m, g) in _meshes)
-            if (!m || _frame - g.LastUsed > 600) { Unload(g); _dropMeshes.Add(m); }
+            if (!m || _frame - 1 - g.LastUsed > keep) { Unload(g); _dropMeshes.Add(m); }
         foreach (var m in _dropMeshes) _meshes.Remove(m);
         _dropMeshes.Clear();
         foreach (var (t, g) in _textures)
-            if (!t || _frame - g.LastUsed > 600) { if (g.Tex.Id != 0) Raylib.UnloadTexture(g.Tex); _dropTextures.Add(t); }
+            if (!t || _frame - 1 - g.LastUsed > keep) { if (g.Tex.Id != 0) Raylib.UnloadTexture(g.Tex); _dropTextures.Add(t); }
         foreach (var t in _dropTextures) _textures.Remove(t);
         _dropTextures.Clear();
     }

@@ -49,7 +49,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _depthPlain = MakeDepthProgram(Shaders.DepthVertex, instanced: false);
         _depthInstanced = MakeDepthProgram(Shaders.DepthVertexInstanced, instanced: true);
+        SceneManager.sceneUnloaded += OnSceneUnloaded;
     }
+
+    private void OnSceneUnloaded(Scene _) => _cache.SceneLeft();
 
     private static RlMaterial MakeDepthProgram(string vs, bool instanced)
     {

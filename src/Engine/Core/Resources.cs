@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using System.Runtime;
 using System.Text;
 
 namespace Engine;
@@ -185,13 +184,13 @@ public static class Resources
     }
 
     /// <summary>
-    /// Frees what nothing uses any more: a full, compacting collection (the large-object heap too), so
-    /// that the memory a left scene held goes back before the next one is built. Loading screens call it.
+    /// Frees what nothing uses any more: a full collection that compacts every heap and hands the free
+    /// memory back to the system, so that what a left scene held is gone before the next one is built.
+    /// Loading screens call it.
     /// </summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         var op = new AsyncOperation();
         op.Complete();

@@ -52,6 +52,8 @@ internal static class AgentStepper
         var obstacles = sys.Obstacles;
         for (int i = 0; i < m; i++) Avoid(list, i, head, next, obstacles, horizon);
         for (int i = 0; i < m; i++) list[i].Integrate(d, dt);
+        // The scratch list outlives the agents: a destroyed scene's must not stay reachable from it.
+        Array.Clear(list, 0, m);
     }
 
     private static int Bucket(int cx, int cz) => (int)((uint)(cx * 73856093 ^ cz * 19349663) % Buckets);

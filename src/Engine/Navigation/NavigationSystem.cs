@@ -63,6 +63,9 @@ public sealed class NavigationSystem : EngineSystem
         foreach (var o in Obstacles) o._carved = false;
         foreach (var a in Agents) a.OnSurfaceChanged();
         _cache.Clear();
+        // Searches hold their last surface: a left town's would stay in memory.
+        _queueSearch.Forget();
+        _syncSearch.Forget();
     }
 
     // ---------------- the frame ----------------

@@ -34,6 +34,9 @@ internal sealed class PathSearch
 
     private const byte Open = 1, Closed = 2;
 
+    /// <summary>Drops the reference to the surface searched last.</summary>
+    public void Forget() => _data = null;
+
     public void Begin(NavMeshData data, int startRect, Vector3 start, int goalRect, Vector3 end, int mask, float[]? costs)
     {
         _data = data;
