@@ -8,7 +8,7 @@ namespace Bench;
 
 /// <summary>
 /// The town's physics load: walking characters with three trigger zones each among static blocks and
-/// zones, cars on ray-cast wheels and loose props, stepped at 50 Hz on one thread. Times the physics
+/// zones, the game's cars on wheel colliders driving small loops, and loose props, stepped at 50 Hz on one thread. Times the physics
 /// step alone and counts what it allocates.
 /// </summary>
 public sealed class PhysicsBench : IBenchMode
@@ -144,29 +144,14 @@ public sealed class PhysicsBench : IBenchMode
             }
         }
 
+        // The game's own cars (wheel colliders, driver, steering agent, anti-roll bars), each round a small loop.
+        var kind = new Game.CarKindDef { Mass = 1200f, Gears = new[] { new[] { 250f, 2.2f }, new[] { 500f, 1.6f }, new[] { 750f, 1.2f } } };
         for (int i = 0; i < Cars; i++)
         {
-            var car = new GameObject("car");
-            car.transform.position = new Vector3(-150f + i * 15f, 1.1f, 150f);
-            var rb = car.AddComponent<Rigidbody>();
-            rb.mass = 1200f;
-            car.AddComponent<BoxCollider>().size = new Vector3(1.8f, 0.8f, 4f);
-            var wheels = new WheelCollider[4];
-            int k = 0;
-            foreach (float z in new[] { 1.4f, -1.4f })
-                foreach (float x in new[] { -0.9f, 0.9f })
-                {
-                    var w = new GameObject("wheel");
-                    w.transform.SetParent(car.transform, false);
-                    w.transform.localPosition = new Vector3(x, -0.3f, z);
-                    var wc = w.AddComponent<WheelCollider>();
-                    wc.radius = 0.4f;
-                    wheels[k++] = wc;
-                }
-            rb.centerOfMass = new Vector3(0, -0.4f, 0);
-            var d = car.AddComponent<CarDriver>();
-            d.Wheels = wheels;
-            d.Steer = R(r, 8f, 20f) * (i % 2 == 0 ? 1 : -1);
+            var at = new Vector3(-150f + i * 15f, 0.05f, 150f);
+            float s = R(r, 8f, 14f);
+            var loop = new[] { at + new Vector3(0f, 0f, s), at + new Vector3(s, 0f, s), at + new Vector3(s, 0f, 0f), at };
+            Game.TownCars.Car(null!, new Game.CarDef { Name = "car" + i, Kind = "bench", Role = "traffic" }, kind, at, Quaternion.identity, loop);
         }
 
         for (int i = 0; i < Props; i++)
@@ -219,26 +204,6 @@ public sealed class PhysicsBench : IBenchMode
             Quaternion rot = Quaternion.Euler(0, _heading, 0);
             _rb.MovePosition(p + rot * Vector3.forward * (1.4f * dt));
             _rb.MoveRotation(rot);
-        }
-    }
-
-    /// <summary>Drives in a circle on its rear wheels.</summary>
-    private sealed class CarDriver : Behaviour
-    {
-        public WheelCollider[] Wheels = Array.Empty<WheelCollider>();
-        public float Steer;
-        private Rigidbody _rb = null!;
-
-        public override void Start() => _rb = GetComponent<Rigidbody>()!;
-
-        public override void FixedUpdate()
-        {
-            float motor = _rb.velocity.sqrMagnitude < 64f ? 600f : 0f;
-            for (int i = 0; i < Wheels.Length; i++)
-            {
-                Wheels[i].motorTorque = i >= 2 ? motor : 0f;
-                Wheels[i].steerAngle = i < 2 ? Steer : 0f;
-            }
         }
     }
 }

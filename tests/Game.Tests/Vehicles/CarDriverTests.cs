@@ -175,6 +175,26 @@ public class CarDriverTests
         Assert.Equal(70f, bare.GetComponent<AICarDriver>()!.maxSpeed);
     }
 
+    [Theory]
+    [InlineData(0f, 1)]     // facing the nearest point: it starts there
+    [InlineData(180f, 2)]   // the nearest point behind: it starts for the one after
+    public void A_route_starts_at_the_nearest_point_ahead(float yaw, int first)
+    {
+        using var host = CarRig.Host();
+        CarRoute? route = null;
+        CarScene.Load(host, () =>
+        {
+            var car = new GameObject("Car");
+            car.transform.SetPositionAndRotation(new Vector3(0f, 0f, 10f), Quaternion.Euler(0f, yaw, 0f));
+            car.AddComponent<AgentController>();
+            route = car.AddComponent<CarRoute>();
+            route.reach = 2f;
+            route.points = new[] { new Vector3(0f, 0f, -40f), new Vector3(0f, 0f, 14f), new Vector3(40f, 0f, 60f) };
+        });
+        Assert.Equal(first, route!.next);
+        Assert.Same(route.marker, route.GetComponent<AgentController>()!.target);
+    }
+
     [Fact]
     public void A_patrol_car_drives_its_route_round_the_block()
     {

@@ -106,8 +106,6 @@ public class CarAttack : Behaviour
         if (!enabled || !ON) return;
         if ((m_AttackLayer.value & (1 << other.layer)) == 0) return;
 
-        Debug.Log("CarAttack " + name + " col" + collision.collider.tag);
-
         if (other.CompareTag("Segway")) ThrowSegwayRider(other);
 
         if (m_DefaultImpactSound && Time.time - FrameCnt > 0.5f)

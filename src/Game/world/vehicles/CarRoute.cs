@@ -19,6 +19,9 @@ public class CarRoute : Behaviour
         {
             marker = new GameObject(name + "_RouteTarget").transform;
             next = Nearest(transform.position);
+            // A car whose nearest point lies behind it would stand and wait: it starts for the one after.
+            var to = points[next] - transform.position;
+            if (Vector3.Dot(transform.forward, new Vector3(to.x, 0f, to.z)) < 0f) next = (next + 1) % points.Length;
         }
         marker!.position = points[next];
         var agent = GetComponent<AgentController>();

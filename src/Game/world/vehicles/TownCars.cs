@@ -7,6 +7,8 @@ namespace Game;
 public static class TownCars
 {
     public const string CarTag = "Car", SegwayTag = "Segway";
+    /// <summary>Top speed of computer-driven traffic, km/h.</summary>
+    public const float TrafficSpeed = 50f;
 
     private sealed class Paint
     {
@@ -196,7 +198,7 @@ public static class TownCars
                 wc.suspensionSpring = new JointSpring { spring = k.Spring, damper = k.Damper, targetPosition = 0.5f };
                 wc.mass = 20f;
                 var visual = Child(model, "Tyre" + n, wt.localPosition);
-                var mesh = Part(visual, "Tyre", paint.Wheel, tyre, Vector3.zero, new Vector3(k.WheelRadius * 2f, 0.22f, k.WheelRadius * 2f));
+                var mesh = Part(visual, "Tyre", paint.Wheel, tyre, Vector3.zero, new Vector3(k.WheelRadius, 0.22f, k.WheelRadius));
                 mesh.transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
                 infos.Add(new AICarDriver.WheelInfo { wheelCol = wc, wheelTrans = visual, isAMotorWheel = !front, isASteeringWheel = front });
                 if (!front) speedWheels.Add(wc);
@@ -216,7 +218,7 @@ public static class TownCars
         agent.showDebugRays = false;
         agent.whatIsaWall = 1 << 0;
         agent.useSensorsOn = Physics.DefaultRaycastLayers & ~(1 << GameLayers.Player);
-        agent.reverseControl = new AgentController.ReversingVariables { canReverse = ai };
+        agent.reverseControl = new AgentController.ReversingVariables();
         var sensors = Child(t, "Sensors", new Vector3(0f, bodyY, len * 0.5f + 0.1f));
         agent.sensors = new Transform?[]
         {
@@ -234,7 +236,8 @@ public static class TownCars
         driver.centerOfMassAdditiveY = -0.3f;
         driver.maxTorque = k.MaxTorque;
         driver.handBrakeTorque = k.HandBrakeTorque;
-        driver.maxSpeed = k.MaxSpeed;
+        // Traffic cruises at town speed; the patrol car's own cap comes from its police component.
+        driver.maxSpeed = def.Role == "traffic" ? MathF.Min(k.MaxSpeed, TrafficSpeed) : k.MaxSpeed;
         driver.maxReverseSpeed = k.MaxReverseSpeed;
         driver.maxSteerAngle = k.MaxSteerAngle;
         driver.speedRelativeSteer = false;
@@ -422,7 +425,7 @@ public static class TownCars
         Part(go.transform, "Bar", paint.Cube, paint.Lit("#202020"), new Vector3(0f, 1.2f, 0.1f), new Vector3(0.5f, 0.05f, 0.05f));
         foreach (float x in new[] { -0.36f, 0.36f })
         {
-            var tyre = Part(go.transform, "Tyre", paint.Wheel, paint.Lit("#151515"), new Vector3(x, 0.2f, 0f), new Vector3(0.4f, 0.1f, 0.4f));
+            var tyre = Part(go.transform, "Tyre", paint.Wheel, paint.Lit("#151515"), new Vector3(x, 0.2f, 0f), new Vector3(0.2f, 0.1f, 0.2f));
             tyre.transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
             var w = Child(go.transform, "RayWheel", new Vector3(x, 0.35f, 0f));
             var ray = w.gameObject.AddComponent<RaycastWheelSimple>();
