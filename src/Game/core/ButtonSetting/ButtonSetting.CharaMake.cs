@@ -110,13 +110,4 @@ public partial class ButtonSetting
         sdk.LogEvent("720-ButtonUnlock");
         sdk.LogEvent("UnlockType:" + window.Unlocktype + "|||||UnlockNum:" + n);
     }
-
-    /// <summary>Hides the nearest canvas above the button.</summary>
-    public void CloseThisWindow()
-    {
-        var canvas = GetComponentInParent<CanvasAdsUnlockManager>();
-        if (canvas) { canvas!.gameObject.SetActive(false); return; }
-        var c = GetComponentInParent<Canvas>();
-        if (c) c!.gameObject.SetActive(false);
-    }
 }

@@ -45,9 +45,11 @@ public partial class ButtonSetting
     public void Help_PrevPage() { if (CanvasHelpManager.Instance) CanvasHelpManager.Instance!.PrevPage(); }
     public void Help_NextPage() { if (CanvasHelpManager.Instance) CanvasHelpManager.Instance!.NextPage(); }
 
-    /// <summary>Switches off the canvas this button lies on.</summary>
+    /// <summary>Switches off the unlock window or else the canvas this button lies on.</summary>
     public void CloseThisWindow()
     {
+        var unlock = GetComponentInParent<CanvasAdsUnlockManager>();
+        if (unlock) { unlock!.gameObject.SetActive(false); return; }
         var canvas = GetComponentInParent<Canvas>();
         (canvas ? canvas!.gameObject : gameObject).SetActive(false);
     }
