@@ -14,6 +14,8 @@ public class InventoryItemType
     public int clipSize;
     /// <summary>Can be held in the hand as the primary item.</summary>
     public bool isPrimary = true;
+    /// <summary>Never used up (bare hands, a melee weapon): a use spends nothing.</summary>
+    public bool unlimited;
 
     public InventoryItemType() { }
     public InventoryItemType(string name, int clipSize = 0, bool isPrimary = true, int capacity = int.MaxValue)
@@ -127,6 +129,7 @@ public class CharacterInventory : Behaviour
     {
         var a = Find(type);
         if (a is null || amount <= 0) return false;
+        if (type.unlimited) return a.total > 0;
         if (type.clipSize > 0)
         {
             if (a.loaded < amount) return false;

@@ -118,14 +118,6 @@ public partial class CharacterAI
     public void ConfusionStartInvoke(float delay) => OnConfusionStartInvoke(delay);
     partial void OnConfusionStartInvoke(float delay);
 
-    /// <summary>After each hit the character takes: remembers the attacker.</summary>
-    public void OnDamage(GameObject? attacker)
-    {
-        if (attacker) AttackerAdd(attacker!);
-        OnDamageTaken(attacker);
-    }
-    partial void OnDamageTaken(GameObject? attacker);
-
     /// <summary>The attacker remembered first, or nothing.</summary>
     public GameObject? GetAttacker() => m_Attacker.Length > 0 && m_Attacker[0] ? m_Attacker[0] : null;
 

@@ -2,7 +2,7 @@ namespace Game;
 
 /// <summary>
 /// The one way the town builds a character: a procedural figure on the character kit (movement, the
-/// abilities, health, respawner, inventory) with the record on top. Playable characters get the
+/// abilities, health, respawner, inventory), its fists, kick and ragdoll, with the record on top. Playable characters get the
 /// player's input; townspeople get the computer's agent and, when asked, a brain. The town and the
 /// tests build through here, so a character never lacks a part the game relies on.
 /// </summary>
@@ -55,6 +55,8 @@ public static class CharacterBodies
         var controller = CharacterKit.Setup(go, player, FigureHeight(anim));
         controller.animator = anim;
         go.GetComponent<CharacterAnimatorMonitor>()!.animator = anim;
+        CharacterFight.Equip(go);
+        if (player) go.AddComponent<PlayerFight>();
         // The brain before the record: the record takes it when it wakes.
         if (brain) go.AddComponent<CharacterAI>();
     }
@@ -64,6 +66,7 @@ public static class CharacterBodies
         var status = go.AddComponent<CharacterStatus>();
         status.ID = id;
         status.Sex = sex;
+        status.m_MeleeWeapon = go.GetComponentInChildren<MeleeWeapon>(true);
         return status;
     }
 

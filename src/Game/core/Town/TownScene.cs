@@ -38,7 +38,8 @@ public static class TownScene
         AddManager<SaveGameManager>(managers);
         var trophies = AddManager<TrophyManager>(managers);
         trophies.trophys = TrophyList.Load();
-        AddManager<PoliceManager>(managers);
+        var police = AddManager<PoliceManager>(managers);
+        AddManager<RagdollManager>(managers);
         var cars = AddManager<CarManager>(managers);
         AddManager<ItemListManager>(managers);
         AddManager<ItemManager>(managers);
@@ -63,7 +64,8 @@ public static class TownScene
         sys.ChangeCharacter = new[] { boy, player };
         sys.m_CharaNum = 1;
         town.Wire(sys);
-        TownCars.Build(cars, town.transform);
+        var carObjs = TownCars.Build(cars, town.transform);
+        TownPolice.Build(police, town, carObjs);
         TownCars.DrivingCanvas();
         sys.m_light = RenderSettings.sun;
         sys.skyboxMaterial_Morning = RenderSettings.skybox;

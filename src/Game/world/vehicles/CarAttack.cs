@@ -190,6 +190,9 @@ public class CarAttack : Behaviour
     {
         var health = struck.GetComponentInParent<CharacterHealth>();
         if (health) health!.Damage(m_DamageAmount, point, Vector3.zero, 0f, originator, gameObject);
+        // A person struck falls as a ragdoll and gets up after 5 s, unless the hit killed them.
+        var ragdoll = struck.GetComponentInParent<RagdollGenerater>();
+        if (ragdoll) ragdoll!.RagdollON(5f);
         if (destroy) Destroy(gameObject);
     }
 
