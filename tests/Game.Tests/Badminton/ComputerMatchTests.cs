@@ -7,7 +7,7 @@ namespace Game.Tests.Badminton;
 public class ComputerMatchTests : BadmintonFixture
 {
     /// <summary>The scene's controller, recording every stroke it accepts with its shuttle's flight.</summary>
-    public class RecordingMatch : StandInMatchController
+    public class RecordingMatch : GameMatchController
     {
         public readonly List<(int tag, HitParams p, bool serve, Vector3 landing, float flightTime)> strokes = new();
 
@@ -36,6 +36,7 @@ public class ComputerMatchTests : BadmintonFixture
         var match = MatchSceneContent.BuildMatch<RecordingMatch>();
         (match.player1DefIndex, match.player2DefIndex) = (def0, def1);
         match.computerOnly = true;
+        match.startOnStart = true;
 
         // Where each flight came down, against where its stroke aimed.
         var landings = new List<(Vector3 before, Vector3 after, Vector3 aimed)>();

@@ -80,11 +80,11 @@ public class ComputerPlayerTests : BadmintonFixture
     }
 
     /// <summary>The match scene's court with two computer players that have not served yet.</summary>
-    private static (StandInMatchController match, AiPlayer near, AiPlayer far) Match(TestHost host, PlayerDef? near = null)
+    private static (GameMatchController match, AiPlayer near, AiPlayer far) Match(TestHost host, PlayerDef? near = null)
     {
         Game.ContentRegistry.RegisterAll();
         InitParameters = MatchParameters.CreateDefault();
-        var match = MatchSceneContent.BuildMatch<StandInMatchController>();
+        var match = MatchSceneContent.BuildMatch<GameMatchController>();
         match.enabled = false;
         match.AwakeInit();
         var defs = PlayerDeffinition.instance;

@@ -17,13 +17,14 @@ public class HumanPlayerTests : BadmintonFixture
     }
 
     /// <summary>The match scene with the player on side -1 and the computer on +1, after its first frame.</summary>
-    private static (StandInMatchController match, HumanPlayer human, AiPlayer ai, RecordingUI ui) Scene(TestHost host)
+    private static (GameMatchController match, HumanPlayer human, AiPlayer ai, RecordingUI ui) Scene(TestHost host)
     {
         Game.ContentRegistry.RegisterAll();
         InitParameters = MatchParameters.CreateDefault();
         // The swipe guide has been seen.
         PlayerPrefs.SetInt(GuideMoveHand.PrefKey, 1);
-        var match = MatchSceneContent.BuildMatch<StandInMatchController>();
+        var match = MatchSceneContent.BuildMatch<GameMatchController>();
+        match.startOnStart = true;
         var old = match.ui;
         var ui = old.gameObject.AddComponent<RecordingUI>();
         (ui.ballMarker, ui.hand, ui.guide) = (old.ballMarker, old.hand, old.guide);
@@ -143,7 +144,8 @@ public class HumanPlayerTests : BadmintonFixture
         using var host = new TestHost();
         var (match, human, _, ui) = Scene(host);
         var sim = new InputSimulator();
-        Assert.True(host.StepUntil(() => human.readyToTakeServe, 120));
+        // The opening text is shown first.
+        Assert.True(host.StepUntil(() => human.readyToTakeServe, 400));
         // The gauge rises from 0; it is past -0.3 going up after a while and then frozen at the press.
         human.timingPingPong.Start(-0.3f, -1f, 1f, 0f);
         Swipe(host, sim, new Vector2(Screen.width / 2f, Screen.height * 0.3f), new Vector2(0f, 150f));
@@ -160,7 +162,8 @@ public class HumanPlayerTests : BadmintonFixture
         using var host = new TestHost(seed: 5);
         var (match, human, ai, ui) = Scene(host);
         var sim = new InputSimulator();
-        Assert.True(host.StepUntil(() => human.readyToTakeServe, 120));
+        // The opening text is shown first.
+        Assert.True(host.StepUntil(() => human.readyToTakeServe, 400));
         human.timingPingPong.Start(0f, -1f, 1f, 0f);
         var start = new Vector2(Screen.width / 2f, Screen.height * 0.25f);
         Swipe(host, sim, start, new Vector2(0f, 160f));

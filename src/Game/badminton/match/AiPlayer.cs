@@ -43,8 +43,8 @@ public class AiPlayer : PlayerBase
         float np = NormalizedPenalty(delay, isInAir());
         MatchServices.Dev("Normalized penalty " + np);
         var type = GetShotType(isServe, np);
-        float rs = myTransform.position.x <= 0f ? 1f : -1f;
-        float ro = opponent.transform.position.x <= 0f ? 1f : -1f;
+        float rs = myTransform.courtPosition.x <= 0f ? 1f : -1f;
+        float ro = opponent.transform.courtPosition.x <= 0f ? 1f : -1f;
         GaussParams placement;
         float reference;
         switch (type)

@@ -70,7 +70,7 @@ public class Ball : Behaviour
     /// </summary>
     public bool Shoot(Vector3 targetPosOnTheGround, float timeOfFlight, float penalty, float pressure)
     {
-        var p = transform.position;
+        var p = transform.courtPosition;
         if (!(timeOfFlight > 0f) || !float.IsFinite(timeOfFlight) || !targetPosOnTheGround.IsFinite() || !p.IsFinite())
         {
             Debug.LogWarning($"Shuttle stroke refused: flight time {timeOfFlight}, target {targetPosOnTheGround}");
@@ -89,7 +89,7 @@ public class Ball : Behaviour
     /// <summary>A stroke that finds its own flight time for a clearance over the net.</summary>
     public bool Shoot(float heightAboveTheNet, Vector3 targetPosOnTheGround)
     {
-        var p = transform.position;
+        var p = transform.courtPosition;
         if (!float.IsFinite(heightAboveTheNet) || !targetPosOnTheGround.IsFinite() || !p.IsFinite())
         {
             Debug.LogWarning($"Shuttle stroke refused: height {heightAboveTheNet}, target {targetPosOnTheGround}");
@@ -150,7 +150,7 @@ public class Ball : Behaviour
             Debug.LogWarning($"Shuttle stroke refused: no finite launch for time {T} over {x2} m");
             return false;
         }
-        var p = transform.position;
+        var p = transform.courtPosition;
         ShootWithVelocity(v);
         float tau = vt / g;
         apexTime = 1f + vy / vt > 1f ? (float)(tau * Math.Log(1 + vy / (double)vt) / Math.Log(E)) : 0.01f;
@@ -174,7 +174,7 @@ public class Ball : Behaviour
     public float minTimeForHeightAndPosition(float heightAboveTheNet, Vector3 targetPosOnTheGround)
     {
         gameObject.SetActive(true);
-        var p = transform.position;
+        var p = transform.courtPosition;
         float d = Vector3Ex.HorizontalDistance(p, targetPosOnTheGround);
         var unit = new Vector3(targetPosOnTheGround.x - p.x, 0f, targetPosOnTheGround.z - p.z).normalized;
         float x1 = Mathf.Abs(p.z) * Mathf.Sqrt(1f + unit.x * unit.x);
@@ -205,11 +205,11 @@ public class Ball : Behaviour
     public void ShootWithVelocity(Vector3 velocity)
     {
         initialVelocity = velocity;
-        initialPosition = transform.position;
+        initialPosition = transform.courtPosition;
         if (transform.parent is not null) transform.SetParent(null, true);
         prevPosList.Clear();
         SetKinematic(true);
-        symFlight.Fire(transform.position, velocity, Physics.gravity, terminalVelocity);
+        symFlight.Fire(transform.courtPosition, velocity, Physics.gravity, terminalVelocity);
     }
 
     /// <summary>Kinematic parks the shuttle out of sight and inactive until a player takes it.</summary>
@@ -220,7 +220,7 @@ public class Ball : Behaviour
         {
             myRigidbody.velocity = Vector3.zero;
             SetKinematic(true);
-            transform.position = new Vector3(0f, -4f, 0f);
+            transform.courtPosition = new Vector3(0f, -4f, 0f);
             symFlight.active = false;
             gameObject.SetActive(false);
         }
@@ -264,7 +264,7 @@ public class Ball : Behaviour
         var prev = symFlight.Position(symFlight.timeOfFlight);
         symFlight.timeOfFlight += dt;
         var cur = symFlight.Position(symFlight.timeOfFlight);
-        transform.position = cur;
+        transform.courtPosition = cur;
         FaceAgainst(symFlight.Velocity(symFlight.timeOfFlight));
         if (prev.y > 0f && cur.y <= 0f)
         {
@@ -281,7 +281,7 @@ public class Ball : Behaviour
     {
         float dt = Time.deltaTime;
         var v = symFlight.Velocity(symFlight.timeOfFlight);
-        transform.position = symFlight.Position(symFlight.timeOfFlight - dt);
+        transform.courtPosition = symFlight.Position(symFlight.timeOfFlight - dt);
         if (tag == NetTag)
         {
             MatchServices.Dev("Stop");
@@ -299,16 +299,16 @@ public class Ball : Behaviour
     public override void FixedUpdate()
     {
         if (myRigidbody.isKinematic) return;
-        var p = transform.position;
+        var p = transform.courtPosition;
         if (p.y < -0.5f)
         {
-            transform.position = new Vector3(p.x, 0f, p.z);
+            transform.courtPosition = new Vector3(p.x, 0f, p.z);
             myRigidbody.velocity = Vector3.zero;
         }
         var v = myRigidbody.velocity;
         float s = v.magnitude;
         if (s < minDragVelocity) return;
-        if (transform.position.y <= 0f && match) onCollision?.Invoke(this, null, false);
+        if (transform.courtPosition.y <= 0f && match) onCollision?.Invoke(this, null, false);
         myRigidbody.AddForce(-v.normalized * (velocityPower == 1 ? s : s * s) * dragCoefficient);
         FaceAgainst(v);
     }
@@ -318,6 +318,6 @@ public class Ball : Behaviour
     private void FaceAgainst(Vector3 v)
     {
         if (v.sqrMagnitude < 1e-8f) return;
-        transform.LookAt(transform.position - v);
+        transform.LookAtCourt(transform.courtPosition - v);
     }
 }

@@ -48,7 +48,7 @@ public class CameraController : Behaviour
 
     public void SetIdle()
     {
-        idlePosition = transform.position;
+        idlePosition = transform.courtPosition;
         idleFov = Cam ? Cam!.fieldOfView : 60f;
     }
 
@@ -66,7 +66,7 @@ public class CameraController : Behaviour
         moveTime = 0f;
         this.speed = rotationSpeed = speed;
         endPos = destination;
-        startPos = transform.position;
+        startPos = transform.courtPosition;
         shouldMove = true;
         float d = Vector3.Distance(startPos, destination);
         moveTimeMult = d <= minDistanceBeforeMove ? speed : speed / d;
@@ -109,8 +109,8 @@ public class CameraController : Behaviour
     /// <summary>Faces the point 10 units ahead through the view's centre with the current up direction.</summary>
     public void RefreshUp()
     {
-        var ahead = transform.position + transform.forward * 10f;
-        transform.rotation = Quaternion.LookRotation(ahead - transform.position, up);
+        var ahead = transform.courtPosition + transform.forward * 10f;
+        transform.rotation = Quaternion.LookRotation(ahead - transform.courtPosition, up);
     }
 
     public override void Update() => Step(Time.deltaTime);
@@ -124,20 +124,20 @@ public class CameraController : Behaviour
             if (rotateTime >= 1f) rotateDirection = -1;
             else if (rotateTime <= 0f) rotateDirection = 1;
             float angle = Mathf.Lerp(startAngle, endAngle, MathEx.Hermite(rotateTime));
-            t.position = rotateAround + new Vector3(rotateDistance * Mathf.Cos(angle), 0f, rotateDistance * Mathf.Sin(angle));
-            t.LookAt(rotateLookPoint);
+            t.courtPosition = rotateAround + new Vector3(rotateDistance * Mathf.Cos(angle), 0f, rotateDistance * Mathf.Sin(angle));
+            t.LookAtCourt(rotateLookPoint);
             return;
         }
         if (shouldMove)
         {
             moveTime += dt * moveTimeMult;
-            t.position = Vector3.Lerp(t.position, endPos, dt * speed);
+            t.courtPosition = Vector3.Lerp(t.courtPosition, endPos, dt * speed);
             var target = lookAtPointSet ? Facing(lookAtPoint) : defaultRotation;
             if (!trackedTransform) t.rotation = Quaternion.Lerp(t.rotation, target, dt * rotationSpeed);
         }
         if (trackedTransform)
         {
-            var p = Vector3.Scale(trackedTransform!.position + lookAtOffset, trackedTransformWeights);
+            var p = Vector3.Scale(trackedTransform!.courtPosition + lookAtOffset, trackedTransformWeights);
             p = tracketTransformRange.Clamp(p);
             t.rotation = Quaternion.Lerp(t.rotation, Facing(p), dt * rotationSpeed);
         }
@@ -145,7 +145,7 @@ public class CameraController : Behaviour
 
     private Quaternion Facing(Vector3 point)
     {
-        var d = point - transform.position;
+        var d = point - transform.courtPosition;
         return d.sqrMagnitude < 1e-8f ? transform.rotation : Quaternion.LookRotation(d, up);
     }
 }

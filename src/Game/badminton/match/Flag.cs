@@ -15,7 +15,7 @@ public class Flag : Behaviour
             r!.material!.mainTexture = texture;
             return;
         }
-        transform.position = new Vector3(0f, -100f, 0f);
+        transform.courtPosition = new Vector3(0f, -100f, 0f);
         transform.localScale = Vector3.zero;
     }
 }

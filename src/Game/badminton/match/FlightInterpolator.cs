@@ -53,8 +53,8 @@ public class FlightInterpolator
         time += deltaTime;
         if (previous <= apexTime && apexTime < time) onJumpDown?.Invoke();
         float y = Mathf.Max(initialY + time * initialSpeedY + 0.5f * g * time * time, initialY);
-        var p = transform.position;
-        transform.position = new Vector3(p.x, y, p.z);
+        var p = transform.courtPosition;
+        transform.courtPosition = new Vector3(p.x, y, p.z);
         if (time >= totalTime)
         {
             isInJump = false;

@@ -38,7 +38,7 @@ public class HangFlightInterpolator
         float height = t >= d + k
             ? Mathf.Lerp(vertMoveEnd, vertMoveStart, MathEx.Hermite(Mathf.Clamp01(d > 0f ? (t - d - k) / d : 1f)))
             : Mathf.Lerp(vertMoveStart, vertMoveEnd, MathEx.Hermite(Mathf.Clamp01(d > 0f ? t / d : 1f)));
-        var p = transform.position;
-        transform.position = new Vector3(p.x, height, p.z);
+        var p = transform.courtPosition;
+        transform.courtPosition = new Vector3(p.x, height, p.z);
     }
 }

@@ -77,7 +77,7 @@ public class HumanPlayer : PlayerBase
     }
 
     /// <summary>A touch (or the mouse) went down inside the camera's view; only while none is followed.</summary>
-    public bool TouchDown()
+    public virtual bool TouchDown()
     {
         if (trackingTouch) return false;
         trackingFingerId = -1;
@@ -94,7 +94,7 @@ public class HumanPlayer : PlayerBase
         return Input.GetMouseButtonDown(0) && InViewport(Input.mousePosition);
     }
 
-    public bool TouchUp()
+    public virtual bool TouchUp()
     {
         if (!trackingTouch) return false;
         if (Input.touchCount > 0)
@@ -106,7 +106,7 @@ public class HumanPlayer : PlayerBase
         return Input.GetMouseButtonUp(0);
     }
 
-    public Vector3 TouchPosition()
+    public virtual Vector3 TouchPosition()
     {
         if (Input.touchCount > 0)
             foreach (var t in Input.touches)
@@ -143,7 +143,7 @@ public class HumanPlayer : PlayerBase
         {
             if (TEST)
             {
-                var ray = ViewCamera?.ScreenPointToRay(TouchPosition());
+                var ray = ViewCamera?.CourtRay(TouchPosition());
                 if (ray is { } r && floorPlane.Raycast(r, out float enter)) MoveTo(r.GetPoint(enter), 0);
                 return;
             }
@@ -199,7 +199,7 @@ public class HumanPlayer : PlayerBase
     {
         float w = table.halphwidth, L = table.halphLength, s = tableSide;
         if (Demo || gestureTracker.Count() < 2) return CreateHitParams(new Vector3(0f, 0f, -0.5f * s * L), 0f, false, isServe);
-        var shuttle = ball ? ball!.transform.position : myTransform.position;
+        var shuttle = ball ? ball!.transform.courtPosition : myTransform.courtPosition;
         var first = gestureTracker.FirstPos();
         var last = gestureTracker.LastPos();
         if (!AimFromSwipe(first, last, shuttle, out var x, out var z))
@@ -217,8 +217,8 @@ public class HumanPlayer : PlayerBase
         x = z = 0f;
         var cam = ViewCamera;
         if (cam is null) return false;
-        var r1 = cam.ScreenPointToRay(first);
-        var r2 = cam.ScreenPointToRay(first + (last - first));
+        var r1 = cam.CourtRay(first);
+        var r2 = cam.CourtRay(first + (last - first));
         if (!floorPlane.Raycast(r1, out float e1) || !floorPlane.Raycast(r2, out float e2)) return false;
         var p1 = r1.GetPoint(e1);
         var p2 = r2.GetPoint(e2);
@@ -344,7 +344,7 @@ public class HumanPlayer : PlayerBase
         if (Ui?.ballMarker is { } marker && shotParams is { } sp)
         {
             marker.SetActive(true);
-            marker.transform.position = sp.ballAimPosition;
+            marker.transform.courtPosition = sp.ballAimPosition;
             marker.transform.localScale = Vector3.one;
         }
         trackingTouch = false;
@@ -373,13 +373,13 @@ public class HumanPlayer : PlayerBase
         base.OnPointWon(player);
         HideMarker();
         showPointer = false;
-        var p = new Vector3(myTransform.position.x, 0f, myTransform.position.z);
+        var p = new Vector3(myTransform.courtPosition.x, 0f, myTransform.courtPosition.z);
         if (myCamera is null || player is null) return;
         if (player != this) MoveCameraTo(p, false);
         else myCamera.MoveTo(p + new Vector3(0f, 3f, 5f * tableSide), new Vector3(0f, 0.5f * table.netHeight, 0f), cameraSpeed);
     }
 
-    public override void OnGameStart() => MoveCameraTo(myTransform.position, false);
+    public override void OnGameStart() => MoveCameraTo(myTransform.courtPosition, false);
 
     private void HideMarker()
     {
@@ -402,7 +402,7 @@ public class HumanPlayer : PlayerBase
     private void CameraAfterHit(HitParams p)
     {
         if (myCamera is null) return;
-        MoveCameraTo(new Vector3(0.25f * p.landingPosition.x, table.tabletopy, 1.2f * myTransform.position.z), false);
+        MoveCameraTo(new Vector3(0.25f * p.landingPosition.x, table.tabletopy, 1.2f * myTransform.courtPosition.z), false);
         float w = table.halphwidth;
         if (match.ball) myCamera.TrackTransform(match.ball.transform, new Vector3(0f, 0.4f, 0f), new Vector3Range { min = new Vector3(-w, -20f, -5f), max = new Vector3(w, 20f, 5f) }, Vector3.zero);
     }
@@ -437,7 +437,7 @@ public class HumanPlayer : PlayerBase
 
     public IEnumerator TimeShotTutorial()
     {
-        var from = leftHand.position;
+        var from = leftHand.courtPosition;
         disableSwipe = true;
         ClearTrackers();
         while (shotParams is null) yield return null;
@@ -475,7 +475,7 @@ public class HumanPlayer : PlayerBase
     /// <summary>After each shown swipe the hand shows a new one, towards a random point of the far baseline.</summary>
     public void ChoseHandPosition()
     {
-        var from = shotParams is { } sp ? sp.ballAimPosition : leftHand.position;
+        var from = shotParams is { } sp ? sp.ballAimPosition : leftHand.courtPosition;
         var to = new Vector3(Random.Range(-table.halphwidth, table.halphwidth), from.y, -table.halphLength * tableSide);
         Ui?.hand?.PointFromTo(from, to, 0f);
     }

@@ -4,7 +4,7 @@ namespace Game.Badminton;
 /// Runs one match between two players on one court with one shuttle: set-up, serves, strokes and the
 /// decision of each rally from the shuttle's contact reports. Derived controllers score the rallies.
 /// </summary>
-public class MatchController : Behaviour
+public partial class MatchController : Behaviour
 {
     public enum GameMode { GameModeArcade = 0, GameModeTournament = 1, GameModeCareer = 2, GameModeLeague = 3, SplitScreen = 4, Tutorial = 5, Multiplayer = 6 }
     public enum FaultReason { Out = 0, PointWon = 1, Net = 2 }
@@ -168,7 +168,7 @@ public class MatchController : Behaviour
 
     /// <summary>The set-up through which every mode tells the next match what to play.</summary>
     [Serializable]
-    public class MatchParameters
+    public partial class MatchParameters
     {
         public GameMode originalGameMode = GameMode.GameModeArcade;
         public int opponentShoeIndex;

@@ -6,6 +6,8 @@ public sealed class MatchSceneContent : IContentRegistration
     public const int BuildIndex = 10;
     public const string ShuttlePrefab = "badminton/Shuttle";
     public const string FigurePrefab = "badminton/PlayerFigure";
+    /// <summary>The player's figures by the town character being played: man, girl, boy and cat.</summary>
+    public const string PlayerManPrefab = "badminton/PlayerMan", PlayerGirlPrefab = "badminton/PlayerGirl", PlayerBoyPrefab = "badminton/PlayerBoy", PlayerCatPrefab = "badminton/PlayerCat";
 
     public int Order => 200;
 
@@ -13,6 +15,9 @@ public sealed class MatchSceneContent : IContentRegistration
     {
         Resources.RegisterPrefab(ShuttlePrefab, BuildShuttle);
         Resources.RegisterPrefab(FigurePrefab, BuildFigure);
+        Resources.RegisterPrefab(PlayerManPrefab, () => PlayerFigure.Create("PlayerMan", HumanoidSex.Boy));
+        Resources.RegisterPrefab(PlayerGirlPrefab, () => PlayerFigure.Create("PlayerGirl", HumanoidSex.Girl));
+        Resources.RegisterPrefab(PlayerBoyPrefab, () => PlayerFigure.Create("PlayerBoy", HumanoidSex.Boy));
         SceneManager.RegisterScene(MatchController.SceneName, BuildIndex, Build);
     }
 
@@ -36,6 +41,7 @@ public sealed class MatchSceneContent : IContentRegistration
 
     private static void Build(Scene scene)
     {
+        CourtSpace.Origin = Vector3.zero;
         var p = MatchController.InitParameters;
         if (CourtAids.TutorialAsked && p.gameMode != MatchController.GameMode.Tutorial) p.SetTutorial();
         if (p.gameMode == MatchController.GameMode.Tutorial)
@@ -44,8 +50,23 @@ public sealed class MatchSceneContent : IContentRegistration
             return;
         }
         // The court's flag shows the computer opponent's country.
-        p.playerDefIndex = StandInMatchController.DemoPlayer2Def;
-        BuildMatch<StandInMatchController>();
+        if (p.opponent is null) p.playerDefIndex = GameMatchController.DemoPlayer2Def;
+        var match = BuildMatch<GameMatchController>();
+        match.startOnStart = true;
+        var canvas = UIFactory.CreateCanvas("BadmintonCanvas", 20);
+        if (ScreenNavigation.instance is null) canvas.gameObject.AddComponent<ScreenNavigation>();
+        match.ui.winDialog = BadmintonScreens.BuildWinDialog(canvas.transform);
+        BadmintonScreens.BuildDialog(canvas.transform);
+    }
+
+    /// <summary>The player's figures by town character: 0 man, 1 girl, 2 boy, 3 none, 4 cat (none of its own yet).</summary>
+    public static void SetFigures(GameMatchController match)
+    {
+        match.PlayerMan = Resources.Load<GameObject>(PlayerManPrefab);
+        match.PlayerGirl = Resources.Load<GameObject>(PlayerGirlPrefab);
+        match.PlayerBoy = Resources.Load<GameObject>(PlayerBoyPrefab);
+        match.PlayerCat = null;
+        match._CharaPrefabArray = new[] { match.PlayerMan, match.PlayerGirl, match.PlayerBoy, null, match.PlayerCat };
     }
 
     /// <summary>The court, camera, trail and a match controller of type T, which starts the match when it wakes.</summary>
@@ -79,7 +100,11 @@ public sealed class MatchSceneContent : IContentRegistration
         var matchObject = new GameObject("Match");
         var match = matchObject.AddComponent<T>();
         match.ui = ui;
-        if (match is StandInMatchController standIn) standIn.computerOnly = CourtAids.DemoAsked;
+        if (match is GameMatchController game)
+        {
+            game.computerOnly = CourtAids.DemoAsked;
+            SetFigures(game);
+        }
         if (match is TutorialMatchController tutorial)
         {
             tutorial.tableMarker = CourtVisuals.AddTableMarker(court.transform);

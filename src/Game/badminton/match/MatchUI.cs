@@ -5,7 +5,7 @@ namespace Game.Badminton;
 /// over the players and the contact marker. Drawn on the screen overlay; the match and the players reach
 /// it through the controller's ui field.
 /// </summary>
-public class MatchUI : Behaviour
+public partial class MatchUI : Behaviour
 {
     /// <summary>One player's board: name, country, games, points, and whether it serves.</summary>
     [Serializable]
@@ -82,6 +82,7 @@ public class MatchUI : Behaviour
     /// <summary>The big text; <paramref name="onFinish"/> runs once when it has been shown.</summary>
     public void showText(string text, Action? onFinish)
     {
+        onShowText?.Invoke(text);
         bigText = text;
         bigTextTime = 0f;
         _bigTextDone = onFinish;
@@ -199,7 +200,11 @@ public class MatchUI : Behaviour
         }
     }
 
-    public void showPauseMenu() => onPause?.Invoke();
+    public void showPauseMenu()
+    {
+        onPause?.Invoke();
+        if (UIDialog.instance is { } dialog && dialog) dialog.ShowYesNo("Paused", "Resume Game?", "Resume", "Menu\n(Forfeit Game)", OnPauseMenu);
+    }
     public void hidePauseMenu() => onResume?.Invoke();
 
     // ---------------- per frame ----------------
@@ -237,7 +242,7 @@ public class MatchUI : Behaviour
         if (notificationShown && cam) DrawAt(cam!, notificationPoint, notificationText, Color.white);
         if (match && cam)
             for (int i = 0; i < 2 && i < match!.players.Count; i++)
-                if (_playerText[i] is { } t) DrawAt(cam!, match.players[i].transform.position + Vector3.up * 2.2f, t, Color.white);
+                if (_playerText[i] is { } t) DrawAt(cam!, match.players[i].transform.courtPosition + Vector3.up * 2.2f, t, Color.white);
         if (vertTimingSliderShown)
         {
             var r = new Rect(w - 60f, h * 0.3f, 24f, h * 0.4f);
@@ -249,7 +254,7 @@ public class MatchUI : Behaviour
 
     private static void DrawAt(Camera cam, Vector3 world, string text, Color c)
     {
-        var s = cam.WorldToScreenPoint(world);
+        var s = cam.CourtToScreenPoint(world);
         if (s.z <= 0f) return;
         Overlay.DrawText(new Rect(s.x - 150f, Screen.height - s.y - 20f, 300, 36), text, c, 24);
     }

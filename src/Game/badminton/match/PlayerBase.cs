@@ -114,8 +114,8 @@ public class PlayerBase : Behaviour
         }
         paddleCenter = leftHand = hand!;
 
-        myTransform.position = IdlePosition();
-        myTransform.LookAt(myTransform.position + new Vector3(0f, 0f, -side));
+        myTransform.courtPosition = IdlePosition();
+        myTransform.LookAtCourt(myTransform.courtPosition + new Vector3(0f, 0f, -side));
 
         forehandPadleDisplace = SideAdjusted(forehandPadleDisplace, side);
         backhandPadleDisplace = SideAdjusted(backhandPadleDisplace, side);
@@ -198,7 +198,7 @@ public class PlayerBase : Behaviour
 
     public Vector3 returnPoint()
     {
-        var p = 0.75f * IdlePosition() + 0.25f * myTransform.position;
+        var p = 0.75f * IdlePosition() + 0.25f * myTransform.courtPosition;
         return new Vector3(p.x, 0f, p.z);
     }
 
@@ -210,7 +210,7 @@ public class PlayerBase : Behaviour
 
     public float MoveTo(Vector3 pos, int tag, float chosenSpeed)
     {
-        var to = new Vector3(pos.x, myTransform.position.y, pos.z);
+        var to = new Vector3(pos.x, myTransform.courtPosition.y, pos.z);
         float duration = moveInterpolator.DurationTo(to, chosenSpeed);
         moveInterpolator.MoveTo(to, duration, tag);
         float dz = moveInterpolator.endPos.z - moveInterpolator.startPos.z;
@@ -221,12 +221,12 @@ public class PlayerBase : Behaviour
 
     public float speedForDistance(float d) => speed;
 
-    public bool isInAir() => myTransform.position.y > minMoveDistance;
+    public bool isInAir() => myTransform.courtPosition.y > minMoveDistance;
 
     public void GoToTheGround()
     {
-        var p = myTransform.position;
-        myTransform.position = new Vector3(p.x, 0f, p.z);
+        var p = myTransform.courtPosition;
+        myTransform.courtPosition = new Vector3(p.x, 0f, p.z);
         jumpHeightInterpolator.isInJump = false;
         myAnimationMgr?.PlayIdle();
     }
@@ -237,8 +237,8 @@ public class PlayerBase : Behaviour
 
     public SwingType swingTypeFromAimPosition(Vector3 aim)
     {
-        var p = myTransform.position;
-        myTransform.position = new Vector3(p.x, 0f, p.z);
+        var p = myTransform.courtPosition;
+        myTransform.courtPosition = new Vector3(p.x, 0f, p.z);
         // The forehand and backhand roots are both on the floor, so the comparison picks the backhand.
         return rootPositionFromAimPosition(aim, SwingType.Smash).y > 0.6f ? SwingType.Smash : SwingType.Backhand;
     }
@@ -254,7 +254,7 @@ public class PlayerBase : Behaviour
     public bool isPositionAcceptable(Vector3 pos, float minTime, float maxJumpHeight)
     {
         var root = rootPositionFromAimPosition(pos, swingTypeFromAimPosition(pos));
-        float d = Vector3Ex.HorizontalDistance(myTransform.position, root);
+        float d = Vector3Ex.HorizontalDistance(myTransform.courtPosition, root);
         float v = speed;
         float L = table.halphLength;
         // Not right at the net when the shuttle is going deeper.
@@ -335,7 +335,7 @@ public class PlayerBase : Behaviour
         if (isServe) return np > r.longShotPenalty ? ShotType.LongShot : ShotType.DropShot;
         if (isDefenseShot) return np >= 0.2f ? ShotType.LongShot : ShotType.DropShot;
         if (isInAir()) return ShotType.Smash;
-        float height = ball ? ball!.transform.position.y : 0f;
+        float height = ball ? ball!.transform.courtPosition.y : 0f;
         if (height < r.longShotHeigh * table.netHeight) return ShotType.LongShot;
         return np > r.longShotPenalty ? ShotType.LongShot : ShotType.DropShot;
     }
@@ -434,7 +434,7 @@ public class PlayerBase : Behaviour
         var bands = racketSpeedForShotType(GetShotType(serve, Mathf.Abs(p.penalty)), serve);
         int q = bands.IndexForPenalty(p.penalty);
         b.Shoot(p.landingPosition, p.time, p.penalty, p.pressure);
-        if (q <= 0 && match.ui) match.ui.SpawnSpark(b.transform.position);
+        if (q <= 0 && match.ui) match.ui.SpawnSpark(b.transform.courtPosition);
         shotsInPoint++;
         p.jumpTimeWhenHit = jumpHeightInterpolator.isInJump ? jumpHeightInterpolator.time : -1f;
         match.OnPlayerHitBall(this, p);
@@ -443,7 +443,7 @@ public class PlayerBase : Behaviour
         serveFlight = null;
         moveInterpolator.StopMoving();
         if (p.heightOverTheNet == 0.1f || p.heightOverTheNet == 1f) myAnimationMgr?.PlayCatching();
-        if (Vector3.Distance(myTransform.position, IdlePosition()) > 1f && !isInAir()) MoveTo(returnPoint(), 0, speed);
+        if (Vector3.Distance(myTransform.courtPosition, IdlePosition()) > 1f && !isInAir()) MoveTo(returnPoint(), 0, speed);
     }
 
     public void HitServe(HitParams p)
@@ -473,7 +473,7 @@ public class PlayerBase : Behaviour
         s.timeToHit = d.delayTillHit + 0.5f;
         s.timeToStartSwing = d.timeToPrepare * 0.62f;
         s.timeToFinishSwing = d.timeToPrepare + (s.timeToHit - d.delayTillHit);
-        s.ballPositionWhenHit = myTransform.position + d.displace;
+        s.ballPositionWhenHit = myTransform.courtPosition + d.displace;
         s.minHeightForFall = table.netHeight;
         match.OnThrowServeBallInAir(this);
     }
@@ -487,7 +487,7 @@ public class PlayerBase : Behaviour
         this.ball = ball;
         moveInterpolator.StopMoving();
         myAnimationMgr?.PlayIdle();
-        myTransform.position = IdleServePosition();
+        myTransform.courtPosition = IdleServePosition();
         TakeBall(ball);
         serveFlight = new ServeFlight();
         shotParams = null;
@@ -500,7 +500,7 @@ public class PlayerBase : Behaviour
         shotsInPoint = 0;
         goodShots = 0;
         moveInterpolator.StopMoving();
-        myTransform.position = IdleReceiveServePosition();
+        myTransform.courtPosition = IdleReceiveServePosition();
         myAnimationMgr?.PlayIdle();
     }
 
@@ -521,7 +521,7 @@ public class PlayerBase : Behaviour
         var sp = shotParams = FindShotParameters();
         GoToTheGround();
         var target = new Vector3(sp.myPositionForAim.x, 0f, sp.myPositionForAim.z);
-        if (!sp.canReachInTime) target = Vector3.Lerp(myTransform.position, target, 0.5f);
+        if (!sp.canReachInTime) target = Vector3.Lerp(myTransform.courtPosition, target, 0.5f);
         MoveTo(target, 0, sp.speed);
     }
 

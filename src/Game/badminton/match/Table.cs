@@ -22,14 +22,14 @@ public class Table : Behaviour
 
     public override void Awake() => tablePlane = new Plane(Vector3.up, new Vector3(0f, tabletopy, 0f));
 
-    public bool isIn(PlayerBase? player, Ball ball) => isIn(player, ball, ball.transform.position);
+    public bool isIn(PlayerBase? player, Ball ball) => isIn(player, ball, ball.transform.courtPosition);
 
     /// <summary>Inside the lines; the lines themselves are in.</summary>
     public bool isIn(PlayerBase? player, Ball? ball, Vector3 ballPos)
         => Mathf.Abs(ballPos.z) <= halphLength && Mathf.Abs(ballPos.x) <= halphwidth;
 
     /// <summary>Zero counts as the positive half.</summary>
-    public bool isOnPlayerSide(PlayerBase player, Ball ball) => isOnSide(player.tableSide, ball.transform.position);
+    public bool isOnPlayerSide(PlayerBase player, Ball ball) => isOnSide(player.tableSide, ball.transform.courtPosition);
 
     public static bool isOnSide(int tableSide, Vector3 position) => (int)MathEx.SignZeroPositive(position.z) == tableSide;
 

@@ -17,7 +17,7 @@ public class TableMarker : Behaviour
         float x = Mathf.Clamp(tablex, tickness - 1f, 1f - tickness);
         var s = transform.localScale;
         transform.localScale = new Vector3(table.width * tickness, s.y, table.halphLength);
-        transform.position = new Vector3(x * table.halphwidth, 0f, table.halphLength * side * 0.5f);
+        transform.courtPosition = new Vector3(x * table.halphwidth, 0f, table.halphLength * side * 0.5f);
     }
 
     /// <summary>The colour, keeping the current opacity.</summary>
@@ -29,7 +29,7 @@ public class TableMarker : Behaviour
 
     public bool isIn(Vector3 point)
     {
-        var p = transform.position;
+        var p = transform.courtPosition;
         var s = transform.localScale;
         return Mathf.Abs(p.x - point.x) <= s.x / 2f && Mathf.Abs(p.z - point.z) <= s.z / 2f;
     }

@@ -19,19 +19,19 @@ public class TransformInterpolator
 
     /// <summary>Seconds to reach <paramref name="to"/> over the ground at <paramref name="speed"/>; 0 at speed 0.</summary>
     public float DurationTo(Vector3 to, float speed)
-        => speed == 0f ? 0f : Vector3Ex.HorizontalDistance(transform.position, to) / speed;
+        => speed == 0f ? 0f : Vector3Ex.HorizontalDistance(transform.courtPosition, to) / speed;
 
     public void MoveTo(Vector3 to, float duration, int tag)
     {
         this.tag = tag;
         if (duration == 0f)
         {
-            transform.position = to;
+            transform.courtPosition = to;
             moving = false;
             onMoveComplete?.Invoke(this);
             return;
         }
-        startPos = transform.position;
+        startPos = transform.courtPosition;
         endPos = to;
         this.duration = duration;
         time = 0f;
@@ -54,10 +54,10 @@ public class TransformInterpolator
             return;
         }
         time += deltaTime;
-        var before = transform.position;
+        var before = transform.courtPosition;
         float f = Mathf.Clamp01(time / duration);
-        transform.position = Vector3.Lerp(startPos, endPos, f);
-        deltaDistance = Vector3.Distance(before, transform.position);
+        transform.courtPosition = Vector3.Lerp(startPos, endPos, f);
+        deltaDistance = Vector3.Distance(before, transform.courtPosition);
         if (time / duration >= 1f)
         {
             moving = false;

@@ -222,7 +222,7 @@ public class TutorialMatchController : MatchController
     public override void OnBallHitSurface(Ball ball, string? hitTag, bool changeFlight)
     {
         if (step == TutorialStep.AccuracyLearnStep && ballInGame && hitTag == Ball.TableTag && tableMarker
-            && tableMarker!.isIn(ball.transform.position) && activePlayer == tutorialPlayer)
+            && tableMarker!.isIn(ball.transform.courtPosition) && activePlayer == tutorialPlayer)
         {
             tableMarker.SetColor(Color.green);
             markerSetupIndex++;
@@ -266,7 +266,7 @@ public class TutorialMatchController : MatchController
     public override void ShowTutorialNotification(string text)
     {
         notice = text;
-        if (ui && tutorialPlayer) ui.ShowNotificationBelow(text, tutorialPlayer.transform.position + Vector3.up * 2.4f, false);
+        if (ui && tutorialPlayer) ui.ShowNotificationBelow(text, tutorialPlayer.transform.courtPosition + Vector3.up * 2.4f, false);
     }
 
     public override void Update()

@@ -36,8 +36,8 @@ public class UIHand : Behaviour
     /// <summary>Where the hand is on the screen now (pixels from the bottom left), and where its swipe starts.</summary>
     public (Vector2 hand, Vector2 start)? ScreenPoints(Camera cam)
     {
-        var a = cam.WorldToScreenPoint(origin);
-        var b = cam.WorldToScreenPoint(target);
+        var a = cam.CourtToScreenPoint(origin);
+        var b = cam.CourtToScreenPoint(target);
         if (a.z <= 0f || b.z <= 0f) return null;
         var start = new Vector2(a.x, a.y);
         var dir = new Vector2(b.x - a.x, b.y - a.y);

@@ -73,6 +73,7 @@ public static class TownScene
         TownCanvases.Build(sys, fps);
         TrophyCanvases.Build(trophies.trophys.Length);
         VideoCanvases.Build();
+        Badminton.TownCourt.Build(sys, town);
     }
 
     private static void BuildSkyAndSun()

@@ -1,0 +1,88 @@
+namespace Game.Badminton;
+
+/// <summary>Builds the badminton screens' shared pieces on an engine canvas: the screen stack, the dialog and the result dialog.</summary>
+public static class BadmintonScreens
+{
+    public static readonly Color Ink = new(14 / 255f, 55 / 255f, 89 / 255f, 1f);
+    public static readonly Color Face = new(0.95f, 0.96f, 0.98f, 1f);
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+
+    public static T Place<T>(T c, Vector2 offset, Vector2 size, Vector2? anchor = null) where T : Component
+    {
+        var rt = (RectTransform)c.transform;
+        var a = anchor ?? new Vector2(0.5f, 0.5f);
+        rt.anchorMin = rt.anchorMax = a;
+        rt.pivot = a;
+        rt.anchoredPosition = offset;
+        rt.sizeDelta = size;
+        return c;
+    }
+
+    public static Text Label(Transform parent, string name, string text, int size, Vector2 offset, Vector2 box, Color? colour = null)
+        => Place(UIFactory.CreateText(name, parent, text, size, TextAnchor.MiddleCenter, colour ?? Ink, box), offset, box);
+
+    public static Button Button(Transform parent, string name, string label, Vector2 offset, Action onClick, Vector2? size = null)
+    {
+        var s = size ?? new Vector2(220, 56);
+        var b = UIFactory.CreateButton(name, parent, label, s, onClick);
+        ((Image)b.targetGraphic!).color = Face;
+        var t = b.GetComponentInChildren<Text>(true)!;
+        t.color = Ink;
+        t.fontSize = 22;
+        return Place(b, offset, s);
+    }
+
+    /// <summary>A screen stack for the scene (with its fade) unless it has one, and the shared dialog on top of <paramref name="canvas"/>.</summary>
+    public static UIDialog BuildDialog(Transform canvas)
+    {
+        if (NavigationManager.instance is null)
+        {
+            var navGo = UIFactory.CreateRect("NavigationManager", canvas).gameObject;
+            navGo.AddComponent<NavigationManager>();
+        }
+        var root = UIFactory.CreateRect("UIDialog", canvas, true).gameObject;
+        var dialog = root.AddComponent<UIDialog>();
+        var layer = UIFactory.CreateRect("DialogLayer", root.transform, true).gameObject;
+        layer.AddComponent<UILayer>().escActivatesPop = false;
+        UIFactory.Stretch(UIFactory.CreateImage("Shade", layer.transform, Shade, UIFactory.WhiteSprite).rectTransform);
+        var panel = Place(UIFactory.CreateImage("Panel", layer.transform, Color.white, UIFactory.BoxSprite), Vector2.zero, new Vector2(620, 320));
+        dialog.headerLabel = Label(panel.transform, "Header", "", 34, new Vector2(0, 110), new Vector2(580, 50));
+        dialog.textLabel = Label(panel.transform, "Text", "", 22, new Vector2(0, 20), new Vector2(580, 110));
+        var ok = Button(panel.transform, "Ok", "OK", new Vector2(0, -105), dialog.OnOk);
+        var yes = Button(panel.transform, "Yes", "Yes", new Vector2(-130, -105), dialog.OnOk);
+        var no = Button(panel.transform, "No", "No", new Vector2(130, -105), dialog.OnCancel);
+        var signIn = Button(panel.transform, "SignIn", "Sign In", new Vector2(-130, -105), dialog.OnOk);
+        (dialog.okObject, dialog.yesObject, dialog.noObject, dialog.signInObject) = (ok.gameObject, yes.gameObject, no.gameObject, signIn.gameObject);
+        dialog.okLabel = ok.GetComponentInChildren<Text>(true);
+        dialog.yesLabel = yes.GetComponentInChildren<Text>(true);
+        dialog.noLabel = no.GetComponentInChildren<Text>(true);
+        dialog.dialogObject = layer;
+        layer.SetActive(false);
+        return dialog;
+    }
+
+    /// <summary>The result dialog: header, three stars, the dominate line, the opponent, the career line and OK.</summary>
+    public static UIWinDialog BuildWinDialog(Transform canvas)
+    {
+        var root = UIFactory.CreateRect("UIWinDialog", canvas, true).gameObject;
+        UIFactory.Stretch(UIFactory.CreateImage("Shade", root.transform, Shade, UIFactory.WhiteSprite).rectTransform);
+        var win = root.AddComponent<UIWinDialog>();
+        win.dialog = root;
+        var panel = Place(UIFactory.CreateImage("WinDialogCareer", root.transform, Color.white, UIFactory.BoxSprite), Vector2.zero, new Vector2(700, 460));
+        win.winDialogCareer = panel.gameObject;
+        win.header = Label(panel.transform, "Header", "", 44, new Vector2(0, 180), new Vector2(640, 60));
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Place(UIFactory.CreateImage("Star" + i, panel.transform, Color.black, UIFactory.KnobSprite), new Vector2((i - 1) * 110, 95), new Vector2(80, 80));
+            win.stars.Add(star);
+        }
+        win.dominate = Label(panel.transform, "Dominate", "Dominated!", 30, new Vector2(0, 30), new Vector2(400, 40), new Color(0.85f, 0.55f, 0.05f, 1f));
+        win.dominate.gameObject.SetActive(false);
+        win.opponentFlag = Place(UIFactory.CreateImage("OpponentFlag", panel.transform, Color.white), new Vector2(-150, -25), new Vector2(72, 48));
+        win.opponentName = Label(panel.transform, "OpponentName", "", 28, new Vector2(40, -25), new Vector2(360, 44));
+        win.careerText = Label(panel.transform, "CareerText", "", 20, new Vector2(0, -100), new Vector2(640, 80));
+        win._WinButton = Button(panel.transform, "OK", "OK", new Vector2(0, -185), () => { });
+        root.SetActive(false);
+        return win;
+    }
+}
