@@ -22,6 +22,15 @@ public class ScreenNavigation : Behaviour
 
     public void LoadMatch(MatchController.MatchParameters p) => Load(() => StartMatch(p));
 
+    /// <summary>A career level's match; the first match of a new player is the tutorial.</summary>
+    public void LoadCareerMatch(ICareerLevel career) => Load(() =>
+    {
+        var p = MatchController.MatchParameters.CreateDefault();
+        p.SetCareer(career);
+        if (CareerSeam.NeedsGameTutorial()) p.SetTutorial();
+        StartMatch(p);
+    });
+
     public void LoadMultiplayerMatch(MatchController.MatchParameters.MultiplayerParams mp)
     {
         // A value copy: the match gets the parameters as they were at the call.

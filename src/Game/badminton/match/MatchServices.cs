@@ -18,8 +18,14 @@ public static class MatchServices
     /// <summary>The pointer's screen position when no swipe is recorded.</summary>
     public static Func<Vector3> PointerPosition { get; set; } = () => Input.mousePosition;
 
-    /// <summary>The mini game's main menu; nothing until the menus exist.</summary>
-    public static Action LoadMain { get; set; } = () => Debug.Log("Badminton main menu is not available");
+    /// <summary>The mini game's main menu.</summary>
+    public static Action LoadMain { get; set; } = LoadMenu;
+
+    private static void LoadMenu()
+    {
+        if (ScreenNavigation.instance is { } nav) nav.LoadMain();
+        else SceneManager.LoadScene(ScreenNavigation.MenuScene);
+    }
 
     /// <summary>Remembers in the player's profile that the tutorials were shown.</summary>
     public static Action TutorialShown { get; set; } = () => { };
@@ -37,7 +43,7 @@ public static class MatchServices
         IsComputerStroke = () => false;
         ComputerStroke = _ => { };
         PointerPosition = () => Input.mousePosition;
-        LoadMain = () => Debug.Log("Badminton main menu is not available");
+        LoadMain = LoadMenu;
         TutorialShown = () => { };
         LocalPlayerName = () => "You";
         LocalPlayerFlag = () => 0;

@@ -9,15 +9,13 @@ public static class TownCourt
 {
     public const string TriggerName = "GameStartTrriger";
 
-    public static BadMintonGameManager Build(SystemManager sys, TownRoot town)
+    public static BadMintonGameManager Build(SystemManager sys, TownRoot town, Camera townCam)
     {
         var gym = town.Places!.Place("Gym");
         var cf = gym.Sub("court");
         var centre = cf.V2("centre");
         var origin = new Vector3(centre.x, gym.F("floor"), centre.y);
         CourtSpace.Origin = origin;
-        // Taken before the court's own camera exists.
-        var townCam = Camera.main;
 
         var holder = new GameObject("BadMintonGameManager");
         holder.SetActive(false);

@@ -40,10 +40,13 @@ public static class CareerSeam
     /// <summary>Records a finished career match: the human won, the human's points minus the opponent's, the level.</summary>
     public static Func<bool, int, ICareerLevel, CareerMatchResult> Complete { get; set; } = StandInCareer.Complete;
     public static Func<bool> NeedsGameTutorial { get; set; } = () => false;
-    public static Func<string> Name { get; set; } = () => "You";
-    public static Func<int> Flag { get; set; } = () => 0;
+    public static Func<string> Name { get; set; } = StandInCareer.GetName;
+    public static Func<int> Flag { get; set; } = StandInCareer.GetFlag;
+    /// <summary>Sets the player's name (an empty one becomes "You") and flag, creating the career record when there is none.</summary>
+    public static Action<string> SetName { get; set; } = StandInCareer.SetName;
+    public static Action<int> SetFlag { get; set; } = StandInCareer.SetFlag;
     /// <summary>A career record exists (the main menu greets a new player first).</summary>
-    public static Func<bool> IsInitialized { get; set; } = () => true;
+    public static Func<bool> IsInitialized { get; set; } = StandInCareer.IsInitialized;
     public static Func<bool> IsLeagueWon { get; set; } = () => false;
     public static Func<bool> HasEnoughMoneyForMatch { get; set; } = () => false;
     /// <summary>Builds the career's own level panel under the court's panel; null keeps the court's plain list.</summary>
@@ -57,9 +60,12 @@ public static class CareerSeam
         IsOpen = _ => true;
         Complete = StandInCareer.Complete;
         NeedsGameTutorial = () => false;
-        Name = () => "You";
-        Flag = () => 0;
-        IsInitialized = () => true;
+        StandInCareer.Clear();
+        Name = StandInCareer.GetName;
+        Flag = StandInCareer.GetFlag;
+        SetName = StandInCareer.SetName;
+        SetFlag = StandInCareer.SetFlag;
+        IsInitialized = StandInCareer.IsInitialized;
         IsLeagueWon = () => false;
         HasEnoughMoneyForMatch = () => false;
         BuildLevelPanel = null;
@@ -85,6 +91,29 @@ internal static class StandInCareer
     }
 
     public const int LevelCount = 20;
+
+    // The record of a run: nothing is stored, so every run starts without one.
+    private static string? _name;
+    private static int _flag;
+    private static bool _created;
+
+    public static void Clear() => (_name, _flag, _created) = (null, 0, false);
+    public static bool IsInitialized() => _created;
+    public static string GetName() => _created ? _name ?? "You" : "You";
+    public static int GetFlag() => _created ? _flag : 0;
+
+    public static void SetName(string name)
+    {
+        _name = string.IsNullOrEmpty(name) ? "You" : name;
+        _created = true;
+    }
+
+    public static void SetFlag(int flag)
+    {
+        _flag = flag;
+        if (!_created) _name = "You";
+        _created = true;
+    }
 
     public static IReadOnlyList<ICareerLevel> Levels()
     {

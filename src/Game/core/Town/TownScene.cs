@@ -73,7 +73,7 @@ public static class TownScene
         TownCanvases.Build(sys, fps);
         TrophyCanvases.Build(trophies.trophys.Length);
         VideoCanvases.Build();
-        Badminton.TownCourt.Build(sys, town);
+        Badminton.TownCourt.Build(sys, town, cam);
     }
 
     private static void BuildSkyAndSun()

@@ -1,0 +1,109 @@
+namespace Game.Badminton;
+
+/// <summary>
+/// The badminton main menu: career, league, rankings and the two-player match on one screen; marks on
+/// the tabs that point to what can be played; the back key asks whether to leave the game.
+/// </summary>
+public class MainMenuLayer : UILayer
+{
+    public WidgetScrollView? scroll;
+    public GameObject? career, league, rankings, settings;
+    public Transform? firstTab;
+    public bool isAligned;
+    public bool alwaysEnableLeague;
+    public GameObject? exclamationLeague, exclamationCareer, exclamationRankings;
+    public Text? multiplayerNewLabel;
+    public static bool socialSignInDone;
+
+    /// <summary>Network wins, a league in progress with its next match open, and the rankings' country points, as the profile keeps them.</summary>
+    public static Func<int> MultiplayerWins { get; set; } = () => 0;
+    public static Func<bool> LeagueMatchOpen { get; set; } = () => false;
+    public static Func<int> CountryPoints { get; set; } = () => 0;
+    /// <summary>Whether the main menu's tutorial was shown; remembered by the profile.</summary>
+    public static bool shownMainMenuTutorial;
+
+    public override void Awake()
+    {
+        AlignToScroll();
+        Invoke(nameof(AlignToScroll), 0f);
+    }
+
+    public void AlignToScroll() => UITools.AlignToLeftOnScroll(firstTab, scroll, 10f);
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        if (CareerSeam.IsInitialized() && !(!shownMainMenuTutorial && CareerSeam.IsLeagueWon()))
+        {
+            int wins = MultiplayerWins();
+            if (wins <= 9 && multiplayerNewLabel is not null && multiplayerNewLabel)
+            {
+                multiplayerNewLabel.text = "Win " + (10 - wins) + " Multiplayer Games +15(Ball)";
+                multiplayerNewLabel.gameObject.SetActive(false);
+            }
+        }
+        SetMark(exclamationRankings, CountryPoints() > 0);
+    }
+
+    /// <summary>In place of the base step: the back key asks before leaving.</summary>
+    public override void Update()
+    {
+        if (!isAligned)
+        {
+            AlignToScroll();
+            isAligned = true;
+        }
+        if (isEntered && BackKey.WentDown && UIDialog.instance is { } dialog && dialog)
+            dialog.ShowYesNo("Exit App?", "Exit This App?", "Yes", "No", OnExit);
+        bool leagueMark = exclamationLeague is not null && exclamationLeague && LeagueMatchOpen() && CareerSeam.IsLeagueWon();
+        SetMark(exclamationLeague, leagueMark);
+        if (!leagueMark) SetMark(exclamationCareer, CareerSeam.HasEnoughMoneyForMatch());
+    }
+
+    private static void SetMark(GameObject? mark, bool on)
+    {
+        if (mark is not null && mark && mark.activeSelf != on) mark.SetActive(on);
+    }
+
+    public void OnExit(bool success)
+    {
+        if (success) Application.Quit();
+        NavigationManager.instance?.Pop(false);
+    }
+
+    public void OnCareer()
+    {
+        var nav = NavigationManager.instance;
+        if (nav is null) return;
+        if (CareerSeam.IsInitialized()) nav.Push(career, false, true);
+        else
+        {
+            // A new player first chooses a name and a flag; going back from that page uncovers the career.
+            nav.Push(career, false, false);
+            nav.Push(settings, false, true);
+        }
+    }
+
+    public void OnLeague()
+    {
+        if (!alwaysEnableLeague && !CareerSeam.IsLeagueWon())
+        {
+            UIDialog.instance?.ShowOk("Invitation Needed", "Pass Training in Career Mode with 3 stars to get invited to the League!", "OK", null);
+            return;
+        }
+        NavigationManager.instance?.Push(league, false, true);
+        shownMainMenuTutorial = true;
+    }
+
+    public void OnRankings()
+    {
+        if (!CareerSeam.IsInitialized())
+        {
+            UIDialog.instance?.ShowOk("Not Ranked", "Pass Training in Career Mode to rank!", "OK", null);
+            return;
+        }
+        NavigationManager.instance?.Push(rankings, false, true);
+    }
+
+    public void OnMultiplayer() => ScreenNavigation.instance?.LoadSplitScreenMatch();
+}

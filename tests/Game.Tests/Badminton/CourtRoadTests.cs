@@ -1,0 +1,106 @@
+using Game.Badminton;
+using Game.Tests.World;
+using static Game.Badminton.MatchController;
+
+namespace Game.Tests.Badminton;
+
+/// <summary>The badminton road in the booted town: into the gym, onto the court, a match, the prize and back.</summary>
+public class CourtRoadTests
+{
+    private static void WalkInto(TestHost host, RigidbodyCharacterController c, Vector3 goal, Func<bool> arrived)
+    {
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            if (arrived()) return;
+            var to = goal - c.transform.position;
+            to.y = 0f;
+            c.Move(to.sqrMagnitude > 1e-4f ? to.normalized : Vector3.zero);
+            host.Step();
+        }
+        Assert.Fail($"the player did not reach {goal}; she stands at {c.transform.position}");
+    }
+
+    [Fact]
+    public void The_player_walks_onto_the_court_plays_a_level_is_paid_and_stands_at_the_exit_at_full_speed()
+    {
+        using var host = new TestHost();
+        TownFixture.Boot(host);
+        MatchServices.Reset();
+        CareerSeam.Reset();
+        PlayerPrefs.SetInt(GuideMoveHand.PrefKey, 1);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        var townCam = Camera.main!;
+        var input = player.GetComponent<CharacterInputHandler>();
+        if (input) input!.enabled = false;
+        var controller = player.GetComponent<RigidbodyCharacterController>()!;
+        var manager = BadMintonGameManager.Instance!;
+        Assert.NotNull(manager);
+        var match = manager.matchController!;
+        Assert.False(manager.GameCourt!.activeSelf);
+
+        // From the gym's door to the court's entry.
+        controller.SetPositionAndRotation(TownFixture.Point("WarpPointSchlGym").position, Quaternion.identity);
+        host.Step(5);
+        var entry = manager.EventTrriger!.transform.position;
+        WalkInto(host, controller, entry, () => manager.IsStartGameUpdate);
+        host.Step();
+        Assert.True(manager.GameCourt.activeSelf);
+        Assert.True(manager._SelectLevelPanel!.activeInHierarchy);
+        Assert.False(player.activeSelf);
+        Assert.True(townCam == manager._OldMainCamera, $"town camera {townCam.name}, manager's {manager._OldMainCamera?.name}");
+        Assert.False(townCam.enabled);
+        Assert.True(manager._CurrentCamera!.enabled);
+        Assert.False(sys.m_CanvasTimeText!.activeSelf);
+
+        // Level 1; then leave it at once through the pause question's forfeit.
+        var level = CareerSeam.Levels()[0];
+        manager.OnLevelSelected(level);
+        host.StepSeconds(1f);
+        Assert.False(manager._SelectLevelPanel.activeInHierarchy);
+        Assert.Equal(2, match.players.Count);
+        Assert.IsType<HumanPlayer>(match.players[0]);
+        Assert.Equal(0.8f, Time.timeScale, 3);
+        match.ui.showPauseMenu();
+        Assert.Equal(0f, Time.timeScale);
+        match.ui.OnPauseMenu(false);
+        host.Step();
+        Assert.False(manager.IsStartGameUpdate);
+        Assert.True(player.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Empty(match.players);
+        Assert.True(townCam.enabled);
+
+        // Back onto the court, level 1 again, and this time a match to its end.
+        WalkInto(host, controller, entry, () => manager.IsStartGameUpdate);
+        manager.OnLevelSelected(level);
+        int money = sys.m_CharacterStatus!.Money;
+        var p0 = match.players[0];
+        Assert.True(host.StepUntil(() =>
+        {
+            if (match.isGameDone) return true;
+            // The player takes every rally the moment its serve is under way.
+            if (match.ui.bigText.Length == 0 && match.servingPlayer is not null && match.players.Count == 2) match.AwardPointTo(p0, FaultReason.PointWon);
+            return false;
+        }, 60 * 120), $"the match did not end: {match.score.TotalScoreForPlayer(0)}:{match.score.TotalScoreForPlayer(1)}");
+        host.StepSeconds(1f);
+        var win = match.ui.winDialog!;
+        Assert.True(win.dialog!.activeInHierarchy);
+        Assert.Equal("You Win!", win.header!.text);
+        Assert.Equal(100, win.paidMoney);
+        Assert.Equal(money + 100, sys.m_CharacterStatus.Money);
+
+        win._WinButton!.onClick.Invoke();
+        host.Step();
+        Assert.False(manager.IsStartGameUpdate);
+        Assert.False(manager.GameCourt.activeSelf);
+        Assert.True(player.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        var exit = manager.PlayerExitPostion!.position;
+        Assert.True(Vector3.Distance(player.transform.position, exit) < 0.3f, $"the player stands at {player.transform.position}, not at the exit {exit}");
+        Assert.True(townCam.enabled);
+        Assert.True(sys.m_CanvasTimeText.activeSelf);
+        Assert.Equal(money + 100, sys.m_CharacterStatus.Money);
+        Assert.Empty(host.Errors);
+    }
+}
