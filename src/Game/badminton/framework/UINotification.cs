@@ -3,8 +3,8 @@ namespace Game.Badminton;
 /// <summary>A text on the match display that follows a point of the court, kept below the top of the screen.</summary>
 public class UINotification : Behaviour
 {
-    /// <summary>Whether the badminton game is running; the court's manager answers while it runs a match.</summary>
-    public static Func<bool> isGameRunning = () => true;
+    /// <summary>Whether the badminton game is running: on the town's court only while the court is in use.</summary>
+    public static Func<bool> isGameRunning = () => BadMintonGameManager.Instance is not { } m || !m || m.IsStartGameUpdate;
 
     public Text? text;
     public Transform? mTransform;

@@ -4,7 +4,7 @@ namespace Game.Badminton;
 public class UIPlayerScoreBoard : Behaviour
 {
     /// <summary>The picture of a country's flag by its picture name; the court's manager supplies its pictures.</summary>
-    public static Func<string, Sprite?> flagSprite = _ => null;
+    public static Func<string, Sprite?> flagSprite = name => BadMintonGameManager.Instance is { } m && m ? m.GetFlagSprites(name) : null;
 
     public Image? flag;
     public Text? _name, sets, games;

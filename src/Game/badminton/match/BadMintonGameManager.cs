@@ -61,15 +61,15 @@ public class BadMintonGameManager : Behaviour
         // The shuttle's launch asks who prepared the stroke.
         MatchServices.ComputerStroke = ai => currentServicePlayer = ai ? ServicePlayer.AI_Player : ServicePlayer.Player;
         MatchServices.IsComputerStroke = () => currentServicePlayer == ServicePlayer.AI_Player;
-        UINotification.isGameRunning = () => Instance is { } m && m && m.IsStartGameUpdate;
-        UIPlayerScoreBoard.flagSprite = GetFlagSprites;
     }
 
     public override void OnDestroy()
     {
         BadmintonEventBus.Unregister(BadMintonEvent.OnClickLevelEvent, HideSelectLevelPanel);
         BadmintonEventBus.Unregister(BadMintonEvent.OnGameOverReset, OnGameOver);
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (!ReferenceEquals(Instance, this)) return;
+        Instance = null;
+        MatchServices.ResetStrokeHooks();
     }
 
     /// <summary>The court entry: the town goes, the court and its level panel come.</summary>

@@ -34,6 +34,12 @@ public static class MatchServices
     public static Func<string> LocalPlayerName { get; set; } = () => "You";
     public static Func<int> LocalPlayerFlag { get; set; } = () => 0;
 
+    public static void ResetStrokeHooks()
+    {
+        IsComputerStroke = () => false;
+        ComputerStroke = _ => { };
+    }
+
     internal static void Dev(object message) => DevLog?.Invoke(message);
 
     /// <summary>Back to the defaults (tests and a fresh run).</summary>
