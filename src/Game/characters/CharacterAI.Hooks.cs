@@ -22,8 +22,8 @@ public partial class CharacterAI
     partial void OnDrink();
 
     /// <summary>Looks up the seat of the current room and goes to sit on it.</summary>
-    public void SitSeatAuto(bool sitNow) => OnSitSeatAuto(sitNow);
-    partial void OnSitSeatAuto(bool sitNow);
+    public void SitSeatAuto(bool Instant) => OnSitSeatAuto(Instant);
+    partial void OnSitSeatAuto(bool Instant);
 
     /// <summary>Puts a character switched on again back on its seat.</summary>
     public void SitRestore() => OnSitRestore();
@@ -57,8 +57,8 @@ public partial class CharacterAI
     public void KabanToru() => OnKabanToru();
     partial void OnKabanToru();
 
-    public void DanberuStart(bool on) => OnDanberuStart(on);
-    partial void OnDanberuStart(bool on);
+    public void DanberuStart(bool AnimeON) => OnDanberuStart(AnimeON);
+    partial void OnDanberuStart(bool AnimeON);
 
     /// <summary>A walking student starts small talk with a friend nearby while the player is close.</summary>
     public void ZatudanStart() => OnZatudanStart();

@@ -293,6 +293,8 @@ public sealed class EntryDef
     public string StartPoint = "", Target = "", NextTarget = "", DefendPoint = "";
     public string[] Points = Array.Empty<string>();
     public string[] Chat = Array.Empty<string>();
+    /// <summary>Scene objects the entry's action shows or hides (the pieces of a board's writing).</summary>
+    public string[] Objects = Array.Empty<string>();
     public CharacterAI_Time.Times? Begin, End;
     public CharacterAI.PurposeMode Purpose = CharacterAI.PurposeMode.Patroller, NextPurpose = CharacterAI.PurposeMode.None;
     public CharacterAI.MoveMode Move = CharacterAI.MoveMode.Goto, NextMove = CharacterAI.MoveMode.None;
@@ -336,6 +338,10 @@ public sealed class EntryDef
                 case "wait": e.PatrolWait = at.Float(v); break;
                 case "chat": e.Chat = v.Split('|'); break;
                 case "chatdistance": e.ChatDistance = at.Float(v); break;
+                case "objects":
+                    e.Objects = v.Split(',');
+                    foreach (var o in e.Objects) if (o.Length == 0) throw at.Bad($"an empty object in '{v}'");
+                    break;
                 case "window":
                     int dash = v.IndexOf('-');
                     if (dash < 0) throw at.Bad($"'{v}' is not a window (hh:mm-hh:mm)");

@@ -205,6 +205,11 @@ public sealed class PopulationBuilder
         }
         n.PatrolPoint = new Transform?[e.Points.Length];
         for (int i = 0; i < e.Points.Length; i++) n.PatrolPoint[i] = Point(e.Points[i], e.At, home);
+        if (e.Objects.Length > 0)
+        {
+            n.SceneObjects = new GameObject?[e.Objects.Length];
+            for (int i = 0; i < e.Objects.Length; i++) n.SceneObjects[i] = Point(e.Objects[i], e.At) is { } o && o ? o.gameObject : null;
+        }
         return n;
     }
 

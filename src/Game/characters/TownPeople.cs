@@ -78,13 +78,20 @@ public static class TownPeople
         return pts;
     }
 
-    /// <summary>The boards' manager with the six board positions of the teacher's walk (the writing comes with the lessons).</summary>
+    /// <summary>The boards' manager with the six board positions of the teacher's walk and the subjects' writing.</summary>
     private static void BuildBoards(Transform parent, TownRoot town)
     {
         var go = new GameObject("SchoolItagakiManager");
         go.transform.SetParent(parent, false);
         var boards = go.AddComponent<SchoolItagakiManager>();
-        if (town.Seats) boards.ItagakiPos = (Transform?[])town.Seats!.ItagakiPos.Clone();
+        if (!town.Seats) return;
+        boards.ItagakiPos = (Transform?[])town.Seats!.ItagakiPos.Clone();
+        var root = boards.ItagakiPos.Length > 0 && boards.ItagakiPos[0] ? boards.ItagakiPos[0]!.parent : null;
+        if (!root) return;
+        GameObject? Writing(string subject) => root!.Find("Itagaki_" + subject) is { } t && t ? t.gameObject : null;
+        boards.Itagaki_Kokugo = Writing("Kokugo");
+        boards.Itagaki_Eigo = Writing("Eigo");
+        boards.Itagaki_Sugaku = Writing("Sugaku");
     }
 
     private static void BuildPlaceholders(Transform parent)

@@ -11,6 +11,14 @@ public class DanceTrigger : Behaviour
 
     public override void Awake() => Instance = this;
 
+    /// <summary>The dance is over: the stage's music stops and the zone goes away.</summary>
+    public virtual void DanceEnd()
+    {
+        if (!gameObject.activeSelf) return;
+        BGMPause();
+        gameObject.SetActive(false);
+    }
+
     public virtual void BGMPause()
     {
         if (SoundManager.Exists) SoundManager.Instance!.PauseBgm(BGMfilename);

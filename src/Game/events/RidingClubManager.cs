@@ -1,11 +1,27 @@
 namespace Game;
 
-/// <summary>The riding club's characters, 15:00 to 19:00. Shows nothing yet: the town's events fill this in.</summary>
+/// <summary>The riding club: its horses, and its characters shown from 15:00 to 19:00 (the town's events fill those in).</summary>
 public class RidingClubManager : Behaviour
 {
     public static RidingClubManager Instance;
 
+    /// <summary>The club's horses.</summary>
+    public List<Rideable?> Horses = new();
+
     public override void Awake() => Instance = this;
 
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
     public virtual void CharacterBeginCheck() { }
+
+    /// <summary>The first horse nobody rides; none when there are no horses or all are ridden.</summary>
+    public Rideable? SearchHorse()
+    {
+        foreach (var h in Horses)
+            if (h && !h!.isRidden) return h;
+        return null;
+    }
 }

@@ -1,12 +1,85 @@
 namespace Game;
 
-/// <summary>The school's seat look-ups by character ID. Stand-in with the place-in-class look-up until the seats land.</summary>
+/// <summary>
+/// The school's seat look-ups by character ID: a student's chair in its classroom and in the special rooms.
+/// The chair lists come from the school's seats; a chair gets its seat part the first time it is asked for.
+/// </summary>
 public class ChairManager : Behaviour
 {
     public static ChairManager? Instance;
 
-    public override void Awake() => Instance = this;
+    public Transform?[] ClassroomChair = Array.Empty<Transform?>();
+    public Transform?[] OngakuChair = Array.Empty<Transform?>(), BijutsuChair = Array.Empty<Transform?>(),
+        RikaChair = Array.Empty<Transform?>(), KateikaChair = Array.Empty<Transform?>(), PCChair = Array.Empty<Transform?>(),
+        TosyoChair = Array.Empty<Transform?>();
+
+    public override void Awake()
+    {
+        Instance = this;
+        if (ClassroomChair.Length == 0 && SchoolSeats.Instance) Take(SchoolSeats.Instance!);
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>The scene's manager, made from the school's seats on first use when the scene has none.</summary>
+    public static ChairManager? Get()
+    {
+        if (Instance) return Instance;
+        var seats = SchoolSeats.Instance;
+        if (!seats) return null;
+        var m = seats!.gameObject.AddComponent<ChairManager>();
+        m.Take(seats);
+        Instance = m;
+        return m;
+    }
+
+    public void Take(SchoolSeats s)
+    {
+        ClassroomChair = s.ClassroomChair;
+        OngakuChair = s.OngakuChair;
+        BijutsuChair = s.BijutsuChair;
+        RikaChair = s.RikaChair;
+        KateikaChair = s.KateikaChair;
+        PCChair = s.PCChair;
+        TosyoChair = s.TosyoChair;
+    }
 
     /// <summary>A student's place 0 to 15 within its class for IDs 1 to 96; any other ID unchanged.</summary>
     public static int GetID(int IDnum) => IDnum >= 1 && IDnum <= 96 ? (IDnum - 1) % 16 : IDnum;
+
+    /// <summary>The classroom chair index of a student: the chairs run on four more per class than the IDs.</summary>
+    public static int GetIDClassroomChair(int IDnum) => IDnum switch
+    {
+        >= 17 and <= 32 => IDnum + 4,
+        >= 33 and <= 48 => IDnum + 8,
+        >= 49 and <= 64 => IDnum + 12,
+        >= 65 and <= 80 => IDnum + 16,
+        >= 81 and <= 96 => IDnum + 20,
+        _ => IDnum,
+    };
+
+    /// <summary>The chair of student <paramref name="IDnum"/> in <paramref name="room"/>; none for a room without chairs.</summary>
+    public Seat? IDCheck(int IDnum, CharacterAI.Room room)
+    {
+        var list = room switch
+        {
+            CharacterAI.Room.Ongaku => OngakuChair,
+            CharacterAI.Room.Bijutsu => BijutsuChair,
+            CharacterAI.Room.Rika => RikaChair,
+            CharacterAI.Room.Kateika => KateikaChair,
+            CharacterAI.Room.PC => PCChair,
+            CharacterAI.Room.Tosyo => TosyoChair,
+            CharacterAI.Room.Classroom => ClassroomChair,
+            _ => null,
+        };
+        if (list is null) return null;
+        int i = room == CharacterAI.Room.Classroom ? GetIDClassroomChair(IDnum) : GetID(IDnum);
+        if (i < 0 || i >= list.Length || !list[i]) return null;
+        var chair = list[i]!;
+        var seat = chair.GetComponent<Seat>();
+        return seat ? seat : chair.gameObject.AddComponent<Seat>();
+    }
 }

@@ -72,6 +72,7 @@ public sealed class SchoolBuilder
         foreach (var (x0, x1, roof) in stairs) BuildStairwell(x0, x1, roof);
 
         for (int k = 0; k < _d.Classrooms.Count; k++) BuildClassroom(k, _d.Classrooms[k]);
+        BoardWriting.Build(_itagakiRoot, _seats.ItagakiPos[0]);
         foreach (var r in _d.Rooms) BuildRoom(r);
         for (int f = 0; f < Floors; f++) BuildToilets(f);
         BuildEntrance();
@@ -407,6 +408,7 @@ public sealed class SchoolBuilder
         _k.Furniture(_owner, g, new Vector3(r.X1 - 0.7f, y, r.Z0 + 1f), new Vector3(r.X1, y + 0.9f, r.Z1 - 1.5f), White(), TownKit.Steel);
         var manager = _k.Owner("KateikaManager", _owner.transform);
         var zone = manager.AddComponent<BoxCollider>();
+        manager.AddComponent<KateikaManager>();
         zone.isTrigger = true;
         zone.center = new Vector3(r.Cx, y + 1f, r.Cz);
         zone.size = new Vector3(r.W - 2f, 2f, r.D - 1f);

@@ -279,7 +279,7 @@ public class BrainStepTests
         brain.LoopControl = false;
         var target = BrainKit.Point(new Vector3(3f, 0f, 3f));
         brain.nextMoveMode = CharacterAI.MoveMode.Action;
-        brain.nextActionMode = CharacterAI.ActionMode.Stand;
+        brain.nextActionMode = CharacterAI.ActionMode.LookAt;
         brain.nextTarget = target;
         host.Step(3);
         Assert.Equal(CharacterAI.MoveMode.Action, brain.nextMoveMode);
@@ -287,7 +287,7 @@ public class BrainStepTests
         brain.MoveComplite = true;
         host.Step(1);
         Assert.Equal(CharacterAI.MoveMode.Action, brain.isMoveMode);
-        Assert.Equal(CharacterAI.ActionMode.Stand, brain.isActionMode);
+        Assert.Equal(CharacterAI.ActionMode.LookAt, brain.isActionMode);
         Assert.Equal(CharacterAI.MoveMode.None, brain.nextMoveMode);
         Assert.Same(target, brain.Agent_Target);
         Assert.Null(brain.nextTarget);
