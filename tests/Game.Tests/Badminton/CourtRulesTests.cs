@@ -210,3 +210,99 @@ public class CourtRulesTests : BadmintonFixture
         Assert.True(expected == GameMatchController.StartText(p, leagueMatches, tournament), name);
     }
 }
+
+/// <summary>The court's entry zone, the figure of the character being played, and the second player's keys.</summary>
+public class CourtEntryTests : BadmintonFixture
+{
+    public static TheoryData<string, bool, string, bool> Entries => new()
+    {
+        // the entering collider is a trigger, its object's tag, the court starts
+        { "the player's body", false, "Player", true },
+        { "a trigger on the player", true, "Player", false },
+        { "someone else", false, "Untagged", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Entries))]
+    public void Only_the_player_s_solid_body_starts_the_court(string name, bool isTrigger, string tag, bool starts)
+    {
+        using var host = new TestHost();
+        var zone = new GameObject("GameStartTrriger").AddComponent<GameStartTrriger>();
+        GameObject? entered = null;
+        zone.OnTrrigerStart = go => entered = go;
+        var body = new GameObject("Body") { tag = tag };
+        var collider = body.AddComponent<CapsuleCollider>();
+        collider.isTrigger = isTrigger;
+        zone.OnTriggerEnter(collider);
+        Assert.True(starts == (entered == body), name);
+        // Without an action stored nothing happens either.
+        zone.OnTrrigerStart = null;
+        zone.OnTriggerEnter(collider);
+    }
+
+    [Theory]
+    [InlineData(0, "PlayerMan")]
+    [InlineData(1, "PlayerGirl")]
+    [InlineData(2, "PlayerBoy")]
+    [InlineData(3, "PlayerGirl")]
+    [InlineData(4, "PlayerGirl")]
+    [InlineData(7, "PlayerGirl")]
+    [InlineData(-1, "PlayerGirl")]
+    public void Each_town_character_has_a_figure_and_those_without_their_own_play_in_the_default_one(int charaNum, string figure)
+    {
+        using var host = new TestHost();
+        Game.ContentRegistry.RegisterAll();
+        var match = MatchSceneContent.BuildMatch<GameMatchController>();
+        Assert.Equal(figure, match.FigureTemplate(charaNum).name);
+    }
+
+    [Theory]
+    [InlineData(new KeyCode[0], 0f)]
+    [InlineData(new[] { KeyCode.LeftArrow }, -1f)]
+    [InlineData(new[] { KeyCode.RightArrow }, 1f)]
+    public void The_second_player_s_swing_key_draws_a_swipe_towards_the_other_court(KeyCode[] held, float lean)
+    {
+        using var host = new TestHost();
+        Game.ContentRegistry.RegisterAll();
+        Engine.Input.bindings = InputBindings.Defaults();
+        Screen.width = 1280;
+        Screen.height = 720;
+        var match = MatchSceneContent.BuildMatch<GameMatchController>();
+        match.AwakeInit();
+        var player = Object.Instantiate(match.characterPrefab).AddComponent<KeyboardHumanPlayer>();
+        var other = Object.Instantiate(match.characterPrefab).AddComponent<AiPlayer>();
+        match.players.Add(player);
+        match.players.Add(other);
+        player.Init(match, 0, -1, match.cameraController, other);
+        host.Step();
+        var sim = new InputSimulator();
+        foreach (var k in held) sim.Press(k);
+        Assert.Equal(lean, player.Lean());
+        var probe = new GameObject("Probe").AddComponent<FrameProbe>();
+        bool down = false;
+        probe.onUpdate = () => down |= player.TouchDown();
+        host.Step();
+        Assert.False(down);
+        sim.Press(KeyCode.Return);
+        host.Step();
+        Assert.True(down);
+        probe.onUpdate = null;
+        var first = player.TouchPosition();
+        player.trackingTouch = true;
+        host.StepSeconds(0.2f);
+        var last = player.TouchPosition();
+        Assert.True(player.TouchUp());
+        // Through the player's camera the swipe runs over the court towards the far half, leaning as asked.
+        Assert.True(player.AimFromSwipe(first, last, Vector3.zero, out float x, out float z));
+        Assert.True(z > 0f, $"aimed at {x}, {z}");
+        if (lean == 0f) Assert.InRange(x, -0.3f, 0.3f);
+        else Assert.True(Math.Sign(x) == Math.Sign(lean), $"leaning {lean} aimed at x {x}");
+    }
+}
+
+/// <summary>Runs a check inside a frame, where the keys that went down this frame can be seen.</summary>
+public class FrameProbe : Behaviour
+{
+    public Action? onUpdate;
+    public override void Update() => onUpdate?.Invoke();
+}

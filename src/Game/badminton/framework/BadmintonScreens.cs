@@ -35,7 +35,8 @@ public static class BadmintonScreens
     /// <summary>A screen stack for the scene (with its fade) unless it has one, and the shared dialog on top of <paramref name="canvas"/>.</summary>
     public static UIDialog BuildDialog(Transform canvas)
     {
-        if (NavigationManager.instance is null)
+        // A scene being built has not woken its stack yet: look for the object itself.
+        if (NavigationManager.instance is null && Object.FindObjectOfType<NavigationManager>(true) is null)
         {
             var navGo = UIFactory.CreateRect("NavigationManager", canvas).gameObject;
             navGo.AddComponent<NavigationManager>();

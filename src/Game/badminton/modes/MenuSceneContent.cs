@@ -55,8 +55,8 @@ public sealed class MenuSceneContent : IContentRegistration
 
         nav.startLayer = main.gameObject;
         nav.loadingLayerTemplate = FadeTemplate(canvas.transform);
-        BadmintonScreens.BuildDialog(canvas.transform);
         navGo.SetActive(true);
+        BadmintonScreens.BuildDialog(canvas.transform);
         return nav;
     }
 

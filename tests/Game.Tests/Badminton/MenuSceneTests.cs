@@ -1,0 +1,133 @@
+using Game.Badminton;
+using Game.Tests.Core;
+using static Game.Badminton.MatchController;
+using Input = Engine.Input;
+
+namespace Game.Tests.Badminton;
+
+/// <summary>The badminton menu scene: its main menu, the exit question, the first career visit and the loads to the match scene.</summary>
+public class MenuSceneTests : BadmintonFixture
+{
+    private static MainMenuLayer Boot(TestHost host)
+    {
+        CareerSeam.Reset();
+        Input.bindings = InputBindings.Defaults();
+        GameRun.Boot(host, ScreenNavigation.MenuScene);
+        host.Step(3);
+        var top = NavigationManager.instance!.TopLayer()!;
+        return top.GetComponent<MainMenuLayer>()!;
+    }
+
+    [Fact]
+    public void The_back_key_on_the_main_menu_asks_to_leave_and_no_keeps_the_menu()
+    {
+        using var host = new TestHost();
+        var sim = new InputSimulator();
+        var main = Boot(host);
+        Assert.True(main.isEntered);
+        sim.Tap(KeyCode.Escape);
+        host.Step();
+        var dialog = UIDialog.instance!;
+        Assert.Equal("Exit App?", dialog.headerLabel!.text);
+        Assert.Equal("Exit This App?", dialog.textLabel!.text);
+        Assert.True(dialog.dialogObject!.activeSelf);
+        Assert.False(main.isEntered);
+        dialog.OnCancel();
+        host.Step();
+        Assert.False(dialog.dialogObject.activeSelf);
+        Assert.True(main.isEntered);
+        Assert.Same(main.gameObject, NavigationManager.instance!.TopLayer());
+    }
+
+    [Fact]
+    public void A_first_career_visit_shows_the_name_and_flag_page_above_the_career_and_done_uncovers_it()
+    {
+        using var host = new TestHost();
+        var sim = new InputSimulator();
+        var main = Boot(host);
+        Assert.False(CareerSeam.IsInitialized());
+        main.OnCareer();
+        host.Step();
+        var nav = NavigationManager.instance!;
+        var settings = main.settings!.GetComponent<PlayerSettingsLayer>()!;
+        Assert.Same(main.settings, nav.TopLayer());
+        Assert.False(main.career!.activeSelf);
+        // The back key does not leave the page.
+        sim.Tap(KeyCode.Escape);
+        host.Step();
+        Assert.Same(main.settings, nav.TopLayer());
+        settings.input!.text = "Hana";
+        var japan = settings.countryMap.First(kv => kv.Value.flag == GameConstants.Flags.Japan).Key;
+        settings.Select(japan);
+        settings.OnDone();
+        host.Step();
+        Assert.True(CareerSeam.IsInitialized());
+        Assert.Equal("Hana", CareerSeam.Name());
+        Assert.Equal((int)GameConstants.Flags.Japan, CareerSeam.Flag());
+        Assert.Same(main.career, nav.TopLayer());
+        Assert.True(main.career.activeSelf);
+        // Later visits go straight to the career.
+        nav.Pop(false);
+        main.OnCareer();
+        Assert.Same(main.career, nav.TopLayer());
+    }
+
+    [Fact]
+    public void League_and_rankings_wait_for_the_career_and_say_why()
+    {
+        using var host = new TestHost();
+        var main = Boot(host);
+        main.OnLeague();
+        Assert.Equal("Invitation Needed", UIDialog.instance!.headerLabel!.text);
+        UIDialog.instance.OnOk();
+        main.OnRankings();
+        Assert.Equal("Not Ranked", UIDialog.instance.headerLabel!.text);
+        UIDialog.instance.OnOk();
+        Assert.Same(main.gameObject, NavigationManager.instance!.TopLayer());
+    }
+
+    [Fact]
+    public void The_two_player_button_fades_out_and_opens_the_shared_screen_match()
+    {
+        using var host = new TestHost();
+        var main = Boot(host);
+        host.StepSeconds(0.3f);
+        main.OnMultiplayer();
+        Assert.True(host.StepUntil(() => GameRun.ActiveScene == SceneName, 120));
+        host.Step(3);
+        Assert.Equal(GameMode.SplitScreen, InitParameters.gameMode);
+        var match = Object.FindObjectOfType<GameMatchController>()!;
+        Assert.Equal(2, match.players.Count);
+        Assert.IsType<HumanPlayer>(match.players[0]);
+        Assert.IsType<KeyboardHumanPlayer>(match.players[1]);
+        Assert.Equal(2, match.cameras.Count);
+        var c0 = match.cameras[0].GetComponent<Camera>()!;
+        var c1 = match.cameras[1].GetComponent<Camera>()!;
+        Assert.Equal(new Rect(0f, 0f, 0.5f, 1f), c0.rect);
+        Assert.Equal(new Rect(0.5f, 0f, 0.5f, 1f), c1.rect);
+        // The copy looks at the court from the other end.
+        Assert.True(c0.transform.position.z * c1.transform.position.z < 0f);
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_career_match_loads_with_the_tutorial_exactly_when_the_profile_needs_it(bool needs)
+    {
+        using var host = new TestHost();
+        Boot(host);
+        CareerSeam.NeedsGameTutorial = () => needs;
+        try
+        {
+            var level = CareerSeam.Levels()[2];
+            ScreenNavigation.instance!.LoadCareerMatch(level);
+            Assert.True(host.StepUntil(() => GameRun.ActiveScene == SceneName, 120));
+            var p = InitParameters;
+            Assert.Same(level, p.opponent);
+            Assert.Equal(needs ? GameMode.Tutorial : GameMode.GameModeCareer, p.gameMode);
+            Assert.Equal(GameMode.GameModeCareer, needs ? p.originalGameMode : p.gameMode);
+        }
+        finally { CareerSeam.Reset(); }
+    }
+}
