@@ -55,6 +55,7 @@ public static class TownScene
         AddManager<BeachBBQManager>(managers);
         AddManager<SuiroGaikotuManager>(managers);
         AddManager<YakuzaEventManager>(managers);
+        ClothBodies.Build(managers.transform);
 
         var sysGo = new GameObject("SystemManager");
         var sys = sysGo.AddComponent<SystemManager>();

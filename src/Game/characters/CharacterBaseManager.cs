@@ -1,0 +1,242 @@
+namespace Game;
+
+/// <summary>
+/// Changes of clothes. A character's clothes are its whole body, so a change exchanges the body for a
+/// ready one of the pools (or a fresh copy of a resource body) and carries the face, the record, the
+/// brain, the time table and the speech across.
+/// </summary>
+public class CharacterBaseManager : Behaviour
+{
+    public enum Cloth
+    {
+        SeihukuA = 0, SeihukuB = 1, Swim = 2, Dougi = 3, Pajama = 4, Baske = 5, BaseBall = 6, Ballet = 7,
+        Soccer = 8, Tennis = 9, Gym = 10, Rikujo = 11,
+    }
+
+    public const string FaceName = "face";
+    public const string CloneMark = "Clone";
+
+    public GameObject?[] MobBody_ChildBoyA = Array.Empty<GameObject?>(), MobBody_ChildGirlA = Array.Empty<GameObject?>();
+    public GameObject?[] MobBody_BoyA = Array.Empty<GameObject?>(), MobBody_GirlA = Array.Empty<GameObject?>();
+    public GameObject?[] MobBody_BoyB = Array.Empty<GameObject?>(), MobBody_GirlB = Array.Empty<GameObject?>();
+    public GameObject?[] MobBody_BoySwim = Array.Empty<GameObject?>(), MobBody_GirlSwim = Array.Empty<GameObject?>();
+    public GameObject?[] MobBody_BoyGym = Array.Empty<GameObject?>(), MobBody_GirlGym = Array.Empty<GameObject?>();
+    public GameObject?[] MobBody_BoyBaske = Array.Empty<GameObject?>(), MobBody_GirlBaske = Array.Empty<GameObject?>();
+    public GameObject?[] MobBody_GirlBaseBall = Array.Empty<GameObject?>();
+    public GameObject?[] MobBody_BoyBallet = Array.Empty<GameObject?>(), MobBody_GirlBallet = Array.Empty<GameObject?>();
+    public GameObject?[] MobBody_BoyJaji = Array.Empty<GameObject?>(), MobBody_GirlJaji = Array.Empty<GameObject?>();
+    public GameObject?[] MobBody_Man = Array.Empty<GameObject?>(), MobBody_Woman = Array.Empty<GameObject?>();
+    public GameObject?[] MobBody_OldMan = Array.Empty<GameObject?>(), MobBody_OldGirl = Array.Empty<GameObject?>();
+    public GameObject?[] MobFace_BoyA = Array.Empty<GameObject?>(), MobFace_GirlA = Array.Empty<GameObject?>();
+    public GameObject?[] MobFace_BoyB = Array.Empty<GameObject?>(), MobFace_GirlB = Array.Empty<GameObject?>();
+    public GameObject?[] MobFace_Man = Array.Empty<GameObject?>(), MobFace_Woman = Array.Empty<GameObject?>();
+    public GameObject?[] MobFace_OldMan = Array.Empty<GameObject?>(), MobFace_OldWoman = Array.Empty<GameObject?>();
+
+    public string MobBody_GirlRikujoFilePath = "Character/2_rikujo_new (1)";
+    public GameObject? MobBody_GirlRikujoObj;
+    public int MobBody_GirlRikujoObjCnt;
+    public string MobBody_BoyRikujoFilePath = "Character/rikujo_otoko_new (1)";
+    public GameObject? MobBody_BoyRikujoObj;
+    public int MobBody_BoyRikujoObjCnt;
+    public string MobBody_BoyBaseBallFilePath = "Character/yakyu_otoko_new (1)";
+    public GameObject? MobBody_BoyBaseBallObj;
+    public int MobBody_BoyBaseBallObjCnt;
+
+    public HumanBodyBones HeadBone = HumanBodyBones.Head;
+
+    public static CharacterBaseManager Instance = null!;
+
+    /// <summary>Loads a resource body by its path (the town's bodies are made, not read); null when there is none.</summary>
+    [NonSerialized] public Func<string, GameObject?>? LoadResource;
+    /// <summary>Makes the pool body of an outfit, sex (girl true) and index on its first use; null leaves the entry empty.</summary>
+    [NonSerialized] public Func<Cloth, bool, int, GameObject?>? MakePoolBody;
+
+    public override void Awake() => Instance = this;
+
+    /// <summary>
+    /// Exchanges the body of <paramref name="gobj"/> for one in <paramref name="cloth"/>, or for
+    /// <paramref name="RestoreObj"/> (its own body) when given; true when the exchange was made.
+    /// </summary>
+    public bool ChangeCloth(GameObject gobj, Cloth cloth, GameObject? RestoreObj)
+    {
+        // Its own body back while already in it: nothing to exchange.
+        if (RestoreObj == gobj) return true;
+        var oldStatus = gobj.GetComponent<CharacterStatus>();
+        var oldBrain = gobj.GetComponent<CharacterAI>();
+        var oldTable = gobj.GetComponent<CharacterAI_Time>();
+        var oldChat = gobj.GetComponent<ChatEvent>();
+        if (!gobj.activeSelf) gobj.SetActive(true);
+        if (oldBrain && oldBrain!.Root && !oldBrain.Root!.activeSelf) oldBrain.Root.SetActive(true);
+        var oldAnimator = gobj.GetComponent<Animator>();
+        if (oldAnimator) oldAnimator!.enabled = true;
+
+        var oldHead = oldAnimator ? oldAnimator!.GetBoneTransform(HeadBone) : null;
+        if (!oldHead)
+        {
+            Debug.LogError("Headtrm==null gobj.name=" + gobj.name);
+            return false;
+        }
+        var face = oldHead!.Find(FaceName);
+        if (!face)
+        {
+            gobj.SetActive(false);
+            return false;
+        }
+
+        bool girl = oldStatus && oldStatus!.Sex != 0;
+        int index = oldStatus ? ChairManager.GetID(oldStatus!.ID) : -1;
+        GameObject? body = RestoreObj;
+        if (!body)
+        {
+            if (!girl) Debug.Log("IDnum-8=" + (index - 8));
+            body = BodyFor(cloth, girl, index);
+        }
+        if (!body)
+        {
+            Debug.LogError(gobj.name + " RestoreObj=" + (RestoreObj ? RestoreObj!.name : "null") + " cloth=" + cloth);
+            return false;
+        }
+
+        // A classmate of another classroom wears this pool body: it goes back to its own first.
+        if (body!.activeSelf && !RestoreObj && body != gobj)
+        {
+            var wearer = body.GetComponent<CharacterAI>();
+            if (wearer) wearer!.ResetCloth();
+        }
+
+        var newStatus = body.GetComponent<CharacterStatus>();
+        if (!oldStatus)
+        {
+            Debug.LogError(gobj.name + " cloth=" + cloth + " c_CharacterStatus=null");
+            return false;
+        }
+        if (!newStatus)
+        {
+            Debug.LogError(gobj.name + " cloth=" + cloth + " m_CharacterStatus=null");
+            return false;
+        }
+
+        newStatus!.DeepCopy(oldStatus!, true, false);
+        // A pool body is worn by students of every classroom: it takes the wearer's skin.
+        var oldLook = gobj.GetComponent<HumanoidAppearance>();
+        var newLook = body.GetComponent<HumanoidAppearance>();
+        if (oldLook && newLook && newLook!.look.bareHead && !newLook.look.skin.Equals(oldLook!.look.skin)) newLook.SetSkin(oldLook.look.skin);
+        var newBrain = body.GetComponent<CharacterAI>();
+        if (newBrain && oldBrain) newBrain!.DeepCopy(oldBrain!);
+        body.SetActive(true);
+        var newAnimator = body.GetComponent<Animator>();
+        var newHead = newAnimator ? newAnimator!.GetBoneTransform(HeadBone) : null;
+        if (!newHead) Debug.LogError("m_HeadBone == null");
+
+        var newTable = body.GetComponent<CharacterAI_Time>();
+        if (newTable && oldTable)
+        {
+            if (!RestoreObj) newTable!.SetNextMove(oldTable!.GetNextMove());
+            else newTable!.CopyCompleted(oldTable!.GetNextMove());
+            newTable.NowState = oldTable.NowState;
+        }
+        var newChat = body.GetComponent<ChatEvent>();
+        if (newChat && oldChat) CopySpeech(oldChat!, newChat!);
+
+        var at = gobj.transform.position;
+        var facing = gobj.transform.rotation;
+        body.transform.SetPositionAndRotation(at, facing);
+        body.transform.localScale = gobj.transform.localScale;
+
+        if (newHead) MoveFace(oldHead, face!, newHead!, newStatus);
+
+        if (gobj.name.Contains(CloneMark)) Destroy(gobj);
+        else gobj.SetActive(false);
+
+        body.SetActive(true);
+        newStatus.SetPosH(at);
+        if (!RestoreObj && newBrain) newBrain!.isClothChanged = true;
+
+        var sm = StudentManager.Instance;
+        if (sm)
+        {
+            int code = sm!.GetClassroomFromID(newStatus.ID);
+            var room = code > 0 ? sm.GetStudentsObj(code / 10, code % 10) : null;
+            int slot = ChairManager.GetID(newStatus.ID);
+            if (room is not null && slot >= 0 && slot < room.Length) room[slot] = body;
+        }
+        return true;
+    }
+
+    /// <summary>The pool entry or resource copy of the table; null for clothes no body is made in.</summary>
+    public GameObject? BodyFor(Cloth cloth, bool girl, int index)
+    {
+        switch (cloth)
+        {
+            case Cloth.Rikujo when girl: return Copy(MobBody_GirlRikujoFilePath, ref MobBody_GirlRikujoObj);
+            case Cloth.Rikujo: return Copy(MobBody_BoyRikujoFilePath, ref MobBody_BoyRikujoObj);
+            case Cloth.BaseBall when !girl: return Copy(MobBody_BoyBaseBallFilePath, ref MobBody_BoyBaseBallObj);
+        }
+        var pool = PoolOf(cloth, girl);
+        if (pool is null) return null;
+        int i = girl ? index : index - 8;
+        if (i < 0 || i >= pool.Length) return null;
+        if (!pool[i] && MakePoolBody is not null) pool[i] = MakePoolBody(cloth, girl, i);
+        return pool[i];
+    }
+
+    /// <summary>The pool read for an outfit and sex; null where the table has none.</summary>
+    public GameObject?[]? PoolOf(Cloth cloth, bool girl) => cloth switch
+    {
+        Cloth.SeihukuA => girl ? MobBody_GirlA : MobBody_BoyA,
+        Cloth.SeihukuB => girl ? MobBody_GirlB : MobBody_BoyB,
+        Cloth.Swim => girl ? MobBody_GirlSwim : MobBody_BoySwim,
+        Cloth.Baske => girl ? MobBody_GirlBaske : MobBody_BoyBaske,
+        Cloth.BaseBall => girl ? MobBody_GirlBaseBall : null,
+        Cloth.Ballet => girl ? MobBody_GirlBallet : MobBody_BoyBallet,
+        Cloth.Gym => girl ? MobBody_GirlGym : MobBody_BoyGym,
+        _ => null,
+    };
+
+    /// <summary>A new copy of a resource body, the resource loaded on first use and kept.</summary>
+    private GameObject? Copy(string path, ref GameObject? loaded)
+    {
+        if (!loaded && LoadResource is not null) loaded = LoadResource(path);
+        if (!loaded) return null;
+        var copy = Instantiate(loaded!);
+        copy.SetActive(false);
+        return copy;
+    }
+
+    /// <summary>
+    /// The face and what the head wears (head, hair, glasses, head wear) go under the new head. Our bodies
+    /// come from one figure, so the face sits at the new record's rest place in every outfit.
+    /// </summary>
+    private static void MoveFace(Transform oldHead, Transform face, Transform newHead, CharacterStatus newStatus)
+    {
+        var worn = new List<Transform>();
+        for (int i = 0; i < oldHead.childCount; i++)
+        {
+            var c = oldHead.GetChild(i);
+            if (c != face && c.name.StartsWith(HumanoidAppearance.PartPrefix, StringComparison.Ordinal)) worn.Add(c);
+        }
+        face.SetParent(newHead, false);
+        face.localPosition = newStatus.HeadPos;
+        face.localRotation = Quaternion.identity;
+        foreach (var w in worn)
+        {
+            var lp = w.localPosition;
+            var lr = w.localRotation;
+            w.SetParent(newHead, false);
+            w.localPosition = lp;
+            w.localRotation = lr;
+        }
+        newStatus.Headtrm = newHead;
+    }
+
+    /// <summary>What the speech carries across a change of body: greeting, its switches and the balloon's place.</summary>
+    public static void CopySpeech(ChatEvent from, ChatEvent to)
+    {
+        to.str_Aisatu = from.str_Aisatu;
+        to.ComeNearTalk = from.ComeNearTalk;
+        to.TalkOther = from.TalkOther;
+        to.ChatOffsetY = from.ChatOffsetY;
+        to.distance = from.distance;
+        to.LastChat = from.LastChat;
+    }
+}

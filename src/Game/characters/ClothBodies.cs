@@ -1,0 +1,89 @@
+namespace Game;
+
+/// <summary>
+/// The town's bodies in other clothes: eight per pool (a girl's entry is her index in the classroom, a
+/// boy's his index less 8), each a whole character built the town's way, made on first use so the town
+/// does not carry a hundred idle figures; and the three resource bodies, whose copies are made per change.
+/// </summary>
+public static class ClothBodies
+{
+    public const int PoolSize = 8;
+    /// <summary>Where resting bodies wait, out of sight under the town.</summary>
+    public static readonly Vector3 Rest = new(0f, -50f, 0f);
+
+    private static readonly (CharacterBaseManager.Cloth cloth, bool girl)[] Pooled =
+    {
+        (CharacterBaseManager.Cloth.SeihukuA, true), (CharacterBaseManager.Cloth.SeihukuA, false),
+        (CharacterBaseManager.Cloth.SeihukuB, true), (CharacterBaseManager.Cloth.SeihukuB, false),
+        (CharacterBaseManager.Cloth.Swim, true), (CharacterBaseManager.Cloth.Swim, false),
+        (CharacterBaseManager.Cloth.Gym, true), (CharacterBaseManager.Cloth.Gym, false),
+        (CharacterBaseManager.Cloth.Baske, true), (CharacterBaseManager.Cloth.Baske, false),
+        (CharacterBaseManager.Cloth.BaseBall, true),
+        (CharacterBaseManager.Cloth.Ballet, true), (CharacterBaseManager.Cloth.Ballet, false),
+    };
+
+    /// <summary>The manager with empty pools of eight, filled on first use, and the resource bodies.</summary>
+    public static CharacterBaseManager Build(Transform parent)
+    {
+        var go = new GameObject(nameof(CharacterBaseManager));
+        go.transform.SetParent(parent, false);
+        var m = go.AddComponent<CharacterBaseManager>();
+        var rest = new GameObject("ClothBodies").transform;
+        rest.SetParent(go.transform, false);
+        foreach (var (cloth, girl) in Pooled)
+        {
+            var pool = m.PoolOf(cloth, girl);
+            if (pool is null) continue;
+            Assign(m, cloth, girl, new GameObject?[PoolSize]);
+        }
+        var resources = new Dictionary<string, GameObject>(StringComparer.Ordinal)
+        {
+            [m.MobBody_GirlRikujoFilePath] = Template(CharacterBaseManager.Cloth.Rikujo, HumanoidSex.Girl, rest),
+            [m.MobBody_BoyRikujoFilePath] = Template(CharacterBaseManager.Cloth.Rikujo, HumanoidSex.Boy, rest),
+            [m.MobBody_BoyBaseBallFilePath] = Template(CharacterBaseManager.Cloth.BaseBall, HumanoidSex.Boy, rest),
+        };
+        m.LoadResource = path => resources.TryGetValue(path, out var t) ? t : null;
+        m.MakePoolBody = (cloth, girl, i) =>
+        {
+            var b = Make(cloth, girl ? HumanoidSex.Girl : HumanoidSex.Boy, $"MobBody_{(girl ? "Girl" : "Boy")}{cloth}_{i}");
+            if (rest) b.transform.SetParent(rest, true);
+            b.SetActive(false);
+            return b;
+        };
+        return m;
+    }
+
+    private static void Assign(CharacterBaseManager m, CharacterBaseManager.Cloth cloth, bool girl, GameObject?[] pool)
+    {
+        switch (cloth)
+        {
+            case CharacterBaseManager.Cloth.SeihukuA: if (girl) m.MobBody_GirlA = pool; else m.MobBody_BoyA = pool; break;
+            case CharacterBaseManager.Cloth.SeihukuB: if (girl) m.MobBody_GirlB = pool; else m.MobBody_BoyB = pool; break;
+            case CharacterBaseManager.Cloth.Swim: if (girl) m.MobBody_GirlSwim = pool; else m.MobBody_BoySwim = pool; break;
+            case CharacterBaseManager.Cloth.Gym: if (girl) m.MobBody_GirlGym = pool; else m.MobBody_BoyGym = pool; break;
+            case CharacterBaseManager.Cloth.Baske: if (girl) m.MobBody_GirlBaske = pool; else m.MobBody_BoyBaske = pool; break;
+            case CharacterBaseManager.Cloth.BaseBall: if (girl) m.MobBody_GirlBaseBall = pool; break;
+            case CharacterBaseManager.Cloth.Ballet: if (girl) m.MobBody_GirlBallet = pool; else m.MobBody_BoyBallet = pool; break;
+        }
+    }
+
+    /// <summary>A resource body: built once, never woken, copied for each change into it.</summary>
+    private static GameObject Template(CharacterBaseManager.Cloth cloth, HumanoidSex sex, Transform parent)
+    {
+        var b = Make(cloth, sex, cloth == CharacterBaseManager.Cloth.Rikujo ? (sex == HumanoidSex.Girl ? "2_rikujo_new (1)" : "rikujo_otoko_new (1)") : "yakyu_otoko_new (1)");
+        b.transform.SetParent(parent, true);
+        b.SetActive(false);
+        return b;
+    }
+
+    /// <summary>A student body in <paramref name="cloth"/>: the town's character with a time table, waiting out of sight.</summary>
+    public static GameObject Make(CharacterBaseManager.Cloth cloth, HumanoidSex sex, string name)
+    {
+        var brain = TownPeople.Body(ClubOutfits.Look(cloth, sex), name, Rest, Quaternion.identity);
+        brain.isPurposeMode = CharacterAI.PurposeMode.Student;
+        var go = brain.gameObject;
+        go.GetComponent<CharacterStatus>()!.Sex = sex == HumanoidSex.Girl ? 1 : 0;
+        go.AddComponent<CharacterAI_Time>();
+        return go;
+    }
+}

@@ -1,0 +1,195 @@
+using Game.Tests.Core;
+using Cloth = Game.CharacterBaseManager.Cloth;
+
+namespace Game.Tests.Characters;
+
+/// <summary>Changes of clothes over the town's bodies: the students and the pools built as the town builds them.</summary>
+public class ClothesTests
+{
+    private static (StudentManager sm, CharacterBaseManager m) Town()
+    {
+        var sm = GameRun.Add<StudentManager>();
+        sm.enabled = false;
+        var m = ClothBodies.Build(new GameObject("Managers").transform);
+        return (sm, m);
+    }
+
+    /// <summary>A student built as the population builds one, in its classroom's array, awake.</summary>
+    private static CharacterAI Student(StudentManager sm, int id, HumanoidSex sex, Vector3 at)
+    {
+        var brain = TownPeople.Body(SchoolOutfits.Student(sex), $"Student{id:00}", at, Quaternion.identity);
+        var status = brain.GetComponent<CharacterStatus>()!;
+        status.ID = id;
+        status.Sex = sex == HumanoidSex.Girl ? 1 : 0;
+        brain.isPurposeMode = CharacterAI.PurposeMode.Student;
+        brain.gameObject.AddComponent<CharacterAI_Time>();
+        int code = sm.GetClassroomFromID(id);
+        sm.GetStudentsObj(code / 10, code % 10)![(id - 1) % 16] = brain.gameObject;
+        return brain;
+    }
+
+    private static CharacterAI_Time.NextMove[] Table(params string[] titles)
+        => titles.Select(t => new CharacterAI_Time.NextMove { title = t }).ToArray();
+
+    private static Transform Head(GameObject body) => body.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!;
+
+    [Theory]
+    [InlineData(Cloth.Dougi)]
+    [InlineData(Cloth.Pajama)]
+    [InlineData(Cloth.Soccer)]
+    [InlineData(Cloth.Tennis)]
+    public void Clothes_without_bodies_fail_and_log_the_restore_error(Cloth cloth)
+    {
+        using var host = new TestHost();
+        var (sm, m) = Town();
+        var s = Student(sm, 3, HumanoidSex.Girl, Vector3.zero);
+        host.Step();
+        Assert.False(m.ChangeCloth(s.gameObject, cloth, null));
+        Assert.Contains(host.Errors, e => e == $"Student03 RestoreObj=null cloth={cloth}");
+        Assert.True(s.gameObject.activeSelf);
+        Assert.True(Head(s.gameObject).Find("face"));
+    }
+
+    [Fact]
+    public void A_body_without_head_or_face_keeps_its_body_and_fails()
+    {
+        using var host = new TestHost();
+        var (sm, m) = Town();
+        var noFace = Student(sm, 4, HumanoidSex.Girl, Vector3.zero);
+        var headless = new GameObject("Headless");
+        headless.AddComponent<Animator>();
+        host.Step();
+        Object.DestroyImmediate(Head(noFace.gameObject).Find("face")!.gameObject);
+
+        Assert.False(m.ChangeCloth(headless, Cloth.Gym, null));
+        Assert.Contains(host.Errors, e => e == "Headtrm==null gobj.name=Headless");
+        Assert.False(m.ChangeCloth(noFace.gameObject, Cloth.Gym, null));
+        Assert.False(noFace.gameObject.activeSelf);
+        Assert.Null(m.MobBody_GirlGym[3]);
+    }
+
+    [Fact]
+    public void A_change_moves_the_face_record_brain_time_table_and_classroom_entry_to_the_new_body_and_back()
+    {
+        using var host = new TestHost();
+        var (sm, m) = Town();
+        var s = Student(sm, 19, HumanoidSex.Boy, new Vector3(3f, 0f, 4f)); // 1-2, index 2: the boys' pool entry -6 does not exist
+        var g = Student(sm, 21, HumanoidSex.Girl, new Vector3(3f, 0f, 4f)); // 1-2, index 4
+        host.Step();
+        var table = g.GetComponent<CharacterAI_Time>()!;
+        table.nextMove = Table("xA", "xB", "xC");
+        table.NowState = 1;
+        g.isMoveMode = CharacterAI.MoveMode.Goto;
+        g.GetComponent<ChatEvent>()!.str_Aisatu = "やあ";
+        g.GetComponent<CharacterStatus>()!.Money = 777;
+        var face = Head(g.gameObject).Find("face")!;
+
+        Assert.False(m.ChangeCloth(s.gameObject, Cloth.Gym, null));
+        Assert.Contains(host.Log, e => e.Message == "IDnum-8=-6");
+
+        g.RestoreCloth = g.gameObject;
+        Assert.True(m.ChangeCloth(g.gameObject, Cloth.Gym, null));
+        var gym = m.MobBody_GirlGym[4]!;
+        Assert.True(gym.activeSelf);
+        Assert.False(g.gameObject.activeSelf);
+        Assert.Same(gym, sm.Students1_2[4]);
+        Assert.Same(Head(gym), face.parent);
+        Assert.True(Head(gym).Find(HumanoidAppearance.PartPrefix + "Hair"), "the hair goes with the face");
+        var st = gym.GetComponent<CharacterStatus>()!;
+        Assert.Equal((21, 1, 777), (st.ID, st.Sex, st.Money));
+        Assert.Same(g.GetComponent<CharacterStatus>()!.Likability, st.Likability);
+        var brain = gym.GetComponent<CharacterAI>()!;
+        Assert.True(brain.isClothChanged);
+        Assert.Equal(CharacterAI.MoveMode.Goto, brain.isMoveMode);
+        Assert.Same(g.gameObject, brain.RestoreCloth);
+        var gymTable = gym.GetComponent<CharacterAI_Time>()!;
+        Assert.Same(table.nextMove, gymTable.nextMove);
+        Assert.Equal(1, gymTable.NowState);
+        Assert.Equal("やあ", gym.GetComponent<ChatEvent>()!.str_Aisatu);
+        Assert.Equal(g.transform.position, gym.transform.position);
+
+        // back in the own body: the marks of the entries done meanwhile come along, the entries stay its own
+        var own = Table("xA", "xB", "xC");
+        table.nextMove = own;
+        gymTable.nextMove = Table("xA", "xB", "xC");
+        gymTable.nextMove[2].Complited = true;
+        gymTable.NowState = 2;
+        brain.ResetCloth();
+        Assert.True(g.gameObject.activeSelf);
+        Assert.False(gym.activeSelf);
+        Assert.Same(own, table.nextMove);
+        Assert.True(own[2].Complited);
+        Assert.Equal(2, table.NowState);
+        Assert.Same(Head(g.gameObject), face.parent);
+        Assert.Same(g.gameObject, sm.Students1_2[4]);
+        Assert.False(g.isClothChanged);
+        Assert.False(brain.isClothChanged);
+    }
+
+    [Fact]
+    public void A_pool_body_worn_by_a_classmate_sends_the_classmate_back_first()
+    {
+        using var host = new TestHost();
+        var (sm, m) = Town();
+        var a = Student(sm, 2, HumanoidSex.Girl, Vector3.zero);   // 1-1, index 1
+        var b = Student(sm, 18, HumanoidSex.Girl, Vector3.one);   // 1-2, index 1: the same pool entry
+        host.Step();
+        foreach (var s in new[] { a, b }) s.ClothesActionCheck(CharacterAI.ActionMode.ChangeSwim, true);
+        var swim = m.MobBody_GirlSwim[1]!;
+
+        Assert.True(a.gameObject.activeSelf, "the first wearer is back in her own body");
+        Assert.Same(a.gameObject, sm.Students1_1[1]);
+        Assert.True(Head(a.gameObject).Find("face"));
+        Assert.Same(swim, sm.Students1_2[1]);
+        Assert.Equal(18, swim.GetComponent<CharacterStatus>()!.ID);
+        Assert.True(Head(swim).Find("face"));
+        Assert.Equal(1, Head(swim).GetComponentsInChildren<SkinnedMeshRenderer>(true).Count(r => r.name == "face"));
+    }
+
+    [Fact]
+    public void Track_clothes_are_a_new_copy_each_time_and_the_copy_worn_before_is_destroyed()
+    {
+        using var host = new TestHost();
+        var (sm, m) = Town();
+        var g = Student(sm, 5, HumanoidSex.Girl, Vector3.zero);
+        host.Step();
+        g.ClothesActionCheck(CharacterAI.ActionMode.ChangeRikujo, true);
+        var first = sm.Students1_1[4]!;
+        Assert.Contains("Clone", first.name);
+        Assert.NotSame(g.gameObject, first);
+        var firstBrain = first.GetComponent<CharacterAI>()!;
+        firstBrain.ClothesActionCheck(CharacterAI.ActionMode.ChangeRikujo, true);
+        host.Step();
+        var second = sm.Students1_1[4]!;
+        Assert.NotSame(first, second);
+        Assert.False(first, "the copy worn before is destroyed");
+        Assert.True(Head(second).Find("face"));
+
+        second.GetComponent<CharacterAI>()!.ResetCloth();
+        host.Step();
+        Assert.False(second, "the last copy is destroyed on the way back");
+        Assert.Same(g.gameObject, sm.Students1_1[4]);
+        Assert.True(g.gameObject.activeSelf);
+        Assert.True(Head(g.gameObject).Find("face"));
+    }
+
+    [Fact]
+    public void Going_home_in_club_clothes_gives_the_own_body_back_which_then_leaves()
+    {
+        using var host = new TestHost();
+        var (sm, m) = Town();
+        var b = Student(sm, 12, HumanoidSex.Girl, Vector3.zero); // index 11: a girl's index past the pool
+        var g = Student(sm, 7, HumanoidSex.Girl, Vector3.zero);
+        host.Step();
+        g.ClothesActionCheck(CharacterAI.ActionMode.ChangeBallet, true);
+        var ballet = m.MobBody_GirlBallet[6]!;
+        var brain = ballet.GetComponent<CharacterAI>()!;
+        brain.ActionCheck(CharacterAI.ActionMode.SleepDiss, true);
+        Assert.False(ballet.activeSelf);
+        Assert.True(g.gameObject.activeSelf);
+        Assert.Equal(CharacterAI.ActionMode.SleepDiss, g.isActionMode);
+        Assert.False(g.isClothChanged);
+
+        Assert.False(m.ChangeCloth(b.gameObject, Cloth.Ballet, null));
+    }
+}
