@@ -66,4 +66,15 @@ public partial class CharacterAI
     }
 
     partial void OnClubSeatUniform() => GiveBackForSleep();
+
+    /// <summary>A body just put on goes on with the walk of the one it replaced, from where that one stood.</summary>
+    public void TakeOverWalk(Vector3 at)
+    {
+        var agent = m_Agent ? m_Agent : GetComponent<NavMeshAgent>();
+        if (!agent || !agent!.enabled) return;
+        agent.Warp(at);
+        if (!Patrol || PatrolEnd || isPatrolMode != PatrolMode.NavMesh) return;
+        var target = isPatroled >= 0 && isPatroled < PatrolPoint.Length ? PatrolPoint[isPatroled] : Agent_Target;
+        if (target) NavMeshStart(target!);
+    }
 }

@@ -140,7 +140,8 @@ public class CharacterBaseManager : Behaviour
 
         var at = gobj.transform.position;
         var facing = gobj.transform.rotation;
-        body.transform.SetPositionAndRotation(at, facing);
+        if (newBrain) newBrain!.PutAt(at, facing);
+        else body.transform.SetPositionAndRotation(at, facing);
         body.transform.localScale = gobj.transform.localScale;
 
         if (newHead) MoveFace(oldHead, face!, newHead!, newStatus);
@@ -151,6 +152,7 @@ public class CharacterBaseManager : Behaviour
         body.SetActive(true);
         newStatus.SetPosH(at);
         if (!RestoreObj && newBrain) newBrain!.isClothChanged = true;
+        if (newBrain) newBrain!.TakeOverWalk(at);
 
         var sm = StudentManager.Instance;
         if (sm)

@@ -22,6 +22,12 @@ public class SchoolDayTests
                 if (s) yield return s!;
     }
 
+    private static GameObject Worn(StudentManager sm, GameObject own)
+    {
+        int id = own.GetComponent<CharacterStatus>()!.ID, code = sm.GetClassroomFromID(id);
+        return sm.GetStudentsObj(code / 10, code % 10)![(id - 1) % 16] ?? own;
+    }
+
     private static float Level(Vector3 a, Vector3 b) => new Vector2(a.x - b.x, a.z - b.z).magnitude;
 
     private static void RunUntil(TestHost host, float gameTime)
@@ -84,7 +90,8 @@ public class SchoolDayTests
             [CharacterStatus.Club.StudentCouncil] = "P_Seitokai_Room_",
         };
         var content = DayContent.Load();
-        var members = attending.Where(s => places.ContainsKey(s.GetComponent<CharacterStatus>()!.JoinedClub)).ToList();
+        // A member in club clothes wears another body: the classroom's array holds the one worn now.
+        var members = attending.Select(s => Worn(sm, s)).Where(s => places.ContainsKey(s.GetComponent<CharacterStatus>()!.JoinedClub)).ToList();
         int atClub = members.Count(s =>
         {
             var prefix = places[s.GetComponent<CharacterStatus>()!.JoinedClub];
