@@ -67,6 +67,10 @@ public partial class CharacterAI
 
     partial void OnClubSeatUniform() => GiveBackForSleep();
 
+    partial void OnClothesAction(ActionMode amode, bool Reset) => ClothesActionCheck(amode, Reset);
+
+    partial void OnGiveBackForSleep(ref bool gaveBack) => gaveBack = GiveBackForSleep();
+
     /// <summary>A body just put on goes on with the walk of the one it replaced, from where that one stood.</summary>
     public void TakeOverWalk(Vector3 at)
     {
