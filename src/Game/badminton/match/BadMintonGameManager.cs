@@ -78,6 +78,9 @@ public class BadMintonGameManager : Behaviour
         if (IsStartGameUpdate) return;
         IronSourceSdk.Instance.LogEvent("StartBadmintonGame");
         _Player = obj;
+        // The town's head-up counters stand where its hit points would: they go with the other displays.
+        if (!oldPlayerHpUI && CanvasInfoManager.Instance && CanvasInfoManager.Instance.Text_Enemy is { } counter && counter.transform.parent is { } strip)
+            oldPlayerHpUI = strip.gameObject;
         ShowCanvasPanel();
         ShowSelectLevelPanel();
         SetTownDisplays(false);

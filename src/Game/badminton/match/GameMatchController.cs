@@ -127,6 +127,8 @@ public partial class GameMatchController : MatchController
         var p = InitParameters;
         if (ui)
         {
+            // On the court the display waits, hidden, for a level to be chosen.
+            if (!ui.gameObject.activeSelf) ui.gameObject.SetActive(true);
             ui.Init(this, p.player1Name, p.player1Flag, p.player2Name, p.player2Flag);
             ui.trail = trail ? trail.myTrailRenderer : null;
             ui.UpdateScoreBoard(score);
@@ -402,11 +404,33 @@ public partial class GameMatchController : MatchController
             if (cameras[i] && cameras[i] != cameraController) DestroyImmediate(cameras[i].gameObject);
         if (ui) ui.winDialog?.Hide();
         if (!manager) LoadNextScene();
+        else if (ui) ui.gameObject.SetActive(false);
     }
 
     public override void Update()
     {
-        if (!_running || isGameDone || !ui) return;
+        if (!_running || !ui) return;
+        if (isGameDone)
+        {
+            // Without a result dialog the back key is the way out.
+            if (BackKey.WentDown && !ResultShown) PlayerWantsToExit();
+            return;
+        }
         if (BackKey.WentDown && !isPaused && !showGame) ui.showPauseMenu();
+    }
+
+    private bool ResultShown => ui.winDialog is { } w && w && w.dialog is { } d && d && d.activeInHierarchy;
+
+    public override void OnGUI()
+    {
+        if (!_running) return;
+        int w = Screen.width, h = Screen.height;
+        if (isGameDone && !ResultShown)
+            Overlay.DrawText(new Rect(w / 2f - 240f, h * 0.6f, 480, 40), "Escape: Menu", Color.yellow, 22);
+        else if (!isPaused && players.Count > 0 && players[0] is HumanPlayer { serveFlight: not null, readyToTakeServe: true })
+        {
+            Overlay.DrawRect(new Rect(w / 2f - 320f, h - 72f, 640, 40), new Color(0f, 0f, 0f, 0.55f));
+            Overlay.DrawText(new Rect(w / 2f - 300f, h - 70f, 600, 40), "Click when the gauge is in the middle, then swipe towards the other court", Color.white, 20);
+        }
     }
 }

@@ -96,6 +96,7 @@ public static class TownCourt
         ui.ballMarker = CourtVisuals.AddBallMarker(court);
         ui.hand = uiObject.AddComponent<UIHand>();
         ui.guide = uiObject.AddComponent<GuideMoveHand>();
+        uiObject.SetActive(false);
 
         var matchObject = new GameObject("GameMatchController");
         matchObject.transform.SetParent(court, false);
