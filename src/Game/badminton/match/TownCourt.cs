@@ -64,6 +64,7 @@ public static class TownCourt
         else manager.EventTrriger = trigger.GetComponent<GameStartTrriger>() ?? trigger.AddComponent<GameStartTrriger>();
 
         BuildCanvas(manager, match);
+        TestMainGame.AddIfAsked(manager);
         holder.SetActive(true);
         return manager;
     }
