@@ -107,6 +107,20 @@ public class MenuSceneTests : BadmintonFixture
         Assert.Equal(new Rect(0.5f, 0f, 0.5f, 1f), c1.rect);
         // The copy looks at the court from the other end.
         Assert.True(c0.transform.position.z * c1.transform.position.z < 0f);
+
+        // The end asks to play again or go to the menu; the menu fades back to the menu scene.
+        match.score.AwardPointTo(0);
+        match.score.AwardPointTo(0);
+        match.score.AwardPointTo(1);
+        match.OnGameDone();
+        var dialog = UIDialog.instance!;
+        Assert.Equal("Game Complete", dialog.headerLabel!.text);
+        Assert.Equal("Score 2:1", dialog.textLabel!.text);
+        Assert.Equal("Play Again", dialog.yesLabel!.text);
+        Assert.Equal("Menu", dialog.noLabel!.text);
+        dialog.OnCancel();
+        Assert.True(host.StepUntil(() => GameRun.ActiveScene == ScreenNavigation.MenuScene, 120));
+        Assert.Equal(1f, Time.timeScale);
         Assert.Empty(host.Errors);
     }
 

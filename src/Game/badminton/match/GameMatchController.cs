@@ -145,7 +145,6 @@ public partial class GameMatchController : MatchController
         {
             activePlayerTag = 1;
             StartShowGame();
-            foreach (var pl in players) pl.showGame = true;
             if (ui) ui.ShowVS(text);
             else StartGameFromVs();
             ShowText(text, null);
