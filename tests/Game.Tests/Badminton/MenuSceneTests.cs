@@ -96,6 +96,7 @@ public class MenuSceneTests : BadmintonFixture
         Assert.True(host.StepUntil(() => GameRun.ActiveScene == SceneName, 120));
         host.Step(3);
         Assert.Equal(GameMode.SplitScreen, InitParameters.gameMode);
+        Assert.Equal(("Player 1", "Player 2"), (InitParameters.player1Name, InitParameters.player2Name));
         var match = Object.FindObjectOfType<GameMatchController>()!;
         Assert.Equal(2, match.players.Count);
         Assert.IsType<HumanPlayer>(match.players[0]);

@@ -426,10 +426,13 @@ public partial class GameMatchController : MatchController
         int w = Screen.width, h = Screen.height;
         if (isGameDone && !ResultShown)
             Overlay.DrawText(new Rect(w / 2f - 240f, h * 0.6f, 480, 40), "Escape: Menu", Color.yellow, 22);
-        else if (!isPaused && players.Count > 0 && players[0] is HumanPlayer { serveFlight: not null, readyToTakeServe: true })
+        else if (!isPaused && players.Find(p => p is HumanPlayer { serveFlight: not null, readyToTakeServe: true }) is { } server)
         {
+            string hint = server is KeyboardHumanPlayer
+                ? "Player 2: Enter when the gauge is in the middle; Enter swings, the arrow keys aim"
+                : "Click when the gauge is in the middle, then swipe towards the other court";
             Overlay.DrawRect(new Rect(w / 2f - 320f, h - 72f, 640, 40), new Color(0f, 0f, 0f, 0.55f));
-            Overlay.DrawText(new Rect(w / 2f - 300f, h - 70f, 600, 40), "Click when the gauge is in the middle, then swipe towards the other court", Color.white, 20);
+            Overlay.DrawText(new Rect(w / 2f - 300f, h - 70f, 600, 40), hint, Color.white, 20);
         }
     }
 }

@@ -50,7 +50,7 @@ public sealed class MatchSceneContent : IContentRegistration
             return;
         }
         // The court's flag shows the computer opponent's country.
-        if (p.opponent is null) p.playerDefIndex = GameMatchController.DemoPlayer2Def;
+        if (p.opponent is null && p.gameMode is not (MatchController.GameMode.SplitScreen or MatchController.GameMode.Multiplayer)) p.playerDefIndex = GameMatchController.DemoPlayer2Def;
         var match = BuildMatch<GameMatchController>();
         match.startOnStart = true;
         var canvas = UIFactory.CreateCanvas("BadmintonCanvas", 20);
