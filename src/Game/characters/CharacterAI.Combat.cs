@@ -52,6 +52,13 @@ public partial class CharacterAI
         Invoke(nameof(AlertColInvoke), 0.2f);
     }
 
+    /// <summary>A death: everyone within 15 hears of it, and an officer's death calls the reinforcements.</summary>
+    public void OnDeathReport(GameObject? attacker)
+    {
+        AlertCol(15f, "Player");
+        if (gameObject.name.Contains("Keikan") && PoliceManager.Instance) PoliceManager.Instance.PoliceDie(attacker);
+    }
+
     /// <summary>Armed and aggressive, in a bad mood or holding a grudge.</summary>
     public bool RevengeCheck()
     {

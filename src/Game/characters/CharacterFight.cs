@@ -39,7 +39,7 @@ public static class CharacterFight
             box.layer = go.layer;
             var sphere = box.AddComponent<SphereCollider>();
             sphere.isTrigger = true;
-            sphere.radius = 0.2f;
+            sphere.radius = 0.3f;
             melee.hitBoxes.Add(sphere);
             var inv = go.GetComponent<CharacterInventory>();
             if (inv) inv!.PickupItem(Fist, 1, equip: true);

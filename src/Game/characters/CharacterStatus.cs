@@ -300,7 +300,8 @@ public partial class CharacterStatus : Behaviour
         Debug.Log(attacker ? attacker!.name + " killed " + name : name + "has kicked the bucket.");
         if (m_CharacterAI)
         {
-            m_CharacterAI!.enabled = false;
+            m_CharacterAI!.OnDeathReport(attacker);
+            m_CharacterAI.enabled = false;
             if (m_NavMeshAgent) m_NavMeshAgent!.enabled = false;
         }
         if (lookatIK) lookatIK!.enabled = false;

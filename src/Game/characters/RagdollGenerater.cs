@@ -64,6 +64,8 @@ public class RagdollGenerater : Behaviour, IRagdoll
         _controller = GetComponent<RigidbodyCharacterController>();
         if (!m_DamageVisualization) m_DamageVisualization = GetComponent<DamageVisualizationAbility>();
         if (GetComponent<Respawner>() is { } respawner) respawner.onRespawn += OnRespawned;
+        // The death ability lays the body down too; this also covers a death while that ability cannot start.
+        if (m_Health) m_Health!.onDeath += OnDied;
         // A character put together at run time gets its template right after this component: set up at the start then.
         if (RagdollCopy) Setup();
     }
@@ -86,6 +88,12 @@ public class RagdollGenerater : Behaviour, IRagdoll
     public override void OnDestroy()
     {
         if (GetComponent<Respawner>() is { } respawner) respawner.onRespawn -= OnRespawned;
+        if (m_Health) m_Health!.onDeath -= OnDied;
+    }
+
+    private void OnDied(Vector3 force, Vector3 position, GameObject? attacker)
+    {
+        if (!isRagDoll) RagdollON(0f);
     }
 
     // ---------------- set-up ----------------
