@@ -52,11 +52,16 @@ public partial class CharacterAI
         Invoke(nameof(AlertColInvoke), 0.2f);
     }
 
-    /// <summary>A death: everyone within 15 hears of it, and an officer's death calls the reinforcements.</summary>
+    /// <summary>
+    /// A death: an officer's calls the reinforcements, one who wakes up again is queued for the next morning, and
+    /// everyone within 15 hears who did it.
+    /// </summary>
     public void OnDeathReport(GameObject? attacker)
     {
-        AlertCol(15f, "Player");
         if (gameObject.name.Contains("Keikan") && PoliceManager.Instance) PoliceManager.Instance.PoliceDie(attacker);
+        if (WakeupON && StudentManager.Instance) StudentManager.Instance.AddWakeUpObj(this);
+        if (attacker) AttackerAdd(attacker!);
+        AlertCol(15f, "Player");
     }
 
     /// <summary>Armed and aggressive, in a bad mood or holding a grudge.</summary>

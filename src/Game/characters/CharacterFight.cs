@@ -79,7 +79,8 @@ public class KickAttackHitCollider : Behaviour
 {
     [NonSerialized] private CharacterStatus? _record;
 
-    public override void Awake()
+    // At the start, not on creation: the record is added after the body's parts.
+    public override void Start()
     {
         _record = GetComponentInParent<CharacterStatus>();
         if (!_record)

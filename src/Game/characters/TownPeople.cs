@@ -133,6 +133,8 @@ public static class TownPeople
         (body ? body!.gameObject : go).AddComponent<IsRendered>();
         var brain = go.GetComponent<CharacterAI>()!;
         agent.speed = 3f * brain.Speed;
+        // Knocked out, a townsperson is up again the next morning.
+        brain.WakeupON = true;
         return brain;
     }
 

@@ -64,6 +64,7 @@ public class TownFightTests
         // Knocked out: the student falls as a ragdoll.
         health.Damage(500f, victim.transform.position, Vector3.zero, player);
         Assert.True(victim.GetComponent<RagdollGenerater>()!.isRagDoll);
+        Assert.Contains(victim, sm.WakeUp);
 
         // An officer knocked out brings the reinforcements: the patrol cars and the message.
         var police = PoliceManager.Instance;
