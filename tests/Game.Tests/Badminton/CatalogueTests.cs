@@ -60,8 +60,8 @@ public class CatalogueTests : BadmintonFixture
     [Fact]
     public void Buying_and_using_goods_through_the_profile()
     {
-        var profile = new GoodsProfileStandIn { coins = 50 };
-        ShopItems.Profile = profile;
+        using var host = new TestHost();
+        GamePlayerSettings.instance.Model.coins = 50;
         var items = new ShopItems();
         items.shoes.Add(new ShoeItem { name = "Free" });
         items.shoes.Add(new ShoeItem { name = "Dear", price = 80 });
@@ -76,7 +76,6 @@ public class CatalogueTests : BadmintonFixture
         Assert.True(items.isUsedItem(items.shoes[1]));    // shoes and cuffs share one slot
         Assert.False(items.isUsedItem(null));
         Assert.Equal(3f, ShopItems.QualityOfItemProperty(new MathEx.Range(2f, 4f)));
-        ShopItems.Profile = new GoodsProfileStandIn();
     }
 
     [Theory]

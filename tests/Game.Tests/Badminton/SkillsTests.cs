@@ -46,16 +46,15 @@ public class SkillsTests : BadmintonFixture
     [InlineData(100, true)]
     public void Some_level_is_buyable_when_the_coins_cover_a_next_level(int coins, bool buyable)
     {
+        using var host = new TestHost();
         var c = Controller();
-        var previous = ShopItems.Profile;
         try
         {
-            ShopItems.Profile = new GoodsProfileStandIn { coins = coins };
+            GamePlayerSettings.instance.Model.coins = coins;
             Assert.Equal(buyable, c.isAnyItemBuyable());
         }
         finally
         {
-            ShopItems.Profile = previous;
             SkillsController.OwnsGood = _ => false;
         }
     }

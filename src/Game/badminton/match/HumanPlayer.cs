@@ -48,19 +48,19 @@ public class HumanPlayer : PlayerBase
         this.ai = ai;
         myCamera = camera;
         floorPlane = new Plane(Vector3.up, new Vector3(0f, table.tabletopy, 0f));
-        var profile = ShopItems.Profile;
-        SetShoe(profile.UsedIndex(ItemType.Shoe), false);
+        var profile = GamePlayerSettings.instance;
+        SetShoe(profile.IndexOfUsedItem(ItemType.Shoe), false);
         // Whatever the shoes, the player is not slower than this.
         if (speed < 5f)
         {
             maxSpeed = 5.2f;
             minSpeed = 3f;
         }
-        SetRacket(profile.UsedIndex(ItemType.Racket), false);
+        SetRacket(profile.IndexOfUsedItem(ItemType.Racket), false);
         if (racketItem is not null) serveDifficultySpeed = racketItem.serveDifficulty;
         gestureTracker.minDistance = 0.01f * Mathf.Max(Screen.width, Screen.height);
         var looks = ShopItems.instance.looks;
-        int look = looks.Count > 0 ? ShopItems.instance.GetLook(profile.UsedIndex(ItemType.Clothes)).lookIndex : 0;
+        int look = looks.Count > 0 ? ShopItems.instance.GetLook(profile.IndexOfUsedItem(ItemType.Clothes)).lookIndex : 0;
         CharacterLook.instance.SetPlayerLook(look, transform);
     }
 

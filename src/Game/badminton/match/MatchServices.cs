@@ -28,11 +28,11 @@ public static class MatchServices
     }
 
     /// <summary>Remembers in the player's profile that the tutorials were shown.</summary>
-    public static Action TutorialShown { get; set; } = () => { };
+    public static Action TutorialShown { get; set; } = () => GamePlayerSettings.instance.TutorialShown();
 
     /// <summary>The local player's name and flag as the career keeps them.</summary>
-    public static Func<string> LocalPlayerName { get; set; } = () => "You";
-    public static Func<int> LocalPlayerFlag { get; set; } = () => 0;
+    public static Func<string> LocalPlayerName { get; set; } = () => CareerBackend.instance.Name();
+    public static Func<int> LocalPlayerFlag { get; set; } = () => CareerBackend.instance.Flag();
 
     public static void ResetStrokeHooks()
     {
@@ -50,8 +50,8 @@ public static class MatchServices
         ComputerStroke = _ => { };
         PointerPosition = () => Input.mousePosition;
         LoadMain = LoadMenu;
-        TutorialShown = () => { };
-        LocalPlayerName = () => "You";
-        LocalPlayerFlag = () => 0;
+        TutorialShown = () => GamePlayerSettings.instance.TutorialShown();
+        LocalPlayerName = () => CareerBackend.instance.Name();
+        LocalPlayerFlag = () => CareerBackend.instance.Flag();
     }
 }

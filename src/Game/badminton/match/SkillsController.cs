@@ -21,8 +21,8 @@ public class SkillsController
         set => _instance = value;
     }
 
-    /// <summary>Whether the profile owns the good of that name; the profile's inventory plugs in here.</summary>
-    public static Func<string, bool> OwnsGood { get; set; } = _ => false;
+    /// <summary>Whether the player owns the good of that name (the inventory; tests give their own set).</summary>
+    public static Func<string, bool> OwnsGood { get; set; } = name => PlayerInventory.instance.owned.isOwned(name);
 
     public SkillsParams? skills;
     public Dictionary<string, List<SkillBuyableItem>> buyableItems = new();
@@ -70,7 +70,7 @@ public class SkillsController
 
     public bool isAnyItemBuyable()
     {
-        int coins = ShopItems.Profile.coins;
+        int coins = GamePlayerSettings.instance.Model.coins;
         foreach (var key in Keys)
             if (nextBuyableItemForKey(key) is { } item && item.price <= coins) return true;
         return false;

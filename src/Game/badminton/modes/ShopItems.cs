@@ -10,9 +10,6 @@ public class ShopItems : ScriptableObject
 
     private static ShopItems? _instance;
 
-    /// <summary>The profile the catalogue asks; the player profile replaces the stand-in.</summary>
-    public static IGoodsProfile Profile { get; set; } = new GoodsProfileStandIn();
-
     public static ShopItems instance
     {
         get
@@ -62,26 +59,26 @@ public class ShopItems : ScriptableObject
     public bool canBuyAny<T>(int playerCoins, List<T> items) where T : ShopItem
     {
         foreach (var item in items)
-            if (item.price <= playerCoins && !Profile.isOwned(item)) return true;
+            if (item.price <= playerCoins && !PlayerInventory.instance.isOwned(item)) return true;
         return false;
     }
 
     public bool isAnyItemBuyable()
     {
-        int c = Profile.coins;
+        int c = GamePlayerSettings.instance.Model.coins;
         return canBuyAny(c, shoes) || canBuyAny(c, rackets) || canBuyAny(c, courts) || canBuyAny(c, looks) || canBuyAny(c, cuffs);
     }
 
     public bool isUsedItem(ShopItem? item)
     {
         if (item is null || (int)item.type < 0 || (int)item.type > 4) return false;
-        return Profile.UsedIndex(item.type) == item.index;
+        return GamePlayerSettings.instance.IndexOfUsedItem(item.type) == item.index;
     }
 
     public void useItem(ShopItem? item)
     {
         if (item is null || (int)item.type < 0 || (int)item.type > 4) return;
-        Profile.UseIndex(item.type, item.index);
+        GamePlayerSettings.instance.UseItem(item);
     }
 
     public static float QualityOfItemProperty(MathEx.Range range) => (range.max + range.min) / 2f;
