@@ -24,8 +24,8 @@ public class CareerTests : BadmintonFixture, IDisposable
         var g = new CareerGroup { name = "G" };
         g.playerDefs.Add(new CareerPlayer { playerDef = 3, levelId = 0, oneStar = one, twoStars = two, threeStars = three, balls = 2 });
         g.playerDefs.Add(new CareerPlayer { playerDef = 7, levelId = 1, oneStar = one, twoStars = two, threeStars = three, balls = 5 });
-        g.prizes.Add(new CareerPrize { prizeType = PrizeType.ShopItemShoe, shopItemIndex = 1 });
-        g.prizes.Add(new CareerPrize { prizeType = PrizeType.League, name = "League Invitation" });
+        g.prizes.Add(new CareerGameMode.CareerPrize { prizeType = PrizeType.ShopItemShoe, shopItemIndex = 1 });
+        g.prizes.Add(new CareerGameMode.CareerPrize { prizeType = PrizeType.League, name = "League Invitation" });
         var h = new CareerGroup { name = "H" };
         h.playerDefs.Add(new CareerPlayer { playerDef = 9, levelId = 2, oneStar = one, twoStars = two, threeStars = three, balls = 8 });
         career.groups.Add(g);

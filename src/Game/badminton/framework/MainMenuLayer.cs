@@ -16,9 +16,9 @@ public class MainMenuLayer : UILayer
     public static bool socialSignInDone;
 
     /// <summary>Network wins, a league in progress with its next match open, and the rankings' country points, as the profile keeps them.</summary>
-    public static Func<int> MultiplayerWins { get; set; } = () => 0;
+    public static Func<int> MultiplayerWins { get; set; } = () => GamePlayerSettings.instance.Model.multiplayerWins;
     public static Func<bool> LeagueMatchOpen { get; set; } = () => false;
-    public static Func<int> CountryPoints { get; set; } = () => 0;
+    public static Func<int> CountryPoints { get; set; } = () => (int)Math.Min(int.MaxValue, GamePlayerSettings.instance.Model.countryPoints);
     /// <summary>Whether the main menu's tutorial was shown; remembered by the profile.</summary>
     public static bool shownMainMenuTutorial;
 
@@ -78,7 +78,8 @@ public class MainMenuLayer : UILayer
         if (CareerSeam.IsInitialized()) nav.Push(career, false, true);
         else
         {
-            // A new player first chooses a name and a flag; going back from that page uncovers the career.
+            // A new player first chooses a name and a flag; going back from that page uncovers the career and its welcome.
+            if (career is not null && career && career.GetComponent<CareerMenu>() is { } menu) menu.showWelcome = true;
             nav.Push(career, false, false);
             nav.Push(settings, false, true);
         }

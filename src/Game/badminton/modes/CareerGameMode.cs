@@ -95,7 +95,7 @@ public partial class CareerGameMode : ScriptableObject
     }
 
     [Serializable]
-    public class CareerPlayer
+    public class CareerPlayer : ICareerLevel
     {
         public CareerGroup? group;
         public int playerDef;
@@ -133,6 +133,14 @@ public partial class CareerGameMode : ScriptableObject
         public bool isDominated => stars > 2;
 
         public int timesPlayedBeforeDominated => CareerBackend.instance.passedStage(id)?.timesPlayed ?? 0;
+
+        int ICareerLevel.levelId => levelId;
+        int ICareerLevel.playerDef => playerDef;
+        int ICareerLevel.gamesInSet => gamesInSet;
+        int ICareerLevel.pointsIngame => pointsIngame;
+        string ICareerLevel.description => description;
+        int ICareerLevel.threeStars => threeStars;
+        string ICareerLevel.groupName => group?.name ?? "";
     }
 
     /// <summary>What a finished career match gave, for the result dialog.</summary>

@@ -1,3 +1,4 @@
+using System.Linq;
 namespace Game.Badminton;
 
 /// <summary>One career level as the court plays it: the opponent, the match's length and its texts.</summary>
@@ -30,108 +31,68 @@ public sealed class CareerMatchResult
 }
 
 /// <summary>
-/// Where the court meets the career: the levels it offers, what a finished match records, the player's
-/// name and flag. The career plugs its own answers in; until then a plain ladder of opponents stands in.
+/// Where the court and the menus meet the career: the levels, what a finished match records, the
+/// player's name and flag, the career's level panel and unlock window. Tests may plug in their own answers.
 /// </summary>
 public static class CareerSeam
 {
-    public static Func<IReadOnlyList<ICareerLevel>> Levels { get; set; } = StandInCareer.Levels;
-    public static Func<ICareerLevel, bool> IsOpen { get; set; } = _ => true;
+    public static Func<IReadOnlyList<ICareerLevel>> Levels { get; set; } = CareerLevels;
+    public static Func<ICareerLevel, bool> IsOpen { get; set; } = LevelIsOpen;
     /// <summary>Records a finished career match: the human won, the human's points minus the opponent's, the level.</summary>
-    public static Func<bool, int, ICareerLevel, CareerMatchResult> Complete { get; set; } = StandInCareer.Complete;
-    public static Func<bool> NeedsGameTutorial { get; set; } = () => false;
-    public static Func<string> Name { get; set; } = StandInCareer.GetName;
-    public static Func<int> Flag { get; set; } = StandInCareer.GetFlag;
+    public static Func<bool, int, ICareerLevel, CareerMatchResult> Complete { get; set; } = CompleteMatch;
+    public static Func<bool> NeedsGameTutorial { get; set; } = () => GamePlayerSettings.instance.needsGameTutorial();
+    public static Func<string> Name { get; set; } = () => CareerBackend.instance.Name();
+    public static Func<int> Flag { get; set; } = () => CareerBackend.instance.Flag();
     /// <summary>Sets the player's name (an empty one becomes "You") and flag, creating the career record when there is none.</summary>
-    public static Action<string> SetName { get; set; } = StandInCareer.SetName;
-    public static Action<int> SetFlag { get; set; } = StandInCareer.SetFlag;
+    public static Action<string> SetName { get; set; } = n => CareerBackend.instance.SetName(n);
+    public static Action<int> SetFlag { get; set; } = f => CareerBackend.instance.SetFlag(f);
     /// <summary>A career record exists (the main menu greets a new player first).</summary>
-    public static Func<bool> IsInitialized { get; set; } = StandInCareer.IsInitialized;
-    public static Func<bool> IsLeagueWon { get; set; } = () => false;
-    public static Func<bool> HasEnoughMoneyForMatch { get; set; } = () => false;
-    /// <summary>Builds the career's own level panel under the court's panel; null keeps the court's plain list.</summary>
-    public static Action<Transform, BadMintonGameManager>? BuildLevelPanel { get; set; }
-    /// <summary>Opens the level unlock window; null when the career has none.</summary>
-    public static Action? ShowUnlockWindow { get; set; }
+    public static Func<bool> IsInitialized { get; set; } = () => CareerBackend.instance.isInitialized();
+    public static Func<bool> IsLeagueWon { get; set; } = () => CareerGameMode.instance.isLeagueWon();
+    public static Func<bool> HasEnoughMoneyForMatch { get; set; } = () => CareerGameMode.instance.HasEnoughMoneyForMatch();
+    /// <summary>Builds the career's level panel and unlock window under the court's panel.</summary>
+    public static Action<Transform, BadMintonGameManager>? BuildLevelPanel { get; set; } = CareerScreens.BuildCourtScreens;
+    /// <summary>Opens the level unlock window of the current court.</summary>
+    public static Action? ShowUnlockWindow { get; set; } = () => UnLockWindow.Current?.ShowWindow();
 
     public static void Reset()
     {
-        Levels = StandInCareer.Levels;
-        IsOpen = _ => true;
-        Complete = StandInCareer.Complete;
-        NeedsGameTutorial = () => false;
-        StandInCareer.Clear();
-        Name = StandInCareer.GetName;
-        Flag = StandInCareer.GetFlag;
-        SetName = StandInCareer.SetName;
-        SetFlag = StandInCareer.SetFlag;
-        IsInitialized = StandInCareer.IsInitialized;
-        IsLeagueWon = () => false;
-        HasEnoughMoneyForMatch = () => false;
-        BuildLevelPanel = null;
-        ShowUnlockWindow = null;
-    }
-}
-
-/// <summary>
-/// Stands in for the career until it lands: one level per opponent definition, one game of 11 points,
-/// stars for a win by the point difference (1, 4 and 8 points).
-/// </summary>
-internal static class StandInCareer
-{
-    private sealed class Level : ICareerLevel
-    {
-        public int levelId { get; init; }
-        public int playerDef { get; init; }
-        public int gamesInSet => 1;
-        public int pointsIngame => 11;
-        public string description { get; init; } = "";
-        public int threeStars => 8;
-        public string groupName => "Training";
+        Levels = CareerLevels;
+        IsOpen = LevelIsOpen;
+        Complete = CompleteMatch;
+        NeedsGameTutorial = () => GamePlayerSettings.instance.needsGameTutorial();
+        Name = () => CareerBackend.instance.Name();
+        Flag = () => CareerBackend.instance.Flag();
+        SetName = n => CareerBackend.instance.SetName(n);
+        SetFlag = f => CareerBackend.instance.SetFlag(f);
+        IsInitialized = () => CareerBackend.instance.isInitialized();
+        IsLeagueWon = () => CareerGameMode.instance.isLeagueWon();
+        HasEnoughMoneyForMatch = () => CareerGameMode.instance.HasEnoughMoneyForMatch();
+        BuildLevelPanel = CareerScreens.BuildCourtScreens;
+        ShowUnlockWindow = () => UnLockWindow.Current?.ShowWindow();
     }
 
-    public const int LevelCount = 20;
+    private static IReadOnlyList<ICareerLevel> CareerLevels() => CareerGameMode.instance.AllPlayers().ToList<ICareerLevel>();
 
-    // The record of a run: nothing is stored, so every run starts without one.
-    private static string? _name;
-    private static int _flag;
-    private static bool _created;
+    private static bool LevelIsOpen(ICareerLevel level) => CareerPlayButton.IsOpen(level.levelId);
 
-    public static void Clear() => (_name, _flag, _created) = (null, 0, false);
-    public static bool IsInitialized() => _created;
-    public static string GetName() => _created ? _name ?? "You" : "You";
-    public static int GetFlag() => _created ? _flag : 0;
-
-    public static void SetName(string name)
+    private static CareerMatchResult CompleteMatch(bool won, int difference, ICareerLevel level)
     {
-        _name = string.IsNullOrEmpty(name) ? "You" : name;
-        _created = true;
-    }
-
-    public static void SetFlag(int flag)
-    {
-        _flag = flag;
-        if (!_created) _name = "You";
-        _created = true;
-    }
-
-    public static IReadOnlyList<ICareerLevel> Levels()
-    {
-        var defs = PlayerDeffinition.instance;
-        var list = new List<ICareerLevel>();
-        for (int i = 0; i < LevelCount; i++)
+        if (level is not CareerGameMode.CareerPlayer player)
         {
-            var def = defs.definitionForIndex(i);
-            if (def is null) break;
-            list.Add(new Level { levelId = i, playerDef = i, description = "Level " + (i + 1) + ": " + def.name });
+            Debug.LogWarning("A career result for a level the career does not have (" + level.levelId + "); nothing recorded");
+            return new CareerMatchResult { opponent = level };
         }
-        return list;
+        var r = CareerGameMode.instance.CereerGameComplete(won, difference, player);
+        return new CareerMatchResult
+        {
+            stars = r.stars,
+            isGroupPassed = r.isGroupPassed,
+            opponent = r.opponent,
+            playerPassed = r.playerPassed,
+            startingScore = r.startingScore,
+            addedScore = r.addedScore,
+            addedCountryScore = r.addedCountryScore,
+        };
     }
-
-    public static CareerMatchResult Complete(bool won, int difference, ICareerLevel level) => new()
-    {
-        stars = !won ? 0 : difference >= level.threeStars ? 3 : difference >= 4 ? 2 : 1,
-        opponent = level,
-        playerPassed = won,
-    };
 }

@@ -30,7 +30,9 @@ public sealed class MenuSceneContent : IContentRegistration
         var nav = navGo.AddComponent<MainNavigationManager>();
 
         var main = Layer<MainMenuLayer>(canvas.transform, "MainMenuLayer", "Badminton");
-        var career = Layer<UILayer>(canvas.transform, "CareerLayer", "Career");
+        var shop = ShopScreens.Build(canvas.transform);
+        canvas.gameObject.AddComponent<ShopNavigation>().shop = shop;
+        var career = CareerScreens.BuildCareerMenu(canvas.transform, shop);
         var league = Layer<UILayer>(canvas.transform, "LeagueLayer", "League");
         var rankings = Layer<UILayer>(canvas.transform, "RankingsLayer", "Rankings");
         var settings = Layer<PlayerSettingsLayer>(canvas.transform, "PlayerSettingsLayer", "Your Name and Flag");
@@ -48,8 +50,14 @@ public sealed class MenuSceneContent : IContentRegistration
         main.exclamationLeague = Mark(t, "ExclamationLeague", new Vector2(200, 50));
         main.exclamationRankings = Mark(t, "ExclamationRankings", new Vector2(200, -30));
 
-        CareerLevels(career.transform);
-        foreach (var l in new UILayer[] { career, league, rankings })
+        BadmintonScreens.Button(t, "Shop", "Shop", new Vector2(0, -190), () =>
+        {
+            shop.ShowShopTab();
+            NavigationManager.instance?.Push(shop.gameObject, true);
+        }, new Vector2(360, 64));
+        var balls = ShopScreens.BuildBallCounter(t, shop);
+        BadmintonScreens.Place(balls, new Vector2(-20, -16), new Vector2(200, 60), new Vector2(1f, 1f));
+        foreach (var l in new UILayer[] { league, rankings })
             BadmintonScreens.Button(l.transform, "Back", "Back", new Vector2(0, -300), () => NavigationManager.instance?.Pop(false));
         Settings(settings);
 
@@ -75,20 +83,6 @@ public sealed class MenuSceneContent : IContentRegistration
         BadmintonScreens.Label(img.transform, "Label", "!", 20, Vector2.zero, new Vector2(28, 28), Color.white);
         img.gameObject.SetActive(false);
         return img.gameObject;
-    }
-
-    /// <summary>The career's levels; each loads its match in the match scene.</summary>
-    private static void CareerLevels(Transform parent)
-    {
-        var levels = CareerSeam.Levels();
-        const int columns = 5;
-        for (int i = 0; i < levels.Count; i++)
-        {
-            var level = levels[i];
-            int row = i / columns, col = i % columns;
-            var b = BadmintonScreens.Button(parent, "Level" + level.levelId, "LEVEL" + (level.levelId + 1), new Vector2((col - 2) * 230, 160 - row * 90), () => ScreenNavigation.instance?.LoadCareerMatch(level), new Vector2(210, 72));
-            b.interactable = CareerSeam.IsOpen(level);
-        }
     }
 
     private static void Settings(PlayerSettingsLayer layer)
