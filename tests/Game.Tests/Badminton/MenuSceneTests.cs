@@ -64,9 +64,16 @@ public class MenuSceneTests : BadmintonFixture
         Assert.True(CareerSeam.IsInitialized());
         Assert.Equal("Hana", CareerSeam.Name());
         Assert.Equal((int)GameConstants.Flags.Japan, CareerSeam.Flag());
-        Assert.Same(main.career, nav.TopLayer());
+        // The career is uncovered with its welcome above it, naming the training partner.
+        var dialog = UIDialog.instance!;
+        Assert.Same(dialog.dialogObject, nav.TopLayer());
         Assert.True(main.career.activeSelf);
-        // Later visits go straight to the career.
+        Assert.Equal("Welcome Hana", dialog.headerLabel!.text);
+        string partner = PlayerDeffinition.instance.definitionForIndex(CareerGameMode.instance.groups[0].playerDefs[0].playerDef)!.name;
+        Assert.Equal("Hi Hana!是时候进行一些训练了！您的培训伙伴是" + partner + ". Good Luck!", dialog.textLabel!.text);
+        nav.Pop(false);
+        Assert.Same(main.career, nav.TopLayer());
+        // Later visits go straight to the career, without the welcome.
         nav.Pop(false);
         main.OnCareer();
         Assert.Same(main.career, nav.TopLayer());

@@ -62,6 +62,7 @@ public class HumanPlayer : PlayerBase
         var looks = ShopItems.instance.looks;
         int look = looks.Count > 0 ? ShopItems.instance.GetLook(profile.IndexOfUsedItem(ItemType.Clothes)).lookIndex : 0;
         CharacterLook.instance.SetPlayerLook(look, transform);
+        GoodsOnFigure.Dress(transform, racketItem, shoeItem);
     }
 
     public void ShowPointer(bool show) => showPointer = show && !showGame;

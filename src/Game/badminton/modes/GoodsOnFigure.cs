@@ -1,0 +1,39 @@
+namespace Game.Badminton;
+
+/// <summary>
+/// Shows the goods in use on the human player's figure: the racket's frame and grip and the shoes take
+/// the colour of the good's picture in the shop.
+/// </summary>
+public static class GoodsOnFigure
+{
+    /// <summary>The colour of a good, the same hue as its shop picture, stronger.</summary>
+    public static Color ColourOf(string spriteName)
+    {
+        uint h = 2166136261;
+        foreach (char c in spriteName ?? "") h = (h ^ c) * 16777619;
+        return Color.HSVToRGB((h % 360) / 360f, 0.7f, 0.85f);
+    }
+
+    public static void Dress(Transform figure, RacketItem? racket, ShoeItem? shoe)
+    {
+        if (racket is not null && FindDeep(figure, PlayerFigure.RacketName) is { } r)
+        {
+            var frame = Material.Lit(ColourOf(racket.spriteName), "RacketFrame");
+            foreach (var renderer in r.GetComponentsInChildren<MeshRenderer>(true))
+                if (renderer.gameObject.name is "Frame" or "Shaft" or "Grip") renderer.sharedMaterial = frame;
+        }
+        if (shoe is not null && figure.GetComponent<HumanoidAppearance>() is { } app && app)
+        {
+            app.look.shoes = ColourOf(shoe.spriteName);
+            app.Rebuild();
+        }
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (FindDeep(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+}
