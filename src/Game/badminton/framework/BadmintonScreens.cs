@@ -33,6 +33,9 @@ public static class BadmintonScreens
     }
 
     /// <summary>A screen stack for the scene (with its fade) unless it has one, and the shared dialog on top of <paramref name="canvas"/>.</summary>
+    /// <summary>The drawing order of the shared dialog: above everything of the menus.</summary>
+    public const int TopOrder = 1000;
+
     public static UIDialog BuildDialog(Transform canvas)
     {
         // A scene being built has not woken its stack yet: look for the object itself.
@@ -45,6 +48,11 @@ public static class BadmintonScreens
         var dialog = root.AddComponent<UIDialog>();
         var layer = UIFactory.CreateRect("DialogLayer", root.transform, true).gameObject;
         layer.AddComponent<UILayer>().escActivatesPop = false;
+        // Above the menus' clipped lists, which draw on canvases of their own.
+        var above = layer.AddComponent<Canvas>();
+        above.overrideSorting = true;
+        above.sortingOrder = TopOrder;
+        layer.AddComponent<GraphicRaycaster>();
         UIFactory.Stretch(UIFactory.CreateImage("Shade", layer.transform, Shade, UIFactory.WhiteSprite).rectTransform);
         var panel = Place(UIFactory.CreateImage("Panel", layer.transform, Color.white, UIFactory.BoxSprite), Vector2.zero, new Vector2(620, 320));
         dialog.headerLabel = Label(panel.transform, "Header", "", 34, new Vector2(0, 110), new Vector2(580, 50));

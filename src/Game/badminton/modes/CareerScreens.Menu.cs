@@ -14,8 +14,7 @@ public static partial class CareerScreens
         ScreenBuilder.Label(root, "Title", "CAREER", 40, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(400, 56), TextAnchor.MiddleCenter, PanelInk);
         var view = UIFactory.CreateRect("Groups", root);
         ScreenBuilder.Place(view, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(1200, 610));
-        var panel = view.gameObject.AddComponent<WidgetPanel>();
-        panel.clipping = WidgetPanel.Clipping.SoftClip;
+        ShopScreens.ClippedPanel(view);
         var scroll = view.gameObject.AddComponent<WidgetScrollView>();
         scroll.movement = WidgetScrollView.Movement.Horizontal;
         var tableRt = UIFactory.CreateRect("Table", view);

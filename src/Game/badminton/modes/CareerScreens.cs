@@ -55,7 +55,7 @@ public static partial class CareerScreens
         var lockbg = UIFactory.CreateImage("Lock", b.transform, LockShade, UIFactory.BoxSprite);
         UIFactory.Stretch(lockbg.rectTransform);
         lockbg.raycastTarget = false;
-        ScreenBuilder.Label(lockbg.transform, "LockText", "🔒 LOCKED", 22, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(size.x - 10, 40), TextAnchor.MiddleCenter, Color.white);
+        ScreenBuilder.Label(lockbg.transform, "LockText", "LOCKED", 22, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(size.x - 10, 40), TextAnchor.MiddleCenter, Color.white);
         // Wired before the component wakes, so its click and refreshes bind at once.
         b.gameObject.SetActive(false);
         var button = b.gameObject.AddComponent<CareerPlayButton>();

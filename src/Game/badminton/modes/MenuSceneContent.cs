@@ -50,11 +50,8 @@ public sealed class MenuSceneContent : IContentRegistration
         main.exclamationLeague = Mark(t, "ExclamationLeague", new Vector2(200, 50));
         main.exclamationRankings = Mark(t, "ExclamationRankings", new Vector2(200, -30));
 
-        BadmintonScreens.Button(t, "Shop", "Shop", new Vector2(0, -190), () =>
-        {
-            shop.ShowShopTab();
-            NavigationManager.instance?.Push(shop.gameObject, true);
-        }, new Vector2(360, 64));
+        // The menu's shop button opens the first page of goods; the ball counter opens the balls.
+        BadmintonScreens.Button(t, "Shop", "Shop", new Vector2(0, -190), () => ShopScreens.Open(shop, 0), new Vector2(360, 64));
         var balls = ShopScreens.BuildBallCounter(t, shop);
         BadmintonScreens.Place(balls, new Vector2(-20, -16), new Vector2(200, 60), new Vector2(1f, 1f));
         foreach (var l in new UILayer[] { league, rankings })

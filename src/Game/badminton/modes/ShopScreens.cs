@@ -80,6 +80,13 @@ public static class ShopScreens
         return tab;
     }
 
+    /// <summary>Pushes the shop on the current stack, on the page of tab <paramref name="tab"/>.</summary>
+    public static void Open(ShopLayer shop, int tab)
+    {
+        if (shop.GetComponent<UITabController>() is { } tabs && tab >= 0 && tab < tabs.tabs.Count && tabs.tabs[tab].button is { } b) tabs.SelectTab(b);
+        NavigationManager.instance?.Push(shop.gameObject, true);
+    }
+
     /// <summary>A page of goods: the centring list, two bars and the action button.</summary>
     public static ShopItemTab GoodsPage(Transform root, string title, ItemType kind)
     {
@@ -88,8 +95,7 @@ public static class ShopScreens
         var view = UIFactory.CreateRect("List", page);
         ScreenBuilder.Place(view, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(900, EntrySize.y + 20));
         view.pivot = new Vector2(0.5f, 0.5f);
-        var panel = view.gameObject.AddComponent<WidgetPanel>();
-        panel.clipping = WidgetPanel.Clipping.SoftClip;
+        var panel = ClippedPanel(view);
         var scroll = view.gameObject.AddComponent<WidgetScrollView>();
         scroll.movement = WidgetScrollView.Movement.Horizontal;
         var tableRt = UIFactory.CreateRect("Table", view);
@@ -126,6 +132,19 @@ public static class ShopScreens
         tab.button = face;
         tab.buttonLabel = ScreenBuilder.Label(face.transform, "Label", "", 26, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(220, 60), TextAnchor.MiddleCenter, Ink);
         return tab;
+    }
+
+    /// <summary>
+    /// A clipping panel over its page: the panel draws on a canvas of its own, placed just above the canvas
+    /// it stands on (dialogs draw above both).
+    /// </summary>
+    public static WidgetPanel ClippedPanel(RectTransform view)
+    {
+        int below = view.GetComponentInParent<Canvas>() is { } c && c ? c.sortingOrder : 0;
+        var panel = view.gameObject.AddComponent<WidgetPanel>();
+        panel.depth = below + 1;
+        panel.clipping = WidgetPanel.Clipping.SoftClip;
+        return panel;
     }
 
     /// <summary>One entry: the good's picture with its name below and a price tag.</summary>
