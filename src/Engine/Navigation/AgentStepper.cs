@@ -97,6 +97,15 @@ internal static class AgentStepper
                     var q = o._pos;
                     float dx = q.x - p.x, dz = q.z - p.z;
                     float dist2 = dx * dx + dz * dz;
+                    if (dist2 < 1e-8f)
+                    {
+                        // Two agents on one spot (friends joining one path): part them sideways, the lower index to
+                        // the left, so that neither waits for the other and the choice never depends on chance.
+                        float side = j > i ? 1e-3f : -1e-3f;
+                        dx = -pref.z / prefSpeed * side;
+                        dz = pref.x / prefSpeed * side;
+                        dist2 = dx * dx + dz * dz;
+                    }
                     float rr = reach + o.radius;
                     if (dist2 > rr * rr) continue;
                     if (MathF.Abs(q.y - p.y) > (a.height + o.height) * 0.5f) continue;

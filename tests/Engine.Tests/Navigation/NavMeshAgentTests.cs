@@ -466,4 +466,26 @@ public class NavMeshAgentTests
         Assert.True(host.StepUntil(() => !a.pathPending, 200));
         Assert.True(Vector3.Distance(a.destination, new Vector3(25, 0, -2)) < 0.05f, $"heading for {a.destination}");
     }
+
+    [Fact]
+    public void Two_agents_on_one_spot_part_and_both_arrive()
+    {
+        using var host = Host();
+        Install();
+        var a = Agent(new Vector3(-20, 0, -2), "a");
+        var b = Agent(new Vector3(-20, 0, -2), "b");
+        host.Step();
+        Assert.True(a.SetDestination(new Vector3(20, 0, 2)));
+        Assert.True(b.SetDestination(new Vector3(20, 0, 2)));
+        float widest = 0f;
+        for (int i = 0; i < 3000 && !(Arrived(a) && Arrived(b)); i++)
+        {
+            host.Step();
+            var d = a.transform.position - b.transform.position;
+            widest = MathF.Max(widest, new Vector2(d.x, d.z).magnitude);
+        }
+        Assert.True(widest > 0.3f, $"the two walked on one spot (at most {widest} m apart)");
+        Assert.True((a.transform.position - new Vector3(20, 0, 2)).magnitude < 1.5f, $"a stopped at {a.transform.position}");
+        Assert.True((b.transform.position - new Vector3(20, 0, 2)).magnitude < 1.5f, $"b stopped at {b.transform.position}");
+    }
 }

@@ -11,8 +11,8 @@ public class SchoolDayTests
 {
     // The shares are the floor seen on the real surface: stragglers are caught where the body and the walkable
     // surface disagree (the side of the entrance steps, the end stairs the after-school obstacles send people to).
-    // Friends who meet on the way walk the same line, and where they first touch the physics parts them in an
-    // order that varies from run to run; the evening share is the floor seen over many runs (34 to 41 of 63).
+    // A run repeats exactly, but any change to the town moves the crowds: the evening share is the floor seen
+    // over many versions (33 to 41 of 63).
     private const float Share = 0.85f, ClubShare = 0.5f, HomeShare = 0.5f;
 
     private static IEnumerable<GameObject> Students(StudentManager sm)
@@ -65,12 +65,12 @@ public class SchoolDayTests
         RunUntil(host, 31500f);
         var attending = Students(sm).Where(s => s.activeSelf).ToList();
         Assert.Equal(sm.SetNumberOfStudents(sm.NumberOfStudents, false), attending.Count);
-        int seated = attending.Count(s =>
+        bool Seated(GameObject s)
         {
             var chair = s.GetComponent<CharacterStatus>()!.MySeat!.transform.position;
             return Level(chair, s.transform.position) < 1.5f && MathF.Abs(chair.y - 0.45f - s.transform.position.y) < 1f;
-        });
-        AssertShare(seated, attending.Count, "students in their own classroom's chair at 8:45");
+        }
+        AssertShare(attending.Count(Seated), attending.Count, "students in their own classroom's chair at 8:45\n" + string.Join("\n", attending.Where(s => !Seated(s)).Select(s => { var a = s.GetComponent<CharacterAI>()!; return $"{s.name} at {s.transform.position} on '{a.AItitle}' {a.isMoveMode}, seat at {s.GetComponent<CharacterStatus>()!.MySeat!.transform.position}"; })));
 
         var lecterns = AI_MovePointManager.Instance!.KyodanPosC;
         foreach (var (teacher, code) in new[] { (sm.Teacher_Kokugo, 11), (sm.Teacher_Sugaku, 12), (sm.Teacher_Eigo, 21), (sm.Teacher_Kokugo2, 22), (sm.Teacher_Rika, 31), (sm.Teacher_Kateika, 32) })

@@ -18,7 +18,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     public override int Order => 1000;
 
-    internal readonly World World = new();
+    // Contacts are solved in creation order, so a run repeats exactly (the seeded tests rely on it).
+    internal readonly World World = new() { SolveMode = SolveMode.Deterministic };
     private readonly List<BodyHost> _hosts = new();
     /// <summary>The hosts with a Rigidbody; most of the per-step work walks only these.</summary>
     private readonly List<BodyHost> _bodies = new();
