@@ -18,8 +18,14 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     public override int Order => 1000;
 
-    // Contacts are solved in creation order, so a run repeats exactly (the seeded tests rely on it).
-    internal readonly World World = new() { SolveMode = SolveMode.Deterministic };
+    internal readonly World World = new();
+
+    /// <summary>Contacts solved in creation order, so that a seeded run repeats exactly; about a third slower.</summary>
+    internal bool Repeatable
+    {
+        get => World.SolveMode == SolveMode.Deterministic;
+        set => World.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
     private readonly List<BodyHost> _hosts = new();
     /// <summary>The hosts with a Rigidbody; most of the per-step work walks only these.</summary>
     private readonly List<BodyHost> _bodies = new();
