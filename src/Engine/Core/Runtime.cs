@@ -35,6 +35,8 @@ public sealed partial class Runtime
     }
 
     public RandomSource Random { get; set; }
+    /// <summary>Physics solves contacts in a fixed order, so that a seeded run repeats exactly (slower).</summary>
+    public bool RepeatablePhysics { get; set; }
     internal SceneSystem Scenes { get; }
     internal RoutineScheduler Routines { get; }
     internal InvokeScheduler Invokes { get; }

@@ -21,7 +21,7 @@ public sealed class TestHost : IDisposable
         Runtime = new Runtime(seed);
         Runtime.MakeLocal();
         // Tests compare runs: the physics solves in a fixed order here (the game's own host keeps the faster solver).
-        Runtime.GetSystem<PhysicsInternal.PhysicsWorld>().Repeatable = true;
+        Runtime.RepeatablePhysics = true;
         FrameTime = frameTime;
         _sink = e => { lock (_log) _log.Add(e); };
         Runtime.LocalSinks.Add(_sink);

@@ -44,6 +44,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly HashSet<long> _ignoredBodyPairs = new();
 
+    protected internal override void Initialize() => Repeatable = Runtime.RepeatablePhysics;
+
     public PhysicsWorld()
     {
         for (int i = 0; i < 32; i++) LayerCollides[i] = -1;
