@@ -269,15 +269,7 @@ public sealed class TownBuilder
             var jo = new GameObject(j.Name);
             jo.transform.SetParent(lights.transform, false);
             jo.transform.position = new Vector3(j.X, 0f, j.Z);
-            if (!j.Lights) continue;
-            // a light post on two opposite corners
-            foreach (var (dx, dz) in new[] { (-9f, -9f), (9f, 9f) })
-            {
-                var at = new Vector3(j.X + dx, 0, j.Z + dz);
-                Kit.Mesh.Shape(g, TownKit.LayerHouse, "cylinder", Matrix4x4.TRS(at + new Vector3(0, 2.2f, 0), Quaternion.identity, new Vector3(0.16f, 4.4f, 0.16f)), TownData.Colour("#3a3c40"));
-                Kit.Mesh.Box(g, TownKit.LayerHouse, at + new Vector3(0, 4.3f, 0), new Vector3(1.1f, 0.4f, 0.35f), Quaternion.Euler(0, dx < 0 ? 0 : 90, 0), TownData.Colour("#2a2c30"));
-                Kit.Mesh.Box(g, TownKit.LayerSmall, at + new Vector3(-0.35f, 4.3f, 0), new Vector3(0.25f, 0.25f, 0.4f), Quaternion.Euler(0, dx < 0 ? 0 : 90, 0), TownData.Colour("#30c060"));
-            }
+            // the lit junctions' lights are the road traffic's (TownTraffic)
         }
     }
 

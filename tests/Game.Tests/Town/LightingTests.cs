@@ -154,7 +154,10 @@ public class LightingTests
         sys.DoorAnimeObjNullCheck();
         Assert.Same(d[2], sys.DoorAnimeObj[0]);
         Assert.Null(sys.DoorAnimeObj[1]);
-        for (int i = 0; i < 30; i++) sys.DoorAnimeObjSet(new GameObject("x" + i).AddComponent<DoorOpen>());
-        Assert.All(sys.DoorAnimeObj, s => Assert.NotNull(s));
+        var more = Enumerable.Range(0, 30).Select(i => new GameObject("x" + i).AddComponent<DoorOpen>()).ToArray();
+        foreach (var door in more) sys.DoorAnimeObjSet(door);
+        // a full list grows rather than leaving a moving door out
+        Assert.All(more, door => Assert.Contains(door, sys.DoorAnimeObj));
+        Assert.Equal(32, sys.DoorAnimeObj.Count(s => s is not null));
     }
 }

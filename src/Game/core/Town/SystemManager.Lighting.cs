@@ -317,7 +317,10 @@ public partial class SystemManager
 
     // ---------------- doors ----------------
 
-    /// <summary>Stores a door in the first free slot unless it is stored already; a full list keeps it out.</summary>
+    /// <summary>
+    /// Stores a door in the first free slot unless it is stored already. A full list grows: a door left
+    /// out would never move nor leave the list.
+    /// </summary>
     public void DoorAnimeObjSet(DoorOpen door)
     {
         for (int i = 0; i < DoorAnimeObj.Length; i++)
@@ -325,6 +328,10 @@ public partial class SystemManager
             if (ReferenceEquals(DoorAnimeObj[i], door)) return;
             if (DoorAnimeObj[i] is null || !DoorAnimeObj[i]) { DoorAnimeObj[i] = door; return; }
         }
+        int at = DoorAnimeObj.Length;
+        Debug.LogWarning($"More than {at} doors move at once: the door list grows");
+        Array.Resize(ref DoorAnimeObj, at * 2);
+        DoorAnimeObj[at] = door;
     }
 
     /// <summary>Takes a door out; the later ones move down so the list stays packed.</summary>

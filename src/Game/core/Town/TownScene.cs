@@ -67,6 +67,7 @@ public static class TownScene
         town.Wire(sys);
         var carObjs = TownCars.Build(cars, town.transform);
         TownPolice.Build(police, town, carObjs);
+        TownTraffic.Build();
         TownCars.DrivingCanvas();
         sys.m_light = RenderSettings.sun;
         sys.skyboxMaterial_Morning = RenderSettings.skybox;

@@ -75,6 +75,8 @@ public class CarHealth : CharacterHealth
         var originator = attack!.GetAttacker();
         if (originator && originator != gameObject) DriverOut(originator!);
 
+        var traffic = GetComponent<USR_AICar>();
+        if (traffic) traffic!.enabled = false;
         if (AgentDriven)
         {
             m_AgentController!.enabled = false;
