@@ -65,6 +65,13 @@ public sealed class DistrictBuilder
                 foreach (var d in doors)
                 {
                     _k.DoorFrame(g, alongX, at, outward, d.From, d.To, fy, d.Top, trim);
+                    if (b.Interior)
+                    {
+                        float mid = (d.From + d.To) * 0.5f, w = d.To - d.From;
+                        var n = alongX ? new Vector3(0, 0, outward) : new Vector3(outward, 0, 0);
+                        TownDoors.Place(owner.transform, $"Door_{b.Name}_{side}{f}", alongX ? new Vector3(mid, fy, at) : new Vector3(at, fy, mid), n, w, d.Top,
+                            w >= 1.6f ? TownDoors.Style.SlidingPair : TownDoors.Style.Turning);
+                    }
                     if (!b.Interior)
                     {
                         // a closed block gets a painted door leaf
@@ -190,6 +197,8 @@ public sealed class DistrictBuilder
                 {
                     float mid = float.IsNaN(room.DoorAt) ? (a + c) * 0.5f : room.DoorAt;
                     ops.Add(new Opening(mid - 0.55f, mid + 0.55f, 0f, 2.2f));
+                    TownDoors.Place(owner.transform, $"Door_{room.Name}", alongX ? new Vector3(mid, y, at) : new Vector3(at, y, mid),
+                        alongX ? Vector3.forward : Vector3.right, 1.1f, 2.2f, TownDoors.Style.Turning);
                 }
                 _k.WallLine(owner, g, alongX, at - 0.1f, a, c, y, b.FloorHeight - 0.3f, +1, TownData.Colour("#efe8da"), ops, true, 0.2f);
             }

@@ -97,6 +97,7 @@ public sealed class PlacesBuilder
             _k.Windows(G, false, west ? r.X0 : r.X1, west ? -1 : 1, r.Z0 + 2f, r.Z1 - 2f, y + 5.5f, TownKit.White, null, true, 4f, 2.6f, 1.6f, 0f);
         _k.Windows(G, true, r.Z0, -1, r.X0 + 1f, r.X1 - 1f, y + 5.5f, TownKit.White, null, true, 4f, 2.6f, 1.6f, 0f);
         _k.DoorFrame(G, true, r.Z0, -1, doorAt.x, doorAt.y, y, doorTop, C("#7a8088"));
+        TownDoors.Place(owner.transform, "Door_Gym", new Vector3((doorAt.x + doorAt.y) * 0.5f, y, r.Z0), Vector3.back, doorAt.y - doorAt.x, doorTop, TownDoors.Style.SlidingPair);
         _k.Roof(owner, G, r, y + h, "gableZ", C("#5a6a80"), wall);
         Named(f, owner);
 

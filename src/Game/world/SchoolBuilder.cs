@@ -173,6 +173,15 @@ public sealed class SchoolBuilder
         _k.Windows(Group, false, o.X1, +1, o.Z0 + 1f, o.Z1 - 1f, y, White(), null, true);
         foreach (var d in south) _k.DoorFrame(Group, true, o.Z0, -1, d.From, d.To, y, d.Top, Band);
         foreach (var d in north) _k.DoorFrame(Group, true, o.Z1, +1, d.From, d.To, y, d.Top, Band);
+        // the entrances: glass pairs, the wide front one split into pairs of about two metres
+        foreach (var (list, z, n) in new[] { (south, o.Z0, Vector3.back), (north, o.Z1, Vector3.forward) })
+            foreach (var d in list)
+            {
+                int pairs = Math.Max(1, (int)MathF.Round((d.To - d.From) / 2.2f));
+                float w = (d.To - d.From) / pairs;
+                for (int i = 0; i < pairs; i++)
+                    TownDoors.Place(_owner.transform, $"Door_School_{(n.z < 0 ? "S" : "N")}{d.From:F0}_{i}", new Vector3(d.From + w * (i + 0.5f), y, z), n, w, d.Top, TownDoors.Style.SlidingPair);
+            }
         // a band under each floor's windows outside
         _k.Mesh.Box(Group, 0, new Vector3(o.X0 - 0.06f, y - 0.25f, o.Z0 - 0.06f), new Vector3(o.X1 + 0.06f, y, o.Z0 + 0.1f), Band);
         _k.Mesh.Box(Group, 0, new Vector3(o.X0 - 0.06f, y - 0.25f, o.Z1 - 0.1f), new Vector3(o.X1 + 0.06f, y, o.Z1 + 0.06f), Band);
@@ -219,6 +228,16 @@ public sealed class SchoolBuilder
         // corridor windows over the doors' height towards the rooms
         foreach (var dr in doors)
             if (dr.Top < 3f) _k.DoorFrame(Group, true, _d.CorridorZ + 0.1f, +1, dr.From, dr.To, y, dr.Top, Wood);
+        // the rooms' sliding doors (the halls and stairs stand open); the bronze room's is its own
+        foreach (var dr in doors)
+        {
+            if (dr.Top >= 3f) continue;
+            float mid = (dr.From + dr.To) * 0.5f;
+            bool bronze = false;
+            foreach (var r in _d.Rooms) if (r.Floor == f && r.Kind == "statue" && MathF.Abs(mid - (r.X0 + 1.1f)) < 0.05f) bronze = true;
+            if (bronze) continue;
+            TownDoors.Place(_owner.transform, $"Door_{f + 1}F_{mid:F1}", new Vector3(mid, y, _d.CorridorZ - 0.1f), Vector3.forward, dr.To - dr.From, dr.Top, TownDoors.Style.Sliding);
+        }
     }
 
     private static readonly Color Wood = TownKit.Wood;
@@ -559,6 +578,8 @@ public sealed class SchoolBuilder
         // the bronze room's door and the barrier that closes it at night
         var door = _k.Owner("BronzeDoor", _owner.transform);
         door.transform.position = new Vector3(r.X0 + 1.1f, y, _d.CorridorZ);
+        door.transform.rotation = Quaternion.identity;
+        TownDoors.Fit(door, 1.2f, 2.2f, TownDoors.Style.Sliding);
         var barrier = _k.Owner("DoorSyodouFuusa", door.transform);
         barrier.transform.position = new Vector3(r.X0 + 1.1f, y + 1.1f, _d.CorridorZ);
         var bc = barrier.AddComponent<BoxCollider>();

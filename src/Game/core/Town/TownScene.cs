@@ -68,6 +68,7 @@ public static class TownScene
         var carObjs = TownCars.Build(cars, town.transform);
         TownPolice.Build(police, town, carObjs);
         TownTraffic.Build();
+        TownRace.Build();
         TownCars.DrivingCanvas();
         sys.m_light = RenderSettings.sun;
         sys.skyboxMaterial_Morning = RenderSettings.skybox;

@@ -167,6 +167,9 @@ public static class TownTraffic
         foreach (var bar in car.GetComponents<AntiRoll>()) bar.enabled = false;
         var rb = car.GetComponent<Rigidbody>();
         if (rb) rb!.isKinematic = true;
+        // The traffic stops for people; one who walks into its side is not run down.
+        var attack = car.GetComponent<CarAttack>();
+        if (attack) attack!.AttackSwitch(false, true);
 
         var vc = car.AddComponent<VehicleController>();
         vc.maxSteerAngle = tuning.SteerAngle;
@@ -181,9 +184,9 @@ public static class TownTraffic
         var tracker = tr.AddComponent<USR_WaypointTracker>();
         tracker.car = car.transform;
         tracker.maxNearDistance = tuning.NearDistance;
-        tracker.waypointTarget = start.NextWaypoints.Count > 0 ? start.NextWaypoints[Random.Range(0, start.NextWaypoints.Count)] : start;
+        tracker.waypointTarget = tracker.Pick(start.NextWaypoints) ?? start;
         var after = tracker.waypointTarget!.NextWaypoints;
-        tracker.nextWaypointTarget = after.Count > 0 ? after[Random.Range(0, after.Count)] : null;
+        tracker.nextWaypointTarget = tracker.Pick(after);
         tr.transform.position = tracker.waypointTarget.transform.position;
         ai.tracker = tracker;
 

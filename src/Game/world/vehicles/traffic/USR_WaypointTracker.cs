@@ -14,11 +14,32 @@ public class USR_WaypointTracker : Behaviour
 
     /// <summary>The car whose marker this is; the tracker's parent while it rides on the car.</summary>
     public Transform? car;
+    /// <summary>
+    /// The traffic's own draws, seeded from the engine's source when the car starts: the cars' turns
+    /// then leave the town's other draws as they are.
+    /// </summary>
+    [NonSerialized] public System.Random? Draws;
     private bool _stuckLogged;
 
     public override void Awake()
     {
         if (!car && transform.parent) car = transform.parent;
+    }
+
+    /// <summary>A fixed seed from a name, the same in every run.</summary>
+    public static int SeedOf(string s)
+    {
+        int h = 17;
+        foreach (char c in s) h = h * 31 + c;
+        return h;
+    }
+
+    /// <summary>A successor drawn from the traffic's own source.</summary>
+    public USR_Waypoint? Pick(List<USR_Waypoint> list)
+    {
+        if (list.Count == 0) return null;
+        Draws ??= new System.Random(SeedOf(car ? car!.name : name));
+        return list[Draws.Next(list.Count)];
     }
 
     public override void Update()
@@ -46,7 +67,7 @@ public class USR_WaypointTracker : Behaviour
         slowWaypoint = after && Vector3.Angle(after!.transform.position - at, next!.transform.position - at) > maxFullspeedAngle;
     }
 
-    /// <summary>A uniformly random successor; a dead end is refused and logged once, and the car keeps its target.</summary>
+    /// <summary>A uniformly random successor (the traffic's own draws); a dead end is refused and logged once, and the car keeps its target.</summary>
     private USR_Waypoint? Draw(USR_Waypoint from)
     {
         var list = from.NextWaypoints;
@@ -56,6 +77,7 @@ public class USR_WaypointTracker : Behaviour
             _stuckLogged = true;
             return null;
         }
-        return list[Random.Range(0, list.Count)];
+        Draws ??= new System.Random(SeedOf(car ? car!.name : name));
+        return list[Draws.Next(list.Count)];
     }
 }
