@@ -4,7 +4,7 @@ namespace Game;
 /// The home-economics room: its anglerfish event's flags and the eat zone. While the zone is on, a seated
 /// character that enters it starts eating with knife and fork, and the table's cutlery is put away.
 /// </summary>
-public class KateikaManager : Behaviour
+public partial class KateikaManager : Behaviour
 {
     public static KateikaManager? Instance;
 
@@ -34,11 +34,7 @@ public class KateikaManager : Behaviour
         if (Zone) Zone!.enabled = on;
     }
 
-    /// <summary>Lays the anglerfish out again (the creature event fills this in).</summary>
-    public virtual void AnkouLifeReset() { }
 
-    /// <summary>Lays the anglerfish out as cooked (the creature event fills this in).</summary>
-    public virtual void AnkouCookSet() => AnkouClearFlag = false;
 
     public override void OnTriggerEnter(Collider other)
     {

@@ -19,7 +19,7 @@ public static class TownScene
         BuildSkyAndSun();
 
         var town = TownBuilder.Build();
-        PopulationBuilder.Build(DayContent.Load(), town);
+        var population = PopulationBuilder.Build(DayContent.Load(), town);
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -46,9 +46,9 @@ public static class TownScene
         AddManager<ParticleManager>(managers);
         AddManager<SwanManager>(managers);
         AddManager<RidingClubManager>(managers);
-        AddManager<GaAI_GotoPoints>(managers);
+        var moths = AddManager<GaAI_GotoPoints>(managers);
         AddManager<HoneoManager>(managers);
-        AddManager<UFOManager>(managers);
+        var ufo = AddManager<UFOManager>(managers);
         AddManager<SusiyaManager>(managers);
         AddManager<SentaiManager>(managers);
         AddManager<ChapelEventManager>(managers);
@@ -56,6 +56,8 @@ public static class TownScene
         AddManager<SuiroGaikotuManager>(managers);
         AddManager<YakuzaEventManager>(managers);
         ClothBodies.Build(managers.transform);
+        MobPeople.Build(town, managers.transform, MobPeopleContent.Load());
+        TownCreatures.Build(town, population, moths, ufo);
 
         var sysGo = new GameObject("SystemManager");
         var sys = sysGo.AddComponent<SystemManager>();
