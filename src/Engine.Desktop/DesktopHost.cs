@@ -74,6 +74,7 @@ public sealed class DesktopHost
 
             Runtime = new Runtime(_o.Seed ?? Environment.TickCount);
             Runtime.MakeGlobal();
+            Application.UrlOpener = Browser.Open;
             UpdateScreen();
 
             _fonts = new FontService();
@@ -94,6 +95,7 @@ public sealed class DesktopHost
             _scene?.Dispose();
             _fonts?.Dispose();
             Screen.ResolutionRequest = null;
+            Application.UrlOpener = null;
             Raylib.CloseWindow();
         }
         if (_o.ScreenshotPath is not null && !_screenshotWritten) exit = exit == 0 ? 1 : exit;

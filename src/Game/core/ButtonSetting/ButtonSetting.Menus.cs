@@ -248,7 +248,7 @@ public partial class ButtonSetting
     public void ButtonOpenURL(string url)
     {
         PlayButtonSoundEnter();
-        Application.OpenURL(url);
+        if (URLManager.Instance is { } links) links.OpenURL(url);
     }
 
     /// <summary>The bug-report form with the game's identifier, version and language, each escaped.</summary>

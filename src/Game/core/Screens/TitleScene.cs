@@ -12,6 +12,7 @@ public static class TitleScene
         new GameObject("FadeManager").AddComponent<FadeManager>();
         new GameObject("DestroyManager").AddComponent<DestroyManager>();
         new GameObject("ExitGame").AddComponent<ExitGame>();
+        new GameObject("URLManager").AddComponent<URLManager>();
         var title = new GameObject("TitleManager").AddComponent<TitleManager>();
 
         var canvas = ScreenBuilder.Canvas("CanvasTitle").transform;
