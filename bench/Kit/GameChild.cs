@@ -131,6 +131,7 @@ public sealed class GameDriver : Behaviour
         long t0 = Stopwatch.GetTimestamp();
         double Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Click("ButtonStart");
+        Click("ButtonPlayAdsStart");
         yield return WaitScene(Game.GameScenes.Launch);
         if (marks) Result("loading_screen_ms", Ms());
         yield return WaitScene(Game.GameScenes.Town);

@@ -6,7 +6,7 @@ public class HandOverTests
 {
     private static void StartGame(TestHost host)
     {
-        GameRun.Click("ButtonStartFromCharaMake");
+        GameRun.Start("ButtonStartFromCharaMake");
         GameRun.StepUntilScene(host, GameScenes.Town);
         host.Step(3);
     }
@@ -25,7 +25,7 @@ public class HandOverTests
         m.ChangeClothing(18, false);
         m.ChangeGender();
 
-        GameRun.Click("ButtonStartFromCharaMake");
+        GameRun.Start("ButtonStartFromCharaMake");
         // Editing the girl: both heads are kept for the town, and neither was hidden (the boy was shown).
         Assert.Same(girlFace, m.FaceTPC[1]);
         Assert.Null(m.FaceTPC[1]!.transform.parent);
@@ -82,7 +82,7 @@ public class HandOverTests
         using (var host = new TestHost(dataRoot: root))
         {
             GameRun.Boot(host);
-            GameRun.Click("ButtonStart");
+            GameRun.Start("ButtonStart");
             GameRun.StepUntilScene(host, GameScenes.Town);
             host.Step(3);
             var girl = SystemManager.Instance.m_Character!;
@@ -107,7 +107,7 @@ public class HandOverTests
         SaveStore.Save("_Chara0_Slot0FaceNum", new[] { 1, 0, 0, 0, 0, 0 });
         SaveStore.Save("_Chara0_Slot0ClothNum", new[] { 14, 0, 0, 0, 0, 0 });
         var m = CreationKit.Open(host);
-        GameRun.Click("ButtonStartFromCharaMake");
+        GameRun.Start("ButtonStartFromCharaMake");
         Assert.Equal((0, 1), (m.CharaNum, m.StartCharaNum));
         Assert.False(m.ClothingI[0, 14]!.activeSelf);
         Assert.False(m.FaceTPC[0]!.activeSelf);
@@ -126,7 +126,7 @@ public class HandOverTests
         using var host = new TestHost();
         var m = CreationKit.Open(host);
         m.ChangeGender();
-        GameRun.Click("ButtonStartFromCharaMake");
+        GameRun.Start("ButtonStartFromCharaMake");
         Assert.True(m.FaceTPC[0]!.activeSelf && m.FaceTPC[1]!.activeSelf);
     }
 

@@ -32,6 +32,13 @@ internal static class GameRun
         button.onClick.Invoke();
     }
 
+    /// <summary>A title or creation-screen start: its button, then the video window's confirm.</summary>
+    public static void Start(string buttonName)
+    {
+        Click(buttonName);
+        Click("ButtonPlayAdsStart");
+    }
+
     public static T Add<T>(string name = "") where T : Component =>
         new GameObject(name.Length > 0 ? name : typeof(T).Name).AddComponent<T>();
 }

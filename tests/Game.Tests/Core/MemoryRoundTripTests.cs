@@ -28,7 +28,7 @@ public class MemoryRoundTripTests
         var visits = new List<(double liveMb, double committedMb)>();
         for (int visit = 0; visit <= 5; visit++)
         {
-            GameRun.Click("ButtonLoad");
+            GameRun.Start("ButtonLoad");
             GameRun.StepUntilScene(host, GameScenes.Town);
             host.Step(30);
             visits.Add(Measure());

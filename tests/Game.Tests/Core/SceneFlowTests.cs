@@ -19,13 +19,14 @@ public class SceneFlowTests
         GameRun.Boot(host);
         var loader = LoadGameManager.Instance!;
 
-        GameRun.Click(button);
+        if (button == "ButtonAvator") GameRun.Click(button);
+        else GameRun.Start(button);
         if (button == "ButtonAvator")
         {
             // fade out 0.5 s; the scene is swapped one frame after the fade-out ends
             Assert.InRange(GameRun.StepUntilScene(host, GameScenes.CharaMake), fade, fade + 0.06f);
             host.Step(40);
-            GameRun.Click("ButtonStartFromCharaMake");
+            GameRun.Start("ButtonStartFromCharaMake");
             Assert.True(CharaMakeManager.Instance.FaceTPC[1]); // the heads are kept for the town
             Assert.InRange(GameRun.StepUntilScene(host, GameScenes.Launch), 0.5f, 0.56f);
         }
@@ -58,6 +59,21 @@ public class SceneFlowTests
         host.Step();
         mouse.MouseUp();
         host.Step();
+        Assert.Equal("", FadeManager.Instance!.NowScene); // the video window comes first
+        // The first start's camera question lies over the video window: answer it, then start.
+        foreach (var name in new[] { "ButtonJoystickSlide", "ButtonPlayAdsStart" })
+        {
+            var corners = new Vector3[4];
+            GameObject.Find(name)!.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+            var centre = (corners[0] + corners[2]) / 2f;
+            mouse.MoveMouse(centre.x, centre.y);
+            host.Step();
+            mouse.MouseDown();
+            host.Step();
+            mouse.MouseUp();
+            host.Step();
+        }
+        Assert.False(SettingManager.Instance.JoystickON);
         Assert.Equal(GameScenes.LoadGameLaunch, FadeManager.Instance!.NowScene);
     }
 
@@ -140,7 +156,7 @@ public class SceneFlowTests
         Assert.False(CharaMakeManager.Instance);
 
         // The load launcher brings an editor of its own, which builds both characters for the town.
-        GameRun.Click("ButtonStart");
+        GameRun.Start("ButtonStart");
         GameRun.StepUntilScene(host, GameScenes.Town);
         host.Step(3);
         var made = CharaMakeTPCManager.Instance.Characters;
@@ -159,7 +175,7 @@ public class SceneFlowTests
         using var host = new TestHost();
         SaveStore.Save("Saved", new[] { true, false });
         GameRun.Boot(host);
-        GameRun.Click("ButtonLoad");
+        GameRun.Start("ButtonLoad");
         GameRun.StepUntilScene(host, GameScenes.Town);
         host.Step(3);
         var sys = SystemManager.Instance;

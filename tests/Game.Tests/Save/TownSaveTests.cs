@@ -9,7 +9,7 @@ public class TownSaveTests
 
     private static void EnterTown(TestHost host, string titleButton)
     {
-        GameRun.Click(titleButton);
+        GameRun.Start(titleButton);
         GameRun.StepUntilScene(host, GameScenes.Town);
         host.Step(3);
     }

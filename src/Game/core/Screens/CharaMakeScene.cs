@@ -23,6 +23,7 @@ public static class CharaMakeScene
         BuildStage();
         var canvas = ScreenBuilder.Canvas("CanvasCharaMake").transform;
         BuildScreen(canvas, MakeManager());
+        VideoCanvases.BuildStartWindow();
     }
 
     /// <summary>The load launcher's editor: the same manager without a screen, so both characters can be built and handed over.</summary>
@@ -239,7 +240,7 @@ public static class CharaMakeScene
             = (made[0], made[1], made[2], made[3], made[4], made[5]);
 
         // Start and back.
-        ScreenBuilder.Button(canvas, "ButtonStartFromCharaMake", "スタート  Start", BottomRight, new Vector2(-14, 20), nameof(ButtonSetting.ButtonStartFromCharaMake));
+        ScreenBuilder.Button(canvas, "ButtonStartFromCharaMake", "スタート  Start", BottomRight, new Vector2(-14, 20), nameof(ButtonSetting.Button_ShowCanvasVideoAd), 2);
         ScreenBuilder.Button(canvas, "ButtonTitleOnCharaMake", "タイトルへ  Title", BottomLeft, new Vector2(20, 20), nameof(ButtonSetting.ButtonTitleOnCharaMake));
 
         BuildOffer(canvas, maker);

@@ -24,8 +24,8 @@ public static class TitleScene
         ScreenBuilder.Label(canvas, "Logo", "Tokivale", 84, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 110), colour: Color.white);
 
         var top = new Vector2(0.5f, 1f);
-        ScreenBuilder.Button(canvas, "ButtonStart", "ニューゲーム  New game", top, new Vector2(0, -250), nameof(ButtonSetting.ButtonStart));
-        title.LoadButton = ScreenBuilder.Button(canvas, "ButtonLoad", "ロード  Load", top, new Vector2(0, -312), nameof(ButtonSetting.ButtonLoad1GameOnTitle)).gameObject;
+        ScreenBuilder.Button(canvas, "ButtonStart", "ニューゲーム  New game", top, new Vector2(0, -250), nameof(ButtonSetting.Button_ShowCanvasVideoAd), 0);
+        title.LoadButton = ScreenBuilder.Button(canvas, "ButtonLoad", "ロード  Load", top, new Vector2(0, -312), nameof(ButtonSetting.Button_ShowCanvasVideoAd), 1).gameObject;
         ScreenBuilder.Button(canvas, "ButtonAvator", "キャラクター作成  Character", top, new Vector2(0, -374), nameof(ButtonSetting.ButtonAvator));
         ScreenBuilder.Button(canvas, "ButtonSystemSetting", "設定  Settings", top, new Vector2(0, -436), nameof(ButtonSetting.ButtonShowSystemSettingOnTitle), true);
         title.ReviewButton = ScreenBuilder.Button(canvas, "ButtonReview", "レビュー  Review", top, new Vector2(0, -498), nameof(ButtonSetting.ButtonReview)).gameObject;
@@ -34,6 +34,7 @@ public static class TitleScene
         title.SaveNotice.gameObject.SetActive(false);
 
         title.CanvasSystem = BuildSettings(title);
+        VideoCanvases.BuildStartWindow();
         var low = ScreenBuilder.Canvas("Canvas1GB", 20).gameObject;
         ScreenBuilder.Label(low.transform, "Text", "メモリ節約モード  Memory saving", 24, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(600, 40));
         title.Canvas1GB = low;

@@ -1,6 +1,6 @@
 namespace Game;
 
-/// <summary>The town's video windows: unlocking a character, and reviving after death.</summary>
+/// <summary>The video windows: unlocking a character and reviving after death in the town, the start window before a game.</summary>
 public static class VideoCanvases
 {
     public static void Build()
@@ -25,5 +25,25 @@ public static class VideoCanvases
         ScreenBuilder.Button(rp, "ButtonRevive", "復活  Revive", new Vector2(0.5f, 0f), new Vector2(0, 100), nameof(ButtonSetting.ButtonPlayMovieAndRespawn));
         ScreenBuilder.Button(rp, "ButtonTitle", "タイトルへ  Title", new Vector2(0.5f, 0f), new Vector2(0, 36), nameof(ButtonSetting.ButtonBackToTitleOnCanvasPlayAds));
         revive.gameObject.AddComponent<CanvasPlayVideoAd>();
+    }
+
+    /// <summary>The video window in front of a start (title and creation screen), and the first start's question.</summary>
+    public static void BuildStartWindow()
+    {
+        var start = ScreenBuilder.Canvas("CanvasPlayVideoAd", 40);
+        ScreenBuilder.Backdrop(start.transform, new Color(0f, 0f, 0f, 0.55f));
+        var sp = ScreenBuilder.Panel(start.transform, "Panel", new Vector2(480, 280), TitleScene.SettingsPanel).transform;
+        ScreenBuilder.Label(sp, "Title", "動画を見てスタート\nWatch a video and start", 24, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(440, 90));
+        ScreenBuilder.Button(sp, "ButtonPlayAdsStart", "スタート  Start", new Vector2(0.5f, 0f), new Vector2(0, 100), nameof(ButtonSetting.Button_PlayAdsWindowOnStart));
+        var window = start.gameObject.AddComponent<CanvasPlayVideoAd>();
+        ScreenBuilder.Button(sp, "ButtonPlayAdsBack", "もどる  Back", new Vector2(0.5f, 0f), new Vector2(0, 36), nameof(ButtonSetting.PlayButtonSound)).onClick.AddListener(window.Hide);
+
+        var joy = ScreenBuilder.Canvas("CanvasJoystick", 45);
+        ScreenBuilder.Backdrop(joy.transform, new Color(0f, 0f, 0f, 0.35f));
+        var jp = ScreenBuilder.Panel(joy.transform, "Panel", new Vector2(560, 300), TitleScene.SettingsPanel).transform;
+        ScreenBuilder.Label(jp, "Title", "カメラの回し方を選んでください\nHow do you turn the camera?", 24, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(520, 90));
+        ScreenBuilder.Button(jp, "ButtonJoystickJoy", "スティック  Look stick", new Vector2(0.5f, 0f), new Vector2(0, 110), nameof(ButtonSetting.CanvasJoystickJoy));
+        ScreenBuilder.Button(jp, "ButtonJoystickSlide", "スライド  Slide on the pad", new Vector2(0.5f, 0f), new Vector2(0, 44), nameof(ButtonSetting.CanvasJoystickSlide));
+        joy.gameObject.AddComponent<CanvasJoystickManager>();
     }
 }
