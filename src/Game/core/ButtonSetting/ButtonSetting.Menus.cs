@@ -242,6 +242,13 @@ public partial class ButtonSetting
         if (m_text) m_text!.text = next.ToString(CultureInfo.InvariantCulture);
     }
 
+    // ---------------- quality ----------------
+
+    public void SetResolution(int reso)
+    {
+        if (ResolutionManager.Instance) ResolutionManager.Instance!.SetResolution(reso);
+    }
+
     // ---------------- links ----------------
 
     /// <summary>Opens an address in the desktop's browser (http and https only; never through a shell).</summary>

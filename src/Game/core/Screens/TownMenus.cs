@@ -117,6 +117,15 @@ public static class TownMenus
         var sunStep = ScreenBuilder.Label(panel, "ShadowAngleStep", "0", 20, new Vector2(0f, 1f), new Vector2(450, -450), new Vector2(40, 36));
         sun.GetComponent<ButtonSetting>()!.m_text = sunStep;
 
+        // Quality levels by width.
+        ScreenBuilder.Label(panel, "QualityLabel", "画質  Quality", 20, new Vector2(0f, 1f), new Vector2(80, -500), new Vector2(140, 36), TextAnchor.MiddleLeft);
+        var quality = canvas.gameObject.AddComponent<ResolutionManager>();
+        (string word, int width)[] levels = { ("Low", 800), ("Middle", 1024), ("High", 1280), ("Vhigh", 1920) };
+        var faces = new Image[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+            faces[i] = (Image)Small(panel, "ButtonQuality" + levels[i].word, levels[i].word, new Vector2(0f, 1f), new Vector2(200 + i * 92, -500), new Vector2(86, 40), nameof(ButtonSetting.SetResolution), levels[i].width).targetGraphic!;
+        (quality.bLow, quality.bMiddle, quality.bHigh, quality.bVhigh) = (faces[0], faces[1], faces[2], faces[3]);
+
         // Options.
         (string name, string label, string method, bool on)[] toggles =
         {

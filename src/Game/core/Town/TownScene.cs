@@ -104,6 +104,7 @@ public static class TownScene
         sky.SetColor("_Tint", new Color(127 / 255f, 131 / 255f, 135 / 255f, 1f));
         RenderSettings.skybox = sky;
 
+        new GameObject("ShadowDistance").AddComponent<ShadowDistance>();
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.type = LightType.Directional;
         sun.color = new Color(240 / 255f, 233 / 255f, 214 / 255f);

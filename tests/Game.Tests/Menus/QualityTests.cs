@@ -1,0 +1,56 @@
+using Game.Tests.World;
+
+namespace Game.Tests.Menus;
+
+/// <summary>The quality buttons of the town's settings and the start-up that applies the stored level.</summary>
+public class QualityTests
+{
+    private static void Press(string name) => GameObject.Find(name)!.GetComponent<Button>()!.onClick.Invoke();
+
+    [Theory]
+    // button, memory saving, level, texture limit
+    [InlineData("ButtonQualityLow", false, SettingManager.ResolutionQualityType.Low, 1)]
+    [InlineData("ButtonQualityMiddle", false, SettingManager.ResolutionQualityType.Middle, 0)]
+    [InlineData("ButtonQualityHigh", false, SettingManager.ResolutionQualityType.High, 0)]
+    [InlineData("ButtonQualityHigh", true, SettingManager.ResolutionQualityType.High, 1)]
+    public void A_quality_button_sets_the_level_the_texture_limit_and_the_stored_key(string button, bool memorySave, SettingManager.ResolutionQualityType level, int limit)
+    {
+        using var host = new TestHost();
+        TownFixture.Boot(host);
+        var settings = SettingManager.Instance;
+        settings.MemorySave = memorySave;
+        Assert.True(settings.Initialize); // the stored level was applied on the first frame with the panel
+        GameObject.Find("CanvasSystemSetting")?.SetActive(true);
+        var menu = Object.FindObjectsOfType<ResolutionManager>(true).Single();
+        menu.gameObject.SetActive(true);
+
+        Press(button);
+        Assert.Equal(level, settings.mResolutionQuality);
+        Assert.Equal(limit, QualitySettings.globalTextureMipmapLimit);
+        Assert.Equal((int)level, SaveStore.Load<int>("mResolutionQuality"));
+        var chosen = GameObject.Find(button)!.GetComponent<Image>()!;
+        Assert.Equal(ResolutionManager.Selected, chosen.color);
+        Assert.Equal(1, new[] { menu.bLow, menu.bMiddle, menu.bHigh, menu.bVhigh }.Count(b => b!.color == ResolutionManager.Selected));
+        // the window stays; the asked size keeps the start resolution's aspect
+        Assert.Equal(settings.DeviceResolution.y * menu.RequestedSize.x / settings.DeviceResolution.x, menu.RequestedSize.y, 1f);
+    }
+
+    [Theory]
+    // stored level, stored memory saving, level after start, texture limit
+    [InlineData(null, null, SettingManager.ResolutionQualityType.High, 0)]
+    [InlineData(0, null, SettingManager.ResolutionQualityType.Low, 1)]
+    [InlineData(1, true, SettingManager.ResolutionQualityType.Middle, 1)]
+    [InlineData(9, null, SettingManager.ResolutionQualityType.High, 0)] // not a level: the default
+    public void The_stored_level_and_memory_saving_apply_once_the_town_has_its_panel(int? stored, bool? memory, SettingManager.ResolutionQualityType level, int limit)
+    {
+        using var host = new TestHost();
+        if (stored is { } s) SaveStore.Save("mResolutionQuality", s);
+        if (memory is { } m) SaveStore.Save("MemorySave", m);
+        TownFixture.Boot(host);
+        var settings = SettingManager.Instance;
+        Assert.True(settings.Initialize);
+        Assert.Equal(level, settings.mResolutionQuality);
+        Assert.Equal(memory ?? false, settings.MemorySave);
+        Assert.Equal(limit, QualitySettings.globalTextureMipmapLimit);
+    }
+}
