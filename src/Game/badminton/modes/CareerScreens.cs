@@ -74,7 +74,7 @@ public static partial class CareerScreens
     {
         var root = UIFactory.CreateRect("LevelPanel", parent, stretch: true);
         root.gameObject.SetActive(false);
-        ScreenBuilder.Backdrop(root, new Color(0.05f, 0.1f, 0.2f, 0.55f));
+        ScreenBuilder.Backdrop(root, new Color(0.05f, 0.1f, 0.2f, 0.75f));
         ScreenBuilder.Label(root, "Title", "CAREER", 40, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(600, 56), TextAnchor.MiddleCenter, Color.white);
         var grid = UIFactory.CreateRect("Levels", root);
         ScreenBuilder.Place(grid, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(Columns * (ButtonSize.x + 16), 4 * (ButtonSize.y + 16)));
@@ -130,8 +130,8 @@ public static partial class CareerScreens
         var box = ScreenBuilder.Panel(root, "Window", new Vector2(560, 300), Color.white);
         ScreenBuilder.Label(box.transform, "Title", "Unlock this level", 30, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(520, 44), TextAnchor.MiddleCenter, PanelInk);
         ScreenBuilder.Label(box.transform, "Text", "Watch a video, or pay ￥" + UnLockWindow.Price + " of your money.", 20, new Vector2(0.5f, 1f), new Vector2(0, -74), new Vector2(520, 40), TextAnchor.MiddleCenter, PanelInk);
-        var video = Button(box.transform, "VideoButton", "▶ Watch a video", new Vector2(0.25f, 0f), new Vector2(0, 30));
-        var money = Button(box.transform, "MoneyButton", "Pay ￥" + UnLockWindow.Price, new Vector2(0.75f, 0f), new Vector2(0, 30));
+        var video = Button(box.transform, "VideoButton", "▶ Watch a video", new Vector2(0.5f, 0f), new Vector2(-130, 30));
+        var money = Button(box.transform, "MoneyButton", "Pay ￥" + UnLockWindow.Price, new Vector2(0.5f, 0f), new Vector2(130, 30));
         var close = UIFactory.CreateButton("CloseButton", box.transform, "×", new Vector2(44, 44));
         ScreenBuilder.Place(close, new Vector2(1f, 1f), new Vector2(-6, -6), new Vector2(44, 44));
         var remind = ScreenBuilder.Panel(root, "RemindPanel", new Vector2(480, 220), new Color(1f, 0.97f, 0.88f, 1f));
@@ -150,12 +150,18 @@ public static partial class CareerScreens
 
     internal static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 offset)
     {
-        var b = UIFactory.CreateButton(name, parent, label, new Vector2(220, 56));
+        var size = new Vector2(240, 56);
+        var b = UIFactory.CreateButton(name, parent, label, size);
         ((Image)b.targetGraphic!).color = ButtonBlue;
         var t = b.GetComponentInChildren<Text>(true)!;
-        t.fontSize = 22;
+        t.fontSize = 21;
         t.color = PanelInk;
-        ScreenBuilder.Place(b, anchor, offset, new Vector2(220, 56));
+        // Placed by its centre, so two buttons side by side never overlap.
+        var rt = (RectTransform)b.transform;
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = new Vector2(0.5f, anchor.y);
+        rt.anchoredPosition = offset;
+        rt.sizeDelta = size;
         return b;
     }
 }

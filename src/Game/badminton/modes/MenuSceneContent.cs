@@ -8,6 +8,7 @@ namespace Game.Badminton;
 public sealed class MenuSceneContent : IContentRegistration
 {
     public const int BuildIndex = 11;
+    public const string StartPageVariable = "TOKIVALE_MENU_PAGE";
 
     public int Order => 200;
 
@@ -59,6 +60,17 @@ public sealed class MenuSceneContent : IContentRegistration
         Settings(settings);
 
         nav.startLayer = main.gameObject;
+        // A development setting: start on the shop's first page or on the career page (for screenshots).
+        switch (Environment.GetEnvironmentVariable(StartPageVariable))
+        {
+            case "shop":
+                nav.startLayer = shop.gameObject;
+                ShopScreens.Open(shop, 0);
+                break;
+            case "career":
+                nav.startLayer = career.gameObject;
+                break;
+        }
         nav.loadingLayerTemplate = FadeTemplate(canvas.transform);
         navGo.SetActive(true);
         BadmintonScreens.BuildDialog(canvas.transform);

@@ -84,7 +84,7 @@ public static class ShopScreens
     public static void Open(ShopLayer shop, int tab)
     {
         if (shop.GetComponent<UITabController>() is { } tabs && tab >= 0 && tab < tabs.tabs.Count && tabs.tabs[tab].button is { } b) tabs.SelectTab(b);
-        NavigationManager.instance?.Push(shop.gameObject, true);
+        if (NavigationManager.instance is { } nav && nav.TopLayer() is not null) nav.Push(shop.gameObject, true);
     }
 
     /// <summary>A page of goods: the centring list, two bars and the action button.</summary>
