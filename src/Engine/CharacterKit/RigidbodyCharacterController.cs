@@ -150,7 +150,9 @@ public class RigidbodyCharacterController : Behaviour
 
     public T? GetAbility<T>() where T : Ability
     {
-        foreach (var a in abilities) if (a is T t && a) return t;
+        // By index: a foreach over the read-only list would box its enumerator on every look-up.
+        var list = abilities;
+        for (int i = 0; i < list.Count; i++) if (list[i] is T t && t) return t;
         return null;
     }
 

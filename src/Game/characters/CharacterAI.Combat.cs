@@ -518,6 +518,8 @@ public partial class CharacterAI
 
     // ---------------- small operations ----------------
 
+    [NonSerialized] private GenericActionAbility? _genericAction;
+
     partial void OnStopAbilities()
     {
         var cc = m_RigidbodyCC;
@@ -525,8 +527,9 @@ public partial class CharacterAI
         var anim = m_Animator;
         bool wasOff = anim && !anim!.enabled;
         if (wasOff) anim!.enabled = true;
-        cc!.StopGenericAnimation();
-        if (cc.GetAbility<GenericActionAbility>() is { } act && act.IsActive) act.StopAbility(true);
+        if (m_Generic && m_Generic!.IsActive) m_Generic.StopAbility(true);
+        _genericAction ??= GetComponent<GenericActionAbility>();
+        if (_genericAction && _genericAction!.IsActive) _genericAction.StopAbility(true);
         if (m_Fall && m_Fall!.IsActive) m_Fall.StopAbility(true);
         if (wasOff) anim!.enabled = false;
         if (m_Sleep && m_Sleep!.IsActive) m_Sleep.StopAbility(true);
