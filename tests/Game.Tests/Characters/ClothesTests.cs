@@ -192,4 +192,54 @@ public class ClothesTests
 
         Assert.False(m.ChangeCloth(b.gameObject, Cloth.Ballet, null));
     }
+
+    [Fact]
+    public void The_population_level_shows_and_hides_the_body_a_student_wears_now()
+    {
+        using var host = new TestHost();
+        var (sm, _) = Town();
+        var g = Student(sm, 15, HumanoidSex.Girl, Vector3.zero); // 1-1, index 14: hidden by every level
+        host.Step();
+        g.RestoreCloth = g.gameObject;
+        g.ClothesActionCheck(CharacterAI.ActionMode.ChangeRikujo, true);
+        var worn = sm.Students1_1[14]!;
+        Assert.NotSame(g.gameObject, worn);
+        sm.SetNumberOfStudents(StudentManager.HowMany.Max, true);
+        Assert.False(worn.activeSelf);
+        Assert.False(g.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Listed_characters_come_on_one_per_frame_and_a_like_set_gives_its_starting_likability()
+    {
+        using var host = new TestHost();
+        var list = Enumerable.Range(0, 3).Select(i => { var go = new GameObject("C" + i); go.SetActive(false); return go; }).ToArray();
+        var holder = new GameObject("Switch");
+        holder.SetActive(false);
+        var sw = holder.AddComponent<CharacterActiveManager>();
+        sw.ActiveCharacters = list;
+        holder.SetActive(true);
+        Assert.Equal(3, sw.Max);
+        host.Step();
+        Assert.Equal(new[] { true, false, false }, list.Select(c => c.activeSelf));
+        host.Step(2);
+        Assert.All(list, c => Assert.True(c.activeSelf));
+        Assert.False(sw.enabled);
+
+        var empty = new GameObject("Empty").AddComponent<CharacterActiveManager>();
+        Assert.False(empty.enabled);
+
+        var hidden = new GameObject("Hidden").AddComponent<CharacterUnActiveOnStart>();
+        host.Step();
+        Assert.False(hidden.gameObject.activeSelf);
+
+        var go2 = new GameObject("Liked");
+        go2.SetActive(false);
+        go2.AddComponent<CharacterStatus>();
+        var like = go2.AddComponent<LikeSet>();
+        like.TargetID = 8;
+        like.Like = 120;
+        go2.SetActive(true);
+        Assert.Equal(120, go2.GetComponent<CharacterStatus>()!.Likability[8]);
+    }
 }
