@@ -19,8 +19,18 @@ public class MainMenuLayer : UILayer
     public static Func<int> MultiplayerWins { get; set; } = () => GamePlayerSettings.instance.Model.multiplayerWins;
     public static Func<bool> LeagueMatchOpen { get; set; } = () => false;
     public static Func<int> CountryPoints { get; set; } = () => (int)Math.Min(int.MaxValue, GamePlayerSettings.instance.Model.countryPoints);
-    /// <summary>Whether the main menu's tutorial was shown; remembered by the profile.</summary>
-    public static bool shownMainMenuTutorial;
+    /// <summary>Whether the league was once opened from the main menu; remembered by the profile.</summary>
+    public static bool shownMainMenuTutorial
+    {
+        get => GamePlayerSettings.instance.Model.shownMainMenuTutorial;
+        set
+        {
+            var profile = GamePlayerSettings.instance;
+            if (profile.Model.shownMainMenuTutorial == value) return;
+            profile.Model.shownMainMenuTutorial = value;
+            profile.Save();
+        }
+    }
 
     public override void Awake()
     {

@@ -20,8 +20,9 @@ public partial class CareerGameMode : ScriptableObject
             var loaded = Resources.Load<CareerGameMode>(ResourceName);
             if (loaded is null)
             {
+                // Not kept: the table is read again once its data is registered.
                 Debug.LogError("The career table could not be loaded");
-                loaded = new CareerGameMode();
+                return new CareerGameMode();
             }
             loaded.Init();
             return _instance = loaded;
