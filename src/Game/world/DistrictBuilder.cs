@@ -308,14 +308,39 @@ public sealed class DistrictBuilder
             o.transform.position = at;
         }
         // shelf rows running north-south, fridges along the back, the counter by the door
+        var shelves = new List<float>();
         for (float x = r.X0 + 3f; x < r.X1 - 5f; x += 3.2f)
+        {
             _k.Shelf(owner, g, new Vector3(x, y, r.Z0 + 5f), new Vector3(x + 0.9f, y + 1.6f, r.Z1 - 4f), TownKit.White, Goods);
+            shelves.Add(x);
+        }
+        // the loose goods on top of the shelves, west half and east half: static until the player comes in
+        for (int i = 0; i < shelves.Count; i++)
+        {
+            var list = owner.transform.Find(i < shelves.Count / 2 ? "Obj_ConSyohinsA" : "Obj_ConSyohinsB")!;
+            for (float z = r.Z0 + 6f; z < r.Z1 - 5f; z += 2.5f)
+            {
+                var item = new GameObject($"Syohin_{list.childCount}") { layer = TownKit.LayerSmall };
+                item.transform.SetParent(list, false);
+                item.transform.position = new Vector3(shelves[i] + 0.45f, y + 1.6f + 0.13f, z);
+                item.transform.localScale = new Vector3(0.22f, 0.24f, 0.22f);
+                item.AddComponent<MeshFilter>().sharedMesh = _goodsMesh ??= MeshBuilder.Box(1f, 1f, 1f);
+                var mr = item.AddComponent<MeshRenderer>();
+                mr.sharedMaterial = GoodsMaterial(Goods[list.childCount % Goods.Length]);
+                mr.shadowCastingMode = ShadowCastingMode.Off;
+                item.AddComponent<BoxCollider>();
+            }
+        }
         _k.Furniture(owner, g, new Vector3(r.X0, y, r.Z0), new Vector3(r.X1 - 3f, y + 2.0f, r.Z0 + 0.8f), TownData.Colour("#c8d8e8"), TownKit.White);
         for (float x = r.X0 + 0.3f; x < r.X1 - 3.3f; x += 1.2f)
             _k.Mesh.Box(g, TownKit.LayerSmall, new Vector3(x, y + 0.3f, r.Z0 + 0.81f), new Vector3(x + 1.0f, y + 1.9f, r.Z0 + 0.83f), TownData.Colour("#9ac0e0"));
         _k.Furniture(owner, g, new Vector3(r.X1 - 4.5f, y, r.Z1 - 5f), new Vector3(r.X1 - 3.8f, y + 1.0f, r.Z1 - 1.5f), TownData.Colour("#e8e0d0"), TownData.Colour("#d0d8e0"));
         _k.Mesh.Box(g, TownKit.LayerSmall, new Vector3(r.X1 - 4.4f, y + 1.0f, r.Z1 - 4f), new Vector3(r.X1 - 3.9f, y + 1.3f, r.Z1 - 3.5f), TownData.Colour("#303438"));
     }
+
+    private readonly Dictionary<Color, Material> _goodsMaterials = new();
+    private Mesh? _goodsMesh;
+    private Material GoodsMaterial(Color c) => _goodsMaterials.TryGetValue(c, out var m) ? m : _goodsMaterials[c] = Material.Lit(c, "Syohin");
 
     private void Cafe(GameObject owner, string g, XZ r, float y, string seats)
     {

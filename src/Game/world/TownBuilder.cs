@@ -8,7 +8,7 @@ namespace Game;
 /// "Town" object; the walkable surface is baked by the <see cref="NavMeshSurface"/> beside it when the
 /// scene starts.
 /// </summary>
-public class TownRoot : Behaviour
+public partial class TownRoot : Behaviour
 {
     public static TownRoot? Instance;
 

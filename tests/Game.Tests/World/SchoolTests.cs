@@ -94,7 +94,8 @@ public class SchoolTests
             Assert.Equal(new Vector3(wall + 1.2f, floor, 90.6f), seats.KyodanPosR[grade][cls].position);
             Assert.Equal(new Vector3(wall + 1.8f, floor, 92.8f), seats.KyodanPosRotate[grade][cls].position);
             Assert.True(seats.KyodanPosC[grade][cls].name.IndexOf("Kyodan", StringComparison.Ordinal) >= 1);
-            Assert.True(GameObject.Find($"Mesh_SchlTukueIsuSet{grade}_{cls}"), $"desk set {grade}_{cls}");
+            // hidden until the camera comes into the classroom, so looked up among inactive objects too
+            Assert.True(TownRoot.Instance!.transform.Find($"Mesh_SchlTukueIsuSet{grade}_{cls}"), $"desk set {grade}_{cls}");
         }
         for (int c = 1; c <= 2; c++) Assert.Null(seats.KyodanPosC[0][c]);
     }

@@ -297,7 +297,9 @@ public partial class SystemManager : Behaviour
     public bool Mesh_SchlPoolCaustic_isActive = true;
     public GameObject? ConvenienceOdenYuge, Beach, BeachWave1, BeachCaustic, SchlPoolCaustic, GaParentObj, CarObjs, CarObj,
         CharacterBoys, CharacterGirls, CharacterClerks, CharacterTeachers, CharacterPolices, CharacterEnemy, KoumonGate, Trees,
-        Mesh_Machi, Mesh_School, MeshCombinedAll, HumanConveniRunaway;
+        Mesh_Machi, Mesh_School, MeshCombinedAll;
+    /// <summary>The clerk ran away from an attack on the store: the area switch leaves it be.</summary>
+    public bool HumanConveniRunaway;
     public GameObject[] CanvasMark_MySeat = Array.Empty<GameObject>();
     public IsRendered? Beach_IsRendered;
 

@@ -9,7 +9,13 @@ public partial class SystemManager
     public void CharaOff_Clerks(bool bl) => SetGroup(CharacterClerks, bl);
     public void CharaOff_Police(bool bl) => SetGroup(CharacterPolices, bl);
     public void CharaOff_Enemy(bool bl) => SetGroup(CharacterEnemy, bl);
-    public void CarOff(bool bl) => SetGroup(CarObjs, bl);
+    /// <summary>Leaves a patrol car first when the player drives one, then shows or hides the parked cars.</summary>
+    public void CarOff(bool bl)
+    {
+        var drive = m_Character ? m_Character!.GetComponent<DriveAbility>() : null;
+        if (drive && drive!.IsActive && m_Vehicle && m_Vehicle!.name.Contains("Patrol", StringComparison.Ordinal)) drive.StopAbility(true);
+        SetGroup(CarObjs, bl);
+    }
 
     private static void SetGroup(GameObject? group, bool on)
     {

@@ -200,8 +200,11 @@ public partial class SystemManager
     public void FPS_Visible(bool on)
     {
         var fps = GetComponent<UniFPSCounter>();
-        if (!fps) return;
-        fps!.enabled = on;
-        if (fps.m_text) fps.m_text!.gameObject.SetActive(on);
+        if (fps)
+        {
+            fps!.enabled = on;
+            if (fps.m_text) fps.m_text!.gameObject.SetActive(on);
+        }
+        if (CanvasInfoManager.Instance && CanvasInfoManager.Instance.FPS) CanvasInfoManager.Instance.FPS!.gameObject.SetActive(on);
     }
 }

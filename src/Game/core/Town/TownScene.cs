@@ -27,12 +27,13 @@ public static class TownScene
         cam.farClipPlane = SystemManager.DisplayDistance;
         cam.clearFlags = CameraClearFlags.Skybox;
         camGo.AddComponent<CharacterCameraController>();
+        AreaZones.CameraCollider(camGo);
         // Facing along the front of the school building, towards the sports grounds.
         var player = TownPlayer.Build(PlayerStart, Quaternion.Euler(0f, 60f, 0f), camGo);
         player.AddComponent<CharaMakeDummy>().CharaNum = 1;
         var boy = TownPlayer.BuildOther(PlayerStart + BoyBeside, Quaternion.Euler(0f, 60f, 0f));
         boy.AddComponent<CharaMakeDummy>().CharaNum = 0;
-        TownPeople.Build(town, WayPointData.Load());
+        var walkers = TownPeople.Build(town, WayPointData.Load());
 
         var managers = new GameObject("Managers");
         AddManager<SaveGameManager>(managers);
@@ -67,6 +68,7 @@ public static class TownScene
         sys.ChangeCharacter = new[] { boy, player };
         sys.m_CharaNum = 1;
         town.Wire(sys);
+        town.WireAreas(sys, population, walkers);
         var carObjs = TownCars.Build(cars, town.transform);
         TownPolice.Build(police, town, carObjs);
         TownTraffic.Build();
