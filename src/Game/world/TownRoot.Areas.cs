@@ -93,45 +93,70 @@ public partial class TownRoot
     private static void Groups(SystemManager sys, StudentManager sm)
     {
         var root = sm.transform.parent ? sm.transform.parent! : sm.transform;
-        GameObject Make(string name)
+        CharacterGroup Make(string name)
         {
-            var existing = root.Find(name);
-            if (existing) return existing!.gameObject;
             var g = new GameObject(name);
             g.transform.SetParent(root, false);
-            return g;
+            return g.AddComponent<CharacterGroup>();
         }
-        void Move(GameObject? who, GameObject group)
-        {
-            if (who) who!.transform.SetParent(group.transform, true);
-        }
-        sys.CharacterBoys = Make("CharacterBoys");
-        sys.CharacterGirls = Make("CharacterGirls");
-        sys.CharacterTeachers = Make("CharacterTeachers");
-        sys.CharacterClerks = Make("CharacterClerks");
-        sys.CharacterPolices = Make("CharacterPolices");
-        sys.CharacterEnemy = Make("CharacterEnemy");
+        var boys = Make("CharacterBoys");
+        var girls = Make("CharacterGirls");
+        var teachers = Make("CharacterTeachers");
+        var clerks = Make("CharacterClerks");
+        var polices = Make("CharacterPolices");
+        var enemies = Make("CharacterEnemy");
         foreach (var cls in new[] { sm.Students1_1, sm.Students1_2, sm.Students2_1, sm.Students2_2, sm.Students3_1, sm.Students3_2 })
             foreach (var s in cls)
             {
                 if (!s) continue;
                 var st = s!.GetComponent<CharacterStatus>();
-                Move(s, st && st!.Sex == 1 ? sys.CharacterGirls : sys.CharacterBoys);
+                (st && st!.Sex == 1 ? girls : boys).Add(s);
             }
         foreach (var t in new[] { sm.Teacher_Kokugo, sm.Teacher_Rika, sm.Teacher_Sugaku, sm.Teacher_Ongaku, sm.Teacher_Kateika, sm.Teacher_PC, sm.Teacher_TaiikuMan1, sm.Teacher_TaiikuWoMan1, sm.Teacher_Kyoto })
-            Move(t, sys.CharacterTeachers);
-        foreach (var c in sm.Clerks) Move(c, sys.CharacterClerks);
-        foreach (var p in sm.Polices) Move(p, sys.CharacterPolices);
-        foreach (var e in sm.EnemysTunnel) Move(e, sys.CharacterEnemy);
+            teachers.Add(t);
+        foreach (var c in sm.Clerks) clerks.Add(c);
+        foreach (var p in sm.Polices) polices.Add(p);
+        foreach (var e in sm.EnemysTunnel) enemies.Add(e);
+        sys.CharacterBoys = boys.gameObject;
+        sys.CharacterGirls = girls.gameObject;
+        sys.CharacterTeachers = teachers.gameObject;
+        sys.CharacterClerks = clerks.gameObject;
+        sys.CharacterPolices = polices.gameObject;
+        sys.CharacterEnemy = enemies.gameObject;
     }
 
-    /// <summary>The walkers under one object of their own, beside the managers that serve them.</summary>
+    /// <summary>The walkers' group, beside the managers that serve them.</summary>
     private static GameObject MobGroup(TownWalkers walkers)
     {
         var g = new GameObject("Chara_MobAll");
         g.transform.SetParent(walkers.transform, false);
+        var group = g.AddComponent<CharacterGroup>();
         foreach (var w in walkers.Walkers)
-            if (w) w.transform.SetParent(g.transform, true);
+            if (w) group.Add(w.gameObject);
         return g;
+    }
+}
+
+/// <summary>
+/// One of the menu's character groups. Its people join the group's object the first time the menu switches it,
+/// so the town starts up with its people in the order they were made.
+/// </summary>
+public class CharacterGroup : Behaviour
+{
+    [NonSerialized] public List<GameObject> Members = new();
+    [NonSerialized] private bool _gathered;
+
+    public void Add(GameObject? who)
+    {
+        if (who) Members.Add(who!);
+    }
+
+    /// <summary>Puts the members under the group's object (once).</summary>
+    public void Gather()
+    {
+        if (_gathered) return;
+        _gathered = true;
+        foreach (var m in Members)
+            if (m) m.transform.SetParent(transform, true);
     }
 }

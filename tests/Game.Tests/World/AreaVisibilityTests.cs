@@ -114,10 +114,11 @@ public class AreaVisibilityTests
         using var host = new TestHost();
         var sys = Boot(host);
         foreach (var (g, what) in new[] { (sys.CharacterBoys, "boys"), (sys.CharacterGirls, "girls"), (sys.CharacterTeachers, "teachers"), (sys.CharacterClerks, "clerks"), (sys.CharacterPolices, "police"), (sys.Chara_MobAll, "mobs") })
-            Assert.True(g && g!.transform.childCount > 0, $"the {what} group is empty");
-        Assert.All(sys.CharacterGirls!.GetComponentsInChildren<CharacterStatus>(true), s => Assert.Equal(1, s.Sex));
+            Assert.True(g && g!.GetComponent<CharacterGroup>()!.Members.Count > 0, $"the {what} group is empty");
+        Assert.All(sys.CharacterGirls!.GetComponent<CharacterGroup>()!.Members, s => Assert.Equal(1, s.GetComponent<CharacterStatus>()!.Sex));
         sys.CharaOff_Boys(false);
         Assert.False(sys.CharacterBoys!.activeSelf);
+        Assert.All(sys.CharacterBoys.GetComponent<CharacterGroup>()!.Members, b => Assert.False(b.activeInHierarchy));
         sys.CharaOff_Boys(true);
         Assert.True(sys.CharacterBoys.activeSelf);
         sys.CharaOff_MobAll();

@@ -19,6 +19,8 @@ public partial class SystemManager
 
     private static void SetGroup(GameObject? group, bool on)
     {
-        if (group && group!.activeSelf != on) group.SetActive(on);
+        if (!group) return;
+        if (group!.GetComponent<CharacterGroup>() is { } members) members.Gather();
+        if (group.activeSelf != on) group.SetActive(on);
     }
 }
