@@ -130,7 +130,10 @@ public static class TownPeople
         go.AddComponent<NavMeshAgentBridge>();
         if (!go.GetComponent<ChatEvent>()) go.AddComponent<ChatEvent>();
         var body = go.transform.Find(Humanoid.MeshGroup + "/Body");
-        (body ? body!.gameObject : go).AddComponent<IsRendered>();
+        // off screen the townsperson freezes and walks on its agent; unseen at the start, it freezes after two seconds
+        var seen = (body ? body!.gameObject : go).AddComponent<IsRendered>();
+        seen.AnimatorStop = true;
+        seen.StopAnimatorAfterStart = true;
         var brain = go.GetComponent<CharacterAI>()!;
         agent.speed = 3f * brain.Speed;
         // Knocked out, a townsperson is up again the next morning.

@@ -41,6 +41,55 @@ public static class NightLights
         return lamps.ToArray();
     }
 
+    public const string MidnightGroup = "MidnightLamps";
+
+    /// <summary>
+    /// The porch lights of the houses, left on late: one glowing box over each house's ground-floor door, grouped
+    /// by chunk like the street lamps (each chunk one midnight lamp of the controller). All start switched off.
+    /// </summary>
+    public static GameObject[] BuildPorches(Transform root, IEnumerable<BuildingDef> houses)
+    {
+        var parent = new GameObject(MidnightGroup);
+        parent.transform.SetParent(root, false);
+        var mat = Material.Unlit(Bulb, "PorchBulb");
+        var box = MeshBuilder.Box(0.3f, 0.18f, 0.3f);
+        var chunks = new SortedDictionary<(int, int), List<Vector3>>();
+        foreach (var h in houses)
+        {
+            if (h.Rect.Length < 4) continue;
+            foreach (var d in h.Doors)
+            {
+                if (d.Floor != 0) continue;
+                float y = h.Y + d.Height + 0.35f;
+                var p = d.Side switch
+                {
+                    "N" => new Vector3(d.At, y, h.Rect[3] + 0.25f),
+                    "S" => new Vector3(d.At, y, h.Rect[2] - 0.25f),
+                    "E" => new Vector3(h.Rect[1] + 0.25f, y, d.At),
+                    _ => new Vector3(h.Rect[0] - 0.25f, y, d.At),
+                };
+                var key = ((int)MathF.Floor(p.x / TownMesh.ChunkSize), (int)MathF.Floor(p.z / TownMesh.ChunkSize));
+                if (!chunks.TryGetValue(key, out var list)) chunks[key] = list = new List<Vector3>();
+                list.Add(p);
+            }
+        }
+        var lamps = new List<GameObject>();
+        foreach (var ((cx, cz), points) in chunks)
+        {
+            var go = new GameObject($"{MidnightGroup}_{cx}_{cz}");
+            go.transform.SetParent(parent.transform, false);
+            var parts = new (Mesh, Matrix4x4)[points.Count];
+            for (int i = 0; i < points.Count; i++) parts[i] = (box, Matrix4x4.TRS(points[i], Quaternion.identity, Vector3.one));
+            go.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Merge(parts);
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = mat;
+            r.shadowCastingMode = ShadowCastingMode.Off;
+            go.SetActive(false);
+            lamps.Add(go);
+        }
+        return lamps.ToArray();
+    }
+
     /// <summary>A ring of bulbs around the wheel's hub, facing along x (the wheel turns in the y-z plane).</summary>
     public static GameObject BuildWheel(Transform root, Vector3 centre, float radius = 16f, int bulbs = 24)
     {

@@ -23,6 +23,8 @@ public partial class TownRoot : Behaviour
     public GameObject[] AfterSchool = Array.Empty<GameObject>();
     /// <summary>The street lamps' evening lights, one object per chunk, and the Ferris wheel's bulbs.</summary>
     public GameObject[] NightLamps = Array.Empty<GameObject>();
+    /// <summary>The houses' porch lights, the lamps of the midnight phase.</summary>
+    public GameObject[] MidnightLamps = Array.Empty<GameObject>();
     public GameObject? WheelLights;
     public SchoolSeats? Seats;
     public NavMeshSurface? Surface;
@@ -59,6 +61,7 @@ public partial class TownRoot : Behaviour
         sys.GaParentObj = Named("GaParentObj");
         sys.NavMeshObstacleAfterSchool = AfterSchool;
         sys.Lights_Night = NightLamps;
+        sys.Lights_Midnight = MidnightLamps;
         sys.YuenchiKanranLight = WheelLights;
         int k = 0;
         var grounds = Find("SchoolGrounds");
@@ -166,6 +169,7 @@ public sealed class TownBuilder
         town.SolidsByOwner = b.Kit.SolidsByOwner;
         town.Points = b._registry;
         town.NightLamps = NightLights.Build(root.transform, b.Kit.LampBases);
+        town.MidnightLamps = NightLights.BuildPorches(root.transform, town.Houses);
         var wheel = points.Named.Find(p => p.Name == "FerrisWheelCentre");
         if (wheel is { Pos.Length: 3 }) town.WheelLights = NightLights.BuildWheel(root.transform, new Vector3(wheel.Pos[0], wheel.Pos[1], wheel.Pos[2]));
 

@@ -22,18 +22,25 @@ public class TownPeopleTests
         Assert.NotEmpty(yard);
         var first = yard.Select(w => w.transform.position).ToList();
         var reached = yard.Select(_ => new HashSet<int>()).ToList();
+        // how far each got from its start (off screen a walker laps its route faster and may be back by the end)
+        var farthest = new float[yard.Count];
         for (int f = 0; f < 60 * 60; f++)
         {
             host.Step();
-            for (int i = 0; i < yard.Count; i++) reached[i].Add(yard[i].isPatroled);
+            for (int i = 0; i < yard.Count; i++)
+            {
+                reached[i].Add(yard[i].isPatroled);
+                farthest[i] = MathF.Max(farthest[i], (yard[i].transform.position - first[i]).magnitude);
+            }
         }
         for (int i = 0; i < yard.Count; i++)
         {
             var w = yard[i];
             // arrived at two points at least (the walk index rises on each arrival)
             Assert.True(reached[i].Count(k => k >= 1) >= 2, $"{w.name} reached only points {string.Join(",", reached[i])}");
-            Assert.True((w.transform.position - first[i]).magnitude > 3f, $"{w.name} did not move");
-            Assert.True(w.m_RigidbodyCC!.enabled, $"{w.name} is not walking on its controller");
+            Assert.True(farthest[i] > 3f, $"{w.name} did not move");
+            // on screen it walks on its controller, off screen it is frozen and carried by its agent
+            Assert.True(w.m_RigidbodyCC!.enabled || w.m_IsRendered!.Frozen, $"{w.name} is neither walking on its controller nor frozen off screen");
             Assert.InRange(w.transform.position.y, -0.2f, 0.6f);
         }
 

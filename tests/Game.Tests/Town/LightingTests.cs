@@ -106,9 +106,12 @@ public class LightingTests
         var sys = SystemManager.Instance;
         SaveGameManager.Instance.MidnightFog = option;
         var dayFog = RenderSettings.fogColor;
+        Assert.True(sys.Lights_Midnight.Length > 3, "the town has no midnight lamps");
         Refresh(host, sys, 72100f);
-        host.Step(3);
+        // one lamp a frame, then the fog
+        host.Step(sys.Lights_Midnight.Length + 3);
         Assert.Equal(option, sys.isMidnightOn);
+        Assert.All(sys.Lights_Midnight, l => Assert.Equal(option, l.activeSelf));
         if (option)
         {
             Assert.True(RenderSettings.fog);

@@ -15,6 +15,10 @@ public class WalkTests
         var player = sys.m_Character!;
         var input = player.GetComponent<CharacterInputHandler>();
         if (input) input!.enabled = false;
+        // the walk is the player's own: the school's people are switched off, so none stands in its way on the stairs
+        sys.CharaOff_Boys(false);
+        sys.CharaOff_Girls(false);
+        sys.CharaOff_Teachers(false);
         var controller = player.GetComponent<RigidbodyCharacterController>()!;
         controller.SetPositionAndRotation(TownFixture.Point("WarpPointSchlGate").position, Quaternion.identity);
         host.Step(5);

@@ -106,7 +106,8 @@ public partial class SystemManager
         }
 
         Apply(Visible_HomeAoiKagu, Mesh_HomeAoiKagu, ref Mesh_HomeAoiKagu_isActive);
-        if (Apply(Visible_HomeBokuKagu, Mesh_HomeBokuKagu, ref Mesh_HomeBokuKagu_isActive)) HomeBokuDumbbell?.Invoke();
+        if (Apply(Visible_HomeBokuKagu, Mesh_HomeBokuKagu, ref Mesh_HomeBokuKagu_isActive) && DeskObjManager.Instance)
+            DeskObjManager.Instance.SendMessage("WarpDanbelBoku", SendMessageOptions.DontRequireReceiver);
         Apply(Visible_HomeChildrenKagu, Mesh_HomeChildrenKagu, ref Mesh_HomeChildrenKagu_isActive);
 
         if (Visible_SusiyaNaka != Mesh_SusiyaNaka_isActive)
@@ -127,9 +128,6 @@ public partial class SystemManager
         if (Apply(Visible_FreeFallCage, Mesh_FreeFallCage, ref Mesh_FreeFallCage_isActive)) Follow(Mesh_FreeFallNoriba, Visible_FreeFallCage);
         Apply(Visible_CoffeeCupDodai, Mesh_CoffeeCupDodai, ref Mesh_CoffeeCupDodai_isActive);
     }
-
-    /// <summary>The dumbbell's move to the boy's home when its furniture switches (the props' part hooks in here).</summary>
-    [NonSerialized] public Action? HomeBokuDumbbell;
 
     /// <summary>One item of a shelf list per frame: bodies added from the current item down while the player is in the store, taken away upwards after.</summary>
     private static int ShelfSweep(GameObject?[] items, int c)
