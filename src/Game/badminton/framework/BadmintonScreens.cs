@@ -32,6 +32,36 @@ public static class BadmintonScreens
         return Place(b, offset, s);
     }
 
+    private static Sprite? _star;
+
+    /// <summary>A gold five-pointed star: tinted white it shows its gold, tinted black it is a dark star.</summary>
+    public static Sprite StarSprite => _star ? _star! : (_star = BuildStar(64));
+
+    private static Sprite BuildStar(int size)
+    {
+        var px = new Color32[size * size];
+        var points = new Vector2[10];
+        for (int k = 0; k < 10; k++)
+        {
+            float a = Mathf.PI / 2f + k * Mathf.PI / 5f;
+            float r = (k % 2 == 0 ? 0.48f : 0.2f) * size;
+            points[k] = new Vector2(size / 2f + r * Mathf.Cos(a), size / 2f + r * Mathf.Sin(a));
+        }
+        var gold = new Color32(255, 200, 40, 255);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Even-odd rule over the star's outline.
+                bool inside = false;
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+                    if ((points[i].y > p.y) != (points[j].y > p.y) && p.x < (points[j].x - points[i].x) * (p.y - points[i].y) / (points[j].y - points[i].y) + points[i].x)
+                        inside = !inside;
+                px[y * size + x] = inside ? gold : new Color32(0, 0, 0, 0);
+            }
+        return Sprite.Create(px, size, size, default, "Star");
+    }
+
     /// <summary>A screen stack for the scene (with its fade) unless it has one, and the shared dialog on top of <paramref name="canvas"/>.</summary>
     /// <summary>The drawing order of the shared dialog: above everything of the menus.</summary>
     public const int TopOrder = 1000;
@@ -82,7 +112,7 @@ public static class BadmintonScreens
         win.header = Label(panel.transform, "Header", "", 44, new Vector2(0, 180), new Vector2(640, 60));
         for (int i = 0; i < 3; i++)
         {
-            var star = Place(UIFactory.CreateImage("Star" + i, panel.transform, Color.black, UIFactory.KnobSprite), new Vector2((i - 1) * 110, 95), new Vector2(80, 80));
+            var star = Place(UIFactory.CreateImage("Star" + i, panel.transform, Color.black, StarSprite), new Vector2((i - 1) * 110, 95), new Vector2(80, 80));
             win.stars.Add(star);
         }
         win.dominate = Label(panel.transform, "Dominate", "Dominated!", 30, new Vector2(0, 30), new Vector2(400, 40), new Color(0.85f, 0.55f, 0.05f, 1f));

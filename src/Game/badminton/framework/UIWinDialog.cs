@@ -71,6 +71,8 @@ public class UIWinDialog : Behaviour
             {
                 var country = GameConstants.Instance.CountryForFlag(def.flag);
                 opponentFlag!.sprite = UIPlayerScoreBoard.flagSprite(country.spriteName);
+                // Without the country's picture no empty box is shown.
+                opponentFlag.enabled = opponentFlag.sprite is not null;
             }
         }
         UITools.ChangeText(careerText, CareerText(outcome, Random.Range(0, 3)));
