@@ -71,6 +71,13 @@ public class TownFightTests
         Assert.NotEmpty(police.PatoCars);
         Assert.All(police.PatoCars, c => Assert.False(c!.activeSelf));
         var officer = sm.Polices.First(o => o)!;
+        // Walking up to the officer: he notices, once, and looks at the player.
+        var zone = officer.GetComponentInChildren<CharacterAI_SubTrigger>(true)!;
+        Assert.True(zone.gameObject.activeSelf);
+        Put(player, officer.transform.position + officer.transform.forward * 3f + new Vector3(0, 0.02f, 0), -officer.transform.forward);
+        host.Step(5);
+        Assert.False(zone.gameObject.activeSelf, "the officer's zone reported the player");
+        Assert.Same(player.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head), officer.GetComponent<LookAtIK>()!.solver.target);
         officer.GetComponent<CharacterHealth>()!.Damage(500f, officer.transform.position, Vector3.zero, player);
         Assert.True(police.PatoCars[0]!.activeSelf, "a patrol car is sent");
         Assert.Same(player.transform, police.PatoCars[0]!.GetComponent<AgentController>()!.target);

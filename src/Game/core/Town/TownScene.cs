@@ -70,7 +70,7 @@ public static class TownScene
         town.Wire(sys);
         town.WireAreas(sys, population, walkers);
         var carObjs = TownCars.Build(cars, town.transform);
-        TownPolice.Build(police, town, carObjs);
+        TownPolice.Build(police, town, carObjs, population);
         TownTraffic.Build();
         TownRace.Build();
         TownCars.DrivingCanvas();
