@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
+using System.Linq;
 using Engine;
 using Game;
 
@@ -90,7 +91,13 @@ public sealed class TownPeopleBench : IBenchMode
                 rt.Frame(Step);
             }
 
+            // the town's road traffic drives its lanes throughout
+            var traffic = Engine.Object.FindObjectOfType<USR_AITrafficManager>();
+            var trafficCars = traffic ? traffic!.cars.ToArray() : Array.Empty<GameObject>();
             var warm = run.NewWarmUp().Run(Frame);
+            var trafficLast = new Vector3[trafficCars.Length];
+            var trafficRun = new double[trafficCars.Length];
+            for (int i = 0; i < trafficCars.Length; i++) trafficLast[i] = trafficCars[i].transform.position;
             var times = new double[steps];
             var frames = new double[steps];
             long bytes = 0, lateBytes = 0;
@@ -106,6 +113,12 @@ public sealed class TownPeopleBench : IBenchMode
                 if (!driver.FromRuntime) maxOwn = Math.Max(maxOwn, times[i]);
                 if (times[i] > 2.0) { if (driver.FromRuntime) slowRuntime++; else slowOwn++; }
                 bytes += driver.Bytes;
+                for (int k = 0; k < trafficCars.Length; k++)
+                {
+                    var p = trafficCars[k].transform.position;
+                    trafficRun[k] += (p - trafficLast[k]).magnitude;
+                    trafficLast[k] = p;
+                }
                 if (i >= steps / 2) lateBytes += driver.Bytes;
                 if (i % 250 == 0)
                 {
@@ -128,7 +141,9 @@ public sealed class TownPeopleBench : IBenchMode
             run.Line($"{brains.Length} brains on {walkers.Data.Routes.Count} routes, {steps} steps of {Step * 1000:F0} ms ({steps * Step:F0} s simulated); {warm.Describe()}");
             run.Line($"shown at once up to {visibleMax}, in reduced updates at least {reducedMin}; {arrived} past their first point");
             run.Line($"brains' step: median {run.Ms(st.Median)}, mean {st.Mean * 1000:F1} us, p99 {run.Ms(st.Pct(0.99))}, max {run.Ms(st.Max)} ({run.Ms(maxOwn)} without the runtime's stalls); {perSecond:F0} brain steps per second; steps over 2 ms: {slowOwn} own, {slowRuntime} while the runtime compiled or collected");
-            run.Line($"whole frame (brains, controllers, physics, navigation, the town): median {run.Ms(fs.Median)}, mean {fs.Mean:F3} ms, p99 {run.Ms(fs.Pct(0.99))}, max {run.Ms(fs.Max)}");
+            double least = trafficRun.Length > 0 ? trafficRun.Min() : 0, mean = trafficRun.Length > 0 ? trafficRun.Average() : 0;
+            run.Line($"road traffic: {trafficCars.Length} cars on the lane graph, {mean:F0} m driven on average (the least {least:F0} m)");
+            run.Line($"whole frame (brains, controllers, physics, navigation, the town and its traffic): median {run.Ms(fs.Median)}, mean {fs.Mean:F3} ms, p99 {run.Ms(fs.Pct(0.99))}, max {run.Ms(fs.Max)}");
             run.Line(runtime);
             run.Line($"allocated by the brains per step: {bytes / (double)steps:F1} B ({lateBytes / (double)(steps - steps / 2):F1} B in the second half)");
             // 10,000 steps a second or more is a mean step under 0.1 ms

@@ -86,7 +86,8 @@ public class TrafficTests
     {
         using var host = new TestHost();
         var s = new GameObject("s").AddComponent<USR_AICarObstacleSensor>();
-        var wall = new GameObject("wall").AddComponent<BoxCollider>();
+        var wall = new GameObject("car ahead") { tag = TownTags.Car }.AddComponent<BoxCollider>();
+        var scenery = new GameObject("lamp post").AddComponent<BoxCollider>();
         var zone = new GameObject("zone").AddComponent<BoxCollider>();
         zone.isTrigger = true;
         var ignored = new GameObject("ignored") { layer = TownLayers.AICollisionIgnored }.AddComponent<BoxCollider>();
@@ -94,10 +95,10 @@ public class TrafficTests
         s.SeenLight(1);
         s.Seen(wall);
         s.SeenLight(2);
-        Assert.True(s.obstacleDetected, "the other group's stop line cleared a car standing before a wall");
+        Assert.True(s.obstacleDetected, "the other group's stop line cleared a car standing behind another");
         s.OnTriggerExit(wall);
         Assert.False(s.obstacleDetected);
-        foreach (var c in new Collider[] { zone, ignored, raycast }) s.Seen(c);
+        foreach (var c in new Collider[] { zone, ignored, raycast, scenery }) s.Seen(c);
         Assert.False(s.obstacleDetected);
         // a wall is seen again every 2 s; between, for one step, the flag is clear
         s.Seen(wall);

@@ -68,9 +68,13 @@ public class USR_AICarObstacleSensor : Behaviour
         if (other.isTrigger) return;
         // Nor is the car itself.
         if (_car && other.transform.IsChildOf(_car!)) return;
+        // Nor the scenery: nothing fixed stands in a lane, but beside a bend it would hold the car for ever.
+        if (!other.attachedRigidbody && !Mover(other.tag)) return;
         otherObstacle = true;
         obstacleDetected = true;
     }
+
+    private static bool Mover(string tag) => tag is TownTags.Player or TownTags.Character1 or TownTags.Character2 or TownTags.Enemy or TownTags.Car;
 
     /// <summary>A stop line of light group <paramref name="group"/> (1 or 2).</summary>
     public void SeenLight(int group)

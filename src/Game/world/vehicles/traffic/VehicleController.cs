@@ -2,8 +2,9 @@ namespace Game;
 
 /// <summary>
 /// The vehicle kit's controller as the road traffic drives it: steering (−1..1), throttle and brake
-/// (0..1) and a top forward speed (m/s) in, the current speed (m/s) out. The body is moved kinematically
-/// along a single-track model, so a town car in traffic keeps to its lane at any frame rate; it hands
+/// (0..1) and a top forward speed (m/s) in, the current speed (m/s) out. The kinematic body is placed
+/// each step along a single-track model, so a town car in traffic keeps to its lane at any frame rate
+/// (placed, not swept: a sweep through the town costs the physics step several milliseconds); it hands
 /// its speed to the car's driver (km/h) for the ramming rules.
 /// </summary>
 public class VehicleController : Behaviour
@@ -21,14 +22,12 @@ public class VehicleController : Behaviour
     /// <summary>Forward speed, m/s; never below 0 (the traffic does not reverse).</summary>
     public float speed;
 
-    private Rigidbody? _body;
     private AICarDriver? _driver;
 
     public float CurrentSpeed => speed;
 
     public override void Awake()
     {
-        _body = GetComponent<Rigidbody>();
         _driver = GetComponent<AICarDriver>();
     }
 
@@ -55,12 +54,7 @@ public class VehicleController : Behaviour
         yaw += speed / wheelBase * MathF.Tan(wheel) * dt * Mathf.Rad2Deg;
         var rot = Quaternion.Euler(0f, yaw, 0f);
         var pos = t.position + rot * Vector3.forward * (speed * dt);
-        if (_body && _body!.isKinematic)
-        {
-            _body.MovePosition(pos);
-            _body.MoveRotation(rot);
-        }
-        else t.SetPositionAndRotation(pos, rot);
+        t.SetPositionAndRotation(pos, rot);
         if (_driver)
         {
             _driver!.currentSpeed = speed * 3.6f;
