@@ -30,3 +30,29 @@ public class TownTrafficTests
             Assert.True(travelled[i] > 300f, $"{cars[i].name} drove only {travelled[i]:F0} m in two minutes, now at {cars[i].transform.position}");
     }
 }
+
+public class TownRaceEntryTests
+{
+    [Fact]
+    public void Walking_into_the_start_zone_seats_the_player_in_the_race_car_and_the_end_panel_lets_him_out()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        TownFixture.Boot(host);
+        var race = TownRace.Instance;
+        Assert.NotNull(race);
+        var player = SystemManager.Instance.m_Character!;
+        var controller = player.GetComponent<RigidbodyCharacterController>()!;
+        controller.SetPosition(race!.Data.Entry.C - new Vector3(0f, race.Data.Entry.C.y, 0f));
+        host.Step(10);
+        Assert.True(race.Running, "the race did not start");
+        var drive = player.GetComponent<DriveAbility>()!;
+        Assert.True(drive.IsActive);
+        Assert.Same(race.Starter!.PlayerCar!.GetComponent<DrivableCar>(), drive.vehicle);
+        host.Step(50 * 6);
+        Assert.Equal("LAP - 1/2", race.Lap!.text);
+        race.EndRace();
+        host.Step(5);
+        Assert.False(drive.IsActive);
+        Assert.False(race.Running);
+    }
+}
