@@ -101,7 +101,7 @@ public class RaceTests
             float w = ((x % 99f) + 99f) % 99f;
             At(r, 0, w);
             if (step > 0 && w < step) r.M.AgentFinishedTheLap(r.Cars[0]);
-            if (step < 0 && w > 99f + step) r.M.AgentFinishedTheLap(r.Cars[0]);
+            if (step < 0 && w >= 99f + step) r.M.AgentFinishedTheLap(r.Cars[0]);
         }
     }
 

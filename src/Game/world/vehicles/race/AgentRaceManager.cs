@@ -188,9 +188,10 @@ public class AgentRaceManager : Behaviour
         }
         else if (MathF.Abs(e.longestLegalTravel - p) < T) e.agentsCurrentLapProgress = e.agentsLapNumber + p;
         float f = e.agentsCurrentLapProgress - e.agentsLapNumber;
-        // Legal travel also moves on from where the car was: else a car driving backward would take a
-        // jump back into reach for travel at every pass of the line, and after a few rounds a lap.
-        if (MathF.Abs(f - e.longestLegalTravel) < T && f > e.longestLegalTravel && MathF.Abs(f - before) < T)
+        // Legal travel only grows while the car moves forward from where it was: else a car driving
+        // backward, taken back into reach at every pass of the line, would gain travel and after a few
+        // rounds a lap.
+        if (MathF.Abs(f - e.longestLegalTravel) < T && f > e.longestLegalTravel && f > before && f - before < T)
         {
             e.longestLegalTravel = f;
             if (f > 1f - T) e.canFinishTheLap = true;
