@@ -53,13 +53,13 @@ public static class TownTraffic
 
     private static Dictionary<string, USR_Waypoint> Waypoints(Transform root, TrafficFile data)
     {
-        var holder = new GameObject("Waypoints") { layer = TownLayers.AICollisionIgnored };
+        var holder = new GameObject("Waypoints") { layer = LayerMask.IgnoreRaycastLayer };
         holder.transform.SetParent(root, false);
         var made = new Dictionary<string, USR_Waypoint>();
         foreach (var w in data.Waypoints)
         {
             if (made.ContainsKey(w.Name)) continue;
-            var go = new GameObject(w.Name) { layer = TownLayers.AICollisionIgnored };
+            var go = new GameObject(w.Name) { layer = LayerMask.IgnoreRaycastLayer };
             go.transform.SetParent(holder.transform, false);
             go.transform.position = w.Position;
             var s = go.AddComponent<SphereCollider>();
@@ -179,7 +179,7 @@ public static class TownTraffic
         ai.maxSlowSpeed = tuning.MaxSlowSpeed;
         ai.ResetSpeed();
 
-        var tr = new GameObject("WaypointTracker") { layer = TownLayers.AICollisionIgnored };
+        var tr = new GameObject("WaypointTracker") { layer = LayerMask.IgnoreRaycastLayer };
         tr.transform.SetParent(car.transform, false);
         var tracker = tr.AddComponent<USR_WaypointTracker>();
         tracker.car = car.transform;
@@ -190,12 +190,13 @@ public static class TownTraffic
         tr.transform.position = tracker.waypointTarget.transform.position;
         ai.tracker = tracker;
 
-        // The sensor: a trigger box ahead of the bumper at body height, on the layer other sensors ignore.
+        // The sensor: a trigger box ahead of the bumper at body height, on a layer other sensors and the
+        // town's queries pass over (as are the waypoints' triggers).
         var body = car.transform.Find("Colliders/Body");
         var bodyBox = body ? body!.GetComponent<BoxCollider>() : null;
         float len = bodyBox ? bodyBox!.size.z : 4f, y = body ? body!.localPosition.y : 0.7f;
         float sw = tuning.Sensor.Length == 3 ? tuning.Sensor[0] : 1.3f, sh = tuning.Sensor.Length == 3 ? tuning.Sensor[1] : 1f, reach = tuning.Sensor.Length == 3 ? tuning.Sensor[2] : 12f;
-        var se = new GameObject("ObstacleSensor") { layer = TownLayers.AICollisionIgnored };
+        var se = new GameObject("ObstacleSensor") { layer = LayerMask.IgnoreRaycastLayer };
         se.transform.SetParent(car.transform, false);
         se.transform.localPosition = new Vector3(0f, MathF.Max(y, sh * 0.5f + 0.25f), len * 0.5f + 0.1f + reach * 0.5f);
         var sb = se.AddComponent<BoxCollider>();
