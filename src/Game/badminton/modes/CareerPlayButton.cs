@@ -79,7 +79,9 @@ public class CareerPlayButton : Behaviour
     public void OnNoBalls(bool success)
     {
         var nav = NavigationManager.instance;
-        if (success && ShopLayer.instance is { } shop)
+        // The shop may not have been shown yet in this scene: then only its navigation knows it.
+        var shop = ShopLayer.instance ?? (ShopNavigation.instance?.shop is { } s && s ? s : null);
+        if (success && shop is not null)
         {
             shop.ShowShopTab();
             nav?.Pop(false);
