@@ -5,7 +5,7 @@ namespace Game;
 /// Stand-in with the speaking operations; the greetings, cries and shop lines come with the speech
 /// component's own work.
 /// </summary>
-public class ChatEvent : Behaviour
+public partial class ChatEvent : Behaviour
 {
     public string LastChat = "";
     /// <summary>The greeting said when the player comes near.</summary>
