@@ -3,7 +3,7 @@ namespace Game;
 /// <summary>The list of the controlled character's items. Stand-in until the items land.</summary>
 public class ItemListManager : Behaviour
 {
-    public enum ItemAction { Use = 0 }
+    public enum ItemAction { Use = 0, Equip = 1, Give = 2 }
 
     public static ItemListManager Instance;
 

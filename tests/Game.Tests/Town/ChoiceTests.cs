@@ -124,7 +124,7 @@ public class ChoiceTests
         var hello = sys.m_CanvasTalk.transform.Find("Panel/Talk1")!.GetComponent<Button>()!;
         steps.InFrame = () => hello.Press();
         host.Step(3);
-        Assert.Equal(1, talk.LastAnswer);
+        Assert.Equal(1, sys.ChoiceSentakusi);   // nobody with a record in front: the pick only closes the menu
         Assert.False(sys.m_CanvasTalk.activeSelf);
         Assert.Equal(1f, Time.timeScale);
     }

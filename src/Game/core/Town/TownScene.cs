@@ -59,6 +59,10 @@ public static class TownScene
         ClothBodies.Build(managers.transform);
         MobPeople.Build(town, managers.transform, MobPeopleContent.Load());
         TownCreatures.Build(town, population, moths, ufo);
+        AddManager<ChatManager>(managers);
+        AddManager<SentakuManager>(managers);
+        AddManager<TalkListManager>(managers);
+        AddManager<ScrubManager>(managers);
 
         var sysGo = new GameObject("SystemManager");
         var sys = sysGo.AddComponent<SystemManager>();

@@ -1,0 +1,28 @@
+namespace Game;
+
+/// <summary>
+/// The scrub-toy hunt's count. Stand-in until the hunt itself lands: the count and the win, no toys in
+/// the town yet.
+/// </summary>
+public class ScrubManager : Behaviour
+{
+    public static ScrubManager Instance;
+    public int MaxScrub = 10;
+    public int CollectedScrub;
+
+    public override void Awake() => Instance = this;
+
+    public virtual void StartMakeScrub() => CollectedScrub = 0;
+
+    public virtual void AddScrub() => CollectedScrub++;
+
+    /// <summary>True, and the trophy, when every toy is found.</summary>
+    public virtual bool ClearCheck()
+    {
+        if (CollectedScrub < MaxScrub) return false;
+        if (TrophyManager.Instance) TrophyManager.Instance.MissionClear(Trophy.ID.ScrubCollect);
+        return true;
+    }
+
+    public virtual void ClearShowScrub() { }
+}
