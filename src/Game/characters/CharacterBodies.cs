@@ -63,6 +63,8 @@ public static class CharacterBodies
 
     private static CharacterStatus Record(GameObject go, int id, int sex)
     {
+        // Every character has a voice, the player's included; before the record, which takes it when it wakes.
+        if (!go.GetComponent<ChatEvent>()) go.AddComponent<ChatEvent>();
         var status = go.AddComponent<CharacterStatus>();
         status.ID = id;
         status.Sex = sex;

@@ -371,10 +371,12 @@ public sealed class PersonDef
     public CharacterStatus.Club Club;
     public CharacterStatus.Personality Personality = CharacterStatus.Personality.Futu;
     public string Home = "", Post = "", Set = "";
+    /// <summary>Speech: the greeting key, the talk menu's extra entry (a word-table key) and the line of its information entry.</summary>
+    public string Greet = "", Talk = "", Info = "";
     /// <summary>A playable character's place: kept in the roster, built by the player's side.</summary>
     public bool Playable;
 
-    /// <summary>"KIND ID SLOT SEX CLUB PERSONALITY [home=P] [post=P] [set=S] [playable]"; "-" for none.</summary>
+    /// <summary>"KIND ID SLOT SEX CLUB PERSONALITY [home=P] [post=P] [set=S] [greet=K] [talk=K] [info=K] [playable]"; "-" for none.</summary>
     public static PersonDef Parse(string[] tok, Where at)
     {
         if (tok.Length < 6) throw at.Bad("expected 'KIND ID SLOT SEX CLUB PERSONALITY [key=value …]'");
@@ -395,6 +397,9 @@ public sealed class PersonDef
                 case "home": p.Home = v; break;
                 case "post": p.Post = v; break;
                 case "set": p.Set = v; break;
+                case "greet": p.Greet = v; break;
+                case "talk": p.Talk = v; break;
+                case "info": p.Info = v; break;
                 default: throw at.Bad($"unknown field '{k}'");
             }
         }

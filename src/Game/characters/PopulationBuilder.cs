@@ -272,6 +272,16 @@ public sealed class PopulationBuilder
         if (capsule) capsule!.radius = MathF.Min(capsule.radius, 0.24f);
         status.isPersonality = p.Personality;
         status.JoinedClub = p.Club;
+        var chat = ai.GetComponent<ChatEvent>();
+        if (chat)
+        {
+            // Everyone turns to the player who comes near; who says what is the roster's.
+            chat!.ComeNearTalk = true;
+            chat.str_Aisatu = chat.str_AisatuBU = p.Greet;
+            chat.TalkOther = p.Talk;
+            if (p.Info.Length > 0) chat.str_Info = new[] { p.Info };
+            chat.ShopMember = p.Is == PersonDef.Kind.Clerk;
+        }
         status.transform.SetParent(parent, true);
         ai.isPurposeMode = purpose;
         return status;
