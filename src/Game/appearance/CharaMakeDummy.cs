@@ -61,6 +61,8 @@ public class CharaMakeDummy : Behaviour
             ownHealth.shield = oldHealth.shield;
         }
         if (status && ownHealth) status!.m_Health = ownHealth;
+        // The new body speaks as the stand-in did.
+        if (body.GetComponent<ChatEvent>() is { } voice && voice && old.GetComponent<ChatEvent>() is { } oldVoice && oldVoice) voice.DeepCopy(oldVoice);
         if (status && maker)
         {
             status!.Name = maker!.Cname[CharaNum];

@@ -88,6 +88,10 @@ public class TalkMenuTests
         var at100 = kit.Npc(31, like: 100);
         var slow = at24.GetComponent<CharacterAI>()!;
         var fast = at100.GetComponent<CharacterAI>()!;
+        // Started once (a started brain spreads its speed by its ID), then held still again.
+        slow.enabled = fast.enabled = true;
+        host.Step();
+        slow.enabled = fast.enabled = false;
         float s24 = slow.Speed, s100 = fast.Speed;
         kit.Talk(at24, Comeon);
         Assert.Equal(s24, slow.Speed);           // (24 − 10) / 15 = 0
@@ -214,6 +218,23 @@ public class TalkMenuTests
         chat.str_Info = new[] { "Hi." };
         kit.Talk(priest, Other);
         Assert.Equal("Hi.", chat.LastChat);
+    }
+
+    [Fact]
+    public void Closing_the_menu_without_a_pick_leaves_no_choice_waiting()
+    {
+        using var host = new TestHost();
+        var kit = new TalkKit(host);
+        var npc = kit.Npc(like: 50);
+        kit.Player.GiveChara = npc.gameObject;
+        kit.Sys.ShowTalk();
+        kit.Sys.m_CanvasTalk!.transform.Find("Panel/Close")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Step(2);
+        Assert.False(kit.Sys.m_CanvasTalk.activeSelf);
+        Assert.False(kit.Sys.isWaitingSentaku);   // else the talk button would stay blocked
+        Assert.Equal(1f, Time.timeScale);
+        kit.Talk(npc, Hello);
+        Assert.Equal("Hello!", Chat(npc).LastChat);
     }
 
     [Fact]

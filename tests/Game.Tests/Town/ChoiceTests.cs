@@ -41,7 +41,7 @@ public class ChoiceTests
         Assert.True(sys.isWaitingSentaku);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(sys.m_CanvasCommand!.activeSelf);
-        var buttons = Command(sys).Buttons;
+        var buttons = Command(sys).Sentakusi;
         Assert.Equal(new[] { true, true, false, false, false, false }, buttons.Select(b => b!.gameObject.activeSelf));
         Assert.Equal("Tea", buttons[1]!.GetComponentInChildren<Text>()!.text);
 

@@ -1,37 +1,52 @@
 namespace Game;
 
-/// <summary>The choice canvas: a title and option buttons filled from the first; unused buttons hide.</summary>
+/// <summary>A choice canvas: a title and a column of answer buttons filled from the first; unused buttons hide.</summary>
 public class SentakusiCommandManager : Behaviour
 {
     public GameObject? TitleObj;
-    public Text? TitleText;
-    public Button?[] Buttons = Array.Empty<Button?>();
+    public Text? Title;
+    /// <summary>The answer buttons in order.</summary>
+    public Button?[] Sentakusi = Array.Empty<Button?>();
+    /// <summary>Each button's label: the first text element among its children.</summary>
+    public Text?[] SentakuStr = Array.Empty<Text?>();
     /// <summary>When set, its height follows the options shown: <see cref="PanelBase"/> plus a row each.</summary>
     public RectTransform? Panel;
     public float PanelBase = 120f, RowHeight = 58f;
 
+    public override void Awake() => FindLabels();
+
+    // Buttons given after creation (a canvas put together in code) have their labels found on first use.
+    private void FindLabels()
+    {
+        if (SentakuStr.Length == Sentakusi.Length) return;
+        SentakuStr = new Text?[Sentakusi.Length];
+        for (int i = 0; i < Sentakusi.Length; i++)
+            SentakuStr[i] = Sentakusi[i] ? Sentakusi[i]!.GetComponentInChildren<Text>(true) : null;
+    }
+
     public void SetText(string title, string[]? strs)
     {
-        if (TitleText) TitleText!.text = title;
-        for (int i = 0; i < Buttons.Length; i++)
+        FindLabels();
+        if (Title) Title!.text = title;
+        for (int i = 0; i < Sentakusi.Length; i++)
         {
-            var b = Buttons[i];
-            if (!b) continue;
-            var label = b!.GetComponentInChildren<Text>(true);
+            var b = Sentakusi[i];
+            var label = SentakuStr[i];
+            if (label) label!.text = "";
             string text = strs is not null && i < strs.Length ? strs[i] ?? "" : "";
             if (label) label!.text = text;
-            b.gameObject.SetActive(text.Length > 0);
+            if (b) b!.gameObject.SetActive(text.Length > 0);
         }
         if (Panel)
         {
             int shown = 0;
-            foreach (var b in Buttons) if (b && b!.gameObject.activeSelf) shown++;
+            foreach (var b in Sentakusi) if (b && b!.gameObject.activeSelf) shown++;
             Panel!.sizeDelta = new Vector2(Panel.sizeDelta.x, PanelBase + shown * RowHeight);
         }
     }
 
     public void HideTitleCheck()
     {
-        if (TitleObj) TitleObj!.SetActive(TitleText && TitleText!.text.Length > 0);
+        if (TitleObj) TitleObj!.SetActive(Title && Title!.text.Length > 0);
     }
 }

@@ -280,6 +280,8 @@ public partial class SystemManager
     public void HideTalk()
     {
         if (m_CanvasTalk) m_CanvasTalk!.SetActive(false);
+        // Closed without a pick: no choice waits any more, so the talk button works again.
+        isWaitingSentaku = false;
         SousaCanvasActive(true);
         Time.timeScale = 1f;
     }

@@ -82,10 +82,10 @@ public static class TownMessageCanvases
         var command = canvas.gameObject.AddComponent<SentakusiCommandManager>();
         command.Panel = (RectTransform)panel;
         command.TitleObj = title.gameObject;
-        command.TitleText = titleText;
-        command.Buttons = new Button?[ChoiceButtons];
+        command.Title = titleText;
+        command.Sentakusi = new Button?[ChoiceButtons];
         for (int i = 0; i < ChoiceButtons; i++)
-            command.Buttons[i] = AnswerButton(panel, "Sentakusi" + (i + 1), i + 1, new Vector2(0.5f, 1f), new Vector2(0, -104 - i * 58), new Vector2(500, 50));
+            command.Sentakusi[i] = AnswerButton(panel, "Sentakusi" + (i + 1), i + 1, new Vector2(0.5f, 1f), new Vector2(0, -104 - i * 58), new Vector2(500, 50));
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
     }
