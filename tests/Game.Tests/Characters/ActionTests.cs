@@ -34,7 +34,7 @@ public class ActionTests
         using var host = BrainKit.Host();
         RecordKit.Town();
         var brain = Npc();
-        var chat = brain.m_chatEvent ?? brain.gameObject.AddComponent<ChatEvent>();
+        var chat = brain.GetComponent<ChatEvent>()!;   // every character is built with its voice
         brain.m_chatEvent = chat;
         host.Step(1);
         chat.ComeNearTalk = true;
@@ -65,7 +65,7 @@ public class ActionTests
         using var host = BrainKit.Host();
         RecordKit.Town();
         var brain = Npc();
-        brain.m_chatEvent ??= brain.gameObject.AddComponent<ChatEvent>();
+        brain.m_chatEvent = brain.GetComponent<ChatEvent>()!;
         host.Step(1);
         brain.LoopControl = true;
         brain.LoopControlBai = CharacterAI.LoopControlMax;
@@ -207,7 +207,7 @@ public class ActionTests
         using var host = BrainKit.Host();
         RecordKit.Town();
         var brain = Npc();
-        brain.m_chatEvent ??= brain.gameObject.AddComponent<ChatEvent>();
+        brain.m_chatEvent = brain.GetComponent<ChatEvent>()!;
         host.Step(1);
         brain.isActionMode = CharacterAI.ActionMode.Sleep;
         brain.ActionCheck(brain.isActionMode, true);
