@@ -377,12 +377,8 @@ public partial class ChatEvent : Behaviour
             if (Random.Range(0, 2) == 0) me!.SetShapeEyeClose();
             else me!.SetShapeEyeWhite(false);
         }
-        if (gameObject.name.Contains("Keikan") && PoliceManager.Instance) PoliceManager.Instance.PoliceDie(attacker);
-        var brain = m_CharacterAI;
-        if (!brain) return;
-        if (!brain!.isPlayerChara && brain.WakeupON && StudentManager.Instance) StudentManager.Instance.AddWakeUpObj(brain);
-        if (attacker) brain.AttackerAdd(attacker!);
-        brain.AlertCol(15f, "Player");
+        // The rest of a death (the police report, the next morning's revival, the attacker and the alarm of
+        // those near) is the brain's death report, which the record runs once per death.
     }
 
     // ---------------- revival and new bodies ----------------
