@@ -57,6 +57,8 @@ public class CombatTests
         var friend = Npc(21, new Vector3(1, 0, 0));
         host.Step(2);
         victim.GetComponent<CharacterStatus>()!.Likability[21] = 1;
+        // In a good mood: each hit costs the speech 10 of it, and a bad mood would answer with revenge instead.
+        victim.GetComponent<CharacterStatus>()!.isMood = 30;
         var health = victim.GetComponent<CharacterHealth>()!;
         health.Damage(10f, Vector3.zero, Vector3.zero, friend.gameObject);
         host.StepSeconds(1.5f);
