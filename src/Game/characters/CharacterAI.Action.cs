@@ -206,10 +206,10 @@ public partial class CharacterAI
         }
     }
 
-    /// <summary>The clothes changes (the clothes exchange fills this in).</summary>
+    /// <summary>The clothes changes (CharacterAI.Clothes.cs).</summary>
     partial void OnClothesAction(ActionMode amode, bool Reset);
 
-    /// <summary>Sets <paramref name="gaveBack"/> when this body gave the character back to its uniform body (the clothes exchange fills this in).</summary>
+    /// <summary>Sets <paramref name="gaveBack"/> when this body gave the character back to its uniform body.</summary>
     partial void OnGiveBackForSleep(ref bool gaveBack);
 
     // ---------------- small pieces ----------------

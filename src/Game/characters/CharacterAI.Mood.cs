@@ -116,6 +116,6 @@ public partial class CharacterAI
         OnLoveFaceMarker(head, true, ref found);
     }
 
-    /// <summary>Finds (and with <paramref name="destroy"/> removes) the love-face marker under the head (the love set fills this in).</summary>
+    /// <summary>Finds (and with <paramref name="destroy"/> removes) the love-face marker under the head.</summary>
     partial void OnLoveFaceMarker(Transform head, bool destroy, ref bool found);
 }

@@ -628,7 +628,7 @@ public partial class CharacterAI : Behaviour
         return true;
     }
 
-    /// <summary>A club member in a changed outfit gives its body back for the uniform one (the clothes exchange fills this in).</summary>
+    /// <summary>A club member in a changed outfit gives its body back for the uniform one.</summary>
     partial void OnClubSeatUniform();
 
     /// <summary>Sends the character to sit on <paramref name="seat"/>: a one-point walk that ends in the action Sit.</summary>

@@ -39,6 +39,8 @@ public class ParticleManager : Behaviour
         Anger ??= Mood("Anger", MoodPictures.Anger, new Color(0.95f, 0.15f, 0.1f), 0.16f, 1.5f, rising: false);
         Fun ??= Mood("Fun", MoodPictures.Sparkle, new Color(1f, 0.9f, 0.3f), 0.1f, 4f, rising: true);
         Blush ??= Mood("Blush", MoodPictures.Blush, new Color(1f, 0.45f, 0.5f, 0.8f), 0.1f, 1f, rising: false, offset: new Vector3(0f, 0f, 0.09f));
+        // The blush carries the marker that tells a head its blush is showing.
+        if (Blush && !Blush!.GetComponent<LoveFaceHot>()) Blush.AddComponent<LoveFaceHot>();
         ZZZ ??= Mood("ZZZ", MoodPictures.Zzz, new Color(0.75f, 0.85f, 1f), 0.12f, 1.2f, rising: true);
     }
 
