@@ -29,6 +29,8 @@ public sealed class FrameClock : Behaviour
     private long _last;
 
     public bool Finished { get; private set; }
+    /// <summary>Quit the program after the last phase (a scripted run keeps it to report first).</summary>
+    public bool QuitWhenDone { get; set; } = true;
     public int WarmFrames { get; private set; }
 
     public override void Update()
@@ -56,7 +58,7 @@ public sealed class FrameClock : Behaviour
         if (_phase >= Phases.Count)
         {
             Finished = true;
-            Application.Quit();
+            if (QuitWhenDone) Application.Quit();
             return;
         }
         Phases[_phase].Enter?.Invoke();

@@ -72,6 +72,7 @@ public static class GameChild
         {
             "start" => d => d.StartFlow(),
             "memory" => d => d.MemoryFlow(quick),
+            "frames" => d => d.FramesFlow(quick),
             _ => null,
         };
         if (script is null) { Console.Error.WriteLine($"bench child: unknown flow '{flow}'"); return 2; }
@@ -180,6 +181,34 @@ public sealed class GameDriver : Behaviour
         }
         self.Refresh();
         Result("peak_mb", self.PeakWorkingSet64 / 1048576.0);
+        Finish();
+    }
+
+    /// <summary>The town as a new game opens it, then the frames in the school yard, on the pedestrian street and on the school's second floor.</summary>
+    public IEnumerator FramesFlow(bool quick)
+    {
+        yield return WaitScene(Game.GameScenes.Title);
+        yield return Frames(30);
+        yield return NewGameToTown(_ => { });
+        var button = new GameObject("BenchWarps").AddComponent<Game.ButtonSetting>();
+        int n = quick ? 60 : 600;
+        var clock = new GameObject("BenchFrameClock").AddComponent<FrameClock>();
+        clock.Warm = new WarmUp(quick);
+        clock.QuitWhenDone = false;
+        clock.Phases.Add(new FramePhase { Name = "yard", Frames = n });
+        clock.Phases.Add(new FramePhase { Name = "street", Enter = button.OnClickWarpYuhodo, Frames = n, Settle = 60 });
+        clock.Phases.Add(new FramePhase { Name = "classroom", Enter = button.OnClickWarpSchl2F, Frames = n, Settle = 60 });
+        while (!clock.Finished) yield return null;
+        foreach (var p in clock.Phases)
+        {
+            if (p.Ms.Count == 0) continue;
+            var st = new Stats(p.Ms);
+            Result(p.Name + "_frames", st.Count);
+            Result(p.Name + "_mean", st.Mean);
+            Result(p.Name + "_p95", st.Pct(0.95));
+            Result(p.Name + "_max", st.Max);
+            Result(p.Name + "_over", st.Over(DesktopBench.FrameGoalMs));
+        }
         Finish();
     }
 
