@@ -29,6 +29,14 @@ public static class TownMenus
         return b;
     }
 
+    // The record's shown name when it has one, else the object's.
+    private static string MenuName(GameObject chara)
+    {
+        var status = chara.GetComponent<CharacterStatus>();
+        string name = status ? status!.Name : "";
+        return string.IsNullOrEmpty(name) ? chara.name : name;
+    }
+
     private static void BuildGameSetting(SystemManager sys)
     {
         var game = ScreenBuilder.Canvas("CanvasGameSetting", 10);
@@ -58,7 +66,8 @@ public static class TownMenus
         for (int i = 0; i < sys.ChangeCharacter.Length; i++)
         {
             if (!sys.ChangeCharacter[i]) continue;
-            var b = Small(panel, "ButtonChara" + i, (i + 1) + ": " + sys.ChangeCharacter[i]!.name, new Vector2(0f, 0f), new Vector2(100 + (i % 2) * 145, 110 - (i / 2) * 44), new Vector2(140, 40), nameof(ButtonSetting.ButtonShowUnlockCharaChange), i);
+            // Three to a row under the title, as many rows as there are characters.
+            var b = Small(panel, "ButtonChara" + i, (i + 1) + ": " + MenuName(sys.ChangeCharacter[i]!), new Vector2(0f, 0f), new Vector2(72 + (i % 3) * 100, 118 - (i / 3) * 42), new Vector2(96, 38), nameof(ButtonSetting.ButtonShowUnlockCharaChange), i);
             var mark = ScreenBuilder.Label(b.transform, "MarkDown", "×", 28, new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(24, 36), TextAnchor.MiddleCenter, new Color(0.85f, 0.1f, 0.1f, 1f));
             mark.gameObject.SetActive(false);
             marks[i] = mark.gameObject;

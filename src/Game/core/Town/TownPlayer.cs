@@ -27,13 +27,32 @@ public static class TownPlayer
 
     /// <summary>The playable character not played now: the created boy, on the kit with the controls off.</summary>
     public static GameObject BuildOther(Vector3 at, Quaternion facing)
+        => BuildOther(SchoolOutfits.Student(HumanoidSex.Boy), "PlayerBoy", BoyID, BoySex, at, facing);
+
+    /// <summary>A playable character waiting for the player to take it over, on the kit with the controls off.</summary>
+    public static GameObject BuildOther(HumanoidLook look, string name, int id, int sex, Vector3 at, Quaternion facing)
     {
-        var boy = CharacterBodies.Playable(SchoolOutfits.Student(HumanoidSex.Boy), "PlayerBoy", BoyID, BoySex).gameObject;
-        boy.tag = "Untagged";
-        boy.GetComponent<CharacterInputHandler>()!.enabled = false;
-        boy.GetComponent<CharacterTouchInput>()!.enabled = false;
-        boy.transform.SetPositionAndRotation(at + new Vector3(0f, 0.05f, 0f), facing);
-        return boy;
+        var status = CharacterBodies.Playable(look, name, id, sex);
+        var go = status.gameObject;
+        go.tag = "Untagged";
+        go.GetComponent<CharacterInputHandler>()!.enabled = false;
+        go.GetComponent<CharacterTouchInput>()!.enabled = false;
+        go.transform.SetPositionAndRotation(at + new Vector3(0f, 0.05f, 0f), facing);
+        // A child cannot be hurt while nobody plays it.
+        if (name.Contains("Child", StringComparison.Ordinal)) status.SetMuteki(true);
+        return go;
+    }
+
+    /// <summary>The other playable characters of the content, in menu order after the created boy and girl.</summary>
+    public static GameObject[] BuildPlayables(PlayableContent content)
+    {
+        var made = new GameObject[content.Characters.Count];
+        for (int i = 0; i < made.Length; i++)
+        {
+            var d = content.Characters[i];
+            made[i] = BuildOther(SchoolOutfits.Look(d.Sex, d.Age, d.Outfit), d.Name, d.Id, d.Sex == HumanoidSex.Girl ? 1 : 0, d.Position, Quaternion.Euler(0f, d.Yaw, 0f));
+        }
+        return made;
     }
 
     /// <summary>Puts the follow camera on <paramref name="camera"/> behind <paramref name="player"/>.</summary>

@@ -68,8 +68,9 @@ public static class TownScene
         var sys = sysGo.AddComponent<SystemManager>();
         var fps = sysGo.AddComponent<UniFPSCounter>();
         sys.m_Character = player;
-        // The created boy is character 0 and the created girl character 1.
-        sys.ChangeCharacter = new[] { boy, player };
+        // The created boy is character 0, the created girl 1, then the content's others.
+        var others = TownPlayer.BuildPlayables(PlayableContent.Load());
+        sys.ChangeCharacter = System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Concat(new[] { boy, player }, others));
         sys.m_CharaNum = 1;
         town.Wire(sys);
         town.WireAreas(sys, population, walkers);
