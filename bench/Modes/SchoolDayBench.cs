@@ -17,43 +17,14 @@ public sealed class SchoolDayBench : IBenchMode
 {
     private const float Step = 0.02f;
 
-    private sealed class BrainDriver : Behaviour
-    {
-        public CharacterAI[] Brains = Array.Empty<CharacterAI>();
-        public long Ticks, Bytes;
-        public bool FromRuntime;
-
-        public override void FixedUpdate()
-        {
-            long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-            int gcs = GC.CollectionCount(0);
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            var brains = Brains;
-            for (int i = 0; i < brains.Length; i++)
-            {
-                var b = brains[i];
-                if (b && b.gameObject.activeInHierarchy) b.FixedUpdate();
-            }
-            Ticks = Stopwatch.GetTimestamp() - t0;
-            Bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
-            FromRuntime = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != methods || GC.CollectionCount(0) != gcs;
-        }
-    }
-
     public string Name => "town-people-day";
     public string Description => "the town's whole population living a school day on its time tables, headless, 50 Hz; goals: >= 10,000 brain steps per second (mean < 0.1 ms), no step over 2 ms, 0 B per step";
 
     public int Run(BenchRun run)
     {
-        var rt = new Runtime(7);
-        rt.MakeGlobal();
+        var rt = HeadlessTown.Boot(Step);
         try
         {
-            ContentRegistry.RegisterAll();
-            RuntimeInitializer.InitializeBeforeSceneLoad();
-            SceneManager.LoadScene(GameScenes.Town);
-            for (int i = 0; i < 3; i++) rt.Frame(Step);
             var sys = SystemManager.Instance;
             var sm = StudentManager.Instance;
             if (!sys || !sm)

@@ -24,14 +24,9 @@ public sealed class TownCarsBench : IBenchMode
     public int Run(BenchRun run)
     {
         int steps = run.Short ? 600 : 6000;
-        var rt = new Runtime(7);
-        rt.MakeGlobal();
+        var rt = HeadlessTown.Boot(Step);
         try
         {
-            ContentRegistry.RegisterAll();
-            RuntimeInitializer.InitializeBeforeSceneLoad();
-            SceneManager.LoadScene(GameScenes.Town);
-            for (int i = 0; i < 3; i++) rt.Frame(Step);
             var data = CarsFile.Load();
             if (!data.Routes.TryGetValue("PatrolLoop", out var loop) || !data.Kinds.TryGetValue("sedan", out var kind))
             {

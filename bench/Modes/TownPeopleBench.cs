@@ -18,32 +18,6 @@ public sealed class TownPeopleBench : IBenchMode
     private const int People = 150;
     private const float Step = 0.02f;
 
-    /// <summary>Runs every brain's physics step itself, timed, in the fixed step (the brains are switched off for the engine).</summary>
-    private sealed class BrainDriver : Behaviour
-    {
-        public CharacterAI[] Brains = Array.Empty<CharacterAI>();
-        public long Ticks, Bytes;
-        /// <summary>The runtime compiled or collected during the last step: a stall that is not the brains' own.</summary>
-        public bool FromRuntime;
-
-        public override void FixedUpdate()
-        {
-            long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-            int gcs = GC.CollectionCount(0);
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            var brains = Brains;
-            for (int i = 0; i < brains.Length; i++)
-            {
-                var b = brains[i];
-                if (b.gameObject.activeInHierarchy) b.FixedUpdate();
-            }
-            Ticks = Stopwatch.GetTimestamp() - t0;
-            Bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
-            FromRuntime = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != methods || GC.CollectionCount(0) != gcs;
-        }
-    }
-
     private static readonly Vector3[] PlayerStops =
     {
         new(82f, 0f, 60f), new(120f, 0f, 260f), new(300f, 0f, 180f), new(-27f, 0f, 50f),
@@ -55,14 +29,9 @@ public sealed class TownPeopleBench : IBenchMode
     public int Run(BenchRun run)
     {
         int steps = run.Short ? 600 : 6000;
-        var rt = new Runtime(7);
-        rt.MakeGlobal();
+        var rt = HeadlessTown.Boot(Step);
         try
         {
-            ContentRegistry.RegisterAll();
-            RuntimeInitializer.InitializeBeforeSceneLoad();
-            SceneManager.LoadScene(GameScenes.Town);
-            for (int i = 0; i < 3; i++) rt.Frame(Step);
             var walkers = Engine.Object.FindObjectOfType<TownWalkers>();
             var sys = SystemManager.Instance;
             if (!walkers || !sys || !sys.m_Character)
