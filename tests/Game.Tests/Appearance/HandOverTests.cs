@@ -162,7 +162,7 @@ public class HandOverTests
         host.Step(3);
         var sys = SystemManager.Instance;
         Assert.Equal("Player", sys.m_Character!.name);
-        Assert.Equal(2, sys.ChangeCharacter.Length);
+        Assert.Equal(SaveGameManager.Instance.Unlock_Chara.Length, sys.ChangeCharacter.Length); // the created two and the others
         Assert.All(CharaMakeTPCManager.Instance.Characters, c => Assert.False(c));
 
         // Twice through the load launcher: the bodies of the first visit do not stay beside the new ones.
