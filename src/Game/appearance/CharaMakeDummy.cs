@@ -1,9 +1,9 @@
 namespace Game;
 
 /// <summary>
-/// On each of the town's two stand-in characters (the boy 0 and the girl 1): on its first frame it has
-/// the creation editor make the created character's body and hands the stand-in's place over to it.
-/// Without the editor the stand-in stays the character.
+/// On each of the town's two ready-made characters (the boy 0 and the girl 1): on its first frame it has
+/// the creation editor make the created character's body and hands the ready-made one's place over to it.
+/// Without the editor the ready-made body stays the character.
 /// </summary>
 public class CharaMakeDummy : Behaviour
 {
@@ -40,9 +40,9 @@ public class CharaMakeDummy : Behaviour
     }
 
     /// <summary>
-    /// Puts <paramref name="body"/> where this stand-in stands and in its place among the town's
-    /// characters: its record, tag and name, the controls and the camera when the stand-in was the one
-    /// played; the stand-in goes a second later.
+    /// Puts <paramref name="body"/> where this ready-made body stands and in its place among the town's
+    /// characters: its record, tag and name, the controls and the camera when this one was played; the
+    /// ready-made body goes a second later.
     /// </summary>
     public void ChangeStart(GameObject body, CharaMakeManager? maker)
     {
@@ -50,7 +50,7 @@ public class CharaMakeDummy : Behaviour
         body.transform.SetPositionAndRotation(old.transform.position, old.transform.rotation);
         body.tag = old.tag;
         var status = body.GetComponent<CharacterStatus>();
-        // The copied record points at the stand-in's health: the body keeps its own, with the stand-in's state.
+        // The copied record points at the ready-made body's health: the new body keeps its own, with that one's state.
         var ownHealth = body.GetComponent<CharacterHealth>();
         var oldHealth = old.GetComponent<CharacterHealth>();
         if (ownHealth && oldHealth)
@@ -61,7 +61,7 @@ public class CharaMakeDummy : Behaviour
             ownHealth.shield = oldHealth.shield;
         }
         if (status && ownHealth) status!.m_Health = ownHealth;
-        // The new body speaks as the stand-in did.
+        // The new body speaks as the ready-made body did.
         if (body.GetComponent<ChatEvent>() is { } voice && voice && old.GetComponent<ChatEvent>() is { } oldVoice && oldVoice) voice.DeepCopy(oldVoice);
         if (status && maker)
         {

@@ -1,6 +1,6 @@
 namespace Game;
 
-/// <summary>The pick-up zone of a placed item or bag. Stand-in: only the taken flag the bag needs.</summary>
+/// <summary>The pick-up zone of a placed item or bag: its item type and whether it was taken.</summary>
 public class ItemGetTrigger : Behaviour
 {
     public ItemSub.Type type = ItemSub.Type.None;

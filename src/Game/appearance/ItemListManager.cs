@@ -1,6 +1,6 @@
 namespace Game;
 
-/// <summary>The list of the controlled character's items. Stand-in until the items land.</summary>
+/// <summary>The controlled character's item list: its actions, and a log line where the list would open.</summary>
 public class ItemListManager : Behaviour
 {
     public enum ItemAction { Use = 0, Equip = 1, Give = 2 }

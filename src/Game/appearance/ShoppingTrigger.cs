@@ -1,6 +1,6 @@
 namespace Game;
 
-/// <summary>A shop's trigger zone. Stand-in until the shops land.</summary>
+/// <summary>A shop's trigger zone: showing the shop logs that the shop has no screen.</summary>
 public class ShoppingTrigger : Behaviour
 {
     public virtual void ShoppingCanvasShow() => Debug.Log("ShoppingTrigger: the shop is not built yet");

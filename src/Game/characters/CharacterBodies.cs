@@ -36,7 +36,7 @@ public static class CharacterBodies
         return Record(go, id, look.sex == HumanoidSex.Girl ? 1 : 0);
     }
 
-    /// <summary>A townsperson in school uniform (the look the tests and stand-ins use).</summary>
+    /// <summary>A townsperson in school uniform (the look the tests use).</summary>
     public static CharacterStatus Townsperson(string name, int id, bool brain = true, HumanoidSex sex = HumanoidSex.Girl)
         => Townsperson(SchoolOutfits.Student(sex), name, id, brain);
 

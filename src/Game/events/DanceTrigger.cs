@@ -1,8 +1,8 @@
 namespace Game;
 
 /// <summary>
-/// The dance stage zone. Stand-in with what the town's music reads: the stage runs while its object is
-/// active, and its music is paused and resumed by the clip's name.
+/// The dance stage zone: the stage runs while its object is active, and its music is paused and resumed by
+/// the clip's name.
 /// </summary>
 public class DanceTrigger : Behaviour
 {

@@ -1,8 +1,7 @@
 namespace Game;
 
 /// <summary>
-/// The scrub-toy hunt's count. Stand-in until the hunt itself lands: the count and the win, no toys in
-/// the town yet.
+/// The scrub-toy hunt's count and its win (the town places no toys yet).
 /// </summary>
 public class ScrubManager : Behaviour
 {

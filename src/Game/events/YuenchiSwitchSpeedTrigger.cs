@@ -1,8 +1,8 @@
 namespace Game;
 
 /// <summary>
-/// A park ride's speed switch: the player stepping on it is asked "faster or slower?". Stand-in with the
-/// speed and its bounds; the rides that read it come with the park.
+/// A park ride's speed switch: the player stepping on it is asked "faster or slower?"; it keeps the speed
+/// within its bounds for the ride that reads it.
 /// </summary>
 public class YuenchiSwitchSpeedTrigger : Behaviour
 {

@@ -25,7 +25,7 @@ public class PlayerBase : Behaviour
     /// <summary>The hand bone; the shuttle is held there during a serve.</summary>
     public const string HandPath = "mixamorig:Hips/mixamorig:Spine/mixamorig:Spine1/mixamorig:Spine2/mixamorig:LeftShoulder/mixamorig:LeftArm/mixamorig:LeftForeArm/mixamorig:LeftHand";
 
-    /// <summary>Racket stand-in for a player that has none equipped.</summary>
+    /// <summary>The default racket of a player that has none equipped.</summary>
     private static readonly RacketItem NoRacket = new();
     private static readonly RacketParam NoBand = new() { xMult = 1f, pressureMult = 1f };
 
