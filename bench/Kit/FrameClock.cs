@@ -85,6 +85,29 @@ public static class DesktopBench
         return n + 20000;
     }
 
+    /// <summary>
+    /// The town in a 1280x720 window without multisampling, the player in the school yard, as fast as the
+    /// window goes: <paramref name="loaded"/> adds the bench's driver once the town is asked for; the exit code.
+    /// </summary>
+    public static int RunTown(int frames, Action loaded)
+    {
+        Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, "yard");
+        try
+        {
+            var host = new Engine.Desktop.DesktopHost(new Engine.Desktop.DesktopOptions { Width = 1280, Height = 720, Frames = frames, Multisample = false, Title = "bench" });
+            return host.Run(_ =>
+            {
+                Game.ContentRegistry.RegisterAll();
+                Game.RuntimeInitializer.InitializeBeforeSceneLoad();
+                Application.targetFrameRate = -1;
+                QualitySettings.vSyncCount = 0;
+                SceneManager.LoadScene(Game.GameScenes.Town);
+                loaded();
+            });
+        }
+        finally { Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, null); }
+    }
+
     public static void Report(BenchRun run, string what, List<double> ms)
     {
         if (ms.Count == 0) { run.Line($"{what}: no frames measured"); return; }

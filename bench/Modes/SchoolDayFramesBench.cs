@@ -101,21 +101,13 @@ public sealed class SchoolDayFramesBench : IBenchMode
         if (!DesktopBench.HasDisplay(run)) return 0;
         int frames = run.Short ? 90 : 450;
         DayClock? clock = null;
-        Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, "yard");
-        var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Frames = 40000, Multisample = false, Title = "bench" });
-        int code = host.Run(_ =>
+        int code = DesktopBench.RunTown(40000, () =>
         {
-            Game.ContentRegistry.RegisterAll();
-            Game.RuntimeInitializer.InitializeBeforeSceneLoad();
-            Application.targetFrameRate = -1;
-            QualitySettings.vSyncCount = 0;
-            SceneManager.LoadScene(Game.GameScenes.Town);
             clock = new GameObject("DayClock").AddComponent<DayClock>();
             clock.Warm = run.NewWarmUp();
             clock.Frames = frames;
             Engine.Object.DontDestroyOnLoad(clock.gameObject);
         });
-        Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, null);
         if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("town-day-frames: the window did not run to the end"); return 1; }
         run.Line(clock.Warm.Describe());
         DesktopBench.Report(run, "school yard at 8:00 with the students coming in, 1280x720", clock.Yard);

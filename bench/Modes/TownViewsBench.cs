@@ -100,21 +100,13 @@ public sealed class TownViewsBench : IBenchMode
         Add("end", () => { }, 0, reported: false);
 
         FrameClock? clock = null;
-        Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, "yard");
-        var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, Frames = DesktopBench.FrameCap(phases), Multisample = false, Title = "bench" });
-        int code = host.Run(_ =>
+        int code = DesktopBench.RunTown(DesktopBench.FrameCap(phases), () =>
         {
-            Game.ContentRegistry.RegisterAll();
-            Game.RuntimeInitializer.InitializeBeforeSceneLoad();
-            Application.targetFrameRate = -1;
-            QualitySettings.vSyncCount = 0;
-            SceneManager.LoadScene(Game.GameScenes.Town);
             clock = new GameObject("FrameClock").AddComponent<FrameClock>();
             clock.Warm = run.NewWarmUp();
             clock.Phases = phases;
             Engine.Object.DontDestroyOnLoad(clock.gameObject);
         });
-        Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, null);
         if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("town-views: the window did not run to the end"); return 1; }
         run.Line(clock.Warm.Describe());
         foreach (var p in phases)
