@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.IO;
+using System.Threading.Tasks;
 
 namespace Desktop.Tests;
 
@@ -31,8 +32,25 @@ internal sealed class ProgramRun : IDisposable
     /// <summary>The X display the program opens its window on; null: the test's own.</summary>
     public string? Display { get; set; }
 
+    private Process? _process;
+    private Task<string>? _stdout, _stderr;
+
+    private string LogPath => Path.Combine(Root, "state", "tokivale", "tokivale.log");
+
     /// <summary>Runs the program in <see cref="Root"/> as its working directory, so nothing it drops there escapes the test.</summary>
     public void Run(params string[] args)
+    {
+        Start(args);
+        if (!_process!.WaitForExit(180_000))
+        {
+            Stop();
+            throw new TimeoutException("the program did not finish within three minutes");
+        }
+        Collect();
+    }
+
+    /// <summary>Starts the program and returns at once; <see cref="Stop"/> ends it.</summary>
+    public void Start(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = Root };
         psi.Environment["XDG_PICTURES_DIR"] = Path.Combine(Root, "pictures");
@@ -42,22 +60,49 @@ internal sealed class ProgramRun : IDisposable
         foreach (var (v, sub) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_DATA_HOME", "data"), ("XDG_STATE_HOME", "state"), ("XDG_CACHE_HOME", "cache") })
             psi.Environment[v] = Path.Combine(Root, sub);
         foreach (var (k, v) in Environment) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000))
+        _process = Process.Start(psi)!;
+        _stdout = _process.StandardOutput.ReadToEndAsync();
+        _stderr = _process.StandardError.ReadToEndAsync();
+    }
+
+    public bool HasExited => _process is { HasExited: true };
+
+    /// <summary>Ends a program started with <see cref="Start"/> that is still running, and keeps what it printed.</summary>
+    public void Stop()
+    {
+        if (_process is null) return;
+        try { if (!_process.HasExited) _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        _process.WaitForExit(10_000);
+        Collect();
+    }
+
+    /// <summary>The log file as far as the running program has written it.</summary>
+    public string ReadLog()
+    {
+        try
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not finish within three minutes");
+            using var f = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(f).ReadToEnd();
         }
-        ExitCode = p.ExitCode;
-        Output = stdout.Result + stderr.Result;
-        string log = Path.Combine(Root, "state", "tokivale", "tokivale.log");
-        Log = File.Exists(log) ? File.ReadAllText(log) : "";
+        catch (IOException) { return ""; }
+    }
+
+    private void Collect()
+    {
+        if (_process is null) return;
+        if (_process.HasExited)
+        {
+            ExitCode = _process.ExitCode;
+            if (_stdout!.Wait(30_000) && _stderr!.Wait(30_000)) Output = _stdout.Result + _stderr.Result;
+        }
+        Log = ReadLog();
+        _process.Dispose();
+        _process = null;
     }
 
     public void Dispose()
     {
+        Stop();
         try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -76,7 +76,7 @@ internal sealed class PrivateScreen : IDisposable
         _server.Dispose();
     }
 
-    public const ulong KeyF12 = 0xFFC9;
+    public const ulong KeyF12 = 0xFFC9, KeyEscape = 0xFF1B;
 
     [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
