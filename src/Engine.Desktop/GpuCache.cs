@@ -36,6 +36,8 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly List<Mesh> _dropMeshes = new();
     private readonly List<Texture2D> _dropTextures = new();
     private int _frame, _nextId;
+    private long _traceTicks, _traceVerts;
+    private int _traceUploads;
 
     public int MeshCount => _meshes.Count;
 
@@ -44,7 +46,12 @@ internal sealed unsafe class GpuCache : IDisposable
         if (!mesh || mesh.vertexCount == 0) return null;
         if (!_meshes.TryGetValue(mesh, out var g)) { g = new GpuMesh { Id = ++_nextId }; _meshes[mesh] = g; }
         g.LastUsed = _frame;
-        if (g.Version != mesh.version) Upload(mesh, g);
+        if (g.Version != mesh.version)
+        {
+            long t0 = LoadTrace.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            Upload(mesh, g);
+            if (LoadTrace.Enabled) { _traceTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; _traceUploads++; _traceVerts += mesh.vertexCount; }
+        }
         return g.Parts.Length == 0 ? null : g;
     }
 
@@ -176,6 +183,11 @@ internal sealed unsafe class GpuCache : IDisposable
     public void EndFrame()
     {
         _frame++;
+        if (_traceUploads > 0)
+        {
+            LoadTrace.Mark($"mesh uploads: {_traceUploads} meshes, {_traceVerts} vertices, {_traceTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency:F1} ms");
+            _traceUploads = 0; _traceVerts = 0; _traceTicks = 0;
+        }
         int keep = 600;
         if (_sceneLeft) { _sceneLeft = false; keep = 0; }
         else if (_frame % 120 != 0) return;

@@ -145,6 +145,7 @@ public sealed partial class Runtime
         _lastUnscaledDelta = unscaledDelta;
         RunningSlowly = false;
 
+        if (LoadTrace.Enabled && (TraceFrames > 0 || Scenes.HasPending)) { TracedFrame(draw); return; }
         RunSystems(static s => s.FrameBegin(), "FrameBegin");
 
         // 1. scene loads asked for last frame
@@ -173,6 +174,47 @@ public sealed partial class Runtime
         ProcessDestroys();
         RunSystems(static s => s.EndFrame(), "EndFrame");
         DebugLines.Expire();
+    }
+
+    /// <summary>Frames left to trace step by step (set by a scene load when <see cref="LoadTrace"/> is on).</summary>
+    internal int TraceFrames;
+
+    // The same frame as above, each step timed.
+    private void TracedFrame(Action? draw)
+    {
+        using var frame = LoadTrace.Step($"frame {_frameCount} (dt {_unscaledDeltaTime * 1000f:F0} ms)");
+        TraceFrames--;
+        using (LoadTrace.Step("frame begin")) RunSystems(static s => s.FrameBegin(), "FrameBegin");
+        using (LoadTrace.Step("scene loads")) Scenes.ProcessPending();
+        using (LoadTrace.Step($"starts ({_startQueue.Count})")) RunStarts();
+        using (LoadTrace.Step("fixed steps")) RunFixedSteps();
+        using (LoadTrace.Step("updates"))
+        {
+            RunListTraced(_updates, Phase.Update);
+            RunSystems(static s => s.AfterUpdate(), "AfterUpdate");
+        }
+        using (LoadTrace.Step("invokes and routines"))
+        {
+            Invokes.Run();
+            Routines.RunFrame();
+        }
+        using (LoadTrace.Step("late update")) RunListTraced(_lateUpdates, Phase.LateUpdate);
+        using (LoadTrace.Step("late systems")) RunSystems(static s => s.LateStep(), "LateStep");
+        using (LoadTrace.Step("visibility")) RunSystems(static s => s.Visibility(), "Visibility");
+        using (LoadTrace.Step("gui"))
+        {
+            Overlay.BeginFrame();
+            RunList(_guis, Phase.Gui);
+            RunSystems(static s => s.BeforeDraw(), "BeforeDraw");
+        }
+        using (LoadTrace.Step("draw")) draw?.Invoke();
+        using (LoadTrace.Step("end of frame"))
+        {
+            Routines.RunEndOfFrame();
+            ProcessDestroys();
+            RunSystems(static s => s.EndFrame(), "EndFrame");
+            DebugLines.Expire();
+        }
     }
 
     private void RunFixedSteps()
@@ -234,6 +276,31 @@ public sealed partial class Runtime
         list.EndPass();
     }
 
+    // The list run with each slow call named (load tracing only).
+    private void RunListTraced(BehaviourList list, Phase phase)
+    {
+        list.BeginPass();
+        int n = list.Count;
+        var items = list.Items;
+        for (int i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (b is null) continue;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                if (phase == Phase.Update) b.Update(); else b.LateUpdate();
+            }
+            catch (Exception e)
+            {
+                ReportException(b, phase.ToString(), e);
+            }
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (ms > 3) LoadTrace.Mark($"{b.GetType().Name}.{phase} on '{(b._destroyed ? "(destroyed)" : b.gameObject.name)}': {ms:F1} ms");
+        }
+        list.EndPass();
+    }
+
     internal static void ReportException(Component c, string callback, Exception e)
     {
         string objName = c._destroyed ? "(destroyed)" : c.gameObject.name;
@@ -249,7 +316,17 @@ public sealed partial class Runtime
             b._startQueued = false;
             if (b._started || !b._effectiveEnabled || b._destroyed) continue;
             b._started = true;
-            if ((b._mask & LifecycleMask.Start) != 0) Call(b, static x => x.Start(), "Start");
+            if ((b._mask & LifecycleMask.Start) != 0)
+            {
+                if (LoadTrace.Enabled)
+                {
+                    long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    Call(b, static x => x.Start(), "Start");
+                    double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    if (ms > 3) LoadTrace.Mark($"{b.GetType().Name}.Start on '{b.gameObject.name}': {ms:F1} ms");
+                }
+                else Call(b, static x => x.Start(), "Start");
+            }
             if (b._effectiveEnabled) RegisterLists(b);
         }
         _startQueue.Clear();

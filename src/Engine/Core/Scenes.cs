@@ -171,6 +171,8 @@ internal sealed class SceneSystem
         return op;
     }
 
+    internal bool HasPending => _requests.Count > 0;
+
     /// <summary>Step 1 of the frame: carries out loads asked for before this frame.</summary>
     public void ProcessPending()
     {
@@ -211,8 +213,11 @@ internal sealed class SceneSystem
 
     private void LoadNow(Definition def, LoadSceneMode mode)
     {
+        using var trace = LoadTrace.Step($"load scene '{def.Name}'");
+        if (LoadTrace.Enabled) _rt.TraceFrames = 3;
         if (mode == LoadSceneMode.Single)
         {
+            using var _ = LoadTrace.Step("unload the old scenes");
             foreach (var s in _loaded.ToArray()) UnloadNow(s, force: true);
         }
         var scene = new SceneData { Name = def.Name, BuildIndex = def.BuildIndex, IsLoaded = true };
@@ -220,7 +225,7 @@ internal sealed class SceneSystem
         if (mode == LoadSceneMode.Single || _active is null || !_active.IsLoaded) _active = scene;
         _building = scene;
         _rt.SuspendLifecycle();
-        try { def.Build(new Scene(scene)); }
+        try { using var _ = LoadTrace.Step("build"); def.Build(new Scene(scene)); }
         catch (Exception e) { Debug.LogError($"Building scene '{def.Name}' failed: {e}"); }
         finally
         {
@@ -228,9 +233,10 @@ internal sealed class SceneSystem
             _building = null;
         }
         _rt._levelLoadTime = _rt._time;
-        foreach (var root in scene.roots.ToArray())
-            if (!root._destroyed) _rt.ActivatePending(root);
-        Loaded?.Invoke(new Scene(scene), mode);
+        using (LoadTrace.Step("awake"))
+            foreach (var root in scene.roots.ToArray())
+                if (!root._destroyed) _rt.ActivatePending(root);
+        using (LoadTrace.Step("loaded handlers")) Loaded?.Invoke(new Scene(scene), mode);
     }
 
     private void UnloadNow(SceneData s, bool force = false)

@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+
 namespace Engine;
 
 /// <summary>
@@ -48,7 +50,10 @@ public class NavMeshSurface : Behaviour
 
     public void BuildNavMesh()
     {
-        _data = NavMeshBuilder.BuildNavMeshData(GetBuildSettings(), NavMeshBuilder.CollectSources(layerMask));
+        using var trace = LoadTrace.Step("navigation bake");
+        List<NavMeshBuildSource> sources;
+        using (LoadTrace.Step("collect sources")) sources = NavMeshBuilder.CollectSources(layerMask);
+        using (LoadTrace.Step($"bake {sources.Count} sources")) _data = NavMeshBuilder.BuildNavMeshData(GetBuildSettings(), sources);
         if (isActiveAndEnabled) _instance = NavMesh.AddNavMeshData(_data);
     }
 

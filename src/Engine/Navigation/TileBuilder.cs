@@ -80,6 +80,7 @@ internal sealed class TileBuilder
 
     // ---------------- rasterising ----------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Rasterize(in NavMeshBuildSource src, float minX, float minZ, float maxX, float maxZ)
     {
         var b = src.WorldBounds();
@@ -165,6 +166,7 @@ internal sealed class TileBuilder
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private byte TopArea(byte area, int face, float upX, float upY, float upZ)
     {
         if (area == Obstacle) return area;
@@ -172,6 +174,7 @@ internal sealed class TileBuilder
         return up >= _cosSlope ? area : Obstacle;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool LineBox(Quaternion inv, Vector3 c, Vector3 e, Vector3 d, float x, float z, out float lo, out float hi, out int face)
     {
         // A vertical line through (x, z) against the box, in the box's frame; t is world height.
@@ -196,6 +199,7 @@ internal sealed class TileBuilder
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RasterizeTriangles(in NavMeshBuildSource src, byte area)
     {
         var v = src.vertices;
@@ -268,6 +272,7 @@ internal sealed class TileBuilder
     }
 
     /// <summary>Cuts a convex polygon by the line axis = at into the part below and the part above.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Split(float[] poly, int n, float[] below, out int nb, float[] above, out int na, float at, int axis)
     {
         nb = 0; na = 0;
@@ -527,20 +532,76 @@ internal sealed class TileBuilder
         return new TileBuildResult { tile = Compact(t, b, kept, rc), rects = rects.ToArray() };
     }
 
-    private readonly Dictionary<(float, float), int> _pairIndex = new();
-    private readonly List<float> _pairs = new();
+    // The tile's distinct (height, ceiling) pairs, in the order first met, and an open-addressing index
+    // over them (slot value = level + 1, 0 empty). Hand-made so that the bake's hottest loop needs no
+    // generic code that the runtime would first run unoptimised.
+    private float[] _pairs = new float[64];
+    private int _pairCount;
+    private ulong[] _pairKeys = new ulong[64];
+    private int[] _pairSlots = new int[64];
     private int[] _level = Array.Empty<int>(), _rectOf = Array.Empty<int>(), _start = Array.Empty<int>();
+
+    private static ulong PairKey(float y, float ceil) =>
+        ((ulong)(uint)BitConverter.SingleToInt32Bits(y + 0f) << 32) | (uint)BitConverter.SingleToInt32Bits(ceil + 0f);
+
+    private static int Slot(ulong key, int mask) => (int)((key * 0x9E3779B97F4A7C15UL) >> 40) & mask;
+
+    /// <summary>The level of a (height, ceiling) pair, added when new.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int PairLevel(float y, float ceil)
+    {
+        ulong key = PairKey(y, ceil);
+        int mask = _pairSlots.Length - 1;
+        int h = Slot(key, mask);
+        while (true)
+        {
+            int v = _pairSlots[h];
+            if (v == 0) break;
+            if (_pairKeys[h] == key) return v - 1;
+            h = (h + 1) & mask;
+        }
+        if ((_pairCount + 1) * 2 > _pairSlots.Length)
+        {
+            GrowPairIndex();
+            mask = _pairSlots.Length - 1;
+            h = Slot(key, mask);
+            while (_pairSlots[h] != 0) h = (h + 1) & mask;
+        }
+        int level = _pairCount++;
+        _pairKeys[h] = key;
+        _pairSlots[h] = level + 1;
+        if (_pairs.Length < _pairCount * 2) Array.Resize(ref _pairs, _pairs.Length * 2);
+        _pairs[level * 2] = y;
+        _pairs[level * 2 + 1] = ceil;
+        return level;
+    }
+
+    private void GrowPairIndex()
+    {
+        int n = _pairSlots.Length * 2;
+        _pairKeys = new ulong[n];
+        _pairSlots = new int[n];
+        for (int level = 0; level < _pairCount; level++)
+        {
+            ulong key = PairKey(_pairs[level * 2], _pairs[level * 2 + 1]);
+            int h = Slot(key, n - 1);
+            while (_pairSlots[h] != 0) h = (h + 1) & (n - 1);
+            _pairKeys[h] = key;
+            _pairSlots[h] = level + 1;
+        }
+    }
 
     /// <summary>
     /// The kept floors in their smallest form: 16-bit indices where they fit, floors sharing one
     /// (height, ceiling) pair, and no array at all where every entry would be the same.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private NavTile Compact(int t, int b, int kept, int rectCount)
     {
         if (_level.Length < kept) { _level = new int[kept]; _rectOf = new int[kept]; }
         if (_start.Length < t * t + 1) _start = new int[t * t + 1];
-        _pairIndex.Clear();
-        _pairs.Clear();
+        if (_pairCount > 0) Array.Clear(_pairSlots);
+        _pairCount = 0;
         int w = 0;
         bool onePerColumn = true;
         for (int z = 0; z < t; z++)
@@ -553,24 +614,16 @@ internal sealed class TileBuilder
                 for (int s = _cStart[c]; s < _cStart[c + 1]; s++)
                 {
                     if (_crect[s] == None) continue;
-                    var key = (_cy[s], _cceil[s]);
-                    if (!_pairIndex.TryGetValue(key, out int level))
-                    {
-                        level = _pairIndex.Count;
-                        _pairIndex.Add(key, level);
-                        _pairs.Add(_cy[s]);
-                        _pairs.Add(_cceil[s]);
-                    }
-                    _level[w] = level;
+                    _level[w] = PairLevel(_cy[s], _cceil[s]);
                     _rectOf[w] = _crect[s];
                     w++;
                 }
             }
         _start[t * t] = w;
         if (w != t * t) onePerColumn = false;
-        var tile = new NavTile { Floors = w, pairs = _pairs.ToArray() };
+        var tile = new NavTile { Floors = w, pairs = _pairs.AsSpan(0, _pairCount * 2).ToArray() };
         if (!onePerColumn) NavTile.Pack(_start, t * t + 1, w, out tile.start16, out tile.start32);
-        if (_pairIndex.Count > 1) NavTile.Pack(_level, w, _pairIndex.Count - 1, out tile.level16, out tile.level32);
+        if (_pairCount > 1) NavTile.Pack(_level, w, _pairCount - 1, out tile.level16, out tile.level32);
         if (rectCount > 1) NavTile.Pack(_rectOf, w, rectCount - 1, out tile.rect16, out tile.rect32);
         return tile;
     }

@@ -124,7 +124,19 @@ public sealed class TownBuilder
     }
 
     /// <summary>Builds the town from its data files into the scene being built.</summary>
-    public static TownRoot Build() => Build(TownData.Load<TownLayout>(TownData.LayoutPath), TownData.Load<TownPointsDef>(TownData.PointsPath), TownData.Load<SchoolDef>(TownData.SchoolPath));
+    public static TownRoot Build()
+    {
+        TownLayout layout;
+        TownPointsDef points;
+        SchoolDef school;
+        using (LoadTrace.Step("town data"))
+        {
+            layout = TownData.Load<TownLayout>(TownData.LayoutPath);
+            points = TownData.Load<TownPointsDef>(TownData.PointsPath);
+            school = TownData.Load<SchoolDef>(TownData.SchoolPath);
+        }
+        return Build(layout, points, school);
+    }
 
     public static TownRoot Build(TownLayout layout, TownPointsDef points, SchoolDef school)
     {
@@ -137,8 +149,11 @@ public sealed class TownBuilder
         town.School = school;
         town.Places = b.Places;
 
+        var tr = LoadTrace.Step("ground and roads");
         b.BuildGround();
         b.BuildRoads();
+        tr.Dispose();
+        tr = LoadTrace.Step("districts");
         var districts = new DistrictBuilder(b);
         foreach (var bd in layout.Buildings) districts.Building(bd);
         foreach (var row in layout.Houses) districts.Houses(row, town.Houses);
@@ -151,7 +166,9 @@ public sealed class TownBuilder
         foreach (var w in layout.Water) districts.Water(w);
         foreach (var f in layout.Fences) districts.Fence(f);
         foreach (var r in layout.Rows) districts.Row(r);
-        new PlacesBuilder(b).Build();
+        tr.Dispose();
+        using (LoadTrace.Step("places")) new PlacesBuilder(b).Build();
+        tr = LoadTrace.Step("school");
         if (school.Classrooms.Count > 0)
         {
             var sb = new SchoolBuilder(b, school);
@@ -159,12 +176,16 @@ public sealed class TownBuilder
             town.Seats = sb.Seats;
             town.AfterSchool = sb.AfterSchool;
         }
-        b.BuildPoints();
+        tr.Dispose();
+        using (LoadTrace.Step("points")) b.BuildPoints();
+        tr = LoadTrace.Step("meshes");
 
         var material = Material.Lit(Color.white, "TownLit");
         b.Kit.Mesh.Whole("Trees");
         town.Triangles = b.Kit.Mesh.TriangleCount;
         b.Kit.Mesh.Emit(root.transform, b.Kit.Groups, material, Material.Unlit(Color.white, "TownGlow"));
+        tr.Dispose();
+        tr = LoadTrace.Step("lights");
         town.Colliders = b.Kit.ColliderCount;
         town.SolidsByOwner = b.Kit.SolidsByOwner;
         town.Points = b._registry;
@@ -173,6 +194,7 @@ public sealed class TownBuilder
         var wheel = points.Named.Find(p => p.Name == "FerrisWheelCentre");
         if (wheel is { Pos.Length: 3 }) town.WheelLights = NightLights.BuildWheel(root.transform, new Vector3(wheel.Pos[0], wheel.Pos[1], wheel.Pos[2]));
 
+        tr.Dispose();
         var surface = root.AddComponent<NavMeshSurface>();
         // Seats, beds and zones are triggers (left out by the bake); small props have no colliders.
         surface.agentRadius = 0.3f;

@@ -18,8 +18,11 @@ public static class TownScene
     {
         BuildSkyAndSun();
 
-        var town = TownBuilder.Build();
-        var population = PopulationBuilder.Build(DayContent.Load(), town);
+        TownRoot town;
+        using (LoadTrace.Step("town builder")) town = TownBuilder.Build();
+        StudentManager population;
+        using (LoadTrace.Step("population")) population = PopulationBuilder.Build(DayContent.Load(), town);
+        var tr = LoadTrace.Step("camera and players");
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -33,7 +36,9 @@ public static class TownScene
         player.AddComponent<CharaMakeDummy>().CharaNum = 1;
         var boy = TownPlayer.BuildOther(PlayerStart + BoyBeside, Quaternion.Euler(0f, 60f, 0f));
         boy.AddComponent<CharaMakeDummy>().CharaNum = 0;
+        tr.Dispose();
         var walkers = TownPeople.Build(town, WayPointData.Load());
+        tr = LoadTrace.Step("managers");
 
         var managers = new GameObject("Managers");
         AddManager<SaveGameManager>(managers);
@@ -56,14 +61,18 @@ public static class TownScene
         AddManager<BeachBBQManager>(managers);
         AddManager<SuiroGaikotuManager>(managers);
         AddManager<YakuzaEventManager>(managers);
-        ClothBodies.Build(managers.transform);
-        MobPeople.Build(town, managers.transform, MobPeopleContent.Load());
-        TownCreatures.Build(town, population, moths, ufo);
+        tr.Dispose();
+        using (LoadTrace.Step("cloth bodies")) ClothBodies.Build(managers.transform);
+        using (LoadTrace.Step("mob people")) MobPeople.Build(town, managers.transform, MobPeopleContent.Load());
+        using (LoadTrace.Step("creatures")) TownCreatures.Build(town, population, moths, ufo);
+        tr = LoadTrace.Step("talk managers");
         AddManager<ChatManager>(managers);
         AddManager<SentakuManager>(managers);
         AddManager<TalkListManager>(managers);
         AddManager<ScrubManager>(managers);
 
+        tr.Dispose();
+        tr = LoadTrace.Step("system manager and playables");
         var sysGo = new GameObject("SystemManager");
         var sys = sysGo.AddComponent<SystemManager>();
         var fps = sysGo.AddComponent<UniFPSCounter>();
@@ -72,8 +81,12 @@ public static class TownScene
         var others = TownPlayer.BuildPlayables(PlayableContent.Load());
         sys.ChangeCharacter = System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Concat(new[] { boy, player }, others));
         sys.m_CharaNum = 1;
+        tr.Dispose();
+        tr = LoadTrace.Step("wiring");
         town.Wire(sys);
         town.WireAreas(sys, population, walkers);
+        tr.Dispose();
+        tr = LoadTrace.Step("cars, police, traffic, race");
         var carObjs = TownCars.Build(cars, town.transform);
         TownPolice.Build(police, town, carObjs, population);
         TownTraffic.Build();
@@ -81,11 +94,14 @@ public static class TownScene
         TownCars.DrivingCanvas();
         sys.m_light = RenderSettings.sun;
         sys.skyboxMaterial_Morning = RenderSettings.skybox;
+        tr.Dispose();
+        tr = LoadTrace.Step("controls and canvases");
         TownControls.Build(sys);
         TownCanvases.Build(sys, fps);
         TrophyCanvases.Build(trophies.trophys.Length);
         VideoCanvases.Build();
-        Badminton.TownCourt.Build(sys, town, cam);
+        tr.Dispose();
+        using (LoadTrace.Step("court")) Badminton.TownCourt.Build(sys, town, cam);
     }
 
     private static void BuildSkyAndSun()

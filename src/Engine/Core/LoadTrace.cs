@@ -1,0 +1,56 @@
+using System;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>
+/// Timings of scene loads and their costly steps, written to the error stream when the environment
+/// variable <see cref="Variable"/> is set (nothing is measured otherwise). Nested steps are indented.
+/// </summary>
+public static class LoadTrace
+{
+    public const string Variable = "TOKIVALE_LOAD_TRACE";
+
+    public static readonly bool Enabled = !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(Variable));
+
+    [ThreadStatic] private static int _depth;
+
+    /// <summary>Times the step until the returned scope is disposed.</summary>
+    public static Scope Step(string what) => Enabled ? new Scope(what) : default;
+
+    /// <summary>A one-off line.</summary>
+    public static void Mark(string what)
+    {
+        if (Enabled) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[load] {new string(' ', 2 * _depth)}{what}"));
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly string? _what;
+        private readonly long _start;
+        private readonly long _allocated;
+        private readonly int _gcs;
+        private readonly TimeSpan _paused;
+
+        internal Scope(string what)
+        {
+            _what = what;
+            _allocated = GC.GetAllocatedBytesForCurrentThread();
+            _gcs = GC.CollectionCount(0);
+            _paused = GC.GetTotalPauseDuration();
+            _depth++;
+            _start = Stopwatch.GetTimestamp();
+        }
+
+        public void Dispose()
+        {
+            if (_what is null) return;
+            double ms = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
+            _depth--;
+            double mb = (GC.GetAllocatedBytesForCurrentThread() - _allocated) / 1048576.0;
+            int gcs = GC.CollectionCount(0) - _gcs;
+            Mark(string.Create(CultureInfo.InvariantCulture, $"{_what}: {ms:F1} ms, {mb:F1} MB allocated{(gcs > 0 ? $", {gcs} collections pausing {(GC.GetTotalPauseDuration() - _paused).TotalMilliseconds:F0} ms" : "")}"));
+        }
+    }
+}
