@@ -32,6 +32,8 @@ public sealed class FrameClock : Behaviour
     /// <summary>Quit the program after the last phase (a scripted run keeps it to report first).</summary>
     public bool QuitWhenDone { get; set; } = true;
     public int WarmFrames { get; private set; }
+    /// <summary>The render settings the measured frames ran with, taken when the warm-up ended.</summary>
+    public string Settings { get; private set; } = "";
 
     public override void Update()
     {
@@ -43,6 +45,7 @@ public sealed class FrameClock : Behaviour
         {
             WarmFrames++;
             if (!Warm.Step()) return;
+            Settings = DesktopBench.Describe();
             Next();
             return;
         }
@@ -85,22 +88,53 @@ public static class DesktopBench
         return n + 20000;
     }
 
+    /// <summary>The host of the desktop bench that runs now, for <see cref="Describe"/>.</summary>
+    public static Engine.Desktop.DesktopHost? Host { get; private set; }
+
     /// <summary>
-    /// The town in a 1280x720 window without multisampling, the player in the school yard, as fast as the
-    /// window goes: <paramref name="loaded"/> adds the bench's driver once the town is asked for; the exit code.
+    /// A window as the program opens it (its default size; the render settings are the game's: the host's
+    /// defaults for this renderer and whatever the game's start-up sets), run for at most <paramref name="frames"/>.
+    /// </summary>
+    public static Engine.Desktop.DesktopHost NewHost(int frames = 0)
+        => Host = new Engine.Desktop.DesktopHost(new Engine.Desktop.DesktopOptions { Frames = frames, Title = "bench" });
+
+    /// <summary>
+    /// Lifts the game's frame cap (60 a second, vertical sync) so that a frame's time is its work, not the wait
+    /// for the next one. The only setting a desktop bench changes; <see cref="Describe"/> says so.
+    /// </summary>
+    public static void Uncap()
+    {
+        Application.targetFrameRate = -1;
+        QualitySettings.vSyncCount = 0;
+    }
+
+    /// <summary>One line with the render settings in force: renderer, multisampling, drawing size, shadows, quality, frame cap.</summary>
+    public static string Describe()
+    {
+        var h = Host;
+        string renderer = h is null || h.Renderer.Length == 0 ? "unknown renderer" : h.Renderer;
+        var (w, hh, samples) = h?.SceneDrawn ?? default;
+        string scene = w > 0 ? $"3D scene drawn at {w}x{hh} in a {Screen.width}x{Screen.height} window" : $"{Screen.width}x{Screen.height} window";
+        string cap = Application.targetFrameRate <= 0 && QualitySettings.vSyncCount == 0 ? "frame cap lifted by the bench" : $"frame cap {Application.targetFrameRate}/s, vsync {QualitySettings.vSyncCount}";
+        string sun = RenderSettings.sun is { } s && s ? $", sun shadows {s.shadows}" : "";
+        return $"settings: {renderer}{(Engine.Desktop.DesktopHost.IsSoftware(renderer) ? " (software)" : "")}; multisampling {QualitySettings.antiAliasing}x (drawn {samples}x); {scene}; "
+            + $"shadows {QualitySettings.shadows}, distance {QualitySettings.shadowDistance:0} m{sun}; quality level {QualitySettings.GetQualityLevel()}, render width {(QualitySettings.renderWidth > 0 ? QualitySettings.renderWidth.ToString() : "the window's")}; {cap}";
+    }
+
+    /// <summary>
+    /// The town as the program loads it (the game's own start-up and settings), the player in the school yard,
+    /// as fast as the window goes: <paramref name="loaded"/> adds the bench's driver once the town is asked for; the exit code.
     /// </summary>
     public static int RunTown(int frames, Action loaded)
     {
         Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, "yard");
         try
         {
-            var host = new Engine.Desktop.DesktopHost(new Engine.Desktop.DesktopOptions { Width = 1280, Height = 720, Frames = frames, Multisample = false, Title = "bench" });
-            return host.Run(_ =>
+            return NewHost(frames).Run(_ =>
             {
                 Game.ContentRegistry.RegisterAll();
                 Game.RuntimeInitializer.InitializeBeforeSceneLoad();
-                Application.targetFrameRate = -1;
-                QualitySettings.vSyncCount = 0;
+                Uncap();
                 SceneManager.LoadScene(Game.GameScenes.Town);
                 loaded();
             });

@@ -73,13 +73,13 @@ public static class GameChild
             "start" => d => d.StartFlow(),
             "memory" => d => d.MemoryFlow(quick),
             "frames" => d => d.FramesFlow(quick),
+            "idle" => d => d.IdleFlow(quick),
             _ => null,
         };
         if (script is null) { Console.Error.WriteLine($"bench child: unknown flow '{flow}'"); return 2; }
         GameDriver? driver = null;
         // The program's own set-up (src/Desktop): the same options and the same first scene.
-        var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720 });
-        int code = host.Run(_ =>
+        int code = DesktopBench.NewHost().Run(_ =>
         {
             Game.ContentRegistry.RegisterAll();
             Game.RuntimeInitializer.InitializeBeforeSceneLoad();
@@ -104,6 +104,9 @@ public sealed class GameDriver : Behaviour
     private static string Active => SceneManager.GetActiveScene().name;
 
     public static void Result(string name, double value) => Console.WriteLine(FormattableString.Invariant($"result {name} {value:0.###}"));
+
+    /// <summary>A line the bench prints as it stands.</summary>
+    public static void Note(string text) => Console.WriteLine("note " + text);
 
     private static IEnumerator WaitScene(string name, int maxFrames = 100000)
     {
@@ -190,6 +193,7 @@ public sealed class GameDriver : Behaviour
         yield return WaitScene(Game.GameScenes.Title);
         yield return Frames(30);
         yield return NewGameToTown(_ => { });
+        DesktopBench.Uncap();
         var button = new GameObject("BenchWarps").AddComponent<Game.ButtonSetting>();
         int n = quick ? 60 : 600;
         var clock = new GameObject("BenchFrameClock").AddComponent<FrameClock>();
@@ -199,6 +203,7 @@ public sealed class GameDriver : Behaviour
         clock.Phases.Add(new FramePhase { Name = "street", Enter = button.OnClickWarpYuhodo, Frames = n, Settle = 60 });
         clock.Phases.Add(new FramePhase { Name = "classroom", Enter = button.OnClickWarpSchl2F, Frames = n, Settle = 60 });
         while (!clock.Finished) yield return null;
+        Note(clock.Settings);
         foreach (var p in clock.Phases)
         {
             if (p.Ms.Count == 0) continue;
@@ -209,6 +214,39 @@ public sealed class GameDriver : Behaviour
             Result(p.Name + "_max", st.Max);
             Result(p.Name + "_over", st.Over(DesktopBench.FrameGoalMs));
         }
+        Finish();
+    }
+
+    /// <summary>The still title as the game paces it: the process's processor time (every thread, the software renderer's too) per second of wall time.</summary>
+    public IEnumerator IdleFlow(bool quick)
+    {
+        yield return WaitScene(Game.GameScenes.Title);
+        yield return Frames(60);
+        Note(DesktopBench.Describe());
+        using var self = Process.GetCurrentProcess();
+        double seconds = quick ? 3 : 10;
+        self.Refresh();
+        var cpu0 = self.TotalProcessorTime;
+        long t0 = Stopwatch.GetTimestamp();
+        var frames = new List<double>();
+        long last = t0;
+        while (Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds)
+        {
+            yield return null;
+            long now = Stopwatch.GetTimestamp();
+            frames.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+        double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        self.Refresh();
+        double cpu = (self.TotalProcessorTime - cpu0).TotalSeconds;
+        var st = new Stats(frames);
+        Result("idle_seconds", wall);
+        Result("idle_cpu_pct", cpu / wall * 100);
+        Result("idle_frames", st.Count);
+        Result("idle_mean", st.Mean);
+        Result("idle_p95", st.Pct(0.95));
+        Result("idle_max", st.Max);
         Finish();
     }
 

@@ -38,18 +38,17 @@ public sealed class RenderBench : IBenchMode
             new() { Name = "without shadows", Frames = frames, Enter = () => sun!.shadows = LightShadows.None },
         };
         FrameClock? clock = null;
-        var host = new DesktopHost(new DesktopOptions { Frames = DesktopBench.FrameCap(phases), Multisample = false, Title = "bench" });
-        int code = host.Run(_ =>
+        int code = DesktopBench.NewHost(DesktopBench.FrameCap(phases)).Run(_ =>
         {
-            Application.targetFrameRate = -1;
-            QualitySettings.vSyncCount = 0;
+            DesktopBench.Uncap();
             sun = Build();
             clock = new GameObject("clock").AddComponent<FrameClock>();
             clock.Warm = run.NewWarmUp();
             clock.Phases = phases;
         });
         if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("render bench: the window did not run to the end"); return 1; }
-        run.Line($"{clock.Warm.Describe()}");
+        run.Line(clock.Settings);
+        run.Line(clock.Warm.Describe());
         foreach (var p in phases) DesktopBench.Report(run, p.Name, p.Ms);
         return 0;
     }

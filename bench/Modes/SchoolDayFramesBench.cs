@@ -24,6 +24,7 @@ public sealed class SchoolDayFramesBench : IBenchMode
         public int Frames;
         public readonly List<double> Yard = new(), Classroom = new();
         public bool Finished;
+        public string Settings = "";
         private int _stage, _settle;
         private long _last;
 
@@ -38,6 +39,7 @@ public sealed class SchoolDayFramesBench : IBenchMode
             {
                 case 0:
                     if (!Warm.Step()) return;
+                    Settings = DesktopBench.Describe();
                     Skip(sys, 27000f);
                     View("yard");
                     _stage = 1;
@@ -109,6 +111,7 @@ public sealed class SchoolDayFramesBench : IBenchMode
             Engine.Object.DontDestroyOnLoad(clock.gameObject);
         });
         if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("town-day-frames: the window did not run to the end"); return 1; }
+        run.Line(clock.Settings);
         run.Line(clock.Warm.Describe());
         DesktopBench.Report(run, "school yard at 8:00 with the students coming in, 1280x720", clock.Yard);
         DesktopBench.Report(run, "classroom 1-1 in the first lesson, 1280x720", clock.Classroom);

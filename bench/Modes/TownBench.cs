@@ -84,6 +84,7 @@ public sealed class TownBench : IBenchMode
             Engine.Object.DontDestroyOnLoad(clock.gameObject);
         });
         if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("town bench: the window did not run to the end"); return 1; }
+        run.Line(clock.Settings);
         run.Line(clock.Warm.Describe());
         foreach (var p in phases) DesktopBench.Report(run, p.Name, p.Ms);
         return 0;

@@ -108,6 +108,7 @@ public sealed class TownViewsBench : IBenchMode
             Engine.Object.DontDestroyOnLoad(clock.gameObject);
         });
         if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("town-views: the window did not run to the end"); return 1; }
+        run.Line(clock.Settings);
         run.Line(clock.Warm.Describe());
         foreach (var p in phases)
         {

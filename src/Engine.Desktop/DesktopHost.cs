@@ -19,8 +19,6 @@ public sealed class DesktopOptions
     /// <summary>Write the last frame here as PNG.</summary>
     public string? ScreenshotPath { get; set; }
     public string Title { get; set; } = "Tokivale";
-    /// <summary>4x multisampling; costly on software renderers.</summary>
-    public bool Multisample { get; set; } = true;
 }
 
 /// <summary>
@@ -36,22 +34,31 @@ public sealed class DesktopHost
     private IDesktopModule[] _modules = Array.Empty<IDesktopModule>();
     private int _frame;
     private bool _screenshotWritten;
-    private int _appliedFps = int.MinValue, _appliedVSync = int.MinValue;
+    private int _appliedVSync = int.MinValue, _refreshHz;
+    private readonly FramePacer _pacer = new();
     private readonly List<(ScreenCapture.Request request, string? error)> _captured = new();
 
     public DesktopHost(DesktopOptions options) => _o = options;
 
+    /// <summary>True for a GL renderer that draws on the processor (or an unknown one): multisampling is off there by default.</summary>
+    public static bool IsSoftware(string? renderer) => SceneTarget.IsSoftware(renderer);
+    /// <summary>The multisampling the host starts with on this renderer.</summary>
+    public static int DefaultAntiAliasing(string? renderer) => SceneTarget.DefaultAntiAliasing(renderer);
+
     public Runtime Runtime { get; private set; } = null!;
     public FontService Fonts => _fonts;
+    /// <summary>The GL renderer's name, as the driver gives it; empty before the window opens.</summary>
+    public string Renderer { get; private set; } = "";
+    /// <summary>The size the 3D scene was last drawn at and its multisampling (samples a pixel, 0: none).</summary>
+    public (int width, int height, int samples) SceneDrawn => _scene is null ? default : (_scene.Target.Width, _scene.Target.Height, _scene.Target.Samples);
 
     /// <summary>Opens the window, runs <paramref name="setup"/> (content, first scene), loops; returns the exit code.</summary>
     public int Run(Action<Runtime> setup)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow;
-        if (_o.Multisample) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        // No multisampled window: the scene target multisamples the 3D scene alone, as the quality asks.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(64, _o.Width), Math.Max(64, _o.Height), _o.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -74,6 +81,9 @@ public sealed class DesktopHost
 
             Runtime = new Runtime(_o.Seed ?? Environment.TickCount);
             Runtime.MakeGlobal();
+            Renderer = SceneTarget.RendererName();
+            QualitySettings.antiAliasing = SceneTarget.DefaultAntiAliasing(Renderer);
+            Log.Notice($"Drawing with {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}{(SceneTarget.IsSoftware(Renderer) ? " (software)" : "")}: multisampling {QualitySettings.antiAliasing}x by default");
             Application.UrlOpener = Browser.Open;
             UpdateScreen();
 
@@ -110,7 +120,7 @@ public sealed class DesktopHost
         void Draw() => DrawFrame(sys);
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && (_o.Frames <= 0 || _frame < _o.Frames))
         {
-            ApplyFrameRate();
+            _pacer.Wait(FramePeriod());
             double now = clock.Elapsed.TotalSeconds;
             float dt = _frame == 0 ? 1f / 60f : (float)(now - last);
             last = now;
@@ -164,7 +174,8 @@ public sealed class DesktopHost
 
     private void DrawStats(RenderSystem sys)
     {
-        string s = $"{Raylib.GetFPS()} fps  draws {_scene.DrawCalls}  renderers {_scene.DrawnRenderers}/{sys.RendererCount}  visible {sys.VisibleCount}";
+        var t = _scene.Target;
+        string s = $"{Raylib.GetFPS()} fps  scene {t.Width}x{t.Height} {t.Samples}x  draws {_scene.DrawCalls}  renderers {_scene.DrawnRenderers}/{sys.RendererCount}  visible {sys.VisibleCount}";
         Raylib.DrawRectangle(6, 6, (int)_fonts.Measure(s, 18).X + 12, 28, new Raylib_cs.Color(0, 0, 0, 150));
         _fonts.Draw(s, new N.Vector2(12, 8), 18, Color.white);
     }
@@ -209,7 +220,8 @@ public sealed class DesktopHost
 
     private static bool IsFullScreen() => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    private void ApplyFrameRate()
+    /// <summary>Applies vertical sync when it changes; the time between frames the pacer keeps (Raylib's own wait spins).</summary>
+    private double FramePeriod()
     {
         int vsync = QualitySettings.vSyncCount;
         if (vsync != _appliedVSync)
@@ -217,11 +229,9 @@ public sealed class DesktopHost
             _appliedVSync = vsync;
             if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _refreshHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         }
-        int fps = Application.targetFrameRate;
-        if (fps == _appliedFps) return;
-        _appliedFps = fps;
-        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        return FramePacer.Period(Application.targetFrameRate, vsync, _refreshHz);
     }
 
     private static void Guard(IDesktopModule m, string what, Action a)

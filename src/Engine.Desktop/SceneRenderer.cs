@@ -26,6 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly GpuCache _cache = new();
+    private readonly SceneTarget _target = new();
+    public SceneTarget Target => _target;
     private Program _plain = null!, _instanced = null!;
     private readonly DrawLists _lists = new();
     private N.Matrix4x4[] _instanceBuffer = new N.Matrix4x4[256];
@@ -118,20 +120,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RenderSettings.GetSkyGradient(out _, out var horizon, out _);
             Raylib.ClearBackground(Coords.ToRl(horizon));
         }
+        // The cameras draw into the scene target, in its pixels: the window's, or fewer when scaled down.
+        var (tw, th) = cams.Length > 0 ? _target.Begin(screenW, screenH) : (screenW, screenH);
+        float sx = (float)tw / screenW, sy = (float)th / screenH;
         foreach (var cam in cams)
         {
             if (!cam || !cam.isActiveAndEnabled) continue;
             var pr = cam.pixelRect;
-            int vx = (int)pr.x, vy = (int)pr.y, vw = (int)pr.width, vh = (int)pr.height;
+            int vx = (int)(pr.x * sx), vy = (int)(pr.y * sy), vw = (int)(pr.xMax * sx) - vx, vh = (int)(pr.yMax * sy) - vy;
             if (vw <= 0 || vh <= 0) continue;
             Camera.SetRendering(cam);
             try
             {
-                Clear(cam, vx, vy, vw, vh, screenH);
-                Draw3D(sys, cam, vx, vy, vw, vh, screenW, screenH);
+                Clear(cam, vx, vy, vw, vh, th);
+                Draw3D(sys, cam, vx, vy, vw, vh, tw, th);
             }
             finally { Camera.SetRendering(null); }
         }
+        _target.End();
         _cache.EndFrame();
         _lists.EndFrame();
     }
@@ -644,6 +650,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _cache.Dispose();
+        _target.Dispose();
         if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowTex.Id); }
         foreach (var p in new[] { _plain, _instanced })
         {

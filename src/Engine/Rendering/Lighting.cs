@@ -141,19 +141,18 @@ public static class RenderSettings
 public enum ShadowQuality { Disable, HardOnly, All }
 
 /// <summary>Quality switches (one set per runtime); the host reads them each frame.</summary>
-public sealed class QualityState
+public sealed partial class QualityState
 {
     public float shadowDistance = 150f;
     public int globalTextureMipmapLimit;
     public int vSyncCount = 1;
-    public int antiAliasing = 4;
     public ShadowQuality shadows = ShadowQuality.All;
     public int level = 2;
     public float lodBias = 1f;
     public int pixelLightCount = 4;
 }
 
-public static class QualitySettings
+public static partial class QualitySettings
 {
     private static QualityState S => Runtime.Current.GetSystem<RenderSystem>().Quality;
     public static readonly string[] names = { "Low", "Medium", "High" };
@@ -164,7 +163,6 @@ public static class QualitySettings
     public static int masterTextureLimit { get => globalTextureMipmapLimit; set => globalTextureMipmapLimit = value; }
     /// <summary>0 off, 1 every refresh; the host applies it where the platform allows.</summary>
     public static int vSyncCount { get => S.vSyncCount; set => S.vSyncCount = Math.Clamp(value, 0, 4); }
-    public static int antiAliasing { get => S.antiAliasing; set => S.antiAliasing = value; }
     public static ShadowQuality shadows { get => S.shadows; set => S.shadows = value; }
     public static float lodBias { get => S.lodBias; set => S.lodBias = value; }
     public static int pixelLightCount { get => S.pixelLightCount; set => S.pixelLightCount = Math.Max(0, value); }

@@ -1,8 +1,8 @@
 namespace Game;
 
 /// <summary>
-/// The four quality buttons. A level sets the texture limit and is kept under its own key; the desktop keeps
-/// its window, so the render size a level asks for is only recorded in <see cref="RequestedSize"/>.
+/// The four quality buttons. A level sets the texture limit and the width the 3D scene is drawn at, and is kept
+/// under its own key; the desktop keeps its window and scales the scene to it (never above the window's size).
 /// </summary>
 public class ResolutionManager : Behaviour
 {
@@ -11,7 +11,7 @@ public class ResolutionManager : Behaviour
 
     public Image? bLow, bMiddle, bHigh, bVhigh;
     public Vector2Int cResolution;
-    /// <summary>The width × height the last level asked for: the level's width, the start resolution's aspect.</summary>
+    /// <summary>The width × height the last level asked for: the level's width, the start resolution's aspect; its width is the scene's drawing width.</summary>
     public Vector2Int RequestedSize { get; private set; }
 
     public override void Awake() => Instance = this;
@@ -48,7 +48,9 @@ public class ResolutionManager : Behaviour
         }
         if (cResolution.x <= 0) TakeDeviceResolution(); // asked before the panel was first shown
         int w = Math.Max(1, cResolution.x), h = Math.Max(1, cResolution.y);
-        RequestedSize = new Vector2Int((int)(reso / w * w), (int)(reso / w * h));
+        // reso / w × w is reso itself: worked out in floats it could come one pixel short.
+        RequestedSize = new Vector2Int((int)reso, (int)((double)reso * h / w));
+        QualitySettings.renderWidth = RequestedSize.x;
         bool memorySave = s && s.MemorySave;
         QualitySettings.globalTextureMipmapLimit = reso <= 800f || memorySave ? 1 : 0;
         if (s) SaveStore.Save("mResolutionQuality", (int)s.mResolutionQuality);
