@@ -227,6 +227,7 @@ public sealed class GameDriver : Behaviour
         double seconds = quick ? 3 : 10;
         self.Refresh();
         var cpu0 = self.TotalProcessorTime;
+        double raster0 = RasterSeconds();
         long t0 = Stopwatch.GetTimestamp();
         var frames = new List<double>();
         long last = t0;
@@ -240,14 +241,40 @@ public sealed class GameDriver : Behaviour
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         self.Refresh();
         double cpu = (self.TotalProcessorTime - cpu0).TotalSeconds;
+        double raster = RasterSeconds() - raster0;
         var st = new Stats(frames);
         Result("idle_seconds", wall);
         Result("idle_cpu_pct", cpu / wall * 100);
+        if (raster >= 0) Result("idle_raster_pct", raster / wall * 100);
         Result("idle_frames", st.Count);
         Result("idle_mean", st.Mean);
         Result("idle_p95", st.Pct(0.95));
         Result("idle_max", st.Max);
         Finish();
+    }
+
+    /// <summary>
+    /// Processor seconds of the software renderer's own drawing threads (Mesa's "llvmpipe-N"), from the
+    /// kernel's per-thread counters; -1 where they cannot be read.
+    /// </summary>
+    private static double RasterSeconds()
+    {
+        const string tasks = "/proc/self/task";
+        if (!Directory.Exists(tasks)) return -1;
+        long ticks = 0;
+        foreach (var dir in Directory.GetDirectories(tasks))
+        {
+            try
+            {
+                if (!File.ReadAllText(Path.Combine(dir, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
+                // Fields after the parenthesised name: state is the 3rd; utime and stime the 14th and 15th.
+                string stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                ticks += long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture);
+            }
+            catch (IOException) { } // the thread ended meanwhile
+        }
+        return ticks / 100.0; // the kernel's clock ticks, 100 a second on Linux
     }
 
     private static void Report(Process self, int visit)

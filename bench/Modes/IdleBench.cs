@@ -18,6 +18,8 @@ public sealed class IdleBench : IBenchMode
         var r = GameChild.Run(run, "idle");
         if (r is null || !r.TryGetValue("idle_cpu_pct", out double cpu)) return 1;
         run.Line($"title left alone {r["idle_seconds"]:F1} s: {r["idle_frames"]:F0} frames, mean {r["idle_mean"]:F2} ms, p95 {r["idle_p95"]:F2}, max {r["idle_max"]:F2}; processor {cpu:F0} % of one core");
+        if (r.TryGetValue("idle_raster_pct", out double raster))
+            run.Line($"  of which the software renderer's drawing threads {raster:F0} %, the program's own threads {cpu - raster:F0} %");
         run.GoalAtMost("processor time at the still title", cpu, GoalPercent, "% of a core");
         return 0;
     }
