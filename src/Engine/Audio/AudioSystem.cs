@@ -13,7 +13,8 @@ public interface IAudioOutput
 /// <summary>Plays nothing; keeps what it was given so tests can read it.</summary>
 public sealed class NullAudioOutput : IAudioOutput
 {
-    private AudioVoice[] _voices = Array.Empty<AudioVoice>();
+    // Refilled every frame rather than copied: a headless run allocates nothing per frame for sound.
+    private readonly List<AudioVoice> _voices = new();
     private readonly HashSet<long> _seen = new();
     private readonly List<AudioVoice> _started = new();
 
@@ -26,13 +27,13 @@ public sealed class NullAudioOutput : IAudioOutput
     public void Submit(IReadOnlyList<AudioVoice> voices)
     {
         Frames++;
-        var copy = new AudioVoice[voices.Count];
-        for (int i = 0; i < copy.Length; i++)
+        _voices.Clear();
+        for (int i = 0; i < voices.Count; i++)
         {
-            copy[i] = voices[i];
-            if (_seen.Add(copy[i].Id)) _started.Add(copy[i]);
+            var v = voices[i];
+            _voices.Add(v);
+            if (_seen.Add(v.Id)) _started.Add(v);
         }
-        _voices = copy;
     }
 
     public bool IsPlaying(string clipName)

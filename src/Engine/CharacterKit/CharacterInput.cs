@@ -84,30 +84,44 @@ public class CharacterInputHandler : Behaviour
         AbilityButtons(c);
     }
 
-    private static void AbilityButtons(RigidbodyCharacterController c)
+    // A copy to walk over while abilities start and stop others, kept from frame to frame.
+    [NonSerialized] private Ability[] _walk = Array.Empty<Ability>();
+
+    private void AbilityButtons(RigidbodyCharacterController c)
     {
         int frame = Time.frameCount;
-        var list = c.abilities.ToArrayCopy();
+        var abilities = c.abilities;
+        int n = abilities.Count;
+        if (_walk.Length < n) _walk = new Ability[n];
+        var list = _walk;
+        for (int i = 0; i < n; i++) list[i] = abilities[i];
         // Stops first, so the press that ends one ability is not also taken as a start of it.
-        foreach (var a in list)
+        for (int i = 0; i < n; i++)
         {
+            var a = list[i];
             if (!a || !a.enabled || !a.IsActive || a._startedFrame == frame || string.IsNullOrEmpty(a.inputName)) continue;
             if ((a.stopType == AbilityStopType.ButtonDown && Input.GetButtonDown(a.inputName))
                 || (a.stopType == AbilityStopType.ButtonUp && Input.GetButtonUp(a.inputName)))
                 a.StopAbility();
         }
-        foreach (var a in list)
+        for (int i = 0; i < n; i++)
         {
+            var a = list[i];
             if (!a || !a.enabled || a.IsActive || a.startType != AbilityStartType.ButtonDown || string.IsNullOrEmpty(a.inputName)) continue;
-            if (!Input.GetButtonDown(a.inputName) || Stopped(list, a.inputName, frame)) continue;
+            if (!Input.GetButtonDown(a.inputName) || Stopped(list, n, a.inputName, frame)) continue;
             if (a.StartAbility() && !a.IsConcurrent) break;
         }
+        Array.Clear(list, 0, n);
     }
 
     // A press that stopped an ability this frame starts nothing else.
-    private static bool Stopped(Ability[] list, string input, int frame)
+    private static bool Stopped(Ability[] list, int n, string input, int frame)
     {
-        foreach (var a in list) if (a && !a.IsActive && a.inputName == input && a._stoppedFrame == frame) return true;
+        for (int i = 0; i < n; i++)
+        {
+            var a = list[i];
+            if (a && !a.IsActive && a.inputName == input && a._stoppedFrame == frame) return true;
+        }
         return false;
     }
 }
@@ -181,7 +195,8 @@ public class CharacterAnimatorMonitor : Behaviour
         a.SetBool("isJump", c.isJumping);
 
         bool baseOwned = false;
-        foreach (var ab in c.abilities) if (ab.IsActive && ab.OwnsBaseLayer) baseOwned = true;
+        var abilities = c.abilities;
+        for (int i = 0; i < abilities.Count; i++) if (abilities[i].IsActive && abilities[i].OwnsBaseLayer) baseOwned = true;
         if (baseOwned || !c.enabled || c.body is { isKinematic: true }) { _air = 0; return; }
         if (c.isGrounded)
         {

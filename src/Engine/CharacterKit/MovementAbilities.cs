@@ -102,8 +102,9 @@ public class WaterVolume : Behaviour
     public static bool Find(Vector3 point, out float surface)
     {
         surface = float.NegativeInfinity;
-        foreach (var c in Physics.OverlapSphere(point, 0.05f, Physics.AllLayers, QueryTriggerInteraction.Collide))
-            if (c.isTrigger && c.GetComponent<WaterVolume>() is { } w && w.enabled) surface = MathF.Max(surface, w.Surface);
+        var found = Physics.OverlapSphereShared(point, 0.05f, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        for (int i = 0; i < found.Count; i++)
+            if (found[i].isTrigger && found[i].GetComponent<WaterVolume>() is { } w && w.enabled) surface = MathF.Max(surface, w.Surface);
         return !float.IsNegativeInfinity(surface);
     }
 }

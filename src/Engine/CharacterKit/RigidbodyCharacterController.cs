@@ -243,8 +243,12 @@ public class RigidbodyCharacterController : Behaviour
     {
         if (!enabled && a is not DieAbility) return false;
         if (a.IsConcurrent) return true;
-        foreach (var other in abilities)
+        var list = abilities;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var other = list[i];
             if (other != a && other && other.IsActive && !other.IsConcurrent && !(other is FallAbility && a is not FallAbility)) return false;
+        }
         return true;
     }
 
@@ -252,7 +256,10 @@ public class RigidbodyCharacterController : Behaviour
     {
         // Falling gives way to whatever starts (gliding, flying, swimming, dying).
         if (a is not FallAbility && !a.IsConcurrent)
-            foreach (var other in abilities) if (other is FallAbility f && f.IsActive) f.StopAbility(true);
+        {
+            var list = abilities;
+            for (int i = 0; i < list.Count; i++) if (list[i] is FallAbility f && f.IsActive) f.StopAbility(true);
+        }
         ApplyMaterial();
     }
 
@@ -260,19 +267,22 @@ public class RigidbodyCharacterController : Behaviour
 
     private bool MovementAllowed()
     {
-        foreach (var a in abilities) if (a.IsActive && !a.AllowsMovement) return false;
+        var list = abilities;
+        for (int i = 0; i < list.Count; i++) if (list[i].IsActive && !list[i].AllowsMovement) return false;
         return true;
     }
 
     private bool JumpAllowed()
     {
-        foreach (var a in abilities) if (a.IsActive && !a.AllowsJump) return false;
+        var list = abilities;
+        for (int i = 0; i < list.Count; i++) if (list[i].IsActive && !list[i].AllowsJump) return false;
         return true;
     }
 
     private bool GravityOn()
     {
-        foreach (var a in abilities) if (a.IsActive && !a.UsesGravity) return false;
+        var list = abilities;
+        for (int i = 0; i < list.Count; i++) if (list[i].IsActive && !list[i].UsesGravity) return false;
         return true;
     }
 
@@ -329,8 +339,10 @@ public class RigidbodyCharacterController : Behaviour
         CheckGround();
         Vector3 v = rb.velocity;
 
-        foreach (var a in abilities)
+        var list = abilities;
+        for (int i = 0; i < list.Count; i++)
         {
+            var a = list[i];
             if (a.IsActive && a.UpdateMovement(ref v, dt))
             {
                 rb.velocity = v;
@@ -536,8 +548,8 @@ public class RigidbodyCharacterController : Behaviour
 
     private bool OnlySelf(Vector3 p, float radius)
     {
-        foreach (var c in Physics.OverlapSphere(p, radius, groundLayers, QueryTriggerInteraction.Ignore))
-            if (!IsSelf(c)) return false;
+        var found = Physics.OverlapSphereShared(p, radius, groundLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < found.Count; i++) if (!IsSelf(found[i])) return false;
         return true;
     }
 }

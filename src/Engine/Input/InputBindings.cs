@@ -66,8 +66,9 @@ public sealed class InputBindings
     private readonly Dictionary<string, ButtonBinding> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AxisBinding> _axes = new(StringComparer.Ordinal);
 
-    public IEnumerable<ButtonBinding> buttons => _buttons.Values;
-    public IEnumerable<AxisBinding> axes => _axes.Values;
+    // The collections themselves, so that a foreach over them every frame boxes no enumerator.
+    public Dictionary<string, ButtonBinding>.ValueCollection buttons => _buttons.Values;
+    public Dictionary<string, AxisBinding>.ValueCollection axes => _axes.Values;
 
     public ButtonBinding? GetButton(string name) => _buttons.TryGetValue(name, out var b) ? b : null;
     public AxisBinding? GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a : null;

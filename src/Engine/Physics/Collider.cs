@@ -19,6 +19,8 @@ public class Collider : Component
     // Live state, rebuilt on registration (never copied by Instantiate).
     internal BodyHost? _host;
     internal ColliderShape? _shape;
+    /// <summary>The shape of the last registration, taken again when the collider comes back (a collider switched on and off allocates nothing).</summary>
+    internal ColliderShape? _spareShape;
     internal List<Jitter2.Collision.Shapes.RigidBodyShape>? _meshShapes;
     internal int _generation;
     internal int _tVersion;

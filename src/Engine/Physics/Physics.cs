@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Engine.PhysicsInternal;
 
 namespace Engine;
@@ -104,6 +105,14 @@ public static class Physics
         var w = W;
         w.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
         return w.CopyFound(results);
+    }
+
+    /// <summary>The overlap's colliders in the engine's own list, valid until the next query: for the engine's per-frame checks.</summary>
+    internal static List<Collider> OverlapSphereShared(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var w = W;
+        w.OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
+        return w.Found;
     }
 
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

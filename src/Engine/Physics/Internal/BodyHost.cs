@@ -27,13 +27,13 @@ internal sealed class BodyHost
     public JVector Force, Torque;
     public int Depth;
 
-    public BodyHost(RigidBody body, Rigidbody? rb, Transform transform)
+    public BodyHost(RigidBody body, Rigidbody? rb, Transform transform, JitterPresize presize)
     {
         Body = body;
         Rb = rb;
         Transform = transform;
         body.Tag = this;
-        JitterPresize.Body(body, simulated: rb is not null);
+        presize.Body(body, simulated: rb is not null);
     }
 
     public bool IsStatic => Rb is null;

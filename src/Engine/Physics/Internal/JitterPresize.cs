@@ -1,4 +1,6 @@
+using System;
 using System.Collections.Generic;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -7,26 +9,73 @@ using Jitter2.Dynamics;
 namespace Engine.PhysicsInternal;
 
 /// <summary>
-/// Jitter fills its per-body contact sets, its contact pool and its island pool on demand, inside the
-/// step: the first touch of two bodies, or an island splitting, allocates. Sizing them when a body is
-/// created keeps the step itself free of allocations.
+/// Jitter fills its per-body contact sets and connection lists, its contact pool, its island pool and
+/// its contact table on demand, inside the step: the first touch of two bodies, or an island splitting,
+/// allocates. Sizing them when a body is created keeps the step itself free of allocations.
 /// </summary>
-internal static class JitterPresize
+internal sealed class JitterPresize
 {
     /// <summary>Contacts a body holds at once in the town (ground, a wall, a neighbour); more grow the set as usual.</summary>
-    private const int ContactsPerBody = 4;
+    internal const int ContactsPerBody = 4;
     /// <summary>Pooled contacts and islands kept ready per simulated body.</summary>
-    private const int ArbitersPerBody = 3, IslandsPerBody = 1, BodiesPerIsland = 8;
+    internal const int ArbitersPerBody = 3, IslandsPerBody = 1, BodiesPerIsland = 8;
 
-    public static void Body(RigidBody body, bool simulated)
+    private readonly World _world;
+    // Jitter's contact table is split into shards, each a dictionary that grows by itself.
+    private readonly Dictionary<ArbiterKey, Arbiter>[]? _shards;
+    // Pools and tables are sized for the most simulated bodies alive at once: a body made again (an
+    // object switched off and on) finds its share still there.
+    private int _live, _peak, _reserved, _all, _allPeak;
+
+    public JitterPresize(World world)
+    {
+        _world = world;
+        _shards = ContactShards(world);
+        WarmIslandSearch();
+    }
+
+    /// <summary>
+    /// Jitter makes its island-splitting queues per thread on first use (a body leaving a pile);
+    /// made here, on the thread that builds the world and steps it, with room for a few dozen bodies.
+    /// </summary>
+    private static void WarmIslandSearch()
+    {
+        const BindingFlags Shared = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        if (helper is null) return;
+        foreach (var name in new[] { "LeftSearchQueue", "RightSearchQueue" })
+            (helper.GetProperty(name, Shared)?.GetValue(null) as Queue<RigidBody>)?.EnsureCapacity(SearchRoom);
+        foreach (var name in new[] { "VisitedBodiesLeft", "VisitedBodiesRight" })
+            (helper.GetProperty(name, Shared)?.GetValue(null) as List<RigidBody>)?.EnsureCapacity(SearchRoom);
+    }
+
+    private const int SearchRoom = 64;
+
+    public void Body(RigidBody body, bool simulated)
     {
         ContactsOf(body).EnsureCapacity(ContactsPerBody);
-        if (!simulated) return;
-        var world = body.World;
-        var arbiters = ArbiterPool(world);
+        ConnectionsOf(body).EnsureCapacity(ContactsPerBody);
+        // Every island may fall asleep in the same step (a second or so after the town is built).
+        SleepingOf(_world).EnsureCapacity(++_all);
+        // Every body took an island from the pool when it was made, a static one too: put one back.
+        if (_all > _allPeak)
+        {
+            _allPeak = _all;
+            PushIslands(1);
+        }
+        if (!simulated || ++_live <= _peak) return;
+        _peak = _live;
+        var arbiters = ArbiterPool(_world);
         for (int i = 0; i < ArbitersPerBody; i++) arbiters.Push(new Arbiter());
-        var islands = IslandPool(world);
-        for (int i = 0; i < IslandsPerBody; i++)
+        // A moving body may also split off from a pile into an island of its own.
+        PushIslands(IslandsPerBody);
+        ReserveContacts();
+    }
+
+    private void PushIslands(int n)
+    {
+        var islands = IslandPool(_world);
+        for (int i = 0; i < n; i++)
         {
             var island = new Island();
             BodiesOf(island).EnsureCapacity(BodiesPerIsland);
@@ -34,8 +83,57 @@ internal static class JitterPresize
         }
     }
 
+    /// <summary>
+    /// A static body's contacts are the bodies on it or against it: a floor holds many at once. Its set
+    /// is sized from the collider's footprint, one contact per <see cref="FootprintPerContact"/> m²,
+    /// up to <see cref="MaxStaticContacts"/>.
+    /// </summary>
+    public static void StaticCollider(RigidBody body, Bounds bounds)
+    {
+        Vector3 size = bounds.size;
+        float area = MathF.Max(size.x * size.z, MathF.Max(size.x * size.y, size.y * size.z));
+        if (!(area > 0f)) return;
+        int want = (int)Math.Clamp(area / FootprintPerContact, ContactsPerBody, MaxStaticContacts);
+        ContactsOf(body).EnsureCapacity(want);
+    }
+
+    internal const float FootprintPerContact = 16f;
+    internal const int MaxStaticContacts = 128;
+
+    /// <summary>A simulated body left the world.</summary>
+    public void Removed(bool simulated)
+    {
+        _all--;
+        if (simulated) _live--;
+    }
+
+    /// <summary>
+    /// Room in every shard for the contacts of the simulated bodies, with slack for an uneven spread;
+    /// grown by doubling, so the cost of the copies stays proportional to the bodies made.
+    /// </summary>
+    private void ReserveContacts()
+    {
+        if (_shards is null) return;
+        int need = _peak * ArbitersPerBody;
+        if (need <= _reserved) return;
+        _reserved = Math.Max(need, _reserved * 2);
+        int perShard = 2 * (_reserved + _shards.Length - 1) / _shards.Length;
+        foreach (var d in _shards) d.EnsureCapacity(perShard);
+    }
+
+    /// <summary>The shards of Jitter's contact table; null when its layout is not the one known here (nothing is reserved then).</summary>
+    private static Dictionary<ArbiterKey, Arbiter>[]? ContactShards(World world)
+    {
+        const BindingFlags Inner = BindingFlags.Instance | BindingFlags.NonPublic;
+        var table = typeof(World).GetField("arbiters", Inner)?.GetValue(world);
+        return table?.GetType().GetField("dictionaries", Inner)?.GetValue(table) as Dictionary<ArbiterKey, Arbiter>[];
+    }
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<RigidBody> BodiesOf(Island island);
@@ -43,6 +141,16 @@ internal static class JitterPresize
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     private static extern ref Stack<Arbiter> ArbiterPool(World world);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    private static extern ref Stack<(Island, bool)> SleepingOf(World world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPool(World world);
+
+    // Read by the tests, which check that bodies come sized and that the pools stay bounded.
+    internal static int ContactCapacity(RigidBody body) => ContactsOf(body).EnsureCapacity(0);
+    internal static int ConnectionCapacity(RigidBody body) => ConnectionsOf(body).Capacity;
+    internal int PooledContacts => ArbiterPool(_world).Count;
+    internal int PooledIslands => IslandPool(_world).Count;
+    internal int ShardRoom => _shards is null ? 0 : _shards[0].EnsureCapacity(0);
 }

@@ -37,6 +37,26 @@ internal sealed partial class PhysicsWorld
     private readonly List<CollisionPair> _collisions = new();
     private readonly Stack<CollisionPair> _collisionPool = new();
 
+    /// <summary>
+    /// Collision pairs made ready per body with a Rigidbody, so that a new meeting inside the step takes
+    /// one from the pool instead of allocating it.
+    /// </summary>
+    internal const int CollisionPairsPerBody = 1;
+    private int _collisionReserve, _collisionIndexRoom;
+
+    /// <summary>Called with the number of bodies alive; tops the pool up when that is a new high.</summary>
+    private void ReserveCollisionPairs(int bodies)
+    {
+        int want = bodies * CollisionPairsPerBody;
+        if (want <= _collisionReserve) return;
+        for (int i = _collisionReserve; i < want; i++) _collisionPool.Push(new CollisionPair());
+        _collisionReserve = want;
+        if (_collisionReserve > _collisionIndexRoom) _collisionIndexRoom = _collisionIndex.EnsureCapacity(2 * _collisionReserve);
+        _collisions.EnsureCapacity(_collisionReserve);
+    }
+
+    internal int CollisionPoolCount => _collisionPool.Count;
+
     internal int TriggerPairCount => _triggerCount;
     internal int CollisionPairCount => _collisions.Count;
 

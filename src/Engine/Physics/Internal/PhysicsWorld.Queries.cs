@@ -272,6 +272,7 @@ internal sealed partial class PhysicsWorld
     }
 
     internal Collider[] FoundArray() => _found.ToArray();
+    internal List<Collider> Found => _found;
 
     internal int CopyFound(Collider[] results)
     {

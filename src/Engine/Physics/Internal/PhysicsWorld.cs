@@ -19,6 +19,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     public override int Order => 1000;
 
     internal readonly World World = new();
+    internal readonly JitterPresize Presize;
 
     /// <summary>Contacts solved in creation order, so that a seeded run repeats exactly; about a third slower.</summary>
     internal bool Repeatable
@@ -49,6 +50,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     public PhysicsWorld()
     {
         for (int i = 0; i < 32; i++) LayerCollides[i] = -1;
+        Presize = new JitterPresize(World);
         World.Gravity = J.V(Gravity);
         World.BroadPhaseFilter = this;
         _edgeFilter = World.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter();
@@ -95,7 +97,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
                 Debug.LogWarning($"MeshCollider on '{go.name}' under a moving body is not simulated; use primitive colliders there");
             else AddMeshShapes(host, mc);
         }
-        else if (c.CreateShape(c._scale) is { } shape)
+        else if (TakeShape(c) is { } shape)
         {
             c._shape = shape;
             shape.Info = InfoFor(host, c);
@@ -105,7 +107,18 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         }
         if (host.IsDynamic && !c.isTrigger) UpdateMass(host);
         else if (host.Rb is not null && host.Body.IsActive == false) host.Body.SetActivationState(true);
+        if (host.IsStatic && !c.isTrigger) JitterPresize.StaticCollider(host.Body, c.bounds);
         host.MovedStamp = _stamp + 1;
+    }
+
+    private static ColliderShape? TakeShape(Collider c)
+    {
+        var spare = c._spareShape;
+        if (spare is null) return c.CreateShape(c._scale);
+        c._spareShape = null;
+        c.UpdateGeometry(spare, c._scale);
+        spare.ForgetPose();
+        return spare;
     }
 
     internal void Unregister(Collider c)
@@ -136,6 +149,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             _shapesById.Remove(s.ShapeId);
             host.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             c._shape = null;
+            c._spareShape = s;
         }
         if (c._meshShapes is { } list)
         {
@@ -179,6 +193,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             World.DynamicTree.Update(s);
         }
         if (host.IsDynamic && !c.isTrigger) UpdateMass(host);
+        if (host.IsStatic && !c.isTrigger) JitterPresize.StaticCollider(host.Body, c.bounds);
         host.MovedStamp = _stamp + 1;
         host.Body.SetActivationState(true);
     }
@@ -190,9 +205,10 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         if (!go.activeInHierarchy || go._isAsset) return;
         var t = rb.transform;
         var body = World.CreateRigidBody();
-        var host = new BodyHost(body, rb, t);
+        var host = new BodyHost(body, rb, t, Presize);
         rb._host = host;
         AddHost(host);
+        ReserveCollisionPairs(_bodies.Count);
         ApplyMotion(host);
         body.AffectedByGravity = rb.useGravity;
         body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
@@ -251,7 +267,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         if (_staticHosts.TryGetValue(go, out var h)) return h;
         var body = World.CreateRigidBody();
         body.MotionType = MotionType.Static;
-        h = new BodyHost(body, null, go.transform);
+        h = new BodyHost(body, null, go.transform, Presize);
         _staticHosts[go] = h;
         AddHost(h);
         PlaceBody(h);
@@ -293,6 +309,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             _bodies.RemoveAt(blast);
         }
         h.BodyIndex = -1;
+        Presize.Removed(simulated: h.Rb is not null);
         World.Remove(h.Body);
     }
 

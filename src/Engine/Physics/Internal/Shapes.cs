@@ -115,6 +115,7 @@ internal abstract class ColliderShape : RigidBodyShape
     }
 
     private int _poseEpoch = -1;
+    public void ForgetPose() => _poseEpoch = -1;
     private JVector _wCenter;
     private JQuaternion _wOrientation;
 

@@ -7,7 +7,13 @@ public partial class SaveGameManager
     public void AddWaitSaveStatus(CharacterStatus cst)
     {
         if (!cst || cst.ID == -1) return;
-        int at = CStatusList.FindIndex(q => q is not null && q.ID == cst.ID);
+        // A plain loop: a lambda here would be a new closure on every call, and records queue often.
+        int at = -1;
+        for (int i = 0; i < CStatusList.Count; i++)
+        {
+            var q = CStatusList[i];
+            if (q is not null && q.ID == cst.ID) { at = i; break; }
+        }
         if (at < 0)
         {
             CStatusList.Add(cst);

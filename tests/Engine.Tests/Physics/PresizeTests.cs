@@ -1,0 +1,77 @@
+using Engine.PhysicsInternal;
+
+namespace Engine.Tests.PhysicsTests;
+
+/// <summary>
+/// The step allocates nothing when bodies meet: their contact sets, the contact and island pools and the
+/// collision pairs are sized when bodies are made, and a collider switched off and on keeps its shape.
+/// </summary>
+public class PresizeTests
+{
+    [Fact]
+    public void Bodies_come_sized_for_their_contacts_and_a_floor_for_the_bodies_on_it()
+    {
+        using var host = P.Host();
+        var ground = P.Ground(size: 40f);
+        var box = P.Box("box", new Vector3(0, 3, 0));
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+
+        var body = box.GetComponent<Rigidbody>()!._host!.Body;
+        Assert.True(JitterPresize.ContactCapacity(body) >= JitterPresize.ContactsPerBody);
+        Assert.True(JitterPresize.ConnectionCapacity(body) >= JitterPresize.ContactsPerBody);
+        // 40 x 40 m: one contact per 16 m², up to the cap; the size set after the collider was added counts.
+        var floor = ground.GetComponent<BoxCollider>()!._host!.Body;
+        Assert.True(JitterPresize.ContactCapacity(floor) >= 100);
+        Assert.True(world.Presize.PooledContacts >= JitterPresize.ArbitersPerBody);
+        Assert.True(world.CollisionPoolCount >= PhysicsWorld.CollisionPairsPerBody);
+    }
+
+    [Fact]
+    public void Switching_bodies_off_and_on_keeps_the_pools_at_their_first_size()
+    {
+        using var host = P.Host();
+        P.Ground();
+        var boxes = new List<GameObject>();
+        for (int i = 0; i < 6; i++) boxes.Add(P.Box("b" + i, new Vector3(i * 2f, 0.5f, 0)));
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        host.Step(10);
+        int contacts = world.Presize.PooledContacts, islands = world.Presize.PooledIslands;
+        int pairs = world.CollisionPoolCount, room = world.Presize.ShardRoom;
+        for (int round = 0; round < 20; round++)
+        {
+            foreach (var b in boxes) b.SetActive(false);
+            host.Step();
+            foreach (var b in boxes) b.SetActive(true);
+            host.Step(3);
+        }
+        host.Step(10);
+        Assert.Equal(contacts, world.Presize.PooledContacts);
+        Assert.Equal(islands, world.Presize.PooledIslands);
+        Assert.Equal(pairs, world.CollisionPoolCount);
+        Assert.Equal(room, world.Presize.ShardRoom);
+    }
+
+    public static IEnumerable<object[]> ComeBackCases()
+    {
+        // name, what is done to the falling box's collider while it is off the ground
+        yield return new object[] { "switched off and on", (Action<BoxCollider>)(c => { c.enabled = false; c.enabled = true; }) };
+        yield return new object[] { "made a trigger and solid again", (Action<BoxCollider>)(c => { c.isTrigger = true; c.isTrigger = false; }) };
+        yield return new object[] { "resized while off", (Action<BoxCollider>)(c => { c.enabled = false; c.size = new Vector3(2, 2, 2); c.enabled = true; }) };
+    }
+
+    [Theory]
+    [MemberData(nameof(ComeBackCases))]
+    public void A_collider_that_comes_back_lands_like_a_new_one(string name, Action<BoxCollider> change)
+    {
+        using var host = P.Host();
+        P.Ground();
+        var box = P.Box("box", new Vector3(0, 3, 0));
+        box.GetComponent<Rigidbody>()!.constraints = RigidbodyConstraints.FreezeRotation;
+        var c = box.GetComponent<BoxCollider>()!;
+        host.Step(2);
+        change(c);
+        host.Step(150);
+        float half = c.size.y * 0.5f;
+        Assert.True(MathF.Abs(box.transform.position.y - half) < 0.05f, $"{name}: rests at {box.transform.position.y}, expected {half}");
+    }
+}
