@@ -194,7 +194,7 @@ public sealed class HumanoidAppearance : Behaviour
             pupil.sharedMesh = HumanoidFace.Pupils(p, key, look.eyes);
             pupil.SetLocalBounds(pupil.sharedMesh.bounds);
             Register("Pupil", pupil);
-            if (look.hair != HairStyle.Bald) AddRigid("Hair", head, HumanoidParts.Get($"hair/{key}/{look.hair}", () => HumanoidParts.Hair(p, look.hair)));
+            if (look.hair != HairStyle.Bald) AddHair(head, p, key);
             if (look.glasses) AddRigid("Glasses", head, HumanoidParts.Get("glasses/" + key, () => HumanoidParts.Glasses(p)));
             switch (look.accessory)
             {
@@ -231,6 +231,43 @@ public sealed class HumanoidAppearance : Behaviour
         _detailHidden = false;
         _hiddenByDistance.Clear();
         if (Anim is { } a) a.Rebind();
+    }
+
+    /// <summary>The joints the hanging pieces of the hair swing on (each with its end, "&lt;name&gt;_end"); empty for short styles.</summary>
+    public IEnumerable<Transform> HairJoints()
+    {
+        foreach (var go in _parts)
+            if (go is not null && !go._destroyed && go.name.StartsWith(HairTailPrefix, StringComparison.Ordinal)) yield return go.transform;
+    }
+
+    public const string HairTailPrefix = "HairTail";
+
+    /// <summary>
+    /// The hair: the cap on the head, and each hanging piece on a joint at its root (the joint's end child
+    /// at its tip), modelled about that root so the figure at rest looks as the hair in one piece would.
+    /// </summary>
+    private void AddHair(Transform head, BodyProportions p, string key)
+    {
+        var style = look.hair;
+        var tails = HumanoidParts.HairTails(p, style);
+        if (tails.Length == 0)
+        {
+            AddRigid("Hair", head, HumanoidParts.Get($"hair/{key}/{style}", () => HumanoidParts.Hair(p, style)));
+            return;
+        }
+        AddRigid("Hair", head, HumanoidParts.Get($"haircap/{key}/{style}", () => HumanoidParts.HairCap(p, style)));
+        for (int i = 0; i < tails.Length; i++)
+        {
+            int index = i;
+            var joint = new GameObject(tails[i].Name);
+            joint.transform.SetParent(head, false);
+            joint.transform.localPosition = tails[i].Root;
+            _parts.Add(joint);
+            var end = new GameObject(tails[i].Name + "_end");
+            end.transform.SetParent(joint.transform, false);
+            end.transform.localPosition = tails[i].Tip - tails[i].Root;
+            AddRigid("HairTail", joint.transform, HumanoidParts.Get($"hairtail/{key}/{style}/{i}", () => HumanoidParts.HairTailMesh(p, style, index)));
+        }
     }
 
     private static Transform? Either(Transform? a, Transform? b) => a is not null && !a._destroyed ? a : b;
@@ -309,7 +346,7 @@ public sealed class HumanoidAppearance : Behaviour
         return kind switch
         {
             "Head" or "Neck" or "Hand" => look.skin,
-            "Hair" => look.hairColor,
+            "Hair" or "HairTail" => look.hairColor,
             "UpperArm" => look.sleeveless ? look.skin : look.top,
             "LowerArm" => look.longSleeves ? look.top : look.skin,
             "UpperLeg" => look.wearsSkirt || look.shorts ? look.skin : look.bottom,

@@ -237,7 +237,75 @@ public static class HumanoidParts
 
     // ---------------- hair (head frame) ----------------
 
-    public static Mesh Hair(BodyProportions p, HairStyle style) => Build(b =>
+    /// <summary>The whole hairstyle in one piece, tails included.</summary>
+    public static Mesh Hair(BodyProportions p, HairStyle style) => Build(b => HairShape(b, p, style, tails: true), "Hair", faceted: true);
+
+    /// <summary>The hairstyle without its hanging tails (see <see cref="HairTails"/>), which swing on joints of their own.</summary>
+    public static Mesh HairCap(BodyProportions p, HairStyle style) => Build(b => HairShape(b, p, style, tails: false), "Hair", faceted: true);
+
+    /// <summary>A hanging piece of hair: where it hangs from and where its end is, in the head bone's frame.</summary>
+    public readonly record struct HairTail(string Name, Vector3 Root, Vector3 Tip);
+
+    /// <summary>The hanging pieces of a hairstyle (long hair's back, a ponytail, twin tails); none for the others.</summary>
+    public static HairTail[] HairTails(BodyProportions p, HairStyle style)
+    {
+        float W = p.HeadWidth, H = p.HeadHeight, D = p.HeadDepth;
+        switch (style)
+        {
+            case HairStyle.Long:
+                return new[] { new HairTail("HairTail", new Vector3(0, H * 0.72f, -D * 0.36f), new Vector3(0, -H * 0.42f, -D * 0.36f)) };
+            case HairStyle.Ponytail:
+            {
+                var root = new Vector3(0, H * 0.74f, -D * 0.62f);
+                return new[] { new HairTail("HairTail", root, root + new Vector3(0, -1f, -0.35f).normalized * (H * 0.8f)) };
+            }
+            case HairStyle.Twintails:
+            {
+                var tails = new HairTail[2];
+                for (int i = 0; i < 2; i++)
+                {
+                    int side = i == 0 ? -1 : 1;
+                    var root = new Vector3(side * W * 0.55f, H * 0.78f, -D * 0.2f);
+                    tails[i] = new HairTail(side < 0 ? "HairTail_L" : "HairTail_R", root, root + new Vector3(side * 0.35f, -1f, -0.2f).normalized * (H * 0.75f));
+                }
+                return tails;
+            }
+            default:
+                return Array.Empty<HairTail>();
+        }
+    }
+
+    /// <summary>Tail <paramref name="index"/> of <see cref="HairTails"/>, modelled about its root (its joint's frame).</summary>
+    public static Mesh HairTailMesh(BodyProportions p, HairStyle style, int index)
+    {
+        var tail = HairTails(p, style)[index];
+        var m = Build(b => TailShape(b, p, style, index), "HairTail", faceted: true);
+        var v = m.vertices;
+        for (int i = 0; i < v.Length; i++) v[i] -= tail.Root;
+        m.vertices = v;
+        m.RecalculateBounds();
+        return m;
+    }
+
+    private static void TailShape(ShapeBuilder b, BodyProportions p, HairStyle style, int index)
+    {
+        float W = p.HeadWidth, H = p.HeadHeight, D = p.HeadDepth;
+        switch (style)
+        {
+            case HairStyle.Long:
+                b.RoundedBox(new Vector3(0, H * 0.2f, -D * 0.36f), new Vector3(W * 0.52f, H * 0.62f, D * 0.2f), 0.6f, 10, 6);
+                break;
+            case HairStyle.Ponytail:
+                b.Lathe(new Vector3(0, H * 0.74f, -D * 0.62f), new Vector3(0, -1f, -0.35f), new[] { (0f, W * 0.14f), (H * 0.45f, W * 0.12f), (H * 0.8f, 0f) }, 7);
+                break;
+            case HairStyle.Twintails:
+                int side = index == 0 ? -1 : 1;
+                b.Lathe(new Vector3(side * W * 0.55f, H * 0.78f, -D * 0.2f), new Vector3(side * 0.35f, -1f, -0.2f), new[] { (0f, W * 0.12f), (H * 0.4f, W * 0.11f), (H * 0.75f, 0f) }, 7);
+                break;
+        }
+    }
+
+    private static void HairShape(ShapeBuilder b, BodyProportions p, HairStyle style, bool tails)
     {
         float W = p.HeadWidth, H = p.HeadHeight, D = p.HeadDepth;
         if (style == HairStyle.Bald) return;
@@ -271,22 +339,17 @@ public static class HumanoidParts
             case HairStyle.Bob:
                 b.RoundedBox(new Vector3(0, H * 0.42f, -D * 0.22f), new Vector3(W * 0.56f, H * 0.3f, D * 0.36f), 0.6f, 10, 6);
                 break;
-            case HairStyle.Long:
-                b.RoundedBox(new Vector3(0, H * 0.2f, -D * 0.36f), new Vector3(W * 0.52f, H * 0.62f, D * 0.2f), 0.6f, 10, 6);
-                break;
             case HairStyle.Ponytail:
+                // The knot stays on the head; the tail hangs from it.
                 b.RoundedBox(new Vector3(0, H * 0.75f, -D * 0.58f), new Vector3(W * 0.14f, H * 0.12f, D * 0.12f), 0.7f, 6, 4);
-                b.Lathe(new Vector3(0, H * 0.74f, -D * 0.62f), new Vector3(0, -1f, -0.35f), new[] { (0f, W * 0.14f), (H * 0.45f, W * 0.12f), (H * 0.8f, 0f) }, 7);
-                break;
-            case HairStyle.Twintails:
-                for (int side = -1; side <= 1; side += 2)
-                    b.Lathe(new Vector3(side * W * 0.55f, H * 0.78f, -D * 0.2f), new Vector3(side * 0.35f, -1f, -0.2f), new[] { (0f, W * 0.12f), (H * 0.4f, W * 0.11f), (H * 0.75f, 0f) }, 7);
                 break;
             case HairStyle.Bun:
                 b.RoundedBox(new Vector3(0, H * 1.02f, -D * 0.3f), new Vector3(W * 0.22f, H * 0.18f, D * 0.22f), 0.7f, 8, 6);
                 break;
         }
-    }, "Hair", faceted: true);
+        if (tails)
+            for (int i = 0; i < HairTails(p, style).Length; i++) TailShape(b, p, style, i);
+    }
 
     // ---------------- extras ----------------
 

@@ -147,11 +147,12 @@ public static class TownMenus
             ("ToggleSkipAI", "画面外の人を省略  Skip unseen people", nameof(ToggleSetting.OnToggleSkipAION), true),
             ("TogglePlayCharaAI", "交代した人は自分で動く  Released characters walk on", nameof(ToggleSetting.OnTogglePlayCharacterAION), true),
             ("ToggleTrees", "木  Trees", nameof(ToggleSetting.TreeONOFF), true),
+            ("ToggleHairPhysics", "髪の揺れ  Hair physics", nameof(ToggleSetting.OnToggleHairPhysics), true),
         };
         for (int i = 0; i < toggles.Length; i++)
         {
             var t = UIFactory.CreateToggle(toggles[i].name, panel, toggles[i].label, toggles[i].on, new Vector2(420, 40));
-            ScreenBuilder.Place(t, new Vector2(1f, 1f), new Vector2(-240, -90 - i * 46), new Vector2(420, 40));
+            ScreenBuilder.Place(t, new Vector2(1f, 1f), new Vector2(-240, -80 - i * 40), new Vector2(420, 38));
             var handler = t.gameObject.AddComponent<ToggleSetting>();
             t.onValueChanged.AddPersistentListener(handler, toggles[i].method);
             switch (toggles[i].name)

@@ -48,6 +48,7 @@ public class ToggleSetting : Behaviour
     }
 
     public void OnTogglePlayCharacterAION() { if (Sys is { } sys) sys.ChangeCharaAION = IsOn; }
+    public void OnToggleHairPhysics() { if (Sys is { } sys) sys.HairPhysicsONOFF(IsOn); }
 
     public void TreeONOFF()
     {

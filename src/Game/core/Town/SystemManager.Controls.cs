@@ -166,9 +166,4 @@ public partial class SystemManager
         foreach (var (control, _, _) in ControlHomes)
             if (control(this) is { } go && go && go.transform is RectTransform rt) _controlHomes[go] = rt.anchoredPosition;
     }
-
-    public void CameraReset()
-    {
-        if (m_CameraController) m_CameraController!.enabled = true;
-    }
 }

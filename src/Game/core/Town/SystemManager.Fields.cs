@@ -24,8 +24,10 @@ public partial class SystemManager : Behaviour
     public static float FpsMinusDistance = 0f;
     public static bool ButtonJumpVisible = true, ButtonCrouchVisible = false, ButtonZoomVisible = true;
     public static bool Shadow = false, Shade = true, ShadowCircle = false;
-    public static List<Component> YureManagers = new();
-    public static List<Component> SpringManagers = new();
+    /// <summary>Every spring-bone manager made in the run (destroyed characters' stay, as dead entries).</summary>
+    public static List<Yuremono.YureManager> YureManagers = new();
+    /// <summary>A spring-bone kit's managers; the game's own figures use <see cref="YureManagers"/> only.</summary>
+    public static List<Yuremono.YureManager> SpringManagers = new();
     public static int FPS_Limit = 30;
     public static double NowFPS = 10;
     public static float DisplayDistance = 140f;

@@ -22,6 +22,7 @@ public partial class SystemManager
         FriendsCnt = 0;
         LoversCnt = 0;
         BattleCntAdd(null, true);
+        CheckIsUsedFire();
         if (!isMidnightOn) NightFog(false);
         Notice_Jugyou_Taiiku_Marathon = Notice_Jugyou_Taiiku_Ballet = Notice_Jugyou_PC = false;
         Notice_Jugyou_Kokugo = Notice_Jugyou_Kateika_Ankou = Notice_Jugyou_Eigo = false;
@@ -100,7 +101,8 @@ public partial class SystemManager
                 SwimModeNow = false;
             }
         }
-        if (m_CharacterStatus && m_CharacterStatus!.m_CameraMode == CharacterStatus.CameraMode.JetCoaster) m_CharacterStatus.m_CameraMode = CharacterStatus.CameraMode.Main;
+        // A character left riding with the behind view gets it back when it is taken again.
+        if (m_CharacterStatus && m_CharacterStatus!.m_CameraMode == CharacterStatus.CameraMode.JetCoaster) CameraChangeBehind(true);
         if (anim && anim!.enabled && now.GetComponent<Rigidbody>() is { } rb) rb.isKinematic = false;
         if (input) input!.enabled = true;
         CF2_ChangeButtonVisible_Buy(false);
@@ -138,9 +140,15 @@ public partial class SystemManager
         if (old.GetComponent<AIAgent>() is { } aiAgent) aiAgent.enabled = true;
         if (old.GetComponent<Animator>() is { } anim) anim.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
         old.tag = "Character 1";
-        if (isCharacterSitting)
+        bool behind = BehindViewOn;
+        if (behind || isCharacterSitting)
         {
-            // A seated character stays where it is.
+            if (behind)
+            {
+                CameraResetFromBehind();
+                if (old.GetComponent<CharacterStatus>() is { } rider) rider.m_CameraMode = CharacterStatus.CameraMode.JetCoaster;
+            }
+            // A seated or riding character stays where it is.
             if (ai) ai!.enabled = false;
             if (bridge) { bridge!.enabled = false; if (agent) agent!.enabled = false; }
         }
@@ -183,6 +191,7 @@ public partial class SystemManager
         if (go.GetComponent<Rigidbody>() is { } rb) rb.isKinematic = false;
         if (LightChanged) LightReset(1f);
         if (isCharacterSitting && c) c!.StopAllAbilities(true);
+        if (BehindViewOn) CameraResetFromBehind();
         if (c) c!.SetPositionAndRotation(WarpPoint!.position, WarpPoint.rotation);
         else go.transform.SetPositionAndRotation(WarpPoint!.position, WarpPoint.rotation);
         var cam = Camera.main;

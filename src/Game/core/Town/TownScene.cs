@@ -77,6 +77,8 @@ public static class TownScene
         var sys = sysGo.AddComponent<SystemManager>();
         var fps = sysGo.AddComponent<UniFPSCounter>();
         sys.m_Character = player;
+        sys.m_Camera = cam;
+        sys.m_CameraBehind = SystemManager.MakeBehindCamera(cam);
         // The created boy is character 0, the created girl 1, then the content's others.
         var others = TownPlayer.BuildPlayables(PlayableContent.Load());
         sys.ChangeCharacter = System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Concat(new[] { boy, player }, others));
