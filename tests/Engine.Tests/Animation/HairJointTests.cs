@@ -1,0 +1,41 @@
+namespace Engine.Tests.Animation;
+
+/// <summary>Hanging hair on joints of its own, so it can swing, looking at rest as the hair in one piece.</summary>
+public class HairJointTests
+{
+    [Theory]
+    [InlineData(HairStyle.Long, HumanoidAge.Adult, new[] { "HairTail" })]
+    [InlineData(HairStyle.Ponytail, HumanoidAge.Adult, new[] { "HairTail" })]
+    [InlineData(HairStyle.Twintails, HumanoidAge.Child, new[] { "HairTail_L", "HairTail_R" })]
+    [InlineData(HairStyle.Short, HumanoidAge.Adult, new string[0])]
+    [InlineData(HairStyle.Bob, HumanoidAge.Adult, new string[0])]
+    public void At_rest_the_cap_and_the_tails_on_their_joints_draw_the_hair_in_one_piece(HairStyle style, HumanoidAge age, string[] joints)
+    {
+        using var host = new TestHost();
+        var look = new HumanoidLook(HumanoidSex.Girl, age, OutfitStyle.Sailor) { hair = style };
+        var fig = Humanoid.Create(look);
+        var app = fig.GetComponent<HumanoidAppearance>()!;
+        var head = fig.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!;
+        Assert.Equal(joints, app.HairJoints().Select(j => j.name).ToArray());
+
+        // Every hair point in the head's frame, from the parts as built.
+        var drawn = new List<Vector3>();
+        foreach (var (role, r) in app.Parts().Where(p => p.role is "Hair" or "HairTail"))
+        {
+            var toHead = head.worldToLocalMatrix * r.transform.localToWorldMatrix;
+            foreach (var v in r.GetComponent<MeshFilter>()!.sharedMesh!.vertices) drawn.Add(toHead.MultiplyPoint3x4(v));
+        }
+        var whole = HumanoidParts.Hair(BodyProportions.For(look.sex, look.age), style).vertices;
+        Assert.Equal(whole.Length, drawn.Count);
+        var key = (Vector3 v) => (MathF.Round(v.x, 4), MathF.Round(v.y, 4), MathF.Round(v.z, 4));
+        Assert.Equal(whole.Select(key).OrderBy(k => k).ToArray(), drawn.Select(key).OrderBy(k => k).ToArray());
+
+        foreach (var j in app.HairJoints())
+        {
+            var end = j.Find(j.name + "_end");
+            Assert.NotNull(end);
+            Assert.Same(head, j.parent);
+            Assert.True(end!.localPosition.magnitude > 0.1f, $"{j.name} hangs only {end.localPosition.magnitude} m");
+        }
+    }
+}
