@@ -25,6 +25,13 @@ public class YureManager : Behaviour
         }
     }
 
+    // A gone manager leaves the list: a kept entry would hold its whole left town in memory.
+    public override void OnDestroy()
+    {
+        if (_registered) SystemManager.YureManagers.Remove(this);
+        _registered = false;
+    }
+
     public override void Start() => _seen = GetComponentInChildren<IsRendered>(true);
 
     /// <summary>The lists again from the hierarchy (after bones were added or a figure's parts were remade).</summary>

@@ -24,7 +24,7 @@ public partial class SystemManager : Behaviour
     public static float FpsMinusDistance = 0f;
     public static bool ButtonJumpVisible = true, ButtonCrouchVisible = false, ButtonZoomVisible = true;
     public static bool Shadow = false, Shade = true, ShadowCircle = false;
-    /// <summary>Every spring-bone manager made in the run (destroyed characters' stay, as dead entries).</summary>
+    /// <summary>Every spring-bone manager of the run that still exists (each leaves it when destroyed).</summary>
     public static List<Yuremono.YureManager> YureManagers = new();
     /// <summary>A spring-bone kit's managers; the game's own figures use <see cref="YureManagers"/> only.</summary>
     public static List<Yuremono.YureManager> SpringManagers = new();
