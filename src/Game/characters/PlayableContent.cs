@@ -1,7 +1,8 @@
 namespace Game;
 
-/// <summary>One of the town's other playable characters: its object name, looks, record ID and waiting place.</summary>
-public sealed record PlayableDef(string Name, HumanoidSex Sex, HumanoidAge Age, OutfitStyle Outfit, int Id, Vector3 Position, float Yaw, Where At);
+/// <summary>One of the town's other playable characters: its object name, looks, record ID and waiting place;
+/// <see cref="Figure"/> names a figure other than a person ("cat"), empty for a person.</summary>
+public sealed record PlayableDef(string Name, HumanoidSex Sex, HumanoidAge Age, OutfitStyle Outfit, int Id, Vector3 Position, float Yaw, Where At, string Figure = "");
 
 /// <summary>The playable characters after the created boy and girl (characters/playable); a bad line names its file and line.</summary>
 public sealed class PlayableContent
@@ -32,7 +33,9 @@ public sealed class PlayableContent
             try
             {
                 var w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (w.Length != 8 || w[0] != "playable") throw at.Bad("expected 'playable NAME girl|boy child|adult OUTFIT ID X,Y,Z YAW'");
+                if (w.Length is not (8 or 9) || w[0] != "playable") throw at.Bad("expected 'playable NAME girl|boy child|adult OUTFIT ID X,Y,Z YAW [FIGURE]'");
+                string figure = w.Length == 9 ? w[8] : "";
+                if (figure.Length > 0 && figure != CatFigure.Kind) throw at.Bad($"unknown figure '{figure}'");
                 var sex = w[2] switch { "girl" => HumanoidSex.Girl, "boy" => HumanoidSex.Boy, _ => throw at.Bad($"'{w[2]}' is not girl or boy") };
                 var age = w[3] switch { "child" => HumanoidAge.Child, "adult" => HumanoidAge.Adult, _ => throw at.Bad($"'{w[3]}' is not child or adult") };
                 if (!int.TryParse(w[5], out int id) || id <= 0) throw at.Bad($"'{w[5]}' is not a record ID");
@@ -40,7 +43,7 @@ public sealed class PlayableContent
                 if (p.Length != 3) throw at.Bad($"'{w[6]}' is not a position X,Y,Z");
                 if (!names.Add(w[1])) throw at.Bad($"the name '{w[1]}' is used twice");
                 Characters.Add(new PlayableDef(w[1], sex, age, at.Enum<OutfitStyle>(w[4], "outfit"), id,
-                    new Vector3(at.Float(p[0]), at.Float(p[1]), at.Float(p[2])), at.Float(w[7]), at));
+                    new Vector3(at.Float(p[0]), at.Float(p[1]), at.Float(p[2])), at.Float(w[7]), at, figure));
             }
             catch (DayContentException e) { Errors.Add(e.Message); }
         }

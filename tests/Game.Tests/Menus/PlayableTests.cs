@@ -68,6 +68,7 @@ public class PlayableTests
     [InlineData("playable A girl child Casual x 1,0,2 0", "'x' is not a record ID")]
     [InlineData("playable A girl child Casual 5 1,0 0", "'1,0' is not a position")]
     [InlineData("playable A girl child Casual 5 1,0,2 0\nplayable A boy adult Suit 6 1,0,3 0", "the name 'A' is used twice")]
+    [InlineData("playable A boy adult Suit 5 1,0,2 0 dog", "unknown figure 'dog'")]
     public void A_bad_line_is_reported_with_its_file_and_line(string text, string message)
     {
         var c = new PlayableContent();

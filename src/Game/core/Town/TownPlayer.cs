@@ -50,9 +50,23 @@ public static class TownPlayer
         for (int i = 0; i < made.Length; i++)
         {
             var d = content.Characters[i];
-            made[i] = BuildOther(SchoolOutfits.Look(d.Sex, d.Age, d.Outfit), d.Name, d.Id, d.Sex == HumanoidSex.Girl ? 1 : 0, d.Position, Quaternion.Euler(0f, d.Yaw, 0f));
+            made[i] = BuildOther(LookOf(d), d.Name, d.Id, d.Sex == HumanoidSex.Girl ? 1 : 0, d.Position, Quaternion.Euler(0f, d.Yaw, 0f));
+            Finish(made[i], d);
         }
         return made;
+    }
+
+    /// <summary>The look a playable row asks for: its outfit in the outfit's colours, a cat's fur and eyes for a cat.</summary>
+    public static HumanoidLook LookOf(PlayableDef d)
+    {
+        var look = SchoolOutfits.Look(d.Sex, d.Age, d.Outfit);
+        return d.Figure == CatFigure.Kind ? CatFigure.Look(look, CatLook.Load()) : look;
+    }
+
+    /// <summary>What a row's figure gets on top of its look: a cat's ears, muzzle, whiskers and tail.</summary>
+    public static void Finish(GameObject figure, PlayableDef d)
+    {
+        if (d.Figure == CatFigure.Kind) CatFigure.Dress(figure, CatLook.Load());
     }
 
     /// <summary>Puts the follow camera on <paramref name="camera"/> behind <paramref name="player"/>.</summary>
