@@ -15,25 +15,14 @@ namespace Engine.Desktop;
 /// ones far to near, then particles, lines, trails and boards. Culling uses the engine's own view test,
 /// so the far clip plane and per-layer cull distances hold here exactly as for visibility callbacks.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private sealed class Program
-    {
-        public RlShader Shader;
-        public RlMaterial Material;
-        public int LightVP, ShadowParams, ShadowTexel;
-        public int TexST, Unlit, TwoSided, AmbientSky, AmbientGround, SunDir, SunColor, PointCount, PointPos, PointColor, PointSpot, ViewPos, FogMode, FogColor, FogParams;
-    }
-
     private readonly GpuCache _cache = new();
     private readonly SceneTarget _target = new();
     public SceneTarget Target => _target;
-    private Program _plain = null!, _instanced = null!;
+    private readonly SurfacePrograms _surf = new();
     private readonly DrawLists _lists = new();
     private N.Matrix4x4[] _instanceBuffer = new N.Matrix4x4[256];
-    private readonly N.Vector4[] _pointPos = new N.Vector4[Shaders.MaxPointLights];
-    private readonly N.Vector4[] _pointColor = new N.Vector4[Shaders.MaxPointLights];
-    private readonly N.Vector4[] _pointSpot = new N.Vector4[Shaders.MaxPointLights];
     private RlTexture _white;
 
     public int DrawCalls { get; private set; }
@@ -46,15 +35,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Init()
     {
-        _plain = MakeProgram(Shaders.Vertex, instanced: false);
-        _instanced = MakeProgram(Shaders.VertexInstanced, instanced: true);
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _depthPlain = MakeDepthProgram(Shaders.DepthVertex, instanced: false);
         _depthInstanced = MakeDepthProgram(Shaders.DepthVertexInstanced, instanced: true);
         SceneManager.sceneUnloaded += OnSceneUnloaded;
     }
 
-    private void OnSceneUnloaded(Scene _) => _cache.SceneLeft();
+    private void OnSceneUnloaded(Scene _)
+    {
+        _cache.SceneLeft();
+        // A map of the old scene must not stand in for the new one's first frame.
+        foreach (var m in _maps) if (m is not null) m.Drawn = false;
+    }
 
     private static RlMaterial MakeDepthProgram(string vs, bool instanced)
     {
@@ -67,44 +59,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mat = Raylib.LoadMaterialDefault();
         mat.Shader = shader;
         return mat;
-    }
-
-    private static Program MakeProgram(string vs, bool instanced)
-    {
-        var shader = Raylib.LoadShaderFromMemory(vs, Shaders.Fragment);
-        if (instanced)
-        {
-            // Raylib sends per-instance matrices to the attribute at the model-matrix slot.
-            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        }
-        // The sun's depth map rides in a spare material slot, so Raylib binds it with every draw.
-        shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(shader, "shadowMap");
-        var mat = Raylib.LoadMaterialDefault();
-        mat.Shader = shader;
-        return new Program
-        {
-            Shader = shader,
-            Material = mat,
-            LightVP = Raylib.GetShaderLocation(shader, "lightVP"),
-            ShadowParams = Raylib.GetShaderLocation(shader, "shadowParams"),
-            ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel"),
-            TexST = Raylib.GetShaderLocation(shader, "texST"),
-            Unlit = Raylib.GetShaderLocation(shader, "unlit"),
-            TwoSided = Raylib.GetShaderLocation(shader, "twoSided"),
-            AmbientSky = Raylib.GetShaderLocation(shader, "ambientSky"),
-            AmbientGround = Raylib.GetShaderLocation(shader, "ambientGround"),
-            SunDir = Raylib.GetShaderLocation(shader, "sunDir"),
-            SunColor = Raylib.GetShaderLocation(shader, "sunColor"),
-            PointCount = Raylib.GetShaderLocation(shader, "pointCount"),
-            PointPos = Raylib.GetShaderLocation(shader, "pointPosRange"),
-            PointColor = Raylib.GetShaderLocation(shader, "pointColor"),
-            PointSpot = Raylib.GetShaderLocation(shader, "pointSpot"),
-            ViewPos = Raylib.GetShaderLocation(shader, "viewPos"),
-            FogMode = Raylib.GetShaderLocation(shader, "fogMode"),
-            FogColor = Raylib.GetShaderLocation(shader, "fogColor"),
-            FogParams = Raylib.GetShaderLocation(shader, "fogParams"),
-        };
     }
 
     // ================= the frame =================
@@ -210,8 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // GL front faces are our back faces: see Coords.
 
-        SetFrameUniforms(_plain, sys, camPos);
-        SetFrameUniforms(_instanced, sys, camPos);
+        SetViewUniforms(sys, camPos);
 
         _lists.Collect(sys, cam);
         // Blending costs a read of every covered pixel; opaque surfaces do without.
@@ -236,28 +189,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, screenW, screenH);
     }
 
-    private void SetFrameUniforms(Program p, RenderSystem sys, Vector3 camPos)
+    private void SetViewUniforms(RenderSystem sys, Vector3 camPos)
     {
+        var u = _surf;
+        u.BeginView();
         var s = sys.Settings;
-        var sh = p.Shader;
         float ai = s.ambientIntensity;
         var sky = s.ambientSkyColor * ai;
         var grd = (s.ambientMode == AmbientMode.Trilight ? s.ambientGroundColor : s.ambientSkyColor * 0.55f) * ai;
-        SetVec3(sh, p.AmbientSky, new N.Vector3(sky.r, sky.g, sky.b));
-        SetVec3(sh, p.AmbientGround, new N.Vector3(grd.r, grd.g, grd.b));
+        u.AmbientSky = new N.Vector3(sky.r, sky.g, sky.b);
+        u.AmbientGround = new N.Vector3(grd.r, grd.g, grd.b);
 
         var sun = DrawLists.Sun(sys);
         if (sun is not null)
         {
-            var d = Coords.ToRl(-sun.transform.forward);
             var c = sun.color * sun.intensity;
-            SetVec3(sh, p.SunDir, N.Vector3.Normalize(d));
-            SetVec3(sh, p.SunColor, new N.Vector3(c.r, c.g, c.b));
+            u.SunDir = N.Vector3.Normalize(Coords.ToRl(-sun.transform.forward));
+            u.SunColor = new N.Vector3(c.r, c.g, c.b);
         }
         else
         {
-            SetVec3(sh, p.SunDir, new N.Vector3(0, 1, 0));
-            SetVec3(sh, p.SunColor, N.Vector3.Zero);
+            u.SunDir = new N.Vector3(0, 1, 0);
+            u.SunColor = N.Vector3.Zero;
         }
 
         // The nearest few point and spot lights light this view.
@@ -269,162 +222,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var l = lights[i];
             var pos = Coords.ToRl(l.transform.position);
             var c = l.color * l.intensity;
-            _pointPos[i] = new N.Vector4(pos, l.range);
-            _pointColor[i] = new N.Vector4(c.r, c.g, c.b, 1f);
-            _pointSpot[i] = l.type == LightType.Spot
+            u.PointPos[i] = new N.Vector4(pos, l.range);
+            u.PointColor[i] = new N.Vector4(c.r, c.g, c.b, 1f);
+            u.PointSpot[i] = l.type == LightType.Spot
                 ? new N.Vector4(Coords.ToRl(l.transform.forward), MathF.Cos(l.spotAngle * 0.5f * Mathf.Deg2Rad))
                 : new N.Vector4(0, 0, 0, -2f);
         }
-        Raylib.SetShaderValue(sh, p.PointCount, n, ShaderUniformDataType.Int);
-        fixed (N.Vector4* pp = _pointPos) Raylib.SetShaderValueV(sh, p.PointPos, pp, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
-        fixed (N.Vector4* pc = _pointColor) Raylib.SetShaderValueV(sh, p.PointColor, pc, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
-        fixed (N.Vector4* ps = _pointSpot) Raylib.SetShaderValueV(sh, p.PointSpot, ps, ShaderUniformDataType.Vec4, Shaders.MaxPointLights);
+        u.PointCount = n;
 
-        SetVec3(sh, p.ViewPos, Coords.ToRl(camPos));
-        p.Material.Maps[(int)MaterialMapIndex.Brdf].Texture = _shadowOn ? _shadowTex : _white;
-        if (p.LightVP >= 0) Raylib.SetShaderValueMatrix(sh, p.LightVP, Coords.ToRl(_lightVP));
-        if (p.ShadowParams >= 0) Raylib.SetShaderValue(sh, p.ShadowParams, new N.Vector4(_shadowOn ? 1f : 0f, _shadowStrength, _shadowBias, _shadowRange), ShaderUniformDataType.Vec4);
-        if (p.ShadowTexel >= 0) Raylib.SetShaderValue(sh, p.ShadowTexel, new N.Vector2(1f / ShadowSize, _shadowNormalOffset), ShaderUniformDataType.Vec2);
-        int mode = !s.fog ? 0 : s.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        Raylib.SetShaderValue(sh, p.FogMode, mode, ShaderUniformDataType.Int);
-        SetVec3(sh, p.FogColor, new N.Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b));
-        SetVec3(sh, p.FogParams, new N.Vector3(s.fogStartDistance, s.fogEndDistance, s.fogDensity));
-    }
-
-    private static void SetVec3(RlShader s, int loc, N.Vector3 v)
-    {
-        if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
-    }
-
-    // ================= the sun's shadow map =================
-
-    /// <summary>Metres of the shadow map side at most: past this the texels get too coarse to read.</summary>
-    private const float MaxShadowRange = 70f;
-    private const int ShadowSize = 1024;
-    private uint _shadowFbo;
-    private RlTexture _shadowTex;
-    private bool _shadowOn, _shadowFailed;
-    private Matrix4x4 _lightVP = Matrix4x4.identity;
-    private float _shadowStrength, _shadowBias, _shadowRange, _shadowNormalOffset;
-    private RlMaterial _depthPlain, _depthInstanced;
-
-    private bool EnsureShadowTarget()
-    {
-        if (_shadowFbo != 0) return true;
-        if (_shadowFailed) return false;
-        _shadowFbo = Rlgl.LoadFramebuffer();
-        uint depth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.FramebufferAttach(_shadowFbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool ok = Rlgl.FramebufferComplete(_shadowFbo);
-        Rlgl.DisableFramebuffer();
-        if (!ok)
-        {
-            Debug.LogWarning("Shadows are off: this GL driver cannot render into a depth texture");
-            Rlgl.UnloadFramebuffer(_shadowFbo);
-            _shadowFbo = 0;
-            _shadowFailed = true;
-            return false;
-        }
-        // Compare in the sampler with linear filtering: one fetch gives a smooth 2x2 test.
-        const uint Tex2D = 0x0DE1, CompareMode = 0x884C, CompareFunc = 0x884D, MinFilter = 0x2801, MagFilter = 0x2800;
-        const int CompareRefToTexture = 0x884E, LessOrEqual = 0x0203, Linear = 0x2601;
-        glBindTexture(Tex2D, depth);
-        glTexParameteri(Tex2D, CompareMode, CompareRefToTexture);
-        glTexParameteri(Tex2D, CompareFunc, LessOrEqual);
-        glTexParameteri(Tex2D, MinFilter, Linear);
-        glTexParameteri(Tex2D, MagFilter, Linear);
-        glBindTexture(Tex2D, 0);
-        _shadowTex = new RlTexture { Id = depth, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-        return true;
-    }
-
-    /// <summary>
-    /// Renders shadow casters into the sun's depth map: a square box along the light covering the
-    /// first stretch (the shadow distance, at most 70 m) of the main camera's view.
-    /// </summary>
-    private void DrawShadowMap(RenderSystem sys, ReadOnlySpan<Camera> cams, int screenW, int screenH)
-    {
-        _shadowOn = false;
-        var sun = DrawLists.Sun(sys);
-        float range = MathF.Min(sys.Quality.shadowDistance, MaxShadowRange);
-        if (sun is null || sun.shadows == LightShadows.None || sys.Quality.shadows == ShadowQuality.Disable || range <= 1f || cams.Length == 0) return;
-        var main = Camera.main;
-        if (main is null || !main.isActiveAndEnabled) main = cams[^1];
-        if (!EnsureShadowTarget()) return;
-
-        var ct = main.transform;
-        Quaternion rot = sun.transform.rotation;
-        Vector3 fwd = rot * Vector3.forward, right = rot * Vector3.right, up = rot * Vector3.up;
-        float r = range * 0.6f;
-        Vector3 centre = ct.position + ct.forward * (range * 0.5f);
-        // Snap the box to whole texels so shadows hold still while the camera moves.
-        float texel = 2f * r / ShadowSize;
-        float cx = MathF.Floor(Vector3.Dot(centre, right) / texel) * texel, cy = MathF.Floor(Vector3.Dot(centre, up) / texel) * texel;
-        centre = right * cx + up * cy + fwd * Vector3.Dot(centre, fwd);
-        const float behind = 80f;
-        Vector3 eye = centre - fwd * (r + behind);
-        float near = 0.5f, far = 2f * r + behind + 10f;
-        _lightVP = Coords.Ortho(r, r, near, far) * Coords.ViewMatrix(eye, rot);
-
-        // Casters: whatever lies in the light's box.
-        Span<Plane> box = stackalloc Plane[6];
-        box[0] = new Plane(fwd, eye + fwd * near);
-        box[1] = new Plane(-fwd, eye + fwd * far);
-        box[2] = new Plane(right, centre - right * r);
-        box[3] = new Plane(-right, centre + right * r);
-        box[4] = new Plane(up, centre - up * r);
-        box[5] = new Plane(-up, centre + up * r);
-        _lists.CollectCasters(sys, box);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_shadowFbo);
-        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
-        glClear(GlDepthBufferBit);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixProjection(Coords.ToRl(Coords.Ortho(r, r, near, far)));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(Coords.ViewToRl(eye, rot));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-
-        var casters = _lists.Casters;
-        foreach (var run in _lists.CasterRuns)
-        {
-            var first = casters[run.From];
-            if (_cache.Get(first.Mesh) is not { } gpu || gpu.Parts[first.SubMesh].VertexCount == 0) continue;
-            var part = gpu.Parts[first.SubMesh];
-            if (run.Instanced)
-            {
-                int n = run.To - run.From;
-                if (_instanceBuffer.Length < n) _instanceBuffer = new N.Matrix4x4[Math.Max(n, _instanceBuffer.Length * 2)];
-                for (int q = 0; q < n; q++) _instanceBuffer[q] = Coords.ModelToRl(casters[run.From + q].Model);
-                fixed (N.Matrix4x4* mp = _instanceBuffer) Raylib.DrawMeshInstanced(part, _depthInstanced, mp, n);
-            }
-            else for (int q = run.From; q < run.To; q++) Raylib.DrawMesh(part, _depthPlain, Coords.ModelToRl(casters[q].Model));
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, screenW, screenH);
-
-        _shadowOn = true;
-        _shadowStrength = sun.shadowStrength;
-        _shadowRange = range;
-        _shadowNormalOffset = texel * 1.2f;
-        // About one texel of depth, in the map's 0-1 depth units.
-        _shadowBias = texel / (far - near);
+        u.ViewPos = Coords.ToRl(camPos);
+        var map = _sampled;
+        u.ShadowTexture = map?.Texture ?? _white;
+        u.LightVP = map is null ? N.Matrix4x4.Identity : Coords.ToRl(map.LightVP);
+        u.ShadowParams = map is null ? N.Vector4.Zero : new N.Vector4(1f, map.Strength, map.Bias, map.Range);
+        u.ShadowTexel = new N.Vector2(1f / ShadowSize, map?.NormalOffset ?? 0f);
+        var fog = !s.fog ? 0 : s.fogMode switch { FogMode.Linear => Shaders.Surface.FogLinear, FogMode.Exponential => Shaders.Surface.FogExp, _ => Shaders.Surface.FogExp2 };
+        u.FogColor = new N.Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b);
+        u.FogParams = new N.Vector3(s.fogStartDistance, s.fogEndDistance, s.fogDensity);
+        u.ViewFlags = fog | (map is not null ? Shaders.Surface.Shadows : 0) | (n > 0 ? Shaders.Surface.Points : 0);
     }
 
     // ================= meshes =================
@@ -450,27 +265,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void PrepareMaterial(Program p, Engine.Material m)
+    /// <summary>The program for <paramref name="m"/> in this view, its material slots and uniforms set for it.</summary>
+    private SurfaceProgram PrepareMaterial(bool instanced, Engine.Material m)
     {
-        var c = m.color;
-        var map = p.Material.Maps;
-        map[0].Color = Coords.ToRl(c);
         var tex = m.mainTexture as Texture2D;
         var gpuTex = tex is null ? null : _cache.Get(tex, QualitySettings.globalTextureMipmapLimit);
+        var p = _surf.Get(instanced, !m.shader.isUnlit, gpuTex is not null);
+        var map = p.Material.Maps;
+        map[0].Color = Coords.ToRl(m.color);
         map[0].Texture = gpuTex ?? _white;
-        var scale = m.mainTextureScale;
-        var off = m.mainTextureOffset;
-        if (p.TexST >= 0) Raylib.SetShaderValue(p.Shader, p.TexST, new N.Vector4(scale.x, scale.y, off.x, off.y), ShaderUniformDataType.Vec4);
-        if (p.Unlit >= 0) Raylib.SetShaderValue(p.Shader, p.Unlit, m.shader.isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (p.TexST >= 0)
+        {
+            var scale = m.mainTextureScale;
+            var off = m.mainTextureOffset;
+            Raylib.SetShaderValue(p.Shader, p.TexST, new N.Vector4(scale.x, scale.y, off.x, off.y), ShaderUniformDataType.Vec4);
+        }
         if (p.TwoSided >= 0) Raylib.SetShaderValue(p.Shader, p.TwoSided, m.doubleSided ? 1f : 0f, ShaderUniformDataType.Float);
+        return p;
     }
 
     private void DrawOne(in DrawLists.Item it)
     {
         if (_cache.Get(it.Mesh) is not { } gpu || gpu.Parts[it.SubMesh].VertexCount == 0) return;
-        PrepareMaterial(_plain, it.Material);
+        var p = PrepareMaterial(false, it.Material);
         if (it.Material.doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu.Parts[it.SubMesh], _plain.Material, Coords.ModelToRl(it.Model));
+        Raylib.DrawMesh(gpu.Parts[it.SubMesh], p.Material, Coords.ModelToRl(it.Model));
         if (it.Material.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
@@ -482,10 +301,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int n = to - from;
         if (_instanceBuffer.Length < n) _instanceBuffer = new N.Matrix4x4[Math.Max(n, _instanceBuffer.Length * 2)];
         for (int k = 0; k < n; k++) _instanceBuffer[k] = Coords.ModelToRl(items[from + k].Model);
-        PrepareMaterial(_instanced, first.Material);
+        var p = PrepareMaterial(true, first.Material);
         if (first.Material.doubleSided) Rlgl.DisableBackfaceCulling();
         fixed (N.Matrix4x4* m = _instanceBuffer)
-            Raylib.DrawMeshInstanced(gpu.Parts[first.SubMesh], _instanced.Material, m, n);
+            Raylib.DrawMeshInstanced(gpu.Parts[first.SubMesh], p.Material, m, n);
         if (first.Material.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
@@ -651,11 +470,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _cache.Dispose();
         _target.Dispose();
-        if (_shadowFbo != 0) { Rlgl.UnloadFramebuffer(_shadowFbo); Rlgl.UnloadTexture(_shadowTex.Id); }
-        foreach (var p in new[] { _plain, _instanced })
-        {
-            if (p is null) continue;
-            Raylib.UnloadShader(p.Shader);
-        }
+        DisposeShadowMaps();
+        _surf.Dispose();
     }
 }

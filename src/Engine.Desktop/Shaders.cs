@@ -86,15 +86,43 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    public const string Fragment = """
-        #version 330
+    /// <summary>Which parts of the surface shader a draw needs; each mix compiles to its own program.</summary>
+    [System.Flags]
+    public enum Surface
+    {
+        Unlit = 0,
+        Lit = 1,
+        Textured = 2,
+        Shadows = 4,
+        Points = 8,
+        FogLinear = 16,
+        FogExp = 32,
+        FogExp2 = 48,
+        FogMask = 48,
+    }
+
+    /// <summary>
+    /// The surface shader with only the parts <paramref name="v"/> asks for. A software renderer runs both
+    /// sides of every branch for all pixels, so work switched off by a uniform would still be paid for.
+    /// </summary>
+    public static string Fragment(Surface v)
+    {
+        var head = new System.Text.StringBuilder("#version 330\n");
+        if ((v & Surface.Lit) != 0) head.Append("#define LIT\n");
+        if ((v & Surface.Textured) != 0) head.Append("#define TEXTURED\n");
+        if ((v & Surface.Lit) != 0 && (v & Surface.Shadows) != 0) head.Append("#define SHADOWS\n");
+        if ((v & Surface.Lit) != 0 && (v & Surface.Points) != 0) head.Append("#define POINTS\n");
+        head.Append("#define FOG ").Append(((int)(v & Surface.FogMask)) >> 4).Append('\n');
+        return head + FragmentBody;
+    }
+
+    private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform float unlit;
         uniform float twoSided;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
@@ -105,7 +133,6 @@ internal static class Shaders
         uniform vec4 pointColor[4];
         uniform vec4 pointSpot[4];
         uniform vec3 viewPos;
-        uniform int fogMode;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform sampler2DShadow shadowMap;
@@ -114,61 +141,72 @@ internal static class Shaders
         uniform vec2 shadowTexel;
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         // 0 lit, 1 in shadow: one filtered comparison of the sun's depth map (the hardware blends the
         // four nearest texels), fading out towards the shadow range.
-        float SunShadow(vec3 n, float sun)
+        float SunShadow(vec3 n, float sun, float dist)
         {
-            if (shadowParams.x < 0.5 || sun <= 0.0) return 0.0;
-            float dist = length(viewPos - fragPosition);
-            if (dist >= shadowParams.w) return 0.0;
             vec4 ls = lightVP * vec4(fragPosition + n * shadowTexel.y, 1.0);
             vec3 p = ls.xyz * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float bias = shadowParams.z * (1.0 + 2.0 * (1.0 - sun));
             float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
             float fade = clamp((shadowParams.w - dist) / (shadowParams.w * 0.2), 0.0, 1.0);
-            return (1.0 - lit) * fade;
+            bool inside = sun > 0.0 && p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
+            return inside ? (1.0 - lit) * fade : 0.0;
         }
+        #endif
 
         void main()
         {
             // No discard here: it would turn off early depth testing, which software renderers lean on.
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 col = base.rgb;
-            if (unlit < 0.5)
+        #if defined(SHADOWS) || FOG > 0
+            float dist = length(viewPos - fragPosition);
+        #endif
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            // The mirror into GL's frame makes our front faces GL's back faces.
+            if (twoSided > 0.5 && gl_FrontFacing) n = -n;
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            float sun = dot(n, sunDir);
+        #ifdef SHADOWS
+            light += sunColor * max(sun, 0.0) * (1.0 - SunShadow(n, sun, dist) * shadowParams.y);
+        #else
+            light += sunColor * max(sun, 0.0);
+        #endif
+        #ifdef POINTS
+            for (int i = 0; i < 4; i++)
             {
-                vec3 n = normalize(fragNormal);
-                // The mirror into GL's frame makes our front faces GL's back faces.
-                if (twoSided > 0.5 && gl_FrontFacing) n = -n;
-                vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                float sun = dot(n, sunDir);
-                light += sunColor * max(sun, 0.0) * (1.0 - SunShadow(n, sun) * shadowParams.y);
-                for (int i = 0; i < 4; i++)
+                if (i >= pointCount) break;
+                vec3 d = pointPosRange[i].xyz - fragPosition;
+                float pd = max(length(d), 1e-4);
+                vec3 l = d / pd;
+                float att = clamp(1.0 - pd / pointPosRange[i].w, 0.0, 1.0);
+                att *= att;
+                if (pointSpot[i].w > -1.5)
                 {
-                    if (i >= pointCount) break;
-                    vec3 d = pointPosRange[i].xyz - fragPosition;
-                    float dist = max(length(d), 1e-4);
-                    vec3 l = d / dist;
-                    float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                    att *= att;
-                    if (pointSpot[i].w > -1.5)
-                    {
-                        float c = dot(-l, pointSpot[i].xyz);
-                        att *= smoothstep(pointSpot[i].w, mix(pointSpot[i].w, 1.0, 0.2), c);
-                    }
-                    light += pointColor[i].rgb * max(dot(n, l), 0.0) * att;
+                    float c = dot(-l, pointSpot[i].xyz);
+                    att *= smoothstep(pointSpot[i].w, mix(pointSpot[i].w, 1.0, 0.2), c);
                 }
-                col *= light;
+                light += pointColor[i].rgb * max(dot(n, l), 0.0) * att;
             }
-            if (fogMode > 0)
-            {
-                float dist = length(viewPos - fragPosition);
-                float f;
-                if (fogMode == 1) f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
-                else if (fogMode == 2) f = 1.0 - exp(-fogParams.z * dist);
-                else { float k = fogParams.z * dist; f = 1.0 - exp(-k * k); }
-                col = mix(col, fogColor, f);
-            }
+        #endif
+            col *= light;
+        #endif
+        #if FOG == 1
+            float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+            col = mix(col, fogColor, f);
+        #elif FOG == 2
+            col = mix(col, fogColor, 1.0 - exp(-fogParams.z * dist));
+        #elif FOG == 3
+            float k = fogParams.z * dist;
+            col = mix(col, fogColor, 1.0 - exp(-k * k));
+        #endif
             finalColor = vec4(col, base.a);
         }
         """;

@@ -476,6 +476,13 @@ public static class HumanoidParts
     {
         var b = new ShapeBuilder();
         make(b);
-        return b.Build(name, faceted);
+        var m = b.Build(name, faceted);
+        m.SetShadowProxy(() =>
+        {
+            var coarse = new ShapeBuilder { Coarse = true };
+            make(coarse);
+            return coarse.Build(name + " (shadow)");
+        });
+        return m;
     }
 }

@@ -13,6 +13,11 @@ public sealed class ShapeBuilder
     public Color Paint = Color.white;
     public int Target;
     public int Bone;
+    /// <summary>About half the sides and rings on round shapes: the stand-in a part casts its shadow with.</summary>
+    public bool Coarse;
+
+    // Six sides and four rings at least keep a shape's width and height (a point on each side).
+    private int Fewer(int n, int least) => Coarse ? Math.Min(n, Math.Max(least, (n + 1) / 2)) : n;
 
     public int Add(Vector3 p)
     {
@@ -40,6 +45,7 @@ public sealed class ShapeBuilder
     public void Lathe(Vector3 origin, Vector3 axis, (float at, float r)[] profile, int sides = 8, Vector2? squash = null)
     {
         axis = axis.normalized;
+        sides = Fewer(sides, 6);
         Vector3 side1 = MathF.Abs(axis.y) > 0.9f ? Vector3.right : Vector3.up;
         Vector3 u = Vector3.Cross(axis, side1).normalized, w = Vector3.Cross(u, axis).normalized;
         var sq = squash ?? Vector2.one;
@@ -74,6 +80,8 @@ public sealed class ShapeBuilder
     /// <summary>A rounded box: a sphere pushed toward a box of half-size <paramref name="half"/>.</summary>
     public void RoundedBox(Vector3 center, Vector3 half, float roundness = 0.55f, int segments = 10, int rings = 8)
     {
+        segments = Fewer(segments, 6);
+        rings = Fewer(rings, 4);
         int first = V.Count;
         for (int i = 0; i <= rings; i++)
         {
@@ -103,6 +111,7 @@ public sealed class ShapeBuilder
     public int Disc(Vector3 center, Vector3 normal, Vector3 up, float halfWidth, float halfHeight, int rim = 10)
     {
         Vector3 right = Vector3.Cross(up, normal).normalized;
+        rim = Fewer(rim, 6);
         int c = Add(center);
         for (int j = 0; j < rim; j++)
         {

@@ -178,30 +178,37 @@ public sealed class DrawLists
 
     /// <summary>
     /// Fills the casters inside <paramref name="box"/> (planes facing in): enabled renderers with shadow
-    /// casting on and opaque lit materials, sorted so one mesh part's copies lie together.
+    /// casting on and opaque lit materials, sorted so one mesh part's copies lie together. With
+    /// <paramref name="view"/>, only casters whose shadow can land in it; casters smaller than
+    /// <paramref name="smallest"/> across (a fraction of a shadow texel) are left out, and meshes with a
+    /// coarser stand-in for shadows cast with that.
     /// </summary>
-    public void CollectCasters(RenderSystem sys, ReadOnlySpan<Plane> box)
+    public void CollectCasters(RenderSystem sys, ReadOnlySpan<Plane> box, ShadowCasterVolume? view = null, float smallest = 0f)
     {
         _casters.Clear();
         _casterRuns.Clear();
+        CastersCulled = 0;
         var list = sys.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
             var rd = list[i];
             if (!rd.enabled || rd.shadowCastingMode == ShadowCastingMode.Off) continue;
+            var b = rd.bounds;
+            if (smallest > 0f && MathF.Max(b.size.x, MathF.Max(b.size.y, b.size.z)) < smallest) continue;
+            if (!GeometryUtility.TestPlanesAABB(box, b)) continue;
+            if (view is { } v && !v.Reaches(b)) { CastersCulled++; continue; }
             Mesh? mesh = rd switch { MeshRenderer mr => mr.Mesh, SkinnedMeshRenderer sk => Baked(sk), _ => null };
             if (mesh is null || !Drawable(mesh)) continue;
-            var b = rd.bounds;
-            if (!GeometryUtility.TestPlanesAABB(box, b)) continue;
+            var cast = mesh.shadowProxy is { } proxy && proxy.subMeshCount == mesh.subMeshCount && Drawable(proxy) ? proxy : mesh;
             var slots = rd.MaterialSlots;
             var model = rd.transform.localToWorldMatrix;
             int parts = mesh._subMeshes.Count;
             for (int s = 0; s < parts; s++)
             {
-                if (mesh._subMeshes[s].Length < 3) continue;
+                if (mesh._subMeshes[s].Length < 3 || cast._subMeshes[s].Length < 3) continue;
                 var m = slots.Length == 0 ? sys.DefaultMaterial : s < slots.Length ? slots[s] : null;
                 if (m is null || m._destroyed || m.isTransparent || m.shader.isUnlit) continue;
-                _casters.Add(new Item { Mesh = mesh, SubMesh = s, Model = model, SortKey = PartKey(mesh, s), Material = m });
+                _casters.Add(new Item { Mesh = cast, SubMesh = s, Model = model, SortKey = PartKey(cast, s), Material = m });
             }
         }
         _casters.Sort(static (a, b) => a.SortKey.CompareTo(b.SortKey));
@@ -214,6 +221,9 @@ public sealed class DrawLists
             k = j;
         }
     }
+
+    /// <summary>Casters in the light's box that the last <see cref="CollectCasters"/> left out because their shadow cannot reach the view.</summary>
+    public int CastersCulled { get; private set; }
 
     // ================= skinned meshes =================
 

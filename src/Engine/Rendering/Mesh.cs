@@ -17,7 +17,7 @@ public enum MeshTopology { Triangles = 0, Lines = 3, Points = 5 }
 /// Triangle geometry in the object's local frame. Triangles wind clockwise seen from their front, so a
 /// face's normal is Cross(b - a, c - a). Array getters return copies; setters copy too.
 /// </summary>
-public sealed class Mesh : Object
+public sealed partial class Mesh : Object
 {
     internal Vector3[] _vertices = Array.Empty<Vector3>();
     internal Vector3[] _normals = Array.Empty<Vector3>();

@@ -9,6 +9,12 @@ namespace Engine;
 /// </summary>
 public static class MeshBuilder
 {
+    /// <summary>
+    /// Sides of the round shapes' stand-ins in the sun's depth pass: their shadows are a few texels across,
+    /// where sixteen sides and eight do not differ, but the depth pass pays for every triangle.
+    /// </summary>
+    public const int ShadowSegments = 8, ShadowRings = 6;
+
     private sealed class Builder
     {
         public readonly List<Vector3> V = new();
@@ -112,7 +118,10 @@ public static class MeshBuilder
             }
         }
         Grid(b, rings, segments);
-        return b.Build("Sphere");
+        var m = b.Build("Sphere");
+        if (segments > ShadowSegments || rings > ShadowRings)
+            m.SetShadowProxy(() => Named(Sphere(radius, Math.Min(segments, ShadowSegments), Math.Min(rings, ShadowRings))));
+        return m;
     }
 
     /// <summary>A capsule standing along Y: total <paramref name="height"/> including the two round ends.</summary>
@@ -137,7 +146,10 @@ public static class MeshBuilder
                 }
             }
         Grid(b, rows - 1, segments);
-        return b.Build("Capsule");
+        var m = b.Build("Capsule");
+        if (segments > ShadowSegments || rings > ShadowRings - 2)
+            m.SetShadowProxy(() => Named(Capsule(radius, height, Math.Min(segments, ShadowSegments), Math.Min(rings, ShadowRings - 2))));
+        return m;
     }
 
     public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 16) => Frustum(radius, radius, height, segments, -height * 0.5f, "Cylinder");
@@ -170,7 +182,16 @@ public static class MeshBuilder
         }
         Cap(b, bottomRadius, baseY, Vector3.down, segments);
         if (topRadius > 0f) Cap(b, topRadius, baseY + height, Vector3.up, segments);
-        return b.Build(name);
+        var m = b.Build(name);
+        if (segments > ShadowSegments)
+            m.SetShadowProxy(() => Named(Frustum(bottomRadius, topRadius, height, ShadowSegments, baseY, name)));
+        return m;
+    }
+
+    private static Mesh Named(Mesh proxy)
+    {
+        proxy.name += " (shadow)";
+        return proxy;
     }
 
     private static void Cap(Builder b, float r, float y, Vector3 n, int segments)

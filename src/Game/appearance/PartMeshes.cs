@@ -58,6 +58,8 @@ public static class PartMeshes
                 dst.AddBlendShapeFrame(src.GetBlendShapeName(i), src.GetBlendShapeFrameWeight(i, f), dv, dn, null);
             }
         dst.RecalculateBounds();
+        // The copy casts its shadow with the source's stand-in moved the same way; blend shapes would not fit it.
+        if (bake is null && src.shadowProxy is { } sp) dst.SetShadowProxy(() => Copy(sp, m, null, null, sp.name));
         return dst;
     }
 
@@ -81,7 +83,14 @@ public static class PartMeshes
     {
         var b = new ShapeBuilder();
         make(b);
-        return b.Build(name, faceted);
+        var m = b.Build(name, faceted);
+        m.SetShadowProxy(() =>
+        {
+            var coarse = new ShapeBuilder { Coarse = true };
+            make(coarse);
+            return coarse.Build(name + " (shadow)");
+        });
+        return m;
     }
 
     /// <summary>A bar of square section from <paramref name="a"/> to <paramref name="b"/>.</summary>

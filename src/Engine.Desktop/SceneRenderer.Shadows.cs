@@ -1,0 +1,203 @@
+using System;
+using Raylib_cs;
+using N = System.Numerics;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Desktop;
+
+/// <summary>The sun's shadow map: drawn into one of two depth maps each frame while the view reads the other.</summary>
+internal sealed unsafe partial class SceneRenderer
+{
+    /// <summary>One depth map and the light box it was drawn with.</summary>
+    private sealed class ShadowMap
+    {
+        public uint Fbo;
+        public RlTexture Texture;
+        public bool Drawn;
+        public Matrix4x4 LightVP;
+        public Vector3 Centre;
+        public Quaternion Rotation;
+        public float Strength, Bias, Range, NormalOffset, HalfSize;
+    }
+
+    /// <summary>Metres of the shadow map side at most: past this the texels get too coarse to read.</summary>
+    private const float MaxShadowRange = 70f;
+    private const int ShadowSize = 1024;
+    private readonly ShadowMap?[] _maps = new ShadowMap?[2];
+    private int _nextMap;
+    private bool _shadowFailed;
+    /// <summary>The map this frame's views read; null when shadows are off.</summary>
+    private ShadowMap? _sampled;
+    private RlMaterial _depthPlain, _depthInstanced;
+
+    private bool EnsureShadowMaps()
+    {
+        if (_maps[1] is not null) return true;
+        if (_shadowFailed) return false;
+        for (int i = 0; i < 2; i++)
+        {
+            var m = MakeShadowMap();
+            if (m is null)
+            {
+                Debug.LogWarning("Shadows are off: this GL driver cannot render into a depth texture");
+                DisposeShadowMaps();
+                _shadowFailed = true;
+                return false;
+            }
+            _maps[i] = m;
+        }
+        return true;
+    }
+
+    private static ShadowMap? MakeShadowMap()
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!ok)
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(depth);
+            return null;
+        }
+        // Compare in the sampler with linear filtering: one fetch gives a smooth 2x2 test.
+        const uint Tex2D = 0x0DE1, CompareMode = 0x884C, CompareFunc = 0x884D, MinFilter = 0x2801, MagFilter = 0x2800;
+        const int CompareRefToTexture = 0x884E, LessOrEqual = 0x0203, Linear = 0x2601;
+        glBindTexture(Tex2D, depth);
+        glTexParameteri(Tex2D, CompareMode, CompareRefToTexture);
+        glTexParameteri(Tex2D, CompareFunc, LessOrEqual);
+        glTexParameteri(Tex2D, MinFilter, Linear);
+        glTexParameteri(Tex2D, MagFilter, Linear);
+        glBindTexture(Tex2D, 0);
+        return new ShadowMap { Fbo = fbo, Texture = new RlTexture { Id = depth, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 } };
+    }
+
+    private void DisposeShadowMaps()
+    {
+        for (int i = 0; i < _maps.Length; i++)
+        {
+            if (_maps[i] is not { } m) continue;
+            Rlgl.UnloadFramebuffer(m.Fbo);
+            Rlgl.UnloadTexture(m.Texture.Id);
+            _maps[i] = null;
+        }
+        _sampled = null;
+    }
+
+    /// <summary>
+    /// Renders shadow casters into the sun's depth map: a square box along the light covering the
+    /// first stretch (the shadow distance, at most 70 m) of the main camera's view. The views then read
+    /// the map drawn last frame when its box still fits, so they need not wait for this one: a software
+    /// renderer would otherwise hold the whole view until the map is finished.
+    /// </summary>
+    private void DrawShadowMap(RenderSystem sys, ReadOnlySpan<Camera> cams, int screenW, int screenH)
+    {
+        _sampled = null;
+        var sun = DrawLists.Sun(sys);
+        float range = MathF.Min(sys.Quality.shadowDistance, MaxShadowRange);
+        bool on = sun is not null && sun.shadows != LightShadows.None && sys.Quality.shadows != ShadowQuality.Disable && range > 1f && cams.Length > 0;
+        if (!on || !EnsureShadowMaps())
+        {
+            foreach (var m in _maps) if (m is not null) m.Drawn = false;
+            return;
+        }
+        var main = Camera.main;
+        if (main is null || !main.isActiveAndEnabled) main = cams[^1];
+
+        var ct = main.transform;
+        Quaternion rot = sun!.transform.rotation;
+        Vector3 fwd = rot * Vector3.forward, right = rot * Vector3.right, up = rot * Vector3.up;
+        float r = range * 0.6f;
+        Vector3 centre = ct.position + ct.forward * (range * 0.5f);
+        // Snap the box to whole texels so shadows hold still while the camera moves.
+        float texel = 2f * r / ShadowSize;
+        float cx = MathF.Floor(Vector3.Dot(centre, right) / texel) * texel, cy = MathF.Floor(Vector3.Dot(centre, up) / texel) * texel;
+        centre = right * cx + up * cy + fwd * Vector3.Dot(centre, fwd);
+        const float behind = 80f;
+        Vector3 eye = centre - fwd * (r + behind);
+        float near = 0.5f, far = 2f * r + behind + 10f;
+
+        // Casters: what lies in the light's box and can shadow the main view; things a fraction of a
+        // texel across leave no mark in the map worth drawing.
+        Span<Plane> box = stackalloc Plane[6];
+        box[0] = new Plane(fwd, eye + fwd * near);
+        box[1] = new Plane(-fwd, eye + fwd * far);
+        box[2] = new Plane(right, centre - right * r);
+        box[3] = new Plane(-right, centre + right * r);
+        box[4] = new Plane(up, centre - up * r);
+        box[5] = new Plane(-up, centre + up * r);
+        _lists.CollectCasters(sys, box, ShadowCasterVolume.Of(main, fwd, range, far - near), texel * 0.5f);
+
+        var target = _maps[_nextMap]!;
+        var previous = _maps[1 - _nextMap]!;
+        _nextMap = 1 - _nextMap;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(target.Fbo);
+        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
+        glClear(GlDepthBufferBit);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Coords.ToRl(Coords.Ortho(r, r, near, far)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Coords.ViewToRl(eye, rot));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+
+        var casters = _lists.Casters;
+        foreach (var run in _lists.CasterRuns)
+        {
+            var first = casters[run.From];
+            if (_cache.Get(first.Mesh) is not { } gpu || gpu.Parts[first.SubMesh].VertexCount == 0) continue;
+            var part = gpu.Parts[first.SubMesh];
+            if (run.Instanced)
+            {
+                int n = run.To - run.From;
+                if (_instanceBuffer.Length < n) _instanceBuffer = new N.Matrix4x4[Math.Max(n, _instanceBuffer.Length * 2)];
+                for (int q = 0; q < n; q++) _instanceBuffer[q] = Coords.ModelToRl(casters[run.From + q].Model);
+                fixed (N.Matrix4x4* mp = _instanceBuffer) Raylib.DrawMeshInstanced(part, _depthInstanced, mp, n);
+            }
+            else for (int q = run.From; q < run.To; q++) Raylib.DrawMesh(part, _depthPlain, Coords.ModelToRl(casters[q].Model));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, screenW, screenH);
+
+        target.Drawn = true;
+        target.LightVP = Coords.Ortho(r, r, near, far) * Coords.ViewMatrix(eye, rot);
+        target.Centre = centre;
+        target.Rotation = rot;
+        target.HalfSize = r;
+        target.Strength = sun.shadowStrength;
+        target.Range = range;
+        target.NormalOffset = texel * 1.2f;
+        // About one texel of depth, in the map's 0-1 depth units.
+        target.Bias = texel / (far - near);
+        _sampled = previous.Drawn && StillFits(previous, target) ? previous : target;
+    }
+
+    /// <summary>
+    /// Whether last frame's map can stand in for this one's: the same size, the sun turned by less than
+    /// a tenth of a degree and the box moved by under a fiftieth of its side. A cut or a jump waits for
+    /// the new map instead.
+    /// </summary>
+    private static bool StillFits(ShadowMap old, ShadowMap now) =>
+        old.HalfSize == now.HalfSize && old.Range == now.Range
+        && Quaternion.Angle(old.Rotation, now.Rotation) < 0.1f
+        && (old.Centre - now.Centre).sqrMagnitude < (now.HalfSize * 0.04f) * (now.HalfSize * 0.04f);
+}

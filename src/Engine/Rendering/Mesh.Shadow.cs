@@ -1,0 +1,48 @@
+using System;
+
+namespace Engine;
+
+public sealed partial class Mesh
+{
+    private Func<Mesh>? _shadowProxyMaker;
+    private Mesh? _shadowProxy;
+    private Vector3[]? _proxyVertices;
+    private int[][]? _proxyTriangles;
+
+    /// <summary>
+    /// Gives the mesh a coarser stand-in for the sun's depth pass, made by <paramref name="make"/> on first
+    /// use. The stand-in must keep the mesh's sub-mesh layout and stay within its surface give or take a
+    /// shadow texel; it is forgotten once the mesh's points or triangles are replaced.
+    /// </summary>
+    public void SetShadowProxy(Func<Mesh>? make)
+    {
+        _shadowProxyMaker = make;
+        _shadowProxy = null;
+        _proxyVertices = _vertices;
+        _proxyTriangles = _subMeshes.ToArray();
+    }
+
+    /// <summary>The coarser stand-in drawn in the sun's depth pass, or null when the mesh has none (or its shape changed since).</summary>
+    public Mesh? shadowProxy
+    {
+        get
+        {
+            if (_shadowProxyMaker is null) return null;
+            if (!SameShape())
+            {
+                _shadowProxyMaker = null;
+                _shadowProxy = null;
+                return null;
+            }
+            return _shadowProxy ??= _shadowProxyMaker();
+        }
+    }
+
+    private bool SameShape()
+    {
+        if (!ReferenceEquals(_proxyVertices, _vertices) || _proxyTriangles is null || _proxyTriangles.Length != _subMeshes.Count) return false;
+        for (int i = 0; i < _proxyTriangles.Length; i++)
+            if (!ReferenceEquals(_proxyTriangles[i], _subMeshes[i])) return false;
+        return true;
+    }
+}
