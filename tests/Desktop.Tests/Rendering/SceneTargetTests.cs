@@ -1,4 +1,6 @@
 using System.IO;
+using System.Security.Cryptography;
+using System.Text;
 using Engine.Desktop;
 using Playground;
 
@@ -82,5 +84,34 @@ public class SceneTargetTests
         Assert.True(msaa.Between > 600, $"only {msaa.Between} soft edge pixels with multisampling");
         Assert.Contains("drawn at 640x360 in a 1280x720 window, 4x multisampling", half.Log);
         Assert.True(half.Between > msaa.Between, $"the half-width picture is not scaled up: {half.Between} soft pixels against {msaa.Between}");
+    }
+
+    [DisplayFact]
+    public void The_low_quality_level_draws_the_town_800_wide_scaled_to_the_whole_window()
+    {
+        using var run = new ProgramRun();
+        // The level the player chose last time, as the game stores it.
+        const string body = "{\"mResolutionQuality\":0}";
+        string sum = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+        Directory.CreateDirectory(run.PathFor("data/tokivale"));
+        File.WriteAllText(run.PathFor("data/tokivale/save.json"), $"{{\"format\":\"tokivale.save\",\"version\":1,\"checksum\":\"sha256:{sum}\",\"body\":{body}}}");
+        string png = run.PathFor("town.png");
+        run.Run("--frames", "40", "--screenshot", png, "--scene", Game.GameScenes.Town, "--seed", "3");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("The 3D scene is drawn at 800x450 in a 1280x720 window", run.Log);
+        Assert.True(Png.TryDecode(File.ReadAllBytes(png), out int w, out int h, out var px), "the screenshot is not a PNG we can read");
+        Assert.Equal((1280, 720), (w, h));
+        // Sky at the top right and ground at the bottom right: the small picture covers the whole window.
+        int sky = 0, ground = 0;
+        for (int y = 0; y < h / 4; y++)
+            for (int x = w * 3 / 4; x < w; x++)
+                if (px[y * w + x] is var c && c.b > 170 && c.b > c.r + 30) sky++;
+        for (int y = h * 3 / 4; y < h; y++)
+            for (int x = w / 2; x < w * 3 / 4; x++)
+                if (px[y * w + x] is var c && c.r > 150 && c.r > c.b + 25) ground++;
+        int quarter = w * h / 16;
+        Assert.True(sky > quarter / 10, $"no sky at the window's top right: {sky} pixels");
+        Assert.True(ground > quarter / 4, $"no yard at the window's bottom: {ground} pixels");
     }
 }
