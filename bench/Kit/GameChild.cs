@@ -161,6 +161,7 @@ public sealed class GameDriver : Behaviour
         double town = 0;
         yield return NewGameToTown(ms => town = ms, marks: true);
         Result("town_ms", town);
+        Note(DesktopBench.Describe());
         Finish();
     }
 
@@ -171,6 +172,7 @@ public sealed class GameDriver : Behaviour
         yield return Frames(30);
         yield return NewGameToTown(_ => { });
         yield return Frames(quick ? 120 : 600);
+        Note(DesktopBench.Describe());
         self.Refresh();
         Result("town_peak_mb", self.PeakWorkingSet64 / 1048576.0);
         Report(self, 0);
