@@ -14,6 +14,8 @@ public static class TitleScene
         new GameObject("ExitGame").AddComponent<ExitGame>();
         new GameObject("URLManager").AddComponent<URLManager>();
         var title = new GameObject("TitleManager").AddComponent<TitleManager>();
+        // While the title waits for the player, the renderer readies the programs the town draws with.
+        new GameObject("RenderWarmUp").AddComponent<RenderWarmUp>();
 
         var canvas = ScreenBuilder.Canvas("CanvasTitle").transform;
         ScreenBuilder.Backdrop(canvas, Sky);
