@@ -97,14 +97,24 @@ public sealed class GameObject : Object
             replacement._destroyed = false;
             return replacement;
         }
-        foreach (RequireComponent req in type.GetCustomAttributes(typeof(RequireComponent), true))
-            if (GetComponent(req.Type) is null) AddComponent(req.Type);
+        foreach (var required in RequiredBy(type))
+            if (GetComponent(required) is null) AddComponent(required);
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         c.Attach(this);
         _components.Add(c);
         Runtime.Current.OnComponentAdded(c);
         return c;
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Type[]> Required = new();
+
+    // Reading attributes is slow, and a town adds tens of thousands of components.
+    private static Type[] RequiredBy(Type type) => Required.GetOrAdd(type, static t =>
+    {
+        var list = new List<Type>();
+        foreach (RequireComponent req in t.GetCustomAttributes(typeof(RequireComponent), true)) list.Add(req.Type);
+        return list.ToArray();
+    });
 
     public T? GetComponent<T>() where T : class
     {

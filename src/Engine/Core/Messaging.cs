@@ -45,22 +45,42 @@ public static class MethodCache
                 var ps = mi.GetParameters();
                 if (ps.Length == 0)
                 {
-                    e.NoArg ??= CompileNoArg(mi);
+                    e.NoArg ??= Lazy(mi, CompileNoArg);
                     if (e.Routine is null && typeof(IEnumerator).IsAssignableFrom(mi.ReturnType))
-                        e.Routine = CompileRoutine(mi, false);
+                        e.Routine = Lazy(mi, m => CompileRoutine(m, false));
                 }
                 else if (ps.Length == 1 && !ps[0].ParameterType.IsByRef)
                 {
-                    if (e.OneArg is null) { e.ArgType = ps[0].ParameterType; e.OneArg = CompileOneArg(mi); }
+                    if (e.OneArg is null) { e.ArgType = ps[0].ParameterType; e.OneArg = Lazy(mi, CompileOneArg); }
                     if (e.Routine is null && typeof(IEnumerator).IsAssignableFrom(mi.ReturnType))
                     {
-                        e.Routine = CompileRoutine(mi, true);
+                        e.Routine = Lazy(mi, m => CompileRoutine(m, true));
                         e.RoutineTakesArg = true;
                     }
                 }
             }
         }
         return e;
+    }
+
+    // Compiling a call costs about a millisecond: a scene wires hundreds of buttons and messages that are
+    // never used, so each is compiled on its first call.
+    private static Action<object> Lazy(MethodInfo mi, Func<MethodInfo, Action<object>> compile)
+    {
+        Action<object>? call = null;
+        return t => (call ??= compile(mi))(t);
+    }
+
+    private static Action<object, object?> Lazy(MethodInfo mi, Func<MethodInfo, Action<object, object?>> compile)
+    {
+        Action<object, object?>? call = null;
+        return (t, a) => (call ??= compile(mi))(t, a);
+    }
+
+    private static Func<object, object?, IEnumerator?> Lazy(MethodInfo mi, Func<MethodInfo, Func<object, object?, IEnumerator?>> compile)
+    {
+        Func<object, object?, IEnumerator?>? call = null;
+        return (t, a) => (call ??= compile(mi))(t, a);
     }
 
     private static Action<object> CompileNoArg(MethodInfo mi)

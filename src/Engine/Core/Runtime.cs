@@ -816,9 +816,10 @@ internal static class LifecycleInfo
             if (Cache.TryGetValue(t, out var m)) return m;
             m = LifecycleMask.None;
             const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            var methods = t.GetMethods(flags);
             foreach (var (name, mask) in Methods)
             {
-                foreach (var mi in t.GetMethods(flags))
+                foreach (var mi in methods)
                 {
                     if (mi.Name != name || mi.GetBaseDefinition().DeclaringType != typeof(Behaviour)) continue;
                     if (mi.DeclaringType != typeof(Behaviour)) { m |= mask; break; }
