@@ -90,24 +90,71 @@ public static class NavMeshBuilder
     /// a <see cref="NavMeshSource"/> (that describes it instead); objects with an agent or an obstacle are
     /// left out (they move or carve).
     /// </summary>
-    public static List<NavMeshBuildSource> CollectSources(int layerMask = -1)
+    public static List<NavMeshBuildSource> CollectSources(int layerMask = -1) => CollectSources(layerMask, includePending: false);
+
+    /// <summary>
+    /// <paramref name="includePending"/>: also what a scene being built will activate when it is done
+    /// (its objects are not active yet): active by their own switches and their parents'.
+    /// </summary>
+    public static List<NavMeshBuildSource> CollectSources(int layerMask, bool includePending)
     {
         var list = new List<NavMeshBuildSource>();
-        foreach (var s in Object.FindObjectsOfType<NavMeshSource>())
+        var sources = new List<NavMeshSource>();
+        var colliders = new List<Collider>();
+        foreach (var o in Runtime.Current.EnumerateLive(includePending))
         {
-            if (!s.isActiveAndEnabled || (layerMask & (1 << s.gameObject.layer)) == 0) continue;
+            if (o is NavMeshSource s) sources.Add(s);
+            else if (o is Collider c) colliders.Add(c);
+        }
+        foreach (var s in sources)
+        {
+            if (!(includePending ? s.enabled && WillBeActive(s.gameObject) : s.isActiveAndEnabled) || (layerMask & (1 << s.gameObject.layer)) == 0) continue;
             list.Add(s.ToBuildSource());
         }
-        foreach (var c in Object.FindObjectsOfType<Collider>())
+        foreach (var c in colliders)
         {
             var go = c.gameObject;
-            if (!c.enabled || c.isTrigger || !go.activeInHierarchy || (layerMask & (1 << go.layer)) == 0) continue;
+            if (!c.enabled || c.isTrigger || !(includePending ? WillBeActive(go) : go.activeInHierarchy) || (layerMask & (1 << go.layer)) == 0) continue;
+            // Gone at the end of this frame (a builder's primitive that drops its collider, say).
+            if (DestroyQueued(c)) continue;
             if (c is WheelCollider) continue;
             if (go.GetComponent<NavMeshSource>() is not null || go.GetComponent<NavMeshAgent>() is not null || go.GetComponent<NavMeshObstacle>() is not null) continue;
             if (go.GetComponentInParent<Rigidbody>(true) is not null) continue;
             if (FromCollider(c) is { } src) list.Add(src);
         }
         return list;
+    }
+
+    private static bool WillBeActive(GameObject go) => go.ActiveForLookup;
+
+    private static bool DestroyQueued(Component c)
+    {
+        if (c._destroyQueued) return true;
+        for (var t = c.transform; t is not null; t = t.parent)
+            if (t.gameObject._destroyQueued) return true;
+        return false;
+    }
+
+    /// <summary>The same geometry in the same order (what the bake reads of it).</summary>
+    internal static bool SameSources(IReadOnlyList<NavMeshBuildSource> a, IReadOnlyList<NavMeshBuildSource> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            var x = a[i];
+            var y = b[i];
+            if (x.shape != y.shape || x.walkable != y.walkable || x.area != y.area || !x.center.Equals(y.center) || !x.size.Equals(y.size)
+                || x.rotation.x != y.rotation.x || x.rotation.y != y.rotation.y || x.rotation.z != y.rotation.z || x.rotation.w != y.rotation.w)
+                return false;
+            if (!Same(x.vertices, y.vertices) || !Same(x.indices, y.indices)) return false;
+        }
+        return true;
+    }
+
+    private static bool Same<T>(T[]? a, T[]? b) where T : IEquatable<T>
+    {
+        if (a is null || b is null) return a is null && b is null;
+        return a.AsSpan().SequenceEqual(b);
     }
 
     /// <summary>A static collider as bake input (spheres and capsules as their boxes).</summary>

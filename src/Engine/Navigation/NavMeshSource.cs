@@ -1,4 +1,6 @@
+using System;
 using System.Collections.Generic;
+using System.Threading.Tasks;
 
 namespace Engine;
 
@@ -24,7 +26,7 @@ public class NavMeshSource : Behaviour
 
 /// <summary>
 /// Bakes the scene's walkable surface when the scene starts (after every object is awake) and makes it
-/// current while enabled.
+/// current while enabled. A scene builder may start the bake early (<see cref="BeginBake"/>).
 /// </summary>
 public class NavMeshSurface : Behaviour
 {
@@ -50,11 +52,53 @@ public class NavMeshSurface : Behaviour
 
     public void BuildNavMesh()
     {
+        _early = null;
         using var trace = LoadTrace.Step("navigation bake");
         List<NavMeshBuildSource> sources;
         using (LoadTrace.Step("collect sources")) sources = NavMeshBuilder.CollectSources(layerMask);
         using (LoadTrace.Step($"bake {sources.Count} sources")) _data = NavMeshBuilder.BuildNavMeshData(GetBuildSettings(), sources);
         if (isActiveAndEnabled) _instance = NavMesh.AddNavMeshData(_data);
+    }
+
+    private (List<NavMeshBuildSource> sources, Task<NavMeshData> bake)? _early;
+
+    /// <summary>The surface came from the early bake (for the tests).</summary>
+    internal bool UsedEarlyBake { get; private set; }
+
+    /// <summary>
+    /// Starts the bake on worker threads while the scene is still being built, from the geometry that is
+    /// there and will be active. Start takes its result only if the geometry is still exactly the same
+    /// then; otherwise it bakes again as usual.
+    /// </summary>
+    public void BeginBake()
+    {
+        if (_data is not null) return;
+        var sources = NavMeshBuilder.CollectSources(layerMask, includePending: true);
+        var settings = GetBuildSettings();
+        _early = (sources, Task.Run(() => NavMeshBuilder.BuildNavMeshData(settings, sources)));
+    }
+
+    /// <summary>The early bake's result when the scene's geometry is unchanged since it began; null otherwise.</summary>
+    private NavMeshData? TakeEarlyBake()
+    {
+        if (_early is not { } early) return null;
+        _early = null;
+        var now = NavMeshBuilder.CollectSources(layerMask);
+        if (!NavMeshBuilder.SameSources(now, early.sources))
+        {
+            LoadTrace.Mark("navigation bake: the geometry changed after the early bake began; baking again");
+            return null;
+        }
+        try
+        {
+            using var trace = LoadTrace.Step("navigation bake: waiting for the early bake");
+            return early.bake.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"The early navigation bake failed ({e.Message}); baking again");
+            return null;
+        }
     }
 
     public override void OnEnable()
@@ -64,7 +108,14 @@ public class NavMeshSurface : Behaviour
 
     public override void Start()
     {
-        if (buildOnStart && _data is null) BuildNavMesh();
+        if (!buildOnStart || _data is not null) { _early = null; return; }
+        if (TakeEarlyBake() is { } data)
+        {
+            UsedEarlyBake = true;
+            _data = data;
+            if (isActiveAndEnabled) _instance = NavMesh.AddNavMeshData(_data);
+        }
+        else BuildNavMesh();
     }
 
     public override void OnDisable()

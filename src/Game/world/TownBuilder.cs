@@ -201,6 +201,8 @@ public sealed class TownBuilder
         surface.agentHeight = 1.8f;
         surface.agentClimb = 0.45f;
         town.Surface = surface;
+        // The rest of the scene is built while worker threads bake.
+        surface.BeginBake();
         TownViewDebug.AddIfAsked(root.transform);
         town.BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
         return town;
