@@ -219,8 +219,23 @@ public sealed partial class Animator : Behaviour
     private float GetFloat(int id, string? name) => G is { } g && g.TryParam(id, AnimatorControllerParameterType.Float, name, out int i) ? g.Floats[i] : 0f;
     private void SetFloat(int id, float value, string? name)
     {
+        // A graph not made yet starts from the defaults: setting one to its default need not make it.
+        if (_graph is null && IsDefaultFloat(id, name, value)) return;
         if (G is { } g && g.TryParam(id, AnimatorControllerParameterType.Float, name, out int i)) g.Floats[i] = float.IsNaN(value) ? 0f : value;
     }
+    private bool IsDefaultFloat(int id, string? name, float value)
+    {
+        if (_controller is not AnimatorController ac) return false;
+        var ps = ac.ParametersRaw;
+        for (int i = 0; i < ps.Count; i++)
+        {
+            var p = ps[i];
+            if (name is not null ? p.name != name : StringToHash(p.name) != id) continue;
+            return p.type == AnimatorControllerParameterType.Float && p.defaultFloat == value;
+        }
+        return false;
+    }
+
     private int GetInteger(int id, string? name) => G is { } g && g.TryParam(id, AnimatorControllerParameterType.Int, name, out int i) ? g.Ints[i] : 0;
     private void SetInteger(int id, int value, string? name)
     {

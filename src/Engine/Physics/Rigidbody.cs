@@ -44,6 +44,8 @@ public sealed class Rigidbody : Component
     [SerializeField] private Quaternion _inertiaTensorRotation = Quaternion.identity;
 
     internal BodyHost? _host;
+    /// <summary>The host kept while the object is switched off (see <see cref="PhysicsWorld.Unregister(Rigidbody, bool)"/>).</summary>
+    internal BodyHost? _parked;
     internal bool _removed;
     // Values set while the body is not simulated; applied on registration.
     internal Vector3 _pendingVelocity, _pendingAngularVelocity;
@@ -265,13 +267,13 @@ public sealed class Rigidbody : Component
     {
         var w = Runtime.Current.GetSystem<PhysicsWorld>();
         if (active) w.Register(this);
-        else w.Unregister(this);
+        else w.Unregister(this, park: true);
     }
 
     protected internal override void OnEngineDestroy()
     {
         _removed = true;
-        if (_host is not null) Runtime.Current.GetSystem<PhysicsWorld>().Unregister(this);
+        if (_host is not null || _parked is not null) Runtime.Current.GetSystem<PhysicsWorld>().Unregister(this);
     }
 
     internal JVector InertiaDiagonal => J.V(_customInertia ? _inertiaTensor : _autoInertia);

@@ -57,6 +57,12 @@ public class PresizeTests
         yield return new object[] { "switched off and on", (Action<BoxCollider>)(c => { c.enabled = false; c.enabled = true; }) };
         yield return new object[] { "made a trigger and solid again", (Action<BoxCollider>)(c => { c.isTrigger = true; c.isTrigger = false; }) };
         yield return new object[] { "resized while off", (Action<BoxCollider>)(c => { c.enabled = false; c.size = new Vector3(2, 2, 2); c.enabled = true; }) };
+        yield return new object[] { "its object switched off, moved and on", (Action<BoxCollider>)(c =>
+        {
+            c.gameObject.SetActive(false);
+            c.transform.position = new Vector3(5, 4, 0);
+            c.gameObject.SetActive(true);
+        }) };
     }
 
     [Theory]
@@ -72,6 +78,28 @@ public class PresizeTests
         change(c);
         host.Step(150);
         float half = c.size.y * 0.5f;
+        if (name.Contains("moved")) Assert.Equal(5f, box.transform.position.x, 2);
         Assert.True(MathF.Abs(box.transform.position.y - half) < 0.05f, $"{name}: rests at {box.transform.position.y}, expected {half}");
+    }
+
+    [Fact]
+    public void A_body_switched_off_keeps_its_place_in_the_world_until_it_is_destroyed()
+    {
+        using var host = P.Host();
+        P.Ground();
+        var box = P.Box("box", new Vector3(0, 0.5f, 0));
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        host.Step(5);
+        int bodies = world.World.RigidBodies.Count;
+        box.SetActive(false);
+        host.Step();
+        Assert.Equal(bodies, world.World.RigidBodies.Count); // kept, empty and asleep
+        box.SetActive(true);
+        host.Step();
+        Assert.Equal(bodies, world.World.RigidBodies.Count); // the same one again
+        box.SetActive(false);
+        Object.Destroy(box);
+        host.Step();
+        Assert.Equal(bodies - 1, world.World.RigidBodies.Count);
     }
 }

@@ -36,6 +36,18 @@ internal sealed class BodyHost
         presize.Body(body, simulated: rb is not null);
     }
 
+    /// <summary>Fresh state for a parked host that comes back; its body is set up again by the registration.</summary>
+    public void Revive()
+    {
+        Index = BodyIndex = -1;
+        Version = 0;
+        Com = JVector.Zero;
+        MovedStamp = -1;
+        ActiveAtDetect = false;
+        PreVelocity = Force = Torque = JVector.Zero;
+        Depth = 0;
+    }
+
     public bool IsStatic => Rb is null;
     public bool IsDynamic => Rb is not null && !Rb._isKinematic;
 }

@@ -204,8 +204,16 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         var go = rb.gameObject;
         if (!go.activeInHierarchy || go._isAsset) return;
         var t = rb.transform;
-        var body = World.CreateRigidBody();
-        var host = new BodyHost(body, rb, t, Presize);
+        BodyHost host;
+        if (rb._parked is { } parked)
+        {
+            // Back from being switched off: the same Jitter body, so coming into view allocates nothing.
+            rb._parked = null;
+            host = parked;
+            host.Revive();
+        }
+        else host = new BodyHost(World.CreateRigidBody(), rb, t, Presize);
+        var body = host.Body;
         rb._host = host;
         AddHost(host);
         ReserveCollisionPairs(_bodies.Count);
@@ -218,13 +226,16 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         host.Com = J.V(rb.CustomCenterOfMass ? rb.centerOfMass : Vector3.zero);
         PlaceBody(host);
         // Colliders below this body that had no nearer one move over to it.
-        var found = go.GetComponentsInChildren<Collider>();
-        foreach (var c in found)
+        var found = RentColliders();
+        go.GetComponentsInChildren(false, found);
+        for (int i = 0; i < found.Count; i++)
         {
+            var c = found[i];
             if (FindRigidbody(c.gameObject) != rb) continue;
             if (c._host is not null) Unregister(c);
             Register(c);
         }
+        ReturnColliders(found);
         UpdateMass(host);
         if (!rb._isKinematic)
         {
@@ -236,20 +247,50 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         RetryJoints();
     }
 
-    internal void Unregister(Rigidbody rb)
+    /// <summary>
+    /// Takes the body out of the simulation. Switched off (<paramref name="park"/>), it keeps its Jitter
+    /// body, emptied and asleep, for when it is switched on again; destroyed, the body goes too.
+    /// </summary>
+    internal void Unregister(Rigidbody rb, bool park = false)
     {
         var host = rb._host;
-        if (host is null) return;
+        if (host is null)
+        {
+            if (!park && rb._parked is { } p)
+            {
+                rb._parked = null;
+                DropParked(p);
+            }
+            return;
+        }
         rb._pendingVelocity = J.V(host.Body.Velocity);
         rb._pendingAngularVelocity = J.V(host.Body.AngularVelocity);
         DetachJoints(host);
-        var colliders = host.Colliders.ToArray();
-        foreach (var c in colliders) Unregister(c);
+        var colliders = RentColliders();
+        colliders.AddRange(host.Colliders);
+        for (int i = 0; i < colliders.Count; i++) Unregister(colliders[i]);
         rb._host = null;
-        RemoveHost(host);
+        if (park && host.Colliders.Count == 0 && host.Wheels.Count == 0)
+        {
+            ParkHost(host);
+            rb._parked = host;
+        }
+        else RemoveHost(host);
         // The colliders fall back to a body further up, or become static.
-        foreach (var c in colliders)
-            if (!c._destroyed) Register(c);
+        for (int i = 0; i < colliders.Count; i++)
+            if (!colliders[i]._destroyed) Register(colliders[i]);
+        ReturnColliders(colliders);
+    }
+
+    // Lists for walking colliders while registering, rented so that nested registrations get their own.
+    private readonly Stack<List<Collider>> _colliderLists = new();
+
+    private List<Collider> RentColliders() => _colliderLists.Count > 0 ? _colliderLists.Pop() : new List<Collider>(8);
+
+    private void ReturnColliders(List<Collider> list)
+    {
+        list.Clear();
+        _colliderLists.Push(list);
     }
 
     private static Rigidbody? FindRigidbody(GameObject go)
@@ -288,6 +329,29 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     private void RemoveHost(BodyHost h)
     {
+        Unlist(h);
+        Presize.Removed(simulated: h.Rb is not null);
+        World.Remove(h.Body);
+    }
+
+    /// <summary>Keeps the shapeless body in Jitter's world, still and asleep, out of every list of ours.</summary>
+    private void ParkHost(BodyHost h)
+    {
+        Unlist(h);
+        var body = h.Body;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.SetActivationState(false);
+    }
+
+    private void DropParked(BodyHost h)
+    {
+        Presize.Removed(simulated: true);
+        World.Remove(h.Body);
+    }
+
+    private void Unlist(BodyHost h)
+    {
         if (h.IsStatic) _staticHosts.Remove(h.Transform.gameObject);
         int i = h.Index;
         int last = _hosts.Count - 1;
@@ -309,8 +373,6 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             _bodies.RemoveAt(blast);
         }
         h.BodyIndex = -1;
-        Presize.Removed(simulated: h.Rb is not null);
-        World.Remove(h.Body);
     }
 
     private static int DepthOf(Transform t)
