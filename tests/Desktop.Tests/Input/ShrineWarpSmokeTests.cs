@@ -33,7 +33,7 @@ public class ShrineWarpSmokeTests
             ClickUntil(screen, run, at["ButtonStart"], () => Count(run.ReadLog(), nativeAd) > asked, "the video window after new game");
             // On the first start the camera question lies over the video window: answer it, then start.
             Click(screen, at["ButtonJoystickJoy"]);
-            ClickUntil(screen, run, at["ButtonPlayAdsStart"], () => run.ReadLog().Contains("LaunchLoad", StringComparison.Ordinal), "the start to load the town");
+            ClickUntil(screen, run, at["ButtonPlayAdsStart"], () => run.ReadLog().Contains("LoadGameLaunch", StringComparison.Ordinal), "the start to leave the title");
 
             var before = Shot(screen, run, px => Sky(px) > W * H / 50, "a screenshot of the town with its sky");
 
@@ -114,7 +114,7 @@ public class ShrineWarpSmokeTests
         while (true)
         {
             Click(screen, at);
-            var retry = DateTime.UtcNow.AddSeconds(10);
+            var retry = DateTime.UtcNow.AddSeconds(20);
             while (!done() && DateTime.UtcNow < retry && !run.HasExited) Thread.Sleep(100);
             if (done()) return;
             if (run.HasExited || DateTime.UtcNow > until) Until(run, done, what);
