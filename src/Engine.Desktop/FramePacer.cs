@@ -13,6 +13,7 @@ namespace Engine.Desktop;
 internal sealed class FramePacer
 {
     private long _due;
+    private static bool _noNanosleep;
 
     /// <summary>
     /// Seconds between frames, 0 for as fast as it goes: the target frame rate, and with vertical sync just
@@ -44,12 +45,17 @@ internal sealed class FramePacer
     private static void Sleep(long ticks)
     {
         long ns = (long)(ticks * (1e9 / Stopwatch.Frequency));
-        if (OperatingSystem.IsLinux())
+        if (OperatingSystem.IsLinux() && !_noNanosleep)
         {
             // Thread.Sleep counts whole milliseconds: too coarse for a 16.7 ms frame.
             var ts = new Timespec { Seconds = ns / 1_000_000_000, Nanoseconds = ns % 1_000_000_000 };
-            while (nanosleep(ref ts, out var rest) != 0 && Marshal.GetLastPInvokeError() == Eintr) ts = rest;
-            return;
+            try
+            {
+                while (nanosleep(ref ts, out var rest) != 0 && Marshal.GetLastPInvokeError() == Eintr) ts = rest;
+                return;
+            }
+            catch (DllNotFoundException) { _noNanosleep = true; }
+            catch (EntryPointNotFoundException) { _noNanosleep = true; }
         }
         Thread.Sleep(TimeSpan.FromTicks(ns / 100));
     }

@@ -44,6 +44,7 @@ internal sealed unsafe class SceneTarget : IDisposable
     private int _maxSamples = -1;
     private bool _failed, _bound;
     private int _screenW, _screenH;
+    private (int, int, bool) _told = (-1, -1, false);
 
     /// <summary>The size the scene was last drawn at, and its samples a pixel (0: none).</summary>
     public int Width { get; private set; }
@@ -126,6 +127,10 @@ internal sealed unsafe class SceneTarget : IDisposable
     {
         if (w == Width && h == Height && samples == Samples) return;
         Width = w; Height = h; Samples = samples;
+        // Told when the settings change, not at every step of a window being dragged larger.
+        var told = (samples, QualitySettings.renderWidth, w != _screenW);
+        if (told == _told) return;
+        _told = told;
         Log.Notice($"The 3D scene is drawn at {w}x{h} in a {_screenW}x{_screenH} window, {(samples > 0 ? $"{samples}x multisampling" : "no multisampling")}");
     }
 
