@@ -171,7 +171,12 @@ public sealed class HumanoidAppearance : Behaviour
         if (look.wearsSkirt)
         {
             var skirtMesh = HumanoidParts.Get("skirt/" + key, () => HumanoidParts.Skirt(p, rig));
-            AddSkinned("Skirt", "Skirt", mesh, skirtMesh, BonesFor(HumanoidParts.SkirtBones), Bone(HumanBodyBones.Hips), p);
+            var skirtBones = new List<Transform>(BonesFor(HumanoidParts.SkirtBones));
+            var hipsBone = Either(Bone(HumanBodyBones.Hips), transform)!;
+            var hipsAt = HumanoidSkeleton.RestPositions(rig, p)[HumanBodyBones.Hips];
+            foreach (var (name, root, tip) in HumanoidParts.SkirtJoints(p, rig))
+                skirtBones.Add(AddJoint(name, hipsBone, root - hipsAt, tip - root));
+            AddSkinned("Skirt", "Skirt", mesh, skirtMesh, skirtBones.ToArray(), Bone(HumanBodyBones.Hips), p);
         }
 
         // Head and face.
@@ -259,15 +264,31 @@ public sealed class HumanoidAppearance : Behaviour
         for (int i = 0; i < tails.Length; i++)
         {
             int index = i;
-            var joint = new GameObject(tails[i].Name);
-            joint.transform.SetParent(head, false);
-            joint.transform.localPosition = tails[i].Root;
-            _parts.Add(joint);
-            var end = new GameObject(tails[i].Name + "_end");
-            end.transform.SetParent(joint.transform, false);
-            end.transform.localPosition = tails[i].Tip - tails[i].Root;
-            AddRigid("HairTail", joint.transform, HumanoidParts.Get($"hairtail/{key}/{style}/{i}", () => HumanoidParts.HairTailMesh(p, style, index)));
+            var joint = AddJoint(tails[i].Name, head, tails[i].Root, tails[i].Tip - tails[i].Root);
+            AddRigid("HairTail", joint, HumanoidParts.Get($"hairtail/{key}/{style}/{i}", () => HumanoidParts.HairTailMesh(p, style, index)));
         }
+    }
+
+    /// <summary>A joint of the look (remade with it) at <paramref name="at"/> on <paramref name="bone"/>, with its end child "&lt;name&gt;_end".</summary>
+    private Transform AddJoint(string name, Transform bone, Vector3 at, Vector3 end)
+    {
+        var joint = new GameObject(name);
+        joint.transform.SetParent(bone, false);
+        joint.transform.localPosition = at;
+        _parts.Add(joint);
+        var tip = new GameObject(name + "_end");
+        tip.transform.SetParent(joint.transform, false);
+        tip.transform.localPosition = end;
+        return joint.transform;
+    }
+
+    public const string SkirtJointPrefix = "Skirt";
+
+    /// <summary>The joints the skirt's front and back panels swing on (each with its end); empty without a skirt.</summary>
+    public IEnumerable<Transform> SkirtJoints()
+    {
+        foreach (var go in _parts)
+            if (go is not null && !go._destroyed && go.name.StartsWith(SkirtJointPrefix, StringComparison.Ordinal) && go.transform.Find(go.name + "_end") is not null) yield return go.transform;
     }
 
     private static Transform? Either(Transform? a, Transform? b) => a is not null && !a._destroyed ? a : b;

@@ -160,10 +160,26 @@ public static class HumanoidParts
         return m;
     }
 
-    /// <summary>A flared skirt; its hem follows the thighs a little. Shapes "SkirtLup" and "SkirtRup" lift each side.</summary>
+    /// <summary>
+    /// The skirt's front and back panels swing on joints of their own from the waist (children of the hips),
+    /// in the figure's frame at rest; the skirt is skinned to them after <see cref="SkirtBones"/>.
+    /// </summary>
+    public static (string Name, Vector3 Root, Vector3 Tip)[] SkirtJoints(BodyProportions p, HumanoidRig rig)
+    {
+        var rest = HumanoidSkeleton.RestPositions(rig, p);
+        float hips = rest[HumanBodyBones.Hips].y, s = p.Scale, d = p.TorsoDepth * 0.5f;
+        return new[]
+        {
+            ("SkirtF", new Vector3(0, hips + 0.07f * s, d * 0.98f), new Vector3(0, hips - 0.24f * s, d * 1.75f)),
+            ("SkirtB", new Vector3(0, hips + 0.07f * s, -d * 0.98f), new Vector3(0, hips - 0.24f * s, -d * 1.75f)),
+        };
+    }
+
+    /// <summary>A flared skirt; its hem follows the thighs a little and its front and back panels their joints. Shapes "SkirtLup" and "SkirtRup" lift each side.</summary>
     public static Mesh Skirt(BodyProportions p, HumanoidRig rig)
     {
         var rest = HumanoidSkeleton.RestPositions(rig, p);
+        int front = SkirtBones.Length, back = front + 1;
         float hips = rest[HumanBodyBones.Hips].y, s = p.Scale;
         float w = p.WaistWidth * 0.5f, d = p.TorsoDepth * 0.5f;
         var rings = new (float y, float hw, float hd)[]
@@ -185,15 +201,15 @@ public static class HumanoidParts
                 int v = b.Add(new Vector3(x * r.hw, r.y, z * r.hd));
                 if (i == rings.Length - 1)
                 {
-                    // The hem hangs between the hips and the nearer thigh.
-                    float t = 0.45f * MathF.Abs(x);
-                    b.W[v] = new BoneWeight { boneIndex0 = 0, weight0 = 1f - t, boneIndex1 = x < 0 ? 1 : 2, weight1 = t };
+                    // The hem hangs between the hips, the nearer thigh and the nearer panel.
+                    float t = 0.45f * MathF.Abs(x), f = 0.5f * z * z;
+                    b.W[v] = new BoneWeight { boneIndex0 = 0, weight0 = 1f - t - f, boneIndex1 = x < 0 ? 1 : 2, weight1 = t, boneIndex2 = z > 0 ? front : back, weight2 = f };
                     hem.Add(v);
                 }
                 else if (i == 1)
                 {
-                    float t = 0.15f * MathF.Abs(x);
-                    b.W[v] = new BoneWeight { boneIndex0 = 0, weight0 = 1f - t, boneIndex1 = x < 0 ? 1 : 2, weight1 = t };
+                    float t = 0.15f * MathF.Abs(x), f = 0.2f * z * z;
+                    b.W[v] = new BoneWeight { boneIndex0 = 0, weight0 = 1f - t - f, boneIndex1 = x < 0 ? 1 : 2, weight1 = t, boneIndex2 = z > 0 ? front : back, weight2 = f };
                 }
             }
         }
@@ -206,7 +222,9 @@ public static class HumanoidParts
                 b.Tri(a, dd, bb, new Vector3(mid.x, 0, mid.z));
             }
         var m = b.Build("Skirt", skinned: true);
-        m.bindposes = BindPoses(rest, SkirtBones);
+        var bind = new List<Matrix4x4>(BindPoses(rest, SkirtBones));
+        foreach (var joint in SkirtJoints(p, rig)) bind.Add(Matrix4x4.Translate(-joint.Root));
+        m.bindposes = bind.ToArray();
         int n = m.vertexCount;
         foreach (var (shape, side) in new[] { ("SkirtLup", -1), ("SkirtRup", 1) })
         {

@@ -59,7 +59,7 @@ public static class CharacterBodies
         if (player) go.AddComponent<PlayerFight>();
         // The brain before the record: the record takes it when it wakes.
         if (brain) go.AddComponent<CharacterAI>();
-        Yuremono.YureHair.Attach(go);
+        Yuremono.YureFigure.Attach(go);
     }
 
     private static CharacterStatus Record(GameObject go, int id, int sex)

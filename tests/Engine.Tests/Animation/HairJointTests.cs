@@ -39,3 +39,44 @@ public class HairJointTests
         }
     }
 }
+
+/// <summary>The skirt's panels on joints of their own, the skirt at rest as before.</summary>
+public class SkirtJointTests
+{
+    [Theory]
+    [InlineData(HumanoidRig.Standard, HumanoidAge.Adult)]
+    [InlineData(HumanoidRig.Mixamo, HumanoidAge.Adult)]
+    [InlineData(HumanoidRig.Standard, HumanoidAge.Child)]
+    public void At_rest_the_skirt_on_its_panel_joints_lies_where_it_was_modelled_and_a_turned_panel_moves_only_its_side(HumanoidRig rig, HumanoidAge age)
+    {
+        using var host = new TestHost();
+        var look = new HumanoidLook(HumanoidSex.Girl, age, OutfitStyle.Sailor) { rig = rig };
+        var fig = Humanoid.Create(look);
+        var app = fig.GetComponent<HumanoidAppearance>()!;
+        var skirt = app.skirt!;
+        var joints = app.SkirtJoints().ToArray();
+        Assert.Equal(new[] { "SkirtF", "SkirtB" }, joints.Select(j => j.name).ToArray());
+        Assert.Equal(skirt.sharedMesh!.bindposes.Length, skirt.bones.Length);
+        var hips = fig.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Hips)!;
+        Assert.All(joints, j => Assert.Same(hips, j.parent));
+
+        var baked = new Mesh("baked");
+        skirt.BakeMesh(baked);
+        var rest = skirt.sharedMesh.vertices;
+        for (int i = 0; i < rest.Length; i++)
+            Assert.True((baked.vertices[i] - rest[i]).magnitude < 1e-4f, $"vertex {i} at rest moved by {(baked.vertices[i] - rest[i]).magnitude} m");
+
+        // The front panel lifted: the front of the hem comes forward, the back stays.
+        joints[0].localRotation = Quaternion.Euler(-30f, 0f, 0f);
+        skirt.BakeMesh(baked);
+        float frontMoved = 0f, backMoved = 0f;
+        for (int i = 0; i < rest.Length; i++)
+        {
+            float moved = (baked.vertices[i] - rest[i]).magnitude;
+            if (rest[i].z > 0.05f) frontMoved = MathF.Max(frontMoved, moved);
+            if (rest[i].z < -0.02f) backMoved = MathF.Max(backMoved, moved);
+        }
+        Assert.True(frontMoved > 0.03f, $"the front moved only {frontMoved} m");
+        Assert.True(backMoved < 1e-4f, $"the back moved {backMoved} m");
+    }
+}

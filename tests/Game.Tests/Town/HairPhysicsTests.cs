@@ -19,10 +19,13 @@ public class HairPhysicsTests
         Assert.Equal(HairStyle.Long, girl.GetComponent<HumanoidAppearance>()!.look.hair);
         var manager = girl.GetComponent<YureManager>()!;
         Assert.Contains(manager, SystemManager.YureManagers);
-        var bone = Assert.Single(manager.springBones);
-        Assert.Equal(new[] { YureHair.HeadSphere, YureHair.ChestSphere }, manager.colliders.Select(c => c.name).ToArray());
+        // Her hair's back, and her skirt's front and back panels.
+        Assert.Equal(new[] { "HairTail", "SkirtB", "SkirtF" }, manager.springBones.Select(b => b.name).OrderBy(n => n, StringComparer.Ordinal));
+        var bone = manager.springBones.Single(b => b.name == "HairTail");
+        var spheres = new[] { YureFigure.HeadSphere, YureFigure.ChestSphere, YureFigure.LegSphere, YureFigure.LegSphere };
+        Assert.Equal(spheres.OrderBy(n => n, StringComparer.Ordinal), manager.colliders.Select(c => c.name).OrderBy(n => n, StringComparer.Ordinal));
         foreach (var figure in Object.FindObjectsOfType<HumanoidAppearance>())
-            if (!figure.HairJoints().Any()) Assert.Null(figure.GetComponent<YureManager>());
+            if (!figure.HairJoints().Any() && !figure.SkirtJoints().Any()) Assert.Null(figure.GetComponent<YureManager>());
         Assert.Contains(SystemManager.YureManagers, m => m && m != manager && m.GetComponent<CharacterAI>());
 
         // Standing still the hair hangs at rest.
