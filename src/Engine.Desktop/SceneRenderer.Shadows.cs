@@ -30,6 +30,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>The map this frame's views read; null when shadows are off.</summary>
     private ShadowMap? _sampled;
     private RlMaterial _depthPlain, _depthInstanced;
+    private readonly CasterBatch _casterBatch = new();
 
     private bool EnsureShadowMaps()
     {
@@ -86,6 +87,7 @@ internal sealed unsafe partial class SceneRenderer
             _maps[i] = null;
         }
         _sampled = null;
+        _casterBatch.Dispose();
     }
 
     /// <summary>
@@ -152,9 +154,15 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableColorBlend();
 
         var casters = _lists.Casters;
+        _casterBatch.BeginFrame();
         foreach (var run in _lists.CasterRuns)
         {
             var first = casters[run.From];
+            if (first.Mesh.vertexCount <= CasterBatch.MaxPartVertices)
+            {
+                for (int q = run.From; q < run.To; q++) _casterBatch.Add(casters[q].Mesh, casters[q].SubMesh, casters[q].Model, _depthPlain);
+                continue;
+            }
             if (_cache.Get(first.Mesh) is not { } gpu || gpu.Parts[first.SubMesh].VertexCount == 0) continue;
             var part = gpu.Parts[first.SubMesh];
             if (run.Instanced)
@@ -166,6 +174,7 @@ internal sealed unsafe partial class SceneRenderer
             }
             else for (int q = run.From; q < run.To; q++) Raylib.DrawMesh(part, _depthPlain, Coords.ModelToRl(casters[q].Model));
         }
+        _casterBatch.Flush(_depthPlain);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

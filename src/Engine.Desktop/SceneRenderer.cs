@@ -104,8 +104,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
+                // The bands are opaque: blending them would only cost a read of every pixel.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 DrawSky(cam, vx, screenH - vy - vh, vw, vh);
                 Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 glClear(GlDepthBufferBit);
                 break;
             case CameraClearFlags.SolidColor:
