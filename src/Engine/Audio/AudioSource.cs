@@ -54,6 +54,7 @@ public sealed class AudioSource : Behaviour
         {
             if (ReferenceEquals(_clip, value)) return;
             // A new clip ends what the old one was doing.
+            Spare(_main);
             _main = null;
             _paused = false;
             _clip = value;
@@ -121,6 +122,7 @@ public sealed class AudioSource : Behaviour
         if (!CanPlay("Play")) return;
         if (_main is not null && _paused) { _paused = false; return; }
         _paused = false;
+        Spare(_main);
         _main = NewPlayback(_clip!, false, 1f);
     }
 
@@ -128,14 +130,17 @@ public sealed class AudioSource : Behaviour
     {
         if (!CanPlay("PlayDelayed")) return;
         _paused = false;
+        Spare(_main);
         _main = NewPlayback(_clip!, false, 1f);
         _main.Delay = MathF.Max(0f, float.IsNaN(delay) ? 0f : delay);
     }
 
     public void Stop()
     {
+        Spare(_main);
         _main = null;
         _paused = false;
+        foreach (var o in _oneShots) Spare(o);
         _oneShots.Clear();
     }
 
@@ -166,9 +171,17 @@ public sealed class AudioSource : Behaviour
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume)
     {
         if (clip is null || clip._destroyed) return;
-        var go = new GameObject("One shot audio");
+        // A finished temporary source of the active scene is taken again: crashes and hits make no garbage.
+        var src = AudioSystem.Current.TakeSpareOneShot();
+        GameObject go;
+        if (src is null)
+        {
+            go = new GameObject("One shot audio");
+            src = go.AddComponent<AudioSource>();
+        }
+        else go = src.gameObject;
         go.transform.position = position;
-        var src = go.AddComponent<AudioSource>();
+        if (!go.activeSelf) go.SetActive(true);
         src.playOnAwake = false;
         src.clip = clip;
         src.spatialBlend = 1f;
@@ -191,10 +204,37 @@ public sealed class AudioSource : Behaviour
         return true;
     }
 
+    // Playbacks that ended, kept for the next one (the voices carry copies, never these).
+    private readonly List<Playback> _spare = new();
+
     private Playback NewPlayback(AudioClip c, bool oneShot, float scale)
     {
         var sys = _system ?? AudioSystem.Current;
-        return new Playback { Id = sys.NextVoiceId(), Clip = c, OneShot = oneShot, Scale = scale };
+        var p = Retake();
+        p.Id = sys.NextVoiceId();
+        p.Clip = c;
+        p.OneShot = oneShot;
+        p.Scale = scale;
+        return p;
+    }
+
+    private Playback Retake()
+    {
+        int n = _spare.Count;
+        if (n == 0) return new Playback();
+        var p = _spare[n - 1];
+        _spare.RemoveAt(n - 1);
+        p.Position = 0;
+        p.Delay = 0f;
+        p.Seek = 0;
+        return p;
+    }
+
+    private void Spare(Playback? p)
+    {
+        if (p is null) return;
+        p.Clip = null!;
+        _spare.Add(p);
     }
 
     // ---------------- lifecycle ----------------
@@ -233,14 +273,22 @@ public sealed class AudioSource : Behaviour
             if (m.Position >= len)
             {
                 if (_loop && len > 0) m.Position %= len;
-                else _main = null;
+                else
+                {
+                    Spare(_main);
+                    _main = null;
+                }
             }
         }
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
             var o = _oneShots[i];
             o.Position += dt * rate;
-            if (o.Position >= o.Clip.lengthAsDouble) _oneShots.RemoveAt(i);
+            if (o.Position >= o.Clip.lengthAsDouble)
+            {
+                _oneShots.RemoveAt(i);
+                Spare(o);
+            }
         }
         if (_main is null && _oneShots.Count == 0) _paused = false;
     }

@@ -92,6 +92,31 @@ public sealed class AudioSystem : EngineSystem
 
     internal long NextVoiceId() => ++_nextVoiceId;
 
+    // Temporary sources whose clip ended, switched off until a new one is asked for in their scene.
+    private readonly Stack<AudioSource> _spareOneShots = new();
+
+    private void Retire(AudioSource s)
+    {
+        // Switching the object off takes the source off the list (see AudioSource.OnDisable).
+        s.gameObject.SetActive(false);
+        _sources.Remove(s);
+        _spareOneShots.Push(s);
+    }
+
+    internal AudioSource? TakeSpareOneShot()
+    {
+        var active = SceneManager.GetActiveScene();
+        while (_spareOneShots.Count > 0)
+        {
+            var s = _spareOneShots.Pop();
+            if (s._destroyed || s.gameObject._destroyed) continue;
+            // One from a scene that is no longer the active one goes (it would go with its scene).
+            if (!ReferenceEquals(s.gameObject._scene, active.Data)) { Object.Destroy(s.gameObject); continue; }
+            return s;
+        }
+        return null;
+    }
+
     internal void Register(AudioSource s)
     {
         s._system = this;
@@ -136,7 +161,7 @@ public sealed class AudioSystem : EngineSystem
         {
             var s = _sources[i];
             if (s._destroyed) { _sources.RemoveAt(i); continue; }
-            if (s._removeWhenDone && !s.HasVoices) { Object.Destroy(s.gameObject); continue; }
+            if (s._removeWhenDone && !s.HasVoices) { Retire(s); continue; }
             s.Collect(_voices, listener, ListenerVolume, ListenerPaused);
         }
         _voices.Reverse();

@@ -283,6 +283,7 @@ public class NavMeshAgent : Behaviour
     {
         var s = Sys;
         if (!s.Agents.Contains(this)) s.Agents.Add(this);
+        s.ReserveQueue();
         _placed = false;
         _warned = false;
         _wrote = false;

@@ -158,6 +158,9 @@ public sealed class NavigationSystem : EngineSystem
 
     // ---------------- the queue ----------------
 
+    /// <summary>Room for every agent asking at once, and as many dropped requests still waiting to be skipped.</summary>
+    internal void ReserveQueue() => _queue.EnsureCapacity(2 * Agents.Count);
+
     internal void Enqueue(NavMeshAgent a)
     {
         if (a._queued) return;

@@ -337,6 +337,27 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_finished_temporary_source_plays_the_next_clip_at_its_own_point_and_volume()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        var output = new NullAudioOutput();
+        AudioSystem.Current.Output = output;
+        new GameObject("ears").AddComponent<AudioListener>();
+        AudioSource.PlayClipAtPoint(Clip("crash", 0.2f), new Vector3(4f, 0f, 0f), 0.6f);
+        host.Step(12);
+        Assert.Empty(output.Voices);
+        AudioSource.PlayClipAtPoint(Clip("bump", 0.2f), new Vector3(0f, 0f, 2f), 1f);
+        host.Step();
+        var v = output.Voices.Single();
+        Assert.Equal("bump", v.Clip.name);
+        Assert.Equal(0.5f, v.Gain, 4); // 1/2 at 2 m, nothing left of the first call's volume
+        Assert.Single(Object.FindObjectsOfType<AudioSource>());
+        host.Step(12);
+        Assert.Empty(output.Voices);
+        Assert.Null(GameObject.Find("One shot audio"));
+    }
+
+    [Fact]
     public void Instantiate_copies_settings_but_not_what_is_playing()
     {
         using var host = new TestHost();
