@@ -15,7 +15,7 @@ public static class TitleScene
         new GameObject("URLManager").AddComponent<URLManager>();
         var title = new GameObject("TitleManager").AddComponent<TitleManager>();
         // While the title waits for the player, the renderer readies the programs the town draws with.
-        new GameObject("RenderWarmUp").AddComponent<RenderWarmUp>();
+        new GameObject("RenderWarmUp").AddComponent<RenderWarmUp>().Fog = TownScene.Fog;
 
         var canvas = ScreenBuilder.Canvas("CanvasTitle").transform;
         ScreenBuilder.Backdrop(canvas, Sky);

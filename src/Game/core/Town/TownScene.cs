@@ -14,6 +14,9 @@ public static class TownScene
 
     public static readonly Color GroundColour = new(0.45f, 0.66f, 0.38f, 1f);
 
+    /// <summary>The town's fog (the title readies the renderer for it).</summary>
+    public const FogMode Fog = FogMode.Linear;
+
     public static void Build()
     {
         BuildSkyAndSun();
@@ -113,7 +116,7 @@ public static class TownScene
         RenderSettings.ambientGroundColor = new Color(0.40f, 0.36f, 0.30f);
         RenderSettings.ambientIntensity = 1f;
         RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogMode = Fog;
         RenderSettings.fogColor = new Color(0.80f, 0.87f, 0.95f);
         RenderSettings.fogStartDistance = 60f;
         RenderSettings.fogEndDistance = 220f;
