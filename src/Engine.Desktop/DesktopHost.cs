@@ -123,6 +123,8 @@ public sealed class DesktopHost
             _pacer.Wait(FramePeriod());
             double now = clock.Elapsed.TotalSeconds;
             float dt = _frame == 0 ? 1f / 60f : (float)(now - last);
+            // A scene's build is not play: the world does not catch up on it in a burst of physics steps.
+            if (Runtime.SceneLoadedLastFrame) dt = MathF.Min(dt, Time.fixedDeltaTime);
             last = now;
             UpdateScreen();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) DebugLines.Enabled = !DebugLines.Enabled;

@@ -60,6 +60,9 @@ public sealed partial class Runtime
     private bool _firstFrame = true;
 
     public int FrameCount => _frameCount;
+    /// <summary>A scene was loaded during the last frame (its build took real time that is not play).</summary>
+    public bool SceneLoadedLastFrame => _loadsThisFrame > 0;
+    internal int _loadsThisFrame;
     /// <summary>Set when a fixed-step cap dropped time this frame.</summary>
     public bool RunningSlowly { get; private set; }
     public bool QuitRequested { get; internal set; }
@@ -138,6 +141,7 @@ public sealed partial class Runtime
         }
         _firstFrame = false;
         _frameCount++;
+        _loadsThisFrame = 0;
         _realtime += unscaledDelta;
         _unscaledDeltaTime = unscaledDelta;
         _deltaTime = MathF.Min(unscaledDelta, _maximumDeltaTime) * _timeScale;

@@ -215,6 +215,7 @@ internal sealed class SceneSystem
     {
         using var trace = LoadTrace.Step($"load scene '{def.Name}'");
         if (LoadTrace.Enabled) _rt.TraceFrames = 3;
+        _rt._loadsThisFrame++;
         if (mode == LoadSceneMode.Single)
         {
             using var _ = LoadTrace.Step("unload the old scenes");
