@@ -13,6 +13,10 @@ public static class NavMeshBuilder
     /// Pure: needs no running engine.
     /// </summary>
     public static NavMeshData BuildNavMeshData(NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds? bounds = null)
+        => BuildNavMeshData(settings, sources, bounds, -1);
+
+    /// <summary>As above, on at most <paramref name="maxThreads"/> threads (-1: all cores).</summary>
+    internal static NavMeshData BuildNavMeshData(NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds? bounds, int maxThreads)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(sources);
@@ -34,7 +38,7 @@ public static class NavMeshBuilder
         var none = Array.Empty<NavMeshBuildSource>();
         if (settings.parallel && n > 1)
         {
-            Parallel.For(0, n, () => new TileBuilder(), (i, _, tb) =>
+            Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = maxThreads }, () => new TileBuilder(), (i, _, tb) =>
             {
                 if (data.TileSources[i].Length > 0) results[i] = tb.Build(data, i % data.TilesX, i / data.TilesX, data.TileSources[i], none);
                 return tb;

@@ -75,7 +75,9 @@ public class NavMeshSurface : Behaviour
         if (_data is not null) return;
         var sources = NavMeshBuilder.CollectSources(layerMask, includePending: true);
         var settings = GetBuildSettings();
-        _early = (sources, Task.Run(() => NavMeshBuilder.BuildNavMeshData(settings, sources)));
+        // Leaves a core to the thread that goes on building the scene.
+        int threads = Math.Max(1, Environment.ProcessorCount - 1);
+        _early = (sources, Task.Run(() => NavMeshBuilder.BuildNavMeshData(settings, sources, null, threads)));
     }
 
     /// <summary>The early bake's result when the scene's geometry is unchanged since it began; null otherwise.</summary>

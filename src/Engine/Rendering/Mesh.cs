@@ -103,15 +103,25 @@ public sealed partial class Mesh : Object
         if (calculateBounds) RecalculateBounds();
         Changed();
     }
-    public void SetTriangles(List<int> tris, int submesh, bool calculateBounds = true) => SetTriangles(tris.ToArray(), submesh, calculateBounds);
+    public void SetTriangles(List<int> tris, int submesh, bool calculateBounds = true)
+    {
+        if (submesh >= _subMeshes.Count) subMeshCount = submesh + 1;
+        // The list's copy is the mesh's own: one copy, not two.
+        var own = tris.ToArray();
+        CheckIndices(own);
+        _subMeshes[submesh] = own;
+        if (calculateBounds) RecalculateBounds();
+        Changed();
+    }
     public int[] GetIndices(int submesh) => GetTriangles(submesh);
     public void SetIndices(int[] indices, MeshTopology topology, int submesh) => SetTriangles(indices, submesh);
 
-    public void SetVertices(List<Vector3> v) => vertices = v.ToArray();
-    public void SetNormals(List<Vector3> n) => normals = n.ToArray();
+    // Lists are copied once, into arrays the mesh keeps.
+    public void SetVertices(List<Vector3> v) { _vertices = v.ToArray(); Changed(); }
+    public void SetNormals(List<Vector3> n) { _normals = n.ToArray(); Changed(); }
     public void SetUVs(int channel, List<Vector2> u) { if (channel == 0) uv = u.ToArray(); }
     public void SetUVs(int channel, Vector2[] u) { if (channel == 0) uv = u; }
-    public void SetColors(List<Color> c) => colors = c.ToArray();
+    public void SetColors(List<Color> c) { _colors = c.ToArray(); Changed(); }
     public void SetColors(Color[] c) => colors = c;
     public void GetVertices(List<Vector3> into) { into.Clear(); into.AddRange(_vertices); }
     public void GetNormals(List<Vector3> into) { into.Clear(); into.AddRange(_normals); }
@@ -308,10 +318,15 @@ public sealed partial class Mesh : Object
     private int[] CheckedIndices(int[]? tris)
     {
         if (tris is null) return Array.Empty<int>();
+        CheckIndices(tris);
+        return (int[])tris.Clone();
+    }
+
+    private void CheckIndices(int[] tris)
+    {
         foreach (var i in tris)
             if ((uint)i >= (uint)_vertices.Length)
                 throw new ArgumentException($"Mesh '{name}': triangle index {i} is outside the {_vertices.Length} vertices");
-        return (int[])tris.Clone();
     }
 
     private static T[] Copy<T>(T[]? a) => a is null ? Array.Empty<T>() : (T[])a.Clone();

@@ -170,13 +170,11 @@ public sealed class TownMesh
             if (key.Glow) name += "_Glow";
             var go = new GameObject(name) { layer = key.Layer };
             go.transform.SetParent(parent.transform, false);
-            var mesh = new Mesh(name)
-            {
-                vertices = b.V.ToArray(),
-                normals = b.N.ToArray(),
-                colors = b.C.ToArray(),
-            };
-            mesh.triangles = b.T.ToArray();
+            var mesh = new Mesh(name);
+            mesh.SetVertices(b.V);
+            mesh.SetNormals(b.N);
+            mesh.SetColors(b.C);
+            mesh.SetTriangles(b.T, 0);
             go.AddComponent<MeshFilter>().sharedMesh = mesh;
             var r = go.AddComponent<MeshRenderer>();
             r.sharedMaterial = key.Glow && glow is not null ? glow : material;
