@@ -86,6 +86,8 @@ public partial class CharaMakeManager
             face.transform.localPosition = FaceTPCPos[cnum];
             face.transform.localRotation = FaceTPCQ[cnum];
             face.transform.localScale = FaceTPCScale[cnum];
+            // The created hair came with the head: its tails sway with the body's skirt.
+            Yuremono.YureFigure.Attach(body);
         }
         if (cnum is 0 or 1)
         {

@@ -140,9 +140,25 @@ public sealed class CharaMakeTemplates : IContentRegistration
         var p = Body(def.Gender);
         var toHead = FacePose(def.Gender, 0).Matrix * HairPose(def.Gender, 0, def.Index).Matrix;
         var go = new GameObject(def.Name);
-        go.AddComponent<MeshFilter>().sharedMesh = Into(CreationPartShapes.Hair(p, def), toHead, null, def.Name);
+        go.AddComponent<MeshFilter>().sharedMesh = Into(CreationPartShapes.HairCap(p, def), toHead, null, def.Name);
         var mat = Lit(Color.white, def.Name);
         go.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        // The hanging tails on joints of their own (the town's figures sway them), in the same material.
+        var toHair = toHead.inverse;
+        foreach (var (name, root, tip, mesh) in CreationPartShapes.HairTails(p, def))
+        {
+            var joint = new GameObject(name);
+            joint.transform.SetParent(go.transform, false);
+            var at = toHair.MultiplyPoint3x4(root);
+            joint.transform.localPosition = at;
+            var end = new GameObject(name + "_end");
+            end.transform.SetParent(joint.transform, false);
+            end.transform.localPosition = toHair.MultiplyPoint3x4(tip) - at;
+            var piece = new GameObject(HumanoidAppearance.PartPrefix + "HairTail");
+            piece.transform.SetParent(joint.transform, false);
+            piece.AddComponent<MeshFilter>().sharedMesh = Into(mesh, toHead * Matrix4x4.Translate(at), null, mesh.name);
+            piece.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        }
         var info = go.AddComponent<MaterialChangeColorInfo>();
         info.m_mate = new[] { mat };
         info.StartColor = new[] { Color.white };

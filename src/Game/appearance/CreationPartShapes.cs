@@ -9,9 +9,51 @@ public static class CreationPartShapes
 {
     // ---------------- hair ----------------
 
-    public static Mesh Hair(BodyProportions p, HairDef def)
+    public static Mesh Hair(BodyProportions p, HairDef def) => Hair(p, def, tails: true);
+
+    /// <summary>The hairstyle without the hanging tails of its base style (see <see cref="HairTails"/>).</summary>
+    public static Mesh HairCap(BodyProportions p, HairDef def) => Hair(p, def, tails: false);
+
+    private static HairStyle BaseStyle(HairDef def) => def.Style == HairStyle.Bald ? HairStyle.Short : def.Style;
+
+    /// <summary>
+    /// The hanging tails of the hairstyle's base style, made fuller and waved as the whole hairstyle is, in the
+    /// head bone's frame: each with the root it hangs from and its tip, so it can swing on a joint of its own.
+    /// </summary>
+    public static List<(string name, Vector3 root, Vector3 tip, Mesh mesh)> HairTails(BodyProportions p, HairDef def)
     {
-        var baseMesh = HumanoidParts.Hair(p, def.Style == HairStyle.Bald ? HairStyle.Short : def.Style);
+        var style = BaseStyle(def);
+        var list = new List<(string, Vector3, Vector3, Mesh)>();
+        var tails = HumanoidParts.HairTails(p, style);
+        for (int i = 0; i < tails.Length; i++)
+        {
+            var m = PartMeshes.Copy(HumanoidParts.HairTailMesh(p, style, i), Matrix4x4.Translate(tails[i].Root));
+            var v = m.vertices;
+            for (int k = 0; k < v.Length; k++) v[k] = Fuller(p, def, v[k]);
+            m.vertices = v;
+            m.RecalculateNormals();
+            m.RecalculateBounds();
+            m.name = def.Name + " " + tails[i].Name;
+            list.Add((tails[i].Name, Fuller(p, def, tails[i].Root), Fuller(p, def, tails[i].Tip), MeshBuilder.Tinted(m, def.Colour)));
+        }
+        return list;
+    }
+
+    /// <summary>A little fuller than the head, so the small differences of the placement rows never sink it in; cut short or waved by the touches.</summary>
+    private static Vector3 Fuller(BodyProportions p, HairDef def, Vector3 v)
+    {
+        float W = p.HeadWidth, H = p.HeadHeight;
+        var centre = new Vector3(0f, H * 0.5f, 0f);
+        v = centre + (v - centre) * 1.06f;
+        if (def.Touches.Contains("short") && v.y < H * 0.32f) v.y = H * 0.32f + (v.y - H * 0.32f) * 0.15f;
+        if (def.Touches.Contains("wavy")) v.x += MathF.Sin(v.y / H * 18f) * W * 0.025f * Math.Clamp(1f - v.y / H, 0f, 1f);
+        return v;
+    }
+
+    private static Mesh Hair(BodyProportions p, HairDef def, bool tails)
+    {
+        var style = BaseStyle(def);
+        var baseMesh = tails ? HumanoidParts.Hair(p, style) : HumanoidParts.HairCap(p, style);
         float W = p.HeadWidth, H = p.HeadHeight, D = p.HeadDepth;
         var extra = PartMeshes.Build(b =>
         {
@@ -50,14 +92,7 @@ public static class CreationPartShapes
         }, "HairTouches");
         var merged = MeshBuilder.Merge((baseMesh, Matrix4x4.identity), (extra, Matrix4x4.identity));
         var v = merged.vertices;
-        // A little fuller than the head, so the small differences of the placement rows never sink it in.
-        var centre = new Vector3(0f, H * 0.5f, 0f);
-        for (int i = 0; i < v.Length; i++)
-        {
-            v[i] = centre + (v[i] - centre) * 1.06f;
-            if (def.Touches.Contains("short") && v[i].y < H * 0.32f) v[i].y = H * 0.32f + (v[i].y - H * 0.32f) * 0.15f;
-            if (def.Touches.Contains("wavy")) v[i].x += MathF.Sin(v[i].y / H * 18f) * W * 0.025f * Math.Clamp(1f - v[i].y / H, 0f, 1f);
-        }
+        for (int i = 0; i < v.Length; i++) v[i] = Fuller(p, def, v[i]);
         merged.vertices = v;
         merged.RecalculateNormals();
         merged.RecalculateBounds();

@@ -18,8 +18,10 @@ public static class YureFigure
         var look = figure.GetComponent<HumanoidAppearance>();
         var anim = figure.GetComponent<Animator>();
         if (!look || !anim) return null;
-        var hair = new List<Transform>(look!.HairJoints());
-        var skirt = new List<Transform>(look.SkirtJoints());
+        var hair = new List<Transform>();
+        // The figure's own hair and a created hairstyle put on its head both hang their tails under the head.
+        if (anim!.GetBoneTransform(HumanBodyBones.Head) is { } headBone && headBone) Joints(headBone, HumanoidAppearance.HairTailPrefix, hair);
+        var skirt = new List<Transform>(look!.SkirtJoints());
         if (hair.Count == 0 && skirt.Count == 0) return null;
         var manager = figure.GetComponent<YureManager>() ?? figure.AddComponent<YureManager>();
 
@@ -41,6 +43,17 @@ public static class YureFigure
                     Sphere(leg, LegSphere, Vector3.down * (p.LegUpper * 0.35f), p.LimbRadius * 1.5f * scale, skirtTips);
         manager.Gather();
         return manager;
+    }
+
+    /// <summary>Every sway joint below <paramref name="t"/> whose name starts with <paramref name="prefix"/> (a joint has its end child).</summary>
+    private static void Joints(Transform t, string prefix, List<Transform> found)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.name.StartsWith(prefix, StringComparison.Ordinal) && c.Find(c.name + "_end")) found.Add(c);
+            else Joints(c, prefix, found);
+        }
     }
 
     /// <summary>A bone on each joint, its end as the tip; the tips at rest with the largest tip radius.</summary>
