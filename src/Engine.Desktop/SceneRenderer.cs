@@ -104,12 +104,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
-                // The bands are opaque: blending them would only cost a read of every pixel.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                DrawSky(cam, vx, screenH - vy - vh, vw, vh);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
+                // The sky goes in behind the opaque meshes (DrawSkyBehind), only where they left the view empty.
                 glClear(GlDepthBufferBit);
                 break;
             case CameraClearFlags.SolidColor:
@@ -124,22 +119,48 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>The sky gradient in bands whose colours follow each screen row's view height angle.</summary>
-    private static void DrawSky(Camera cam, int x, int yTop, int w, int h)
+    /// <summary>
+    /// The sky gradient in bands whose colours follow each screen row's view height angle, drawn after the
+    /// opaque meshes at the far end of the depth range: the depth test keeps it to the pixels nothing
+    /// covers, where drawing it first would shade every pixel of the view once more.
+    /// </summary>
+    private void DrawSkyBehind(Camera cam, int w, int h)
     {
         RenderSettings.GetSkyGradient(out var top, out var horizon, out var ground);
         // Whatever lies below the horizon is far enough to be all fog.
         if (RenderSettings.fog) ground = RenderSettings.fogColor;
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Raymath.MatrixIdentity());
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_white.Id);
+        // Just short of the far end, which a cleared depth buffer holds: in front of nothing drawn.
+        const float z = -0.999999f;
         const int bands = 12;
         Color prev = SkyAt(cam, 1f, top, horizon, ground);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < bands; i++)
         {
-            float v1 = 1f - (i + 1f) / bands;
-            Color next = SkyAt(cam, v1, top, horizon, ground);
-            int y0 = yTop + h * i / bands, y1 = yTop + h * (i + 1) / bands;
-            Raylib.DrawRectangleGradientV(x, y0, w, y1 - y0, Coords.ToRl(prev), Coords.ToRl(next));
+            Color next = SkyAt(cam, 1f - (i + 1f) / bands, top, horizon, ground);
+            float y0 = h * i / bands, y1 = h * (i + 1) / bands;
+            var a = Coords.ToRl(prev);
+            var b = Coords.ToRl(next);
+            Rlgl.Color4ub(a.R, a.G, a.B, 255); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(0, y0, z);
+            Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(0, y1, z);
+            Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(w, y1, z);
+            Rlgl.Color4ub(a.R, a.G, a.B, 255); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(w, y0, z);
             prev = next;
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
     }
 
     private static Color SkyAt(Camera cam, float viewportY, Color top, Color horizon, Color ground)
@@ -175,6 +196,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         DrawOpaque();
         Rlgl.DrawRenderBatchActive();
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSkyBehind(cam, vw, vh);
         Rlgl.EnableColorBlend();
         DrawTransparent();
         Rlgl.DrawRenderBatchActive();
