@@ -152,7 +152,7 @@ public sealed class NavBench : IBenchMode
         var pendingSince = new int[agentsCount];
         var wasPending = Enumerable.Repeat(true, agentsCount).ToArray();
         long bytes0 = 0;
-        int gcSteps = 0, slowWithGc = 0;
+        int gcSteps = 0, slowWithGc = 0, slowCompiling = 0;
         RuntimeActivity activity = null!;
         for (int s = 0; s < steps; s++)
         {
@@ -169,6 +169,7 @@ public sealed class NavBench : IBenchMode
             }
             bool replan = s > warmup && (s - warmup) % stepsPerMinute == 0;
             int gc0 = GC.CollectionCount(0);
+            long methods0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             long t0 = Stopwatch.GetTimestamp();
             // the game's side of a step: pick destinations, then the engine frame
             for (int i = 0; i < agents.Count; i++)
@@ -186,6 +187,8 @@ public sealed class NavBench : IBenchMode
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             stepMs.Add(ms);
             if (GC.CollectionCount(0) != gc0 && s >= warmup) { gcSteps++; if (ms > 2.0) slowWithGc++; }
+            // compiling on the stepping thread: a stall from the runtime, not the code
+            else if (ms > 2.0 && s >= warmup && System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != methods0) slowCompiling++;
             if (replan) replanMs.Add(ms);
             for (int i = 0; i < agents.Count; i++)
             {
@@ -211,9 +214,10 @@ public sealed class NavBench : IBenchMode
         run.Line($"  mass replans: {replanMs.Count}, max step in the 2 s after one {afterReplan.DefaultIfEmpty(0).Max() * 1000:F0} us; " +
             $"longest wait for a path {longestWait} steps; {repaths} repaths of strayed agents; {bytes / (double)measured.Count:F0} bytes allocated per step");
         int slow = measured.Count(x => x > 2.0);
-        run.Line($"  steps over 2 ms: {slow} ({slowWithGc} of them with a collection); {gcSteps} steps had a collection; {warm.Describe()}");
+        run.Line($"  steps over 2 ms: {slow} ({slowWithGc} of them with a collection, {slowCompiling} while the runtime compiled on the stepping thread); {gcSteps} steps had a collection; {warm.Describe()}");
         run.Line("  " + activity.Describe());
         run.GoalMs("max step", sorted[^1], 2.0);
+        run.GoalAtMost("steps over 2 ms from the runtime", slowWithGc + slowCompiling, 0, "steps");
         run.GoalMs("mean step (over 10,000 steps/s)", total / measured.Count, 0.1);
         return arrivals > 0 ? 0 : 1;
     }

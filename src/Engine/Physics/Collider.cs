@@ -175,7 +175,9 @@ public class Collider : Component
 
     protected internal override void OnEngineDestroy()
     {
-        if (_host is not null) Runtime.Current.GetSystem<PhysicsWorld>().Unregister(this);
+        if (World is not { } w) return;
+        if (_host is not null) w.Unregister(this, destroying: true);
+        else w.DropParkedStatic(gameObject);
     }
 }
 

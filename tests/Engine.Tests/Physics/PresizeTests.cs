@@ -102,4 +102,26 @@ public class PresizeTests
         host.Step();
         Assert.Equal(bodies - 1, world.World.RigidBodies.Count);
     }
+
+    [Fact]
+    public void A_static_collider_switched_off_and_on_stands_in_the_way_again_and_its_body_goes_with_it()
+    {
+        using var host = P.Host();
+        P.Ground();
+        var wall = P.Box("wall", new Vector3(0, 1, 0), new Vector3(4, 2, 0.2f), body: false);
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        host.Step();
+        int bodies = world.World.RigidBodies.Count;
+        var c = wall.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 5; i++) { c.enabled = false; host.Step(); c.enabled = true; host.Step(); }
+        Assert.Equal(bodies, world.World.RigidBodies.Count);
+        Assert.True(Physics.Raycast(new Vector3(0, 1, -3), Vector3.forward, out var hit, 10f));
+        Assert.Same(c, hit.collider);
+        c.enabled = false;
+        host.Step();
+        Assert.False(Physics.Raycast(new Vector3(0, 1, -3), Vector3.forward, 10f));
+        Object.Destroy(wall);
+        host.Step();
+        Assert.Equal(bodies - 1, world.World.RigidBodies.Count);
+    }
 }

@@ -54,7 +54,8 @@ internal sealed class JitterPresize
     public void Body(RigidBody body, bool simulated)
     {
         ContactsOf(body).EnsureCapacity(ContactsPerBody);
-        ConnectionsOf(body).EnsureCapacity(ContactsPerBody);
+        // Connections join moving bodies only.
+        if (simulated) ConnectionsOf(body).EnsureCapacity(ContactsPerBody);
         // Every island may fall asleep in the same step (a second or so after the town is built).
         SleepingOf(_world).EnsureCapacity(++_all);
         // Every body took an island from the pool when it was made, a static one too: put one back.

@@ -121,7 +121,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         return spare;
     }
 
-    internal void Unregister(Collider c)
+    internal void Unregister(Collider c, bool destroying = false)
     {
         var host = c._host;
         c._generation++;
@@ -133,7 +133,12 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         c._listenVersion = -1;
         if (host.IsStatic)
         {
-            if (host.Colliders.Count == 0) RemoveHost(host);
+            // A static object whose colliders are only switched off keeps its body for when they come back.
+            if (host.Colliders.Count == 0)
+            {
+                if (destroying) RemoveHost(host);
+                else ParkStatic(host);
+            }
         }
         else
         {
@@ -303,9 +308,34 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         return null;
     }
 
+    private readonly Dictionary<GameObject, BodyHost> _parkedStatics = new(ReferenceEqualityComparer.Instance);
+
+    private void ParkStatic(BodyHost h)
+    {
+        var go = h.Transform.gameObject;
+        Unlist(h);
+        _parkedStatics[go] = h;
+    }
+
+    /// <summary>A collider of <paramref name="go"/> is destroyed: a body kept for the object goes too.</summary>
+    internal void DropParkedStatic(GameObject go)
+    {
+        if (_parkedStatics.Count == 0 || !_parkedStatics.Remove(go, out var h)) return;
+        Presize.Removed(simulated: false);
+        World.Remove(h.Body);
+    }
+
     private BodyHost GetStaticHost(GameObject go)
     {
         if (_staticHosts.TryGetValue(go, out var h)) return h;
+        if (_parkedStatics.Remove(go, out h))
+        {
+            h.Revive();
+            _staticHosts[go] = h;
+            AddHost(h);
+            PlaceBody(h);
+            return h;
+        }
         var body = World.CreateRigidBody();
         body.MotionType = MotionType.Static;
         h = new BodyHost(body, null, go.transform, Presize);
