@@ -285,6 +285,16 @@ public static class TownData
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
+    /// <summary>
+    /// Readies the reader for the town's data files (its type descriptions, made by reflection on first use):
+    /// pure work for a worker thread while a screen waits.
+    /// </summary>
+    public static void WarmUpReaders()
+    {
+        foreach (var t in new[] { typeof(TownLayout), typeof(TownPointsDef), typeof(SchoolDef), typeof(CarsFile), typeof(RaceFile), typeof(TrafficFile), typeof(WayPointsDef) })
+            JsonSerializer.Deserialize("{}", t, Json);
+    }
+
     public static T Load<T>(string path) where T : new()
     {
         var asset = Resources.Load<TextAsset>(path);

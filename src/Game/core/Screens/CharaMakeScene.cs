@@ -27,6 +27,19 @@ public static class CharaMakeScene
     }
 
     /// <summary>The load launcher's editor: the same manager without a screen, so both characters can be built and handed over.</summary>
+    /// <summary>Makes every creation template (faces, hairs, glasses, accessories) the resources keep, so that the first editor made later finds them ready.</summary>
+    public static void LoadTemplates()
+    {
+        var content = CharaMakeContent.Current;
+        for (int g = 0; g < 2; g++)
+        {
+            for (int i = 0; i < content.Faces[g].Count; i++) Resources.Load<GameObject>(CharaMakeTemplates.FacePath(g, i));
+            for (int i = 0; i < content.Hairs[g].Count; i++) Resources.Load<GameObject>(CharaMakeTemplates.HairPath(g, i));
+        }
+        foreach (var d in content.Glasses) if (!d.Empty) Resources.Load<GameObject>(CharaMakeTemplates.GlassesPath(d.Index));
+        foreach (var d in content.Accessories) if (!d.Empty) Resources.Load<GameObject>(CharaMakeTemplates.AccePath(d.Index));
+    }
+
     public static CharaMakeManager MakeManager()
     {
         var go = new GameObject("CharaMakeManager");

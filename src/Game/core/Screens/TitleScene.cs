@@ -16,6 +16,7 @@ public static class TitleScene
         var title = new GameObject("TitleManager").AddComponent<TitleManager>();
         // While the title waits for the player, the renderer readies the programs the town draws with.
         new GameObject("RenderWarmUp").AddComponent<RenderWarmUp>().Fog = TownScene.Fog;
+        new GameObject("TitlePreload").AddComponent<TitlePreload>();
 
         var canvas = ScreenBuilder.Canvas("CanvasTitle").transform;
         ScreenBuilder.Backdrop(canvas, Sky);
