@@ -16,26 +16,7 @@ public static class CatScene
 
     internal static void Build()
     {
-        RenderSettings.fog = false;
-        RenderSettings.ambientMode = AmbientMode.Trilight;
-        RenderSettings.ambientSkyColor = new Color(0.7f, 0.72f, 0.76f);
-        RenderSettings.ambientGroundColor = new Color(0.45f, 0.42f, 0.40f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 0.8f;
-        sun.transform.rotation = Quaternion.Euler(40f, 20f, 0f);
-        RenderSettings.sun = sun;
-
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = Background;
-        cam.fieldOfView = 36f;
-        cam.transform.position = new Vector3(0f, 1.25f, -4.6f);
-        cam.transform.LookAt(new Vector3(0f, 0.9f, 0f));
-
-        var floor = new GameObject("Floor");
-        floor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(30f, 30f, 1);
-        floor.AddComponent<MeshRenderer>().sharedMaterial = Material.Lit(new Color(0.62f, 0.60f, 0.58f));
+        PhotoStudio.Build(Background, 36f, new Vector3(0f, 1.25f, -4.6f), new Vector3(0f, 0.9f, 0f));
 
         var row = PlayableContent.Load().Characters.First(c => c.Figure == CatFigure.Kind);
         for (int i = 0; i < States.Length; i++)

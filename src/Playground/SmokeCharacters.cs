@@ -69,26 +69,7 @@ public static class SmokeCharacters
 
     internal static void BuildGallery()
     {
-        RenderSettings.fog = false;
-        RenderSettings.ambientMode = AmbientMode.Trilight;
-        RenderSettings.ambientSkyColor = new Color(0.7f, 0.72f, 0.76f);
-        RenderSettings.ambientGroundColor = new Color(0.45f, 0.42f, 0.40f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 0.8f;
-        sun.transform.rotation = Quaternion.Euler(40f, 20f, 0f);
-        RenderSettings.sun = sun;
-
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = GalleryBackground;
-        cam.fieldOfView = 40f;
-        cam.transform.position = new Vector3(0f, 1.3f, -6.2f);
-        cam.transform.LookAt(new Vector3(0f, 0.85f, 0f));
-
-        var floor = new GameObject("Floor");
-        floor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(30f, 30f, 1);
-        floor.AddComponent<MeshRenderer>().sharedMaterial = Material.Lit(new Color(0.62f, 0.60f, 0.58f));
+        PhotoStudio.Build(GalleryBackground, 40f, new Vector3(0f, 1.3f, -6.2f), new Vector3(0f, 0.85f, 0f));
 
         HumanoidLook[] looks =
         {

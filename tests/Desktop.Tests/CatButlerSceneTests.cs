@@ -66,12 +66,8 @@ public class CatButlerSceneTests
     /// <summary>The cat's colours; the waving cat's head and chest, and the space behind the walking cat's hips, on screen; from the scene's own camera built headless.</summary>
     private static (CatLook cat, Area head, Area tail, Area body) Boxes(int w, int h)
     {
-        using var host = new TestHost();
-        int sw = Screen.width, sh = Screen.height;
-        Screen.width = w; Screen.height = h;
-        try
+        return HeadlessScreen.At(w, h, host =>
         {
-            ContentRegistry.RegisterAll();
             PlaygroundContent.Register();
             host.LoadScene(CatScene.Name);
             var cam = Camera.main!;
@@ -92,7 +88,6 @@ public class CatButlerSceneTests
             // The walking cat faces +X, its tail to -X.
             var tail = Box(new Vector3(-0.7f, p.HipsHeight - 0.25f, 0f), new Vector3(-0.3f, p.HipsHeight + 0.25f, 0f));
             return (CatLook.Load(), head, tail, body);
-        }
-        finally { Screen.width = sw; Screen.height = sh; }
+        });
     }
 }

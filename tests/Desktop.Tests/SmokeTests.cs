@@ -49,12 +49,8 @@ public class SmokeTests
     /// <summary>The screenshot's pixel that shows a world point, found with the scene's own camera built headless.</summary>
     private static Color32 PixelAt(Color32[] px, int w, int h, Vector3 world)
     {
-        using var host = new TestHost();
-        int sw = Screen.width, sh = Screen.height;
-        Screen.width = w; Screen.height = h;
-        try
+        return HeadlessScreen.At(w, h, host =>
         {
-            ContentRegistry.RegisterAll();
             PlaygroundContent.Register();
             host.LoadScene(SmokeScene.Name);
             var p = Camera.main!.WorldToScreenPoint(world);
@@ -62,8 +58,7 @@ public class SmokeTests
             int x = (int)p.x, y = h - 1 - (int)p.y;
             Assert.True(x >= 0 && x < w && y >= 0 && y < h && p.z > 0, $"{world} is not on screen ({p})");
             return px[y * w + x];
-        }
-        finally { Screen.width = sw; Screen.height = sh; }
+        });
     }
 
     [Theory]

@@ -155,12 +155,8 @@ public class ShrineWarpSmokeTests
     /// <summary>Where the named buttons lie in the program's window (pixels from its top-left), from the screens built headless the same way.</summary>
     private static Dictionary<string, Vector2> ButtonCentres(params string[] names)
     {
-        using var host = new TestHost();
-        int sw = Screen.width, sh = Screen.height;
-        Screen.width = W; Screen.height = H;
-        try
+        return HeadlessScreen.At(W, H, host =>
         {
-            ContentRegistry.RegisterAll();
             TitleScene.Build();
             var sys = new GameObject("SystemManager");
             sys.SetActive(false);
@@ -179,7 +175,6 @@ public class ShrineWarpSmokeTests
             }
             foreach (var n in names) Assert.True(found.ContainsKey(n), $"no button {n}");
             return found;
-        }
-        finally { Screen.width = sw; Screen.height = sh; }
+        });
     }
 }
