@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using N = System.Numerics;
 using RlMaterial = Raylib_cs.Material;
@@ -51,10 +52,31 @@ internal sealed unsafe partial class SceneRenderer
         return true;
     }
 
-    private static ShadowMap? MakeShadowMap()
+    private static ShadowMap? MakeShadowMap() => MakeShadowMap(sixteenBits: true) ?? MakeShadowMap(sixteenBits: false);
+
+    [DllImport("libGL.so.1")] private static extern void glGenTextures(int n, uint* ids);
+    [DllImport("libGL.so.1")] private static extern void glTexImage2D(uint target, int level, int internalFormat, int w, int h, int border, uint format, uint type, void* data);
+
+    /// <summary>
+    /// A depth map of 16 bits a texel where the driver can: the light's box is under 200 m deep, so a step
+    /// is about 3 mm against a bias of a texel (8 cm), and a software renderer clears and writes half the memory.
+    /// </summary>
+    private static ShadowMap? MakeShadowMap(bool sixteenBits)
     {
+        const uint Tex2D = 0x0DE1, DepthComponent = 0x1902, UnsignedShort = 0x1403, WrapS = 0x2802, WrapT = 0x2803;
+        const int Depth16 = 0x81A5, ClampToEdge = 0x812F;
         uint fbo = Rlgl.LoadFramebuffer();
-        uint depth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        uint depth;
+        if (sixteenBits)
+        {
+            glGenTextures(1, &depth);
+            glBindTexture(Tex2D, depth);
+            glTexImage2D(Tex2D, 0, Depth16, ShadowSize, ShadowSize, 0, DepthComponent, UnsignedShort, null);
+            glTexParameteri(Tex2D, WrapS, ClampToEdge);
+            glTexParameteri(Tex2D, WrapT, ClampToEdge);
+            glBindTexture(Tex2D, 0);
+        }
+        else depth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool ok = Rlgl.FramebufferComplete(fbo);
@@ -66,7 +88,7 @@ internal sealed unsafe partial class SceneRenderer
             return null;
         }
         // Compare in the sampler with linear filtering: one fetch gives a smooth 2x2 test.
-        const uint Tex2D = 0x0DE1, CompareMode = 0x884C, CompareFunc = 0x884D, MinFilter = 0x2801, MagFilter = 0x2800;
+        const uint CompareMode = 0x884C, CompareFunc = 0x884D, MinFilter = 0x2801, MagFilter = 0x2800;
         const int CompareRefToTexture = 0x884E, LessOrEqual = 0x0203, Linear = 0x2601;
         glBindTexture(Tex2D, depth);
         glTexParameteri(Tex2D, CompareMode, CompareRefToTexture);
