@@ -185,13 +185,15 @@ public static class Resources
 
     /// <summary>
     /// Frees what nothing uses any more: a full collection that compacts every heap and hands the free
-    /// memory back to the system, so that what a left scene held is gone before the next one is built.
+    /// memory back to the system (the C heap's too), so that what a left scene held is gone before the
+    /// next one is built.
     /// Loading screens call it.
     /// </summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
+        NativeHeap.Trim();
         var op = new AsyncOperation();
         op.Complete();
         return op;
