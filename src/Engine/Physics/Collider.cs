@@ -21,6 +21,7 @@ public class Collider : Component
     internal ColliderShape? _shape;
     /// <summary>The shape of the last registration, taken again when the collider comes back (a collider switched on and off allocates nothing).</summary>
     internal ColliderShape? _spareShape;
+    internal bool _triggerCounted;
     internal List<Jitter2.Collision.Shapes.RigidBodyShape>? _meshShapes;
     internal int _generation;
     internal int _tVersion;

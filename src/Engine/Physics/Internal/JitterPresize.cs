@@ -32,7 +32,17 @@ internal sealed class JitterPresize
         _world = world;
         _shards = ContactShards(world);
         WarmIslandSearch();
+        const BindingFlags Inner = BindingFlags.Instance | BindingFlags.NonPublic;
+        foreach (var name in new[] { "deferredArbiters", "brokenArbiters", "dispatchArbiters", "retiredArbiters" })
+        {
+            var list = typeof(World).GetField(name, Inner)?.GetValue(world);
+            var grow = list?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(int) });
+            if (list is not null && grow is not null) _stepLists.Add((list, grow));
+        }
     }
+
+    // The step's own lists of new and broken contacts (bags and lists that grow by themselves).
+    private readonly List<(object list, MethodInfo grow)> _stepLists = new();
 
     /// <summary>
     /// Jitter makes its island-splitting queues per thread on first use (a body leaving a pile);
@@ -120,6 +130,8 @@ internal sealed class JitterPresize
         _reserved = Math.Max(need, _reserved * 2);
         int perShard = 2 * (_reserved + _shards.Length - 1) / _shards.Length;
         foreach (var d in _shards) d.EnsureCapacity(perShard);
+        // Contacts made or broken in one step: a quarter of them at once is a crowd scattering.
+        foreach (var (list, grow) in _stepLists) grow.Invoke(list, new object[] { _reserved / 4 + 16 });
     }
 
     /// <summary>The shards of Jitter's contact table; null when its layout is not the one known here (nothing is reserved then).</summary>

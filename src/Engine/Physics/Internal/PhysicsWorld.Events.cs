@@ -49,6 +49,8 @@ internal sealed partial class PhysicsWorld
     {
         int want = bodies * CollisionPairsPerBody;
         if (want <= _collisionReserve) return;
+        // Pairs with a material of their own, fixed up before solving: a couple per body.
+        if (_materialFixes.Length < 2 * bodies) Array.Resize(ref _materialFixes, Math.Max(2 * bodies, _materialFixes.Length * 2));
         for (int i = _collisionReserve; i < want; i++) _collisionPool.Push(new CollisionPair());
         _collisionReserve = want;
         if (_collisionReserve > _collisionIndexRoom) _collisionIndexRoom = _collisionIndex.EnsureCapacity(2 * _collisionReserve);
@@ -56,6 +58,27 @@ internal sealed partial class PhysicsWorld
     }
 
     internal int CollisionPoolCount => _collisionPool.Count;
+
+    /// <summary>Trigger pairs and candidates kept room for per trigger collider alive at the busiest.</summary>
+    internal const int PairsPerTrigger = 8;
+    private int _liveTriggers, _triggerPeak;
+
+    private void TriggerRegistered(Collider c)
+    {
+        c._triggerCounted = true;
+        if (++_liveTriggers <= _triggerPeak) return;
+        _triggerPeak = _liveTriggers;
+        int need = _triggerPeak * PairsPerTrigger;
+        if (_triggers.Length < need) Array.Resize(ref _triggers, Math.Max(need, _triggers.Length * 2));
+        if (_candidatesThisStep.Length < need) Array.Resize(ref _candidatesThisStep, Math.Max(need, _candidatesThisStep.Length * 2));
+    }
+
+    private void TriggerUnregistered(Collider c)
+    {
+        if (!c._triggerCounted) return;
+        c._triggerCounted = false;
+        _liveTriggers--;
+    }
 
     internal int TriggerPairCount => _triggerCount;
     internal int CollisionPairCount => _collisions.Count;

@@ -108,6 +108,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         if (host.IsDynamic && !c.isTrigger) UpdateMass(host);
         else if (host.Rb is not null && host.Body.IsActive == false) host.Body.SetActivationState(true);
         if (host.IsStatic && !c.isTrigger) JitterPresize.StaticCollider(host.Body, c.bounds);
+        if (c.isTrigger) TriggerRegistered(c);
         host.MovedStamp = _stamp + 1;
     }
 
@@ -127,6 +128,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         c._generation++;
         if (host is null) return;
         RemoveShapes(host, c);
+        TriggerUnregistered(c);
         host.Colliders.Remove(c);
         if (c is WheelCollider w) host.Wheels.Remove(w);
         c._host = null;
@@ -214,6 +216,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         {
             // Back from being switched off: the same Jitter body, so coming into view allocates nothing.
             rb._parked = null;
+            _parkedBodies--;
             host = parked;
             host.Revive();
         }
@@ -221,7 +224,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         var body = host.Body;
         rb._host = host;
         AddHost(host);
-        ReserveCollisionPairs(_bodies.Count);
+        // Parked bodies count: one coming back finds its share of the pool still there.
+        ReserveCollisionPairs(_bodies.Count + _parkedBodies);
         ApplyMotion(host);
         body.AffectedByGravity = rb.useGravity;
         body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
@@ -264,6 +268,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             if (!park && rb._parked is { } p)
             {
                 rb._parked = null;
+                _parkedBodies--;
                 DropParked(p);
             }
             return;
@@ -279,6 +284,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         {
             ParkHost(host);
             rb._parked = host;
+            _parkedBodies++;
         }
         else RemoveHost(host);
         // The colliders fall back to a body further up, or become static.
@@ -286,6 +292,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             if (!colliders[i]._destroyed) Register(colliders[i]);
         ReturnColliders(colliders);
     }
+
+    private int _parkedBodies;
 
     // Lists for walking colliders while registering, rented so that nested registrations get their own.
     private readonly Stack<List<Collider>> _colliderLists = new();
