@@ -78,8 +78,8 @@ internal sealed class SceneSystem
     internal readonly SceneData Kept = new() { Name = "DontDestroyOnLoad", IsLoaded = true, IsKept = true };
     internal readonly SceneData AssetScene = new() { Name = "(assets)" };
 
-    /// <summary>Frames an asynchronous load spends before it reaches 0.9.</summary>
-    public int AsyncLoadFrames { get; set; } = 3;
+    /// <summary>Frames an asynchronous load spends before it reaches 0.9 (the build itself happens at activation; the tests' host sets 3).</summary>
+    public int AsyncLoadFrames { get; set; } = 1;
 
     public SceneSystem(Runtime rt)
     {
