@@ -74,14 +74,17 @@ public static class EventHub
     public static int HandlerCount(object? target, string name) => Runtime.HasCurrent && T.Handlers.TryGetValue((target, name), out var l) ? l.Count : 0;
 
     public static void ExecuteEvent(string name) => Run(null, name, 0, null, null, null, null);
-    public static void ExecuteEvent<T1>(string name, T1 a) => Run(null, name, 1, a, null, null, null);
-    public static void ExecuteEvent<T1, T2>(string name, T1 a, T2 b) => Run(null, name, 2, a, b, null, null);
-    public static void ExecuteEvent<T1, T2, T3>(string name, T1 a, T2 b, T3 c) => Run(null, name, 3, a, b, c, null);
+    // Arguments are boxed only for an event someone listens to (a character landing or being hit sends one each time).
+    public static void ExecuteEvent<T1>(string name, T1 a) { if (Listened(null, name)) Run(null, name, 1, a, null, null, null); }
+    public static void ExecuteEvent<T1, T2>(string name, T1 a, T2 b) { if (Listened(null, name)) Run(null, name, 2, a, b, null, null); }
+    public static void ExecuteEvent<T1, T2, T3>(string name, T1 a, T2 b, T3 c) { if (Listened(null, name)) Run(null, name, 3, a, b, c, null); }
     public static void ExecuteEvent(object target, string name) => Run(target, name, 0, null, null, null, null);
-    public static void ExecuteEvent<T1>(object target, string name, T1 a) => Run(target, name, 1, a, null, null, null);
-    public static void ExecuteEvent<T1, T2>(object target, string name, T1 a, T2 b) => Run(target, name, 2, a, b, null, null);
-    public static void ExecuteEvent<T1, T2, T3>(object target, string name, T1 a, T2 b, T3 c) => Run(target, name, 3, a, b, c, null);
-    public static void ExecuteEvent<T1, T2, T3, T4>(object target, string name, T1 a, T2 b, T3 c, T4 d) => Run(target, name, 4, a, b, c, d);
+    public static void ExecuteEvent<T1>(object target, string name, T1 a) { if (Listened(target, name)) Run(target, name, 1, a, null, null, null); }
+    public static void ExecuteEvent<T1, T2>(object target, string name, T1 a, T2 b) { if (Listened(target, name)) Run(target, name, 2, a, b, null, null); }
+    public static void ExecuteEvent<T1, T2, T3>(object target, string name, T1 a, T2 b, T3 c) { if (Listened(target, name)) Run(target, name, 3, a, b, c, null); }
+    public static void ExecuteEvent<T1, T2, T3, T4>(object target, string name, T1 a, T2 b, T3 c, T4 d) { if (Listened(target, name)) Run(target, name, 4, a, b, c, d); }
+
+    private static bool Listened(object? target, string name) => Runtime.HasCurrent && T.Handlers.ContainsKey((target, name));
 
     private static void Run(object? target, string name, int argc, object? a, object? b, object? c, object? d)
     {
