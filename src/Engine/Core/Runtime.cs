@@ -194,7 +194,7 @@ public sealed partial class Runtime
         using (LoadTrace.Step("fixed steps")) RunFixedSteps();
         using (LoadTrace.Step("updates"))
         {
-            RunListTraced(_updates, Phase.Update);
+            RunList(_updates, Phase.Update, traced: true);
             RunSystems(static s => s.AfterUpdate(), "AfterUpdate");
         }
         using (LoadTrace.Step("invokes and routines"))
@@ -202,7 +202,7 @@ public sealed partial class Runtime
             Invokes.Run();
             Routines.RunFrame();
         }
-        using (LoadTrace.Step("late update")) RunListTraced(_lateUpdates, Phase.LateUpdate);
+        using (LoadTrace.Step("late update")) RunList(_lateUpdates, Phase.LateUpdate, traced: true);
         using (LoadTrace.Step("late systems")) RunSystems(static s => s.LateStep(), "LateStep");
         using (LoadTrace.Step("visibility")) RunSystems(static s => s.Visibility(), "Visibility");
         using (LoadTrace.Step("gui"))
@@ -253,7 +253,8 @@ public sealed partial class Runtime
 
     private enum Phase { Update, FixedUpdate, LateUpdate, Gui }
 
-    private void RunList(BehaviourList list, Phase phase)
+    // With tracing (scene loads only) each slow call is named in the load trace.
+    private void RunList(BehaviourList list, Phase phase, bool traced = false)
     {
         list.BeginPass();
         int n = list.Count;
@@ -262,6 +263,7 @@ public sealed partial class Runtime
         {
             var b = items[i];
             if (b is null) continue;
+            long t0 = traced ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {
                 switch (phase)
@@ -276,29 +278,7 @@ public sealed partial class Runtime
             {
                 ReportException(b, phase.ToString(), e);
             }
-        }
-        list.EndPass();
-    }
-
-    // The list run with each slow call named (load tracing only).
-    private void RunListTraced(BehaviourList list, Phase phase)
-    {
-        list.BeginPass();
-        int n = list.Count;
-        var items = list.Items;
-        for (int i = 0; i < n; i++)
-        {
-            var b = items[i];
-            if (b is null) continue;
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            try
-            {
-                if (phase == Phase.Update) b.Update(); else b.LateUpdate();
-            }
-            catch (Exception e)
-            {
-                ReportException(b, phase.ToString(), e);
-            }
+            if (!traced) continue;
             double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (ms > 3) LoadTrace.Mark($"{b.GetType().Name}.{phase} on '{(b._destroyed ? "(destroyed)" : b.gameObject.name)}': {ms:F1} ms");
         }

@@ -491,16 +491,5 @@ public static class HumanoidParts
     }, "Bow", faceted: true);
 
     private static Mesh Build(Action<ShapeBuilder> make, string name, bool faceted = false)
-    {
-        var b = new ShapeBuilder();
-        make(b);
-        var m = b.Build(name, faceted);
-        m.SetShadowProxy(() =>
-        {
-            var coarse = new ShapeBuilder { Coarse = true };
-            make(coarse);
-            return coarse.Build(name + " (shadow)");
-        });
-        return m;
-    }
+        => ShapeBuilder.BuildWithShadow(make, name, faceted);
 }

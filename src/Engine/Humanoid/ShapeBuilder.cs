@@ -145,6 +145,21 @@ public sealed class ShapeBuilder
         }
     }
 
+    /// <summary>A shape built in one go, with a coarse copy of itself made when the shadow pass first asks for it.</summary>
+    public static Mesh BuildWithShadow(Action<ShapeBuilder> make, string name, bool faceted)
+    {
+        var b = new ShapeBuilder();
+        make(b);
+        var m = b.Build(name, faceted);
+        m.SetShadowProxy(() =>
+        {
+            var coarse = new ShapeBuilder { Coarse = true };
+            make(coarse);
+            return coarse.Build(name + " (shadow)");
+        });
+        return m;
+    }
+
     public Mesh Build(string name, bool faceted = false, bool skinned = false)
     {
         var m = new Mesh(name);

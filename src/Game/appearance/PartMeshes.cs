@@ -80,18 +80,7 @@ public static class PartMeshes
 
     /// <summary>A shape built in one go.</summary>
     public static Mesh Build(Action<ShapeBuilder> make, string name, bool faceted = true)
-    {
-        var b = new ShapeBuilder();
-        make(b);
-        var m = b.Build(name, faceted);
-        m.SetShadowProxy(() =>
-        {
-            var coarse = new ShapeBuilder { Coarse = true };
-            make(coarse);
-            return coarse.Build(name + " (shadow)");
-        });
-        return m;
-    }
+        => ShapeBuilder.BuildWithShadow(make, name, faceted);
 
     /// <summary>A bar of square section from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public static void Bar(ShapeBuilder s, Vector3 a, Vector3 b, float half)
