@@ -13,6 +13,8 @@ public static class HeadlessTown
     {
         var rt = new Runtime(7);
         rt.MakeGlobal();
+        // The game plays through a real output; the headless one's voice history is only a test aid.
+        if (rt.GetSystem<AudioSystem>().Output is NullAudioOutput quiet) quiet.KeepHistory = false;
         ContentRegistry.RegisterAll();
         RuntimeInitializer.InitializeBeforeSceneLoad();
         SceneManager.LoadScene(GameScenes.Town);

@@ -15,25 +15,31 @@ public sealed class NullAudioOutput : IAudioOutput
 {
     // Refilled every frame rather than copied: a headless run allocates nothing per frame for sound.
     private readonly List<AudioVoice> _voices = new();
-    private readonly HashSet<long> _seen = new();
+    // A voice missing from a frame has ended for good, so "new" only needs the last frame's ids.
+    private HashSet<long> _last = new(), _now = new();
     private readonly List<AudioVoice> _started = new();
 
     /// <summary>The voices of the last frame.</summary>
     public IReadOnlyList<AudioVoice> Voices => _voices;
-    /// <summary>Every voice in the order it was first heard.</summary>
+    /// <summary>Every voice in the order it was first heard (empty when <see cref="KeepHistory"/> is off).</summary>
     public IReadOnlyList<AudioVoice> Started => _started;
+    /// <summary>Keeps <see cref="Started"/> (for tests); a long headless run switches it off so the history does not grow.</summary>
+    public bool KeepHistory { get; set; } = true;
     public int Frames { get; private set; }
 
     public void Submit(IReadOnlyList<AudioVoice> voices)
     {
         Frames++;
         _voices.Clear();
+        _now.Clear();
         for (int i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
             _voices.Add(v);
-            if (_seen.Add(v.Id)) _started.Add(v);
+            _now.Add(v.Id);
+            if (KeepHistory && !_last.Contains(v.Id)) _started.Add(v);
         }
+        (_last, _now) = (_now, _last);
     }
 
     public bool IsPlaying(string clipName)

@@ -63,7 +63,32 @@ public class CharacterHealth : Behaviour
     public void Damage(float amount) => Damage(amount, transform.position, Vector3.zero, 0f, null, null);
     public void Damage(float amount, Vector3 position, Vector3 force, GameObject? attacker) => Damage(amount, position, force, 0f, attacker, null);
     public void Damage(float amount, Vector3 position, Vector3 force, float radius, GameObject? attacker, GameObject? hitObject)
-        => Damage(new DamageInfo { amount = amount, position = position, force = force, radius = radius, attacker = attacker, hitObject = hitObject });
+    {
+        // Nobody can keep the record when no filter or listener is handed it and the type's own Damage
+        // keeps none: then one record is reused (car crashes make no garbage). A nested hit gets a new one.
+        var spare = onDamage is null && damageFilter is null && HitRecordUnkept ? _spareHit : null;
+        _spareHit = spare is null ? _spareHit : null;
+        var hit = spare ?? new DamageInfo();
+        hit.amount = amount;
+        hit.position = position;
+        hit.force = force;
+        hit.radius = radius;
+        hit.attacker = attacker;
+        hit.hitObject = hitObject;
+        hit.kind = DamageKind.Normal;
+        Damage(hit);
+        if (spare is not null)
+        {
+            hit.attacker = null;
+            hit.hitObject = null;
+            _spareHit = hit;
+        }
+    }
+
+    [NonSerialized] private DamageInfo? _spareHit = new();
+
+    /// <summary>True when this type's <see cref="Damage(DamageInfo)"/> keeps no reference to the record; a derived type says so itself.</summary>
+    protected virtual bool HitRecordUnkept => GetType() == typeof(CharacterHealth);
 
     /// <summary>Deals a hit. Overridable: a derived health can react differently (a shop's sign, a car).</summary>
     public virtual void Damage(DamageInfo hit)

@@ -49,6 +49,40 @@ public class HealthAndItemsTests
     }
 
     [Fact]
+    public void A_kept_hit_record_and_a_hit_dealt_inside_another_keep_their_own_values()
+    {
+        using var host = K.Host();
+        K.Ground();
+        var c = K.Character(new Vector3(0, 0.05f, 0), kit: true);
+        host.Step();
+        var h = c.GetComponent<CharacterHealth>()!;
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+
+        // A listener that keeps the record, then leaves: later hits do not change what it kept.
+        DamageInfo? kept = null;
+        void Keep(DamageInfo hit) => kept = hit;
+        h.onDamage += Keep;
+        h.Damage(10f, Vector3.one, Vector3.zero, a);
+        h.onDamage -= Keep;
+        h.Damage(20f, Vector3.zero, Vector3.zero, b);
+        h.Damage(5f);
+        Assert.Equal(10f, kept!.amount);
+        Assert.Same(a, kept.attacker);
+        Assert.Equal(Vector3.one, kept.position);
+
+        // A hit dealt while another is being dealt does not take over the first one's attacker.
+        GameObject? killer = null;
+        EventHub.RegisterEvent<Vector3, Vector3, GameObject?>(c.gameObject, EventHub.OnDeathDetails, (_, _, who) => killer = who);
+        EventHub.RegisterEvent<float, Vector3, Vector3, GameObject?>(c.gameObject, EventHub.OnHealthDamage, (_, _, _, who) =>
+        {
+            if (who == a) h.Damage(1f, Vector3.zero, Vector3.zero, b);
+        });
+        h.Damage(h.health, Vector3.zero, Vector3.zero, a);
+        Assert.Same(a, killer);
+    }
+
+    [Fact]
     public void A_dead_character_is_not_healed_until_the_respawner_revives_it_where_it_started()
     {
         using var host = K.Host();

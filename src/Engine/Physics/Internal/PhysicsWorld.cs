@@ -961,6 +961,12 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         bool sorted = true;
         int lastDepth = int.MinValue;
         var hosts = _bodies;
+        // Room for every body at once: more bodies waking than ever before grows nothing mid-play.
+        if (_writes.Length < hosts.Count)
+        {
+            Array.Resize(ref _writes, hosts.Count);
+            Array.Resize(ref _writeDepth, hosts.Count);
+        }
         for (int i = 0; i < hosts.Count; i++)
         {
             var h = hosts[i];

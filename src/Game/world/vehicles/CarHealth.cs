@@ -36,6 +36,9 @@ public class CarHealth : CharacterHealth
         finally { _anywhere = false; }
     }
 
+    // Reads the hit's fields and lets go of it.
+    protected override bool HitRecordUnkept => GetType() == typeof(CarHealth);
+
     public override void Damage(DamageInfo hit)
     {
         if (!_anywhere && m_IsRender && !m_IsRender!._isRendered) return;
