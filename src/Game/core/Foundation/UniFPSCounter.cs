@@ -9,6 +9,9 @@ public class UniFPSCounter : Behaviour
     public bool ON = true;
     public Text? m_text;
 
+    [NonSerialized] private int _shown;
+    [NonSerialized] private string? _shownText;
+
     public override void Awake() => DontDestroyOnLoad(gameObject);
 
     public override void FixedUpdate()
@@ -26,7 +29,14 @@ public class UniFPSCounter : Behaviour
         {
             if (!m_text) return;
             if (!m_text!.gameObject.activeSelf) m_text.gameObject.SetActive(true);
-            m_text.text = " " + (int)frameRate;
+            // A new text only when the shown number changes: the rate moves twice a second, the step is 50 times.
+            int shown = (int)frameRate;
+            if (shown != _shown || !ReferenceEquals(m_text.text, _shownText))
+            {
+                _shown = shown;
+                _shownText = " " + shown;
+                m_text.text = _shownText;
+            }
         }
         else if (m_text) m_text!.gameObject.SetActive(false);
     }
