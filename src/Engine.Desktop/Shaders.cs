@@ -11,8 +11,28 @@ internal static class Shaders
     // vertex array keeps the per-instance setting of whatever location the last instanced draw used.
     public const int MaxPointLights = 4;
 
-    public const string Vertex = """
-        #version 330
+    /// <summary>The vertex stage for a mix: with shadows it also hands on the point's place in the sun's map.</summary>
+    public static string VertexFor(bool instanced, Surface v) =>
+        ((v & Surface.Lit) != 0 && (v & Surface.Shadows) != 0 ? "#version 330\n#define SHADOWS\n" : "#version 330\n")
+        + ShadowVaryings + (instanced ? VertexInstanced : Vertex);
+
+    // The light's box is orthographic, so a point's place in the map is affine in its position and
+    // interpolating it across a triangle is exact: the transform runs per vertex, not per pixel. The
+    // normal offset takes the side facing the sun, the only one whose shadow shows (two-sided surfaces too).
+    private const string ShadowVaryings = """
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform vec2 shadowTexel;
+        uniform vec3 sunDir;
+        out vec3 fragShadow;
+        #define SHADOW_COORD(pos, nrm) fragShadow = (lightVP * vec4(pos + nrm * (dot(nrm, sunDir) < 0.0 ? -shadowTexel.y : shadowTexel.y), 1.0)).xyz * 0.5 + 0.5
+        #else
+        #define SHADOW_COORD(pos, nrm)
+        #endif
+
+        """;
+
+    private const string Vertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -31,12 +51,12 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            SHADOW_COORD(fragPosition, fragNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string VertexInstanced = """
-        #version 330
+    private const string VertexInstanced = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -60,6 +80,7 @@ internal static class Shaders
             // det < 0 for our matrices (the mirror into GL's frame) flips the cofactors; undo it.
             float det = dot(m[0], cof[0]);
             fragNormal = normalize(cof * vertexNormal) * sign(det);
+            SHADOW_COORD(fragPosition, fragNormal);
             gl_Position = mvp * world;
         }
         """;
@@ -136,18 +157,18 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform sampler2DShadow shadowMap;
-        uniform mat4 lightVP;
         uniform vec4 shadowParams;
-        uniform vec2 shadowTexel;
+        #ifdef SHADOWS
+        in vec3 fragShadow;
+        #endif
         out vec4 finalColor;
 
         #ifdef SHADOWS
         // 0 lit, 1 in shadow: one filtered comparison of the sun's depth map (the hardware blends the
         // four nearest texels), fading out towards the shadow range.
-        float SunShadow(vec3 n, float sun, float dist)
+        float SunShadow(float sun, float dist)
         {
-            vec4 ls = lightVP * vec4(fragPosition + n * shadowTexel.y, 1.0);
-            vec3 p = ls.xyz * 0.5 + 0.5;
+            vec3 p = fragShadow;
             float bias = shadowParams.z * (1.0 + 2.0 * (1.0 - sun));
             float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
             float fade = clamp((shadowParams.w - dist) / (shadowParams.w * 0.2), 0.0, 1.0);
@@ -175,7 +196,7 @@ internal static class Shaders
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             float sun = dot(n, sunDir);
         #ifdef SHADOWS
-            light += sunColor * max(sun, 0.0) * (1.0 - SunShadow(n, sun, dist) * shadowParams.y);
+            light += sunColor * max(sun, 0.0) * (1.0 - SunShadow(sun, dist) * shadowParams.y);
         #else
             light += sunColor * max(sun, 0.0);
         #endif

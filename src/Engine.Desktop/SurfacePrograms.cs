@@ -56,7 +56,7 @@ internal sealed unsafe class SurfacePrograms : IDisposable
 
     private static SurfaceProgram Make(bool instanced, Shaders.Surface v)
     {
-        var shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.VertexInstanced : Shaders.Vertex, Shaders.Fragment(v));
+        var shader = Raylib.LoadShaderFromMemory(Shaders.VertexFor(instanced, v), Shaders.Fragment(v));
         if (instanced)
         {
             // Raylib sends per-instance matrices to the attribute at the model-matrix slot.
