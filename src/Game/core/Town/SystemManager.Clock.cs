@@ -77,11 +77,21 @@ public partial class SystemManager
     }
 
     /// <summary>Frame step 9: the clock text with the controlled character's money.</summary>
+    [NonSerialized] private (int, int, int, int) _clockKey = (-1, -1, -1, -1);
+
     internal void RefreshClockText()
     {
         int hours = (int)(GameTime / 3600f);
         int minutes = (int)(GameTime % 3600f / 60f);
         int money = m_CharacterStatus ? m_CharacterStatus!.Money : 0;
+        // The text changes once a game minute (or with the money); between, the last one is shown again.
+        var key = (day, hours, minutes, money);
+        if (key == _clockKey && TimeStr.Length > 0)
+        {
+            ShowClockText(TimeStr);
+            return;
+        }
+        _clockKey = key;
         strb.Clear().Append("Day ").Append((day + 1).ToString()).Append(" - ")
             .Append(hours.ToString("00")).Append(":").Append(minutes.ToString("00"))
             .Append(" ￥ ").Append(money.ToString());
