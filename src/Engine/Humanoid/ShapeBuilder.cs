@@ -13,7 +13,7 @@ public sealed class ShapeBuilder
     public Color Paint = Color.white;
     public int Target;
     public int Bone;
-    /// <summary>About half the sides and rings on round shapes: the stand-in a part casts its shadow with.</summary>
+    /// <summary>About half the sides and rings on round shapes: the coarse copy a part casts its shadow with.</summary>
     public bool Coarse;
 
     // Six sides and four rings at least keep a shape's width and height (a point on each side).

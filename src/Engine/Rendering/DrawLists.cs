@@ -181,7 +181,7 @@ public sealed class DrawLists
     /// casting on and opaque lit materials, sorted so one mesh part's copies lie together. With
     /// <paramref name="view"/>, only casters whose shadow can land in it; casters smaller than
     /// <paramref name="smallest"/> across (a fraction of a shadow texel) are left out, and meshes with a
-    /// coarser stand-in for shadows cast with that.
+    /// coarser copy for shadows cast with that.
     /// </summary>
     public void CollectCasters(RenderSystem sys, ReadOnlySpan<Plane> box, ShadowCasterVolume? view = null, float smallest = 0f)
     {

@@ -10,8 +10,8 @@ public sealed partial class Mesh
     private int[][]? _proxyTriangles;
 
     /// <summary>
-    /// Gives the mesh a coarser stand-in for the sun's depth pass, made by <paramref name="make"/> on first
-    /// use. The stand-in must keep the mesh's sub-mesh layout and stay within its surface give or take a
+    /// Gives the mesh a coarser copy of itself for the sun's depth pass, made by <paramref name="make"/> on first
+    /// use. The copy must keep the mesh's sub-mesh layout and stay within its surface give or take a
     /// shadow texel; it is forgotten once the mesh's points or triangles are replaced.
     /// </summary>
     public void SetShadowProxy(Func<Mesh>? make)
@@ -22,7 +22,7 @@ public sealed partial class Mesh
         _proxyTriangles = _subMeshes.ToArray();
     }
 
-    /// <summary>The coarser stand-in drawn in the sun's depth pass, or null when the mesh has none (or its shape changed since).</summary>
+    /// <summary>The coarser copy drawn in the sun's depth pass, or null when the mesh has none (or its shape changed since).</summary>
     public Mesh? shadowProxy
     {
         get

@@ -10,7 +10,7 @@ namespace Engine;
 public static class MeshBuilder
 {
     /// <summary>
-    /// Sides of the round shapes' stand-ins in the sun's depth pass: their shadows are a few texels across,
+    /// Sides of the round shapes' coarse copies in the sun's depth pass: their shadows are a few texels across,
     /// where sixteen sides and eight do not differ, but the depth pass pays for every triangle.
     /// </summary>
     public const int ShadowSegments = 8, ShadowRings = 6;

@@ -58,7 +58,7 @@ public static class PartMeshes
                 dst.AddBlendShapeFrame(src.GetBlendShapeName(i), src.GetBlendShapeFrameWeight(i, f), dv, dn, null);
             }
         dst.RecalculateBounds();
-        // The copy casts its shadow with the source's stand-in moved the same way; blend shapes would not fit it.
+        // The copy casts its shadow with the source's coarse shadow copy moved the same way; blend shapes would not fit it.
         if (bake is null && src.shadowProxy is { } sp) dst.SetShadowProxy(() => Copy(sp, m, null, null, sp.name));
         return dst;
     }

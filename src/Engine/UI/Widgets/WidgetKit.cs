@@ -26,7 +26,7 @@ public sealed class SpriteAtlas : Object
 
     public bool Contains(string name) => _sprites.ContainsKey(name);
 
-    /// <summary>An atlas of plain rounded boxes, one per name, each a colour made from the name (stand-ins until art exists).</summary>
+    /// <summary>An atlas of plain rounded boxes, one per name, each a colour made from the name: the widgets' look, as the game ships no art.</summary>
     public static SpriteAtlas CreatePlaceholder(string atlasName, IEnumerable<string> names, int size = 32, int radius = 8)
     {
         var atlas = new SpriteAtlas(atlasName);

@@ -1,8 +1,8 @@
 namespace Game;
 
 /// <summary>
-/// The rewarded-video service's own object. There is no video service on the desktop: it stands in
-/// and never plays anything.
+/// The rewarded-video service's own object. The desktop has no video service, so this object
+/// keeps the service's calls and never plays anything.
 /// </summary>
 public class MovieRewardUtility : Behaviour
 {

@@ -189,7 +189,7 @@ public partial class SystemManager
                 {
                     int i = slot - start;
                     var chara = arr[i];
-                    // The created girl stands in for student 8 (slot 7) and the created boy for student 48 (slot 47).
+                    // The created girl takes the place of student 8 (slot 7) and the created boy that of student 48 (slot 47).
                     if (!chara && c == 0 && slot == 7 && m_CharaNum != 1) return Playable(1);
                     if (!chara && c == 2 && slot == 47 && m_CharaNum != 0) return Playable(0);
                     return chara;
