@@ -142,6 +142,26 @@ public static class DesktopBench
         finally { Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, null); }
     }
 
+    /// <summary>
+    /// Runs the town through <paramref name="phases"/> with a frame clock and prints its settings and warm-up;
+    /// the finished clock, or null (after saying so) when the window did not run to the end.
+    /// </summary>
+    public static FrameClock? RunTownPhases(BenchRun run, string mode, List<FramePhase> phases)
+    {
+        FrameClock? clock = null;
+        int code = RunTown(FrameCap(phases), () =>
+        {
+            clock = new GameObject("FrameClock").AddComponent<FrameClock>();
+            clock.Warm = run.NewWarmUp();
+            clock.Phases = phases;
+            Engine.Object.DontDestroyOnLoad(clock.gameObject);
+        });
+        if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine($"{mode}: the window did not run to the end"); return null; }
+        run.Line(clock.Settings);
+        run.Line(clock.Warm.Describe());
+        return clock;
+    }
+
     public static void Report(BenchRun run, string what, List<double> ms)
     {
         if (ms.Count == 0) { run.Line($"{what}: no frames measured"); return; }

@@ -75,17 +75,7 @@ public sealed class TownBench : IBenchMode
             new() { Name = "school yard, 1280x720, with sun shadows", Frames = frames, Settle = 0 },
             new() { Name = "school yard, 1280x720, without shadows", Frames = frames, Enter = () => { if (RenderSettings.sun is { } sun && sun) sun.shadows = LightShadows.None; } },
         };
-        FrameClock? clock = null;
-        int code = DesktopBench.RunTown(DesktopBench.FrameCap(phases), () =>
-        {
-            clock = new GameObject("FrameClock").AddComponent<FrameClock>();
-            clock.Warm = run.NewWarmUp();
-            clock.Phases = phases;
-            Engine.Object.DontDestroyOnLoad(clock.gameObject);
-        });
-        if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("town bench: the window did not run to the end"); return 1; }
-        run.Line(clock.Settings);
-        run.Line(clock.Warm.Describe());
+        if (DesktopBench.RunTownPhases(run, "town bench", phases) is null) return 1;
         foreach (var p in phases) DesktopBench.Report(run, p.Name, p.Ms);
         return 0;
     }

@@ -99,17 +99,7 @@ public sealed class TownViewsBench : IBenchMode
         Add("night town at 22:00, every townsperson fully simulated, with sun shadows", () => { WakeAll(); Shadows(true); }, 60);
         Add("end", () => { }, 0, reported: false);
 
-        FrameClock? clock = null;
-        int code = DesktopBench.RunTown(DesktopBench.FrameCap(phases), () =>
-        {
-            clock = new GameObject("FrameClock").AddComponent<FrameClock>();
-            clock.Warm = run.NewWarmUp();
-            clock.Phases = phases;
-            Engine.Object.DontDestroyOnLoad(clock.gameObject);
-        });
-        if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("town-views: the window did not run to the end"); return 1; }
-        run.Line(clock.Settings);
-        run.Line(clock.Warm.Describe());
+        if (DesktopBench.RunTownPhases(run, "town-views", phases) is null) return 1;
         foreach (var p in phases)
         {
             if (p.Frames <= 1) continue;
