@@ -34,12 +34,7 @@ public class GaAI_Conveni : Behaviour
     /// <summary>Still, healed and alive again (each copy the swarm makes).</summary>
     public void Reset()
     {
-        if (m_Rigidbody)
-        {
-            m_Rigidbody!.constraints = RigidbodyConstraints.FreezeAll;
-            m_Rigidbody.useGravity = false;
-            m_Rigidbody.isKinematic = true;
-        }
+        CreatureBody.Hold(m_Rigidbody);
         if (m_Health)
         {
             m_Health!.health = m_Health.maxHealth;
@@ -48,13 +43,7 @@ public class GaAI_Conveni : Behaviour
         isDie = false;
     }
 
-    public void RigidbodyON()
-    {
-        if (!m_Rigidbody) return;
-        m_Rigidbody!.constraints = RigidbodyConstraints.None;
-        m_Rigidbody.useGravity = true;
-        m_Rigidbody.isKinematic = false;
-    }
+    public void RigidbodyON() => CreatureBody.Release(m_Rigidbody);
 
     /// <summary>A damage report: a debug line, and a fatal one lets the body fall.</summary>
     public void Damage(float amount, Vector3 position, Vector3 force, GameObject? attacker)

@@ -34,24 +34,13 @@ public class UFO_AI : Behaviour
 
     public void Reset()
     {
-        if (m_Rigidbody)
-        {
-            m_Rigidbody!.constraints = RigidbodyConstraints.FreezeAll;
-            m_Rigidbody.useGravity = false;
-            m_Rigidbody.isKinematic = true;
-        }
+        CreatureBody.Hold(m_Rigidbody);
         if (m_Health) m_Health!.Revive();
         isDie = false;
         isAttackMode = 0;
     }
 
-    public void RigidbodyON()
-    {
-        if (!m_Rigidbody) return;
-        m_Rigidbody!.constraints = RigidbodyConstraints.None;
-        m_Rigidbody.useGravity = true;
-        m_Rigidbody.isKinematic = false;
-    }
+    public void RigidbodyON() => CreatureBody.Release(m_Rigidbody);
 
     public override void Update()
     {
