@@ -230,6 +230,7 @@ public sealed class GameDriver : Behaviour
         self.Refresh();
         var cpu0 = self.TotalProcessorTime;
         double raster0 = RasterSeconds();
+        int drawn0 = DesktopBench.Host?.FramesDrawn ?? 0;
         long t0 = Stopwatch.GetTimestamp();
         var frames = new List<double>();
         long last = t0;
@@ -249,6 +250,7 @@ public sealed class GameDriver : Behaviour
         Result("idle_cpu_pct", cpu / wall * 100);
         if (raster >= 0) Result("idle_raster_pct", raster / wall * 100);
         Result("idle_frames", st.Count);
+        if (DesktopBench.Host is { } host) Result("idle_drawn", host.FramesDrawn - drawn0);
         Result("idle_mean", st.Mean);
         Result("idle_p95", st.Pct(0.95));
         Result("idle_max", st.Max);

@@ -20,6 +20,8 @@ public sealed class IdleBench : IBenchMode
         run.Line($"title left alone {r["idle_seconds"]:F1} s: {r["idle_frames"]:F0} frames, mean {r["idle_mean"]:F2} ms, p95 {r["idle_p95"]:F2}, max {r["idle_max"]:F2}; processor {cpu:F0} % of one core");
         if (r.TryGetValue("idle_raster_pct", out double raster))
             run.Line($"  of which the software renderer's drawing threads {raster:F0} %, the program's own threads {cpu - raster:F0} %");
+        if (r.TryGetValue("idle_drawn", out double drawn))
+            run.Line($"  frames drawn {drawn:F0} of {r["idle_frames"]:F0} (the others showed no change and were not drawn again)");
         run.GoalAtMost("processor time at the still title", cpu, GoalPercent, "% of a core");
         return 0;
     }

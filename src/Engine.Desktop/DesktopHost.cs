@@ -36,6 +36,8 @@ public sealed class DesktopHost
     private bool _screenshotWritten;
     private int _appliedVSync = int.MinValue, _refreshHz;
     private readonly FramePacer _pacer = new();
+    private readonly RedrawGate _gate = new();
+    private readonly Stopwatch _clock = new();
     private readonly List<(ScreenCapture.Request request, string? error)> _captured = new();
 
     public DesktopHost(DesktopOptions options) => _o = options;
@@ -51,6 +53,9 @@ public sealed class DesktopHost
     public string Renderer { get; private set; } = "";
     /// <summary>The size the 3D scene was last drawn at and its multisampling (samples a pixel, 0: none).</summary>
     public (int width, int height, int samples) SceneDrawn => _scene is null ? default : (_scene.Target.Width, _scene.Target.Height, _scene.Target.Samples);
+    /// <summary>Frames run so far, and of those the ones drawn: the others showed no change and left the window as it was.</summary>
+    public int FramesRun => _frame;
+    public int FramesDrawn { get; private set; }
 
     /// <summary>Opens the window, runs <paramref name="setup"/> (content, first scene), loops; returns the exit code.</summary>
     public int Run(Action<Runtime> setup)
@@ -114,7 +119,8 @@ public sealed class DesktopHost
 
     private int Loop()
     {
-        var clock = Stopwatch.StartNew();
+        var clock = _clock;
+        clock.Restart();
         double last = 0;
         var sys = Runtime.GetSystem<RenderSystem>();
         void Draw() => DrawFrame(sys);
@@ -134,18 +140,38 @@ public sealed class DesktopHost
             foreach (var m in _modules) Guard(m, "EndFrame", m.EndFrame);
             _frame++;
         }
+        Debug.Log($"Drew {FramesDrawn} of {_frame} frames (the rest showed no change)");
         return 0;
     }
 
     private void DrawFrame(RenderSystem sys)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool uiChanged = false;
+        foreach (var m in _modules) uiChanged |= Prepare(m);
+        bool last = (_o.Frames > 0 && _frame == _o.Frames - 1) || Runtime.QuitRequested;
+        bool capture = (last && _o.ScreenshotPath is not null) || ScreenCapture.Pending.Count > 0;
+        if (Raylib.IsWindowMinimized() && !capture)
+        {
+            // Nothing shows; the window is drawn afresh when it comes back.
+            _gate.Forget();
+            Raylib.PollInputEvents();
+            return;
+        }
+        RenderSettings.GetSkyGradient(out _, out var horizon, out _);
+        var state = new ScreenState(w, h, Raylib.IsWindowFocused(), horizon, _fonts.Version);
+        double now = _clock.Elapsed.TotalSeconds;
+        if (!_gate.NeedsDraw(capture || DebugLines.Enabled || AnyCamera(sys), uiChanged, state, Overlay.Current, now))
+        {
+            // EndDrawing would have read the devices: the game still hears keys and the mouse.
+            Raylib.PollInputEvents();
+            return;
+        }
         Raylib.BeginDrawing();
         _scene.DrawCameras(sys, w, h);
         foreach (var m in _modules) Guard(m, "DrawScreen", m.DrawScreen);
         DrawOverlay();
         if (DebugLines.Enabled) DrawStats(sys);
-        bool last = (_o.Frames > 0 && _frame == _o.Frames - 1) || Runtime.QuitRequested;
         if (last && _o.ScreenshotPath is { } path && WritePng(path) is null)
         {
             _screenshotWritten = true;
@@ -153,6 +179,14 @@ public sealed class DesktopHost
         }
         while (ScreenCapture.TryTake(out var request)) _captured.Add((request, WritePng(request.Path)));
         Raylib.EndDrawing();
+        _gate.Drawn(state, Overlay.Current, now);
+        FramesDrawn++;
+    }
+
+    private static bool AnyCamera(RenderSystem sys)
+    {
+        foreach (var cam in sys.CamerasByDepth()) if (cam && cam.isActiveAndEnabled) return true;
+        return false;
     }
 
     private void DrawOverlay()
@@ -234,6 +268,12 @@ public sealed class DesktopHost
             _refreshHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         }
         return FramePacer.Period(Application.targetFrameRate, vsync, _refreshHz);
+    }
+
+    private static bool Prepare(IDesktopModule m)
+    {
+        try { return m.PrepareScreen(); }
+        catch (Exception e) { Debug.LogError($"{m.GetType().Name}.PrepareScreen failed: {e}"); return true; }
     }
 
     private static void Guard(IDesktopModule m, string what, Action a)

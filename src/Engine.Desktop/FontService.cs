@@ -45,6 +45,8 @@ public sealed unsafe class FontService : IDisposable
     private readonly HashSet<int> _wanted = new();
     private readonly List<int> _wantedList = new();
     private int _version;
+    /// <summary>Bumped whenever a character is first asked for (the atlases are made again with it).</summary>
+    public int Version => _version;
     private bool _fallback;
     private readonly StringBuilder _run = new();
 
@@ -317,13 +319,13 @@ public sealed unsafe class FontService : IDisposable
     }
 
     /// <summary>Draws one glyph whose line box starts at <paramref name="lineTopLeft"/> (pixels from the window's top-left).</summary>
-    public void DrawGlyph(int codepoint, N.Vector2 lineTopLeft, float size, Color color)
+    public void DrawGlyph(int codepoint, N.Vector2 lineTopLeft, float size, Raylib_cs.Color color)
     {
         Want(codepoint);
         var face = _fallback ? null : FaceFor(codepoint);
         RlFont font = face is null ? Raylib.GetFontDefault() : AtlasFor(face, SnapSize(size));
         float pad = (LineHeight(size) - size) * 0.5f;
-        Raylib.DrawTextCodepoint(font, codepoint, new N.Vector2(lineTopLeft.X, lineTopLeft.Y + pad), size, Coords.ToRl(color));
+        Raylib.DrawTextCodepoint(font, codepoint, new N.Vector2(lineTopLeft.X, lineTopLeft.Y + pad), size, color);
     }
 
     /// <summary>
@@ -337,7 +339,7 @@ public sealed unsafe class FontService : IDisposable
         public float Z(float x, float y) => -Math.Clamp(At + PerX * (x - Origin.X) + PerY * (y - Origin.Y), 0f, 1f);
     }
 
-    public void DrawGlyphAtDepth(int codepoint, N.Vector2 lineTopLeft, float size, Color color, DepthPlane depth)
+    public void DrawGlyphAtDepth(int codepoint, N.Vector2 lineTopLeft, float size, Raylib_cs.Color color, DepthPlane depth)
     {
         Want(codepoint);
         var face = _fallback ? null : FaceFor(codepoint);
@@ -352,7 +354,7 @@ public sealed unsafe class FontService : IDisposable
         float x1 = x0 + (rec.Width + 2f * pad) * scale, y1 = y0 + (rec.Height + 2f * pad) * scale;
         float tw = font.Texture.Width, th = font.Texture.Height;
         float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
-        var c = Coords.ToRl(color);
+        var c = color;
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -11,7 +11,13 @@ public interface IDesktopModule
     void Init();
     /// <summary>Before the engine frame runs: poll devices, push state into the engine.</summary>
     void BeginFrame();
-    /// <summary>Inside the drawing step, after the 3D scene and before the overlay commands.</summary>
+    /// <summary>
+    /// Inside the engine frame, before anything is drawn: gets ready what <see cref="DrawScreen"/> will draw,
+    /// and says whether it differs from what the last frame drawn showed (the host skips frames that show
+    /// no change).
+    /// </summary>
+    bool PrepareScreen() => false;
+    /// <summary>Inside the drawing step, after the 3D scene and before the overlay commands; only on frames that are drawn.</summary>
     void DrawScreen();
     /// <summary>After the engine frame (sound streaming, cleanup).</summary>
     void EndFrame();

@@ -24,7 +24,8 @@ internal sealed class FontMeasurer : ITextMeasurer
 /// <summary>
 /// Draws the UI canvases after the 3D scene: images (whole, nine-sliced, filled), texts glyph by glyph
 /// as the engine laid them out, input carets, rectangle masks as scissor boxes, canvas-group alpha and
-/// the hue shift. World-space canvases are projected through the main camera.
+/// the hue shift. World-space canvases are projected through the main camera. Each frame's drawing is
+/// recorded first and compared with the drawing the window shows, so the host can leave a still screen be.
 /// </summary>
 public sealed unsafe class UiDrawing : IDesktopModule
 {
@@ -45,6 +46,9 @@ public sealed unsafe class UiDrawing : IDesktopModule
     private Camera? _depthCam;
     private bool _depthOn;
     private readonly Vector3[] _corners = new Vector3[4];
+    // This frame's drawing, and the last drawing the window shows.
+    private UiCommandList _cmds = new(), _shown = new();
+    private bool _uploaded;
 
     private const string HueShader = @"#version 330
 in vec2 fragTexCoord;
@@ -87,7 +91,22 @@ void main()
         if (_hueReady) Raylib.UnloadShader(_hue);
     }
 
+    /// <summary>Records this frame's drawing; true when it differs from the last one drawn.</summary>
+    public bool PrepareScreen()
+    {
+        _cmds.Clear();
+        _uploaded = false;
+        Record();
+        return _uploaded || !_cmds.SameAs(_shown);
+    }
+
     public void DrawScreen()
+    {
+        _cmds.Replay(_fonts, _hue, _hueLoc);
+        (_shown, _cmds) = (_cmds, _shown);
+    }
+
+    private void Record()
     {
         if (!Runtime.HasCurrent) return;
         _frame++;
@@ -106,14 +125,14 @@ void main()
             if (g.GetComponent<Mask>() is { } m && m.enabled && !m.showMaskGraphic) continue;
             if (item.clipped != scissor || (item.clipped && item.clipRect != clip))
             {
-                if (scissor) Raylib.EndScissorMode();
+                if (scissor) _cmds.ScissorOff();
                 scissor = item.clipped;
                 clip = item.clipRect;
                 if (scissor)
                 {
                     int x = (int)MathF.Floor(clip.xMin), y = (int)MathF.Floor(_screenH - clip.yMax);
                     int w = Math.Max(0, (int)MathF.Ceiling(clip.width)), h = Math.Max(0, (int)MathF.Ceiling(clip.height));
-                    Raylib.BeginScissorMode(x, y, w, h);
+                    _cmds.Scissor(x, y, w, h);
                 }
             }
             bool world = item.canvas.rootCanvas.renderMode == RenderMode.WorldSpace;
@@ -122,10 +141,8 @@ void main()
             bool hue = _hueReady && g.hueShift % 360f != 0f;
             if (hue)
             {
-                Rlgl.DrawRenderBatchActive();
-                Raylib.BeginShaderMode(_hue);
-                float h = g.hueShift % 360f;
-                Raylib.SetShaderValue(_hue, _hueLoc, &h, ShaderUniformDataType.Float);
+                _cmds.Flush();
+                _cmds.Hue(g.hueShift % 360f);
             }
             try
             {
@@ -140,10 +157,10 @@ void main()
             }
             finally
             {
-                if (hue) { Rlgl.DrawRenderBatchActive(); Raylib.EndShaderMode(); }
+                if (hue) { _cmds.Flush(); _cmds.HueOff(); }
             }
         }
-        if (scissor) Raylib.EndScissorMode();
+        if (scissor) _cmds.ScissorOff();
         SetDepth(false);
         ForgetUnused();
     }
@@ -151,9 +168,8 @@ void main()
     private void SetDepth(bool on)
     {
         if (on == _depthOn) return;
-        Rlgl.DrawRenderBatchActive();
-        if (on) { Rlgl.EnableDepthTest(); Rlgl.DisableDepthMask(); }
-        else { Rlgl.DisableDepthTest(); Rlgl.EnableDepthMask(); }
+        _cmds.Flush();
+        _cmds.Depth(on);
         _depthOn = on;
     }
 
@@ -197,16 +213,16 @@ void main()
         var bl = ToScreen(m, x0, y0, world, out float zbl);
         var br = ToScreen(m, x1, y0, world, out float zbr);
         var tr = ToScreen(m, x1, y1, world, out float ztr);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, v1); Point(tl, ztl);
-        Rlgl.TexCoord2f(u0, v0); Point(bl, zbl);
-        Rlgl.TexCoord2f(u1, v0); Point(br, zbr);
-        Rlgl.TexCoord2f(u1, v1); Point(tr, ztr);
+        _cmds.Color(c);
+        _cmds.TexCoord(u0, v1); Point(tl, ztl);
+        _cmds.TexCoord(u0, v0); Point(bl, zbl);
+        _cmds.TexCoord(u1, v0); Point(br, zbr);
+        _cmds.TexCoord(u1, v1); Point(tr, ztr);
     }
 
     private void Triangle(in Matrix4x4 m, Vector2 a, Vector2 b, Vector2 c, Rect r, Rect uv, Raylib_cs.Color col, bool world)
     {
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        _cmds.Color(col);
         Vertex(m, a, r, uv, world); Vertex(m, b, r, uv, world); Vertex(m, c, r, uv, world); Vertex(m, c, r, uv, world);
     }
 
@@ -215,13 +231,13 @@ void main()
         float u = uv.xMin + (p.x - r.xMin) / MathF.Max(r.width, 1e-6f) * uv.width;
         float v = uv.yMin + (p.y - r.yMin) / MathF.Max(r.height, 1e-6f) * uv.height;
         var s = ToScreen(m, p.x, p.y, world, out float z);
-        Rlgl.TexCoord2f(u, v); Point(s, z);
+        _cmds.TexCoord(u, v); Point(s, z);
     }
 
     private void Point(N.Vector2 s, float z)
     {
-        if (_depthOn) Rlgl.Vertex3f(s.X, s.Y, z);
-        else Rlgl.Vertex2f(s.X, s.Y);
+        if (_depthOn) _cmds.Vertex3(s.X, s.Y, z);
+        else _cmds.Vertex2(s.X, s.Y);
     }
 
     private uint TextureFor(Sprite? s)
@@ -238,6 +254,7 @@ void main()
             if (t.tex.Id != 0) Raylib.UnloadTexture(t.tex);
             t.tex = Upload(s);
             t.version = s.pixelVersion;
+            _uploaded = true;
         }
         t.lastUsed = _frame;
         return t.tex.Id;
@@ -305,8 +322,8 @@ void main()
             else { float h = r.width / aspect; r.y += (r.height - h) * img.rectTransform.pivot.y; r.height = h; }
         }
 
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin(DrawMode.Quads);
+        _cmds.Texture(tex);
+        _cmds.BeginQuads();
         switch (img.type)
         {
             case Image.Type.Sliced when s is not null && s.border.sqrMagnitude > 0f:
@@ -319,8 +336,8 @@ void main()
                 Quad(m, r.xMin, r.yMin, r.xMax, r.yMax, uv.xMin, vBottom, uv.xMax, uTop, col, world);
                 break;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        _cmds.End();
+        _cmds.Texture(0);
     }
 
     private void Sliced(Image img, Sprite s, in Matrix4x4 m, Rect r, Rect uv, Raylib_cs.Color col, bool world)
@@ -413,11 +430,11 @@ void main()
         var col = Rgba(raw.drawColor, alpha);
         uint tex = TextureFor(raw.texture);
         var uv = raw.uvRect;
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin(DrawMode.Quads);
+        _cmds.Texture(tex);
+        _cmds.BeginQuads();
         Quad(m, r.xMin, r.yMin, r.xMax, r.yMax, uv.xMin, 1f - uv.yMin, uv.xMax, 1f - uv.yMax, col, world);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        _cmds.End();
+        _cmds.Texture(0);
     }
 
     // ================= text =================
@@ -461,8 +478,8 @@ void main()
             Color c = g.hasTagColor ? new Color(g.color.r, g.color.g, g.color.b, g.color.a * baseColor.a) : baseColor;
             c.a *= alpha;
             if (c.a <= 0f) continue;
-            if (_depthOn) _fonts.DrawGlyphAtDepth(g.codepoint, top, size, c, GlyphDepth(m, g.x, g.y, g.fontSize, top, -z));
-            else _fonts.DrawGlyph(g.codepoint, top, size, c);
+            if (_depthOn) _cmds.GlyphAtDepth(g.codepoint, top, size, Coords.ToRl(c), GlyphDepth(m, g.x, g.y, g.fontSize, top, -z));
+            else _cmds.Glyph(g.codepoint, top, size, Coords.ToRl(c));
         }
     }
 
@@ -472,10 +489,10 @@ void main()
         var text = field.textComponent!;
         var r = field.CaretRect();
         var m = text.rectTransform.localToWorldMatrix;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
+        _cmds.Texture(Rlgl.GetTextureIdDefault());
+        _cmds.BeginQuads();
         Quad(m, r.xMin, r.yMin, r.xMin + MathF.Max(1f, field.caretWidth), r.yMax, 0, 1, 1, 0, Rgba(field.caretColor, alpha), world);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        _cmds.End();
+        _cmds.Texture(0);
     }
 }
