@@ -53,8 +53,7 @@ public sealed class DesktopHost
     public string Renderer { get; private set; } = "";
     /// <summary>The size the 3D scene was last drawn at and its multisampling (samples a pixel, 0: none).</summary>
     public (int width, int height, int samples) SceneDrawn => _scene is null ? default : (_scene.Target.Width, _scene.Target.Height, _scene.Target.Samples);
-    /// <summary>Frames run so far, and of those the ones drawn: the others showed no change and left the window as it was.</summary>
-    public int FramesRun => _frame;
+    /// <summary>Frames drawn so far: the others showed no change and left the window as it was.</summary>
     public int FramesDrawn { get; private set; }
 
     /// <summary>Opens the window, runs <paramref name="setup"/> (content, first scene), loops; returns the exit code.</summary>
