@@ -15,6 +15,8 @@ public sealed class FramePhase
     public int Settle { get; init; } = 30;
     public int Frames { get; init; } = 300;
     public List<double> Ms { get; } = new();
+    /// <summary>Of each frame, the time the host spent drawing it.</summary>
+    public List<double> DrawMs { get; } = new();
 }
 
 /// <summary>
@@ -50,7 +52,11 @@ public sealed class FrameClock : Behaviour
             return;
         }
         var p = Phases[_phase];
-        if (_inPhase++ >= p.Settle) p.Ms.Add(Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds);
+        if (_inPhase++ >= p.Settle)
+        {
+            p.Ms.Add(Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds);
+            p.DrawMs.Add(DesktopBench.Host?.LastDrawMs ?? 0);
+        }
         if (p.Ms.Count >= p.Frames) Next();
     }
 
@@ -162,11 +168,16 @@ public static class DesktopBench
         return clock;
     }
 
-    public static void Report(BenchRun run, string what, List<double> ms)
+    public static void Report(BenchRun run, string what, List<double> ms, List<double>? drawMs = null)
     {
         if (ms.Count == 0) { run.Line($"{what}: no frames measured"); return; }
         var s = new Stats(ms);
         run.Line($"{what}: {s.Count} frames, mean {s.Mean:F2} ms, p50 {s.Median:F2}, p95 {s.Pct(0.95):F2}, p99 {s.Pct(0.99):F2}, max {s.Max:F2}; over 16.7 ms: {s.Over(FrameGoalMs)}");
+        if (drawMs is { Count: > 0 })
+        {
+            var d = new Stats(drawMs);
+            run.Line($"  of which drawing (the scene, the interface, presenting) mean {d.Mean:F2} ms, p95 {d.Pct(0.95):F2}; the rest (updates, physics, the town's systems) {s.Mean - d.Mean:F2} ms");
+        }
         run.GoalMs($"{what}, mean frame", s.Mean, FrameGoalMs);
     }
 }

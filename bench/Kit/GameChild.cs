@@ -212,6 +212,7 @@ public sealed class GameDriver : Behaviour
             var st = new Stats(p.Ms);
             Result(p.Name + "_frames", st.Count);
             Result(p.Name + "_mean", st.Mean);
+            if (p.DrawMs.Count > 0) Result(p.Name + "_draw", new Stats(p.DrawMs).Mean);
             Result(p.Name + "_p95", st.Pct(0.95));
             Result(p.Name + "_max", st.Max);
             Result(p.Name + "_over", st.Over(DesktopBench.FrameGoalMs));

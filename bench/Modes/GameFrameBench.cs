@@ -19,6 +19,8 @@ public sealed class GameFrameBench : IBenchMode
         {
             if (!r.TryGetValue(place + "_mean", out double mean)) { run.Line($"{place}: no frames measured"); return 1; }
             run.Line($"{place}: {r[place + "_frames"]:F0} frames, mean {mean:F2} ms, p95 {r[place + "_p95"]:F2}, max {r[place + "_max"]:F2}; over 16.7 ms: {r[place + "_over"]:F0}");
+            if (r.TryGetValue(place + "_draw", out double draw))
+                run.Line($"  of which drawing (the scene, the interface, presenting) mean {draw:F2} ms; the rest (updates, physics, the town's systems) {mean - draw:F2} ms");
             run.GoalMs($"{place}, mean frame", mean, DesktopBench.FrameGoalMs);
         }
         return 0;

@@ -49,7 +49,7 @@ public sealed class RenderBench : IBenchMode
         if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("render bench: the window did not run to the end"); return 1; }
         run.Line(clock.Settings);
         run.Line(clock.Warm.Describe());
-        foreach (var p in phases) DesktopBench.Report(run, p.Name, p.Ms);
+        foreach (var p in phases) DesktopBench.Report(run, p.Name, p.Ms, p.DrawMs);
         return 0;
     }
 

@@ -22,7 +22,7 @@ public sealed class SchoolDayFramesBench : IBenchMode
     {
         public WarmUp Warm = null!;
         public int Frames;
-        public readonly List<double> Yard = new(), Classroom = new();
+        public readonly List<double> Yard = new(), Classroom = new(), YardDraw = new(), ClassroomDraw = new();
         public bool Finished;
         public string Settings = "";
         private int _stage, _settle;
@@ -47,6 +47,7 @@ public sealed class SchoolDayFramesBench : IBenchMode
                 case 1:
                     if (sys.GameTime < 28500f) return;
                     Yard.Add(Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds);
+                    YardDraw.Add(DesktopBench.Host?.LastDrawMs ?? 0);
                     if (Yard.Count < Frames) return;
                     SeatEveryone();
                     Skip(sys, 31200f);
@@ -57,6 +58,7 @@ public sealed class SchoolDayFramesBench : IBenchMode
                 case 2:
                     if (_settle-- > 0) return;
                     Classroom.Add(Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds);
+                    ClassroomDraw.Add(DesktopBench.Host?.LastDrawMs ?? 0);
                     if (Classroom.Count < Frames) return;
                     Finished = true;
                     Application.Quit();
@@ -113,8 +115,8 @@ public sealed class SchoolDayFramesBench : IBenchMode
         if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("town-day-frames: the window did not run to the end"); return 1; }
         run.Line(clock.Settings);
         run.Line(clock.Warm.Describe());
-        DesktopBench.Report(run, "school yard at 8:00 with the students coming in, 1280x720", clock.Yard);
-        DesktopBench.Report(run, "classroom 1-1 in the first lesson, 1280x720", clock.Classroom);
+        DesktopBench.Report(run, "school yard at 8:00 with the students coming in, 1280x720", clock.Yard, clock.YardDraw);
+        DesktopBench.Report(run, "classroom 1-1 in the first lesson, 1280x720", clock.Classroom, clock.ClassroomDraw);
         return 0;
     }
 }

@@ -76,7 +76,7 @@ public sealed class TownBench : IBenchMode
             new() { Name = "school yard, 1280x720, without shadows", Frames = frames, Enter = () => { if (RenderSettings.sun is { } sun && sun) sun.shadows = LightShadows.None; } },
         };
         if (DesktopBench.RunTownPhases(run, "town bench", phases) is null) return 1;
-        foreach (var p in phases) DesktopBench.Report(run, p.Name, p.Ms);
+        foreach (var p in phases) DesktopBench.Report(run, p.Name, p.Ms, p.DrawMs);
         return 0;
     }
 

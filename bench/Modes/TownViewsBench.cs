@@ -103,7 +103,7 @@ public sealed class TownViewsBench : IBenchMode
         foreach (var p in phases)
         {
             if (p.Frames <= 1) continue;
-            DesktopBench.Report(run, p.Name, p.Ms);
+            DesktopBench.Report(run, p.Name, p.Ms, p.DrawMs);
             if (counts.TryGetValue(p.Name, out var c)) run.Line($"  townspeople: {c.Item1} fully simulated, {c.Item2} frozen off screen");
         }
         return 0;

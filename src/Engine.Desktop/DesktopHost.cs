@@ -55,6 +55,8 @@ public sealed class DesktopHost
     public (int width, int height, int samples) SceneDrawn => _scene is null ? default : (_scene.Target.Width, _scene.Target.Height, _scene.Target.Samples);
     /// <summary>Frames drawn so far: the others showed no change and left the window as it was.</summary>
     public int FramesDrawn { get; private set; }
+    /// <summary>Milliseconds the last frame spent drawing (the scene, the interface, presenting); 0 when it was not drawn.</summary>
+    public double LastDrawMs { get; private set; }
 
     /// <summary>Opens the window, runs <paramref name="setup"/> (content, first scene), loops; returns the exit code.</summary>
     public int Run(Action<Runtime> setup)
@@ -150,6 +152,7 @@ public sealed class DesktopHost
         foreach (var m in _modules) uiChanged |= Prepare(m);
         bool last = (_o.Frames > 0 && _frame == _o.Frames - 1) || Runtime.QuitRequested;
         bool capture = (last && _o.ScreenshotPath is not null) || ScreenCapture.Pending.Count > 0;
+        LastDrawMs = 0;
         if (Raylib.IsWindowMinimized() && !capture)
         {
             // Nothing shows; the window is drawn afresh when it comes back.
@@ -166,6 +169,7 @@ public sealed class DesktopHost
             Raylib.PollInputEvents();
             return;
         }
+        long started = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _scene.DrawCameras(sys, w, h);
         foreach (var m in _modules) Guard(m, "DrawScreen", m.DrawScreen);
@@ -178,6 +182,7 @@ public sealed class DesktopHost
         }
         while (ScreenCapture.TryTake(out var request)) _captured.Add((request, WritePng(request.Path)));
         Raylib.EndDrawing();
+        LastDrawMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _gate.Drawn(state, Overlay.Current, now);
         FramesDrawn++;
     }
