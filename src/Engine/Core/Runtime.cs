@@ -82,8 +82,16 @@ public sealed partial class Runtime
     /// <summary>Engine modules (physics, animation, audio, input) plug into the frame here.</summary>
     public T GetSystem<T>() where T : EngineSystem, new()
     {
+        // Components ask for their system each time they are switched on or off: a slot per type, not a search.
+        int id = SystemSlot<T>.Id;
+        var known = _systemsById;
+        if (id < known.Length && known[id] is T hit) return hit;
         foreach (var s in _systems)
-            if (s is T t) return t;
+            if (s is T t)
+            {
+                if (s.GetType() == typeof(T)) Remember(id, t);
+                return t;
+            }
         var created = new T();
         created.Runtime = this;
         // Stable: systems of the same order keep the order they were made in.
@@ -94,9 +102,24 @@ public sealed partial class Runtime
         next.AddRange(_systems);
         next.Insert(at, created);
         _systems = next;
+        Remember(id, created);
         created.Initialize();
         return created;
     }
+
+    private EngineSystem?[] _systemsById = Array.Empty<EngineSystem?>();
+
+    private void Remember(int id, EngineSystem s)
+    {
+        if (id >= _systemsById.Length) Array.Resize(ref _systemsById, Math.Max(id + 1, _systemsById.Length * 2));
+        _systemsById[id] = s;
+    }
+
+    private static class SystemSlot<T>
+    {
+        public static readonly int Id = System.Threading.Interlocked.Increment(ref _systemSlots) - 1;
+    }
+    private static int _systemSlots;
     internal EngineSystem[] SystemsSnapshot() => _systems.ToArray();
 
     // A failing engine module is logged and the frame goes on, like a failing component.
@@ -424,26 +447,33 @@ public sealed partial class Runtime
             else DeactivateComponents(go);
         }
         var children = go.transform._children;
-        if (children.Count == 0) return;
-        // A rented copy: a callback may re-parent children while they are walked, and skeletons are deep.
         int n = children.Count;
-        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
-        children.CopyTo(snapshot);
+        if (n == 0) return;
+        // The children are walked from a copy (a callback may re-parent them meanwhile), kept on one stack
+        // for the whole walk: a skeleton has dozens of bones, and a hundred of them switch in one step.
+        int start = _walkTop;
+        if (start + n > _walk.Length) Array.Resize(ref _walk, Math.Max(_walk.Length * 2, start + n));
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children).CopyTo(_walk.AsSpan(start, n));
+        _walkTop = start + n;
+        var self = go.transform;
         try
         {
             for (int i = 0; i < n; i++)
             {
-                var c = snapshot[i];
-                if (!ReferenceEquals(c.parent, go.transform)) continue;
+                var c = _walk[start + i];
+                if (!ReferenceEquals(c.parent, self)) continue;
                 Propagate(c.gameObject, go._activeInHierarchy);
             }
         }
         finally
         {
-            Array.Clear(snapshot, 0, n);
-            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
+            Array.Clear(_walk, start, n);
+            _walkTop = start;
         }
     }
+
+    private Transform[] _walk = new Transform[256];
+    private int _walkTop;
 
     private void ActivateComponents(GameObject go)
     {
@@ -712,7 +742,11 @@ public sealed partial class Runtime
     }
 }
 
-/// <summary>A dense list of behaviours with O(1) removal; holes are compacted after each pass.</summary>
+/// <summary>
+/// A list of behaviours in the order they were added, with O(1) removal. Holes are closed once, when the
+/// next pass starts (or the array would have to grow): a hundred characters hiding in one step would
+/// otherwise walk the whole list once for each behaviour they switch off.
+/// </summary>
 internal sealed class BehaviourList
 {
     private readonly int _which;
@@ -736,6 +770,7 @@ internal sealed class BehaviourList
 
     public void Add(Behaviour b)
     {
+        if (Count == Items.Length && _holes > 0 && _passDepth == 0) Compact();
         if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
         Items[Count] = b;
         Slot(b) = Count;
@@ -749,15 +784,14 @@ internal sealed class BehaviourList
         Items[slot] = null;
         slot = -1;
         _holes++;
-        if (_passDepth == 0) Compact();
     }
 
-    public void BeginPass() => _passDepth++;
-    public void EndPass()
+    public void BeginPass()
     {
-        _passDepth--;
         if (_passDepth == 0 && _holes > 0) Compact();
+        _passDepth++;
     }
+    public void EndPass() => _passDepth--;
 
     private void Compact()
     {

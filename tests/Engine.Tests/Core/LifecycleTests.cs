@@ -82,6 +82,37 @@ public class LifecycleTests
             h.Step(1);
         }), new[] { "r.Update@1", "r.OnDisable@1", "r.OnEnable@2", "r.Update@3" }, new[] { "r.Update@2", "r.Start@3" } };
 
+        yield return new object[] { "switched off and on between frames, behaviours update in the order they came back", (Action<TestHost>)(h =>
+        {
+            var rs = new Recorder[3];
+            for (int i = 0; i < 3; i++) { rs[i] = new GameObject("x").AddComponent<Recorder>(); rs[i].Tag = "abc"[i].ToString(); }
+            h.Step(1);
+            rs[1].enabled = false;
+            rs[0].gameObject.SetActive(false);
+            rs[0].gameObject.SetActive(true);
+            rs[1].enabled = true;
+            h.Step(1);
+        }), new[] { "a.Update@1", "b.Update@1", "c.Update@1", "c.Update@2", "a.Update@2", "b.Update@2", "c.LateUpdate@2", "a.LateUpdate@2", "b.LateUpdate@2" }, new string[0] };
+
+        yield return new object[] { "many switched off and on before a frame each update once", (Action<TestHost>)(h =>
+        {
+            // more than the lists first hold, so they fill up with gaps before a pass closes them
+            var rs = new List<Recorder>();
+            for (int i = 0; i < 100; i++) { var r = new GameObject("x").AddComponent<Recorder>(); r.Tag = "m" + i; rs.Add(r); }
+            h.Step(1);
+            for (int round = 0; round < 3; round++)
+                foreach (var r in rs) { r.gameObject.SetActive(false); r.gameObject.SetActive(true); }
+            rs[7].enabled = false;
+            Recorder.Calls.Clear();
+            h.Step(1);
+            var updates = Recorder.Calls.Where(c => c.EndsWith(".Update@2", StringComparison.Ordinal)).ToList();
+            Assert.Equal(99, updates.Count);
+            Assert.Equal(99, updates.Distinct().Count());
+            Assert.DoesNotContain("m7.Update@2", updates);
+            Assert.Equal("m0.Update@2", updates[0]);
+            Assert.Equal("m99.Update@2", updates[^1]);
+        }), new string[0], new string[0] };
+
         yield return new object[] { "no fixed steps at time scale 0, updates go on", (Action<TestHost>)(h =>
         {
             new GameObject("a").AddComponent<Recorder>();
@@ -192,6 +223,21 @@ public class SystemHookTests
         Assert.Equal(3, f.Ends);
         Assert.Equal(3, host.Errors.Count(e => e.Contains("module broke")));
     }
+    private sealed class Counter : EngineSystem { }
+
+    [Fact]
+    public void Each_runtime_keeps_its_own_systems()
+    {
+        using var a = new TestHost();
+        var fromA = a.Runtime.GetSystem<Counter>();
+        using var b = new TestHost();
+        var fromB = b.Runtime.GetSystem<Counter>();
+        Assert.NotSame(fromA, fromB);
+        Assert.Same(fromA, a.Runtime.GetSystem<Counter>());
+        Assert.Same(fromB, b.Runtime.GetSystem<Counter>());
+        Assert.Same(a.Runtime, fromA.Runtime);
+    }
+
     [Fact]
     public void Quitting_handlers_belong_to_their_runtime_and_a_failing_one_does_not_stop_the_rest()
     {
