@@ -210,7 +210,7 @@ public class NavMeshAgent : Behaviour
         for (int i = 0; i < cor.Length; i++)
             if (cor[i] >= d.RectHigh || !d.Rects[cor[i]].alive || d.Rects[cor[i]].salt != salts[i]) return false;
         if (_queued) Sys.Cancel(this);
-        AdoptCorridor(d, (int[])cor.Clone(), newPath._corners[^1], newPath.status);
+        AdoptCorridor(d, cor, newPath._corners[^1], newPath.status);
         _target = _end;
         return true;
     }
@@ -331,23 +331,30 @@ public class NavMeshAgent : Behaviour
 
     // ---------------- paths ----------------
 
-    internal void OnPathResult(int[]? corridor, NavMeshPathStatus status, Vector3 end)
+    /// <summary>A finished search: the corridor is the system's (its cache or its search), copied here.</summary>
+    internal void OnPathResult(ReadOnlySpan<int> corridor, NavMeshPathStatus status, Vector3 end)
     {
         var d = Sys.Data;
-        if (corridor is null || d is null)
+        if (d is null)
         {
-            ClearPath();
-            _status = NavMeshPathStatus.PathInvalid;
+            OnPathFailed();
             return;
         }
         AdoptCorridor(d, corridor, end, status);
     }
 
-    private void AdoptCorridor(NavMeshData d, int[] corridor, Vector3 end, NavMeshPathStatus status)
+    internal void OnPathFailed()
     {
-        // own copy: cached corridors are shared, and this one gets edited as the agent walks
-        _corr = (int[])corridor.Clone();
-        _salt = NavigationSystem.Salts(d, corridor);
+        ClearPath();
+        _status = NavMeshPathStatus.PathInvalid;
+    }
+
+    private void AdoptCorridor(NavMeshData d, ReadOnlySpan<int> corridor, Vector3 end, NavMeshPathStatus status)
+    {
+        // own copy in the agent's own buffers: cached corridors are shared, and this one gets edited as the agent walks
+        Room(corridor.Length);
+        corridor.CopyTo(_corr);
+        NavigationSystem.WriteSalts(d, corridor, _salt);
         _head = 0;
         _len = corridor.Length;
         _corVersion = d.Version;
@@ -360,11 +367,31 @@ public class NavMeshAgent : Behaviour
         FixCorridor(d);
     }
 
+    /// <summary>Corridor buffers for at least <paramref name="n"/> rectangles from the start (their contents are not kept).</summary>
+    private void Room(int n)
+    {
+        if (_corr.Length >= n) return;
+        // as long as the longest corridor seen, so that an agent's later trips seldom need more
+        int m = Math.Max(n, Math.Max(32, _corr.Length * 2));
+        m = Math.Max(m, Sys.LongestCorridor);
+        Sys.LongestCorridor = Math.Max(Sys.LongestCorridor, m);
+        _corr = new int[m];
+        _salt = new int[m];
+    }
+
+    /// <summary>The corridor is only the agent's rectangle (off the corridor, or the corridor lost): head straight on and ask again.</summary>
+    private void OnlyOwnRect(NavMeshData d)
+    {
+        Room(1);
+        _corr[0] = _rect;
+        _salt[0] = d.Rects[_rect].salt;
+        _head = 0; _len = 1;
+    }
+
     private void ClearPath()
     {
         _hasPath = false;
-        _corr = Array.Empty<int>();
-        _salt = Array.Empty<int>();
+        // the buffers stay for the next path
         _head = _len = 0;
         _cs.Clear();
         _cp.Clear();
@@ -390,11 +417,21 @@ public class NavMeshAgent : Behaviour
             // pushed back one rectangle: put it in front
             if (_head == 0)
             {
-                var n = new int[_len + 8];
-                var s = new int[_len + 8];
-                Array.Copy(_corr, 0, n, 8, _len);
-                Array.Copy(_salt, 0, s, 8, _len);
-                _corr = n; _salt = s; _head = 8;
+                if (_corr.Length < _len + 8)
+                {
+                    int m = Math.Max(_len + 8, _corr.Length * 2);
+                    var n = new int[m];
+                    var s = new int[m];
+                    Array.Copy(_corr, 0, n, 8, _len);
+                    Array.Copy(_salt, 0, s, 8, _len);
+                    _corr = n; _salt = s;
+                }
+                else
+                {
+                    Array.Copy(_corr, 0, _corr, 8, _len);
+                    Array.Copy(_salt, 0, _salt, 8, _len);
+                }
+                _head = 8;
             }
             _head--; _len++;
             _corr[_head] = _rect;
@@ -403,9 +440,7 @@ public class NavMeshAgent : Behaviour
             return;
         }
         // off the corridor: head straight for the end over the surface and ask again
-        _corr = new[] { _rect };
-        _salt = new[] { d.Rects[_rect].salt };
-        _head = 0; _len = 1;
+        OnlyOwnRect(d);
         _cornersDirty = true;
         _stale = true;
         if (_autoRepath && !_queued) Sys.Enqueue(this);
@@ -430,9 +465,7 @@ public class NavMeshAgent : Behaviour
         if (ok) { _corVersion = d.Version; FixCorridor(d); return; }
         _stale = true;
         if (!_autoRepath) { ClearPath(); _status = NavMeshPathStatus.PathInvalid; return; }
-        _corr = new[] { _rect };
-        _salt = new[] { d.Rects[_rect].salt };
-        _head = 0; _len = 1;
+        OnlyOwnRect(d);
         _cornersDirty = true;
         _corVersion = d.Version; _corSerial = serial;
         if (!_queued) { _target = _target.IsFinite() ? _target : _end; Sys.Enqueue(this); }

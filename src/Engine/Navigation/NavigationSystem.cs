@@ -37,6 +37,12 @@ public sealed class NavigationSystem : EngineSystem
 
     private const int CacheLimit = 4096;
     private readonly Dictionary<(int, int, int), CacheEntry> _cache = new();
+    // The cached corridors, one after another; emptied with the cache. Whoever is handed one copies it.
+    private int[] _cached = new int[16384];
+    private int _cachedUsed;
+    private readonly int[] _oneRect = new int[1];
+    /// <summary>The largest corridor buffer an agent took so far (agents size theirs by it).</summary>
+    internal int LongestCorridor;
     private int _cacheVersion = -1, _cacheCostVersion = -1, _cacheSerial = -1;
 
     internal readonly List<NavMeshAgent> Agents = new();
@@ -62,7 +68,7 @@ public sealed class NavigationSystem : EngineSystem
         // carves belong to a surface: lay them again on the new one
         foreach (var o in Obstacles) o._carved = false;
         foreach (var a in Agents) a.OnSurfaceChanged();
-        _cache.Clear();
+        ClearCache();
         // Searches hold their last surface: a left town's would stay in memory.
         _queueSearch.Forget();
         _syncSearch.Forget();
@@ -198,14 +204,14 @@ public sealed class NavigationSystem : EngineSystem
                 if (!BeginJob(a.nextPosition, a._target, a.areaMask, a.CostsOrNull, out var job))
                 {
                     a._queued = false;
-                    a.OnPathResult(null, NavMeshPathStatus.PathInvalid, a._target);
+                    a.OnPathFailed();
                     continue;
                 }
-                if (TryCache(job, out var hit))
+                if (TryCache(job, out var hit, out bool hitFound))
                 {
                     CacheHits++;
                     a._queued = false;
-                    Deliver(a, job, hit.corridor, hit.found);
+                    Deliver(a, job, hit, hitFound);
                     continue;
                 }
                 _active = a;
@@ -233,7 +239,7 @@ public sealed class NavigationSystem : EngineSystem
         if (used > MaxIterationsInAFrame) MaxIterationsInAFrame = used;
     }
 
-    private void Deliver(NavMeshAgent a, in PathJob job, int[] corridor, bool found)
+    private void Deliver(NavMeshAgent a, in PathJob job, ReadOnlySpan<int> corridor, bool found)
     {
         SearchesCompleted++;
         var status = found && !job.offSurface ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
@@ -251,7 +257,8 @@ public sealed class NavigationSystem : EngineSystem
         public float[]? costs;
     }
 
-    private readonly record struct CacheEntry(int[] corridor, bool found);
+    /// <summary>A cached corridor: where it lies in the cache's buffer, and whether it reached the goal.</summary>
+    private readonly record struct CacheEntry(int start, int length, bool found);
 
     /// <summary>How far a path's end is looked for around the asked target.</summary>
     internal const float EndSearchRadius = 20f;
@@ -293,32 +300,65 @@ public sealed class NavigationSystem : EngineSystem
         return true;
     }
 
-    private bool TryCache(in PathJob job, out CacheEntry hit)
+    /// <summary>A cached corridor for the job, valid until the next search is stored.</summary>
+    private bool TryCache(scoped in PathJob job, out ReadOnlySpan<int> corridor, out bool found)
     {
-        hit = default;
+        corridor = default;
+        found = false;
         if (job.goalRect < 0 || !ReferenceEquals(job.costs, null) && !ReferenceEquals(job.costs, AreaCosts)) return false;
         SyncCache();
-        if (job.startRect == job.goalRect) { hit = new CacheEntry(new[] { job.startRect }, true); return true; }
-        return _cache.TryGetValue((job.startRect, job.goalRect, job.mask), out hit);
+        if (job.startRect == job.goalRect)
+        {
+            _oneRect[0] = job.startRect;
+            corridor = _oneRect;
+            found = true;
+            return true;
+        }
+        if (!_cache.TryGetValue((job.startRect, job.goalRect, job.mask), out var hit)) return false;
+        corridor = new ReadOnlySpan<int>(_cached, hit.start, hit.length);
+        found = hit.found;
+        return true;
     }
 
-    private void Store(in PathJob job, int[] corridor, bool found)
+    private void Store(in PathJob job, ReadOnlySpan<int> corridor, bool found)
     {
         if (job.goalRect < 0 || !ReferenceEquals(job.costs, null) && !ReferenceEquals(job.costs, AreaCosts)) return;
         SyncCache();
-        if (_cache.Count >= CacheLimit) _cache.Clear();
-        _cache[(job.startRect, job.goalRect, job.mask)] = new CacheEntry(corridor, found);
+        if (_cache.Count >= CacheLimit) ClearCache();
+        var key = (job.startRect, job.goalRect, job.mask);
+        // searched twice while queued (a whole path was asked for meanwhile): the newer one replaces it, in its place when it fits
+        if (_cache.TryGetValue(key, out var old) && corridor.Length <= old.length)
+        {
+            corridor.CopyTo(_cached.AsSpan(old.start));
+            _cache[key] = new CacheEntry(old.start, corridor.Length, found);
+            return;
+        }
+        if (_cachedUsed + corridor.Length > _cached.Length) Array.Resize(ref _cached, Math.Max(_cached.Length * 2, _cachedUsed + corridor.Length));
+        corridor.CopyTo(_cached.AsSpan(_cachedUsed));
+        _cache[key] = new CacheEntry(_cachedUsed, corridor.Length, found);
+        _cachedUsed += corridor.Length;
+    }
+
+    /// <summary>Ints the cache's corridor buffer holds (a test sets a small one to see it grow).</summary>
+    internal int CacheRoom
+    {
+        get => _cached.Length;
+        set { ClearCache(); _cached = new int[Math.Max(1, value)]; }
     }
 
     /// <summary>Forgets cached corridors (the benchmark measures searches without them).</summary>
-    internal void ClearCache() => _cache.Clear();
+    internal void ClearCache()
+    {
+        _cache.Clear();
+        _cachedUsed = 0;
+    }
 
     private void SyncCache()
     {
         var d = Data!;
         if (_cacheVersion != d.Version || _cacheCostVersion != CostVersion || _cacheSerial != DataSerial)
         {
-            _cache.Clear();
+            ClearCache();
             _cacheVersion = d.Version;
             _cacheCostVersion = CostVersion;
             _cacheSerial = DataSerial;
@@ -333,9 +373,9 @@ public sealed class NavigationSystem : EngineSystem
         path.ClearCorners();
         if (!BeginJob(start, target, mask, costs, out var job)) return false;
         var data = Data!;
-        int[] corridor;
+        ReadOnlySpan<int> corridor;
         bool found;
-        if (TryCache(job, out var hit)) { corridor = hit.corridor; found = hit.found; CacheHits++; }
+        if (TryCache(job, out corridor, out found)) CacheHits++;
         else
         {
             _syncSearch.Begin(data, job.startRect, job.start, job.goalRect, job.end, job.mask, job.costs);
@@ -346,10 +386,12 @@ public sealed class NavigationSystem : EngineSystem
         }
         SearchesCompleted++;
         Vector3 end = found ? job.end : data.ClosestInRect(corridor[^1], job.target);
-        Funnel.Corners(data, corridor, 0, corridor.Length, job.start, end, _corners);
+        // the path keeps its own copy: the cache's and the search's buffers are reused
+        var own = corridor.ToArray();
+        Funnel.Corners(data, own, 0, own.Length, job.start, end, _corners);
         path._corners = _corners.ToArray();
-        path._corridor = corridor;
-        path._corridorSalt = Salts(data, corridor);
+        path._corridor = own;
+        path._corridorSalt = Salts(data, own);
         path._meshVersion = data.Version;
         path.status = found && !job.offSurface ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return true;
@@ -358,7 +400,12 @@ public sealed class NavigationSystem : EngineSystem
     internal static int[] Salts(NavMeshData d, int[] corridor)
     {
         var s = new int[corridor.Length];
-        for (int i = 0; i < s.Length; i++) s[i] = d.Rects[corridor[i]].salt;
+        WriteSalts(d, corridor, s);
         return s;
+    }
+
+    internal static void WriteSalts(NavMeshData d, ReadOnlySpan<int> corridor, Span<int> into)
+    {
+        for (int i = 0; i < corridor.Length; i++) into[i] = d.Rects[corridor[i]].salt;
     }
 }

@@ -175,41 +175,48 @@ internal sealed class PathSearch
         return used;
     }
 
-    /// <summary>The rectangles from the start to the goal (or to the nearest one reached).</summary>
-    public int[] Corridor()
+    private int[] _corridor = new int[64];
+
+    /// <summary>
+    /// The rectangles from the start to the goal (or to the nearest one reached), in a buffer of the search's
+    /// own: valid until its next corridor. Whoever keeps it copies it.
+    /// </summary>
+    public ReadOnlySpan<int> Corridor()
     {
         int end = Found ? _goalRect : _best;
         int n = 0;
         for (int r = end; r >= 0; r = _parent[r]) { n++; if (n > _g.Length) break; }
-        var c = new int[n];
+        if (_corridor.Length < n) _corridor = new int[Math.Max(n, _corridor.Length * 2)];
+        var c = _corridor;
         int i = n - 1;
         for (int r = end; r >= 0 && i >= 0; r = _parent[r]) c[i--] = r;
-        return Shortcut(_data!, c, _mask);
+        return new ReadOnlySpan<int>(c, 0, Shortcut(_data!, c, n, _mask));
     }
 
     /// <summary>
     /// Drops detours the entry-point estimate lets in: where a rectangle touches one a few steps further
-    /// on, the ones between are skipped.
+    /// on, the ones between are skipped. Works in place on c[..n] (a kept rectangle never moves forward,
+    /// so nothing is overwritten before it is read) and returns the new count.
     /// </summary>
-    internal static int[] Shortcut(NavMeshData d, int[] c, int mask)
+    internal static int Shortcut(NavMeshData d, int[] c, int n, int mask)
     {
-        if (c.Length < 3) return c;
-        var outList = new List<int>(c.Length) { c[0] };
+        if (n < 3) return n;
+        int w = 1;
         int i = 0;
-        while (i < c.Length - 1)
+        while (i < n - 1)
         {
             int best = i + 1;
             var links = d.Rects[c[i]].links;
-            for (int j = Math.Min(c.Length - 1, i + 8); j > i + 1; j--)
+            for (int j = Math.Min(n - 1, i + 8); j > i + 1; j--)
             {
                 bool linked = false;
                 for (int k = 0; k < links.Length && !linked; k++) linked = links[k].to == c[j];
                 if (linked && (mask & (1 << d.Rects[c[j]].area)) != 0) { best = j; break; }
             }
-            outList.Add(c[best]);
+            c[w++] = c[best];
             i = best;
         }
-        return outList.Count == c.Length ? c : outList.ToArray();
+        return w;
     }
 
     // ---- binary heap of (f, rectangle), with positions for decrease-key ----

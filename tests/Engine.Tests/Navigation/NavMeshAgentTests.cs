@@ -488,4 +488,88 @@ public class NavMeshAgentTests
         Assert.True((a.transform.position - new Vector3(20, 0, 2)).magnitude < 1.5f, $"a stopped at {a.transform.position}");
         Assert.True((b.transform.position - new Vector3(20, 0, 2)).magnitude < 1.5f, $"b stopped at {b.transform.position}");
     }
+
+    [Fact]
+    public void Paths_handed_out_stay_as_they_were_while_searches_and_the_cache_reuse_their_buffers()
+    {
+        using var host = Host();
+        Install();
+        var sys = host.Runtime.GetSystem<NavigationSystem>();
+        var from = new Vector3(-25, 0, 18);
+        var to = new Vector3(5, UpperFloor, -14);
+        var a = Agent(from, "a");
+        a.isStopped = true;
+        host.Step();
+        a.SetDestination(to);
+        Assert.True(host.StepUntil(() => !a.pathPending, 50));
+        var followed = a.path;
+        Assert.True(followed._corridor!.Length > 3, "the fixture's path is too short to show anything");
+        // a whole path from the same spot comes from the cache that a's search filled
+        var ready = new NavMeshPath();
+        int hits = sys.CacheHits;
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, ready));
+        Assert.Equal(hits + 1, sys.CacheHits);
+        Assert.Equal(followed._corridor, ready._corridor);
+        var readyCorners = ready.corners;
+        var readyCorridor = (int[])ready._corridor!.Clone();
+
+        // others search elsewhere, the cache is emptied and filled again
+        var rnd = new System.Random(7);
+        var others = new List<NavMeshAgent>();
+        for (int i = 0; i < 12; i++) others.Add(Agent(new Vector3(-28 + i * 4.5f, 0, -2.5f), $"o{i}"));
+        host.Step();
+        for (int round = 0; round < 2; round++)
+        {
+            // east of the buildings, off a's way
+            foreach (var o in others) Assert.True(o.SetDestination(new Vector3(rnd.Next(22, 29), 0, rnd.Next(-4, 19))));
+            Assert.True(host.StepUntil(() => others.All(o => !o.pathPending), 500));
+            sys.ClearCache();
+        }
+
+        var now = a.path;
+        Assert.Equal(followed._corridor, now._corridor);
+        Assert.Equal(followed.corners, now.corners);
+        Assert.Equal(readyCorners, ready.corners);
+        Assert.Equal(readyCorridor, ready._corridor);
+        // and the ready-made path still takes the agent there
+        Assert.True(a.SetPath(ready));
+        a.isStopped = false;
+        Assert.True(host.StepUntil(() => !a.hasPath, 3000), $"a stopped at {a.transform.position}");
+        Assert.True(Vector3.Distance(a.transform.position, to) < 0.1f, $"a stopped at {a.transform.position}");
+    }
+
+    [Fact]
+    public void The_cache_gives_back_each_corridor_as_searched_after_its_buffer_grew()
+    {
+        using var host = Host();
+        Install();
+        var sys = host.Runtime.GetSystem<NavigationSystem>();
+        sys.CacheRoom = 32;
+        host.Step();
+        var rnd = new System.Random(3);
+        Vector3 Spot() => rnd.Next(3) switch
+        {
+            0 => new Vector3(rnd.Next(-28, 28), 0, rnd.Next(17, 20)),
+            1 => new Vector3(rnd.Next(-18, 8), 0, -12),
+            _ => new Vector3(rnd.Next(-8, 8), UpperFloor, -12),
+        };
+        var asked = new List<(Vector3 from, Vector3 to, int[] corridor, Vector3[] corners)>();
+        for (int i = 0; i < 120; i++)
+        {
+            var (f, t) = (Spot(), Spot());
+            var p = new NavMeshPath();
+            Assert.True(NavMesh.CalculatePath(f, t, NavMesh.AllAreas, p), $"no path from {f} to {t}");
+            asked.Add((f, t, p._corridor!, p.corners));
+        }
+        Assert.True(sys.CacheRoom > 32, "the cache never outgrew its first buffer");
+        int hits = sys.CacheHits;
+        foreach (var (f, t, corridor, corners) in asked)
+        {
+            var p = new NavMeshPath();
+            Assert.True(NavMesh.CalculatePath(f, t, NavMesh.AllAreas, p));
+            Assert.Equal(corridor, p._corridor);
+            Assert.Equal(corners, p.corners);
+        }
+        Assert.Equal(hits + asked.Count, sys.CacheHits);
+    }
 }
