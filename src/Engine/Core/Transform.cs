@@ -20,6 +20,8 @@ public class Transform : Component, IEnumerable
     private Quaternion _worldRotation = Quaternion.identity;
     /// <summary>Bumped on every change to this transform or an ancestor; lets caches (physics, rendering) skip work.</summary>
     internal int _version;
+    /// <summary>Told whenever <see cref="_version"/> moves, so an owner need not poll a transform that seldom changes.</summary>
+    internal ITransformListener? _listener;
 
     public bool hasChanged { get; set; }
 
@@ -261,6 +263,7 @@ public class Transform : Component, IEnumerable
     {
         hasChanged = true;
         _version++;
+        _listener?.TransformChanged();
         // A dirty transform's descendants are always dirty too, so the walk can stop here.
         if (_dirty) return;
         _dirty = true;
@@ -271,6 +274,7 @@ public class Transform : Component, IEnumerable
         foreach (var c in _children)
         {
             c._version++;
+            c._listener?.TransformChanged();
             c.hasChanged = true;
             if (c._dirty) continue;
             c._dirty = true;
@@ -320,6 +324,7 @@ public class Transform : Component, IEnumerable
         _destroyed = true;
         replacement._dirty = true;
         replacement._version++;
+        replacement._listener?.TransformChanged();
         replacement.MarkChildrenDirty();
     }
 
@@ -338,4 +343,11 @@ public class Transform : Component, IEnumerable
         _parent = null;
         MarkDirty();
     }
+}
+
+/// <summary>Something that caches a transform's pose and wants to hear when it may have changed.</summary>
+internal interface ITransformListener
+{
+    /// <summary>The transform or one of its ancestors changed, or its object's layer did.</summary>
+    void TransformChanged();
 }

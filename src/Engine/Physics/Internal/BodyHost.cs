@@ -8,7 +8,7 @@ namespace Engine.PhysicsInternal;
 /// One simulated body: a Rigidbody with the colliders below it, or the static colliders of one object.
 /// The Jitter body sits at the centre of mass; <see cref="Com"/> is that point in the transform's frame.
 /// </summary>
-internal sealed class BodyHost
+internal sealed class BodyHost : ITransformListener
 {
     public readonly RigidBody Body;
     public readonly Rigidbody? Rb;
@@ -47,6 +47,12 @@ internal sealed class BodyHost
         PreVelocity = Force = Torque = JVector.Zero;
         Depth = 0;
     }
+
+    /// <summary>The world that lists this host and should sync it (static hosts only; bodies sync every step).</summary>
+    public PhysicsWorld? SyncOwner;
+
+    // A static object's transform seldom changes: it asks to be synced only when it did.
+    void ITransformListener.TransformChanged() => SyncOwner?.NeedsSync(this);
 
     public bool IsStatic => Rb is null;
     public bool IsDynamic => Rb is not null && !Rb._isKinematic;

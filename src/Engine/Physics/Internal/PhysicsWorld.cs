@@ -28,6 +28,11 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         set => World.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
     }
     private readonly List<BodyHost> _hosts = new();
+    /// <summary>
+    /// Per host slot: sync it this step. Always set for bodies; a static host's is set when its transform or
+    /// layer changes, so the per-step sync walks the bodies and the few statics that moved, in host order.
+    /// </summary>
+    private bool[] _sync = new bool[64];
     /// <summary>The hosts with a Rigidbody; most of the per-step work walks only these.</summary>
     private readonly List<BodyHost> _bodies = new();
     private readonly Dictionary<GameObject, BodyHost> _staticHosts = new(ReferenceEqualityComparer.Instance);
@@ -357,7 +362,14 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     {
         h.Index = _hosts.Count;
         _hosts.Add(h);
-        if (!h.IsStatic)
+        if (_sync.Length < _hosts.Count) Array.Resize(ref _sync, _sync.Length * 2);
+        _sync[h.Index] = true;
+        if (h.IsStatic)
+        {
+            h.SyncOwner = this;
+            h.Transform._listener = h;
+        }
+        else
         {
             h.BodyIndex = _bodies.Count;
             _bodies.Add(h);
@@ -390,13 +402,20 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     private void Unlist(BodyHost h)
     {
-        if (h.IsStatic) _staticHosts.Remove(h.Transform.gameObject);
+        if (h.IsStatic)
+        {
+            _staticHosts.Remove(h.Transform.gameObject);
+            if (ReferenceEquals(h.Transform._listener, h)) h.Transform._listener = null;
+            h.SyncOwner = null;
+        }
         int i = h.Index;
         int last = _hosts.Count - 1;
         if (i >= 0 && i <= last && ReferenceEquals(_hosts[i], h))
         {
             var moved = _hosts[last];
             _hosts[i] = moved;
+            _sync[i] = _sync[last];
+            _sync[last] = false;
             moved.Index = i;
             _hosts.RemoveAt(last);
         }
@@ -803,13 +822,22 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         Mark(5);
     }
 
+    /// <summary>A static host's transform or layer changed: the next sync looks at it.</summary>
+    internal void NeedsSync(BodyHost h)
+    {
+        int i = h.Index;
+        if (i >= 0 && i < _hosts.Count && ReferenceEquals(_hosts[i], h)) _sync[i] = true;
+    }
+
     /// <summary>Brings bodies up to date with transforms that scripts moved since the last step.</summary>
     internal void SyncTransforms(float dt)
     {
         var hosts = _hosts;
         for (int i = 0; i < hosts.Count; i++)
         {
+            if (!_sync[i]) continue;
             var h = hosts[i];
+            if (h.Rb is null) _sync[i] = false;
             var t = h.Transform;
             var rb = h.Rb;
             bool moved = t._version != h.Version;
