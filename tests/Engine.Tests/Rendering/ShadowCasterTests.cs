@@ -140,7 +140,7 @@ public class ShadowCasterTests
         Assert.Equal(mesh.subMeshCount, proxy!.subMeshCount);
         Assert.True(proxy.triangles.Length <= share * mesh.triangles.Length, $"{name}: {proxy.triangles.Length / 3} triangles against {mesh.triangles.Length / 3}");
         Assert.Null(proxy.shadowProxy);
-        // The stand-in's outline is the mesh's give or take a few per cent of its size: no shadow
+        // The coarse copy's outline is the mesh's give or take a few per cent of its size: no shadow
         // grows off the part (acne on its neighbours) nor shrinks away from it (shadows detached).
         var a = mesh.bounds;
         var b = proxy.bounds;
