@@ -271,7 +271,8 @@ public class Transform : Component, IEnumerable
     }
     private void MarkChildrenDirty()
     {
-        foreach (var c in _children)
+        // Over a span: the walk covers whole skeletons every frame, and the list's enumerator checks cost there.
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
         {
             c._version++;
             c._listener?.TransformChanged();

@@ -189,6 +189,8 @@ internal sealed partial class PhysicsWorld
             }
             w++;
         }
+        // Nothing dropped: every pair kept its slot, so the index still holds.
+        if (w == _triggerCount) return;
         _triggerCount = w;
         _triggerIndex.Clear();
         for (int i = 0; i < w; i++) _triggerIndex.Set(PairKey(_triggers[i].A, _triggers[i].B), i);
