@@ -22,10 +22,30 @@ public class Text : Graphic, ILayoutElement
     [NonSerialized] private TextLayoutResult? _cache;
     [NonSerialized] private (string text, Rect rect, TextSettings settings, ITextMeasurer m) _cacheKey;
 
+    // Characters given without a string (a clock that changes every minute): made the text when it is read.
+    [SerializeField] private char[] _chars = Array.Empty<char>();
+    [SerializeField] private int _charCount = -1;
+
     public virtual string text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get { Settle(); return _text; }
+        set { _charCount = -1; _text = value ?? ""; }
+    }
+
+    /// <summary>Sets the text from characters; the string is made only when the text is read (laid out or drawn).</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (_charCount < 0 ? chars.SequenceEqual(_text) : chars.SequenceEqual(_chars.AsSpan(0, _charCount))) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, 2 * _chars.Length)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+    }
+
+    private void Settle()
+    {
+        if (_charCount < 0) return;
+        _text = new string(_chars, 0, _charCount);
+        _charCount = -1;
     }
 
     public Font font { get => _font ? _font! : Font.Default; set => _font = value; }
@@ -42,6 +62,7 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The laid-out glyphs for the current rectangle (colours are multipliers of the label's colour).</summary>
     public TextLayoutResult GetLayout()
     {
+        Settle();
         var rect = rectTransform.rect;
         var settings = Settings(true);
         var m = Measurer;
@@ -64,6 +85,7 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
+            Settle();
             var s = Settings(false);
             s.bestFit = false;
             s.verticalOverflow = VerticalWrapMode.Overflow;
@@ -75,6 +97,7 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
+            Settle();
             var s = Settings(true);
             s.bestFit = false;
             s.verticalOverflow = VerticalWrapMode.Overflow;
@@ -89,6 +112,7 @@ public class Text : Graphic, ILayoutElement
     /// <summary>Characters of the text (without markup) that the font cannot draw.</summary>
     public string MissingGlyphs()
     {
+        Settle();
         var m = Measurer;
         var sb = new System.Text.StringBuilder();
         foreach (var rune in TextLayoutEngine.StripTags(_text).EnumerateRunes())

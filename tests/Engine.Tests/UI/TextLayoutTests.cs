@@ -96,6 +96,33 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Text_given_as_characters_is_laid_out_copied_and_replaced_like_a_string()
+    {
+        using var host = new TestHost();
+        var canvas = UIFactory.CreateCanvas();
+        var t = UIFactory.CreateText("t", canvas.transform, "Day 1 - 07:00");
+        float before = t.preferredWidth;
+        var chars = "Day 1 - 07:01 and more".ToCharArray();
+        t.SetText(chars);
+        // the caller's buffer is the caller's: changing it afterwards changes nothing
+        chars[0] = 'X';
+        Assert.True(t.preferredWidth > before);
+        Assert.Equal("Day 1 - 07:01 and more", t.text);
+
+        t.SetText("Day 1 - 07:02");
+        var copy = Object.Instantiate(t.gameObject).GetComponent<Text>()!;
+        Assert.Equal("Day 1 - 07:02", copy.text);
+        // each keeps its own characters
+        t.SetText("Day 1 - 07:03");
+        Assert.Equal("Day 1 - 07:02", copy.text);
+        Assert.Equal(Lines(TextLayoutEngine.Layout("Day 1 - 07:03", t.rectTransform.rect, S(), M)), Lines(t.GetLayout()));
+        t.text = "plain";
+        Assert.Equal("plain", t.text);
+        t.SetText("plain");
+        Assert.Equal("plain", t.text);
+    }
+
+    [Fact]
     public void A_destroyed_default_font_is_made_again()
     {
         using var host = new TestHost();

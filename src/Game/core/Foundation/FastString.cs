@@ -28,6 +28,25 @@ public sealed class FastString
         return this;
     }
 
+    /// <summary>Appends a whole number in plain digits, at least <paramref name="minDigits"/> of them (zeros in front).</summary>
+    public FastString Append(int value, int minDigits = 1)
+    {
+        Span<char> digits = stackalloc char[16];
+        bool negative = value < 0;
+        long v = negative ? -(long)value : value;
+        int n = 0;
+        do { digits[n++] = (char)('0' + (int)(v % 10)); v /= 10; } while (v > 0);
+        while (n < minDigits && n < digits.Length) digits[n++] = '0';
+        ReallocateIfNeeded(n + (negative ? 1 : 0));
+        if (negative) m_buffer[m_bufferPos++] = '-';
+        for (int i = n - 1; i >= 0; i--) m_buffer[m_bufferPos++] = digits[i];
+        m_isStringGenerated = false;
+        return this;
+    }
+
+    /// <summary>The characters now in the buffer, valid until its next change.</summary>
+    public ReadOnlySpan<char> AsSpan() => new(m_buffer, 0, m_bufferPos);
+
     /// <summary>Empties the buffer, keeping its capacity.</summary>
     public FastString Clear()
     {

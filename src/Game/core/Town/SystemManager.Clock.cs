@@ -86,17 +86,24 @@ public partial class SystemManager
         int money = m_CharacterStatus ? m_CharacterStatus!.Money : 0;
         // The text changes once a game minute (or with the money); between, the last one is shown again.
         var key = (day, hours, minutes, money);
-        if (key == _clockKey && TimeStr.Length > 0)
+        if (key == _clockKey && TimeChars.Length > 0)
         {
-            ShowClockText(TimeStr);
+            ShowClockChars();
             return;
         }
         _clockKey = key;
-        strb.Clear().Append("Day ").Append((day + 1).ToString()).Append(" - ")
-            .Append(hours.ToString("00")).Append(":").Append(minutes.ToString("00"))
-            .Append(" ￥ ").Append(money.ToString());
-        TimeStr = strb.ToString();
-        ShowClockText(TimeStr);
+        strb.Clear().Append("Day ").Append(day + 1).Append(" - ")
+            .Append(hours, 2).Append(":").Append(minutes, 2)
+            .Append(" ￥ ").Append(money);
+        // No string yet: nothing headless reads it, and the label makes its own when it is drawn.
+        _timeStrPending = true;
+        ShowClockChars();
+    }
+
+    private void ShowClockChars()
+    {
+        if (!_clockLabel && m_CanvasTimeText) _clockLabel = m_CanvasTimeText!.GetComponentInChildren<Text>(true);
+        if (_clockLabel) _clockLabel!.SetText(TimeChars);
     }
 
     /// <summary>The frame-slot schedule: each event manager looks at the clock on its own frame.</summary>

@@ -92,7 +92,20 @@ public partial class SystemManager : Behaviour
     public int week = 1;
     public int day = 0;
     public int weekb;
-    public string TimeStr = "";
+    /// <summary>The clock's text; made a string only when read (the label and the chimes read its characters).</summary>
+    public string TimeStr
+    {
+        get
+        {
+            if (_timeStrPending) { _timeStr = strb.ToString(); _timeStrPending = false; }
+            return _timeStr;
+        }
+        set { _timeStr = value ?? ""; _timeStrPending = false; }
+    }
+    [NonSerialized] private string _timeStr = "";
+    [NonSerialized] private bool _timeStrPending;
+    /// <summary>The clock's text as characters, without making a string.</summary>
+    internal ReadOnlySpan<char> TimeChars => _timeStrPending ? strb.AsSpan() : _timeStr.AsSpan();
     public FastString strb = new(100);
     public string[] weekStr = { "(日) ", "(月) ", "(火) ", "(水) ", "(木) ", "(金) ", "(土) " };
     public bool[] AItimeUpdate = new bool[150];

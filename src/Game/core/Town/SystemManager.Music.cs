@@ -62,7 +62,7 @@ public partial class SystemManager
     {
         for (int i = 0; i < ChimeTimes.Length; i++)
         {
-            if (!TimeStr.Contains(ChimeTimes[i], StringComparison.Ordinal) || chimeFlag == i) continue;
+            if (!TimeChars.Contains(ChimeTimes[i], StringComparison.Ordinal) || chimeFlag == i) continue;
             if (i == ChimeAfterSchool)
                 for (int k = 0; k < 2 && k < NavMeshObstacleAfterSchool.Length; k++)
                     if (NavMeshObstacleAfterSchool[k]) NavMeshObstacleAfterSchool[k].SetActive(true);

@@ -226,12 +226,6 @@ public partial class SystemManager
 
     private Text? _clockLabel;
 
-    private void ShowClockText(string text)
-    {
-        if (!_clockLabel && m_CanvasTimeText) _clockLabel = m_CanvasTimeText!.GetComponentInChildren<Text>(true);
-        if (_clockLabel) _clockLabel!.text = text;
-    }
-
     public void OnLowMemory() => isLowMemory = true;
 
     public void ResetAll()
