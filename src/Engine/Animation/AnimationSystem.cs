@@ -10,10 +10,11 @@ namespace Engine;
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    private readonly List<Animator> _animators = new();
+    // Room for a full town of figures: registering one more than ever before makes nothing new.
+    private readonly List<Animator> _animators = new(256);
     private readonly List<LookAtIK> _lookAts = new();
     private readonly HashSet<(object, object)> _warned = new();
-    private Animator[] _scratch = new Animator[16];
+    private Animator[] _scratch = new Animator[256];
 
     // Runs after the render system, so the visibility pass can pose characters that just came into view.
     public override int Order => 10;

@@ -44,7 +44,7 @@ public sealed class AudioSource : Behaviour
 
     private Playback? _main;
     private bool _paused;
-    private readonly List<Playback> _oneShots = new();
+    private readonly List<Playback> _oneShots = new(4);
     internal AudioSystem? _system;
 
     public AudioClip? clip
@@ -204,8 +204,9 @@ public sealed class AudioSource : Behaviour
         return true;
     }
 
-    // Playbacks that ended, kept for the next one (the voices carry copies, never these).
-    private readonly List<Playback> _spare = new();
+    // Playbacks that ended, kept for the next one (the voices carry copies, never these); one waits from the
+    // start, so that a source's first sound in the game makes nothing new.
+    private readonly List<Playback> _spare = new(4) { new Playback() };
 
     private Playback NewPlayback(AudioClip c, bool oneShot, float scale)
     {

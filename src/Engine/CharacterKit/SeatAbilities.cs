@@ -28,7 +28,8 @@ public class Seat : Behaviour
     /// <summary>A kneeling or floor pose instead of a chair (the seat data of the town chooses it).</summary>
     public bool kneel;
 
-    [NonSerialized] private GameObject?[] _occupants = Array.Empty<GameObject?>();
+    // One place ready from the start (most seats have one): a seat's first sitter makes nothing new.
+    [NonSerialized] private GameObject?[] _occupants = new GameObject?[1];
 
     public int placeCount => Math.Max(1, places.Count);
     public Transform PlaceTransform(int index) => places.Count == 0 ? transform : places[Math.Clamp(index, 0, places.Count - 1)] is { } t && t ? t : transform;
@@ -125,8 +126,11 @@ public class SitAbility : Ability
         if (seat is not null && seat && Accepts(seat)) return seat;
         Seat? best = null;
         float bestD = float.MaxValue;
-        foreach (var c in Physics.OverlapSphere(transform.position, searchRadius, Physics.AllLayers, QueryTriggerInteraction.Collide))
+        // the engine's own list: nothing below asks physics again while it is read
+        var found = Physics.OverlapSphereShared(transform.position, searchRadius, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        for (int i = 0; i < found.Count; i++)
         {
+            var c = found[i];
             var s = c.GetComponentInParent<Seat>();
             if (s is null || !s.enabled || !Accepts(s) || s.FreePlace() < 0) continue;
             float d = (s.transform.position - transform.position).sqrMagnitude;

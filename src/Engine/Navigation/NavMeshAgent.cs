@@ -38,8 +38,9 @@ public class NavMeshAgent : Behaviour
     internal Vector3 _target;
     internal int _requestSerial;
     private bool _hasPath;
-    private int[] _corr = Array.Empty<int>();
-    private int[] _salt = Array.Empty<int>();
+    // Room for most corridors from the start, so that a first trip late in the game makes nothing new.
+    private int[] _corr = new int[128];
+    private int[] _salt = new int[128];
     private int _head, _len;
     private int _corVersion, _corSerial;
     private Vector3 _end;

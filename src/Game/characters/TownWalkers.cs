@@ -11,6 +11,8 @@ public class TownWalkers : Behaviour
     public List<int> RouteOf = new();
     [NonSerialized] public WayPointsDef Data = new();
     [NonSerialized] private Transform?[][] _routes = Array.Empty<Transform?[]>();
+    // Each walker's own points, given again when it is armed again while it still holds them.
+    [NonSerialized] private readonly List<Transform?[]?> _owned = new();
     [NonSerialized] private Transform? _parent;
     [NonSerialized] private System.Random _looks = new(TownPeople.LookSeed);
     [NonSerialized] private int _next;
@@ -65,18 +67,21 @@ public class TownWalkers : Behaviour
         if (_parent) brain.transform.SetParent(_parent, true);
         brain.isPurposeMode = CharacterAI.PurposeMode.People;
         brain.isMoveMode = CharacterAI.MoveMode.Goto;
-        Arm(brain, route, start);
         Walkers.Add(brain);
         RouteOf.Add(route);
+        Arm(Walkers.Count - 1, route, start);
     }
 
     /// <summary>Gives the walker its route again, starting at point <paramref name="start"/>.</summary>
-    private void Arm(CharacterAI brain, int route, int start)
+    private void Arm(int walker, int route, int start)
     {
+        var brain = Walkers[walker];
         var def = Data.Routes[route];
         var pts = _routes[route];
         // Each walker owns its copy: a walk drawn at random overwrites the points it is given.
-        var mine = new Transform?[pts.Length];
+        while (_owned.Count <= walker) _owned.Add(null);
+        var mine = _owned[walker];
+        if (mine is null || mine.Length != pts.Length || !ReferenceEquals(brain.PatrolPoint, mine)) _owned[walker] = mine = new Transform?[pts.Length];
         for (int i = 0; i < pts.Length; i++) mine[i] = pts[(start + i) % pts.Length];
         brain.PatrolPoint = mine;
         brain.isPatrolMode = def.PatrolMode;
@@ -92,6 +97,6 @@ public class TownWalkers : Behaviour
         var w = Walkers[_next];
         if (!w || !w.gameObject.activeInHierarchy) return;
         if (w.PatrolEnd && !w.Patrol && w.isActionMode == CharacterAI.ActionMode.None && w.nextActionMode == CharacterAI.ActionMode.None)
-            Arm(w, RouteOf[_next], 0);
+            Arm(_next, RouteOf[_next], 0);
     }
 }

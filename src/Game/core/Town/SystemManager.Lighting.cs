@@ -337,7 +337,8 @@ public partial class SystemManager
     /// <summary>Takes a door out; the later ones move down so the list stays packed.</summary>
     public void DoorAnimeObjDestory(DoorOpen door)
     {
-        int at = Array.FindIndex(DoorAnimeObj, d => ReferenceEquals(d, door));
+        int at = -1;
+        for (int i = 0; i < DoorAnimeObj.Length && at < 0; i++) if (ReferenceEquals(DoorAnimeObj[i], door)) at = i;
         if (at < 0) return;
         for (int i = at; i < DoorAnimeObj.Length - 1; i++) DoorAnimeObj[i] = DoorAnimeObj[i + 1];
         DoorAnimeObj[^1] = null;
