@@ -57,9 +57,10 @@ public class NavMeshAgent : Behaviour
     internal bool _lastLeg;
     internal float _distToEnd;
     // the pulled corners of the current path: followed one by one, pulled again when the agent strays
-    private readonly List<Vector3> _cs = new(8);
-    private readonly List<int> _cp = new(8);
-    private float[] _suffix = Array.Empty<float>();
+    // Corners of the path pulled so far, sized like the corridor buffers for most paths.
+    private readonly List<Vector3> _cs = new(32);
+    private readonly List<int> _cp = new(32);
+    private float[] _suffix = new float[32];
     private int _k;
     private bool _cornersDirty;
 
@@ -538,7 +539,7 @@ public class NavMeshAgent : Behaviour
             if (DistanceToSegmentSq(_pos, a, b) < 1f) return;
         }
         Funnel.Corners(d, _corr, _head, _len, _pos, _end, _cs, int.MaxValue, _cp);
-        if (_suffix.Length < _cs.Count) _suffix = new float[Math.Max(_cs.Count, 8)];
+        if (_suffix.Length < _cs.Count) _suffix = new float[Math.Max(_cs.Count, 2 * _suffix.Length)];
         _suffix[_cs.Count - 1] = 0f;
         for (int i = _cs.Count - 2; i >= 0; i--) _suffix[i] = _suffix[i + 1] + Vector3.Distance(_cs[i], _cs[i + 1]);
         _k = Math.Min(1, _cs.Count - 1);
