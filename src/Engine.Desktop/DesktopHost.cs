@@ -141,7 +141,7 @@ public sealed class DesktopHost
             foreach (var m in _modules) Guard(m, "EndFrame", m.EndFrame);
             _frame++;
         }
-        Debug.Log($"Drew {FramesDrawn} of {_frame} frames (the rest showed no change)");
+        Debug.Log($"Drew {FramesDrawn} of {_frame} frames (the rest showed no change); the last scene in {_scene.DrawCalls} mesh draws");
         return 0;
     }
 

@@ -11,9 +11,10 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws what the engine's cameras see: each enabled camera by depth into its viewport, its sky or
-/// colour first, then opaque meshes (runs of one mesh and one material instanced), then transparent
-/// ones far to near, then particles, lines, trails and boards. Culling uses the engine's own view test,
-/// so the far clip plane and per-layer cull distances hold here exactly as for visibility callbacks.
+/// colour first, then opaque meshes (small untextured parts merged into a few draws, runs of one mesh
+/// and one material instanced), then transparent ones far to near, then particles, lines, trails and
+/// boards. Culling uses the engine's own view test, so the far clip plane and per-layer cull distances
+/// hold here exactly as for visibility callbacks.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
@@ -270,14 +271,84 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // ================= meshes =================
 
+    /// <summary>Off (TOKIVALE_DRAW_PARTS_APART=1), every part goes out in a draw of its own: for comparing pictures.</summary>
+    internal static readonly bool MergeSmallParts = Environment.GetEnvironmentVariable("TOKIVALE_DRAW_PARTS_APART") != "1";
+
+    /// <summary>
+    /// Triangles sent between hand-overs to the raster threads. A software renderer only starts filling
+    /// pixels when the queued work is flushed, so without these the whole view would be filled after the
+    /// last draw call; in pieces its threads fill while this thread sends the rest.
+    /// </summary>
+    private const int FlushTriangles = 6000;
+    private int _sentTriangles;
+    private readonly SurfaceBatch _surfaceBatch = new();
+    /// <summary>Opaque items going out merged, by program mix (bit 0 lit, bit 1 two-sided), nearest first.</summary>
+    private readonly List<(float distance, int item)>[] _merged = { new(), new(), new(), new() };
+    private readonly bool[] _mergedDrawn = new bool[4];
+
+    [DllImport("libGL.so.1")] private static extern void glFlush();
+
+    private static int MergeClass(Engine.Material m) => (m.shader.isUnlit ? 0 : 1) | (m.doubleSided ? 2 : 0);
+
     private void DrawOpaque()
     {
         var items = _lists.Opaque;
-        foreach (var run in _lists.Runs)
+        var runs = _lists.Runs;
+        foreach (var l in _merged) l.Clear();
+        Array.Clear(_mergedDrawn);
+        _sentTriangles = 0;
+        if (MergeSmallParts)
         {
-            if (run.Instanced) DrawInstanced(items, run.From, run.To);
-            else for (int k = run.From; k < run.To; k++) DrawOne(items[k]);
+            foreach (var run in runs)
+            {
+                var first = items[run.From];
+                if (!SurfaceBatch.Takes(first.Mesh, first.Material)) continue;
+                var list = _merged[MergeClass(first.Material)];
+                for (int k = run.From; k < run.To; k++) list.Add((items[k].Distance, k));
+            }
+            foreach (var l in _merged) l.Sort(static (a, b) => a.distance.CompareTo(b.distance));
         }
+        foreach (var run in runs)
+        {
+            var first = items[run.From];
+            if (MergeSmallParts && SurfaceBatch.Takes(first.Mesh, first.Material))
+            {
+                // All of a mix's merged parts go out where its nearest run stands in the order.
+                int c = MergeClass(first.Material);
+                if (!_mergedDrawn[c]) { _mergedDrawn[c] = true; DrawMerged(items, c); }
+            }
+            else if (run.Instanced) DrawInstanced(items, run.From, run.To);
+            else for (int k = run.From; k < run.To; k++) DrawOne(items[k]);
+            if (_sentTriangles >= FlushTriangles)
+            {
+                Rlgl.DrawRenderBatchActive();
+                glFlush();
+                _sentTriangles = 0;
+            }
+        }
+    }
+
+    /// <summary>Draws merge class <paramref name="c"/>'s parts through one program, in as few draws as fit.</summary>
+    private void DrawMerged(ReadOnlySpan<DrawLists.Item> items, int c)
+    {
+        bool lit = (c & 1) != 0, twoSided = (c & 2) != 0;
+        var p = _surf.Get(false, lit, false);
+        var map = p.Material.Maps;
+        map[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        map[0].Texture = _white;
+        if (p.TwoSided >= 0) Raylib.SetShaderValue(p.Shader, p.TwoSided, twoSided ? 1f : 0f, ShaderUniformDataType.Float);
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        _surfaceBatch.BeginFrame();
+        foreach (var (_, k) in _merged[c])
+        {
+            ref readonly var it = ref items[k];
+            var col = Coords.ToRl(it.Material.color);
+            _surfaceBatch.Add(it.Mesh, it.SubMesh, it.Model, new Color32(col.R, col.G, col.B, col.A), p.Material);
+            _sentTriangles += it.Mesh.TriangleSpan(it.SubMesh).Length / 3;
+        }
+        _surfaceBatch.Flush(p.Material);
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls += _surfaceBatch.Draws;
     }
 
     private void DrawTransparent()
@@ -316,6 +387,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var p = PrepareMaterial(false, it.Material);
         if (it.Material.doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu.Parts[it.SubMesh], p.Material, Coords.ModelToRl(it.Model));
+        _sentTriangles += gpu.Parts[it.SubMesh].TriangleCount;
         if (it.Material.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
@@ -331,6 +403,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (first.Material.doubleSided) Rlgl.DisableBackfaceCulling();
         fixed (N.Matrix4x4* m = _instanceBuffer)
             Raylib.DrawMeshInstanced(gpu.Parts[first.SubMesh], p.Material, m, n);
+        _sentTriangles += gpu.Parts[first.SubMesh].TriangleCount * n;
         if (first.Material.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
@@ -498,5 +571,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _target.Dispose();
         DisposeShadowMaps();
         _surf.Dispose();
+        _surfaceBatch.Dispose();
     }
 }

@@ -1,0 +1,141 @@
+using System;
+using Raylib_cs;
+using N = System.Numerics;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Small untextured opaque parts moved into the world on the processor, their material's colour folded
+/// into the vertex colours, and sent as one draw: a crowd is a few thousand little parts in dozens of
+/// colours, and a software renderer pays more for each draw call (program, uniforms, buffers) than for
+/// the few hundred points of a part. The picture is the same: the surface shader multiplies the material
+/// colour by the vertex colour, and positions, normals and the shadow lookup come out of the same sums.
+/// </summary>
+internal sealed unsafe class SurfaceBatch : IDisposable
+{
+    /// <summary>Parts with more points than this are drawn on their own.</summary>
+    public const int MaxPartVertices = 1024;
+    private const int MaxVertices = 65535;
+
+    private RlMesh _mesh;
+    private bool _loaded;
+    private int _capVertices, _capTriangles;
+    private int _vertices, _triangles;
+
+    /// <summary>Draws made by <see cref="Flush"/> since the frame began.</summary>
+    public int Draws { get; private set; }
+
+    public void BeginFrame() => Draws = 0;
+
+    /// <summary>Whether a part of <paramref name="mesh"/> drawn with <paramref name="m"/> can go into a batch.</summary>
+    public static bool Takes(Mesh mesh, Material m) => mesh.vertexCount <= MaxPartVertices && !(m.mainTexture is Texture2D t && t);
+
+    /// <summary>
+    /// Adds sub-mesh <paramref name="subMesh"/> of <paramref name="mesh"/> placed by <paramref name="model"/>
+    /// in <paramref name="tint"/>; draws what is queued with <paramref name="material"/> first when it would not fit.
+    /// </summary>
+    public void Add(Mesh mesh, int subMesh, in Matrix4x4 model, Color32 tint, RlMaterial material)
+    {
+        var tris = mesh.TriangleSpan(subMesh);
+        if (tris.Length < 3) return;
+        // Only the points this part uses: a mesh of several parts shares one list of points.
+        int lo = 0, hi = mesh.vertexCount - 1;
+        if (mesh.subMeshCount > 1)
+        {
+            lo = int.MaxValue; hi = -1;
+            foreach (int i in tris) { if (i < lo) lo = i; if (i > hi) hi = i; }
+        }
+        int count = hi - lo + 1;
+        if (_vertices + count > MaxVertices) Flush(material);
+        Ensure(_vertices + count, _triangles + tris.Length / 3);
+
+        var src = mesh.VertexSpan.Slice(lo, count);
+        var normals = mesh.NormalSpan;
+        var colors = mesh.ColorSpan;
+        bool hasNormals = normals.Length == mesh.vertexCount, hasColors = colors.Length == mesh.vertexCount;
+        // Normals go by the inverse transpose; the cofactors are that up to scale, and the sign of the
+        // determinant keeps them pointing out of a mirrored part.
+        Vector3 c0 = new(model.m00, model.m10, model.m20), c1 = new(model.m01, model.m11, model.m21), c2 = new(model.m02, model.m12, model.m22);
+        Vector3 k0 = Vector3.Cross(c1, c2), k1 = Vector3.Cross(c2, c0), k2 = Vector3.Cross(c0, c1);
+        if (Vector3.Dot(c0, k0) < 0f) { k0 = -k0; k1 = -k1; k2 = -k2; }
+
+        var v = (Vector3*)_mesh.Vertices + _vertices;
+        var n = (Vector3*)_mesh.Normals + _vertices;
+        var c = (Color32*)_mesh.Colors + _vertices;
+        for (int i = 0; i < count; i++)
+        {
+            var p = model.MultiplyPoint3x4(src[i]);
+            // Raylib's frame mirrors z (see Coords).
+            v[i] = new Vector3(p.x, p.y, -p.z);
+            var ln = hasNormals ? normals[lo + i] : Vector3.up;
+            var wn = (k0 * ln.x + k1 * ln.y + k2 * ln.z).normalized;
+            n[i] = new Vector3(wn.x, wn.y, -wn.z);
+            c[i] = hasColors ? Multiply(colors[lo + i], tint) : tint;
+        }
+        var ix = _mesh.Indices + _triangles * 3;
+        int shift = _vertices - lo;
+        for (int i = 0; i < tris.Length; i++) ix[i] = (ushort)(tris[i] + shift);
+        _vertices += count;
+        _triangles += tris.Length / 3;
+    }
+
+    /// <summary>Vertex colour times material colour, rounded to a byte as the colour attribute holds it.</summary>
+    internal static Color32 Multiply(Color vertex, Color32 tint)
+    {
+        Color32 a = vertex;
+        return new Color32(Mul(a.r, tint.r), Mul(a.g, tint.g), Mul(a.b, tint.b), Mul(a.a, tint.a));
+    }
+
+    private static byte Mul(byte x, byte y) => (byte)((x * y + 127) / 255);
+
+    /// <summary>Sends what was added as one draw with <paramref name="material"/>.</summary>
+    public void Flush(RlMaterial material)
+    {
+        if (_triangles == 0) return;
+        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _vertices * 12, 0);
+        Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, _vertices * 12, 0);
+        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, _vertices * 4, 0);
+        Raylib.UpdateMeshBuffer(_mesh, 6, _mesh.Indices, _triangles * 6, 0);
+        var draw = _mesh;
+        draw.VertexCount = _vertices;
+        draw.TriangleCount = _triangles;
+        Raylib.DrawMesh(draw, material, N.Matrix4x4.Identity);
+        Draws++;
+        _vertices = 0;
+        _triangles = 0;
+    }
+
+    private void Ensure(int vertices, int triangles)
+    {
+        if (_loaded && vertices <= _capVertices && triangles <= _capTriangles) return;
+        // Grow to hold what is queued and more; what was queued is copied over.
+        int cv = Math.Min(MaxVertices, Math.Max(vertices, Math.Max(8192, _capVertices * 2)));
+        int ct = Math.Max(triangles, Math.Max(16384, _capTriangles * 2));
+        var grown = new RlMesh(cv, ct);
+        grown.AllocVertices();
+        grown.AllocNormals();
+        grown.AllocColors();
+        grown.AllocIndices();
+        if (_loaded)
+        {
+            Buffer.MemoryCopy(_mesh.Vertices, grown.Vertices, (long)cv * 12, (long)_vertices * 12);
+            Buffer.MemoryCopy(_mesh.Normals, grown.Normals, (long)cv * 12, (long)_vertices * 12);
+            Buffer.MemoryCopy(_mesh.Colors, grown.Colors, (long)cv * 4, (long)_vertices * 4);
+            Buffer.MemoryCopy(_mesh.Indices, grown.Indices, (long)ct * 6, (long)_triangles * 6);
+            Raylib.UnloadMesh(_mesh);
+        }
+        Raylib.UploadMesh(ref grown, true);
+        _mesh = grown;
+        _loaded = true;
+        _capVertices = cv;
+        _capTriangles = ct;
+    }
+
+    public void Dispose()
+    {
+        if (_loaded) Raylib.UnloadMesh(_mesh);
+        _loaded = false;
+    }
+}

@@ -1,0 +1,76 @@
+namespace Playground;
+
+/// <summary>
+/// A still set of small parts for the desktop test of merged drawing: two figures in their rest pose
+/// (skinned parts, meshes of several parts), parts in many colours, turned, stretched and mirrored, a
+/// two-sided sheet seen from behind, vertex colours under a material colour, an unlit part, a textured
+/// part (drawn on its own), and a wall of finely cut balls, more points than one merged draw holds.
+/// Nothing moves, so two runs draw the same picture.
+/// </summary>
+public sealed class SmallPartsScene : IContentRegistration
+{
+    public const string Name = "SmallParts";
+
+    public int Order => 204;
+
+    public void Register() => SceneManager.RegisterScene(Name, -1, _ => Build());
+
+    private static void Build()
+    {
+        PhotoStudio.Build(new Color(0.80f, 0.84f, 0.88f), 40f, new Vector3(0.4f, 1.6f, -6.5f), new Vector3(0f, 0.8f, 0f));
+        RenderSettings.sun!.shadows = LightShadows.Hard;
+
+        var girl = new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor) { hair = HairStyle.Twintails, top = new Color(0.9f, 0.9f, 0.95f) };
+        var boy = new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Blazer) { hair = HairStyle.Spiky, glasses = true, accessory = HumanoidAccessory.Cap };
+        Humanoid.Create(girl, "Girl").transform.SetPositionAndRotation(new Vector3(-0.7f, 0f, 0f), Quaternion.Euler(0f, 160f, 0f));
+        Humanoid.Create(boy, "Boy").transform.SetPositionAndRotation(new Vector3(0.7f, 0f, 0.3f), Quaternion.Euler(0f, 200f, 0f));
+
+        var sys = Runtime.Current.GetSystem<RenderSystem>();
+        var cube = sys.PrimitiveMesh(PrimitiveType.Cube);
+        var ball = sys.PrimitiveMesh(PrimitiveType.Sphere);
+        for (int i = 0; i < 12; i++)
+        {
+            var c = Color.HSVToRGB(i / 12f, 0.7f, 0.9f);
+            var scale = i % 3 == 0 ? new Vector3(-0.3f, 0.2f, 0.25f) : new Vector3(0.25f, 0.15f + 0.05f * (i % 4), 0.3f);
+            Part(i % 2 == 0 ? cube : ball, Material.Lit(c), new Vector3(-2.4f + i * 0.42f, 0.2f, -1.4f), Quaternion.Euler(i * 17f, i * 29f, i * 7f), scale);
+        }
+
+        // Seen from behind: two-sided, its lit side is the one facing the camera.
+        var sheet = Material.Lit(new Color(0.95f, 0.55f, 0.15f));
+        sheet.doubleSided = true;
+        Part(MeshBuilder.Quad(0.8f, 0.6f), sheet, new Vector3(-1.9f, 1.2f, 0.4f), Quaternion.Euler(0f, 200f, 10f), Vector3.one);
+
+        // Vertex colours under two materials, one per part of the mesh.
+        var two = MeshBuilder.Box(0.5f, 0.5f, 0.5f);
+        var colours = new Color[two.vertexCount];
+        for (int i = 0; i < colours.Length; i++) colours[i] = Color.Lerp(new Color(1f, 0.3f, 0.3f), new Color(0.3f, 0.3f, 1f), i / (float)colours.Length);
+        two.colors = colours;
+        var tris = two.triangles;
+        two.subMeshCount = 2;
+        two.SetTriangles(tris[..(tris.Length / 2)], 0);
+        two.SetTriangles(tris[(tris.Length / 2)..], 1);
+        var go = Part(two, Material.Lit(new Color(0.9f, 0.9f, 0.5f)), new Vector3(1.9f, 0.9f, 0.2f), Quaternion.Euler(30f, 40f, 0f), Vector3.one);
+        go.GetComponent<MeshRenderer>()!.sharedMaterials = new[] { Material.Lit(new Color(0.9f, 0.9f, 0.5f)), Material.Lit(new Color(0.5f, 0.9f, 0.6f)) };
+
+        Part(ball, Material.Unlit(new Color(0.2f, 0.8f, 0.9f)), new Vector3(1.6f, 1.6f, 0.5f), Quaternion.identity, Vector3.one * 0.3f);
+        var textured = Material.Lit(Color.white);
+        textured.mainTexture = Texture2D.Checker(new Color(0.2f, 0.2f, 0.2f), new Color(0.9f, 0.9f, 0.9f), 4, 4);
+        Part(cube, textured, new Vector3(2.3f, 0.3f, -0.6f), Quaternion.Euler(0f, 30f, 0f), Vector3.one * 0.5f);
+
+        // 80 balls of about 900 points each: the merged draw has to be sent in pieces.
+        var fine = MeshBuilder.Sphere(0.5f, 36, 24);
+        var wall = Material.Lit(new Color(0.55f, 0.6f, 0.75f));
+        for (int i = 0; i < 80; i++)
+            Part(fine, i % 2 == 0 ? wall : Material.Lit(new Color(0.75f, 0.6f, 0.55f)), new Vector3(-3.6f + (i % 20) * 0.38f, 0.25f + (i / 20) * 0.4f, 2.5f), Quaternion.identity, Vector3.one * 0.36f);
+    }
+
+    private static GameObject Part(Mesh mesh, Material material, Vector3 at, Quaternion rotation, Vector3 scale)
+    {
+        var go = new GameObject(mesh.name);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        go.transform.SetPositionAndRotation(at, rotation);
+        go.transform.localScale = scale;
+        return go;
+    }
+}
