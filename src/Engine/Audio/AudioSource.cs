@@ -44,7 +44,7 @@ public sealed class AudioSource : Behaviour
 
     private Playback? _main;
     private bool _paused;
-    private readonly List<Playback> _oneShots = new(4);
+    private readonly List<Playback> _oneShots = new();
     internal AudioSystem? _system;
 
     public AudioClip? clip
@@ -204,14 +204,10 @@ public sealed class AudioSource : Behaviour
         return true;
     }
 
-    // Playbacks that ended, kept for the next one (the voices carry copies, never these); one waits from the
-    // start, so that a source's first sound in the game makes nothing new.
-    private readonly List<Playback> _spare = new(4) { new Playback() };
-
     private Playback NewPlayback(AudioClip c, bool oneShot, float scale)
     {
         var sys = _system ?? AudioSystem.Current;
-        var p = Retake();
+        var p = Retake(sys);
         p.Id = sys.NextVoiceId();
         p.Clip = c;
         p.OneShot = oneShot;
@@ -219,12 +215,13 @@ public sealed class AudioSource : Behaviour
         return p;
     }
 
-    private Playback Retake()
+    private static Playback Retake(AudioSystem sys)
     {
-        int n = _spare.Count;
+        var spare = sys.SparePlaybacks;
+        int n = spare.Count;
         if (n == 0) return new Playback();
-        var p = _spare[n - 1];
-        _spare.RemoveAt(n - 1);
+        var p = spare[n - 1];
+        spare.RemoveAt(n - 1);
         p.Position = 0;
         p.Delay = 0f;
         p.Seek = 0;
@@ -235,7 +232,9 @@ public sealed class AudioSource : Behaviour
     {
         if (p is null) return;
         p.Clip = null!;
-        _spare.Add(p);
+        // Kept by the runtime's sound system for any source, so that a source's first sound takes one another
+        // has finished with. The caller drops its reference right after.
+        (_system ?? (Runtime.HasCurrent ? AudioSystem.Current : null))?.SparePlaybacks.Add(p);
     }
 
     // ---------------- lifecycle ----------------

@@ -98,6 +98,9 @@ public sealed class AudioSystem : EngineSystem
 
     internal long NextVoiceId() => ++_nextVoiceId;
 
+    // Playbacks that ended, for any source to take again (the voices carry copies, never these).
+    internal readonly List<AudioSource.Playback> SparePlaybacks = new(256);
+
     // Temporary sources whose clip ended, switched off until a new one is asked for in their scene.
     private readonly Stack<AudioSource> _spareOneShots = new();
 

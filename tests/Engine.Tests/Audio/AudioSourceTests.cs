@@ -259,6 +259,35 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Sources_taking_each_others_finished_playbacks_keep_their_own_sounds()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        var (a, output) = Source(Clip("a", 0.3f));
+        var b = new GameObject("b").AddComponent<AudioSource>();
+        b.playOnAwake = false;
+        b.clip = Clip("b", 2f);
+        a.Play();
+        a.PlayOneShot(Clip("a-shot", 0.2f));
+        host.Step(5); // both of a's sounds have ended
+        Assert.Empty(output.Voices);
+        b.Play();
+        b.PlayOneShot(Clip("b-shot", 2f), 0.5f);
+        host.Step(3);
+        a.Play();
+        host.Step();
+        var voices = output.Voices.OrderBy(v => v.Id).ToArray();
+        Assert.Equal(new[] { "b", "b-shot", "a" }, voices.Select(v => v.Clip.name));
+        Assert.Equal(new[] { 0.4, 0.4, 0.1 }, voices.Select(v => Math.Round(v.Position, 3)));
+        Assert.Equal(new[] { b, b, a }, voices.Select(v => v.Source));
+        Assert.Equal(3, voices.Select(v => v.Id).Distinct().Count());
+        Assert.Equal(0.5f, voices[1].Gain, 4);
+        b.Stop();
+        host.Step();
+        Assert.Equal(new[] { "a" }, output.Voices.Select(v => v.Clip.name));
+        Assert.True(a.isPlaying);
+    }
+
+    [Fact]
     public void Pitch_sets_how_fast_the_position_moves()
     {
         using var host = new TestHost(frameTime: 0.01f);

@@ -21,8 +21,9 @@ public class SoundManager : SingletonComponent<SoundManager>
     public AudioSource? bgmSource;
     public AudioSource[] seSources = Array.Empty<AudioSource>();
     public AudioSource[] voiceSources = Array.Empty<AudioSource>();
-    public readonly Queue<int> seRequestQueue = new();
-    public readonly Queue<int> voiceRequestQueue = new();
+    // Room from the start: the first request of the game makes nothing new.
+    public readonly Queue<int> seRequestQueue = new(16);
+    public readonly Queue<int> voiceRequestQueue = new(16);
     public bool LogON;
 
     /// <summary>The name of the music clip the music source holds, or "".</summary>
