@@ -22,8 +22,13 @@ public sealed class SmallPartsScene : IContentRegistration
 
         var girl = new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor) { hair = HairStyle.Twintails, top = new Color(0.9f, 0.9f, 0.95f) };
         var boy = new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Blazer) { hair = HairStyle.Spiky, glasses = true, accessory = HumanoidAccessory.Cap };
-        Humanoid.Create(girl, "Girl").transform.SetPositionAndRotation(new Vector3(-0.7f, 0f, 0f), Quaternion.Euler(0f, 160f, 0f));
-        Humanoid.Create(boy, "Boy").transform.SetPositionAndRotation(new Vector3(0.7f, 0f, 0.3f), Quaternion.Euler(0f, 200f, 0f));
+        foreach (var (look, name, at, yaw) in new[] { (girl, "Girl", new Vector3(-0.7f, 0f, 0f), 160f), (boy, "Boy", new Vector3(0.7f, 0f, 0.3f), 200f) })
+        {
+            var figure = Humanoid.Create(look, name);
+            figure.transform.SetPositionAndRotation(at, Quaternion.Euler(0f, yaw, 0f));
+            // Idling follows the real clock, so two runs would pose the figures apart.
+            figure.GetComponent<Animator>()!.enabled = false;
+        }
 
         var sys = Runtime.Current.GetSystem<RenderSystem>();
         var cube = sys.PrimitiveMesh(PrimitiveType.Cube);
