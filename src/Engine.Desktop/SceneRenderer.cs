@@ -288,6 +288,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     [DllImport("libGL.so.1")] private static extern void glFlush();
 
+    /// <summary>
+    /// Whether a run goes out merged: a small untextured part, and for a run long enough to be instanced only
+    /// while its copies' points add up to no more than one part's. An instanced draw costs next to nothing a
+    /// copy, where moving the copies on the processor costs for every point: a street of boxes stays instanced.
+    /// </summary>
+    private static bool Merges(in DrawLists.Run run, in DrawLists.Item first)
+        => SurfaceBatch.Takes(first.Mesh, first.Material)
+           && (!run.Instanced || (run.To - run.From) * first.Mesh.vertexCount <= SurfaceBatch.MaxPartVertices);
+
     private static int MergeClass(Engine.Material m) => (m.shader.isUnlit ? 0 : 1) | (m.doubleSided ? 2 : 0);
 
     private void DrawOpaque()
@@ -302,7 +311,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var run in runs)
             {
                 var first = items[run.From];
-                if (!SurfaceBatch.Takes(first.Mesh, first.Material)) continue;
+                if (!Merges(run, first)) continue;
                 var list = _merged[MergeClass(first.Material)];
                 for (int k = run.From; k < run.To; k++) list.Add((items[k].Distance, k));
             }
@@ -311,7 +320,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var run in runs)
         {
             var first = items[run.From];
-            if (MergeSmallParts && SurfaceBatch.Takes(first.Mesh, first.Material))
+            if (MergeSmallParts && Merges(run, first))
             {
                 // All of a mix's merged parts go out where its nearest run stands in the order.
                 int c = MergeClass(first.Material);

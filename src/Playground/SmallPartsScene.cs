@@ -4,7 +4,8 @@ namespace Playground;
 /// A still set of small parts for the desktop test of merged drawing: two figures in their rest pose
 /// (skinned parts, meshes of several parts), parts in many colours, turned, stretched and mirrored, a
 /// two-sided sheet seen from behind, vertex colours under a material colour, an unlit part, a textured
-/// part (drawn on its own), and a wall of finely cut balls, more points than one merged draw holds.
+/// part (drawn on its own), a wall of finely cut balls, more points than one merged draw holds, and a
+/// row of boxes of one material (instanced).
 /// Nothing moves, so two runs draw the same picture.
 /// </summary>
 public sealed class SmallPartsScene : IContentRegistration
@@ -62,11 +63,15 @@ public sealed class SmallPartsScene : IContentRegistration
         textured.mainTexture = Texture2D.Checker(new Color(0.2f, 0.2f, 0.2f), new Color(0.9f, 0.9f, 0.9f), 4, 4);
         Part(cube, textured, new Vector3(2.3f, 0.3f, -0.6f), Quaternion.Euler(0f, 30f, 0f), Vector3.one * 0.5f);
 
-        // 80 balls of about 900 points each: the merged draw has to be sent in pieces.
+        // 80 balls of about 900 points each, each its own colour (a run of copies that long would stay
+        // instanced): the merged draw has to be sent in pieces.
         var fine = MeshBuilder.Sphere(0.5f, 36, 24);
-        var wall = Material.Lit(new Color(0.55f, 0.6f, 0.75f));
         for (int i = 0; i < 80; i++)
-            Part(fine, i % 2 == 0 ? wall : Material.Lit(new Color(0.75f, 0.6f, 0.55f)), new Vector3(-3.6f + (i % 20) * 0.38f, 0.25f + (i / 20) * 0.4f, 2.5f), Quaternion.identity, Vector3.one * 0.36f);
+            Part(fine, Material.Lit(i % 2 == 0 ? new Color(0.55f, 0.6f, 0.75f - i * 0.002f) : new Color(0.75f, 0.6f, 0.55f + i * 0.002f)), new Vector3(-3.6f + (i % 20) * 0.38f, 0.25f + (i / 20) * 0.4f, 2.5f), Quaternion.identity, Vector3.one * 0.36f);
+
+        // A row of 30 plain boxes of one material: instanced, not merged.
+        var crate = Material.Lit(new Color(0.6f, 0.5f, 0.35f));
+        for (int i = 0; i < 30; i++) Part(cube, crate, new Vector3(-3f + i * 0.2f, 0.05f, -2.2f), Quaternion.Euler(0f, i * 12f, 0f), Vector3.one * 0.1f);
     }
 
     private static GameObject Part(Mesh mesh, Material material, Vector3 at, Quaternion rotation, Vector3 scale)
