@@ -1,8 +1,6 @@
 using System;
 using Raylib_cs;
-using N = System.Numerics;
 using RlMaterial = Raylib_cs.Material;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Desktop;
 
@@ -17,17 +15,12 @@ internal sealed unsafe class SurfaceBatch : IDisposable
 {
     /// <summary>Parts with more points than this are drawn on their own.</summary>
     public const int MaxPartVertices = 1024;
-    private const int MaxVertices = 65535;
-
-    private RlMesh _mesh;
-    private bool _loaded;
-    private int _capVertices, _capTriangles;
-    private int _vertices, _triangles;
+    private readonly BatchMesh _batch = new(shaded: true, 8192, 16384);
 
     /// <summary>Draws made by <see cref="Flush"/> since the frame began.</summary>
-    public int Draws { get; private set; }
+    public int Draws => _batch.Draws;
 
-    public void BeginFrame() => Draws = 0;
+    public void BeginFrame() => _batch.BeginFrame();
 
     /// <summary>Whether a part of <paramref name="mesh"/> drawn with <paramref name="m"/> can go into a batch.</summary>
     public static bool Takes(Mesh mesh, Material m) => mesh.vertexCount <= MaxPartVertices && !(m.mainTexture is Texture2D t && t);
@@ -48,8 +41,9 @@ internal sealed unsafe class SurfaceBatch : IDisposable
             foreach (int i in tris) { if (i < lo) lo = i; if (i > hi) hi = i; }
         }
         int count = hi - lo + 1;
-        if (_vertices + count > MaxVertices) Flush(material);
-        Ensure(_vertices + count, _triangles + tris.Length / 3);
+        var b = _batch;
+        if (b.Vertices + count > BatchMesh.MaxVertices) Flush(material);
+        b.Ensure(b.Vertices + count, b.Triangles + tris.Length / 3);
 
         var src = mesh.VertexSpan.Slice(lo, count);
         var normals = mesh.NormalSpan;
@@ -61,9 +55,9 @@ internal sealed unsafe class SurfaceBatch : IDisposable
         Vector3 k0 = Vector3.Cross(c1, c2), k1 = Vector3.Cross(c2, c0), k2 = Vector3.Cross(c0, c1);
         if (Vector3.Dot(c0, k0) < 0f) { k0 = -k0; k1 = -k1; k2 = -k2; }
 
-        var v = (Vector3*)_mesh.Vertices + _vertices;
-        var n = (Vector3*)_mesh.Normals + _vertices;
-        var c = (Color32*)_mesh.Colors + _vertices;
+        var v = b.Positions + b.Vertices;
+        var n = b.Normals + b.Vertices;
+        var c = b.Colors + b.Vertices;
         for (int i = 0; i < count; i++)
         {
             var p = model.MultiplyPoint3x4(src[i]);
@@ -74,11 +68,11 @@ internal sealed unsafe class SurfaceBatch : IDisposable
             n[i] = new Vector3(wn.x, wn.y, -wn.z);
             c[i] = hasColors ? Multiply(colors[lo + i], tint) : tint;
         }
-        var ix = _mesh.Indices + _triangles * 3;
-        int shift = _vertices - lo;
+        var ix = b.Indices + b.Triangles * 3;
+        int shift = b.Vertices - lo;
         for (int i = 0; i < tris.Length; i++) ix[i] = (ushort)(tris[i] + shift);
-        _vertices += count;
-        _triangles += tris.Length / 3;
+        b.Vertices += count;
+        b.Triangles += tris.Length / 3;
     }
 
     /// <summary>Vertex colour times material colour, rounded to a byte as the colour attribute holds it.</summary>
@@ -91,51 +85,7 @@ internal sealed unsafe class SurfaceBatch : IDisposable
     private static byte Mul(byte x, byte y) => (byte)((x * y + 127) / 255);
 
     /// <summary>Sends what was added as one draw with <paramref name="material"/>.</summary>
-    public void Flush(RlMaterial material)
-    {
-        if (_triangles == 0) return;
-        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, _vertices * 12, 0);
-        Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, _vertices * 12, 0);
-        Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, _vertices * 4, 0);
-        Raylib.UpdateMeshBuffer(_mesh, 6, _mesh.Indices, _triangles * 6, 0);
-        var draw = _mesh;
-        draw.VertexCount = _vertices;
-        draw.TriangleCount = _triangles;
-        Raylib.DrawMesh(draw, material, N.Matrix4x4.Identity);
-        Draws++;
-        _vertices = 0;
-        _triangles = 0;
-    }
+    public void Flush(RlMaterial material) => _batch.Flush(material);
 
-    private void Ensure(int vertices, int triangles)
-    {
-        if (_loaded && vertices <= _capVertices && triangles <= _capTriangles) return;
-        // Grow to hold what is queued and more; what was queued is copied over.
-        int cv = Math.Min(MaxVertices, Math.Max(vertices, Math.Max(8192, _capVertices * 2)));
-        int ct = Math.Max(triangles, Math.Max(16384, _capTriangles * 2));
-        var grown = new RlMesh(cv, ct);
-        grown.AllocVertices();
-        grown.AllocNormals();
-        grown.AllocColors();
-        grown.AllocIndices();
-        if (_loaded)
-        {
-            Buffer.MemoryCopy(_mesh.Vertices, grown.Vertices, (long)cv * 12, (long)_vertices * 12);
-            Buffer.MemoryCopy(_mesh.Normals, grown.Normals, (long)cv * 12, (long)_vertices * 12);
-            Buffer.MemoryCopy(_mesh.Colors, grown.Colors, (long)cv * 4, (long)_vertices * 4);
-            Buffer.MemoryCopy(_mesh.Indices, grown.Indices, (long)ct * 6, (long)_triangles * 6);
-            Raylib.UnloadMesh(_mesh);
-        }
-        Raylib.UploadMesh(ref grown, true);
-        _mesh = grown;
-        _loaded = true;
-        _capVertices = cv;
-        _capTriangles = ct;
-    }
-
-    public void Dispose()
-    {
-        if (_loaded) Raylib.UnloadMesh(_mesh);
-        _loaded = false;
-    }
+    public void Dispose() => _batch.Dispose();
 }

@@ -1,0 +1,97 @@
+using System;
+using Raylib_cs;
+using N = System.Numerics;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The growing GPU mesh a batch fills on the processor and sends as one draw: positions and indices, and
+/// when shaded normals and colours too. What is queued survives growing.
+/// </summary>
+internal sealed unsafe class BatchMesh : IDisposable
+{
+    /// <summary>Points one draw can hold (its indices are 16 bits).</summary>
+    public const int MaxVertices = 65535;
+
+    private readonly bool _shaded;
+    private readonly int _firstVertices, _firstTriangles;
+    private RlMesh _mesh;
+    private bool _loaded;
+    private int _capVertices, _capTriangles;
+
+    public BatchMesh(bool shaded, int firstVertices, int firstTriangles)
+    {
+        _shaded = shaded;
+        _firstVertices = firstVertices;
+        _firstTriangles = firstTriangles;
+    }
+
+    /// <summary>Points and triangles queued for the next draw.</summary>
+    public int Vertices, Triangles;
+    /// <summary>Draws sent since the frame began.</summary>
+    public int Draws { get; private set; }
+
+    public Vector3* Positions => (Vector3*)_mesh.Vertices;
+    public Vector3* Normals => (Vector3*)_mesh.Normals;
+    public Color32* Colors => (Color32*)_mesh.Colors;
+    public ushort* Indices => _mesh.Indices;
+
+    public void BeginFrame() => Draws = 0;
+
+    /// <summary>Room for <paramref name="vertices"/> points and <paramref name="triangles"/> triangles in all.</summary>
+    public void Ensure(int vertices, int triangles)
+    {
+        if (_loaded && vertices <= _capVertices && triangles <= _capTriangles) return;
+        // Grow to hold what is queued and more; what was queued is copied over.
+        int cv = Math.Min(MaxVertices, Math.Max(vertices, Math.Max(_firstVertices, _capVertices * 2)));
+        int ct = Math.Max(triangles, Math.Max(_firstTriangles, _capTriangles * 2));
+        var grown = new RlMesh(cv, ct);
+        grown.AllocVertices();
+        if (_shaded) { grown.AllocNormals(); grown.AllocColors(); }
+        grown.AllocIndices();
+        if (_loaded)
+        {
+            Buffer.MemoryCopy(_mesh.Vertices, grown.Vertices, (long)cv * 12, (long)Vertices * 12);
+            if (_shaded)
+            {
+                Buffer.MemoryCopy(_mesh.Normals, grown.Normals, (long)cv * 12, (long)Vertices * 12);
+                Buffer.MemoryCopy(_mesh.Colors, grown.Colors, (long)cv * 4, (long)Vertices * 4);
+            }
+            Buffer.MemoryCopy(_mesh.Indices, grown.Indices, (long)ct * 6, (long)Triangles * 6);
+            Raylib.UnloadMesh(_mesh);
+        }
+        Raylib.UploadMesh(ref grown, true);
+        _mesh = grown;
+        _loaded = true;
+        _capVertices = cv;
+        _capTriangles = ct;
+    }
+
+    /// <summary>Sends what is queued as one draw with <paramref name="material"/>.</summary>
+    public void Flush(RlMaterial material)
+    {
+        if (Triangles == 0) return;
+        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, Vertices * 12, 0);
+        if (_shaded)
+        {
+            Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, Vertices * 12, 0);
+            Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, Vertices * 4, 0);
+        }
+        Raylib.UpdateMeshBuffer(_mesh, 6, _mesh.Indices, Triangles * 6, 0);
+        var draw = _mesh;
+        draw.VertexCount = Vertices;
+        draw.TriangleCount = Triangles;
+        Raylib.DrawMesh(draw, material, N.Matrix4x4.Identity);
+        Draws++;
+        Vertices = 0;
+        Triangles = 0;
+    }
+
+    public void Dispose()
+    {
+        if (_loaded) Raylib.UnloadMesh(_mesh);
+        _loaded = false;
+    }
+}
