@@ -11,14 +11,21 @@ public static class HeadlessTown
     /// <summary>A global runtime with the game's content and start-up services, the town loaded and three frames run.</summary>
     public static Runtime Boot(float step)
     {
+        var rt = Services();
+        SceneManager.LoadScene(GameScenes.Town);
+        for (int i = 0; i < 3; i++) rt.Frame(step);
+        return rt;
+    }
+
+    /// <summary>A global runtime with the game's content and start-up services (sound, settings, texts), no scene.</summary>
+    public static Runtime Services()
+    {
         var rt = new Runtime(7);
         rt.MakeGlobal();
         // The game plays through a real output; the headless one's voice history is only a test aid.
         if (rt.GetSystem<AudioSystem>().Output is NullAudioOutput quiet) quiet.KeepHistory = false;
         ContentRegistry.RegisterAll();
         RuntimeInitializer.InitializeBeforeSceneLoad();
-        SceneManager.LoadScene(GameScenes.Town);
-        for (int i = 0; i < 3; i++) rt.Frame(step);
         return rt;
     }
 }

@@ -21,8 +21,9 @@ public sealed class PhysicsBench : IBenchMode
     public int Run(BenchRun run)
     {
         int steps = run.Short ? 300 : 3000;
-        var rt = new Runtime(7);
-        rt.MakeGlobal();
+        // The game's services and sounds, as the town has them: the cars' crashes play their sound. Run
+        // alone or after a mode that loaded the game, the load is the same.
+        var rt = HeadlessTown.Services();
         try
         {
             Build(new System.Random(7));

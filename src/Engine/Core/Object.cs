@@ -72,26 +72,58 @@ public class Object
     public static T? FindObjectOfType<T>() where T : Object => FindObjectOfType<T>(false);
     public static T? FindObjectOfType<T>(bool includeInactive) where T : Object
     {
-        foreach (var o in Runtime.Current.EnumerateLive(includeInactive))
-            if (o is T t) return t;
-        return null;
+        var first = new FirstOf<T>();
+        Runtime.Current.VisitLive(includeInactive, ref first);
+        return first.Found;
     }
     public static T? FindFirstObjectByType<T>() where T : Object => FindObjectOfType<T>(false);
     public static T? FindAnyObjectByType<T>() where T : Object => FindObjectOfType<T>(false);
     public static T[] FindObjectsOfType<T>() where T : Object => FindObjectsOfType<T>(false);
     public static T[] FindObjectsOfType<T>(bool includeInactive) where T : Object
     {
-        var list = new List<T>();
-        foreach (var o in Runtime.Current.EnumerateLive(includeInactive))
-            if (o is T t) list.Add(t);
-        return list.ToArray();
+        var all = new AllOf<T> { Found = new List<T>() };
+        Runtime.Current.VisitLive(includeInactive, ref all);
+        return all.Found.ToArray();
     }
     public static T[] FindObjectsByType<T>(FindObjectsSortMode sortMode) where T : Object => FindObjectsOfType<T>(false);
     public static Object? FindObjectOfType(Type type, bool includeInactive = false)
     {
-        foreach (var o in Runtime.Current.EnumerateLive(includeInactive))
-            if (type.IsInstanceOfType(o)) return o;
-        return null;
+        var first = new FirstOfType { Type = type };
+        Runtime.Current.VisitLive(includeInactive, ref first);
+        return first.Found;
+    }
+
+    private struct FirstOf<T> : Runtime.IObjectVisitor where T : Object
+    {
+        public T? Found;
+        public bool Visit(Object o)
+        {
+            if (o is not T t) return true;
+            Found = t;
+            return false;
+        }
+    }
+
+    private struct AllOf<T> : Runtime.IObjectVisitor where T : Object
+    {
+        public List<T> Found;
+        public bool Visit(Object o)
+        {
+            if (o is T t) Found.Add(t);
+            return true;
+        }
+    }
+
+    private struct FirstOfType : Runtime.IObjectVisitor
+    {
+        public Type Type;
+        public Object? Found;
+        public bool Visit(Object o)
+        {
+            if (!Type.IsInstanceOfType(o)) return true;
+            Found = o;
+            return false;
+        }
     }
 }
 

@@ -675,24 +675,20 @@ public sealed partial class Runtime
 
     internal IEnumerable<GameObject> EnumerateGameObjects(bool includeInactive)
     {
+        // Callers may run scripts between items, so this walk keeps its own stack and snapshots.
+        var stack = new List<GameObject>();
         foreach (var s in Scenes.LoadedAndKept())
         {
-            var roots = s.roots.ToArray();
-            foreach (var r in roots)
-                foreach (var go in Walk(r, includeInactive))
-                    yield return go;
+            PushReversed(stack, s.roots);
+            while (stack.Count > 0)
+            {
+                var go = stack[^1];
+                stack.RemoveAt(stack.Count - 1);
+                if (go._destroyed || (!includeInactive && !go._activeInHierarchy)) continue;
+                yield return go;
+                PushChildren(stack, go);
+            }
         }
-    }
-
-    private static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
-    {
-        if (go._destroyed) yield break;
-        if (!includeInactive && !go._activeInHierarchy) yield break;
-        yield return go;
-        var children = go.transform._children;
-        for (int i = 0; i < children.Count; i++)
-            foreach (var d in Walk(children[i].gameObject, includeInactive))
-                yield return d;
     }
 
     internal IEnumerable<Object> EnumerateLive(bool includeInactive)
@@ -704,12 +700,71 @@ public sealed partial class Runtime
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (c._destroyed) continue;
-                if (!includeInactive && c is Behaviour b && !b._enabled) continue;
-                yield return c;
+                if (LiveComponent(c, includeInactive)) yield return c;
             }
         }
         foreach (var o in ExtraObjects) yield return o;
+    }
+
+    private static bool LiveComponent(Component c, bool includeInactive)
+        => !c._destroyed && (includeInactive || c is not Behaviour b || b._enabled);
+
+    /// <summary>Sees each object of a walk; false ends the walk.</summary>
+    internal interface IObjectVisitor
+    {
+        bool Visit(Object o);
+    }
+
+    [ThreadStatic] private static List<GameObject>? t_walkStack;
+
+    /// <summary>
+    /// The order of <see cref="EnumerateLive"/> (each object, then its live components, depth first,
+    /// then the loaded data assets) without allocating: finds run in collision callbacks and per frame.
+    /// The visitor must not change the scene.
+    /// </summary>
+    internal void VisitLive<V>(bool includeInactive, ref V visitor) where V : struct, IObjectVisitor
+    {
+        // A visitor that finds again (it should not) gets a stack of its own.
+        var stack = t_walkStack is { Count: 0 } kept ? kept : new List<GameObject>();
+        t_walkStack = null;
+        try
+        {
+            int loaded = Scenes.LoadedCount;
+            for (int si = 0; si <= loaded; si++)
+            {
+                PushReversed(stack, si < loaded ? Scenes.LoadedAt(si).roots : Scenes.Kept.roots);
+                while (stack.Count > 0)
+                {
+                    var go = stack[^1];
+                    stack.RemoveAt(stack.Count - 1);
+                    if (go._destroyed || (!includeInactive && !go._activeInHierarchy)) continue;
+                    if (!visitor.Visit(go)) return;
+                    var comps = go._components;
+                    for (int i = 0; i < comps.Count; i++)
+                        if (LiveComponent(comps[i], includeInactive) && !visitor.Visit(comps[i])) return;
+                    PushChildren(stack, go);
+                }
+            }
+            var extra = ExtraObjects;
+            for (int i = 0; i < extra.Count; i++)
+                if (!visitor.Visit(extra[i])) return;
+        }
+        finally
+        {
+            stack.Clear();
+            t_walkStack = stack;
+        }
+    }
+
+    private static void PushReversed(List<GameObject> stack, List<GameObject> roots)
+    {
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Add(roots[i]);
+    }
+
+    private static void PushChildren(List<GameObject> stack, GameObject go)
+    {
+        var children = go.transform._children;
+        for (int i = children.Count - 1; i >= 0; i--) stack.Add(children[i].gameObject);
     }
 
     /// <summary>Non-scene objects that finds should see (loaded data assets).</summary>

@@ -112,6 +112,7 @@ internal sealed class SceneSystem
     }
 
     public int LoadedCount => _loaded.Count;
+    internal SceneData LoadedAt(int i) => _loaded[i];
     public Scene GetAt(int i) => new(_loaded[i]);
 
     public Scene GetByName(string name)

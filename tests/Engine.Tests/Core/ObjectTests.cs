@@ -170,6 +170,68 @@ public class ObjectTests
         Assert.Same(probe, a.GetComponentInChildren<WakeProbe>(true));
     }
 
+    [Theory]
+    [InlineData(false, "A1 A2 K")]
+    [InlineData(true, "A1 A2 B1 R2 C0 K")]
+    public void Finds_walk_depth_first_through_the_scenes_then_the_kept_objects(bool includeInactive, string expected)
+    {
+        using var host = new TestHost();
+        GameObject Make(string name, GameObject? parent, bool probe)
+        {
+            var go = new GameObject(name);
+            if (parent is not null) go.transform.SetParent(parent.transform);
+            if (probe) go.AddComponent<WakeProbe>();
+            return go;
+        }
+        var r1 = Make("R1", null, false);
+        var a = Make("A", r1, false);
+        Make("A1", a, true);
+        var b = Make("B", r1, false);
+        Make("B1", b, true);
+        b.SetActive(false);
+        var r2 = Make("R2", null, true);
+        r2.GetComponent<WakeProbe>()!.enabled = false;
+        Make("C0", r2, true).SetActive(false);
+        // Made last, found in its parent's place.
+        Make("A2", a, true);
+        var gone = Make("Gone", r1, true);
+        Object.DestroyImmediate(gone);
+        var k = Make("K", null, true);
+        Object.DontDestroyOnLoad(k);
+
+        var found = Object.FindObjectsOfType<WakeProbe>(includeInactive);
+        Assert.Equal(expected, string.Join(" ", found.Select(p => p.name)));
+        Assert.Equal(expected.Split(' ')[0], Object.FindObjectOfType<WakeProbe>(includeInactive)!.name);
+        Assert.Same(found[0], Object.FindObjectOfType(typeof(WakeProbe), includeInactive));
+    }
+
+    [Fact]
+    public void Finding_by_type_in_a_big_scene_allocates_nothing()
+    {
+        using var host = new TestHost();
+        // Deep and wide, as a town is: the walk must not make garbage per object (finds run in collision callbacks).
+        for (int r = 0; r < 20; r++)
+        {
+            var parent = new GameObject("root" + r).transform;
+            for (int d = 0; d < 30; d++)
+            {
+                var child = new GameObject("n").transform;
+                child.SetParent(parent);
+                parent = child;
+            }
+        }
+        new GameObject("last").AddComponent<WakeProbe>();
+        Assert.NotNull(Object.FindObjectOfType<WakeProbe>());
+        Assert.Null(Object.FindObjectOfType<Holder>());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.NotNull(Object.FindObjectOfType<WakeProbe>());
+            Assert.Null(Object.FindObjectOfType<Holder>(true));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     public sealed class Receiver : Behaviour
     {
         public List<string> Got = new();
