@@ -22,6 +22,8 @@ public class Collider : Component
     /// <summary>The shape of the last registration, taken again when the collider comes back (a collider switched on and off allocates nothing).</summary>
     internal ColliderShape? _spareShape;
     internal bool _triggerCounted;
+    // Room this collider added to its static body's contact set (see JitterPresize.StaticCollider).
+    internal int _contactRoom;
     internal List<Jitter2.Collision.Shapes.RigidBodyShape>? _meshShapes;
     internal int _generation;
     internal int _tVersion;

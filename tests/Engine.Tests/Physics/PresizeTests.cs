@@ -27,6 +27,54 @@ public class PresizeTests
     }
 
     [Fact]
+    public void One_object_of_many_small_colliders_has_room_for_a_body_at_each()
+    {
+        using var host = P.Host();
+        P.Ground();
+        // As the town holds every tree trunk on one object: each collider alone is sized for a few contacts.
+        const int Posts = 12;
+        var posts = new GameObject("posts");
+        var cols = new List<BoxCollider>();
+        for (int i = 0; i < Posts; i++)
+        {
+            var c = posts.AddComponent<BoxCollider>();
+            c.center = new Vector3(i * 2f - Posts, 0.25f, 0f);
+            c.size = new Vector3(0.4f, 0.5f, 0.4f);
+            cols.Add(c);
+            P.Box("on" + i, new Vector3(i * 2f - Posts, 0.8f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        }
+        host.Step();
+        var body = cols[0]._host!.Body;
+        int room = JitterPresize.ContactCapacity(body);
+        Assert.True(room >= Posts, $"room for {room} contacts");
+        host.Step(100);
+        Assert.Equal(Posts, body.Contacts.Count);
+        Assert.Equal(room, JitterPresize.ContactCapacity(body));
+        // Colliders switched off and on make no more room than they had.
+        for (int round = 0; round < 3; round++)
+            foreach (var c in cols) { c.enabled = false; c.enabled = true; }
+        host.Step();
+        Assert.Equal(cols[0]._host!.StaticContactRoom, cols.Count * JitterPresize.ContactsPerBody);
+    }
+
+    [Fact]
+    public void Writing_poses_back_allocates_nothing_as_new_bodies_appear()
+    {
+        using var host = P.Host();
+        P.Ground(size: 200f);
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        host.Step(5);
+        // Bodies made one by one between steps (people struck falling limp), more than the lists started with.
+        for (int i = 0; i < 150; i++)
+        {
+            P.Box("b" + i, new Vector3(i % 15 * 3f - 20f, 0.5f, i / 15 * 3f - 20f));
+            host.Step();
+        }
+        const int WriteBack = 3;
+        Assert.True(world.PhaseBytes[WriteBack] == 0, $"bodies {world.BodyCount}: {string.Join(",", world.PhaseBytes)}");
+    }
+
+    [Fact]
     public void Switching_bodies_off_and_on_keeps_the_pools_at_their_first_size()
     {
         using var host = P.Host();

@@ -26,6 +26,8 @@ internal sealed class BodyHost : ITransformListener
     /// <summary>Forces and torques added since the last step (world space, about the centre of mass).</summary>
     public JVector Force, Torque;
     public int Depth;
+    /// <summary>A static body's contacts its colliders make room for, together.</summary>
+    public int StaticContactRoom;
 
     public BodyHost(RigidBody body, Rigidbody? rb, Transform transform, JitterPresize presize)
     {

@@ -95,17 +95,32 @@ internal sealed class JitterPresize
     }
 
     /// <summary>
-    /// A static body's contacts are the bodies on it or against it: a floor holds many at once. Its set
-    /// is sized from the collider's footprint, one contact per <see cref="FootprintPerContact"/> m²,
-    /// up to <see cref="MaxStaticContacts"/>.
+    /// A static body's contacts are the bodies on it or against it: a floor holds many at once, and one
+    /// object holding many small colliders (every tree trunk of the town) holds a few at each. Each
+    /// collider makes room from its footprint, one contact per <see cref="FootprintPerContact"/> m², from
+    /// <see cref="ContactsPerBody"/> up to <see cref="MaxStaticContacts"/>; the body's set holds them all.
     /// </summary>
-    public static void StaticCollider(RigidBody body, Bounds bounds)
+    public static void StaticCollider(BodyHost host, Collider c)
+    {
+        int want = ContactRoom(c.bounds);
+        host.StaticContactRoom += want - c._contactRoom;
+        c._contactRoom = want;
+        if (host.StaticContactRoom > 0) ContactsOf(host.Body).EnsureCapacity(host.StaticContactRoom);
+    }
+
+    /// <summary>The collider left its body; the set keeps its size (a collider switched off comes back).</summary>
+    public static void StaticColliderGone(BodyHost host, Collider c)
+    {
+        host.StaticContactRoom -= c._contactRoom;
+        c._contactRoom = 0;
+    }
+
+    private static int ContactRoom(Bounds bounds)
     {
         Vector3 size = bounds.size;
         float area = MathF.Max(size.x * size.z, MathF.Max(size.x * size.y, size.y * size.z));
-        if (!(area > 0f)) return;
-        int want = (int)Math.Clamp(area / FootprintPerContact, ContactsPerBody, MaxStaticContacts);
-        ContactsOf(body).EnsureCapacity(want);
+        if (!(area > 0f)) return 0;
+        return (int)Math.Clamp(area / FootprintPerContact, ContactsPerBody, MaxStaticContacts);
     }
 
     internal const float FootprintPerContact = 16f;

@@ -112,7 +112,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         }
         if (host.IsDynamic && !c.isTrigger) UpdateMass(host);
         else if (host.Rb is not null && host.Body.IsActive == false) host.Body.SetActivationState(true);
-        if (host.IsStatic && !c.isTrigger) JitterPresize.StaticCollider(host.Body, c.bounds);
+        if (host.IsStatic && !c.isTrigger) JitterPresize.StaticCollider(host, c);
         if (c.isTrigger) TriggerRegistered(c);
         host.MovedStamp = _stamp + 1;
     }
@@ -133,6 +133,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         c._generation++;
         if (host is null) return;
         RemoveShapes(host, c);
+        JitterPresize.StaticColliderGone(host, c);
         TriggerUnregistered(c);
         host.Colliders.Remove(c);
         if (c is WheelCollider w) host.Wheels.Remove(w);
@@ -205,7 +206,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             World.DynamicTree.Update(s);
         }
         if (host.IsDynamic && !c.isTrigger) UpdateMass(host);
-        if (host.IsStatic && !c.isTrigger) JitterPresize.StaticCollider(host.Body, c.bounds);
+        if (host.IsStatic && !c.isTrigger) JitterPresize.StaticCollider(host, c);
         host.MovedStamp = _stamp + 1;
         host.Body.SetActivationState(true);
     }
@@ -373,6 +374,14 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         {
             h.BodyIndex = _bodies.Count;
             _bodies.Add(h);
+            // The write-back lists have room for every body from its making on, grown by doubling: a step
+            // in which bodies appear (a person struck falling limp) copies nothing.
+            if (_writes.Length < _bodies.Count)
+            {
+                int room = Math.Max(_bodies.Count, _writes.Length * 2);
+                Array.Resize(ref _writes, room);
+                Array.Resize(ref _writeDepth, room);
+            }
         }
         h.Depth = DepthOf(h.Transform);
     }
@@ -989,12 +998,6 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         bool sorted = true;
         int lastDepth = int.MinValue;
         var hosts = _bodies;
-        // Room for every body at once: more bodies waking than ever before grows nothing mid-play.
-        if (_writes.Length < hosts.Count)
-        {
-            Array.Resize(ref _writes, hosts.Count);
-            Array.Resize(ref _writeDepth, hosts.Count);
-        }
         for (int i = 0; i < hosts.Count; i++)
         {
             var h = hosts[i];
