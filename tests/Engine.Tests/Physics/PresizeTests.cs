@@ -58,20 +58,23 @@ public class PresizeTests
     }
 
     [Fact]
-    public void Writing_poses_back_allocates_nothing_as_new_bodies_appear()
+    public void Steps_allocate_nothing_as_new_bodies_appear()
     {
         using var host = P.Host();
         P.Ground(size: 200f);
+        // A world with a body in it: the first body ever stepped sets up what every later one shares.
+        P.Box("first", new Vector3(30f, 0.5f, 30f));
         var world = Runtime.Current.GetSystem<PhysicsWorld>();
         host.Step(5);
+        Array.Clear(world.PhaseBytes);
         // Bodies made one by one between steps (people struck falling limp), more than the lists started with.
-        for (int i = 0; i < 150; i++)
+        for (int i = 0; i < 120; i++)
         {
             P.Box("b" + i, new Vector3(i % 15 * 3f - 20f, 0.5f, i / 15 * 3f - 20f));
             host.Step();
         }
-        const int WriteBack = 3;
-        Assert.True(world.PhaseBytes[WriteBack] == 0, $"bodies {world.BodyCount}: {string.Join(",", world.PhaseBytes)}");
+        // The floor holds at most 128 at once by its size; past that its set grows, as it should.
+        Assert.True(world.PhaseBytes.All(b => b == 0), $"bytes per phase: {string.Join(", ", world.PhaseBytes)}");
     }
 
     [Fact]

@@ -33,16 +33,23 @@ internal sealed class JitterPresize
         _shards = ContactShards(world);
         WarmIslandSearch();
         const BindingFlags Inner = BindingFlags.Instance | BindingFlags.NonPublic;
-        foreach (var name in new[] { "deferredArbiters", "brokenArbiters", "dispatchArbiters", "retiredArbiters" })
+        foreach (var (name, room) in new[]
+        {
+            ("deferredArbiters", Room.Changes), ("brokenArbiters", Room.Changes), ("dispatchArbiters", Room.Changes), ("retiredArbiters", Room.Changes),
+            // The solver's ordering of contacts by island, filled every step.
+            ("sortedContacts", Room.Contacts), ("islandRanges", Room.Islands), ("handleToIsland", Room.Islands),
+        })
         {
             var list = typeof(World).GetField(name, Inner)?.GetValue(world);
             var grow = list?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(int) });
-            if (list is not null && grow is not null) _stepLists.Add((list, grow));
+            if (list is not null && grow is not null) _stepLists.Add((list, grow, room));
         }
     }
 
-    // The step's own lists of new and broken contacts (bags and lists that grow by themselves).
-    private readonly List<(object list, MethodInfo grow)> _stepLists = new();
+    private enum Room { Changes, Contacts, Islands }
+
+    // The step's own lists (bags, lists and tables that grow by themselves) and what each holds.
+    private readonly List<(object list, MethodInfo grow, Room room)> _stepLists = new();
 
     /// <summary>
     /// Jitter makes its island-splitting queues per thread on first use (a body leaving a pile);
@@ -145,8 +152,13 @@ internal sealed class JitterPresize
         _reserved = Math.Max(need, _reserved * 2);
         int perShard = 2 * (_reserved + _shards.Length - 1) / _shards.Length;
         foreach (var d in _shards) d.EnsureCapacity(perShard);
-        // Contacts made or broken in one step: a quarter of them at once is a crowd scattering.
-        foreach (var (list, grow) in _stepLists) grow.Invoke(list, new object[] { _reserved / 4 + 16 });
+        foreach (var (list, grow, room) in _stepLists)
+        {
+            // Contacts made or broken in one step: a quarter of them at once is a crowd scattering. Every
+            // moving body may be an island of its own.
+            int n = room switch { Room.Changes => _reserved / 4 + 16, Room.Contacts => _reserved, _ => _reserved / ArbitersPerBody * IslandsPerBody + 16 };
+            grow.Invoke(list, new object[] { n });
+        }
     }
 
     /// <summary>The shards of Jitter's contact table; null when its layout is not the one known here (nothing is reserved then).</summary>
