@@ -55,8 +55,19 @@ public sealed class DesktopHost
     public (int width, int height, int samples) SceneDrawn => _scene is null ? default : (_scene.Target.Width, _scene.Target.Height, _scene.Target.Samples);
     /// <summary>Frames drawn so far: the others showed no change and left the window as it was.</summary>
     public int FramesDrawn { get; private set; }
-    /// <summary>Milliseconds the last frame spent drawing (the scene, the interface, presenting); 0 when it was not drawn.</summary>
+    /// <summary>
+    /// Milliseconds the last frame spent drawing: showing the frame drawn before it, then the scene and the
+    /// interface; when it was not drawn, only the showing.
+    /// </summary>
     public double LastDrawMs { get; private set; }
+
+    /// <summary>
+    /// Off (TOKIVALE_PRESENT_AT_ONCE=1), each frame is shown as soon as it is drawn, waiting there for the
+    /// renderer to finish it: for comparing.
+    /// </summary>
+    internal static readonly bool ShowNextFrame = Environment.GetEnvironmentVariable("TOKIVALE_PRESENT_AT_ONCE") != "1";
+    /// <summary>A frame drawn and handed to the renderer, not yet shown.</summary>
+    private bool _unshown;
 
     /// <summary>Opens the window, runs <paramref name="setup"/> (content, first scene), loops; returns the exit code.</summary>
     public int Run(Action<Runtime> setup)
@@ -136,23 +147,30 @@ public sealed class DesktopHost
             UpdateScreen();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) DebugLines.Enabled = !DebugLines.Enabled;
             foreach (var m in _modules) Guard(m, "BeginFrame", m.BeginFrame);
+            CountFrame(now);
             Runtime.Frame(dt, Draw);
             ReportCaptures();
             foreach (var m in _modules) Guard(m, "EndFrame", m.EndFrame);
             _frame++;
         }
+        ShowDrawn();
         Debug.Log($"Drew {FramesDrawn} of {_frame} frames (the rest showed no change); the last scene in {_scene.DrawCalls} mesh draws");
         return 0;
     }
 
     private void DrawFrame(RenderSystem sys)
     {
+        // Last frame's picture goes up first, whether or not this one is drawn: the renderer's threads
+        // filled it in while this frame's update ran.
+        long showing = Stopwatch.GetTimestamp();
+        ShowDrawn();
+        double shown = Stopwatch.GetElapsedTime(showing).TotalMilliseconds;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         bool uiChanged = false;
         foreach (var m in _modules) uiChanged |= Prepare(m);
         bool last = (_o.Frames > 0 && _frame == _o.Frames - 1) || Runtime.QuitRequested;
         bool capture = (last && _o.ScreenshotPath is not null) || ScreenCapture.Pending.Count > 0;
-        LastDrawMs = 0;
+        LastDrawMs = shown;
         if (Raylib.IsWindowMinimized() && !capture)
         {
             // Nothing shows; the window is drawn afresh when it comes back.
@@ -181,10 +199,29 @@ public sealed class DesktopHost
             Log.Notice($"Screenshot written: {path}");
         }
         while (ScreenCapture.TryTake(out var request)) _captured.Add((request, WritePng(request.Path)));
-        Raylib.EndDrawing();
-        LastDrawMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (ShowNextFrame)
+        {
+            // Hand the frame to the renderer and read the devices as EndDrawing would; it is shown after
+            // the next update (a software renderer fills it in meanwhile, on its own threads).
+            Rlgl.DrawRenderBatchActive();
+            glFlush();
+            _unshown = true;
+            Raylib.PollInputEvents();
+        }
+        else Raylib.EndDrawing();
+        LastDrawMs = shown + Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _gate.Drawn(state, Overlay.Current, now);
         FramesDrawn++;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glFlush();
+
+    /// <summary>Shows the frame drawn last, once: waits for the renderer to finish it.</summary>
+    private void ShowDrawn()
+    {
+        if (!_unshown) return;
+        _unshown = false;
+        Raylib.SwapScreenBuffer();
     }
 
     private static bool AnyCamera(RenderSystem sys)
@@ -212,10 +249,23 @@ public sealed class DesktopHost
         }
     }
 
+    private double _fpsSince;
+    private int _fpsFrames, _fps;
+
+    /// <summary>Frames a second over the last whole second: Raylib counts only the frames its EndDrawing ends.</summary>
+    private void CountFrame(double now)
+    {
+        _fpsFrames++;
+        if (now - _fpsSince < 1.0) return;
+        _fps = (int)Math.Round(_fpsFrames / (now - _fpsSince));
+        _fpsFrames = 0;
+        _fpsSince = now;
+    }
+
     private void DrawStats(RenderSystem sys)
     {
         var t = _scene.Target;
-        string s = $"{Raylib.GetFPS()} fps  scene {t.Width}x{t.Height} {t.Samples}x  draws {_scene.DrawCalls}  renderers {_scene.DrawnRenderers}/{sys.RendererCount}  visible {sys.VisibleCount}";
+        string s = $"{_fps} fps  scene {t.Width}x{t.Height} {t.Samples}x  draws {_scene.DrawCalls}  renderers {_scene.DrawnRenderers}/{sys.RendererCount}  visible {sys.VisibleCount}";
         Raylib.DrawRectangle(6, 6, (int)_fonts.Measure(s, 18).X + 12, 28, new Raylib_cs.Color(0, 0, 0, 150));
         _fonts.Draw(s, new N.Vector2(12, 8), 18, Color.white);
     }
