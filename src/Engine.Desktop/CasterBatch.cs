@@ -20,6 +20,9 @@ internal sealed unsafe class CasterBatch : IDisposable
 
     public void BeginFrame() => _batch.BeginFrame();
 
+    /// <summary>Whether adding <paramref name="mesh"/> would send what is queued first.</summary>
+    public bool WouldFlush(Mesh mesh) => _batch.Vertices + mesh.vertexCount > BatchMesh.MaxVertices;
+
     /// <summary>Adds sub-mesh <paramref name="subMesh"/> of <paramref name="mesh"/> placed by <paramref name="model"/>; flushes first when it would not fit.</summary>
     public void Add(Mesh mesh, int subMesh, in Matrix4x4 model, RlMaterial depth)
     {
@@ -37,7 +40,15 @@ internal sealed unsafe class CasterBatch : IDisposable
             v[baseIndex + i] = new Vector3(p.x, p.y, -p.z);
         }
         var ix = b.Indices + b.Triangles * 3;
-        for (int i = 0; i < tris.Length; i++) ix[i] = (ushort)(baseIndex + tris[i]);
+        // A mirroring placement turns the faces inside out: two corners swapped keep the front faces in front.
+        Vector3 c0 = new(model.m00, model.m10, model.m20), c1 = new(model.m01, model.m11, model.m21), c2 = new(model.m02, model.m12, model.m22);
+        bool mirrored = Vector3.Dot(c0, Vector3.Cross(c1, c2)) < 0f;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            ix[i] = (ushort)(baseIndex + tris[i]);
+            ix[i + 1] = (ushort)(baseIndex + tris[mirrored ? i + 2 : i + 1]);
+            ix[i + 2] = (ushort)(baseIndex + tris[mirrored ? i + 1 : i + 2]);
+        }
         b.Vertices += src.Length;
         b.Triangles += tris.Length / 3;
     }

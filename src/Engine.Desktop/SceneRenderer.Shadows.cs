@@ -32,6 +32,11 @@ internal sealed unsafe partial class SceneRenderer
     private ShadowMap? _sampled;
     private RlMaterial _depthPlain, _depthInstanced;
     private readonly CasterBatch _casterBatch = new();
+    /// <summary>Small closed casters: drawn without their back faces, which never show in a depth map.</summary>
+    private readonly CasterBatch _closedBatch = new();
+
+    /// <summary>Off (TOKIVALE_SHADOW_BOTH_SIDES=1), closed casters are drawn with their back faces too: for comparing pictures.</summary>
+    internal static readonly bool CullClosedCasters = Environment.GetEnvironmentVariable("TOKIVALE_SHADOW_BOTH_SIDES") != "1";
 
     private bool EnsureShadowMaps()
     {
@@ -110,6 +115,7 @@ internal sealed unsafe partial class SceneRenderer
         }
         _sampled = null;
         _casterBatch.Dispose();
+        _closedBatch.Dispose();
     }
 
     /// <summary>
@@ -177,12 +183,18 @@ internal sealed unsafe partial class SceneRenderer
 
         var casters = _lists.Casters;
         _casterBatch.BeginFrame();
+        _closedBatch.BeginFrame();
         foreach (var run in _lists.CasterRuns)
         {
             var first = casters[run.From];
             if (first.Mesh.vertexCount <= CasterBatch.MaxPartVertices)
             {
-                for (int q = run.From; q < run.To; q++) _casterBatch.Add(casters[q].Mesh, casters[q].SubMesh, casters[q].Model, _depthPlain);
+                for (int q = run.From; q < run.To; q++)
+                {
+                    ref readonly var c = ref casters[q];
+                    if (c.Closed && CullClosedCasters) AddClosed(c);
+                    else _casterBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain);
+                }
                 continue;
             }
             if (_cache.Get(first.Mesh) is not { } gpu || gpu.Parts[first.SubMesh].VertexCount == 0) continue;
@@ -197,6 +209,7 @@ internal sealed unsafe partial class SceneRenderer
             else for (int q = run.From; q < run.To; q++) Raylib.DrawMesh(part, _depthPlain, Coords.ModelToRl(casters[q].Model));
         }
         _casterBatch.Flush(_depthPlain);
+        FlushClosed();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -220,6 +233,25 @@ internal sealed unsafe partial class SceneRenderer
         // About one texel of depth, in the map's 0-1 depth units.
         target.Bias = texel / (far - near);
         _sampled = previous.Drawn && StillFits(previous, target) ? previous : target;
+    }
+
+    private void AddClosed(in DrawLists.Item c)
+    {
+        // Sent here when full, so that it goes out without its back faces too.
+        if (_closedBatch.WouldFlush(c.Mesh)) FlushClosed();
+        _closedBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain);
+    }
+
+    private void FlushClosed()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // GL's front faces are our back faces (see Coords).
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableBackfaceCulling();
+        _closedBatch.Flush(_depthPlain);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(1);
     }
 
     /// <summary>

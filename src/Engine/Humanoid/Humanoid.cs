@@ -190,6 +190,8 @@ public sealed class HumanoidAppearance : Behaviour
             var face = faceGo.AddComponent<SkinnedMeshRenderer>();
             face.sharedMesh = HumanoidFace.Face(p, key, look.skin);
             face.SetLocalBounds(face.sharedMesh.bounds);
+            // The face and the eyes lie on the head's front: their shadow is the head's.
+            face.shadowCastingMode = ShadowCastingMode.Off;
             Register("Face", face);
             // The mouth rests closed, as the expressions expect.
             face.SetBlendShapeWeight(face.sharedMesh.GetBlendShapeIndex("MouthClose"), 100f);
@@ -198,6 +200,7 @@ public sealed class HumanoidAppearance : Behaviour
             var pupil = pupilGo.AddComponent<SkinnedMeshRenderer>();
             pupil.sharedMesh = HumanoidFace.Pupils(p, key, look.eyes);
             pupil.SetLocalBounds(pupil.sharedMesh.bounds);
+            pupil.shadowCastingMode = ShadowCastingMode.Off;
             Register("Pupil", pupil);
             if (look.hair != HairStyle.Bald) AddHair(head, p, key);
             if (look.glasses) AddRigid("Glasses", head, HumanoidParts.Get("glasses/" + key, () => HumanoidParts.Glasses(p)));

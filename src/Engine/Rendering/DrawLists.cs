@@ -25,6 +25,11 @@ public sealed class DrawLists
         public float Distance;
         /// <summary>Equal for parts that may go out in one instanced draw.</summary>
         public long SortKey;
+        /// <summary>
+        /// Of a shadow caster: its mesh is closed (see <see cref="Mesh.isClosed"/>) and every part of it casts,
+        /// so its back faces never show in the depth map.
+        /// </summary>
+        public bool Closed;
     }
 
     /// <summary>Items [From, To) of one sort key; Instanced when long enough and the material allows it; Near is its first item's distance.</summary>
@@ -202,14 +207,18 @@ public sealed class DrawLists
             var cast = mesh.shadowProxy is { } proxy && proxy.subMeshCount == mesh.subMeshCount && Drawable(proxy) ? proxy : mesh;
             var slots = rd.MaterialSlots;
             var model = rd.transform.localToWorldMatrix;
-            int parts = mesh._subMeshes.Count;
+            int parts = mesh._subMeshes.Count, first = _casters.Count;
+            bool whole = true;
             for (int s = 0; s < parts; s++)
             {
                 if (mesh._subMeshes[s].Length < 3 || cast._subMeshes[s].Length < 3) continue;
                 var m = slots.Length == 0 ? sys.DefaultMaterial : s < slots.Length ? slots[s] : null;
-                if (m is null || m._destroyed || m.isTransparent || m.shader.isUnlit) continue;
+                if (m is null || m._destroyed || m.isTransparent || m.shader.isUnlit) { whole = false; continue; }
                 _casters.Add(new Item { Mesh = cast, SubMesh = s, Model = model, SortKey = PartKey(cast, s), Material = m });
             }
+            // A skinned mesh is baked anew every frame: its shape's closure is its shared mesh's.
+            if (whole && _casters.Count > first && (rd is SkinnedMeshRenderer skinned ? skinned.sharedMesh! : cast).isClosed)
+                for (int q = first; q < _casters.Count; q++) CollectionsMarshal.AsSpan(_casters)[q].Closed = true;
         }
         _casters.Sort(static (a, b) => a.SortKey.CompareTo(b.SortKey));
         int k = 0;
