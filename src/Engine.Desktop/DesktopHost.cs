@@ -154,7 +154,7 @@ public sealed class DesktopHost
             _frame++;
         }
         ShowDrawn();
-        Debug.Log($"Drew {FramesDrawn} of {_frame} frames (the rest showed no change); the last scene in {_scene.DrawCalls} mesh draws");
+        Debug.Log($"Drew {FramesDrawn} of {_frame} frames (the rest showed no change); the last scene in {_scene.DrawCalls} mesh draws, {_scene.FarParts} parts of it far enough for a coarser copy");
         return 0;
     }
 

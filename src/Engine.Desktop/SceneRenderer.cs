@@ -28,6 +28,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
     public int DrawnRenderers => _lists.DrawnRenderers;
+    /// <summary>Parts the last frame drew with a coarser copy of their mesh.</summary>
+    public int FarParts => _lists.FarParts;
 
     [DllImport("libGL.so.1")] private static extern void glClear(uint mask);
     [DllImport("libGL.so.1")] private static extern void glBindTexture(uint target, uint texture);
@@ -192,7 +194,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         SetViewUniforms(sys, camPos);
 
-        _lists.Collect(sys, cam);
+        _lists.Collect(sys, cam, FarDetail && !cam.orthographic ? vh * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) : 0f);
         // Blending costs a read of every covered pixel; opaque surfaces do without.
         Rlgl.DisableColorBlend();
         DrawOpaque();
@@ -270,6 +272,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     // ================= meshes =================
+
+    /// <summary>Off (TOKIVALE_DRAW_FULL_DETAIL=1), far parts are drawn in full rather than with their coarser copies: for comparing pictures.</summary>
+    internal static readonly bool FarDetail = Environment.GetEnvironmentVariable("TOKIVALE_DRAW_FULL_DETAIL") != "1";
 
     /// <summary>Off (TOKIVALE_DRAW_PARTS_APART=1), every part goes out in a draw of its own: for comparing pictures.</summary>
     internal static readonly bool MergeSmallParts = Environment.GetEnvironmentVariable("TOKIVALE_DRAW_PARTS_APART") != "1";

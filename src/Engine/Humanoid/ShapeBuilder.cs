@@ -15,9 +15,19 @@ public sealed class ShapeBuilder
     public int Bone;
     /// <summary>About half the sides and rings on round shapes: the coarse copy a part casts its shadow with.</summary>
     public bool Coarse;
+    /// <summary>The share of the sides and rings round shapes keep (1: all): the copies a part is drawn with far away.</summary>
+    public float Detail = 1f;
 
     // Six sides and four rings at least keep a shape's width and height (a point on each side).
-    private int Fewer(int n, int least) => Coarse ? Math.Min(n, Math.Max(least, (n + 1) / 2)) : n;
+    private int Fewer(int n, int least)
+    {
+        if (Coarse) return Math.Min(n, Math.Max(least, (n + 1) / 2));
+        if (Detail < 1f) return Math.Min(n, Math.Max(least, (int)MathF.Ceiling(n * Detail - 1e-3f)));
+        return n;
+    }
+
+    /// <summary>The shares of sides and rings of the copies a part is drawn with far away, finest first.</summary>
+    public static readonly float[] FarDetail = { 0.75f, 0.5f, 0.35f };
 
     public int Add(Vector3 p)
     {
@@ -145,7 +155,10 @@ public sealed class ShapeBuilder
         }
     }
 
-    /// <summary>A shape built in one go, with a coarse copy of itself made when the shadow pass first asks for it.</summary>
+    /// <summary>
+    /// A shape built in one go, with a coarse copy of itself made when the shadow pass first asks for it, and
+    /// coarser copies to draw far away, made when first seen that far.
+    /// </summary>
     public static Mesh BuildWithShadow(Action<ShapeBuilder> make, string name, bool faceted)
     {
         var b = new ShapeBuilder();
@@ -157,6 +170,18 @@ public sealed class ShapeBuilder
             make(coarse);
             return coarse.Build(name + " (shadow)");
         });
+        var far = new Func<Mesh>[FarDetail.Length];
+        for (int i = 0; i < far.Length; i++)
+        {
+            float detail = FarDetail[i];
+            far[i] = () =>
+            {
+                var copy = new ShapeBuilder { Detail = detail };
+                make(copy);
+                return copy.Build(name + " (far)", faceted);
+            };
+        }
+        m.SetCoarserCopies(far);
         return m;
     }
 

@@ -73,6 +73,7 @@ public sealed class DrawLists
     {
         _frame++;
         DrawnRenderers = 0;
+        FarParts = 0;
     }
 
     public void EndFrame()
@@ -86,8 +87,18 @@ public sealed class DrawLists
 
     // ================= one camera =================
 
-    /// <summary>Fills the opaque, transparent and effect lists for <paramref name="cam"/>.</summary>
-    public void Collect(RenderSystem sys, Camera cam)
+    /// <summary>
+    /// How far, in pixels on screen, a coarser copy of a mesh may stray from it where it stands in: under
+    /// this the picture does not change from one to the other.
+    /// </summary>
+    public const float FarDetailPixels = 0.25f;
+
+    /// <summary>
+    /// Fills the opaque, transparent and effect lists for <paramref name="cam"/>. With <paramref name="focalPixels"/>
+    /// (pixels a metre spans at a metre's depth in the view drawn), meshes with coarser copies are drawn with
+    /// the coarsest that strays less than <see cref="FarDetailPixels"/> on screen.
+    /// </summary>
+    public void Collect(RenderSystem sys, Camera cam, float focalPixels = 0f)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -106,7 +117,12 @@ public sealed class DrawLists
             switch (r)
             {
                 case MeshRenderer mr:
-                    if (mr.Mesh is { } mesh) AddMesh(sys, r, mesh, r.transform.localToWorldMatrix, dist);
+                    if (mr.Mesh is { } mesh)
+                    {
+                        var model = r.transform.localToWorldMatrix;
+                        if (focalPixels > 0f && mesh.coarserCopyCount > 0) mesh = Far(mesh, model, b, view, focalPixels);
+                        AddMesh(sys, r, mesh, model, dist);
+                    }
                     break;
                 case SkinnedMeshRenderer sk:
                     if (Baked(sk) is { } bm) AddMesh(sys, r, bm, r.transform.localToWorldMatrix, dist);
@@ -149,6 +165,23 @@ public sealed class DrawLists
             if (m.isTransparent) _transparent.Add(item); else _opaque.Add(item);
         }
     }
+
+    /// <summary>The coarsest copy of <paramref name="mesh"/> that strays under <see cref="FarDetailPixels"/> on screen where it stands.</summary>
+    private Mesh Far(Mesh mesh, in Matrix4x4 model, in Bounds b, in CameraView view, float focal)
+    {
+        // The nearest the part can come in depth: a stray there shows the largest.
+        float depth = Vector3.Dot(view.Forward, b.center - view.Position) - b.extents.magnitude;
+        if (depth <= 0f) return mesh;
+        float scale = MathF.Sqrt(MathF.Max(model.m00 * model.m00 + model.m10 * model.m10 + model.m20 * model.m20,
+            MathF.Max(model.m01 * model.m01 + model.m11 * model.m11 + model.m21 * model.m21, model.m02 * model.m02 + model.m12 * model.m12 + model.m22 * model.m22)));
+        if (scale <= 0f) return mesh;
+        var far = mesh.Within(FarDetailPixels * depth / (focal * scale));
+        if (!ReferenceEquals(far, mesh)) FarParts++;
+        return far;
+    }
+
+    /// <summary>Parts the cameras collected since <see cref="BeginFrame"/> drew with a coarser copy.</summary>
+    public int FarParts { get; private set; }
 
     private static bool Drawable(Mesh mesh) => !mesh._destroyed && mesh.vertexCount > 0;
     private static uint PartKey(Mesh mesh, int subMesh) => (uint)(mesh.GetInstanceID() * 8 + subMesh);

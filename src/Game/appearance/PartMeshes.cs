@@ -60,6 +60,17 @@ public static class PartMeshes
         dst.RecalculateBounds();
         // The copy casts its shadow with the source's coarse shadow copy moved the same way; blend shapes would not fit it.
         if (bake is null && src.shadowProxy is { } sp) dst.SetShadowProxy(() => Copy(sp, m, null, null, sp.name));
+        // And is drawn far away with the source's coarser copies, moved and painted the same way.
+        if (bake is null && src.coarserCopyCount > 0)
+        {
+            var far = new Func<Mesh>[src.coarserCopyCount];
+            for (int i = 0; i < far.Length; i++)
+            {
+                int k = i;
+                far[i] = () => src.CoarserCopy(k) is { } c ? Copy(c, m, tints, null, c.name) : new Mesh();
+            }
+            dst.SetCoarserCopies(far);
+        }
         return dst;
     }
 

@@ -1,0 +1,144 @@
+using System;
+
+namespace Engine;
+
+public sealed partial class Mesh
+{
+    private Func<Mesh>[]? _coarserMakers;
+    private Mesh?[]? _coarser;
+    private float[]? _coarserOff;
+    private int _coarserVersion;
+
+    /// <summary>
+    /// Gives the mesh coarser copies of itself for drawing far away, finest first, each made by its maker
+    /// the first time it could stand in. A copy must keep the mesh's sub-mesh layout, colours and kind of
+    /// shading; how far its surface strays from the mesh's is measured when it is made. They are forgotten
+    /// once anything of the mesh changes.
+    /// </summary>
+    public void SetCoarserCopies(params Func<Mesh>[] makers)
+    {
+        _coarserMakers = makers.Length == 0 ? null : makers;
+        _coarser = makers.Length == 0 ? null : new Mesh?[makers.Length];
+        _coarserOff = makers.Length == 0 ? null : new float[makers.Length];
+        _coarserVersion = _version;
+    }
+
+    /// <summary>Coarser copies the mesh has (made or not yet).</summary>
+    public int coarserCopyCount => _coarserMakers is not null && _coarserVersion == _version ? _coarserMakers.Length : 0;
+
+    /// <summary>
+    /// The coarsest copy whose surface lies within <paramref name="tolerance"/> (in the mesh's units) of this
+    /// mesh's everywhere, or the mesh itself when none does.
+    /// </summary>
+    public Mesh Within(float tolerance)
+    {
+        int n = coarserCopyCount;
+        Mesh best = this;
+        for (int i = 0; i < n; i++)
+        {
+            var c = CoarserCopy(i);
+            if (c is null || _coarserOff![i] > tolerance) break;
+            best = c;
+        }
+        return best;
+    }
+
+    /// <summary>Copy <paramref name="index"/> (made now if need be), or null when it cannot stand in.</summary>
+    public Mesh? CoarserCopy(int index)
+    {
+        if ((uint)index >= (uint)coarserCopyCount) return null;
+        if (_coarser![index] is { } made) return made._destroyed ? null : made;
+        if (index > 0 && CoarserCopy(index - 1) is null) return null;
+        var m = _coarserMakers![index]();
+        var finer = index == 0 ? this : _coarser[index - 1]!;
+        if (m.subMeshCount != subMeshCount || m.vertexCount == 0 || m.vertexCount >= finer.vertexCount)
+        {
+            // Not a stand-in, or no coarser than the one before: never ask again, nor for the ones after it.
+            Array.Resize(ref _coarserMakers, index);
+            return null;
+        }
+        _coarser[index] = m;
+        _coarserOff![index] = MeshDistance.Between(this, m);
+        return m;
+    }
+
+    /// <summary>How far copy <paramref name="index"/>'s surface strays from the mesh's, in its units; made if need be.</summary>
+    public float CoarserCopyDistance(int index) => CoarserCopy(index) is null ? float.PositiveInfinity : _coarserOff![index];
+}
+
+/// <summary>How far apart two surfaces lie: the larger of each one's farthest sample from the other.</summary>
+internal static class MeshDistance
+{
+    public static float Between(Mesh a, Mesh b) => MathF.Max(Farthest(a, b), Farthest(b, a));
+
+    /// <summary>The farthest any corner, edge middle or face middle of <paramref name="from"/> lies from <paramref name="to"/>'s triangles.</summary>
+    private static float Farthest(Mesh from, Mesh to)
+    {
+        var tv = to._vertices;
+        int count = 0;
+        foreach (var s in to._subMeshes) count += s.Length / 3;
+        var tris = new (Vector3 a, Vector3 b, Vector3 c, Vector3 lo, Vector3 hi)[count];
+        int k = 0;
+        foreach (var s in to._subMeshes)
+            for (int i = 0; i + 2 < s.Length; i += 3)
+            {
+                Vector3 a = tv[s[i]], b = tv[s[i + 1]], c = tv[s[i + 2]];
+                tris[k++] = (a, b, c, Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
+            }
+        var fv = from._vertices;
+        float worst = 0f;
+        foreach (var s in from._subMeshes)
+            for (int i = 0; i + 2 < s.Length; i += 3)
+            {
+                Vector3 a = fv[s[i]], b = fv[s[i + 1]], c = fv[s[i + 2]];
+                worst = MathF.Max(worst, Nearest(tris, a, worst));
+                worst = MathF.Max(worst, Nearest(tris, (a + b) * 0.5f, worst));
+                worst = MathF.Max(worst, Nearest(tris, (a + c) * 0.5f, worst));
+                worst = MathF.Max(worst, Nearest(tris, (a + b + c) / 3f, worst));
+            }
+        return worst;
+    }
+
+    /// <summary>The distance from <paramref name="p"/> to the nearest triangle; stops early once under <paramref name="enough"/>.</summary>
+    private static float Nearest(ReadOnlySpan<(Vector3 a, Vector3 b, Vector3 c, Vector3 lo, Vector3 hi)> tris, Vector3 p, float enough)
+    {
+        float best = float.PositiveInfinity, enough2 = enough * enough;
+        foreach (ref readonly var t in tris)
+        {
+            // The box round the triangle is no nearer than the triangle: skip those farther than the best so far.
+            float dx = MathF.Max(0f, MathF.Max(t.lo.x - p.x, p.x - t.hi.x));
+            float dy = MathF.Max(0f, MathF.Max(t.lo.y - p.y, p.y - t.hi.y));
+            float dz = MathF.Max(0f, MathF.Max(t.lo.z - p.z, p.z - t.hi.z));
+            if (dx * dx + dy * dy + dz * dz >= best) continue;
+            float d = (ClosestOnTriangle(p, t.a, t.b, t.c) - p).sqrMagnitude;
+            if (d < best)
+            {
+                best = d;
+                if (best <= enough2) break;
+            }
+        }
+        return MathF.Sqrt(best);
+    }
+
+    /// <summary>The point of triangle abc nearest to <paramref name="p"/> (by regions of the triangle's plane).</summary>
+    internal static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 ab = b - a, ac = c - a, ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f) return a;
+        Vector3 bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3) return b;
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
+        Vector3 cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6) return c;
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / ((d4 - d3) + (d5 - d6)));
+        float denom = 1f / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
+    }
+}

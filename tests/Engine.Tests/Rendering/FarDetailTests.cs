@@ -1,0 +1,140 @@
+namespace Engine.Tests.Rendering;
+
+public class FarDetailTests
+{
+    private static RenderSystem Sys => Runtime.Current.GetSystem<RenderSystem>();
+    private static BodyProportions Girl => BodyProportions.For(HumanoidSex.Girl, HumanoidAge.Adult);
+
+    public static TheoryData<string, Func<Mesh>> Parts => new()
+    {
+        { "head", () => HumanoidParts.Head(Girl) },
+        { "hair (faceted)", () => HumanoidParts.Hair(Girl, HairStyle.Twintails) },
+        { "hand", () => HumanoidParts.Hand(Girl, -1) },
+        { "shoe", () => HumanoidParts.Shoe(Girl) },
+        { "upper arm", () => HumanoidParts.UpperArm(Girl, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void A_figure_part_has_ever_coarser_copies_that_stray_ever_further_but_keep_its_layout_and_shading(string name, Func<Mesh> make)
+    {
+        using var host = new TestHost();
+        var mesh = make();
+        Assert.True(mesh.coarserCopyCount > 0, name);
+        Mesh finer = mesh;
+        float strayed = 0f;
+        int made = 0;
+        for (int i = 0; i < mesh.coarserCopyCount; i++)
+        {
+            var copy = mesh.CoarserCopy(i);
+            if (copy is null) break;
+            made++;
+            Assert.Equal(mesh.subMeshCount, copy.subMeshCount);
+            Assert.True(copy.triangles.Length < finer.triangles.Length, $"{name}: copy {i} has {copy.triangles.Length / 3} triangles against {finer.triangles.Length / 3}");
+            // Faceted parts stay faceted: a corner of their own for every triangle.
+            Assert.Equal(mesh.vertexCount == mesh.triangles.Length, copy.vertexCount == copy.triangles.Length);
+            Assert.Equal(copy.vertexCount, copy.colors.Length);
+            float d = mesh.CoarserCopyDistance(i);
+            Assert.True(d > strayed, $"{name}: copy {i} strays {d}, the one before {strayed}");
+            // A part keeps its shape: never more than a few per cent of its size off.
+            Assert.True(d < 0.08f * mesh.bounds.size.magnitude, $"{name}: copy {i} strays {d} on a part {mesh.bounds.size.magnitude} across");
+            strayed = d;
+            finer = copy;
+        }
+        Assert.True(made > 0, name);
+        Assert.Same(mesh, mesh.Within(mesh.CoarserCopyDistance(0) * 0.5f));
+        Assert.Same(finer, mesh.Within(1f));
+        Assert.Same(mesh.CoarserCopy(0), mesh.Within(mesh.CoarserCopyDistance(0)));
+    }
+
+    public static TheoryData<string, Func<(Mesh a, Mesh b)>, float> Apart => new()
+    {
+        { "the same", () => (MeshBuilder.Box(1, 1, 1), MeshBuilder.Box(1, 1, 1)), 0f },
+        { "raised a tenth", () => (MeshBuilder.Quad(1, 1), Moved(MeshBuilder.Quad(1, 1), new Vector3(0, 0, 0.1f))), 0.1f },
+        // The bigger one's corners are farthest: a fifth along each axis from the smaller one's.
+        { "a box in a bigger one", () => (MeshBuilder.Box(1, 1, 1), MeshBuilder.Box(1.4f, 1.4f, 1.4f)), 0.2f * MathF.Sqrt(3f) },
+        // The six-sided one's flats lie r·(1 - cos 30°) inside the circle, where the fine one nearly is.
+        { "a cylinder of six sides", () => (MeshBuilder.Cylinder(0.5f, 1f, 48), MeshBuilder.Cylinder(0.5f, 1f, 6)), 0.5f * (1f - MathF.Cos(MathF.PI / 6f)) },
+    };
+
+    private static Mesh Moved(Mesh m, Vector3 by)
+    {
+        m.vertices = m.vertices.Select(v => v + by).ToArray();
+        return m;
+    }
+
+    [Theory]
+    [MemberData(nameof(Apart))]
+    public void How_far_two_surfaces_lie_apart_is_the_farthest_either_strays_from_the_other(string name, Func<(Mesh a, Mesh b)> make, float expected)
+    {
+        using var host = new TestHost();
+        var (a, b) = make();
+        Assert.True(MathF.Abs(MeshDistance.Between(a, b) - expected) < 0.01f, $"{name}: {MeshDistance.Between(a, b)}, expected {expected}");
+    }
+
+    [Fact]
+    public void Copies_are_forgotten_when_the_mesh_changes_and_a_copy_no_coarser_is_none()
+    {
+        using var host = new TestHost();
+        var repainted = HumanoidParts.Head(Girl);
+        Assert.NotNull(repainted.CoarserCopy(0));
+        repainted.colors = Enumerable.Repeat(Color.red, repainted.vertexCount).ToArray();
+        Assert.Equal(0, repainted.coarserCopyCount);
+        Assert.Same(repainted, repainted.Within(1f));
+
+        var moved = HumanoidParts.Head(Girl);
+        moved.vertices = moved.vertices.Select(v => v * 2f).ToArray();
+        Assert.Null(moved.CoarserCopy(0));
+
+        // A box has no sides to lose: its copies would be the box again.
+        var box = ShapeBuilder.BuildWithShadow(b => b.Box(Vector3.zero, Vector3.one), "Box", faceted: true);
+        Assert.Null(box.CoarserCopy(0));
+        Assert.Equal(0, box.coarserCopyCount);
+    }
+
+    [Fact]
+    public void A_part_is_drawn_coarser_only_where_its_copy_strays_under_a_quarter_pixel()
+    {
+        using var host = new TestHost();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.aspect = 16f / 9f;
+        cam.farClipPlane = 300f;
+        var head = HumanoidParts.Head(Girl);
+        var near = Part(head, new Vector3(0, 0, 5), 1f);
+        var far = Part(head, new Vector3(1, 0, 150), 1f);
+        var big = Part(head, new Vector3(-1, 0, 150), 30f);
+        const float focal = 720f * 0.5f / 0.57735f;
+        var lists = new DrawLists();
+        lists.BeginFrame();
+        lists.Collect(Sys, cam, focal);
+        Mesh At(MeshRenderer r) => lists.Opaque.ToArray().First(i => i.Model == r.transform.localToWorldMatrix).Mesh;
+
+        Assert.Same(head, At(near));
+        Assert.Same(head, At(big));
+        var coarse = At(far);
+        Assert.NotSame(head, coarse);
+        // The copy chosen strays under a quarter pixel at the part's nearest depth.
+        float depth = 150f - far.bounds.extents.magnitude;
+        int level = Enumerable.Range(0, head.coarserCopyCount).First(i => ReferenceEquals(head.CoarserCopy(i), coarse));
+        Assert.True(head.CoarserCopyDistance(level) * focal / depth < DrawLists.FarDetailPixels);
+        Assert.True(lists.FarParts >= 1);
+
+        // Without the view's scale nothing stands in.
+        lists.BeginFrame();
+        lists.Collect(Sys, cam);
+        Assert.Same(head, At(far));
+        Assert.Equal(0, lists.FarParts);
+    }
+
+    private static MeshRenderer Part(Mesh mesh, Vector3 at, float scale)
+    {
+        var go = new GameObject("part");
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = Material.Lit(Color.white);
+        go.transform.position = at;
+        go.transform.localScale = Vector3.one * scale;
+        return r;
+    }
+}
