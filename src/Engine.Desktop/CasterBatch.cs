@@ -26,18 +26,26 @@ internal sealed unsafe class CasterBatch : IDisposable
     /// <summary>Adds sub-mesh <paramref name="subMesh"/> of <paramref name="mesh"/> placed by <paramref name="model"/>; flushes first when it would not fit.</summary>
     public void Add(Mesh mesh, int subMesh, in Matrix4x4 model, RlMaterial depth)
     {
-        var src = mesh.VertexSpan;
         var tris = mesh.TriangleSpan(subMesh);
+        if (tris.Length < 3) return;
+        // Only the points this part uses: a mesh of several parts shares one list of points.
+        int lo = 0, hi = mesh.vertexCount - 1;
+        if (mesh.subMeshCount > 1)
+        {
+            lo = int.MaxValue; hi = -1;
+            foreach (int i in tris) { if (i < lo) lo = i; if (i > hi) hi = i; }
+        }
+        var src = mesh.VertexSpan.Slice(lo, hi - lo + 1);
         var b = _batch;
         if (b.Vertices + src.Length > BatchMesh.MaxVertices) Flush(depth);
         b.Ensure(b.Vertices + src.Length, b.Triangles + tris.Length / 3);
         var v = b.Positions;
-        int baseIndex = b.Vertices;
+        int baseIndex = b.Vertices - lo;
         for (int i = 0; i < src.Length; i++)
         {
             var p = model.MultiplyPoint3x4(src[i]);
             // Raylib's frame mirrors z (see Coords).
-            v[baseIndex + i] = new Vector3(p.x, p.y, -p.z);
+            v[b.Vertices + i] = new Vector3(p.x, p.y, -p.z);
         }
         var ix = b.Indices + b.Triangles * 3;
         // A mirroring placement turns the faces inside out: two corners swapped keep the front faces in front.

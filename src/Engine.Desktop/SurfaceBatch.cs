@@ -64,7 +64,8 @@ internal sealed unsafe class SurfaceBatch : IDisposable
             // Raylib's frame mirrors z (see Coords).
             v[i] = new Vector3(p.x, p.y, -p.z);
             var ln = hasNormals ? normals[lo + i] : Vector3.up;
-            var wn = (k0 * ln.x + k1 * ln.y + k2 * ln.z).normalized;
+            // Left at its length: the surface shader normalises every normal it is given.
+            var wn = k0 * ln.x + k1 * ln.y + k2 * ln.z;
             n[i] = new Vector3(wn.x, wn.y, -wn.z);
             c[i] = hasColors ? Multiply(colors[lo + i], tint) : tint;
         }

@@ -26,6 +26,9 @@ public sealed class ShapeBuilder
         return n;
     }
 
+    /// <summary>Rounded boxes no larger than this on every side (a shape six centimetres across at most) are specks to the shadow copy.</summary>
+    public const float SpeckHalfSize = 0.03f;
+
     /// <summary>The shares of sides and rings of the copies a part is drawn with far away, finest first.</summary>
     public static readonly float[] FarDetail = { 0.75f, 0.5f, 0.35f };
 
@@ -90,8 +93,11 @@ public sealed class ShapeBuilder
     /// <summary>A rounded box: a sphere pushed toward a box of half-size <paramref name="half"/>.</summary>
     public void RoundedBox(Vector3 center, Vector3 half, float roundness = 0.55f, int segments = 10, int rings = 8)
     {
-        segments = Fewer(segments, 6);
-        rings = Fewer(rings, 4);
+        // In the shadow copy a bump a few centimetres across (an ear, a thumb, a button) keeps four sides and
+        // one ring: it strays a centimetre or two, a fraction of a shadow texel.
+        bool speck = Coarse && MathF.Max(half.x, MathF.Max(half.y, half.z)) <= SpeckHalfSize;
+        segments = speck ? Math.Min(segments, 4) : Fewer(segments, 6);
+        rings = speck ? Math.Min(rings, 2) : Fewer(rings, 4);
         int first = V.Count;
         for (int i = 0; i <= rings; i++)
         {

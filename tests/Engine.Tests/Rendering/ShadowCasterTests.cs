@@ -171,3 +171,31 @@ public class ShadowCasterTests
         Assert.Null(retriangled.shadowProxy);
     }
 }
+
+public class FigureShadowCopyTests
+{
+    private static BodyProportions Girl => BodyProportions.For(HumanoidSex.Girl, HumanoidAge.Adult);
+
+    public static TheoryData<string, Func<Mesh>> Parts => new()
+    {
+        { "head (its ears specks)", () => HumanoidParts.Head(Girl) },
+        { "hand (its thumb a speck)", () => HumanoidParts.Hand(Girl, 1) },
+        { "hair", () => HumanoidParts.Hair(Girl, HairStyle.Ponytail) },
+        { "shoe", () => HumanoidParts.Shoe(Girl) },
+        { "bow", () => HumanoidParts.Accents(Girl, OutfitStyle.Sailor, HumanoidSex.Girl, new Vector3(0, 1.2f, 0), new Vector3(0, 1.4f, 0))[1].mesh },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void A_figure_part_casts_with_a_copy_straying_well_under_half_the_widest_shadow_texel(string name, Func<Mesh> make)
+    {
+        using var host = new TestHost();
+        var mesh = make();
+        var proxy = mesh.shadowProxy!;
+        float stray = MeshDistance.Between(mesh, proxy);
+        // The sun's map spans at most 84 m in 1,024 texels: 8 cm each. Bumps a few centimetres across
+        // (ears, thumbs, bows) cast as specks of eight triangles and stray no more than the rest.
+        Assert.True(stray < 0.03f, $"{name}: its shadow copy strays {stray * 100f:F1} cm");
+        Assert.True(proxy.triangles.Length < mesh.triangles.Length, name);
+    }
+}
