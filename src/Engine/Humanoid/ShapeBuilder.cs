@@ -30,7 +30,7 @@ public sealed class ShapeBuilder
     public const float SpeckHalfSize = 0.03f;
 
     /// <summary>The shares of sides and rings of the copies a part is drawn with far away, finest first.</summary>
-    public static readonly float[] FarDetail = { 0.75f, 0.5f, 0.35f };
+    public static readonly float[] FarDetail = { 0.75f, 0.6f, 0.5f, 0.4f, 0.3f };
 
     public int Add(Vector3 p)
     {
