@@ -5,7 +5,10 @@ namespace Engine.Tests.PhysicsTests;
 /// <summary>
 /// The step allocates nothing when bodies meet: their contact sets, the contact and island pools and the
 /// collision pairs are sized when bodies are made, and a collider switched off and on keeps its shape.
+/// Run with nothing beside them: with other tests running in parallel the physics step now and then
+/// allocated (about 32 KB, in Jitter's step), though alone it never did.
 /// </summary>
+[Collection(AllocationCounts.Name)]
 public class PresizeTests
 {
     [Fact]
@@ -175,4 +178,11 @@ public class PresizeTests
         host.Step();
         Assert.Equal(bodies - 1, world.World.RigidBodies.Count);
     }
+}
+
+/// <summary>Tests that count a thread's allocations, run with nothing else running.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCounts
+{
+    public const string Name = "Allocation counts";
 }
