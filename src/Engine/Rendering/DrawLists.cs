@@ -74,7 +74,16 @@ public sealed class DrawLists
         _frame++;
         DrawnRenderers = 0;
         FarParts = 0;
+        _copyTicksLeft = (long)(CopyMillisecondsPerFrame * System.Diagnostics.Stopwatch.Frequency / 1000.0);
     }
+
+    /// <summary>
+    /// Time a frame spends making coarser copies: making one and measuring how far it strays takes up to a few
+    /// milliseconds, so a crowd first seen far away gets its copies over the next frames (drawn finer
+    /// meanwhile) instead of in one long frame. The copy that runs over is the frame's last.
+    /// </summary>
+    public float CopyMillisecondsPerFrame = 2f;
+    private long _copyTicksLeft;
 
     public void EndFrame()
     {
@@ -175,7 +184,11 @@ public sealed class DrawLists
         float scale = MathF.Sqrt(MathF.Max(model.m00 * model.m00 + model.m10 * model.m10 + model.m20 * model.m20,
             MathF.Max(model.m01 * model.m01 + model.m11 * model.m11 + model.m21 * model.m21, model.m02 * model.m02 + model.m12 * model.m12 + model.m22 * model.m22)));
         if (scale <= 0f) return mesh;
-        var far = mesh.Within(FarDetailPixels * depth / (focal * scale));
+        // One copy made at a time, while the frame has time for it.
+        int budget = _copyTicksLeft > 0 ? 1 : 0;
+        long started = budget > 0 ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        var far = mesh.Within(FarDetailPixels * depth / (focal * scale), ref budget);
+        if (started != 0 && budget == 0) _copyTicksLeft -= System.Diagnostics.Stopwatch.GetTimestamp() - started;
         if (!ReferenceEquals(far, mesh)) FarParts++;
         return far;
     }

@@ -32,10 +32,25 @@ public sealed partial class Mesh
     /// </summary>
     public Mesh Within(float tolerance)
     {
+        int unlimited = int.MaxValue;
+        return Within(tolerance, ref unlimited);
+    }
+
+    /// <summary>
+    /// As <see cref="Within(float)"/>, making at most <paramref name="budget"/> copies not made yet (each one
+    /// made counts down the budget): past it, the finest copy made so far that lies within.
+    /// </summary>
+    public Mesh Within(float tolerance, ref int budget)
+    {
         int n = coarserCopyCount;
         Mesh best = this;
         for (int i = 0; i < n; i++)
         {
+            if (_coarser![i] is null)
+            {
+                if (budget <= 0) break;
+                budget--;
+            }
             var c = CoarserCopy(i);
             if (c is null || _coarserOff![i] > tolerance) break;
             best = c;

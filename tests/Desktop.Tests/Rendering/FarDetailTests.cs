@@ -12,7 +12,8 @@ public class FarDetailTests
         using var run = new ProgramRun();
         if (fullDetail) run.Environment["TOKIVALE_DRAW_FULL_DETAIL"] = "1";
         string png = run.PathFor("far.png");
-        run.Run("--frames", "10", "--screenshot", png, "--scene", FarFiguresScene.Name, "--seed", "1");
+        // Copies are made over the first frames, as many as a frame has time for.
+        run.Run("--frames", "30", "--screenshot", png, "--scene", FarFiguresScene.Name, "--seed", "1");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.True(Png.TryDecode(File.ReadAllBytes(png), out int w, out int h, out var px), "the screenshot is not a PNG we can read");
         var m = Regex.Match(run.Log, @"(\d+) parts of it far enough for a coarser copy");

@@ -127,6 +127,45 @@ public class FarDetailTests
         Assert.Equal(0, lists.FarParts);
     }
 
+    [Fact]
+    public void A_crowd_first_seen_far_away_gets_its_copies_over_the_frames_that_have_time_for_them()
+    {
+        using var host = new TestHost();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.aspect = 16f / 9f;
+        cam.farClipPlane = 300f;
+        // Parts of their own (not shared with other tests), none of their copies made yet.
+        var meshes = Enumerable.Range(0, 3).Select(i => ShapeBuilder.BuildWithShadow(
+            b => b.RoundedBox(Vector3.zero, new Vector3(0.1f, 0.12f, 0.1f), 0.55f, 20, 16), "round" + i, faceted: false)).ToArray();
+        var parts = meshes.Select((m, i) => Part(m, new Vector3(i - 1f, 0, 150), 1f)).ToArray();
+        const float focal = 720f * 0.5f / 0.57735f;
+        // No time to spare: each frame makes the one copy it starts, no more.
+        var lists = new DrawLists { CopyMillisecondsPerFrame = 1e-6f };
+        int Level(int k)
+        {
+            var drawn = lists.Opaque.ToArray().First(i => i.Model == parts[k].transform.localToWorldMatrix).Mesh;
+            if (ReferenceEquals(drawn, meshes[k])) return 0;
+            int level = 0;
+            while (!ReferenceEquals(meshes[k].CoarserCopy(level), drawn)) level++;
+            return level + 1;
+        }
+        var totals = new List<int>();
+        for (int frame = 0; frame < 20; frame++)
+        {
+            lists.BeginFrame();
+            lists.Collect(Sys, cam, focal);
+            totals.Add(Enumerable.Range(0, 3).Sum(Level));
+        }
+        // One copy more a frame at the most, until every part has the copy it stands far enough for.
+        Assert.Equal(1, totals[0]);
+        for (int f = 1; f < totals.Count; f++) Assert.InRange(totals[f] - totals[f - 1], 0, 1);
+        int final = Level(0);
+        Assert.True(final >= 2, $"drawn with copy {final}");
+        Assert.Equal(new[] { final, final, final }, Enumerable.Range(0, 3).Select(Level).ToArray());
+        Assert.Equal(3 * final, totals[^1]);
+    }
+
     private static MeshRenderer Part(Mesh mesh, Vector3 at, float scale)
     {
         var go = new GameObject("part");
