@@ -11,7 +11,7 @@ public sealed partial class Mesh
 
     /// <summary>
     /// Gives the mesh coarser copies of itself for drawing far away, finest first, each made by its maker
-    /// the first time it could stand in. A copy must keep the mesh's sub-mesh layout, colours and kind of
+    /// the first time it could be drawn in the mesh's place. A copy must keep the mesh's sub-mesh layout, colours and kind of
     /// shading; how far its surface strays from the mesh's is measured when it is made. They are forgotten
     /// once anything of the mesh changes.
     /// </summary>
@@ -58,7 +58,7 @@ public sealed partial class Mesh
         return best;
     }
 
-    /// <summary>Copy <paramref name="index"/> (made now if need be), or null when it cannot stand in.</summary>
+    /// <summary>Copy <paramref name="index"/> (made now if need be), or null when it cannot be drawn in the mesh's place.</summary>
     public Mesh? CoarserCopy(int index)
     {
         if ((uint)index >= (uint)coarserCopyCount) return null;
@@ -68,7 +68,7 @@ public sealed partial class Mesh
         var finer = index == 0 ? this : _coarser[index - 1]!;
         if (m.subMeshCount != subMeshCount || m.vertexCount == 0 || m.vertexCount >= finer.vertexCount)
         {
-            // Not a stand-in, or no coarser than the one before: never ask again, nor for the ones after it.
+            // Unfit to be drawn in its place, or no coarser than the one before: never ask again, nor for the ones after it.
             Array.Resize(ref _coarserMakers, index);
             return null;
         }

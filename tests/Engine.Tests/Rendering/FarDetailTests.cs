@@ -96,18 +96,14 @@ public class FarDetailTests
     public void A_part_is_drawn_coarser_only_where_its_copy_strays_under_a_quarter_pixel()
     {
         using var host = new TestHost();
-        var cam = new GameObject("cam").AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.aspect = 16f / 9f;
-        cam.farClipPlane = 300f;
+        var cam = FarCamera();
         var head = HumanoidParts.Head(Girl);
         var near = Part(head, new Vector3(0, 0, 5), 1f);
         var far = Part(head, new Vector3(1, 0, 150), 1f);
         var big = Part(head, new Vector3(-1, 0, 150), 30f);
-        const float focal = 720f * 0.5f / 0.57735f;
         var lists = new DrawLists();
         lists.BeginFrame();
-        lists.Collect(Sys, cam, focal);
+        lists.Collect(Sys, cam, Focal);
         Mesh At(MeshRenderer r) => lists.Opaque.ToArray().First(i => i.Model == r.transform.localToWorldMatrix).Mesh;
 
         Assert.Same(head, At(near));
@@ -117,10 +113,10 @@ public class FarDetailTests
         // The copy chosen strays under a quarter pixel at the part's nearest depth.
         float depth = 150f - far.bounds.extents.magnitude;
         int level = Enumerable.Range(0, head.coarserCopyCount).First(i => ReferenceEquals(head.CoarserCopy(i), coarse));
-        Assert.True(head.CoarserCopyDistance(level) * focal / depth < DrawLists.FarDetailPixels);
+        Assert.True(head.CoarserCopyDistance(level) * Focal / depth < DrawLists.FarDetailPixels);
         Assert.True(lists.FarParts >= 1);
 
-        // Without the view's scale nothing stands in.
+        // Without the view's scale every part is drawn in full.
         lists.BeginFrame();
         lists.Collect(Sys, cam);
         Assert.Same(head, At(far));
@@ -131,15 +127,11 @@ public class FarDetailTests
     public void A_crowd_first_seen_far_away_gets_its_copies_over_the_frames_that_have_time_for_them()
     {
         using var host = new TestHost();
-        var cam = new GameObject("cam").AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.aspect = 16f / 9f;
-        cam.farClipPlane = 300f;
+        var cam = FarCamera();
         // Parts of their own (not shared with other tests), none of their copies made yet.
         var meshes = Enumerable.Range(0, 3).Select(i => ShapeBuilder.BuildWithShadow(
             b => b.RoundedBox(Vector3.zero, new Vector3(0.1f, 0.12f, 0.1f), 0.55f, 20, 16), "round" + i, faceted: false)).ToArray();
         var parts = meshes.Select((m, i) => Part(m, new Vector3(i - 1f, 0, 150), 1f)).ToArray();
-        const float focal = 720f * 0.5f / 0.57735f;
         // No time to spare: each frame makes the one copy it starts, no more.
         var lists = new DrawLists { CopyMillisecondsPerFrame = 1e-6f };
         int Level(int k)
@@ -154,7 +146,7 @@ public class FarDetailTests
         for (int frame = 0; frame < 20; frame++)
         {
             lists.BeginFrame();
-            lists.Collect(Sys, cam, focal);
+            lists.Collect(Sys, cam, Focal);
             totals.Add(Enumerable.Range(0, 3).Sum(Level));
         }
         // One copy more a frame at the most, until every part has the copy it stands far enough for.
@@ -165,6 +157,19 @@ public class FarDetailTests
         Assert.Equal(new[] { final, final, final }, Enumerable.Range(0, 3).Select(Level).ToArray());
         Assert.Equal(3 * final, totals[^1]);
     }
+
+    /// <summary>A 60° camera of a 720-pixel-high view, looking down z from the origin.</summary>
+    private static Camera FarCamera()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.aspect = 16f / 9f;
+        cam.farClipPlane = 300f;
+        return cam;
+    }
+
+    /// <summary>Pixels a metre spans at a metre's depth in <see cref="FarCamera"/>'s view.</summary>
+    private const float Focal = 720f * 0.5f / 0.57735f;
 
     private static MeshRenderer Part(Mesh mesh, Vector3 at, float scale)
     {

@@ -6,7 +6,7 @@ public struct HitParams
 {
     /// <summary>Aimed landing point on the court (y = 0).</summary>
     public Vector3 landingPosition;
-    /// <summary>Flight time in seconds until the shuttle lands.</summary>
+    /// <summary>Flight time in seconds from the hit to the shuttle's landing.</summary>
     public float time;
     /// <summary>Clearance over the net top: 0.1 drop shot, 1 long shot, 0.2 smash.</summary>
     public float heightOverTheNet;
