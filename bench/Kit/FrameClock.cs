@@ -133,19 +133,19 @@ public static class DesktopBench
     /// </summary>
     public static int RunTown(int frames, Action loaded)
     {
-        Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, "yard");
+        Environment.SetEnvironmentVariable(Game.World.TownViewDebug.Variable, "yard");
         try
         {
             return NewHost(frames).Run(_ =>
             {
-                Game.ContentRegistry.RegisterAll();
-                Game.RuntimeInitializer.InitializeBeforeSceneLoad();
+                Game.Core.Foundation.ContentRegistry.RegisterAll();
+                Game.Core.Startup.RuntimeInitializer.InitializeBeforeSceneLoad();
                 Uncap();
-                SceneManager.LoadScene(Game.GameScenes.Town);
+                SceneManager.LoadScene(Game.Core.Startup.GameScenes.Town);
                 loaded();
             });
         }
-        finally { Environment.SetEnvironmentVariable(Game.TownViewDebug.Variable, null); }
+        finally { Environment.SetEnvironmentVariable(Game.World.TownViewDebug.Variable, null); }
     }
 
     /// <summary>

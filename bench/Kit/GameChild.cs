@@ -6,6 +6,7 @@ using System.Globalization;
 using System.IO;
 using Engine;
 using Engine.Desktop;
+using Game.Badminton.Match;
 
 namespace Bench;
 
@@ -81,9 +82,9 @@ public static class GameChild
         // The program's own set-up (src/Desktop): the same options and the same first scene.
         int code = DesktopBench.NewHost().Run(_ =>
         {
-            Game.ContentRegistry.RegisterAll();
-            Game.RuntimeInitializer.InitializeBeforeSceneLoad();
-            SceneManager.LoadScene(Game.StartScene.Name);
+            Game.Core.Foundation.ContentRegistry.RegisterAll();
+            Game.Core.Startup.RuntimeInitializer.InitializeBeforeSceneLoad();
+            SceneManager.LoadScene(Game.Town.StartScene.Name);
             driver = new GameObject("BenchDriver").AddComponent<GameDriver>();
             Engine.Object.DontDestroyOnLoad(driver.gameObject);
             driver.StartCoroutine(script(driver));
@@ -136,9 +137,9 @@ public sealed class GameDriver : Behaviour
         double Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Click("ButtonStart");
         Click("ButtonPlayAdsStart");
-        yield return WaitScene(Game.GameScenes.Launch);
+        yield return WaitScene(Game.Core.Startup.GameScenes.Launch);
         if (marks) Result("loading_screen_ms", Ms());
-        yield return WaitScene(Game.GameScenes.Town);
+        yield return WaitScene(Game.Core.Startup.GameScenes.Town);
         if (marks) Result("town_built_ms", Ms());
         // This update runs before the town's first frame is drawn: the next one comes after.
         yield return null;
@@ -147,14 +148,14 @@ public sealed class GameDriver : Behaviour
 
     private static IEnumerator TownToTitle()
     {
-        Game.SystemManager.Instance.Title();
-        yield return WaitScene(Game.GameScenes.Title);
+        Game.Core.Controller.SystemManager.Instance.Title();
+        yield return WaitScene(Game.Core.Startup.GameScenes.Title);
         yield return Frames(30);
     }
 
     public IEnumerator StartFlow()
     {
-        yield return WaitScene(Game.GameScenes.Title);
+        yield return WaitScene(Game.Core.Startup.GameScenes.Title);
         yield return null;
         Result("title_ms", SinceStartMs);
         yield return Frames(30);
@@ -168,7 +169,7 @@ public sealed class GameDriver : Behaviour
     public IEnumerator MemoryFlow(bool quick)
     {
         using var self = Process.GetCurrentProcess();
-        yield return WaitScene(Game.GameScenes.Title);
+        yield return WaitScene(Game.Core.Startup.GameScenes.Title);
         yield return Frames(30);
         yield return NewGameToTown(_ => { });
         yield return Frames(quick ? 120 : 600);
@@ -192,11 +193,11 @@ public sealed class GameDriver : Behaviour
     /// <summary>The town as a new game opens it, then the frames in the school yard, on the pedestrian street and on the school's second floor.</summary>
     public IEnumerator FramesFlow(bool quick)
     {
-        yield return WaitScene(Game.GameScenes.Title);
+        yield return WaitScene(Game.Core.Startup.GameScenes.Title);
         yield return Frames(30);
         yield return NewGameToTown(_ => { });
         DesktopBench.Uncap();
-        var button = new GameObject("BenchWarps").AddComponent<Game.ButtonSetting>();
+        var button = new GameObject("BenchWarps").AddComponent<Game.Town.Buttons.ButtonSetting>();
         int n = quick ? 60 : 600;
         var clock = new GameObject("BenchFrameClock").AddComponent<FrameClock>();
         clock.Warm = new WarmUp(quick);
@@ -223,7 +224,7 @@ public sealed class GameDriver : Behaviour
     /// <summary>The still title as the game paces it: the process's processor time (every thread, the software renderer's too) per second of wall time.</summary>
     public IEnumerator IdleFlow(bool quick)
     {
-        yield return WaitScene(Game.GameScenes.Title);
+        yield return WaitScene(Game.Core.Startup.GameScenes.Title);
         yield return Frames(60);
         Note(DesktopBench.Describe());
         using var self = Process.GetCurrentProcess();

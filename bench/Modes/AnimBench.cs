@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Engine;
 using Game;
+using Game.Appearance;
 
 namespace Bench;
 

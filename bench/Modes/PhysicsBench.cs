@@ -146,13 +146,13 @@ public sealed class PhysicsBench : IBenchMode
         }
 
         // The game's own cars (wheel colliders, driver, steering agent, anti-roll bars), each round a small loop.
-        var kind = new Game.CarKindDef { Mass = 1200f, Gears = new[] { new[] { 250f, 2.2f }, new[] { 500f, 1.6f }, new[] { 750f, 1.2f } } };
+        var kind = new Game.World.Vehicles.CarKindDef { Mass = 1200f, Gears = new[] { new[] { 250f, 2.2f }, new[] { 500f, 1.6f }, new[] { 750f, 1.2f } } };
         for (int i = 0; i < Cars; i++)
         {
             var at = new Vector3(-150f + i * 15f, 0.05f, 150f);
             float s = R(r, 8f, 14f);
             var loop = new[] { at + new Vector3(0f, 0f, s), at + new Vector3(s, 0f, s), at + new Vector3(s, 0f, 0f), at };
-            Game.TownCars.Car(null!, new Game.CarDef { Name = "car" + i, Kind = "bench", Role = "traffic" }, kind, at, Quaternion.identity, loop);
+            Game.World.Vehicles.TownCars.Car(null!, new Game.World.Vehicles.CarDef { Name = "car" + i, Kind = "bench", Role = "traffic" }, kind, at, Quaternion.identity, loop);
         }
 
         for (int i = 0; i < Props; i++)

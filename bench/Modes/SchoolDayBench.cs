@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using Engine;
 using Game;
+using Game.Characters;
+using Game.Core.Controller;
 
 namespace Bench;
 

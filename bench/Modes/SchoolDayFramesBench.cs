@@ -33,7 +33,7 @@ public sealed class SchoolDayFramesBench : IBenchMode
             long now = Stopwatch.GetTimestamp();
             long prev = _last;
             _last = now;
-            var sys = Game.SystemManager.Instance;
+            var sys = Game.Core.Controller.SystemManager.Instance;
             if (Finished || !sys) return;
             switch (_stage)
             {
@@ -66,12 +66,12 @@ public sealed class SchoolDayFramesBench : IBenchMode
             }
         }
 
-        private static void Skip(Game.SystemManager sys, float to)
+        private static void Skip(Game.Core.Controller.SystemManager sys, float to)
         {
             while (sys.GameTime < to)
             {
                 sys.NextTime();
-                Game.SystemManager.FrameCnt = 0;
+                Game.Core.Controller.SystemManager.FrameCnt = 0;
                 sys.AItime_UpdateFlagON();
             }
         }
@@ -79,21 +79,21 @@ public sealed class SchoolDayFramesBench : IBenchMode
         /// <summary>As after homeroom: each shown student's seat is the one it sat on, so the skip sits it there.</summary>
         private static void SeatEveryone()
         {
-            var sm = Game.StudentManager.Instance;
+            var sm = Game.Characters.StudentManager.Instance;
             foreach (var arr in new[] { sm.Students1_1, sm.Students1_2, sm.Students2_1, sm.Students2_2, sm.Students3_1, sm.Students3_2 })
                 foreach (var s in arr)
                 {
                     if (!s || !s!.activeSelf) continue;
-                    var ai = s.GetComponent<Game.CharacterAI>();
-                    var chair = s.GetComponent<Game.CharacterStatus>()!.MySeat;
+                    var ai = s.GetComponent<Game.Characters.CharacterAI>();
+                    var chair = s.GetComponent<Game.Characters.CharacterStatus>()!.MySeat;
                     if (ai && chair) ai!.m_SittingSeat = chair!.GetComponent<Seat>();
                 }
         }
 
         private static void View(string name)
         {
-            var d = Engine.Object.FindObjectOfType<Game.TownViewDebug>();
-            if (!d || !Game.TownViewDebug.TryParse(name, out var eye, out var yaw, out var pitch)) return;
+            var d = Engine.Object.FindObjectOfType<Game.World.TownViewDebug>();
+            if (!d || !Game.World.TownViewDebug.TryParse(name, out var eye, out var yaw, out var pitch)) return;
             d!.Eye = eye;
             d.Yaw = yaw;
             d.Pitch = pitch;

@@ -35,14 +35,14 @@ public sealed class TownBench : IBenchMode
             rt.MakeGlobal();
             try
             {
-                Game.ContentRegistry.RegisterAll();
+                Game.Core.Foundation.ContentRegistry.RegisterAll();
                 var sw = Stopwatch.StartNew();
-                var layout = Game.TownData.Load<Game.TownLayout>(Game.TownData.LayoutPath);
-                var points = Game.TownData.Load<Game.TownPointsDef>(Game.TownData.PointsPath);
-                var school = Game.TownData.Load<Game.SchoolDef>(Game.TownData.SchoolPath);
+                var layout = Game.World.TownData.Load<Game.World.TownLayout>(Game.World.TownData.LayoutPath);
+                var points = Game.World.TownData.Load<Game.World.TownPointsDef>(Game.World.TownData.PointsPath);
+                var school = Game.World.TownData.Load<Game.World.SchoolDef>(Game.World.TownData.SchoolPath);
                 double tLoad = sw.Elapsed.TotalMilliseconds;
                 sw.Restart();
-                var town = Game.TownBuilder.Build(layout, points, school);
+                var town = Game.World.TownBuilder.Build(layout, points, school);
                 double tObjects = sw.Elapsed.TotalMilliseconds;
                 sw.Restart();
                 town.Surface!.BuildNavMesh();

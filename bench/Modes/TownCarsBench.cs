@@ -4,6 +4,7 @@ using System.Diagnostics;
 using Engine;
 using Engine.PhysicsInternal;
 using Game;
+using Game.World.Vehicles;
 
 namespace Bench;
 

@@ -2,6 +2,10 @@ using System;
 using System.Diagnostics;
 using Engine;
 using Game;
+using Game.Characters;
+using Game.Core.Startup;
+using Game.World;
+using Game.Core.Foundation;
 
 namespace Bench;
 

@@ -4,6 +4,9 @@ using System.Diagnostics;
 using System.Linq;
 using Engine;
 using Game;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.World.Vehicles.Traffic;
 
 namespace Bench;
 

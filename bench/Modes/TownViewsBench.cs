@@ -18,21 +18,21 @@ public sealed class TownViewsBench : IBenchMode
 
     private static void Skip(float to)
     {
-        var sys = Game.SystemManager.Instance;
+        var sys = Game.Core.Controller.SystemManager.Instance;
         if (!sys) return;
         while (sys.GameTime < to)
         {
             sys.NextTime();
-            Game.SystemManager.FrameCnt = 0;
+            Game.Core.Controller.SystemManager.FrameCnt = 0;
             sys.AItime_UpdateFlagON();
         }
-        Game.SystemManager.FrameCnt = 0;
+        Game.Core.Controller.SystemManager.FrameCnt = 0;
     }
 
     private static void View(string name)
     {
-        var d = Engine.Object.FindObjectOfType<Game.TownViewDebug>();
-        if (!d || !Game.TownViewDebug.TryParse(name, out var eye, out var yaw, out var pitch)) return;
+        var d = Engine.Object.FindObjectOfType<Game.World.TownViewDebug>();
+        if (!d || !Game.World.TownViewDebug.TryParse(name, out var eye, out var yaw, out var pitch)) return;
         d!.Eye = eye;
         d.Yaw = yaw;
         d.Pitch = pitch;
@@ -47,7 +47,7 @@ public sealed class TownViewsBench : IBenchMode
     private static (int awake, int frozen) Count()
     {
         int awake = 0, frozen = 0;
-        foreach (var r in Engine.Object.FindObjectsOfType<Game.IsRendered>())
+        foreach (var r in Engine.Object.FindObjectsOfType<Game.World.IsRendered>())
         {
             if (r.isCar || !r.m_Character || !r.m_Character!.activeInHierarchy) continue;
             if (r.Frozen) frozen++;
@@ -59,7 +59,7 @@ public sealed class TownViewsBench : IBenchMode
     /// <summary>Every townsperson awake for good, as the character the player takes over is.</summary>
     private static void WakeAll()
     {
-        foreach (var r in Engine.Object.FindObjectsOfType<Game.IsRendered>())
+        foreach (var r in Engine.Object.FindObjectsOfType<Game.World.IsRendered>())
             if (!r.isCar && r.m_Character) r.StopBecame();
     }
 

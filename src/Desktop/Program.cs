@@ -123,15 +123,15 @@ public static class Program
         });
         return host.Run(_ =>
         {
-            Game.ContentRegistry.RegisterAll();
-            Game.RuntimeInitializer.InitializeBeforeSceneLoad();
-            string scene = cl.Scene ?? Game.StartScene.Name;
+            Game.Core.Foundation.ContentRegistry.RegisterAll();
+            Game.Core.Startup.RuntimeInitializer.InitializeBeforeSceneLoad();
+            string scene = cl.Scene ?? Game.Town.StartScene.Name;
             // The visual test scenes are not part of the game: they are registered only when asked for.
             if (!SceneManager.IsRegistered(scene)) Playground.PlaygroundContent.Register();
             if (!SceneManager.IsRegistered(scene))
             {
-                Debug.LogWarning($"There is no scene '{scene}'; starting in '{Game.StartScene.Name}'");
-                scene = Game.StartScene.Name;
+                Debug.LogWarning($"There is no scene '{scene}'; starting in '{Game.Town.StartScene.Name}'");
+                scene = Game.Town.StartScene.Name;
             }
             SceneManager.LoadScene(scene);
         });

@@ -1,4 +1,9 @@
 using System.Linq;
+using Game;
+using Game.Appearance;
+using Game.Characters;
+using Game.Town;
+using Game.Core.Foundation;
 
 namespace Playground;
 

@@ -1,3 +1,5 @@
+using Game.Appearance;
+
 namespace Playground;
 
 /// <summary>

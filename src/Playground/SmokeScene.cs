@@ -1,3 +1,7 @@
+using Game;
+using Game.Appearance;
+using Game.Core.Foundation;
+
 namespace Playground;
 
 /// <summary>

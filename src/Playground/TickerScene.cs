@@ -1,3 +1,6 @@
+using Game;
+using Game.Core.Foundation;
+
 namespace Playground;
 
 /// <summary>

@@ -8,7 +8,7 @@ public class ArchitectureTests
     {
         // assembly, names it must not reference
         yield return new object[] { typeof(Engine.Runtime).Assembly, new[] { "Raylib-cs", "Game", "Playground", "Engine.Desktop", "tokivale" } };
-        yield return new object[] { typeof(Game.ContentRegistry).Assembly, new[] { "Raylib-cs", "Playground", "Engine.Desktop", "tokivale", "Jitter2" } };
+        yield return new object[] { typeof(Game.Core.Foundation.ContentRegistry).Assembly, new[] { "Raylib-cs", "Playground", "Engine.Desktop", "tokivale", "Jitter2" } };
         yield return new object[] { typeof(Engine.Desktop.DesktopHost).Assembly, new[] { "Game", "Playground", "tokivale", "Jitter2" } };
         yield return new object[] { typeof(Playground.PlaygroundContent).Assembly, new[] { "Raylib-cs", "Engine.Desktop", "tokivale", "Jitter2" } };
     }

@@ -1,6 +1,7 @@
 using System.IO;
 using Game;
 using Playground;
+using Game.Appearance;
 
 namespace Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using Game;
+using Game.Core.Foundation;
 
 namespace Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.IO;
 using Game;
+using Game.Core.Startup;
 
 namespace Desktop.Tests;
 

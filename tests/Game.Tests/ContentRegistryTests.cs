@@ -1,3 +1,6 @@
+using Game.Core.Foundation;
+using Game.Town;
+
 namespace Game.Tests;
 
 public class ContentRegistryTests

@@ -1,5 +1,6 @@
 using Game;
 using Playground;
+using Game.Core.Foundation;
 
 namespace Playground.Tests;
 

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
+using Game.World.Vehicles.CarMain;
 
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>
 /// The court figure's animation: its clips ("bm_idle", "bm_strike_overhead", ...) and the state machine the

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Characters;
 
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>
 /// The cat figure's colours and the sizes of its parts (characters/cat), as shares of the head or of the figure's

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Core.Ads;
+using Game.Town.Buttons;
+
+namespace Game.Appearance;
 
 /// <summary>
 /// The creation editor's screen: one list open at a time (outfits and hairstyles of the gender edited,

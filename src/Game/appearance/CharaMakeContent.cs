@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>One outfit of the creation catalogue: its editor path, its cut and the cloth it is made of.</summary>
 public sealed class OutfitDef

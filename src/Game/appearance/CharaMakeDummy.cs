@@ -1,4 +1,9 @@
-namespace Game;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.Town;
+
+namespace Game.Appearance;
 
 /// <summary>
 /// On each of the town's two ready-made characters (the boy 0 and the girl 1): on its first frame it has

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 // Colours from the palette, the material being coloured, eye colours and texture variants.
 public partial class CharaMakeManager

@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Characters;
+using Game.Core.Ads;
+using Game.Core.Controller;
+
+namespace Game.Appearance;
 
 // Taking the two created heads out of the editor and putting them on fresh bodies in the town.
 public partial class CharaMakeManager

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 // Putting another face, hairstyle, outfit, pair of glasses or hair accessory on the character edited.
 public partial class CharaMakeManager

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Badminton.Match;
+
+namespace Game.Appearance;
 
 // Fitting the parts together after every change, by the placement tables.
 public partial class CharaMakeManager

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 // The appearance record of the two created characters, and its keys in the save store.
 public partial class CharaMakeManager

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Badminton.Match;
+using Game.Core.Startup;
+
+namespace Game.Appearance;
 
 // Names, items locked behind rewarded videos and the video counts of the outfits that need three.
 public partial class CharaMakeManager

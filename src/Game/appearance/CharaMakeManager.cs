@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Core.Ads;
+using Game.Core.Texts;
+using Game.World;
+
+namespace Game.Appearance;
 
 /// <summary>
 /// The character-creation editor: the catalogue of parts, the objects made from it for the boy (0) and

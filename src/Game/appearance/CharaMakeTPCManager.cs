@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>Keeps the two town bodies made from the created characters, by character number, for the whole run.</summary>
 public class CharaMakeTPCManager : Behaviour

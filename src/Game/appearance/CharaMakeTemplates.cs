@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Game.Characters;
+using Game.Core.Foundation;
 
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>Meshes of a part shared by both genders, one fitted to each gender's face.</summary>
 public class GenderMeshes : Behaviour

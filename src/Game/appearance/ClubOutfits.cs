@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Characters;
+
+namespace Game.Appearance;
 
 /// <summary>
 /// The clothes students change into: swimsuits, gym wear and the club uniforms, cut from the figures'

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>
 /// The shapes of the creation parts, each made in the head bone's frame of a figure of the given

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>The name field of the creation editor; each edit becomes the name of the character edited.</summary>
 public class InputManager : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>The pick-up zone of a placed item or bag: its item type and whether it was taken.</summary>
 public class ItemGetTrigger : Behaviour

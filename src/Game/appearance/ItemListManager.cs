@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>The controlled character's item list: its actions, and a log line where the list would open.</summary>
 public class ItemListManager : Behaviour

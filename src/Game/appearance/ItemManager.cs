@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>
 /// The item catalogue of the town: one template record per item kind. Saved inventories are rebuilt

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>One carried item as the save file keeps it: plain values, matched to the catalogue by name.</summary>
 public sealed class ItemRecord : ISaveRecord

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>
 /// The record of one item: a component on the item's object. Carried items are hidden copies in the

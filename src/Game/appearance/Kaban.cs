@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>Marks a school bag.</summary>
 public class Kaban : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>
 /// A magic item in a character's hands: the kit's hand model of an item type, with the name the game

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>
 /// The colourable materials of a created character's part (an outfit body, a hairstyle, glasses, a hair

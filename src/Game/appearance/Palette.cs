@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>The creation editor's palette: an index to a colour; any index the data does not name is black.</summary>
 public static class Palette

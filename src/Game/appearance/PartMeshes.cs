@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>
 /// Mesh helpers for the creation parts: copies moved into another frame, painted, or given a flat

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Badminton.Match;
+
+namespace Game.Appearance;
 
 /// <summary>A local pose that the placement rows change piece by piece.</summary>
 public struct LocalPose

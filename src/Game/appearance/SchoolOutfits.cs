@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>
 /// The town's clothes: school uniforms, casual, suits, sports and police colours for each cut the

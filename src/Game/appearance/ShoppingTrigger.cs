@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Appearance;
 
 /// <summary>A shop's trigger zone: showing the shop logs that the shop has no screen.</summary>
 public class ShoppingTrigger : Behaviour

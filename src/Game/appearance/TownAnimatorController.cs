@@ -1,4 +1,6 @@
-namespace Game;
+using Game.World.Vehicles.CarMain;
+
+namespace Game.Appearance;
 
 /// <summary>
 /// The town figures' state machine: locomotion and every clip of the library on a full-body and an

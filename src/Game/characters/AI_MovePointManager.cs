@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 /// <summary>
 /// The town's way points: the point chains with their first and last positions, the places fleeing

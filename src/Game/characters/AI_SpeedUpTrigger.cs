@@ -1,4 +1,6 @@
-namespace Game;
+using Game.World;
+
+namespace Game.Characters;
 
 /// <summary>A zone that gives the brain on its own object a walking speed when a character enters it.</summary>
 public class AI_SpeedUpTrigger : Behaviour

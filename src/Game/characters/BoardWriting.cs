@@ -1,4 +1,6 @@
-namespace Game;
+using Game.World;
+
+namespace Game.Characters;
 
 /// <summary>
 /// The chalk writing of the three classroom subjects: one set per subject under the board root, three pieces

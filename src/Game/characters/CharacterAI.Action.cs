@@ -1,4 +1,11 @@
-namespace Game;
+using Game.Appearance;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.Core.Trophies;
+using Game.Events;
+using Game.World;
+
+namespace Game.Characters;
 
 // The action dispatcher: what the character does in place once a walk or a time-table entry hands it an
 // action. Most actions run once and clear the mode; talking, turning, waiting for the anglerfish and looking

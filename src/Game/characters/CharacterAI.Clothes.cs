@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 // Changes of clothes: the actions of the time tables that put a character into club or sports clothes
 // (another body, see CharacterBaseManager) and the ones that bring its own uniform body back.

@@ -1,4 +1,9 @@
-namespace Game;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.Events;
+using Game.World.Vehicles;
+
+namespace Game.Characters;
 
 // The fighting side of the brain: a hit decides once between revenge and flight, the attacker slots, the
 // attack step with the kit's weapons, flight with its cry for help and the report at the police box, and

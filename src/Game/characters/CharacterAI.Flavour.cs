@@ -1,4 +1,10 @@
-namespace Game;
+using Game.Appearance;
+using Game.Core.Controller;
+using Game.Core.Trophies;
+using Game.Events;
+using Game.World;
+
+namespace Game.Characters;
 
 // What makes the townspeople look alive between their errands: reading, the school bag, dumbbells, the
 // teacher's walk along the board writing as it goes, the end of a dance, the mood and love particles over

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 // What the brain and the rest of the town ask of the character's actions, seats and meals, small talk and
 // clothes, and its fights. Each public member forwards to a partial hook that the file of its concern fills

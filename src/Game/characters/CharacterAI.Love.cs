@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 // The blush marker: the blush effect shown over a head carries a LoveFaceHot.
 public partial class CharacterAI

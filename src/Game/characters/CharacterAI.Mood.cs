@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.World;
+
+namespace Game.Characters;
 
 // The mood over a character's head towards the player: fun or anger while it likes the player up to 70,
 // hearts and a blush with its love lines beyond, after which it follows and defends the player.

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Controller;
+
+namespace Game.Characters;
 
 // Move modes and navigation: the mode changes, the walk along the points, the general mover with its direct
 // walk, and the link from a finished move to what comes next.

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Core.Controller;
+using Game.Core.Startup;
+
+namespace Game.Characters;
 
 // Perception: characters notice each other only through trigger volumes, their own body's contacts and the
 // child zones (small, middle, big), classified by the other collider's tag. Nothing here polls or is timed.

@@ -1,4 +1,10 @@
-namespace Game;
+using Game.Appearance;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.Events;
+using Game.World;
+
+namespace Game.Characters;
 
 // Seats, beds and meals: the chair of the room the time table names, free seats and beds near a point,
 // sitting down again after being switched off, hiding seated characters that are off screen, eating and

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Controller;
+
+namespace Game.Characters;
 
 // Small talk: two classmates who meet while walking exchange a topic's line and reply; a student walking
 // alone may say something to itself. One shared count spaces the talk out across the whole school.

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 // What the time table asks of the brain when it places a character after a time skip.
 public partial class CharacterAI

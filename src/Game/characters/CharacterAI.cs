@@ -1,4 +1,10 @@
-namespace Game;
+using Game.Appearance;
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.Events;
+using Game.World;
+
+namespace Game.Characters;
 
 /// <summary>
 /// The brain of every non-player character (and, mostly idle, of the playable ones). Once per physics step

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 /// <summary>
 /// A day built from reusable blocks: each block is a time table with its own window and a skip switch.

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Controller;
+
+namespace Game.Characters;
 
 // The selection: which entry runs now, what the brain is told, and where a time skip puts the character.
 public partial class CharacterAI_Time

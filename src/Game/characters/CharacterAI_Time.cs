@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 /// <summary>
 /// A character's time table: entries, each a thing to do inside a window of the game clock. <see cref="Next"/>

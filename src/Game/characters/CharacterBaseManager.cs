@@ -1,4 +1,6 @@
-namespace Game;
+using Game.World;
+
+namespace Game.Characters;
 
 /// <summary>
 /// Changes of clothes. A character's clothes are its whole body, so a change exchanges the body for a

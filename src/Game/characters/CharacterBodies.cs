@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Appearance;
+using Game.Core.Startup;
+
+namespace Game.Characters;
 
 /// <summary>
 /// The one way the town builds a character: a procedural figure on the character kit (movement, the
@@ -59,7 +62,7 @@ public static class CharacterBodies
         if (player) go.AddComponent<PlayerFight>();
         // The brain before the record: the record takes it when it wakes.
         if (brain) go.AddComponent<CharacterAI>();
-        Yuremono.YureFigure.Attach(go);
+        Game.Appearance.Yuremono.YureFigure.Attach(go);
     }
 
     private static CharacterStatus Record(GameObject go, int id, int sex)

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Controller;
+
+namespace Game.Characters;
 
 /// <summary>
 /// What every character fights and falls with: bare fists (the kit's melee weapon on the right hand, the one item

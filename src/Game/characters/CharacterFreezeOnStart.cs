@@ -1,4 +1,6 @@
-namespace Game;
+using Game.World;
+
+namespace Game.Characters;
 
 /// <summary>
 /// Makes a placed character a posed, motionless figure after its first frame: body frozen, controller and brain off,

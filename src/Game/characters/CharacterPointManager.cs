@@ -1,4 +1,6 @@
-namespace Game;
+using Game.World;
+
+namespace Game.Characters;
 
 /// <summary>
 /// The pool of off-screen placeholders, one per character ID 0 to 150; one active placeholder carries its

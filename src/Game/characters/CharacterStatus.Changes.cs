@@ -1,6 +1,9 @@
 using System.Globalization;
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.World;
 
-namespace Game;
+namespace Game.Characters;
 
 // Changes of the saved values: likability, mood, hunger, strengths. Each queues the record.
 public partial class CharacterStatus

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Core.Controller;
+using Game.World;
+
+namespace Game.Characters;
 
 // Timed charms bought at the shrine and the shops.
 public partial class CharacterStatus

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Controller;
+
+namespace Game.Characters;
 
 // Copying one record into another (loading, body swaps) and the record's saved form.
 public partial class CharacterStatus : ISaveRecord

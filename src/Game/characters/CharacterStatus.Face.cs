@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 // Facial expressions on the face's blend shapes, found by name, and the look-at chain of head and eyes.
 public partial class CharacterStatus

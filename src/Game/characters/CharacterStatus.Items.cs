@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Appearance;
+using Game.Core.Controller;
+using Game.Events;
+
+namespace Game.Characters;
 
 // Carried items, the school bag, and the entry points the animations call by name.
 public partial class CharacterStatus

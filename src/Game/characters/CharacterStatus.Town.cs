@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.Core.Texts;
+
+namespace Game.Characters;
 
 // What the record asks of the town controller and the text service.
 public partial class CharacterStatus

@@ -1,4 +1,10 @@
-namespace Game;
+using Game.Appearance;
+using Game.Core.Controller;
+using Game.Core.Sound;
+using Game.Events;
+using Game.World;
+
+namespace Game.Characters;
 
 /// <summary>
 /// The record every character carries, the player's characters and every NPC: identity, school data,

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 /// <summary>Switches a list of characters on, one per frame, so they do not all wake in the same frame.</summary>
 public class CharacterActiveManager : Behaviour

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Controller;
+
+namespace Game.Characters;
 
 /// <summary>
 /// Beside a character's speech: a greeting by the time of day, or for a cat or a child player character,

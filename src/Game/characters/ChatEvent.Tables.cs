@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Texts;
+
+namespace Game.Characters;
 
 // The idle talk of the town: two-speaker small talk and lines said to oneself, as source keys that the
 // chat table translates.

@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.Events;
+
+namespace Game.Characters;
 
 /// <summary>
 /// A character's voice: greets the player who comes near, cries out when hurt or killed, speaks to the

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Controller;
+
+namespace Game.Characters;
 
 /// <summary>The greetings said to a cat or a child player character, by the speaker's sex.</summary>
 public class ChatManager : Behaviour

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Appearance;
+
+namespace Game.Characters;
 
 /// <summary>
 /// The town's bodies in other clothes: eight per pool (a girl's entry is her index in the classroom, a

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Characters;
 
 /// <summary>
 /// The school population's content: where people go (points), what they do (time-table blocks), how the blocks

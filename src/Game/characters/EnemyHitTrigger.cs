@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 /// <summary>What a character remembers of the opponents that hit it or came into its reach.</summary>
 public class EnemyHitTrigger : Behaviour

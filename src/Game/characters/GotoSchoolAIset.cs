@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 /// <summary>A student's way to school: the set the population puts in front of its classroom's day.</summary>
 public class GotoSchoolAIset : Behaviour

@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Appearance;
+using Game.Core.Controller;
+using Game.World;
+
+namespace Game.Characters;
 
 /// <summary>One town person of the content: its name and looks.</summary>
 public sealed record MobPersonDef(string Name, HumanoidSex Sex, OutfitStyle Outfit, Where At);

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Controller;
+
+namespace Game.Characters;
 
 /// <summary>
 /// Keeps the town people near the player: whenever the player is in another area than a town person was last

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 /// <summary>Sends a town person along the path into the school ("SchoolIN1") with its spline mover.</summary>
 public class MobWayPointSearch : Behaviour

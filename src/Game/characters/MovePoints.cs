@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 /// <summary>A chain of way points with the points that connect to its start and its end (data only).</summary>
 [Serializable]

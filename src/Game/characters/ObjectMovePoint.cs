@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 /// <summary>Moves its object from point to point of a route once per physics step, testing arrival every few steps.</summary>
 public class ObjectMovePoint : Behaviour

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Appearance;
+
+namespace Game.Characters;
 
 /// <summary>One of the town's other playable characters: its object name, looks, record ID and waiting place;
 /// <see cref="Figure"/> names a figure other than a person ("cat"), empty for a person.</summary>

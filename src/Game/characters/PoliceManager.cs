@@ -1,6 +1,9 @@
 using System.Collections;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.World.Vehicles;
 
-namespace Game;
+namespace Game.Characters;
 
 /// <summary>
 /// The town's police dispatcher: sends the standing officers at an attacker, and when an officer dies or a victim

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Appearance;
+using Game.World;
+
+namespace Game.Characters;
 
 /// <summary>
 /// Turns the day content into the town's population: the day's points, one time-table object per block,

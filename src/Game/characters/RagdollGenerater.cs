@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Core.Controller;
+using Game.Core.Startup;
+
+namespace Game.Characters;
 
 /// <summary>
 /// A character's run-time ragdoll: when the character is knocked down it copies, bone by bone, the colliders,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Characters;
 
 /// <summary>
 /// The template ragdolls: for each rig and build, a switched-off figure whose 11 ragdoll bones carry the collider,

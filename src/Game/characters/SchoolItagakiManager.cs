@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Characters;
 
 /// <summary>The writing on the classroom boards (its mesh parts are the pieces of writing) and the board positions of the teacher's walk.</summary>
 public class SchoolItagakiManager : Behaviour

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.World;
+
+namespace Game.Characters;
 
 /// <summary>A bed's zone: it hands the bed to the player's sleep ability while the player stands in it.</summary>
 public class SleepTrigger : Behaviour

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Core.Controller;
+using Game.Town;
+
+namespace Game.Characters;
 
 // Handing out the day: the classroom set-ups at start, the school restart of a revived student, and the
 // revival queue of characters knocked out or gone home to sleep.

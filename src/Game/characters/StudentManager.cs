@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Core.Controller;
+using Game.Core.Services;
+
+namespace Game.Characters;
 
 /// <summary>
 /// The school population: six classrooms of sixteen students, the teachers, and the scene's clerks, police

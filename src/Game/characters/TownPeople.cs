@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Core.Startup;
+using Game.World;
+
+namespace Game.Characters;
 
 /// <summary>
 /// The town's way-point manager, its placeholder pool and the people who walk the town on their own: each

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Appearance;
+using Game.World;
+
+namespace Game.Characters;
 
 /// <summary>
 /// Wires the town's police: the spawn points from the points file, the reinforcement patrol cars (the cars named

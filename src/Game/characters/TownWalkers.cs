@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Appearance;
+using Game.World;
+
+namespace Game.Characters;
 
 /// <summary>
 /// The people walking the town's routes. A walker whose walk has ended (a walk drawn at random ends at its

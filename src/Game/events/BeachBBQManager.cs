@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Events;
 
 /// <summary>The beach barbecue, 17:30 to 21:00. Shows nothing yet: the town's events fill this in.</summary>
 public class BeachBBQManager : Behaviour

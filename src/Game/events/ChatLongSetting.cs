@@ -1,4 +1,10 @@
-namespace Game;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.Core.Trophies;
+using Game.Town;
+
+namespace Game.Events;
 
 /// <summary>
 /// The one character who talks at length instead of opening the talk menu: the cat of the scrub-toy

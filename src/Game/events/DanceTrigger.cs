@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Sound;
+
+namespace Game.Events;
 
 /// <summary>
 /// The dance stage zone: the stage runs while its object is active, and its music is paused and resumed by

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Appearance;
+
+namespace Game.Events;
 
 /// <summary>
 /// The prop maker for hands and desks: pencils, notebooks, phones, lunches, drinks, books, bags, dumbbells.

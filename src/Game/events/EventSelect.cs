@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Events;
 
 /// <summary>An event with one integer argument whose listeners are bound in the scene.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Events;
 
 /// <summary>The player's pick of a shop member's order, bound in the scene to the shop's handler.</summary>
 [Serializable]

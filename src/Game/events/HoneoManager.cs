@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Events;
 
 /// <summary>The school's skeleton and statue event. Shows nothing yet: the town's events fill this in.</summary>
 public class HoneoManager : Behaviour

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Core.Trophies;
+using Game.Events.Creatures;
+
+namespace Game.Events;
 
 // The anglerfish of the home-economics room: laid out alive for a lesson, or as cooked, and the trophy
 // when every fish has died in a fight.

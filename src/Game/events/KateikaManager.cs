@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Characters;
+using Game.World;
+
+namespace Game.Events;
 
 /// <summary>
 /// The home-economics room: its anglerfish event's flags and the eat zone. While the zone is on, a seated

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Characters;
 
-namespace Game;
+namespace Game.Events;
 
 /// <summary>
 /// The props' shapes, read from content/props.txt: for each prop kind where it sits on a hand or desk and its

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Events;
 
 /// <summary>The riding club: its horses, and its characters shown from 15:00 to 19:00 (the town's events fill those in).</summary>
 public class RidingClubManager : Behaviour

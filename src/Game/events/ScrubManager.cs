@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Trophies;
+
+namespace Game.Events;
 
 /// <summary>
 /// The scrub-toy hunt's count and its win (the town places no toys yet).

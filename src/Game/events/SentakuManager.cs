@@ -1,4 +1,11 @@
-namespace Game;
+using Game.Characters;
+using Game.Core.Ads;
+using Game.Core.Controller;
+using Game.Core.Sound;
+using Game.Core.Texts;
+using Game.Core.Trophies;
+
+namespace Game.Events;
 
 /// <summary>
 /// The choice dispatcher: remembers what kind of question the choice panel asks and, once the player

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Events;
 
 /// <summary>A shop's entrance: <see cref="Enter"/> is set while the player is in it; the shop's clerk reads and clears it.</summary>
 public class ShopEnterTrigger : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Events;
 
 /// <summary>The skeletons of the waterway. Shows nothing yet: the town's events fill this in.</summary>
 public class SuiroGaikotuManager : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Events;
 
 /// <summary>The sushi counter's serving trigger: the kinds of dish it serves.</summary>
 public class SusiEatTrigger : Behaviour

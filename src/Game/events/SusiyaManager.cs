@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Events;
 
 /// <summary>The sushi shop, open 9:00 to 21:00. The door, cook and plate are the town's events' to add.</summary>
 public class SusiyaManager : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Events;
 
 /// <summary>The swan boats of the amusement-park pond. Shows nothing yet: the town's events fill this in.</summary>
 public class SwanManager : Behaviour

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Controller;
+
+namespace Game.Events;
 
 /// <summary>A volume from anywhere inside which the player can talk to <see cref="TCharacter"/> (a clerk behind a counter).</summary>
 public class TalkAreaTrigger : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Events;
 
 /// <summary>The talk lines as the scene lists them; nothing reads them (the menu keeps its own).</summary>
 public class TalkListManager : Behaviour

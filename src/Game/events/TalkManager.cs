@@ -1,4 +1,12 @@
-namespace Game;
+using Game.Appearance;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Sound;
+using Game.Core.Texts;
+using Game.Town.Menus;
+using Game.World;
+
+namespace Game.Events;
 
 /// <summary>
 /// The talk menu: nine things to do with the character in front of the player (hello, come along, give,

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Events;
 
 /// <summary>The yakuza office event; reset at every change of day.</summary>
 public class YakuzaEventManager : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Events;
 
 /// <summary>
 /// A park ride's speed switch: the player stepping on it is asked "faster or slower?"; it keeps the speed

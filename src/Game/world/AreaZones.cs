@@ -1,8 +1,10 @@
 using System.Linq;
 using System.Globalization;
 using System.Reflection;
+using Game.Core.Controller;
+using Game.World.Vehicles;
 
-namespace Game;
+namespace Game.World;
 
 /// <summary>One line of the zone table: which behaviour a named trigger box gets, with its settings.</summary>
 public sealed record ZoneRow(int Line, string Zone, string Class, IReadOnlyList<(string key, string value)> Fields);

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World;
 
 /// <summary>Turns the camera towards a target and moves it to the target plus its own offset, at <see cref="speed"/>.</summary>
 public class CameraLookAtTargetFreeze : Behaviour

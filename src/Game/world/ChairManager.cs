@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Characters;
+
+namespace Game.World;
 
 /// <summary>
 /// The school's seat look-ups by character ID: a student's chair in its classroom and in the special rooms.

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World;
 
 /// <summary>A club member's chooser of its club seat.</summary>
 public class ChairSelect : Behaviour

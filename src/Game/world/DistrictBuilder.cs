@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Startup;
+
+namespace Game.World;
 
 /// <summary>
 /// The buildings of the layout file (closed blocks with façades, or shells with floors and furnished rooms),

@@ -1,4 +1,7 @@
-namespace Game;
+using Game.Core.Controller;
+using Game.Core.Startup;
+
+namespace Game.World;
 
 /// <summary>
 /// An automatic door: opens while the player, a character, an enemy or a car is inside its trigger and

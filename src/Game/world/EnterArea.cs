@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Controller;
+
+namespace Game.World;
 
 /// <summary>
 /// An area zone: while the main camera's collider is inside, the controller's flag of the area is up, so

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Startup;
+
+namespace Game.World;
 
 /// <summary>
 /// Brings back a character that fell out of the world (below <see cref="Below"/>): at its x and z, at the

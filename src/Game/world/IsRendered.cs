@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Characters;
+
+namespace Game.World;
 
 /// <summary>
 /// The visibility switch on a character's body mesh. Out of every camera's view a townsperson stops its

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Characters;
+
+namespace Game.World;
 
 /// <summary>
 /// The off-screen placeholder of a hidden town character: it carries the character's walk on in its stead,

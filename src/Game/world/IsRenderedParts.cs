@@ -1,4 +1,9 @@
-namespace Game;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.Events;
+
+namespace Game.World;
 
 /// <summary>
 /// The face's check when it comes into view: a body that drifted off its character's origin while hidden is

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World;
 
 /// <summary>
 /// The lights the evening switches on: a warm bulb and a pool of light on the ground for every street lamp,

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World;
 
 public enum OcclusionSchoolType
 {

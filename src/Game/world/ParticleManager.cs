@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Characters;
+
+namespace Game.World;
 
 /// <summary>
 /// The effect manager: templates that callers copy and attach themselves (the mood particles over a head, the

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World;
 
 /// <summary>
 /// The places that are more than a building: the school's gym, pool, gate, fences, grounds and the car ramp

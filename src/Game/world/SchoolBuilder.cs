@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Characters;
+using Game.Core.Startup;
+using Game.Events;
+
+namespace Game.World;
 
 /// <summary>
 /// The school's main building from its data: three floors of rooms on the south side and a corridor on the

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Reflection;
+using Game.Core.Controller;
 
-namespace Game;
+namespace Game.World;
 
 /// <summary>
 /// The built town: its data, the point registry, the school's seats and a few counts. Lives on the scene's

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Game.World.Vehicles;
+using Game.World.Vehicles.Race;
+using Game.World.Vehicles.Traffic;
 
-namespace Game;
+namespace Game.World;
 
 // The town as data: what the files under content/town hold. Rectangles are [x0, x1, z0, z1] in
 // metres; positions [x, y, z]; colours "#rrggbb"; yaw in degrees (0 faces +z, north).

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World;
 
 /// <summary>
 /// The town's automatic doors: a door in an opening of a wall, its leaves moved by <see cref="DoorOpen"/>

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Game;
+namespace Game.World;
 
 /// <summary>
 /// Named facts of the town's places (rectangles, heights, positions, signs, trigger boxes) read from a

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World;
 
 /// <summary>An axis-aligned rectangle on the ground plane.</summary>
 public readonly record struct XZ(float X0, float X1, float Z0, float Z1)

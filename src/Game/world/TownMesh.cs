@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World;
 
 /// <summary>
 /// Gathers the town's static geometry as vertex-coloured triangles and emits one mesh per group, layer

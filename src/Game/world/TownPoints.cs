@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Badminton.Match;
+using Game.Core.Startup;
+using Game.Core.Foundation;
+
+namespace Game.World;
 
 /// <summary>The tags the game's code compares against.</summary>
 public static class TownTags

@@ -1,5 +1,7 @@
 using System.Linq;
-namespace Game;
+using Game.Characters;
+using Game.Core.Controller;
+namespace Game.World;
 
 // The area side of the town: the objects the controller's area step switches, the people who belong to
 // them, the zones' behaviours, and the character groups of the menu.

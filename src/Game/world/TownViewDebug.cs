@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Core.Controller;
 
-namespace Game;
+namespace Game.World;
 
 /// <summary>
 /// A development aid: with TOKIVALE_VIEW set ("yard", "classroom", "shops", "park", "beach" or

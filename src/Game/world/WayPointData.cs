@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Characters;
+
+namespace Game.World;
 
 /// <summary>A chain of way points as data: its note, the points joining its start, the chain and the points joining its end.</summary>
 public sealed class WayChainDef

@@ -2,6 +2,8 @@ using System.IO;
 using System.Threading;
 using Engine.Desktop;
 using Game;
+using Game.Core.Controller;
+using Game.Town.Screens;
 
 namespace Desktop.Tests.Input;
 

@@ -4,6 +4,7 @@ using Engine.Desktop;
 using Game;
 using Playground;
 using N = System.Numerics;
+using Game.Town.Screens;
 
 namespace Desktop.Tests.Rendering;
 

@@ -1,5 +1,8 @@
 using Game.Tests.Core;
 
+using Game.Appearance;
+using Game.Core.Startup;
+
 namespace Game.Tests.Appearance;
 
 public class AppearanceRecordTests

@@ -1,5 +1,8 @@
 using System.Linq;
 using Game;
+using Game.Appearance;
+using Game.Characters;
+using Game.Town;
 
 namespace Game.Tests.Appearance;
 

@@ -1,5 +1,10 @@
 using Game.Tests.Core;
-using Game.Yuremono;
+
+using Game.Appearance;
+using Game.Appearance.Yuremono;
+using Game.Core.Controller;
+using Game.Core.Startup;
+using Game.Core.Foundation;
 
 namespace Game.Tests.Appearance;
 

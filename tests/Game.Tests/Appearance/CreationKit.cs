@@ -1,5 +1,8 @@
 using Game.Tests.Core;
 
+using Game.Appearance;
+using Game.Core.Startup;
+
 namespace Game.Tests.Appearance;
 
 /// <summary>The creation editor as the title opens it: its scene, manager, screen and catalogue.</summary>

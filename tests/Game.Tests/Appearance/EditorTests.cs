@@ -1,5 +1,7 @@
 using Game.Tests.Core;
 
+using Game.Appearance;
+
 namespace Game.Tests.Appearance;
 
 public class EditorTests

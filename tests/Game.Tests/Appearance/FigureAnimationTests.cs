@@ -1,5 +1,6 @@
 using System.Linq;
 using Game;
+using Game.Appearance;
 
 namespace Game.Tests.Appearance;
 

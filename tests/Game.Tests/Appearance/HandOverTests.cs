@@ -1,5 +1,12 @@
 using Game.Tests.Core;
 
+using Game.Appearance;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.Core.Startup;
+using Game.Town;
+
 namespace Game.Tests.Appearance;
 
 public class HandOverTests

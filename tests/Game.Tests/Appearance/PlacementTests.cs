@@ -1,5 +1,8 @@
 using Game.Tests.Core;
 
+using Game.Appearance;
+using Game.Badminton.Match;
+
 namespace Game.Tests.Appearance;
 
 public class PlacementTests
@@ -67,7 +70,7 @@ public class PlacementTests
     public void The_shipped_tables_read_cleanly_and_hold_the_rows_the_editor_relies_on()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var t = PlacementTable.Load();
         Assert.Empty(host.Errors);
         var pose = new LocalPose(Vector3.zero, Quaternion.identity, Vector3.one * 1.05f);

@@ -1,5 +1,7 @@
 using Game.Tests.Core;
 
+using Game.Core.Ads;
+
 namespace Game.Tests.Appearance;
 
 public class UnlockTests

@@ -1,4 +1,5 @@
-using Game.Yuremono;
+
+using Game.Appearance.Yuremono;
 
 namespace Game.Tests.Appearance;
 

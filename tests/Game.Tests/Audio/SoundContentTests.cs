@@ -2,6 +2,8 @@ using System.IO;
 using System.Reflection;
 using System.Threading.Tasks;
 using Game;
+using Game.Core.Sound;
+using Game.Core.Foundation;
 
 namespace Game.Tests.Audio;
 

@@ -1,4 +1,6 @@
 using Game;
+using Game.Core.Sound;
+using Game.Core.Foundation;
 
 namespace Game.Tests.Audio;
 

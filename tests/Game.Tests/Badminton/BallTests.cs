@@ -1,5 +1,5 @@
 using CsCheck;
-using Game.Badminton;
+using Game.Badminton.Match;
 
 namespace Game.Tests.Badminton;
 

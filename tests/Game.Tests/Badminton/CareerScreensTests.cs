@@ -1,5 +1,8 @@
-using Game.Badminton;
-using Career = Game.Badminton.CareerGameMode;
+using Career = Game.Badminton.Modes.CareerGameMode;
+using Game.Badminton.Framework;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
+using Game.Core.Ads;
 
 namespace Game.Tests.Badminton;
 
@@ -13,7 +16,7 @@ public class CareerScreensTests : BadmintonFixture, IDisposable
     public CareerScreensTests()
     {
         CareerSeam.Reset();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         Career.instance = null!;
         ShopItems.instance = null!;
         PlayerDeffinition.instance = null!;

@@ -1,5 +1,6 @@
-using Game.Badminton;
-using static Game.Badminton.CareerGameMode;
+using static Game.Badminton.Modes.CareerGameMode;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
 
 namespace Game.Tests.Badminton;
 
@@ -136,7 +137,7 @@ public class CareerTests : BadmintonFixture, IDisposable
     public void The_match_parameters_of_a_career_level()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         PlayerDeffinition.instance = null!;
         var p = new CareerPlayer { playerDef = 2, gamesInSet = 2, pointsIngame = 15 };
         CareerBackend.instance.SetName("Aoi");
@@ -151,7 +152,7 @@ public class CareerTests : BadmintonFixture, IDisposable
     public void The_shipped_career_loads_in_level_order_with_existing_opponents_and_prizes()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         CareerGameMode.instance = null!;
         ShopItems.instance = null!;
         PlayerDeffinition.instance = null!;

@@ -1,4 +1,6 @@
-using Game.Badminton;
+
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
 
 namespace Game.Tests.Badminton;
 
@@ -97,7 +99,7 @@ public class CatalogueTests : BadmintonFixture
     public void The_data_files_load_with_every_kind_and_every_opponent_band()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         ShopItems.instance = null!;
         PlayerDeffinition.instance = null!;
         GameConstants.Instance = null!;

@@ -1,5 +1,5 @@
-using Game.Badminton;
-using static Game.Badminton.MatchController;
+using static Game.Badminton.Match.MatchController;
+using Game.Badminton.Match;
 
 namespace Game.Tests.Badminton;
 
@@ -29,7 +29,7 @@ public class ComputerMatchTests : BadmintonFixture
     public void Two_computer_players_play_a_match_to_its_end_with_real_rallies(int seed, int def0, int def1)
     {
         using var host = new TestHost(seed: seed);
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var parameters = MatchParameters.CreateDefault();
         parameters.numPointsInGame = 7;
         InitParameters = parameters;

@@ -1,5 +1,6 @@
-using Game.Badminton;
-using static Game.Badminton.MatchController;
+using static Game.Badminton.Match.MatchController;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
 
 namespace Game.Tests.Badminton;
 
@@ -82,7 +83,7 @@ public class ComputerPlayerTests : BadmintonFixture
     /// <summary>The match scene's court with two computer players that have not served yet.</summary>
     private static (GameMatchController match, AiPlayer near, AiPlayer far) Match(TestHost host, PlayerDef? near = null)
     {
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         InitParameters = MatchParameters.CreateDefault();
         var match = MatchSceneContent.BuildMatch<GameMatchController>();
         match.enabled = false;
@@ -159,7 +160,7 @@ public class ComputerPlayerTests : BadmintonFixture
     public void The_trainer_returns_only_while_its_limit_allows(int maxReturns, int shotsBefore, bool plans)
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         InitParameters = MatchParameters.CreateDefault();
         var match = MatchSceneContent.BuildMatch<RecordingController>();
         match.AwakeInit();
@@ -183,7 +184,7 @@ public class ComputerPlayerTests : BadmintonFixture
     public void The_trainer_always_plays_its_worst_long_shot_and_places_spin_to_one_side()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         InitParameters = MatchParameters.CreateDefault();
         var match = MatchSceneContent.BuildMatch<RecordingController>();
         match.AwakeInit();

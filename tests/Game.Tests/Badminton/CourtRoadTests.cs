@@ -1,6 +1,8 @@
-using Game.Badminton;
 using Game.Tests.World;
-using static Game.Badminton.MatchController;
+using static Game.Badminton.Match.MatchController;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
+using Game.Core.Controller;
 
 namespace Game.Tests.Badminton;
 

@@ -1,5 +1,6 @@
-using Game.Badminton;
-using static Game.Badminton.MatchController;
+using static Game.Badminton.Match.MatchController;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
 
 namespace Game.Tests.Badminton;
 
@@ -16,7 +17,7 @@ public class CourtRulesTests : BadmintonFixture
     /// <summary>A match controller with a display and two recording players, started and past its opening text.</summary>
     private static Rig Build(TestHost host, int points = 11, int games = 1)
     {
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         PlayerPrefs.SetInt(GuideMoveHand.PrefKey, 1);
         var p = MatchParameters.CreateDefault();
         p.numPointsInGame = points;
@@ -137,7 +138,7 @@ public class CourtRulesTests : BadmintonFixture
     public void While_the_guide_is_unseen_every_serve_waits_for_it_and_after_its_OK_none_does()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         PlayerPrefs.SetInt(GuideMoveHand.PrefKey, 0);
         var go = new GameObject("Manager");
         go.SetActive(false);
@@ -203,7 +204,7 @@ public class CourtRulesTests : BadmintonFixture
     public void The_opening_text_by_mode(string name, GameMode mode, string description, int leagueMatches, (int, int)? tournament, string expected)
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var p = MatchParameters.CreateDefault();
         if (mode == GameMode.GameModeCareer) p.SetCareer(new Level { description = description });
         p.gameMode = mode;
@@ -251,7 +252,7 @@ public class CourtEntryTests : BadmintonFixture
     public void Each_town_character_has_a_figure_and_those_without_their_own_play_in_the_default_one(int charaNum, string figure)
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var match = MatchSceneContent.BuildMatch<GameMatchController>();
         Assert.Equal(figure, match.FigureTemplate(charaNum).name);
     }
@@ -263,7 +264,7 @@ public class CourtEntryTests : BadmintonFixture
     public void The_second_player_s_swing_key_draws_a_swipe_towards_the_other_court(KeyCode[] held, float lean)
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         Engine.Input.bindings = InputBindings.Defaults();
         Screen.width = 1280;
         Screen.height = 720;

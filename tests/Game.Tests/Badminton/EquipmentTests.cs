@@ -1,4 +1,6 @@
-using Game.Badminton;
+
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
 
 namespace Game.Tests.Badminton;
 

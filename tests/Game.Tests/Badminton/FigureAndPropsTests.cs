@@ -1,5 +1,6 @@
-using Game.Badminton;
-using static Game.Badminton.MatchController;
+using static Game.Badminton.Match.MatchController;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
 
 namespace Game.Tests.Badminton;
 
@@ -103,7 +104,7 @@ public class FigureAndPropsTests : BadmintonFixture
     public void Looks_dress_the_figure_from_the_shipped_file()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var looks = CharacterLook.instance;
         Assert.NotEmpty(looks.characters);
         var go = PlayerFigure.Create("Figure");
@@ -126,7 +127,7 @@ public class FigureAndPropsTests : BadmintonFixture
     public void The_court_flag_shows_the_opponent_s_country_or_the_first_one(int flag, string picture)
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         InitParameters = MatchParameters.CreateDefault();
         InitParameters.player2Flag = flag;
         var go = GameObject.CreatePrimitive(PrimitiveType.Quad);
@@ -140,7 +141,7 @@ public class FigureAndPropsTests : BadmintonFixture
     public void A_flag_without_a_picture_leaves_the_court()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         InitParameters = MatchParameters.CreateDefault();
         // No country has this flag and no picture is drawn for the first one here.
         GameConstants.Instance.countries[0].spriteName = "no-such-flag";
@@ -178,7 +179,7 @@ public class FigureAndPropsTests : BadmintonFixture
     public void Every_country_has_a_flag_picture()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         foreach (var c in GameConstants.Instance.countries)
             Assert.True(Resources.Load<Texture2D>(Flag.FolderPrefix + c.spriteName) is not null, c.spriteName);
     }

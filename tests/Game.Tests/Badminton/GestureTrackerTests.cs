@@ -1,4 +1,5 @@
-using Game.Badminton;
+
+using Game.Badminton.Match;
 
 namespace Game.Tests.Badminton;
 

@@ -1,4 +1,6 @@
-using Game.Badminton;
+
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
 
 namespace Game.Tests.Badminton;
 
@@ -9,7 +11,7 @@ public class GoodsOnPlayerTests : BadmintonFixture
     public void The_player_plays_with_and_wears_the_goods_in_use()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         ShopItems.instance = null!;
         var items = ShopItems.instance;
         var profile = GamePlayerSettings.instance;

@@ -1,5 +1,6 @@
-using Game.Badminton;
-using static Game.Badminton.MatchController;
+using static Game.Badminton.Match.MatchController;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
 
 namespace Game.Tests.Badminton;
 
@@ -19,7 +20,7 @@ public class HumanPlayerTests : BadmintonFixture
     /// <summary>The match scene with the player on side -1 and the computer on +1, after its first frame.</summary>
     private static (GameMatchController match, HumanPlayer human, AiPlayer ai, RecordingUI ui) Scene(TestHost host)
     {
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         InitParameters = MatchParameters.CreateDefault();
         // The swipe guide has been seen.
         PlayerPrefs.SetInt(GuideMoveHand.PrefKey, 1);

@@ -1,5 +1,5 @@
-using Game.Badminton;
-using static Game.Badminton.MatchController;
+using static Game.Badminton.Match.MatchController;
+using Game.Badminton.Match;
 
 namespace Game.Tests.Badminton;
 
@@ -154,7 +154,7 @@ public class MatchControllerTests : BadmintonFixture
     public void Default_parameters_and_a_match_of_one_set()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var p = InitParameters;
         Assert.Same(p, InitParameters);
         Assert.Equal((GameMode.GameModeCareer, 1, 11, "You", "AI", 3, 0), (p.gameMode, p.numGamesInSet, p.numPointsInGame, p.player1Name, p.player2Name, p.player2Flag, p.player1Flag));
@@ -171,7 +171,7 @@ public class MatchControllerTests : BadmintonFixture
     public void Parameter_set_ups()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var p = MatchParameters.CreateDefault();
         p.numPointsInGame = 15;
         p.SetMultiplayer(new MatchParameters.MultiplayerParams { opponentName = "Remote", opponentFlag = 7, serverTag = 1, shoeIndex = 2, racketIndex = 4 });
@@ -190,7 +190,7 @@ public class MatchControllerTests : BadmintonFixture
     public void Load_stores_the_parameters_and_opens_the_match_scene()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var p = MatchParameters.CreateDefault();
         p.numPointsInGame = 3;
         MatchController.Load(p);

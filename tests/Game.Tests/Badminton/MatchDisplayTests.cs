@@ -1,5 +1,5 @@
-using Game.Badminton;
-using static Game.Badminton.MatchController;
+using static Game.Badminton.Match.MatchController;
+using Game.Badminton.Match;
 
 namespace Game.Tests.Badminton;
 

@@ -1,7 +1,9 @@
-using Game.Badminton;
 using Game.Tests.Core;
-using static Game.Badminton.MatchController;
+using static Game.Badminton.Match.MatchController;
 using Input = Engine.Input;
+using Game.Badminton.Framework;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
 
 namespace Game.Tests.Badminton;
 

@@ -1,4 +1,5 @@
-using Game.Badminton;
+
+using Game.Badminton.Framework;
 
 namespace Game.Tests.Badminton;
 

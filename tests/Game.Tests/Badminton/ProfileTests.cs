@@ -1,5 +1,6 @@
-using Game.Badminton;
 using System.IO;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
 
 namespace Game.Tests.Badminton;
 

@@ -1,5 +1,6 @@
-using Game.Badminton;
 using Input = Engine.Input;
+using Game.Badminton.Framework;
+using Game.Badminton.Match;
 
 namespace Game.Tests.Badminton;
 

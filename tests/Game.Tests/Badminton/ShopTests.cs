@@ -1,4 +1,7 @@
-using Game.Badminton;
+
+using Game.Badminton.Framework;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
 
 namespace Game.Tests.Badminton;
 

@@ -1,4 +1,7 @@
-using Game.Badminton;
+
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
+using Game.World.Vehicles.CarMain;
 
 namespace Game.Tests.Badminton;
 
@@ -63,7 +66,7 @@ public class SkillsTests : BadmintonFixture
     public void The_shipped_levels_load_and_a_skill_without_levels_is_refused()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var p = Resources.Load<SkillsParams>(SkillsParams.ResourceName)!;
         Assert.True(p.precission.Count > 1 && p.stillness.Count > 1 && p.strength.Count > 1);
         var e = Assert.Throws<FormatException>(() => SkillsParams.FromJson("""{ "precission": [ {} ], "stillness": [], "strength": [ {} ] }"""));

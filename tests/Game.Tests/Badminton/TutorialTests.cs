@@ -1,5 +1,5 @@
-using Game.Badminton;
-using static Game.Badminton.MatchController;
+using static Game.Badminton.Match.MatchController;
+using Game.Badminton.Match;
 
 namespace Game.Tests.Badminton;
 
@@ -7,7 +7,7 @@ public class TutorialTests : BadmintonFixture
 {
     private static TutorialMatchController Tutorial(TestHost host)
     {
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var p = MatchParameters.CreateDefault();
         p.SetTutorial();
         InitParameters = p;

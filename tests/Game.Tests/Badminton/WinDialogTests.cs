@@ -1,4 +1,7 @@
-using Game.Badminton;
+
+using Game.Badminton.Framework;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
 
 namespace Game.Tests.Badminton;
 
@@ -25,7 +28,7 @@ public class WinDialogTests : BadmintonFixture
 
         public Rig(int levelId = 4)
         {
-            Game.ContentRegistry.RegisterAll();
+            Game.Core.Foundation.ContentRegistry.RegisterAll();
             Time.timeScale = 1f;
             var canvas = UIFactory.CreateCanvas("Canvas");
             Win = BadmintonScreens.BuildWinDialog(canvas.transform);

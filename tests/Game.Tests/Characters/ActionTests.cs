@@ -1,5 +1,11 @@
 using Game.Tests.Core;
 
+using Game.Appearance;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Trophies;
+using Game.Events;
+
 namespace Game.Tests.Characters;
 
 /// <summary>The action dispatcher on single townspeople: one-shot and continuous actions, talk, turns, desks, horses.</summary>

@@ -1,3 +1,6 @@
+using Game.Appearance;
+using Game.Characters;
+
 namespace Game.Tests.Characters;
 
 /// <summary>Small scenes for the brain's tests: one physics step per frame, ground, townspeople built the town's way.</summary>

@@ -1,5 +1,9 @@
 using Game.Tests.Core;
 
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Services;
+
 namespace Game.Tests.Characters;
 
 public class BrainStepTests

@@ -1,5 +1,8 @@
 using Game.Tests.Core;
-using Cloth = Game.CharacterBaseManager.Cloth;
+using Cloth = Game.Characters.CharacterBaseManager.Cloth;
+using Game.Appearance;
+using Game.Badminton.Match;
+using Game.Characters;
 
 namespace Game.Tests.Characters;
 

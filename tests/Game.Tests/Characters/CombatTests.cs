@@ -1,3 +1,7 @@
+using Game.Characters;
+using Game.Core.Startup;
+using Game.Events;
+
 namespace Game.Tests.Characters;
 
 /// <summary>The brain's fights in small scenes: revenge or flight, the attacker slots, the attack step, flight and the alert.</summary>

@@ -1,5 +1,12 @@
 using Game.Tests.Core;
 
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.Core.Trophies;
+using Game.Events;
+using Game.Events.Creatures;
+
 namespace Game.Tests.Characters;
 
 /// <summary>The moths, the UFO and the anglerfish over the creatures the town builds, on a small controller.</summary>

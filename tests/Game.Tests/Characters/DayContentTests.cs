@@ -1,5 +1,8 @@
-using Game.Tests.Core;
 using Game.Tests.World;
+using Game.Tests.Core;
+
+using Game.Characters;
+using Game.World;
 
 namespace Game.Tests.Characters;
 
@@ -48,7 +51,7 @@ public class DayContentTests
     public void The_games_day_content_reads_without_a_fault_and_every_name_it_uses_is_in_the_town()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var c = DayContent.Load();
         Assert.Empty(c.Errors);
         Assert.Equal(96, c.People.Count(p => p.Is == PersonDef.Kind.Student));

@@ -1,3 +1,5 @@
+using Game.Characters;
+
 namespace Game.Tests.Characters;
 
 public class FaceTests

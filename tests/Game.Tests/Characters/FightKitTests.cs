@@ -1,3 +1,5 @@
+using Game.Characters;
+
 namespace Game.Tests.Characters;
 
 /// <summary>The fists and the kick every character is built with, and the player's Fire button.</summary>

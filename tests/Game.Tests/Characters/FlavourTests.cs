@@ -1,5 +1,9 @@
 using Game.Tests.Core;
 
+using Game.Characters;
+using Game.Events;
+using Game.World;
+
 namespace Game.Tests.Characters;
 
 /// <summary>The board walk, the mood particles and love lines, the greeting restore and the action's props.</summary>

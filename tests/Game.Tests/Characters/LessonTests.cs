@@ -1,5 +1,9 @@
 using Game.Tests.World;
 
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Events;
+
 namespace Game.Tests.Characters;
 
 /// <summary>A Monday morning and lunch in the booted town: students sit and write, teachers write on the board, lunch comes out.</summary>

@@ -1,5 +1,7 @@
 using Game.Tests.Core;
-using Place = Game.SystemManager.PlaceID;
+using Place = Game.Core.Controller.SystemManager.PlaceID;
+using Game.Characters;
+using Game.Core.Controller;
 
 namespace Game.Tests.Characters;
 

@@ -1,3 +1,5 @@
+using Game.Characters;
+
 namespace Game.Tests.Characters;
 
 /// <summary>The perception zones and the body's own contacts, with real trigger volumes.</summary>

@@ -1,5 +1,8 @@
 using Game.Tests.Core;
 
+using Game.Characters;
+using Game.Core.Controller;
+
 namespace Game.Tests.Characters;
 
 /// <summary>The police dispatcher and the police box in small scenes.</summary>

@@ -1,5 +1,8 @@
 using Game.Tests.Core;
-using HowMany = Game.StudentManager.HowMany;
+using HowMany = Game.Characters.StudentManager.HowMany;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Services;
 
 namespace Game.Tests.Characters;
 

@@ -1,3 +1,7 @@
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Startup;
+
 namespace Game.Tests.Characters;
 
 public class RagdollTests

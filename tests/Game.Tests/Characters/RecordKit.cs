@@ -1,5 +1,10 @@
 using Game.Tests.Core;
 
+using Game.Appearance;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Services;
+
 namespace Game.Tests.Characters;
 
 /// <summary>Small towns for the record's tests: a controller (its own frame step off), the save and characters.</summary>

@@ -1,7 +1,9 @@
 using Game.Tests.Core;
-using NextMove = Game.CharacterAI_Time.NextMove;
-using Times = Game.CharacterAI_Time.Times;
-using Block = Game.CharacterAI_Set.CharacterAI_TimeExt;
+using NextMove = Game.Characters.CharacterAI_Time.NextMove;
+using Times = Game.Characters.CharacterAI_Time.Times;
+using Block = Game.Characters.CharacterAI_Set.CharacterAI_TimeExt;
+using Game.Characters;
+using Game.Core.Controller;
 
 namespace Game.Tests.Characters;
 

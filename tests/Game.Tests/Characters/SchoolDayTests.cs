@@ -1,5 +1,8 @@
 using Game.Tests.World;
 
+using Game.Characters;
+using Game.Core.Controller;
+
 namespace Game.Tests.Characters;
 
 /// <summary>

@@ -1,5 +1,11 @@
-using System.IO;
 using Game.Tests.Core;
+using System.IO;
+using Game.Appearance;
+using Game.Characters;
+using Game.Core.Services;
+using Game.Core.Startup;
+using Game.Events;
+using Game.World;
 
 namespace Game.Tests.Characters;
 

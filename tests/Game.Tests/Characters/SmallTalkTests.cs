@@ -1,5 +1,9 @@
 using Game.Tests.Core;
 
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Startup;
+
 namespace Game.Tests.Characters;
 
 /// <summary>Small talk between walking classmates and the lines a student says to itself.</summary>

@@ -1,6 +1,8 @@
 using Game.Tests.Core;
-using NextMove = Game.CharacterAI_Time.NextMove;
-using Times = Game.CharacterAI_Time.Times;
+using NextMove = Game.Characters.CharacterAI_Time.NextMove;
+using Times = Game.Characters.CharacterAI_Time.Times;
+using Game.Characters;
+using Game.Core.Controller;
 
 namespace Game.Tests.Characters;
 

@@ -1,5 +1,9 @@
 using Game.Tests.World;
 
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Events.Creatures;
+
 namespace Game.Tests.Characters;
 
 /// <summary>The town people, the moths and the UFO in the booted town, as the player meets them.</summary>

@@ -1,5 +1,11 @@
 using Game.Tests.World;
 
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.Town;
+using Game.World.Vehicles;
+
 namespace Game.Tests.Characters;
 
 /// <summary>A fight in the booted town: the player punches a student, who answers; a bystander is alerted; the police come.</summary>

@@ -1,5 +1,8 @@
 using Game.Tests.World;
 
+using Game.Characters;
+using Game.World;
+
 namespace Game.Tests.Characters;
 
 public class TownPeopleTests

@@ -1,5 +1,8 @@
 using Game.Tests.World;
 
+using Game.Characters;
+using Game.Core.Controller;
+
 namespace Game.Tests.Characters;
 
 /// <summary>The player's record in the booted town works through the body the town gives her.</summary>

@@ -1,3 +1,6 @@
+using Game.Characters;
+using Game.World;
+
 namespace Game.Tests.Characters;
 
 public class WayPointTests

@@ -1,3 +1,7 @@
+using Game.Characters;
+using Game.Core.Controller;
+using Game.World.Vehicles.CarMain;
+
 namespace Game.Tests.Core;
 
 public class ClockTests

@@ -1,3 +1,7 @@
+using Game.Core.Controller;
+using Game.Core.Foundation;
+using Game.Core.Startup;
+
 namespace Game.Tests.Core;
 
 public class FoundationTests

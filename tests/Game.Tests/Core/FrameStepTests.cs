@@ -1,3 +1,12 @@
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.Core.Startup;
+using Game.Core.Trophies;
+using Game.Events;
+using Game.Events.Creatures;
+using Game.Town;
+
 namespace Game.Tests.Core;
 
 public class FrameStepTests

@@ -1,3 +1,5 @@
+using Game.Core.Startup;
+
 namespace Game.Tests.Core;
 
 /// <summary>A headless run of the game from its start-up, with helpers to drive the scenes.</summary>
@@ -6,7 +8,7 @@ internal static class GameRun
     /// <summary>Registers the content, creates the start-up services and opens the title.</summary>
     public static void Boot(TestHost host, string firstScene = GameScenes.Title)
     {
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         RuntimeInitializer.InitializeBeforeSceneLoad();
         host.LoadScene(firstScene);
         host.Step(); // starts

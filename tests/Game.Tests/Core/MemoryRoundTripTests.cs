@@ -1,4 +1,6 @@
 using System.Runtime;
+using Game.Core.Controller;
+using Game.Core.Startup;
 
 namespace Game.Tests.Core;
 

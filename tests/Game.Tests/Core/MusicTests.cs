@@ -1,4 +1,8 @@
 using Game;
+using Game.Core.Controller;
+using Game.Core.Sound;
+using Game.Events;
+using Game.Core.Foundation;
 
 namespace Game.Tests.Core;
 

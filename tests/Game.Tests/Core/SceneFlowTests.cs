@@ -1,3 +1,11 @@
+using Game.Appearance;
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.Core.Sound;
+using Game.Core.Startup;
+using Game.Core.Texts;
+using Game.World;
+
 namespace Game.Tests.Core;
 
 public class SceneFlowTests
@@ -202,7 +210,7 @@ public class SceneFlowTests
     public void Start_up_makes_the_eight_services_in_order_and_a_second_title_visit_makes_no_duplicates()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         RuntimeInitializer.InitializeBeforeSceneLoad();
         var kept = Object.FindObjectsOfType<GameObject>().Where(g => g.transform.parent is null).Select(g => g.name).ToArray();
         Assert.Equal(new[]

@@ -1,3 +1,9 @@
+using Game.Core.Ads;
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.Core.Startup;
+using Game.Town.Buttons;
+
 namespace Game.Tests.Core;
 
 /// <summary>The video window in front of a start, and the first start's camera question.</summary>

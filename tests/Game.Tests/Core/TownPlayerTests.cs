@@ -1,3 +1,8 @@
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Startup;
+using Game.Town;
+
 namespace Game.Tests.Core;
 
 public class TownPlayerTests
@@ -7,7 +12,7 @@ public class TownPlayerTests
     /// <summary>Flat ground, a main camera and the town's player on it, facing 60 degrees.</summary>
     private static (GameObject player, Camera cam) Fixture()
     {
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(80f, 1f, 80f);

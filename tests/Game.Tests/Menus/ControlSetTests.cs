@@ -1,3 +1,5 @@
+using Game.Core.Controller;
+
 namespace Game.Tests.Menus;
 
 /// <summary>The on-screen control sets over a controller whose controls start in a scrambled state.</summary>

@@ -1,5 +1,10 @@
 using Game.Tests.World;
 
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Town.Buttons;
+using Game.Town.Menus;
+
 namespace Game.Tests.Menus;
 
 /// <summary>The town's menus and their buttons, in the booted town where they act on it.</summary>
@@ -94,7 +99,7 @@ public class MenuTests
         Assert.Contains(host.Errors, e => e.StartsWith("menu:3:"));
         Assert.Contains(host.Errors, e => e.StartsWith("menu:4:"));
         host.ClearLog();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var warps = MenuLabels.Load(MenuLabels.WarpMenu);
         Assert.Empty(host.Errors);
         Assert.Equal(26, warps.Select(w => w.handler).Distinct().Count());

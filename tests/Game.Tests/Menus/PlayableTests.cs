@@ -1,5 +1,10 @@
 using Game.Tests.World;
 
+using Game.Characters;
+using Game.Core.Ads;
+using Game.Core.Controller;
+using Game.Core.Services;
+
 namespace Game.Tests.Menus;
 
 /// <summary>The playable characters after the created boy and girl: built from the content, in the menu, taken over.</summary>

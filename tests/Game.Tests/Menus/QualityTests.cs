@@ -1,5 +1,7 @@
 using Game.Tests.World;
 
+using Game.Core.Services;
+
 namespace Game.Tests.Menus;
 
 /// <summary>The quality buttons of the town's settings and the start-up that applies the stored level.</summary>

@@ -1,3 +1,6 @@
+using Game.Core.Services;
+using Game.Town.Buttons;
+
 namespace Game.Tests.Menus;
 
 public class URLManagerTests

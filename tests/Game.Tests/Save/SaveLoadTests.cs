@@ -1,6 +1,10 @@
-using System.IO;
-using Game.Tests.Characters;
 using Game.Tests.Core;
+using Game.Tests.Characters;
+using System.IO;
+using Game.Appearance;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Services;
 
 namespace Game.Tests.Save;
 

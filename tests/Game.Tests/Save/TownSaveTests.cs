@@ -1,5 +1,12 @@
-using System.IO;
 using Game.Tests.Core;
+using System.IO;
+using Game.Appearance;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.Core.Startup;
+using Game.Core.Texts;
+using Game.Town;
 
 namespace Game.Tests.Save;
 

@@ -1,4 +1,6 @@
 using Game;
+using Game.Characters;
+using Game.Events;
 
 namespace Game.Tests.Talk;
 

@@ -1,5 +1,11 @@
-using Game;
 using Game.Tests.World;
+using Game;
+using Game.Appearance;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.Events;
+using Game.Town;
 
 namespace Game.Tests.Talk;
 

@@ -1,5 +1,12 @@
 using Game.Tests.Core;
 
+using Game.Appearance;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Trophies;
+using Game.Events;
+using Game.Town;
+
 namespace Game.Tests.Talk;
 
 /// <summary>

@@ -1,4 +1,8 @@
 using Game;
+using Game.Characters;
+using Game.Core.Trophies;
+using Game.Events;
+using Game.Town;
 
 namespace Game.Tests.Talk;
 

@@ -1,4 +1,7 @@
 using Game;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Texts;
 
 namespace Game.Tests.Talk;
 

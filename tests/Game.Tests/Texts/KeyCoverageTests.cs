@@ -2,6 +2,8 @@ using System.IO;
 using System.Text;
 using System.Text.RegularExpressions;
 using Game;
+using Game.Core.Texts;
+using Game.Core.Trophies;
 
 namespace Game.Tests.Texts;
 

@@ -1,5 +1,9 @@
-using Game;
 using Game.Tests.Core;
+using Game;
+using Game.Core.Startup;
+using Game.Core.Texts;
+using Game.Town.Buttons;
+using Game.Core.Foundation;
 
 namespace Game.Tests.Texts;
 

@@ -1,4 +1,5 @@
 using Game;
+using Game.Core.Texts;
 
 namespace Game.Tests.Texts;
 

@@ -1,5 +1,6 @@
 using System.IO;
 using Game;
+using Game.Core.Texts;
 
 namespace Game.Tests.Texts;
 

@@ -1,5 +1,12 @@
-using Game;
 using Game.Tests.Core;
+using Game;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Startup;
+using Game.Core.Texts;
+using Game.Town;
+using Game.World;
+using Game.Core.Foundation;
 
 namespace Game.Tests.Town;
 

@@ -1,5 +1,9 @@
 using Game.Tests.World;
 
+using Game.Characters;
+using Game.Core.Controller;
+using Game.World;
+
 namespace Game.Tests.Town;
 
 /// <summary>The behind view of rides, the camera switched off for staged shots, and the way back.</summary>

@@ -1,5 +1,10 @@
-using Game;
 using Game.Tests.Core;
+using Game;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.Events;
+using Game.Town;
 
 namespace Game.Tests.Town;
 

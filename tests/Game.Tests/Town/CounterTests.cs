@@ -1,5 +1,14 @@
-using Game;
 using Game.Tests.Core;
+using Game;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Sound;
+using Game.Core.Startup;
+using Game.Core.Texts;
+using Game.Core.Trophies;
+using Game.Events;
+using Game.Town;
+using Game.Core.Foundation;
 
 namespace Game.Tests.Town;
 

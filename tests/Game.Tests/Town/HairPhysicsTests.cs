@@ -1,5 +1,10 @@
 using Game.Tests.World;
-using Game.Yuremono;
+
+using Game.Appearance;
+using Game.Appearance.Yuremono;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.World;
 
 namespace Game.Tests.Town;
 

@@ -1,5 +1,9 @@
 using Game.Tests.World;
 
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.World;
+
 namespace Game.Tests.Town;
 
 /// <summary>Lighting by the hour in the booted town: phases, fades, lamps, midnight fog, interiors, doors.</summary>

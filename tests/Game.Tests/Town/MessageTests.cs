@@ -1,5 +1,8 @@
-using Game;
 using Game.Tests.Core;
+using Game;
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.Town;
 
 namespace Game.Tests.Town;
 

@@ -1,6 +1,9 @@
+using Game.Tests.Core;
 using System.IO;
 using Game;
-using Game.Tests.Core;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.Town;
 
 namespace Game.Tests.Town;
 

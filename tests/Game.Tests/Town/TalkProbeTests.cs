@@ -1,5 +1,8 @@
-using Game;
 using Game.Tests.Core;
+using Game;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Startup;
 
 namespace Game.Tests.Town;
 

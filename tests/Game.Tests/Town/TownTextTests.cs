@@ -1,5 +1,11 @@
-using Game;
 using Game.Tests.Core;
+using Game;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Sound;
+using Game.Core.Startup;
+using Game.Core.Texts;
+using Game.Town;
 
 namespace Game.Tests.Town;
 

@@ -1,5 +1,11 @@
-using System.IO;
 using Game.Tests.World;
+using System.IO;
+using Game.Core.Ads;
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.Core.Sound;
+using Game.Core.Trophies;
+using Game.Town.Buttons;
 
 namespace Game.Tests.Trophies;
 

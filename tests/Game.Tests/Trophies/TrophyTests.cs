@@ -1,5 +1,11 @@
 using Game.Tests.World;
 
+using Game.Core.Controller;
+using Game.Core.Services;
+using Game.Core.Texts;
+using Game.Core.Trophies;
+using Game.Town.Screens;
+
 namespace Game.Tests.Trophies;
 
 /// <summary>Trophies in the booted town: clears, rewards, saves, the list screen, the seat and ride check and the lesson zones.</summary>
@@ -195,7 +201,7 @@ public class TrophyTests
     public void The_shipped_list_names_every_trophy_once()
     {
         using var host = new TestHost();
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         var list = TrophyList.Load();
         Assert.Empty(host.Errors);
         var ids = Enum.GetValues<Trophy.ID>().Where(i => i != Trophy.ID.None).ToArray();

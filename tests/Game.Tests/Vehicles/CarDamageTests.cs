@@ -1,3 +1,6 @@
+using Game.World;
+using Game.World.Vehicles;
+
 namespace Game.Tests.Vehicles;
 
 public class CarDamageTests

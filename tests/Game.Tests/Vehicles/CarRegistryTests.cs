@@ -1,5 +1,10 @@
 using Game.Tests.World;
 
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Town.Buttons;
+using Game.World.Vehicles;
+
 namespace Game.Tests.Vehicles;
 
 public class CarRegistryTests

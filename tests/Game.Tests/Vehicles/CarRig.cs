@@ -1,3 +1,5 @@
+using Game.World.Vehicles;
+
 namespace Game.Tests.Vehicles;
 
 /// <summary>Flat ground and the town's own cars built on it, for tests that need no town.</summary>
@@ -25,7 +27,7 @@ internal static class CarRig
     public static TestHost Host()
     {
         var host = new TestHost(frameTime: 1f / 50f);
-        Game.ContentRegistry.RegisterAll();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
         Input.bindings = InputBindings.Defaults();
         return host;
     }

@@ -1,5 +1,8 @@
 using Game.Tests.World;
 
+using Game.Core.Controller;
+using Game.World.Vehicles;
+
 namespace Game.Tests.Vehicles;
 
 public class DriveTests

@@ -1,5 +1,7 @@
-using Game.CarMain;
-using Game.PlayCar;
+
+using Game.World.Vehicles;
+using Game.World.Vehicles.CarMain;
+using Game.World.Vehicles.PlayCar;
 
 namespace Game.Tests.Vehicles;
 

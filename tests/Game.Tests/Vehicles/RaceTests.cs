@@ -1,3 +1,6 @@
+using Game.World.Vehicles;
+using Game.World.Vehicles.Race;
+
 namespace Game.Tests.Vehicles;
 
 public class RaceTests

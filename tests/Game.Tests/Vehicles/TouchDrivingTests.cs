@@ -1,3 +1,5 @@
+using Game.World.Vehicles;
+
 namespace Game.Tests.Vehicles;
 
 public class TouchDrivingTests

@@ -1,3 +1,5 @@
+using Game.World.Vehicles.Race;
+
 namespace Game.Tests.Vehicles;
 
 /// <summary>The town's race set up from its data on flat ground, with nobody at the wheel of the player's car.</summary>

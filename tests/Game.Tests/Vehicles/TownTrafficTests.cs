@@ -1,5 +1,10 @@
 using Game.Tests.World;
 
+using Game.Core.Controller;
+using Game.World.Vehicles;
+using Game.World.Vehicles.Race;
+using Game.World.Vehicles.Traffic;
+
 namespace Game.Tests.Vehicles;
 
 /// <summary>The road traffic in the booted town, among its buildings, people and parked cars.</summary>

@@ -1,3 +1,5 @@
+using Game.World.Vehicles.Traffic;
+
 namespace Game.Tests.Vehicles;
 
 /// <summary>The shipped road traffic driving its graph on flat ground for ten minutes of game time.</summary>

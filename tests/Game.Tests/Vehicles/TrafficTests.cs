@@ -1,3 +1,7 @@
+using Game.World;
+using Game.World.Vehicles;
+using Game.World.Vehicles.Traffic;
+
 namespace Game.Tests.Vehicles;
 
 public class TrafficTests

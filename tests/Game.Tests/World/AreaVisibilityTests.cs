@@ -1,3 +1,8 @@
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Events;
+using Game.World;
+
 namespace Game.Tests.World;
 
 /// <summary>The controller's area step in the booted town: what the first frame hides, switching only on a change, the store and sushi rules.</summary>

@@ -1,3 +1,5 @@
+using Game.World.Boards;
+
 namespace Game.Tests.World;
 
 public class BoardTests

@@ -1,3 +1,7 @@
+using Game.Core.Controller;
+using Game.Core.Startup;
+using Game.World;
+
 namespace Game.Tests.World;
 
 public class DoorTests

@@ -1,3 +1,7 @@
+using Game.Appearance;
+using Game.Characters;
+using Game.World;
+
 namespace Game.Tests.World;
 
 /// <summary>Off-screen freeze of townspeople built the town's way: what goes off, how fast the agent carries them, what comes back.</summary>

@@ -1,3 +1,5 @@
+using Game.World;
+
 namespace Game.Tests.World;
 
 /// <summary>The school's insides by zone, the culling group's bands, the per-layer distances and the stray check.</summary>

@@ -1,4 +1,9 @@
-using Game.Badminton;
+
+using Game.Badminton.Match;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Startup;
+using Game.World;
 
 namespace Game.Tests.World;
 

@@ -1,3 +1,6 @@
+using Game.Core.Startup;
+using Game.World;
+
 namespace Game.Tests.World;
 
 public class SchoolTests

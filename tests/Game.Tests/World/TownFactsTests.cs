@@ -1,3 +1,5 @@
+using Game.World;
+
 namespace Game.Tests.World;
 
 public class TownFactsTests

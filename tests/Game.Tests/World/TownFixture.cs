@@ -1,5 +1,8 @@
 using Game.Tests.Core;
 
+using Game.Core.Startup;
+using Game.World;
+
 namespace Game.Tests.World;
 
 /// <summary>The town scene entered from the start-up, its surface baked.</summary>

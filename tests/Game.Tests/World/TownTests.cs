@@ -1,4 +1,7 @@
 using System.Reflection;
+using Game.Core.Controller;
+using Game.Core.Startup;
+using Game.World;
 
 namespace Game.Tests.World;
 

@@ -1,4 +1,5 @@
 using Game;
+using Game.World;
 
 namespace Game.Tests.World;
 

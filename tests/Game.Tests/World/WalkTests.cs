@@ -1,3 +1,5 @@
+using Game.Core.Controller;
+
 namespace Game.Tests.World;
 
 public class WalkTests

@@ -1,3 +1,7 @@
+using Game.Core.Controller;
+using Game.World;
+using Game.World.Vehicles;
+
 namespace Game.Tests.World;
 
 /// <summary>The area zones on their own: who sets them off, what they raise and lower, the car and fog zones, the occlusion groups.</summary>

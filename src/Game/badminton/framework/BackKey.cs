@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>The device's back key: Escape on the desktop, or the pad's Cancel button.</summary>
 public static class BackKey

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>The names of the mini game's events; raised and heard through <see cref="BadmintonEventBus"/>.</summary>
 public enum BadMintonEvent

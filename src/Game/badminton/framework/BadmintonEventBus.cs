@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Match;
+
+namespace Game.Badminton.Framework;
 
 /// <summary>
 /// The mini game's event bus: handlers without arguments registered under an event's name, all run when

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>Builds the badminton screens' shared pieces on an engine canvas: the screen stack, the dialog and the result dialog.</summary>
 public static class BadmintonScreens

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>Pulses a widget's alpha between two values.</summary>
 public class Blink : Behaviour

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>Alternates two widgets by cross-fading them, optionally showing a random text on the one fading in.</summary>
 public class CrossFade : Behaviour

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>
 /// The page-like button with its ball reward. There is no page to like from the desktop: the button says

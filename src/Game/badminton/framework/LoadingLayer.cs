@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>The full-screen fade of a badminton scene; runs on real time so it also works while the game is paused.</summary>
 public class LoadingLayer : Behaviour

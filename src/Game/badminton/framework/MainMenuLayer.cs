@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Modes;
+
+namespace Game.Badminton.Framework;
 
 /// <summary>
 /// The badminton main menu: career, league, rankings and the two-player match on one screen; marks on

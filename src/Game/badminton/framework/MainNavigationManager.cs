@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>The badminton menu scene's screen stack; a menu start may be asked to open straight at a tournament.</summary>
 public class MainNavigationManager : NavigationManager

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>A menu button that pushes a layer or goes back, greyed out while it is disabled.</summary>
 public class NavigationButton : WidgetButtonTint

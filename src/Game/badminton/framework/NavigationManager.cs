@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>
 /// The screen stack of a menu or match scene: one layer shown at a time (or a modal one over it), the

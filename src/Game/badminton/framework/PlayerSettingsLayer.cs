@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Modes;
+
+namespace Game.Badminton.Framework;
 
 /// <summary>The page of the player's name and country flag; the back key does not leave it, its done button does.</summary>
 public class PlayerSettingsLayer : UILayer

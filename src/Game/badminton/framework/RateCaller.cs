@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>Offers the rate prompt when the game comes back from the background, except on the layers it lists.</summary>
 public class RateCaller : Behaviour

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>Scales a group of widgets to fit a panel's height and, when asked, places it vertically in the panel.</summary>
 public class ScaleToFitInPanel : Behaviour

@@ -1,4 +1,7 @@
-namespace Game.Badminton;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
+
+namespace Game.Badminton.Framework;
 
 /// <summary>
 /// Switches between the badminton menu scene and the match scene behind the current stack's fade, handing

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>Keeps a widget on the top edge of another, swinging aside while the panel's edge pushes it.</summary>
 public class Shower : Behaviour

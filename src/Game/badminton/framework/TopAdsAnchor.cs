@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>
 /// Keeps a widget below the band at the top of the screen where a phone shows its banner; the desktop

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>A colour animation that counts its frames down and switches itself off; the colour itself is left alone.</summary>
 public class UIAnimation : Behaviour

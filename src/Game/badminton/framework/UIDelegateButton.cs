@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>A button that reports its clicks to code.</summary>
 public class UIDelegateButton : WidgetButtonTint

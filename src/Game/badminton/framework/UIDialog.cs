@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>
 /// The badminton screens' shared modal dialog: a header, a text and one, two or a sign-in button, pushed as

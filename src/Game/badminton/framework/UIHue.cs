@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>Shifts the hue of an interface graphic, in degrees.</summary>
 public class UIHue : Behaviour

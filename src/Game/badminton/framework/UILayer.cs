@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>One page of the badminton menus, shown and hidden by the screen stack.</summary>
 public class UILayer : Behaviour

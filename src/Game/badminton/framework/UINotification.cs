@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Match;
+
+namespace Game.Badminton.Framework;
 
 /// <summary>A text on the match display that follows a point of the court, kept below the top of the screen.</summary>
 public class UINotification : Behaviour

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>Shows its object only on the platforms it names (and, when asked, with one social service).</summary>
 public class UIPlatformSpecific : Behaviour

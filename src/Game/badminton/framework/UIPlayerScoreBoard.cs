@@ -1,4 +1,7 @@
-namespace Game.Badminton;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
+
+namespace Game.Badminton.Framework;
 
 /// <summary>One player's name, flag, games and points on the match display.</summary>
 public class UIPlayerScoreBoard : Behaviour

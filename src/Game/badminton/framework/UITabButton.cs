@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>One tab of a <see cref="UITabController"/>; the active tab keeps its look while pressed or hovered.</summary>
 public class UITabButton : WidgetButtonTint

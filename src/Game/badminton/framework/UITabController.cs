@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>A row of tab buttons, each showing its own layer while it is the active one.</summary>
 public class UITabController : Behaviour

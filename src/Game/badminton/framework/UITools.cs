@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>Small operations over the widget kit: writes only on a change, scroll alignment, screen placement.</summary>
 public static class UITools

@@ -1,6 +1,9 @@
 using System.Collections;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
+using Game.Core.Controller;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Framework;
 
 /// <summary>
 /// The result dialog after a career match: the header, the stars earned one after another, the opponent,

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The computer opponent: it runs and swings with the base's logic and always completes its swing. Its

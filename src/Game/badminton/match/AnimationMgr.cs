@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Appearance;
+
+namespace Game.Badminton.Match;
 
 /// <summary>Plays the named states of a player figure's animator, with the guards that keep a swing from being cut.</summary>
 public class AnimationMgr : Behaviour

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// A measuring aid for swing animations: fires one trigger on the first frame and keeps where the racket's

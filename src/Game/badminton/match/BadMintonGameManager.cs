@@ -1,4 +1,9 @@
-namespace Game.Badminton;
+using Game.Badminton.Framework;
+using Game.Badminton.Modes;
+using Game.Core.Ads;
+using Game.Town;
+
+namespace Game.Badminton.Match;
 
 /// <summary>Who prepared the last stroke or serve.</summary>
 public enum ServicePlayer { AI_Player = 0, Player = 1 }

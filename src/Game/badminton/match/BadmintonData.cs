@@ -1,4 +1,7 @@
-namespace Game.Badminton;
+using Game.Badminton.Modes;
+using Game.Core.Foundation;
+
+namespace Game.Badminton.Match;
 
 /// <summary>The badminton data assets: the goods catalogue, the game constants and the opponents.</summary>
 public sealed class BadmintonData : IContentRegistration

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The shuttle. A stroke computes the launch that reaches a floor point at a chosen time under linear

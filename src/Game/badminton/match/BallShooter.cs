@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>A test aid: fires shuttles at a target, or at random spots with the A key.</summary>
 public class BallShooter : Behaviour

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// Drives a camera of the court: a swing around the court for an introduction, a glide to a point with a

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The looks of the court figures, loaded once from the resource "CharacterLook": one list for the

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Game.Badminton.Modes;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>Colours in the badminton data files as "#RRGGBB" or "#RRGGBBAA".</summary>
 public sealed class ColorJsonConverter : JsonConverter<Color>

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The development settings of the court: TOKIVALE_COURT_DEMO plays two computer players, TOKIVALE_COURT_TUTORIAL opens the tutorial; with TOKIVALE_COURT_AIDS set, a third figure stands beside the

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The match computes in the court's own frame (net in z = 0, floor y = 0). The match scene's court sits at

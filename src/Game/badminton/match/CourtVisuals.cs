@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>What the match scene looks like: floor with lines, net and posts, shuttle, flag board, camera, light.</summary>
 internal static class CourtVisuals

@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Modes;
+
+namespace Game.Badminton.Match;
 
 /// <summary>Shows the opponent's country flag on the court's flag object; hides the object when there is no picture.</summary>
 public class Flag : Behaviour

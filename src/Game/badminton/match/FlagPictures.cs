@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The flag pictures, drawn in code from the simple designs of the flag file: stripes across or down,

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>A ballistic jump of a figure; the height never goes below the take-off height.</summary>
 public class FlightInterpolator

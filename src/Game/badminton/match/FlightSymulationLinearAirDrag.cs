@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// Closed-form flight under gravity with linear air drag: the drag per unit mass is -(g / vt)·v, so a

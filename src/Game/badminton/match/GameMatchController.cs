@@ -1,6 +1,9 @@
 using System.Globalization;
+using Game.Badminton.Framework;
+using Game.Badminton.Modes;
+using Game.Core.Controller;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The single-player match: the player in the figure of the town character being played against the

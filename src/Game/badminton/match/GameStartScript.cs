@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>The court's match holders; the court shows only the single-player match.</summary>
 public class GameStartScript : Behaviour

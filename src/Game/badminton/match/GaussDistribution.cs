@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>Standard normal numbers by the polar method; the second number of each pair is kept for the next call.</summary>
 public class GaussDistribution

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>One error distribution of a computer opponent.</summary>
 [Serializable]

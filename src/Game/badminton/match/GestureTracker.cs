@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>One swipe as a short queue of screen positions with their times.</summary>
 public class GestureTracker

@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Framework;
+
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The one-time swipe guide before the first serve: a hand moving up over a text panel until the player

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>A smooth jump: up in one duration, a pause at the top, down in the same duration.</summary>
 public class HangFlightInterpolator

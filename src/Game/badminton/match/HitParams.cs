@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>The description of one stroke.</summary>
 [Serializable]

@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Modes;
+
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The player on the screen. Running and the swing animation are the base's; this adds the swipe: its

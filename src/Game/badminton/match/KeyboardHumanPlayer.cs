@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The second player on a shared screen, who has no mouse of their own: Enter (or the pad's South

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>One look of a court figure: its kit, cap or bandana, and hair.</summary>
 [Serializable]

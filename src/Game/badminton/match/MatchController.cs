@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// Runs one match between two players on one court with one shuttle: set-up, serves, strokes and the

@@ -1,4 +1,8 @@
-namespace Game.Badminton;
+using Game.Badminton.Framework;
+using Game.Core.Sound;
+using Game.Core.Foundation;
+
+namespace Game.Badminton.Match;
 
 /// <summary>The match scene: the court, a shuttle, the player and the computer (or two computer players), the display, the opponent's flag and a camera over the court.</summary>
 public sealed class MatchSceneContent : IContentRegistration

@@ -1,4 +1,8 @@
-namespace Game.Badminton;
+using Game.Badminton.Framework;
+using Game.Badminton.Modes;
+using Game.Core.Startup;
+
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// What the match needs from the town and the platform, kept narrow so the town's own services can be

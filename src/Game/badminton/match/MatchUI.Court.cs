@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Framework;
+
+namespace Game.Badminton.Match;
 
 public partial class MatchUI
 {

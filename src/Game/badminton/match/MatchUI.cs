@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Framework;
+
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The match display: the two score boards, the big texts, the timing quality line and sliders, notices

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>A value that swings between two limits (the serve gauge).</summary>
 public class PingPongInterpolator

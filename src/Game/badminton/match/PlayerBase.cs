@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Modes;
+
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The common body of every player on the court. When the opponent strikes it finds the first moment it

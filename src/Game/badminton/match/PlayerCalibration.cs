@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// A development aid: measures each frame where the racket's centre is relative to the figure and how far

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Game.Badminton.Modes;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>One computer opponent.</summary>
 [Serializable]

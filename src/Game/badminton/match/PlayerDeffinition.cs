@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Game.Badminton.Modes;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>The table of computer opponents, loaded once from the resource "Players".</summary>
 public class PlayerDeffinition : ScriptableObject

@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Appearance;
+
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The court figure: a procedural humanoid in a sports kit with a racket in its right hand, the court

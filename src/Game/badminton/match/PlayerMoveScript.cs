@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// A development aid: moves a court figure to a clicked point on the floor at a steady speed and fires its

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>Keeps the shuttle's trail on the shuttle and hides it between rallies.</summary>
 public class PositionFollower : Behaviour

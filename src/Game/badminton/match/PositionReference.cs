@@ -1,5 +1,5 @@
 using System.Text.Json;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 public enum PositionReference { MyPosition = 0, OpponentPosition = 1 }

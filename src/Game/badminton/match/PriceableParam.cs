@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>A buyable skill level: its price in balls.</summary>
 [Serializable]

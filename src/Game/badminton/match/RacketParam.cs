@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>One band of a racket's speed table.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>An ordered band table that turns a normalised timing penalty into a shot time.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>One serve in progress; a player makes a new one for each serve.</summary>
 [Serializable]

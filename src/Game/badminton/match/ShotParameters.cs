@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>The plan for meeting one incoming shuttle; replaced at every opponent stroke.</summary>
 [Serializable]

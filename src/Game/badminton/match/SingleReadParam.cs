@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>A value that tells whether it has been written since it was last read.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>One level of a skill as the shop offers it.</summary>
 [Serializable]

@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Modes;
+
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The catalogue of the player's buyable skill levels: which level of a skill is active (from the goods

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Game.Badminton.Modes;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>The level lists of the three skills, read from the data asset "SkillsParams".</summary>
 public class SkillsParams : ScriptableObject

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>One swing: where the racket meets the shuttle relative to the root, and its timing.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The court: x across, y up, z along; the net stands in the plane z = 0 and the floor is y = 0.

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>The target area on one half of the court; it pulses between two opacities.</summary>
 public class TableMarker : Behaviour

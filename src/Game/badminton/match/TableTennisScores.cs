@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// Points, games and sets of one match, addressed by player tag 0 or 1. Rally-point scoring: a game

@@ -1,4 +1,7 @@
-namespace Game.Badminton;
+using Game.Badminton.Modes;
+using Game.Core.Controller;
+
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// A development aid of the town's court: with TOKIVALE_COURT set, the A key steps the character being

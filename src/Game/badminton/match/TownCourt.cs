@@ -1,4 +1,10 @@
-namespace Game.Badminton;
+using Game.Appearance;
+using Game.Badminton.Framework;
+using Game.Badminton.Modes;
+using Game.Core.Controller;
+using Game.World;
+
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The badminton court in the town's gym: the match's court on the gym's court frame (hidden until the

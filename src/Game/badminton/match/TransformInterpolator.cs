@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>A timed straight move of a transform to a point.</summary>
 public class TransformInterpolator

@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The tutorial match: four lessons against the trainer (returning a serve, timing the swipe, hitting a

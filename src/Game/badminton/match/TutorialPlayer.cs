@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The trainer of the tutorial match: it returns every shuttle the same slow long way, optionally placed

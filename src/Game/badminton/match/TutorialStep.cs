@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>The state of the current tutorial lesson; a point's result is carried in it.</summary>
 public enum TutorialStep

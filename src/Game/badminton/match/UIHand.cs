@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// The guiding hand: shows a swipe from one court point to another on the screen, over and over, raising

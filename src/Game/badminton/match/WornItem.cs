@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Modes;
+
+namespace Game.Badminton.Match;
 
 /// <summary>
 /// Goods worn on the body (shoes, outfits, cuffs): a speed and a stamina bar. Each kind keeps its own

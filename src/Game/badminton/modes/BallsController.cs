@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Badminton.Framework;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>
 /// The ball counter: shows the ball balance, refills an empty one, marks when the next career match is

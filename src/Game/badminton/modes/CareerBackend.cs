@@ -1,6 +1,8 @@
-using Game.Badminton.ProtoModels;
 
-namespace Game.Badminton;
+using Game.Badminton.Match;
+using Game.Badminton.Modes.ProtoModels;
+
+namespace Game.Badminton.Modes;
 
 /// <summary>The career record: stars and plays per opponent, the player's name and flag.</summary>
 public sealed class CareerBackend

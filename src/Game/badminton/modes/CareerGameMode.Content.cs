@@ -1,7 +1,8 @@
 using System.Linq;
 using System.Globalization;
+using Game.Core.Foundation;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 public partial class CareerGameMode
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>
 /// The career table: groups of computer opponents, each opponent one level of the court's level panel.

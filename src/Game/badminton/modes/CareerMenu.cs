@@ -1,6 +1,8 @@
 using System.Globalization;
+using Game.Badminton.Framework;
+using Game.Badminton.Match;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>
 /// The badminton menu's career page: one column per career group with its opponents' level buttons, the

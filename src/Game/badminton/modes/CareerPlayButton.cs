@@ -1,6 +1,8 @@
 using System.Globalization;
+using Game.Badminton.Framework;
+using Game.Badminton.Match;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>One career level's button: the opponent's name and flag, the level number and the lock.</summary>
 public class CareerPlayButton : Behaviour

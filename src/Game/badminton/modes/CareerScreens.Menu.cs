@@ -1,4 +1,7 @@
-namespace Game.Badminton;
+using Game.Badminton.Framework;
+using Game.Town.Screens;
+
+namespace Game.Badminton.Modes;
 
 public static partial class CareerScreens
 {

@@ -1,5 +1,7 @@
 using System.Linq;
-namespace Game.Badminton;
+using Game.Badminton.Match;
+using Game.Town.Screens;
+namespace Game.Badminton.Modes;
 
 /// <summary>Builds the career's screens on the engine's canvas: the court's level panel and unlock window.</summary>
 public static partial class CareerScreens

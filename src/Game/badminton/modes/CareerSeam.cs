@@ -1,5 +1,6 @@
 using System.Linq;
-namespace Game.Badminton;
+using Game.Badminton.Match;
+namespace Game.Badminton.Modes;
 
 /// <summary>One career level as the court plays it: the opponent, the match's length and its texts.</summary>
 public interface ICareerLevel

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Game.Badminton.Match;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>A cuff; its values are shown in the shop only.</summary>
 [Serializable]

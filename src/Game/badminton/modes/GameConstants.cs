@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Game.Badminton.Match;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>The country list and the character looks, loaded once from the resource "GameConstants".</summary>
 public class GameConstants : ScriptableObject

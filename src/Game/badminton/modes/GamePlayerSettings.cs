@@ -1,7 +1,7 @@
 using System.Globalization;
-using Game.Badminton.ProtoModels;
+using Game.Badminton.Modes.ProtoModels;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>
 /// Owner of the badminton player's profile: creates or loads it, answers the shop, the career and the

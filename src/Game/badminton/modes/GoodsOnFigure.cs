@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Match;
+
+namespace Game.Badminton.Modes;
 
 /// <summary>
 /// Shows the goods in use on the human player's figure: the racket's frame and grip and the shoes take

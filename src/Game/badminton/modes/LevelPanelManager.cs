@@ -1,4 +1,6 @@
-namespace Game.Badminton;
+using Game.Badminton.Framework;
+
+namespace Game.Badminton.Modes;
 
 /// <summary>The court's level panel: hands every career opponent, in career order, to one level button.</summary>
 public class LevelPanelManager : Behaviour

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Game.Badminton.Match;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>An outfit; its values are shown in the shop only.</summary>
 [Serializable]

@@ -1,4 +1,8 @@
-namespace Game.Badminton;
+using Game.Badminton.Framework;
+using Game.Badminton.Match;
+using Game.Core.Foundation;
+
+namespace Game.Badminton.Modes;
 
 /// <summary>
 /// "MenuScene", the badminton menus a match hands back to: the main menu with the career, league, rankings

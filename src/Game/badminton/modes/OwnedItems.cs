@@ -1,7 +1,8 @@
 using System.Globalization;
-using Game.Badminton.ProtoModels;
+using Game.Badminton.Match;
+using Game.Badminton.Modes.ProtoModels;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>A set of owned keys kept in one record file.</summary>
 public sealed class OwnedItems

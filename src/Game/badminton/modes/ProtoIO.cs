@@ -1,4 +1,4 @@
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>
 /// The file layer of the badminton records: one record per file in the game's data folder, through the

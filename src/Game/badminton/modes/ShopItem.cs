@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Game.Badminton.Match;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>One good of the catalogue. Its index and key are set when the catalogue is loaded.</summary>
 [Serializable]

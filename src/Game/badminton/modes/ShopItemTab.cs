@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Badminton.Framework;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>
 /// One page of the shop: the goods of one kind in a horizontally scrolled, centring list; the good in the

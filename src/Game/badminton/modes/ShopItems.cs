@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Game.Badminton.Match;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>The goods catalogue, loaded once from the resource "ShopItems".</summary>
 public class ShopItems : ScriptableObject

@@ -1,4 +1,7 @@
-namespace Game.Badminton;
+using Game.Badminton.Framework;
+using Game.Town.Screens;
+
+namespace Game.Badminton.Modes;
 
 /// <summary>Builds the shop layer and the ball counter on the engine's canvas, with the menus' sprites.</summary>
 public static class ShopScreens

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Game.Badminton.Framework;
+using Game.Core.Ads;
+using Game.Core.Controller;
 
-namespace Game.Badminton;
+namespace Game.Badminton.Modes;
 
 /// <summary>
 /// The court's level unlock window: 500 of the town's money or a watched rewarded video opens the chosen

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Boards;
 
 /// <summary>
 /// Turns a flat object toward the main camera each physics step; a fixed axis keeps the object's own

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Boards;
 
 /// <summary>
 /// A camera-facing board that also advances a spin angle, looping over its range or bouncing between

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// Drives a car body on the engine's wheel colliders: after its steering agent's vector for a computer

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// The steering brain of a computer-driven car: each frame it blends seeking its target with what the

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// The police component of a patrol car: caps its driver at the patrol speed and owns the siren sound.

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>An anti-roll bar between the left and the right wheel of one axle.</summary>
 public class AntiRoll : Behaviour

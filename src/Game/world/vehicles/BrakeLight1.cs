@@ -1,6 +1,7 @@
-using Game.PlayCar;
 
-namespace Game;
+using Game.World.Vehicles.PlayCar;
+
+namespace Game.World.Vehicles;
 
 /// <summary>The brake lamp of the ray-cast car: lit while the car's brake input is above 0.</summary>
 public class BrakeLight1 : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>A chase camera: behind its target along the target's heading, easing its height and turn.</summary>
 public class CameraScript : Behaviour

@@ -1,4 +1,9 @@
-namespace Game;
+using Game.Characters;
+using Game.Core.Services;
+using Game.Core.Sound;
+using Game.Core.Texts;
+
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// Turns a car's collisions into damage for what it strikes (people, cars, a segway and its rider),

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 // The town's cars as data: what content/cars/cars.json holds. Sizes in metres, masses in kg, torques
 // in N m, speeds in km/h, colours "#rrggbb"; the home points come from the town's points file.

@@ -1,4 +1,9 @@
-namespace Game;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.World.Vehicles.Traffic;
+
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// A car's health: smoke below a third, fire below a tenth, a wreck at zero (controller off, body held,

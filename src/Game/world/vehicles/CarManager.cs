@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Controller;
+
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// The town's registry of its placed cars: the patrol cars with their drivers, the cars the player may

@@ -1,4 +1,9 @@
-namespace Game;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Sound;
+using Game.Core.Texts;
+
+namespace Game.World.Vehicles;
 
 /// <summary>The repair area: a damaged car driven in is healed and repaired for its price.</summary>
 public class CarRepairTrigger : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// Leads a computer-driven car round a closed loop of road points: the car's agent drives after a

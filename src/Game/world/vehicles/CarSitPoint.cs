@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>The seat points of a car: the driver's side and the passenger side by kind of rider.</summary>
 public class CarSitPoint : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>A solid water boundary: a car that touches it is wrecked.</summary>
 public class CarWaterCollider : Behaviour

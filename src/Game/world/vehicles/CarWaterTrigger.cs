@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>A water volume: a car that enters it is wrecked.</summary>
 public class CarWaterTrigger : Behaviour

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Controller;
+
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// What lets a character take the wheel of a town car: the seat, the hand-over of the car's driver to the

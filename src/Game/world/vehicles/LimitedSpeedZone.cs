@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>A trigger area in which a computer driver keeps to <see cref="maxSpeed"/> km/h.</summary>
 public class LimitedSpeedZone : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// A wheel made of a ray: spring and damper along the wheel's down axis, and forward and sideways

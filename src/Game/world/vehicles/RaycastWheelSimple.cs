@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>A plain ray wheel: spring, damper and a sideways term at the contact point.</summary>
 public class RaycastWheelSimple : Behaviour

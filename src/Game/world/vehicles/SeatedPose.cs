@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>Holds a placed figure in one animation state (a driver at the wheel).</summary>
 public class SeatedPose : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// The segway: a push along its facing from the stick, a starting push from rest, a cut of the drive

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Core.Controller;
+
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// Lets the player step onto a segway standing nearby with the Action button, and off again with it.

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// The touch driving relay: pedal buttons and device tilt (input type 1) or the on-screen wheel and

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// Pulses the siren lamps' lights of a police car while it chases someone; dark otherwise.

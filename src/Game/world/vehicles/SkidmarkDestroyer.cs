@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>A finished skid mark: it lies unchanged for a while, then fades out and is removed.</summary>
 public class SkidmarkDestroyer : Behaviour

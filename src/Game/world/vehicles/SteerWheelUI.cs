@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// The on-screen steering wheel: dragging round its centre turns it up to ±<see cref="maximumSteeringAngle"/>

@@ -1,4 +1,10 @@
-namespace Game;
+using Game.Appearance;
+using Game.Characters;
+using Game.Core.Sound;
+using Game.Core.Startup;
+using Game.Town.Screens;
+
+namespace Game.World.Vehicles;
 
 /// <summary>
 /// Puts the town's cars, segways, repair area, speed zones and water boundaries into the scene from

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles.Race;
 
 /// <summary>
 /// A smooth path through the handle objects below it, and the steering agents kept on it: every frame

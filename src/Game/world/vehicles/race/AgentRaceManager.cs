@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles.Race;
 
 public enum TriggerPlacementOption { Ahead = 0, Behind = 1 }
 

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles.Race;
 
 /// <summary>The finish line: a car crossing it has finished a lap, if the race lets it.</summary>
 public class AgentRaceFinisher : Behaviour

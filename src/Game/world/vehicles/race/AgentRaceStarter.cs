@@ -1,4 +1,6 @@
-namespace Game;
+using Game.World.Vehicles.PlayCar;
+
+namespace Game.World.Vehicles.Race;
 
 /// <summary>
 /// Starts a race on the agent path of its object: spawns the computer cars on the grid and the player's

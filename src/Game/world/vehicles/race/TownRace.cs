@@ -1,4 +1,8 @@
-namespace Game;
+using Game.Core.Controller;
+using Game.Core.Sound;
+using Game.Town.Screens;
+
+namespace Game.World.Vehicles.Race;
 
 /// <summary>The town's race as data: what content/cars/race.json holds. Positions in metres.</summary>
 public sealed class RaceFile

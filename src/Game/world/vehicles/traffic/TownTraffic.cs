@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles.Traffic;
 
 /// <summary>
 /// Puts the road traffic into the town from content/cars/traffic.json: the waypoint graph, the lit

@@ -1,4 +1,6 @@
-namespace Game;
+using Game.Characters;
+
+namespace Game.World.Vehicles.Traffic;
 
 // The road traffic as data: what content/cars/traffic.json holds. Positions in metres, speeds in km/h.
 

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles.Traffic;
 
 /// <summary>
 /// A computer-driven town car in the road traffic: steers at its waypoint tracker, slows before bends and

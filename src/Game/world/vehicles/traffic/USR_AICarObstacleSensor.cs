@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles.Traffic;
 
 /// <summary>
 /// A traffic car's front trigger: sees obstacles and the stop lines of amber and red lights. At a

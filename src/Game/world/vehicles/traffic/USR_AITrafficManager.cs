@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles.Traffic;
 
 /// <summary>The road traffic's register: its waypoints, its car templates and how many cars it may place.</summary>
 public class USR_AITrafficManager : Behaviour

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles.Traffic;
 
 /// <summary>
 /// One light of a junction: green, then amber for 2 seconds once told to stop, then red. While amber

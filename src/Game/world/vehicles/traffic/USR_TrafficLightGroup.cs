@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles.Traffic;
 
 /// <summary>
 /// A junction's two light groups taking turns: every switch delay the green passes to the other group,

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles.Traffic;
 
 /// <summary>A point of the road traffic's directed graph: where a car may go from here.</summary>
 public class USR_Waypoint : Behaviour

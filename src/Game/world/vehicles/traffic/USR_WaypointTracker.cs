@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles.Traffic;
 
 /// <summary>
 /// The marker a traffic car steers at: it stands on the car's next waypoint and hops on to a random

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.World.Vehicles.Traffic;
 
 /// <summary>
 /// The vehicle kit's controller as the road traffic drives it: steering (−1..1), throttle and brake

@@ -1,5 +1,0 @@
-namespace Game;
-
-public delegate void VoidDelegate();
-public delegate void Invokable();
-public delegate void SingleParameterDelegate<T>(T param);

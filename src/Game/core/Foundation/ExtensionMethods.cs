@@ -1,4 +1,0 @@
-namespace Game;
-
-/// <summary>An empty component kept for scene compatibility.</summary>
-public class ExtensionMethods : Behaviour { }

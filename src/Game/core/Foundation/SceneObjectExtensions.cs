@@ -1,6 +1,0 @@
-namespace Game;
-
-public static class SceneObjectExtensions
-{
-    public static bool HasComponent<T>(this GameObject obj) where T : class => obj.GetComponent<T>() is not null;
-}

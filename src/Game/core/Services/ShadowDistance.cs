@@ -1,9 +1,0 @@
-namespace Game;
-
-/// <summary>Sets the engine's shadow distance when created.</summary>
-public class ShadowDistance : Behaviour
-{
-    public float shadowDistance = 2000f;
-
-    public override void Awake() => QualitySettings.shadowDistance = shadowDistance;
-}

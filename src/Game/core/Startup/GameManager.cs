@@ -1,7 +1,0 @@
-namespace Game;
-
-public class GameManager : Behaviour
-{
-    public static GameManager Instance;
-    public override void Awake() => Instance = this;
-}

@@ -1,6 +1,0 @@
-namespace Game;
-
-public class LaunchSTART : Behaviour
-{
-    public void OnTap() => SceneManager.UnloadSceneAsync("wtokivale");
-}

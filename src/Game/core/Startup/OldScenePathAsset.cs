@@ -1,8 +1,0 @@
-namespace Game;
-
-// Test and debug scripts that ship with the game; none is on the road of the game.
-
-public class OldScenePathAsset : ScriptableObject
-{
-    public string OldScenePath = "";
-}

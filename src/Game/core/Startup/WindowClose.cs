@@ -1,7 +1,0 @@
-namespace Game;
-
-/// <summary>The window's close request, as the desktop host reports it.</summary>
-public static class WindowClose
-{
-    public static bool Requested { get; set; }
-}

@@ -1,4 +1,0 @@
-namespace Game;
-
-/// <summary>Marks a trophy row's won mark; its parent is the whole row.</summary>
-public class TrophyMissionClearGetScript : Behaviour { }

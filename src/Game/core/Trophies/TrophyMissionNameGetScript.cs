@@ -1,4 +1,0 @@
-namespace Game;
-
-/// <summary>Marks the element holding a trophy row's name text.</summary>
-public class TrophyMissionNameGetScript : Behaviour { }

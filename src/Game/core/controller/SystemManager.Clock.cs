@@ -1,0 +1,223 @@
+using Game.Characters;
+using Game.Core.Services;
+using Game.Core.Texts;
+using Game.Core.Trophies;
+using Game.Events;
+using Game.Events.Creatures;
+using Game.Town;
+using Game.World;
+
+namespace Game.Core.Controller;
+
+// Game time, the calendar, the frame-slot schedule of the town's events and the place codes.
+public partial class SystemManager
+{
+    public const float DaySeconds = 86400f;
+
+    /// <summary>The slots of the time skip; at 82800 or later the skip goes to 0:00 of the next day.</summary>
+    internal static readonly float[] SkipTable =
+    {
+        3600, 7200, 10800, 14400, 18000, 21600, 27000, 31200, 34800, 38400, 42000, 45000,
+        47400, 51000, 54000, 57600, 61200, 64800, 68400, 72000, 75600, 79200, 82800,
+    };
+
+    // The clock's place boxes come from the town's layout file, in the order they are tested (the first
+    // box that holds the point wins, so the school building beats the grounds).
+    private static (AreaBoxDef box, PlaceID place)[]? _placeBoxes;
+
+    private static (AreaBoxDef box, PlaceID place)[] PlaceBoxes
+    {
+        get
+        {
+            if (_placeBoxes is not null) return _placeBoxes;
+            var list = new List<(AreaBoxDef, PlaceID)>();
+            foreach (var b in TownData.PlaceBoxes)
+            {
+                if (Enum.TryParse<PlaceID>(b.Place, out var id)) list.Add((b, id));
+                else Debug.LogError($"Town data '{TownData.LayoutPath}': the box '{b.Name}' names no place code '{b.Place}'");
+            }
+            return _placeBoxes = list.ToArray();
+        }
+    }
+
+    private readonly struct LessonNotice(float begin, float end, string key, string suffix, Trophy.ID trophy)
+    {
+        public readonly float Begin = begin, End = end;
+        public readonly string Key = key, Suffix = suffix;
+        public readonly Trophy.ID Trophy = trophy;
+    }
+
+    // [window][character 0 or 1]
+    private static readonly LessonNotice[,] LessonNotices =
+    {
+        { new(31200, 31230, "家庭科の授業", "\n8:40-9:30", Trophy.ID.Jugyou_Kateika_Ankou), new(31200, 31230, "国語の授業", "\n8:40-9:30", Trophy.ID.Jugyou_Kokugo) },
+        { new(34800, 34830, "ＰＣの授業", "\n9:40-10:30", Trophy.ID.Jugyou_PC), new(34800, 34830, "英語の授業", "\n9:40-10:30", Trophy.ID.Jugyou_Eigo) },
+        { new(38400, 38430, "国語の授業", "\n10:40-11:30", Trophy.ID.Jugyou_Kokugo), new(38400, 38430, "マラソンの授業", "\n10:40-11:30", Trophy.ID.Jugyou_Taiiku_Marathon) },
+        { new(42000, 42030, "英語の授業", "\n11:40-12:30", Trophy.ID.Jugyou_Eigo), new(42000, 42030, "バレエの授業", "\n11:40-12:30", Trophy.ID.Jugyou_Taiiku_Ballet) },
+        { new(47400, 47430, "マラソンの授業", "\n13:10-14:00", Trophy.ID.Jugyou_Taiiku_Marathon), new(47400, 47430, "家庭科の授業", "\n13:10-14:00", Trophy.ID.Jugyou_Kateika_Ankou) },
+        { new(51000, 51600, "バレエの授業", "\n14:10-15:00", Trophy.ID.Jugyou_Taiiku_Ballet), new(51000, 51600, "ＰＣの授業", "\n14:10-15:00", Trophy.ID.Jugyou_PC) },
+    };
+
+    /// <summary>The place of a position by x and z; also remembered in mx, my, mz.</summary>
+    public PlaceID NowPlace(Vector3 pos)
+    {
+        mx = pos.x; my = pos.y; mz = pos.z;
+        foreach (var (box, place) in PlaceBoxes)
+            if (pos.x > box.X0 && pos.x < box.X1 && pos.z > box.Z0 && pos.z < box.Z1) return place;
+        return PlaceID.None;
+    }
+
+    /// <summary>Frame step 8: scaled time moves the clock; past midnight the day and the day of the week roll over.</summary>
+    internal void ClockAdvance()
+    {
+        GameTime += Time.deltaTime * GameTimeSpeed;
+        if (GameTime > DaySeconds)
+        {
+            GameTime -= DaySeconds;
+            NextDay();
+        }
+    }
+
+    private void NextDay()
+    {
+        day++;
+        week++;
+        if (week >= 7) week = 0;
+    }
+
+    /// <summary>Frame step 9: the clock text with the controlled character's money.</summary>
+    [NonSerialized] private (int, int, int, int) _clockKey = (-1, -1, -1, -1);
+
+    internal void RefreshClockText()
+    {
+        int hours = (int)(GameTime / 3600f);
+        int minutes = (int)(GameTime % 3600f / 60f);
+        int money = m_CharacterStatus ? m_CharacterStatus!.Money : 0;
+        // The text changes once a game minute (or with the money); between, the last one is shown again.
+        var key = (day, hours, minutes, money);
+        if (key == _clockKey && TimeChars.Length > 0)
+        {
+            ShowClockChars();
+            return;
+        }
+        _clockKey = key;
+        strb.Clear().Append("Day ").Append(day + 1).Append(" - ")
+            .Append(hours, 2).Append(":").Append(minutes, 2)
+            .Append(" ￥ ").Append(money);
+        // No string yet: nothing headless reads it, and the label makes its own when it is drawn.
+        _timeStrPending = true;
+        ShowClockChars();
+    }
+
+    private void ShowClockChars()
+    {
+        if (!_clockLabel && m_CanvasTimeText) _clockLabel = m_CanvasTimeText!.GetComponentInChildren<Text>(true);
+        if (_clockLabel) _clockLabel!.SetText(TimeChars);
+    }
+
+    /// <summary>The frame-slot schedule: each event manager looks at the clock on its own frame.</summary>
+    public void EventShowCheck()
+    {
+        if (Time.timeScale < 1f) return;
+        switch (FrameCnt)
+        {
+            case 2:
+                if (SwanManager.Instance)
+                {
+                    if (TownData.Box("SwanPond").Holds(new Vector3(Mx, My, Mz))) SwanManager.Instance.SwanShow();
+                    else SwanManager.Instance.SwanHide();
+                }
+                break;
+            case 3: if (RidingClubManager.Instance) RidingClubManager.Instance.CharacterBeginCheck(); break;
+            case 4: if (GaAI_GotoPoints.Instance) GaAI_GotoPoints.Instance.CharacterBeginCheck(); break;
+            case 5: if (HoneoManager.Instance) HoneoManager.Instance.CharacterBeginCheck(); break;
+            case 6: if (UFOManager.Instance) UFOManager.Instance.CharacterBeginCheck(); break;
+            case 7:
+                if (SusiyaManager.Instance)
+                {
+                    var s = SusiyaManager.Instance;
+                    if (s.Open && (GameTime >= 75600f || GameTime < 32400f) && !Visible_SusiyaNaka) s.CloseShop();
+                    else if (!s.Open && GameTime >= 32400f && GameTime < 75600f) s.OpenShop();
+                }
+                break;
+            case 8:
+                if (SentaiManager.Instance) SentaiManager.Instance.CharacterBeginCheck();
+                if (week != weekb) DailyReset();
+                break;
+            case 9: if (ChapelEventManager.Instance) ChapelEventManager.Instance.CharacterBeginCheck(); break;
+            case 10: if (BeachBBQManager.Instance) BeachBBQManager.Instance.CharacterBeginCheck(); break;
+            case 11: LessonNoticeCheck(); break;
+            case 12: if (SuiroGaikotuManager.Instance) SuiroGaikotuManager.Instance.CharacterBeginCheck(); break;
+        }
+    }
+
+    private void DailyReset()
+    {
+        weekb = week;
+        if (PoliceManager.Instance) PoliceManager.Instance.ResetPoliceMaxCnt();
+        if (YakuzaEventManager.Instance)
+        {
+            YakuzaEventManager.Instance.Reset();
+            YakuzaEventManager.Instance.DestroyMob();
+        }
+        if (SaveGameManager.Instance) SaveGameManager.Instance.KillCnt = 0;
+        if (CanvasInfoManager.Instance) CanvasInfoManager.Instance.SetDeadCount(0);
+        foreach (var chara in ChangeCharacter)
+            if (chara) ResetActionTiredness(chara);
+        SaisenNG = false;
+    }
+
+    private void LessonNoticeCheck()
+    {
+        if (m_CharaNum is not (0 or 1)) return;
+        for (int w = 0; w < LessonNotices.GetLength(0); w++)
+        {
+            var n = LessonNotices[w, m_CharaNum];
+            if (GameTime < n.Begin || GameTime >= n.End) continue;
+            ref bool shown = ref NoticeFlag(n.Trophy);
+            if (shown || (TrophyManager.Instance && TrophyManager.Instance.MissionCheck(n.Trophy))) continue;
+            string title = Localize.Exists ? Localize.Instance!.FindEvent(n.Key) : n.Key;
+            ShowEventNotice(title + n.Suffix);
+            shown = true;
+        }
+    }
+
+    private ref bool NoticeFlag(Trophy.ID trophy)
+    {
+        switch (trophy)
+        {
+            case Trophy.ID.Jugyou_Kateika_Ankou: return ref Notice_Jugyou_Kateika_Ankou;
+            case Trophy.ID.Jugyou_Kokugo: return ref Notice_Jugyou_Kokugo;
+            case Trophy.ID.Jugyou_PC: return ref Notice_Jugyou_PC;
+            case Trophy.ID.Jugyou_Eigo: return ref Notice_Jugyou_Eigo;
+            case Trophy.ID.Jugyou_Taiiku_Marathon: return ref Notice_Jugyou_Taiiku_Marathon;
+            case Trophy.ID.Jugyou_Taiiku_Ballet: return ref Notice_Jugyou_Taiiku_Ballet;
+            default: throw new ArgumentOutOfRangeException(nameof(trophy));
+        }
+    }
+
+    /// <summary>The menu's time skip: to the next slot of the skip table, or to 0:00 of the next day.</summary>
+    public void NextTime()
+    {
+        foreach (float t in SkipTable)
+            if (t > GameTime) { GameTime = t; return; }
+        // At 82800 or later.
+        GameTime = 0f;
+        NextDay();
+    }
+
+    /// <summary>Asks every character to pick its time-table entry again.</summary>
+    public void AItime_UpdateFlagON()
+    {
+        if (CanvasInfoManager.Instance) CanvasInfoManager.Instance.MessageProcessingShow(true);
+        mesProcessTime = 3f;
+        for (int i = 0; i < AItimeUpdate.Length; i++) AItimeUpdate[i] = true;
+    }
+
+    public bool isMidnight() => GameTime < 14400f || GameTime > 72000f;
+
+    public void InDay() { isToDay = true; isToNight = false; }
+    public void InNight() { isToDay = false; isToNight = true; }
+
+    public string GetWeekStr(int i) => "";
+}

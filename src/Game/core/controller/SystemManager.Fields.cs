@@ -1,0 +1,354 @@
+using Game.Appearance;
+using Game.Characters;
+using Game.Core.Foundation;
+using Game.Town;
+using Game.World;
+
+namespace Game.Core.Controller;
+
+// The town controller's fields. Each group notes which file of the controller works with it; scene
+// references are set by the town scene's builder.
+public partial class SystemManager : Behaviour
+{
+    public enum PlaceID { None = 0, SchoolOut = 1, SchoolIn = 2, SchoolGym = 3, SchoolClub = 4, SchoolGround = 5, SchoolBaseBall = 6, Yuhodo = 7, Jutaku = 8, Yuenchi = 9 }
+
+    public enum BGM_MainID { None = 0, main_Morning = 1, main_Afternoon = 2, main_AfterShool = 3, main4 = 4, main5 = 5, Yuenchi = 6, Battle1 = 7, BattleUFO = 8 }
+
+    /// <summary>One playable character's entry of the battle and lover lists.</summary>
+    [Serializable]
+    public class ValueList
+    {
+        public List<GameObject> List = new();
+    }
+
+    // ---------------- statics: one set for the whole run ----------------
+
+    public static SystemManager Instance;
+    /// <summary>Frame slot 0..30; work that must not run every frame is tied to its values.</summary>
+    public static int FrameCnt = 0;
+    /// <summary>Taken off the characters' cull distance while the frame rate is low (0 down to -20).</summary>
+    public static float FpsMinusDistance = 0f;
+    public static bool ButtonJumpVisible = true, ButtonCrouchVisible = false, ButtonZoomVisible = true;
+    public static bool Shadow = false, Shade = true, ShadowCircle = false;
+    /// <summary>Every spring-bone manager of the run that still exists (each leaves it when destroyed).</summary>
+    public static List<Game.Appearance.Yuremono.YureManager> YureManagers = new();
+    /// <summary>A spring-bone kit's managers; the game's own figures use <see cref="YureManagers"/> only.</summary>
+    public static List<Game.Appearance.Yuremono.YureManager> SpringManagers = new();
+    public static int FPS_Limit = 30;
+    public static double NowFPS = 10;
+    public static float DisplayDistance = 140f;
+
+    public static bool Visible_Seitokai3F = false;
+    public static bool Visible_Bijutu3F = false;
+    public static bool Visible_Ongaku3F = false;
+    public static bool Visible_Kateika2F = false;
+    public static bool Visible_Rika2F = false;
+    public static bool Visible_PC2F = false;
+    public static bool Visible_Tosyo2F = false;
+    public static bool Visible_Housou1F = false;
+    public static bool Visible_Koutyou1F = false;
+    public static bool Visible_Syokuin1F = false;
+    public static bool Visible_Hoken1F = false;
+    public static bool Visible_GymNaka = false;
+    public static bool Visible_GymDoor = false;
+    public static bool Visible_SchlToire1F = false;
+    public static bool Visible_SchlToire2F = false;
+    public static bool Visible_SchlToire3F = false;
+    public static bool Visible_SchlToireDoorAll = false;
+    public static bool Visible_SchlTyurin = false;
+    public static bool Visible_SchlTukueIsuSet3_1 = false;
+    public static bool Visible_SchlTukueIsuSet3_2 = false;
+    public static bool Visible_SchlTukueIsuSet2_1 = false;
+    public static bool Visible_SchlTukueIsuSet2_2 = false;
+    public static bool Visible_SchlTukueIsuSet1_1 = false;
+    public static bool Visible_SchlTukueIsuSet1_2 = false;
+    public static bool Visible_SchlTukueIsuSetLOD1 = false;
+    public static bool Visible_SchlTukueIsuSetLOD0Moto = false;
+    public static bool Visible_SchlKyukei = false;
+    public static bool Visible_ConvenienceSyohinCollHit1 = false;
+    public static bool Visible_ConvenienceSyohinCollHit2 = false;
+    public static bool Visible_SchlSyukutyokuKagu = false;
+    public static bool Visible_CafeNaka = false;
+    public static bool Visible_SusiyaNaka = false;
+    public static bool Visible_SusiSet = false;
+    public static bool Visible_HomeKagu = false;
+    public static bool Visible_YuenchiShowNaka = false;
+    public static bool Visible_MachiSeaSideCenter = false;
+    public static bool Visible_HomeDoor = false;
+    public static bool Visible_HomeAoiKagu = false;
+    public static bool Visible_HomeBokuKagu = false;
+    public static bool Visible_HomeChildrenKagu = false;
+    public static bool Visible_YakuzaBiruKagu = false;
+    public static bool Visible_JetCoaster = false;
+    public static bool Visible_FreeFallCage = false;
+    public static bool Visible_CoffeeCupDodai = false;
+    public static bool Visible_YuenchiAtt = false;
+    public static bool Visible_Tekkoujo = false;
+    public static bool[] Visible_SchlTyurinCollHits = new bool[3];
+    public static bool Visible_BeachWave = true, Visible_BeachCaustic = true;
+    public static bool Flag_BeachFar = false, Visible_SchlPoolCaustic = false;
+    public static int FrameUnvisibleCntKonbiniA = 0, FrameUnvisibleCntKonbiniB = 0;
+    public static bool SwimModeNow = false, DiveModeNow = false, SwimModeCancel = false;
+    public static int LikeAcquaintance = 1, LikeFriend = 30, LikeCloseFriend = 50, LikeLover = 70;
+
+    // ---------------- clock, calendar, time table (Clock) ----------------
+
+    public float GameTime = 26500f;
+    public float GameTimeSpeed = 15f;
+    public int week = 1;
+    public int day = 0;
+    public int weekb;
+    /// <summary>The clock's text; made a string only when read (the label and the chimes read its characters).</summary>
+    public string TimeStr
+    {
+        get
+        {
+            if (_timeStrPending) { _timeStr = strb.ToString(); _timeStrPending = false; }
+            return _timeStr;
+        }
+        set { _timeStr = value ?? ""; _timeStrPending = false; }
+    }
+    [NonSerialized] private string _timeStr = "";
+    [NonSerialized] private bool _timeStrPending;
+    /// <summary>The clock's text as characters, without making a string.</summary>
+    internal ReadOnlySpan<char> TimeChars => _timeStrPending ? strb.AsSpan() : _timeStr.AsSpan();
+    public FastString strb = new(100);
+    public string[] weekStr = { "(日) ", "(月) ", "(火) ", "(水) ", "(木) ", "(金) ", "(土) " };
+    public bool[] AItimeUpdate = new bool[150];
+    public int MaxCharacter = 150;
+    public bool Notice_Jugyou_PC, Notice_Jugyou_Kokugo, Notice_Jugyou_Kateika_Ankou, Notice_Jugyou_Eigo, Notice_Jugyou_Taiiku_Marathon, Notice_Jugyou_Taiiku_Ballet;
+    public bool SaisenNG;
+
+    // ---------------- lighting and sky ----------------
+
+    /// <summary>The sun.</summary>
+    public Light? m_light;
+    /// <summary>The sky whose "_Tint" the schedule fades; the other four and the night one are kept, not switched.</summary>
+    public Material? skyboxMaterial_Morning, skyboxMaterial_1, skyboxMaterial_2, skyboxMaterial_3, skyboxMaterial_4, skyboxMaterial_5Night;
+    public float targetNormal = 0.55f, targetNight = 0.07f, colorSpeed = 0.5f;
+    public Color ambientColor_Day = Rgb(180, 180, 180), ambientColor_Night = Rgb(127, 127, 127);
+    public Color SkyboxColor1900 = Rgb(28, 28, 49), SkyboxColor1800 = Rgb(66, 40, 60), SkyboxColor1700 = Rgb(127, 60, 70),
+        SkyboxColor1630 = Rgb(127, 80, 90), SkyboxColor1600 = Rgb(127, 100, 110), SkyboxColor0700 = Rgb(127, 131, 135);
+    public Color ColorLight1900 = Rgb(85, 95, 104), ColorLight1800 = Rgb(120, 120, 120), ColorLight1700 = Rgb(200, 123, 124),
+        ColorLight1630 = Rgb(230, 153, 124), ColorLight1600 = Rgb(240, 203, 184), ColorLight0700 = Rgb(240, 233, 214);
+    public float SkyBoxChangeSpeed = 2f;
+    public DoorOpen?[] DoorAnimeObj = new DoorOpen?[20];
+    public int skyboxID;
+    public Object? dayBox, nightBox;
+    public GameObject[] NavMeshObstacleAfterSchool = Array.Empty<GameObject>();
+    public float currentDay, currentSpeed;
+    public Color _DayBoxColor, _NightBoxColor;
+    public bool isToNight, isToDay;
+    public bool FogBU;
+    public bool SkyBoxChange, SkyBoxChanged;
+    public Color SkyBoxChangeColor;
+    public bool LightChange, LightChanged;
+    public Color LightChangeColor;
+    public float LightChangeSpeed;
+    public bool LightRoomON;
+    public GameObject[] Lights_Night = Array.Empty<GameObject>();
+    public GameObject[] Lights_Midnight = Array.Empty<GameObject>();
+    public bool isMidnightOn;
+    public GameObject? SpotLightShow;
+    public GameObject? YuenchiKanranLight;
+    public GameObject? BlobShadow;
+
+    // ---------------- music ----------------
+
+    public int chimeFlag = -1;
+    public BGM_MainID Sound_BGM_MainID;
+    public bool BattleMode;
+
+    // ---------------- options ----------------
+
+    public bool AutoDistance = true;
+
+    // ---------------- counters, money, popularity ----------------
+
+    public int[] BattleCnt = new int[6];
+    public List<ValueList> BattleObj = NewValueLists();
+    public List<ValueList> LoverObj = NewValueLists();
+    public bool PopularityCalcFlag;
+    public float PopLike;
+    public int PopCalcCnt;
+    public int PopRank;
+    public int FriendsCnt, LoversCnt;
+
+    // ---------------- rewarded-video unlocks ----------------
+
+    public int[] charaNumbers = Array.Empty<int>();
+
+    // ---------------- controlled character, camera, vehicles ----------------
+
+    public string[] m_CharacterFileName = new string[6];
+    public int[] m_CharacterFaceNum = new int[6];
+    public Vector3[] m_CharacterFacePos = new Vector3[6];
+    public int m_CharaNum = 1;
+    public bool ChangeCharaAION = true;
+    public GameObject? m_Character;
+    public CharacterStatus? m_CharacterStatus;
+    public GameObject[] ChangeCharacter = Array.Empty<GameObject>();
+    public GameObject? m_CameraBehind;
+    public GameObject? m_HealthMonitor, m_HealthMonitorShield;
+    public CharacterCameraController? m_CameraController;
+    public ThirdPersonCamera? m_CameraHandler;
+    public RigidbodyCharacterController? m_CharacterController;
+    public CharacterInventory? m_CharacterInventory;
+    public CharacterAnimatorMonitor? m_CharacterAnimatorMonitor;
+    public GameObject? MixamoRagdollBoy, MixamoRagdollGirl;
+    public FlyAbility? m_Fly;
+    public bool DriveModeNow;
+    public GameObject? m_Vehicle;
+    public GameObject[] Cars = Array.Empty<GameObject>();
+    public Component? m_VehicleCameracontroller;
+    public GameObject? Chara_MobAll;
+    public GameObject? PlayerTriggerDummy;
+    public bool isCharacterSitting, isCharacterSat;
+    public Transform? tmpTrm;
+
+    public Transform? WarpPointSchlGate;
+    public Transform? WarpPointSchlEntrance;
+    public Transform? WarpPointSchl2F;
+    public Transform? WarpPointSchl3F;
+    public Transform? WarpPointSchlOkujou;
+    public Transform? WarpPointSchlGym;
+    public Transform? WarpPointSchlGround;
+    public Transform? WarpPointSchlPool;
+    public Transform? WarpPointConvenienceStore;
+    public Transform? WarpPointHome;
+    public Transform? WarpPointHomeBoy;
+    public Transform? WarpPointCafe1;
+    public Transform? WarpPointCakeShop;
+    public Transform? WarpPointSakumaCorporation;
+    public Transform? WarpPointHospital;
+    public Transform? WarpPointKoban;
+    public Transform? WarpPointSushi;
+    public Transform? WarpPointPark1;
+    public Transform? WarpPointYuenchi;
+    public Transform? WarpPointTekkoujo;
+    public Transform? WarpPointCarRepairShop;
+    public Transform? WarpPointHarbor;
+    public Transform? WarpPointChapel;
+    public Transform? WarpPointMomogumi;
+    public Transform? WarpPointYuhodo;
+    public Transform? WarpPointJinja;
+
+    // ---------------- on-screen control sets ----------------
+
+    public bool CF2_LookJoyStickON;
+
+    public GameObject? CF2_MoveJoyStick, CF2_LookTrackpad, CF2_LookJoyStick, CF2_ButtonSprint, CF2_ButtonFire, CF2_ButtonZoom, CF2_ButtonJump, CF2_ButtonAction, CF2_ButtonCrouch, CF2_ButtonThrow, CF2_ButtonReload, CF2_ButtonJetPack, CF2_ButtonDive, CF2_ButtonTalk, CF2_ButtonWeaponR, CF2_ButtonBuy, CF2_ButtonCamera, CF2_WheelControll, CF2_ButtonGasPedal, CF2_ButtonBrakePedal, CF2_ButtonSiren, CF2_ButtonHelp, CF2_ButtonWeapon, CF2_ButtonRadar, CF2_ButtonTrophy, CF2_ButtonPut, CF2_Setting, CF2_CarCameraChange, CF2_CarLight, CF2_WaterJet;
+    public GameObject? TPCCanvas_RightHandWeapon, m_WeaponWheel, AbilityIndicatorShare, mEventSystem;
+    public GameObject[] m_AbilityIndicatorTexts = Array.Empty<GameObject>();
+
+    // ---------------- messages, talk and choices ----------------
+
+    public GameObject?[] chatUI = new GameObject?[10];
+    public int choiceIndex = -1;
+    public float TalkTimeLimit = 20f;
+    public List<string> messtr = new();
+    public List<string> EventNoticeTxt = new();
+    public string capstr = "";
+    public string messtrAfter = "";
+    public float TalkSphereSize = 0.3f;
+    public GameObject? m_CanvasCommand, m_CanvasTalk, m_Message, m_Caption, m_CanvasEventNotice, ChatFukidasiBase;
+    public Text? m_MessageText, m_CaptionText, m_EventNoticeText;
+    public bool isWaitingSentaku;
+    public float TalkTimeCnt;
+    public float TalkCnt;
+    public float mesTime, mesProcessTime, capTime;
+
+    // ---------------- canvases and menus ----------------
+
+    public GameObject? TPC_Canvas, m_CanvasSystemSetting, m_CanvasGameSetting, m_CanvasUserController, m_CanvasTimeText,
+        m_CanvasCarSpeed, m_CanvasScore, AdsEnd;
+
+    // ---------------- area visibility ----------------
+
+    public Component?[] m_SkinnedMeshRenderers = new Component?[20];
+    public GameObject?[] Obj_SchlKyukeijoMoto = new GameObject?[3];
+    public bool GaVisible = true;
+
+    public bool Mesh_Seitokai3F_isActive = true;
+    public bool Mesh_Bijutsu3F_isActive = true;
+    public bool Mesh_Ongaku3F_isActive = true;
+    public bool Mesh_Kateika2F_isActive = true;
+    public bool Mesh_Rika2F_isActive = true;
+    public bool Mesh_PC2F_isActive = true;
+    public bool Mesh_Tosyo2F_isActive = true;
+    public bool Mesh_Housou1F_isActive = true;
+    public bool Mesh_Koutyou1F_isActive = true;
+    public bool Mesh_Syokuin1F_isActive = true;
+    public bool Mesh_Hoken1F_isActive = true;
+    public bool Mesh_GymNaka_isActive = true;
+    public bool Mesh_GymDoor_isActive = true;
+    public bool Mesh_SchlToire1F_isActive = true;
+    public bool Mesh_SchlToire2F_isActive = true;
+    public bool Mesh_SchlToire3F_isActive = true;
+    public bool Mesh_SchlToireDoorAll_isActive = true;
+    public bool Mesh_SchlTyurin_isActive = true;
+    public bool Mesh_SchlSyukutyokuKagu_isActive = true;
+    public bool Mesh_SchlTukueIsuSet3_1_isActive = true;
+    public bool Mesh_SchlTukueIsuSet3_2_isActive = true;
+    public bool Mesh_SchlTukueIsuSet2_1_isActive = true;
+    public bool Mesh_SchlTukueIsuSet2_2_isActive = true;
+    public bool Mesh_SchlTukueIsuSet1_1_isActive = true;
+    public bool Mesh_SchlTukueIsuSet1_2_isActive = true;
+    public bool Mesh_SchlTukueIsuSetLOD1_isActive = true;
+    public bool Obj_SchlTukueIsuSetLOD0Moto_isActive = true;
+    public bool Obj_SchlKyukei_isActive = true;
+    public bool Mesh_ConvenienceSyohin_isActive = true;
+    public bool Mesh_ConvenienceSyohinUra_isActive = true;
+    public bool Mesh_ConvenienceTennai_isActive = true;
+    public bool Mesh_CafeNaka_isActive = true;
+    public bool Mesh_SusiyaNaka_isActive = true;
+    public bool Mesh_SusiSet_isActive = true;
+    public bool Mesh_HomeKagu_isActive = true;
+    public bool Mesh_HomeDoor_isActive = true;
+    public bool Mesh_HomeAoiKagu_isActive = true;
+    public bool Mesh_HomeBokuKagu_isActive = true;
+    public bool Mesh_HomeChildrenKagu_isActive = true;
+    public bool Mesh_YakuzaBiruKagu_isActive = true;
+    public bool Mesh_YuenchiShowNaka_isActive = true;
+    public bool Mesh_MachiSeaSideCenter_isActive = true;
+    public bool Mesh_JetCoaster_isActive = true;
+    public bool Mesh_FreeFallCage_isActive = true;
+    public bool Mesh_CoffeeCupDodai_isActive = true;
+    public bool Mesh_Tekkoujo_isActive = true;
+    public bool Mesh_SchlPoolCaustic_isActive = true;
+    public GameObject? ConvenienceOdenYuge, Beach, BeachWave1, BeachCaustic, SchlPoolCaustic, GaParentObj, CarObjs, CarObj,
+        CharacterBoys, CharacterGirls, CharacterClerks, CharacterTeachers, CharacterPolices, CharacterEnemy, KoumonGate, Trees,
+        Mesh_Machi, Mesh_School, MeshCombinedAll;
+    /// <summary>The clerk ran away from an attack on the store: the area switch leaves it be.</summary>
+    public bool HumanConveniRunaway;
+    public GameObject[] CanvasMark_MySeat = Array.Empty<GameObject>();
+    public IsRendered? Beach_IsRendered;
+
+    // ---------------- the controller itself ----------------
+
+    public bool isMovingB = true;
+    public bool Initialize;
+    public bool isLowMemory;
+    public Vector3 cPos;
+    public float Mx, My, Mz;
+    public float mx, my, mz;
+    public PlaceID m_CharaPlace;
+    public float CarSpeed;
+    public int CarSpeedInt;
+    public bool TrophyCar230Clear;
+    public bool isSportsCar;
+    public ShoppingTrigger? m_ShoppingTrigger;
+    public GameObject? m_ShopCharacter;
+    public bool Action_SaisenON;
+    public GameObject? Particle_AttackSpark1;
+    public int m_PlayerLayer, m_RagdollLayer;
+
+    private static List<ValueList> NewValueLists()
+    {
+        var lists = new List<ValueList>(6);
+        for (int i = 0; i < 6; i++) lists.Add(new ValueList());
+        return lists;
+    }
+
+    private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
+}

@@ -1,0 +1,127 @@
+using Game.Characters;
+using Game.Core.Ads;
+using Game.Core.Services;
+using Game.Core.Sound;
+using Game.Core.Trophies;
+using Game.Town;
+using Game.Town.Menus;
+
+namespace Game.Core.Controller;
+
+// The in-game menus: the game settings (warps, time, status, trophies and the rest) and the system settings
+// (volumes, groups, options), opened over a paused town and closed back into play.
+public partial class SystemManager
+{
+    /// <summary>One knocked-out mark per playable character on the game-setting menu.</summary>
+    public GameObject?[] MarkDown = Array.Empty<GameObject?>();
+
+    partial void ButtonSetting_Pressed() => ShowGameSetting();
+
+    partial void ButtonHelp_Pressed()
+    {
+        Time.timeScale = 0f;
+        if (CanvasHelpManager.Instance) CanvasHelpManager.Instance!.Show();
+        if (CanvasSystemMassageManager.Instance) CanvasSystemMassageManager.Instance.Hide();
+    }
+
+    public void ShowGameSetting()
+    {
+        Debug.Log("点击设置按钮弹出插屏");
+        SetDragThreshold(25);
+        var controls = m_CanvasUserController ? m_CanvasUserController : TPC_Canvas;
+        // Opened from another panel the game is paused already: the time scale and the banner stay as they are.
+        if (!controls || controls!.activeSelf)
+        {
+            Time.timeScale = 0f;
+            if (m_Character) EventHub.ExecuteEvent(m_Character!, EventHub.OnAllowGameplayInput, false);
+            if (AdmobManager.Instance) AdmobManager.Instance.AdmobBannerShow();
+        }
+        ShowCF2Canvas(false);
+        if (m_CanvasSystemSetting) m_CanvasSystemSetting!.SetActive(false);
+        if (m_CanvasGameSetting) m_CanvasGameSetting!.SetActive(true);
+        IronSourceSdk.Instance.ShowInterstitialTime(60f);
+        for (int i = 0; i < MarkDown.Length && i < ChangeCharacter.Length; i++)
+        {
+            var mark = MarkDown[i];
+            var chara = ChangeCharacter[i];
+            if (!mark || !chara) continue;
+            var h = chara!.GetComponent<CharacterHealth>();
+            bool down = h && !h!.IsAlive();
+            if (mark!.activeSelf != down) mark.SetActive(down);
+            if (mark.transform.parent && mark.transform.parent!.GetComponent<Button>() is { } b) b.interactable = !down;
+        }
+        BattleCntAdd(null, true);
+    }
+
+    public void HideGameSetting()
+    {
+        if (m_CanvasGameSetting) m_CanvasGameSetting!.SetActive(false);
+    }
+
+    // The word in a switch label's object name, and the group whose state it shows.
+    private static readonly (string word, Func<SystemManager, GameObject?> group)[] GroupLabels =
+    {
+        ("Boy", s => s.CharacterBoys), ("Girl", s => s.CharacterGirls), ("Teacher", s => s.CharacterTeachers), ("Shop", s => s.CharacterClerks),
+        ("Police", s => s.CharacterPolices), ("Car", s => s.CarObjs), ("Enemy", s => s.CharacterEnemy),
+    };
+
+    public void ShowSystemSetting()
+    {
+        SetDragThreshold(25);
+        if (StudentManager.Instance) StudentManager.Instance.RefreshNumberOfStudents();
+        ShowCF2Canvas(false);
+        if (m_CanvasGameSetting) m_CanvasGameSetting!.SetActive(false);
+        if (m_CanvasSystemSetting) m_CanvasSystemSetting!.SetActive(true);
+        if (m_Character) EventHub.ExecuteEvent(m_Character!, EventHub.OnAllowGameplayInput, false);
+        if (!m_CanvasSystemSetting) return;
+        var sliders = m_CanvasSystemSetting!.GetComponentsInChildren<Slider>(true);
+        if (SoundManager.Exists)
+        {
+            var v = SoundManager.Instance!.volume;
+            float[] volumes = { v.bgm, v.se, v.voice };
+            for (int i = 0; i < 3 && i < sliders.Length; i++) sliders[i].SetValueWithoutNotify(volumes[i]);
+        }
+        foreach (var onoff in m_CanvasSystemSetting.GetComponentsInChildren<ButtonONOFF>(true))
+        {
+            var text = onoff.GetComponentInChildren<Text>(true);
+            if (!text) continue;
+            foreach (var (word, group) in GroupLabels)
+            {
+                if (text!.gameObject.name.IndexOf(word, StringComparison.Ordinal) <= 0) continue;
+                var g = group(this);
+                text.text = ButtonONOFF.BaseLabel(text.text) + (g && g!.activeSelf ? "ON" : "OFF");
+                break;
+            }
+        }
+        if (SystemSettingManager.Instance) SystemSettingManager.Instance.Redraw();
+    }
+
+    public void ReShowSystemSetting()
+    {
+        if (m_CanvasSystemSetting) m_CanvasSystemSetting!.SetActive(false);
+        Invoke(nameof(ReShowSystemSetting2), 0.01f);
+    }
+
+    public void ReShowSystemSetting2()
+    {
+        if (m_CanvasSystemSetting) m_CanvasSystemSetting!.SetActive(true);
+    }
+
+    /// <summary>Closes the setting menus and resumes play.</summary>
+    public void SettingBack()
+    {
+        SetDragThreshold(5);
+        ShowCF2Canvas(true);
+        if (m_CanvasGameSetting) m_CanvasGameSetting!.SetActive(false);
+        if (m_CanvasSystemSetting) m_CanvasSystemSetting!.SetActive(false);
+        if (CanvasTrophyManager.Instance) CanvasTrophyManager.Instance!.Hide();
+        if (CanvasHelpManager.Instance && CanvasHelpManager.Instance!.gameObject.activeSelf) CanvasHelpManager.Instance.gameObject.SetActive(false);
+        if (CanvasSystemMassageManager.Instance) CanvasSystemMassageManager.Instance.Hide();
+        if (m_Character) EventHub.ExecuteEvent(m_Character!, EventHub.OnAllowGameplayInput, true);
+        Time.timeScale = 1f;
+        CF2_SousaBugReset();
+        if (AdmobManager.Instance) AdmobManager.Instance.AdmobBannerHide();
+        PostHeldMessage();
+        if (m_CharacterStatus && !m_CharacterStatus!.IsAlive) ShowCanvasPlayVideoAd();
+    }
+}

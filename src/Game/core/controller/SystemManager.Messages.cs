@@ -1,0 +1,336 @@
+using System.Text;
+using Game.Characters;
+using Game.Core.Ads;
+using Game.Core.Services;
+using Game.Core.Texts;
+using Game.Events;
+using Game.Town;
+
+namespace Game.Core.Controller;
+
+// Everything the town says to the player and the one way the player answers: the message log, the
+// event notices, the speech balloons, the choice panel, the talk menu and the talk probe.
+public partial class SystemManager
+{
+    public const int MessageLines = 4;
+    public const int ChatSlots = 10;
+    /// <summary>Where a balloon slot waits while it is not shown.</summary>
+    public static readonly Vector3 OffScreen = new(-6000f, -2000f, 0f);
+
+    private readonly StringBuilder _logText = new(256);
+    private int _answerFrame = -1;
+
+    // ---------------- the message log ----------------
+
+    private bool SettingsOpen =>
+        (m_CanvasGameSetting && m_CanvasGameSetting!.activeSelf) || (m_CanvasSystemSetting && m_CanvasSystemSetting!.activeSelf);
+
+    /// <summary>
+    /// A line at the edge of the screen; the last four stay. While a settings menu is open the line is
+    /// held back (only the last one) and posted when the settings close.
+    /// </summary>
+    public void MessageAdd(string str)
+    {
+        if (SettingsOpen)
+        {
+            messtrAfter = str;
+            return;
+        }
+        messtr.Add(str);
+        while (messtr.Count > MessageLines) messtr.RemoveAt(0);
+        _logText.Clear();
+        foreach (var line in messtr) _logText.Append(line).Append('\n');
+        if (m_MessageText) m_MessageText!.text = _logText.ToString();
+        // Posting never keeps the window up longer than 13 seconds.
+        if (mesTime < 10f) mesTime += 3f;
+    }
+
+    public void MessageAddAfterSet(string str) => messtrAfter = str;
+    public bool isSetMessageAfter() => messtrAfter.Length > 0;
+    public void MessageTimePlus(float mtime) => mesTime += mtime;
+
+    public void MessageTimePlus(float now, float mtime)
+    {
+        if (now > mesTime) mesTime += mtime;
+    }
+
+    public void MessageProcessTimePlus() => mesProcessTime = 3f;
+
+    /// <summary>Posts the line held back while the settings were open.</summary>
+    internal void PostHeldMessage()
+    {
+        if (!isSetMessageAfter()) return;
+        string held = messtrAfter;
+        messtrAfter = "";
+        MessageAdd(held);
+    }
+
+    /// <summary>The log window and the processing mark count down on scaled time.</summary>
+    partial void StepMessageCountdowns()
+    {
+        if (mesTime > 0f)
+        {
+            if (m_Message && !m_Message!.activeSelf) m_Message.SetActive(true);
+            mesTime -= Time.deltaTime;
+            if (mesTime <= 0f && m_Message) m_Message!.SetActive(false);
+        }
+        if (mesProcessTime > 0f)
+        {
+            mesProcessTime -= Time.deltaTime;
+            if (mesProcessTime <= 0f && CanvasInfoManager.Instance) CanvasInfoManager.Instance.MessageProcessingShow(false);
+        }
+    }
+
+    /// <summary>The choice close and the countdowns, in frame-step order, for a controller whose own step is off.</summary>
+    internal void RunMessageSteps()
+    {
+        StepChoiceClose();
+        StepMessageCountdowns();
+    }
+
+    // ---------------- event notices ----------------
+
+    /// <summary>Queues a notice; it shows at once when none is up and the game runs.</summary>
+    public void ShowEventNotice(string str)
+    {
+        if (SaveGameManager.Instance && !SaveGameManager.Instance.EventNotice) return;
+        EventNoticeTxt.Add(str);
+        if (m_CanvasEventNotice && !m_CanvasEventNotice!.activeSelf && Time.timeScale >= 1f) ShowEventNoticeInvoke();
+    }
+
+    /// <summary>Shows the first queued notice for ⌊length / 5⌋ + 2 seconds of game time.</summary>
+    public void ShowEventNoticeInvoke()
+    {
+        if (EventNoticeTxt.Count == 0) return;
+        string text = EventNoticeTxt[0];
+        EventNoticeTxt.RemoveAt(0);
+        if (m_EventNoticeText) m_EventNoticeText!.text = text;
+        if (m_CanvasEventNotice) m_CanvasEventNotice!.SetActive(true);
+        Invoke(nameof(HideEventNoticeInvoke), text.Length / 5 + 2);
+    }
+
+    public void HideEventNoticeInvoke()
+    {
+        if (EventNoticeTxt.Count > 0)
+        {
+            ShowEventNoticeInvoke();
+            return;
+        }
+        if (Instance && m_CanvasEventNotice) m_CanvasEventNotice!.SetActive(false);
+    }
+
+    // ---------------- speech balloons ----------------
+
+    partial void StartReadCharacterNames() => TSVReader.TsvRead(CharacterNames.Resource);
+
+    /// <summary>The ten balloon slots, copies of the template on the canvas "CanvasEnemyUI".</summary>
+    partial void StartChatBalloons() => MakeChatSlots();
+
+    internal void MakeChatSlots()
+    {
+        if (!ChatFukidasiBase) return;
+        var canvas = GameObject.Find("CanvasEnemyUI");
+        var strip = ChatFukidasiBase!.GetComponent<ChatHP_UI>() is { } t && t ? t.Jimaku : null;
+        for (int i = 0; i < chatUI.Length; i++)
+        {
+            var slot = canvas ? Instantiate(ChatFukidasiBase!, canvas!.transform, false) : Instantiate(ChatFukidasiBase!);
+            slot.name = ChatFukidasiBase!.name + i;
+            // Each slot has its own subtitle strip, so one slot's strip never hides another's.
+            var ui = slot.GetComponent<ChatHP_UI>();
+            if (ui && strip)
+            {
+                var own = Instantiate(strip!, strip!.transform.parent, true);
+                own.SetActive(true);
+                ui!.Jimaku = own;
+            }
+            chatUI[i] = slot;
+        }
+    }
+
+    /// <summary>
+    /// A line in a balloon over <paramref name="chara"/>, seen by the player within <paramref name="distance"/>
+    /// for <paramref name="ChatVisibleTime"/> seconds. A speaker keeps its slot; a new one takes the last
+    /// free slot, or slot 0 when all ten are busy.
+    /// </summary>
+    public void ChatNewText(GameObject? chara, string mes, float offsetY, float distance = 4f, float ChatVisibleTime = 15f, Transform? Ctrm = null)
+    {
+        if (!chara || string.IsNullOrEmpty(mes)) return;
+        var status = chara!.GetComponent<CharacterStatus>();
+        if (status && !status!.FukidashiON) return;
+        string shown = status ? CharacterNames.Shown(status!) : chara.name;
+
+        int slot = ChatSlotFor(shown);
+        var go = chatUI[slot];
+        if (!go) return;
+        var ui = go!.GetComponent<ChatHP_UI>();
+        if (!ui) return;
+        ui!.m_Character = chara;
+        if (!ui.NameText) ui.NameText = ChatHP_UI.FindText(go.transform, "Name");
+        if (!ui.ChatText) ui.ChatText = ChatHP_UI.FindText(go.transform, "Fukidashi/ChatText");
+        if (ui.NameText) ui.NameText!.text = shown;
+        if (ui.ChatText) ui.ChatText!.text = mes;
+        ui.ChatVisibleTime = ChatVisibleTime;
+        go.transform.localScale = Vector3.one;
+        ui.ShowUI(true, offsetY, distance, Ctrm);
+    }
+
+    /// <summary>The slot showing this name, else the last free one, else 0.</summary>
+    internal int ChatSlotFor(string shown)
+    {
+        int candidate = -1;
+        for (int i = 0; i < chatUI.Length; i++)
+        {
+            var go = chatUI[i];
+            var ui = go ? go!.GetComponent<ChatHP_UI>() : null;
+            string name = ui && ui!.NameText ? ui.NameText!.text : "";
+            if (string.IsNullOrEmpty(name)) candidate = i;
+            else if (name == shown) return i;
+        }
+        return candidate >= 0 ? candidate : 0;
+    }
+
+    // ---------------- choices ----------------
+
+    /// <summary>-1 while a panel waits, 0 closed without an answer, 1 and up the option picked.</summary>
+    public int ChoiceSentakusi
+    {
+        get => choiceIndex;
+        set
+        {
+            choiceIndex = value;
+            _answerFrame = Time.frameCount;
+            Debug.Log("正在给赋值:" + value);
+        }
+    }
+
+    /// <summary>Opens the choice panel and pauses the game until an option is picked.</summary>
+    public void ShowSentakusi(string title, string[]? str, GameObject? EventChara = null, GameObject? EventObj = null,
+        SentakuManager.Sentaku sentakutype = SentakuManager.Sentaku.None)
+    {
+        SetDragThreshold(25);
+        ChoiceSentakusi = -1;
+        isWaitingSentaku = true;
+        SousaCanvasActive(false);
+        var dispatcher = SentakuManager.Instance;
+        if (dispatcher) dispatcher.enabled = true;
+        var command = m_CanvasCommand ? m_CanvasCommand!.GetComponent<SentakusiCommandManager>() : null;
+        if (command) command!.SetText(title, str);
+        if (m_CanvasCommand) m_CanvasCommand!.SetActive(true);
+        Time.timeScale = 0f;
+        if (command) command!.HideTitleCheck();
+        // Without them the dispatcher keeps the character, object and kind of the previous choice.
+        if (dispatcher)
+        {
+            if (EventChara) dispatcher.EventChara = EventChara;
+            if (EventObj) dispatcher.EventObj = EventObj;
+            if (sentakutype != SentakuManager.Sentaku.None) dispatcher.sentaku = sentakutype;
+        }
+    }
+
+    public void HideSentakusi()
+    {
+        if (m_CanvasCommand) m_CanvasCommand!.SetActive(false);
+        isWaitingSentaku = false;
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>
+    /// The frame after an answer (0 or more) was written, the panel closes and the game runs again; the
+    /// answering frame itself still sees the panel waiting, so every consumer reads the answer once.
+    /// </summary>
+    partial void StepChoiceClose()
+    {
+        if (!isWaitingSentaku || ChoiceSentakusi < 0 || Time.frameCount <= _answerFrame) return;
+        isWaitingSentaku = false;
+        HideSentakusi();
+    }
+
+    // ---------------- the talk menu ----------------
+
+    partial void ButtonTalk_Pressed()
+    {
+        if (AdmobManager.Instance) AdmobManager.Instance.AdmobBannerHide();
+        Time.timeScale = 0f;
+        ShowTalk();
+    }
+
+    /// <summary>Opens the talk actions for the character in front of the player.</summary>
+    public void ShowTalk()
+    {
+        var target = m_CharacterStatus ? m_CharacterStatus!.GiveChara : null;
+        if (!target)
+        {
+            Time.timeScale = 1f;
+            return;
+        }
+        SetDragThreshold(25);
+        SousaCanvasActive(false);
+        var longTalk = target!.GetComponent<ChatLongSetting>();
+        if (longTalk && longTalk!.Chat()) return;
+
+        ChoiceSentakusi = -1;
+        isWaitingSentaku = true;
+        var chat = target.GetComponent<ChatEvent>();
+        var talk = TalkManager.Instance;
+        if (talk)
+        {
+            if (chat && !string.IsNullOrEmpty(chat!.TalkOther)) talk.SetOther(Loc.FindKey(chat.TalkOther));
+            else talk.HideOther();
+        }
+        var dispatcher = SentakuManager.Instance;
+        if (dispatcher) dispatcher.enabled = false;
+        if (m_CanvasTalk) m_CanvasTalk!.SetActive(true);
+        Time.timeScale = 0f;
+    }
+
+    public void HideTalk()
+    {
+        if (m_CanvasTalk) m_CanvasTalk!.SetActive(false);
+        // Closed without a pick: no choice waits any more, so the talk button works again.
+        isWaitingSentaku = false;
+        SousaCanvasActive(true);
+        Time.timeScale = 1f;
+    }
+
+    public void SetTalkCnt(float flt) => TalkCnt = flt;
+
+    public void CaptionChange(string str) => capstr = str;
+
+    /// <summary>
+    /// Frame slots 0, 5, ... 25: a ray and a thin sphere, in turn, 1.5 units ahead of the player's chest
+    /// find the living character to talk to; the target is held a little after it is lost.
+    /// </summary>
+    partial void StepTalkProbe()
+    {
+        if (!m_Character || !m_CharacterStatus) return;
+        var t = m_Character!.transform;
+        Vector3 origin = t.position + t.up * 0.3f;
+        RaycastHit hit;
+        bool any;
+        if (TalkSphereSize == 0.3f)
+        {
+            TalkSphereSize = 0.05f;
+            any = Physics.Raycast(origin, t.forward, out hit, 1.5f, m_PlayerLayer, QueryTriggerInteraction.Ignore);
+        }
+        else
+        {
+            TalkSphereSize = 0.3f;
+            any = Physics.SphereCast(origin, 0.3f, t.forward, out hit, 1.5f, m_PlayerLayer, QueryTriggerInteraction.Ignore);
+        }
+        var health = any && hit.collider ? hit.collider!.GetComponentInParent<CharacterHealth>() : null;
+        if (health && health!.IsAlive())
+        {
+            var who = health.gameObject;
+            m_CharacterStatus!.GiveChara = who;
+            if (CF2_ButtonTalk && !CF2_ButtonTalk!.activeSelf && who.tag != "Untagged") CF2_ButtonTalk.SetActive(true);
+            TalkCnt = 0.1f;
+            return;
+        }
+        if (TalkCnt > 0f) TalkCnt -= Time.deltaTime;
+        if (TalkCnt <= 0f)
+        {
+            m_CharacterStatus!.GiveChara = null;
+            if (CF2_ButtonTalk) CF2_ButtonTalk!.SetActive(false);
+        }
+    }
+}

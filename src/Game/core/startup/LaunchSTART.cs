@@ -1,0 +1,6 @@
+namespace Game.Core.Startup;
+
+public class LaunchSTART : Behaviour
+{
+    public void OnTap() => SceneManager.UnloadSceneAsync("wtokivale");
+}

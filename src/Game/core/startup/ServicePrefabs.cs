@@ -1,0 +1,37 @@
+using Game.Appearance;
+using Game.Core.Ads;
+using Game.Core.Services;
+using Game.Core.Sound;
+using Game.Core.Texts;
+using Game.Core.Foundation;
+
+namespace Game.Core.Startup;
+
+/// <summary>The templates of the start-up services and the town's data asset.</summary>
+public sealed class ServicePrefabs : IContentRegistration
+{
+    public const string MovieRewardUtility = "Ads/MovieRewardUtility";
+
+    public int Order => 100;
+
+    public void Register()
+    {
+        Service<MovieRewardUtility>(MovieRewardUtility, "MovieRewardUtility");
+        Service<AdsManager>("Ads/AdsManager", "AdsManager");
+        Service<AdmobManager>("Ads/AdmobManager", "AdmobManager");
+        Service<SoundManager>("SoundManager", "SoundManager");
+        Service<CharaMakeTPCManager>("CharaMakeTPCManager", "CharaMakeTPCManager");
+        Resources.RegisterPrefab("Localize", WordTables.BuildTemplate);
+        Service<LoadGameManager>("LoadGameManager", "LoadGameManager");
+        Service<SettingManager>("SettingManager", "SettingManager");
+        Resources.Register("SkyBoxPath", () => new SkyBoxPathAsset { name = "SkyBoxPath" });
+    }
+
+    private static void Service<T>(string path, string objectName) where T : Component =>
+        Resources.RegisterPrefab(path, () =>
+        {
+            var go = new GameObject(objectName);
+            go.AddComponent<T>();
+            return go;
+        });
+}

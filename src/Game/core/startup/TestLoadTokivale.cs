@@ -1,0 +1,8 @@
+namespace Game.Core.Startup;
+
+// Test and debug scripts that ship with the game; none is on the road of the game.
+
+public class TestLoadTokivale : Behaviour
+{
+    public override void Start() => SceneManager.LoadScene("wtokivale2");
+}

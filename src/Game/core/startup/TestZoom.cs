@@ -1,0 +1,5 @@
+namespace Game.Core.Startup;
+
+// Test and debug scripts that ship with the game; none is on the road of the game.
+
+public class TestZoom : Behaviour { }

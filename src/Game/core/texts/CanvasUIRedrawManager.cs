@@ -1,0 +1,16 @@
+namespace Game.Core.Texts;
+
+/// <summary>Applies the language to every listed element after a change of language.</summary>
+public class CanvasUIRedrawManager : Behaviour
+{
+    public static CanvasUIRedrawManager Instance;
+    public LocalizeUI?[] LocalizeUI = Array.Empty<LocalizeUI?>();
+
+    public override void Awake() => Instance = this;
+
+    public void RedrawUILocalize()
+    {
+        foreach (var e in LocalizeUI)
+            if (e) e!.ChangeImage();
+    }
+}

@@ -1,0 +1,24 @@
+namespace Game.Town;
+
+/// <summary>A box with a speaker's name and a long line; closed by its own button.</summary>
+public class CanvasSerihuLongManager : Behaviour
+{
+    public static CanvasSerihuLongManager Instance;
+    public Text? Sname;
+    public Text? Schat;
+
+    public override void Awake()
+    {
+        Instance = this;
+        gameObject.SetActive(false);
+    }
+
+    public void Show(string Name, string txt)
+    {
+        if (Sname) Sname!.text = Name;
+        if (Schat) Schat!.text = txt;
+        gameObject.SetActive(true);
+    }
+
+    public void Hide() => gameObject.SetActive(false);
+}

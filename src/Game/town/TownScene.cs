@@ -1,0 +1,172 @@
+using Game.Badminton.Match;
+using Game.Appearance;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Foundation;
+using Game.Core.Services;
+using Game.Core.Trophies;
+using Game.Events;
+using Game.Events.Creatures;
+using Game.Town.Screens;
+using Game.World;
+using Game.World.Vehicles;
+using Game.World.Vehicles.Race;
+using Game.World.Vehicles.Traffic;
+
+namespace Game.Town;
+
+/// <summary>
+/// The town scene: the town itself (see <see cref="TownBuilder"/>), the controller, the managers its frame
+/// slots call, a main camera and the playable girl in the school's front yard.
+/// </summary>
+public static class TownScene
+{
+    /// <summary>Where the player starts: the front yard, inside the school grounds.</summary>
+    public static readonly Vector3 PlayerStart = new(82f, 0f, 60f);
+
+    /// <summary>Where the created boy waits, beside the girl.</summary>
+    public static readonly Vector3 BoyBeside = new(1.6f, 0f, -0.9f);
+
+    public static readonly Color GroundColour = new(0.45f, 0.66f, 0.38f, 1f);
+
+    /// <summary>The town's fog (the title readies the renderer for it).</summary>
+    public const FogMode Fog = FogMode.Linear;
+
+    public static void Build()
+    {
+        BuildSkyAndSun();
+
+        TownRoot town;
+        using (LoadTrace.Step("town builder")) town = TownBuilder.Build();
+        StudentManager population;
+        using (LoadTrace.Step("population")) population = PopulationBuilder.Build(DayContent.Load(), town);
+        var tr = LoadTrace.Step("camera and players");
+
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 55f;
+        cam.farClipPlane = SystemManager.DisplayDistance;
+        cam.clearFlags = CameraClearFlags.Skybox;
+        camGo.AddComponent<CharacterCameraController>();
+        AreaZones.CameraCollider(camGo);
+        // Facing along the front of the school building, towards the sports grounds.
+        var player = TownPlayer.Build(PlayerStart, Quaternion.Euler(0f, 60f, 0f), camGo);
+        player.AddComponent<CharaMakeDummy>().CharaNum = 1;
+        var boy = TownPlayer.BuildOther(PlayerStart + BoyBeside, Quaternion.Euler(0f, 60f, 0f));
+        boy.AddComponent<CharaMakeDummy>().CharaNum = 0;
+        tr.Dispose();
+        var walkers = TownPeople.Build(town, WayPointData.Load());
+        tr = LoadTrace.Step("managers");
+
+        var managers = new GameObject("Managers");
+        AddManager<SaveGameManager>(managers);
+        var trophies = AddManager<TrophyManager>(managers);
+        trophies.trophys = TrophyList.Load();
+        var police = AddManager<PoliceManager>(managers);
+        AddManager<RagdollManager>(managers);
+        var cars = AddManager<CarManager>(managers);
+        AddManager<ItemListManager>(managers);
+        AddManager<ItemManager>(managers);
+        AddManager<ParticleManager>(managers);
+        AddManager<SwanManager>(managers);
+        AddManager<RidingClubManager>(managers);
+        var moths = AddManager<GaAI_GotoPoints>(managers);
+        AddManager<HoneoManager>(managers);
+        var ufo = AddManager<UFOManager>(managers);
+        AddManager<SusiyaManager>(managers);
+        AddManager<SentaiManager>(managers);
+        AddManager<ChapelEventManager>(managers);
+        AddManager<BeachBBQManager>(managers);
+        AddManager<SuiroGaikotuManager>(managers);
+        AddManager<YakuzaEventManager>(managers);
+        tr.Dispose();
+        using (LoadTrace.Step("cloth bodies")) ClothBodies.Build(managers.transform);
+        using (LoadTrace.Step("mob people")) MobPeople.Build(town, managers.transform, MobPeopleContent.Load());
+        using (LoadTrace.Step("creatures")) TownCreatures.Build(town, population, moths, ufo);
+        tr = LoadTrace.Step("talk managers");
+        AddManager<ChatManager>(managers);
+        AddManager<SentakuManager>(managers);
+        AddManager<TalkListManager>(managers);
+        AddManager<ScrubManager>(managers);
+
+        tr.Dispose();
+        tr = LoadTrace.Step("system manager and playables");
+        var sysGo = new GameObject("SystemManager");
+        var sys = sysGo.AddComponent<SystemManager>();
+        var fps = sysGo.AddComponent<UniFPSCounter>();
+        sys.m_Character = player;
+        sys.m_Camera = cam;
+        sys.m_CameraBehind = SystemManager.MakeBehindCamera(cam);
+        // The created boy is character 0, the created girl 1, then the content's others.
+        var others = TownPlayer.BuildPlayables(PlayableContent.Load());
+        sys.ChangeCharacter = System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Concat(new[] { boy, player }, others));
+        sys.m_CharaNum = 1;
+        tr.Dispose();
+        tr = LoadTrace.Step("wiring");
+        town.Wire(sys);
+        town.WireAreas(sys, population, walkers);
+        tr.Dispose();
+        tr = LoadTrace.Step("cars, police, traffic, race");
+        var carObjs = TownCars.Build(cars, town.transform);
+        TownPolice.Build(police, town, carObjs, population);
+        TownTraffic.Build();
+        TownRace.Build();
+        TownCars.DrivingCanvas();
+        sys.m_light = RenderSettings.sun;
+        sys.skyboxMaterial_Morning = RenderSettings.skybox;
+        tr.Dispose();
+        tr = LoadTrace.Step("controls and canvases");
+        TownControls.Build(sys);
+        TownCanvases.Build(sys, fps);
+        TrophyCanvases.Build(trophies.trophys.Length);
+        VideoCanvases.Build();
+        tr.Dispose();
+        using (LoadTrace.Step("court")) TownCourt.Build(sys, town, cam);
+    }
+
+    private static void BuildSkyAndSun()
+    {
+        RenderSettings.ambientMode = AmbientMode.Trilight;
+        RenderSettings.ambientSkyColor = new Color(0.62f, 0.68f, 0.78f);
+        RenderSettings.ambientGroundColor = new Color(0.40f, 0.36f, 0.30f);
+        RenderSettings.ambientIntensity = 1f;
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = Fog;
+        RenderSettings.fogColor = new Color(0.80f, 0.87f, 0.95f);
+        RenderSettings.fogStartDistance = 60f;
+        RenderSettings.fogEndDistance = 220f;
+        RenderSettings.skyTopColor = new Color(0.32f, 0.56f, 0.9f);
+        RenderSettings.skyHorizonColor = new Color(0.8f, 0.87f, 0.95f);
+        RenderSettings.skyGroundColor = new Color(0.5f, 0.58f, 0.46f);
+
+        // The sky whose tint the lighting schedule fades from day to night (0.5 grey leaves it as it is).
+        var sky = new Material(Shader.Find("Skybox/Gradient")) { name = "TownSky" };
+        sky.SetColor("_TopColor", RenderSettings.skyTopColor);
+        sky.SetColor("_HorizonColor", RenderSettings.skyHorizonColor);
+        sky.SetColor("_BottomColor", RenderSettings.skyGroundColor);
+        sky.SetColor("_Tint", new Color(127 / 255f, 131 / 255f, 135 / 255f, 1f));
+        RenderSettings.skybox = sky;
+
+        new GameObject("ShadowDistance").AddComponent<ShadowDistance>();
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = new Color(240 / 255f, 233 / 255f, 214 / 255f);
+        sun.intensity = 0.9f;
+        sun.shadows = LightShadows.Hard;
+        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+        RenderSettings.sun = sun;
+    }
+
+    private static void Paint(GameObject go, Color c)
+    {
+        var r = go.GetComponent<MeshRenderer>();
+        if (r) r!.sharedMaterial = Material.Lit(c);
+    }
+
+    private static T AddManager<T>(GameObject parent) where T : Component
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.transform.SetParent(parent.transform, false);
+        return go.AddComponent<T>();
+    }
+}
