@@ -59,4 +59,28 @@ public class GameLayoutTests
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
+
+    [Fact]
+    public void Every_game_path_the_docs_name_exists()
+    {
+        // Docs name files under src/Game by their path from there ("town/TownScene.cs"); a move that
+        // leaves a page pointing at nothing sends the next reader astray.
+        var game = GameSources();
+        var repo = Path.GetDirectoryName(Path.GetDirectoryName(game))!;
+        var tops = Directory.EnumerateDirectories(game).Select(Path.GetFileName).Where(n => !IsOutside(n!)).Append("content").ToHashSet();
+        var pages = Directory.EnumerateFiles(Path.Combine(repo, "docs"), "*.md", SearchOption.AllDirectories).Append(Path.Combine(repo, "README.md"));
+        var missing = new List<string>();
+        foreach (var page in pages)
+            foreach (Match m in Regex.Matches(File.ReadAllText(page), @"`([^`\s]+)`"))
+            {
+                var path = m.Groups[1].Value.TrimEnd(',', '.', ';', ':');
+                if (!path.Contains('/') || path.IndexOfAny(new[] { '*', '<', '{' }) >= 0) continue;
+                string full;
+                if (path.StartsWith("src/", StringComparison.Ordinal)) full = Path.Combine(repo, path);
+                else if (tops.Contains(path.Split('/')[0])) full = Path.Combine(game, path);
+                else continue;
+                if (!File.Exists(full) && !Directory.Exists(full)) missing.Add($"{Path.GetRelativePath(repo, page)}: {path}");
+            }
+        Assert.True(missing.Count == 0, "pages name paths that do not exist:\n" + string.Join("\n", missing));
+    }
 }
