@@ -26,7 +26,8 @@ public sealed class AudioListener : Behaviour
 /// <summary>Facts about the sound output.</summary>
 public static class AudioSettings
 {
-    public static int outputSampleRate { get; set; } = 44100;
+    public static int outputSampleRate { get => _sampleRate.Value; set => _sampleRate.Value = value; }
+    private static readonly RuntimeLocal<int> _sampleRate = new(44100);
     /// <summary>The audio clock in seconds: real time since start.</summary>
     public static double dspTime => Runtime.Current._realtime;
 }

@@ -6,7 +6,8 @@ namespace Engine;
 /// <summary>The user's XDG folders for this game; each is created when first asked for.</summary>
 public static class Paths
 {
-    public static string AppName { get; set; } = "tokivale";
+    public static string AppName { get => _appName.Value; set => _appName.Value = value; }
+    private static readonly RuntimeLocal<string> _appName = new("tokivale");
 
     /// <summary>Tests point every folder under one root so they never touch the real home.</summary>
     public static string? OverrideRoot
@@ -14,7 +15,8 @@ public static class Paths
         get => _override.Value;
         set => _override.Value = value;
     }
-    private static readonly System.Threading.AsyncLocal<string?> _override = new();
+    // Per runtime, not per flow of execution: tests sharing one booted town run on other flows than the one that made it.
+    private static readonly RuntimeLocal<string?> _override = new();
 
     internal enum Folder { Config, Data, State, Cache }
 

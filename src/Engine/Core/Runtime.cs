@@ -15,6 +15,7 @@ public sealed partial class Runtime
 
     public static Runtime Current => _global ?? _local.Value ?? throw new InvalidOperationException("No engine runtime is running (create a TestHost or a desktop host first).");
     public static bool HasCurrent => (_global ?? _local.Value) is not null;
+    internal static Runtime? CurrentOrNull => _global ?? _local.Value;
 
     /// <summary>Makes this runtime current for the whole process (desktop, benchmarks).</summary>
     public void MakeGlobal() => _global = this;
@@ -46,6 +47,9 @@ public sealed partial class Runtime
     internal readonly List<DebugLines.Line> DebugLineList = new();
     internal bool DebugLinesEnabled;
     internal readonly Dictionary<string, Object> ResourceCache = new(StringComparer.Ordinal);
+    // The values of every RuntimeLocal, by slot.
+    internal object?[] _locals = Array.Empty<object?>();
+    internal readonly object _localsGate = new();
 
     // ---- clocks ----
     internal float _time, _unscaledTime, _deltaTime, _unscaledDeltaTime, _fixedTime, _fixedUnscaledTime;

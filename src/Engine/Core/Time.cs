@@ -51,20 +51,29 @@ public static class Application
     public static bool isEditor => false;
     public static bool isMobilePlatform => false;
     public static RuntimePlatform platform => RuntimePlatform.LinuxPlayer;
-    public static string version { get; set; } = "1.0.0";
-    public static string productName { get; set; } = "Tokivale";
-    public static string identifier { get; set; } = "tokivale";
-    public static int targetFrameRate { get; set; } = 60;
-    public static bool runInBackground { get; set; } = true;
-    public static bool isFocused { get; set; } = true;
-    public static NetworkReachability internetReachability { get; set; } = NetworkReachability.NotReachable;
+    // Per runtime, so tests running side by side can each set them; what the host sets first is every runtime's start.
+    public static string version { get => _version.Value; set => _version.Value = value; }
+    private static readonly RuntimeLocal<string> _version = new("1.0.0");
+    public static string productName { get => _productName.Value; set => _productName.Value = value; }
+    private static readonly RuntimeLocal<string> _productName = new("Tokivale");
+    public static string identifier { get => _identifier.Value; set => _identifier.Value = value; }
+    private static readonly RuntimeLocal<string> _identifier = new("tokivale");
+    public static int targetFrameRate { get => _targetFrameRate.Value; set => _targetFrameRate.Value = value; }
+    private static readonly RuntimeLocal<int> _targetFrameRate = new(60);
+    public static bool runInBackground { get => _runInBackground.Value; set => _runInBackground.Value = value; }
+    private static readonly RuntimeLocal<bool> _runInBackground = new(true);
+    public static bool isFocused { get => _isFocused.Value; set => _isFocused.Value = value; }
+    private static readonly RuntimeLocal<bool> _isFocused = new(true);
+    public static NetworkReachability internetReachability { get => _reachability.Value; set => _reachability.Value = value; }
+    private static readonly RuntimeLocal<NetworkReachability> _reachability = new(NetworkReachability.NotReachable);
     public static string persistentDataPath => Paths.DataDir;
     public static string temporaryCachePath => Paths.CacheDir;
     public static string dataPath => AppContext.BaseDirectory;
     public static string streamingAssetsPath => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The desktop's language: Japanese when the UI culture is Japanese.</summary>
-    public static SystemLanguage systemLanguage { get; set; } = DetectLanguage();
+    public static SystemLanguage systemLanguage { get => _language.Value; set => _language.Value = value; }
+    private static readonly RuntimeLocal<SystemLanguage> _language = new(DetectLanguage());
 
     internal static SystemLanguage DetectLanguage()
     {
@@ -89,7 +98,8 @@ public static class Application
     public static void Quit(int exitCode) => Quit();
 
     /// <summary>The host decides whether and how to open links; headless it only logs.</summary>
-    public static Action<string>? UrlOpener { get; set; }
+    public static Action<string>? UrlOpener { get => _urlOpener.Value; set => _urlOpener.Value = value; }
+    private static readonly RuntimeLocal<Action<string>?> _urlOpener = new();
     public static void OpenURL(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
@@ -119,13 +129,18 @@ public static class Screen
         get => Runtime.HasCurrent ? Runtime.Current._screenHeight : 720;
         set { if (Runtime.HasCurrent && value > 0) Runtime.Current._screenHeight = value; }
     }
-    public static float dpi { get; set; } = 96f;
-    public static bool fullScreen { get; set; }
-    public static ScreenOrientation orientation { get; set; } = ScreenOrientation.LandscapeLeft;
-    public static int sleepTimeout { get; set; }
+    public static float dpi { get => _dpi.Value; set => _dpi.Value = value; }
+    private static readonly RuntimeLocal<float> _dpi = new(96f);
+    public static bool fullScreen { get => _fullScreen.Value; set => _fullScreen.Value = value; }
+    private static readonly RuntimeLocal<bool> _fullScreen = new();
+    public static ScreenOrientation orientation { get => _orientation.Value; set => _orientation.Value = value; }
+    private static readonly RuntimeLocal<ScreenOrientation> _orientation = new(ScreenOrientation.LandscapeLeft);
+    public static int sleepTimeout { get => _sleepTimeout.Value; set => _sleepTimeout.Value = value; }
+    private static readonly RuntimeLocal<int> _sleepTimeout = new();
     public static Rect safeArea => new(0, 0, width, height);
     /// <summary>Set by the host; the game asks for a size through here.</summary>
-    public static Action<int, int, bool>? ResolutionRequest { get; set; }
+    public static Action<int, int, bool>? ResolutionRequest { get => _resolutionRequest.Value; set => _resolutionRequest.Value = value; }
+    private static readonly RuntimeLocal<Action<int, int, bool>?> _resolutionRequest = new();
     public static void SetResolution(int w, int h, bool full)
     {
         if (w <= 0 || h <= 0) return;

@@ -12,6 +12,7 @@ public sealed class TestHost : IDisposable
 {
     private readonly List<LogEntry> _log = new();
     private readonly Action<LogEntry> _sink;
+    private readonly string _root;
 
     public Runtime Runtime { get; }
     public float FrameTime { get; set; }
@@ -25,7 +26,8 @@ public sealed class TestHost : IDisposable
         FrameTime = frameTime;
         _sink = e => { lock (_log) _log.Add(e); };
         Runtime.LocalSinks.Add(_sink);
-        Paths.OverrideRoot = dataRoot ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tokivale-tests", Guid.NewGuid().ToString("N"));
+        _root = dataRoot ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tokivale-tests", Guid.NewGuid().ToString("N"));
+        Paths.OverrideRoot = _root;
         Runtime.Scenes.AsyncLoadFrames = 3;
     }
 
@@ -75,11 +77,10 @@ public sealed class TestHost : IDisposable
         finally
         {
             Runtime.LocalSinks.Remove(_sink);
-            string? root = Paths.OverrideRoot;
-            Paths.OverrideRoot = null;
-            if (root is not null && root.Contains("tokivale-tests"))
+            // The runtime is gone now, and its data root with it; a root the test passed in is the test's to keep.
+            if (_root.Contains("tokivale-tests"))
             {
-                try { System.IO.Directory.Delete(root, true); } catch (System.IO.IOException) { } catch (UnauthorizedAccessException) { }
+                try { System.IO.Directory.Delete(_root, true); } catch (System.IO.IOException) { } catch (UnauthorizedAccessException) { }
             }
         }
     }

@@ -37,8 +37,10 @@ public static class Input
     public static Touch GetTouch(int index) => Sys.GetTouch(index);
     public static Touch[] touches => Sys.touches;
     public static bool touchSupported => false;
-    public static bool multiTouchEnabled { get; set; } = true;
-    public static bool simulateMouseWithTouches { get; set; }
+    public static bool multiTouchEnabled { get => _multiTouch.Value; set => _multiTouch.Value = value; }
+    private static readonly RuntimeLocal<bool> _multiTouch = new(true);
+    public static bool simulateMouseWithTouches { get => _touchMouse.Value; set => _touchMouse.Value = value; }
+    private static readonly RuntimeLocal<bool> _touchMouse = new();
 
     /// <summary>Device tilt; on a desktop it follows the "Tilt X" and "Tilt Y" axes.</summary>
     public static Vector3 acceleration => Sys.acceleration;

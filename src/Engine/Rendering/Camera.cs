@@ -197,7 +197,8 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The camera being drawn right now (set by the host while it draws), else null.</summary>
-    public static Camera? current { get; internal set; }
+    public static Camera? current { get => _current.Value; internal set => _current.Value = value; }
+    private static readonly RuntimeLocal<Camera?> _current = new();
     /// <summary>The host names the camera it is drawing for while it draws (null after).</summary>
     public static void SetRendering(Camera? camera) => current = camera;
 

@@ -203,7 +203,8 @@ public sealed class ParticleSystem : Component
     [SerializeField] internal uint _randomSeed;
 
     /// <summary>Downward pull at gravity modifier 1, metres per second squared.</summary>
-    public static Vector3 Gravity = new(0f, -9.81f, 0f);
+    public static Vector3 Gravity { get => _gravity.Value; set => _gravity.Value = value; }
+    private static readonly RuntimeLocal<Vector3> _gravity = new(new Vector3(0f, -9.81f, 0f));
 
     private Particle[] _particles = new Particle[16];
     private int _count;

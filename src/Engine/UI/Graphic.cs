@@ -117,9 +117,9 @@ public sealed class Font : Object
     public Font() : this("Default") { }
     public Font(string name) { this.name = name; fontNames = new[] { name }; }
 
-    private static Font? _default;
+    private static readonly RuntimeLocal<Font?> _default = new();
     /// <summary>The game's one font.</summary>
-    public static Font Default => _default ? _default! : (_default = new Font("Default"));
+    public static Font Default => _default.Value is { } f && f ? f : (_default.Value = new Font("Default"));
 
     public static Font CreateDynamicFontFromOSFont(string fontName, int size) => new(fontName) { fontSize = size };
     public static string[] GetOSInstalledFontNames() => new[] { "Default" };

@@ -6,11 +6,13 @@ namespace Engine;
 /// <summary>Builds the standard controls in code (there is no editor): each returns the control's root object.</summary>
 public static partial class UIFactory
 {
-    private static Sprite? _white, _box, _knob, _check;
-    public static Sprite WhiteSprite => _white ? _white! : (_white = Sprite.CreateSolid(4, "UISprite"));
-    public static Sprite BoxSprite => _box ? _box! : (_box = Sprite.CreateRoundedBox(32, 8, 0, "Background"));
-    public static Sprite KnobSprite => _knob ? _knob! : (_knob = Sprite.CreateCircle(32, "Knob"));
-    public static Sprite CheckSprite => _check ? _check! : (_check = Sprite.CreateRoundedBox(16, 3, 0, "Checkmark"));
+    // Per runtime: a run that destroys one must not take it from another.
+    private static readonly RuntimeLocal<Sprite?> _white = new(), _box = new(), _knob = new(), _check = new();
+    public static Sprite WhiteSprite => Kept(_white, static () => Sprite.CreateSolid(4, "UISprite"));
+    public static Sprite BoxSprite => Kept(_box, static () => Sprite.CreateRoundedBox(32, 8, 0, "Background"));
+    public static Sprite KnobSprite => Kept(_knob, static () => Sprite.CreateCircle(32, "Knob"));
+    public static Sprite CheckSprite => Kept(_check, static () => Sprite.CreateRoundedBox(16, 3, 0, "Checkmark"));
+    private static Sprite Kept(RuntimeLocal<Sprite?> slot, Func<Sprite> make) => slot.Value is { } s && s ? s : (slot.Value = make());
 
     public static readonly Color PanelColor = new(1f, 1f, 1f, 0.85f);
     public static readonly Color TextColor = new(50 / 255f, 50 / 255f, 50 / 255f, 1f);

@@ -1,0 +1,89 @@
+using System;
+using System.Runtime.CompilerServices;
+using System.Threading;
+
+namespace Engine;
+
+/// <summary>
+/// A static that each runtime keeps for itself, so runs side by side (tests) never see each other's
+/// managers, flags or caches. Each instance owns a slot; the value lives in an array on the runtime,
+/// so a read is the current runtime, a bounds check and a field. A runtime starts from the value set
+/// outside any runtime (the declared default), or from a fresh one made by the factory when the value
+/// is a mutable object. With no runtime current the value outside is read and written.
+/// </summary>
+public sealed class RuntimeLocal<T>
+{
+    private readonly int _slot = Interlocked.Increment(ref RuntimeLocalSlots.Count) - 1;
+    private readonly Func<T>? _make;
+    private T _outside = default!;
+
+    public RuntimeLocal() { }
+    public RuntimeLocal(T initial) => _outside = initial;
+    /// <summary>Each runtime gets its own value from <paramref name="make"/> on first use.</summary>
+    public RuntimeLocal(Func<T> make)
+    {
+        _make = make;
+        _outside = make();
+    }
+
+    public T Value
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Ref;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        set => Ref = value;
+    }
+
+    /// <summary>The current runtime's storage itself (for Interlocked, or a ref argument).</summary>
+    public ref T Ref
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var rt = Runtime.CurrentOrNull;
+            if (rt is null) return ref _outside;
+            var cells = rt._locals;
+            if ((uint)_slot < (uint)cells.Length && cells[_slot] is { } c) return ref Unsafe.As<Cell>(c).Value;
+            return ref Add(rt).Value;
+        }
+    }
+
+    /// <summary>The value in <paramref name="runtime"/>, whichever runtime is current.</summary>
+    public T In(Runtime runtime)
+    {
+        var cells = runtime._locals;
+        if ((uint)_slot < (uint)cells.Length && cells[_slot] is { } c) return Unsafe.As<Cell>(c).Value;
+        return Add(runtime).Value;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Cell Add(Runtime rt)
+    {
+        lock (rt._localsGate)
+        {
+            var cells = rt._locals;
+            if (_slot < cells.Length && cells[_slot] is Cell existing) return existing;
+            var made = new Cell { Value = _make is null ? _outside : _make() };
+            if (_slot >= cells.Length)
+            {
+                // Grown by copy, never in place: another thread of the same runtime may be reading the array.
+                var next = new object?[Math.Max(_slot + 1, Volatile.Read(ref RuntimeLocalSlots.Count) + 16)];
+                Array.Copy(cells, next, cells.Length);
+                next[_slot] = made;
+                Volatile.Write(ref rt._locals, next);
+            }
+            else Volatile.Write(ref cells[_slot], made);
+            return made;
+        }
+    }
+
+    private sealed class Cell
+    {
+        public T Value = default!;
+    }
+}
+
+internal static class RuntimeLocalSlots
+{
+    public static int Count;
+}

@@ -1,0 +1,84 @@
+using System.Threading;
+using System.Threading.Tasks;
+
+namespace Engine.Tests.Core;
+
+public class RuntimeLocalTests
+{
+    [Fact]
+    public void Each_runtime_keeps_its_own_value_and_starts_from_the_one_set_outside()
+    {
+        var counter = new RuntimeLocal<int>(7);
+        // The host of a desktop run sets things before its runtime exists: that is where every runtime starts.
+        counter.Value = 9;
+
+        using (var a = new TestHost())
+        {
+            Assert.Equal(9, counter.Value);
+            counter.Value = 1;
+            using (var b = new TestHost())
+            {
+                Assert.Equal(9, counter.Value);
+                counter.Value = 2;
+                Interlocked.Increment(ref counter.Ref);
+                Assert.Equal(3, counter.Value);
+                Assert.Equal(1, counter.In(a.Runtime));
+            }
+            a.Runtime.MakeLocal();
+            Assert.Equal(1, counter.Value);
+        }
+        // No runtime current: the value outside, untouched by either run.
+        Assert.Equal(9, counter.Value);
+    }
+
+    [Fact]
+    public void A_made_value_is_fresh_in_each_runtime()
+    {
+        var list = new RuntimeLocal<List<string>>(() => new List<string>());
+        using var a = new TestHost();
+        list.Value.Add("a");
+        using var b = new TestHost();
+        Assert.Empty(list.Value);
+        list.Value.Add("b");
+        Assert.Equal(new[] { "a" }, list.In(a.Runtime));
+        Assert.Equal(new[] { "b" }, list.Value);
+    }
+
+    [Fact]
+    public void Runtimes_on_many_threads_never_see_each_others_values()
+    {
+        // More slots than a runtime's first array, made while the runs are going, so the arrays grow under them.
+        var slots = Enumerable.Range(0, 40).Select(_ => new RuntimeLocal<int>()).ToArray();
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, run =>
+        {
+            using var host = new TestHost(seed: run);
+            for (int round = 0; round < 200; round++)
+                for (int i = 0; i < slots.Length; i++)
+                {
+                    slots[i].Value = run * 1000 + round;
+                    if (slots[i].Value != run * 1000 + round) failures.Add($"run {run} slot {i} round {round} read {slots[i].Value}");
+                }
+        });
+        Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void The_data_root_belongs_to_the_runtime_not_the_flow_that_made_it()
+    {
+        using var host = new TestHost();
+        string root = Paths.OverrideRoot!;
+        // A shared fixture makes its host on one flow and its tests use it on others.
+        string? before = "unset", after = null;
+        var other = new Thread(() =>
+        {
+            before = Paths.OverrideRoot;
+            host.Runtime.MakeLocal();
+            after = Paths.OverrideRoot;
+        });
+        other.UnsafeStart(); // without this flow's context
+        other.Join();
+        Assert.Null(before);
+        Assert.Equal(root, after);
+    }
+}
