@@ -43,6 +43,13 @@ public class GameFolderTests
     }
 
     [Fact]
+    public void The_folders_below_the_town_wiring_never_reach_it()
+    {
+        var below = new HashSet<string> { "world", "characters", "events", "appearance" };
+        AssertNone(Violations(below.Contains, f => f == "town"));
+    }
+
+    [Fact]
     public void Every_game_type_lives_in_a_folder_namespace()
     {
         // A type left in the bare root namespace belongs to no floor, so no rule would hold it.

@@ -31,7 +31,7 @@ public class TitleSmokeTests
         Assert.True(Distance(Px(w / 2, 20), TitleScene.Sky) < 24, $"no sky behind the title: {Px(w / 2, 20)}");
         Assert.True(Distance(Px(40, h - 20), TitleScene.Hill) < 24, $"no hill: {Px(40, h - 20)}");
         // The new-game button's face, left of its label, 250 to 302 px from the top (reference 1280 x 720).
-        Assert.True(Distance(Px(w / 2 - 140, 276), Game.Town.Screens.ScreenColours.ButtonFace) < 24, $"no new-game button: {Px(w / 2 - 140, 276)}");
+        Assert.True(Distance(Px(w / 2 - 140, 276), Game.Core.Canvases.ScreenColours.ButtonFace) < 24, $"no new-game button: {Px(w / 2 - 140, 276)}");
 
         // Dark label pixels inside that button, white version text in the bottom-right corner.
         int ink = 0, version = 0;

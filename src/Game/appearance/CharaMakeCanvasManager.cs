@@ -1,5 +1,4 @@
 using Game.Core.Ads;
-using Game.Town.Buttons;
 
 namespace Game.Appearance;
 
@@ -136,7 +135,7 @@ public class CharaMakeCanvasManager : Behaviour
     {
         var list = ButtonName == "Cloth" ? (CharaNum == 0 ? scroll_ClothBoy : scroll_ClothGirl) : (CharaNum == 0 ? scroll_HairBoy : scroll_HairGirl);
         if (!list) return;
-        foreach (var b in list!.GetComponentsInChildren<ButtonSetting>(false))
+        foreach (var b in list!.GetComponentsInChildren<Button>(false))
             if (b.gameObject.name.Contains("Skip", StringComparison.Ordinal)) b.gameObject.SetActive(false);
     }
 

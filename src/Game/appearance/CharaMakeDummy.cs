@@ -1,7 +1,6 @@
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Services;
-using Game.Town;
 
 namespace Game.Appearance;
 
@@ -96,7 +95,7 @@ public class CharaMakeDummy : Behaviour
         // Only the character played takes the controls.
         if (body.GetComponent<CharacterInputHandler>() is { } input && input) input.enabled = played;
         if (body.GetComponent<CharacterTouchInput>() is { } touch && touch) touch.enabled = played;
-        if (played && Camera.main is { } cam && cam) TownPlayer.Follow(body, cam.gameObject);
+        if (played && Camera.main is { } cam && cam) CharacterCameraController.Follow(body, cam.gameObject);
         Destroy(old, 1f);
     }
 }

@@ -1,5 +1,5 @@
+using Game.Core.Canvases;
 using Game.Core.Controller;
-using Game.Town;
 
 namespace Game.Characters;
 

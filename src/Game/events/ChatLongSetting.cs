@@ -1,8 +1,8 @@
 using Game.Characters;
+using Game.Core.Canvases;
 using Game.Core.Controller;
 using Game.Core.Texts;
 using Game.Core.Trophies;
-using Game.Town;
 
 namespace Game.Events;
 

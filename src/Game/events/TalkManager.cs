@@ -3,7 +3,6 @@ using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Sound;
 using Game.Core.Texts;
-using Game.Town.Menus;
 using Game.World;
 
 namespace Game.Events;

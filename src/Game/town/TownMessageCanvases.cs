@@ -1,7 +1,7 @@
+using Game.Core.Canvases;
 using Game.Core.Controller;
 using Game.Core.Texts;
 using Game.Events;
-using Game.Town.Screens;
 
 namespace Game.Town;
 

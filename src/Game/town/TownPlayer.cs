@@ -1,5 +1,6 @@
 using Game.Appearance;
 using Game.Characters;
+using Game.Core.Controller;
 
 namespace Game.Town;
 
@@ -21,7 +22,7 @@ public static class TownPlayer
         var player = CharacterBodies.Playable(look ?? DefaultLook(), "Player", StudentID, StudentSex).gameObject;
         // A hair above the ground, so the first physics step does not start inside it.
         player.transform.SetPositionAndRotation(at + new Vector3(0f, 0.05f, 0f), facing);
-        Follow(player, camera);
+        CharacterCameraController.Follow(player, camera);
         return player;
     }
 
@@ -70,18 +71,5 @@ public static class TownPlayer
     public static void Finish(GameObject figure, PlayableDef d)
     {
         if (d.Figure == CatFigure.Kind) CatFigure.Dress(figure, CatLook.Load());
-    }
-
-    /// <summary>Puts the follow camera on <paramref name="camera"/> behind <paramref name="player"/>.</summary>
-    public static void Follow(GameObject player, GameObject camera)
-    {
-        var anim = player.GetComponent<Animator>()!;
-        var follow = camera.GetComponent<ThirdPersonCamera>();
-        if (!follow) follow = camera.AddComponent<ThirdPersonCamera>();
-        follow!.SetCharacter(player);
-        follow.deathAnchor = anim.GetBoneTransform(HumanBodyBones.Head);
-        follow.fadeTransform = anim.GetBoneTransform(HumanBodyBones.Chest);
-        // Anything else that moves the camera (events, cut-ins) is kept out of walls too.
-        if (!camera.GetComponent<CameraWallClipProtector>()) camera.AddComponent<CameraWallClipProtector>();
     }
 }

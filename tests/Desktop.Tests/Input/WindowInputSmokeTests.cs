@@ -49,7 +49,7 @@ public class WindowInputSmokeTests
         // The title's buttons stand in the middle: below its label, the new-game button's face reaches as
         // far left of the centre as right of it.
         int y = h * 294 / 720, left = w / 2, right = w / 2;
-        Color32 face = Game.Town.Screens.ScreenColours.ButtonFace;
+        Color32 face = Game.Core.Canvases.ScreenColours.ButtonFace;
         bool Face(Color32 c) => Math.Abs(c.r - face.r) + Math.Abs(c.g - face.g) + Math.Abs(c.b - face.b) < 24;
         while (left > 0 && Face(Px(left - 1, y))) left--;
         while (right < w - 1 && Face(Px(right + 1, y))) right++;

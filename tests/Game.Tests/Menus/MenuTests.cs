@@ -1,5 +1,5 @@
+using Game.Core.Canvases;
 using Game.Tests.World;
-
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Town.Buttons;

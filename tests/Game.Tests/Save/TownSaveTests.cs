@@ -1,3 +1,4 @@
+using Game.Core.Canvases;
 using Game.Tests.Core;
 using System.IO;
 using Game.Appearance;
@@ -6,7 +7,6 @@ using Game.Core.Controller;
 using Game.Core.Services;
 using Game.Core.Startup;
 using Game.Core.Texts;
-using Game.Town;
 
 namespace Game.Tests.Save;
 

@@ -1,8 +1,8 @@
+using Game.Core.Canvases;
 using Game;
 using Game.Characters;
 using Game.Core.Trophies;
 using Game.Events;
-using Game.Town;
 
 namespace Game.Tests.Talk;
 

@@ -1,7 +1,7 @@
 using Game.Badminton.Framework;
 using Game.Badminton.Modes;
 using Game.Core.Ads;
-using Game.Town;
+using Game.Core.Canvases;
 
 namespace Game.Badminton.Match;
 

@@ -1,6 +1,6 @@
 using System.Linq;
 using Game.Badminton.Match;
-using Game.Town.Screens;
+using Game.Core.Canvases;
 namespace Game.Badminton.Modes;
 
 /// <summary>Builds the career's screens on the engine's canvas: the court's level panel and unlock window.</summary>

@@ -1,5 +1,5 @@
 using Game.Badminton.Framework;
-using Game.Town.Screens;
+using Game.Core.Canvases;
 
 namespace Game.Badminton.Modes;
 

@@ -1,3 +1,4 @@
+using Game.Core.Canvases;
 using Game.Town.Screens;
 
 namespace Game.Core.Ads;

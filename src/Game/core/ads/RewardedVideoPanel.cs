@@ -1,4 +1,4 @@
-using Game.Town.Screens;
+using Game.Core.Canvases;
 
 namespace Game.Core.Ads;
 

@@ -1,10 +1,10 @@
 using Game.Characters;
+using Game.Core.Canvases;
 using Game.Core.Services;
 using Game.Core.Texts;
 using Game.Core.Trophies;
 using Game.Events;
 using Game.Events.Creatures;
-using Game.Town;
 using Game.World;
 
 namespace Game.Core.Controller;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Game.Characters;
+using Game.Core.Canvases;
 using Game.Core.Sound;
 using Game.Core.Texts;
 using Game.Core.Trophies;
-using Game.Town;
 using Game.World;
 
 namespace Game.Core.Controller;

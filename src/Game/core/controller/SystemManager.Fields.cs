@@ -1,7 +1,6 @@
 using Game.Appearance;
 using Game.Characters;
 using Game.Core.Foundation;
-using Game.Town;
 using Game.World;
 
 namespace Game.Core.Controller;

@@ -1,10 +1,9 @@
 using Game.Characters;
 using Game.Core.Ads;
+using Game.Core.Canvases;
 using Game.Core.Services;
 using Game.Core.Sound;
 using Game.Core.Trophies;
-using Game.Town;
-using Game.Town.Menus;
 
 namespace Game.Core.Controller;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Game.Characters;
 using Game.Core.Ads;
+using Game.Core.Canvases;
 using Game.Core.Services;
 using Game.Core.Texts;
 using Game.Events;

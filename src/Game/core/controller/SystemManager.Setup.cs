@@ -3,7 +3,6 @@ using Game.Characters;
 using Game.Core.Services;
 using Game.Core.Sound;
 using Game.Core.Startup;
-using Game.Town;
 using Game.World;
 using Game.World.Vehicles;
 

@@ -1,7 +1,7 @@
 using Game.Characters;
+using Game.Core.Canvases;
 using Game.Core.Foundation;
 using Game.Core.Services;
-using Game.Town;
 
 namespace Game.Core.Controller;
 

@@ -1,5 +1,5 @@
+using Game.Core.Canvases;
 using Game.Core.Trophies;
-using Game.Town;
 
 namespace Game.Core.Controller;
 

@@ -1,6 +1,6 @@
+using Game.Core.Canvases;
 using Game.Core.Controller;
 using Game.Core.Texts;
-using Game.Town;
 
 namespace Game.Core.Services;
 

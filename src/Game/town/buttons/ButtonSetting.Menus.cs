@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Characters;
 using Game.Core.Ads;
+using Game.Core.Canvases;
 using Game.Core.Controller;
 using Game.Core.Services;
 using Game.Core.Sound;

@@ -1,4 +1,5 @@
 using Game.Core.Ads;
+using Game.Core.Canvases;
 using Game.Core.Controller;
 using Game.Core.Sound;
 using Game.Core.Trophies;

@@ -1,5 +1,6 @@
 using Game.Appearance;
 using Game.Core.Ads;
+using Game.Core.Canvases;
 using Game.Town.Buttons;
 using Game.World;
 
@@ -258,8 +259,8 @@ public static class CharaMakeScene
             = (made[0], made[1], made[2], made[3], made[4], made[5]);
 
         // Start and back.
-        ScreenBuilder.Button(canvas, "ButtonStartFromCharaMake", "スタート  Start", BottomRight, new Vector2(-14, 20), nameof(ButtonSetting.Button_ShowCanvasVideoAd), 2);
-        ScreenBuilder.Button(canvas, "ButtonTitleOnCharaMake", "タイトルへ  Title", BottomLeft, new Vector2(20, 20), nameof(ButtonSetting.ButtonTitleOnCharaMake));
+        ScreenButtons.Button(canvas, "ButtonStartFromCharaMake", "スタート  Start", BottomRight, new Vector2(-14, 20), nameof(ButtonSetting.Button_ShowCanvasVideoAd), 2);
+        ScreenButtons.Button(canvas, "ButtonTitleOnCharaMake", "タイトルへ  Title", BottomLeft, new Vector2(20, 20), nameof(ButtonSetting.ButtonTitleOnCharaMake));
 
         BuildOffer(canvas, maker);
         return screen;

@@ -1,3 +1,4 @@
+using Game.Core.Canvases;
 using Game.Core.Services;
 using Game.Core.Startup;
 using Game.Core.Texts;
@@ -33,11 +34,11 @@ public static class TitleScene
         ScreenBuilder.Label(canvas, "Logo", "Tokivale", 84, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(900, 110), colour: Color.white);
 
         var top = new Vector2(0.5f, 1f);
-        ScreenBuilder.Button(canvas, "ButtonStart", "ニューゲーム  New game", top, new Vector2(0, -250), nameof(ButtonSetting.Button_ShowCanvasVideoAd), 0);
-        title.LoadButton = ScreenBuilder.Button(canvas, "ButtonLoad", "ロード  Load", top, new Vector2(0, -312), nameof(ButtonSetting.Button_ShowCanvasVideoAd), 1).gameObject;
-        ScreenBuilder.Button(canvas, "ButtonAvator", "キャラクター作成  Character", top, new Vector2(0, -374), nameof(ButtonSetting.ButtonAvator));
-        ScreenBuilder.Button(canvas, "ButtonSystemSetting", "設定  Settings", top, new Vector2(0, -436), nameof(ButtonSetting.ButtonShowSystemSettingOnTitle), true);
-        title.ReviewButton = ScreenBuilder.Button(canvas, "ButtonReview", "レビュー  Review", top, new Vector2(0, -498), nameof(ButtonSetting.ButtonReview)).gameObject;
+        ScreenButtons.Button(canvas, "ButtonStart", "ニューゲーム  New game", top, new Vector2(0, -250), nameof(ButtonSetting.Button_ShowCanvasVideoAd), 0);
+        title.LoadButton = ScreenButtons.Button(canvas, "ButtonLoad", "ロード  Load", top, new Vector2(0, -312), nameof(ButtonSetting.Button_ShowCanvasVideoAd), 1).gameObject;
+        ScreenButtons.Button(canvas, "ButtonAvator", "キャラクター作成  Character", top, new Vector2(0, -374), nameof(ButtonSetting.ButtonAvator));
+        ScreenButtons.Button(canvas, "ButtonSystemSetting", "設定  Settings", top, new Vector2(0, -436), nameof(ButtonSetting.ButtonShowSystemSettingOnTitle), true);
+        title.ReviewButton = ScreenButtons.Button(canvas, "ButtonReview", "レビュー  Review", top, new Vector2(0, -498), nameof(ButtonSetting.ButtonReview)).gameObject;
         title.VerText = ScreenBuilder.Label(canvas, "VerText", "", 20, new Vector2(1f, 0f), new Vector2(-16, 10), new Vector2(300, 30), TextAnchor.LowerRight, Color.white);
         title.SaveNotice = ScreenBuilder.Label(canvas, "SaveNotice", "", 24, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1100, 40), TextAnchor.MiddleCenter, Color.white);
         title.SaveNotice.gameObject.SetActive(false);
@@ -67,8 +68,8 @@ public static class TitleScene
             slider.onValueChanged.AddPersistentListener(handler, rows[i].method);
             title.Sliders[i] = slider;
         }
-        ScreenBuilder.Button(panel, "ButtonLanguage", LanguageLabel(), new Vector2(0.5f, 0f), new Vector2(0, 90), nameof(ButtonSetting.ButtonChangeLanguage));
-        ScreenBuilder.Button(panel, "ButtonClose", "閉じる  Close", new Vector2(0.5f, 0f), new Vector2(0, 28), nameof(ButtonSetting.ButtonShowSystemSettingOnTitle), false);
+        ScreenButtons.Button(panel, "ButtonLanguage", LanguageLabel(), new Vector2(0.5f, 0f), new Vector2(0, 90), nameof(ButtonSetting.ButtonChangeLanguage));
+        ScreenButtons.Button(panel, "ButtonClose", "閉じる  Close", new Vector2(0.5f, 0f), new Vector2(0, 28), nameof(ButtonSetting.ButtonShowSystemSettingOnTitle), false);
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
     }

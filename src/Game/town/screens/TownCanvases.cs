@@ -1,3 +1,4 @@
+using Game.Core.Canvases;
 using Game.Core.Controller;
 using Game.Core.Foundation;
 

@@ -1,4 +1,5 @@
 using Game.Characters;
+using Game.Core.Canvases;
 using Game.Core.Controller;
 using Game.Core.Services;
 using Game.Core.Texts;

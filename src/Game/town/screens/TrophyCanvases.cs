@@ -1,3 +1,4 @@
+using Game.Core.Canvases;
 using Game.Core.Trophies;
 using Game.Town.Buttons;
 
@@ -38,7 +39,7 @@ public static class TrophyCanvases
             var mark = ScreenBuilder.Label(row, "Clear", "★", 24, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(40, RowHeight - 4), TextAnchor.MiddleCenter, Gold);
             mark.gameObject.AddComponent<TrophyMissionClearGetScript>();
         }
-        ScreenBuilder.Button(panel, "ButtonBack", "もどる  Back", new Vector2(0.5f, 0f), new Vector2(0, 30), nameof(ButtonSetting.OnClickBack));
+        ScreenButtons.Button(panel, "ButtonBack", "もどる  Back", new Vector2(0.5f, 0f), new Vector2(0, 30), nameof(ButtonSetting.OnClickBack));
         list.gameObject.AddComponent<CanvasTrophyManager>();
     }
 }

@@ -1,8 +1,8 @@
 using Game.Appearance;
 using Game.Characters;
+using Game.Core.Canvases;
 using Game.Core.Sound;
 using Game.Core.Startup;
-using Game.Town.Screens;
 
 namespace Game.World.Vehicles;
 

@@ -1,6 +1,6 @@
+using Game.Core.Canvases;
 using Game.Core.Controller;
 using Game.Core.Sound;
-using Game.Town.Screens;
 
 namespace Game.World.Vehicles.Race;
 

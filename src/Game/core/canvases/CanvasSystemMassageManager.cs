@@ -1,6 +1,6 @@
 using Game.Core.Foundation;
 
-namespace Game.Town;
+namespace Game.Core.Canvases;
 
 /// <summary>The one-line system box ("セーブ中", "セーブ完了"); it hides itself on real time, also while paused.</summary>
 public class CanvasSystemMassageManager : Behaviour

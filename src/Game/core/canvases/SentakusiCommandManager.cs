@@ -1,4 +1,4 @@
-namespace Game.Town;
+namespace Game.Core.Canvases;
 
 /// <summary>A choice canvas: a title and a column of answer buttons filled from the first; unused buttons hide.</summary>
 public class SentakusiCommandManager : Behaviour

@@ -1,6 +1,6 @@
 using Game.Core.Controller;
 
-namespace Game.Town;
+namespace Game.Core.Canvases;
 
 /// <summary>On every option and talk-menu button: writes the button's number as the answer.</summary>
 public class ButtonSentakuSi : Behaviour

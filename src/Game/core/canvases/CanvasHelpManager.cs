@@ -1,7 +1,7 @@
 using System.Globalization;
 using Game.Core.Controller;
 
-namespace Game.Town.Menus;
+namespace Game.Core.Canvases;
 
 /// <summary>The paged help: one page at a time, wrapping at both ends.</summary>
 public class CanvasHelpManager : Behaviour

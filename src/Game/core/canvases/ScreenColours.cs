@@ -1,4 +1,4 @@
-namespace Game.Town.Screens;
+namespace Game.Core.Canvases;
 
 /// <summary>The colours of the game's own screens.</summary>
 public static class ScreenColours

@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Texts;
 
-namespace Game.Town.Menus;
+namespace Game.Characters;
 
 /// <summary>The status screen of a character: its numbers, its relationship with the player, favourites and charms.</summary>
 public class StatusManager : Behaviour

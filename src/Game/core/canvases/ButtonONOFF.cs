@@ -1,4 +1,4 @@
-namespace Game.Town.Menus;
+namespace Game.Core.Canvases;
 
 /// <summary>Marks a switch button whose label ends in "ON" or "OFF": the label is the switch's only record.</summary>
 public class ButtonONOFF : Behaviour

@@ -1,4 +1,4 @@
-namespace Game.Town;
+namespace Game.Core.Canvases;
 
 /// <summary>A box with a speaker's name and a long line; closed by its own button.</summary>
 public class CanvasSerihuLongManager : Behaviour

@@ -1,4 +1,4 @@
-namespace Game.Town;
+namespace Game.Core.Controller;
 
 /// <summary>
 /// The character controller's camera component on the main camera: it follows its character.
@@ -12,6 +12,19 @@ public class CharacterCameraController : Behaviour
     public Transform? DeathAnchor;
     public Transform? FadeTransform;
     public Vector3 Offset = new(0f, 4.5f, -9f);
+
+    /// <summary>Puts the follow camera on <paramref name="camera"/> behind <paramref name="player"/>.</summary>
+    public static void Follow(GameObject player, GameObject camera)
+    {
+        var anim = player.GetComponent<Animator>()!;
+        var follow = camera.GetComponent<ThirdPersonCamera>();
+        if (!follow) follow = camera.AddComponent<ThirdPersonCamera>();
+        follow!.SetCharacter(player);
+        follow.deathAnchor = anim.GetBoneTransform(HumanBodyBones.Head);
+        follow.fadeTransform = anim.GetBoneTransform(HumanBodyBones.Chest);
+        // Anything else that moves the camera (events, cut-ins) is kept out of walls too.
+        if (!camera.GetComponent<CameraWallClipProtector>()) camera.AddComponent<CameraWallClipProtector>();
+    }
 
     public void SetCharacter(GameObject? character)
     {

@@ -1,6 +1,6 @@
 using Game.Core.Controller;
 
-namespace Game.Town;
+namespace Game.Core.Canvases;
 
 /// <summary>The head-up counters (opponents, friends, popularity, lovers, knock-outs) and the processing mark.</summary>
 public class CanvasInfoManager : Behaviour
