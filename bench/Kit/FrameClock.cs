@@ -141,7 +141,7 @@ public static class DesktopBench
                 Game.Core.Foundation.ContentRegistry.RegisterAll();
                 Game.Core.Startup.RuntimeInitializer.InitializeBeforeSceneLoad();
                 Uncap();
-                SceneManager.LoadScene(Game.Core.Startup.GameScenes.Town);
+                SceneManager.LoadScene(Game.Town.GameScenes.Town);
                 loaded();
             });
         }

@@ -137,9 +137,9 @@ public sealed class GameDriver : Behaviour
         double Ms() => Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Click("ButtonStart");
         Click("ButtonPlayAdsStart");
-        yield return WaitScene(Game.Core.Startup.GameScenes.Launch);
+        yield return WaitScene(Game.Town.GameScenes.Launch);
         if (marks) Result("loading_screen_ms", Ms());
-        yield return WaitScene(Game.Core.Startup.GameScenes.Town);
+        yield return WaitScene(Game.Town.GameScenes.Town);
         if (marks) Result("town_built_ms", Ms());
         // This update runs before the town's first frame is drawn: the next one comes after.
         yield return null;
@@ -149,13 +149,13 @@ public sealed class GameDriver : Behaviour
     private static IEnumerator TownToTitle()
     {
         Game.Core.Controller.SystemManager.Instance.Title();
-        yield return WaitScene(Game.Core.Startup.GameScenes.Title);
+        yield return WaitScene(Game.Town.GameScenes.Title);
         yield return Frames(30);
     }
 
     public IEnumerator StartFlow()
     {
-        yield return WaitScene(Game.Core.Startup.GameScenes.Title);
+        yield return WaitScene(Game.Town.GameScenes.Title);
         yield return null;
         Result("title_ms", SinceStartMs);
         yield return Frames(30);
@@ -169,7 +169,7 @@ public sealed class GameDriver : Behaviour
     public IEnumerator MemoryFlow(bool quick)
     {
         using var self = Process.GetCurrentProcess();
-        yield return WaitScene(Game.Core.Startup.GameScenes.Title);
+        yield return WaitScene(Game.Town.GameScenes.Title);
         yield return Frames(30);
         yield return NewGameToTown(_ => { });
         yield return Frames(quick ? 120 : 600);
@@ -193,7 +193,7 @@ public sealed class GameDriver : Behaviour
     /// <summary>The town as a new game opens it, then the frames in the school yard, on the pedestrian street and on the school's second floor.</summary>
     public IEnumerator FramesFlow(bool quick)
     {
-        yield return WaitScene(Game.Core.Startup.GameScenes.Title);
+        yield return WaitScene(Game.Town.GameScenes.Title);
         yield return Frames(30);
         yield return NewGameToTown(_ => { });
         DesktopBench.Uncap();
@@ -224,7 +224,7 @@ public sealed class GameDriver : Behaviour
     /// <summary>The still title as the game paces it: the process's processor time (every thread, the software renderer's too) per second of wall time.</summary>
     public IEnumerator IdleFlow(bool quick)
     {
-        yield return WaitScene(Game.Core.Startup.GameScenes.Title);
+        yield return WaitScene(Game.Town.GameScenes.Title);
         yield return Frames(60);
         Note(DesktopBench.Describe());
         using var self = Process.GetCurrentProcess();

@@ -1,10 +1,11 @@
-using System;
 using System.Diagnostics;
+using System;
 using Engine;
-using Game;
 using Game.Characters;
-using Game.Core.Startup;
 using Game.Core.Foundation;
+using Game.Core.Startup;
+using Game.Town;
+using Game;
 
 namespace Bench;
 

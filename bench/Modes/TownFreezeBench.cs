@@ -1,11 +1,12 @@
-using System;
 using System.Diagnostics;
+using System;
 using Engine;
-using Game;
 using Game.Characters;
-using Game.Core.Startup;
-using Game.World;
 using Game.Core.Foundation;
+using Game.Core.Startup;
+using Game.Town;
+using Game.World;
+using Game;
 
 namespace Bench;
 

@@ -1,6 +1,6 @@
 using System.IO;
+using Game.Town;
 using Game;
-using Game.Core.Startup;
 
 namespace Desktop.Tests;
 

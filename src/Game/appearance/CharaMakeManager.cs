@@ -1,6 +1,6 @@
 using Game.Core.Ads;
+using Game.Core.Controller;
 using Game.Core.Texts;
-using Game.World;
 
 namespace Game.Appearance;
 

@@ -1,4 +1,3 @@
-using Game.Core.Startup;
 
 namespace Game.Town;
 

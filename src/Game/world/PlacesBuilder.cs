@@ -1,3 +1,5 @@
+using Game.Core.Controller;
+
 namespace Game.World;
 
 /// <summary>
@@ -160,7 +162,7 @@ public sealed class PlacesBuilder
     /// <summary>The gym building: the clock's place box of the gym less its margins.</summary>
     internal static XZ GymRect(TownFacts.View gym)
     {
-        var box = TownData.Box(gym.S("box"));
+        var box = TownBoxes.Box(gym.S("box"));
         var m = gym.List("inset");
         if (m.Length != 4) m = new float[4];
         return new XZ(box.X0 + m[0], box.X1 - m[1], box.Z0 + m[2], box.Z1 - m[3]);

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using Game.Core.Controller;
 using Game.World.Vehicles;
 using Game.World.Vehicles.Race;
 using Game.World.Vehicles.Traffic;
@@ -110,20 +110,6 @@ public sealed class JunctionDef
     public string Name = "";
     public float X, Z;
     public bool Lights = true;
-}
-
-/// <summary>A box some code tests a position against (place codes, event and light boxes).</summary>
-public sealed class AreaBoxDef
-{
-    public string Name = "";
-    /// <summary>The place code this box gives the clock's place test, or "".</summary>
-    public string Place = "";
-    public float X0, X1, Y0 = float.NegativeInfinity, Y1 = float.PositiveInfinity, Z0, Z1;
-    public bool Inclusive;
-
-    public bool Holds(Vector3 p) => Inclusive
-        ? p.x >= X0 && p.x <= X1 && p.y >= Y0 && p.y <= Y1 && p.z >= Z0 && p.z <= Z1
-        : p.x > X0 && p.x < X1 && p.y > Y0 && p.y < Y1 && p.z > Z0 && p.z < Z1;
 }
 
 /// <summary>A raised deck: the top at <see cref="Y"/>, open ground under it (a fallen character recovers below).</summary>
@@ -275,18 +261,11 @@ public sealed class SchoolDef
 /// <summary>Loads the town's data files.</summary>
 public static class TownData
 {
-    public const string LayoutPath = "town/layout";
+    public const string LayoutPath = TownBoxes.LayoutPath;
     public const string PointsPath = "town/points";
     public const string SchoolPath = "town/school";
 
-    internal static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        PropertyNameCaseInsensitive = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
+    internal static JsonSerializerOptions Json => TownFiles.Json;
 
     /// <summary>
     /// Readies the reader for the town's data files (its type descriptions, made by reflection on first use):
@@ -298,77 +277,9 @@ public static class TownData
             JsonSerializer.Deserialize("{}", t, Json);
     }
 
-    public static T Load<T>(string path) where T : new()
-    {
-        var asset = Resources.Load<TextAsset>(path);
-        if (asset is null)
-        {
-            Debug.LogError($"Town data file '{path}' is missing");
-            return new T();
-        }
-        return Parse<T>(asset.text, path);
-    }
+    public static T Load<T>(string path) where T : new() => TownFiles.Load<T>(path);
 
-    public static T Parse<T>(string json, string what = "town data") where T : new()
-    {
-        try { return JsonSerializer.Deserialize<T>(json, Json) ?? new T(); }
-        catch (JsonException e)
-        {
-            string line = e.LineNumber is { } n ? $" line {n + 1}" : "";
-            Debug.LogError($"Town data '{what}'{line} cannot be read: {e.Message}");
-            return new T();
-        }
-    }
-
-    private static readonly object BoxGate = new();
-    private static Dictionary<string, AreaBoxDef>? _boxes;
-    private static AreaBoxDef[]? _placeBoxes;
-
-    /// <summary>
-    /// The boxes of the layout file that the game's code tests positions against, read once: the builders
-    /// and the game read the same numbers.
-    /// </summary>
-    public static AreaBoxDef Box(string name)
-    {
-        LoadBoxes();
-        lock (BoxGate)
-        {
-            if (_boxes!.TryGetValue(name, out var b)) return b;
-            Debug.LogError($"Town data '{LayoutPath}' has no box '{name}'");
-            // Holds nothing, so a test against it simply fails.
-            return _boxes[name] = new AreaBoxDef { Name = name, X0 = float.NaN, X1 = float.NaN, Z0 = float.NaN, Z1 = float.NaN };
-        }
-    }
-
-    /// <summary>The clock's place boxes in the order they are tested.</summary>
-    public static IReadOnlyList<AreaBoxDef> PlaceBoxes
-    {
-        get
-        {
-            LoadBoxes();
-            return _placeBoxes!;
-        }
-    }
-
-    private static void LoadBoxes()
-    {
-        lock (BoxGate) LoadBoxesLocked();
-    }
-
-    private static void LoadBoxesLocked()
-    {
-        if (_boxes is not null) return;
-        var layout = Load<TownLayout>(LayoutPath);
-        var boxes = new Dictionary<string, AreaBoxDef>(StringComparer.Ordinal);
-        var places = new List<AreaBoxDef>();
-        foreach (var b in layout.Boxes)
-        {
-            boxes[b.Name] = b;
-            if (b.Place.Length > 0) places.Add(b);
-        }
-        _placeBoxes = places.ToArray();
-        _boxes = boxes;
-    }
+    public static T Parse<T>(string json, string what = "town data") where T : new() => TownFiles.Parse<T>(json, what);
 
     /// <summary>"#rrggbb" (or "#rrggbbaa") to a colour; grey for anything else.</summary>
     public static Color Colour(string hex)

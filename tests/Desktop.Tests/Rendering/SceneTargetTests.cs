@@ -96,7 +96,7 @@ public class SceneTargetTests
         Directory.CreateDirectory(run.PathFor("data/tokivale"));
         File.WriteAllText(run.PathFor("data/tokivale/save.json"), $"{{\"format\":\"tokivale.save\",\"version\":1,\"checksum\":\"sha256:{sum}\",\"body\":{body}}}");
         string png = run.PathFor("town.png");
-        run.Run("--frames", "40", "--screenshot", png, "--scene", Game.Core.Startup.GameScenes.Town, "--seed", "3");
+        run.Run("--frames", "40", "--screenshot", png, "--scene", Game.Town.GameScenes.Town, "--seed", "3");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains("The 3D scene is drawn at 800x450 in a 1280x720 window", run.Log);

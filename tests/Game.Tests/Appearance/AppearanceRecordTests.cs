@@ -1,7 +1,6 @@
 using Game.Tests.Core;
-
 using Game.Appearance;
-using Game.Core.Startup;
+using Game.Town;
 
 namespace Game.Tests.Appearance;
 

@@ -1,10 +1,9 @@
 using Game.Tests.Core;
-
 using Game.Appearance;
 using Game.Appearance.Yuremono;
 using Game.Core.Controller;
-using Game.Core.Startup;
 using Game.Core.Foundation;
+using Game.Town;
 
 namespace Game.Tests.Appearance;
 

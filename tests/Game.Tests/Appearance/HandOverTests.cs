@@ -4,7 +4,6 @@ using Game.Appearance;
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Services;
-using Game.Core.Startup;
 using Game.Town;
 
 namespace Game.Tests.Appearance;

@@ -1,4 +1,5 @@
 using Game.Core.Startup;
+using Game.Town;
 
 namespace Game.Tests.Core;
 

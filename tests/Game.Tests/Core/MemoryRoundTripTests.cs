@@ -1,6 +1,6 @@
 using System.Runtime;
 using Game.Core.Controller;
-using Game.Core.Startup;
+using Game.Town;
 
 namespace Game.Tests.Core;
 

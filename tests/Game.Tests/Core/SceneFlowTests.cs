@@ -4,7 +4,7 @@ using Game.Core.Services;
 using Game.Core.Sound;
 using Game.Core.Startup;
 using Game.Core.Texts;
-using Game.World;
+using Game.Town;
 
 namespace Game.Tests.Core;
 

@@ -1,8 +1,8 @@
 using Game.Core.Ads;
 using Game.Core.Controller;
 using Game.Core.Services;
-using Game.Core.Startup;
 using Game.Town.Buttons;
+using Game.Town;
 
 namespace Game.Tests.Core;
 

@@ -7,6 +7,7 @@ using Game.Core.Controller;
 using Game.Core.Services;
 using Game.Core.Startup;
 using Game.Core.Texts;
+using Game.Town;
 
 namespace Game.Tests.Save;
 

@@ -2,7 +2,6 @@ using Game.Tests.World;
 
 using Game.Characters;
 using Game.Core.Controller;
-using Game.World;
 
 namespace Game.Tests.Town;
 

@@ -1,4 +1,5 @@
 using Game.Tests.Core;
+using Game.Town;
 using Game;
 using Game.Characters;
 using Game.Core.Controller;

@@ -3,7 +3,6 @@ using Game;
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Sound;
-using Game.Core.Startup;
 using Game.Core.Texts;
 using Game.Town;
 

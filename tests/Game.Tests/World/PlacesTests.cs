@@ -53,7 +53,7 @@ public class PlacesTests
         Assert.Equal(match.serveLength, court.F("serviceLine"));
 
         var gym = PlacesBuilder.GymRect(town.Places.Place("Gym"));
-        var box = TownData.Box("Place.SchoolGym");
+        var box = TownBoxes.Box("Place.SchoolGym");
         Assert.True(gym.X0 > box.X0 && gym.X1 < box.X1 && gym.Z0 > box.Z0 && gym.Z1 < box.Z1, $"the gym {gym} is not inside its box");
         var sys = SystemManager.Instance;
         var centre = court.V2("centre");

@@ -1,6 +1,5 @@
 using Game.Tests.Core;
-
-using Game.Core.Startup;
+using Game.Town;
 using Game.World;
 
 namespace Game.Tests.World;

@@ -1,5 +1,4 @@
 using Game.Core.Canvases;
-using Game.Town.Screens;
 
 namespace Game.Core.Ads;
 
@@ -10,7 +9,7 @@ public static class QuitConfirmPanel
     {
         var canvas = UIFactory.CreateCanvas("CanvasQuitConfirm", 190);
         ScreenBuilder.Backdrop(canvas.transform, new Color(0f, 0f, 0f, 0.6f));
-        var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(420, 220), TitleScene.SettingsPanel).transform;
+        var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(420, 220), ScreenColours.SettingsPanel).transform;
         ScreenBuilder.Label(panel, "Title", "ゲームを終了しますか？\nQuit the game?", 26, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(380, 90));
         var go = canvas.gameObject;
         var yes = UIFactory.CreateButton("ButtonYes", panel, "はい  Yes", new Vector2(170, 52), Application.Quit);

@@ -1,5 +1,4 @@
 using Game.Characters;
-using Game.World;
 
 namespace Game.Core.Controller;
 

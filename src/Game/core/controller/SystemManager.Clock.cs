@@ -5,7 +5,6 @@ using Game.Core.Texts;
 using Game.Core.Trophies;
 using Game.Events;
 using Game.Events.Creatures;
-using Game.World;
 
 namespace Game.Core.Controller;
 
@@ -31,10 +30,10 @@ public partial class SystemManager
         {
             if (_placeBoxes is not null) return _placeBoxes;
             var list = new List<(AreaBoxDef, PlaceID)>();
-            foreach (var b in TownData.PlaceBoxes)
+            foreach (var b in TownBoxes.PlaceBoxes)
             {
                 if (Enum.TryParse<PlaceID>(b.Place, out var id)) list.Add((b, id));
-                else Debug.LogError($"Town data '{TownData.LayoutPath}': the box '{b.Name}' names no place code '{b.Place}'");
+                else Debug.LogError($"Town data '{TownBoxes.LayoutPath}': the box '{b.Name}' names no place code '{b.Place}'");
             }
             return _placeBoxes = list.ToArray();
         }
@@ -124,7 +123,7 @@ public partial class SystemManager
             case 2:
                 if (SwanManager.Instance)
                 {
-                    if (TownData.Box("SwanPond").Holds(new Vector3(Mx, My, Mz))) SwanManager.Instance.SwanShow();
+                    if (TownBoxes.Box("SwanPond").Holds(new Vector3(Mx, My, Mz))) SwanManager.Instance.SwanShow();
                     else SwanManager.Instance.SwanHide();
                 }
                 break;

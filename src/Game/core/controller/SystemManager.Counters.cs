@@ -4,7 +4,6 @@ using Game.Core.Canvases;
 using Game.Core.Sound;
 using Game.Core.Texts;
 using Game.Core.Trophies;
-using Game.World;
 
 namespace Game.Core.Controller;
 
@@ -299,7 +298,7 @@ public partial class SystemManager
     {
         // The shop's two rooms are the boxes its room lights use.
         var at = new Vector3(Mx, My, Mz);
-        bool inside = TownData.Box("RoomLight3").Holds(at) || TownData.Box("RoomLight4").Holds(at);
+        bool inside = TownBoxes.Box("RoomLight3").Holds(at) || TownBoxes.Box("RoomLight4").Holds(at);
         Debug.Log("判断是否是在寿司店:" + inside);
         return inside;
     }

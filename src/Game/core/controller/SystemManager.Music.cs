@@ -1,6 +1,5 @@
 using Game.Core.Sound;
 using Game.Events;
-using Game.World;
 
 namespace Game.Core.Controller;
 
@@ -52,7 +51,7 @@ public partial class SystemManager
 
     internal static bool InYuenchi(float x, float z)
     {
-        var b = TownData.Box("ParkMusic");
+        var b = TownBoxes.Box("ParkMusic");
         return x > b.X0 && x < b.X1 && z > b.Z0 && z < b.Z1;
     }
 

@@ -1,7 +1,6 @@
 using Game.Core.Ads;
 using Game.Core.Foundation;
 using Game.Core.Startup;
-using Game.World;
 
 namespace Game.Core.Controller;
 

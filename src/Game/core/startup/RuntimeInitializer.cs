@@ -6,7 +6,7 @@ public static class RuntimeInitializer
     /// <summary>The service templates, in the order they are made.</summary>
     public static readonly string[] ServicePaths =
     {
-        ServicePrefabs.MovieRewardUtility, "Ads/AdsManager", "Ads/AdmobManager", "SoundManager",
+        "Ads/MovieRewardUtility", "Ads/AdsManager", "Ads/AdmobManager", "SoundManager",
         "CharaMakeTPCManager", "Localize", "LoadGameManager", "SettingManager",
     };
 

@@ -1,7 +1,6 @@
 using Game.Core.Services;
 using Game.Core.Sound;
 using Game.Core.Texts;
-using Game.World;
 
 namespace Game.Core.Startup;
 

@@ -3,7 +3,6 @@ using Game.Core.Controller;
 using Game.Core.Services;
 using Game.Core.Sound;
 using Game.Core.Texts;
-using Game.World;
 
 namespace Game.Core.Trophies;
 
@@ -134,7 +133,7 @@ public class TrophyManager : Behaviour
 
     private static bool Within(string box, float x, float z)
     {
-        var b = TownData.Box(box);
+        var b = TownBoxes.Box(box);
         return b.X0 < x && x < b.X1 && b.Z0 < z && z < b.Z1;
     }
 
@@ -151,7 +150,7 @@ public class TrophyManager : Behaviour
             {
                 if (Teaching(pop!.Teacher_Kokugo, out var k) && MathF.Abs(k.y - my) < 2f && OnScreen(pop.Teacher_Kokugo)) MissionClear(Trophy.ID.Jugyou_Kokugo);
                 if (Teaching(pop.Teacher_Eigo, out var e) && MathF.Abs(e.y - my) < 2f && OnScreen(pop.Teacher_Eigo)) MissionClear(Trophy.ID.Jugyou_Eigo);
-                if (TownData.Box("HomeEconomics").Holds(new Vector3(mx, my, mz)) && Teaching(pop.Teacher_Kateika, out var h))
+                if (TownBoxes.Box("HomeEconomics").Holds(new Vector3(mx, my, mz)) && Teaching(pop.Teacher_Kateika, out var h))
                 {
                     bool near = sys.GetDistancePlayer(h) <= 40f && h.y > 3f && h.y < 6f;
                     if (OnScreen(pop.Teacher_Kateika) || near) MissionClear(Trophy.ID.Jugyou_Kateika_Ankou);

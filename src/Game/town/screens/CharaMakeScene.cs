@@ -1,8 +1,8 @@
 using Game.Appearance;
 using Game.Core.Ads;
 using Game.Core.Canvases;
+using Game.Core.Controller;
 using Game.Town.Buttons;
-using Game.World;
 
 namespace Game.Town.Screens;
 

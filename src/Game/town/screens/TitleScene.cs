@@ -3,7 +3,6 @@ using Game.Core.Services;
 using Game.Core.Startup;
 using Game.Core.Texts;
 using Game.Town.Buttons;
-using Game.World;
 
 namespace Game.Town.Screens;
 
@@ -12,7 +11,6 @@ public static class TitleScene
 {
     public static readonly Color Sky = new(0.56f, 0.76f, 0.96f, 1f);
     public static readonly Color Hill = new(0.47f, 0.72f, 0.42f, 1f);
-    public static readonly Color SettingsPanel = new(0.98f, 0.96f, 0.9f, 0.97f);
 
     public static void Build()
     {
@@ -55,7 +53,7 @@ public static class TitleScene
         var canvas = ScreenBuilder.Canvas("CanvasSystem", 10);
         var root = canvas.transform;
         ScreenBuilder.Backdrop(root, new Color(0f, 0f, 0f, 0.45f));
-        var panel = ScreenBuilder.Panel(root, "Panel", new Vector2(620, 480), SettingsPanel).transform;
+        var panel = ScreenBuilder.Panel(root, "Panel", new Vector2(620, 480), ScreenColours.SettingsPanel).transform;
         ScreenBuilder.Label(panel, "Title", "設定  Settings", 32, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(500, 48));
         (string label, string method)[] rows = { ("BGM", nameof(SliderSetting.OnSlideBGM)), ("SE", nameof(SliderSetting.OnSlideSE)), ("Voice", nameof(SliderSetting.OnSlideVoice)) };
         for (int i = 0; i < rows.Length; i++)

@@ -49,7 +49,7 @@ public static class TownMenus
     {
         var game = ScreenBuilder.Canvas("CanvasGameSetting", 10);
         ScreenBuilder.Backdrop(game.transform, new Color(0f, 0f, 0f, 0.45f));
-        var panel = ScreenBuilder.Panel(game.transform, "Panel", new Vector2(1040, 640), TitleScene.SettingsPanel).transform;
+        var panel = ScreenBuilder.Panel(game.transform, "Panel", new Vector2(1040, 640), ScreenColours.SettingsPanel).transform;
         ScreenBuilder.Label(panel, "Title", "メニュー  Menu", 30, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(600, 44));
 
         // The actions, in a column on the left.
@@ -98,7 +98,7 @@ public static class TownMenus
     {
         var canvas = ScreenBuilder.Canvas("CanvasSystemSetting", 11);
         ScreenBuilder.Backdrop(canvas.transform, new Color(0f, 0f, 0f, 0.45f));
-        var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(1040, 640), TitleScene.SettingsPanel).transform;
+        var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(1040, 640), ScreenColours.SettingsPanel).transform;
         ScreenBuilder.Label(panel, "Title", "設定  Settings", 30, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(600, 44));
         var manager = canvas.gameObject.AddComponent<SystemSettingManager>();
 
@@ -204,7 +204,7 @@ public static class TownMenus
         var status = canvas.gameObject.AddComponent<StatusManager>();
         var root = UIFactory.CreateRect("Status", canvas.transform, stretch: true).gameObject;
         ScreenBuilder.Backdrop(root.transform, new Color(0f, 0f, 0f, 0.45f));
-        var panel = ScreenBuilder.Panel(root.transform, "Panel", new Vector2(720, 600), TitleScene.SettingsPanel).transform;
+        var panel = ScreenBuilder.Panel(root.transform, "Panel", new Vector2(720, 600), ScreenColours.SettingsPanel).transform;
         (string title, string field)[] rows =
         {
             ("名前  Name", "textName"), ("クラス  Class", "textClassroom"), ("体力  Life", "textLife"), ("気分  Mood", "textMood"),
@@ -233,7 +233,7 @@ public static class TownMenus
     {
         var canvas = ScreenBuilder.Canvas("CanvasHelp", 13);
         ScreenBuilder.Backdrop(canvas.transform, new Color(0f, 0f, 0f, 0.5f));
-        var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(900, 520), TitleScene.SettingsPanel).transform;
+        var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(900, 520), ScreenColours.SettingsPanel).transform;
         ScreenBuilder.Label(panel, "Title", "ヘルプ  Help", 28, new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(600, 44));
         var help = canvas.gameObject.AddComponent<CanvasHelpManager>();
         var pages = HelpPages.Load();
@@ -256,7 +256,7 @@ public static class TownMenus
     {
         var canvas = ScreenBuilder.Canvas("CanvasBackToTitle", 14);
         ScreenBuilder.Backdrop(canvas.transform, new Color(0f, 0f, 0f, 0.5f));
-        var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(460, 240), TitleScene.SettingsPanel).transform;
+        var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(460, 240), ScreenColours.SettingsPanel).transform;
         ScreenBuilder.Label(panel, "Title", "タイトルにもどりますか？\nBack to the title?", 24, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(420, 80));
         Small(panel, "ButtonYes", "はい  Yes", new Vector2(0.5f, 0f), new Vector2(-110, 44), new Vector2(190, 48), nameof(ButtonSetting.ButtonTitle));
         Small(panel, "ButtonNo", "いいえ  No", new Vector2(0.5f, 0f), new Vector2(110, 44), new Vector2(190, 48), nameof(ButtonSetting.CloseThisWindow));

@@ -20,7 +20,7 @@ public static class TrophyCanvases
 
         var list = ScreenBuilder.Canvas("CanvasTrophy", 15);
         ScreenBuilder.Backdrop(list.transform, new Color(0f, 0f, 0f, 0.55f));
-        var panel = ScreenBuilder.Panel(list.transform, "Panel", new Vector2(640, 620), TitleScene.SettingsPanel).transform;
+        var panel = ScreenBuilder.Panel(list.transform, "Panel", new Vector2(640, 620), ScreenColours.SettingsPanel).transform;
         ScreenBuilder.Label(panel, "Title", "トロフィー  Trophies", 30, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(600, 44));
         var scroll = UIFactory.CreateScrollView("Scroll", panel, new Vector2(600, 480));
         ScreenBuilder.Place(scroll, new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(600, 480));

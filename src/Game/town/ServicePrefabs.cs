@@ -1,11 +1,12 @@
 using Game.Appearance;
 using Game.Core.Ads;
+using Game.Core.Foundation;
 using Game.Core.Services;
 using Game.Core.Sound;
+using Game.Core.Startup;
 using Game.Core.Texts;
-using Game.Core.Foundation;
 
-namespace Game.Core.Startup;
+namespace Game.Town;
 
 /// <summary>The templates of the start-up services and the town's data asset.</summary>
 public sealed class ServicePrefabs : IContentRegistration

@@ -1,8 +1,8 @@
-using Game.Town;
-using Game.Town.Screens;
 using Game.Core.Foundation;
+using Game.Core.Startup;
+using Game.Town.Screens;
 
-namespace Game.Core.Startup;
+namespace Game.Town;
 
 /// <summary>The scenes of the main road, by name and build index; the game opens on the title.</summary>
 public sealed class GameScenes : IContentRegistration

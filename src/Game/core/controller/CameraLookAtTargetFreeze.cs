@@ -1,4 +1,4 @@
-namespace Game.World;
+namespace Game.Core.Controller;
 
 /// <summary>Turns the camera towards a target and moves it to the target plus its own offset, at <see cref="speed"/>.</summary>
 public class CameraLookAtTargetFreeze : Behaviour

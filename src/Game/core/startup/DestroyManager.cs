@@ -1,4 +1,4 @@
-namespace Game.World;
+namespace Game.Core.Startup;
 
 /// <summary>
 /// The list of scene objects to take down when the title starts again (the town's characters and its

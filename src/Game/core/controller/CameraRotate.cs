@@ -1,4 +1,4 @@
-namespace Game.World;
+namespace Game.Core.Controller;
 
 /// <summary>
 /// On the behind camera of a ride: the player turns it round the character it is parented to with the

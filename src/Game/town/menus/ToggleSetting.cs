@@ -1,7 +1,8 @@
 using Game.Characters;
 using Game.Core.Controller;
+using Game.Core.Services;
 
-namespace Game.Core.Services;
+namespace Game.Town.Menus;
 
 /// <summary>The handler on an option check box: each option acts the moment its box changes.</summary>
 public class ToggleSetting : Behaviour

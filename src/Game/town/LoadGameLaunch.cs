@@ -1,6 +1,7 @@
 using Game.Appearance;
+using Game.Core.Startup;
 
-namespace Game.Core.Startup;
+namespace Game.Town;
 
 /// <summary>The hand-over scene: prepares the created characters, then fades to the loading screen.</summary>
 public class LoadGameLaunch : Behaviour
