@@ -18,7 +18,8 @@ public sealed class DesktopOptions
     public int Frames { get; set; }
     /// <summary>Write the last frame here as PNG.</summary>
     public string? ScreenshotPath { get; set; }
-    public string Title { get; set; } = "Tokivale";
+    /// <summary>The window's title; empty takes the product's name.</summary>
+    public string Title { get; set; } = "";
 }
 
 /// <summary>
@@ -76,7 +77,7 @@ public sealed class DesktopHost
         RaylibLog.Install();
         // No multisampled window: the scene target multisamples the 3D scene alone, as the quality asks.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(64, _o.Width), Math.Max(64, _o.Height), _o.Title);
+        Raylib.InitWindow(Math.Max(64, _o.Width), Math.Max(64, _o.Height), _o.Title.Length > 0 ? _o.Title : Application.productName);
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("The window could not be opened (no display?)");

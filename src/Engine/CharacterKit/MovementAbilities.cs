@@ -442,9 +442,15 @@ public class DriveAbility : Ability
     }
 }
 
+/// <summary>What a segway's scripts hear from the ability: who rides it (null when the ride ends).</summary>
+public interface ISegwayBoard
+{
+    void SetRidingCharacter(GameObject? rider);
+}
+
 /// <summary>
-/// Rides a segway: stands on it and switches its controller on; the controller is told its rider
-/// by the message "SetRidingCharacter" (with null when the ride ends).
+/// Rides a segway: stands on it and switches its controller on; every <see cref="ISegwayBoard"/> on the
+/// board is told its rider (and null when the ride ends).
 /// </summary>
 public class SegwayAbility : Ability
 {
@@ -475,13 +481,13 @@ public class SegwayAbility : Ability
         transform.localPosition = new Vector3(0f, 0.2f, 0f);
         transform.localRotation = Quaternion.identity;
         if (segwayController is not null && segwayController) segwayController.enabled = true;
-        segway.SendMessage("SetRidingCharacter", gameObject, SendMessageOptions.DontRequireReceiver);
+        Tell(segway, gameObject);
         Fade(rideState, 0.2f, 0);
     }
 
     protected override void AbilityStopped(bool force)
     {
-        if (segway is not null && segway) segway.SendMessage("SetRidingCharacter", null, SendMessageOptions.DontRequireReceiver);
+        if (segway is not null && segway) Tell(segway, null);
         if (segwayController is not null && segwayController) segwayController.enabled = false;
         var pos = transform.position;
         transform.SetParent(_oldParent is not null && _oldParent ? _oldParent : null, true);
@@ -489,6 +495,11 @@ public class SegwayAbility : Ability
         if (Controller is { } held) held.HoldKinematic(false);
         Fade(HumanoidControllers.Locomotion, 0.2f, 0);
         _oldParent = null;
+    }
+
+    private static void Tell(GameObject board, GameObject? rider)
+    {
+        foreach (var b in board.GetComponents<ISegwayBoard>()) b.SetRidingCharacter(rider);
     }
 }
 

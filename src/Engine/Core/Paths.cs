@@ -3,11 +3,11 @@ using System.IO;
 
 namespace Engine;
 
-/// <summary>The user's XDG folders for this game; each is created when first asked for.</summary>
+/// <summary>The user's XDG folders for this product; each is created when first asked for.</summary>
 public static class Paths
 {
-    public static string AppName { get => _appName.Value; set => _appName.Value = value; }
-    private static readonly RuntimeLocal<string> _appName = new("tokivale");
+    /// <summary>The folder name inside each XDG folder: the product's <see cref="Application.identifier"/>.</summary>
+    public static string AppName => Application.identifier;
 
     /// <summary>Tests point every folder under one root so they never touch the real home.</summary>
     public static string? OverrideRoot
@@ -63,7 +63,7 @@ public static class Paths
         catch (UnauthorizedAccessException) { return null; }
     }
 
-    /// <summary>A file name in <see cref="PicturesDir"/> no earlier screenshot has: the game's name and the local time, numbered on a clash.</summary>
+    /// <summary>A file name in <see cref="PicturesDir"/> no earlier screenshot has: the product's name and the local time, numbered on a clash.</summary>
     public static string NewScreenshotPath(DateTime now) =>
         UniqueIn(PicturesDir, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{AppName}-{now:yyyyMMdd-HHmmss}"), ".png");
 

@@ -54,10 +54,12 @@ public static class Application
     // Per runtime, so tests running side by side can each set them; what the host sets first is every runtime's start.
     public static string version { get => _version.Value; set => _version.Value = value; }
     private static readonly RuntimeLocal<string> _version = new("1.0.0");
+    /// <summary>The product's name as people read it; the game names itself at start-up.</summary>
     public static string productName { get => _productName.Value; set => _productName.Value = value; }
-    private static readonly RuntimeLocal<string> _productName = new("Tokivale");
+    private static readonly RuntimeLocal<string> _productName = new("Engine");
+    /// <summary>The product's name in folders and file tags (lower case, no spaces): the user's data folders are named after it.</summary>
     public static string identifier { get => _identifier.Value; set => _identifier.Value = value; }
-    private static readonly RuntimeLocal<string> _identifier = new("tokivale");
+    private static readonly RuntimeLocal<string> _identifier = new("engine");
     public static int targetFrameRate { get => _targetFrameRate.Value; set => _targetFrameRate.Value = value; }
     private static readonly RuntimeLocal<int> _targetFrameRate = new(60);
     public static bool runInBackground { get => _runInBackground.Value; set => _runInBackground.Value = value; }

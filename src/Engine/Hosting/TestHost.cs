@@ -14,6 +14,9 @@ public sealed class TestHost : IDisposable
     private readonly Action<LogEntry> _sink;
     private readonly string _root;
 
+    /// <summary>The folder under the system's temporary folder that test runs keep their data in; only data there is deleted.</summary>
+    public const string TempFolder = "engine-tests";
+
     public Runtime Runtime { get; }
     public float FrameTime { get; set; }
 
@@ -26,7 +29,7 @@ public sealed class TestHost : IDisposable
         FrameTime = frameTime;
         _sink = e => { lock (_log) _log.Add(e); };
         Runtime.LocalSinks.Add(_sink);
-        _root = dataRoot ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tokivale-tests", Guid.NewGuid().ToString("N"));
+        _root = dataRoot ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), TempFolder, Guid.NewGuid().ToString("N"));
         Paths.OverrideRoot = _root;
         Runtime.Scenes.AsyncLoadFrames = 3;
     }
@@ -78,7 +81,7 @@ public sealed class TestHost : IDisposable
         {
             Runtime.LocalSinks.Remove(_sink);
             // The runtime is gone now, and its data root with it; a root the test passed in is the test's to keep.
-            if (_root.Contains("tokivale-tests"))
+            if (_root.Contains(TempFolder))
             {
                 try { System.IO.Directory.Delete(_root, true); } catch (System.IO.IOException) { } catch (UnauthorizedAccessException) { }
             }

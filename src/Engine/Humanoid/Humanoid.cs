@@ -4,8 +4,8 @@ using System.Collections.Generic;
 namespace Engine;
 
 /// <summary>
-/// Makes procedural low-poly people: a named skeleton (see <see cref="HumanoidRig"/>), an animator with
-/// the humanoid clip library, rigid body parts on the bones, a skinned torso ("Mesh/Body"), a skirt for
+/// Makes procedural low-poly people: a named skeleton (see <see cref="HumanoidRig"/>), an animator (playing
+/// the controller it is given, built from a game's clips), rigid body parts on the bones, a skinned torso ("Mesh/Body"), a skirt for
 /// girls in skirts ("Mesh/Skirt"), and a face on the head bone ("face", with "face/pupil") carrying the
 /// expression blend shapes.
 /// </summary>
@@ -24,11 +24,11 @@ public static class Humanoid
 
         var anim = root.AddComponent<Animator>();
         anim.avatar = HumanoidSkeleton.AvatarFor(look.rig);
-        anim.runtimeAnimatorController = controller ?? HumanoidControllers.Default;
+        anim.runtimeAnimatorController = controller;
         // Nobody sees them: states run, bones rest. The player's character is switched to always animate.
         anim.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
 
-        var app = root.AddComponent<HumanoidAppearance>();
+        var app = root.AddComponent<HumanoidModel>();
         app.look = look.Clone();
         app.Rebuild();
         root.AddComponent<LookAtIK>();
@@ -38,20 +38,22 @@ public static class Humanoid
 
 /// <summary>
 /// The look of a procedural figure, and the operations that change it: colours swap materials in
-/// place; hair, glasses, extras and outfits rebuild only their own parts.
+/// place; hair, glasses, extras and clothing rebuild only their own parts.
 /// </summary>
-public sealed class HumanoidAppearance : Behaviour
+public sealed class HumanoidModel : Behaviour
 {
     public HumanoidLook look = new();
     [SerializeField] private List<GameObject> _parts = new();
     [SerializeField] private List<Renderer> _renderers = new();
     [SerializeField] private List<string> _roles = new();
+    // Dropped beyond the detail distance, by part.
+    [SerializeField] private List<bool> _small = new();
 
     public const string PartPrefix = "Part_";
 
     /// <summary>
-    /// Beyond this distance from the main camera the small parts (face, hands, neck, glasses, ties,
-    /// ribbons) are not drawn; 0 draws them at any distance. The pupils are left to the game, which
+    /// Beyond this distance from the main camera the small parts (face, hands, neck, glasses, head wear
+    /// and the clothing's small pieces) are not drawn; 0 draws them at any distance. The pupils are left to the game, which
     /// shows and hides them itself.
     /// </summary>
     public float detailDistance = 22f;
@@ -61,7 +63,7 @@ public sealed class HumanoidAppearance : Behaviour
 
     private static readonly HashSet<string> SmallParts = new(StringComparer.Ordinal)
     {
-        "Face", "Hand_L", "Hand_R", "Neck", "Glasses", "HairRibbon", "Headband", "Collar", "Tie", "Ribbon", "Buttons", "Stripe",
+        "Face", "Hand_L", "Hand_R", "Neck", "Glasses", "HairRibbon", "Headband",
     };
 
     public override void LateUpdate()
@@ -73,7 +75,7 @@ public sealed class HumanoidAppearance : Behaviour
         if (hide)
         {
             for (int i = 0; i < _roles.Count; i++)
-                if (SmallParts.Contains(_roles[i]) && _renderers[i] is { } r && !r._destroyed && r.enabled)
+                if (_small[i] && _renderers[i] is { } r && !r._destroyed && r.enabled)
                 {
                     r.enabled = false;
                     _hiddenByDistance.Add(r);
@@ -131,11 +133,11 @@ public sealed class HumanoidAppearance : Behaviour
         Rebuild();
     }
 
-    /// <summary>Changes the outfit; its own colours come with it unless <paramref name="keepColors"/>.</summary>
-    public void SetOutfit(OutfitStyle outfit, bool keepColors = false)
+    /// <summary>Changes the clothing; the neutral colours come with it unless <paramref name="keepColors"/>.</summary>
+    public void SetClothing(HumanoidClothing clothing, bool keepColors = false)
     {
-        look.outfit = outfit;
-        if (!keepColors) look.ApplyOutfitColors();
+        look.clothing = clothing;
+        if (!keepColors) look.ApplyNeutralColors();
         Rebuild();
     }
 
@@ -156,7 +158,7 @@ public sealed class HumanoidAppearance : Behaviour
     public void Rebuild()
     {
         foreach (var go in _parts) if (go is not null && !go._destroyed) DestroyImmediate(go);
-        _parts.Clear(); _renderers.Clear(); _roles.Clear();
+        _parts.Clear(); _renderers.Clear(); _roles.Clear(); _small.Clear();
 
         var p = P;
         string key = Key;
@@ -225,15 +227,15 @@ public sealed class HumanoidAppearance : Behaviour
             if (Bone(left ? HumanBodyBones.LeftFoot : HumanBodyBones.RightFoot) is { } f) AddRigid("Shoe_" + sfx, f, HumanoidParts.Get($"shoe/{key}", () => HumanoidParts.Shoe(p)));
         }
 
-        // Outfit details and the bag ride on the chest.
+        // The clothing's pieces ride on the chest.
         var chest = Either(Bone(HumanBodyBones.UpperChest), Bone(HumanBodyBones.Chest));
         if (chest is not null)
         {
             var rest = HumanoidSkeleton.RestPositions(rig, p);
             var chestAt = rest.TryGetValue(HumanBodyBones.UpperChest, out var u) ? u : rest[HumanBodyBones.Chest];
-            foreach (var (name, m, _) in HumanoidParts.Accents(p, look.outfit, look.sex, chestAt, rest[HumanBodyBones.Neck]))
-                AddRigid(name, chest, m);
-            if (look.accessory == HumanoidAccessory.Bag) AddRigid("Bag", chest, HumanoidParts.Get("bag/" + key, () => HumanoidParts.Bag(p, chestAt)));
+            var pieces = new List<HumanoidPiece>();
+            look.clothing.AddChestPieces(new HumanoidChestFrame(p, look.sex, chestAt, rest[HumanBodyBones.Neck]), pieces);
+            foreach (var piece in pieces) AddRigid(piece.Role, chest, piece.Mesh, piece.Small);
         }
         Recolor();
         _detailHidden = false;
@@ -327,20 +329,25 @@ public sealed class HumanoidAppearance : Behaviour
         Register(role, r);
     }
 
-    private void AddRigid(string role, Transform bone, Mesh mesh)
+    private void AddRigid(string role, Transform bone, Mesh mesh) => AddRigid(role, bone, mesh, SmallParts.Contains(role));
+
+    private void AddRigid(string role, Transform bone, Mesh mesh, bool small)
     {
         var go = new GameObject(PartPrefix + role);
         go.transform.SetParent(bone, false);
         _parts.Add(go);
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         var r = go.AddComponent<MeshRenderer>();
-        Register(role, r);
+        Register(role, r, small);
     }
 
-    private void Register(string role, Renderer r)
+    private void Register(string role, Renderer r) => Register(role, r, SmallParts.Contains(role));
+
+    private void Register(string role, Renderer r, bool small)
     {
         _roles.Add(role);
         _renderers.Add(r);
+        _small.Add(small);
     }
 
     /// <summary>Puts the look's colours on every part (shared materials, one per colour).</summary>
@@ -378,10 +385,7 @@ public sealed class HumanoidAppearance : Behaviour
             "Shoe" => look.shoes,
             "Glasses" => look.glassesColor,
             "Cap" or "HairRibbon" or "Headband" => look.accessoryColor,
-            "Bag" => new Color(0.22f, 0.16f, 0.12f),
-            "Collar" => new Color(0.98f, 0.98f, 0.98f),
-            "SailorCollar" => look.bottom,
-            _ => look.accent,
+            _ => look.clothing.PieceColor(role, look),
         };
     }
 }

@@ -5,13 +5,10 @@ namespace Engine;
 
 /// <summary>
 /// The layer and state names the character kit plays on procedural figures, and the machinery that lays
-/// the clip library out on a base and an upper-body layer. Games build their own controllers with it.
+/// a game's clips out on a base and an upper-body layer. Games build their own controllers with it.
 /// </summary>
 public static class HumanoidControllers
 {
-    private static AnimatorController? _default;
-    private static readonly object Gate = new();
-
     public const string BaseLayer = "Base Layer";
     public const string UpperLayer = "UpperBody";
     /// <summary>The base layer's default state: idle, walk and run blended by "Speed" (metres per second).</summary>
@@ -24,16 +21,18 @@ public static class HumanoidControllers
     /// <summary>Walking and running speeds the locomotion blend is keyed at.</summary>
     public const float WalkSpeed = 1.35f, RunSpeed = 4.2f;
 
-    /// <summary>Every clip of the library on both layers; what a figure plays when it is given no controller.</summary>
-    public static AnimatorController Default { get { lock (Gate) return _default ??= BuildLayered("Humanoid"); } }
+    /// <summary>The clips the locomotion blend is made of; <see cref="BuildLayered"/> needs all three.</summary>
+    public const string IdleClip = "idle", WalkClip = "walk", RunClip = "run";
 
     /// <summary>
-    /// A controller with locomotion by "Speed" and every library clip as a
-    /// state on a full-body base layer and again on an upper-body layer, with the parameters the
-    /// character kit drives.
+    /// A controller with locomotion by "Speed" (the clips "idle", "walk" and "run") and every clip of
+    /// <paramref name="clips"/> as a state on a full-body base layer and again on an upper-body layer,
+    /// with the parameters the character kit drives.
     /// </summary>
-    public static AnimatorController BuildLayered(string controllerName)
+    public static AnimatorController BuildLayered(string controllerName, IReadOnlyDictionary<string, AnimationClip> clips)
     {
+        foreach (var needed in new[] { IdleClip, WalkClip, RunClip })
+            if (!clips.ContainsKey(needed)) throw new ArgumentException($"The clips for '{controllerName}' lack '{needed}', which the locomotion blend needs", nameof(clips));
         var c = new AnimatorController(controllerName);
         c.AddParameter("Speed", AnimatorControllerParameterType.Float);
         c.AddParameter("Forward", AnimatorControllerParameterType.Float);
@@ -43,11 +42,10 @@ public static class HumanoidControllers
         c.AddParameter("Grounded", AnimatorControllerParameterType.Bool).defaultBool = true;
         c.AddParameter("isJump", AnimatorControllerParameterType.Bool);
 
-        var clips = HumanoidClips.All;
         var tree = new BlendTree { name = Locomotion, blendParameter = "Speed" };
-        tree.AddChild(clips["idle"], 0f);
-        tree.AddChild(clips["walk"], WalkSpeed);
-        tree.AddChild(clips["run"], RunSpeed);
+        tree.AddChild(clips[IdleClip], 0f);
+        tree.AddChild(clips[WalkClip], WalkSpeed);
+        tree.AddChild(clips[RunClip], RunSpeed);
 
         var baseLayer = c.AddLayer(BaseLayer);
         baseLayer.iKPass = true;

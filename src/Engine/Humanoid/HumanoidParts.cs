@@ -410,76 +410,44 @@ public static class HumanoidParts
         b.Lathe(new Vector3(0, H * 0.8f, -D * 0.05f), Vector3.up, new[] { (0f, W * 0.57f), (H * 0.07f, W * 0.56f) }, 12, new Vector2(1f, D / W * 1.02f));
     }, "Headband");
 
-    /// <summary>A school bag on the back, in the chest bone's frame.</summary>
-    public static Mesh Bag(BodyProportions p, Vector3 chestAt) => Build(b =>
-    {
-        float s = p.Scale;
-        var c = new Vector3(0, -0.06f * s, -p.TorsoDepth * 0.5f - 0.07f * s);
-        b.RoundedBox(c, new Vector3(p.ChestWidth * 0.38f, 0.17f * s, 0.07f * s), 0.35f, 8, 6);
-        for (int side = -1; side <= 1; side += 2)
-            b.Box(new Vector3(side * p.ChestWidth * 0.25f, 0.05f * s, p.TorsoDepth * 0.05f), new Vector3(0.012f * s, 0.012f * s, p.TorsoDepth * 0.56f));
-    }, "Bag", faceted: true);
+    // ---------------- pieces worn on the chest (see HumanoidClothing) ----------------
 
-    /// <summary>Collars, ties, ribbons and buttons of an outfit, in the chest bone's frame; each with the colour it takes.</summary>
-    public static List<(string name, Mesh mesh, Func<HumanoidLook, Color> color)> Accents(BodyProportions p, OutfitStyle outfit, HumanoidSex sex, Vector3 chestAt, Vector3 neckAt)
+    /// <summary>A shirt opening: a white V below the neck.</summary>
+    public static Mesh ShirtOpening(HumanoidChestFrame f) => Build(b =>
     {
-        var list = new List<(string, Mesh, Func<HumanoidLook, Color>)>();
-        float s = p.Scale;
-        float zf = p.TorsoDepth * 0.5f * 1.02f + 0.004f * s;
-        float yNeck = neckAt.y - chestAt.y;
-        string key = $"{p.Scale:F3}/{sex}/{outfit}";
-        Color white = new(0.98f, 0.98f, 0.98f);
-        switch (outfit)
-        {
-            case OutfitStyle.Blazer:
-            case OutfitStyle.Suit:
-            case OutfitStyle.Police:
-                list.Add(("Collar", Get("collar/" + key, () => Build(b =>
-                {
-                    // A shirt opening: a white V below the neck.
-                    b.Patch(new Vector3(-0.06f * s, yNeck - 0.005f * s, zf - 0.01f * s), new Vector3(0.06f * s, yNeck - 0.005f * s, zf - 0.01f * s),
-                        new Vector3(0.0f, yNeck - 0.13f * s, zf), new Vector3(-0.0f, yNeck - 0.13f * s, zf), Vector3.forward);
-                }, "Collar")), _ => white));
-                if (sex == HumanoidSex.Girl && outfit == OutfitStyle.Blazer)
-                    list.Add(("Ribbon", Get("bow/" + key, () => Bow(p, yNeck - 0.05f * s, zf + 0.004f * s)), l => l.accent));
-                else
-                    list.Add(("Tie", Get("tie/" + key, () => Build(b =>
-                    {
-                        b.Box(new Vector3(0, yNeck - 0.03f * s, zf + 0.003f * s), new Vector3(0.018f * s, 0.016f * s, 0.006f * s));
-                        b.Patch(new Vector3(-0.016f * s, yNeck - 0.045f * s, zf + 0.004f * s), new Vector3(0.016f * s, yNeck - 0.045f * s, zf + 0.004f * s),
-                            new Vector3(0.026f * s, yNeck - 0.2f * s, zf + 0.008f * s), new Vector3(-0.026f * s, yNeck - 0.2f * s, zf + 0.008f * s), Vector3.forward);
-                    }, "Tie")), l => l.accent));
-                break;
-            case OutfitStyle.Sailor:
-                list.Add(("SailorCollar", Get("sailor/" + key, () => Build(b =>
-                {
-                    // The square flap on the back and the two bands down to the front knot.
-                    b.Box(new Vector3(0, yNeck - 0.08f * s, -p.TorsoDepth * 0.5f - 0.006f * s), new Vector3(p.ChestWidth * 0.36f, 0.08f * s, 0.006f * s));
-                    for (int side = -1; side <= 1; side += 2)
-                        b.Patch(new Vector3(side * 0.07f * s, yNeck, zf - 0.01f * s), new Vector3(side * 0.11f * s, yNeck - 0.01f * s, zf - 0.01f * s),
-                            new Vector3(side * 0.02f * s, yNeck - 0.15f * s, zf), new Vector3(side * 0.0f, yNeck - 0.12f * s, zf), Vector3.forward);
-                }, "SailorCollar")), l => l.bottom));
-                list.Add(("Ribbon", Get("sailorbow/" + key, () => Bow(p, yNeck - 0.14f * s, zf + 0.006f * s)), l => l.accent));
-                break;
-            case OutfitStyle.Gakuran:
-                list.Add(("Buttons", Get("buttons/" + key, () => Build(b =>
-                {
-                    for (int i = 0; i < 4; i++)
-                        b.RoundedBox(new Vector3(0, yNeck - (0.05f + i * 0.07f) * s, zf + 0.002f * s), new Vector3(0.011f * s, 0.011f * s, 0.005f * s), 0.7f, 6, 4);
-                }, "Buttons")), l => l.accent));
-                break;
-            case OutfitStyle.Sports:
-                list.Add(("Stripe", Get("stripe/" + key, () => Build(b =>
-                {
-                    b.Patch(new Vector3(-p.ChestWidth * 0.45f, yNeck - 0.12f * s, zf), new Vector3(p.ChestWidth * 0.45f, yNeck - 0.12f * s, zf),
-                        new Vector3(p.ChestWidth * 0.45f, yNeck - 0.09f * s, zf), new Vector3(-p.ChestWidth * 0.45f, yNeck - 0.09f * s, zf), Vector3.forward);
-                }, "Stripe")), l => l.accent));
-                break;
-        }
-        return list;
-    }
+        float s = f.Proportions.Scale, zf = f.Front, yNeck = f.Neck;
+        b.Patch(new Vector3(-0.06f * s, yNeck - 0.005f * s, zf - 0.01f * s), new Vector3(0.06f * s, yNeck - 0.005f * s, zf - 0.01f * s),
+            new Vector3(0.0f, yNeck - 0.13f * s, zf), new Vector3(-0.0f, yNeck - 0.13f * s, zf), Vector3.forward);
+    }, "Collar");
 
-    private static Mesh Bow(BodyProportions p, float y, float z) => Build(b =>
+    /// <summary>A necktie: the knot under the neck and the blade down the front.</summary>
+    public static Mesh Tie(HumanoidChestFrame f) => Build(b =>
+    {
+        float s = f.Proportions.Scale, zf = f.Front, yNeck = f.Neck;
+        b.Box(new Vector3(0, yNeck - 0.03f * s, zf + 0.003f * s), new Vector3(0.018f * s, 0.016f * s, 0.006f * s));
+        b.Patch(new Vector3(-0.016f * s, yNeck - 0.045f * s, zf + 0.004f * s), new Vector3(0.016f * s, yNeck - 0.045f * s, zf + 0.004f * s),
+            new Vector3(0.026f * s, yNeck - 0.2f * s, zf + 0.008f * s), new Vector3(-0.026f * s, yNeck - 0.2f * s, zf + 0.008f * s), Vector3.forward);
+    }, "Tie");
+
+    /// <summary>A column of four buttons down the front.</summary>
+    public static Mesh Buttons(HumanoidChestFrame f) => Build(b =>
+    {
+        float s = f.Proportions.Scale, zf = f.Front, yNeck = f.Neck;
+        for (int i = 0; i < 4; i++)
+            b.RoundedBox(new Vector3(0, yNeck - (0.05f + i * 0.07f) * s, zf + 0.002f * s), new Vector3(0.011f * s, 0.011f * s, 0.005f * s), 0.7f, 6, 4);
+    }, "Buttons");
+
+    /// <summary>A band across the chest.</summary>
+    public static Mesh Stripe(HumanoidChestFrame f) => Build(b =>
+    {
+        var p = f.Proportions;
+        float s = p.Scale, zf = f.Front, yNeck = f.Neck;
+        b.Patch(new Vector3(-p.ChestWidth * 0.45f, yNeck - 0.12f * s, zf), new Vector3(p.ChestWidth * 0.45f, yNeck - 0.12f * s, zf),
+            new Vector3(p.ChestWidth * 0.45f, yNeck - 0.09f * s, zf), new Vector3(-p.ChestWidth * 0.45f, yNeck - 0.09f * s, zf), Vector3.forward);
+    }, "Stripe");
+
+    /// <summary>A bow tied at (0, <paramref name="y"/>, <paramref name="z"/>) in the chest bone's frame: a knot, two loops and two tails.</summary>
+    public static Mesh Bow(BodyProportions p, float y, float z) => Build(b =>
     {
         float s = p.Scale;
         var c = new Vector3(0, y, z);

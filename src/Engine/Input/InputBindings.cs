@@ -54,9 +54,10 @@ public sealed class AxisBinding
 
 /// <summary>
 /// The player's controls: named buttons and axes bound to keys and pad buttons, kept in
-/// <c>input.json</c> in the config folder. A missing file is written with the defaults; a bad file is
-/// logged and the defaults are used (the file is left for the player to fix); names missing from the
-/// file take their defaults.
+/// <c>input.json</c> in the config folder. The defaults are the map the game ships with
+/// (<see cref="DefaultMap"/>). A missing file is written with the defaults; a bad file is logged and the
+/// defaults are used (the file is left for the player to fix); names missing from the file take their
+/// defaults.
 /// </summary>
 public sealed class InputBindings
 {
@@ -112,76 +113,24 @@ public sealed class InputBindings
 
     // ---------------- defaults ----------------
 
-    private static ButtonBinding B(string name, KeyCode[] keys, GamepadButton[]? pad = null, string group = "game")
-        => new() { name = name, group = group, keys = keys.ToList(), pad = (pad ?? Array.Empty<GamepadButton>()).ToList() };
+    /// <summary>
+    /// The map a game ships with: what the player's file starts from and what fills in names the file
+    /// lacks. The engine's own is empty; a game sets its map here at start-up.
+    /// </summary>
+    public static Func<InputBindings> DefaultMap { get; set; } = static () => new InputBindings();
 
-    /// <summary>What a desktop player expects; docs/engine/input.md lists the same table.</summary>
-    public static InputBindings Defaults()
-    {
-        var d = new InputBindings();
-        d.SetAxis(new AxisBinding
-        {
-            name = "Horizontal", positive = { KeyCode.D, KeyCode.RightArrow }, negative = { KeyCode.A, KeyCode.LeftArrow },
-            padPositive = { GamepadButton.DPadRight }, padNegative = { GamepadButton.DPadLeft }, padAxis = GamepadAxis.LeftStickX,
-        });
-        d.SetAxis(new AxisBinding
-        {
-            name = "Vertical", positive = { KeyCode.W, KeyCode.UpArrow }, negative = { KeyCode.S, KeyCode.DownArrow },
-            padPositive = { GamepadButton.DPadUp }, padNegative = { GamepadButton.DPadDown }, padAxis = GamepadAxis.LeftStickY,
-        });
-        d.SetAxis(new AxisBinding { name = "Mouse X", mouse = MouseAxis.X, sensitivity = 0.1f, padAxis = GamepadAxis.RightStickX, padSpeed = 60f, deadZone = 0.15f, mouseNeedsButton = true });
-        d.SetAxis(new AxisBinding { name = "Mouse Y", mouse = MouseAxis.Y, sensitivity = 0.1f, padAxis = GamepadAxis.RightStickY, padSpeed = 60f, deadZone = 0.15f, mouseNeedsButton = true });
-        d.SetAxis(new AxisBinding { name = "Mouse ScrollWheel", mouse = MouseAxis.Wheel, sensitivity = 0.1f });
-        // Device tilt on a desktop: the steering keys lean the "device" left and right, forward and back.
-        d.SetAxis(new AxisBinding
-        {
-            name = "Tilt X", positive = { KeyCode.D, KeyCode.RightArrow }, negative = { KeyCode.A, KeyCode.LeftArrow },
-            padAxis = GamepadAxis.LeftStickX, sensitivity = 2f, gravity = 2f,
-        });
-        d.SetAxis(new AxisBinding
-        {
-            name = "Tilt Y", positive = { KeyCode.W, KeyCode.UpArrow }, negative = { KeyCode.S, KeyCode.DownArrow },
-            padAxis = GamepadAxis.LeftStickY, sensitivity = 2f, gravity = 2f,
-        });
-
-        d.SetButton(B("Jump", new[] { KeyCode.Space }, new[] { GamepadButton.South }));
-        d.SetButton(B("Run", new[] { KeyCode.LeftShift, KeyCode.RightShift }, new[] { GamepadButton.LeftStick }));
-        d.SetButton(B("Talk", new[] { KeyCode.E }, new[] { GamepadButton.West }));
-        d.SetButton(B("Action", new[] { KeyCode.F }, new[] { GamepadButton.East }));
-        d.SetButton(B("Fire", new[] { KeyCode.Mouse0, KeyCode.LeftControl }, new[] { GamepadButton.RightTrigger }));
-        d.SetButton(B("Zoom", new[] { KeyCode.Mouse1 }, new[] { GamepadButton.LeftTrigger }));
-        d.SetButton(B("Crouch", new[] { KeyCode.C }, new[] { GamepadButton.RightStick }));
-        d.SetButton(B("JetPack", new[] { KeyCode.J }));
-        d.SetButton(B("Dive", new[] { KeyCode.Z }));
-        d.SetButton(B("Item", new[] { KeyCode.I }, new[] { GamepadButton.North }));
-        d.SetButton(B("Put", new[] { KeyCode.G }));
-        d.SetButton(B("Buy", new[] { KeyCode.B }));
-        d.SetButton(B("Radar", new[] { KeyCode.M }, new[] { GamepadButton.Back }));
-        d.SetButton(B("Trophy", new[] { KeyCode.T }));
-        d.SetButton(B("Help", new[] { KeyCode.F1 }));
-        d.SetButton(B("Setting", new[] { KeyCode.Escape }, new[] { GamepadButton.Start }));
-        d.SetButton(B("Save", new[] { KeyCode.F5 }));
-        d.SetButton(B("Camera", new[] { KeyCode.F12 }));
-        d.SetButton(B("TimePlus", new[] { KeyCode.Equals, KeyCode.KeypadPlus }));
-        d.SetButton(B("Siren", new[] { KeyCode.H }, new[] { GamepadButton.LeftShoulder }));
-        d.SetButton(B("CarLight", new[] { KeyCode.L }));
-        d.SetButton(B("CarCameraChange", new[] { KeyCode.V }, new[] { GamepadButton.RightShoulder }));
-        d.SetButton(B("WaterJet", new[] { KeyCode.X }));
-        // Menus: move with the arrows, pad stick or d-pad (the "Horizontal"/"Vertical" axes).
-        d.SetButton(B("Submit", new[] { KeyCode.Return, KeyCode.KeypadEnter }, new[] { GamepadButton.South }, "ui"));
-        d.SetButton(B("Cancel", new[] { KeyCode.Escape }, new[] { GamepadButton.East }, "ui"));
-        return d;
-    }
+    /// <summary>A fresh copy of the shipped map.</summary>
+    public static InputBindings Defaults() => DefaultMap();
 
     // ---------------- file ----------------
 
     public static string DefaultPath => Path.Combine(Paths.ConfigDir, FileName);
 
-    /// <summary>Reads the player's file; writes the defaults when there is none.</summary>
-    public static InputBindings LoadOrCreate(string? path = null)
+    /// <summary>Reads the player's file over <paramref name="defaults"/> (the shipped map when null); writes the defaults when there is none.</summary>
+    public static InputBindings LoadOrCreate(string? path = null, InputBindings? defaults = null)
     {
         path ??= DefaultPath;
-        var defaults = Defaults();
+        defaults ??= Defaults();
         if (!File.Exists(path))
         {
             try { defaults.Save(path); }

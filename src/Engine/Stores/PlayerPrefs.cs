@@ -48,7 +48,8 @@ internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, s
 /// <summary>The preferences of one runtime, loaded on first use.</summary>
 internal sealed class PrefsStore
 {
-    internal const string Format = "tokivale.prefs";
+    /// <summary>The tag in the preferences file, after the product's identifier as the save files' is.</summary>
+    internal static string Format => Application.identifier + ".prefs";
     // One map per kind, so a float 1 and an int 1 stay apart in the file.
     private static readonly (string name, PrefKind kind)[] Sections = { ("float", PrefKind.Float), ("int", PrefKind.Int), ("string", PrefKind.String) };
 

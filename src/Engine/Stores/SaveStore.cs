@@ -11,7 +11,8 @@ namespace Engine;
 /// </summary>
 public sealed class SaveFile
 {
-    internal const string Format = "tokivale.save";
+    /// <summary>The tag in every save file: the product's identifier, so one product never takes another's files for its own.</summary>
+    internal static string Format => Application.identifier + ".save";
     private readonly DurableFile _file;
     private readonly object _gate = new();
     private Dictionary<string, JsonElement>? _entries;

@@ -12,9 +12,9 @@ public class HairJointTests
     public void At_rest_the_cap_and_the_tails_on_their_joints_draw_the_hair_in_one_piece(HairStyle style, HumanoidAge age, string[] joints)
     {
         using var host = new TestHost();
-        var look = new HumanoidLook(HumanoidSex.Girl, age, OutfitStyle.Sailor) { hair = style };
+        var look = new HumanoidLook(HumanoidSex.Girl, age, TestClothing.Skirted) { hair = style };
         var fig = Humanoid.Create(look);
-        var app = fig.GetComponent<HumanoidAppearance>()!;
+        var app = fig.GetComponent<HumanoidModel>()!;
         var head = fig.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!;
         Assert.Equal(joints, app.HairJoints().Select(j => j.name).ToArray());
 
@@ -50,9 +50,9 @@ public class SkirtJointTests
     public void At_rest_the_skirt_on_its_panel_joints_lies_where_it_was_modelled_and_a_turned_panel_moves_only_its_side(HumanoidRig rig, HumanoidAge age)
     {
         using var host = new TestHost();
-        var look = new HumanoidLook(HumanoidSex.Girl, age, OutfitStyle.Sailor) { rig = rig };
+        var look = new HumanoidLook(HumanoidSex.Girl, age, TestClothing.Skirted) { rig = rig };
         var fig = Humanoid.Create(look);
-        var app = fig.GetComponent<HumanoidAppearance>()!;
+        var app = fig.GetComponent<HumanoidModel>()!;
         var skirt = app.skirt!;
         var joints = app.SkirtJoints().ToArray();
         Assert.Equal(new[] { "SkirtF", "SkirtB" }, joints.Select(j => j.name).ToArray());

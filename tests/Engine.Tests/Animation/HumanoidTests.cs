@@ -26,7 +26,7 @@ public class HumanoidTests
     public void Humanoid_bone_ids_find_the_rigs_named_bones(HumanoidRig rig, int id, string? expected)
     {
         using var host = new TestHost();
-        var look = new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Blazer);
+        var look = new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, TestClothing.Trousers);
         look.rig = rig;
         var fig = Humanoid.Create(look);
         var bone = fig.GetComponent<Animator>()!.GetBoneTransform((HumanBodyBones)id);
@@ -43,7 +43,7 @@ public class HumanoidTests
     public void The_paths_the_game_walks_exist(HumanoidRig rig, string path)
     {
         using var host = new TestHost();
-        var look = new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor);
+        var look = new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, TestClothing.Skirted);
         look.rig = rig;
         var fig = Humanoid.Create(look);
         Assert.NotNull(fig.transform.Find(path));
@@ -51,13 +51,13 @@ public class HumanoidTests
     }
 
     [Theory]
-    [InlineData(HumanoidSex.Girl, OutfitStyle.Sailor, true)]
-    [InlineData(HumanoidSex.Girl, OutfitStyle.Suit, false)]
-    [InlineData(HumanoidSex.Boy, OutfitStyle.Blazer, false)]
-    public void The_face_pupils_and_skirt_carry_the_blend_shapes_the_expressions_name(HumanoidSex sex, OutfitStyle outfit, bool skirt)
+    [InlineData(HumanoidSex.Girl, true, true)]
+    [InlineData(HumanoidSex.Girl, false, false)]
+    [InlineData(HumanoidSex.Boy, true, false)]
+    public void The_face_pupils_and_skirt_carry_the_blend_shapes_the_expressions_name(HumanoidSex sex, bool skirtedCut, bool skirt)
     {
         using var host = new TestHost();
-        var fig = Humanoid.Create(new HumanoidLook(sex, HumanoidAge.Child, outfit));
+        var fig = Humanoid.Create(new HumanoidLook(sex, HumanoidAge.Child, skirtedCut ? TestClothing.Skirted : TestClothing.Trousers));
         var head = fig.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!;
         var face = head.Find("face")!.GetComponent<SkinnedMeshRenderer>()!;
         foreach (var n in new[] { "EyeSmile", "EyeClose", "EyeBigOpen", "Eyeanger", "MouthSmile", "MouthOpen", "MouthClose", "MouthAfraid", "MouthGrin", "EyeBrowAnger", "EyeBrowDown", "EyeBrowAfraid", "EyeBrowAnger2" })
@@ -81,8 +81,8 @@ public class HumanoidTests
     public void Expression_shapes_move_the_face_and_weights_stay_between_0_and_100()
     {
         using var host = new TestHost();
-        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor));
-        var face = fig.GetComponent<HumanoidAppearance>()!.face!;
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, TestClothing.Skirted));
+        var face = fig.GetComponent<HumanoidModel>()!.face!;
         var mesh = face.sharedMesh!;
         int close = mesh.GetBlendShapeIndex("EyeClose");
         var rest = new Mesh(); face.BakeMesh(rest);
@@ -108,42 +108,38 @@ public class HumanoidTests
         var clip = new AnimationClip("wide", 1f, true);
         clip.SetBlendShapeCurve("face", "MouthOpen", new AnimationCurve(new Keyframe(0, 150f), new Keyframe(1, 150f)));
         layer.AddState("wide", clip);
-        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Blazer), controller: c);
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, TestClothing.Trousers), controller: c);
         var anim = fig.GetComponent<Animator>()!;
         anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
         host.Step(2);
-        var face = fig.GetComponent<HumanoidAppearance>()!.face!;
+        var face = fig.GetComponent<HumanoidModel>()!.face!;
         Assert.Equal(100f, face.GetBlendShapeWeight(face.sharedMesh!.GetBlendShapeIndex("MouthOpen")));
     }
 
-    /// <summary>State names the town's code plays, collected from the game's design notes.</summary>
-    public static readonly string[] TownStates =
-    {
-        "idle", "walk", "run", "sit", "sit_chair", "sit_desk", "sleep", "eat", "drink", "talk", "wave", "dance", "fight", "fall", "getup",
-        "DanceRotate", "Dancing", "Goumon_Kousoku", "pc01", "pc02", "pc03", "BaskeDribble1", "sekkouzo", "Hands Forward Gesture", "bronz_pose_01",
-        "bronz_pose_02", "HoneoIdle1", "Ducking", "TakoyakiMake", "Hands Hip Pose", "desk_write", "desk_sleep", "desk_sit_03", "desk_sit_04",
-        "desk_smapho", "eat_standL", "eat01", "drink 03", "TalkArmUp", "TalkFrustrated", "eat_stand", "drink_stand", "drink 04", "eat02",
-        "ReadBook", "danberu", "Itagaki", "Caress_idle", "talk_surprise02", "NOT01", "walk_poison", "HakutyouAttack_loop", "getup_A2",
-        "Get01", "Fist.HeadButt", "Agony", "TukueBanban", "jinja_omairi_otoko", "Pickup Item.Pickup", "Give01", "talk_deney", "greet_02",
-        "kiss_00N", "f02_kiss_00N", "talk_kurukuru", "003_NOT01_Final_Short", "RollingStage", "action_suberidai", "Kick",
-    };
-
     [Fact]
-    public void Every_state_the_game_plays_exists_on_both_layers()
+    public void Every_clip_given_is_a_state_on_both_layers_tagged_by_whether_it_loops()
     {
-        var town = HumanoidControllers.Default;
-        foreach (var n in TownStates)
-        {
-            Assert.True(town.LayersRaw[0].FindState(n) is not null, "base layer lacks " + n);
-            Assert.True(town.LayersRaw[1].FindState(n) is not null, "upper layer lacks " + n);
-        }
+        var c = TestClips.Controller;
+        foreach (var (n, clip) in TestClips.All)
+            for (int layer = 0; layer < 2; layer++)
+            {
+                var state = c.LayersRaw[layer].FindState(n);
+                Assert.True(state is not null, $"layer {layer} lacks {n}");
+                Assert.Equal(clip.isLooping ? HumanoidControllers.LoopTag : HumanoidControllers.OneShotTag, state!.tag);
+            }
+        Assert.NotNull(c.LayersRaw[0].FindState(HumanoidControllers.Locomotion));
+        Assert.NotNull(c.LayersRaw[1].FindState(HumanoidControllers.Empty));
+        // The locomotion blend is made of idle, walk and run: clips without them make no controller.
+        var noRun = TestClips.All.Where(kv => kv.Key != "run").ToDictionary(kv => kv.Key, kv => kv.Value);
+        var e = Assert.Throws<ArgumentException>(() => HumanoidControllers.BuildLayered("lame", noRun));
+        Assert.Contains("'run'", e.Message);
     }
 
     [Fact]
     public void A_walking_figure_swings_its_legs_and_an_unknown_state_falls_back_to_locomotion_once_warned()
     {
         using var host = new TestHost(frameTime: 1f / 30f);
-        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Blazer));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, TestClothing.Trousers), controller: TestClips.Controller);
         var anim = fig.GetComponent<Animator>()!;
         anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
         var leg = anim.GetBoneTransform(HumanBodyBones.LeftUpperLeg)!;
@@ -166,19 +162,19 @@ public class HumanoidTests
     }
 
     [Fact]
-    public void Library_events_reach_the_characters_methods_at_their_time()
+    public void Clip_events_reach_the_characters_methods_at_their_time()
     {
         using var host = new TestHost(frameTime: 1f / 30f);
-        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, TestClothing.Skirted), controller: TestClips.Controller);
         var rec = fig.AddComponent<LibraryEventRecorder>();
         var anim = fig.GetComponent<Animator>()!;
-        anim.Play("Give01");
+        anim.Play(TestClips.HandOver);
         host.StepSeconds(3f);
-        Assert.Equal(new[] { "GiveEnd" }, rec.Calls);
+        Assert.Equal(new[] { "HandedOver" }, rec.Calls);
         rec.Calls.Clear();
-        anim.Play("Fist.HeadButt");
+        anim.Play(TestClips.Bump);
         host.StepSeconds(3.02f);
-        Assert.Equal(3, rec.Calls.Count(c => c == "OnAnimeAttackEffect_HeadButt"));
+        Assert.Equal(3, rec.Calls.Count(c => c == "OnBump"));
         Assert.Empty(host.Warnings);
     }
 
@@ -186,9 +182,9 @@ public class HumanoidTests
     public void Parts_swap_and_recolour_in_place()
     {
         using var host = new TestHost();
-        var look = new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor);
+        var look = new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, TestClothing.Skirted);
         var fig = Humanoid.Create(look);
-        var app = fig.GetComponent<HumanoidAppearance>()!;
+        var app = fig.GetComponent<HumanoidModel>()!;
         var face = app.face;
         var hairBefore = ((MeshRenderer)app.Find("Hair")!).GetComponent<MeshFilter>()!.sharedMesh;
 
@@ -204,7 +200,7 @@ public class HumanoidTests
         Assert.True(app.body!.sharedMaterials[0].color == new Color(0.2f, 0.8f, 0.3f));
         Assert.NotNull(app.skirt);
 
-        app.SetOutfit(OutfitStyle.Suit);
+        app.SetClothing(TestClothing.Trousers);
         Assert.True(app.skirt is null);
         Assert.True(fig.transform.Find("Mesh/Skirt") is null);
         Assert.NotNull(app.Find("Glasses"));
@@ -213,10 +209,49 @@ public class HumanoidTests
         Assert.True(app.Find("Glasses") is null);
         // The copy owns its parts.
         var copy = Object.Instantiate(fig);
-        var copyApp = copy.GetComponent<HumanoidAppearance>()!;
+        var copyApp = copy.GetComponent<HumanoidModel>()!;
         Assert.True(copyApp.face!.transform.IsChildOf(copy.transform));
         Assert.NotSame(app.face, copyApp.face);
         _ = face;
+    }
+
+    [Fact]
+    public void Clothing_puts_its_pieces_on_the_chest_in_its_own_colours_and_copies_keep_it()
+    {
+        using var host = new TestHost();
+        new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, TestClothing.Trousers));
+        var model = fig.GetComponent<HumanoidModel>()!;
+        var chest = fig.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.UpperChest)!;
+        var collar = model.Find("Collar")!;
+        var tie = model.Find("Tie")!;
+        Assert.Same(chest, collar.transform.parent);
+        Assert.Same(chest, tie.transform.parent);
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        model.SetColors(accent: red);
+        Assert.True(tie.sharedMaterial!.color == red);
+        Assert.True(collar.sharedMaterial!.color == TestClothing.Shirt);
+        // Far away the clothing's small pieces go with the hands; the rest stays.
+        fig.transform.position = new Vector3(0, 0, 40);
+        host.Step();
+        Assert.False(tie.enabled || model.Find("Hand_L")!.enabled);
+        Assert.True(collar.enabled);
+
+        // A copy wears the same clothing and colours its pieces the clothing's way.
+        var copy = Object.Instantiate(fig).GetComponent<HumanoidModel>()!;
+        Assert.Same(TestClothing.Trousers, copy.look.clothing);
+        var blue = new Color(0.1f, 0.2f, 0.9f);
+        copy.SetColors(accent: blue);
+        Assert.True(copy.Find("Tie")!.sharedMaterial!.color == blue && copy.Find("Collar")!.sharedMaterial!.color == TestClothing.Shirt);
+        Assert.True(tie.sharedMaterial.color == red);
+
+        // New clothing brings its own pieces; the plain cut wears none.
+        model.SetClothing(TestClothing.Skirted);
+        Assert.True(model.Find("Tie") is null && model.Find("Collar") is null);
+        Assert.Same(chest, model.Find("Ribbon")!.transform.parent);
+        Assert.True(model.skirt is null, "a boy in a cut with skirts for girls");
+        model.SetClothing(HumanoidClothing.Plain);
+        Assert.DoesNotContain(model.Parts(), p => p.role is "Ribbon" or "Tie" or "Collar");
     }
 
     [Theory]
@@ -228,7 +263,7 @@ public class HumanoidTests
     public void The_look_at_turns_the_head_within_its_clamp(float targetYaw, float weight, float clampHead, float expectedMiss)
     {
         using var host = new TestHost(frameTime: 0.05f);
-        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Blazer));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, TestClothing.Trousers), controller: TestClips.Controller);
         var anim = fig.GetComponent<Animator>()!;
         anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
         var head = anim.GetBoneTransform(HumanBodyBones.Head)!;
@@ -254,7 +289,7 @@ public class HumanoidTests
     public void The_animators_own_look_at_is_clamped_too()
     {
         using var host = new TestHost(frameTime: 0.05f);
-        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, TestClothing.Skirted), controller: TestClips.Controller);
         Object.DestroyImmediate(fig.GetComponent<LookAtIK>());
         var anim = fig.GetComponent<Animator>()!;
         anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
@@ -269,8 +304,8 @@ public class HumanoidTests
 public sealed class LibraryEventRecorder : Behaviour
 {
     public readonly List<string> Calls = new();
-    public void GiveEnd() => Calls.Add("GiveEnd");
-    public void OnAnimeAttackEffect_HeadButt() => Calls.Add("OnAnimeAttackEffect_HeadButt");
+    public void HandedOver() => Calls.Add("HandedOver");
+    public void OnBump() => Calls.Add("OnBump");
 }
 
 public class AnimatorTimingTests
@@ -294,7 +329,7 @@ public class AnimatorTimingTests
     public void State_time_follows_the_update_mode_speed_and_switch(AnimatorUpdateMode mode, float speed, float timeScale, bool enabled, float expected)
     {
         using var host = new TestHost(frameTime: 0.05f);
-        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Blazer));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, TestClothing.Trousers), controller: TestClips.Controller);
         var anim = fig.GetComponent<Animator>()!;
         anim.Play("wave", 0, 0f);
         host.Step();
@@ -304,7 +339,7 @@ public class AnimatorTimingTests
         anim.enabled = enabled;
         host.TimeScale = timeScale;
         host.Step(10);
-        float len = HumanoidClips.Get("wave").length;
+        float len = TestClips.Get("wave").length;
         Assert.Equal(expected / len, anim.GetCurrentAnimatorStateInfo(0).normalizedTime - start, 2);
         // Switched back on, it carries on from where it was.
         anim.enabled = true;
@@ -321,7 +356,7 @@ public class AnimatorTimingTests
         using var host = new TestHost(frameTime: 1f / 60f);
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.farClipPlane = 200f;
-        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor));
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, TestClothing.Skirted), controller: TestClips.Controller);
         fig.transform.position = new Vector3(0, 0, distance);
         fig.GetComponent<Animator>()!.Play("dance");
         var sys = Runtime.Current.GetSystem<AnimationSystem>();
@@ -359,7 +394,7 @@ public class HumanoidPrefabTests
     public void A_figure_made_as_a_prefab_animates_in_each_copy()
     {
         using var host = new TestHost(frameTime: 0.1f);
-        Resources.RegisterPrefab("TestFigures/Walker", () => Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor), "Walker"));
+        Resources.RegisterPrefab("TestFigures/Walker", () => Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, TestClothing.Skirted), "Walker", TestClips.Controller));
         var template = Resources.Load<GameObject>("TestFigures/Walker")!;
         var a = Object.Instantiate(template, new Vector3(2, 0, 0), Quaternion.identity);
         var b = Object.Instantiate(template, new Vector3(-2, 0, 0), Quaternion.identity);
@@ -383,8 +418,8 @@ public class HumanoidDetailTests
     {
         using var host = new TestHost();
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor));
-        var app = fig.GetComponent<HumanoidAppearance>()!;
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, TestClothing.Skirted), controller: TestClips.Controller);
+        var app = fig.GetComponent<HumanoidModel>()!;
         var pupils = app.pupils!;
         fig.transform.position = new Vector3(0, 0, 5);
         host.Step();

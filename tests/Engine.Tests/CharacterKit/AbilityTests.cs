@@ -114,7 +114,7 @@ public class AbilityTests
         Assert.True(c.StartGenericAnimation("wave", null, mayHoldItem: true, mayMove: false, stopsByItself: true));
         Assert.True(c.IsGenericAnimationActive);
         Assert.True(g.IsPlaying("wave"));
-        float length = HumanoidClips.Get("wave").length;
+        float length = TestClips.Get("wave").length;
         host.StepSeconds(0.3f);
         Assert.True(g.IsActive);
         Assert.True(host.StepUntil(() => !g.IsActive, 400));
@@ -133,7 +133,7 @@ public class AbilityTests
         var c = K.Humanoid(new Vector3(0, 0.05f, 0), player: false);
         host.Step();
         Assert.True(c.StartGenericAnimation("wave", "talk", stopsByItself: false));
-        host.StepSeconds(HumanoidClips.Get("wave").length * 2.5f);
+        host.StepSeconds(TestClips.Get("wave").length * 2.5f);
         Assert.True(c.IsGenericAnimationActive);
         c.StopGenericAnimation();
         Assert.False(c.IsGenericAnimationActive);
@@ -192,7 +192,7 @@ public class AbilityTests
     public void The_action_button_sits_on_the_nearest_chair_and_stands_up_again()
     {
         using var host = K.Host();
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = TestControls.Map();
         var sim = new InputSimulator();
         K.Ground();
         var seat = Chair(new Vector3(0, 0.225f, 1.2f));

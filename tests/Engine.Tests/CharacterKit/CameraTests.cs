@@ -95,7 +95,7 @@ public class CameraTests
     public void The_camera_follows_the_walking_character_and_the_mouse_turns_it()
     {
         using var host = K.Host();
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = TestControls.Map();
         var sim = new InputSimulator();
         K.Ground();
         var (cam, c) = Rig(host, new Vector3(0, 0.05f, 0));

@@ -246,7 +246,7 @@ public class HealthAndItemsTests
     public void Blocking_gameplay_input_stops_the_player_and_allowing_it_lets_it_move_again()
     {
         using var host = K.Host();
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = TestControls.Map();
         var sim = new InputSimulator();
         K.Ground();
         var c = K.Character(new Vector3(0, 0.05f, 0), kit: true, player: true);

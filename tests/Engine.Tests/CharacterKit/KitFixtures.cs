@@ -37,7 +37,7 @@ internal static class K
     /// <summary>A figure of the procedural humanoids with the kit on it.</summary>
     public static RigidbodyCharacterController Humanoid(Vector3 at, bool player = true)
     {
-        var go = Engine.Humanoid.Create(new HumanoidLook(), "hero");
+        var go = Engine.Humanoid.Create(new HumanoidLook(), "hero", TestClips.Controller);
         go.transform.position = at;
         return CharacterKit.Setup(go, player);
     }

@@ -11,9 +11,9 @@ public class PicturesDirTests
         yield return new object[] { new[] { "HOME=/h" }, "# written by xdg-user-dirs-update\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n", "/h/Bilder" };
         yield return new object[] { new[] { "HOME=/h" }, "XDG_PICTURES_DIR=\"/photos\"", "/photos" };
         // The home folder itself means the user has no pictures folder.
-        yield return new object[] { new[] { "HOME=/h" }, "XDG_PICTURES_DIR=\"$HOME/\"", "/h/.local/share/tokivale/screenshots" };
-        yield return new object[] { new[] { "HOME=/h", "XDG_DATA_HOME=/d" }, "", "/d/tokivale/screenshots" };
-        yield return new object[] { new[] { "HOME=/h", "XDG_PICTURES_DIR=relative/pics" }, "", "/h/.local/share/tokivale/screenshots" };
+        yield return new object[] { new[] { "HOME=/h" }, "XDG_PICTURES_DIR=\"$HOME/\"", $"/h/.local/share/{Application.identifier}/screenshots" };
+        yield return new object[] { new[] { "HOME=/h", "XDG_DATA_HOME=/d" }, "", $"/d/{Application.identifier}/screenshots" };
+        yield return new object[] { new[] { "HOME=/h", "XDG_PICTURES_DIR=relative/pics" }, "", $"/h/.local/share/{Application.identifier}/screenshots" };
     }
 
     [Theory]
@@ -28,7 +28,7 @@ public class PicturesDirTests
     [Fact]
     public void A_name_already_taken_gets_the_next_number()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "tokivale-tests", Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(Path.GetTempPath(), TestHost.TempFolder, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {

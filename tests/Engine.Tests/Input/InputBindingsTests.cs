@@ -11,19 +11,34 @@ public class InputBindingsTests
         using var host = new TestHost();
         string path = InputBindings.DefaultPath;
         Assert.False(File.Exists(path));
-        var b = Input.bindings;
+        var b = InputBindings.LoadOrCreate(path, TestControls.Map());
         Assert.True(File.Exists(path));
         Assert.Equal(new[] { KeyCode.Space }, b.GetButton("Jump")!.keys);
-        var again = InputBindings.LoadOrCreate(path);
-        Assert.Equal(InputBindings.Defaults().ToJson(), again.ToJson());
+        var again = InputBindings.LoadOrCreate(path, TestControls.Map());
+        Assert.Equal(TestControls.Map().ToJson(), again.ToJson());
+        // The file holds the bindings: read over an empty map it gives the same.
+        Assert.Equal(again.ToJson(), InputBindings.LoadOrCreate(path, new InputBindings()).ToJson());
         Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
+    public void The_engine_ships_no_controls_of_its_own()
+    {
+        // A game hands its map over at start-up; without one a runtime knows no names.
+        using var host = new TestHost();
+        Assert.Empty(InputBindings.Defaults().buttons);
+        Assert.Empty(InputBindings.Defaults().axes);
+        Assert.Empty(Input.bindings.buttons);
+        Assert.True(File.Exists(InputBindings.DefaultPath));
+        Assert.False(Input.GetButton("Jump"));
+        Assert.Single(host.Errors, e => e.Contains("'Jump' is not set up"));
     }
 
     [Fact]
     public void A_rebinding_saved_by_the_player_is_used()
     {
         using var host = new TestHost();
-        var b = InputBindings.Defaults();
+        var b = TestControls.Map();
         b.Rebind("Jump", KeyCode.K);
         b.Save();
         var sim = new InputSimulator();
@@ -52,7 +67,7 @@ public class InputBindingsTests
         _ = name;
         using var host = new TestHost();
         File.WriteAllText(InputBindings.DefaultPath, text);
-        var b = InputBindings.LoadOrCreate();
+        var b = InputBindings.LoadOrCreate(null, TestControls.Map());
         Assert.NotEmpty(host.Warnings);
         Assert.Equal(new[] { KeyCode.Space }, b.GetButton("Jump")!.keys);
         Assert.Equal(3f, b.GetAxis("Horizontal")!.sensitivity);
@@ -66,16 +81,16 @@ public class InputBindingsTests
     {
         using var host = new TestHost();
         File.WriteAllText(InputBindings.DefaultPath, "{\"buttons\": {\"Talk\": {\"keys\": [\"T\"]}}}");
-        var b = InputBindings.LoadOrCreate();
+        var b = InputBindings.LoadOrCreate(null, TestControls.Map());
         Assert.Equal(new[] { KeyCode.T }, b.GetButton("Talk")!.keys);
         Assert.Equal(new[] { GamepadButton.West }, b.GetButton("Talk")!.pad);
         Assert.NotNull(b.GetButton("Jump"));
-        Assert.Contains(b.FindConflicts(), c => c.input == "T" && c.buttons.Contains("Talk") && c.buttons.Contains("Trophy"));
+        Assert.Contains(b.FindConflicts(), c => c.input == "T" && c.buttons.Contains("Talk") && c.buttons.Contains("Log"));
     }
 
     [Fact]
     public void The_defaults_have_no_conflicts_inside_a_group()
     {
-        Assert.Empty(InputBindings.Defaults().FindConflicts());
+        Assert.Empty(TestControls.Map().FindConflicts());
     }
 }

@@ -82,6 +82,7 @@ public class InputTests
     {
         _ = name;
         using var host = new TestHost();
+        Input.bindings = TestControls.Map();
         var sim = new InputSimulator();
         var probe = new GameObject("probe").AddComponent<Probe>();
         Probe.Read = read;
@@ -98,7 +99,7 @@ public class InputTests
     {
         using var host = new TestHost(frameTime: 0.1f);
         var sim = new InputSimulator();
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = TestControls.Map();
         sim.Press(KeyCode.D);
         host.Step();
         // sensitivity 3 per second over 0.1 s
@@ -131,7 +132,7 @@ public class InputTests
     {
         using var host = new TestHost();
         var sim = new InputSimulator();
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = TestControls.Map();
         sim.PadAxis(GamepadAxis.LeftStickY, stick);
         host.Step();
         Assert.Equal(expected, Input.GetAxisRaw("Vertical"), 3);
@@ -143,7 +144,7 @@ public class InputTests
     {
         using var host = new TestHost();
         var sim = new InputSimulator();
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = TestControls.Map();
         sim.MoveMouse(100, 100);
         host.Step();
         sim.MoveMouse(130, 90);
@@ -170,7 +171,7 @@ public class InputTests
     {
         using var host = new TestHost(frameTime: 0.5f);
         var sim = new InputSimulator();
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = TestControls.Map();
         sim.Scroll(2f);
         sim.Type("あa");
         sim.Tap(KeyCode.Backspace);

@@ -14,8 +14,8 @@ public class OnScreenControlTests
             Screen.width = 1280;
             Screen.height = 720;
             Sim = new InputSimulator();
-            Input.bindings = InputBindings.Defaults();
-            Set = OnScreenControlSet.Create();
+            Input.bindings = TestControls.Map();
+            Set = TestControls.Controls();
             Host.Step();
         }
         public Vector2 Centre(string control)
@@ -196,13 +196,20 @@ public class OnScreenControlTests
     }
 
     [Fact]
-    public void The_full_set_has_every_named_button_and_hides_the_vehicle_controls()
+    public void A_laid_out_set_finds_its_controls_by_name_and_hides_them_one_by_one_or_all_at_once()
     {
         using var r = new Rig();
-        foreach (var n in OnScreenControlSet.ButtonNames) Assert.True(r.Set.Button(n) is not null, $"no {n} button");
-        foreach (var n in new[] { "Wheel", "GasPedal", "BrakePedal", "Siren", "CarLight", "CarCameraChange", "WaterJet", "LookStick" })
+        foreach (var n in new[] { "Jump", "Run", "Action", "Throw", "Talk" })
+        {
+            Assert.True(r.Set.Button(n) is { } b && b.buttonName == n, $"no {n} button");
+            Assert.Equal(n, r.Set.Button(n)!.GetComponentInChildren<Text>(true)!.text);
+        }
+        Assert.Equal(("Gas", 1f), (r.Set.Get<OnScreenPedal>("GasPedal")!.buttonName, r.Set.Get<OnScreenPedal>("GasPedal")!.axisValue));
+        Assert.Equal(("Brake", -1f), (r.Set.Get<OnScreenPedal>("BrakePedal")!.buttonName, r.Set.Get<OnScreenPedal>("BrakePedal")!.axisValue));
+        Assert.Equal(11, r.Set.controls.Count);
+        foreach (var n in new[] { "Wheel", "GasPedal", "BrakePedal", "Throw", "LookStick" })
             Assert.False(r.Set.IsControlVisible(n), $"{n} is shown");
-        foreach (var n in new[] { "MoveStick", "LookPad", "Jump", "Action", "Talk", "Setting" }) Assert.True(r.Set.IsControlVisible(n), $"{n} is hidden");
+        foreach (var n in new[] { "MoveStick", "LookPad", "Jump", "Action", "Talk" }) Assert.True(r.Set.IsControlVisible(n), $"{n} is hidden");
         Assert.False(r.Set.SetControlVisible("NoSuchControl", true));
         r.Set.SetVisible(false);
         Assert.False(r.Set.visible);

@@ -182,8 +182,11 @@ public class FigureShadowCopyTests
         { "hand (its thumb a speck)", () => HumanoidParts.Hand(Girl, 1) },
         { "hair", () => HumanoidParts.Hair(Girl, HairStyle.Ponytail) },
         { "shoe", () => HumanoidParts.Shoe(Girl) },
-        { "bow", () => HumanoidParts.Accents(Girl, OutfitStyle.Sailor, HumanoidSex.Girl, new Vector3(0, 1.2f, 0), new Vector3(0, 1.4f, 0))[1].mesh },
+        { "bow", () => Bow(new HumanoidChestFrame(Girl, HumanoidSex.Girl, new Vector3(0, 1.2f, 0), new Vector3(0, 1.4f, 0))) },
     };
+
+    // A bow tied on the chest, low on the front as a collar's knot sits.
+    private static Mesh Bow(HumanoidChestFrame f) => HumanoidParts.Bow(f.Proportions, f.Neck - 0.14f * f.Proportions.Scale, f.Front + 0.006f * f.Proportions.Scale);
 
     [Theory]
     [MemberData(nameof(Parts))]

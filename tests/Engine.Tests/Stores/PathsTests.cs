@@ -4,25 +4,28 @@ namespace Engine.Tests.Stores;
 
 public class PathsTests
 {
+    // Each folder is named after the product.
+    private static string App => Application.identifier;
+
     public static IEnumerable<object[]> Cases()
     {
         var home = new Dictionary<string, string> { ["HOME"] = "/home/u" };
         Dictionary<string, string> With(string k, string v) => new(home) { [k] = v };
         // folder, environment, expected
-        yield return new object[] { Paths.Folder.Config, home, "/home/u/.config/tokivale" };
-        yield return new object[] { Paths.Folder.Data, home, "/home/u/.local/share/tokivale" };
-        yield return new object[] { Paths.Folder.State, home, "/home/u/.local/state/tokivale" };
-        yield return new object[] { Paths.Folder.Cache, home, "/home/u/.cache/tokivale" };
-        yield return new object[] { Paths.Folder.Config, With("XDG_CONFIG_HOME", "/x/cfg"), "/x/cfg/tokivale" };
-        yield return new object[] { Paths.Folder.Data, With("XDG_DATA_HOME", "/x/data"), "/x/data/tokivale" };
-        yield return new object[] { Paths.Folder.State, With("XDG_STATE_HOME", "/x/state"), "/x/state/tokivale" };
-        yield return new object[] { Paths.Folder.Cache, With("XDG_CACHE_HOME", "/x/cache"), "/x/cache/tokivale" };
+        yield return new object[] { Paths.Folder.Config, home, $"/home/u/.config/{App}" };
+        yield return new object[] { Paths.Folder.Data, home, $"/home/u/.local/share/{App}" };
+        yield return new object[] { Paths.Folder.State, home, $"/home/u/.local/state/{App}" };
+        yield return new object[] { Paths.Folder.Cache, home, $"/home/u/.cache/{App}" };
+        yield return new object[] { Paths.Folder.Config, With("XDG_CONFIG_HOME", "/x/cfg"), $"/x/cfg/{App}" };
+        yield return new object[] { Paths.Folder.Data, With("XDG_DATA_HOME", "/x/data"), $"/x/data/{App}" };
+        yield return new object[] { Paths.Folder.State, With("XDG_STATE_HOME", "/x/state"), $"/x/state/{App}" };
+        yield return new object[] { Paths.Folder.Cache, With("XDG_CACHE_HOME", "/x/cache"), $"/x/cache/{App}" };
         // Relative or empty values are invalid and ignored.
-        yield return new object[] { Paths.Folder.Data, With("XDG_DATA_HOME", "data"), "/home/u/.local/share/tokivale" };
-        yield return new object[] { Paths.Folder.Config, With("XDG_CONFIG_HOME", "./cfg"), "/home/u/.config/tokivale" };
-        yield return new object[] { Paths.Folder.Cache, With("XDG_CACHE_HOME", ""), "/home/u/.cache/tokivale" };
+        yield return new object[] { Paths.Folder.Data, With("XDG_DATA_HOME", "data"), $"/home/u/.local/share/{App}" };
+        yield return new object[] { Paths.Folder.Config, With("XDG_CONFIG_HOME", "./cfg"), $"/home/u/.config/{App}" };
+        yield return new object[] { Paths.Folder.Cache, With("XDG_CACHE_HOME", ""), $"/home/u/.cache/{App}" };
         // One folder's variable does not move another folder.
-        yield return new object[] { Paths.Folder.State, With("XDG_DATA_HOME", "/x/data"), "/home/u/.local/state/tokivale" };
+        yield return new object[] { Paths.Folder.State, With("XDG_DATA_HOME", "/x/data"), $"/home/u/.local/state/{App}" };
     }
 
     [Theory]
@@ -37,7 +40,7 @@ public class PathsTests
     {
         string dir = Paths.FromEnvironment(Paths.Folder.Data, _ => null);
         Assert.True(Path.IsPathRooted(dir));
-        Assert.EndsWith(Path.Combine(".local", "share", "tokivale"), dir);
+        Assert.EndsWith(Path.Combine(".local", "share", App), dir);
     }
 
     [Fact]
@@ -46,9 +49,9 @@ public class PathsTests
         using var host = new TestHost();
         string root = Paths.OverrideRoot!;
         Assert.False(Directory.Exists(Path.Combine(root, "config")));
-        Assert.Equal(Path.Combine(root, "config", "tokivale"), Paths.ConfigDir);
+        Assert.Equal(Path.Combine(root, "config", App), Paths.ConfigDir);
         Assert.True(Directory.Exists(Paths.ConfigDir));
-        Assert.Equal(Path.Combine(root, "data", "tokivale"), Paths.DataDir);
+        Assert.Equal(Path.Combine(root, "data", App), Paths.DataDir);
         Assert.True(Directory.Exists(Paths.DataDir));
     }
 }

@@ -245,7 +245,7 @@ public class SaveStoreTests
         string text = File.ReadAllText(SaveStore.Default.FullPath);
         using var doc = System.Text.Json.JsonDocument.Parse(text);
         var root = doc.RootElement;
-        Assert.Equal("tokivale.save", root.GetProperty("format").GetString());
+        Assert.Equal(Application.identifier + ".save", root.GetProperty("format").GetString());
         Assert.Equal(1, root.GetProperty("version").GetInt32());
         Assert.Matches("^sha256:[0-9a-f]{64}$", root.GetProperty("checksum").GetString());
         Assert.Equal("ゆう", root.GetProperty("body").GetProperty("名前").GetString());

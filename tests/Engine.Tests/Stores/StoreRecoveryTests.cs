@@ -79,7 +79,7 @@ public class StoreRecoveryTests
             ("all zeros", (g, _) => new byte[g.Length]),
             ("a flipped byte in a value", (g, _) => Flip(g, IndexOf(g, "\"v\": 2") + 5)),
             ("a flipped byte in the checksum", (g, _) => Flip(g, IndexOf(g, "sha256:") + 10)),
-            ("a flipped byte in the format name", (g, _) => Flip(g, IndexOf(g, "tokivale") + 2)),
+            ("a flipped byte in the format name", (g, _) => Flip(g, IndexOf(g, Application.identifier) + 2)),
             ("a newer format version", (g, _) => Edit(g, "\"version\": 1", "\"version\": 2")),
             ("format version zero", (g, _) => Edit(g, "\"version\": 1", "\"version\": 0")),
             ("version as text", (g, _) => Edit(g, "\"version\": 1", "\"version\": \"1\"")),
@@ -288,7 +288,7 @@ public class StoreRecoveryTests
         string path = store.PathIn(host);
         store.Write(host, 1);
         string leftover = Path.Combine(Path.GetDirectoryName(path)!, ".save.json.tmp-0123");
-        File.WriteAllText(leftover, "{\"format\": \"tokivale.sa");
+        File.WriteAllText(leftover, "{\"format\": \"" + SaveFile.Format[..^2]);
         Assert.Equal(1, store.ReadFresh(host));
         Assert.False(File.Exists(leftover));
         Assert.Empty(host.Warnings);

@@ -15,7 +15,7 @@ internal sealed class UiRig : IDisposable
         Screen.width = width;
         Screen.height = height;
         Sim = new InputSimulator();
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = TestControls.Map();
         Canvas = UIFactory.CreateCanvas("Canvas", 0, new Vector2(width, height));
         if (!scaled) Canvas.GetComponent<CanvasScaler>()!.uiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize;
         Host.Step();

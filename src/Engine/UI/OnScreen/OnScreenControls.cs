@@ -285,7 +285,8 @@ public class OnScreenPedal : OnScreenButton
 
 /// <summary>
 /// A set of on-screen controls under one root: shown and hidden together, each also by name; the look
-/// scale of its look stick and look pad; and <see cref="Create"/>, which builds the full set.
+/// scale of its look stick and look pad. <see cref="Create"/> makes an empty set on its own canvas and
+/// the <c>Add…</c> builders lay out the controls a game wants.
 /// </summary>
 public class OnScreenControlSet : Behaviour
 {
@@ -294,15 +295,6 @@ public class OnScreenControlSet : Behaviour
     public float lookScaleX = 0.14f, lookScaleY = 0.1f;
     [SerializeField] private List<OnScreenControl> _controls = new();
     [NonSerialized] internal bool _pedalWrote;
-
-    /// <summary>Every button name the full set has.</summary>
-    public static readonly string[] ButtonNames =
-    {
-        "Jump", "Run", "Action", "Fire", "Zoom", "Crouch", "Throw", "Reload", "JetPack", "Dive", "WeaponR",
-        "Talk", "Buy", "Camera", "Put", "Item", "Save",
-        "Siren", "CarCameraChange", "CarLight", "WaterJet",
-        "Help", "Weapon", "Radar", "Trophy", "Setting", "TimePlus",
-    };
 
     public IReadOnlyList<OnScreenControl> controls => _controls;
     public bool visible => root is not null && root && root.activeSelf;
@@ -369,78 +361,33 @@ public class OnScreenControlSet : Behaviour
         foreach (var c in _controls) if (c is OnScreenPedal p && p && p.isActiveAndEnabled) yield return p;
     }
 
-    // ---------------- the full set ----------------
+    // ---------------- building a set ----------------
 
-    /// <summary>
-    /// Builds the full set on its own overlay canvas (1280 x 720 reference): the move stick bottom
-    /// left, the look pad over the right half (the look stick hidden in its place), the action buttons
-    /// bottom right, the context buttons above them, the menu buttons top right, and the vehicle
-    /// controls (wheel, pedals, siren, lights, camera, water jet) hidden until a car is driven.
-    /// </summary>
+    /// <summary>The rectangle the controls are laid out in (the whole canvas).</summary>
+    public RectTransform? layout => root is not null && root ? root.transform as RectTransform : null;
+
+    /// <summary>An empty set on its own overlay canvas (1280 x 720 reference), ready for the <c>Add…</c> builders.</summary>
     public static OnScreenControlSet Create(string name = "OnScreenControls", int sortingOrder = 5)
     {
         var canvas = UIFactory.CreateCanvas(name, sortingOrder, new Vector2(1280, 720), 0.5f);
         var set = canvas.gameObject.AddComponent<OnScreenControlSet>();
         var root = UIFactory.CreateRect("Controls", canvas.transform, stretch: true);
         set.root = root.gameObject;
-
-        // The look pad first, so every other control lies on top of it.
-        var pad = Make<OnScreenTouchpad>(set, root, "LookPad", new Vector2(0.5f, 0f), new Vector2(1f, 1f), Vector2.zero, Vector2.zero, new Color(1, 1, 1, 0f), null);
-        pad.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-
-        var move = Stick(set, root, "MoveStick", new Vector2(0f, 0f), new Vector2(150f, 150f), look: false);
-        var look = Stick(set, root, "LookStick", new Vector2(1f, 0f), new Vector2(-390f, 150f), look: true);
-        look.gameObject.SetActive(false);
-
-        (string n, Vector2 anchor, Vector2 pos, float size)[] buttons =
-        {
-            ("Jump", new(1, 0), new(-110, 110), 120), ("Run", new(1, 0), new(-110, 250), 84), ("Action", new(1, 0), new(-240, 80), 92),
-            ("Fire", new(1, 0), new(-250, 200), 84), ("Zoom", new(1, 0), new(-350, 250), 70), ("Crouch", new(1, 0), new(-350, 80), 70),
-            ("JetPack", new(1, 0), new(-110, 370), 70), ("Dive", new(1, 0), new(-240, 320), 70), ("WeaponR", new(1, 0), new(-350, 350), 64),
-            ("Throw", new(1, 0), new(-450, 120), 64), ("Reload", new(1, 0), new(-450, 220), 64),
-            ("Talk", new(1, 0.5f), new(-90, 160), 76), ("Buy", new(1, 0.5f), new(-190, 160), 76), ("Put", new(1, 0.5f), new(-290, 160), 76),
-            ("Item", new(1, 1), new(-420, -50), 64), ("Camera", new(1, 1), new(-500, -50), 64),
-            ("Setting", new(1, 1), new(-50, -50), 64), ("Help", new(1, 1), new(-130, -50), 64), ("Radar", new(1, 1), new(-210, -50), 64),
-            ("Trophy", new(1, 1), new(-290, -50), 64), ("Save", new(1, 1), new(-370, -130), 64), ("TimePlus", new(1, 1), new(-290, -130), 64),
-            ("Weapon", new(1, 1), new(-210, -130), 64),
-            ("Siren", new(1, 0.5f), new(-90, 60), 70), ("CarCameraChange", new(1, 0.5f), new(-190, 60), 70), ("CarLight", new(1, 0.5f), new(-290, 60), 70),
-            ("WaterJet", new(1, 0.5f), new(-390, 60), 70),
-        };
-        foreach (var (n, anchor, pos, size) in buttons) Button(set, root, n, anchor, pos, size);
-
-        var wheel = Make<OnScreenSteeringWheel>(set, root, "Wheel", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(170f, 170f), new Vector2(260f, 260f), new Color(1, 1, 1, 0.45f), UIFactory.KnobSprite);
-        UIFactory.CreateImage("Spoke", wheel.transform, new Color(0.2f, 0.2f, 0.2f, 0.6f), UIFactory.WhiteSprite, new Vector2(220f, 18f)).raycastTarget = false;
-        var gas = Make<OnScreenPedal>(set, root, "GasPedal", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-100f, 130f), new Vector2(110f, 170f), new Color(1, 1, 1, 0.55f), UIFactory.BoxSprite);
-        gas.buttonName = "Gas";
-        gas.axisValue = 1f;
-        Label(gas.transform, "Gas");
-        var brake = Make<OnScreenPedal>(set, root, "BrakePedal", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-240f, 110f), new Vector2(110f, 130f), new Color(1, 1, 1, 0.55f), UIFactory.BoxSprite);
-        brake.buttonName = "Brake";
-        brake.axisValue = -1f;
-        Label(brake.transform, "Brake");
-        foreach (var hidden in new[] { "Wheel", "GasPedal", "BrakePedal", "Siren", "CarCameraChange", "CarLight", "WaterJet", "Throw", "Reload", "Dive", "Weapon" })
-            set.SetControlVisible(hidden, false);
-        _ = move;
         return set;
     }
 
-    private static T Make<T>(OnScreenControlSet set, RectTransform root, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size, Color color, Sprite? sprite) where T : OnScreenControl
+    /// <summary>A look pad over the rectangle between the anchors (add it first: later controls lie on top of it).</summary>
+    public OnScreenTouchpad AddLookPad(string name, Vector2 anchorMin, Vector2 anchorMax)
     {
-        var img = UIFactory.CreateImage(name, root, color, sprite, size);
-        var rt = img.rectTransform;
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.anchoredPosition = pos;
-        if (anchorMin != anchorMax) rt.sizeDelta = size;
-        var c = img.gameObject.AddComponent<T>();
-        c.controlName = name;
-        set.Add(c);
-        return c;
+        var pad = Make<OnScreenTouchpad>(name, anchorMin, anchorMax, Vector2.zero, Vector2.zero, new Color(1, 1, 1, 0f), null);
+        pad.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        return pad;
     }
 
-    private static OnScreenStick Stick(OnScreenControlSet set, RectTransform root, string name, Vector2 anchor, Vector2 pos, bool look)
+    /// <summary>A stick: a move stick feeds "Horizontal"/"Vertical" and runs at its rim, a look stick "Mouse X"/"Mouse Y".</summary>
+    public OnScreenStick AddStick(string name, Vector2 anchor, Vector2 pos, bool look)
     {
-        var s = Make<OnScreenStick>(set, root, name, anchor, anchor, pos, new Vector2(210f, 210f), new Color(1, 1, 1, 0.35f), UIFactory.KnobSprite);
+        var s = Make<OnScreenStick>(name, anchor, anchor, pos, new Vector2(210f, 210f), new Color(1, 1, 1, 0.35f), UIFactory.KnobSprite);
         var knob = UIFactory.CreateImage("Knob", s.transform, new Color(1, 1, 1, 0.75f), UIFactory.KnobSprite, new Vector2(96f, 96f));
         knob.raycastTarget = false;
         s.knob = knob.rectTransform;
@@ -449,12 +396,45 @@ public class OnScreenControlSet : Behaviour
         return s;
     }
 
-    private static OnScreenButton Button(OnScreenControlSet set, RectTransform root, string name, Vector2 anchor, Vector2 pos, float size)
+    /// <summary>A round button holding the named input button of its own name, labelled with it.</summary>
+    public OnScreenButton AddButton(string name, Vector2 anchor, Vector2 pos, float size)
     {
-        var b = Make<OnScreenButton>(set, root, name, anchor, anchor, pos, new Vector2(size, size), new Color(1, 1, 1, 0.55f), UIFactory.KnobSprite);
+        var b = Make<OnScreenButton>(name, anchor, anchor, pos, new Vector2(size, size), new Color(1, 1, 1, 0.55f), UIFactory.KnobSprite);
         b.buttonName = name;
         Label(b.transform, name);
         return b;
+    }
+
+    /// <summary>A steering wheel with a spoke, feeding "Horizontal".</summary>
+    public OnScreenSteeringWheel AddWheel(string name, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var wheel = Make<OnScreenSteeringWheel>(name, anchor, anchor, pos, size, new Color(1, 1, 1, 0.45f), UIFactory.KnobSprite);
+        UIFactory.CreateImage("Spoke", wheel.transform, new Color(0.2f, 0.2f, 0.2f, 0.6f), UIFactory.WhiteSprite, new Vector2(size.x * 220f / 260f, 18f)).raycastTarget = false;
+        return wheel;
+    }
+
+    /// <summary>A pedal holding <paramref name="button"/> and pushing "Vertical" by <paramref name="axisValue"/> (gas +1, brake -1), labelled with its button.</summary>
+    public OnScreenPedal AddPedal(string name, string button, float axisValue, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var pedal = Make<OnScreenPedal>(name, anchor, anchor, pos, size, new Color(1, 1, 1, 0.55f), UIFactory.BoxSprite);
+        pedal.buttonName = button;
+        pedal.axisValue = axisValue;
+        Label(pedal.transform, button);
+        return pedal;
+    }
+
+    private T Make<T>(string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size, Color color, Sprite? sprite) where T : OnScreenControl
+    {
+        var img = UIFactory.CreateImage(name, layout!, color, sprite, size);
+        var rt = img.rectTransform;
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.anchoredPosition = pos;
+        if (anchorMin != anchorMax) rt.sizeDelta = size;
+        var c = img.gameObject.AddComponent<T>();
+        c.controlName = name;
+        Add(c);
+        return c;
     }
 
     private static void Label(Transform parent, string text)
