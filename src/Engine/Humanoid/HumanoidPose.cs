@@ -32,6 +32,8 @@ public sealed class HumanoidPose
 
     public HumanoidPose Set(HumanBodyBones bone, float x, float y, float z) { Rot[bone] = Quaternion.Euler(x, y, z); return this; }
     public HumanoidPose Set(HumanBodyBones bone, Quaternion q) { Rot[bone] = q; return this; }
+    /// <summary>Turns a bone further, by <paramref name="q"/> on top of what the pose gives it (from rest when nothing).</summary>
+    public HumanoidPose Turn(HumanBodyBones bone, Quaternion q) { Rot[bone] = (Rot.TryGetValue(bone, out var r) ? r : Quaternion.identity) * q; return this; }
 
     private static HumanBodyBones Pick(int side, HumanBodyBones left, HumanBodyBones right) => side < 0 ? left : right;
 
