@@ -4,10 +4,11 @@ using System.Collections.Generic;
 namespace Engine;
 
 /// <summary>
-/// Makes procedural low-poly people: a named skeleton (see <see cref="HumanoidRig"/>), an animator (playing
-/// the controller it is given, built from a game's clips), rigid body parts on the bones, a skinned torso ("Mesh/Body"), a skirt for
-/// girls in skirts ("Mesh/Skirt"), and a face on the head bone ("face", with "face/pupil") carrying the
-/// expression blend shapes.
+/// Makes procedural low-poly people: a named skeleton (see <see cref="HumanoidRig"/>), an animator playing
+/// the controller it is given (a game builds it from its own clips), rigid body parts on the bones, a
+/// skinned torso ("Mesh/Body"), a skirt when the clothing gives one ("Mesh/Skirt"), the clothing's pieces
+/// on the chest, and a face on the head bone ("face", with "face/pupil") carrying the expression blend
+/// shapes.
 /// </summary>
 public static class Humanoid
 {
@@ -53,8 +54,8 @@ public sealed class HumanoidModel : Behaviour
 
     /// <summary>
     /// Beyond this distance from the main camera the small parts (face, hands, neck, glasses, head wear
-    /// and the clothing's small pieces) are not drawn; 0 draws them at any distance. The pupils are left to the game, which
-    /// shows and hides them itself.
+    /// and the clothing's small pieces) are not drawn; 0 draws them at any distance. The pupils are left
+    /// to the game, which shows and hides them itself.
     /// </summary>
     public float detailDistance = 22f;
     private bool _detailHidden;
