@@ -28,6 +28,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The benchmark plays the game: it goes by the game's name, controls and folders.
+        Game.Core.Startup.GameStartup.Apply();
         if (args.Length > 0 && args[0] == GameChild.Flag) return GameChild.RunChild(args[1..]);
         var modes = FindModes();
         bool quick = false;

@@ -106,6 +106,8 @@ public static class Program
             return 0;
         }
 
+        // Named before anything opens a folder: the log, the controls and the saves live under the game's name.
+        Game.Core.Startup.GameStartup.Apply();
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Log.AddSink(Log.ConsoleSink);
         try { Log.AddSink(Log.FileSink(Path.Combine(Paths.StateDir, "tokivale.log"))); }

@@ -1,4 +1,5 @@
 using Game;
+using Game.Appearance;
 using Game.Core.Foundation;
 
 namespace Playground;
@@ -33,22 +34,24 @@ public sealed class FarFiguresScene : IContentRegistration
         for (float z = 3f; z <= 60f; z *= 1.18f, n++)
         {
             var sex = n % 2 == 0 ? HumanoidSex.Girl : HumanoidSex.Boy;
-            var look = new HumanoidLook(sex, HumanoidAge.Adult, n % 3 == 0 ? OutfitStyle.Sailor : n % 3 == 1 ? OutfitStyle.Blazer : OutfitStyle.Gakuran)
+            // Every fifth carries the school bag, which comes with the outfit.
+            var outfit = SchoolOutfit.Of(n % 3 == 0 ? OutfitStyle.Sailor : n % 3 == 1 ? OutfitStyle.Blazer : OutfitStyle.Gakuran, bag: n % 5 == 3);
+            var look = new HumanoidLook(sex, HumanoidAge.Adult, outfit)
             {
                 hair = styles[n % styles.Length],
                 hairColor = hair[n % hair.Length],
                 top = tops[n % tops.Length],
                 glasses = n % 4 == 1,
-                accessory = (HumanoidAccessory)(n % 5),
+                accessory = n % 5 == 3 ? HumanoidAccessory.None : (HumanoidAccessory)(n % 5),
             };
             // Fanned across the view, so that none hides another.
             float x = (z + 4f) * MathF.Tan((-38f + n * 4.2f) * Mathf.Deg2Rad);
-            var figure = Humanoid.Create(look, "Figure" + n);
+            var figure = Humanoid.Create(look, "Figure" + n, TownAnimatorController.Controller);
             figure.transform.SetPositionAndRotation(new Vector3(x, 0f, z), Quaternion.Euler(0f, 150f + n * 23f, 0f));
             // Idling follows the real clock, so two runs would pose the figures apart.
             figure.GetComponent<Animator>()!.enabled = false;
             // Faces drawn at every distance: their parts are the finest there are.
-            figure.GetComponent<HumanoidAppearance>()!.detailDistance = 0f;
+            figure.GetComponent<HumanoidModel>()!.detailDistance = 0f;
         }
     }
 }

@@ -1,4 +1,5 @@
 using Game;
+using Game.Appearance;
 using Game.Core.Foundation;
 
 namespace Playground;
@@ -24,11 +25,11 @@ public sealed class SmallPartsScene : IContentRegistration
         PhotoStudio.Build(new Color(0.80f, 0.84f, 0.88f), 40f, new Vector3(0.4f, 1.6f, -6.5f), new Vector3(0f, 0.8f, 0f));
         RenderSettings.sun!.shadows = LightShadows.Hard;
 
-        var girl = new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Sailor) { hair = HairStyle.Twintails, top = new Color(0.9f, 0.9f, 0.95f) };
-        var boy = new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Blazer) { hair = HairStyle.Spiky, glasses = true, accessory = HumanoidAccessory.Cap };
+        var girl = new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, SchoolOutfit.Of(OutfitStyle.Sailor)) { hair = HairStyle.Twintails, top = new Color(0.9f, 0.9f, 0.95f) };
+        var boy = new HumanoidLook(HumanoidSex.Boy, HumanoidAge.Adult, SchoolOutfit.Of(OutfitStyle.Blazer)) { hair = HairStyle.Spiky, glasses = true, accessory = HumanoidAccessory.Cap };
         foreach (var (look, name, at, yaw) in new[] { (girl, "Girl", new Vector3(-0.7f, 0f, 0f), 160f), (boy, "Boy", new Vector3(0.7f, 0f, 0.3f), 200f) })
         {
-            var figure = Humanoid.Create(look, name);
+            var figure = Humanoid.Create(look, name, TownAnimatorController.Controller);
             figure.transform.SetPositionAndRotation(at, Quaternion.Euler(0f, yaw, 0f));
             // Idling follows the real clock, so two runs would pose the figures apart.
             figure.GetComponent<Animator>()!.enabled = false;

@@ -46,7 +46,7 @@ public static class SmokeCharacters
         for (int i = 0; i < group.Length; i++)
         {
             var look = SchoolOutfits.Student(group[i].sex);
-            look.outfit = group[i].outfit;
+            look.clothing = SchoolOutfit.Of(group[i].outfit);
             SchoolOutfits.ApplyColors(look);
             if (i == 2) look.hair = HairStyle.Ponytail;
             var person = Humanoid.Create(look, "Chatting " + (i + 1), TownAnimatorController.Controller);
@@ -77,11 +77,11 @@ public static class SmokeCharacters
 
         HumanoidLook[] looks =
         {
-            new(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Casual) { hair = HairStyle.Twintails },
-            new(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Casual) { hair = HairStyle.Spiky, glasses = true },
-            new(HumanoidSex.Girl, HumanoidAge.Child, OutfitStyle.Sports) { hair = HairStyle.Bob, accessory = HumanoidAccessory.Ribbon },
-            new(HumanoidSex.Boy, HumanoidAge.Child, OutfitStyle.Casual) { hair = HairStyle.Short, accessory = HumanoidAccessory.Cap, rig = HumanoidRig.Standard },
-            new(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Suit) { hair = HairStyle.Bun },
+            new(HumanoidSex.Girl, HumanoidAge.Adult, SchoolOutfit.Of(OutfitStyle.Casual)) { hair = HairStyle.Twintails },
+            new(HumanoidSex.Boy, HumanoidAge.Adult, SchoolOutfit.Of(OutfitStyle.Casual)) { hair = HairStyle.Spiky, glasses = true },
+            new(HumanoidSex.Girl, HumanoidAge.Child, SchoolOutfit.Of(OutfitStyle.Sports)) { hair = HairStyle.Bob, accessory = HumanoidAccessory.Ribbon },
+            new(HumanoidSex.Boy, HumanoidAge.Child, SchoolOutfit.Of(OutfitStyle.Casual)) { hair = HairStyle.Short, accessory = HumanoidAccessory.Cap, rig = HumanoidRig.Standard },
+            new(HumanoidSex.Girl, HumanoidAge.Adult, SchoolOutfit.Of(OutfitStyle.Suit)) { hair = HairStyle.Bun },
         };
         for (int i = 0; i < looks.Length; i++)
         {
@@ -95,7 +95,7 @@ public static class SmokeCharacters
             var anim = person.GetComponent<Animator>()!;
             anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
             person.AddComponent<SmokePose>().state = GalleryStates[i];
-            var face = person.GetComponent<HumanoidAppearance>()!.face!;
+            var face = person.GetComponent<HumanoidModel>()!.face!;
             foreach (var shape in GalleryFaces[i])
             {
                 if (shape == "MouthOpen") face.SetBlendShapeWeight(face.sharedMesh!.GetBlendShapeIndex("MouthClose"), 0f);

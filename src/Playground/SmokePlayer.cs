@@ -1,4 +1,5 @@
 using Game.Appearance;
+using Game.Town.Screens;
 
 namespace Playground;
 
@@ -80,7 +81,7 @@ public static class SmokePlayer
         follow.pitch = 10f;
         camGo.AddComponent<CameraWallClipProtector>();
 
-        var controls = OnScreenControlSet.Create();
+        var controls = TownControlLayout.Create();
         // Keep the controls on the right clear of the smoke scene's demo panel.
         foreach (var c in controls.controls)
         {
@@ -88,7 +89,7 @@ public static class SmokePlayer
             if (rt.anchorMin.x >= 1f && rt.anchorMax.x >= 1f && rt.anchorMin.y < 1f) rt.anchoredPosition += new Vector2(-UiDemo.PanelRect.width - 30f, 0f);
         }
         // Only what this street offers: walking, running, jumping, sitting and sleeping.
-        foreach (var name in OnScreenControlSet.ButtonNames)
+        foreach (var name in TownControlLayout.ButtonNames)
             if (name is not ("Jump" or "Run" or "Action")) controls.SetControlVisible(name, false);
         player.AddComponent<SmokePlayerHint>();
         return player;

@@ -1,6 +1,7 @@
 using Game;
 using Playground;
 using Game.Core.Foundation;
+using Game.Core.Startup;
 
 namespace Playground.Tests;
 
@@ -13,7 +14,7 @@ public class SmokePlayerTests
         var host = new TestHost(frameTime: 1f / 50f);
         Screen.width = 1280;
         Screen.height = 720;
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = KeyMap.Defaults();
         var sim = new InputSimulator();
         ContentRegistry.RegisterAll();
         PlaygroundContent.Register();

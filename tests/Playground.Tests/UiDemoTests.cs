@@ -1,5 +1,6 @@
 using Game;
 using Playground;
+using Game.Core.Startup;
 
 namespace Playground.Tests;
 
@@ -26,7 +27,7 @@ public class UiDemoTests
     {
         using var host = new TestHost();
         var sim = new InputSimulator();
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = KeyMap.Defaults();
         var demo = UiDemo.Build();
         host.Step();
         Assert.Contains("押した回数 0", demo.status.text);

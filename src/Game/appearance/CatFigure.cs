@@ -111,7 +111,7 @@ public static class CatFigure
     public static void Dress(GameObject figure, CatLook cat)
     {
         var anim = figure.GetComponent<Animator>()!;
-        var look = figure.GetComponent<HumanoidAppearance>()!.look;
+        var look = figure.GetComponent<HumanoidModel>()!.look;
         var p = BodyProportions.For(look.sex, look.age);
         string key = $"{look.sex}/{look.age}";
         if (anim.GetBoneTransform(HumanBodyBones.Head) is { } head)
@@ -141,7 +141,7 @@ public static class CatFigure
 
     private static void Part(Transform bone, string role, Mesh mesh)
     {
-        var go = new GameObject(HumanoidAppearance.PartPrefix + role);
+        var go = new GameObject(HumanoidModel.PartPrefix + role);
         go.transform.SetParent(bone, false);
         go.layer = bone.gameObject.layer;
         go.AddComponent<MeshFilter>().sharedMesh = mesh;

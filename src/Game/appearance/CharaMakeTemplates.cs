@@ -156,7 +156,7 @@ public sealed class CharaMakeTemplates : IContentRegistration
             var end = new GameObject(name + "_end");
             end.transform.SetParent(joint.transform, false);
             end.transform.localPosition = toHair.MultiplyPoint3x4(tip) - at;
-            var piece = new GameObject(HumanoidAppearance.PartPrefix + "HairTail");
+            var piece = new GameObject(HumanoidModel.PartPrefix + "HairTail");
             piece.transform.SetParent(joint.transform, false);
             piece.AddComponent<MeshFilter>().sharedMesh = Into(mesh, toHead * Matrix4x4.Translate(at), null, mesh.name);
             piece.AddComponent<MeshRenderer>().sharedMaterial = mat;
@@ -200,7 +200,7 @@ public sealed class CharaMakeTemplates : IContentRegistration
     public static GameObject OutfitBody(OutfitDef def, bool player)
     {
         int gender = def.Path.StartsWith("CharaMakeBoy/", StringComparison.Ordinal) ? 0 : 1;
-        var look = new HumanoidLook(gender == 0 ? HumanoidSex.Boy : HumanoidSex.Girl, HumanoidAge.Adult, def.Cut)
+        var look = new HumanoidLook(gender == 0 ? HumanoidSex.Boy : HumanoidSex.Girl, HumanoidAge.Adult, SchoolOutfit.Of(def.Cut))
         {
             bareHead = true,
             top = def.Top, bottom = def.Bottom, accent = def.Trim, shoes = def.Shoes, socks = Color.white,
@@ -217,7 +217,7 @@ public sealed class CharaMakeTemplates : IContentRegistration
         var body = Humanoid.Create(look, name, TownAnimatorController.Controller);
         var p = BodyProportions.For(look.sex, look.age);
         var anim = body.GetComponent<Animator>()!;
-        var app = body.GetComponent<HumanoidAppearance>()!;
+        var app = body.GetComponent<HumanoidModel>()!;
 
         var mats = Shared("cloth/" + def.Path, () => ClothMaterials(def));
         var regionMat = new Dictionary<string, Material>(StringComparer.Ordinal);
@@ -275,7 +275,7 @@ public sealed class CharaMakeTemplates : IContentRegistration
         {
             var bone = anim.GetBoneTransform(piece.Bone);
             if (!bone) continue;
-            var go = new GameObject(HumanoidAppearance.PartPrefix + piece.Name);
+            var go = new GameObject(HumanoidModel.PartPrefix + piece.Name);
             go.transform.SetParent(bone, false);
             var mesh = piece.Mesh;
             if (def.Variants > 0 && piece.Region != "trim") { mesh = PartMeshes.Copy(mesh, Matrix4x4.identity); PartMeshes.FrontMapping(mesh, def.Variants); }

@@ -8,17 +8,23 @@ public static class SchoolOutfits
 {
     /// <summary>A school uniform: a sailor top for girls, a blazer for boys.</summary>
     public static HumanoidLook Student(HumanoidSex sex, HumanoidAge age = HumanoidAge.Adult)
-        => Dressed(new HumanoidLook(sex, age, sex == HumanoidSex.Girl ? OutfitStyle.Sailor : OutfitStyle.Blazer));
+        => Look(sex, age, sex == HumanoidSex.Girl ? OutfitStyle.Sailor : OutfitStyle.Blazer);
 
     /// <summary>A figure of <paramref name="sex"/> in <paramref name="outfit"/> with the outfit's own colours.</summary>
-    public static HumanoidLook Look(HumanoidSex sex, HumanoidAge age, OutfitStyle outfit) => Dressed(new HumanoidLook(sex, age, outfit));
+    public static HumanoidLook Look(HumanoidSex sex, HumanoidAge age, OutfitStyle outfit) => Dressed(new HumanoidLook(sex, age, SchoolOutfit.Of(outfit)));
 
-    /// <summary>Changes a figure's outfit and gives it the outfit's colours.</summary>
-    public static void SetOutfit(HumanoidAppearance appearance, OutfitStyle outfit)
+    /// <summary>The outfit a look is dressed in; null for clothing that is not one of the town's.</summary>
+    public static OutfitStyle? StyleOf(HumanoidLook look) => (look.clothing as SchoolOutfit)?.Style;
+
+    /// <summary>Whether the look carries the school bag.</summary>
+    public static bool HasBag(HumanoidLook look) => look.clothing is SchoolOutfit { Bag: true };
+
+    /// <summary>Changes a figure's outfit (a bag it carries stays) and gives it the outfit's colours.</summary>
+    public static void SetOutfit(HumanoidModel figure, OutfitStyle outfit)
     {
-        appearance.look.outfit = outfit;
-        ApplyColors(appearance.look);
-        appearance.Rebuild();
+        figure.look.clothing = SchoolOutfit.Of(outfit, HasBag(figure.look));
+        ApplyColors(figure.look);
+        figure.Rebuild();
     }
 
     /// <summary>Sets the clothes' colours to the outfit's own.</summary>
@@ -31,7 +37,7 @@ public static class SchoolOutfits
     /// <summary>Resets the clothes' colours to the outfit's own.</summary>
     public static void ApplyColors(HumanoidLook look)
     {
-        var outfit = look.outfit;
+        if (StyleOf(look) is not { } outfit) return;
         Color top, bottom, accent, shoes, socks;
         bool girl = look.sex == HumanoidSex.Girl;
         top = look.top; bottom = look.bottom; accent = look.accent; shoes = look.shoes; socks = look.socks;
@@ -91,7 +97,12 @@ public static class SchoolOutfits
             look.top = tops[random.Next(tops.Length)];
         }
         look.glasses = random.Next(6) == 0;
-        look.accessory = random.Next(7) switch { 0 => HumanoidAccessory.Cap, 1 => HumanoidAccessory.Bag, 2 when s == HumanoidSex.Girl => HumanoidAccessory.Ribbon, _ => HumanoidAccessory.None };
+        switch (random.Next(7))
+        {
+            case 0: look.accessory = HumanoidAccessory.Cap; break;
+            case 1: look.clothing = SchoolOutfit.Of(o, bag: true); break;
+            case 2 when s == HumanoidSex.Girl: look.accessory = HumanoidAccessory.Ribbon; break;
+        }
         look.heightScale = 0.94f + (float)random.NextDouble() * 0.1f;
         return look;
     }

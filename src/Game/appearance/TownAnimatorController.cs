@@ -1,9 +1,10 @@
+using Game.Characters;
 using Game.World.Vehicles.CarMain;
 
 namespace Game.Appearance;
 
 /// <summary>
-/// The town figures' state machine: locomotion and every clip of the library on a full-body and an
+/// The town figures' state machine: locomotion and every clip of the town's library on a full-body and an
 /// upper-body layer, plus the town's own "State" parameter. Shared by every townsperson.
 /// </summary>
 public static class TownAnimatorController
@@ -19,7 +20,7 @@ public static class TownAnimatorController
             {
                 if (_controller is null)
                 {
-                    var c = HumanoidControllers.BuildLayered("Humanoid Town");
+                    var c = HumanoidControllers.BuildLayered("Humanoid Town", TownClips.All);
                     c.AddParameter("State", AnimatorControllerParameterType.Int);
                     _controller = c;
                 }

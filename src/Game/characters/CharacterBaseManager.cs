@@ -120,8 +120,8 @@ public class CharacterBaseManager : Behaviour
 
         newStatus!.DeepCopy(oldStatus!, true, false);
         // A pool body is worn by students of every classroom: it takes the wearer's skin.
-        var oldLook = gobj.GetComponent<HumanoidAppearance>();
-        var newLook = body.GetComponent<HumanoidAppearance>();
+        var oldLook = gobj.GetComponent<HumanoidModel>();
+        var newLook = body.GetComponent<HumanoidModel>();
         if (oldLook && newLook && newLook!.look.bareHead && !newLook.look.skin.Equals(oldLook!.look.skin)) newLook.SetSkin(oldLook.look.skin);
         var newBrain = body.GetComponent<CharacterAI>();
         if (newBrain && oldBrain) newBrain!.DeepCopy(oldBrain!);
@@ -217,7 +217,7 @@ public class CharacterBaseManager : Behaviour
         for (int i = 0; i < oldHead.childCount; i++)
         {
             var c = oldHead.GetChild(i);
-            if (c != face && c.name.StartsWith(HumanoidAppearance.PartPrefix, StringComparison.Ordinal)) worn.Add(c);
+            if (c != face && c.name.StartsWith(HumanoidModel.PartPrefix, StringComparison.Ordinal)) worn.Add(c);
         }
         face.SetParent(newHead, false);
         face.localPosition = newStatus.HeadPos;

@@ -67,7 +67,7 @@ public static class CharacterFight
         if (!go.GetComponent<RagdollGenerater>())
         {
             var rg = go.AddComponent<RagdollGenerater>();
-            var look = go.GetComponent<HumanoidAppearance>();
+            var look = go.GetComponent<HumanoidModel>();
             rg.RagdollCopy = RagdollManager.TemplateFor(look ? look!.look : new HumanoidLook());
         }
     }

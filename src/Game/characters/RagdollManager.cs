@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Appearance;
 
 namespace Game.Characters;
 
@@ -104,9 +105,9 @@ public class RagdollManager : Behaviour
     /// <summary>A switched-off figure of the rig with the ragdoll parts on its 11 bones.</summary>
     private static GameObject Build(HumanoidRig rig, HumanoidSex sex, HumanoidAge age)
     {
-        var look = new HumanoidLook { rig = rig, sex = sex, age = age };
+        var look = new HumanoidLook { rig = rig, sex = sex, age = age, clothing = SchoolOutfit.Of(OutfitStyle.Blazer) };
         string name = "Ragdoll" + (sex == HumanoidSex.Girl ? "Girl" : "Boy") + (age == HumanoidAge.Child ? "Child" : "") + (rig == HumanoidRig.Mixamo ? "Mixamo" : "");
-        var go = Humanoid.Create(look, name);
+        var go = Humanoid.Create(look, name, TownAnimatorController.Controller);
         go.SetActive(false);
         var anim = go.GetComponent<Animator>()!;
         var p = BodyProportions.For(sex, age);

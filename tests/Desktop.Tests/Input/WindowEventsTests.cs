@@ -1,4 +1,5 @@
 using Engine.Desktop;
+using Game.Core.Startup;
 
 namespace Desktop.Tests.Input;
 
@@ -36,7 +37,7 @@ public class WindowEventsTests
         using var host = new TestHost();
         Screen.width = 800;
         Screen.height = 600;
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = KeyMap.Defaults();
         var canvas = UIFactory.CreateCanvas();
         int clicks = 0;
         var button = UIFactory.CreateButton("b", canvas.transform, "b", new Vector2(200, 80), () => clicks++);

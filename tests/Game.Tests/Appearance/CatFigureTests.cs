@@ -9,7 +9,7 @@ namespace Game.Tests.Appearance;
 /// <summary>The cat butler: a cat's head and tail on the usual figure, built from its playable row as the town builds it.</summary>
 public class CatFigureTests
 {
-    private static Transform? Part(Transform bone, string role) => bone.Find(HumanoidAppearance.PartPrefix + role);
+    private static Transform? Part(Transform bone, string role) => bone.Find(HumanoidModel.PartPrefix + role);
 
     private static bool HasColour(Transform part, Color c) => part.GetComponent<MeshFilter>()!.sharedMesh!.colors.Any(v => (Color32)v is var a && a.Equals((Color32)c));
 
@@ -54,20 +54,20 @@ public class CatFigureTests
         Assert.True(butler.transform.InverseTransformPoint(last!.position).z < -0.2f, "the tail does not reach out behind");
 
         // Fur for skin, cat's eyes, no hair; the butler's suit as the row says.
-        var look = butler.GetComponent<HumanoidAppearance>()!.look;
+        var look = butler.GetComponent<HumanoidModel>()!.look;
         var suit = SchoolOutfits.Look(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Suit);
         Assert.Equal((cat.Fur, cat.Eyes, HairStyle.Bald), (look.skin, look.eyes, look.hair));
-        Assert.Equal((OutfitStyle.Suit, suit.top, suit.bottom, suit.accent), (look.outfit, look.top, look.bottom, look.accent));
+        Assert.Equal((OutfitStyle.Suit, suit.top, suit.bottom, suit.accent), (SchoolOutfits.StyleOf(look), look.top, look.bottom, look.accent));
 
         // The same skeleton, avatar and controller as the people; nobody else has a cat's part.
-        var person = figures.First(f => f != butler && f.GetComponent<HumanoidAppearance>()!.look.sex == HumanoidSex.Boy && f.GetComponent<HumanoidAppearance>()!.look.age == HumanoidAge.Adult);
+        var person = figures.First(f => f != butler && f.GetComponent<HumanoidModel>()!.look.sex == HumanoidSex.Boy && f.GetComponent<HumanoidModel>()!.look.age == HumanoidAge.Adult);
         var personAnim = person.GetComponent<Animator>()!;
         Assert.Same(personAnim.avatar, anim.avatar);
         Assert.Same(personAnim.runtimeAnimatorController, anim.runtimeAnimatorController);
         for (var b = HumanBodyBones.Hips; b < HumanBodyBones.LastBone; b++)
             Assert.Equal(personAnim.GetBoneTransform(b)?.name, anim.GetBoneTransform(b)?.name);
         foreach (var other in figures.Where(f => f != butler))
-            Assert.DoesNotContain(other.GetComponentsInChildren<Transform>(true), t => t.name.StartsWith(HumanoidAppearance.PartPrefix + "Cat", StringComparison.Ordinal));
+            Assert.DoesNotContain(other.GetComponentsInChildren<Transform>(true), t => t.name.StartsWith(HumanoidModel.PartPrefix + "Cat", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -34,9 +34,9 @@ public class FigureAnimationTests
     [InlineData(HumanoidSex.Boy, OutfitStyle.Police)]
     public void Each_outfit_has_its_own_colours_over_the_engine_s_neutral_ones(HumanoidSex sex, OutfitStyle outfit)
     {
-        var neutral = new HumanoidLook(sex, HumanoidAge.Adult, outfit);
+        var neutral = new HumanoidLook(sex, HumanoidAge.Adult, SchoolOutfit.Of(outfit));
         var dressed = SchoolOutfits.Look(sex, HumanoidAge.Adult, outfit);
         Assert.NotEqual(neutral.top, dressed.top);
-        Assert.Equal(outfit, dressed.outfit);
+        Assert.Equal(outfit, SchoolOutfits.StyleOf(dressed));
     }
 }

@@ -1,6 +1,7 @@
 using static Game.Badminton.Match.MatchController;
 using Game.Badminton.Match;
 using Game.Badminton.Modes;
+using Game.Core.Startup;
 
 namespace Game.Tests.Badminton;
 
@@ -265,7 +266,7 @@ public class CourtEntryTests : BadmintonFixture
     {
         using var host = new TestHost();
         Game.Core.Foundation.ContentRegistry.RegisterAll();
-        Engine.Input.bindings = InputBindings.Defaults();
+        Engine.Input.bindings = KeyMap.Defaults();
         Screen.width = 1280;
         Screen.height = 720;
         var match = MatchSceneContent.BuildMatch<GameMatchController>();

@@ -108,7 +108,7 @@ public class FigureAndPropsTests : BadmintonFixture
         var looks = CharacterLook.instance;
         Assert.NotEmpty(looks.characters);
         var go = PlayerFigure.Create("Figure");
-        var app = go.GetComponent<HumanoidAppearance>()!;
+        var app = go.GetComponent<HumanoidModel>()!;
         looks.SetPlayerLook(7, go.transform);
         var look = looks.humancharacters[7 % looks.humancharacters.Count];
         var kit = looks.kits.Find(k => k.name == look.bodyTexture)!;

@@ -31,7 +31,7 @@ public class GoodsOnPlayerTests : BadmintonFixture
         Assert.Same(items.shoes[3], human.shoeItem);
         var frame = human.GetComponentsInChildren<MeshRenderer>(true).First(r => r.gameObject.name == "Frame");
         Assert.Equal(GoodsOnFigure.ColourOf(items.rackets[2].spriteName), frame.sharedMaterial!.color);
-        Assert.Equal(GoodsOnFigure.ColourOf(items.shoes[3].spriteName), human.GetComponent<HumanoidAppearance>()!.look.shoes);
+        Assert.Equal(GoodsOnFigure.ColourOf(items.shoes[3].spriteName), human.GetComponent<HumanoidModel>()!.look.shoes);
         // The computer player keeps its own racket's look.
         var far = (AiPlayer)match.players[1];
         var farFrame = far.GetComponentsInChildren<MeshRenderer>(true).First(r => r.gameObject.name == "Frame");

@@ -4,6 +4,7 @@ using Input = Engine.Input;
 using Game.Badminton.Framework;
 using Game.Badminton.Match;
 using Game.Badminton.Modes;
+using Game.Core.Startup;
 
 namespace Game.Tests.Badminton;
 
@@ -13,7 +14,7 @@ public class MenuSceneTests : BadmintonFixture
     private static MainMenuLayer Boot(TestHost host)
     {
         CareerSeam.Reset();
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = KeyMap.Defaults();
         GameRun.Boot(host, ScreenNavigation.MenuScene);
         host.Step(3);
         var top = NavigationManager.instance!.TopLayer()!;

@@ -1,6 +1,7 @@
 using Input = Engine.Input;
 using Game.Badminton.Framework;
 using Game.Badminton.Match;
+using Game.Core.Startup;
 
 namespace Game.Tests.Badminton;
 
@@ -20,7 +21,7 @@ public class ScreenStackTests
         {
             Screen.width = 800;
             Screen.height = 600;
-            Input.bindings = InputBindings.Defaults();
+            Input.bindings = KeyMap.Defaults();
             Canvas = UIFactory.CreateCanvas("Canvas", 0, new Vector2(800, 600));
             var navGo = new GameObject("Navigation");
             navGo.transform.SetParent(Canvas.transform, false);

@@ -97,7 +97,7 @@ public class ClothesTests
         Assert.False(g.gameObject.activeSelf);
         Assert.Same(gym, sm.Students1_2[4]);
         Assert.Same(Head(gym), face.parent);
-        Assert.True(Head(gym).Find(HumanoidAppearance.PartPrefix + "Hair"), "the hair goes with the face");
+        Assert.True(Head(gym).Find(HumanoidModel.PartPrefix + "Hair"), "the hair goes with the face");
         var st = gym.GetComponent<CharacterStatus>()!;
         Assert.Equal((21, 1, 777), (st.ID, st.Sex, st.Money));
         Assert.Same(g.GetComponent<CharacterStatus>()!.Likability, st.Likability);

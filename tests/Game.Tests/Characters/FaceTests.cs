@@ -1,3 +1,4 @@
+using Game.Appearance;
 using Game.Characters;
 
 namespace Game.Tests.Characters;
@@ -110,7 +111,7 @@ public class FaceTests
     public void A_procedural_girl_gets_her_face_pupils_skirt_and_look_at_chain(bool head, bool eyes, float headWeight, float eyesWeight)
     {
         using var host = new TestHost();
-        var go = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Child, OutfitStyle.Sailor) { rig = HumanoidRig.Standard }, "Girl");
+        var go = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Child, SchoolOutfit.Of(OutfitStyle.Sailor)) { rig = HumanoidRig.Standard }, "Girl", TownAnimatorController.Controller);
         go.AddComponent<Rigidbody>().isKinematic = true;
         go.SetActive(false);
         var cs = go.AddComponent<CharacterStatus>();

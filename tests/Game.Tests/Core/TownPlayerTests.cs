@@ -150,8 +150,8 @@ public class TownPlayerTests
 
         var player = GameObject.FindWithTag("Player")!;
         Assert.True(player);
-        Assert.NotNull(player.GetComponent<HumanoidAppearance>());
-        Assert.Equal(HumanoidSex.Girl, player.GetComponent<HumanoidAppearance>()!.look.sex);
+        Assert.NotNull(player.GetComponent<HumanoidModel>());
+        Assert.Equal(HumanoidSex.Girl, player.GetComponent<HumanoidModel>()!.look.sex);
         Assert.NotNull(player.GetComponent<RigidbodyCharacterController>());
         Assert.NotNull(player.GetComponent<CharacterInputHandler>());
         Assert.Equal(AnimatorCullingMode.AlwaysAnimate, player.GetComponent<Animator>()!.cullingMode);

@@ -21,7 +21,7 @@ public class HairPhysicsTests
         host.Step(3);
         var sys = SystemManager.Instance;
         var girl = sys.m_Character!;
-        Assert.Equal(HairStyle.Long, girl.GetComponent<HumanoidAppearance>()!.look.hair);
+        Assert.Equal(HairStyle.Long, girl.GetComponent<HumanoidModel>()!.look.hair);
         var manager = girl.GetComponent<YureManager>()!;
         Assert.Contains(manager, SystemManager.YureManagers);
         // Her hair's back, and her skirt's front and back panels.
@@ -29,7 +29,7 @@ public class HairPhysicsTests
         var bone = manager.springBones.Single(b => b.name == "HairTail");
         var spheres = new[] { YureFigure.HeadSphere, YureFigure.ChestSphere, YureFigure.LegSphere, YureFigure.LegSphere };
         Assert.Equal(spheres.OrderBy(n => n, StringComparer.Ordinal), manager.colliders.Select(c => c.name).OrderBy(n => n, StringComparer.Ordinal));
-        foreach (var figure in Object.FindObjectsOfType<HumanoidAppearance>())
+        foreach (var figure in Object.FindObjectsOfType<HumanoidModel>())
             if (!figure.HairJoints().Any() && !figure.SkirtJoints().Any()) Assert.Null(figure.GetComponent<YureManager>());
         Assert.Contains(SystemManager.YureManagers, m => m && m != manager && m.GetComponent<CharacterAI>());
 

@@ -4,6 +4,7 @@ using Game.Characters;
 using Game.Core.Controller;
 using Game.Town.Buttons;
 using Game.World.Vehicles;
+using Game.Core.Startup;
 
 namespace Game.Tests.Vehicles;
 
@@ -59,7 +60,7 @@ public class CarRegistryTests
         car0.GetComponent<DrivableCar>()!.EnterVehicle(sys.m_Character!);
         Assert.True(m.SpotLight!.transform.IsChildOf(car0.transform));
         var sim = new InputSimulator();
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = KeyMap.Defaults();
         sim.Tap(KeyCode.L);
         host.Step();
         Assert.True(m.SpotLight.activeSelf);

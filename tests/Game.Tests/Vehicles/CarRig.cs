@@ -1,4 +1,5 @@
 using Game.World.Vehicles;
+using Game.Core.Startup;
 
 namespace Game.Tests.Vehicles;
 
@@ -28,7 +29,7 @@ internal static class CarRig
     {
         var host = new TestHost(frameTime: 1f / 50f);
         Game.Core.Foundation.ContentRegistry.RegisterAll();
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = KeyMap.Defaults();
         return host;
     }
 

@@ -2,6 +2,7 @@ using Game.Tests.World;
 
 using Game.Core.Controller;
 using Game.World.Vehicles;
+using Game.Core.Startup;
 
 namespace Game.Tests.Vehicles;
 
@@ -18,7 +19,7 @@ public class DriveTests
     {
         using var host = new TestHost(frameTime: 1f / 50f);
         TownFixture.Boot(host);
-        Input.bindings = InputBindings.Defaults();
+        Input.bindings = KeyMap.Defaults();
         var sim = new InputSimulator();
         var sys = SystemManager.Instance;
         var player = sys.m_Character!;

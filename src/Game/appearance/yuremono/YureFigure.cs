@@ -15,12 +15,12 @@ public static class YureFigure
     /// <summary>Adds (or brings up to date) the sway of <paramref name="figure"/>; null when it has nothing that sways.</summary>
     public static YureManager? Attach(GameObject figure)
     {
-        var look = figure.GetComponent<HumanoidAppearance>();
+        var look = figure.GetComponent<HumanoidModel>();
         var anim = figure.GetComponent<Animator>();
         if (!look || !anim) return null;
         var hair = new List<Transform>();
         // The figure's own hair and a created hairstyle put on its head both hang their tails under the head.
-        if (anim!.GetBoneTransform(HumanBodyBones.Head) is { } headBone && headBone) Joints(headBone, HumanoidAppearance.HairTailPrefix, hair);
+        if (anim!.GetBoneTransform(HumanBodyBones.Head) is { } headBone && headBone) Joints(headBone, HumanoidModel.HairTailPrefix, hair);
         var skirt = new List<Transform>(look!.SkirtJoints());
         if (hair.Count == 0 && skirt.Count == 0) return null;
         var manager = figure.GetComponent<YureManager>() ?? figure.AddComponent<YureManager>();

@@ -62,7 +62,7 @@ public class CharacterLook : ScriptableObject
     /// <summary>Dresses a procedural figure in the look: kit colours, cap or bandana, hair.</summary>
     public void SetLook(LookDescriptor look, Transform player)
     {
-        var app = player.GetComponent<HumanoidAppearance>();
+        var app = player.GetComponent<HumanoidModel>();
         if (!app) return;
         var l = app!.look;
         var kit = kits.Find(k => k.name == look.bodyTexture);

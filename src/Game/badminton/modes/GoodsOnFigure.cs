@@ -24,7 +24,7 @@ public static class GoodsOnFigure
             foreach (var renderer in r.GetComponentsInChildren<MeshRenderer>(true))
                 if (renderer.gameObject.name is "Frame" or "Shaft" or "Grip") renderer.sharedMaterial = frame;
         }
-        if (shoe is not null && figure.GetComponent<HumanoidAppearance>() is { } app && app)
+        if (shoe is not null && figure.GetComponent<HumanoidModel>() is { } app && app)
         {
             app.look.shoes = ColourOf(shoe.spriteName);
             app.Rebuild();

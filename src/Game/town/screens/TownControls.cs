@@ -2,7 +2,7 @@ using Game.Core.Controller;
 
 namespace Game.Town.Screens;
 
-/// <summary>The town's on-screen controls: the full set of the engine's kit, handed to the controller's control fields.</summary>
+/// <summary>The town's on-screen controls: the town's layout of the engine's kit, handed to the controller's control fields.</summary>
 public static class TownControls
 {
     /// <summary>Which control of the set each of the controller's fields is.</summary>
@@ -20,7 +20,7 @@ public static class TownControls
 
     public static OnScreenControlSet Build(SystemManager sys)
     {
-        var set = OnScreenControlSet.Create("CanvasUserController", 5);
+        var set = TownControlLayout.Create("CanvasUserController", 5);
         var t = typeof(SystemManager);
         foreach (var (field, control) in Map)
         {

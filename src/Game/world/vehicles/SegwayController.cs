@@ -4,7 +4,7 @@ namespace Game.World.Vehicles;
 /// The segway: a push along its facing from the stick, a starting push from rest, a cut of the drive
 /// above its speed limit, and turning on the spot; it keeps itself upright.
 /// </summary>
-public class SegwayController : Behaviour
+public class SegwayController : Behaviour, ISegwayBoard
 {
     public float BrakeInput { get; set; }
     public Rigidbody? rb;

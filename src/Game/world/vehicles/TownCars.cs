@@ -304,7 +304,7 @@ public static class TownCars
             var flares = go.AddComponent<SirenAnimator>();
             flares.myPoliceAgent = police;
             flares.myFlares = new Light?[] { Flare(redLamp.transform, new Color(1f, 0.1f, 0.1f)), Flare(blueLamp.transform, new Color(0.2f, 0.35f, 1f)) };
-            var officer = Humanoid.Create(SchoolOutfits.Look(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Police), def.Name + "_Driver");
+            var officer = Humanoid.Create(SchoolOutfits.Look(HumanoidSex.Boy, HumanoidAge.Adult, OutfitStyle.Police), def.Name + "_Driver", TownAnimatorController.Controller);
             officer.tag = "Character 1";
             officer.transform.SetParent(seats.m_SitPosL, false);
             officer.AddComponent<ChatEvent>();
