@@ -117,7 +117,9 @@ public sealed class InputBindings
     /// The map a game ships with: what the player's file starts from and what fills in names the file
     /// lacks. The engine's own is empty; a game sets its map here at start-up.
     /// </summary>
-    public static Func<InputBindings> DefaultMap { get; set; } = static () => new InputBindings();
+    public static Func<InputBindings> DefaultMap { get => _defaultMap.Value; set => _defaultMap.Value = value; }
+    // Per runtime like the engine's other settings: set before any runtime, it is every runtime's start.
+    private static readonly RuntimeLocal<Func<InputBindings>> _defaultMap = new((Func<InputBindings>)(static () => new InputBindings()));
 
     /// <summary>A fresh copy of the shipped map.</summary>
     public static InputBindings Defaults() => DefaultMap();

@@ -35,6 +35,21 @@ public class InputBindingsTests
     }
 
     [Fact]
+    public void A_map_handed_over_is_what_that_runtime_s_controls_start_from()
+    {
+        using (var host = new TestHost())
+        {
+            InputBindings.DefaultMap = TestControls.Map;
+            Assert.Equal(new[] { KeyCode.Space }, Input.bindings.GetButton("Jump")!.keys);
+            Assert.Equal(TestControls.Map().ToJson(), File.ReadAllText(InputBindings.DefaultPath));
+            Assert.Empty(host.Errors);
+        }
+        // Handed over inside one runtime, it stays there; a host hands its map over before any runtime.
+        using var other = new TestHost();
+        Assert.Empty(InputBindings.Defaults().buttons);
+    }
+
+    [Fact]
     public void A_rebinding_saved_by_the_player_is_used()
     {
         using var host = new TestHost();
