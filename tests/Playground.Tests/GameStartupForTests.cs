@@ -5,8 +5,8 @@ namespace Playground.Tests;
 
 internal static class GameStartupForTests
 {
-    // The game names itself and hands over its controls before any test runs, as the program does
-    // first thing: a test that opened a folder before another test's start-up would see another name.
+    // The game names itself and hands over its controls before any test makes a runtime, as the
+    // program does first thing: every runtime starts from what was set outside them.
 #pragma warning disable CA2255
     [ModuleInitializer]
     internal static void Apply() => GameStartup.Apply();
