@@ -232,7 +232,7 @@ public class ArchitectureTests
     private static readonly HashSet<string> GenericFolderWords = new(StringComparer.OrdinalIgnoreCase)
     {
         "Core", "World", "Events", "Foundation", "Services", "Sound", "Startup", "Texts", "Screens", "Menus", "Buttons", "Controller",
-        "Framework", "Match", "Modes",
+        "Canvases", "Framework", "Match", "Modes",
     };
 
     internal static IReadOnlyList<string> GameVocabulary(string gameSource)
@@ -291,7 +291,7 @@ public class ArchitectureTests
             names.AddRange((t.Namespace ?? "").Split('.').Select(s => ("namespace", s)));
             if (t.IsPublic || t.IsNestedPublic)
                 names.AddRange(t.GetMembers(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly)
-                    .Where(m => m is not ConstructorInfo && !m.Name.Contains('<')).Select(m => ("member", m.Name)));
+                    .Where(m => m is not ConstructorInfo && m is not MethodBase { IsSpecialName: true } && !m.Name.Contains('<')).Select(m => ("member", m.Name)));
             foreach (var (what, name) in names)
                 foreach (var w in vocabulary)
                     if (Mentions(name, w)) offences.Add($"{t.FullName}: {what} {name} mentions '{w}'");
