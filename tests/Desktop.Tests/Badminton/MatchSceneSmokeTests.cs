@@ -44,27 +44,41 @@ public class MatchSceneSmokeTests
     }
 
     [DisplayFact]
-    public void The_player_s_match_shows_both_score_boards_and_waits_for_the_serve()
+    public void The_match_display_shows_both_boards_with_flags_and_the_big_text_clear_of_the_players()
     {
         using var run = new ProgramRun();
-        string png = run.PathFor("serve.png");
-        run.Run("--frames", "150", "--screenshot", png, "--scene", "MatchScene", "--seed", "3");
+        string png = run.PathFor("display.png");
+        // One second in: the opening text "1 Game, 11 Points Match" is up and no shuttle has been struck.
+        run.Run("--frames", "60", "--screenshot", png, "--scene", "MatchScene", "--seed", "3");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        Assert.DoesNotContain("Ball hit surface", run.Output);
+        Assert.DoesNotContain("Ball hit surface", run.Log);
         Assert.True(Png.TryDecode(File.ReadAllBytes(png), out int w, out int h, out var px), "the screenshot is not a PNG we can read");
-        // The boards are dark boxes with light names in both top corners; the points are yellow.
+        int Count(int x0, int y0, int x1, int y1, Func<Color32, bool> test)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (test(px[y * w + x])) n++;
+            return n;
+        }
+        static bool Light(Color32 c) => c.r > 200 && c.g > 200 && c.b > 200;
+        static bool Yellow(Color32 c) => c.r > 200 && c.g > 200 && c.b < 90;
+        // The boards: dark boxes in both top corners with a light name and yellow points.
         foreach (int x0 in new[] { 20, w - 340 })
         {
-            int light = 0, yellow = 0;
-            for (int y = 14; y < 70; y++)
-                for (int x = x0; x < x0 + 320; x++)
-                {
-                    var c = px[y * w + x];
-                    if (c.r > 200 && c.g > 200 && c.b > 200) light++;
-                    if (c.r > 200 && c.g > 200 && c.b < 90) yellow++;
-                }
-            Assert.True(light > 60 && yellow > 30, $"no score board at x {x0}: {light} light, {yellow} yellow pixels");
+            int light = Count(x0 + 70, 14, x0 + 240, 46, Light), yellow = Count(x0 + 230, 14, x0 + 320, 70, Yellow);
+            Assert.True(light > 20 && yellow > 30, $"no score board at x {x0}: {light} light, {yellow} yellow pixels");
         }
+        // The opponent's flag on its board: Japan's red disc on white.
+        int red = Count(w - 328, 26, w - 280, 58, c => c.r > 150 && c.g < 60 && c.b < 80);
+        int white = Count(w - 328, 26, w - 280, 58, Light);
+        Assert.True(red > 60 && white > 300, $"no flag on the opponent's board: {red} red, {white} white pixels");
+        // The big text stands under the boards, across the middle, over the hall's back wall.
+        int text = Count(w / 4, 84, w * 3 / 4, 150, Light);
+        Assert.True(text > 800, $"no big text under the boards: {text} light pixels");
+        // Under it, the far player stands clear of it: its head's skin is below the text's band.
+        int skin = Count(w / 2 - 60, 84, w / 2 + 60, 140, c => c.r > 200 && c.g > 150 && c.g < 225 && c.b > 120 && c.b < 200 && c.r > c.g + 15);
+        Assert.True(skin < 20, $"the big text lies over the far player: {skin} skin pixels in its band");
     }
 }

@@ -6,8 +6,8 @@ namespace Game.Badminton.Framework;
 /// <summary>One player's name, flag, games and points on the match display.</summary>
 public class UIPlayerScoreBoard : Behaviour
 {
-    /// <summary>The picture of a country's flag by its picture name; the court's manager supplies its pictures.</summary>
-    public static Func<string, Sprite?> flagSprite = name => BadMintonGameManager.Instance is { } m && m ? m.GetFlagSprites(name) : null;
+    /// <summary>The picture of a country's flag by its picture name: the court's manager supplies its pictures; the match scene, which has no court manager, draws them.</summary>
+    public static Func<string, Sprite?> flagSprite = name => BadMintonGameManager.Instance is { } m && m ? m.GetFlagSprites(name) : FlagPictures.SpriteFor(name);
 
     public Image? flag;
     public Text? _name, sets, games;

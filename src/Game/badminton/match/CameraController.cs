@@ -38,6 +38,14 @@ public class CameraController : Behaviour
     public float endFov;
     public float startFov;
     public Vector3 lookAtOffset;
+    /// <summary>
+    /// Whatever the camera follows, it never turns more than <see cref="keepInViewAngle"/> degrees away from
+    /// this court point (the court's centre): a high shuttle pulls the view up only so far that the court
+    /// stays in the picture.
+    /// </summary>
+    public bool keepInView;
+    public Vector3 keepInViewPoint = Vector3.zero;
+    public float keepInViewAngle = 8f;
 
     private Camera? _camera;
     private Camera? Cam => _camera ??= GetComponent<Camera>();
@@ -132,15 +140,29 @@ public class CameraController : Behaviour
         {
             moveTime += dt * moveTimeMult;
             t.courtPosition = Vector3.Lerp(t.courtPosition, endPos, dt * speed);
-            var target = lookAtPointSet ? Facing(lookAtPoint) : defaultRotation;
+            var target = lookAtPointSet ? InView(Facing(lookAtPoint)) : defaultRotation;
             if (!trackedTransform) t.rotation = Quaternion.Lerp(t.rotation, target, dt * rotationSpeed);
         }
         if (trackedTransform)
         {
             var p = Vector3.Scale(trackedTransform!.courtPosition + lookAtOffset, trackedTransformWeights);
             p = tracketTransformRange.Clamp(p);
-            t.rotation = Quaternion.Lerp(t.rotation, Facing(p), dt * rotationSpeed);
+            t.rotation = Quaternion.Lerp(t.rotation, InView(Facing(p)), dt * rotationSpeed);
         }
+    }
+
+    /// <summary>The rotation turned back towards <see cref="keepInViewPoint"/> until it is within <see cref="keepInViewAngle"/> of it.</summary>
+    public Quaternion InView(Quaternion rotation)
+    {
+        if (!keepInView) return rotation;
+        var toPoint = keepInViewPoint - transform.courtPosition;
+        if (toPoint.sqrMagnitude < 1e-6f) return rotation;
+        toPoint = toPoint.normalized;
+        var dir = rotation * Vector3.forward;
+        float angle = Vector3.Angle(toPoint, dir);
+        if (angle <= keepInViewAngle) return rotation;
+        var limited = Vector3.Slerp(toPoint, dir, keepInViewAngle / angle);
+        return Quaternion.LookRotation(limited, up);
     }
 
     private Quaternion Facing(Vector3 point)

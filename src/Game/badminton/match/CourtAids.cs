@@ -17,6 +17,16 @@ public static class CourtAids
     public const string TutorialVariable = "TOKIVALE_COURT_TUTORIAL";
 
     public static bool TutorialAsked => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(TutorialVariable));
+    private static Runtime? _tutorialAskTaken;
+
+    /// <summary>True once per run when the setting asks for the tutorial: the match the tutorial hands over to is a match, not the tutorial again.</summary>
+    public static bool TakeTutorialAsk()
+    {
+        if (!TutorialAsked || ReferenceEquals(_tutorialAskTaken, Runtime.Current)) return false;
+        _tutorialAskTaken = Runtime.Current;
+        return true;
+    }
+
     public static bool DemoAsked => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DemoVariable));
 
     /// <summary>Adds the aids' figure when the setting asks for it; nothing otherwise.</summary>

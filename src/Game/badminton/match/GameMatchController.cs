@@ -90,6 +90,7 @@ public partial class GameMatchController : MatchController
             var ai = Player1.AddComponent<AiPlayer>();
             var def1 = DefFor(player1DefIndex);
             p.player1Name = def1.name;
+            p.player1Flag = (int)def1.flag;
             near = ai;
         }
         else
@@ -354,7 +355,11 @@ public partial class GameMatchController : MatchController
             OnSplitScreenComplete();
             return;
         }
-        if (ip.gameMode != GameMode.GameModeCareer || ip.opponent is null) return;
+        if (ip.gameMode != GameMode.GameModeCareer || ip.opponent is null)
+        {
+            OnSingleMatchComplete();
+            return;
+        }
         bool won = score.WinnerTag() == 0;
         lastResult = CareerSeam.Complete(won, score.TotalScoreForPlayer(0) - score.TotalScoreForPlayer(1), ip.opponent);
         if (ui && ui.winDialog) ui.winDialog!.ShowCareerDialog(lastResult, OnGameDoneComplete);
@@ -427,9 +432,7 @@ public partial class GameMatchController : MatchController
     {
         if (!_running) return;
         int w = Screen.width, h = Screen.height;
-        if (isGameDone && !ResultShown)
-            Overlay.DrawText(new Rect(w / 2f - 240f, h * 0.6f, 480, 40), "Escape: Menu", Color.yellow, 22);
-        else if (!isPaused && players.Find(p => p is HumanPlayer { serveFlight: not null, readyToTakeServe: true }) is { } server)
+        if (!isGameDone && !isPaused && players.Find(p => p is HumanPlayer { serveFlight: not null, readyToTakeServe: true }) is { } server)
         {
             string hint = server is KeyboardHumanPlayer
                 ? "Player 2: Enter when the gauge is in the middle; Enter swings, the arrow keys aim"

@@ -47,16 +47,18 @@ public sealed class MatchSceneContent : IContentRegistration
     {
         CourtSpace.Origin = Vector3.zero;
         var p = MatchController.InitParameters;
-        if (CourtAids.TutorialAsked && p.gameMode != MatchController.GameMode.Tutorial) p.SetTutorial();
-        if (p.gameMode == MatchController.GameMode.Tutorial)
+        if (p.gameMode != MatchController.GameMode.Tutorial && CourtAids.TakeTutorialAsk()) p.SetTutorial();
+        MatchController match;
+        if (p.gameMode == MatchController.GameMode.Tutorial) match = BuildMatch<TutorialMatchController>();
+        else
         {
-            BuildMatch<TutorialMatchController>();
-            return;
+            // The court's flag shows the computer opponent's country.
+            if (p.opponent is null && p.gameMode is not (MatchController.GameMode.SplitScreen or MatchController.GameMode.Multiplayer)) p.playerDefIndex = GameMatchController.DemoPlayer2Def;
+            var game = BuildMatch<GameMatchController>();
+            game.startOnStart = true;
+            match = game;
         }
-        // The court's flag shows the computer opponent's country.
-        if (p.opponent is null && p.gameMode is not (MatchController.GameMode.SplitScreen or MatchController.GameMode.Multiplayer)) p.playerDefIndex = GameMatchController.DemoPlayer2Def;
-        var match = BuildMatch<GameMatchController>();
-        match.startOnStart = true;
+        // The tutorial's end and every match's questions use the dialog; the way back to the menus fades.
         var canvas = UIFactory.CreateCanvas("BadmintonCanvas", 20);
         if (ScreenNavigation.instance is null) canvas.gameObject.AddComponent<ScreenNavigation>();
         match.ui.winDialog = BadmintonScreens.BuildWinDialog(canvas.transform);
@@ -90,6 +92,7 @@ public sealed class MatchSceneContent : IContentRegistration
         cameraObject.transform.LookAt(new Vector3(0f, 0.6f, 0f));
         camera.offsetFromPlayer = new Vector3(0f, 0.5f, 1f);
         camera.offsetFromServe = new Vector3(0f, 0.5f, 1f);
+        camera.keepInView = true;
 
         var trailObject = new GameObject("ShuttleTrail");
         var trail = trailObject.AddComponent<PositionFollower>();
@@ -100,6 +103,7 @@ public sealed class MatchSceneContent : IContentRegistration
         ui.ballMarker = CourtVisuals.AddBallMarker(court.transform);
         ui.hand = uiObject.AddComponent<UIHand>();
         ui.guide = uiObject.AddComponent<GuideMoveHand>();
+        MatchDisplay.Build(ui);
 
         var matchObject = new GameObject("Match");
         var match = matchObject.AddComponent<T>();

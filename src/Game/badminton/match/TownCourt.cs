@@ -50,6 +50,9 @@ public static class TownCourt
         manager.currentCameraAudio = match.cameraController.GetComponent<AudioListener>();
         manager._moveHand = match.ui.guide;
         manager.animatorController = BadmintonFigureAnimation.Controller;
+        // The court's flag pictures, by their names, for the score boards and the result dialog.
+        foreach (var c in GameConstants.Instance.countries)
+            if (FlagPictures.SpriteFor(c.spriteName) is { } flag) manager.FlagImages.Add(flag);
 
         manager._OldMainCamera = townCam;
         manager.oldCameraAudio = townCam ? townCam!.GetComponent<AudioListener>() : null;
@@ -90,6 +93,7 @@ public static class TownCourt
         cameraObject.transform.LookAtCourt(new Vector3(0f, 0.6f, 0f));
         camera.offsetFromPlayer = new Vector3(0f, 0.5f, 1f);
         camera.offsetFromServe = new Vector3(0f, 0.5f, 1f);
+        camera.keepInView = true;
         camera.SetIdle();
 
         var trailObject = new GameObject("ShuttleTrail");
@@ -103,6 +107,7 @@ public static class TownCourt
         ui.ballMarker = CourtVisuals.AddBallMarker(court);
         ui.hand = uiObject.AddComponent<UIHand>();
         ui.guide = uiObject.AddComponent<GuideMoveHand>();
+        MatchDisplay.Build(ui);
         uiObject.SetActive(false);
 
         var matchObject = new GameObject("GameMatchController");

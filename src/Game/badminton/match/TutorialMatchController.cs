@@ -1,3 +1,6 @@
+using Game.Badminton.Framework;
+using Game.Core.Texts;
+
 namespace Game.Badminton.Match;
 
 /// <summary>
@@ -154,7 +157,16 @@ public class TutorialMatchController : MatchController
 
         canSkipTutorial = false;
         OnTutorialComplete();
+        ShowComplete();
+    }
+
+    /// <summary>The completion question: "Play" starts the match the player had chosen.</summary>
+    public void ShowComplete()
+    {
         completeShown = true;
+        if (UIDialog.instance is { } dialog && dialog)
+            dialog.ShowOk(Loc.FindKey("Tutorial Complete"), Loc.FindKey("Awesome training! You are now ready to face your training partner! Good Luck!"), Loc.FindKey("Play"), OnComplete);
+        else OnComplete(true);
     }
 
     private void PlaceMarker()
@@ -175,11 +187,16 @@ public class TutorialMatchController : MatchController
     /// <summary>The answer of the completion panel: the chosen match starts.</summary>
     public void OnComplete(bool answer)
     {
+        if (_loading) return;
+        _loading = true;
         completeShown = false;
         var p = InitParameters;
         p.gameMode = p.originalGameMode;
-        Load(p);
+        if (ScreenNavigation.instance is { } nav) nav.LoadMatch(p);
+        else Load(p);
     }
+
+    private bool _loading;
 
     public void OnSkip(bool success)
     {
@@ -281,17 +298,11 @@ public class TutorialMatchController : MatchController
             Time.timeScale = Mathf.Lerp(speedUpTimeScale, timeScale, f);
             if (f >= 1f) speedUpActive = false;
         }
-        if (completeShown && (Input.GetKeyDown(KeyCode.Return) || Input.GetMouseButtonDown(0))) OnComplete(true);
     }
 
     public override void OnGUI()
     {
         int w = Screen.width, h = Screen.height;
         if (testLabel.Length > 0) Overlay.DrawText(new Rect(w / 2f - 200f, h * 0.5f, 400, 40), testLabel, testLabelColor, (int)(30 * testLabelScale));
-        if (!completeShown) return;
-        Overlay.DrawRect(new Rect(w / 2f - 300f, h / 2f - 110f, 600, 220), new Color(0f, 0f, 0f, 0.75f));
-        Overlay.DrawText(new Rect(w / 2f - 280f, h / 2f - 95f, 560, 50), "Tutorial Complete", Color.white, 36);
-        Overlay.DrawText(new Rect(w / 2f - 280f, h / 2f - 30f, 560, 70), "Awesome training! You are now ready to face your training partner! Good Luck!", Color.white, 20);
-        Overlay.DrawText(new Rect(w / 2f - 280f, h / 2f + 50f, 560, 40), "Play (Enter)", Color.yellow, 26);
     }
 }

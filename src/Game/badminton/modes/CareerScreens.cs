@@ -12,21 +12,8 @@ public static partial class CareerScreens
     public const int Columns = 5;
     public static readonly Vector2 ButtonSize = new(200, 120);
 
-    private static readonly Dictionary<string, Sprite> FlagSprites = new(StringComparer.Ordinal);
-    private static Runtime? _flagsFor;
-
     /// <summary>The picture of a country's flag; null when the flag file has none.</summary>
-    public static Sprite? FlagSprite(GameConstants.Flags flag)
-    {
-        if (!ReferenceEquals(_flagsFor, Runtime.Current)) { FlagSprites.Clear(); _flagsFor = Runtime.Current; }
-        string name = GameConstants.Instance.CountryForFlag(flag).spriteName;
-        if (FlagSprites.TryGetValue(name, out var s) && s) return s;
-        var tex = Resources.Load<Texture2D>(Flag.FolderPrefix + name);
-        if (tex is null) return null;
-        s = Sprite.Create(tex.GetPixels32(), tex.width, tex.height, default, name);
-        FlagSprites[name] = s;
-        return s;
-    }
+    public static Sprite? FlagSprite(GameConstants.Flags flag) => FlagPictures.SpriteFor(GameConstants.Instance.CountryForFlag(flag).spriteName);
 
     public static void SetFlag(Image image, GameConstants.Flags flag)
     {
