@@ -43,6 +43,9 @@ public class GameFolderTests
     }
 
     [Fact]
+    public void Core_reaches_no_other_folder() => AssertNone(Violations(f => f == "core", f => f != "core"));
+
+    [Fact]
     public void The_folders_below_the_town_wiring_never_reach_it()
     {
         var below = new HashSet<string> { "world", "characters", "events", "appearance" };

@@ -97,21 +97,21 @@ public partial class CharacterStatus
         QueueForSave();
     }
 
-    public void AddIntelligence(float num, bool MessageON)
+    public override void AddIntelligence(float num, bool MessageON)
     {
         Intelligence += num;
         if (MessageON) AddStatusMessage("Intelligence", num);
         QueueForSave();
     }
 
-    public void AddArmStrength(float num, bool MessageON)
+    public override void AddArmStrength(float num, bool MessageON)
     {
         ArmStrength += num;
         if (MessageON) AddStatusMessage("Arm strength", num);
         QueueForSave();
     }
 
-    public void AddLegStrength(float num, bool MessageON)
+    public override void AddLegStrength(float num, bool MessageON)
     {
         LegStrength += num;
         if (MessageON) AddStatusMessage("Leg strength", num);

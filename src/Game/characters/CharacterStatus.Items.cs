@@ -21,7 +21,7 @@ public partial class CharacterStatus
     }
 
     /// <summary>Puts the school bag down one unit in front, where it can be picked up again.</summary>
-    public void Put()
+    public override void Put()
     {
         if (EquipSubItemShoulderR == DeskObjManager.Type.None) return;
         var bag = GetComponentInChildren<Kaban>(true);

@@ -11,7 +11,7 @@ namespace Game.Characters;
 /// the status numbers, likability towards every other character, carried items, timed charms and the
 /// character's own parts. Every change of a saved value queues the record for the next save.
 /// </summary>
-public partial class CharacterStatus : Behaviour
+public partial class CharacterStatus : CharacterRecord
 {
     public enum Personality { Kurai = 0, Otonasii = 1, Futu = 2, Akarui = 3, Kappatu = 4, Kougeki = 5 }
 
@@ -23,26 +23,15 @@ public partial class CharacterStatus : Behaviour
 
     public enum CharmType { RecoverUp = 0, DamageDown = 1, LikabilityUp = 2, Barrier = 3 }
 
-    public enum CameraMode { Main = 0, Zoom = 1, Swim = 2, Dive = 3, Car = 4, JetCoaster = 5 }
-
-    /// <summary>Entries of the likability table: every character ID used as an index lies in 0..149.</summary>
-    public const int LikabilityLength = 150;
     public const int LikeMax = 999;
     public const int ItemMax = 10;
 
-    public CameraMode m_CameraMode = CameraMode.Main;
-    public int ID = -1;
     public bool ActiveOnVisible;
     /// <summary>0 boy, 1 girl.</summary>
     public int Sex;
-    public int Age = 16;
     public float Stature = 165f;
-    public string Name = "";
-    public bool NameChange;
     public int HPMax = 100;
-    public int HP = 100;
     public int Sield = 100;
-    public int SieldMax = 100;
     public int MP = 100;
     public int MPMax = 100;
     public float ArmStrength = 1f;
@@ -55,7 +44,6 @@ public partial class CharacterStatus : Behaviour
     public int Goto;
     public int Hungry;
     public int Condition;
-    public int Money = 500;
     public string WantEat = "";
     public int WantGo;
     public bool Revenge;
@@ -92,7 +80,6 @@ public partial class CharacterStatus : Behaviour
     public int ShapeKey_SkirtL = -1, ShapeKey_SkirtR = -1;
     public Transform? eyes, eyeR;
     public LookAtIK? lookatIK;
-    public CharacterHealth? m_Health;
     public Collider? KickColliderL, KickColliderR;
     public bool isKickAttack;
     public bool isKickHit;
@@ -107,9 +94,7 @@ public partial class CharacterStatus : Behaviour
     public bool AnimatorCull_OnUnvisible = true;
     public Transform? HomePoint;
     public List<ItemSub> items = new();
-    public GameObject? GiveChara;
     public ItemSub? GiveItem;
-    public GameObject? RagdollChara;
     public int Event_SusiyaZutuki;
     public SusiEatTrigger.Type Event_EatType = SusiEatTrigger.Type.Tokujou;
     public HumanBodyBones HeadBone = HumanBodyBones.Head;
@@ -118,8 +103,6 @@ public partial class CharacterStatus : Behaviour
     public Transform? HandRtrm, HandLtrm;
     public Vector3 HeadPos;
     public Transform? Headtrm;
-    /// <summary>Likability of this character towards character ID n, in -999..999.</summary>
-    public short[] Likability = new short[LikabilityLength];
     public GameObject? DeleteItem;
     public Component? m_RigidbodyCC;
     public Rigidbody? m_Rigidbody;
@@ -135,7 +118,6 @@ public partial class CharacterStatus : Behaviour
     public Transform? DefaultParent;
     public DeskObjManager.Type EquipSubItemShoulderL = DeskObjManager.Type.None, EquipSubItemShoulderR = DeskObjManager.Type.None,
         EquipSubItemHead = DeskObjManager.Type.None, EquipSubItemFace = DeskObjManager.Type.None, EquipSubItemBack = DeskObjManager.Type.None;
-    public bool FukidashiON = true;
     public bool TimeCharmON;
     /// <summary>When each charm ends, in game seconds counted from the town's first day (0: not running).</summary>
     public int TimeCharmRecoverUp, TimeCharmDamageDown, TimeCharmLikabilityUp, TimeCharmBarrier;
@@ -241,8 +223,6 @@ public partial class CharacterStatus : Behaviour
         if (source is not null) Array.Copy(source, t, Math.Min(source.Length, LikabilityLength));
         return t;
     }
-
-    public bool IsAlive => !m_Health || m_Health!.IsAlive();
 
     public void SetMuteki(bool bl)
     {

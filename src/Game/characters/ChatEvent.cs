@@ -164,7 +164,7 @@ public partial class ChatEvent : Behaviour
         if (!m_LookAtIK) return;
         var sys = SystemManager.Instance;
         if (bl && sys && sys.m_CharacterStatus && sys.m_CharacterStatus!.Headtrm)
-            m_LookAtIK!.solver.target = sys.m_CharacterStatus.Headtrm;
+            m_LookAtIK!.solver.target = sys.m_CharacterStatus!.Headtrm;
         m_LookAtIK!.enabled = bl;
     }
 

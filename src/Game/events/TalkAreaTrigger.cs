@@ -1,3 +1,4 @@
+using Game.Characters;
 using Game.Core.Controller;
 
 namespace Game.Events;

@@ -7,6 +7,7 @@ using Game.Core.Services;
 using Game.Core.Trophies;
 using Game.Events;
 using Game.Events.Creatures;
+using Game.Town.Controller;
 using Game.Town.Screens;
 using Game.World;
 using Game.World.Vehicles;
@@ -92,7 +93,7 @@ public static class TownScene
         tr.Dispose();
         tr = LoadTrace.Step("system manager and playables");
         var sysGo = new GameObject("SystemManager");
-        var sys = sysGo.AddComponent<SystemManager>();
+        var sys = sysGo.AddComponent<TownSystemManager>();
         var fps = sysGo.AddComponent<UniFPSCounter>();
         sys.m_Character = player;
         sys.m_Camera = cam;

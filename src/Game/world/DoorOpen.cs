@@ -9,7 +9,7 @@ namespace Game.World;
 /// (sliding along, or turning about, one local axis); script-moved doors are stepped by the town
 /// controller while they move. The right leaf always moves by the left leaf's negated offset.
 /// </summary>
-public class DoorOpen : Behaviour
+public class DoorOpen : AnimatedDoor
 {
     public enum OpenType { Rotate = 0, Slide = 1 }
     public enum XYZ { X = 0, Y = 1, Z = 2 }
@@ -121,7 +121,7 @@ public class DoorOpen : Behaviour
     }
 
     /// <summary>One animation step; the town controller calls it for the doors in its list.</summary>
-    public void DoorAnime()
+    public override void DoorAnime()
     {
         if (!this) return;
         int a = (int)moveXYZ;

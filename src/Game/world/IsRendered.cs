@@ -1,4 +1,5 @@
 using Game.Characters;
+using Game.Core.Controller;
 
 namespace Game.World;
 
@@ -9,9 +10,8 @@ namespace Game.World;
 /// the rest of the game whether the character is on screen now (<see cref="_isRendered"/>); a car carries it
 /// only for that.
 /// </summary>
-public class IsRendered : Behaviour
+public class IsRendered : RenderedFlag
 {
-    public bool _isRendered;
     /// <summary>The character may be frozen while unseen (townspeople; never the one the player controls).</summary>
     public bool AnimatorStop;
     /// <summary>Freeze two seconds after creation unless it has been seen by then.</summary>

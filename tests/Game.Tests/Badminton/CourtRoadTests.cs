@@ -1,3 +1,4 @@
+using Game.Characters;
 using Game.Tests.World;
 using static Game.Badminton.Match.MatchController;
 using Game.Badminton.Match;
@@ -90,7 +91,7 @@ public class CourtRoadTests
         Assert.True(win.dialog!.activeInHierarchy);
         Assert.Equal("You Win!", win.header!.text);
         Assert.Equal(100, win.paidMoney);
-        Assert.Equal(money + 100, sys.m_CharacterStatus.Money);
+        Assert.Equal(money + 100, sys.m_CharacterStatus!.Money);
 
         win._WinButton!.onClick.Invoke();
         host.Step();
@@ -102,7 +103,7 @@ public class CourtRoadTests
         Assert.True(Vector3.Distance(player.transform.position, exit) < 0.3f, $"the player stands at {player.transform.position}, not at the exit {exit}");
         Assert.True(townCam.enabled);
         Assert.True(sys.m_CanvasTimeText.activeSelf);
-        Assert.Equal(money + 100, sys.m_CharacterStatus.Money);
+        Assert.Equal(money + 100, sys.m_CharacterStatus!.Money);
         Assert.Empty(host.Errors);
     }
 }

@@ -4,6 +4,7 @@ using Game.Appearance;
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Services;
+using Game.Town.Controller;
 
 namespace Game.Tests.Characters;
 
@@ -14,7 +15,7 @@ internal static class RecordKit
     {
         SystemManager.FrameCnt = 0;
         GameRun.Add<SaveGameManager>();
-        var sys = GameRun.Add<SystemManager>();
+        var sys = GameRun.Add<TownSystemManager>();
         sys.enabled = false;
         sys.GameTime = gameTime;
         sys.day = day;

@@ -5,6 +5,7 @@ using Game.Core.Startup;
 using Game.Core.Trophies;
 using Game.Events;
 using Game.Events.Creatures;
+using Game.Town.Controller;
 using Game.Town;
 
 namespace Game.Tests.Core;
@@ -51,7 +52,7 @@ public class FrameStepTests
         GameRun.Add<RecUfo>(); GameRun.Add<RecSusi>(); GameRun.Add<RecSentai>(); GameRun.Add<RecChapel>();
         GameRun.Add<RecBbq>(); GameRun.Add<RecSuiro>(); GameRun.Add<RecPolice>(); GameRun.Add<RecYakuza>();
         GameRun.Add<SaveGameManager>();
-        var sys = GameRun.Add<SystemManager>();
+        var sys = GameRun.Add<TownSystemManager>();
         sys.enabled = false;
         sys.weekb = sys.week;
         sys.GameTime = 43200f; // noon: the sushi shop is open and stays open
@@ -349,7 +350,7 @@ public class FrameStepTests
 
         new InputSimulator().Tap(KeyCode.F);
         host.Step();
-        Assert.Equal(after, sys.m_CharacterStatus.Money);
+        Assert.Equal(after, sys.m_CharacterStatus!.Money);
         Assert.Equal(!paid, sys.Action_SaisenON);
         Assert.False(prompt.activeSelf);
         if (paid) Assert.Equal(270f, sys.m_Character!.transform.eulerAngles.y, 0.01f);

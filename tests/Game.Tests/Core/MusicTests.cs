@@ -1,3 +1,4 @@
+using Game.Town.Controller;
 using Game;
 using Game.Core.Controller;
 using Game.Core.Sound;
@@ -13,7 +14,7 @@ public class MusicTests
         ContentRegistry.RegisterAll();
         Object.Instantiate(Resources.Load<GameObject>("SoundManager")!);
         host.Step();
-        var sys = GameRun.Add<SystemManager>();
+        var sys = GameRun.Add<TownSystemManager>();
         sys.enabled = false;
         return (sys, SoundManager.Instance!);
     }
@@ -92,7 +93,7 @@ public class MusicTests
         Assert.False(StepRings(sys, sm, At(8, 40, 59)));
         Assert.Equal(1, sys.chimeFlag);
 
-        var sys2 = GameRun.Add<SystemManager>();
+        var sys2 = GameRun.Add<TownSystemManager>();
         sys2.enabled = false;
         Assert.False(StepRings(sys2, sm, At(8, 29)));
         Assert.False(StepRings(sys2, sm, At(8, 41)));

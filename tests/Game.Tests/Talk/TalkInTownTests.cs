@@ -1,3 +1,4 @@
+using Game.Core.Canvases;
 using Game.Tests.World;
 using Game;
 using Game.Appearance;
@@ -5,7 +6,6 @@ using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Texts;
 using Game.Events;
-using Game.Town;
 
 namespace Game.Tests.Talk;
 

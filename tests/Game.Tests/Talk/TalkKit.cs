@@ -1,10 +1,11 @@
+using Game.Core.Canvases;
 using Game.Tests.Core;
-
 using Game.Appearance;
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Trophies;
 using Game.Events;
+using Game.Town.Controller;
 using Game.Town;
 
 namespace Game.Tests.Talk;
@@ -31,7 +32,7 @@ internal sealed class TalkKit
     {
         Host = host;
         SystemManager.FrameCnt = 0;
-        Sys = GameRun.Add<SystemManager>();
+        Sys = GameRun.Add<TownSystemManager>();
         Sys.enabled = false;
         Sys.GameTime = gameTime;
         TownMessageCanvases.Build(Sys);

@@ -121,7 +121,7 @@ public class CameraViewTests
         sys.m_CharacterStatus!.m_CameraMode = CharacterStatus.CameraMode.JetCoaster;
         sys.CameraResetFromBehind();
         AssertBehindOff(sys);
-        Assert.Equal(CharacterStatus.CameraMode.Main, sys.m_CharacterStatus.m_CameraMode);
+        Assert.Equal(CharacterStatus.CameraMode.Main, sys.m_CharacterStatus!.m_CameraMode);
 
         // riding with the behind view, the player switches to the boy: she keeps her seat and her ride's view for later
         sys.CameraChangeBehind(true);

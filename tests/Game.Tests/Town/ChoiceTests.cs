@@ -1,5 +1,6 @@
 using Game.Core.Canvases;
 using Game.Tests.Core;
+using Game.Town.Controller;
 using Game;
 using Game.Characters;
 using Game.Core.Controller;
@@ -25,7 +26,7 @@ public class ChoiceTests
 
     private static (SystemManager sys, Steps steps) Rig(TestHost host)
     {
-        var sys = GameRun.Add<SystemManager>();
+        var sys = GameRun.Add<TownSystemManager>();
         sys.enabled = false;
         TownMessageCanvases.Build(sys);
         GameRun.Add<SentakuManager>();
@@ -115,7 +116,7 @@ public class ChoiceTests
 
         var clerk = new GameObject("Clerk");
         clerk.AddComponent<ChatEvent>().TalkOther = "情報";
-        sys.m_CharacterStatus.GiveChara = clerk;
+        sys.m_CharacterStatus!.GiveChara = clerk;
         var localize = new GameObject("Localize").AddComponent<Localize>();
         localize.CurrentLanguage = "English";
         localize.word = new[] { new Localize.Word("情報", "Information", "情報") };

@@ -1,5 +1,6 @@
 using Game.Core.Canvases;
 using Game.Tests.Core;
+using Game.Town.Controller;
 using Game;
 using Game.Characters;
 using Game.Core.Controller;
@@ -19,7 +20,7 @@ public class CounterTests
     {
         ContentRegistry.RegisterAll();
         RuntimeInitializer.InitializeBeforeSceneLoad();
-        var sys = GameRun.Add<SystemManager>();
+        var sys = GameRun.Add<TownSystemManager>();
         sys.enabled = false;
         TownMessageCanvases.Build(sys);
         player = new GameObject("Player") { tag = "Player" };

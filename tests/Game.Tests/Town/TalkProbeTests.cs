@@ -39,7 +39,7 @@ public class TalkProbeTests
         // Walked away: the target is let go once the hold time runs down.
         other.transform.position += new Vector3(0f, 0f, 10f);
         host.Step(62);
-        Assert.Null(sys.m_CharacterStatus.GiveChara);
+        Assert.Null(sys.m_CharacterStatus!.GiveChara);
         Assert.False(sys.CF2_ButtonTalk.activeSelf);
     }
 

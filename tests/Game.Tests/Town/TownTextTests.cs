@@ -1,3 +1,4 @@
+using Game.Core.Canvases;
 using Game.Tests.Core;
 using Game;
 using Game.Characters;

@@ -1,3 +1,4 @@
+using Game.Characters;
 using Game.Tests.World;
 using System.IO;
 using Game.Core.Ads;
@@ -164,7 +165,7 @@ public class RewardedVideoTests
         Assert.True(offer.gameObject.activeSelf);
         new GameObject("b").AddComponent<ButtonSetting>().ButtonPlayMovieAndRespawn();
         host.StepSeconds(RewardedVideoPanel.DefaultDuration + 0.5f);
-        Assert.True(sys.m_CharacterStatus.IsAlive);
+        Assert.True(sys.m_CharacterStatus!.IsAlive);
         Assert.False(offer.gameObject.activeSelf);
         Assert.Equal(1f, Time.timeScale);
     }

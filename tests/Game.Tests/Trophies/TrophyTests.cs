@@ -1,5 +1,5 @@
+using Game.Characters;
 using Game.Tests.World;
-
 using Game.Core.Controller;
 using Game.Core.Services;
 using Game.Core.Texts;
@@ -26,15 +26,15 @@ public class TrophyTests
 
         tm.MissionClear(Trophy.ID.Event_Ga);
         Assert.True(tm.MissionCheck(Trophy.ID.Event_Ga));
-        Assert.Equal(money + 2000, sys.m_CharacterStatus.Money);
+        Assert.Equal(money + 2000, sys.m_CharacterStatus!.Money);
         var toast = CanvasTrophyMessageManager.Instance!;
         Assert.True(toast.gameObject.activeSelf);
         Assert.EndsWith(Localize.Instance!.FindKey("Complete!"), toast.textMes!.text);
         Assert.True(SaveGameManager.Store.Exists("trophys" + save.SlotStr()));
-        Assert.True(SaveGameManager.Store.Exists("CharacterStatus" + sys.m_CharacterStatus.ID + save.SlotStr()));
+        Assert.True(SaveGameManager.Store.Exists("CharacterStatus" + sys.m_CharacterStatus!.ID + save.SlotStr()));
 
         tm.MissionClear(Trophy.ID.Event_Ga);
-        Assert.Equal(money + 2000, sys.m_CharacterStatus.Money);
+        Assert.Equal(money + 2000, sys.m_CharacterStatus!.Money);
         host.StepSeconds(3.2f);
         Assert.False(toast.gameObject.activeSelf);
 
@@ -42,13 +42,13 @@ public class TrophyTests
         tm.trophys = tm.trophys.Where(t => t.tID != Trophy.ID.Event_LostPerson).ToArray();
         tm.MissionClear(Trophy.ID.Event_LostPerson);
         Assert.False(tm.MissionCheck(Trophy.ID.Event_LostPerson));
-        Assert.Equal(money + 2000, sys.m_CharacterStatus.Money);
+        Assert.Equal(money + 2000, sys.m_CharacterStatus!.Money);
 
         // Two rows of one ID: both cleared, each with its reward.
-        float iq = sys.m_CharacterStatus.Intelligence;
+        float iq = sys.m_CharacterStatus!.Intelligence;
         tm.trophys = tm.trophys.Append(new Trophy { tID = Trophy.ID.Jugyou_PC }).ToArray();
         tm.MissionClear(Trophy.ID.Jugyou_PC);
-        Assert.Equal(iq + 2f, sys.m_CharacterStatus.Intelligence);
+        Assert.Equal(iq + 2f, sys.m_CharacterStatus!.Intelligence);
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public class TrophyTests
         float legs = sys.m_CharacterStatus!.LegStrength;
         zone.OnTriggerEnter(body);
         Assert.True(tm.MissionCheck(Trophy.ID.Jugyou_Taiiku_Marathon));
-        Assert.Equal(legs + 5f, sys.m_CharacterStatus.LegStrength);
+        Assert.Equal(legs + 5f, sys.m_CharacterStatus!.LegStrength);
 
         var ballet = new GameObject("BalletZone").AddComponent<TrophyTrigger>();
         ballet.m_trophy = Trophy.ID.Jugyou_Taiiku_Ballet;

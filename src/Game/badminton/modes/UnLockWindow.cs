@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Badminton.Framework;
+using Game.Characters;
 using Game.Core.Ads;
 using Game.Core.Controller;
 

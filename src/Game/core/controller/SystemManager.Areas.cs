@@ -1,6 +1,3 @@
-using Game.Characters;
-using Game.Events;
-
 namespace Game.Core.Controller;
 
 // Area visibility: the flags the zones set become interiors, furniture, shelf goods, ride machinery and
@@ -16,6 +13,12 @@ public partial class SystemManager
     public GameObject? Mesh_SusiyaNaka, Mesh_SusiSet, Human_Susiya1;
     public GameObject? Mesh_JetCoaster, Mesh_FreeFallCage, Mesh_FreeFallNoriba, Mesh_CoffeeCupDodai;
     public GameObject?[] Human_YuenchiStaff = Array.Empty<GameObject?>();
+
+    /// <summary>The boy's room furniture was switched: the desk objects put the dumbbells back (the town's controller).</summary>
+    protected virtual void HomeBokuKaguApplied() { }
+
+    /// <summary>The sushi shop is open (the town's controller asks the shop).</summary>
+    protected virtual bool SushiShopOpen => false;
 
     /// <summary>Squared distance within which the clerk and the cook stay while the player stands by them.</summary>
     private const float KeepNearSqr = 800f;
@@ -109,13 +112,12 @@ public partial class SystemManager
         }
 
         Apply(Visible_HomeAoiKagu, Mesh_HomeAoiKagu, ref Mesh_HomeAoiKagu_isActive);
-        if (Apply(Visible_HomeBokuKagu, Mesh_HomeBokuKagu, ref Mesh_HomeBokuKagu_isActive) && DeskObjManager.Instance)
-            DeskObjManager.Instance.SendMessage("WarpDanbelBoku", SendMessageOptions.DontRequireReceiver);
+        if (Apply(Visible_HomeBokuKagu, Mesh_HomeBokuKagu, ref Mesh_HomeBokuKagu_isActive)) HomeBokuKaguApplied();
         Apply(Visible_HomeChildrenKagu, Mesh_HomeChildrenKagu, ref Mesh_HomeChildrenKagu_isActive);
 
         if (Visible_SusiyaNaka != Mesh_SusiyaNaka_isActive)
         {
-            bool open = SusiyaManager.Instance && SusiyaManager.Instance.Open;
+            bool open = SushiShopOpen;
             if ((Mesh_SusiyaNaka_isActive || !Visible_SusiyaNaka || open) && Human_Susiya1
                 && (Visible_SusiyaNaka || SqrToPlayer(Human_Susiya1!) >= KeepNearSqr))
                 Human_Susiya1!.SetActive(Visible_SusiyaNaka);
@@ -179,14 +181,8 @@ public partial class SystemManager
         if (gobj) gobj.SetActive(false);
     }
 
-    /// <summary>Hides every active tunnel enemy (on warps and character switches).</summary>
-    public void EnemysTunnelOFF()
-    {
-        var sm = StudentManager.Instance;
-        if (!sm) return;
-        foreach (var e in sm!.EnemysTunnel)
-            if (e && e!.activeSelf) e.SetActive(false);
-    }
+    /// <summary>Hides every active tunnel enemy (on warps and character switches); the town's controller knows them.</summary>
+    public virtual void EnemysTunnelOFF() { }
 
     partial void StartSkinnedMeshes() => GetSkinnedMeshRenderer();
 

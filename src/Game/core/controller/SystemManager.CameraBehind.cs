@@ -1,4 +1,3 @@
-using Game.Characters;
 
 namespace Game.Core.Controller;
 
@@ -85,10 +84,10 @@ public partial class SystemManager
             main!.enabled = true;
             main.gameObject.tag = "MainCamera";
         }
-        if (m_CharacterStatus) m_CharacterStatus!.m_CameraMode = CharacterStatus.CameraMode.Main;
+        if (m_CharacterRecord) m_CharacterRecord!.m_CameraMode = CharacterRecord.CameraMode.Main;
     }
 
-    private bool BehindViewOn => m_CameraBehind && m_CameraBehind!.activeSelf;
+    protected bool BehindViewOn => m_CameraBehind && m_CameraBehind!.activeSelf;
 
     /// <summary>Everything that moves the main camera stops: a staged shot places it itself.</summary>
     public void CameraOFF()

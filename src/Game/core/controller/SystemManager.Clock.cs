@@ -1,10 +1,7 @@
-using Game.Characters;
 using Game.Core.Canvases;
 using Game.Core.Services;
 using Game.Core.Texts;
 using Game.Core.Trophies;
-using Game.Events;
-using Game.Events.Creatures;
 
 namespace Game.Core.Controller;
 
@@ -91,7 +88,7 @@ public partial class SystemManager
     {
         int hours = (int)(GameTime / 3600f);
         int minutes = (int)(GameTime % 3600f / 60f);
-        int money = m_CharacterStatus ? m_CharacterStatus!.Money : 0;
+        int money = m_CharacterRecord ? m_CharacterRecord!.Money : 0;
         // The text changes once a game minute (or with the money); between, the last one is shown again.
         var key = (day, hours, minutes, money);
         if (key == _clockKey && TimeChars.Length > 0)
@@ -114,51 +111,29 @@ public partial class SystemManager
         if (_clockLabel) _clockLabel!.SetText(TimeChars);
     }
 
-    /// <summary>The frame-slot schedule: each event manager looks at the clock on its own frame.</summary>
+    /// <summary>
+    /// The frame-slot schedule: each of the town's events looks at the clock on its own frame of the cycle
+    /// (the town's controller runs them, <see cref="EventSlot"/>); frame 8 also starts a new day when the day of
+    /// the week changed, frame 11 shows the lesson notices.
+    /// </summary>
     public void EventShowCheck()
     {
         if (Time.timeScale < 1f) return;
-        switch (FrameCnt)
-        {
-            case 2:
-                if (SwanManager.Instance)
-                {
-                    if (TownBoxes.Box("SwanPond").Holds(new Vector3(Mx, My, Mz))) SwanManager.Instance.SwanShow();
-                    else SwanManager.Instance.SwanHide();
-                }
-                break;
-            case 3: if (RidingClubManager.Instance) RidingClubManager.Instance.CharacterBeginCheck(); break;
-            case 4: if (GaAI_GotoPoints.Instance) GaAI_GotoPoints.Instance.CharacterBeginCheck(); break;
-            case 5: if (HoneoManager.Instance) HoneoManager.Instance.CharacterBeginCheck(); break;
-            case 6: if (UFOManager.Instance) UFOManager.Instance.CharacterBeginCheck(); break;
-            case 7:
-                if (SusiyaManager.Instance)
-                {
-                    var s = SusiyaManager.Instance;
-                    if (s.Open && (GameTime >= 75600f || GameTime < 32400f) && !Visible_SusiyaNaka) s.CloseShop();
-                    else if (!s.Open && GameTime >= 32400f && GameTime < 75600f) s.OpenShop();
-                }
-                break;
-            case 8:
-                if (SentaiManager.Instance) SentaiManager.Instance.CharacterBeginCheck();
-                if (week != weekb) DailyReset();
-                break;
-            case 9: if (ChapelEventManager.Instance) ChapelEventManager.Instance.CharacterBeginCheck(); break;
-            case 10: if (BeachBBQManager.Instance) BeachBBQManager.Instance.CharacterBeginCheck(); break;
-            case 11: LessonNoticeCheck(); break;
-            case 12: if (SuiroGaikotuManager.Instance) SuiroGaikotuManager.Instance.CharacterBeginCheck(); break;
-        }
+        EventSlot(FrameCnt);
+        if (FrameCnt == 8 && week != weekb) DailyReset();
+        else if (FrameCnt == 11) LessonNoticeCheck();
     }
+
+    /// <summary>The town's event whose frame slot <paramref name="frame"/> is (slots 2 to 12; 11 is the lesson notices').</summary>
+    protected virtual void EventSlot(int frame) { }
+
+    /// <summary>A new day for the town's events: the police count and the gang office start again.</summary>
+    protected virtual void DailyResetTown() { }
 
     private void DailyReset()
     {
         weekb = week;
-        if (PoliceManager.Instance) PoliceManager.Instance.ResetPoliceMaxCnt();
-        if (YakuzaEventManager.Instance)
-        {
-            YakuzaEventManager.Instance.Reset();
-            YakuzaEventManager.Instance.DestroyMob();
-        }
+        DailyResetTown();
         if (SaveGameManager.Instance) SaveGameManager.Instance.KillCnt = 0;
         if (CanvasInfoManager.Instance) CanvasInfoManager.Instance.SetDeadCount(0);
         foreach (var chara in ChangeCharacter)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Characters;
 using Game.Core.Canvases;
 using Game.Core.Sound;
 using Game.Core.Texts;
@@ -78,12 +77,8 @@ public partial class SystemManager
         }
     }
 
-    /// <summary>An NPC brain counts as fighting while it chases or attacks; a character without one always does.</summary>
-    private static bool Attacking(GameObject o)
-    {
-        var brain = o.GetComponent<CharacterAI>();
-        return !brain || brain!.isMoveMode is CharacterAI.MoveMode.Chase or CharacterAI.MoveMode.Attack;
-    }
+    /// <summary>Whether an opponent still fights the controlled character; without the town's brains to ask, every one does.</summary>
+    protected virtual bool Attacking(GameObject o) => true;
 
     public void BattleCheckBGM() => BattleCntAdd(null, true);
 
@@ -100,7 +95,7 @@ public partial class SystemManager
     {
         FrameCnt = 0;
         var who = chara ? chara : m_Character;
-        var status = who ? who!.GetComponent<CharacterStatus>() : null;
+        var status = who ? who!.GetComponent<CharacterRecord>() : null;
         if (status)
         {
             long sum = (long)status!.Money + amount;
@@ -131,14 +126,14 @@ public partial class SystemManager
     public void PopCalc()
     {
         if (!PopularityCalcFlag) return;
-        var me = m_CharacterStatus;
+        var me = m_CharacterRecord;
         int myId = me ? me!.ID : -1;
         for (int k = 0; k < 5; k++)
         {
             var chara = PopSlot(PopCalcCnt);
             PopCalcCnt++;
             if (!chara) continue;
-            var status = chara!.GetComponent<CharacterStatus>();
+            var status = chara!.GetComponent<CharacterRecord>();
             if (!status || myId < 0 || myId >= status!.Likability.Length) continue;
             int like = status.Likability[myId];
             PopLike += like;
@@ -179,82 +174,18 @@ public partial class SystemManager
         if (pop >= 500f) t.MissionClear(Trophy.ID.LikePlus500);
     }
 
-    /// <summary>The townsperson counted in a slot of the popularity pass, or none.</summary>
-    internal GameObject? PopSlot(int slot)
-    {
-        var sm = StudentManager.Instance;
-        if (sm)
-        {
-            var classes = new[] { sm!.Students1_1, sm.Students1_2, sm.Students2_1, sm.Students2_2, sm.Students3_1, sm.Students3_2 };
-            int start = 0;
-            for (int c = 0; c < classes.Length; c++)
-            {
-                var arr = classes[c] ?? Array.Empty<GameObject?>();
-                if (slot < start + arr.Length)
-                {
-                    int i = slot - start;
-                    var chara = arr[i];
-                    // The created girl takes the place of student 8 (slot 7) and the created boy that of student 48 (slot 47).
-                    if (!chara && c == 0 && slot == 7 && m_CharaNum != 1) return Playable(1);
-                    if (!chara && c == 2 && slot == 47 && m_CharaNum != 0) return Playable(0);
-                    return chara;
-                }
-                start += arr.Length;
-            }
-            var teachers = Teachers(sm);
-            int counted = Math.Max(0, teachers.Length - 1);
-            if (slot < start + counted) return teachers[slot - start];
-        }
-        return slot switch
-        {
-            127 => Mob(6), 128 => Clerk(12), 130 => Mob(0), 131 => Mob(1), 134 => Clerk(11),
-            135 => Officer(0), 136 => Officer(1),
-            138 => Clerk(3), 140 => Mob(5), 141 => Clerk(7), 142 => Clerk(9), 143 => Clerk(6), 144 => Playable(4),
-            145 => Clerk(2), 146 => Clerk(0), 147 => Clerk(1), 148 => Clerk(5), 149 => Clerk(8),
-            _ => null,
-        };
-    }
-
-    /// <summary>The teachers in the order of their IDs (111 up).</summary>
-    private static GameObject?[] Teachers(StudentManager sm) => new[]
-    {
-        sm.Teacher_Kyoto, sm.Teacher_Kokugo, sm.Teacher_Eigo, sm.Teacher_Sugaku, sm.Teacher_Rika, sm.Teacher_Kateika,
-        sm.Teacher_PC, sm.Teacher_Ongaku, sm.Teacher_TaiikuMan1, sm.Teacher_TaiikuMan2, sm.Teacher_TaiikuWoMan1, sm.Teacher_Kokugo2,
-    };
-
-    /// <summary>The standing police officer and police woman of the population.</summary>
-    private static GameObject? Officer(int i)
-    {
-        var sm = StudentManager.Instance;
-        var a = sm ? sm!.Polices : null;
-        return a is not null && i < a.Length ? a[i] : null;
-    }
-
-    private GameObject? Playable(int i) => i < ChangeCharacter.Length ? ChangeCharacter[i] : null;
-
-    private static GameObject? Mob(int i)
-    {
-        var sm = StudentManager.Instance;
-        var a = sm ? sm!.MobOthers : null;
-        return a is not null && i < a.Length ? a[i] : null;
-    }
-
-    private static GameObject? Clerk(int i)
-    {
-        var sm = StudentManager.Instance;
-        var a = sm ? sm!.Clerks : null;
-        return a is not null && i < a.Length ? a[i] : null;
-    }
+    /// <summary>The townsperson counted in a slot of the popularity pass, or none; the town's controller knows the population.</summary>
+    protected internal virtual GameObject? PopSlot(int slot) => null;
 
     /// <summary>Drops from the controlled character's lovers everyone whose likability fell below the lover band.</summary>
     public void PopCalcDelete()
     {
-        var me = m_CharacterStatus;
+        var me = m_CharacterRecord;
         if (!me) return;
         var lovers = LoverObj[Math.Clamp(m_CharaNum, 0, LoverObj.Count - 1)].List;
         lovers.RemoveAll(o =>
         {
-            var s = o ? o.GetComponent<CharacterStatus>() : null;
+            var s = o ? o.GetComponent<CharacterRecord>() : null;
             return !s || me!.ID < 0 || me.ID >= s!.Likability.Length || s.Likability[me.ID] < LikeLover;
         });
     }
@@ -277,7 +208,7 @@ public partial class SystemManager
         foreach (var c in ChangeCharacter)
         {
             if (!c) continue;
-            var s = c.GetComponent<CharacterStatus>();
+            var s = c.GetComponent<CharacterRecord>();
             if (s && s!.ID == sID) return c;
         }
         return null;

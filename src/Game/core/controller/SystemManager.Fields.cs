@@ -1,7 +1,4 @@
-using Game.Appearance;
-using Game.Characters;
 using Game.Core.Foundation;
-using Game.World;
 
 namespace Game.Core.Controller;
 
@@ -29,10 +26,6 @@ public partial class SystemManager : Behaviour
     public static float FpsMinusDistance = 0f;
     public static bool ButtonJumpVisible = true, ButtonCrouchVisible = false, ButtonZoomVisible = true;
     public static bool Shadow = false, Shade = true, ShadowCircle = false;
-    /// <summary>Every spring-bone manager of the run that still exists (each leaves it when destroyed).</summary>
-    public static List<Game.Appearance.Yuremono.YureManager> YureManagers = new();
-    /// <summary>A spring-bone kit's managers; the game's own figures use <see cref="YureManagers"/> only.</summary>
-    public static List<Game.Appearance.Yuremono.YureManager> SpringManagers = new();
     public static int FPS_Limit = 30;
     public static double NowFPS = 10;
     public static float DisplayDistance = 140f;
@@ -131,7 +124,7 @@ public partial class SystemManager : Behaviour
     public Color ColorLight1900 = Rgb(85, 95, 104), ColorLight1800 = Rgb(120, 120, 120), ColorLight1700 = Rgb(200, 123, 124),
         ColorLight1630 = Rgb(230, 153, 124), ColorLight1600 = Rgb(240, 203, 184), ColorLight0700 = Rgb(240, 233, 214);
     public float SkyBoxChangeSpeed = 2f;
-    public DoorOpen?[] DoorAnimeObj = new DoorOpen?[20];
+    public AnimatedDoor?[] DoorAnimeObj = new AnimatedDoor?[20];
     public int skyboxID;
     public Object? dayBox, nightBox;
     public GameObject[] NavMeshObstacleAfterSchool = Array.Empty<GameObject>();
@@ -185,7 +178,8 @@ public partial class SystemManager : Behaviour
     public int m_CharaNum = 1;
     public bool ChangeCharaAION = true;
     public GameObject? m_Character;
-    public CharacterStatus? m_CharacterStatus;
+    /// <summary>The controlled character's record (the characters' folder reads it as <c>m_CharacterStatus</c>).</summary>
+    public CharacterRecord? m_CharacterRecord;
     public GameObject[] ChangeCharacter = Array.Empty<GameObject>();
     public GameObject? m_CameraBehind;
     public GameObject? m_HealthMonitor, m_HealthMonitorShield;
@@ -321,7 +315,7 @@ public partial class SystemManager : Behaviour
     /// <summary>The clerk ran away from an attack on the store: the area switch leaves it be.</summary>
     public bool HumanConveniRunaway;
     public GameObject[] CanvasMark_MySeat = Array.Empty<GameObject>();
-    public IsRendered? Beach_IsRendered;
+    public RenderedFlag? Beach_IsRendered;
 
     // ---------------- the controller itself ----------------
 

@@ -1,5 +1,3 @@
-using Game.Appearance;
-
 namespace Game.Core.Controller;
 
 // The fire stream is not for every character: three of the playable ones put it away when taken over.
@@ -14,7 +12,9 @@ public partial class SystemManager
         if (!m_Character || Array.IndexOf(FireStreamBarred, m_Character!.name) < 0) return;
         var inventory = m_Character.GetComponent<CharacterInventory>();
         if (!inventory) return;
-        foreach (var item in m_Character.GetComponentsInChildren<MagicItem>())
-            if (item.isActiveAndEnabled && item.ItemName == MagicItem.FireStream) inventory!.SwitchToPreviousPrimary();
+        PutAwayFireStream(inventory!);
     }
+
+    /// <summary>Switches to the previous item for each fire stream the controlled character holds ready; the items are the town's.</summary>
+    protected virtual void PutAwayFireStream(CharacterInventory inventory) { }
 }

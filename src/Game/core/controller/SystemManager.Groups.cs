@@ -1,5 +1,3 @@
-using Game.World;
-
 namespace Game.Core.Controller;
 
 // The character groups the system settings switch on and off.

@@ -1,6 +1,4 @@
 using Game.Core.Services;
-using Game.World;
-using Game.World.Vehicles;
 
 namespace Game.Core.Controller;
 
@@ -274,15 +272,18 @@ public partial class SystemManager
 
     public void CarLightON()
     {
-        if (CarManager.Instance && CarManager.Instance.SpotLight) CarManager.Instance.SpotLight!.SetActive(true);
+        CarSpotLight(true);
         if (CF2_CarLight) CF2_CarLight!.SetActive(true);
     }
 
     private void CarLightOFF()
     {
-        if (CarManager.Instance && CarManager.Instance.SpotLight) CarManager.Instance.SpotLight!.SetActive(false);
+        CarSpotLight(false);
         if (CF2_CarLight) CF2_CarLight!.SetActive(false);
     }
+
+    /// <summary>The car's spot light, which the town's controller switches with the car light's button.</summary>
+    protected virtual void CarSpotLight(bool on) { }
 
     /// <summary>One step of the day/night sky blend (no step of the town runs it; the schedule lights the town).</summary>
     public void DayOrNightUpdate()
@@ -325,7 +326,7 @@ public partial class SystemManager
     /// Stores a door in the first free slot unless it is stored already. A full list grows: a door left
     /// out would never move nor leave the list.
     /// </summary>
-    public void DoorAnimeObjSet(DoorOpen door)
+    public void DoorAnimeObjSet(AnimatedDoor door)
     {
         for (int i = 0; i < DoorAnimeObj.Length; i++)
         {
@@ -339,7 +340,7 @@ public partial class SystemManager
     }
 
     /// <summary>Takes a door out; the later ones move down so the list stays packed.</summary>
-    public void DoorAnimeObjDestory(DoorOpen door)
+    public void DoorAnimeObjDestory(AnimatedDoor door)
     {
         int at = -1;
         for (int i = 0; i < DoorAnimeObj.Length && at < 0; i++) if (ReferenceEquals(DoorAnimeObj[i], door)) at = i;

@@ -1,4 +1,3 @@
-using Game.Characters;
 using Game.Core.Ads;
 using Game.Core.Canvases;
 using Game.Core.Services;
@@ -52,6 +51,9 @@ public partial class SystemManager
         BattleCntAdd(null, true);
     }
 
+    /// <summary>The students' number as the system settings show it (the town's controller asks the population).</summary>
+    protected virtual void RefreshNumberOfStudents() { }
+
     public void HideGameSetting()
     {
         if (m_CanvasGameSetting) m_CanvasGameSetting!.SetActive(false);
@@ -67,7 +69,7 @@ public partial class SystemManager
     public void ShowSystemSetting()
     {
         SetDragThreshold(25);
-        if (StudentManager.Instance) StudentManager.Instance.RefreshNumberOfStudents();
+        RefreshNumberOfStudents();
         ShowCF2Canvas(false);
         if (m_CanvasGameSetting) m_CanvasGameSetting!.SetActive(false);
         if (m_CanvasSystemSetting) m_CanvasSystemSetting!.SetActive(true);
@@ -121,6 +123,6 @@ public partial class SystemManager
         CF2_SousaBugReset();
         if (AdmobManager.Instance) AdmobManager.Instance.AdmobBannerHide();
         PostHeldMessage();
-        if (m_CharacterStatus && !m_CharacterStatus!.IsAlive) ShowCanvasPlayVideoAd();
+        if (m_CharacterRecord && !m_CharacterRecord!.IsAlive) ShowCanvasPlayVideoAd();
     }
 }

@@ -1,11 +1,8 @@
 using System.Text;
-using Game.Characters;
 using Game.Core.Ads;
 using Game.Core.Canvases;
 using Game.Core.Services;
 using Game.Core.Texts;
-using Game.Events;
-using Game.Town;
 
 namespace Game.Core.Controller;
 
@@ -156,7 +153,7 @@ public partial class SystemManager
     public void ChatNewText(GameObject? chara, string mes, float offsetY, float distance = 4f, float ChatVisibleTime = 15f, Transform? Ctrm = null)
     {
         if (!chara || string.IsNullOrEmpty(mes)) return;
-        var status = chara!.GetComponent<CharacterStatus>();
+        var status = chara!.GetComponent<CharacterRecord>();
         if (status && !status!.FukidashiON) return;
         string shown = status ? CharacterNames.Shown(status!) : chara.name;
 
@@ -204,28 +201,26 @@ public partial class SystemManager
         }
     }
 
-    /// <summary>Opens the choice panel and pauses the game until an option is picked.</summary>
-    public void ShowSentakusi(string title, string[]? str, GameObject? EventChara = null, GameObject? EventObj = null,
-        SentakuManager.Sentaku sentakutype = SentakuManager.Sentaku.None)
+    // ShowSentakusi, which opens the choice panel and hands the answer's dispatcher its character, object and
+    // kind, is the events' (SentakuChoices in events/); these are its two halves on this side.
+
+    /// <summary>A choice begins: no answer yet, the controls hidden behind the panel.</summary>
+    public void BeginSentakusi()
     {
         SetDragThreshold(25);
         ChoiceSentakusi = -1;
         isWaitingSentaku = true;
         SousaCanvasActive(false);
-        var dispatcher = SentakuManager.Instance;
-        if (dispatcher) dispatcher.enabled = true;
+    }
+
+    /// <summary>The panel with its title and options, over a paused game.</summary>
+    public void OpenSentakusiPanel(string title, string[]? str)
+    {
         var command = m_CanvasCommand ? m_CanvasCommand!.GetComponent<SentakusiCommandManager>() : null;
         if (command) command!.SetText(title, str);
         if (m_CanvasCommand) m_CanvasCommand!.SetActive(true);
         Time.timeScale = 0f;
         if (command) command!.HideTitleCheck();
-        // Without them the dispatcher keeps the character, object and kind of the previous choice.
-        if (dispatcher)
-        {
-            if (EventChara) dispatcher.EventChara = EventChara;
-            if (EventObj) dispatcher.EventObj = EventObj;
-            if (sentakutype != SentakuManager.Sentaku.None) dispatcher.sentaku = sentakutype;
-        }
     }
 
     public void HideSentakusi()
@@ -258,7 +253,7 @@ public partial class SystemManager
     /// <summary>Opens the talk actions for the character in front of the player.</summary>
     public void ShowTalk()
     {
-        var target = m_CharacterStatus ? m_CharacterStatus!.GiveChara : null;
+        var target = m_CharacterRecord ? m_CharacterRecord!.GiveChara : null;
         if (!target)
         {
             Time.timeScale = 1f;
@@ -266,23 +261,20 @@ public partial class SystemManager
         }
         SetDragThreshold(25);
         SousaCanvasActive(false);
-        var longTalk = target!.GetComponent<ChatLongSetting>();
-        if (longTalk && longTalk!.Chat()) return;
+        if (TalkLong(target!)) return;
 
         ChoiceSentakusi = -1;
         isWaitingSentaku = true;
-        var chat = target.GetComponent<ChatEvent>();
-        var talk = TalkManager.Instance;
-        if (talk)
-        {
-            if (chat && !string.IsNullOrEmpty(chat!.TalkOther)) talk.SetOther(Loc.FindKey(chat.TalkOther));
-            else talk.HideOther();
-        }
-        var dispatcher = SentakuManager.Instance;
-        if (dispatcher) dispatcher.enabled = false;
+        PrepareTalkMenu(target!);
         if (m_CanvasTalk) m_CanvasTalk!.SetActive(true);
         Time.timeScale = 0f;
     }
+
+    /// <summary>A character with a long line of its own says it instead of opening the menu (true); the town's controller asks it.</summary>
+    protected virtual bool TalkLong(GameObject target) => false;
+
+    /// <summary>The menu's extra line for this character, and the choice dispatcher off while the menu is up (the town's controller).</summary>
+    protected virtual void PrepareTalkMenu(GameObject target) { }
 
     public void HideTalk()
     {
@@ -303,7 +295,7 @@ public partial class SystemManager
     /// </summary>
     partial void StepTalkProbe()
     {
-        if (!m_Character || !m_CharacterStatus) return;
+        if (!m_Character || !m_CharacterRecord) return;
         var t = m_Character!.transform;
         Vector3 origin = t.position + t.up * 0.3f;
         RaycastHit hit;
@@ -322,7 +314,7 @@ public partial class SystemManager
         if (health && health!.IsAlive())
         {
             var who = health.gameObject;
-            m_CharacterStatus!.GiveChara = who;
+            m_CharacterRecord!.GiveChara = who;
             if (CF2_ButtonTalk && !CF2_ButtonTalk!.activeSelf && who.tag != "Untagged") CF2_ButtonTalk.SetActive(true);
             TalkCnt = 0.1f;
             return;
@@ -330,7 +322,7 @@ public partial class SystemManager
         if (TalkCnt > 0f) TalkCnt -= Time.deltaTime;
         if (TalkCnt <= 0f)
         {
-            m_CharacterStatus!.GiveChara = null;
+            m_CharacterRecord!.GiveChara = null;
             if (CF2_ButtonTalk) CF2_ButtonTalk!.SetActive(false);
         }
     }

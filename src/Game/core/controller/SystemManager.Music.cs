@@ -1,5 +1,4 @@
 using Game.Core.Sound;
-using Game.Events;
 
 namespace Game.Core.Controller;
 
@@ -79,15 +78,13 @@ public partial class SystemManager
 
     partial void StartPlayMorningMusic() => Play_BGM_Morning();
 
-    private static bool DanceStageRunning => DanceTrigger.Instance && DanceTrigger.Instance.gameObject.activeSelf;
+    /// <summary>The dance stage plays its own music (the town's controller knows the stage; without it there is none).</summary>
+    protected virtual bool DanceStageRunning => false;
 
-    public void PauseDanceBGM()
-    {
-        if (DanceStageRunning) DanceTrigger.Instance.BGMPause();
-    }
+    public void PauseDanceBGM() => DanceStageMusic(false);
 
-    public void ResumeDanceBGM()
-    {
-        if (DanceStageRunning) DanceTrigger.Instance.BGMResume();
-    }
+    public void ResumeDanceBGM() => DanceStageMusic(true);
+
+    /// <summary>Pauses or resumes the running dance stage's music.</summary>
+    protected virtual void DanceStageMusic(bool play) { }
 }

@@ -9,18 +9,18 @@ public partial class SystemManager
 
     partial void StepRagdollProbe()
     {
-        if (!m_Character || !m_CharacterStatus) return;
+        if (!m_Character || !m_CharacterRecord) return;
         bool moving = IsCharacterMoving();
         if (moving || !isMovingB)
         {
             isMovingB = moving;
-            if (moving) m_CharacterStatus!.RagdollChara = null;
+            if (moving) m_CharacterRecord!.RagdollChara = null;
             return;
         }
         isMovingB = false;
         var t = m_Character!.transform;
         if (Physics.SphereCast(t.position + new Vector3(0f, 0.05f, 0f), 0.3f, t.forward, out m_RagdollRaycastHit, 1.5f, m_RagdollLayer, QueryTriggerInteraction.Ignore))
-            m_CharacterStatus!.RagdollChara = m_RagdollRaycastHit.collider.gameObject;
+            m_CharacterRecord!.RagdollChara = m_RagdollRaycastHit.collider.gameObject;
     }
 
     /// <summary>

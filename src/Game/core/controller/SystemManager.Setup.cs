@@ -1,10 +1,6 @@
-using Game.Appearance;
-using Game.Characters;
 using Game.Core.Services;
 using Game.Core.Sound;
 using Game.Core.Startup;
-using Game.World;
-using Game.World.Vehicles;
 
 namespace Game.Core.Controller;
 
@@ -15,7 +11,6 @@ public partial class SystemManager
 {
     // ---- steps implemented by the controller's other files ----
     partial void StepTalkProbe();              // messages and talk
-    partial void StepDriving();                // vehicles
     partial void StepRagdollProbe();           // ragdolls in front of the player
     partial void StepChimeAndMusic();          // music and chimes
     partial void StepLightingSchedule();       // midnight lamps and the lighting phases
@@ -26,7 +21,6 @@ public partial class SystemManager
     partial void StepAreaVisibility();         // area flags
     partial void StepMessageCountdowns();      // message window and processing mark
     partial void StepPopularity();             // popularity pass
-    partial void StepTownPeople();             // town people follow the player's place
     partial void StartCharsDataInit();         // rewarded-video character data
     partial void StartSkyBoxReset();           // sky after the sky materials are loaded
     partial void StartSkinnedMeshes();         // character meshes for area visibility
@@ -38,7 +32,6 @@ public partial class SystemManager
     partial void ButtonRadar_Pressed();
     partial void ButtonHelp_Pressed();
     partial void ButtonTrophy_Released();
-    partial void ButtonSiren_Pressed();
     partial void ButtonWaterJet_Pressed();
     partial void ButtonBuy_Pressed();
     partial void ButtonCamera_Pressed();
@@ -46,10 +39,22 @@ public partial class SystemManager
     partial void StepFlyJump(bool held);       // the fly ability's jump while the button is held
     partial void ResetActionTiredness(GameObject chara);
 
+    // ---- steps the town's controller fills in (TownSystemManager): they move the characters, the cars and
+    // the other things of the folders above this one; here they do nothing ----
+    /// <summary>Frame step 5, on frame slot 3: the town people follow the player's place.</summary>
+    protected virtual void StepTownPeople() { }
+    /// <summary>Frame step 6: the driven car's speed display, trophy, camera and light.</summary>
+    protected virtual void StepDriving() { }
+    protected virtual void ButtonSiren_Pressed() { }
+    /// <summary>The item button (outside a car, alive): the carried items to use.</summary>
+    protected virtual void ButtonItem_Pressed() { }
+    /// <summary>The first frame's memory saving, when the machine is low on memory or the option asks for it.</summary>
+    protected virtual void SaveMemoryAtStart() { }
+
     public override void Awake()
     {
         Instance = this;
-        if (Beach) Beach_IsRendered = Beach!.GetComponentInChildren<IsRendered>(true);
+        if (Beach) Beach_IsRendered = Beach!.GetComponentInChildren<RenderedFlag>(true);
         m_PlayerLayer = LayerMask.GetMask("Player");
         m_RagdollLayer = LayerMask.GetMask("Ragdoll");
         Time.timeScale = 1f;
@@ -93,7 +98,7 @@ public partial class SystemManager
 
         if (m_Character)
         {
-            m_CharacterStatus = m_Character!.GetComponent<CharacterStatus>();
+            m_CharacterRecord = m_Character!.GetComponent<CharacterRecord>();
             m_Fly = m_Character.GetComponent<FlyAbility>();
         }
         StartChatBalloons();
@@ -120,7 +125,7 @@ public partial class SystemManager
             Initialize = true;
             Resources.UnloadUnusedAssets();
             bool memorySave = SettingManager.Instance && SettingManager.Instance.MemorySave;
-            if ((SaveGameManager.isLowSpec() || memorySave) && CarManager.Instance) CarManager.Instance.DestroyMinibanObj(false);
+            if (SaveGameManager.isLowSpec() || memorySave) SaveMemoryAtStart();
         }
 
         if (m_Character) cPos = m_Character!.transform.position;
@@ -185,7 +190,7 @@ public partial class SystemManager
         else if (DisplayDistance > cam!.farClipPlane) cam.farClipPlane += 2f;
     }
 
-    private bool Alive => !m_CharacterStatus || m_CharacterStatus!.HP > 0;
+    private bool Alive => !m_CharacterRecord || m_CharacterRecord!.HP > 0;
 
     /// <summary>Frame step 15: the on-screen buttons, each on its own edge.</summary>
     private void StepButtons()
@@ -206,8 +211,7 @@ public partial class SystemManager
         StepFlyJump(Input.GetButton("Jump"));
         if (Input.GetButtonDown("Buy") && Alive && m_ShoppingTrigger) ButtonBuy_Pressed();
         if (Input.GetButtonDown("Camera")) ButtonCamera_Pressed();
-        if (Input.GetButtonDown("Item") && !DriveModeNow && Alive && ItemListManager.Instance)
-            ItemListManager.Instance.ShowCharacterItem(ItemListManager.ItemAction.Use);
+        if (Input.GetButtonDown("Item") && !DriveModeNow && Alive) ButtonItem_Pressed();
         if (Input.GetButtonDown("Save"))
         {
             Time.timeScale = 0f;
@@ -216,7 +220,7 @@ public partial class SystemManager
         }
         if (Input.GetButtonDown("Put"))
         {
-            if (m_CharacterStatus) m_CharacterStatus!.Put();
+            if (m_CharacterRecord) m_CharacterRecord!.Put();
             if (CF2_ButtonPut) CF2_ButtonPut!.SetActive(false);
         }
     }
@@ -236,10 +240,8 @@ public partial class SystemManager
 
     public void OnLowMemory() => isLowMemory = true;
 
-    public void ResetAll()
-    {
-        if (PoliceManager.Instance) PoliceManager.Instance.ClearPolice();
-    }
+    /// <summary>Clears the police (the town's controller does it).</summary>
+    public virtual void ResetAll() { }
 
     public void DebugLog(object message) => Debug.Log(message);
     public void DebugLogError(object message) => Debug.LogError(message);

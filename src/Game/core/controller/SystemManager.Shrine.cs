@@ -9,7 +9,7 @@ public partial class SystemManager
 
     partial void ShrineOffering()
     {
-        int money = m_CharacterStatus ? m_CharacterStatus!.Money : 0;
+        int money = m_CharacterRecord ? m_CharacterRecord!.Money : 0;
         if (money > OfferingYen - 1 && AbilityIndicatorShare && !AbilityIndicatorShare!.activeSelf)
         {
             SetAbilityIndicatorText("Action:\n" + (Localize.Exists ? Localize.Instance!.FindKey("賽銭を入れる") : "賽銭を入れる"));

@@ -1,4 +1,3 @@
-using Game.Characters;
 using Game.Core.Controller;
 
 namespace Game.Core.Services;
@@ -15,8 +14,7 @@ public partial class SaveGameManager
         {
             string s = SlotStr();
             f.Save("DisplayDistance" + s, SystemManager.DisplayDistance);
-            var pop = StudentManager.Instance;
-            if (pop) f.Save("NumberOfStudents" + s, pop.NumberOfStudents);
+            sys.SaveStudentCount(f, "NumberOfStudents" + s);
             f.Save("CF2_LookJoyStickON" + s, sys.CF2_LookJoyStickON);
             Debug.Log("Save CF2_LookJoyStickON" + sys.CF2_LookJoyStickON);
             f.Save("CameraSpeedX" + s, CameraSpeedX);
@@ -38,22 +36,17 @@ public partial class SaveGameManager
         if (sys)
         {
             string s = SlotStr();
-            var pop = StudentManager.Instance;
             if (isLowSpec())
             {
                 SystemManager.DisplayDistance = 100f;
-                if (pop) pop.NumberOfStudents = StudentManager.HowMany.VeryLittle;
+                sys.FewestStudents();
             }
             if (f.Exists("DisplayDistance" + s))
             {
                 float d = f.Load("DisplayDistance" + s, SystemManager.DisplayDistance);
                 if (float.IsFinite(d) && d > 0f) SystemManager.DisplayDistance = d;
             }
-            if (pop && f.Exists("NumberOfStudents" + s))
-            {
-                var n = f.Load("NumberOfStudents" + s, pop.NumberOfStudents);
-                if (Enum.IsDefined(n)) pop.NumberOfStudents = n;
-            }
+            sys.LoadStudentCount(f, "NumberOfStudents" + s);
             if (f.Exists("CF2_LookJoyStickON" + s)) sys.CF2_LookJoyStickON = f.Load("CF2_LookJoyStickON" + s, sys.CF2_LookJoyStickON);
             if (f.Exists("CameraSpeedX" + s)) CameraSpeedX = Finite(f.Load("CameraSpeedX" + s, CameraSpeedX), CameraSpeedX);
             if (f.Exists("CameraSpeedY" + s)) CameraSpeedY = Finite(f.Load("CameraSpeedY" + s, CameraSpeedY), CameraSpeedY);

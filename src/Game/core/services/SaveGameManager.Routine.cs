@@ -1,4 +1,3 @@
-using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Trophies;
 
@@ -43,7 +42,7 @@ public partial class SaveGameManager
             for (int i = 0; i < 5 && i < sys.ChangeCharacter.Length; i++)
             {
                 var c = sys.ChangeCharacter[i];
-                var record = c ? c.GetComponent<CharacterStatus>() : null;
+                var record = c ? c.GetComponent<CharacterRecord>() : null;
                 if (record) AddWaitSaveStatus(record!);
             }
         }

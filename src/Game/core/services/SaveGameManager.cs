@@ -1,4 +1,3 @@
-using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Startup;
 
@@ -20,7 +19,7 @@ public partial class SaveGameManager : Behaviour
     /// <summary>Which switchable characters are unlocked; its length also sizes the weapon arrays.</summary>
     public bool[] Unlock_Chara = { true, true, false, false, false, false, false, false, false };
     /// <summary>The save queue: the records the next save writes.</summary>
-    public List<CharacterStatus> CStatusList = new();
+    public List<CharacterRecord> CStatusList = new();
     public bool FriendlyFire = true;
     public bool EventNotice = true;
     public bool CarInsult = true;
@@ -93,9 +92,8 @@ public partial class SaveGameManager : Behaviour
 
     public void MesWeaponHimawariInvoke()
     {
-        var pop = StudentManager.Instance;
         var sys = SystemManager.Instance;
-        if (!pop || pop.WeaponShopCheck() || !sys) return;
+        if (!sys || sys.WeaponShopOpen() != false) return;
         var pickUp = sys.m_Character ? sys.m_Character!.GetComponent<PickUpAbility>() : null;
         if (!pickUp || !pickUp!.enabled) return;
         PostMessage(FindKey("武器が必要なら【ひまわり組】に行こう！  [MENU]→[場所移動]"));

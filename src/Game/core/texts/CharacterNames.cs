@@ -1,5 +1,5 @@
 using System.Text;
-using Game.Characters;
+using Game.Core.Controller;
 
 namespace Game.Core.Texts;
 
@@ -12,7 +12,7 @@ public static class CharacterNames
     /// The name shown for a character: its own name through the name table for ID −1, its typed name
     /// when it was renamed, else its line of the table in the current language.
     /// </summary>
-    public static string Shown(CharacterStatus c)
+    public static string Shown(CharacterRecord c)
     {
         if (c.ID == -1) return Loc.FindName(c.Name);
         if (c.NameChange) return c.Name;

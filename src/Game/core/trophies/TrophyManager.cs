@@ -1,4 +1,3 @@
-using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Services;
 using Game.Core.Sound;
@@ -41,7 +40,7 @@ public class TrophyManager : Behaviour
             TrophyReward(tid);
             Save();
             var sys = SystemManager.Instance;
-            if (sys && sys.m_CharacterStatus && SaveGameManager.Instance) SaveGameManager.Instance!.SaveStatus(sys.m_CharacterStatus!);
+            if (sys && sys.m_CharacterRecord && SaveGameManager.Instance) SaveGameManager.Instance!.SaveStatus(sys.m_CharacterRecord!);
         }
     }
 
@@ -55,7 +54,7 @@ public class TrophyManager : Behaviour
     public void TrophyReward(Trophy.ID tID)
     {
         var sys = SystemManager.Instance;
-        var c = sys ? sys.m_CharacterStatus : null;
+        var c = sys ? sys.m_CharacterRecord : null;
         switch (tID)
         {
             case Trophy.ID.Jugyou_Kateika_Ankou or Trophy.ID.Jugyou_Kokugo or Trophy.ID.Jugyou_PC or Trophy.ID.Jugyou_Eigo:
@@ -142,21 +141,9 @@ public class TrophyManager : Behaviour
         var sys = SystemManager.Instance;
         if (!sys) return;
         if (obj is null && !sys.isCharacterSitting) return;
-        float mx = sys.Mx, my = sys.My, mz = sys.Mz;
-        if (sys.m_CharaPlace == SystemManager.PlaceID.SchoolIn)
-        {
-            var pop = StudentManager.Instance;
-            if (pop)
-            {
-                if (Teaching(pop!.Teacher_Kokugo, out var k) && MathF.Abs(k.y - my) < 2f && OnScreen(pop.Teacher_Kokugo)) MissionClear(Trophy.ID.Jugyou_Kokugo);
-                if (Teaching(pop.Teacher_Eigo, out var e) && MathF.Abs(e.y - my) < 2f && OnScreen(pop.Teacher_Eigo)) MissionClear(Trophy.ID.Jugyou_Eigo);
-                if (TownBoxes.Box("HomeEconomics").Holds(new Vector3(mx, my, mz)) && Teaching(pop.Teacher_Kateika, out var h))
-                {
-                    bool near = sys.GetDistancePlayer(h) <= 40f && h.y > 3f && h.y < 6f;
-                    if (OnScreen(pop.Teacher_Kateika) || near) MissionClear(Trophy.ID.Jugyou_Kateika_Ankou);
-                }
-            }
-        }
+        float mx = sys.Mx, mz = sys.Mz;
+        // Seated in the school building: the lessons whose teacher teaches in sight (the town's controller knows the teachers).
+        if (sys.m_CharaPlace == SystemManager.PlaceID.SchoolIn) sys.LessonTrophies(this);
         foreach (var r in Rides)
             if (Within(r.box, mx, mz)) MissionClear(r.id);
         var held = sys.m_Character ? sys.m_Character!.GetComponent<SitAbility>()?.MySeat : null;
@@ -172,21 +159,5 @@ public class TrophyManager : Behaviour
                 case "GoumonSankakuMokuba": MissionClear(Trophy.ID.GoumonSankakuMokuba); break;
             }
         }
-    }
-
-    /// <summary>A teacher is teaching while the current time-table entry's title carries "Teach".</summary>
-    private static bool Teaching(GameObject? teacher, out Vector3 at)
-    {
-        at = default;
-        if (teacher is null || !teacher || !teacher.activeInHierarchy) return false;
-        at = teacher.transform.position;
-        var ai = teacher.GetComponent<CharacterAI>();
-        return ai && ai!.AItitle.Contains("Teach", StringComparison.Ordinal);
-    }
-
-    private static bool OnScreen(GameObject? who)
-    {
-        var st = who ? who!.GetComponent<CharacterStatus>() : null;
-        return st && st!.m_IsRendered && st.m_IsRendered!._isRendered;
     }
 }

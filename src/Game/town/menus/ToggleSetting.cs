@@ -1,3 +1,4 @@
+using Game.Appearance.Yuremono;
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Services;

@@ -1,4 +1,4 @@
-namespace Game.Appearance;
+namespace Game.Core.Controller;
 
 /// <summary>A shop's trigger zone: showing the shop logs that the shop has no screen.</summary>
 public class ShoppingTrigger : Behaviour

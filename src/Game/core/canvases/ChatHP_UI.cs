@@ -1,7 +1,6 @@
 using Game.Core.Controller;
-using Game.World;
 
-namespace Game.Town;
+namespace Game.Core.Canvases;
 
 /// <summary>
 /// One speech-balloon slot: the speaker's name, the line and a health bar over the speaker's head.
@@ -29,7 +28,7 @@ public class ChatHP_UI : Behaviour
     public CharacterHealth? m_Health;
     public Slider? m_Slider;
     public GameObject? m_ChatDialog, m_All_UI;
-    public IsRendered? body_isRender;
+    public RenderedFlag? body_isRender;
     public bool _isVisible;
     public bool JimakuON;
     public Transform? TargetPosition;
@@ -72,7 +71,7 @@ public class ChatHP_UI : Behaviour
         gameObject.SetActive(show);
         _showing = false;
         if (!m_Character) return;
-        body_isRender = m_Character!.GetComponentInChildren<IsRendered>(true);
+        body_isRender = m_Character!.GetComponentInChildren<RenderedFlag>(true);
         if (trm) TargetPosition = trm;
         else
         {
