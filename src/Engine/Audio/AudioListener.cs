@@ -27,7 +27,7 @@ public sealed class AudioListener : Behaviour
 public static class AudioSettings
 {
     public static int outputSampleRate { get => _sampleRate.Value; set => _sampleRate.Value = value; }
-    private static readonly RuntimeLocal<int> _sampleRate = new(44100);
+    private static readonly RuntimeLocal<int> _sampleRate = new(44100, hostSetting: true);
     /// <summary>The audio clock in seconds: real time since start.</summary>
     public static double dspTime => Runtime.Current._realtime;
 }

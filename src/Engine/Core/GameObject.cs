@@ -293,7 +293,7 @@ public static class Primitives
 {
     /// <summary>Set by the rendering/physics layers; the default gives a bare named object.</summary>
     public static Func<PrimitiveType, GameObject>? Factory { get => _factory.Value; set => _factory.Value = value; }
-    private static readonly RuntimeLocal<Func<PrimitiveType, GameObject>?> _factory = new();
+    private static readonly RuntimeLocal<Func<PrimitiveType, GameObject>?> _factory = new(default, hostSetting: true);
     internal static GameObject Create(PrimitiveType type)
     {
         var go = Factory is { } f ? f(type) : new GameObject(type.ToString());

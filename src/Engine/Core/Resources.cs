@@ -45,7 +45,7 @@ public static class Resources
     /// <summary>The folder holding the game's data files; defaults to "content" beside the program.</summary>
     public static string ContentRoot { get => _contentRoot.Value; set => _contentRoot.Value = value; }
     // Per runtime: a test may point its run at a folder of its own.
-    private static readonly RuntimeLocal<string> _contentRoot = new(Path.Combine(AppContext.BaseDirectory, "content"));
+    private static readonly RuntimeLocal<string> _contentRoot = new(Path.Combine(AppContext.BaseDirectory, "content"), hostSetting: true);
 
     private static Dictionary<string, Object> Cache => Runtime.Current.ResourceCache;
 

@@ -7,18 +7,29 @@ namespace Engine;
 /// <summary>
 /// A static that each runtime keeps for itself, so runs side by side (tests) never see each other's
 /// managers, flags or caches. Each instance owns a slot; the value lives in an array on the runtime,
-/// so a read is the current runtime, a bounds check and a field. A runtime starts from the value set
-/// outside any runtime (the declared default), or from a fresh one made by the factory when the value
-/// is a mutable object. With no runtime current the value outside is read and written.
+/// so a read is the current runtime, a bounds check and a field. A runtime starts from the declared
+/// initial value, or from a fresh one made by the factory when the value is a mutable object. With no
+/// runtime current a value of its own is read and written ("outside"); it reaches no runtime, unless
+/// the slot is a host setting, which a host may make before it makes its runtime.
 /// </summary>
 public sealed class RuntimeLocal<T>
 {
     private readonly int _slot = Interlocked.Increment(ref RuntimeLocalSlots.Count) - 1;
     private readonly Func<T>? _make;
+    private readonly T _initial = default!;
+    private readonly bool _outsideStarts;
     private T _outside = default!;
 
     public RuntimeLocal() { }
-    public RuntimeLocal(T initial) => _outside = initial;
+
+    /// <param name="initial">Where each runtime starts.</param>
+    /// <param name="hostSetting">A value set with no runtime current is where runtimes made later start (what a host sets up before its runtime).</param>
+    public RuntimeLocal(T initial, bool hostSetting = false)
+    {
+        _initial = _outside = initial;
+        _outsideStarts = hostSetting;
+    }
+
     /// <summary>Each runtime gets its own value from <paramref name="make"/> on first use.</summary>
     public RuntimeLocal(Func<T> make)
     {
@@ -63,7 +74,7 @@ public sealed class RuntimeLocal<T>
         {
             var cells = rt._locals;
             if (_slot < cells.Length && cells[_slot] is Cell existing) return existing;
-            var made = new Cell { Value = _make is null ? _outside : _make() };
+            var made = new Cell { Value = _make is not null ? _make() : _outsideStarts ? _outside : _initial };
             if (_slot >= cells.Length)
             {
                 // Grown by copy, never in place: another thread of the same runtime may be reading the array.

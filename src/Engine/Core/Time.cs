@@ -53,21 +53,21 @@ public static class Application
     public static RuntimePlatform platform => RuntimePlatform.LinuxPlayer;
     // Per runtime, so tests running side by side can each set them; what the host sets first is every runtime's start.
     public static string version { get => _version.Value; set => _version.Value = value; }
-    private static readonly RuntimeLocal<string> _version = new("1.0.0");
+    private static readonly RuntimeLocal<string> _version = new("1.0.0", hostSetting: true);
     /// <summary>The product's name as people read it; the game names itself at start-up.</summary>
     public static string productName { get => _productName.Value; set => _productName.Value = value; }
-    private static readonly RuntimeLocal<string> _productName = new("Engine");
+    private static readonly RuntimeLocal<string> _productName = new("Engine", hostSetting: true);
     /// <summary>The product's name in folders and file tags (lower case, no spaces): the user's data folders are named after it.</summary>
     public static string identifier { get => _identifier.Value; set => _identifier.Value = value; }
-    private static readonly RuntimeLocal<string> _identifier = new("engine");
+    private static readonly RuntimeLocal<string> _identifier = new("engine", hostSetting: true);
     public static int targetFrameRate { get => _targetFrameRate.Value; set => _targetFrameRate.Value = value; }
-    private static readonly RuntimeLocal<int> _targetFrameRate = new(60);
+    private static readonly RuntimeLocal<int> _targetFrameRate = new(60, hostSetting: true);
     public static bool runInBackground { get => _runInBackground.Value; set => _runInBackground.Value = value; }
-    private static readonly RuntimeLocal<bool> _runInBackground = new(true);
+    private static readonly RuntimeLocal<bool> _runInBackground = new(true, hostSetting: true);
     public static bool isFocused { get => _isFocused.Value; set => _isFocused.Value = value; }
-    private static readonly RuntimeLocal<bool> _isFocused = new(true);
+    private static readonly RuntimeLocal<bool> _isFocused = new(true, hostSetting: true);
     public static NetworkReachability internetReachability { get => _reachability.Value; set => _reachability.Value = value; }
-    private static readonly RuntimeLocal<NetworkReachability> _reachability = new(NetworkReachability.NotReachable);
+    private static readonly RuntimeLocal<NetworkReachability> _reachability = new(NetworkReachability.NotReachable, hostSetting: true);
     public static string persistentDataPath => Paths.DataDir;
     public static string temporaryCachePath => Paths.CacheDir;
     public static string dataPath => AppContext.BaseDirectory;
@@ -75,7 +75,7 @@ public static class Application
 
     /// <summary>The desktop's language: Japanese when the UI culture is Japanese.</summary>
     public static SystemLanguage systemLanguage { get => _language.Value; set => _language.Value = value; }
-    private static readonly RuntimeLocal<SystemLanguage> _language = new(DetectLanguage());
+    private static readonly RuntimeLocal<SystemLanguage> _language = new(DetectLanguage(), hostSetting: true);
 
     internal static SystemLanguage DetectLanguage()
     {
@@ -101,7 +101,7 @@ public static class Application
 
     /// <summary>The host decides whether and how to open links; headless it only logs.</summary>
     public static Action<string>? UrlOpener { get => _urlOpener.Value; set => _urlOpener.Value = value; }
-    private static readonly RuntimeLocal<Action<string>?> _urlOpener = new();
+    private static readonly RuntimeLocal<Action<string>?> _urlOpener = new(default, hostSetting: true);
     public static void OpenURL(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
@@ -132,17 +132,17 @@ public static class Screen
         set { if (Runtime.HasCurrent && value > 0) Runtime.Current._screenHeight = value; }
     }
     public static float dpi { get => _dpi.Value; set => _dpi.Value = value; }
-    private static readonly RuntimeLocal<float> _dpi = new(96f);
+    private static readonly RuntimeLocal<float> _dpi = new(96f, hostSetting: true);
     public static bool fullScreen { get => _fullScreen.Value; set => _fullScreen.Value = value; }
-    private static readonly RuntimeLocal<bool> _fullScreen = new();
+    private static readonly RuntimeLocal<bool> _fullScreen = new(default, hostSetting: true);
     public static ScreenOrientation orientation { get => _orientation.Value; set => _orientation.Value = value; }
-    private static readonly RuntimeLocal<ScreenOrientation> _orientation = new(ScreenOrientation.LandscapeLeft);
+    private static readonly RuntimeLocal<ScreenOrientation> _orientation = new(ScreenOrientation.LandscapeLeft, hostSetting: true);
     public static int sleepTimeout { get => _sleepTimeout.Value; set => _sleepTimeout.Value = value; }
-    private static readonly RuntimeLocal<int> _sleepTimeout = new();
+    private static readonly RuntimeLocal<int> _sleepTimeout = new(default, hostSetting: true);
     public static Rect safeArea => new(0, 0, width, height);
     /// <summary>Set by the host; the game asks for a size through here.</summary>
     public static Action<int, int, bool>? ResolutionRequest { get => _resolutionRequest.Value; set => _resolutionRequest.Value = value; }
-    private static readonly RuntimeLocal<Action<int, int, bool>?> _resolutionRequest = new();
+    private static readonly RuntimeLocal<Action<int, int, bool>?> _resolutionRequest = new(default, hostSetting: true);
     public static void SetResolution(int w, int h, bool full)
     {
         if (w <= 0 || h <= 0) return;

@@ -38,9 +38,9 @@ public static class Input
     public static Touch[] touches => Sys.touches;
     public static bool touchSupported => false;
     public static bool multiTouchEnabled { get => _multiTouch.Value; set => _multiTouch.Value = value; }
-    private static readonly RuntimeLocal<bool> _multiTouch = new(true);
+    private static readonly RuntimeLocal<bool> _multiTouch = new(true, hostSetting: true);
     public static bool simulateMouseWithTouches { get => _touchMouse.Value; set => _touchMouse.Value = value; }
-    private static readonly RuntimeLocal<bool> _touchMouse = new();
+    private static readonly RuntimeLocal<bool> _touchMouse = new(default, hostSetting: true);
 
     /// <summary>Device tilt; on a desktop it follows the "Tilt X" and "Tilt Y" axes.</summary>
     public static Vector3 acceleration => Sys.acceleration;

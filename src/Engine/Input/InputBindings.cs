@@ -119,7 +119,7 @@ public sealed class InputBindings
     /// </summary>
     public static Func<InputBindings> DefaultMap { get => _defaultMap.Value; set => _defaultMap.Value = value; }
     // Per runtime like the engine's other settings: set before any runtime, it is every runtime's start.
-    private static readonly RuntimeLocal<Func<InputBindings>> _defaultMap = new((Func<InputBindings>)(static () => new InputBindings()));
+    private static readonly RuntimeLocal<Func<InputBindings>> _defaultMap = new((Func<InputBindings>)(static () => new InputBindings()), hostSetting: true);
 
     /// <summary>A fresh copy of the shipped map.</summary>
     public static InputBindings Defaults() => DefaultMap();

@@ -204,7 +204,7 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Downward pull at gravity modifier 1, metres per second squared.</summary>
     public static Vector3 Gravity { get => _gravity.Value; set => _gravity.Value = value; }
-    private static readonly RuntimeLocal<Vector3> _gravity = new(new Vector3(0f, -9.81f, 0f));
+    private static readonly RuntimeLocal<Vector3> _gravity = new(new Vector3(0f, -9.81f, 0f), hostSetting: true);
 
     private Particle[] _particles = new Particle[16];
     private int _count;

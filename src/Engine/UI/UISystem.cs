@@ -42,7 +42,7 @@ public sealed class UISystem : EngineSystem
 
     /// <summary>Measures text; the desktop host sets one backed by the real font for new runtimes.</summary>
     public static ITextMeasurer DefaultTextMeasurer { get => _defaultMeasurer.Value; set => _defaultMeasurer.Value = value; }
-    private static readonly RuntimeLocal<ITextMeasurer> _defaultMeasurer = new(new SimpleTextMeasurer());
+    private static readonly RuntimeLocal<ITextMeasurer> _defaultMeasurer = new(new SimpleTextMeasurer(), hostSetting: true);
     private ITextMeasurer? _measurer;
     public ITextMeasurer TextMeasurer { get => _measurer ?? DefaultTextMeasurer; set => _measurer = value; }
 

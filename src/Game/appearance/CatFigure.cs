@@ -20,18 +20,18 @@ public sealed class CatLook
     public float TailLength, TailRadius, TailDroop, TailBend;
     public readonly List<string> Errors = new();
 
-    private static CatLook? _shipped;
+    private static readonly RuntimeLocal<CatLook?> _shipped = new();
 
     /// <summary>The shipped file, read once.</summary>
     public static CatLook Load()
     {
-        if (_shipped is not null) return _shipped;
+        if (_shipped.Value is not null) return _shipped.Value;
         var asset = Resources.Load<TextAsset>(Path);
         var c = new CatLook();
         if (asset is null) c.Errors.Add($"{Path}: the file is missing");
         else c.Read(Path, asset.text);
         foreach (var e in c.Errors) Debug.LogError("Cat figure: " + e);
-        return _shipped = c;
+        return _shipped.Value = c;
     }
 
     public void Read(string file, string text)

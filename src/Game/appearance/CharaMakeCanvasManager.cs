@@ -8,7 +8,8 @@ namespace Game.Appearance;
 /// </summary>
 public class CharaMakeCanvasManager : Behaviour
 {
-    public static CharaMakeCanvasManager Instance;
+    public static CharaMakeCanvasManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<CharaMakeCanvasManager> s_Instance = new();
 
     public GameObject? scroll_ClothBoy, scroll_ClothGirl, scroll_HairBoy, scroll_HairGirl, scroll_Glass, scroll_Acce, scroll_Eye;
     public GameObject? Setumei_SpecialAttack, Setumei_NoWeapons, Setumei_AttackPower, Setumei_JumpPower, Setumei_MoveSpeed, Setumei_PistolUp;

@@ -71,22 +71,10 @@ public sealed class CharaMakeContent
     /// <summary>Eye presets: hue, saturation, value; NaN leaves a property unchanged.</summary>
     public readonly Dictionary<int, Vector3> EyePresets = new();
 
-    private static CharaMakeContent? _loaded;
-    private static Runtime? _loadedFor;
+    private static readonly RuntimeLocal<CharaMakeContent?> _loaded = new();
 
     /// <summary>The catalogue of this runtime, read once.</summary>
-    public static CharaMakeContent Current
-    {
-        get
-        {
-            if (_loaded is null || _loadedFor != Runtime.Current)
-            {
-                _loaded = Load();
-                _loadedFor = Runtime.Current;
-            }
-            return _loaded;
-        }
-    }
+    public static CharaMakeContent Current => _loaded.Value ??= Load();
 
     public OutfitDef? Outfit(int gender, int num)
     {

@@ -11,7 +11,8 @@ namespace Game.Appearance;
 /// </summary>
 public partial class CharaMakeManager : Behaviour
 {
-    public static CharaMakeManager Instance;
+    public static CharaMakeManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<CharaMakeManager> s_Instance = new();
 
     /// <summary>A holder of one array of part templates.</summary>
     [Serializable]

@@ -5,7 +5,8 @@ public class ItemListManager : Behaviour
 {
     public enum ItemAction { Use = 0, Equip = 1, Give = 2 }
 
-    public static ItemListManager Instance;
+    public static ItemListManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<ItemListManager> s_Instance = new();
 
     public override void Awake() => Instance = this;
 

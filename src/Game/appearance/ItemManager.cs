@@ -6,7 +6,8 @@ namespace Game.Appearance;
 /// </summary>
 public class ItemManager : Behaviour
 {
-    public static ItemManager Instance;
+    public static ItemManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<ItemManager> s_Instance = new();
 
     public ItemSub[] itemsubs = Array.Empty<ItemSub>();
 

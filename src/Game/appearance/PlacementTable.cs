@@ -60,21 +60,9 @@ public sealed class PlacementTable
 {
     private readonly Dictionary<string, List<(string key, List<PlacementRow> rows)>> _groups = new(StringComparer.Ordinal);
 
-    private static PlacementTable? _loaded;
-    private static Runtime? _loadedFor;
+    private static readonly RuntimeLocal<PlacementTable?> _loaded = new();
 
-    public static PlacementTable Current
-    {
-        get
-        {
-            if (_loaded is null || _loadedFor != Runtime.Current)
-            {
-                _loaded = Load();
-                _loadedFor = Runtime.Current;
-            }
-            return _loaded;
-        }
-    }
+    public static PlacementTable Current => _loaded.Value ??= Load();
 
     public static PlacementTable Load()
     {

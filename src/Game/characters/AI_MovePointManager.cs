@@ -13,7 +13,8 @@ public class AI_MovePointManager : Behaviour
         public Transform?[] trm = Array.Empty<Transform?>();
     }
 
-    public static AI_MovePointManager? Instance;
+    public static AI_MovePointManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<AI_MovePointManager?> s_Instance = new();
 
     /// <summary>Per chain: element 0 the position of its first point, element 1 of its last (filled when the manager starts).</summary>
     public Vector3[][] Pointlink = Array.Empty<Vector3[]>();

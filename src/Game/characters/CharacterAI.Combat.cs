@@ -17,7 +17,8 @@ public partial class CharacterAI
     public const string KobanReportKey = "警察に通報された！注意！";
 
     /// <summary>Receivers already alerted in the current query (a character's several colliders answer once).</summary>
-    private static readonly HashSet<CharacterAI> _alerted = new();
+    private static HashSet<CharacterAI> _alerted => s_alerted.Value;
+    private static readonly RuntimeLocal<HashSet<CharacterAI>> s_alerted = new(() => new HashSet<CharacterAI>());
 
     // ---------------- damage ----------------
 

@@ -74,7 +74,8 @@ public partial class CharacterAI : Behaviour
     // ---------------- statics ----------------
 
     /// <summary>Slow-down factor and skip count of a character in reduced-update mode.</summary>
-    public static int LoopControlMax = 150;
+    public static int LoopControlMax { get => s_LoopControlMax.Value; set => s_LoopControlMax.Value = value; }
+    private static readonly RuntimeLocal<int> s_LoopControlMax = new(150);
     /// <summary>Size of the overlap-query buffer <see cref="Colbuffer"/>.</summary>
     public const int MaxBuffer = 100;
 
@@ -251,7 +252,8 @@ public partial class CharacterAI : Behaviour
     /// <summary>Culling keeps the body collider and constraints as they are.</summary>
     public bool ColliderOFF_Freeze;
     /// <summary>Cool-down counter of small talk between characters, shared by all.</summary>
-    public static int ZatudanCnt = 0;
+    public static int ZatudanCnt { get => s_ZatudanCnt.Value; set => s_ZatudanCnt.Value = value; }
+    private static readonly RuntimeLocal<int> s_ZatudanCnt = new();
     public bool SitFlagBU;
     public ActionMode isActionModeBU;
     public int DanceTriggerID;

@@ -46,7 +46,8 @@ public class CharacterBaseManager : Behaviour
 
     public HumanBodyBones HeadBone = HumanBodyBones.Head;
 
-    public static CharacterBaseManager Instance = null!;
+    public static CharacterBaseManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<CharacterBaseManager> s_Instance = new();
 
     /// <summary>Loads a resource body by its path (the town's bodies are made, not read); null when there is none.</summary>
     [NonSerialized] public Func<string, GameObject?>? LoadResource;

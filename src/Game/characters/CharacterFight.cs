@@ -11,9 +11,9 @@ public static class CharacterFight
     public const string FistName = "Fist";
     public const float PunchDamage = 10f, KickDamage = 15f;
 
-    private static InventoryItemType? _fist;
+    private static readonly RuntimeLocal<InventoryItemType?> _fist = new();
     /// <summary>The item type of bare fists, shared by every character.</summary>
-    public static InventoryItemType Fist => _fist ??= new InventoryItemType(FistName, 0, true, 1) { unlimited = true };
+    public static InventoryItemType Fist => _fist.Value ??= new InventoryItemType(FistName, 0, true, 1) { unlimited = true };
 
     /// <summary>Puts the fists, the kick and the ragdoll on a figure that is being built (not awake yet).</summary>
     public static void Equip(GameObject go)

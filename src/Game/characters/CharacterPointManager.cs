@@ -10,7 +10,8 @@ public class CharacterPointManager : Behaviour
 {
     public const int PoolSize = 151;
 
-    public static CharacterPointManager? Instance;
+    public static CharacterPointManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<CharacterPointManager?> s_Instance = new();
 
     public string Setumei = "";
     /// <summary>Template of a placeholder.</summary>

@@ -5,7 +5,8 @@ namespace Game.Characters;
 /// <summary>The greetings said to a cat or a child player character, by the speaker's sex.</summary>
 public class ChatManager : Behaviour
 {
-    public static ChatManager Instance;
+    public static ChatManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<ChatManager> s_Instance = new();
 
     // Row 0 a line for anyone, row 1 a man's, row 2 a woman's.
     public string[,] str_Aisatu = new string[7, 5];

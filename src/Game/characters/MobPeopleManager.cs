@@ -9,7 +9,8 @@ namespace Game.Characters;
 /// </summary>
 public class MobPeopleManager : Behaviour
 {
-    public static MobPeopleManager Instance = null!;
+    public static MobPeopleManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<MobPeopleManager> s_Instance = new();
 
     public GameObject?[] Mobs = Array.Empty<GameObject?>();
     public CharacterAI?[] AI_Yuhodo = Array.Empty<CharacterAI?>();

@@ -16,7 +16,8 @@ public class PoliceManager : Behaviour
     public const string ReinforcementKey = "警察の増援が来た！注意！";
     public const string OfficerLine = "平和を乱すやつは許さないよ！";
 
-    public static PoliceManager Instance;
+    public static PoliceManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<PoliceManager> s_Instance = new();
 
     public GameObject?[] PatoCars = Array.Empty<GameObject?>();
     public GameObject? PoliceMan, PoliceWoman;

@@ -12,7 +12,8 @@ public class RagdollManager : Behaviour
 {
     public const string DataPath = "characters/ragdoll";
 
-    public static RagdollManager? Instance;
+    public static RagdollManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<RagdollManager?> s_Instance = new();
 
     public GameObject? RagdollGirl, RagdollBoy, RagdollGirlMixamo, RagdollBoyMixamo;
 
@@ -35,7 +36,8 @@ public class RagdollManager : Behaviour
     }
 
     private static BoneRow[]? _rows;
-    private static readonly Dictionary<(HumanoidRig, HumanoidSex, HumanoidAge), GameObject> _templates = new();
+    private static Dictionary<(HumanoidRig, HumanoidSex, HumanoidAge), GameObject> _templates => s_templates.Value;
+    private static readonly RuntimeLocal<Dictionary<(HumanoidRig, HumanoidSex, HumanoidAge), GameObject>> s_templates = new(() => new Dictionary<(HumanoidRig, HumanoidSex, HumanoidAge), GameObject>());
 
     public override void Awake()
     {

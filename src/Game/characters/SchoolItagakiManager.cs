@@ -3,7 +3,8 @@ namespace Game.Characters;
 /// <summary>The writing on the classroom boards (its mesh parts are the pieces of writing) and the board positions of the teacher's walk.</summary>
 public class SchoolItagakiManager : Behaviour
 {
-    public static SchoolItagakiManager? Instance;
+    public static SchoolItagakiManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<SchoolItagakiManager?> s_Instance = new();
 
     public GameObject? Itagaki_Sugaku, Itagaki_Eigo, Itagaki_Kokugo;
     public Transform?[] ItagakiPos = new Transform?[6];

@@ -8,7 +8,8 @@ namespace Game.Characters;
 /// <summary>The status screen of a character: its numbers, its relationship with the player, favourites and charms.</summary>
 public class StatusManager : Behaviour
 {
-    public static StatusManager? Instance;
+    public static StatusManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<StatusManager?> s_Instance = new();
     public CharacterStatus? m_CharacterStatus;
     public Text? textName, textClassroom, textLife, textMood, textMoney, textCondition, textHungry, textIntelligence, textWantEat,
         textArmStrength, textLegStrength, textLike, textHate, textRelationship, textCharm;

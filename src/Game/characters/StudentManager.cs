@@ -14,7 +14,8 @@ public partial class StudentManager : Behaviour
 {
     public enum HowMany { Max = 0, Many = 1, Normal = 2, Few = 3, VeryLittle = 4 }
 
-    public static StudentManager Instance = null!;
+    public static StudentManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<StudentManager> s_Instance = new();
 
     public int count;
     public int MaxCnt = 150;

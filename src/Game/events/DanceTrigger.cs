@@ -8,7 +8,8 @@ namespace Game.Events;
 /// </summary>
 public class DanceTrigger : Behaviour
 {
-    public static DanceTrigger Instance;
+    public static DanceTrigger Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<DanceTrigger> s_Instance = new();
     public string BGMfilename = SoundNames.Bgm.Dance;
 
     public override void Awake() => Instance = this;

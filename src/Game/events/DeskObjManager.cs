@@ -18,7 +18,8 @@ public class DeskObjManager : Behaviour
         Macaron = 28, Pizza = 29, TeaCup = 30, ForkLeft = 31, KabanBoy = 32, KabanGirl = 33, None = 34,
     }
 
-    public static DeskObjManager Instance;
+    public static DeskObjManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<DeskObjManager> s_Instance = new();
 
     /// <summary>Where the dumbbell of the boy's home rests.</summary>
     public Transform? DanberuPosBoku;

@@ -9,7 +9,8 @@ namespace Game.Events;
 /// </summary>
 public partial class KateikaManager : Behaviour
 {
-    public static KateikaManager? Instance;
+    public static KateikaManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<KateikaManager?> s_Instance = new();
 
     /// <summary>Set when all anglerfish died in a fight.</summary>
     public bool AnkouClearFlag;

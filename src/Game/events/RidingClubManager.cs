@@ -3,7 +3,8 @@ namespace Game.Events;
 /// <summary>The riding club: its horses, and its characters shown from 15:00 to 19:00 (the town's events fill those in).</summary>
 public class RidingClubManager : Behaviour
 {
-    public static RidingClubManager Instance;
+    public static RidingClubManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<RidingClubManager> s_Instance = new();
 
     /// <summary>The club's horses.</summary>
     public List<Rideable?> Horses = new();

@@ -7,7 +7,8 @@ namespace Game.Events;
 /// </summary>
 public class ScrubManager : Behaviour
 {
-    public static ScrubManager Instance;
+    public static ScrubManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<ScrubManager> s_Instance = new();
     public int MaxScrub = 10;
     public int CollectedScrub;
 

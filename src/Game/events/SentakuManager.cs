@@ -20,7 +20,8 @@ public class SentakuManager : Behaviour
     public const int PartTimePay = 1500;
     public const float Range = 5f;
 
-    public static SentakuManager Instance;
+    public static SentakuManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<SentakuManager> s_Instance = new();
     public Sentaku sentaku = Sentaku.None;
     public GameObject? EventChara;
     public GameObject? EventObj;

@@ -14,7 +14,8 @@ namespace Game.Events;
 /// </summary>
 public class TalkManager : Behaviour
 {
-    public static TalkManager Instance;
+    public static TalkManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<TalkManager> s_Instance = new();
 
     public CharacterStatus? m_CharacterStatus;
     public GameObject? g_chara;

@@ -23,7 +23,8 @@ public static class TownMessageCanvases
         ("待って", "Wait"), ("話す", "Talk"), ("キス", "Kiss"), ("ステータス", "Status"),
     };
 
-    private static readonly List<LocalizeUI> Elements = new();
+    private static List<LocalizeUI> Elements => s_Elements.Value;
+    private static readonly RuntimeLocal<List<LocalizeUI>> s_Elements = new(() => new List<LocalizeUI>());
 
     public static void Build(SystemManager sys)
     {

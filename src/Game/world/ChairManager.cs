@@ -8,7 +8,8 @@ namespace Game.World;
 /// </summary>
 public class ChairManager : Behaviour
 {
-    public static ChairManager? Instance;
+    public static ChairManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<ChairManager?> s_Instance = new();
 
     public Transform?[] ClassroomChair = Array.Empty<Transform?>();
     public Transform?[] OngakuChair = Array.Empty<Transform?>(), BijutsuChair = Array.Empty<Transform?>(),

@@ -39,7 +39,8 @@ public class DoorOpen : AnimatedDoor
     public OcclusionPortal? m_OcclusionPortal;
     public int OpenedWaitCnt;
 
-    private static readonly Collider[] Buffer = new Collider[MaxBuffer];
+    private static Collider[] Buffer => s_Buffer.Value;
+    private static readonly RuntimeLocal<Collider[]> s_Buffer = new(() => new Collider[MaxBuffer]);
     private bool _registered;
 
     public override void Start()

@@ -14,7 +14,8 @@ public enum OcclusionSchoolType
 /// </summary>
 public class OcclusionManager : Behaviour
 {
-    public static OcclusionManager? Instance;
+    public static OcclusionManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<OcclusionManager?> s_Instance = new();
 
     public Transform? OnlySchoolMeshRootTra, GymMeshRootTra, ClubMeshRootTra, DoorsRootTra, OnlyCafeMeshRootTra;
     public MeshRenderer[] OnlySchoolMeshArray = Array.Empty<MeshRenderer>(), GymMeshArray = Array.Empty<MeshRenderer>(),

@@ -15,7 +15,8 @@ public class ParticleManager : Behaviour
         Blush = 9, Yuge = 10, Charm = 11, AttackSpark = 12, Sphere1 = 13, SparkSmoke1 = 14,
     }
 
-    public static ParticleManager Instance;
+    public static ParticleManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<ParticleManager> s_Instance = new();
 
     /// <summary>Seconds a mood particle's copy lives: it is gone before it would be hidden, so it can be shown again.</summary>
     public const float MoodLifetime = 9.5f;
@@ -126,9 +127,13 @@ public class ParticleManager : Behaviour
 public static class MoodPictures
 {
     private const int N = 32;
-    private static Texture2D? _heart, _anger, _sparkle, _blush, _zzz;
+    private static readonly RuntimeLocal<Texture2D?> _heart = new();
+    private static readonly RuntimeLocal<Texture2D?> _anger = new();
+    private static readonly RuntimeLocal<Texture2D?> _sparkle = new();
+    private static readonly RuntimeLocal<Texture2D?> _blush = new();
+    private static readonly RuntimeLocal<Texture2D?> _zzz = new();
 
-    public static Texture2D Heart => _heart ??= Draw("heart", (x, y) =>
+    public static Texture2D Heart => _heart.Value ??= Draw("heart", (x, y) =>
     {
         // two circles and a triangle pointing down
         float u = x * 2f - 1f, v = y * 2f - 1f;
@@ -137,7 +142,7 @@ public static class MoodPictures
         return lobe || point;
     });
 
-    public static Texture2D Anger => _anger ??= Draw("anger", (x, y) =>
+    public static Texture2D Anger => _anger.Value ??= Draw("anger", (x, y) =>
     {
         // four curved veins around a gap: the cross-shaped anger mark
         float u = x * 2f - 1f, v = y * 2f - 1f;
@@ -148,13 +153,13 @@ public static class MoodPictures
         return ring && (spoke || bend);
     });
 
-    public static Texture2D Sparkle => _sparkle ??= Draw("sparkle", (x, y) =>
+    public static Texture2D Sparkle => _sparkle.Value ??= Draw("sparkle", (x, y) =>
     {
         float u = MathF.Abs(x * 2f - 1f), v = MathF.Abs(y * 2f - 1f);
         return MathF.Sqrt(u) + MathF.Sqrt(v) < 1.05f;
     });
 
-    public static Texture2D Blush => _blush ??= Draw("blush", (x, y) =>
+    public static Texture2D Blush => _blush.Value ??= Draw("blush", (x, y) =>
     {
         float u = x * 2f - 1f, v = y * 2f - 1f;
         bool cheek = Sq((MathF.Abs(u) - 0.6f) / 0.3f) + Sq(v / 0.18f) < 1f;
@@ -162,7 +167,7 @@ public static class MoodPictures
         return cheek || line;
     });
 
-    public static Texture2D Zzz => _zzz ??= Draw("zzz", (x, y) =>
+    public static Texture2D Zzz => _zzz.Value ??= Draw("zzz", (x, y) =>
     {
         // a Z: top bar, bottom bar and the diagonal
         float u = x * 2f - 1f, v = y * 2f - 1f;

@@ -11,7 +11,8 @@ namespace Game.World;
 /// </summary>
 public partial class TownRoot : Behaviour
 {
-    public static TownRoot? Instance;
+    public static TownRoot? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<TownRoot?> s_Instance = new();
 
     [NonSerialized] public TownLayout Layout = new();
     [NonSerialized] public TownPointsDef PointData = new();

@@ -17,8 +17,10 @@ public static class TownDoors
         Turning,
     }
 
-    private static Mesh? _cube;
-    private static Material? _glass, _wood, _panel;
+    private static readonly RuntimeLocal<Mesh?> _cube = new();
+    private static readonly RuntimeLocal<Material?> _glass = new();
+    private static readonly RuntimeLocal<Material?> _wood = new();
+    private static readonly RuntimeLocal<Material?> _panel = new();
 
     /// <summary>How deep the trigger reaches either side of the wall.</summary>
     public const float Reach = 1.6f;
@@ -39,10 +41,10 @@ public static class TownDoors
     /// <summary>Makes <paramref name="go"/> a door across its own x axis, its bottom centre at the object.</summary>
     public static DoorOpen Fit(GameObject go, float width, float height, Style style)
     {
-        _cube ??= MeshBuilder.Box(1f, 1f, 1f);
-        _glass ??= Material.Lit(TownData.Colour("#8aa4b4"), "Door glass");
-        _wood ??= Material.Lit(TownData.Colour("#7a5a3e"), "Door wood");
-        _panel ??= Material.Lit(TownData.Colour("#c8c2b4"), "Door panel");
+        _cube.Value ??= MeshBuilder.Box(1f, 1f, 1f);
+        _glass.Value ??= Material.Lit(TownData.Colour("#8aa4b4"), "Door glass");
+        _wood.Value ??= Material.Lit(TownData.Colour("#7a5a3e"), "Door wood");
+        _panel.Value ??= Material.Lit(TownData.Colour("#c8c2b4"), "Door panel");
         // out of the ray casts and the traffic's sensors
         go.layer = LayerMask.IgnoreRaycastLayer;
         var box = go.AddComponent<BoxCollider>();
@@ -55,14 +57,14 @@ public static class TownDoors
         {
             case Style.SlidingPair:
                 // each leaf slides out by its own width behind the wall beside the opening
-                door.DoorL = Leaf(go.transform, "DoorL", new Vector3(width * 0.25f, 0f, 0f), width * 0.5f, height, _glass);
-                door.DoorR = Leaf(go.transform, "DoorR", new Vector3(-width * 0.25f, 0f, 0f), width * 0.5f, height, _glass);
+                door.DoorL = Leaf(go.transform, "DoorL", new Vector3(width * 0.25f, 0f, 0f), width * 0.5f, height, _glass.Value);
+                door.DoorR = Leaf(go.transform, "DoorR", new Vector3(-width * 0.25f, 0f, 0f), width * 0.5f, height, _glass.Value);
                 door.openType = DoorOpen.OpenType.Slide;
                 door.moveXYZ = DoorOpen.XYZ.X;
                 door.SlideLimit = width * 0.5f - 0.05f;
                 break;
             case Style.Sliding:
-                door.DoorL = Leaf(go.transform, "DoorL", Vector3.zero, width, height, _panel);
+                door.DoorL = Leaf(go.transform, "DoorL", Vector3.zero, width, height, _panel.Value);
                 door.openType = DoorOpen.OpenType.Slide;
                 door.moveXYZ = DoorOpen.XYZ.X;
                 door.SlideLimit = width - 0.1f;
@@ -72,7 +74,7 @@ public static class TownDoors
                 var hinge = new GameObject("DoorL");
                 hinge.transform.SetParent(go.transform, false);
                 hinge.transform.localPosition = new Vector3(-width * 0.5f, 0f, 0f);
-                Leaf(hinge.transform, "Leaf", new Vector3(width * 0.5f, 0f, 0f), width, height, _wood);
+                Leaf(hinge.transform, "Leaf", new Vector3(width * 0.5f, 0f, 0f), width, height, _wood.Value);
                 door.DoorL = hinge;
                 door.openType = DoorOpen.OpenType.Rotate;
                 door.moveXYZ = DoorOpen.XYZ.Y;
@@ -90,7 +92,7 @@ public static class TownDoors
         mesh.transform.SetParent(go.transform, false);
         mesh.transform.localPosition = new Vector3(0f, height * 0.5f, 0f);
         mesh.transform.localScale = new Vector3(width - 0.04f, height - 0.02f, 0.05f);
-        mesh.AddComponent<MeshFilter>().sharedMesh = _cube!;
+        mesh.AddComponent<MeshFilter>().sharedMesh = _cube.Value!;
         mesh.AddComponent<MeshRenderer>().sharedMaterial = m;
         return go;
     }

@@ -54,7 +54,8 @@ public sealed class PointSet
 /// </summary>
 public class TownPoints : Behaviour
 {
-    public static TownPoints? Instance;
+    public static TownPoints? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<TownPoints?> s_Instance = new();
 
     public List<PointSet> Sets = new();
     public List<Transform> Named = new();
@@ -89,7 +90,8 @@ public class TownPoints : Behaviour
 /// </summary>
 public class SchoolSeats : Behaviour
 {
-    public static SchoolSeats? Instance;
+    public static SchoolSeats? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<SchoolSeats?> s_Instance = new();
 
     public const int ClassroomCount = 6, ChairsPerClassroom = 20, StudentsPerClassroom = 16;
 

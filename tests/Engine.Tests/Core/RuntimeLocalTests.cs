@@ -5,20 +5,21 @@ namespace Engine.Tests.Core;
 
 public class RuntimeLocalTests
 {
-    [Fact]
-    public void Each_runtime_keeps_its_own_value_and_starts_from_the_one_set_outside()
+    [Theory]
+    [InlineData(false, 7)]
+    [InlineData(true, 9)] // a host sets its settings up before it makes its runtime
+    public void Each_runtime_keeps_its_own_value_and_only_a_host_setting_starts_from_the_one_set_outside(bool hostSetting, int start)
     {
-        var counter = new RuntimeLocal<int>(7);
-        // The host of a desktop run sets things before its runtime exists: that is where every runtime starts.
+        var counter = new RuntimeLocal<int>(7, hostSetting);
         counter.Value = 9;
 
         using (var a = new TestHost())
         {
-            Assert.Equal(9, counter.Value);
+            Assert.Equal(start, counter.Value);
             counter.Value = 1;
             using (var b = new TestHost())
             {
-                Assert.Equal(9, counter.Value);
+                Assert.Equal(start, counter.Value);
                 counter.Value = 2;
                 Interlocked.Increment(ref counter.Ref);
                 Assert.Equal(3, counter.Value);

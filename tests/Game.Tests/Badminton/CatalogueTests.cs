@@ -15,6 +15,7 @@ public class CatalogueTests : BadmintonFixture
     [InlineData(int.MinValue, 2)]
     public void Look_ups_fold_the_index_into_the_list(int index, int position)
     {
+        using var host = new TestHost();
         var items = new ShopItems();
         for (int i = 0; i < 3; i++) items.shoes.Add(new ShoeItem { name = "S" + i });
         items.Init();
@@ -24,6 +25,7 @@ public class CatalogueTests : BadmintonFixture
     [Fact]
     public void Keys_indexes_and_the_order_of_all_goods()
     {
+        using var host = new TestHost();
         var items = new ShopItems();
         items.looks.Add(new LookItem { name = "Red" });
         items.looks.Add(new LookItem { name = "Blue" });
@@ -42,13 +44,13 @@ public class CatalogueTests : BadmintonFixture
     [Fact]
     public void Outfit_bars_are_a_fraction_of_the_fastest()
     {
+        using var host = new TestHost();
         LookItem.speedRange = new MathEx.Range(1000f, -1000f);
         LookItem.staminaRange = new MathEx.Range(1000f, -1000f);
         var items = new ShopItems();
         items.looks.Add(new LookItem { name = "Slow", shoesSpeed = 2f });
         items.looks.Add(new LookItem { name = "Quick", shoesSpeed = 4f });
         items.Init();
-        using var host = new TestHost();
         var tab = new GameObject("Tab").AddComponent<ShopItemTab>();
         tab.sliders.Add(new ShopItemTab.PropertySlider());
         tab.sliders.Add(new ShopItemTab.PropertySlider());

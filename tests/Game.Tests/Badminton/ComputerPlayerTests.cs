@@ -43,6 +43,7 @@ public class ComputerPlayerTests : BadmintonFixture
     [Fact]
     public void The_draw_is_the_median_plus_half_the_spread_times_a_normal_number()
     {
+        using var host = new TestHost();
         // With the uniform pair (0.75, 0.6): u = 0.5, w = 0.2, s = 0.29, the normal number w·f comes first.
         var previous = GaussDistribution.instance;
         try

@@ -69,6 +69,7 @@ public class EquipmentTests : BadmintonFixture
     [Fact]
     public void Racket_power_control_and_the_widened_ranges()
     {
+        using var host = new TestHost();
         RacketItem.speedRange = new MathEx.Range(1000f, -100f);
         RacketItem.controlRange = new MathEx.Range(1000f, -100f);
         var five = new RacketItem { name = "Five", smashSpeed = Bands((0.2f, 0.4f, 0.6f), (1f, 0.8f, 1.2f)) };
@@ -80,7 +81,6 @@ public class EquipmentTests : BadmintonFixture
         Assert.Equal((4f, 7f), (RacketItem.speedRange.min, RacketItem.speedRange.max), new ToleranceComparer(1e-3f));
         Assert.Equal((0.2f, 0.3f), (RacketItem.controlRange.min, RacketItem.controlRange.max));
         Assert.Equal((ItemType.Racket, 1, "RacketFour"), (four.type, four.index, four.id));
-        using var host = new TestHost();
         var tab = new GameObject("Tab").AddComponent<ShopItemTab>();
         tab.sliders.Add(new ShopItemTab.PropertySlider());
         tab.sliders.Add(new ShopItemTab.PropertySlider());
@@ -91,13 +91,13 @@ public class EquipmentTests : BadmintonFixture
     [Fact]
     public void Shoe_stamina_and_the_court_hides_the_bars()
     {
+        using var host = new TestHost();
         ShoeItem.speedRange = new MathEx.Range(1000f, -1000f);
         ShoeItem.staminaRange = new MathEx.Range(1000f, -1000f);
         var shoe = new ShoeItem { name = "Runner", shoesSpeed = 10f, shoesMinSpeed = 2f, shotsToMinSpeed = new MathEx.Range(3f, 10f) };
         var fast = new ShoeItem { name = "Fast", shoesSpeed = 20f, shoesMinSpeed = 5f, shotsToMinSpeed = new MathEx.Range(3f, 10f) };
         Assert.Equal(8.5f, shoe.VisualStamina());
         shoe.Init(0); fast.Init(1);
-        using var host = new TestHost();
         var tab = new GameObject("Tab").AddComponent<ShopItemTab>();
         tab.sliders.Add(new ShopItemTab.PropertySlider());
         tab.sliders.Add(new ShopItemTab.PropertySlider());

@@ -48,6 +48,7 @@ public class GestureTrackerTests : BadmintonFixture
     [Fact]
     public void Fewer_than_two_samples_give_zeros_and_the_pointer()
     {
+        using var host = new TestHost();
         MatchServices.PointerPosition = () => new Vector3(12f, 34f, 0f);
         var g = new GestureTracker();
         Assert.Equal(new Vector3(12f, 34f, 0f), g.FirstPos());

@@ -25,6 +25,7 @@ public class SkillsTests : BadmintonFixture
     [Fact]
     public void With_nothing_owned_level_zero_is_active_and_level_one_is_next()
     {
+        using var host = new TestHost();
         var c = Controller();
         Assert.Same(c.skills!.precission[0], c.activePrecission());
         var next = c.nextBuyableItemForKey(SkillsController.PRECISSION_KEY)!;
@@ -34,6 +35,7 @@ public class SkillsTests : BadmintonFixture
     [Fact]
     public void The_highest_owned_good_sets_the_level()
     {
+        using var host = new TestHost();
         var c = Controller("stillness0", "stillness2", "precission1");
         Assert.Same(c.skills!.stillness[3], c.activeStillness());
         Assert.Null(c.nextBuyableItemForKey(SkillsController.STILLNESS_KEY));

@@ -27,8 +27,8 @@ public class TownTextTests
         var before = Application.systemLanguage;
         try
         {
-            Application.systemLanguage = SystemLanguage.English;
             using var host = new TestHost();
+            Application.systemLanguage = SystemLanguage.English;
             var sys = Town(host);
             var popularity = GameObject.Find("CanvasInfo")!.transform.Find("Counters/Label3")!.GetComponent<Text>()!;
             Assert.Equal("Popularity", popularity.text);

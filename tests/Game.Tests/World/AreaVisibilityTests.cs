@@ -52,8 +52,9 @@ public class AreaVisibilityTests
     [InlineData("SusiyaNaka"), InlineData("SchlTukueIsuSet2_1"), InlineData("HomeBokuKagu"), InlineData("YakuzaBiruKagu"), InlineData("BeachWaveUnvisible"), InlineData("SchlPoolCaustic")]
     public void Each_area_name_sets_its_own_flag(string name)
     {
+        using var host = new TestHost();
         SystemManager.ResetAreaFlags();
-        var field = typeof(SystemManager).GetField(name == "BeachWaveUnvisible" ? "Flag_BeachFar" : "Visible_" + name)!;
+        var field = typeof(SystemManager).GetProperty(name == "BeachWaveUnvisible" ? "Flag_BeachFar" : "Visible_" + name)!;
         SystemManager.VisibleArea(name, 7, true);
         Assert.True((bool)field.GetValue(null)!);
         SystemManager.VisibleArea(name, 0, false);

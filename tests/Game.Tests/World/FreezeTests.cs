@@ -1,10 +1,12 @@
 using Game.Appearance;
 using Game.Characters;
+using Game.Tests.Core;
 using Game.World;
 
 namespace Game.Tests.World;
 
 /// <summary>Off-screen freeze of townspeople built the town's way: what goes off, how fast the agent carries them, what comes back.</summary>
+[Collection(Alone.Name)] // their checks read the log's global sinks
 public class FreezeTests
 {
     private static readonly HumanoidLook Look = SchoolOutfits.Student(HumanoidSex.Girl);

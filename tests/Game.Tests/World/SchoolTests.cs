@@ -3,8 +3,11 @@ using Game.World;
 
 namespace Game.Tests.World;
 
-public class SchoolTests
+public class SchoolTests : IClassFixture<SharedTown>
 {
+    private readonly SharedTown _shared;
+    public SchoolTests(SharedTown shared) => _shared = shared;
+
     private static readonly (int code, float x0, float x1, float floorY)[] Classrooms =
     {
         (11, 44f, 53f, 0.5f), (12, 53f, 62f, 0.5f), (21, 44f, 53f, 4.1f), (22, 53f, 62f, 4.1f), (31, 44f, 53f, 7.7f), (32, 53f, 62f, 7.7f),
@@ -13,8 +16,7 @@ public class SchoolTests
     [Fact]
     public void Every_student_id_maps_to_a_chair_of_its_own_classroom_in_the_desk_grid_order()
     {
-        using var host = new TestHost();
-        TownFixture.Boot(host);
+        var host = _shared.Host;
         var seats = SchoolSeats.Instance!;
         Assert.Equal(120, seats.ClassroomChair.Length);
         Assert.All(seats.ClassroomChair, c => Assert.True(c, "a classroom chair is missing"));
@@ -50,8 +52,7 @@ public class SchoolTests
     [MemberData(nameof(SpecialRooms))]
     public void Special_rooms_have_sixteen_chairs_on_the_sit_layer_inside_the_room(string array, float x0, float x1, float floorY)
     {
-        using var host = new TestHost();
-        TownFixture.Boot(host);
+        var host = _shared.Host;
         var seats = SchoolSeats.Instance!;
         var chairs = (Transform[])typeof(SchoolSeats).GetField(array)!.GetValue(seats)!;
         Assert.Equal(16, chairs.Length);
@@ -67,8 +68,7 @@ public class SchoolTests
     [Fact]
     public void Lecterns_and_boards_follow_the_class_sides_and_the_floor_bands()
     {
-        using var host = new TestHost();
-        TownFixture.Boot(host);
+        var host = _shared.Host;
         var seats = SchoolSeats.Instance!;
         var root = GameObject.Find("ItagakiRoot")!.transform;
         Assert.Equal(new Vector3(58f, 0f, 92f), root.position);
@@ -106,8 +106,7 @@ public class SchoolTests
     [Fact]
     public void The_nurse_has_three_beds_on_the_sleep_layer_and_the_home_economics_room_is_on_the_second_floor()
     {
-        using var host = new TestHost();
-        TownFixture.Boot(host);
+        var host = _shared.Host;
         var seats = SchoolSeats.Instance!;
         Assert.All(seats.HokenBed, b =>
         {
@@ -127,8 +126,7 @@ public class SchoolTests
     [Fact]
     public void Every_classroom_seat_and_the_roof_can_be_walked_to_from_the_school_gate()
     {
-        using var host = new TestHost();
-        TownFixture.Boot(host);
+        var host = _shared.Host;
         var gate = TownFixture.Point("WarpPointSchlGate").position;
         var seats = SchoolSeats.Instance!;
         for (int i = 0; i < seats.ClassroomChair.Length; i++)

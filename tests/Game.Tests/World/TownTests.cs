@@ -5,8 +5,11 @@ using Game.World;
 
 namespace Game.Tests.World;
 
-public class TownTests
+public class TownTests : IClassFixture<SharedTown>
 {
+    private readonly SharedTown _shared;
+    public TownTests(SharedTown shared) => _shared = shared;
+
     private static readonly string[] WarpFields =
     {
         "WarpPointSchlGate", "WarpPointSchlEntrance", "WarpPointSchl2F", "WarpPointSchl3F", "WarpPointSchlOkujou", "WarpPointSchlGym",
@@ -19,8 +22,7 @@ public class TownTests
     [Fact]
     public void Every_warp_point_is_a_controller_field_on_the_walkable_surface_reachable_from_the_school_gate()
     {
-        using var host = new TestHost();
-        TownFixture.Boot(host);
+        var host = _shared.Host;
         var sys = SystemManager.Instance;
         var gate = sys.WarpPointSchlGate!.position;
         foreach (var name in WarpFields)
@@ -40,8 +42,8 @@ public class TownTests
     [Fact]
     public void Every_building_stands_wholly_inside_the_place_box_that_names_its_district()
     {
-        using var host = new TestHost();
-        var town = TownFixture.Boot(host);
+        var host = _shared.Host;
+        var town = _shared.Town;
         var sys = SystemManager.Instance;
         var all = new List<BuildingDef>(town.Layout.Buildings);
         all.AddRange(town.Houses);
@@ -92,8 +94,8 @@ public class TownTests
     [MemberData(nameof(BoxContents))]
     public void What_the_game_tests_a_box_for_stands_inside_that_box(string box, string[] contents)
     {
-        using var host = new TestHost();
-        var town = TownFixture.Boot(host);
+        var host = _shared.Host;
+        var town = _shared.Town;
         var def = town.Layout.Boxes.Find(b => b.Name == box);
         Assert.NotNull(def);
         foreach (var c in contents)
@@ -143,8 +145,7 @@ public class TownTests
     [MemberData(nameof(PointSets))]
     public void Point_sets_hold_the_counts_their_readers_need(string set, int min, int max)
     {
-        using var host = new TestHost();
-        TownFixture.Boot(host);
+        var host = _shared.Host;
         var points = TownPoints.Instance!.Get(set);
         Assert.InRange(points.Length, min, max);
         Assert.All(points, p => Assert.True(p, $"{set}: a point is missing"));
@@ -172,8 +173,7 @@ public class TownTests
     [MemberData(nameof(StatedPositions))]
     public void Stated_positions_hold_exactly(string name, float x, float y, float z, float yaw)
     {
-        using var host = new TestHost();
-        TownFixture.Boot(host);
+        var host = _shared.Host;
         var go = GameObject.Find(name);
         Assert.True(go, $"no '{name}'");
         Assert.Equal(new Vector3(x, y, z), go!.transform.position);
@@ -197,8 +197,7 @@ public class TownTests
     [MemberData(nameof(Heights))]
     public void Floors_stand_at_the_heights_the_rules_need(string what, float x, float z, float y)
     {
-        using var host = new TestHost();
-        TownFixture.Boot(host);
+        var host = _shared.Host;
         Assert.True(NavMesh.SamplePosition(new Vector3(x, y, z), out var hit, 0.4f, NavMesh.AllAreas), $"{what}: no surface near {y}");
         Assert.InRange(hit.position.y, y - 0.05f, y + 0.05f);
     }
@@ -206,8 +205,8 @@ public class TownTests
     [Fact]
     public void School_floors_are_two_metres_apart_and_the_roof_is_above_the_far_clip_line()
     {
-        using var host = new TestHost();
-        var town = TownFixture.Boot(host);
+        var host = _shared.Host;
+        var town = _shared.Town;
         var f = town.School.FloorY;
         for (int i = 1; i < f.Length; i++) Assert.True(f[i] - f[i - 1] >= 2f);
         Assert.True(town.School.RoofY >= 10.68f);
@@ -218,8 +217,8 @@ public class TownTests
     [Fact]
     public void Paths_reach_every_door_and_into_the_shops_and_the_homes_beds()
     {
-        using var host = new TestHost();
-        var town = TownFixture.Boot(host);
+        var host = _shared.Host;
+        var town = _shared.Town;
         var gate = TownFixture.Point("WarpPointSchlGate").position;
         int doors = 0;
         foreach (var b in town.Layout.Buildings)
@@ -253,8 +252,8 @@ public class TownTests
     [Fact]
     public void No_two_buildings_colliders_overlap_and_none_stands_in_a_road()
     {
-        using var host = new TestHost();
-        var town = TownFixture.Boot(host);
+        var host = _shared.Host;
+        var town = _shared.Town;
         var owners = new List<(string name, Bounds b)>();
         foreach (var (name, list) in town.SolidsByOwner)
         {
@@ -285,8 +284,7 @@ public class TownTests
     [Fact]
     public void A_character_recovered_after_a_fall_lands_on_open_ground_under_the_plateaus()
     {
-        using var host = new TestHost();
-        TownFixture.Boot(host);
+        var host = _shared.Host;
         Physics.SyncTransforms();
         // south of z 345 the recovery height is 1: under the amusement park and the chapel hill that is open ground
         int probes = 0;

@@ -1,10 +1,12 @@
 using Game.Core.Controller;
-using Game.World;
+using Game.Tests.Core;
 using Game.World.Vehicles;
+using Game.World;
 
 namespace Game.Tests.World;
 
 /// <summary>The area zones on their own: who sets them off, what they raise and lower, the car and fog zones, the occlusion groups.</summary>
+[Collection(Alone.Name)] // their checks read the log's global sinks
 public class ZoneTests
 {
     /// <summary>A trigger box at the origin with <typeparamref name="T"/> on it.</summary>
@@ -70,7 +72,7 @@ public class ZoneTests
                 case "Convenience2": Zone<EnterAreaConvenienceHitColliders>(z => z.num = 2); break;
                 case "Convenience3": Zone<EnterAreaConvenienceHitColliders>(z => z.num = 3); break;
             }
-            var f = typeof(SystemManager).GetField(flag)!;
+            var f = typeof(SystemManager).GetProperty(flag)!;
             var v = Visitor(tag, trigger);
             host.Step();
             Enter(host, v);

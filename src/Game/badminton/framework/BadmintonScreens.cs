@@ -32,10 +32,10 @@ public static class BadmintonScreens
         return Place(b, offset, s);
     }
 
-    private static Sprite? _star;
+    private static readonly RuntimeLocal<Sprite?> _star = new();
 
     /// <summary>A gold five-pointed star: tinted white it shows its gold, tinted black it is a dark star.</summary>
-    public static Sprite StarSprite => _star ? _star! : (_star = BuildStar(64));
+    public static Sprite StarSprite => _star.Value ? _star.Value! : (_star.Value = BuildStar(64));
 
     private static Sprite BuildStar(int size)
     {

@@ -10,8 +10,10 @@ public class FBLikeButton : Behaviour
     public Text? ballText;
 
     /// <summary>The balls liking the page gives, and whether the player has liked it; the profile keeps both.</summary>
-    public static Func<int> LikeReward { get; set; } = () => 0;
-    public static Func<bool> HasLiked { get; set; } = () => false;
+    public static Func<int> LikeReward { get => s_LikeReward.Value; set => s_LikeReward.Value = value; }
+    private static readonly RuntimeLocal<Func<int>> s_LikeReward = new(initial: () => 0);
+    public static Func<bool> HasLiked { get => s_HasLiked.Value; set => s_HasLiked.Value = value; }
+    private static readonly RuntimeLocal<Func<bool>> s_HasLiked = new(initial: () => false);
 
     public const string NoPageText = "There is no page to like from this version of the game.";
 

@@ -15,12 +15,16 @@ public class MainMenuLayer : UILayer
     public bool alwaysEnableLeague;
     public GameObject? exclamationLeague, exclamationCareer, exclamationRankings;
     public Text? multiplayerNewLabel;
-    public static bool socialSignInDone;
+    public static bool socialSignInDone { get => s_socialSignInDone.Value; set => s_socialSignInDone.Value = value; }
+    private static readonly RuntimeLocal<bool> s_socialSignInDone = new();
 
     /// <summary>Network wins, a league in progress with its next match open, and the rankings' country points, as the profile keeps them.</summary>
-    public static Func<int> MultiplayerWins { get; set; } = () => GamePlayerSettings.instance.Model.multiplayerWins;
-    public static Func<bool> LeagueMatchOpen { get; set; } = () => false;
-    public static Func<int> CountryPoints { get; set; } = () => (int)Math.Min(int.MaxValue, GamePlayerSettings.instance.Model.countryPoints);
+    public static Func<int> MultiplayerWins { get => s_MultiplayerWins.Value; set => s_MultiplayerWins.Value = value; }
+    private static readonly RuntimeLocal<Func<int>> s_MultiplayerWins = new(initial: () => GamePlayerSettings.instance.Model.multiplayerWins);
+    public static Func<bool> LeagueMatchOpen { get => s_LeagueMatchOpen.Value; set => s_LeagueMatchOpen.Value = value; }
+    private static readonly RuntimeLocal<Func<bool>> s_LeagueMatchOpen = new(initial: () => false);
+    public static Func<int> CountryPoints { get => s_CountryPoints.Value; set => s_CountryPoints.Value = value; }
+    private static readonly RuntimeLocal<Func<int>> s_CountryPoints = new(initial: () => (int)Math.Min(int.MaxValue, GamePlayerSettings.instance.Model.countryPoints));
     /// <summary>Whether the league was once opened from the main menu; remembered by the profile.</summary>
     public static bool shownMainMenuTutorial
     {

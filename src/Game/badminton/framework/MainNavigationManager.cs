@@ -10,7 +10,8 @@ public class MainNavigationManager : NavigationManager
         public object? loadTournament;
     }
 
-    public static MainParameters InitParameters = new();
+    public static MainParameters InitParameters { get => s_InitParameters.Value; set => s_InitParameters.Value = value; }
+    private static readonly RuntimeLocal<MainParameters> s_InitParameters = new(() => new());
 
     public GameObject? tournamentSelect;
     /// <summary>Shows a tournament and pushes its layer; the tournament screens plug it in.</summary>

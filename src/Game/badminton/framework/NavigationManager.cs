@@ -12,14 +12,15 @@ public class NavigationManager : Behaviour
     public LoadingLayer? loading;
     public readonly LinkedList<GameObject> history = new();
 
-    private static NavigationManager? instance_;
+    private static readonly RuntimeLocal<NavigationManager?> instance_ = new();
     /// <summary>The stack of the current scene (null when the scene has none).</summary>
-    public static NavigationManager? instance => instance_ is not null && instance_ ? instance_ : null;
+    public static NavigationManager? instance => instance_.Value is not null && instance_.Value ? instance_.Value : null;
 
     /// <summary>Raised after every push and pop that changed the stack.</summary>
-    public static event Action? onLayerChanged;
+    public static event Action? onLayerChanged { add => s_onLayerChanged.Value += value; remove => s_onLayerChanged.Value -= value; }
+    private static readonly RuntimeLocal<Action?> s_onLayerChanged = new();
 
-    public override void Awake() => instance_ = this;
+    public override void Awake() => instance_.Value = this;
 
     public override void Start()
     {
@@ -38,7 +39,7 @@ public class NavigationManager : Behaviour
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(instance_, this)) instance_ = null;
+        if (ReferenceEquals(instance_.Value, this)) instance_.Value = null;
     }
 
     public virtual void OnLoadingOver() => Push(startLayer, false, true);
@@ -68,7 +69,7 @@ public class NavigationManager : Behaviour
             newLayer.SetActive(true);
             newLayer.GetComponent<UILayer>()?.OnEnter();
         }
-        onLayerChanged?.Invoke();
+        s_onLayerChanged.Value?.Invoke();
     }
 
     public void Pop(bool force)
@@ -86,6 +87,6 @@ public class NavigationManager : Behaviour
             next.SetActive(true);
             next.GetComponent<UILayer>()?.OnEnter();
         }
-        onLayerChanged?.Invoke();
+        s_onLayerChanged.Value?.Invoke();
     }
 }

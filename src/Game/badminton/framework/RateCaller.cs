@@ -5,7 +5,8 @@ public class RateCaller : Behaviour
 {
     public List<GameObject> noShowLayers = new();
     /// <summary>Whether the player may be asked for a rating at start; the profile decides.</summary>
-    public static Func<bool> mayAskAtStart = () => false;
+    public static Func<bool> mayAskAtStart { get => s_mayAskAtStart.Value; set => s_mayAskAtStart.Value = value; }
+    private static readonly RuntimeLocal<Func<bool>> s_mayAskAtStart = new(initial: () => false);
 
     public override void OnApplicationPause(bool paused)
     {

@@ -11,14 +11,14 @@ public class ScreenNavigation : Behaviour
 {
     public const string MenuScene = "MenuScene";
 
-    private static ScreenNavigation? _instance;
-    public static ScreenNavigation? instance => _instance is not null && _instance ? _instance : null;
+    private static readonly RuntimeLocal<ScreenNavigation?> _instance = new();
+    public static ScreenNavigation? instance => _instance.Value is not null && _instance.Value ? _instance.Value : null;
 
-    public override void Awake() => _instance = this;
+    public override void Awake() => _instance.Value = this;
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 
     public void LoadMain() => Load(() => SceneManager.LoadScene(MenuScene));

@@ -8,7 +8,8 @@ public class UIDialog : Behaviour
 {
     public delegate void OnDialogComplete(bool answer);
 
-    public static UIDialog? instance;
+    public static UIDialog? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<UIDialog?> s_instance = new();
     public static readonly string[] rateTexts =
     {
         "If you like this game, please Rate It! More ratings means more New Features!",

@@ -6,7 +6,8 @@ namespace Game.Badminton.Framework;
 public class UINotification : Behaviour
 {
     /// <summary>Whether the badminton game is running: on the town's court only while the court is in use.</summary>
-    public static Func<bool> isGameRunning = () => BadMintonGameManager.Instance is not { } m || !m || m.IsStartGameUpdate;
+    public static Func<bool> isGameRunning { get => s_isGameRunning.Value; set => s_isGameRunning.Value = value; }
+    private static readonly RuntimeLocal<Func<bool>> s_isGameRunning = new(initial: () => BadMintonGameManager.Instance is not { } m || !m || m.IsStartGameUpdate);
 
     public Text? text;
     public Transform? mTransform;

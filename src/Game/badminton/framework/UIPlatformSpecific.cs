@@ -6,7 +6,8 @@ public class UIPlatformSpecific : Behaviour
     public enum SocialProvider { GooglePlayServices = 0, AmazonGameCircle = 1 }
 
     /// <summary>The social service this build talks to: none on the desktop.</summary>
-    public static SocialProvider? configuredProvider;
+    public static SocialProvider? configuredProvider { get => s_configuredProvider.Value; set => s_configuredProvider.Value = value; }
+    private static readonly RuntimeLocal<SocialProvider?> s_configuredProvider = new();
 
     public RuntimePlatform platform = RuntimePlatform.LinuxPlayer;
     public List<RuntimePlatform> platforms = new();

@@ -7,7 +7,8 @@ namespace Game.Badminton.Framework;
 public class UIPlayerScoreBoard : Behaviour
 {
     /// <summary>The picture of a country's flag by its picture name: the court's manager supplies its pictures; the match scene, which has no court manager, draws them.</summary>
-    public static Func<string, Sprite?> flagSprite = name => BadMintonGameManager.Instance is { } m && m ? m.GetFlagSprites(name) : FlagPictures.SpriteFor(name);
+    public static Func<string, Sprite?> flagSprite { get => s_flagSprite.Value; set => s_flagSprite.Value = value; }
+    private static readonly RuntimeLocal<Func<string, Sprite?>> s_flagSprite = new(initial: name => BadMintonGameManager.Instance is { } m && m ? m.GetFlagSprites(name) : FlagPictures.SpriteFor(name));
 
     public Image? flag;
     public Text? _name, sets, games;

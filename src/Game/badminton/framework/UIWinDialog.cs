@@ -40,11 +40,12 @@ public class UIWinDialog : Behaviour
     };
 
     /// <summary>Pays the town money; the town's controller does it when there is one.</summary>
-    public static Action<int> payTownMoney = amount =>
+    public static Action<int> payTownMoney { get => s_payTownMoney.Value; set => s_payTownMoney.Value = value; }
+    private static readonly RuntimeLocal<Action<int>> s_payTownMoney = new(initial: amount =>
     {
         var sys = SystemManager.Instance;
         if (sys) sys.MoneyAddPay(amount, true);
-    };
+    });
 
     public override void Start()
     {

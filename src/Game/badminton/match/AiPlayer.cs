@@ -15,7 +15,8 @@ public class AiPlayer : PlayerBase
     public MathEx.Range heightRange = new(0.5f, 0.5f);
     public MathEx.Range serveHeightRange = new(0.1f, 1.2f);
     public MathEx.Range penaltyCanMissShotRange = new(0.5f, 1f);
-    public static MathEx.Range netHeightRange = new(0.5f, 0.5f);
+    public static MathEx.Range netHeightRange { get => s_netHeightRange.Value; set => s_netHeightRange.Value = value; }
+    private static readonly RuntimeLocal<MathEx.Range> s_netHeightRange = new(() => new(0.5f, 0.5f));
     public SingleReadParam<bool> tutorialReturn = new();
 
     /// <summary>Own points minus the opponent's in the current game.</summary>

@@ -7,8 +7,10 @@ namespace Game.Badminton.Match;
 public class AnimationSetup : Behaviour
 {
     /// <summary>Strike-box offsets measured for the two swings.</summary>
-    public static Vector3 backhand = new(-1.969088f, 6.295623f, 3.317307f);
-    public static Vector3 forehand = new(-4.063288f, 5.912395f, 1.382378f);
+    public static Vector3 backhand { get => s_backhand.Value; set => s_backhand.Value = value; }
+    private static readonly RuntimeLocal<Vector3> s_backhand = new(new Vector3(-1.969088f, 6.295623f, 3.317307f));
+    public static Vector3 forehand { get => s_forehand.Value; set => s_forehand.Value = value; }
+    private static readonly RuntimeLocal<Vector3> s_forehand = new(new Vector3(-4.063288f, 5.912395f, 1.382378f));
 
     public Animator? myAnimator;
     public Transform myTransform = null!;

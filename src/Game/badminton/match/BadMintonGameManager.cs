@@ -22,7 +22,8 @@ public class BadMintonGameManager : Behaviour
     public GameStartTrriger? EventTrriger;
     public GameObject? OldUITimeCanvas, OldPlayerButtonsUi, OldRightWeaponUI, oldPlayerHpUI;
     public GameMatchController? matchController;
-    public static BadMintonGameManager? Instance;
+    public static BadMintonGameManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<BadMintonGameManager?> s_Instance = new();
     public GameObject? _Player;
     public Camera? _CurrentCamera;
     public Camera? _OldMainCamera;

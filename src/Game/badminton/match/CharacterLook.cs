@@ -22,22 +22,22 @@ public class CharacterLook : ScriptableObject
         public Color shoes = Color.white;
     }
 
-    private static CharacterLook? _instance;
+    private static readonly RuntimeLocal<CharacterLook?> _instance = new();
 
     public static CharacterLook instance
     {
         get
         {
-            if (_instance is not null) return _instance;
+            if (_instance.Value is not null) return _instance.Value;
             var loaded = Resources.Load<CharacterLook>(ResourceName);
             if (loaded is null)
             {
                 Debug.LogError("The court figures' looks could not be loaded; every figure keeps its template's look");
                 loaded = new CharacterLook();
             }
-            return _instance = loaded;
+            return _instance.Value = loaded;
         }
-        set => _instance = value;
+        set => _instance.Value = value;
     }
 
     public List<LookDescriptor> characters = new();

@@ -17,13 +17,13 @@ public static class CourtAids
     public const string TutorialVariable = "TOKIVALE_COURT_TUTORIAL";
 
     public static bool TutorialAsked => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(TutorialVariable));
-    private static Runtime? _tutorialAskTaken;
+    private static readonly RuntimeLocal<bool> _tutorialAskTaken = new();
 
     /// <summary>True once per run when the setting asks for the tutorial: the match the tutorial hands over to is a match, not the tutorial again.</summary>
     public static bool TakeTutorialAsk()
     {
-        if (!TutorialAsked || ReferenceEquals(_tutorialAskTaken, Runtime.Current)) return false;
-        _tutorialAskTaken = Runtime.Current;
+        if (!TutorialAsked || _tutorialAskTaken.Value) return false;
+        _tutorialAskTaken.Value = true;
         return true;
     }
 

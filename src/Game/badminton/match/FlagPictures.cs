@@ -71,13 +71,12 @@ public class FlagPictures
 
     private static float Sq(float v) => v * v;
 
-    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
-    private static Runtime? _spritesFor;
+    private static Dictionary<string, Sprite> Sprites => s_Sprites.Value;
+    private static readonly RuntimeLocal<Dictionary<string, Sprite>> s_Sprites = new(() => new Dictionary<string, Sprite>(StringComparer.Ordinal));
 
     /// <summary>The flag picture "Flags/" + <paramref name="spriteName"/> as a sprite for the screens; null when there is none.</summary>
     public static Sprite? SpriteFor(string spriteName)
     {
-        if (!ReferenceEquals(_spritesFor, Runtime.Current)) { Sprites.Clear(); _spritesFor = Runtime.Current; }
         if (Sprites.TryGetValue(spriteName, out var s) && s) return s;
         var tex = Resources.Load<Texture2D>(Flag.FolderPrefix + spriteName);
         if (tex is null) return null;

@@ -194,9 +194,11 @@ public partial class GameMatchController : MatchController
     public string GetStartText() => StartText(InitParameters, LeagueMatchesPlayed(), TournamentRound());
 
     /// <summary>How many league matches have been played, when a league runs.</summary>
-    public static Func<int> LeagueMatchesPlayed { get; set; } = () => 0;
+    public static Func<int> LeagueMatchesPlayed { get => s_LeagueMatchesPlayed.Value; set => s_LeagueMatchesPlayed.Value = value; }
+    private static readonly RuntimeLocal<Func<int>> s_LeagueMatchesPlayed = new(initial: () => 0);
     /// <summary>The running tournament's round and type, when one runs.</summary>
-    public static Func<(int round, int type)?> TournamentRound { get; set; } = () => null;
+    public static Func<(int round, int type)?> TournamentRound { get => s_TournamentRound.Value; set => s_TournamentRound.Value = value; }
+    private static readonly RuntimeLocal<Func<(int round, int type)?>> s_TournamentRound = new(initial: () => null);
 
     public static readonly string[] LeagueTexts =
     {

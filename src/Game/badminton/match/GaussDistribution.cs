@@ -3,13 +3,13 @@ namespace Game.Badminton.Match;
 /// <summary>Standard normal numbers by the polar method; the second number of each pair is kept for the next call.</summary>
 public class GaussDistribution
 {
-    private static GaussDistribution? _instance;
+    private static readonly RuntimeLocal<GaussDistribution?> _instance = new();
 
     /// <summary>The shared generator, drawing from the engine's seeded random source.</summary>
     public static GaussDistribution instance
     {
-        get => _instance ??= new GaussDistribution();
-        set => _instance = value;
+        get => _instance.Value ??= new GaussDistribution();
+        set => _instance.Value = value;
     }
 
     private readonly Func<float> _uniform;

@@ -26,7 +26,8 @@ public partial class MatchController : Behaviour
     public float normalCrowdLevel = 1f;
     public float quietCrowdLevel = 0.5f;
     /// <summary>The set-up of the current or next match; read through <see cref="InitParameters"/>.</summary>
-    public static MatchParameters? parameters;
+    public static MatchParameters? parameters { get => s_parameters.Value; set => s_parameters.Value = value; }
+    private static readonly RuntimeLocal<MatchParameters?> s_parameters = new();
     public bool isInTutorial;
     public TableTennisScores score = new();
     public float desiredCrowdVolume;

@@ -8,13 +8,13 @@ public class PlayerDeffinition : ScriptableObject
 {
     public const string ResourceName = "Players";
 
-    private static PlayerDeffinition? _instance;
+    private static readonly RuntimeLocal<PlayerDeffinition?> _instance = new();
 
     public static PlayerDeffinition instance
     {
         get
         {
-            if (_instance is not null) return _instance;
+            if (_instance.Value is not null) return _instance.Value;
             var loaded = Resources.Load<PlayerDeffinition>(ResourceName);
             if (loaded is null)
             {
@@ -22,9 +22,9 @@ public class PlayerDeffinition : ScriptableObject
                 return new PlayerDeffinition();
             }
             loaded.Init();
-            return _instance = loaded;
+            return _instance.Value = loaded;
         }
-        set => _instance = value;
+        set => _instance.Value = value;
     }
 
     public List<PlayerDef> players = new();

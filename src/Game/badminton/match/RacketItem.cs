@@ -18,8 +18,10 @@ public class RacketItem : ShopItem
     /// <summary>Name of the picture on the racket face.</summary>
     public string paddleTexture = "";
 
-    public static MathEx.Range speedRange = new(1000f, -100f);
-    public static MathEx.Range controlRange = new(1000f, -100f);
+    public static MathEx.Range speedRange { get => s_speedRange.Value; set => s_speedRange.Value = value; }
+    private static readonly RuntimeLocal<MathEx.Range> s_speedRange = new(() => new(1000f, -100f));
+    public static MathEx.Range controlRange { get => s_controlRange.Value; set => s_controlRange.Value = value; }
+    private static readonly RuntimeLocal<MathEx.Range> s_controlRange = new(() => new(1000f, -100f));
 
     public override void Init(int index)
     {

@@ -15,16 +15,17 @@ public class SkillsController
 
     private static readonly string[] Keys = { PRECISSION_KEY, STILLNESS_KEY, STRENGTH_KEY };
 
-    private static SkillsController? _instance;
+    private static readonly RuntimeLocal<SkillsController?> _instance = new();
 
     public static SkillsController instance
     {
-        get => _instance ??= new SkillsController(Resources.Load<SkillsParams>(SkillsParams.ResourceName));
-        set => _instance = value;
+        get => _instance.Value ??= new SkillsController(Resources.Load<SkillsParams>(SkillsParams.ResourceName));
+        set => _instance.Value = value;
     }
 
     /// <summary>Whether the player owns the good of that name (the inventory; tests give their own set).</summary>
-    public static Func<string, bool> OwnsGood { get; set; } = name => PlayerInventory.instance.owned.isOwned(name);
+    public static Func<string, bool> OwnsGood { get => s_OwnsGood.Value; set => s_OwnsGood.Value = value; }
+    private static readonly RuntimeLocal<Func<string, bool>> s_OwnsGood = new(initial: name => PlayerInventory.instance.owned.isOwned(name));
 
     public SkillsParams? skills;
     public Dictionary<string, List<SkillBuyableItem>> buyableItems = new();

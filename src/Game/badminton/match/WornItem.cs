@@ -15,8 +15,10 @@ public abstract class WornItem<TSelf> : ShopItem where TSelf : WornItem<TSelf>
     public float shoesMinSpeed;
     public MathEx.Range shotsToMinSpeed = new(3f, 10f);
 
-    public static MathEx.Range speedRange = new(1000f, -1000f);
-    public static MathEx.Range staminaRange = new(1000f, -1000f);
+    public static MathEx.Range speedRange { get => s_speedRange.Value; set => s_speedRange.Value = value; }
+    private static readonly RuntimeLocal<MathEx.Range> s_speedRange = new(() => new(1000f, -1000f));
+    public static MathEx.Range staminaRange { get => s_staminaRange.Value; set => s_staminaRange.Value = value; }
+    private static readonly RuntimeLocal<MathEx.Range> s_staminaRange = new(() => new(1000f, -1000f));
 
     protected abstract ItemType Kind { get; }
 

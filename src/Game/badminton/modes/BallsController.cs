@@ -11,18 +11,18 @@ public class BallsController : Behaviour
 {
     public const int Refill = 15;
 
-    private static BallsController? _instance;
-    public static BallsController? instance => _instance is not null && _instance ? _instance : null;
+    private static readonly RuntimeLocal<BallsController?> _instance = new();
+    public static BallsController? instance => _instance.Value is not null && _instance.Value ? _instance.Value : null;
 
     public ShopLayer? shop;
     public Text? ballsCount;
     public GameObject? exclamation;
 
-    public override void Awake() => _instance = this;
+    public override void Awake() => _instance.Value = this;
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 
     public override void OnEnable() => UpdateBalls();

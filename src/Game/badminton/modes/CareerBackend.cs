@@ -10,20 +10,17 @@ public sealed class CareerBackend
     public const string filename = "carrer.bytes";
     private const string DefaultName = "You";
 
-    private static CareerBackend? _instance;
-    private static Runtime? _loadedFor;
+    private static readonly RuntimeLocal<CareerBackend?> _instance = new();
 
     public static CareerBackend instance
     {
         get
         {
-            if (_instance is null || !ReferenceEquals(_loadedFor, Runtime.Current))
-            {
-                _loadedFor = Runtime.Current;
-                _instance = new CareerBackend();
-                _instance.Init();
-            }
-            return _instance;
+            if (_instance.Value is { } loaded) return loaded;
+            var made = new CareerBackend();
+            _instance.Value = made;
+            made.Init();
+            return made;
         }
     }
 

@@ -10,13 +10,13 @@ public partial class CareerGameMode : ScriptableObject
 {
     public const string ResourceName = "PlayerCareer";
 
-    private static CareerGameMode? _instance;
+    private static readonly RuntimeLocal<CareerGameMode?> _instance = new();
 
     public static CareerGameMode instance
     {
         get
         {
-            if (_instance is not null) return _instance;
+            if (_instance.Value is not null) return _instance.Value;
             var loaded = Resources.Load<CareerGameMode>(ResourceName);
             if (loaded is null)
             {
@@ -25,17 +25,18 @@ public partial class CareerGameMode : ScriptableObject
                 return new CareerGameMode();
             }
             loaded.Init();
-            return _instance = loaded;
+            return _instance.Value = loaded;
         }
         set
         {
             value?.Init();
-            _instance = value;
+            _instance.Value = value;
         }
     }
 
     /// <summary>The online rankings' report of a finished game: the ranking points it added. None without a rankings server.</summary>
-    public static Func<int, int> ReportGameDone { get; set; } = _ => 0;
+    public static Func<int, int> ReportGameDone { get => s_ReportGameDone.Value; set => s_ReportGameDone.Value = value; }
+    private static readonly RuntimeLocal<Func<int, int>> s_ReportGameDone = new(initial: _ => 0);
 
     public List<CareerGroup> groups = new();
 

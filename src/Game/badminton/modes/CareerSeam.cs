@@ -37,24 +37,37 @@ public sealed class CareerMatchResult
 /// </summary>
 public static class CareerSeam
 {
-    public static Func<IReadOnlyList<ICareerLevel>> Levels { get; set; } = CareerLevels;
-    public static Func<ICareerLevel, bool> IsOpen { get; set; } = LevelIsOpen;
+    public static Func<IReadOnlyList<ICareerLevel>> Levels { get => s_Levels.Value; set => s_Levels.Value = value; }
+    private static readonly RuntimeLocal<Func<IReadOnlyList<ICareerLevel>>> s_Levels = new(initial: CareerLevels);
+    public static Func<ICareerLevel, bool> IsOpen { get => s_IsOpen.Value; set => s_IsOpen.Value = value; }
+    private static readonly RuntimeLocal<Func<ICareerLevel, bool>> s_IsOpen = new(initial: LevelIsOpen);
     /// <summary>Records a finished career match: the human won, the human's points minus the opponent's, the level.</summary>
-    public static Func<bool, int, ICareerLevel, CareerMatchResult> Complete { get; set; } = CompleteMatch;
-    public static Func<bool> NeedsGameTutorial { get; set; } = () => GamePlayerSettings.instance.needsGameTutorial();
-    public static Func<string> Name { get; set; } = () => CareerBackend.instance.Name();
-    public static Func<int> Flag { get; set; } = () => CareerBackend.instance.Flag();
+    public static Func<bool, int, ICareerLevel, CareerMatchResult> Complete { get => s_Complete.Value; set => s_Complete.Value = value; }
+    private static readonly RuntimeLocal<Func<bool, int, ICareerLevel, CareerMatchResult>> s_Complete = new(initial: CompleteMatch);
+    public static Func<bool> NeedsGameTutorial { get => s_NeedsGameTutorial.Value; set => s_NeedsGameTutorial.Value = value; }
+    private static readonly RuntimeLocal<Func<bool>> s_NeedsGameTutorial = new(initial: () => GamePlayerSettings.instance.needsGameTutorial());
+    public static Func<string> Name { get => s_Name.Value; set => s_Name.Value = value; }
+    private static readonly RuntimeLocal<Func<string>> s_Name = new(initial: () => CareerBackend.instance.Name());
+    public static Func<int> Flag { get => s_Flag.Value; set => s_Flag.Value = value; }
+    private static readonly RuntimeLocal<Func<int>> s_Flag = new(initial: () => CareerBackend.instance.Flag());
     /// <summary>Sets the player's name (an empty one becomes "You") and flag, creating the career record when there is none.</summary>
-    public static Action<string> SetName { get; set; } = n => CareerBackend.instance.SetName(n);
-    public static Action<int> SetFlag { get; set; } = f => CareerBackend.instance.SetFlag(f);
+    public static Action<string> SetName { get => s_SetName.Value; set => s_SetName.Value = value; }
+    private static readonly RuntimeLocal<Action<string>> s_SetName = new(initial: n => CareerBackend.instance.SetName(n));
+    public static Action<int> SetFlag { get => s_SetFlag.Value; set => s_SetFlag.Value = value; }
+    private static readonly RuntimeLocal<Action<int>> s_SetFlag = new(initial: f => CareerBackend.instance.SetFlag(f));
     /// <summary>A career record exists (the main menu greets a new player first).</summary>
-    public static Func<bool> IsInitialized { get; set; } = () => CareerBackend.instance.isInitialized();
-    public static Func<bool> IsLeagueWon { get; set; } = () => CareerGameMode.instance.isLeagueWon();
-    public static Func<bool> HasEnoughMoneyForMatch { get; set; } = () => CareerGameMode.instance.HasEnoughMoneyForMatch();
+    public static Func<bool> IsInitialized { get => s_IsInitialized.Value; set => s_IsInitialized.Value = value; }
+    private static readonly RuntimeLocal<Func<bool>> s_IsInitialized = new(initial: () => CareerBackend.instance.isInitialized());
+    public static Func<bool> IsLeagueWon { get => s_IsLeagueWon.Value; set => s_IsLeagueWon.Value = value; }
+    private static readonly RuntimeLocal<Func<bool>> s_IsLeagueWon = new(initial: () => CareerGameMode.instance.isLeagueWon());
+    public static Func<bool> HasEnoughMoneyForMatch { get => s_HasEnoughMoneyForMatch.Value; set => s_HasEnoughMoneyForMatch.Value = value; }
+    private static readonly RuntimeLocal<Func<bool>> s_HasEnoughMoneyForMatch = new(initial: () => CareerGameMode.instance.HasEnoughMoneyForMatch());
     /// <summary>Builds the career's level panel and unlock window under the court's panel.</summary>
-    public static Action<Transform, BadMintonGameManager>? BuildLevelPanel { get; set; } = CareerScreens.BuildCourtScreens;
+    public static Action<Transform, BadMintonGameManager>? BuildLevelPanel { get => s_BuildLevelPanel.Value; set => s_BuildLevelPanel.Value = value; }
+    private static readonly RuntimeLocal<Action<Transform, BadMintonGameManager>?> s_BuildLevelPanel = new(initial: CareerScreens.BuildCourtScreens);
     /// <summary>Opens the level unlock window of the current court.</summary>
-    public static Action? ShowUnlockWindow { get; set; } = () => UnLockWindow.Current?.ShowWindow();
+    public static Action? ShowUnlockWindow { get => s_ShowUnlockWindow.Value; set => s_ShowUnlockWindow.Value = value; }
+    private static readonly RuntimeLocal<Action?> s_ShowUnlockWindow = new(initial: () => UnLockWindow.Current?.ShowWindow());
 
     public static void Reset()
     {

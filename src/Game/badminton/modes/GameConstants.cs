@@ -29,13 +29,13 @@ public class GameConstants : ScriptableObject
         public string countryName = "";
     }
 
-    private static GameConstants? _instance;
+    private static readonly RuntimeLocal<GameConstants?> _instance = new();
 
     public static GameConstants Instance
     {
         get
         {
-            if (_instance is not null) return _instance;
+            if (_instance.Value is not null) return _instance.Value;
             var loaded = Resources.Load<GameConstants>(ResourceName);
             if (loaded is null)
             {
@@ -43,9 +43,9 @@ public class GameConstants : ScriptableObject
                 loaded = new GameConstants();
             }
             loaded.Init();
-            return _instance = loaded;
+            return _instance.Value = loaded;
         }
-        set => _instance = value;
+        set => _instance.Value = value;
     }
 
     public List<CharacterLook> characters = new();

@@ -14,29 +14,19 @@ public sealed class GamePlayerSettings
     private const int FullBalls = 6;
     private static readonly TimeSpan BallsDelivery = TimeSpan.FromMinutes(30);
 
-    private static GamePlayerSettings? _instance;
-    private static Runtime? _loadedFor;
+    // A new runtime (a restart, or the next test) reads the files again.
+    private static readonly RuntimeLocal<GamePlayerSettings?> _instance = new();
 
     /// <summary>The profile of this run, loaded from the data folder on first use.</summary>
-    public static GamePlayerSettings instance
-    {
-        get
-        {
-            // A new runtime (a restart, or the next test) reads the files again.
-            if (_instance is null || !ReferenceEquals(_loadedFor, Runtime.Current))
-            {
-                _loadedFor = Runtime.Current;
-                _instance = new GamePlayerSettings();
-            }
-            return _instance;
-        }
-    }
+    public static GamePlayerSettings instance => _instance.Value ??= new GamePlayerSettings();
 
     /// <summary>The clock of the play balls and the creation time; tests set their own.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    public static Func<DateTime> UtcNow { get => s_UtcNow.Value; set => s_UtcNow.Value = value; }
+    private static readonly RuntimeLocal<Func<DateTime>> s_UtcNow = new(initial: () => DateTime.UtcNow);
 
     /// <summary>Whether a store page to rate the game exists; the desktop build has none.</summary>
-    public static Func<bool> CanUseRate { get; set; } = () => false;
+    public static Func<bool> CanUseRate { get => s_CanUseRate.Value; set => s_CanUseRate.Value = value; }
+    private static readonly RuntimeLocal<Func<bool>> s_CanUseRate = new(initial: () => false);
 
     public readonly string[] rankNames = { "Trainee", "Challenger", "Hobby Player", "Proffesional", "Master", "Wizzard", "Champion" };
 

@@ -65,21 +65,9 @@ public sealed class PlayerInventory
 {
     public const string InventoryFilename = "playerInventory.bytes";
 
-    private static PlayerInventory? _instance;
-    private static Runtime? _loadedFor;
+    private static readonly RuntimeLocal<PlayerInventory?> _instance = new();
 
-    public static PlayerInventory instance
-    {
-        get
-        {
-            if (_instance is null || !ReferenceEquals(_loadedFor, Runtime.Current))
-            {
-                _loadedFor = Runtime.Current;
-                _instance = new PlayerInventory();
-            }
-            return _instance;
-        }
-    }
+    public static PlayerInventory instance => _instance.Value ??= new PlayerInventory();
 
     public OwnedItems owned { get; }
 

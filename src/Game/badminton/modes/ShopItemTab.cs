@@ -186,8 +186,8 @@ public class UIShopItem : Behaviour
 /// <summary>The shop: one tabbed page per kind of good.</summary>
 public class ShopLayer : UILayer
 {
-    private static ShopLayer? _instance;
-    public static ShopLayer? instance => _instance is not null && _instance ? _instance : null;
+    private static readonly RuntimeLocal<ShopLayer?> _instance = new();
+    public static ShopLayer? instance => _instance.Value is not null && _instance.Value ? _instance.Value : null;
 
     public UITabController? mTabController;
     /// <summary>The tab <see cref="ShowShopTab"/> selects.</summary>
@@ -200,7 +200,7 @@ public class ShopLayer : UILayer
     private void SetUp()
     {
         if (started) return;
-        _instance = this;
+        _instance.Value = this;
         mTabController = GetComponent<UITabController>();
         started = true;
     }
@@ -213,22 +213,22 @@ public class ShopLayer : UILayer
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 }
 
 /// <summary>The way other screens reach the shop when balls are short.</summary>
 public class ShopNavigation : Behaviour
 {
-    private static ShopNavigation? _instance;
-    public static ShopNavigation? instance => _instance is not null && _instance ? _instance : null;
+    private static readonly RuntimeLocal<ShopNavigation?> _instance = new();
+    public static ShopNavigation? instance => _instance.Value is not null && _instance.Value ? _instance.Value : null;
 
     public ShopLayer? shop;
 
-    public override void Awake() => _instance = this;
+    public override void Awake() => _instance.Value = this;
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 }

@@ -9,13 +9,13 @@ public class ShopItems : ScriptableObject
 {
     public const string ResourceName = "ShopItems";
 
-    private static ShopItems? _instance;
+    private static readonly RuntimeLocal<ShopItems?> _instance = new();
 
     public static ShopItems instance
     {
         get
         {
-            if (_instance is not null) return _instance;
+            if (_instance.Value is not null) return _instance.Value;
             var loaded = Resources.Load<ShopItems>(ResourceName);
             if (loaded is null)
             {
@@ -23,9 +23,9 @@ public class ShopItems : ScriptableObject
                 return new ShopItems();
             }
             loaded.Init();
-            return _instance = loaded;
+            return _instance.Value = loaded;
         }
-        set => _instance = value;
+        set => _instance.Value = value;
     }
 
     public List<ShopItem> allItems { get; private set; } = new();

@@ -16,21 +16,19 @@ public static class ShopScreens
         ("Cuffs", ItemType.Cuff), ("Courts", ItemType.Court),
     };
 
-    private static SpriteAtlas? _atlas;
-    private static Runtime? _atlasFor;
+    private static readonly RuntimeLocal<SpriteAtlas?> _atlas = new();
 
     /// <summary>The menus' pictures: every good's sprite, the prizes' and the action button's three faces.</summary>
     public static SpriteAtlas Atlas
     {
         get
         {
-            if (_atlas is not null && _atlas && ReferenceEquals(_atlasFor, Runtime.Current)) return _atlas;
+            if (_atlas.Value is { } kept && kept) return kept;
             var names = new HashSet<string>(StringComparer.Ordinal) { ShopItemTab.UsingSprite, ShopItemTab.BuySprite, ShopItemTab.UseSprite };
             foreach (var i in ShopItems.instance.allItems) if (!string.IsNullOrEmpty(i.spriteName)) names.Add(i.spriteName);
             foreach (var g in CareerGameMode.instance.groups)
                 foreach (var p in g.prizes) if (!string.IsNullOrEmpty(p.spriteName)) names.Add(p.spriteName);
-            _atlasFor = Runtime.Current;
-            return _atlas = SpriteAtlas.CreatePlaceholder("BadmintonMenu", names, 64, 12);
+            return _atlas.Value = SpriteAtlas.CreatePlaceholder("BadmintonMenu", names, 64, 12);
         }
     }
 

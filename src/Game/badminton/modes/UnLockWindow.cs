@@ -20,19 +20,21 @@ public class UnLockWindow : Behaviour
     public Text? _contentText;
     public int SelectLevelID;
 
-    private static UnLockWindow? _current;
+    private static readonly RuntimeLocal<UnLockWindow?> _current = new();
     /// <summary>The unlock window of the court in this scene.</summary>
     public static UnLockWindow? Current
     {
-        get => _current is not null && _current ? _current : null;
-        internal set => _current = value;
+        get => _current.Value is not null && _current.Value ? _current.Value : null;
+        internal set => _current.Value = value;
     }
 
     private static CareerGameMode.CareerPlayer? CurrentLevel => CareerPlayButton.Court?.currentCareer as CareerGameMode.CareerPlayer;
 
     /// <summary>The controlled character's money and the town's money operation (no sound).</summary>
-    public static Func<int> TownMoney { get; set; } = DefaultTownMoney;
-    public static Action<int> PayTownMoney { get; set; } = DefaultPay;
+    public static Func<int> TownMoney { get => s_TownMoney.Value; set => s_TownMoney.Value = value; }
+    private static readonly RuntimeLocal<Func<int>> s_TownMoney = new(initial: DefaultTownMoney);
+    public static Action<int> PayTownMoney { get => s_PayTownMoney.Value; set => s_PayTownMoney.Value = value; }
+    private static readonly RuntimeLocal<Action<int>> s_PayTownMoney = new(initial: DefaultPay);
 
     public static int DefaultTownMoney()
     {
@@ -48,7 +50,7 @@ public class UnLockWindow : Behaviour
 
     public override void Awake()
     {
-        _current = this;
+        _current.Value = this;
         if (RemindPanel is not null && RemindPanel) RemindPanel.SetActive(false);
         RemindOkButton?.onClick.AddListener(OnClickRemindOkButton);
         VideoButton?.onClick.AddListener(OnClickVideoButton);
@@ -110,7 +112,7 @@ public class UnLockWindow : Behaviour
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(_current, this)) _current = null;
+        if (ReferenceEquals(_current.Value, this)) _current.Value = null;
     }
 
     public void OnClickRemindOkButton()

@@ -9,7 +9,8 @@ namespace Game.Core.Ads;
 /// </summary>
 public class AdsManager : Behaviour
 {
-    public static AdsManager Instance;
+    public static AdsManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<AdsManager> s_Instance = new();
     public MovieRewardUtility? adutil;
     public bool initialized;
     /// <summary>The time scale to restore after a video; -1 leaves the time scale alone.</summary>

@@ -5,7 +5,8 @@ public class CanvasAdsUnlockManager : Behaviour
 {
     public enum Type { Cloth = 0, Face = 1, Hair = 2, Acce = 3, Glasses = 4, CharaChange = 5 }
 
-    public static CanvasAdsUnlockManager? Instance;
+    public static CanvasAdsUnlockManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<CanvasAdsUnlockManager?> s_Instance = new();
     public Type Unlocktype;
     public int UnlockNum;
     public bool UnActiveOnStart = true;

@@ -11,19 +11,20 @@ public class IronSourceSdk : Behaviour
 
     public const string ObjectName = "IronSourceSdk";
 
-    private static IronSourceSdk? _instance;
+    private static readonly RuntimeLocal<IronSourceSdk?> _instance = new();
     /// <summary>The bridge; made on first use and kept across scenes.</summary>
     public static IronSourceSdk Instance
     {
         get
         {
-            if (_instance is null || !_instance) new GameObject(ObjectName).AddComponent<IronSourceSdk>();
-            return _instance!;
+            if (_instance.Value is null || !_instance.Value) new GameObject(ObjectName).AddComponent<IronSourceSdk>();
+            return _instance.Value!;
         }
     }
 
     /// <summary>The one pending reward: a new request replaces it; only a watched video runs it.</summary>
-    public static Action? videoComplete;
+    public static Action? videoComplete { get => s_videoComplete.Value; set => s_videoComplete.Value = value; }
+    private static readonly RuntimeLocal<Action?> s_videoComplete = new();
     public float last_interstitial_time;
     /// <summary>Set only by the video card when it has played to its end; the success step needs it.</summary>
     private bool _watchedToEnd;
@@ -31,12 +32,12 @@ public class IronSourceSdk : Behaviour
     public override void Awake()
     {
         gameObject.name = ObjectName;
-        if (_instance is not null && _instance && !ReferenceEquals(_instance, this))
+        if (_instance.Value is not null && _instance.Value && !ReferenceEquals(_instance.Value, this))
         {
             Destroy(gameObject);
             return;
         }
-        _instance = this;
+        _instance.Value = this;
         DontDestroyOnLoad(gameObject);
     }
 
@@ -44,11 +45,11 @@ public class IronSourceSdk : Behaviour
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 
     /// <summary>The bridge if one exists, without making one.</summary>
-    public static IronSourceSdk? Existing => _instance is not null && _instance ? _instance : null;
+    public static IronSourceSdk? Existing => _instance.Value is not null && _instance.Value ? _instance.Value : null;
 
     public static void Init() { }
 

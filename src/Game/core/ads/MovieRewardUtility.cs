@@ -6,7 +6,8 @@ namespace Game.Core.Ads;
 /// </summary>
 public class MovieRewardUtility : Behaviour
 {
-    public static MovieRewardUtility Instance;
+    public static MovieRewardUtility Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<MovieRewardUtility> s_Instance = new();
 
     public override void Awake()
     {

@@ -10,8 +10,8 @@ public class RewardedVideoPanel : Behaviour
 {
     public const float DefaultDuration = 5f;
 
-    private static RewardedVideoPanel? _instance;
-    public static RewardedVideoPanel? Current => _instance is not null && _instance ? _instance : null;
+    private static readonly RuntimeLocal<RewardedVideoPanel?> _instance = new();
+    public static RewardedVideoPanel? Current => _instance.Value is not null && _instance.Value ? _instance.Value : null;
 
     public float duration = DefaultDuration;
     public float time;
@@ -105,12 +105,12 @@ public class RewardedVideoPanel : Behaviour
         panel.fill = fill;
         panel.title = title;
         panel.countdown = countdown;
-        _instance = panel;
+        _instance.Value = panel;
         return panel;
     }
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Value, this)) _instance.Value = null;
     }
 }

@@ -6,7 +6,8 @@ namespace Game.Core.Canvases;
 /// <summary>The paged help: one page at a time, wrapping at both ends.</summary>
 public class CanvasHelpManager : Behaviour
 {
-    public static CanvasHelpManager? Instance;
+    public static CanvasHelpManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<CanvasHelpManager?> s_Instance = new();
     public GameObject[] Pages = Array.Empty<GameObject>();
     public int NowPage;
     public int MaxPage;

@@ -5,7 +5,8 @@ namespace Game.Core.Canvases;
 /// <summary>The head-up counters (opponents, friends, popularity, lovers, knock-outs) and the processing mark.</summary>
 public class CanvasInfoManager : Behaviour
 {
-    public static CanvasInfoManager Instance;
+    public static CanvasInfoManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<CanvasInfoManager> s_Instance = new();
     public Text? Text_Enemy, Text_Friend, Text_Pop, Text_Lover, Text_Dead;
     public GameObject? ImageDead;
     public Text? FPS;

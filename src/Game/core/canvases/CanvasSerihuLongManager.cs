@@ -3,7 +3,8 @@ namespace Game.Core.Canvases;
 /// <summary>A box with a speaker's name and a long line; closed by its own button.</summary>
 public class CanvasSerihuLongManager : Behaviour
 {
-    public static CanvasSerihuLongManager Instance;
+    public static CanvasSerihuLongManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<CanvasSerihuLongManager> s_Instance = new();
     public Text? Sname;
     public Text? Schat;
 

@@ -47,11 +47,11 @@ public partial class SystemManager
         }
     }
 
-    /// <summary>Every area flag back to its first-use value (the flags outlive scenes; tests and a new run start clean).</summary>
+    /// <summary>Every area flag back to its first-use value (the flags outlive scenes within a run; a new run starts clean).</summary>
     public static void ResetAreaFlags()
     {
-        foreach (var f in typeof(SystemManager).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
-            if (f.FieldType == typeof(bool) && (f.Name.StartsWith("Visible_", StringComparison.Ordinal) || f.Name.StartsWith("Flag_", StringComparison.Ordinal)))
+        foreach (var f in typeof(SystemManager).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            if (f.PropertyType == typeof(bool) && (f.Name.StartsWith("Visible_", StringComparison.Ordinal) || f.Name.StartsWith("Flag_", StringComparison.Ordinal)))
                 f.SetValue(null, false);
         Visible_BeachWave = Visible_BeachCaustic = true;
         Visible_SchlTyurinCollHits = new bool[3];

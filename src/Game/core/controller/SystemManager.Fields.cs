@@ -17,71 +17,155 @@ public partial class SystemManager : Behaviour
         public List<GameObject> List = new();
     }
 
-    // ---------------- statics: one set for the whole run ----------------
+    // ---------------- statics: one set per run (each runtime keeps its own) ----------------
 
-    public static SystemManager Instance;
+    public static SystemManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<SystemManager> s_Instance = new();
     /// <summary>Frame slot 0..30; work that must not run every frame is tied to its values.</summary>
-    public static int FrameCnt = 0;
+    public static int FrameCnt { get => s_FrameCnt.Value; set => s_FrameCnt.Value = value; }
+    private static readonly RuntimeLocal<int> s_FrameCnt = new();
     /// <summary>Taken off the characters' cull distance while the frame rate is low (0 down to -20).</summary>
-    public static float FpsMinusDistance = 0f;
-    public static bool ButtonJumpVisible = true, ButtonCrouchVisible = false, ButtonZoomVisible = true;
-    public static bool Shadow = false, Shade = true, ShadowCircle = false;
-    public static int FPS_Limit = 30;
-    public static double NowFPS = 10;
-    public static float DisplayDistance = 140f;
+    public static float FpsMinusDistance { get => s_FpsMinusDistance.Value; set => s_FpsMinusDistance.Value = value; }
+    private static readonly RuntimeLocal<float> s_FpsMinusDistance = new();
+    public static bool ButtonJumpVisible { get => s_ButtonJumpVisible.Value; set => s_ButtonJumpVisible.Value = value; }
+    private static readonly RuntimeLocal<bool> s_ButtonJumpVisible = new(true);
+    public static bool ButtonCrouchVisible { get => s_ButtonCrouchVisible.Value; set => s_ButtonCrouchVisible.Value = value; }
+    private static readonly RuntimeLocal<bool> s_ButtonCrouchVisible = new();
+    public static bool ButtonZoomVisible { get => s_ButtonZoomVisible.Value; set => s_ButtonZoomVisible.Value = value; }
+    private static readonly RuntimeLocal<bool> s_ButtonZoomVisible = new(true);
+    public static bool Shadow { get => s_Shadow.Value; set => s_Shadow.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Shadow = new();
+    public static bool Shade { get => s_Shade.Value; set => s_Shade.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Shade = new(true);
+    public static bool ShadowCircle { get => s_ShadowCircle.Value; set => s_ShadowCircle.Value = value; }
+    private static readonly RuntimeLocal<bool> s_ShadowCircle = new();
+    public static int FPS_Limit { get => s_FPS_Limit.Value; set => s_FPS_Limit.Value = value; }
+    private static readonly RuntimeLocal<int> s_FPS_Limit = new(30);
+    public static double NowFPS { get => s_NowFPS.Value; set => s_NowFPS.Value = value; }
+    private static readonly RuntimeLocal<double> s_NowFPS = new(10);
+    public static float DisplayDistance { get => s_DisplayDistance.Value; set => s_DisplayDistance.Value = value; }
+    private static readonly RuntimeLocal<float> s_DisplayDistance = new(140f);
 
-    public static bool Visible_Seitokai3F = false;
-    public static bool Visible_Bijutu3F = false;
-    public static bool Visible_Ongaku3F = false;
-    public static bool Visible_Kateika2F = false;
-    public static bool Visible_Rika2F = false;
-    public static bool Visible_PC2F = false;
-    public static bool Visible_Tosyo2F = false;
-    public static bool Visible_Housou1F = false;
-    public static bool Visible_Koutyou1F = false;
-    public static bool Visible_Syokuin1F = false;
-    public static bool Visible_Hoken1F = false;
-    public static bool Visible_GymNaka = false;
-    public static bool Visible_GymDoor = false;
-    public static bool Visible_SchlToire1F = false;
-    public static bool Visible_SchlToire2F = false;
-    public static bool Visible_SchlToire3F = false;
-    public static bool Visible_SchlToireDoorAll = false;
-    public static bool Visible_SchlTyurin = false;
-    public static bool Visible_SchlTukueIsuSet3_1 = false;
-    public static bool Visible_SchlTukueIsuSet3_2 = false;
-    public static bool Visible_SchlTukueIsuSet2_1 = false;
-    public static bool Visible_SchlTukueIsuSet2_2 = false;
-    public static bool Visible_SchlTukueIsuSet1_1 = false;
-    public static bool Visible_SchlTukueIsuSet1_2 = false;
-    public static bool Visible_SchlTukueIsuSetLOD1 = false;
-    public static bool Visible_SchlTukueIsuSetLOD0Moto = false;
-    public static bool Visible_SchlKyukei = false;
-    public static bool Visible_ConvenienceSyohinCollHit1 = false;
-    public static bool Visible_ConvenienceSyohinCollHit2 = false;
-    public static bool Visible_SchlSyukutyokuKagu = false;
-    public static bool Visible_CafeNaka = false;
-    public static bool Visible_SusiyaNaka = false;
-    public static bool Visible_SusiSet = false;
-    public static bool Visible_HomeKagu = false;
-    public static bool Visible_YuenchiShowNaka = false;
-    public static bool Visible_MachiSeaSideCenter = false;
-    public static bool Visible_HomeDoor = false;
-    public static bool Visible_HomeAoiKagu = false;
-    public static bool Visible_HomeBokuKagu = false;
-    public static bool Visible_HomeChildrenKagu = false;
-    public static bool Visible_YakuzaBiruKagu = false;
-    public static bool Visible_JetCoaster = false;
-    public static bool Visible_FreeFallCage = false;
-    public static bool Visible_CoffeeCupDodai = false;
-    public static bool Visible_YuenchiAtt = false;
-    public static bool Visible_Tekkoujo = false;
-    public static bool[] Visible_SchlTyurinCollHits = new bool[3];
-    public static bool Visible_BeachWave = true, Visible_BeachCaustic = true;
-    public static bool Flag_BeachFar = false, Visible_SchlPoolCaustic = false;
-    public static int FrameUnvisibleCntKonbiniA = 0, FrameUnvisibleCntKonbiniB = 0;
-    public static bool SwimModeNow = false, DiveModeNow = false, SwimModeCancel = false;
-    public static int LikeAcquaintance = 1, LikeFriend = 30, LikeCloseFriend = 50, LikeLover = 70;
+    public static bool Visible_Seitokai3F { get => s_Visible_Seitokai3F.Value; set => s_Visible_Seitokai3F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_Seitokai3F = new();
+    public static bool Visible_Bijutu3F { get => s_Visible_Bijutu3F.Value; set => s_Visible_Bijutu3F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_Bijutu3F = new();
+    public static bool Visible_Ongaku3F { get => s_Visible_Ongaku3F.Value; set => s_Visible_Ongaku3F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_Ongaku3F = new();
+    public static bool Visible_Kateika2F { get => s_Visible_Kateika2F.Value; set => s_Visible_Kateika2F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_Kateika2F = new();
+    public static bool Visible_Rika2F { get => s_Visible_Rika2F.Value; set => s_Visible_Rika2F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_Rika2F = new();
+    public static bool Visible_PC2F { get => s_Visible_PC2F.Value; set => s_Visible_PC2F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_PC2F = new();
+    public static bool Visible_Tosyo2F { get => s_Visible_Tosyo2F.Value; set => s_Visible_Tosyo2F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_Tosyo2F = new();
+    public static bool Visible_Housou1F { get => s_Visible_Housou1F.Value; set => s_Visible_Housou1F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_Housou1F = new();
+    public static bool Visible_Koutyou1F { get => s_Visible_Koutyou1F.Value; set => s_Visible_Koutyou1F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_Koutyou1F = new();
+    public static bool Visible_Syokuin1F { get => s_Visible_Syokuin1F.Value; set => s_Visible_Syokuin1F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_Syokuin1F = new();
+    public static bool Visible_Hoken1F { get => s_Visible_Hoken1F.Value; set => s_Visible_Hoken1F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_Hoken1F = new();
+    public static bool Visible_GymNaka { get => s_Visible_GymNaka.Value; set => s_Visible_GymNaka.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_GymNaka = new();
+    public static bool Visible_GymDoor { get => s_Visible_GymDoor.Value; set => s_Visible_GymDoor.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_GymDoor = new();
+    public static bool Visible_SchlToire1F { get => s_Visible_SchlToire1F.Value; set => s_Visible_SchlToire1F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlToire1F = new();
+    public static bool Visible_SchlToire2F { get => s_Visible_SchlToire2F.Value; set => s_Visible_SchlToire2F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlToire2F = new();
+    public static bool Visible_SchlToire3F { get => s_Visible_SchlToire3F.Value; set => s_Visible_SchlToire3F.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlToire3F = new();
+    public static bool Visible_SchlToireDoorAll { get => s_Visible_SchlToireDoorAll.Value; set => s_Visible_SchlToireDoorAll.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlToireDoorAll = new();
+    public static bool Visible_SchlTyurin { get => s_Visible_SchlTyurin.Value; set => s_Visible_SchlTyurin.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlTyurin = new();
+    public static bool Visible_SchlTukueIsuSet3_1 { get => s_Visible_SchlTukueIsuSet3_1.Value; set => s_Visible_SchlTukueIsuSet3_1.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlTukueIsuSet3_1 = new();
+    public static bool Visible_SchlTukueIsuSet3_2 { get => s_Visible_SchlTukueIsuSet3_2.Value; set => s_Visible_SchlTukueIsuSet3_2.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlTukueIsuSet3_2 = new();
+    public static bool Visible_SchlTukueIsuSet2_1 { get => s_Visible_SchlTukueIsuSet2_1.Value; set => s_Visible_SchlTukueIsuSet2_1.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlTukueIsuSet2_1 = new();
+    public static bool Visible_SchlTukueIsuSet2_2 { get => s_Visible_SchlTukueIsuSet2_2.Value; set => s_Visible_SchlTukueIsuSet2_2.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlTukueIsuSet2_2 = new();
+    public static bool Visible_SchlTukueIsuSet1_1 { get => s_Visible_SchlTukueIsuSet1_1.Value; set => s_Visible_SchlTukueIsuSet1_1.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlTukueIsuSet1_1 = new();
+    public static bool Visible_SchlTukueIsuSet1_2 { get => s_Visible_SchlTukueIsuSet1_2.Value; set => s_Visible_SchlTukueIsuSet1_2.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlTukueIsuSet1_2 = new();
+    public static bool Visible_SchlTukueIsuSetLOD1 { get => s_Visible_SchlTukueIsuSetLOD1.Value; set => s_Visible_SchlTukueIsuSetLOD1.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlTukueIsuSetLOD1 = new();
+    public static bool Visible_SchlTukueIsuSetLOD0Moto { get => s_Visible_SchlTukueIsuSetLOD0Moto.Value; set => s_Visible_SchlTukueIsuSetLOD0Moto.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlTukueIsuSetLOD0Moto = new();
+    public static bool Visible_SchlKyukei { get => s_Visible_SchlKyukei.Value; set => s_Visible_SchlKyukei.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlKyukei = new();
+    public static bool Visible_ConvenienceSyohinCollHit1 { get => s_Visible_ConvenienceSyohinCollHit1.Value; set => s_Visible_ConvenienceSyohinCollHit1.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_ConvenienceSyohinCollHit1 = new();
+    public static bool Visible_ConvenienceSyohinCollHit2 { get => s_Visible_ConvenienceSyohinCollHit2.Value; set => s_Visible_ConvenienceSyohinCollHit2.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_ConvenienceSyohinCollHit2 = new();
+    public static bool Visible_SchlSyukutyokuKagu { get => s_Visible_SchlSyukutyokuKagu.Value; set => s_Visible_SchlSyukutyokuKagu.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlSyukutyokuKagu = new();
+    public static bool Visible_CafeNaka { get => s_Visible_CafeNaka.Value; set => s_Visible_CafeNaka.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_CafeNaka = new();
+    public static bool Visible_SusiyaNaka { get => s_Visible_SusiyaNaka.Value; set => s_Visible_SusiyaNaka.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SusiyaNaka = new();
+    public static bool Visible_SusiSet { get => s_Visible_SusiSet.Value; set => s_Visible_SusiSet.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SusiSet = new();
+    public static bool Visible_HomeKagu { get => s_Visible_HomeKagu.Value; set => s_Visible_HomeKagu.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_HomeKagu = new();
+    public static bool Visible_YuenchiShowNaka { get => s_Visible_YuenchiShowNaka.Value; set => s_Visible_YuenchiShowNaka.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_YuenchiShowNaka = new();
+    public static bool Visible_MachiSeaSideCenter { get => s_Visible_MachiSeaSideCenter.Value; set => s_Visible_MachiSeaSideCenter.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_MachiSeaSideCenter = new();
+    public static bool Visible_HomeDoor { get => s_Visible_HomeDoor.Value; set => s_Visible_HomeDoor.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_HomeDoor = new();
+    public static bool Visible_HomeAoiKagu { get => s_Visible_HomeAoiKagu.Value; set => s_Visible_HomeAoiKagu.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_HomeAoiKagu = new();
+    public static bool Visible_HomeBokuKagu { get => s_Visible_HomeBokuKagu.Value; set => s_Visible_HomeBokuKagu.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_HomeBokuKagu = new();
+    public static bool Visible_HomeChildrenKagu { get => s_Visible_HomeChildrenKagu.Value; set => s_Visible_HomeChildrenKagu.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_HomeChildrenKagu = new();
+    public static bool Visible_YakuzaBiruKagu { get => s_Visible_YakuzaBiruKagu.Value; set => s_Visible_YakuzaBiruKagu.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_YakuzaBiruKagu = new();
+    public static bool Visible_JetCoaster { get => s_Visible_JetCoaster.Value; set => s_Visible_JetCoaster.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_JetCoaster = new();
+    public static bool Visible_FreeFallCage { get => s_Visible_FreeFallCage.Value; set => s_Visible_FreeFallCage.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_FreeFallCage = new();
+    public static bool Visible_CoffeeCupDodai { get => s_Visible_CoffeeCupDodai.Value; set => s_Visible_CoffeeCupDodai.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_CoffeeCupDodai = new();
+    public static bool Visible_YuenchiAtt { get => s_Visible_YuenchiAtt.Value; set => s_Visible_YuenchiAtt.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_YuenchiAtt = new();
+    public static bool Visible_Tekkoujo { get => s_Visible_Tekkoujo.Value; set => s_Visible_Tekkoujo.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_Tekkoujo = new();
+    public static bool[] Visible_SchlTyurinCollHits { get => s_Visible_SchlTyurinCollHits.Value; set => s_Visible_SchlTyurinCollHits.Value = value; }
+    private static readonly RuntimeLocal<bool[]> s_Visible_SchlTyurinCollHits = new(() => new bool[3]);
+    public static bool Visible_BeachWave { get => s_Visible_BeachWave.Value; set => s_Visible_BeachWave.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_BeachWave = new(true);
+    public static bool Visible_BeachCaustic { get => s_Visible_BeachCaustic.Value; set => s_Visible_BeachCaustic.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_BeachCaustic = new(true);
+    public static bool Flag_BeachFar { get => s_Flag_BeachFar.Value; set => s_Flag_BeachFar.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Flag_BeachFar = new();
+    public static bool Visible_SchlPoolCaustic { get => s_Visible_SchlPoolCaustic.Value; set => s_Visible_SchlPoolCaustic.Value = value; }
+    private static readonly RuntimeLocal<bool> s_Visible_SchlPoolCaustic = new();
+    public static int FrameUnvisibleCntKonbiniA { get => s_FrameUnvisibleCntKonbiniA.Value; set => s_FrameUnvisibleCntKonbiniA.Value = value; }
+    private static readonly RuntimeLocal<int> s_FrameUnvisibleCntKonbiniA = new();
+    public static int FrameUnvisibleCntKonbiniB { get => s_FrameUnvisibleCntKonbiniB.Value; set => s_FrameUnvisibleCntKonbiniB.Value = value; }
+    private static readonly RuntimeLocal<int> s_FrameUnvisibleCntKonbiniB = new();
+    public static bool SwimModeNow { get => s_SwimModeNow.Value; set => s_SwimModeNow.Value = value; }
+    private static readonly RuntimeLocal<bool> s_SwimModeNow = new();
+    public static bool DiveModeNow { get => s_DiveModeNow.Value; set => s_DiveModeNow.Value = value; }
+    private static readonly RuntimeLocal<bool> s_DiveModeNow = new();
+    public static bool SwimModeCancel { get => s_SwimModeCancel.Value; set => s_SwimModeCancel.Value = value; }
+    private static readonly RuntimeLocal<bool> s_SwimModeCancel = new();
+    public static int LikeAcquaintance { get => s_LikeAcquaintance.Value; set => s_LikeAcquaintance.Value = value; }
+    private static readonly RuntimeLocal<int> s_LikeAcquaintance = new(1);
+    public static int LikeFriend { get => s_LikeFriend.Value; set => s_LikeFriend.Value = value; }
+    private static readonly RuntimeLocal<int> s_LikeFriend = new(30);
+    public static int LikeCloseFriend { get => s_LikeCloseFriend.Value; set => s_LikeCloseFriend.Value = value; }
+    private static readonly RuntimeLocal<int> s_LikeCloseFriend = new(50);
+    public static int LikeLover { get => s_LikeLover.Value; set => s_LikeLover.Value = value; }
+    private static readonly RuntimeLocal<int> s_LikeLover = new(70);
 
     // ---------------- clock, calendar, time table (Clock) ----------------
 

@@ -18,7 +18,7 @@ public sealed class Invoker : Behaviour
 
     public const string ObjectName = "Invoker";
 
-    private static Invoker? _instance;
+    private static readonly RuntimeLocal<Invoker?> _instance = new();
     private float fRealTimeLastFrame;
     private float fRealDeltaTime;
     private readonly List<InvokableItem> invokeList = new();
@@ -29,8 +29,8 @@ public sealed class Invoker : Behaviour
     {
         get
         {
-            if (!_instance) _instance = new GameObject(ObjectName).AddComponent<Invoker>();
-            return _instance!;
+            if (!_instance.Value) _instance.Value = new GameObject(ObjectName).AddComponent<Invoker>();
+            return _instance.Value!;
         }
     }
 

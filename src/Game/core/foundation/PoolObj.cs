@@ -3,8 +3,10 @@ namespace Game.Core.Foundation;
 /// <summary>A last-in-first-out pool of copies of one template; it never destroys what it holds.</summary>
 public abstract class PoolObj<T> : Behaviour where T : PoolObj<T>
 {
-    protected static GameObject? mOriginal;
-    protected static readonly Stack<T> mObjPool = new();
+    protected static GameObject? mOriginal { get => s_mOriginal.Value; set => s_mOriginal.Value = value; }
+    private static readonly RuntimeLocal<GameObject?> s_mOriginal = new();
+    protected static Stack<T> mObjPool => s_mObjPool.Value;
+    private static readonly RuntimeLocal<Stack<T>> s_mObjPool = new(() => new());
 
     public abstract void Init();
     public abstract void Sleep();

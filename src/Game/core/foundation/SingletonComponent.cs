@@ -6,7 +6,8 @@ namespace Game.Core.Foundation;
 /// </summary>
 public class SingletonComponent<T> : ComponentWithInit where T : SingletonComponent<T>
 {
-    protected static T? _instance;
+    protected static T? _instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RuntimeLocal<T?> s_instance = new();
 
     public static T? Instance
     {

@@ -6,7 +6,8 @@ namespace Game.Core.Services;
 /// </summary>
 public class ResolutionManager : Behaviour
 {
-    public static ResolutionManager? Instance;
+    public static ResolutionManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<ResolutionManager?> s_Instance = new();
     public static readonly Color Selected = new(1f, 0.8f, 0.8f, 1f);
 
     public Image? bLow, bMiddle, bHigh, bVhigh;

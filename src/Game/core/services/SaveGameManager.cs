@@ -10,7 +10,8 @@ namespace Game.Core.Services;
 /// </summary>
 public partial class SaveGameManager : Behaviour
 {
-    public static SaveGameManager Instance;
+    public static SaveGameManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<SaveGameManager> s_Instance = new();
 
     /// <summary>The slot every per-slot key uses.</summary>
     public int Slot;

@@ -5,7 +5,8 @@ public class SettingManager : Behaviour
 {
     public enum ResolutionQualityType { Low = 0, Middle = 1, High = 2, Vhigh = 3 }
 
-    public static SettingManager Instance;
+    public static SettingManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<SettingManager> s_Instance = new();
 
     public ResolutionQualityType mResolutionQuality = ResolutionQualityType.High;
     public bool Started;
@@ -17,7 +18,8 @@ public class SettingManager : Behaviour
     /// <summary>The screen size when the game started.</summary>
     public Vector2Int DeviceResolution;
     /// <summary>The machine's memory in MB where the host knows it; 0 otherwise.</summary>
-    public static int SystemMemoryMB;
+    public static int SystemMemoryMB { get => s_SystemMemoryMB.Value; set => s_SystemMemoryMB.Value = value; }
+    private static readonly RuntimeLocal<int> s_SystemMemoryMB = new();
 
     public override void Awake()
     {

@@ -5,7 +5,8 @@ namespace Game.Core.Services;
 /// <summary>The system-setting panel: puts the stored options back into its controls and shows the far clip and camera speeds.</summary>
 public class SystemSettingManager : Behaviour
 {
-    public static SystemSettingManager Instance;
+    public static SystemSettingManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<SystemSettingManager> s_Instance = new();
     public bool MemorySave;
     /// <summary>Cars shown.</summary>
     public bool CarON = true;

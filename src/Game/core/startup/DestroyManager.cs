@@ -6,21 +6,21 @@ namespace Game.Core.Startup;
 /// </summary>
 public class DestroyManager : Behaviour
 {
-    private static DestroyManager? instance;
+    private static readonly RuntimeLocal<DestroyManager?> instance = new();
     public List<GameObject> DestroyObjs = new();
 
     public static DestroyManager? Instance
     {
         get
         {
-            if (!instance) instance = FindObjectOfType<DestroyManager>();
-            if (!instance) Debug.LogError(nameof(DestroyManager) + "is nothing");
-            return instance ? instance : null;
+            if (!instance.Value) instance.Value = FindObjectOfType<DestroyManager>();
+            if (!instance.Value) Debug.LogError(nameof(DestroyManager) + "is nothing");
+            return instance.Value ? instance.Value : null;
         }
     }
 
     /// <summary>The list's object if there is one, without the error line.</summary>
-    internal static bool Exists => instance || FindObjectOfType<DestroyManager>();
+    internal static bool Exists => instance.Value || FindObjectOfType<DestroyManager>();
 
     public override void Awake()
     {

@@ -3,7 +3,7 @@ namespace Game.Core.Startup;
 /// <summary>Blends every named scene change through a colour. It lives in the title scene and is kept.</summary>
 public class FadeManager : Behaviour
 {
-    private static FadeManager? instance;
+    private static readonly RuntimeLocal<FadeManager?> instance = new();
 
     public float fadeAlpha;
     public bool isFading;
@@ -15,12 +15,12 @@ public class FadeManager : Behaviour
     {
         get
         {
-            if (!instance)
+            if (!instance.Value)
             {
-                instance = FindObjectOfType<FadeManager>();
-                if (!instance) Debug.LogError(nameof(FadeManager) + "is nothing");
+                instance.Value = FindObjectOfType<FadeManager>();
+                if (!instance.Value) Debug.LogError(nameof(FadeManager) + "is nothing");
             }
-            return instance ? instance : null;
+            return instance.Value ? instance.Value : null;
         }
     }
 

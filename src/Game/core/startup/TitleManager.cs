@@ -7,7 +7,8 @@ namespace Game.Core.Startup;
 /// <summary>The title screen: its buttons, the settings window and the version line.</summary>
 public class TitleManager : Behaviour
 {
-    public static TitleManager Instance;
+    public static TitleManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<TitleManager> s_Instance = new();
 
     public GameObject? LoadButton;
     public GameObject? ReviewButton;

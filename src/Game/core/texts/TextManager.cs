@@ -9,7 +9,8 @@ public static class TextManager
     public enum LANGUAGE { JAPANESE = 0, ENGLISH = 1 }
     public enum KEY { RETURN = 0, DUNGEON = 1, TALK = 2 }
 
-    public static Dictionary<string, string> sDictionary = new();
+    public static Dictionary<string, string> sDictionary { get => s_sDictionary.Value; set => s_sDictionary.Value = value; }
+    private static readonly RuntimeLocal<Dictionary<string, string>> s_sDictionary = new(() => new());
 
     public static void Init(LANGUAGE lang)
     {

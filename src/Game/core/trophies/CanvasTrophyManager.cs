@@ -8,7 +8,8 @@ public class CanvasTrophyManager : Behaviour
 {
     public const string SecretName = " ? ? ? ";
 
-    public static CanvasTrophyManager? Instance;
+    public static CanvasTrophyManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<CanvasTrophyManager?> s_Instance = new();
     public TrophyMissionNameGetScript[]? MissionNameGetScripts;
     public TrophyMissionClearGetScript[]? MissionClearGetScripts;
 

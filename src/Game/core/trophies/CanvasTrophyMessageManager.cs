@@ -3,7 +3,8 @@ namespace Game.Core.Trophies;
 /// <summary>The toast that tells the player a trophy was won.</summary>
 public class CanvasTrophyMessageManager : Behaviour
 {
-    public static CanvasTrophyMessageManager? Instance;
+    public static CanvasTrophyMessageManager? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<CanvasTrophyMessageManager?> s_Instance = new();
     public Text? textMes;
 
     public override void Awake()

@@ -13,7 +13,8 @@ public class TrophyManager : Behaviour
 {
     public const string SaveKey = "trophys";
 
-    public static TrophyManager Instance;
+    public static TrophyManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<TrophyManager> s_Instance = new();
     /// <summary>The list, in the order of the list screen; a save is matched to it by position.</summary>
     public Trophy[] trophys = Array.Empty<Trophy>();
     public bool ScrubCollectRunning;

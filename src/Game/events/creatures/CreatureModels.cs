@@ -7,15 +7,21 @@ namespace Game.Events.Creatures;
 /// </summary>
 public static class CreatureModels
 {
-    private static Mesh? _mothBody, _mothWings, _mothLegs, _ufo, _ufoDome, _fishBody, _fishJaw;
+    private static readonly RuntimeLocal<Mesh?> _mothBody = new();
+    private static readonly RuntimeLocal<Mesh?> _mothWings = new();
+    private static readonly RuntimeLocal<Mesh?> _mothLegs = new();
+    private static readonly RuntimeLocal<Mesh?> _ufo = new();
+    private static readonly RuntimeLocal<Mesh?> _ufoDome = new();
+    private static readonly RuntimeLocal<Mesh?> _fishBody = new();
+    private static readonly RuntimeLocal<Mesh?> _fishJaw = new();
 
     /// <summary>A moth about 12 cm across: "Body", "Wing" (shape 0 folds the wings up) and "Leg" (shape 0 tucks the legs in).</summary>
     public static GameObject Moth(string name = "Ga")
     {
         var root = new GameObject(name);
-        Part(root.transform, "Body", _mothBody ??= MothBody(), false);
-        Part(root.transform, "Wing", _mothWings ??= MothWings(), true);
-        Part(root.transform, "Leg", _mothLegs ??= MothLegs(), true);
+        Part(root.transform, "Body", _mothBody.Value ??= MothBody(), false);
+        Part(root.transform, "Wing", _mothWings.Value ??= MothWings(), true);
+        Part(root.transform, "Leg", _mothLegs.Value ??= MothLegs(), true);
         return root;
     }
 
@@ -23,8 +29,8 @@ public static class CreatureModels
     public static GameObject Ufo(string name = "UFO")
     {
         var root = new GameObject(name);
-        Part(root.transform, "Saucer", _ufo ??= UfoDisc(), false);
-        Part(root.transform, "Dome", _ufoDome ??= UfoDome(), false);
+        Part(root.transform, "Saucer", _ufo.Value ??= UfoDisc(), false);
+        Part(root.transform, "Dome", _ufoDome.Value ??= UfoDome(), false);
         return root;
     }
 
@@ -32,8 +38,8 @@ public static class CreatureModels
     public static GameObject Anglerfish(string name = "Ankou")
     {
         var root = new GameObject(name);
-        Part(root.transform, "Body", _fishBody ??= FishBody(), false);
-        Part(root.transform, "Jaw", _fishJaw ??= FishJaw(), true);
+        Part(root.transform, "Body", _fishBody.Value ??= FishBody(), false);
+        Part(root.transform, "Jaw", _fishJaw.Value ??= FishJaw(), true);
         return root;
     }
 

@@ -16,7 +16,8 @@ public class GaAI_GotoPoints : Behaviour
     public Transform? GaParentTrm;
     public Transform?[] PosTen = Array.Empty<Transform?>();
     public Transform?[] PosKabe1 = Array.Empty<Transform?>(), PosKabe2 = Array.Empty<Transform?>(), PosKabe3 = Array.Empty<Transform?>(), PosKabe4 = Array.Empty<Transform?>();
-    public static GaAI_GotoPoints Instance = null!;
+    public static GaAI_GotoPoints Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<GaAI_GotoPoints> s_Instance = new();
     /// <summary>The store's damage zones that anger the clerk; off while the moths are about.</summary>
     public Behaviour?[] mShopDestroyTrigger = Array.Empty<Behaviour?>();
     public List<CharacterHealth?> m_Health = new();

@@ -10,7 +10,8 @@ namespace Game.Events.Creatures;
 /// </summary>
 public class UFOManager : Behaviour
 {
-    public static UFOManager Instance = null!;
+    public static UFOManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<UFOManager> s_Instance = new();
     public GameObject? UFOObj;
     public GameObject? RobotObj;
     public Transform? ParentTrm;

@@ -8,7 +8,8 @@ namespace Game.World.Vehicles;
 /// </summary>
 public class CarManager : Behaviour
 {
-    public static CarManager Instance;
+    public static CarManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<CarManager> s_Instance = new();
 
     /// <summary>The patrol cars; slot 2 holds the mini-van.</summary>
     public GameObject?[] PatrolCars = Array.Empty<GameObject?>();

@@ -67,7 +67,8 @@ public sealed class RaceFile
 /// </summary>
 public class TownRace : Behaviour
 {
-    public static TownRace? Instance;
+    public static TownRace? Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
+    private static readonly RuntimeLocal<TownRace?> s_Instance = new();
 
     public RaceFile Data = new();
     public GameObject?[] Templates = Array.Empty<GameObject?>();

@@ -6,8 +6,9 @@ namespace Game.World.Vehicles.Traffic;
 /// </summary>
 public static class TownTraffic
 {
-    private static Mesh? _cube;
-    private static readonly Dictionary<string, Material> Paints = new();
+    private static readonly RuntimeLocal<Mesh?> _cube = new();
+    private static Dictionary<string, Material> Paints => s_Paints.Value;
+    private static readonly RuntimeLocal<Dictionary<string, Material>> s_Paints = new(() => new Dictionary<string, Material>());
 
     private static Material Paint(string hex, bool glow)
     {
@@ -23,7 +24,7 @@ public static class TownTraffic
         data ??= TrafficFile.Load();
         cars ??= CarsFile.Load();
         foreach (var problem in data.Check(cars.Kinds)) Debug.LogError(problem);
-        _cube ??= MeshBuilder.Box(1f, 1f, 1f);
+        _cube.Value ??= MeshBuilder.Box(1f, 1f, 1f);
 
         var root = new GameObject("RoadTraffic");
         var manager = root.AddComponent<USR_AITrafficManager>();
@@ -137,7 +138,7 @@ public static class TownTraffic
         go.transform.SetParent(parent, false);
         go.transform.localPosition = local;
         go.transform.localScale = scale;
-        go.AddComponent<MeshFilter>().sharedMesh = _cube ??= MeshBuilder.Box(1f, 1f, 1f);
+        go.AddComponent<MeshFilter>().sharedMesh = _cube.Value ??= MeshBuilder.Box(1f, 1f, 1f);
         go.AddComponent<MeshRenderer>().sharedMaterial = Paint(hex, glow);
         return go;
     }
