@@ -8,5 +8,6 @@ global using System.Collections;
 global using System.Collections.Generic;
 global using System.Linq;
 
-// Game singletons are static fields, so game tests must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's game runs on a runtime of its own and the game's statics are per runtime, so test classes
+// run side by side; those that read what the whole process shares join the Alone collection.
+[assembly: TestCollectionOrderer("Game.Tests.Core.LongestFirst", "Game.Tests")]

@@ -1,12 +1,13 @@
-using Game.Tests.World;
-
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Events;
+using Game.Tests.Core;
+using Game.Tests.World;
 
 namespace Game.Tests.Characters;
 
 /// <summary>A Monday morning and lunch in the booted town: students sit and write, teachers write on the board, lunch comes out.</summary>
+[RunsLong(36)]
 public class LessonTests
 {
     private static IEnumerable<GameObject> Class(StudentManager sm, GameObject?[] students) => students.Where(s => s && s!.activeSelf)!;

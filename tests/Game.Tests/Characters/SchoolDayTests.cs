@@ -1,7 +1,7 @@
-using Game.Tests.World;
-
 using Game.Characters;
 using Game.Core.Controller;
+using Game.Tests.Core;
+using Game.Tests.World;
 
 namespace Game.Tests.Characters;
 
@@ -10,6 +10,7 @@ namespace Game.Tests.Characters;
 /// the clubs meet after school and everyone goes home. Crowds on the real surface leave stragglers, so the
 /// checks ask for a share of everyone and name those who are missing.
 /// </summary>
+[RunsLong(75)]
 public class SchoolDayTests
 {
     // The shares are the floor seen on the real surface: stragglers are caught where the body and the walkable

@@ -1,10 +1,11 @@
-using Game.Tests.World;
-
 using Game.Characters;
+using Game.Tests.Core;
+using Game.Tests.World;
 using Game.World;
 
 namespace Game.Tests.Characters;
 
+[RunsLong(10)]
 public class TownPeopleTests
 {
     /// <summary>

@@ -10,6 +10,7 @@ using Game.Town;
 
 namespace Game.Tests.Core;
 
+[RunsLong(12)]
 public class FrameStepTests
 {
     private sealed class Recorder

@@ -8,6 +8,7 @@ using Game.Town;
 
 namespace Game.Tests.Core;
 
+[RunsLong(10)]
 public class SceneFlowTests
 {
     public static TheoryData<string, bool, int, float> TitleButtons => new()

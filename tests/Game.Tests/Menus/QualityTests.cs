@@ -1,10 +1,11 @@
-using Game.Tests.World;
-
 using Game.Core.Services;
+using Game.Tests.Core;
+using Game.Tests.World;
 
 namespace Game.Tests.Menus;
 
 /// <summary>The quality buttons of the town's settings and the start-up that applies the stored level.</summary>
+[RunsLong(13)]
 public class QualityTests
 {
     private static void Press(string name) => GameObject.Find(name)!.GetComponent<Button>()!.onClick.Invoke();

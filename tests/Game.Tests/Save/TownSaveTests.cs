@@ -11,6 +11,7 @@ using Game.Town;
 
 namespace Game.Tests.Save;
 
+[RunsLong(9)]
 public class TownSaveTests
 {
     private static string Text(string key) => Localize.Instance!.FindKey(key);

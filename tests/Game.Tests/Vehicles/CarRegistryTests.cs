@@ -1,13 +1,14 @@
-using Game.Tests.World;
-
 using Game.Characters;
 using Game.Core.Controller;
+using Game.Tests.Core;
+using Game.Tests.World;
 using Game.Town.Buttons;
 using Game.World.Vehicles;
 using Game.Core.Startup;
 
 namespace Game.Tests.Vehicles;
 
+[RunsLong(12)]
 public class CarRegistryTests
 {
     [Fact]

@@ -1,13 +1,14 @@
-using Game.Tests.World;
-
 using Game.Core.Controller;
-using Game.World.Vehicles;
+using Game.Tests.Core;
+using Game.Tests.World;
 using Game.World.Vehicles.Race;
 using Game.World.Vehicles.Traffic;
+using Game.World.Vehicles;
 
 namespace Game.Tests.Vehicles;
 
 /// <summary>The road traffic in the booted town, among its buildings, people and parked cars.</summary>
+[RunsLong(12)]
 public class TownTrafficTests
 {
     [Fact]

@@ -1,13 +1,14 @@
-
 using Game.Badminton.Match;
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Startup;
+using Game.Tests.Core;
 using Game.World;
 
 namespace Game.Tests.World;
 
 /// <summary>The town's places as the game looks them up: by name, by box, by the court of the match.</summary>
+[RunsLong(9)]
 public class PlacesTests
 {
     [Fact]

@@ -1,7 +1,9 @@
 using Game.Core.Controller;
+using Game.Tests.Core;
 
 namespace Game.Tests.World;
 
+[RunsLong(18)]
 public class WalkTests
 {
     /// <summary>
