@@ -12,6 +12,26 @@ public abstract class BadmintonFixture
         MatchController.parameters = null;
     }
 
+    /// <summary>
+    /// The match scene's court, camera, trail, display and a controller of type T, built inside a scene
+    /// load as the match scene builds them: everything wakes after the build, so the camera rests where the
+    /// scene puts it. <paramref name="configure"/> runs inside the build, before anything wakes; the
+    /// load's first frame has run when this returns. The game's content must be registered first.
+    /// </summary>
+    protected static T LoadMatch<T>(TestHost host, Action<T>? configure = null) where T : MatchController
+    {
+        T? built = null;
+        string name = "BadmintonTestMatch." + typeof(T).Name;
+        SceneManager.RegisterScene(name, -1, _ =>
+        {
+            CourtSpace.Origin = Vector3.zero;
+            built = MatchSceneContent.BuildMatch<T>();
+            configure?.Invoke(built);
+        });
+        host.LoadScene(name);
+        return built ?? throw new InvalidOperationException("the match scene was not built");
+    }
+
     protected static Table MakeTable() => new GameObject("Court").AddComponent<Table>();
 
     protected static Ball MakeBall(Table table, Vector3 position)

@@ -33,14 +33,15 @@ public class ComputerMatchTests : BadmintonFixture
         var parameters = MatchParameters.CreateDefault();
         parameters.numPointsInGame = 7;
         InitParameters = parameters;
-        var match = MatchSceneContent.BuildMatch<RecordingMatch>();
-        (match.player1DefIndex, match.player2DefIndex) = (def0, def1);
-        match.computerOnly = true;
-        match.startOnStart = true;
+        var match = LoadMatch<RecordingMatch>(host, m =>
+        {
+            (m.player1DefIndex, m.player2DefIndex) = (def0, def1);
+            m.computerOnly = true;
+            m.startOnStart = true;
+        });
 
         // Where each flight came down, against where its stroke aimed.
         var landings = new List<(Vector3 before, Vector3 after, Vector3 aimed)>();
-        host.Step();
         match.ball.onCollision += (b, tag, _) =>
         {
             // The shuttle is reported one frame before it crossed the floor.

@@ -86,8 +86,7 @@ public class ComputerPlayerTests : BadmintonFixture
     {
         Game.Core.Foundation.ContentRegistry.RegisterAll();
         InitParameters = MatchParameters.CreateDefault();
-        var match = MatchSceneContent.BuildMatch<GameMatchController>();
-        match.enabled = false;
+        var match = LoadMatch<GameMatchController>(host, m => m.enabled = false);
         match.AwakeInit();
         var defs = PlayerDeffinition.instance;
         var a = Object.Instantiate(match.characterPrefab).AddComponent<AiPlayer>();
@@ -163,7 +162,7 @@ public class ComputerPlayerTests : BadmintonFixture
         using var host = new TestHost();
         Game.Core.Foundation.ContentRegistry.RegisterAll();
         InitParameters = MatchParameters.CreateDefault();
-        var match = MatchSceneContent.BuildMatch<RecordingController>();
+        var match = LoadMatch<RecordingController>(host);
         match.AwakeInit();
         var learner = Object.Instantiate(match.characterPrefab).AddComponent<PlayerBase>();
         var trainer = Object.Instantiate(match.characterPrefab).AddComponent<TutorialPlayer>();
@@ -187,7 +186,7 @@ public class ComputerPlayerTests : BadmintonFixture
         using var host = new TestHost();
         Game.Core.Foundation.ContentRegistry.RegisterAll();
         InitParameters = MatchParameters.CreateDefault();
-        var match = MatchSceneContent.BuildMatch<RecordingController>();
+        var match = LoadMatch<RecordingController>(host);
         match.AwakeInit();
         var learner = Object.Instantiate(match.characterPrefab).AddComponent<PlayerBase>();
         var trainer = Object.Instantiate(match.characterPrefab).AddComponent<TutorialPlayer>();

@@ -54,6 +54,8 @@ public class CourtRoadTests
         Assert.True(townCam == manager._OldMainCamera, $"town camera {townCam.name}, manager's {manager._OldMainCamera?.name}");
         Assert.False(townCam.enabled);
         Assert.True(manager._CurrentCamera!.enabled);
+        // The court's camera rests where the match scene's does, in the court's frame.
+        Assert.True(Vector3.Distance(MatchSceneContent.CameraRest, match.cameraController.idlePosition) < 1e-3f, $"the court's camera rests at {match.cameraController.idlePosition}");
         Assert.False(sys.m_CanvasTimeText!.activeSelf);
 
         // Level 1; then leave it at once through the pause question's forfeit.

@@ -27,7 +27,7 @@ public class CourtRulesTests : BadmintonFixture
         p.player2Name = "Kai";
         InitParameters = p;
         var rig = new Rig();
-        var m = rig.match = MatchSceneContent.BuildMatch<GameMatchController>();
+        var m = rig.match = LoadMatch<GameMatchController>(host);
         m.ui.bigTextSeconds = 0.05f;
         m.ui.onShowText += rig.texts.Add;
         m.AwakeInit();
@@ -254,7 +254,7 @@ public class CourtEntryTests : BadmintonFixture
     {
         using var host = new TestHost();
         Game.Core.Foundation.ContentRegistry.RegisterAll();
-        var match = MatchSceneContent.BuildMatch<GameMatchController>();
+        var match = LoadMatch<GameMatchController>(host);
         Assert.Equal(figure, match.FigureTemplate(charaNum).name);
     }
 
@@ -269,7 +269,7 @@ public class CourtEntryTests : BadmintonFixture
         Engine.Input.bindings = KeyMap.Defaults();
         Screen.width = 1280;
         Screen.height = 720;
-        var match = MatchSceneContent.BuildMatch<GameMatchController>();
+        var match = LoadMatch<GameMatchController>(host);
         match.AwakeInit();
         var player = Object.Instantiate(match.characterPrefab).AddComponent<KeyboardHumanPlayer>();
         var other = Object.Instantiate(match.characterPrefab).AddComponent<AiPlayer>();

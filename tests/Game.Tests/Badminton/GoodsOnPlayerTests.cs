@@ -23,9 +23,7 @@ public class GoodsOnPlayerTests : BadmintonFixture
         }
         MatchController.InitParameters = MatchController.MatchParameters.CreateDefault();
         PlayerPrefs.SetInt(GuideMoveHand.PrefKey, 1);
-        var match = MatchSceneContent.BuildMatch<GameMatchController>();
-        match.startOnStart = true;
-        host.Step();
+        var match = LoadMatch<GameMatchController>(host, m => m.startOnStart = true);
         var human = (HumanPlayer)match.players[0];
         Assert.Same(items.rackets[2], human.racketItem);
         Assert.Same(items.shoes[3], human.shoeItem);

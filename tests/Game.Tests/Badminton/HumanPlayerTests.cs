@@ -24,14 +24,16 @@ public class HumanPlayerTests : BadmintonFixture
         InitParameters = MatchParameters.CreateDefault();
         // The swipe guide has been seen.
         PlayerPrefs.SetInt(GuideMoveHand.PrefKey, 1);
-        var match = MatchSceneContent.BuildMatch<GameMatchController>();
-        match.startOnStart = true;
-        var old = match.ui;
-        var ui = old.gameObject.AddComponent<RecordingUI>();
-        (ui.ballMarker, ui.hand, ui.guide) = (old.ballMarker, old.hand, old.guide);
-        Object.Destroy(old);
-        match.ui = ui;
-        host.Step();
+        RecordingUI ui = null!;
+        var match = LoadMatch<GameMatchController>(host, m =>
+        {
+            m.startOnStart = true;
+            var old = m.ui;
+            ui = old.gameObject.AddComponent<RecordingUI>();
+            (ui.ballMarker, ui.hand, ui.guide) = (old.ballMarker, old.hand, old.guide);
+            Object.Destroy(old);
+            m.ui = ui;
+        });
         return (match, (HumanPlayer)match.players[0], (AiPlayer)match.players[1], ui);
     }
 
@@ -182,5 +184,19 @@ public class HumanPlayerTests : BadmintonFixture
         Assert.False(marker.activeSelf);
         Assert.True(host.StepUntil(() => Points() > 0, 60 * 60), "no point was scored");
         Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void The_match_camera_rests_behind_the_player_where_the_scene_puts_it()
+    {
+        using var host = new TestHost();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
+        PlayerPrefs.SetInt(GuideMoveHand.PrefKey, 1);
+        InitParameters = MatchParameters.CreateDefault();
+        host.LoadScene(SceneName);
+        var scene = Object.FindObjectOfType<GameMatchController>()!;
+        Assert.Equal(MatchSceneContent.CameraRest, scene.cameraController.idlePosition);
+        var fixture = LoadMatch<GameMatchController>(host);
+        Assert.Equal(scene.cameraController.idlePosition, fixture.cameraController.idlePosition);
     }
 }

@@ -11,9 +11,7 @@ public class TutorialTests : BadmintonFixture
         var p = MatchParameters.CreateDefault();
         p.SetTutorial();
         InitParameters = p;
-        var match = MatchSceneContent.BuildMatch<TutorialMatchController>();
-        host.Step();
-        return match;
+        return LoadMatch<TutorialMatchController>(host);
     }
 
     [Theory]

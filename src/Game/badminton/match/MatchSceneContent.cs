@@ -13,6 +13,9 @@ public sealed class MatchSceneContent : IContentRegistration
     /// <summary>The player's figures by the town character being played: man, girl, boy and cat.</summary>
     public const string PlayerManPrefab = "badminton/PlayerMan", PlayerGirlPrefab = "badminton/PlayerGirl", PlayerBoyPrefab = "badminton/PlayerBoy", PlayerCatPrefab = "badminton/PlayerCat";
 
+    /// <summary>Where the match camera rests, in the court's frame: behind and above the player's half, looking over the net.</summary>
+    public static readonly Vector3 CameraRest = new(0f, 3.6f, -11f), CameraLook = new(0f, 0.6f, 0f);
+
     public int Order => 200;
 
     public void Register()
@@ -87,9 +90,10 @@ public sealed class MatchSceneContent : IContentRegistration
         var cameraObject = new GameObject("MatchCamera");
         var camera = cameraObject.AddComponent<CameraController>();
         CourtVisuals.AddCameraAndLight(cameraObject);
-        // Behind and above the player's half: the player swipes towards the far court.
-        cameraObject.transform.position = new Vector3(0f, 3.6f, -11f);
-        cameraObject.transform.LookAt(new Vector3(0f, 0.6f, 0f));
+        // The player swipes towards the far court. The camera takes this as its rest pose when it wakes,
+        // which in a scene load is after the build.
+        cameraObject.transform.courtPosition = CameraRest;
+        cameraObject.transform.LookAtCourt(CameraLook);
         camera.offsetFromPlayer = new Vector3(0f, 0.5f, 1f);
         camera.offsetFromServe = new Vector3(0f, 0.5f, 1f);
         camera.keepInView = true;

@@ -88,9 +88,9 @@ public static class TownCourt
         cam.clearFlags = CameraClearFlags.Skybox;
         cameraObject.AddComponent<AudioListener>();
         var camera = cameraObject.AddComponent<CameraController>();
-        // Behind and above the player's half: the player swipes towards the far court.
-        cameraObject.transform.courtPosition = new Vector3(0f, 3.6f, -11f);
-        cameraObject.transform.LookAtCourt(new Vector3(0f, 0.6f, 0f));
+        // Behind and above the player's half, as in the match scene: the player swipes towards the far court.
+        cameraObject.transform.courtPosition = MatchSceneContent.CameraRest;
+        cameraObject.transform.LookAtCourt(MatchSceneContent.CameraLook);
         camera.offsetFromPlayer = new Vector3(0f, 0.5f, 1f);
         camera.offsetFromServe = new Vector3(0f, 0.5f, 1f);
         camera.keepInView = true;
