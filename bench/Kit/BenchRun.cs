@@ -65,6 +65,9 @@ public sealed class BenchRun
         return Record(what, met, $"{what} {value:0.##} {unit} <= {goal:0.##} {unit}");
     }
 
+    /// <summary>Reports a goal that is no single bound (a share between two limits, a mix that must all occur).</summary>
+    public bool Goal(string what, bool met, string measured) => Record(what, met, $"{what}: {measured}");
+
     private bool Record(string what, bool met, string text)
     {
         _goals.Add((what, met));

@@ -45,6 +45,11 @@ public partial class MatchController : Behaviour
     public bool showGame;
     public GameObject? _currentBall;
 
+    /// <summary>Raised for each stroke the match accepts, after the receiver has been told; for tools that watch the play.</summary>
+    public event Action<PlayerBase, HitParams>? strokeAccepted;
+    /// <summary>Raised when a contact decides the rally: the winner, the reason and the surface's tag.</summary>
+    public event Action<PlayerBase, FaultReason, string?>? rallyDecided;
+
     public static MatchParameters InitParameters
     {
         get => parameters ??= MatchParameters.CreateDefault();
@@ -115,13 +120,19 @@ public partial class MatchController : Behaviour
         var striker = OtherPlayer(receiver);
         if (string.IsNullOrEmpty(hitTag) || hitTag == Ball.TableTag)
         {
-            if (table.isOnPlayerSide(receiver, ball) && table.isIn(striker, ball)) AwardPointTo(striker, FaultReason.PointWon);
-            else AwardPointTo(receiver, FaultReason.Out);
+            if (table.isOnPlayerSide(receiver, ball) && table.isIn(striker, ball)) Decide(striker, FaultReason.PointWon, hitTag);
+            else Decide(receiver, FaultReason.Out, hitTag);
         }
         else if (hitTag == Ball.NetTag)
         {
-            AwardPointTo(receiver, FaultReason.Out);
+            Decide(receiver, FaultReason.Out, hitTag);
         }
+    }
+
+    private void Decide(PlayerBase winner, FaultReason fault, string? hitTag)
+    {
+        rallyDecided?.Invoke(winner, fault, hitTag);
+        AwardPointTo(winner, fault);
     }
 
     public virtual void OnCanCompleteSwing(PlayerBase player) { }
@@ -136,6 +147,7 @@ public partial class MatchController : Behaviour
         activePlayerTag = other.playerTag;
         other.OnOtherPlayerHitBall(ball);
         numShotsInPoint++;
+        strokeAccepted?.Invoke(player, p);
     }
 
     public virtual void OnRepeatServe(PlayerBase player) => player.StartServe(ball);

@@ -12,6 +12,9 @@ public class PlayerBase : Behaviour
     public const int waitingForServeMoveTag = 1;
     public const int startServeServeMoveTag = 2;
 
+    /// <summary>Clearances over the net top that mark a stroke's kind: drop shot, long shot, smash.</summary>
+    public const float DropClearance = 0.1f, LongClearance = 1f, SmashClearance = 0.2f;
+
     // The figure's animator vocabulary.
     public const string LeftName = "Left", RightName = "Right", LeftBackName = "LeftBack", RightBackName = "RightBack";
     public const string ForwardName = "Forward", BackName = "Back", BackhandName = "Backhand", ForehandName = "Forehand";
@@ -397,17 +400,17 @@ public class PlayerBase : Behaviour
         {
             case ShotType.Smash:
                 z = sign * racket.smashZ.Lerp(1f - np) * L;
-                height = 0.2f;
+                height = SmashClearance;
                 shortest = bands.TimingForPenalty(np);
                 break;
             case ShotType.LongShot:
                 z = sign * Mathf.Lerp(0.8f, 0.99f, 1f - np) * L;
-                height = 1f;
+                height = LongClearance;
                 shortest = 0.1f;
                 break;
             default:
                 z = sign * racket.dropZ.Lerp(np) * L;
-                height = 0.1f;
+                height = DropClearance;
                 shortest = 0.1f;
                 break;
         }
@@ -444,7 +447,7 @@ public class PlayerBase : Behaviour
         shotParams = null;
         serveFlight = null;
         moveInterpolator.StopMoving();
-        if (p.heightOverTheNet == 0.1f || p.heightOverTheNet == 1f) myAnimationMgr?.PlayCatching();
+        if (p.heightOverTheNet == DropClearance || p.heightOverTheNet == LongClearance) myAnimationMgr?.PlayCatching();
         if (Vector3.Distance(myTransform.courtPosition, IdlePosition()) > 1f && !isInAir()) MoveTo(returnPoint(), 0, speed);
     }
 
