@@ -11,7 +11,8 @@ public class MatchSceneSmokeTests
         // Two computer players, so the rally is played without a hand on the mouse.
         run.Environment["TOKIVALE_COURT_DEMO"] = "1";
         string png = run.PathFor("match.png");
-        run.Run("--frames", "420", "--screenshot", png, "--scene", "MatchScene", "--seed", "3");
+        // Two equal players rally long: the first point takes some twenty seconds.
+        run.Run("--frames", "1800", "--screenshot", png, "--scene", "MatchScene", "--seed", "3");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.DoesNotContain("There is no scene", run.Output);

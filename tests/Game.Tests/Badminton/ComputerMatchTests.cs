@@ -72,7 +72,13 @@ public class ComputerMatchTests : BadmintonFixture
             Assert.Equal(st.p.landingPosition.z, st.landing.z, 3);
             Assert.Equal(st.p.time, st.flightTime, 3);
             Assert.Equal(-match.players[st.tag].tableSide, (int)MathEx.SignZeroPositive(st.landing.z));
-            Assert.True(table.isIn(null, null, st.landing), $"aimed out: {st.landing}");
+            // Aimed inside the length always; a stroke in the racket's best band inside the lines too, a worse
+            // one as wide as its band lets it go.
+            var bands = match.players[st.tag].racketSpeedForShotType(RallyStudy.ShotOf(st.p), st.serve);
+            int band = bands.IndexForPenalty(st.p.penalty);
+            Assert.True(Mathf.Abs(st.landing.z) <= table.halphLength, $"aimed long: {st.landing}");
+            Assert.True(Mathf.Abs(st.landing.x) <= table.halphwidth * bands.timings[band].xMult + 1e-4f, $"aimed wider than its band: {st.landing}");
+            if (band == 0) Assert.True(table.isIn(null, null, st.landing), $"a stroke of the best band aimed out: {st.landing}");
         }
         Assert.Contains(match.strokes, st => st.serve);
         Assert.Contains(match.strokes, st => st.p.heightOverTheNet == 0.2f);

@@ -9,7 +9,7 @@ public class AiPlayer : PlayerBase
 {
     public PlayerBase opponent = null!;
     public PlayerDef playerDeffinition = new();
-    /// <summary>A reaction-time draw kept for tuning; the match does not read it.</summary>
+    /// <summary>The reaction-time draw at the opponent's last stroke (0 at a serve); the player starts its run that much later.</summary>
     public float minReacionTime;
     public bool goToNet;
     public MathEx.Range heightRange = new(0.5f, 0.5f);
@@ -91,7 +91,9 @@ public class AiPlayer : PlayerBase
 
     public override void OnOtherPlayerHitBall(Ball ball)
     {
+        // Without a delay the computer would set off at the very stroke and reach everything.
         minReacionTime = playerDeffinition.reactionTime.Random(scoreDifference);
+        reactionDelay = Mathf.Max(0f, minReacionTime);
         base.OnOtherPlayerHitBall(ball);
     }
 
@@ -107,6 +109,7 @@ public class AiPlayer : PlayerBase
     {
         MatchServices.ComputerStroke(true);
         minReacionTime = 0f;
+        reactionDelay = 0f;
         base.StartServe(ball);
         float t = MoveTo(IdleServePosition(), startServeServeMoveTag);
         Invoke(nameof(OnCanHitServeBall), Mathf.Max(t, 0.5f));

@@ -32,10 +32,10 @@ public partial class GameMatchController : MatchController
     public CareerMatchResult? lastResult;
 
     /// <summary>
-    /// The definitions of a demonstration. Two computer players of the same mild level return everything,
-    /// so a match of two is a stronger and a weaker one.
+    /// The definitions of a demonstration, and the opponent of a match outside the career: two of the same
+    /// middling level, who share the points in long rallies, and whom a new player can beat.
     /// </summary>
-    public const int DemoPlayer1Def = 8, DemoPlayer2Def = 23;
+    public const int DemoPlayer1Def = 6, DemoPlayer2Def = 6;
 
     private bool _running;
     /// <summary>The match was cleared away: late callbacks of its texts and guide do nothing.</summary>

@@ -95,6 +95,8 @@ public class PlayerBase : Behaviour
     public TransformInterpolator moveInterpolator = null!;
     public FlightInterpolator jumpHeightInterpolator = null!;
     public HangFlightInterpolator flightInterpolator = null!;
+    /// <summary>Seconds of game time after the opponent's stroke before this player starts to run for it.</summary>
+    public float reactionDelay;
 
     private RacketItem racket => racketItem ?? NoRacket;
 
@@ -265,7 +267,7 @@ public class PlayerBase : Behaviour
         // Not right at the net when the shuttle is going deeper.
         if (Mathf.Abs(root.z) / L <= 0.1f && ball && Mathf.Abs(root.z) < 0.75f * Mathf.Abs(ball!.landingPositionOnTable.z)) return false;
         float tj = jumpHeightInterpolator.ApexTime(0f, root.y);
-        return minTime >= d / v + tj && root.y <= maxJumpHeight;
+        return minTime >= reactionDelay + d / v + tj && root.y <= maxJumpHeight;
     }
 
     /// <summary>The earliest (highest) reachable moment of the window, to 1/2^levels of its length; -1 when none.</summary>
@@ -312,9 +314,10 @@ public class PlayerBase : Behaviour
             timeToMoveToPosition = moveInterpolator.DurationTo(root, v),
         };
         sp.timeWhenShouldStartSwipe = d.timeToPrepare + (t - d.delayTillHit);
-        sp.canReachInTime = sp.timeToMoveToPosition < t;
+        sp.reactionTime = reactionDelay;
+        sp.canReachInTime = reactionDelay + sp.timeToMoveToPosition < t;
         sp.isIn = table.isIn(match.OtherPlayer(this), b, b.landingPositionOnTable);
-        sp.timeToStartSwing = Mathf.Min(t - d.delayTillHit, sp.timeToMoveToPosition);
+        sp.timeToStartSwing = Mathf.Min(t - d.delayTillHit, reactionDelay + sp.timeToMoveToPosition);
         if (root.y > 0f && sp.canReachInTime && swing == SwingType.Smash)
         {
             sp.needsToJump = true;
@@ -527,7 +530,16 @@ public class PlayerBase : Behaviour
         GoToTheGround();
         var target = new Vector3(sp.myPositionForAim.x, 0f, sp.myPositionForAim.z);
         if (!sp.canReachInTime) target = Vector3.Lerp(myTransform.courtPosition, target, 0.5f);
-        MoveTo(target, 0, sp.speed);
+        sp.runTarget = target;
+        // The run starts once the player has reacted to the stroke; until then it stands.
+        if (sp.reactionTime <= 0f) StartRun(sp);
+        else moveInterpolator.StopMoving();
+    }
+
+    private void StartRun(ShotParameters sp)
+    {
+        sp.runStarted = true;
+        MoveTo(sp.runTarget, 0, sp.speed);
     }
 
     /// <summary>End of a rally; <paramref name="player"/> is null once before the first serve.</summary>
@@ -582,6 +594,7 @@ public class PlayerBase : Behaviour
         var sp = shotParams;
         if (sp is null || !ball || !ball!.isBallInGame) return;
         sp.ballPossesionTime += dt;
+        if (!sp.runStarted && sp.ballPossesionTime >= sp.reactionTime) StartRun(sp);
         var d = swings[sp.chosenSwing];
         if (sp.ballPossesionTime >= sp.timeToStartSwing && match.ballInGame && sp.canReachInTime && !sp.swingStarted)
         {

@@ -27,4 +27,10 @@ public class ShotParameters
     public bool debugged;
     public bool isIn;
     public float speed;
+    /// <summary>Seconds after the opponent's stroke at which the run starts: the player's reaction.</summary>
+    public float reactionTime;
+    /// <summary>The run towards the contact has been started.</summary>
+    public bool runStarted;
+    /// <summary>Where the run goes.</summary>
+    public Vector3 runTarget;
 }
