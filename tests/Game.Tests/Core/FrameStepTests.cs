@@ -2,6 +2,7 @@ using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Services;
 using Game.Core.Startup;
+using Game.Core.Texts;
 using Game.Core.Trophies;
 using Game.Events;
 using Game.Events.Creatures;
@@ -334,27 +335,50 @@ public class FrameStepTests
     }
 
     [Theory]
-    [InlineData(500, true, 400)]
-    [InlineData(100, true, 0)]
-    [InlineData(99, false, 99)]   // not enough: no prompt, and the button does nothing either
-    public void The_shrine_offering_pays_100_yen_on_Action_and_turns_the_player_to_the_hall(int money, bool paid, int after)
+    [InlineData(500, false, true, 400)]
+    [InlineData(100, false, true, 0)]
+    [InlineData(99, false, false, 99)]   // not enough: no prompt, and the button does nothing either
+    [InlineData(500, true, false, 500)]  // lying as a ragdoll: the prompt shows, the button does nothing
+    public void The_shrine_offering_pays_100_yen_on_Action_and_the_player_prays_to_the_hall(int money, bool ragdoll, bool paid, int after)
     {
         using var host = new TestHost();
         var sys = Town(host);
         var prompt = new GameObject("AbilityIndicatorShare");
+        var label = new GameObject("Text").AddComponent<Text>();
+        label.transform.SetParent(prompt.transform, false);
         prompt.SetActive(false);
         sys.AbilityIndicatorShare = prompt;
         sys.m_CharacterStatus!.Money = money;
+        var body = sys.m_Character!.GetComponent<RagdollGenerater>() ?? sys.m_Character.AddComponent<RagdollGenerater>();
+        body.isRagDoll = ragdoll;
         sys.Action_SaisenON = true;
         host.Step();
-        Assert.Equal(paid, prompt.activeSelf);
+        bool prompted = money >= SystemManager.OfferingYen;
+        Assert.Equal(prompted, prompt.activeSelf);
+        Assert.Equal(prompted ? "Action:\n" + Localize.Instance!.FindKey("賽銭を入れる") : "", label.text);
 
         new InputSimulator().Tap(KeyCode.F);
         host.Step();
         Assert.Equal(after, sys.m_CharacterStatus!.Money);
         Assert.Equal(!paid, sys.Action_SaisenON);
-        Assert.False(prompt.activeSelf);
+        Assert.Equal(prompted && !paid, prompt.activeSelf);
+        var cc = sys.m_Character!.GetComponent<RigidbodyCharacterController>()!;
+        Assert.Equal(paid, cc.GetAbility<GenericAnimationAbility>() is { } pray && pray.IsPlaying("jinja_omairi_otoko"));
         if (paid) Assert.Equal(270f, sys.m_Character!.transform.eulerAngles.y, 0.01f);
+    }
+
+    [Fact]
+    public void A_new_day_rests_the_generic_action_of_every_playable_character()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        var sys = Town(host);
+        var actions = sys.ChangeCharacter.Where(c => c).Select(c => c.GetComponent<GenericActionAbility>()).Where(a => a).ToList();
+        Assert.NotEmpty(actions);
+        foreach (var a in actions) a!.tiredness = 120f;
+        sys.GameTime = 86400f - 30f;
+        host.Step(40);
+        Assert.Equal(2, sys.weekb);
+        Assert.All(actions, a => Assert.Equal(0f, a!.tiredness));
     }
 
     [Fact]

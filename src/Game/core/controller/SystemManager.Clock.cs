@@ -141,6 +141,13 @@ public partial class SystemManager
         SaisenNG = false;
     }
 
+    /// <summary>The generic action of a playable character tires as it runs; a new day rests it.</summary>
+    private static void ResetActionTiredness(GameObject chara)
+    {
+        var action = chara.GetComponent<GenericActionAbility>();
+        if (action) action!.ResetTiredness();
+    }
+
     private void LessonNoticeCheck()
     {
         if (m_CharaNum is not (0 or 1)) return;

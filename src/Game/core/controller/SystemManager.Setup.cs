@@ -37,7 +37,6 @@ public partial class SystemManager
     partial void ButtonCamera_Pressed();
     partial void ShrineOffering();
     partial void StepFlyJump(bool held);       // the fly ability's jump while the button is held
-    partial void ResetActionTiredness(GameObject chara);
 
     // ---- steps the town's controller fills in (TownSystemManager): they move the characters, the cars and
     // the other things of the folders above this one; here they do nothing ----

@@ -24,15 +24,21 @@ public partial class SystemManager
         Action_SaisenON = false;
     }
 
-    partial void SetAbilityIndicatorText(string text);
-    partial void PlayGenericAnimation(string baseState, string upperState);
-
-    private bool IsControlledRagdoll()
+    /// <summary>The shared prompt's label (the first text under it, hidden ones included).</summary>
+    private void SetAbilityIndicatorText(string text)
     {
-        bool ragdoll = false;
-        IsControlledRagdoll(ref ragdoll);
-        return ragdoll;
+        if (!AbilityIndicatorShare) return;
+        var label = AbilityIndicatorShare!.GetComponentInChildren<Text>(true);
+        if (label) label!.text = text;
     }
 
-    partial void IsControlledRagdoll(ref bool ragdoll);
+    private void PlayGenericAnimation(string baseState, string upperState)
+    {
+        var cc = m_Character ? m_Character!.GetComponent<RigidbodyCharacterController>() : null;
+        if (cc) cc!.StartGenericAnimation(baseState, upperState);
+    }
+
+    /// <summary>A controlled character lying as a ragdoll cannot make the offering.</summary>
+    private bool IsControlledRagdoll()
+        => m_Character && m_Character!.GetComponent<IRagdoll>() is { isRagdoll: true };
 }
