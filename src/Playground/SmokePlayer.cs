@@ -1,4 +1,5 @@
 using Game.Appearance;
+using Game.Characters;
 using Game.Town.Screens;
 
 namespace Playground;
@@ -74,6 +75,7 @@ public static class SmokePlayer
         player.tag = "Player";
         player.transform.SetPositionAndRotation(Spawn, Quaternion.identity);
         CharacterKit.Setup(player, player: true);
+        TownAbilities.Give(player);
         player.GetComponent<Respawner>()!.autoRespawnDelay = 3f;
 
         var follow = camGo.AddComponent<ThirdPersonCamera>();

@@ -221,6 +221,28 @@ public class ArchitectureTests
         Assert.True(offences.Count == 0, "The engine names the game's members in strings:\n" + string.Join("\n", offences));
     }
 
+    private static IEnumerable<string> EngineSources(string root) =>
+        SourcesOf(Path.Combine(root, "src", "Engine")).Concat(SourcesOf(Path.Combine(root, "src", "Engine.Desktop")));
+
+    [Fact]
+    public void No_string_in_the_engine_names_a_state_of_the_games_clips()
+    {
+        // The engine plays what the game names: its abilities' poses, seats and items come from the game.
+        // Only the locomotion blend's clips are the engine's to ask for, of any clip library.
+        var required = new HashSet<string>(StringComparer.Ordinal) { HumanoidControllers.IdleClip, HumanoidControllers.WalkClip, HumanoidControllers.RunClip };
+        var states = new HashSet<string>(Game.Characters.TownClips.All.Keys, StringComparer.Ordinal);
+        Assert.Contains("Get01", states);
+        states.ExceptWith(required);
+
+        string root = RepoRoot();
+        var offences = new List<string>();
+        foreach (var file in EngineSources(root))
+            foreach (var literal in StringLiterals(File.ReadAllText(file)).Distinct())
+                if (states.Contains(literal))
+                    offences.Add($"\"{literal}\" in {Path.GetRelativePath(root, file)}");
+        Assert.True(offences.Count == 0, "The engine names the game's animation states:\n" + string.Join("\n", offences));
+    }
+
     /// <summary>Words of the game's own world: its folders' names and what its content is about.</summary>
     private static readonly string[] GameWords =
     {

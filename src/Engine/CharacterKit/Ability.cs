@@ -159,10 +159,13 @@ public abstract class Ability : Behaviour
         }
     }
 
-    /// <summary>Fades the character's animator to a state (nothing without an animator).</summary>
+    /// <summary>
+    /// Fades the character's animator to a state (nothing without an animator). An empty name leaves the
+    /// layer as it is: the game gave the ability no pose of its own.
+    /// </summary>
     protected void Fade(string state, float seconds, int layer = 0, float offset = 0f)
     {
-        if (CharacterAnimator is { } a) a.CrossFadeInFixedTime(state, seconds, layer, offset);
+        if (!string.IsNullOrEmpty(state) && CharacterAnimator is { } a) a.CrossFadeInFixedTime(state, seconds, layer, offset);
     }
 
     /// <summary>The index of the upper-body layer (1 when the controller does not name one).</summary>

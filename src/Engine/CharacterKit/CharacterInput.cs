@@ -140,8 +140,9 @@ public class CharacterTouchInput : Behaviour
 public class CharacterAnimatorMonitor : Behaviour
 {
     public Animator? animator;
-    public string jumpState = "jump";
-    public string fallState = "fall";
+    /// <summary>The game's states for the air (empty: the character stays in its locomotion).</summary>
+    public string jumpState = "";
+    public string fallState = "";
     public float fallAfter = 0.35f;
     public float damp = 0.08f;
 
@@ -203,12 +204,12 @@ public class CharacterAnimatorMonitor : Behaviour
             if (_air != 0) a.CrossFadeInFixedTime(HumanoidControllers.Locomotion, 0.12f, 0);
             _air = 0;
         }
-        else if (c.isJumping && _air == 0)
+        else if (c.isJumping && _air == 0 && !string.IsNullOrEmpty(jumpState))
         {
             a.CrossFadeInFixedTime(jumpState, 0.1f, 0, 0f);
             _air = 1;
         }
-        else if (!c.isJumping && _air == 0 && c.airTime >= fallAfter && c.GetAbility<FallAbility>() is null)
+        else if (!c.isJumping && _air == 0 && c.airTime >= fallAfter && c.GetAbility<FallAbility>() is null && !string.IsNullOrEmpty(fallState))
         {
             a.CrossFadeInFixedTime(fallState, 0.2f, 0);
             _air = 2;

@@ -102,27 +102,18 @@ public class GenericAnimationAbility : Ability
     }
 }
 
-/// <summary>What the action button does at a spot (set by the spot's trigger).</summary>
-public enum GenericActionType
-{
-    None = 0, PC = 1, Eat = 2, Drink = 3, Write = 4, EatSushi = 5, Piano02 = 6, Sleep = 7, Danberu = 8, ReadBook = 9,
-    EatHand = 10, EatKnifeFork = 11, EatFork = 12, EatSpoon = 13, EatHasi = 14, DrinkCup = 15, Squat = 16,
-}
-
 /// <summary>
-/// The action the player performs with the action button at a spot (typing at a PC, eating, reading),
-/// or a named action started by the game. It plays a looping base-layer state until stopped: by the
+/// The action the player performs with the action button at a spot (the game's own: typing, eating,
+/// reading), or one started by its state's name. The button starts <see cref="action"/>, a number into
+/// the game's <see cref="actionStates"/>. It plays a looping base-layer state until stopped: by the
 /// button again, by moving, or when the seat it was done on is left (<see cref="stopOnSitEnd"/>).
 /// </summary>
 public class GenericActionAbility : Ability
 {
-    public GenericActionType actionType = GenericActionType.None;
-    /// <summary>The base-layer state of each action type, by the type's number.</summary>
-    public string[] actionStates =
-    {
-        "", "pc01", "desk_sit_03", "desk_sit_04", "desk_write", "desk_sit_03", "pc02", "desk_sleep", "danberu", "ReadBook",
-        "desk_sit_03", "desk_sit_03", "desk_sit_03", "desk_sit_03", "desk_sit_03", "desk_sit_04", "crouch",
-    };
+    /// <summary>The action the button starts here, by its number in <see cref="actionStates"/>; 0 is none (the spot's trigger sets it).</summary>
+    public int action;
+    /// <summary>The base-layer state of each action by its number, given by the game when it builds the character; an empty one cannot start.</summary>
+    public string[] actionStates = Array.Empty<string>();
     /// <summary>Stop when the seated pose under it ends.</summary>
     public bool stopOnSitEnd = true;
     /// <summary>Hidden while the action runs (a prop it replaces).</summary>
@@ -141,11 +132,14 @@ public class GenericActionAbility : Ability
     // Done on a chair: it runs over the sit ability's pose.
     public override bool IsConcurrent => _onSeat || (Controller is { } cc && cc.GetAbility<SitAbility>() is { IsActive: true });
 
-    public override bool CanStartAbility() => !string.IsNullOrEmpty(_pendingName) || ((int)actionType > 0 && (int)actionType < actionStates.Length && !string.IsNullOrEmpty(actionStates[(int)actionType]));
+    public override bool CanStartAbility() => !string.IsNullOrEmpty(_pendingName) || !string.IsNullOrEmpty(StateOf(action));
+
+    /// <summary>The state of action <paramref name="number"/>, or "" when the table has none.</summary>
+    public string StateOf(int number) => number > 0 && number < actionStates.Length ? actionStates[number] ?? "" : "";
 
     [NonSerialized] private string? _pendingName;
 
-    /// <summary>Starts an action by its animation state's name ("Itagaki").</summary>
+    /// <summary>Starts an action by its animation state's name.</summary>
     public bool StartAction(string stateName)
     {
         if (IsActive) StopAbility(true);
@@ -158,7 +152,7 @@ public class GenericActionAbility : Ability
 
     protected override void AbilityStarted()
     {
-        _state = !string.IsNullOrEmpty(_pendingName) ? _pendingName! : actionStates[(int)actionType];
+        _state = !string.IsNullOrEmpty(_pendingName) ? _pendingName! : StateOf(action);
         _onSeat = Controller is { } cc && cc.GetAbility<SitAbility>() is { IsActive: true };
         if (Controller is { } sc) sc.StopMovement();
         Fade(_state, 0.2f, 0);
@@ -176,7 +170,7 @@ public class GenericActionAbility : Ability
         if (objectToHide is not null && objectToHide) objectToHide.SetActive(true);
         var sit = Controller is { } owner ? owner.GetAbility<SitAbility>() : null;
         // Back to the seated pose when still seated, else to walking.
-        if (sit is { IsActive: true, MySeat: { } s }) Fade(s.sitState, 0.2f, 0);
+        if (sit is { IsActive: true, MySeat: { } s }) Fade(sit.PoseOn(s), 0.2f, 0);
         else Fade(HumanoidControllers.Locomotion, 0.2f, 0);
         _onSeat = false;
         _state = "";

@@ -202,8 +202,8 @@ public class InventoryItem : Behaviour
     public InventoryItemType? type;
     /// <summary>Seconds one use takes (a swing, a shot).</summary>
     public float useDuration = 0.4f;
-    /// <summary>Upper-body state played for a use.</summary>
-    public string useState = "punch";
+    /// <summary>Upper-body state played for a use (none when empty).</summary>
+    public string useState = "";
 }
 
 /// <summary>
@@ -231,7 +231,7 @@ public class ItemHandler : Behaviour
         if (!inv.UseItem(t, 1) && t.clipSize > 0) { inv.Reload(t); return false; }
         var item = inv.GetItem(t);
         _useUntil = Time.time + (item is not null ? item.useDuration : 0.3f);
-        if (item is not null && GetComponentInChildren<Animator>() is { } anim)
+        if (item is not null && !string.IsNullOrEmpty(item.useState) && GetComponentInChildren<Animator>() is { } anim)
             anim.CrossFadeInFixedTime(item.useState, 0.05f, Math.Max(1, anim.GetLayerIndex(HumanoidControllers.UpperLayer)), 0f);
         if (item is not null && item.GetComponent<MeleeWeapon>() is { } m) m.Swing(item.useDuration);
         onUseStart?.Invoke(t);

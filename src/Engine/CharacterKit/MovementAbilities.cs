@@ -2,12 +2,14 @@ using System;
 
 namespace Engine;
 
+// The abilities' states are the game's to name (its clip library's); left empty, an ability plays no pose.
+
 /// <summary>Plays the falling pose after a short time in the air without a jump; stops on landing.</summary>
 public class FallAbility : Ability
 {
     public float minFallTime = 0.3f;
-    public string fallState = "fall";
-    public string landState = "land";
+    public string fallState = "";
+    public string landState = "";
 
     public FallAbility() { startType = AbilityStartType.Automatic; stopType = AbilityStopType.Automatic; }
 
@@ -36,7 +38,7 @@ public interface IRagdoll
 /// </summary>
 public class DieAbility : Ability
 {
-    public string dieState = "die";
+    public string dieState = "";
     public AudioClip? deathSound;
     /// <summary>Which kind of character this is, for the game's own death reactions.</summary>
     public int characterType;
@@ -116,7 +118,7 @@ public class SwimAbility : Ability
     public float depth = 1.2f;
     public float swimSpeed = 1.8f;
     public float fastSwimSpeed = 3f;
-    public string swimState = "swim";
+    public string swimState = "";
     [NonSerialized] private float _surface;
 
     public SwimAbility() { startType = AbilityStartType.Automatic; stopType = AbilityStopType.Automatic; }
@@ -163,7 +165,7 @@ public class DiveAbility : Ability
     public float diveSpeed = 1.5f;
     /// <summary>The capsule's height is scaled by this while diving (lying flat in the water).</summary>
     public float colliderHeightAdjustment = 0.6f;
-    public string diveState = "swim";
+    public string diveState = "";
     /// <summary>-1 goes down, 1 up (the input handler sets it).</summary>
     [NonSerialized] public float verticalInput = -1f;
     [NonSerialized] private float _oldHeight;
@@ -218,7 +220,7 @@ public class FlyAbility : Ability
     public float flySpeed = 6f;
     public float climbSpeed = 4f;
     public float sinkSpeed = 2.5f;
-    public string flyState = "fly";
+    public string flyState = "";
     /// <summary>The flame shown while the jet pack fires.</summary>
     public GameObject? JetPackFire;
     /// <summary>The pack itself, shown while flying.</summary>
@@ -267,7 +269,8 @@ public class FlyAbility : Ability
 public class Rideable : Behaviour
 {
     public Transform? mountPoint;
-    public string rideState = "ride";
+    /// <summary>The rider's pose here; empty takes the ride ability's own.</summary>
+    public string rideState = "";
     [NonSerialized] public GameObject? rider;
     /// <summary>The rider's move request (x right, y forward), for the ride's own script.</summary>
     [NonSerialized] public Vector2 input;
@@ -279,6 +282,8 @@ public class RideAbility : Ability
 {
     public Rideable? rideable;
     public float searchRadius = 2f;
+    /// <summary>The pose on a ride that names none of its own.</summary>
+    public string rideState = "";
     /// <summary>While false the ride gets no input from the rider (a scripted stretch).</summary>
     public bool takesInput = true;
     [NonSerialized] private Rideable? _riding;
@@ -318,7 +323,7 @@ public class RideAbility : Ability
         transform.SetParent(p, false);
         transform.localPosition = Vector3.zero;
         transform.localRotation = Quaternion.identity;
-        Fade(r.rideState, 0.2f, 0);
+        Fade(string.IsNullOrEmpty(r.rideState) ? rideState : r.rideState, 0.2f, 0);
     }
 
     public override void UpdateAbility()
@@ -376,7 +381,7 @@ public class DriveAbility : Ability
 {
     public int vehicleLayerMask = Physics.AllLayers;
     public float searchRadius = 3f;
-    public string driveState = "drive";
+    public string driveState = "";
     [NonSerialized] private IDrivable? _vehicle;
     [NonSerialized] private Transform? _oldParent;
     [NonSerialized] public float steering, throttle, brake;
@@ -456,7 +461,7 @@ public class SegwayAbility : Ability
 {
     public GameObject? segway;
     public Behaviour? segwayController;
-    public string rideState = "segway";
+    public string rideState = "";
     [NonSerialized] private Transform? _oldParent;
 
     public override bool AllowsMovement => false;
@@ -510,7 +515,7 @@ public class SegwayAbility : Ability
 public class CarryAbility : Ability
 {
     public Transform? carryPoint;
-    public string carryState = "carry";
+    public string carryState = "";
     [NonSerialized] private GameObject? _carried;
     [NonSerialized] private Transform? _carriedParent;
     [NonSerialized] private bool _carriedKinematic;
@@ -543,8 +548,7 @@ public class CarryAbility : Ability
         _carried.transform.SetParent(at, false);
         _carried.transform.localPosition = new Vector3(0.15f, 0.2f, 0f);
         _carried.SendMessage("OnCarried", true, SendMessageOptions.DontRequireReceiver);
-        var a = CharacterAnimator;
-        if (a is not null) a.CrossFadeInFixedTime(carryState, 0.2f, Math.Max(1, a.GetLayerIndex(HumanoidControllers.UpperLayer)));
+        Fade(carryState, 0.2f, UpperLayerIndex);
     }
 
     /// <summary>Puts the carried object down in front of the character.</summary>
@@ -568,15 +572,14 @@ public class CarryAbility : Ability
 /// <summary>Reaches for items touched by the character (<see cref="ItemPickup"/>); switched off, nothing is picked up.</summary>
 public class PickUpAbility : Ability
 {
-    public string pickUpState = "Get01";
+    public string pickUpState = "";
     public bool playAnimation = true;
     public override bool IsConcurrent => true;
     public override bool OwnsUpperLayer => playAnimation;
 
     protected override void AbilityStarted()
     {
-        var a = CharacterAnimator;
-        if (playAnimation && a is not null) a.CrossFadeInFixedTime(pickUpState, 0.1f, Math.Max(1, a.GetLayerIndex(HumanoidControllers.UpperLayer)), 0f);
+        if (playAnimation) Fade(pickUpState, 0.1f, UpperLayerIndex);
     }
 
     public override void UpdateAbility() { if (ActiveTime > 0.6f) StopAbility(true); }
@@ -599,7 +602,7 @@ public interface IInteractableTarget
 public class InteractAbility : Ability
 {
     public float reach = 1.5f;
-    public string interactState = "Give01";
+    public string interactState = "";
     public InteractAbility() { startType = AbilityStartType.ButtonDown; stopType = AbilityStopType.Automatic; inputName = "Action"; }
     public override bool IsConcurrent => true;
 
@@ -620,8 +623,7 @@ public class InteractAbility : Ability
     protected override void AbilityStarted()
     {
         if (FindTarget() is { } target) target.Interact();
-        var a = CharacterAnimator;
-        if (a is not null) a.CrossFadeInFixedTime(interactState, 0.1f, Math.Max(1, a.GetLayerIndex(HumanoidControllers.UpperLayer)), 0f);
+        Fade(interactState, 0.1f, UpperLayerIndex);
     }
     public override void UpdateAbility() { if (ActiveTime > 0.5f) StopAbility(true); }
     protected override void AbilityStopped(bool force)
@@ -634,15 +636,14 @@ public class InteractAbility : Ability
 /// <summary>Flinches on the upper body when hit (the health component starts it); stops after <see cref="duration"/>.</summary>
 public class DamageVisualizationAbility : Ability
 {
-    public string damageState = "damage";
+    public string damageState = "";
     public float duration = 0.5f;
     public override bool IsConcurrent => true;
     public override bool OwnsUpperLayer => true;
 
     protected override void AbilityStarted()
     {
-        var a = CharacterAnimator;
-        if (a is not null) a.CrossFadeInFixedTime(damageState, 0.05f, Math.Max(1, a.GetLayerIndex(HumanoidControllers.UpperLayer)), 0f);
+        Fade(damageState, 0.05f, UpperLayerIndex);
     }
     public override void UpdateAbility() { if (ActiveTime >= duration) StopAbility(true); }
     protected override void AbilityStopped(bool force)

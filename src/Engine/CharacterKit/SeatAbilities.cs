@@ -13,8 +13,8 @@ public class Seat : Behaviour
 {
     /// <summary>The places; none means the seat's own transform is its one place.</summary>
     public List<Transform> places = new();
-    /// <summary>The base-layer state the sitter plays.</summary>
-    public string sitState = "sit_chair";
+    /// <summary>The base-layer state the sitter plays here; empty takes the sitter's own (<see cref="SitAbility.sitState"/>).</summary>
+    public string sitState = "";
     public bool freeze = true;
     public bool keepKinematic;
     /// <summary>The sitter moves with the seat (rides, moving benches).</summary>
@@ -75,7 +75,7 @@ public class Seat : Behaviour
 /// <summary>A bed: a seat the sleeper lies on.</summary>
 public class Bed : Seat
 {
-    public Bed() { sitState = "sleep"; exitOffset = new Vector3(0.8f, 0f, 0f); }
+    public Bed() { exitOffset = new Vector3(0.8f, 0f, 0f); }
 }
 
 /// <summary>
@@ -92,6 +92,8 @@ public class SitAbility : Ability
     public bool isKitten;
     /// <summary>Where the sitter's hips go above the place, for the game's own poses (informational).</summary>
     public float height = 0.45f;
+    /// <summary>The pose on a seat that names none of its own (the sleep ability's: on a bed).</summary>
+    public string sitState = "";
     /// <summary>Name of the global event raised when someone sits down: (Ability ability, Seat seat).</summary>
     public const string SeatTakenEvent = "OnSeatTaken";
 
@@ -113,6 +115,9 @@ public class SitAbility : Ability
     protected virtual bool Accepts(Seat s) => s is not Bed;
 
     public override bool CanStartAbility() => FindSeat() is { } s && s.FreePlace() >= 0;
+
+    /// <summary>The state this sitter plays on <paramref name="s"/>: the seat's own, else the sitter's.</summary>
+    public string PoseOn(Seat s) => string.IsNullOrEmpty(s.sitState) ? sitState : s.sitState;
 
     /// <summary>Sits on <paramref name="target"/>; false when it is full or the character cannot sit now.</summary>
     public bool StartSit(Seat target)
@@ -151,7 +156,7 @@ public class SitAbility : Ability
         var p = s.PlaceTransform(at);
         transform.SetPositionAndRotation(p.position, Quaternion.Euler(0f, p.rotation.eulerAngles.y, 0f));
         if (s.parentSitter) { _oldParent = transform.parent; transform.SetParent(p, true); }
-        Fade(s.sitState, 0.2f, 0);
+        Fade(PoseOn(s), 0.2f, 0);
         if (s.areaCheck) EventHub.ExecuteEvent(SeatTakenEvent, (Ability)this, s);
     }
 

@@ -56,6 +56,7 @@ public static class CharacterBodies
         // animator: hand it the figure's height and animator here.
         var anim = go.GetComponent<Animator>()!;
         var controller = CharacterKit.Setup(go, player, FigureHeight(anim));
+        TownAbilities.Give(go);
         controller.animator = anim;
         go.GetComponent<CharacterAnimatorMonitor>()!.animator = anim;
         CharacterFight.Equip(go);

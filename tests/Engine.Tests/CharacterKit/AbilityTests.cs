@@ -233,4 +233,67 @@ public class AbilityTests
         host.StepSeconds(2f);
         Assert.InRange(c.footPosition.y, 2f - 1.2f * 0.85f - 0.15f, 2f - 1.2f * 0.85f + 0.15f);
     }
+
+    [Theory]
+    // the seat's own state, the sitter's, the state played
+    [InlineData("dance", "wave", "dance")]
+    [InlineData("", "wave", "wave")]
+    [InlineData("", "", HumanoidControllers.Locomotion)]
+    public void A_seat_plays_its_own_pose_else_the_sitters_and_with_neither_the_figure_stays_as_it_was(string seatState, string sitterState, string played)
+    {
+        using var host = K.Host();
+        K.Ground();
+        var seat = Chair(new Vector3(0, 0.225f, 1.2f));
+        seat.sitState = seatState;
+        var c = K.Humanoid(new Vector3(0, 0.05f, 0), player: false);
+        var sit = c.GetAbility<SitAbility>()!;
+        sit.sitState = sitterState;
+        host.StepSeconds(0.2f);
+        Assert.True(sit.StartSit(seat));
+        Assert.Equal(played == HumanoidControllers.Locomotion ? "" : played, sit.PoseOn(seat));
+        host.StepSeconds(0.5f);
+        Assert.True(c.animator!.GetCurrentAnimatorStateInfo(0).IsName(played));
+        Assert.Empty(host.Warnings);
+    }
+
+    [Theory]
+    // the action's number, the state it plays (null: it cannot start)
+    [InlineData(1, "wave")]
+    [InlineData(2, "dance")]
+    [InlineData(0, null)]
+    [InlineData(3, null)]
+    [InlineData(4, null)]
+    [InlineData(-1, null)]
+    public void The_action_button_plays_the_games_state_for_its_action_number(int action, string? state)
+    {
+        using var host = K.Host();
+        K.Ground();
+        var c = K.Humanoid(new Vector3(0, 0.05f, 0), player: false);
+        var act = c.GetAbility<GenericActionAbility>()!;
+        // 0 is no action, 3 an action without a state, 4 past the table.
+        act.actionStates = new[] { "", "wave", "dance", "" };
+        act.action = action;
+        host.StepSeconds(0.2f);
+        Assert.Equal(state is not null, act.StartAbility());
+        Assert.Equal(state ?? "", act.currentState);
+        if (state is null) return;
+        host.StepSeconds(0.5f);
+        Assert.True(c.animator!.GetCurrentAnimatorStateInfo(0).IsName(state));
+        Assert.True(act.StopAbility());
+        Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
+    public void Without_the_games_table_the_action_button_starts_nothing_but_a_named_action_still_plays()
+    {
+        using var host = K.Host();
+        K.Ground();
+        var c = K.Humanoid(new Vector3(0, 0.05f, 0), player: false);
+        var act = c.GetAbility<GenericActionAbility>()!;
+        act.action = 1;
+        host.StepSeconds(0.2f);
+        Assert.False(act.StartAbility());
+        Assert.True(act.StartAction("wave"));
+        Assert.Equal("wave", act.currentState);
+    }
 }

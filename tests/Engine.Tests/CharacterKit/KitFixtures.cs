@@ -34,11 +34,18 @@ internal static class K
         return go.AddComponent<RigidbodyCharacterController>();
     }
 
-    /// <summary>A figure of the procedural humanoids with the kit on it.</summary>
+    /// <summary>A figure of the procedural humanoids with the kit on it, its air states named from the test clips as a game names its own.</summary>
     public static RigidbodyCharacterController Humanoid(Vector3 at, bool player = true)
     {
         var go = Engine.Humanoid.Create(new HumanoidLook(), "hero", TestClips.Controller);
         go.transform.position = at;
-        return CharacterKit.Setup(go, player);
+        var c = CharacterKit.Setup(go, player);
+        var monitor = go.GetComponent<CharacterAnimatorMonitor>()!;
+        monitor.jumpState = "jump";
+        monitor.fallState = "fall";
+        var fall = c.GetAbility<FallAbility>()!;
+        fall.fallState = "fall";
+        fall.landState = "land";
+        return c;
     }
 }

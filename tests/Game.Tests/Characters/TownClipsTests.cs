@@ -30,6 +30,35 @@ public class TownClipsTests
     }
 
     [Fact]
+    public void Every_pose_the_kit_of_a_town_character_plays_is_named_and_exists_on_both_layers()
+    {
+        // The kit names no pose of its own: one the town forgot to give would play nothing, silently.
+        using var host = new TestHost();
+        var go = CharacterBodies.Townsperson("Girl", 1, brain: false).gameObject;
+        var town = TownAnimatorController.Controller;
+        var poses = go.GetComponents<Component>()
+            // A generic animation's states are the ones each call names.
+            .Where(c => c.GetType().Assembly == typeof(Ability).Assembly && c is not GenericAnimationAbility)
+            .SelectMany(c => c.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public)
+                .Where(f => f.FieldType == typeof(string) && f.Name.EndsWith("State", StringComparison.Ordinal))
+                .Select(f => (what: $"{c.GetType().Name}.{f.Name}", state: (string)f.GetValue(c)!)))
+            .ToList();
+        var actions = go.GetComponent<GenericActionAbility>()!.actionStates;
+        Assert.Equal(Enum.GetValues<GenericActionType>().Length, actions.Length);
+        Assert.Equal("", actions[(int)GenericActionType.None]);
+        foreach (var type in Enum.GetValues<GenericActionType>().Where(t => t != GenericActionType.None))
+            poses.Add(($"action {type}", actions[(int)type]));
+        Assert.Contains(poses, p => p.what == "SleepAbility.sitState" && p.state == "sleep");
+        Assert.True(poses.Count >= 20, $"only {poses.Count} poses read");
+        foreach (var (what, state) in poses)
+        {
+            Assert.False(string.IsNullOrEmpty(state), what + " has no state");
+            Assert.True(town.layers[0].FindState(state) is not null, $"{what}: the base layer lacks {state}");
+            Assert.True(town.layers[1].FindState(state) is not null, $"{what}: the upper layer lacks {state}");
+        }
+    }
+
+    [Fact]
     public void Every_event_of_the_clips_names_a_method_the_town_characters_have()
     {
         // The events reach the components of a town figure by name: a misspelt one would go nowhere, silently.
