@@ -63,10 +63,11 @@ public sealed class DesktopHost
     public double LastDrawMs { get; private set; }
 
     /// <summary>
-    /// Off (TOKIVALE_PRESENT_AT_ONCE=1), each frame is shown as soon as it is drawn, waiting there for the
-    /// renderer to finish it: for comparing.
+    /// Off (the development setting PRESENT_AT_ONCE, see <see cref="DevSwitch"/>), each frame is shown as soon
+    /// as it is drawn, waiting there for the renderer to finish it: for comparing.
     /// </summary>
-    internal static readonly bool ShowNextFrame = Environment.GetEnvironmentVariable("TOKIVALE_PRESENT_AT_ONCE") != "1";
+    internal static bool ShowNextFrame => !PresentAtOnce.IsOn;
+    private static readonly DevSwitch PresentAtOnce = new("PRESENT_AT_ONCE");
     /// <summary>A frame drawn and handed to the renderer, not yet shown.</summary>
     private bool _unshown;
 

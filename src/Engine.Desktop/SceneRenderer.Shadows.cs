@@ -35,8 +35,9 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Small closed casters: drawn without their back faces, which never show in a depth map.</summary>
     private readonly CasterBatch _closedBatch = new();
 
-    /// <summary>Off (TOKIVALE_SHADOW_BOTH_SIDES=1), closed casters are drawn with their back faces too: for comparing pictures.</summary>
-    internal static readonly bool CullClosedCasters = Environment.GetEnvironmentVariable("TOKIVALE_SHADOW_BOTH_SIDES") != "1";
+    /// <summary>Off (the development setting SHADOW_BOTH_SIDES), closed casters are drawn with their back faces too: for comparing pictures.</summary>
+    internal static bool CullClosedCasters => !ShadowBothSides.IsOn;
+    private static readonly DevSwitch ShadowBothSides = new("SHADOW_BOTH_SIDES");
 
     private bool EnsureShadowMaps()
     {
@@ -182,6 +183,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DisableColorBlend();
 
         var casters = _lists.Casters;
+        bool cullClosed = CullClosedCasters;
         _casterBatch.BeginFrame();
         _closedBatch.BeginFrame();
         foreach (var run in _lists.CasterRuns)
@@ -192,7 +194,7 @@ internal sealed unsafe partial class SceneRenderer
                 for (int q = run.From; q < run.To; q++)
                 {
                     ref readonly var c = ref casters[q];
-                    if (c.Closed && CullClosedCasters) AddClosed(c);
+                    if (c.Closed && cullClosed) AddClosed(c);
                     else _casterBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain);
                 }
                 continue;

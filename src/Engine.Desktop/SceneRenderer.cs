@@ -273,11 +273,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // ================= meshes =================
 
-    /// <summary>Off (TOKIVALE_DRAW_FULL_DETAIL=1), far parts are drawn in full rather than with their coarser copies: for comparing pictures.</summary>
-    internal static readonly bool FarDetail = Environment.GetEnvironmentVariable("TOKIVALE_DRAW_FULL_DETAIL") != "1";
+    /// <summary>Off (the development setting DRAW_FULL_DETAIL), far parts are drawn in full rather than with their coarser copies: for comparing pictures.</summary>
+    internal static bool FarDetail => !DrawFullDetail.IsOn;
+    private static readonly DevSwitch DrawFullDetail = new("DRAW_FULL_DETAIL");
 
-    /// <summary>Off (TOKIVALE_DRAW_PARTS_APART=1), every part goes out in a draw of its own: for comparing pictures.</summary>
-    internal static readonly bool MergeSmallParts = Environment.GetEnvironmentVariable("TOKIVALE_DRAW_PARTS_APART") != "1";
+    /// <summary>Off (the development setting DRAW_PARTS_APART), every part goes out in a draw of its own: for comparing pictures.</summary>
+    internal static bool MergeSmallParts => !DrawPartsApart.IsOn;
+    private static readonly DevSwitch DrawPartsApart = new("DRAW_PARTS_APART");
 
     /// <summary>
     /// Triangles sent between hand-overs to the raster threads. A software renderer only starts filling
@@ -311,7 +313,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var l in _merged) l.Clear();
         Array.Clear(_mergedDrawn);
         _sentTriangles = 0;
-        if (MergeSmallParts)
+        bool merge = MergeSmallParts;
+        if (merge)
         {
             foreach (var run in runs)
             {
@@ -325,7 +328,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var run in runs)
         {
             var first = items[run.From];
-            if (MergeSmallParts && Merges(run, first))
+            if (merge && Merges(run, first))
             {
                 // All of a mix's merged parts go out where its nearest run stands in the order.
                 int c = MergeClass(first.Material);

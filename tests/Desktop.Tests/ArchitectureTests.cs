@@ -243,6 +243,22 @@ public class ArchitectureTests
         Assert.True(offences.Count == 0, "The engine names the game's animation states:\n" + string.Join("\n", offences));
     }
 
+    [Fact]
+    public void No_source_of_the_engine_names_the_product()
+    {
+        // Not in a literal and not in a comment: the product's switches are read under its identifier.
+        string root = RepoRoot();
+        var offences = new List<string>();
+        foreach (var file in EngineSources(root))
+        {
+            var lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++)
+                if (lines[i].Contains(Game.Core.Startup.GameStartup.ProductName, StringComparison.OrdinalIgnoreCase))
+                    offences.Add($"{Path.GetRelativePath(root, file)}:{i + 1}: {lines[i].Trim()}");
+        }
+        Assert.True(offences.Count == 0, "The engine names the product:\n" + string.Join("\n", offences));
+    }
+
     /// <summary>Words of the game's own world: its folders' names and what its content is about.</summary>
     private static readonly string[] GameWords =
     {

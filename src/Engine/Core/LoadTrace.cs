@@ -5,14 +5,17 @@ using System.Globalization;
 namespace Engine;
 
 /// <summary>
-/// Timings of scene loads and their costly steps, written to the error stream when the environment
-/// variable <see cref="Variable"/> is set (nothing is measured otherwise). Nested steps are indented.
+/// Timings of scene loads and their costly steps, written to the error stream when the development
+/// setting LOAD_TRACE is set (<see cref="Variable"/>; nothing is measured otherwise). Nested steps are indented.
 /// </summary>
 public static class LoadTrace
 {
-    public const string Variable = "TOKIVALE_LOAD_TRACE";
+    private static readonly DevSwitch Switch = new("LOAD_TRACE");
 
-    public static readonly bool Enabled = !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(Variable));
+    /// <summary>The environment variable that turns the trace on: LOAD_TRACE under the product's name.</summary>
+    public static string Variable => Switch.Variable;
+
+    public static bool Enabled => Switch.IsSet;
 
     [ThreadStatic] private static int _depth;
 
