@@ -138,9 +138,16 @@ public partial class CharacterAI
         if (m_Sit && m_Sit!.IsActive) m_Sit.StopAbility(true);
     }
 
-    /// <summary>Starts the spline mover of the path motion, moving onto its path first (the mover's own file fills this in).</summary>
-    private void StartPathMotion() => OnStartPathMotion();
-    partial void OnStartPathMotion();
+    /// <summary>Starts the spline mover from where the character stands: it walks onto its path first.</summary>
+    private void StartPathMotion()
+    {
+        var mover = m_spmove;
+        if (!mover) return;
+        // switching the navigation on stops the mover; the path motion takes the body back
+        mover!.enabled = true;
+        mover.moveToPath = true;
+        mover.StartMove();
+    }
 
     /// <summary>
     /// Links a finished move to what comes next: the pending move mode, the pending action, or the next entry of

@@ -126,7 +126,7 @@ public partial class CharacterAI : Behaviour
     public float PatrolWait, PatrolCnt;
     public bool PatrolEnd;
     /// <summary>The spline mover of the path motion, when the character has one.</summary>
-    public Behaviour? m_spmove;
+    public SplineMove? m_spmove;
     public NavMeshAgentBridge? m_naveMeshAgentBridge;
     public NavMeshAgent? m_Agent;
     public Animator? m_Animator;
@@ -327,6 +327,7 @@ public partial class CharacterAI : Behaviour
         m_CharacterStatus = GetComponent<CharacterStatus>();
         m_Agent = GetComponent<NavMeshAgent>();
         m_naveMeshAgentBridge = GetComponent<NavMeshAgentBridge>();
+        m_spmove = GetComponent<SplineMove>();
         m_Animator = GetComponent<Animator>();
         m_Rigidbody = GetComponent<Rigidbody>();
         m_LookAtIK = GetComponent<LookAtIK>();

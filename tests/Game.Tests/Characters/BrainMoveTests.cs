@@ -271,6 +271,40 @@ public class BrainMoveTests
         Assert.Equal(0.8f, brain.Speed);
         Assert.Equal(2.4f, brain.m_Agent!.speed, 4);
     }
+
+    [Fact]
+    public void A_defender_back_at_its_post_walks_onto_its_spline_path_and_along_it()
+    {
+        using var host = BrainKit.Host();
+        BrainKit.Ground();
+        var path = new GameObject("Path").transform;
+        BrainKit.Point(new Vector3(0f, 0.05f, 3f), "P0").SetParent(path, true);
+        BrainKit.Point(new Vector3(3f, 0.05f, 3f), "P1").SetParent(path, true);
+        var end = path.GetChild(1).position;
+        var brain = BrainKit.Walker(Vector3.zero, "Guard");
+        var mover = brain.gameObject.AddComponent<SplineMove>();
+        mover.SetPath(path);
+        mover.speed = 3f;
+        brain.isPurposeMode = CharacterAI.PurposeMode.Defender;
+        brain.DefendPoint = BrainKit.Point(Vector3.zero, "Post");
+        host.Step(1);
+
+        // Sent back to the post; the post's point zone then says it has arrived.
+        brain.ChangeMoveMode(CharacterAI.MoveMode.Return);
+        Assert.Equal(CharacterAI.MoveMode.PathMotion, brain.nextMoveMode);
+        host.Step(5);
+        brain.NavReturned = true;
+        host.Step(1);
+        Assert.Equal(CharacterAI.MoveMode.PathMotion, brain.isMoveMode);
+        Assert.True(mover.enabled && mover.isMoving, "the path motion did not start the spline mover");
+
+        // Onto the path from where it stands (no jump to the first point), then along it to its end.
+        Assert.True((brain.transform.position - Vector3.zero).magnitude < 0.5f, $"jumped to {brain.transform.position}");
+        host.Step(200);
+        Assert.False(mover.isMoving);
+        var at = brain.transform.position;
+        Assert.True(new Vector2(at.x - end.x, at.z - end.z).magnitude < 0.3f, $"the guard stands at {at}, its path ends at {end}");
+    }
 }
 
 public class DirectWalkTests
