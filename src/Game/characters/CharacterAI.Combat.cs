@@ -1,3 +1,4 @@
+using Game.Appearance;
 using Game.Core.Controller;
 using Game.Core.Texts;
 using Game.Events;
@@ -369,8 +370,47 @@ public partial class CharacterAI
         return (DeskObjManager.Type)Math.Clamp(r, 20, 29);
     }
 
-    /// <summary>Puts the ordered dish on the seat's table and starts eating or drinking it (the table props fill this in).</summary>
-    partial void OnDefendOrderServed(Seat? seat, DeskObjManager.Type food);
+    /// <summary>
+    /// Puts the ordered dish on the seat's table and starts eating or drinking it. The dish is one of the action's
+    /// props, so it goes back to the pool when the defender moves on, starts defending again or disappears.
+    /// </summary>
+    private void OnDefendOrderServed(Seat? seat, DeskObjManager.Type food)
+    {
+        if (!seat) return;
+        var dish = Prop(seat!.transform, food, true, 0);
+        if (!dish) return;
+        foreach (var c in dish!.GetComponentsInChildren<Collider>(true)) c.enabled = false;
+        switch (TableAction(food))
+        {
+            case GenericActionType.Drink:
+            case GenericActionType.DrinkCup:
+                Drink1Start(DeskObjManager.GetObjType(dish), true);
+                // the drink is lifted into the hand: the cup on the table goes, a wrapped one keeps its wrapping
+                if (dish.GetComponent<ItemSub>() is { } item && item) item.RemoveNoneCover();
+                else
+                {
+                    WillDestoryObj.Remove(dish);
+                    ObjectPool.Return(dish);
+                }
+                break;
+            case GenericActionType.EatFork: EatForkStart(true); break;
+            case GenericActionType.EatKnifeFork: EatKnifeForkStart(true); break;
+            case GenericActionType.EatSpoon: EatSpoonStart(true); break;
+        }
+    }
+
+    /// <summary>How a table dish is eaten: the action its eating spot gives (finger food is only set down).</summary>
+    public static GenericActionType TableAction(DeskObjManager.Type food) => food switch
+    {
+        DeskObjManager.Type.CoffeeCup or DeskObjManager.Type.CaptinoCup or DeskObjManager.Type.CafelatteCup
+            or DeskObjManager.Type.TeaCup => GenericActionType.DrinkCup,
+        DeskObjManager.Type.ColaGlass or DeskObjManager.Type.MeronSodaGlass or DeskObjManager.Type.OrangeJuiceGlass => GenericActionType.Drink,
+        DeskObjManager.Type.ShortCake or DeskObjManager.Type.CheeseCake or DeskObjManager.Type.Napori => GenericActionType.EatFork,
+        DeskObjManager.Type.Hamburg => GenericActionType.EatKnifeFork,
+        DeskObjManager.Type.Curry => GenericActionType.EatSpoon,
+        DeskObjManager.Type.Macaron or DeskObjManager.Type.Pizza => GenericActionType.EatHand,
+        _ => GenericActionType.None,
+    };
 
     // ---------------- flight ----------------
 

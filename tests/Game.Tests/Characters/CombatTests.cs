@@ -279,4 +279,56 @@ public class CombatTests
         Assert.Null(me.GetAttacker());
         Assert.NotEqual(CharacterAI.MoveMode.Attack, me.isMoveMode);
     }
+
+    /// <summary>
+    /// The charge sits at a table for two and orders: the defender takes the other place, its dish is set on the
+    /// table and it eats or drinks it. Seeds give different dishes, so the ways of eating are all met.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]   // a coffee: drunk from the hand
+    [InlineData(6)]   // napolitan: with a fork
+    [InlineData(8)]   // a hamburg steak: with knife and fork
+    [InlineData(23)]  // curry: with a spoon
+    [InlineData(4)]   // pizza: finger food, only set down
+    public void A_defender_seated_beside_its_ordering_charge_is_served_and_eats(int seed)
+    {
+        using var host = BrainKit.Host(seed);
+        BrainKit.Ground();
+        var sys = RecordKit.Town();
+        var charge = RecordKit.Player(sys);
+        charge.transform.position = new Vector3(0f, 0f, -1f);
+        var table = BrainKit.Point(new Vector3(0f, 0.45f, 0f), "CafeTable").gameObject.AddComponent<Seat>();
+        table.places.Add(BrainKit.Point(new Vector3(-0.3f, 0.45f, 0f), "Place0"));
+        table.places.Add(BrainKit.Point(new Vector3(0.3f, 0.45f, 0f), "Place1"));
+        foreach (var p in table.places) p.SetParent(table.transform, true);
+        var friend = Npc(30, new Vector3(1f, 0f, -1f), "Friend");
+        var record = friend.GetComponent<CharacterStatus>()!;
+        host.Step(3);
+        friend.DefendStart(charge.gameObject);
+        friend.DefendReturned = true;
+        Assert.True(charge.GetComponent<SitAbility>()!.StartSit(table));
+        // what the charge's sitting and its order at the counter tell each of its defenders
+        friend.isDefendCharaSit = true;
+        friend.isDefendCharaOrder = true;
+        record.Hungry = 80;
+        host.Step(5);
+
+        Assert.Same(table, friend.m_Sit!.MySeat);
+        Assert.False(friend.isDefendCharaOrder);
+        var served = Object.FindObjectsOfType<PropKind>().Where(k => k.Kind is >= DeskObjManager.Type.CoffeeCup and <= DeskObjManager.Type.Pizza).ToList();
+        var dish = Assert.Single(served);
+        var way = CharacterAI.TableAction(dish.Kind);
+        bool drink = way is GenericActionType.Drink or GenericActionType.DrinkCup;
+        // a drink is lifted into the hand, food stays on the table
+        Assert.Equal(drink ? record.HandRtrm : table.transform, dish.transform.parent);
+        Assert.All(dish.GetComponentsInChildren<Collider>(true), c => Assert.False(c.enabled));
+        Assert.Equal(way == GenericActionType.EatHand ? 80 : drink ? 70 : 60, record.Hungry);
+        if (way is GenericActionType.EatFork or GenericActionType.EatKnifeFork or GenericActionType.EatSpoon)
+            Assert.Contains(Object.FindObjectsOfType<PropKind>(), k => k.Kind is DeskObjManager.Type.Fork or DeskObjManager.Type.ForkLeft or DeskObjManager.Type.Spoon
+                && k.transform.IsChildOf(friend.transform));
+
+        // standing up and moving on, the defender takes its dish away with it
+        friend.WillDestroyObjReset();
+        Assert.False(dish.gameObject.activeInHierarchy);
+    }
 }
