@@ -91,6 +91,52 @@ public class DriveTests
 
     private static float DeltaTo(float from, float to) => Mathf.DeltaAngle(from, to);
 
+    /// <summary>
+    /// At the wheel of the kei truck the water-jet key switches its jet on, with the water's sound, and a
+    /// bystander ahead is hit by its push, credited to the driver; the key again switches it off.
+    /// </summary>
+    [Fact]
+    public void The_water_jet_key_switches_the_kei_trucks_jet_and_it_knocks_a_bystander_over()
+    {
+        using var host = new TestHost(frameTime: 1f / 50f);
+        TownFixture.Boot(host);
+        Input.bindings = KeyMap.Defaults();
+        var sim = new InputSimulator();
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        var car = GameObject.Find("KeitoraCar1")!;
+        var jet = car.GetComponentInChildren<ImpulseTrigger>(true)!;
+        Assert.False(jet.gameObject.activeSelf);
+        host.StepSeconds(0.5f);
+        player.GetComponent<RigidbodyCharacterController>()!.SetPositionAndRotation(car.transform.position - car.transform.right * 2.2f, car.transform.rotation);
+        host.Step(3);
+        sim.Tap(KeyCode.F);
+        host.Step(2);
+        Assert.True(sys.DriveModeNow && sys.m_Vehicle == car, "the player is not at the wheel");
+
+        var bystander = new GameObject("Bystander") { tag = "Character 1" };
+        bystander.transform.position = car.transform.TransformPoint(new Vector3(0f, 0f, 5f));
+        bystander.AddComponent<CapsuleCollider>().center = new Vector3(0f, 0.9f, 0f);
+        bystander.AddComponent<Rigidbody>().isKinematic = true;
+        var health = bystander.AddComponent<CharacterHealth>();
+        var hits = new List<DamageInfo>();
+        health.onDamage += h => hits.Add(new DamageInfo { amount = h.amount, force = h.force, attacker = h.attacker, hitObject = h.hitObject });
+        host.Step(3);
+        Assert.Empty(hits);
+
+        sim.Tap(KeyCode.X);
+        host.Step(3);
+        Assert.True(jet.gameObject.activeSelf, "the water-jet key did not switch the jet on");
+        var hit = Assert.Single(hits);
+        Assert.Equal(jet.power, hit.force);
+        Assert.Equal(jet.gameObject, hit.hitObject);
+        Assert.Equal(car.GetComponent<CarAttack>()!.GetAttacker(), hit.attacker);
+
+        sim.Tap(KeyCode.X);
+        host.Step(2);
+        Assert.False(jet.gameObject.activeSelf);
+    }
+
     private static void Steer(InputSimulator sim, float delta)
     {
         sim.Release(KeyCode.A);

@@ -32,7 +32,6 @@ public partial class SystemManager
     partial void ButtonRadar_Pressed();
     partial void ButtonHelp_Pressed();
     partial void ButtonTrophy_Released();
-    partial void ButtonWaterJet_Pressed();
     partial void ButtonBuy_Pressed();
     partial void ButtonCamera_Pressed();
     partial void ShrineOffering();
@@ -45,6 +44,8 @@ public partial class SystemManager
     /// <summary>Frame step 6: the driven car's speed display, trophy, camera and light.</summary>
     protected virtual void StepDriving() { }
     protected virtual void ButtonSiren_Pressed() { }
+    /// <summary>The driven vehicle's water jet on or off.</summary>
+    protected virtual void ButtonWaterJet_Pressed() { }
     /// <summary>The item button (outside a car, alive): the carried items to use.</summary>
     protected virtual void ButtonItem_Pressed() { }
     /// <summary>The first frame's memory saving, when the machine is low on memory or the option asks for it.</summary>

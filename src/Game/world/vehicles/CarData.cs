@@ -44,6 +44,8 @@ public sealed class CarDef
     /// <summary>Slot in the car manager's patrol-car list, or -1.</summary>
     public int PatrolSlot = -1;
     public bool SportsCar;
+    /// <summary>The car carries a water jet the driver can switch on.</summary>
+    public bool WaterJet;
     /// <summary>Route the car drives (patrol cars), by name.</summary>
     public string Route = "";
 }

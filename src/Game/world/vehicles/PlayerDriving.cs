@@ -1,3 +1,4 @@
+using Game.Core.Sound;
 using Game.Core.Controller;
 using Game.Core.Trophies;
 
@@ -121,6 +122,17 @@ public static class PlayerDriving
         if (!police) return;
         if (driver.Siren) police!.PlaySiren();
         else police!.StopSiren();
+    }
+
+    /// <summary>The first water jet under the vehicle (a switched-off one too) goes on or off; the water sounds as it comes on.</summary>
+    public static void WaterJet(SystemManager sys)
+    {
+        if (!sys.m_Vehicle) return;
+        var jet = sys.m_Vehicle!.GetComponentInChildren<ImpulseTrigger>(true);
+        if (!jet) return;
+        var go = jet!.gameObject;
+        go.SetActive(!go.activeSelf);
+        if (go.activeSelf && SoundManager.Exists) SoundManager.Instance!.PlaySe(SoundNames.Se.WaterJet);
     }
 
     /// <summary>The car's spot light on or off (the evening and the morning switch it).</summary>

@@ -115,6 +115,21 @@ public static class TownCars
         return go;
     }
 
+    /// <summary>The water jet ahead of the car: off until the driver switches it on.</summary>
+    private static void WaterJet(Transform car, Paint paint, float y, float len)
+    {
+        const float reach = 8f;
+        var jet = new GameObject("WaterJet");
+        jet.SetActive(false);
+        jet.transform.SetParent(car, false);
+        jet.transform.localPosition = new Vector3(0f, y, len * 0.5f + reach * 0.5f);
+        var zone = jet.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.size = new Vector3(2f, 2f, reach);
+        jet.AddComponent<ImpulseTrigger>().isCar = true;
+        Part(jet.transform, "Spray", paint.Cube, paint.Glow("#bfe4ff"), Vector3.zero, new Vector3(0.25f, 0.25f, reach));
+    }
+
     private static Transform Child(Transform parent, string name, Vector3 local)
     {
         var go = new GameObject(name);
@@ -272,6 +287,8 @@ public static class TownCars
         attack.m_DefaultImpactSound = impact;
         attack.m_AICarDriver = driver;
         attack.isPlayer = !ai;
+
+        if (def.WaterJet) WaterJet(t, paint, bodyY + h * 0.5f, len);
 
         var health = go.AddComponent<CarHealth>();
         health.maxHealth = health.health = k.Health;
