@@ -80,13 +80,13 @@ public class QueryTests
         Assert.True(Physics.SphereCast(new Vector3(0, 0.5f, 0), 0.3f, Vector3.forward, out var hit, 20f));
         Assert.Same(post.GetComponent<Collider>(), hit.collider);
         Assert.True(MathF.Abs(hit.distance - 4.2f) < 0.02f, $"distance {hit.distance}");
-        Assert.True(Vector3.Dot(hit.normal, Vector3.back) > 0.98f, $"normal {hit.normal}");
+        Assert.True(Vector3.Angle(hit.normal, Vector3.back) < 0.01f, $"normal {hit.normal}");
         Assert.True(MathF.Abs(hit.point.z - 4.5f) < 0.02f, $"point {hit.point}");
         // Down onto the ground from above.
         Assert.True(Physics.SphereCast(new Ray(new Vector3(3, 3, 0), Vector3.down), 0.5f, out hit, 10f));
         Assert.Equal("ground", hit.collider.name);
         Assert.True(MathF.Abs(hit.distance - 2.5f) < 0.02f, $"distance {hit.distance}");
-        Assert.True(hit.normal.y > 0.98f);
+        Assert.True(Vector3.Angle(hit.normal, Vector3.up) < 0.01f, $"normal {hit.normal}");
         // A sphere already touching something at the start does not report it.
         Assert.False(Physics.SphereCast(new Vector3(0, 0.5f, 5), 0.3f, Vector3.up, out _, 2f));
     }

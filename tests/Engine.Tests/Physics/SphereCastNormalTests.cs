@@ -1,6 +1,6 @@
 namespace Engine.Tests.PhysicsTests;
 
-/// <summary>Sphere casts against a sphere, checked against the closed-form meeting of two spheres.</summary>
+/// <summary>Sphere casts and rays against a sphere, checked against the closed-form meeting.</summary>
 public class SphereCastNormalTests
 {
     public static IEnumerable<object[]> Offsets()
@@ -35,13 +35,68 @@ public class SphereCastNormalTests
         double nx = (ox + d.x * t) / (R + r), ny = (oy + d.y * t) / (R + r), nz = (oz + d.z * t) / (R + r);
 
         Assert.True(Math.Abs(hit.distance - t) < 1e-4, $"distance {hit.distance}, closed form {t}");
-        // The angle between unit vectors from their chord (an arccosine near 1 has no digits left).
-        double hl = Math.Sqrt((double)hit.normal.x * hit.normal.x + (double)hit.normal.y * hit.normal.y + (double)hit.normal.z * hit.normal.z);
-        double cx = hit.normal.x / hl - nx, cy = hit.normal.y / hl - ny, cz = hit.normal.z / hl - nz;
-        double degrees = 2 * Math.Asin(Math.Sqrt(cx * cx + cy * cy + cz * cz) / 2) * 180 / Math.PI;
+        double degrees = ChordDegrees(hit.normal, nx, ny, nz);
         Assert.True(degrees < 0.01, $"the normal is {degrees:F4}° off at {share} of the radii");
         var contact = new Vector3((float)(target.x + nx * R), (float)(target.y + ny * R), (float)(target.z + nz * R));
         Assert.True(Vector3.Distance(hit.point, contact) < 1e-4f, $"contact {hit.point}, closed form {contact}");
+    }
+
+    public static IEnumerable<object[]> RayOffsets()
+    {
+        // sideways offset of the ray from the sphere's centre as a share of its radius, and the query
+        foreach (float share in new[] { 0f, 0.3f, 0.6f, 0.9f, 0.99f })
+            foreach (string query in new[] { "Raycast", "RaycastAll", "Collider.Raycast" })
+                yield return new object[] { share, query };
+    }
+
+    [Theory]
+    [MemberData(nameof(RayOffsets))]
+    public void A_ray_meets_a_sphere_where_the_closed_form_does_with_the_normal_from_its_centre(float share, string query)
+    {
+        using var host = P.Host();
+        // A scaled sphere off its object's origin, so the centre and radius are the world ones.
+        var go = P.Sphere("target", new Vector3(1f, 2f, 3f), 0.4f);
+        go.transform.localScale = new Vector3(2f, 2f, 2f);
+        var sphere = go.GetComponent<SphereCollider>()!;
+        sphere.center = new Vector3(0.1f, -0.05f, 0.2f);
+        host.Step();
+        var centre = go.transform.TransformPoint(sphere.center);
+        const float R = 0.8f;
+
+        var d = new Vector3(0.3f, -0.2f, 1f).normalized;
+        var across = Vector3.Cross(d, new Vector3(0.2f, 1f, 0.1f)).normalized;
+        var origin = centre - d * 6f + across * (share * R);
+        RaycastHit hit;
+        switch (query)
+        {
+            case "Raycast": Assert.True(Physics.Raycast(origin, d, out hit, 20f)); break;
+            case "RaycastAll":
+                var all = Physics.RaycastAll(origin, d, 20f);
+                Assert.Single(all);
+                hit = all[0];
+                break;
+            default: Assert.True(sphere.Raycast(new Ray(origin, d), out hit, 20f)); break;
+        }
+
+        // Closed form in doubles: |o + d t - c| = R.
+        double ox = origin.x - centre.x, oy = origin.y - centre.y, oz = origin.z - centre.z;
+        double b = ox * d.x + oy * d.y + oz * d.z, cc = ox * ox + oy * oy + oz * oz - (double)R * R;
+        double t = -b - Math.Sqrt(b * b - cc);
+        double nx = (ox + d.x * t) / R, ny = (oy + d.y * t) / R, nz = (oz + d.z * t) / R;
+
+        Assert.True(Math.Abs(hit.distance - t) < 1e-4, $"distance {hit.distance}, closed form {t}");
+        double degrees = ChordDegrees(hit.normal, nx, ny, nz);
+        Assert.True(degrees < 0.01, $"the normal is {degrees:F4}° off at {share} of the radius");
+        var contact = new Vector3((float)(centre.x + nx * R), (float)(centre.y + ny * R), (float)(centre.z + nz * R));
+        Assert.True(Vector3.Distance(hit.point, contact) < 1e-4f, $"point {hit.point}, closed form {contact}");
+    }
+
+    // The angle between unit vectors from their chord (an arccosine near 1 has no digits left).
+    private static double ChordDegrees(Vector3 n, double ex, double ey, double ez)
+    {
+        double hl = Math.Sqrt((double)n.x * n.x + (double)n.y * n.y + (double)n.z * n.z);
+        double cx = n.x / hl - ex, cy = n.y / hl - ey, cz = n.z / hl - ez;
+        return 2 * Math.Asin(Math.Sqrt(cx * cx + cy * cy + cz * cz) / 2) * 180 / Math.PI;
     }
 
     [Fact]

@@ -99,8 +99,39 @@ internal sealed partial class PhysicsWorld
         _qOnly = null;
         _qSkipBody = null;
         if (!ok || proxy is null || OwnerOf(proxy) is not { } c) return false;
-        hit = MakeHit(c, origin + d * lambda, J.V(n), lambda, proxy);
+        hit = RayHit(c, proxy, origin, d, lambda, n);
         return true;
+    }
+
+    /// <summary>
+    /// A ray's hit. The library's ray against a sphere is iterative, its normal a degree or so off: on a sphere
+    /// the meeting point comes from the closed form and the normal from the centre, (point - centre) / radius.
+    /// </summary>
+    private static RaycastHit RayHit(Collider c, IDynamicTreeProxy proxy, Vector3 origin, Vector3 d, float lambda, in JVector n)
+    {
+        if (proxy is SphereShapeC s)
+        {
+            ref var body = ref s.RigidBody.Data;
+            JVector jc = body.Position + J.Rotate(body.Orientation, s.Offset);
+            double r = s.Radius;
+            double ox = origin.x - jc.X, oy = origin.y - jc.Y, oz = origin.z - jc.Z;
+            double b = ox * d.x + oy * d.y + oz * d.z, cc = ox * ox + oy * oy + oz * oz - r * r;
+            double disc = b * b - cc;
+            // From outside, where the closed form meets the sphere too (a grazing ray the library took keeps its distance).
+            double t = cc > 0 && disc >= 0 ? -b - Math.Sqrt(disc) : lambda;
+            if (t > 0)
+            {
+                double px = ox + d.x * t, py = oy + d.y * t, pz = oz + d.z * t;
+                double len = Math.Sqrt(px * px + py * py + pz * pz);
+                if (len > 1e-9)
+                {
+                    var normal = new Vector3((float)(px / len), (float)(py / len), (float)(pz / len));
+                    var point = new Vector3((float)(jc.X + px), (float)(jc.Y + py), (float)(jc.Z + pz));
+                    return MakeHit(c, point, normal, (float)t, proxy);
+                }
+            }
+        }
+        return MakeHit(c, origin + d * lambda, J.V(n), lambda, proxy);
     }
 
     internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction qti)
@@ -134,9 +165,9 @@ internal sealed partial class PhysicsWorld
             var c = OwnerOf(proxy)!;
             int at = -1;
             for (int i = 0; i < _hits.Count; i++) if (ReferenceEquals(_hits[i]._collider, c)) { at = i; break; }
-            var hit = MakeHit(c, origin + d * lambda, J.V(n), lambda, proxy);
+            var hit = RayHit(c, proxy, origin, d, lambda, n);
             if (at < 0) _hits.Add(hit);
-            else if (lambda < _hits[at].distance) _hits[at] = hit;
+            else if (hit.distance < _hits[at].distance) _hits[at] = hit;
         }
         _candidates.Clear();
         return _hits.Count;
