@@ -51,8 +51,11 @@ public class CharacterBaseManager : Behaviour
 
     /// <summary>Loads a resource body by its path (the town's bodies are made, not read); null when there is none.</summary>
     [NonSerialized] public Func<string, GameObject?>? LoadResource;
-    /// <summary>Makes the pool body of an outfit, sex (girl true) and index on its first use; null leaves the entry empty.</summary>
-    [NonSerialized] public Func<Cloth, bool, int, GameObject?>? MakePoolBody;
+    /// <summary>
+    /// Makes the pool body of an outfit, sex (girl true) and index on its first use, standing where its first
+    /// wearer stands; null leaves the entry empty.
+    /// </summary>
+    [NonSerialized] public Func<Cloth, bool, int, Vector3, GameObject?>? MakePoolBody;
 
     public override void Awake() => Instance = this;
 
@@ -92,7 +95,7 @@ public class CharacterBaseManager : Behaviour
         if (!body)
         {
             if (!girl) Debug.Log("IDnum-8=" + (index - 8));
-            body = BodyFor(cloth, girl, index);
+            body = BodyFor(cloth, girl, index, gobj.transform.position);
         }
         if (!body)
         {
@@ -126,6 +129,12 @@ public class CharacterBaseManager : Behaviour
         if (oldLook && newLook && newLook!.look.bareHead && !newLook.look.skin.Equals(oldLook!.look.skin)) newLook.SetSkin(oldLook.look.skin);
         var newBrain = body.GetComponent<CharacterAI>();
         if (newBrain && oldBrain) newBrain!.DeepCopy(oldBrain!);
+        // In the old body's place before it is switched on: a pool body rests under the town, where its
+        // agent would find no walkable surface.
+        var at = gobj.transform.position;
+        var facing = gobj.transform.rotation;
+        PlaceBody(body, newBrain, at, facing);
+        body.transform.localScale = gobj.transform.localScale;
         body.SetActive(true);
         var newAnimator = body.GetComponent<Animator>();
         var newHead = newAnimator ? newAnimator!.GetBoneTransform(HeadBone) : null;
@@ -141,11 +150,8 @@ public class CharacterBaseManager : Behaviour
         var newChat = body.GetComponent<ChatEvent>();
         if (newChat && oldChat) CopySpeech(oldChat!, newChat!);
 
-        var at = gobj.transform.position;
-        var facing = gobj.transform.rotation;
-        if (newBrain) newBrain!.PutAt(at, facing);
-        else body.transform.SetPositionAndRotation(at, facing);
-        body.transform.localScale = gobj.transform.localScale;
+        // Again now that it is on, so its controller takes the ground there.
+        PlaceBody(body, newBrain, at, facing);
 
         if (newHead) MoveFace(oldHead, face!, newHead!, newStatus);
 
@@ -168,8 +174,17 @@ public class CharacterBaseManager : Behaviour
         return true;
     }
 
-    /// <summary>The pool entry or resource copy of the table; null for clothes no body is made in.</summary>
-    public GameObject? BodyFor(Cloth cloth, bool girl, int index)
+    private static void PlaceBody(GameObject body, CharacterAI? brain, Vector3 at, Quaternion facing)
+    {
+        if (brain) brain!.PutAt(at, facing);
+        else body.transform.SetPositionAndRotation(at, facing);
+    }
+
+    /// <summary>
+    /// The pool entry or resource copy of the table; null for clothes no body is made in. A pool body made now
+    /// is made at <paramref name="at"/>.
+    /// </summary>
+    public GameObject? BodyFor(Cloth cloth, bool girl, int index, Vector3 at)
     {
         switch (cloth)
         {
@@ -181,7 +196,7 @@ public class CharacterBaseManager : Behaviour
         if (pool is null) return null;
         int i = girl ? index : index - 8;
         if (i < 0 || i >= pool.Length) return null;
-        if (!pool[i] && MakePoolBody is not null) pool[i] = MakePoolBody(cloth, girl, i);
+        if (!pool[i] && MakePoolBody is not null) pool[i] = MakePoolBody(cloth, girl, i, at);
         return pool[i];
     }
 

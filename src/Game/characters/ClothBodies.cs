@@ -45,9 +45,10 @@ public static class ClothBodies
             [m.MobBody_BoyBaseBallFilePath] = Template(CharacterBaseManager.Cloth.BaseBall, HumanoidSex.Boy, rest),
         };
         m.LoadResource = path => resources.TryGetValue(path, out var t) ? t : null;
-        m.MakePoolBody = (cloth, girl, i) =>
+        // Made where it is first worn: a body made at the rest point would wake there, off the walkable surface.
+        m.MakePoolBody = (cloth, girl, i, at) =>
         {
-            var b = Make(cloth, girl ? HumanoidSex.Girl : HumanoidSex.Boy, $"MobBody_{(girl ? "Girl" : "Boy")}{cloth}_{i}");
+            var b = Make(cloth, girl ? HumanoidSex.Girl : HumanoidSex.Boy, $"MobBody_{(girl ? "Girl" : "Boy")}{cloth}_{i}", at);
             if (rest) b.transform.SetParent(rest, true);
             b.SetActive(false);
             return b;
@@ -78,10 +79,10 @@ public static class ClothBodies
         return b;
     }
 
-    /// <summary>A student body in <paramref name="cloth"/>: the town's character with a time table, waiting out of sight.</summary>
-    public static GameObject Make(CharacterBaseManager.Cloth cloth, HumanoidSex sex, string name)
+    /// <summary>A student body in <paramref name="cloth"/>: the town's character with a time table, made at <paramref name="at"/> (by default out of sight).</summary>
+    public static GameObject Make(CharacterBaseManager.Cloth cloth, HumanoidSex sex, string name, Vector3? at = null)
     {
-        var brain = TownPeople.Body(ClubOutfits.Look(cloth, sex), name, Rest, Quaternion.identity);
+        var brain = TownPeople.Body(ClubOutfits.Look(cloth, sex), name, at ?? Rest, Quaternion.identity);
         brain.isPurposeMode = CharacterAI.PurposeMode.Student;
         var go = brain.gameObject;
         go.GetComponent<CharacterStatus>()!.Sex = sex == HumanoidSex.Girl ? 1 : 0;

@@ -130,6 +130,27 @@ public class ClothesTests
     }
 
     [Fact]
+    public void A_pool_body_is_put_in_the_wearers_place_before_it_is_switched_on()
+    {
+        using var host = new TestHost();
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings { tileSize = 32, parallel = false },
+            new[] { NavMeshBuildSource.BoxMinMax(new Vector3(-10, -0.2f, -10), new Vector3(10, 0, 10)) }));
+        var (sm, m) = Town();
+        var at = new Vector3(3f, 0f, 4f);
+        var g = Student(sm, 6, HumanoidSex.Girl, at);
+        host.Step();
+        host.ClearLog();
+
+        // Switched on at the pool's rest point under the town, its agent would find no walkable surface there.
+        Assert.True(m.ChangeCloth(g.gameObject, Cloth.Gym, null));
+        var gym = m.MobBody_GirlGym[5]!;
+        Assert.DoesNotContain(host.Warnings, w => w.Contains("walkable surface", StringComparison.Ordinal));
+        var agent = gym.GetComponent<NavMeshAgent>()!;
+        Assert.True(agent.isOnNavMesh, "the body's agent stands on the floor where the wearer stood");
+        Assert.True(Vector3.Distance(gym.transform.position, g.transform.position) < 0.05f, $"the body is at {gym.transform.position}");
+    }
+
+    [Fact]
     public void A_pool_body_worn_by_a_classmate_sends_the_classmate_back_first()
     {
         using var host = new TestHost();
