@@ -56,7 +56,7 @@ public sealed class SaveReader
         if (!_e.TryGetProperty(name, out var field)) return defaultValue;
         string where = $"{_where}.{name}";
         if (codec.TryRead(field, where, out var value, out var problem)) return value;
-        Debug.LogWarning($"Saved value {where}: {problem}; using the default.");
+        SaveFile.Warn($"Saved value {where}: {problem}; using the default.");
         return defaultValue;
     }
 }

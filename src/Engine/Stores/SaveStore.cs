@@ -19,6 +19,11 @@ public sealed class SaveFile
     private bool _dirty;
     // After a failed write the end-of-frame flush waits for the next change instead of retrying every frame.
     private bool _holdAutoFlush;
+    // The warnings each entry already gave: an entry read twice (the title and the settings both read the slot
+    // flags) is warned about once, and again only after it is written.
+    private readonly Dictionary<string, HashSet<string>> _warned = new(StringComparer.Ordinal);
+    // The entry being read on this thread, so the warnings of a record's fields are counted against it.
+    [ThreadStatic] private static (SaveFile file, string key)? t_reading;
 
     internal SaveFile(string fileName, string fullPath, StoreFileSystem fs)
     {
@@ -72,6 +77,7 @@ public sealed class SaveFile
         lock (_gate)
         {
             Entries[key] = element;
+            _warned.Remove(key);
             Touch();
         }
     }
@@ -79,7 +85,13 @@ public sealed class SaveFile
     public T Load<T>(string key) => Load(key, default(T)!);
 
     /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when missing or not of this kind (with a warning).</summary>
-    public T Load<T>(string key, T defaultValue)
+    public T Load<T>(string key, T defaultValue) => Load(key, defaultValue, null);
+
+    /// <summary>
+    /// As <see cref="Load{T}(string, T)"/>, and a value <paramref name="check"/> finds a problem with (it returns
+    /// what is wrong, or null) also gives the default, with the same warning as a value of the wrong kind.
+    /// </summary>
+    public T Load<T>(string key, T defaultValue, Func<T, string?>? check)
     {
         key = SaveCodecs.Key(key);
         var codec = SaveCodecs.For<T>();
@@ -88,9 +100,29 @@ public sealed class SaveFile
         lock (_gate)
             if (!Entries.TryGetValue(key, out e)) return defaultValue;
         string where = $"{FileName}:{key}";
-        if (codec.TryRead(e, where, out var value, out var problem)) return value;
-        Debug.LogWarning($"Saved value {where}: {problem}; using the default.");
-        return defaultValue;
+        var outer = t_reading;
+        t_reading = (this, key);
+        try
+        {
+            if (codec.TryRead(e, where, out var value, out var problem) && (problem = check?.Invoke(value)) is null) return value;
+            Warn($"Saved value {where}: {problem}; using the default.");
+            return defaultValue;
+        }
+        finally { t_reading = outer; }
+    }
+
+    /// <summary>Logs a warning about a bad saved value, unless the entry being read already gave this one.</summary>
+    internal static void Warn(string message)
+    {
+        if (t_reading is { } r)
+        {
+            lock (r.file._gate)
+            {
+                if (!r.file._warned.TryGetValue(r.key, out var given)) r.file._warned[r.key] = given = new HashSet<string>(StringComparer.Ordinal);
+                if (!given.Add(message)) return;
+            }
+        }
+        Debug.LogWarning(message);
     }
 
     /// <summary>Reads a saved record into a live object (a component's saved fields). False when the key is missing or not a record.</summary>
@@ -102,26 +134,36 @@ public sealed class SaveFile
         lock (_gate)
             if (!Entries.TryGetValue(key, out e)) return false;
         string where = $"{FileName}:{key}";
-        if (e.ValueKind != JsonValueKind.Object)
+        var outer = t_reading;
+        t_reading = (this, key);
+        try
         {
-            Debug.LogWarning($"Saved value {where}: expected a record, found {SaveCodecs.Describe(e)}; left unchanged.");
-            return false;
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                Warn($"Saved value {where}: expected a record, found {SaveCodecs.Describe(e)}; left unchanged.");
+                return false;
+            }
+            target.Read(new SaveReader(e, where));
+            return true;
         }
-        target.Read(new SaveReader(e, where));
-        return true;
+        finally { t_reading = outer; }
     }
 
     public void Delete(string key)
     {
         key = SaveCodecs.Key(key);
         lock (_gate)
+        {
+            _warned.Remove(key);
             if (Entries.Remove(key)) Touch();
+        }
     }
 
     public void DeleteAll()
     {
         lock (_gate)
         {
+            _warned.Clear();
             if (Entries.Count == 0) return;
             Entries.Clear();
             Touch();

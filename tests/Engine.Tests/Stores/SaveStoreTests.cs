@@ -193,6 +193,32 @@ public class SaveStoreTests
     }
 
     [Fact]
+    public void A_bad_value_read_again_is_warned_about_once_until_it_is_written_again()
+    {
+        using var host = new TestHost();
+        var f = SaveStore.Default;
+        f.Save("flags", "true");
+        f.Save("t", new[] { new TrophyWithTextCount { Name = "kept", Count = "three" } });
+        int Count(string where) => host.Warnings.Count(w => w.Contains(where));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Null(f.Load<bool[]>("flags"));
+            Assert.Equal(0, f.Load<Trophy[]>("t")![0].Count);
+            Assert.False(f.LoadInto("flags", new Trophy()));
+        }
+        Assert.Equal(2, Count("save.json:flags:"));   // once as a list of bools, once as a record
+        Assert.Equal(1, Count("save.json:t[0].Count"));
+
+        // Written again, still bad: a new warning.
+        f.Save("flags", "yes");
+        f.Save("t", new[] { new TrophyWithTextCount { Name = "kept", Count = "four" } });
+        Assert.Null(f.Load<bool[]>("flags"));
+        Assert.Equal(0, f.Load<Trophy[]>("t")![0].Count);
+        Assert.Equal(3, Count("save.json:flags:"));
+        Assert.Equal(2, Count("save.json:t[0].Count"));
+    }
+
+    [Fact]
     public void Kinds_the_store_cannot_hold_are_refused_up_front()
     {
         using var host = new TestHost();

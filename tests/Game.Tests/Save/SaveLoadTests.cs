@@ -240,7 +240,7 @@ public class SaveLoadTests
     public static TheoryData<string> Damages => new()
     {
         "short arrays", "long arrays", "unknown and out-of-range ids", "wrong types", "record with wrong field types",
-        "likability out of range", "unknown item and junk entries", "truncated file",
+        "likability out of range", "unknown item and junk entries", "truncated file", "day below 0",
     };
 
     [Theory]
@@ -288,6 +288,9 @@ public class SaveLoadTests
                     case "unknown item and junk entries":
                         f.Save("CharacterStatus_items8_Slot0", new List<Raw> { new(w => w.Write("Name", "Nothing like it")), new(w => w.Write("type", 9999)), new(w => w.Write("Name", 3)) });
                         break;
+                    case "day below 0":
+                        f.Save("day_Slot0", -3);
+                        break;
                 }
                 f.Commit();
                 if (damage == "truncated file")
@@ -333,6 +336,10 @@ public class SaveLoadTests
                         Assert.Equal("Nothing like it", t.Girl.items[0].Name);
                         Assert.Equal(4321, t.Girl.Money);
                         break;
+                    case "day below 0":
+                        Assert.Equal(0, t.Sys.day);
+                        Assert.Single(host.Warnings, w => w == "Saved value save.json:day_Slot0: the day -3 is below 0; using the default.");
+                        break;
                     case "short arrays" or "wrong types":
                         // Without a usable list of saved characters only the switchable ones come back.
                         Assert.Equal(4321, t.Girl.Money);
@@ -345,6 +352,29 @@ public class SaveLoadTests
                         Assert.Equal(9, t.Sys.day);
                         break;
                 }
+            }
+        }
+        finally { Cleanup(root); }
+    }
+
+    [Fact]
+    public void Slot_flags_of_the_wrong_kind_are_warned_about_once_at_the_title()
+    {
+        string root = NewRoot();
+        try
+        {
+            using (var host = new TestHost(dataRoot: root))
+            {
+                SaveStore.Save("Saved", "true");
+                SaveStore.Commit();
+            }
+            using (var host = new TestHost(dataRoot: root))
+            {
+                // The settings holder and the title both read the flags.
+                GameRun.Boot(host);
+                host.Step(5);
+                Assert.Single(host.Warnings, w => w.Contains("save.json:Saved:", StringComparison.Ordinal));
+                Assert.False(GameObject.Find("ButtonLoad") is { activeInHierarchy: true }, "no slot counts as saved");
             }
         }
         finally { Cleanup(root); }

@@ -89,7 +89,6 @@ public partial class SaveGameManager
         var sys = SystemManager.Instance;
         string key = "day" + SlotStr();
         if (!sys || !Store.Exists(key)) return;
-        int day = Store.Load(key, sys.day);
-        if (day >= 0) sys.day = day;
+        sys.day = Store.Load(key, 0, static d => d < 0 ? $"the day {d} is below 0" : null);
     }
 }
