@@ -17,18 +17,27 @@ public class MenuPagesSmokeTests
     }
 
     [DisplayFact]
-    public void The_shop_shows_the_rackets_with_their_price_tags_and_the_action_button()
+    public void The_shop_shows_the_rackets_drawn_in_one_row_from_the_left_with_their_price_tags()
     {
         var (w, h, px) = Shot("shop");
-        // Price tags are yellow; the list runs across the middle of the screen, above the bars.
-        int yellow = 0;
-        for (int y = h / 4; y < h * 3 / 5; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var c = px[y * w + x];
-                if (c.r > 230 && c.g > 190 && c.b < 120) yellow++;
-            }
-        Assert.True(yellow > 1500, $"no price tags in the list: {yellow} yellow pixels");
+        int Count(int x0, int y0, int x1, int y1, Func<Color32, bool> test)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (test(px[y * w + x])) n++;
+            return n;
+        }
+        // Price tags are yellow; the row runs across the upper middle of the screen, above the bars.
+        int yellow = Count(0, h / 4, w, h * 3 / 5, c => c.r > 230 && c.g > 190 && c.b < 120);
+        Assert.True(yellow > 1500, $"no price tags in the row: {yellow} yellow pixels");
+        // The row starts at the left: the good in use (the first) is framed in blue there, in the first sixth of the screen.
+        int frame = Count(w / 32, h / 5, w / 6, h / 2, c => c.b > 200 && c.r < 90 && c.g > 90 && c.g < 160);
+        Assert.True(frame > 600, $"no framed first good at the row's left end: {frame} blue pixels");
+        // Each good is its own drawing: the blue frame of the club racket and the red of the tournament one, in their own slots.
+        int blue = Count(w / 6, h / 5, w / 3, h / 2, c => c.b > 150 && c.r < 80 && c.g < 120);
+        int red = Count(w / 2, h / 5, w * 2 / 3, h / 2, c => c.r > 180 && c.g < 80 && c.b < 80);
+        Assert.True(blue > 300 && red > 300, $"the rackets are not drawn: {blue} blue, {red} red pixels");
     }
 
     [DisplayFact]

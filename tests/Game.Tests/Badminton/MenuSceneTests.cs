@@ -83,6 +83,40 @@ public class MenuSceneTests : BadmintonFixture
     }
 
     [Fact]
+    public void The_name_page_shows_every_country_s_flag_and_name_and_a_click_chooses_one()
+    {
+        using var host = new TestHost();
+        var main = Boot(host);
+        PlayerView.Click(host, "Career");
+        var settings = main.settings!.GetComponent<PlayerSettingsLayer>()!;
+        Assert.Same(main.settings, NavigationManager.instance!.TopLayer());
+        var view = PlayerView.ScreenRect(settings.scroll!.viewRect);
+        var countries = GameConstants.Instance.countries;
+        Assert.Equal(countries.Count, settings.countryMap.Count);
+        foreach (var (entry, country) in settings.countryMap)
+        {
+            var flag = entry.GetComponentsInChildren<Image>().First(i => i.name == "Flag");
+            Assert.Equal(country.spriteName, flag.sprite!.name);
+            Assert.Equal(country.countryName, entry.GetComponentInChildren<Text>()!.text);
+            var r = PlayerView.ScreenRect((RectTransform)entry.transform);
+            Assert.True(view.Contains(r.min) && view.Contains(r.max), $"{country.countryName} lies outside the page's window");
+        }
+        Assert.Contains("Japan", PlayerView.Texts());
+
+        var input = settings.input!;
+        PlayerView.Click(host, input);
+        // The field holds the name so far: rubbed out, then typed anew.
+        new InputSimulator().Type(new string('\b', input.text.Length + 2) + "Hana");
+        host.Step();
+        var japan = settings.countryMap.First(kv => kv.Value.flag == GameConstants.Flags.Japan).Key;
+        PlayerView.Click(host, japan.GetComponent<Button>()!);
+        Assert.Same(japan, settings.selected);
+        PlayerView.Click(host, "Done");
+        Assert.Equal((int)GameConstants.Flags.Japan, CareerSeam.Flag());
+        Assert.Equal("Hana", CareerSeam.Name());
+    }
+
+    [Fact]
     public void League_and_rankings_wait_for_the_career_and_say_why()
     {
         using var host = new TestHost();

@@ -2,7 +2,10 @@ using Game.Badminton.Modes;
 
 namespace Game.Badminton.Framework;
 
-/// <summary>The page of the player's name and country flag; the back key does not leave it, its done button does.</summary>
+/// <summary>
+/// The page of the player's name and country flag: every country as its flag and name; a tap chooses one
+/// (it is framed in gold). The back key does not leave the page, its done button does.
+/// </summary>
 public class PlayerSettingsLayer : UILayer
 {
     public InputField? input;
@@ -11,6 +14,8 @@ public class PlayerSettingsLayer : UILayer
     public readonly Dictionary<GameObject, GameConstants.Country> countryMap = new();
     public GameObject? selected;
     public GameObject? originalSelectedFlagTransform;
+    /// <summary>The flags' grid, scrolled so that the chosen flag shows.</summary>
+    public ScrollRect? scroll;
     public static readonly Color Ink = new(14 / 255f, 55 / 255f, 89 / 255f, 1f);
 
     public override void OnEnter()
@@ -24,8 +29,13 @@ public class PlayerSettingsLayer : UILayer
         Select(originalSelectedFlagTransform);
     }
 
-    /// <summary>In place of the base step, so the back key does not leave this page.</summary>
-    public override void Update() { }
+    /// <summary>In place of the base step, so the back key does not leave this page; the grid's bar shows only when the flags do not fit.</summary>
+    public override void Update()
+    {
+        if (scroll is null || !scroll || scroll.content is not { } grid || scroll.verticalScrollbar is not { } bar) return;
+        bool needed = grid.rect.height > scroll.viewRect.rect.height + 0.5f;
+        if (bar.gameObject.activeSelf != needed) bar.gameObject.SetActive(needed);
+    }
 
     public void Select(GameObject? entry)
     {

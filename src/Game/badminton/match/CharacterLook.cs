@@ -59,6 +59,14 @@ public class CharacterLook : ScriptableObject
         if (humancharacters.Count > 0) SetLook(humancharacters[Fold(lookIndex, humancharacters.Count)], player);
     }
 
+    /// <summary>The kit a human player's look wears (the shop's outfit pictures show it); null when the look wears none.</summary>
+    public Kit? KitOfPlayerLook(int lookIndex)
+    {
+        if (humancharacters.Count == 0) return null;
+        var look = humancharacters[Fold(lookIndex, humancharacters.Count)];
+        return kits.Find(k => k.name == look.bodyTexture);
+    }
+
     /// <summary>Dresses a procedural figure in the look: kit colours, cap or bandana, hair.</summary>
     public void SetLook(LookDescriptor look, Transform player)
     {

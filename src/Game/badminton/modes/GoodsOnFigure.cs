@@ -8,9 +8,10 @@ namespace Game.Badminton.Modes;
 /// </summary>
 public static class GoodsOnFigure
 {
-    /// <summary>The colour of a good, the same hue as its shop picture, stronger.</summary>
+    /// <summary>The colour of a good: its picture's own colour, or for a good without a drawn picture a colour made from its name.</summary>
     public static Color ColourOf(string spriteName)
     {
+        if (GoodsPictures.instance.ColourOf(spriteName) is { } drawn) return drawn;
         uint h = 2166136261;
         foreach (char c in spriteName ?? "") h = (h ^ c) * 16777619;
         return Color.HSVToRGB((h % 360) / 360f, 0.7f, 0.85f);

@@ -64,17 +64,16 @@ public sealed class MenuSceneContent : IContentRegistration
         Settings(settings);
 
         nav.startLayer = main.gameObject;
-        // A development setting: start on the shop's first page or on the career page (for screenshots).
-        switch (Environment.GetEnvironmentVariable(StartPageVariable))
+        // A development setting for screenshots: start on a page of the shop ("shop", "shop:2" for its third tab), the career page or the name and flag page.
+        string start = Environment.GetEnvironmentVariable(StartPageVariable) ?? "";
+        if (start == "shop" || start.StartsWith("shop:", StringComparison.Ordinal))
         {
-            case "shop":
-                nav.startLayer = shop.gameObject;
-                ShopScreens.Open(shop, 0);
-                break;
-            case "career":
-                nav.startLayer = career.gameObject;
-                break;
+            nav.startLayer = shop.gameObject;
+            int tab = start.Length > 5 && int.TryParse(start.AsSpan(5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 0;
+            ShopScreens.Open(shop, tab);
         }
+        else if (start == "career") nav.startLayer = career.gameObject;
+        else if (start == "settings") nav.startLayer = settings.gameObject;
         nav.loadingLayerTemplate = FadeTemplate(canvas.transform);
         navGo.SetActive(true);
         BadmintonScreens.BuildDialog(canvas.transform);
@@ -98,19 +97,50 @@ public sealed class MenuSceneContent : IContentRegistration
         return img.gameObject;
     }
 
+    public static readonly Vector2 FlagEntrySize = new(180, 52);
+
+    /// <summary>The name and flag page: the name field, every country as its flag and name in a grid, and Done.</summary>
     private static void Settings(PlayerSettingsLayer layer)
     {
         var t = layer.transform;
         layer.input = BadmintonScreens.Place(UIFactory.CreateInputField("Name", t, "Name", new Vector2(420, 52)), new Vector2(0, 170), new Vector2(420, 52));
-        var list = UIFactory.CreateScrollList("Flags", t, new Vector2(520, 300));
-        BadmintonScreens.Place(list, new Vector2(0, -20), new Vector2(520, 300));
+        const int columns = 5;
+        float width = columns * FlagEntrySize.x + (columns - 1) * 8f + 16f + 20f;
+        var scroll = UIFactory.CreateScrollView("Flags", t, new Vector2(width, 344), horizontal: false, vertical: true);
+        BadmintonScreens.Place(scroll.GetComponent<Image>()!, new Vector2(0, -36), new Vector2(width, 344));
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        var grid = scroll.content!.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = FlagEntrySize;
+        grid.spacing = new Vector2(8, 8);
+        grid.padding = new RectOffset(8, 8, 8, 8);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = columns;
+        scroll.content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         foreach (var c in GameConstants.Instance.countries)
         {
-            var b = UIFactory.CreateButton(c.countryName, list.content!, c.countryName, new Vector2(480, 40));
+            var b = UIFactory.CreateButton(c.countryName, scroll.content, "", FlagEntrySize);
+            var label = b.GetComponentInChildren<Text>(true)!;
+            var rt = label.rectTransform;
+            rt.anchorMin = new Vector2(0f, 0f);
+            rt.anchorMax = new Vector2(1f, 1f);
+            rt.offsetMin = new Vector2(66, 0);
+            rt.offsetMax = new Vector2(-6, 0);
+            label.alignment = TextAnchor.MiddleLeft;
+            label.fontSize = 18;
+            label.color = PlayerSettingsLayer.Ink;
+            LocalizedText.Set(label, c.countryName);
+            // A thin dark edge, so that a flag's white shows on the white entry.
+            var edge = UIFactory.CreateImage("FlagEdge", b.transform, new Color(0.25f, 0.3f, 0.38f, 1f), UIFactory.WhiteSprite);
+            BadmintonScreens.Place(edge, new Vector2(9, 0), new Vector2(50, 34), new Vector2(0f, 0.5f));
+            edge.raycastTarget = false;
+            var flag = UIFactory.CreateImage("Flag", b.transform, Color.white, CareerScreens.FlagSprite(c.flag));
+            BadmintonScreens.Place(flag, new Vector2(10, 0), new Vector2(48, 32), new Vector2(0f, 0.5f));
+            flag.raycastTarget = false;
             var entry = b.gameObject;
             b.onClick.AddListener(() => layer.Select(entry));
             layer.countryMap[entry] = c;
         }
+        layer.scroll = scroll;
         BadmintonScreens.Button(t, "Done", "Done", new Vector2(0, -300), layer.OnDone);
     }
 

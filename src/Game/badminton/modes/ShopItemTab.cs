@@ -1,11 +1,14 @@
 using System.Globalization;
+using System.Linq;
 using Game.Badminton.Framework;
+using Game.Core.Texts;
 
 namespace Game.Badminton.Modes;
 
 /// <summary>
-/// One page of the shop: the goods of one kind in a horizontally scrolled, centring list; the good in the
-/// middle is shown with its bars and one button that reads "Buy", "Use" or "Using".
+/// One page of the shop: the goods of one kind in a row that scrolls sideways when they do not fit; the good
+/// the page shows is framed in the row and shown with its bars and one button that reads "Buy", "Use" or
+/// "Using". A tap on a good shows it, a second tap presses the button; a good the balls do not pay says so.
 /// </summary>
 public class ShopItemTab : Behaviour
 {
@@ -13,18 +16,20 @@ public class ShopItemTab : Behaviour
     public const string BuySprite = "chang anjian 02";
     public const string UseSprite = "chang anjian 03";
 
-    public WidgetTable? table;
+    /// <summary>The row the entries stand in, inside <see cref="scroll"/>.</summary>
+    public RectTransform? table;
+    public ScrollRect? scroll;
     /// <summary>Makes one entry under the table; the shop's builder sets it.</summary>
     public Func<Transform, UIShopItem>? tableItemTemplate;
     public ItemType itemType;
     public Text? buttonLabel;
     public WidgetSprite? button;
     public List<PropertySlider> sliders = new();
-    public WidgetCenterOnChild? center;
     public readonly Dictionary<GameObject, ShopItem> mItems = new();
     public GameObject? usedObject;
     public ShopItem? activeItem;
-    public bool centered;
+    /// <summary>The row has been scrolled to the good in use once it was laid out.</summary>
+    public bool scrolledToActive;
 
     [Serializable]
     public class PropertySlider
@@ -86,8 +91,6 @@ public class ShopItemTab : Behaviour
             }
             mItems[go] = item;
         }
-        table.repositionNow = true;
-        center ??= table.GetComponent<WidgetCenterOnChild>();
         SetActiveItem(activeItem);
     }
 
@@ -99,33 +102,73 @@ public class ShopItemTab : Behaviour
         if (item.index == GamePlayerSettings.instance.IndexOfUsedItem(itemType)) (label, sprite) = ("Using", UsingSprite);
         else if (PlayerInventory.instance.isOwned(item)) (label, sprite) = ("Use", UseSprite);
         else (label, sprite) = ("Buy", BuySprite);
-        UITools.ChangeText(buttonLabel, label);
+        UITools.ChangeText(buttonLabel, ButtonWords(label));
+        _buttonKey = label;
         UITools.ChangeSprite(button, sprite);
+        foreach (var (go, good) in mItems)
+            if (go && go.GetComponent<UIShopItem>() is { } entry) entry.SetSelected(ReferenceEquals(good, item));
         item.PrepareVisualisation(this);
     }
 
-    /// <summary>The label the action button shows now.</summary>
-    public string ButtonText => buttonLabel is not null && buttonLabel ? buttonLabel.text : "";
+    private string _buttonKey = "";
+
+    private static string ButtonWords(string key) => key switch
+    {
+        "Using" => Loc.FindKey("Using"),
+        "Use" => Loc.FindKey("Use"),
+        _ => Loc.FindKey("Buy"),
+    };
+
+    /// <summary>The entry of the good the page shows.</summary>
+    public GameObject? ActiveEntry => mItems.FirstOrDefault(kv => ReferenceEquals(kv.Value, activeItem)).Key;
+
+    /// <summary>The action the button stands for now: "Using", "Use" or "Buy" (its label is in the player's language).</summary>
+    public string ButtonText => _buttonKey;
 
     public override void Update()
     {
-        if (center is null || !center) return;
-        if ((center.centeredObject is null && usedObject is not null) || !centered)
+        // The bar under the row shows only when the row is wider than its window.
+        if (scroll is not null && scroll && scroll.horizontalScrollbar is { } bar && table is not null && table)
         {
-            centered = true;
-            if (usedObject is not null) center.CenterOn(usedObject.transform);
-            Debug.Log("Center On " + (activeItem?.name ?? ""));
+            bool needed = table.rect.width > scroll.viewRect.rect.width + 0.5f;
+            if (bar.gameObject.activeSelf != needed) bar.gameObject.SetActive(needed);
         }
-        // Scrolling the list changes the shown good.
-        if (center.centeredObject is { } c && mItems.TryGetValue(c, out var good) && !ReferenceEquals(good, activeItem)) SetActiveItem(good);
+        // Once the row is laid out, the good in use comes into view.
+        if (scrolledToActive || table is null || !table || table.rect.width <= 0f) return;
+        scrolledToActive = true;
+        if (usedObject is not null) ScrollTo(usedObject);
+        Debug.Log("Center On " + (activeItem?.name ?? ""));
     }
 
-    /// <summary>A tap on an entry centres it; a tap on the entry already shown is the action button.</summary>
+    /// <summary>Scrolls the row the least that shows all of <paramref name="entry"/>.</summary>
+    public void ScrollTo(GameObject entry)
+    {
+        if (scroll is null || !scroll || table is null || !table) return;
+        // The entries may have been made this frame: lay the row out before measuring it.
+        LayoutRebuilder.ForceRebuildLayoutImmediate(table);
+        var view = scroll.viewRect.rect.width;
+        var rt = (RectTransform)entry.transform;
+        float left = rt.localPosition.x - rt.rect.width * rt.pivot.x, right = left + rt.rect.width;
+        float offset = -table.anchoredPosition.x;
+        const float margin = 10f;
+        if (left - margin < offset) offset = left - margin;
+        else if (right + margin > offset + view) offset = right + margin - view;
+        offset = Mathf.Clamp(offset, 0f, Math.Max(0f, table.rect.width - view));
+        scroll.StopMovement();
+        table.anchoredPosition = new Vector2(-offset, table.anchoredPosition.y);
+    }
+
+    /// <summary>A tap on an entry shows its good; a tap on the good already shown is the action button.</summary>
     public void OnClickOnItem(GameObject entry)
     {
         if (!mItems.TryGetValue(entry, out var good)) return;
-        center?.CenterOn(entry.transform);
-        if (ReferenceEquals(good, activeItem)) OnButton();
+        if (ReferenceEquals(good, activeItem))
+        {
+            OnButton();
+            return;
+        }
+        SetActiveItem(good);
+        ScrollTo(entry);
     }
 
     public void OnButton()
@@ -140,8 +183,15 @@ public class ShopItemTab : Behaviour
             SetActiveItem(item);
             return;
         }
-        if (!profile.CanBuyItemWithPrice(item.price)) return;
-        UIDialog.instance?.ShowYesNo("Confirm Buy", "Buy " + item.name + " for " + item.price.ToString(CultureInfo.InvariantCulture) + " Balls?", "Buy", "Later", OnBuyItemDialog);
+        string name = Loc.FindKey(item.name), price = item.price.ToString(CultureInfo.InvariantCulture);
+        if (!profile.CanBuyItemWithPrice(item.price))
+        {
+            // The purchase is not offered; the player is told why and how to earn the balls.
+            string have = profile.Model.coins.ToString(CultureInfo.InvariantCulture);
+            UIDialog.instance?.ShowOk(Loc.FindKey("Not Enough Balls"), name + Loc.FindKey(" costs ") + price + Loc.FindKey(" balls and you have ") + have + Loc.FindKey(". Win career matches to earn more balls!"), Loc.FindKey("OK"), null);
+            return;
+        }
+        UIDialog.instance?.ShowYesNo(Loc.FindKey("Confirm Buy"), Loc.FindKey("Buy ") + name + Loc.FindKey(" for ") + price + Loc.FindKey(" Balls?"), Loc.FindKey("Buy"), Loc.FindKey("Later"), OnBuyItemDialog);
     }
 
     public void OnBuyItemDialog(bool success)
@@ -178,8 +228,16 @@ public class UIShopItem : Behaviour
         bool free = item.price == 0 || PlayerInventory.instance.isOwned(item);
         if (priceObject is not null && priceObject) priceObject.SetActive(!free);
         if (!free) UITools.ChangeText(price, item.price.ToString(CultureInfo.InvariantCulture));
-        UITools.ChangeText(name, item.name);
+        UITools.ChangeText(name, Loc.FindKey(item.name));
         UITools.ChangeSprite(sprite, item.spriteName);
+    }
+
+    /// <summary>The frame that marks the good its page shows.</summary>
+    public GameObject? selectedFrame;
+
+    public void SetSelected(bool selected)
+    {
+        if (selectedFrame is not null && selectedFrame && selectedFrame.activeSelf != selected) selectedFrame.SetActive(selected);
     }
 }
 

@@ -1,4 +1,5 @@
 using Game.Badminton.Framework;
+using Game.Badminton.Match;
 using Game.Core.Canvases;
 
 namespace Game.Badminton.Modes;
@@ -18,17 +19,25 @@ public static class ShopScreens
 
     private static readonly RuntimeLocal<SpriteAtlas?> _atlas = new();
 
-    /// <summary>The menus' pictures: every good's sprite, the prizes' and the action button's three faces.</summary>
+    /// <summary>The menus' pictures: every good's and prize's drawn picture, and the action button's three faces.</summary>
     public static SpriteAtlas Atlas
     {
         get
         {
             if (_atlas.Value is { } kept && kept) return kept;
-            var names = new HashSet<string>(StringComparer.Ordinal) { ShopItemTab.UsingSprite, ShopItemTab.BuySprite, ShopItemTab.UseSprite };
-            foreach (var i in ShopItems.instance.allItems) if (!string.IsNullOrEmpty(i.spriteName)) names.Add(i.spriteName);
+            var atlas = SpriteAtlas.CreatePlaceholder("BadmintonMenu", new[] { ShopItemTab.UsingSprite, ShopItemTab.BuySprite, ShopItemTab.UseSprite }, 64, 12);
+            var pictures = GoodsPictures.instance;
+            var looks = CharacterLook.instance;
+            void Add(string name, CharacterLook.Kit? kit = null)
+            {
+                if (string.IsNullOrEmpty(name) || atlas.Contains(name)) return;
+                if (pictures.Draw(name, kit) is { } picture) atlas.Add(picture, name);
+                else Debug.LogWarning($"{GoodsPictures.DataFile}.tsv draws no picture '{name}'");
+            }
+            foreach (var i in ShopItems.instance.allItems) Add(i.spriteName, i is LookItem look ? looks.KitOfPlayerLook(look.lookIndex) : null);
             foreach (var g in CareerGameMode.instance.groups)
-                foreach (var p in g.prizes) if (!string.IsNullOrEmpty(p.spriteName)) names.Add(p.spriteName);
-            return _atlas.Value = SpriteAtlas.CreatePlaceholder("BadmintonMenu", names, 64, 12);
+                foreach (var p in g.prizes) Add(p.spriteName);
+            return _atlas.Value = atlas;
         }
     }
 
@@ -88,30 +97,37 @@ public static class ShopScreens
         if (NavigationManager.instance is { } nav && nav.TopLayer() is not null) nav.Push(shop.gameObject, true);
     }
 
-    /// <summary>A page of goods: the centring list, two bars and the action button.</summary>
+    /// <summary>The width of the goods' row: six goods side by side, the most a kind has.</summary>
+    public const float RowWidth = 1180f;
+
+    /// <summary>A page of goods: the row of goods (scrolled sideways when they do not fit), two bars and the action button.</summary>
     public static ShopItemTab GoodsPage(Transform root, string title, ItemType kind)
     {
         var page = UIFactory.CreateRect("Page" + title, root, stretch: true);
         page.gameObject.SetActive(false);
-        var view = UIFactory.CreateRect("List", page);
-        ScreenBuilder.Place(view, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(900, EntrySize.y + 20));
-        view.pivot = new Vector2(0.5f, 0.5f);
-        var panel = ClippedPanel(view);
-        var scroll = view.gameObject.AddComponent<WidgetScrollView>();
-        scroll.movement = WidgetScrollView.Movement.Horizontal;
-        var tableRt = UIFactory.CreateRect("Table", view);
-        tableRt.localPosition = new Vector3(-450 + 360, (EntrySize.y + 20) / 2f, 0f);
-        var table = tableRt.gameObject.AddComponent<WidgetTable>();
-        table.padding = new Vector2(10, 10);
-        table.sorting = WidgetTable.Sorting.Custom;
-        // Entries are named by their count: numeric order, so "10" follows "9".
-        table.onCustomSort = (a, b) => int.Parse(a.name, System.Globalization.CultureInfo.InvariantCulture).CompareTo(int.Parse(b.name, System.Globalization.CultureInfo.InvariantCulture));
-        var center = tableRt.gameObject.AddComponent<WidgetCenterOnChild>();
+        var scroll = UIFactory.CreateScrollView("List", page, new Vector2(RowWidth, EntrySize.y + 44), horizontal: true, vertical: false);
+        ScreenBuilder.Place(scroll.GetComponent<Image>()!, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(RowWidth, EntrySize.y + 44));
+        scroll.GetComponent<Image>()!.color = new Color(0.84f, 0.9f, 0.97f, 1f);
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        var row = scroll.content!;
+        // The row starts at the window's left edge and is as wide as its goods.
+        row.anchorMin = new Vector2(0f, 0f);
+        row.anchorMax = new Vector2(0f, 1f);
+        row.pivot = new Vector2(0f, 0.5f);
+        row.sizeDelta = new Vector2(0f, 0f);
+        row.anchoredPosition = Vector2.zero;
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 12f;
+        layout.padding = new RectOffset(10, 10, 10, 10);
+        layout.childAlignment = TextAnchor.MiddleLeft;
+        layout.childControlWidth = layout.childControlHeight = false;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
+        row.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
 
         var tab = page.gameObject.AddComponent<ShopItemTab>();
         tab.itemType = kind;
-        tab.table = table;
-        tab.center = center;
+        tab.table = row;
+        tab.scroll = scroll;
         tab.tableItemTemplate = Entry;
         for (int i = 0; i < 2; i++)
         {
@@ -148,25 +164,52 @@ public static class ShopScreens
         return panel;
     }
 
-    /// <summary>One entry: the good's picture with its name below and a price tag.</summary>
+    private static readonly RuntimeLocal<Sprite?> _frame = new();
+    private static Sprite Frame
+    {
+        get
+        {
+            if (_frame.Value is { } kept && kept) return kept;
+            // A rounded ring four pixels wide, nine-sliced so that it frames an entry of any size.
+            const int size = 32, radius = 10, width = 4;
+            var px = new Color32[size * size];
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    float cx = Math.Clamp(x + 0.5f, radius, size - radius), cy = Math.Clamp(y + 0.5f, radius, size - radius);
+                    float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy)) - radius;
+                    float a = Mathf.Clamp01(0.5f - d) * Mathf.Clamp01(d + width + 0.5f);
+                    px[y * size + x] = new Color32(255, 255, 255, (byte)MathF.Round(a * 255f));
+                }
+            return _frame.Value = Engine.Sprite.Create(px, size, size, new Vector4(radius, radius, radius, radius), "SelectedFrame");
+        }
+    }
+
+    /// <summary>One entry: the good's picture with its name below and a price tag; a frame marks the good the page shows.</summary>
     public static UIShopItem Entry(Transform table)
     {
-        var img = UIFactory.CreateImage("Entry", table, new Color(1f, 1f, 1f, 0.9f), UIFactory.BoxSprite, EntrySize);
+        var img = UIFactory.CreateImage("Entry", table, Color.white, UIFactory.BoxSprite, EntrySize);
         var button = img.gameObject.AddComponent<Button>();
         button.targetGraphic = img;
         var picture = Sprite("Sprite", img.transform, "", new Vector2(110, 110));
-        ScreenBuilder.Place(picture, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(110, 110));
+        ScreenBuilder.Place(picture, new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(110, 110));
         picture.raycastTarget = false;
         var name = ScreenBuilder.Label(img.transform, "Name", "", 18, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(170, 30), TextAnchor.MiddleCenter, Ink);
         var tag = UIFactory.CreateImage("Price", img.transform, new Color(1f, 0.85f, 0.3f, 1f), UIFactory.BoxSprite);
         ScreenBuilder.Place(tag, new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(110, 30));
         tag.raycastTarget = false;
         var price = ScreenBuilder.Label(tag.transform, "Label", "", 18, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(110, 30), TextAnchor.MiddleCenter, Ink);
+        var frame = UIFactory.CreateImage("Selected", img.transform, new Color(0.2f, 0.5f, 0.95f, 1f), Frame);
+        UIFactory.Stretch(frame.rectTransform);
+        frame.type = Image.Type.Sliced;
+        frame.raycastTarget = false;
+        frame.gameObject.SetActive(false);
         var entry = img.gameObject.AddComponent<UIShopItem>();
         entry.name = name;
         entry.price = price;
         entry.sprite = picture;
         entry.priceObject = tag.gameObject;
+        entry.selectedFrame = frame.gameObject;
         return entry;
     }
 
