@@ -108,13 +108,13 @@ public sealed class PlacesBuilder
         // the floor and its court lines belong to the hall, not to the furniture the area switch hides
         _k.Mesh.Quad(G, 0, new Vector3(r.Cx, y + 0.005f, r.Cz), new Vector3(r.W * 0.5f - 0.3f, 0, 0), new Vector3(0, 0, r.D * 0.5f - 0.3f), Vector3.up, C("#c89860"));
         // the badminton court: its origin at the court's centre, z along the hall, the net in its z = 0 plane;
-        // the court of the match, lines drawn inside its edges
+        // the court of the match, lines drawn inside its edges, on the floor's layer so that they show from the door
         var cf = f.Sub("court");
         var cc = cf.V2("centre");
         var court = new Vector3(cc.x, y, cc.y);
         var line = C("#f0f0f0");
         void Line(float x0, float x1, float z0, float z1) =>
-            _k.Mesh.Quad(G, TownKit.LayerSmall, court + new Vector3((x0 + x1) * 0.5f, 0.012f, (z0 + z1) * 0.5f), new Vector3((x1 - x0) * 0.5f, 0, 0), new Vector3(0, 0, (z1 - z0) * 0.5f), Vector3.up, line);
+            _k.Mesh.Quad(G, 0, court + new Vector3((x0 + x1) * 0.5f, 0.012f, (z0 + z1) * 0.5f), new Vector3((x1 - x0) * 0.5f, 0, 0), new Vector3(0, 0, (z1 - z0) * 0.5f), Vector3.up, line);
         float hw = cf.F("width") * 0.5f, hl = cf.F("length") * 0.5f, sl = cf.F("serviceLine"), net = cf.F("netHeight");
         const float lw = 0.05f, netDepth = 0.76f;
         Line(-hw, -hw + lw, -hl, hl); Line(hw - lw, hw, -hl, hl); Line(-hw, hw, -hl, -hl + lw); Line(-hw, hw, hl - lw, hl);

@@ -70,7 +70,12 @@ public static class TownCourt
         foreach (var t in town.GetComponentsInChildren<Transform>(true))
             if (t.name == TriggerName) { trigger = t.gameObject; break; }
         if (trigger is null) Debug.LogError("TownCourt: the gym has no " + TriggerName);
-        else manager.EventTrriger = trigger.GetComponent<GameStartTrriger>() ?? trigger.AddComponent<GameStartTrriger>();
+        else
+        {
+            manager.EventTrriger = trigger.GetComponent<GameStartTrriger>() ?? trigger.AddComponent<GameStartTrriger>();
+            // Marked on the floor, so that the way onto the court is seen from the gym's door.
+            CourtEntryMark.Build(trigger.transform, gym.F("floor"), origin - trigger.transform.position);
+        }
 
         BuildCanvas(manager, match);
         TestMainGame.AddIfAsked(manager);
