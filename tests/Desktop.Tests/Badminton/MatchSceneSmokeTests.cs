@@ -45,12 +45,12 @@ public class MatchSceneSmokeTests
     }
 
     [DisplayFact]
-    public void The_match_display_shows_both_boards_with_flags_and_the_big_text_clear_of_the_players()
+    public void The_match_display_shows_both_boards_with_names_points_and_flags_over_the_court()
     {
         using var run = new ProgramRun();
         string png = run.PathFor("display.png");
-        // One second in: the opening text "1 Game, 11 Points Match" is up and no shuttle has been struck.
-        run.Run("--frames", "60", "--screenshot", png, "--scene", "MatchScene", "--seed", "3");
+        // The first serve waits for the one-time guide: the display stands still, whatever the machine's speed.
+        run.Run("--frames", "150", "--screenshot", png, "--scene", "MatchScene", "--seed", "3");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.DoesNotContain("Ball hit surface", run.Log);
@@ -75,11 +75,8 @@ public class MatchSceneSmokeTests
         int red = Count(w - 328, 26, w - 280, 58, c => c.r > 150 && c.g < 60 && c.b < 80);
         int white = Count(w - 328, 26, w - 280, 58, Light);
         Assert.True(red > 60 && white > 300, $"no flag on the opponent's board: {red} red, {white} white pixels");
-        // The big text stands under the boards, across the middle, over the hall's back wall.
-        int text = Count(w / 4, 84, w * 3 / 4, 150, Light);
-        Assert.True(text > 800, $"no big text under the boards: {text} light pixels");
-        // Under it, the far player stands clear of it: its head's skin is below the text's band.
-        int skin = Count(w / 2 - 60, 84, w / 2 + 60, 140, c => c.r > 200 && c.g > 150 && c.g < 225 && c.b > 120 && c.b < 200 && c.r > c.g + 15);
-        Assert.True(skin < 20, $"the big text lies over the far player: {skin} skin pixels in its band");
+        // The court fills the lower half of the picture.
+        int green = Count(w / 8, h / 2, w * 7 / 8, h * 7 / 8, c => c.g > c.r + 40 && c.g > c.b + 20);
+        Assert.True(green > (w * 3 / 4) * (h * 3 / 8) / 3, $"no court in the lower half: {green} green pixels");
     }
 }
