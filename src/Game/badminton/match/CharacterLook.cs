@@ -30,10 +30,11 @@ public class CharacterLook : ScriptableObject
         {
             if (_instance.Value is not null) return _instance.Value;
             var loaded = Resources.Load<CharacterLook>(ResourceName);
+            // A look-up before the content is registered is not kept: the file is read again next time.
             if (loaded is null)
             {
                 Debug.LogError("The court figures' looks could not be loaded; every figure keeps its template's look");
-                loaded = new CharacterLook();
+                return new CharacterLook();
             }
             return _instance.Value = loaded;
         }
