@@ -135,8 +135,23 @@ public partial class CharacterAI
         if (m_CharacterStatus && m_CharacterStatus!.ActiveOnVisible) OnUnseen();
     }
 
-    /// <summary>A character shown only while seen is hidden again (the town's visibility switches fill this in).</summary>
+    /// <summary>A character shown only while seen is hidden again.</summary>
     partial void OnUnseen();
+
+    partial void OnUnseen()
+    {
+        if (SystemManager.Instance) SystemManager.Instance.CharacterUnVisible(gameObject);
+    }
+
+    /// <summary>The perception zones made by <see cref="CharacterAI_SubTrigger.AddZones"/>, switched on again by <see cref="ArmZones"/>.</summary>
+    public CharacterAI_SubTrigger[] m_Zones = Array.Empty<CharacterAI_SubTrigger>();
+
+    /// <summary>Switches spent zones on again, so the character notices the player afresh (each new entry of its day).</summary>
+    public void ArmZones()
+    {
+        foreach (var z in m_Zones)
+            if (z && !z.gameObject.activeSelf) z.gameObject.SetActive(true);
+    }
 
     /// <summary>Out of range: a path-walking defender returns, enemies stop counting as fighting, speech goes off.</summary>
     public void TriggerExit(Collider col)
@@ -187,6 +202,46 @@ public class CharacterAI_SubTrigger : Behaviour
     public TriggerType triggerType;
     public CharacterAI? m_CharacterAI;
     public CharacterStatus? m_CharacterStatus;
+
+    /// <summary>Reach of each zone: close enough to touch, the wake-up and chase range, and the range beyond which the character lets go.</summary>
+    public const float SmallRadius = 1.2f, MiddleRadius = 6f, BigRadius = 10f;
+
+    public static readonly string[] ZoneNames = { "ZoneSmall", "ZoneMiddle", "ZoneBig" };
+
+    /// <summary>
+    /// Gives a character its small, middle and big zones. They sit on their own layer, which meets only the
+    /// characters' layer: no zone is ever tested against the town, the cars or another zone.
+    /// </summary>
+    public static CharacterAI_SubTrigger[] AddZones(CharacterAI owner)
+    {
+        if (!Physics.GetIgnoreLayerCollision(GameLayers.Perception, 0))
+            for (int l = 0; l < 32; l++)
+                Physics.IgnoreLayerCollision(GameLayers.Perception, l, l != GameLayers.Player);
+        var zones = new[]
+        {
+            Zone(owner.transform, TriggerType.Small, SmallRadius),
+            Zone(owner.transform, TriggerType.Middle, MiddleRadius),
+            Zone(owner.transform, TriggerType.Big, BigRadius),
+        };
+        owner.m_Zones = zones;
+        return zones;
+    }
+
+    private static CharacterAI_SubTrigger Zone(Transform owner, TriggerType type, float radius)
+    {
+        var go = new GameObject(ZoneNames[(int)type]) { layer = GameLayers.Perception };
+        go.transform.SetParent(owner, false);
+        var s = go.AddComponent<SphereCollider>();
+        s.isTrigger = true;
+        s.radius = radius;
+        s.center = new Vector3(0f, 1f, 0f);
+        var zone = go.AddComponent<CharacterAI_SubTrigger>();
+        zone.triggerType = type;
+        // Known before the zone first wakes: a character made switched off is still counted as carrying it.
+        zone.m_CharacterAI = owner.GetComponent<CharacterAI>();
+        zone.m_CharacterStatus = owner.GetComponent<CharacterStatus>();
+        return zone;
+    }
 
     public override void Awake()
     {

@@ -72,6 +72,7 @@ public partial class CharacterAI_Time
 
         // In this order: ChangeMoveMode still sees the brain's previous pending action and move mode.
         ai.AItitle = n.title;
+        ai.ArmZones();
         ai.isPurposeMode = n.Purpose;
         ai.ChangeMoveMode(n.MoveMode);
         ai.nextPurposeMode = n.nextPurpose;

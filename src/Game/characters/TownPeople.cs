@@ -139,6 +139,7 @@ public static class TownPeople
         seen.StopAnimatorAfterStart = true;
         var brain = go.GetComponent<CharacterAI>()!;
         agent.speed = 3f * brain.Speed;
+        CharacterAI_SubTrigger.AddZones(brain);
         // Knocked out, a townsperson is up again the next morning.
         brain.WakeupON = true;
         return brain;

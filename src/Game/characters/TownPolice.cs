@@ -36,30 +36,9 @@ public static class TownPolice
         police.OfficerMaker = man => Officer(man, ++made);
         if (sm && sm!.Polices.Length > 0) police.PoliceManLive = sm.Polices[0];
         if (sm && sm!.Polices.Length > 1) police.PoliceWomanLive = sm.Polices[1];
-        // The standing officers notice the player coming up: they look up and speak.
-        if (sm)
-            foreach (var officer in sm!.Polices)
-                if (officer) WatchZone(officer!.transform, OfficerWatchRadius);
         var zone = Find(town.transform, KobanZone);
         if (zone) zone!.gameObject.AddComponent<PoliceRunawayKobanTrigger>();
         else Debug.LogError("TownPolice: no police box zone '" + KobanZone + "'");
-    }
-
-    /// <summary>Reach of a standing officer's middle zone.</summary>
-    public const float OfficerWatchRadius = 6f;
-
-    /// <summary>A middle perception zone round a character (reports the player once).</summary>
-    public static CharacterAI_SubTrigger WatchZone(Transform owner, float radius)
-    {
-        var go = new GameObject("ZoneMiddle") { layer = LayerMask.IgnoreRaycastLayer };
-        go.transform.SetParent(owner, false);
-        var s = go.AddComponent<SphereCollider>();
-        s.isTrigger = true;
-        s.radius = radius;
-        s.center = new Vector3(0f, 1f, 0f);
-        var zone = go.AddComponent<CharacterAI_SubTrigger>();
-        zone.triggerType = CharacterAI_SubTrigger.TriggerType.Middle;
-        return zone;
     }
 
     /// <summary>An officer made at run time, built as the standing officers are.</summary>

@@ -78,7 +78,7 @@ public class TownFightTests
         Assert.All(police.PatoCars, c => Assert.False(c!.activeSelf));
         var officer = sm.Polices.First(o => o)!;
         // Walking up to the officer: he notices, once, and looks at the player.
-        var zone = officer.GetComponentInChildren<CharacterAI_SubTrigger>(true)!;
+        var zone = officer.GetComponentsInChildren<CharacterAI_SubTrigger>(true).Single(z => z.triggerType == CharacterAI_SubTrigger.TriggerType.Middle);
         Assert.True(zone.gameObject.activeSelf);
         Put(player, officer.transform.position + officer.transform.forward * 3f + new Vector3(0, 0.02f, 0), -officer.transform.forward);
         host.Step(5);

@@ -6,6 +6,8 @@ namespace Game.Core.Startup;
 public sealed class GameLayers : IContentRegistration
 {
     public const int Player = 8, Ragdoll = 9, Sit = 10, Sleep = 11;
+    /// <summary>The characters' perception zones: they meet only characters (the player layer), nothing else.</summary>
+    public const int Perception = 20;
 
     public int Order => 0;
 
@@ -15,5 +17,6 @@ public sealed class GameLayers : IContentRegistration
         LayerMask.DefineLayer(Ragdoll, "Ragdoll");
         LayerMask.DefineLayer(Sit, "Sit");
         LayerMask.DefineLayer(Sleep, "Sleep");
+        LayerMask.DefineLayer(Perception, "Perception");
     }
 }

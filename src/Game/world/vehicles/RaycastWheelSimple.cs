@@ -28,7 +28,7 @@ public class RaycastWheelSimple : Behaviour
         grounded = false;
         var t = transform;
         var down = -t.up;
-        if (Physics.Raycast(t.position, down, out var hit, radius + maxSuspension))
+        if (Physics.Raycast(t.position, down, out var hit, radius + maxSuspension, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
         {
             grounded = true;
             if (parent)

@@ -238,7 +238,7 @@ public static class TownCars
         var agent = go.AddComponent<AgentController>();
         agent.showDebugRays = false;
         agent.whatIsaWall = 1 << 0;
-        agent.useSensorsOn = Physics.DefaultRaycastLayers & ~(1 << GameLayers.Player);
+        agent.useSensorsOn = Physics.DefaultRaycastLayers & ~(1 << GameLayers.Player) & ~(1 << GameLayers.Perception);
         agent.reverseControl = new AgentController.ReversingVariables();
         var sensors = Child(t, "Sensors", new Vector3(0f, bodyY, len * 0.5f + 0.1f));
         agent.sensors = new Transform?[]
