@@ -4,6 +4,7 @@ using Input = Engine.Input;
 using Game.Badminton.Framework;
 using Game.Badminton.Match;
 using Game.Badminton.Modes;
+using Game.Core.Texts;
 using Game.Core.Startup;
 
 namespace Game.Tests.Badminton;
@@ -73,7 +74,7 @@ public class MenuSceneTests : BadmintonFixture
         Assert.True(main.career.activeSelf);
         Assert.Equal("Welcome Hana", dialog.headerLabel!.text);
         string partner = PlayerDeffinition.instance.definitionForIndex(CareerGameMode.instance.groups[0].playerDefs[0].playerDef)!.name;
-        Assert.Equal("Hi Hana!是时候进行一些训练了！您的培训伙伴是" + partner + ". Good Luck!", dialog.textLabel!.text);
+        Assert.Equal("Hi Hana! It's time for some training! Your training partner is " + partner + ". Good Luck!", dialog.textLabel!.text);
         nav.Pop(false);
         Assert.Same(main.career, nav.TopLayer());
         // Later visits go straight to the career, without the welcome.
@@ -97,7 +98,7 @@ public class MenuSceneTests : BadmintonFixture
         {
             var flag = entry.GetComponentsInChildren<Image>().First(i => i.name == "Flag");
             Assert.Equal(country.spriteName, flag.sprite!.name);
-            Assert.Equal(country.countryName, entry.GetComponentInChildren<Text>()!.text);
+            Assert.Equal(Loc.FindKey(country.countryName), entry.GetComponentInChildren<Text>()!.text);
             var r = PlayerView.ScreenRect((RectTransform)entry.transform);
             Assert.True(view.Contains(r.min) && view.Contains(r.max), $"{country.countryName} lies outside the page's window");
         }

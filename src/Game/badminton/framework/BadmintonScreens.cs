@@ -18,10 +18,16 @@ public static class BadmintonScreens
         return c;
     }
 
-    public static Text Label(Transform parent, string name, string text, int size, Vector2 offset, Vector2 box, Color? colour = null)
-        => Place(UIFactory.CreateText(name, parent, text, size, TextAnchor.MiddleCenter, colour ?? Ink, box), offset, box);
+    /// <summary>A label; its text is a key shown in the current language unless <paramref name="localize"/> is off (texts the code writes itself).</summary>
+    public static Text Label(Transform parent, string name, string text, int size, Vector2 offset, Vector2 box, Color? colour = null, bool localize = true)
+    {
+        var t = Place(UIFactory.CreateText(name, parent, text, size, TextAnchor.MiddleCenter, colour ?? Ink, box), offset, box);
+        if (localize && text.Length > 0) LocalizedText.Set(t, text);
+        return t;
+    }
 
-    public static Button Button(Transform parent, string name, string label, Vector2 offset, Action onClick, Vector2? size = null)
+    /// <summary>A button; its label is a key shown in the current language unless <paramref name="localize"/> is off (labels the code writes itself).</summary>
+    public static Button Button(Transform parent, string name, string label, Vector2 offset, Action onClick, Vector2? size = null, bool localize = true)
     {
         var s = size ?? new Vector2(220, 56);
         var b = UIFactory.CreateButton(name, parent, label, s, onClick);
@@ -29,6 +35,7 @@ public static class BadmintonScreens
         var t = b.GetComponentInChildren<Text>(true)!;
         t.color = Ink;
         t.fontSize = 22;
+        if (localize && label.Length > 0) LocalizedText.Set(t, label);
         return Place(b, offset, s);
     }
 
@@ -87,10 +94,11 @@ public static class BadmintonScreens
         var panel = Place(UIFactory.CreateImage("Panel", layer.transform, Color.white, UIFactory.BoxSprite), Vector2.zero, new Vector2(620, 320));
         dialog.headerLabel = Label(panel.transform, "Header", "", 34, new Vector2(0, 110), new Vector2(580, 50));
         dialog.textLabel = Label(panel.transform, "Text", "", 22, new Vector2(0, 20), new Vector2(580, 110));
-        var ok = Button(panel.transform, "Ok", "OK", new Vector2(0, -105), dialog.OnOk);
-        var yes = Button(panel.transform, "Yes", "Yes", new Vector2(-130, -105), dialog.OnOk);
-        var no = Button(panel.transform, "No", "No", new Vector2(130, -105), dialog.OnCancel);
-        var signIn = Button(panel.transform, "SignIn", "Sign In", new Vector2(-130, -105), dialog.OnOk);
+        // The dialog writes its buttons' labels each time it is shown.
+        var ok = Button(panel.transform, "Ok", "OK", new Vector2(0, -105), dialog.OnOk, localize: false);
+        var yes = Button(panel.transform, "Yes", "Yes", new Vector2(-130, -105), dialog.OnOk, localize: false);
+        var no = Button(panel.transform, "No", "No", new Vector2(130, -105), dialog.OnCancel, localize: false);
+        var signIn = Button(panel.transform, "SignIn", "Sign In", new Vector2(-130, -105), dialog.OnOk, localize: false);
         (dialog.okObject, dialog.yesObject, dialog.noObject, dialog.signInObject) = (ok.gameObject, yes.gameObject, no.gameObject, signIn.gameObject);
         dialog.okLabel = ok.GetComponentInChildren<Text>(true);
         dialog.yesLabel = yes.GetComponentInChildren<Text>(true);

@@ -1,4 +1,5 @@
 using Game.Badminton.Modes;
+using Game.Core.Texts;
 
 namespace Game.Badminton.Framework;
 
@@ -54,7 +55,7 @@ public class MainMenuLayer : UILayer
             int wins = MultiplayerWins();
             if (wins <= 9 && multiplayerNewLabel is not null && multiplayerNewLabel)
             {
-                multiplayerNewLabel.text = "Win " + (10 - wins) + " Multiplayer Games +15(Ball)";
+                multiplayerNewLabel.text = Loc.FindKey("Win ") + (10 - wins) + Loc.FindKey(" Multiplayer Games +15(Ball)");
                 multiplayerNewLabel.gameObject.SetActive(false);
             }
         }
@@ -70,7 +71,7 @@ public class MainMenuLayer : UILayer
             isAligned = true;
         }
         if (isEntered && BackKey.WentDown && UIDialog.instance is { } dialog && dialog)
-            dialog.ShowYesNo("Exit App?", "Exit This App?", "Yes", "No", OnExit);
+            dialog.ShowYesNo(Loc.FindKey("Exit App?"), Loc.FindKey("Exit This App?"), Loc.FindKey("Yes"), Loc.FindKey("No"), OnExit);
         bool leagueMark = exclamationLeague is not null && exclamationLeague && LeagueMatchOpen() && CareerSeam.IsLeagueWon();
         SetMark(exclamationLeague, leagueMark);
         if (!leagueMark) SetMark(exclamationCareer, CareerSeam.HasEnoughMoneyForMatch());
@@ -105,7 +106,7 @@ public class MainMenuLayer : UILayer
     {
         if (!alwaysEnableLeague && !CareerSeam.IsLeagueWon())
         {
-            UIDialog.instance?.ShowOk("Invitation Needed", "Pass Training in Career Mode with 3 stars to get invited to the League!", "OK", null);
+            UIDialog.instance?.ShowOk(Loc.FindKey("Invitation Needed"), Loc.FindKey("Pass Training in Career Mode with 3 stars to get invited to the League!"), Loc.FindKey("OK"), null);
             return;
         }
         NavigationManager.instance?.Push(league, false, true);
@@ -116,7 +117,7 @@ public class MainMenuLayer : UILayer
     {
         if (!CareerSeam.IsInitialized())
         {
-            UIDialog.instance?.ShowOk("Not Ranked", "Pass Training in Career Mode to rank!", "OK", null);
+            UIDialog.instance?.ShowOk(Loc.FindKey("Not Ranked"), Loc.FindKey("Pass Training in Career Mode to rank!"), Loc.FindKey("OK"), null);
             return;
         }
         NavigationManager.instance?.Push(rankings, false, true);

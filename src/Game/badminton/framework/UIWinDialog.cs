@@ -1,3 +1,4 @@
+using Game.Core.Texts;
 using System.Collections;
 using Game.Badminton.Match;
 using Game.Badminton.Modes;
@@ -60,7 +61,7 @@ public class UIWinDialog : Behaviour
         if (dialog) dialog!.SetActive(true);
         if (winDialogCareer) winDialogCareer!.SetActive(true);
         int n = outcome.stars;
-        UITools.ChangeText(header, n > 0 ? "You Win!" : "You Lost!");
+        UITools.ChangeText(header, n > 0 ? Loc.FindKey("You Win!") : Loc.FindKey("You Lost!"));
         paidMoney = 0;
         if (n > 0)
         {
@@ -70,7 +71,7 @@ public class UIWinDialog : Behaviour
         var def = outcome.opponent is { } o ? PlayerDeffinition.instance.definitionForIndex(o.playerDef) : null;
         if (def is not null)
         {
-            UITools.ChangeText(opponentName, def.name);
+            UITools.ChangeText(opponentName, Loc.FindKey(def.name));
             if (opponentFlag)
             {
                 var country = GameConstants.Instance.CountryForFlag(def.flag);
@@ -93,18 +94,18 @@ public class UIWinDialog : Behaviour
     /// <summary>The line under the result: a passed group's name, else one of three by the stars with the dominate hint.</summary>
     public static string CareerText(CareerMatchResult outcome, int pick)
     {
-        if (outcome.isGroupPassed) return (outcome.opponent?.groupName ?? "") + " Passed!";
+        if (outcome.isGroupPassed) return Loc.FindKey(outcome.opponent?.groupName ?? "") + Loc.FindKey(" Passed!");
         int n = outcome.stars;
         if ((uint)n > 3) return "";
-        string line = CareerLines[n][Math.Clamp(pick, 0, 2)];
-        if (n < 3) line += " Win with " + (outcome.opponent?.threeStars ?? 0) + " pts difference to Dominate!";
+        string line = Loc.FindKey(CareerLines[n][Math.Clamp(pick, 0, 2)]);
+        if (n < 3) line += Loc.FindKey(" Win with ") + (outcome.opponent?.threeStars ?? 0) + Loc.FindKey(" pts difference to Dominate!");
         return line;
     }
 
     public void ShowLeagueDialog(bool isWin, WinDialogDelegate? onComplete)
     {
         onOk = onComplete;
-        UITools.ChangeText(header, isWin ? "You Win!" : "You Lost!");
+        UITools.ChangeText(header, isWin ? Loc.FindKey("You Win!") : Loc.FindKey("You Lost!"));
         StartCoroutine(After(0.5f, () => { }));
     }
 

@@ -1,4 +1,5 @@
 using Game.Badminton.Framework;
+using Game.Core.Texts;
 
 namespace Game.Badminton.Match;
 
@@ -56,13 +57,13 @@ public partial class GameMatchController
     public void OnSplitScreenComplete()
     {
         var dialog = UIDialog.instance;
-        string text = "Score " + score.TotalScoreForPlayer(0) + ":" + score.TotalScoreForPlayer(1);
+        string text = Loc.FindKey("Score ") + score.TotalScoreForPlayer(0) + ":" + score.TotalScoreForPlayer(1);
         if (dialog is null || !dialog)
         {
             Debug.LogWarning("GameMatchController: no dialog to ask after the shared-screen match");
             return;
         }
-        dialog.ShowYesNo("Game Complete", text, "Play Again", "Menu", again =>
+        dialog.ShowYesNo(Loc.FindKey("Game Complete"), text, Loc.FindKey("Play Again"), Loc.FindKey("Menu"), again =>
         {
             Time.timeScale = 1f;
             if (again) SceneManager.LoadScene(SceneManager.GetActiveScene().name);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Game.Badminton.Framework;
 using Game.Badminton.Modes;
 using Game.Core.Controller;
+using Game.Core.Texts;
 
 namespace Game.Badminton.Match;
 
@@ -89,7 +90,7 @@ public partial class GameMatchController : MatchController
             Player1 = Instantiate(characterPrefab, CourtParent, false);
             var ai = Player1.AddComponent<AiPlayer>();
             var def1 = DefFor(player1DefIndex);
-            p.player1Name = def1.name;
+            p.player1Name = Loc.FindKey(def1.name);
             p.player1Flag = (int)def1.flag;
             near = ai;
         }
@@ -224,16 +225,16 @@ public partial class GameMatchController : MatchController
         switch (p.gameMode)
         {
             case GameMode.GameModeCareer:
-                return p.opponent?.description ?? "";
+                return Loc.FindKey(p.opponent?.description ?? "");
             case GameMode.GameModeLeague:
-                return leagueMatchesPlayed is >= 1 and <= 7 ? LeagueTexts[leagueMatchesPlayed - 1] : "";
+                return leagueMatchesPlayed is >= 1 and <= 7 ? Loc.FindKey(LeagueTexts[leagueMatchesPlayed - 1]) : "";
             case GameMode.GameModeTournament when tournament is { } t:
                 return t.round switch
                 {
-                    1 => "Victory brings you to the finals! If you lose, you'll play in the third place playoffs",
-                    3 => "Try to win the 3rd place! Good luck!",
-                    2 => "You have reached the Finals! Win to become the champion!",
-                    0 => ((uint)t.type < (uint)TournamentWelcome.Length ? TournamentWelcome[t.type] : "") + " Win to advance to semi-finals!",
+                    1 => Loc.FindKey("Victory brings you to the finals! If you lose, you'll play in the third place playoffs"),
+                    3 => Loc.FindKey("Try to win the 3rd place! Good luck!"),
+                    2 => Loc.FindKey("You have reached the Finals! Win to become the champion!"),
+                    0 => ((uint)t.type < (uint)TournamentWelcome.Length ? Loc.FindKey(TournamentWelcome[t.type]) : "") + Loc.FindKey(" Win to advance to semi-finals!"),
                     _ => "",
                 };
             default:
@@ -261,7 +262,7 @@ public partial class GameMatchController : MatchController
             p.OnGameStart();
         }
         var ip = InitParameters;
-        ShowText(ip.numGamesInSet + " Game, " + ip.numPointsInGame + " Points Match", () =>
+        ShowText(ip.numGamesInSet + Loc.FindKey(" Game, ") + ip.numPointsInGame + Loc.FindKey(" Points Match"), () =>
         {
             StopShowGame();
             foreach (var p in players) p.OnPointWon(null);
@@ -327,8 +328,8 @@ public partial class GameMatchController : MatchController
         ChangeCrowdIntensity(normalCrowdLevel, 6f);
         string text = score.ScoreForPlayer(0).ToString(CultureInfo.InvariantCulture) + ":" + score.ScoreForPlayer(1).ToString(CultureInfo.InvariantCulture);
         Debug.Log("Total scores " + score.TotalScoreForPlayer(0) + " 1 " + score.TotalScoreForPlayer(1));
-        if (gameWon) text = "Games " + score.GamesForPlayer(0) + ":" + score.GamesForPlayer(1);
-        if (fault == FaultReason.Out) ShowText("Out", () => FinishAwardPoint(text, gameWon, player));
+        if (gameWon) text = Loc.FindKey("Games ") + score.GamesForPlayer(0) + ":" + score.GamesForPlayer(1);
+        if (fault == FaultReason.Out) ShowText(Loc.FindKey("Out"), () => FinishAwardPoint(text, gameWon, player));
         else FinishAwardPoint(text, gameWon, player);
     }
 
@@ -338,8 +339,8 @@ public partial class GameMatchController : MatchController
         var ip = InitParameters;
         string? eventText = null;
         int server = servingPlayer ? servingPlayer!.playerTag : 0;
-        if (score.isMatchPoint(0)) eventText = "Match Point " + ip.player1Name;
-        else if (score.isGamePoint(server)) eventText = "Gamepoint " + (server == 0 ? ip.player1Name : ip.player2Name);
+        if (score.isMatchPoint(0)) eventText = Loc.FindKey("Match Point ") + ip.player1Name;
+        else if (score.isGamePoint(server)) eventText = Loc.FindKey("Gamepoint ") + (server == 0 ? ip.player1Name : ip.player2Name);
         ShowText(text, () =>
         {
             if (score.isMatchWon()) OnGameDone();
@@ -370,7 +371,7 @@ public partial class GameMatchController : MatchController
     public override void RepeatServe(PlayerBase servingPlayer)
     {
         base.RepeatServe(servingPlayer);
-        ShowText("Fault", () => StartServe(servingPlayer, false));
+        ShowText(Loc.FindKey("Fault"), () => StartServe(servingPlayer, false));
     }
 
     public static int StarsForTournamentRank(int rank) => Math.Max(0, 3 - rank);
@@ -437,8 +438,8 @@ public partial class GameMatchController : MatchController
         if (!isGameDone && !isPaused && players.Find(p => p is HumanPlayer { serveFlight: not null, readyToTakeServe: true }) is { } server)
         {
             string hint = server is KeyboardHumanPlayer
-                ? "Player 2: Enter when the gauge is in the middle; Enter swings, the arrow keys aim"
-                : "Click when the gauge is in the middle, then swipe towards the other court";
+                ? Loc.FindKey("Player 2: Enter when the gauge is in the middle; Enter swings, the arrow keys aim")
+                : Loc.FindKey("Click when the gauge is in the middle, then swipe towards the other court");
             Overlay.DrawRect(new Rect(w / 2f - 320f, h - 72f, 640, 40), new Color(0f, 0f, 0f, 0.55f));
             Overlay.DrawText(new Rect(w / 2f - 300f, h - 70f, 600, 40), hint, Color.white, 20);
         }

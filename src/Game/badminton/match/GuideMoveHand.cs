@@ -1,3 +1,4 @@
+using Game.Core.Texts;
 using Game.Badminton.Framework;
 
 namespace Game.Badminton.Match;
@@ -106,8 +107,8 @@ public class GuideMoveHand : Behaviour
         if (!shown) return;
         float cx = Screen.width / 2f, cy = Screen.height / 2f;
         Overlay.DrawRect(new Rect(cx - 330f, cy + Xmax * 0.7f, 660, 120), new Color(0f, 0f, 0f, 0.7f));
-        for (int i = 0; i < Text.Length; i++) Overlay.DrawText(new Rect(cx - 310f, cy + Xmax * 0.7f + 12f + 28f * i, 620, 28), Text[i], Color.white, 18);
-        Overlay.DrawText(new Rect(cx - 310f, cy + Xmax * 0.7f + 76f, 620, 34), "OK (click or Enter)", Color.yellow, 22);
+        for (int i = 0; i < Text.Length; i++) Overlay.DrawText(new Rect(cx - 310f, cy + Xmax * 0.7f + 12f + 28f * i, 620, 28), Loc.FindKey(Text[i]), Color.white, 18);
+        Overlay.DrawText(new Rect(cx - 310f, cy + Xmax * 0.7f + 76f, 620, 34), Loc.FindKey("OK (click or Enter)"), Color.yellow, 22);
         Overlay.DrawRect(new Rect(cx + handPos.x - 16f, cy - handPos.y - 16f, 32, 32), new Color(1f, 0.85f, 0.3f, 0.95f));
     }
 }

@@ -1,4 +1,5 @@
 using Game.Badminton.Modes;
+using Game.Core.Texts;
 
 namespace Game.Badminton.Match;
 
@@ -419,7 +420,7 @@ public class HumanPlayer : PlayerBase
     {
         while (!ball) yield return null;
         disableSwipe = true;
-        match.ShowTutorialNotification("为了获得最佳投篮效果，请在标记位于中间时尝试滑动!");
+        match.ShowTutorialNotification(Loc.FindKey("为了获得最佳投篮效果，请在标记位于中间时尝试滑动!"));
         yield return new WaitForSeconds(0.5f);
         disableSwipe = false;
         while (!CanCompleteSwing()) yield return null;
@@ -434,8 +435,8 @@ public class HumanPlayer : PlayerBase
         ClearTrackers();
         while (shotParams is null) yield return null;
         SetTimeScale(0.25f * shotParams.timeWhenShouldStartSwipe);
-        Ui?.ShowNotificationBelow("此标记显示您将击球的位置!", shotParams.ballAimPosition, false);
-        yield return GuideTheSwipe(null, "从标记处向您希望球移动的方向滑动");
+        Ui?.ShowNotificationBelow(Loc.FindKey("此标记显示您将击球的位置!"), shotParams.ballAimPosition, false);
+        yield return GuideTheSwipe(null, Loc.FindKey("从标记处向您希望球移动的方向滑动"));
     }
 
     public IEnumerator TimeShotTutorial()
@@ -445,7 +446,7 @@ public class HumanPlayer : PlayerBase
         ClearTrackers();
         while (shotParams is null) yield return null;
         SetTimeScale(shotParams.timeWhenShouldStartSwipe / 3f);
-        match.ShowTutorialNotification("Swipe when the ball is close, not early or late! Wait for it...");
+        match.ShowTutorialNotification(Loc.FindKey("Swipe when the ball is close, not early or late! Wait for it..."));
         yield return GuideTheSwipe(from, null);
     }
 

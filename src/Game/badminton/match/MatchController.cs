@@ -1,3 +1,5 @@
+using Game.Core.Texts;
+
 namespace Game.Badminton.Match;
 
 /// <summary>
@@ -193,8 +195,8 @@ public partial class MatchController : Behaviour
         public bool showTutorial;
         public int player1Flag;
         public int player2Flag = 3;
-        public string player1Name = "You";
-        public string player2Name = "AI";
+        public string player1Name = Loc.FindKey("You");
+        public string player2Name = Loc.FindKey("AI");
         public GameMode gameMode = GameMode.GameModeCareer;
         public int numSetsInMatch = 1;
         public int numGamesInSet = 1;
@@ -228,7 +230,7 @@ public partial class MatchController : Behaviour
                 var def = PlayerDeffinition.instance.definitionForIndex(value);
                 if (def is null) return;
                 player2Flag = (int)def.flag;
-                player2Name = def.name;
+                player2Name = Loc.FindKey(def.name);
             }
         }
 
@@ -253,8 +255,8 @@ public partial class MatchController : Behaviour
             gameMode = GameMode.SplitScreen;
             numGamesInSet = 1;
             numPointsInGame = 11;
-            player1Name = "Player 1";
-            player2Name = "Player 2";
+            player1Name = Loc.FindKey("Player 1");
+            player2Name = Loc.FindKey("Player 2");
         }
 
         public void SetTutorial()

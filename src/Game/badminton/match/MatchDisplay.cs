@@ -27,7 +27,7 @@ public static class MatchDisplay
         ui.singlesGUI = singles.gameObject;
         for (int i = 0; i < 2; i++) ui.scoreBoards.Add(Board(singles, i, ui));
 
-        var pause = BadmintonScreens.Button(root, "PauseButton", "II", Vector2.zero, ui.OnPauseButton, new Vector2(56, 44));
+        var pause = BadmintonScreens.Button(root, "PauseButton", "II", Vector2.zero, ui.OnPauseButton, new Vector2(56, 44), localize: false);
         Anchor(pause, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(56, 44));
         ui.pauseButton = pause.gameObject;
 

@@ -1,3 +1,4 @@
+using Game.Core.Texts;
 using Game.Badminton.Modes;
 
 namespace Game.Badminton.Match;
@@ -44,7 +45,7 @@ public class RacketItem : ShopItem
 
     public override void PrepareVisualisation(ShopItemTab tab)
     {
-        FillSlider(tab, 0, "Power", NormalizedValue(VisualSpeed(), speedRange));
-        FillSlider(tab, 1, "Control", NormalizedValue(VisualControl(), controlRange));
+        FillSlider(tab, 0, Loc.FindKey("Power"), NormalizedValue(VisualSpeed(), speedRange));
+        FillSlider(tab, 1, Loc.FindKey("Control"), NormalizedValue(VisualControl(), controlRange));
     }
 }

@@ -2,6 +2,7 @@ using Game.Appearance;
 using Game.Badminton.Framework;
 using Game.Badminton.Modes;
 using Game.Core.Controller;
+using Game.Core.Texts;
 using Game.World;
 
 namespace Game.Badminton.Match;
@@ -162,9 +163,10 @@ public static class TownCourt
             var level = levels[i];
             int row = i / columns, col = i % columns;
             var def = PlayerDeffinition.instance.definitionForIndex(level.playerDef);
-            string label = "LEVEL" + (level.levelId + 1) + (def is null ? "" : "\n" + def.name);
-            var b = BadmintonScreens.Button(parent, "Level" + level.levelId, label, new Vector2((col - 2) * 230, 190 - row * 100), () => manager.OnLevelSelected(level), new Vector2(210, 84));
-            b.GetComponentInChildren<Text>(true)!.fontSize = 18;
+            var b = BadmintonScreens.Button(parent, "Level" + level.levelId, "", new Vector2((col - 2) * 230, 190 - row * 100), () => manager.OnLevelSelected(level), new Vector2(210, 84));
+            var text = b.GetComponentInChildren<Text>(true)!;
+            text.fontSize = 18;
+            LocalizedText.Compose(text, () => Loc.FindKey("LEVEL") + (level.levelId + 1) + (def is null ? "" : "\n" + Loc.FindKey(def.name)));
             b.interactable = CareerSeam.IsOpen(level);
         }
         BadmintonScreens.Button(parent, "Back", "Back", new Vector2(0, -300), manager.OnClickExitGame);

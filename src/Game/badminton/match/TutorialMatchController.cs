@@ -72,8 +72,8 @@ public class TutorialMatchController : MatchController
 
     private IEnumerator Lessons()
     {
-        yield return Say("Hi " + MatchServices.LocalPlayerName() + "! I'm your Trainer", 2f);
-        yield return Say("I'll show you how to play this game in a short tutorial!", 2f);
+        yield return Say(Loc.FindKey("Hi ") + MatchServices.LocalPlayerName() + Loc.FindKey("! I'm your Trainer"), 2f);
+        yield return Say(Loc.FindKey("I'll show you how to play this game in a short tutorial!"), 2f);
 
         // Returning.
         step = TutorialStep.ReturnShotStep;
@@ -89,15 +89,15 @@ public class TutorialMatchController : MatchController
             }
             if (step == TutorialStep.StepSuccess) break;
             step = TutorialStep.ReturnShotStep;
-            yield return Say("Try it again! Aim for the center of the court!", 1f);
+            yield return Say(Loc.FindKey("Try it again! Aim for the center of the court!"), 1f);
         }
         step = TutorialStep.TimingLearnStep;
-        yield return Say("Excellent!", 2f);
+        yield return Say(Loc.FindKey("Excellent!"), 2f);
 
         // Timing.
-        yield return Say("Next, let's learn timing!", 2f);
-        yield return Say("Timing your swipe is critical for a fast and long shot!", 2f);
-        yield return Say("Try to return a couple of well timed shots!", 2f);
+        yield return Say(Loc.FindKey("Next, let's learn timing!"), 2f);
+        yield return Say(Loc.FindKey("Timing your swipe is critical for a fast and long shot!"), 2f);
+        yield return Say(Loc.FindKey("Try to return a couple of well timed shots!"), 2f);
         tutorialPlayer.canReturnBall = true;
         StartServe(tutorialPlayer);
         while (true)
@@ -110,16 +110,16 @@ public class TutorialMatchController : MatchController
                 continue;
             }
             if (passed) break;
-            yield return Say(allShots == 0 ? "Swipe to Shoot the Ball!" : "Doing good, return some more good shots!", 1f);
+            yield return Say(allShots == 0 ? Loc.FindKey("Swipe to Shoot the Ball!") : Loc.FindKey("Doing good, return some more good shots!"), 1f);
             tutorialPlayer.canReturnBall = true;
             StartServe(tutorialPlayer);
             step = TutorialStep.TimingLearnStep;
         }
-        yield return Say("Excellent!", 2f);
+        yield return Say(Loc.FindKey("Excellent!"), 2f);
 
         // Accuracy.
         step = TutorialStep.AccuracyLearnStep;
-        ShowTutorialNotification("Try to hit the yellow markers!");
+        ShowTutorialNotification(Loc.FindKey("Try to hit the yellow markers!"));
         markerSetupIndex = 0;
         PlaceMarker();
         if (tableMarker) tableMarker!.gameObject.SetActive(true);
@@ -139,10 +139,10 @@ public class TutorialMatchController : MatchController
         tutorialPlayer.maxReturns = -1;
         tutorialPlayer.canReturnBall = false;
         if (tableMarker) tableMarker!.gameObject.SetActive(false);
-        yield return Say("Excellent!", 2.5f);
+        yield return Say(Loc.FindKey("Excellent!"), 2.5f);
 
         // Serving.
-        yield return Say("Now let's try the serve", 2f);
+        yield return Say(Loc.FindKey("Now let's try the serve"), 2f);
         while (true)
         {
             step = TutorialStep.ServeStep;
@@ -151,9 +151,9 @@ public class TutorialMatchController : MatchController
             StartServe(human);
             while (step is not (TutorialStep.StepSuccess or TutorialStep.StepFailed)) yield return null;
             if (step == TutorialStep.StepSuccess) break;
-            yield return Say("Try to hit my side of the court!", 2f);
+            yield return Say(Loc.FindKey("Try to hit my side of the court!"), 2f);
         }
-        yield return Say("Excellent! You are ready for your first opponent!", 1f);
+        yield return Say(Loc.FindKey("Excellent! You are ready for your first opponent!"), 1f);
 
         canSkipTutorial = false;
         OnTutorialComplete();
@@ -179,7 +179,7 @@ public class TutorialMatchController : MatchController
 
     private IEnumerator ChangeMarker()
     {
-        if (ui) ui.SetTextToPlayer(tutorialPlayer.playerTag, "Great!", 0.75f);
+        if (ui) ui.SetTextToPlayer(tutorialPlayer.playerTag, Loc.FindKey("Great!"), 0.75f);
         yield return new WaitForSeconds(0.75f);
         PlaceMarker();
     }
@@ -262,11 +262,11 @@ public class TutorialMatchController : MatchController
         {
             int before = goodShots;
             string text;
-            if (qualityIndex == 1) { goodShots += 1; text = "Good Timing"; }
-            else if (qualityIndex == 0) { goodShots += 2; text = "Great Timing"; }
-            else text = value >= 0f ? "Late, Swipe Earlier" : "Early, Swipe Later";
+            if (qualityIndex == 1) { goodShots += 1; text = Loc.FindKey("Good Timing"); }
+            else if (qualityIndex == 0) { goodShots += 2; text = Loc.FindKey("Great Timing"); }
+            else text = value >= 0f ? Loc.FindKey("Late, Swipe Earlier") : Loc.FindKey("Early, Swipe Later");
             ShowDebug(text);
-            if (before <= 1 && goodShots > 1) ShowTutorialNotification("Great, Just a few more good shots!");
+            if (before <= 1 && goodShots > 1) ShowTutorialNotification(Loc.FindKey("Great, Just a few more good shots!"));
             allShots++;
             timeToRemoveText = 3f;
             if (ui) testLabelColor = ui.ColorForQuality(qualityIndex);

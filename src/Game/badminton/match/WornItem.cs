@@ -1,3 +1,4 @@
+using Game.Core.Texts;
 using Game.Badminton.Modes;
 
 namespace Game.Badminton.Match;
@@ -36,7 +37,7 @@ public abstract class WornItem<TSelf> : ShopItem where TSelf : WornItem<TSelf>
     /// <summary>Bars as a plain fraction of the best good of the kind.</summary>
     public override void PrepareVisualisation(ShopItemTab tab)
     {
-        FillSlider(tab, 0, "Speed", NormalizedValue(VisualSpeed(), speedRange));
-        FillSlider(tab, 1, "Stamina", NormalizedValue(VisualStamina(), staminaRange));
+        FillSlider(tab, 0, Loc.FindKey("Speed"), NormalizedValue(VisualSpeed(), speedRange));
+        FillSlider(tab, 1, Loc.FindKey("Stamina"), NormalizedValue(VisualStamina(), staminaRange));
     }
 }

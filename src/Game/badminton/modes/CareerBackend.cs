@@ -1,6 +1,6 @@
-
 using Game.Badminton.Match;
 using Game.Badminton.Modes.ProtoModels;
+using Game.Core.Texts;
 
 namespace Game.Badminton.Modes;
 
@@ -8,7 +8,8 @@ namespace Game.Badminton.Modes;
 public sealed class CareerBackend
 {
     public const string filename = "carrer.bytes";
-    private const string DefaultName = "You";
+    /// <summary>The name of a player who gave none, in the language of the moment it is given.</summary>
+    private static string DefaultName => Loc.FindKey("You");
 
     private static readonly RuntimeLocal<CareerBackend?> _instance = new();
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Badminton.Framework;
 using Game.Badminton.Match;
+using Game.Core.Texts;
 
 namespace Game.Badminton.Modes;
 
@@ -49,8 +50,8 @@ public class CareerMenu : UILayer
         var groups = CareerGameMode.instance.groups;
         if (groups.Count == 0 || groups[0].playerDefs.Count == 0) return;
         string name = CareerBackend.instance.Name();
-        string partner = PlayerDeffinition.instance.definitionForIndex(groups[0].playerDefs[0].playerDef)?.name ?? "";
-        UIDialog.instance?.ShowOk("Welcome " + name, "Hi " + name + "!是时候进行一些训练了！您的培训伙伴是" + partner + ". Good Luck!", "Lets Go!", OnGoToTraining);
+        string partner = Loc.FindKey(PlayerDeffinition.instance.definitionForIndex(groups[0].playerDefs[0].playerDef)?.name ?? "");
+        UIDialog.instance?.ShowOk(Loc.FindKey("Welcome ") + name, Loc.FindKey("Hi ") + name + Loc.FindKey("!是时候进行一些训练了！您的培训伙伴是") + partner + Loc.FindKey(". Good Luck!"), Loc.FindKey("Lets Go!"), OnGoToTraining);
     }
 
     /// <summary>Whatever the answer, the first match of the career.</summary>
@@ -121,7 +122,7 @@ public class CareerTableElement : Behaviour
 
     public void SetHeader(CareerGameMode.CareerGroup group, bool isEnabled)
     {
-        UITools.ChangeText(header, isEnabled ? group.name : "Win All Stars To Unlock");
+        UITools.ChangeText(header, isEnabled ? Loc.FindKey(group.name) : Loc.FindKey("Win All Stars To Unlock"));
         prize?.SetCareerGroup(group);
     }
 
@@ -158,7 +159,7 @@ public class CareerPrize : Behaviour
 
     public void SetCareerGroup(CareerGameMode.CareerGroup group)
     {
-        UITools.ChangeText(header, group.isPassed ? "Unlocked!" : "Pass " + group.name + " To Unlock");
+        UITools.ChangeText(header, group.isPassed ? Loc.FindKey("Unlocked!") : Loc.FindKey("Pass ") + Loc.FindKey(group.name) + Loc.FindKey(" To Unlock"));
         if (group.prizes.Count == 0) return;
         var first = group.prizes[0];
         var items = ShopItems.instance;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Badminton.Framework;
 using Game.Badminton.Match;
+using Game.Core.Texts;
 
 namespace Game.Badminton.Modes;
 
@@ -25,6 +26,15 @@ public class CareerPlayButton : Behaviour
         _bound = true;
     }
 
+    /// <summary>The court's buttons are made with the town: shown again, they take up a language chosen since.</summary>
+    public override void OnEnable()
+    {
+        if (careerPlayer is null) return;
+        var def = PlayerDeffinition.instance.definitionForIndex(careerPlayer.playerDef);
+        if (_name is not null && _name) _name.text = Loc.FindKey(def?.name ?? "");
+        if (levelName is not null && levelName) levelName.text = Loc.FindKey("LEVEL") + (careerPlayer.levelId + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
     public override void OnDestroy()
     {
         if (!_bound) return;
@@ -36,7 +46,7 @@ public class CareerPlayButton : Behaviour
     {
         this.careerPlayer = careerPlayer;
         var def = PlayerDeffinition.instance.definitionForIndex(careerPlayer.playerDef);
-        if (_name is not null && _name) _name.text = def?.name ?? "";
+        if (_name is not null && _name) _name.text = Loc.FindKey(def?.name ?? "");
         if (flag is not null && flag && def is not null) CareerScreens.SetFlag(flag, def.flag);
         UpdateLockImage();
         if (clickButton is not null && clickButton) clickButton.interactable = true;
@@ -44,7 +54,7 @@ public class CareerPlayButton : Behaviour
         var court = Court;
         if (map is not null && map && court is not null && court.BgImages.Count > 0)
             map.sprite = court.BgImages[Random.Range(0, Math.Min(2, court.BgImages.Count))];
-        if (levelName is not null && levelName) levelName.text = "LEVEL" + (careerPlayer.levelId + 1).ToString(CultureInfo.InvariantCulture);
+        if (levelName is not null && levelName) levelName.text = Loc.FindKey("LEVEL") + (careerPlayer.levelId + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The court of this scene; none in the badminton menu scene.</summary>

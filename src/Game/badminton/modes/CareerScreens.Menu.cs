@@ -14,7 +14,7 @@ public static partial class CareerScreens
         var root = UIFactory.CreateRect("CareerMenu", parent, stretch: true);
         root.gameObject.SetActive(false);
         ScreenBuilder.Backdrop(root, new Color(0.93f, 0.96f, 1f, 1f));
-        ScreenBuilder.Label(root, "Title", "CAREER", 40, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(400, 56), TextAnchor.MiddleCenter, PanelInk);
+        Keep(ScreenBuilder.Label(root, "Title", "CAREER", 40, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(400, 56), TextAnchor.MiddleCenter, PanelInk));
         var view = UIFactory.CreateRect("Groups", root);
         ScreenBuilder.Place(view, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(1200, 610));
         ShopScreens.ClippedPanel(view);
@@ -26,6 +26,7 @@ public static partial class CareerScreens
         table.sorting = WidgetTable.Sorting.Alphabetic;
         table.padding = new Vector2(8, 0);
         var back = UIFactory.CreateButton("Back", root, "◀ Back", new Vector2(140, 48), () => NavigationManager.instance?.Pop(false));
+        Keep(back.GetComponentInChildren<Text>(true)!);
         ScreenBuilder.Place(back, new Vector2(0f, 1f), new Vector2(16, -18), new Vector2(140, 48));
         var counter = ShopScreens.BuildBallCounter(root, shop);
         ScreenBuilder.Place(counter, new Vector2(1f, 1f), new Vector2(-20, -16), new Vector2(200, 60));

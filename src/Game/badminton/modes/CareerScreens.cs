@@ -1,5 +1,7 @@
 using System.Linq;
+using Game.Badminton.Framework;
 using Game.Badminton.Match;
+using Game.Core.Texts;
 using Game.Core.Canvases;
 namespace Game.Badminton.Modes;
 
@@ -44,7 +46,7 @@ public static partial class CareerScreens
         var lockbg = UIFactory.CreateImage("Lock", b.transform, LockShade, UIFactory.BoxSprite);
         UIFactory.Stretch(lockbg.rectTransform);
         lockbg.raycastTarget = false;
-        ScreenBuilder.Label(lockbg.transform, "LockText", "LOCKED", 22, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(size.x - 10, 40), TextAnchor.MiddleCenter, Color.white);
+        Keep(ScreenBuilder.Label(lockbg.transform, "LockText", "LOCKED", 22, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(size.x - 10, 40), TextAnchor.MiddleCenter, Color.white));
         // Wired before the component wakes, so its click and refreshes bind at once.
         b.gameObject.SetActive(false);
         var button = b.gameObject.AddComponent<CareerPlayButton>();
@@ -64,7 +66,7 @@ public static partial class CareerScreens
         var root = UIFactory.CreateRect("LevelPanel", parent, stretch: true);
         root.gameObject.SetActive(false);
         ScreenBuilder.Backdrop(root, new Color(0.05f, 0.1f, 0.2f, 0.75f));
-        ScreenBuilder.Label(root, "Title", "CAREER", 40, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(600, 56), TextAnchor.MiddleCenter, Color.white);
+        Keep(ScreenBuilder.Label(root, "Title", "CAREER", 40, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(600, 56), TextAnchor.MiddleCenter, Color.white));
         var grid = UIFactory.CreateRect("Levels", root);
         ScreenBuilder.Place(grid, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(Columns * (ButtonSize.x + 16), 4 * (ButtonSize.y + 16)));
         int count = CareerGameMode.instance.AllPlayers().Count();
@@ -117,10 +119,12 @@ public static partial class CareerScreens
         root.gameObject.SetActive(false);
         ScreenBuilder.Backdrop(root, new Color(0f, 0f, 0f, 0.6f));
         var box = ScreenBuilder.Panel(root, "Window", new Vector2(560, 300), Color.white);
-        ScreenBuilder.Label(box.transform, "Title", "Unlock this level", 30, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(520, 44), TextAnchor.MiddleCenter, PanelInk);
-        ScreenBuilder.Label(box.transform, "Text", "Watch a video, or pay ￥" + UnLockWindow.Price + " of your money.", 20, new Vector2(0.5f, 1f), new Vector2(0, -74), new Vector2(520, 40), TextAnchor.MiddleCenter, PanelInk);
+        Keep(ScreenBuilder.Label(box.transform, "Title", "Unlock this level", 30, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(520, 44), TextAnchor.MiddleCenter, PanelInk));
+        LocalizedText.Compose(ScreenBuilder.Label(box.transform, "Text", "", 20, new Vector2(0.5f, 1f), new Vector2(0, -74), new Vector2(520, 40), TextAnchor.MiddleCenter, PanelInk),
+            () => Loc.FindKey("Watch a video, or pay ￥") + UnLockWindow.Price + Loc.FindKey(" of your money."));
         var video = Button(box.transform, "VideoButton", "▶ Watch a video", new Vector2(0.5f, 0f), new Vector2(-130, 30));
-        var money = Button(box.transform, "MoneyButton", "Pay ￥" + UnLockWindow.Price, new Vector2(0.5f, 0f), new Vector2(130, 30));
+        var money = Button(box.transform, "MoneyButton", "", new Vector2(0.5f, 0f), new Vector2(130, 30));
+        LocalizedText.Compose(money.GetComponentInChildren<Text>(true)!, () => Loc.FindKey("Pay ￥") + UnLockWindow.Price);
         var close = UIFactory.CreateButton("CloseButton", box.transform, "×", new Vector2(44, 44));
         ScreenBuilder.Place(close, new Vector2(1f, 1f), new Vector2(-6, -6), new Vector2(44, 44));
         var remind = ScreenBuilder.Panel(root, "RemindPanel", new Vector2(480, 220), new Color(1f, 0.97f, 0.88f, 1f));
@@ -137,6 +141,9 @@ public static partial class CareerScreens
         return w;
     }
 
+    /// <summary>A fixed label: its text is the key it shows in the current language.</summary>
+    internal static Text Keep(Text label) => LocalizedText.Set(label, label.text);
+
     internal static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 offset)
     {
         var size = new Vector2(240, 56);
@@ -145,6 +152,7 @@ public static partial class CareerScreens
         var t = b.GetComponentInChildren<Text>(true)!;
         t.fontSize = 21;
         t.color = PanelInk;
+        if (label.Length > 0) LocalizedText.Set(t, label);
         // Placed by its centre, so two buttons side by side never overlap.
         var rt = (RectTransform)b.transform;
         rt.anchorMin = rt.anchorMax = anchor;

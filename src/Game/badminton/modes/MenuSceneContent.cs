@@ -92,7 +92,7 @@ public sealed class MenuSceneContent : IContentRegistration
     private static GameObject Mark(Transform parent, string name, Vector2 at)
     {
         var img = BadmintonScreens.Place(UIFactory.CreateImage(name, parent, new Color(0.95f, 0.25f, 0.2f, 1f), UIFactory.KnobSprite), at, new Vector2(28, 28));
-        BadmintonScreens.Label(img.transform, "Label", "!", 20, Vector2.zero, new Vector2(28, 28), Color.white);
+        BadmintonScreens.Label(img.transform, "Label", "!", 20, Vector2.zero, new Vector2(28, 28), Color.white, localize: false);
         img.gameObject.SetActive(false);
         return img.gameObject;
     }
@@ -104,6 +104,7 @@ public sealed class MenuSceneContent : IContentRegistration
     {
         var t = layer.transform;
         layer.input = BadmintonScreens.Place(UIFactory.CreateInputField("Name", t, "Name", new Vector2(420, 52)), new Vector2(0, 170), new Vector2(420, 52));
+        if (layer.input.placeholder is Text hint) LocalizedText.Set(hint, "Name");
         const int columns = 5;
         float width = columns * FlagEntrySize.x + (columns - 1) * 8f + 16f + 20f;
         var scroll = UIFactory.CreateScrollView("Flags", t, new Vector2(width, 344), horizontal: false, vertical: true);

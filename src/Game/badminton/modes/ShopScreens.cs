@@ -57,7 +57,7 @@ public static class ShopScreens
         var root = UIFactory.CreateRect("ShopLayer", parent, stretch: true);
         root.gameObject.SetActive(false);
         ScreenBuilder.Backdrop(root, new Color(0.93f, 0.96f, 1f, 1f));
-        ScreenBuilder.Label(root, "Title", "SHOP", 40, new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(400, 56), TextAnchor.MiddleCenter, Ink);
+        CareerScreens.Keep(ScreenBuilder.Label(root, "Title", "SHOP", 40, new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(400, 56), TextAnchor.MiddleCenter, Ink));
         var tabs = root.gameObject.AddComponent<UITabController>();
         int n = Pages.Length + 1;
         UITabButton? ballsTab = null;
@@ -71,6 +71,7 @@ public static class ShopScreens
             if (balls) ballsTab = tab;
         }
         var back = UIFactory.CreateButton("Back", root, "◀ Back", new Vector2(140, 48), () => NavigationManager.instance?.Pop(false));
+        CareerScreens.Keep(back.GetComponentInChildren<Text>(true)!);
         ScreenBuilder.Place(back, new Vector2(0f, 1f), new Vector2(16, -18), new Vector2(140, 48));
         var layer = root.gameObject.AddComponent<ShopLayer>();
         layer.shopTab = ballsTab;
@@ -82,7 +83,7 @@ public static class ShopScreens
         var img = UIFactory.CreateImage("Tab" + title, root, Color.white, UIFactory.BoxSprite);
         float w = 150f;
         ScreenBuilder.Place(img, new Vector2(0.5f, 1f), new Vector2((i - (n - 1) / 2f) * (w + 8), -84), new Vector2(w, 44));
-        var label = ScreenBuilder.Label(img.transform, "Label", title, 20, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(w, 44), TextAnchor.MiddleCenter, Ink);
+        var label = CareerScreens.Keep(ScreenBuilder.Label(img.transform, "Label", title, 20, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(w, 44), TextAnchor.MiddleCenter, Ink));
         label.raycastTarget = false;
         var tab = img.gameObject.AddComponent<UITabButton>();
         tab.activeColor = Color.white;

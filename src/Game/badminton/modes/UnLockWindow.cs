@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Core.Texts;
 using Game.Badminton.Framework;
 using Game.Characters;
 using Game.Core.Ads;
@@ -106,7 +107,7 @@ public class UnLockWindow : Behaviour
     /// <summary>The 0-based id of the chosen level is the number on the button of the level before it.</summary>
     public void ShowRemindPanel()
     {
-        if (_contentText is not null && _contentText) _contentText.text = "Please unlock level " + SelectLevelID.ToString(CultureInfo.InvariantCulture) + " First !";
+        if (_contentText is not null && _contentText) _contentText.text = Loc.FindKey("Please unlock level ") + SelectLevelID.ToString(CultureInfo.InvariantCulture) + Loc.FindKey(" First !");
         if (RemindPanel is not null && RemindPanel) RemindPanel.SetActive(true);
     }
 
