@@ -26,7 +26,8 @@ public sealed class CommandLine
           --screenshot FILE  write the last frame to FILE as PNG
           --scene NAME       start in the scene NAME
           --size WxH         window size in pixels (default 1280x720)
-          --seed N           seed of the random source
+          --seed N           seed of the random source; the run repeats: fixed frame time
+                             (slower than real time when frames are slow), repeatable physics
           --fullscreen       start full screen
           --help             show this text
         """;
@@ -120,6 +121,9 @@ public static class Program
             Height = cl.Height,
             Fullscreen = cl.Fullscreen,
             Seed = cl.Seed,
+            // A seeded run repeats: the same frame time each frame and the physics' fixed solver order.
+            FixedFrameTime = cl.Seed is null ? 0f : 1f / 60f,
+            RepeatablePhysics = cl.Seed is not null,
             Frames = cl.Frames,
             ScreenshotPath = cl.Screenshot,
         });
@@ -127,6 +131,7 @@ public static class Program
         {
             Game.Core.Foundation.ContentRegistry.RegisterAll();
             Game.Core.Startup.RuntimeInitializer.InitializeBeforeSceneLoad();
+            CharacterPositions.WriteAtExit();
             string scene = cl.Scene ?? Game.Town.StartScene.Name;
             // The visual test scenes are not part of the game: they are registered only when asked for.
             if (!SceneManager.IsRegistered(scene)) Playground.PlaygroundContent.Register();

@@ -14,6 +14,13 @@ public sealed class DesktopOptions
     public bool Fullscreen { get; set; }
     /// <summary>Seed of the engine's random source; null picks one from the clock.</summary>
     public int? Seed { get; set; }
+    /// <summary>
+    /// Seconds each frame advances the game, whatever the real time between frames (0: the real time); frames
+    /// are paced no faster than this, so the game runs slower than real time when frames are slow.
+    /// </summary>
+    public float FixedFrameTime { get; set; }
+    /// <summary>Physics solves contacts in a fixed order (slower): with a seed and a fixed frame time, a run repeats.</summary>
+    public bool RepeatablePhysics { get; set; }
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; set; }
     /// <summary>Write the last frame here as PNG.</summary>
@@ -24,8 +31,9 @@ public sealed class DesktopOptions
 
 /// <summary>
 /// The desktop program's loop: one resizable Raylib window, one global runtime driven by the real
-/// clock, the modules (input, UI, sound) called around each frame, the scene drawn by its cameras and
-/// the overlay on top. Escape never quits; closing the window or Application.Quit does.
+/// clock (or by a fixed frame time, for runs that repeat), the modules (input, UI, sound) called around
+/// each frame, the scene drawn by its cameras and the overlay on top. Escape never quits; closing the
+/// window or Application.Quit does.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -99,6 +107,8 @@ public sealed class DesktopHost
             };
 
             Runtime = new Runtime(_o.Seed ?? Environment.TickCount);
+            // Before anything makes the physics world, which takes its solver order when made.
+            Runtime.RepeatablePhysics = _o.RepeatablePhysics;
             Runtime.MakeGlobal();
             Renderer = SceneTarget.RendererName();
             QualitySettings.antiAliasing = SceneTarget.DefaultAntiAliasing(Renderer);
@@ -140,9 +150,9 @@ public sealed class DesktopHost
         void Draw() => DrawFrame(sys);
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && (_o.Frames <= 0 || _frame < _o.Frames))
         {
-            _pacer.Wait(FramePeriod());
+            _pacer.Wait(Math.Max(FramePeriod(), _o.FixedFrameTime));
             double now = clock.Elapsed.TotalSeconds;
-            float dt = _frame == 0 ? 1f / 60f : (float)(now - last);
+            float dt = _o.FixedFrameTime > 0f ? _o.FixedFrameTime : _frame == 0 ? 1f / 60f : (float)(now - last);
             // A scene's build is not play: the world does not catch up on it in a burst of physics steps.
             if (Runtime.SceneLoadedLastFrame) dt = MathF.Min(dt, Time.fixedDeltaTime);
             last = now;

@@ -41,10 +41,16 @@ internal sealed class ProgramRun : IDisposable
     public void Run(params string[] args)
     {
         Start(args);
-        if (!_process!.WaitForExit(180_000))
+        Wait(TimeSpan.FromMinutes(3));
+    }
+
+    /// <summary>Waits for a program started with <see cref="Start"/> to end by itself, and keeps what it printed.</summary>
+    public void Wait(TimeSpan limit)
+    {
+        if (!_process!.WaitForExit(limit))
         {
             Stop();
-            throw new TimeoutException("the program did not finish within three minutes");
+            throw new TimeoutException($"the program did not finish within {limit.TotalMinutes:0.#} minutes");
         }
         Collect();
     }

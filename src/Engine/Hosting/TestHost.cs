@@ -24,7 +24,7 @@ public sealed class TestHost : IDisposable
     {
         Runtime = new Runtime(seed);
         Runtime.MakeLocal();
-        // Tests compare runs: the physics solves in a fixed order here (the game's own host keeps the faster solver).
+        // Tests compare runs: the physics solves in a fixed order here (the desktop host only when asked, for a seeded run).
         Runtime.RepeatablePhysics = true;
         FrameTime = frameTime;
         _sink = e => { lock (_log) _log.Add(e); };
