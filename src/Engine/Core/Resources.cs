@@ -189,13 +189,17 @@ public static class Resources
     /// Frees what nothing uses any more: a full collection that compacts every heap and hands the free
     /// memory back to the system (the C heap's too), so that what a left scene held is gone before the
     /// next one is built.
-    /// Loading screens call it.
+    /// Loading screens call it. A runtime running beside others (test hosts side by side) leaves it to the
+    /// collector: a forced collection stops every runtime of the process for the whole heap.
     /// </summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        NativeHeap.Trim();
+        if (Runtime.RunsAlone)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+            NativeHeap.Trim();
+        }
         var op = new AsyncOperation();
         op.Complete();
         return op;

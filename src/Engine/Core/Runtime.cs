@@ -25,10 +25,22 @@ public sealed partial class Runtime
     {
         if (ReferenceEquals(_global, this)) _global = null;
         if (ReferenceEquals(_local.Value, this)) _local.Value = null;
+        if (!_released) { _released = true; Interlocked.Decrement(ref _running); }
     }
+
+    // Runtimes made and not yet shut down: test hosts run side by side in one process.
+    private static int _running;
+    private bool _released;
+
+    /// <summary>
+    /// Whether the current runtime has the process to itself: the global one (desktop, benchmarks), or the
+    /// only one running. Work that stops the whole process (a forced collection) is for such a runtime only.
+    /// </summary>
+    public static bool RunsAlone => _global is not null || Volatile.Read(ref _running) <= 1;
 
     public Runtime(int seed = 0)
     {
+        Interlocked.Increment(ref _running);
         Random = new RandomSource(seed);
         Scenes = new SceneSystem(this);
         Routines = new RoutineScheduler(this);

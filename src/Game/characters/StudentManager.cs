@@ -307,7 +307,6 @@ public partial class StudentManager : Behaviour
                     classes[k][i] = null;
                     DebugLog("Destroy:" + GetClassroomStringFromClassNum(ClassCodes[k]) + ":" + i);
                 }
-        GC.Collect();
         Resources.UnloadUnusedAssets();
     }
 

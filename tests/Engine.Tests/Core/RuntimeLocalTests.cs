@@ -82,4 +82,18 @@ public class RuntimeLocalTests
         Assert.Null(before);
         Assert.Equal(root, after);
     }
+
+    [Fact]
+    public void Runtimes_side_by_side_do_not_have_the_process_to_themselves()
+    {
+        // Other tests' runtimes may be running too: only "not alone" can be asserted here.
+        using var a = new TestHost();
+        using (var b = new TestHost()) Assert.False(Runtime.RunsAlone);
+        a.Runtime.MakeLocal();
+        var c = new TestHost();
+        c.Dispose();
+        c.Dispose(); // a second shutdown must not count the runtime out twice
+        using var d = new TestHost();
+        Assert.False(Runtime.RunsAlone);
+    }
 }

@@ -18,7 +18,7 @@ public class LaunchLoad : Behaviour
 
     public override void Start()
     {
-        GC.Collect();
+        Resources.UnloadUnusedAssets();
         if (loadUI) loadUI!.SetActive(true);
         bool japanese = Localize.Exists && Localize.Instance!.IsJapanese;
         if (LocalizeText.Length > 1)
@@ -45,7 +45,6 @@ public class LaunchLoad : Behaviour
         Debug.Log("1");
         SetNowLoadText("加载完成");
         Resources.UnloadUnusedAssets();
-        GC.Collect();
         while (true)
         {
             if (z >= 2)
