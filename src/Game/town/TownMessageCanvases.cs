@@ -37,7 +37,8 @@ public static class TownMessageCanvases
         BuildLongLine();
         BuildInfo();
         sys.ChatFukidasiBase = BuildBalloons();
-        // Labels on screens that stay up are redrawn after a change of language.
+        // Labels on screens that stay up are redrawn after a change of language: these and the on-screen buttons'.
+        if (sys.m_CanvasUserController) Elements.AddRange(sys.m_CanvasUserController!.GetComponentsInChildren<LocalizeUI>(true));
         var redraw = new GameObject("CanvasUIRedrawManager").AddComponent<CanvasUIRedrawManager>();
         redraw.LocalizeUI = Elements.ConvertAll(e => (LocalizeUI?)e).ToArray();
         Elements.Clear();

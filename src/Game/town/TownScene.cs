@@ -110,7 +110,15 @@ public static class TownScene
         tr = LoadTrace.Step("cars, police, traffic, race");
         var carObjs = TownCars.Build(cars, town.transform);
         TownPolice.Build(police, town, carObjs, population);
-        TownTraffic.Build();
+        var traffic = TownTraffic.Build();
+        // The menu's cars switch: the town's cars (all under one root) and the road traffic go together.
+        var carGroup = System.Linq.Enumerable.FirstOrDefault(carObjs.Values)?.transform.parent?.gameObject;
+        if (carGroup)
+        {
+            sys.CarObjs = carGroup;
+            var members = carGroup!.AddComponent<CharacterGroup>();
+            members.Add(traffic.transform.Find("TrafficCars")?.gameObject);
+        }
         TownRace.Build();
         TownCars.DrivingCanvas();
         sys.m_light = RenderSettings.sun;
@@ -118,7 +126,7 @@ public static class TownScene
         tr.Dispose();
         tr = LoadTrace.Step("controls and canvases");
         TownControls.Build(sys);
-        TownCanvases.Build(sys, fps);
+        TownCanvases.Build(sys, fps, population);
         TrophyCanvases.Build(trophies.trophys.Length);
         VideoCanvases.Build();
         tr.Dispose();

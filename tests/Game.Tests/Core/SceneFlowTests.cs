@@ -194,7 +194,8 @@ public class SceneFlowTests
         new InputSimulator().Tap(KeyCode.Escape); // the game-setting menu pauses the town
         host.Step();
         Assert.Equal(0f, Time.timeScale);
-        GameRun.Click("ButtonTitle");
+        GameRun.Click("ButtonTitle"); // the menu asks first
+        GameRun.Click("ButtonYes");
         Assert.Equal(1f, Time.timeScale);
         Assert.False(sys.enabled);
         Assert.InRange(GameRun.StepUntilScene(host, GameScenes.Title), 1f, 1.06f);

@@ -2,8 +2,11 @@ using Game.Core.Canvases;
 using Game.Tests.World;
 using Game.Characters;
 using Game.Core.Controller;
+using Game.Core.Sound;
+using Game.Tests.Core;
 using Game.Town.Buttons;
 using Game.Town.Menus;
+using Game.Town.Screens;
 
 namespace Game.Tests.Menus;
 
@@ -106,6 +109,83 @@ public class MenuTests
         Assert.NotEmpty(HelpPages.Load());
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void The_menu_texts_name_the_line_of_a_bad_row_or_a_key_given_twice_and_a_label_asked_for_that_is_missing()
+    {
+        using var host = new TestHost();
+        var texts = MenuTexts.Parse("# c\nMenu.Back\tもどる\tBack\nMenu.Help\tヘルプ\nMenu.Back\t戻る\tReturn\nMenu.Save\t\tSave\n", "menu");
+        Assert.Equal(("もどる", "Back"), texts["Menu.Back"]);
+        Assert.Equal(new[] { "menu:3:", "menu:4:", "menu:5:" }, host.Errors.Select(e => e[..7]));
+        host.ClearLog();
+        Assert.Equal(("Menu.Help", "Menu.Help"), texts["Menu.Help"]);
+        Assert.Equal("menu: no label Menu.Help", Assert.Single(host.Errors));
+        host.ClearLog();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
+        Assert.Equal(("設定", "Settings"), MenuTexts.Load()["Settings.Title"]);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void The_volume_component_sets_its_own_mixers_three_levels_as_given()
+    {
+        using var host = new TestHost();
+        var mixer = new AudioMixer();
+        foreach (var p in new[] { SoundNames.BgmVolume, SoundNames.SeVolume, SoundNames.VoiceVolume }) mixer.ExposeVolume(p, mixer.AddGroup(p));
+        var volume = GameRun.Add<Volume>();
+        volume.mixer = mixer;
+        volume.ChangeBGMVolume(-12f);
+        volume.ChangeSEVolume(-80f);
+        volume.ChangeVoiceVolume(0f);
+        var levels = new[] { SoundNames.BgmVolume, SoundNames.SeVolume, SoundNames.VoiceVolume }.Select(p => mixer.GetFloat(p, out float v) ? v : float.NaN);
+        Assert.Equal(new[] { -12f, -80f, 0f }, levels);
+        // Without a mixer it does nothing, and no error.
+        GameRun.Add<Volume>().ChangeBGMVolume(-5f);
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    [InlineData(8, false)]
+    public void A_video_count_for_a_character_without_a_counter_is_logged_and_written_all_the_same(int chara, bool logged)
+    {
+        using var host = new TestHost();
+        var menu = GameRun.Add<CanvasGameSettingManager>();
+        menu.CharADNumTextArray = Enumerable.Range(0, 9).Select(i => new GameObject("Videos" + i).AddComponent<Text>()).ToArray<Text?>();
+        menu.SetADNumText(chara, "1/3");
+        Assert.Equal("1/3", menu.CharADNumTextArray[chara]!.text);
+        Assert.Equal(logged, host.Errors.Any());
+        menu.SetADNumText(20, "1/3"); // beyond the characters: nothing to write
+    }
+
+    [Theory]
+    [InlineData("Talk", "Talk", "E Talk")]
+    [InlineData("Put", "Put", "G Put")]
+    [InlineData("Setting", "Menu", "Esc\nMenu")]
+    [InlineData("Camera", "Photo", "F12\nPhoto")]
+    [InlineData("TimePlus", "Time +", "=\nTime +")]
+    [InlineData("Talk", "話す", "E 話す")]
+    [InlineData("Trophy", "トロフィー", "T\nトロフィー")]
+    [InlineData("Weapon", "Weapons", "Weapons")] // no key presses it
+    public void An_on_screen_button_shows_the_key_that_presses_it(string control, string name, string label)
+    {
+        using var host = new TestHost();
+        Assert.Equal(label, TownControls.WithKey(control, name));
+    }
+
+    [Theory]
+    [InlineData(KeyCode.E, "E")]
+    [InlineData(KeyCode.Alpha3, "3")]
+    [InlineData(KeyCode.F1, "F1")]
+    [InlineData(KeyCode.F12, "F12")]
+    [InlineData(KeyCode.Escape, "Esc")]
+    [InlineData(KeyCode.Equals, "=")]
+    [InlineData(KeyCode.LeftShift, "Shift")]
+    [InlineData(KeyCode.UpArrow, "UpArrow")]
+    public void Keys_read_by_a_short_name(KeyCode key, string name) => Assert.Equal(name, TouchControls.KeyLabel(key));
 
     [Fact]
     public void Escape_opens_the_menu_over_a_paused_town_and_a_warp_takes_the_player_to_the_shrine_and_back_into_play()

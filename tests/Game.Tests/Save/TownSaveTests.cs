@@ -46,7 +46,8 @@ public class TownSaveTests
                 host.Step(2);
                 Assert.Equal(Text("セーブ完了"), SaveGameManager.Instance.LastSystemMessage);
                 Assert.Equal(0f, Time.timeScale); // the menu's button leaves the pause alone
-                GameRun.Click("ButtonTitle");
+                GameRun.Click("ButtonTitle"); // the menu asks first
+                GameRun.Click("ButtonYes");
                 GameRun.StepUntilScene(host, GameScenes.Title);
             }
 

@@ -1,3 +1,5 @@
+using Game.Core.Texts;
+
 namespace Game.Core.Canvases;
 
 /// <summary>Small builders for the game's own screens, on top of the engine's controls; the buttons that call a menu handler are <c>ScreenButtons</c> in the town.</summary>
@@ -17,6 +19,30 @@ internal static class ScreenBuilder
         rt.anchoredPosition = offset;
         rt.sizeDelta = size;
         return c;
+    }
+
+    /// <summary>Places a rectangle by its top-left corner: <paramref name="x"/> to the right of and <paramref name="y"/> down from its parent's top-left corner.</summary>
+    public static T At<T>(T c, float x, float y, float w, float h) where T : Component
+        => Place(c, new Vector2(0f, 1f), new Vector2(x, -y), new Vector2(w, h));
+
+    /// <summary>
+    /// The label shows <paramref name="japanese"/> or <paramref name="english"/> by the current language, and
+    /// fetches it again whenever it is shown (a change of language redraws a screen by showing it anew).
+    /// </summary>
+    public static LocalizeUI Localized(Text text, string japanese, string english)
+    {
+        var go = text.gameObject;
+        bool was = go.activeSelf;
+        // Added while switched off, so that the element wakes with its two texts set.
+        go.SetActive(false);
+        var l = go.AddComponent<LocalizeUI>();
+        l.uiType = LocalizeUI.UiType.Text;
+        l.strJp = japanese;
+        l.strEng = english;
+        l.mText = text;
+        text.text = Localize.CurrentIsJapanese ? japanese : english;
+        go.SetActive(was);
+        return l;
     }
 
     public static Image Backdrop(Transform parent, Color colour)

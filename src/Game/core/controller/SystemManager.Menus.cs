@@ -10,10 +10,69 @@ namespace Game.Core.Controller;
 // (volumes, groups, options), opened over a paused town and closed back into play.
 public partial class SystemManager
 {
-    /// <summary>One knocked-out mark per playable character on the game-setting menu.</summary>
-    public GameObject?[] MarkDown = Array.Empty<GameObject?>();
-
     partial void ButtonSetting_Pressed() => ShowGameSetting();
+
+    /// <summary>
+    /// Escape (the menu key, or the pad's cancel): closes the panel on top, the one the player would close
+    /// with its own back button, and returns to the panel below or to play; false when none is open.
+    /// </summary>
+    protected virtual bool CloseTopPanel()
+    {
+        if (RewardedVideoPanel.Current is { playing: true } video)
+        {
+            // As its close button: closed before its end the video gives nothing.
+            video.Close();
+            return true;
+        }
+        if (CanvasAdsUnlockManager.Instance && CanvasAdsUnlockManager.Instance!.gameObject.activeSelf)
+        {
+            CanvasAdsUnlockManager.Instance.Hide();
+            return true;
+        }
+        if (CanvasTrophyManager.Instance && CanvasTrophyManager.Instance!.gameObject.activeSelf)
+        {
+            MenuBack();
+            return true;
+        }
+        var help = CanvasHelpManager.Instance;
+        if (help && help!.gameObject.activeSelf)
+        {
+            // Opened from the menu the help closes back into it; opened in play it gives the controls back.
+            if (m_CanvasGameSetting && m_CanvasGameSetting!.activeSelf) help.gameObject.SetActive(false);
+            else help.Hide();
+            return true;
+        }
+        if (m_CanvasSystemSetting && m_CanvasSystemSetting!.activeSelf)
+        {
+            if (SoundManager.Exists) SoundManager.Instance!.SaveVolumeAll();
+            ShowGameSetting();
+            return true;
+        }
+        if (m_CanvasGameSetting && m_CanvasGameSetting!.activeSelf)
+        {
+            MenuBack();
+            return true;
+        }
+        if (m_CanvasTalk && m_CanvasTalk!.activeSelf)
+        {
+            HideTalk();
+            return true;
+        }
+        if (m_CanvasCommand && m_CanvasCommand!.activeSelf && isWaitingSentaku)
+        {
+            // Closed without an answer; the frame step takes the panel down.
+            ChoiceSentakusi = 0;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The menus' back button: back into play, the volumes kept.</summary>
+    private void MenuBack()
+    {
+        SettingBack();
+        if (SoundManager.Exists) SoundManager.Instance!.SaveVolumeAll();
+    }
 
     partial void ButtonHelp_Pressed()
     {
@@ -38,15 +97,22 @@ public partial class SystemManager
         if (m_CanvasSystemSetting) m_CanvasSystemSetting!.SetActive(false);
         if (m_CanvasGameSetting) m_CanvasGameSetting!.SetActive(true);
         IronSourceSdk.Instance.ShowInterstitialTime(60f);
-        for (int i = 0; i < MarkDown.Length && i < ChangeCharacter.Length; i++)
+        var menu = CanvasGameSettingManager.Instance;
+        if (menu)
         {
-            var mark = MarkDown[i];
-            var chara = ChangeCharacter[i];
-            if (!mark || !chara) continue;
-            var h = chara!.GetComponent<CharacterHealth>();
-            bool down = h && !h!.IsAlive();
-            if (mark!.activeSelf != down) mark.SetActive(down);
-            if (mark.transform.parent && mark.transform.parent!.GetComponent<Button>() is { } b) b.interactable = !down;
+            menu!.CharADNumArrayUpdate();
+            menu.UnlockRedraw();
+            var marks = menu.MarkDown;
+            for (int i = 0; i < marks.Length && i < ChangeCharacter.Length; i++)
+            {
+                var mark = marks[i];
+                var chara = ChangeCharacter[i];
+                if (!mark || !chara) continue;
+                var h = chara!.GetComponent<CharacterHealth>();
+                bool down = h && !h!.IsAlive();
+                if (mark!.activeSelf != down) mark.SetActive(down);
+                if (mark.transform.parent && mark.transform.parent!.GetComponent<Button>() is { } b) b.interactable = !down;
+            }
         }
         BattleCntAdd(null, true);
     }

@@ -195,7 +195,10 @@ public partial class SystemManager
     /// <summary>Frame step 15: the on-screen buttons, each on its own edge.</summary>
     private void StepButtons()
     {
-        if (Input.GetButtonDown("Setting")) ButtonSetting_Pressed();
+        // Escape is the menu key and the cancel key at once: it opens the menu only when no panel was open to close.
+        bool menuKey = Input.GetButtonDown("Setting");
+        if ((menuKey || Input.GetButtonDown("Cancel")) && CloseTopPanel()) menuKey = false;
+        if (menuKey) ButtonSetting_Pressed();
         if (Input.GetButtonDown("Talk") && Alive && !isWaitingSentaku) ButtonTalk_Pressed();
         if (Input.GetButtonDown("Radar") && Alive && !isWaitingSentaku) ButtonRadar_Pressed();
         if (Input.GetButtonDown("Help")) ButtonHelp_Pressed();

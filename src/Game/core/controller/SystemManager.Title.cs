@@ -23,6 +23,8 @@ public partial class SystemManager
             list.AddDestroyObj(gameObject);
         }
         if (FadeManager.Instance) FadeManager.Instance!.LoadScene("Title", 1f);
+        // A town opened on its own has no fade from the title: it goes straight there.
+        else SceneManager.LoadScene("Title");
     }
 
     /// <summary>Switches the character's input off and removes the touch marker, which would switch it back on.</summary>

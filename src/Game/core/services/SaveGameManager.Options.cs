@@ -1,3 +1,4 @@
+using Game.Core.Canvases;
 using Game.Core.Controller;
 
 namespace Game.Core.Services;
@@ -59,6 +60,7 @@ public partial class SaveGameManager
             }
             if (Application.platform != RuntimePlatform.IPhonePlayer) WeaponColorChange = true;
             if (f.Exists("CarInsult" + s)) CarInsult = f.Load("CarInsult" + s, CarInsult);
+            if (CanvasGameSettingManager.Instance) CanvasGameSettingManager.Instance!.SetCarInsult(CarInsult);
         }
         LoadUnlockChara();
     }

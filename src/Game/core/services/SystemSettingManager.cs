@@ -12,6 +12,8 @@ public class SystemSettingManager : Behaviour
     public bool CarON = true;
     public Text? farCliptext;
     public Toggle? LookJoyStickToggle, FriendlyFireToggle, EventNoticeToggle, WeaponColorChangeToggle, ZZZToggle, MemorySaveToggle, SkipAIToggle;
+    /// <summary>The on-screen stick and touch buttons shown on a desktop with a keyboard.</summary>
+    public Toggle? TouchControlsToggle;
     public Text? CameraSpeedX, CameraSpeedY;
     public GameObject? StudentNumPanel;
 
@@ -62,7 +64,7 @@ public class SystemSettingManager : Behaviour
     /// <summary>Weapons in their own materials, or all pink.</summary>
     public void SetWeaponColorMaterial(bool bl) => Debug.Log("Weapon colours " + (bl ? "restored" : "pink"));
 
-    /// <summary>The toggles from the stored options (when the panel opens).</summary>
+    /// <summary>The toggles from the stored options, and the far clip and camera speeds in use (when the panel opens).</summary>
     public void Redraw()
     {
         var save = SaveGameManager.Instance;
@@ -71,6 +73,10 @@ public class SystemSettingManager : Behaviour
         SetWeaponColoToggle(save.WeaponColorChange);
         SetFriendlyFire(save.FriendlyFire);
         SetEventNotice(save.EventNotice);
+        SetSkipAI(save.SkipAI);
+        if (farCliptext) farCliptext!.text = SystemManager.DisplayDistance.ToString(System.Globalization.CultureInfo.InvariantCulture) + "m";
+        SetCameraSpeedText(save.CameraSpeedX, save.CameraSpeedY);
+        if (SystemManager.Instance) SetLookJoyStick(SystemManager.Instance.CF2_LookJoyStickON);
     }
 
     // Putting stored values back must not run the toggles' handlers.

@@ -1,4 +1,5 @@
 using Game.Core.Ads;
+using Game.Core.Canvases;
 using Game.Core.Controller;
 using Game.Core.Services;
 
@@ -55,6 +56,7 @@ public partial class ButtonSetting
         }
         sys.SaveCharaADData(chara, toWatch);
         _ADNumContent = sys.VideoProgressText(chara);
+        if (CanvasGameSettingManager.Instance) CanvasGameSettingManager.Instance!.SetADNumText(chara, _ADNumContent);
         var window = CanvasAdsUnlockManager.Instance;
         if (window && window!.progressText) window.progressText!.text = _ADNumContent;
     }
@@ -71,6 +73,7 @@ public partial class ButtonSetting
         if (!save.Unlock_Chara[chara] && AdsManager.Instance) AdsManager.Instance.PlayMovieReward(-1f);
         save.Unlock_Chara[chara] = true;
         save.SaveUnlockChara();
+        if (CanvasGameSettingManager.Instance) CanvasGameSettingManager.Instance!.UnlockRedraw();
     }
 
     /// <summary>The revive window's play button.</summary>

@@ -68,11 +68,12 @@ public partial class TownSystemManager
     protected override void PrepareTalkMenu(GameObject target)
     {
         var chat = target.GetComponent<ChatEvent>();
-        var talk = TalkManager.Instance;
+        // The menu's own component: it wakes only when its canvas is first shown, after this.
+        var talk = m_CanvasTalk ? m_CanvasTalk!.GetComponent<TalkManager>() : TalkManager.Instance;
         if (talk)
         {
-            if (chat && !string.IsNullOrEmpty(chat!.TalkOther)) talk.SetOther(Loc.FindKey(chat.TalkOther));
-            else talk.HideOther();
+            if (chat && !string.IsNullOrEmpty(chat!.TalkOther)) talk!.SetOther(Loc.FindKey(chat.TalkOther));
+            else talk!.HideOther();
         }
         var dispatcher = SentakuManager.Instance;
         if (dispatcher) dispatcher.enabled = false;

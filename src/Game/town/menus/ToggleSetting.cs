@@ -2,6 +2,7 @@ using Game.Appearance.Yuremono;
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Services;
+using Game.Town.Screens;
 
 namespace Game.Town.Menus;
 
@@ -44,12 +45,19 @@ public class ToggleSetting : Behaviour
         if (IsOn && StudentManager.Instance) StudentManager.Instance.SetAISkip();
     }
 
+    /// <summary>
+    /// The midnight fog and lamps: the option the midnight routine reads, and at once the fog and the lamps
+    /// when it is midnight now (switched on by day the fog waits for the night instead of darkening the day).
+    /// </summary>
     public void OnToggleNightFog()
     {
-        if (Sys is not { } sys) return;
         bool on = IsOn;
-        sys.NightFog(on);
-        foreach (var l in sys.Lights_Midnight) if (l) l.SetActive(on);
+        if (Save is { } s) s.MidnightFog = on;
+        if (Sys is not { } sys) return;
+        bool midnight = sys.GameTime >= 72000f || sys.GameTime <= 14400f;
+        sys.isMidnightOn = on && midnight;
+        sys.NightFog(on && midnight);
+        foreach (var l in sys.Lights_Midnight) if (l) l.SetActive(on && midnight);
     }
 
     public void OnTogglePlayCharacterAION() { if (Sys is { } sys) sys.ChangeCharaAION = IsOn; }
@@ -67,6 +75,9 @@ public class ToggleSetting : Behaviour
         if (Save is { } s) s.WeaponColorChange = IsOn;
         if (SystemSettingManager.Instance) SystemSettingManager.Instance.SetWeaponColorMaterial(IsOn);
     }
+
+    /// <summary>The on-screen stick and touch buttons on a desktop with a keyboard.</summary>
+    public void OnToggleTouchControls() { if (TouchControls.Instance) TouchControls.Instance!.Show(IsOn); }
 
     public void ZZZVisible() { if (Save is { } s) s.ZZZVisible = IsOn; }
 }

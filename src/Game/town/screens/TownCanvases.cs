@@ -1,3 +1,4 @@
+using Game.Characters;
 using Game.Core.Canvases;
 using Game.Core.Controller;
 using Game.Core.Foundation;
@@ -9,7 +10,7 @@ public static class TownCanvases
 {
     public static readonly Color Strip = new(0.08f, 0.1f, 0.16f, 0.7f);
 
-    public static void Build(SystemManager sys, UniFPSCounter fps)
+    public static void Build(SystemManager sys, UniFPSCounter fps, StudentManager? students = null)
     {
         var time = ScreenBuilder.Canvas("CanvasTimeText", 1);
         var strip = UIFactory.CreateImage("Strip", time.transform, Strip, UIFactory.BoxSprite);
@@ -18,7 +19,7 @@ public static class TownCanvases
         fps.m_text = ScreenBuilder.Label(time.transform, "FPS", "", 18, new Vector2(0f, 1f), new Vector2(444, -18), new Vector2(120, 30), TextAnchor.UpperLeft, Color.white);
         sys.m_CanvasTimeText = time.gameObject;
 
-        TownMenus.Build(sys);
+        TownMenus.Build(sys, students);
         TownMessageCanvases.Build(sys);
         sys.m_CanvasCarSpeed = Hidden("CanvasCarSpeed");
     }

@@ -1,4 +1,6 @@
+using Game.Core.Canvases;
 using Game.Core.Controller;
+using Game.Town.Menus;
 
 namespace Game.Town.Screens;
 
@@ -18,6 +20,46 @@ public static class TownControls
         ("CF2_CarCameraChange", "CarCameraChange"), ("CF2_CarLight", "CarLight"), ("CF2_WaterJet", "WaterJet"),
     };
 
+    /// <summary>The buttons that stay on a desktop with a keyboard, each labelled with its key and its name.</summary>
+    public static readonly string[] Labelled =
+    {
+        "Talk", "Buy", "Put", "Camera", "Item", "Save", "Siren", "CarCameraChange", "CarLight", "WaterJet",
+        "Setting", "Help", "Radar", "Trophy", "TimePlus", "Weapon",
+    };
+
+    /// <summary>The stick and the touch buttons go under a holder of their own, hidden unless the device asks for them; the others show their key.</summary>
+    private static void KeyboardLayout(OnScreenControlSet set, Graphic? pad)
+    {
+        var holder = UIFactory.CreateRect("TouchOnly", set.layout!, stretch: true);
+        // Above the look pad, below the buttons that stay.
+        holder.SetSiblingIndex(1);
+        foreach (var n in TouchControls.TouchOnly)
+            if (set.Get(n) is { } c) c.transform.SetParent(holder, false);
+        var touch = set.gameObject.AddComponent<TouchControls>();
+        touch.Holder = holder.gameObject;
+        touch.LookPad = pad;
+        holder.gameObject.SetActive(TouchControls.ShownAtStart());
+
+        var texts = MenuTexts.Load();
+        foreach (var n in Labelled)
+        {
+            var label = set.Get(n)?.GetComponentInChildren<Text>(true);
+            if (!label) continue;
+            var (ja, en) = texts["Controls." + n];
+            ScreenBuilder.Localized(label!, WithKey(n, ja), WithKey(n, en));
+        }
+    }
+
+    /// <summary>"E Talk": the key in front of the name, above it when the two would not fit the button on one line.</summary>
+    public static string WithKey(string control, string name)
+    {
+        if (TouchControls.KeyOf(control) is not { } key) return name;
+        // Widths in half-width letters: a wide (Japanese) character counts two.
+        int width = 0;
+        foreach (char c in key + " " + name) width += c > 0x2E80 ? 2 : 1;
+        return key + (width <= 7 ? " " : "\n") + name;
+    }
+
     public static OnScreenControlSet Build(SystemManager sys)
     {
         var set = TownControlLayout.Create("CanvasUserController", 5);
@@ -30,7 +72,9 @@ public static class TownControls
         }
         // The mouse looks around by itself on the desktop: the pad lets clicks through to the game (a left
         // click on the right half of the window still attacks).
-        if (set.Get("LookPad")?.GetComponent<Graphic>() is { } pad) pad.raycastTarget = false;
+        var pad = set.Get("LookPad")?.GetComponent<Graphic>();
+        if (pad) pad!.raycastTarget = false;
+        KeyboardLayout(set, pad);
         sys.m_ControlSet = set;
         sys.m_CanvasUserController = set.gameObject;
         // Walking about: the adventure set, and the buy button only in shops.

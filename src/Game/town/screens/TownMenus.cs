@@ -1,4 +1,5 @@
 using Game.Characters;
+using Game.Core.Ads;
 using Game.Core.Canvases;
 using Game.Core.Controller;
 using Game.Core.Services;
@@ -8,258 +9,372 @@ using Game.Town.Menus;
 
 namespace Game.Town.Screens;
 
-/// <summary>The town's menus: the game settings with the warps, the system settings, the status screen, the help and the title question.</summary>
+/// <summary>
+/// The town's menus: the game settings with the characters and the warps, the system settings, the status
+/// screen, the help and the title question. Each panel is laid out in columns from its top-left corner, in
+/// the 1280 x 720 reference pixels of its canvas; every label follows the language.
+/// </summary>
 public static class TownMenus
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    /// <summary>The two settings panels leave a margin of 40 and 30 reference pixels round them.</summary>
+    public const float PanelW = 1200f, PanelH = 660f;
+    private const int ButtonFont = 18;
+    private const string Menu = "Menu.", Settings = "Settings.", Status = "Status.";
 
-    public static void Build(SystemManager sys)
+    /// <summary>Builds the menus; the students' count in the settings is <paramref name="students"/>' to write.</summary>
+    public static void Build(SystemManager sys, StudentManager? students = null)
     {
-        BuildGameSetting(sys);
-        BuildSystemSetting(sys);
-        BuildStatus();
-        BuildHelp();
-        BuildBackToTitle();
+        var texts = MenuTexts.Load();
+        BuildGameSetting(sys, texts);
+        BuildSystemSetting(sys, texts, students);
+        BuildStatus(texts);
+        BuildHelp(texts);
+        BuildBackToTitle(texts);
     }
 
-    private static Button Small(Transform parent, string name, string label, Vector2 anchor, Vector2 pos, Vector2 size, string method, int? intArg = null, float? floatArg = null)
+    // ---------------- pieces ----------------
+
+    private static Text Label(Transform parent, string name, (string ja, string en) text, int size, float x, float y, float w, float h, TextAnchor align = TextAnchor.MiddleLeft)
     {
-        var b = UIFactory.CreateButton(name, parent, label, size);
+        var t = Plain(parent, name, "", size, x, y, w, h, align);
+        ScreenBuilder.Localized(t, text.ja, text.en);
+        return t;
+    }
+
+    private static Text Plain(Transform parent, string name, string text, int size, float x, float y, float w, float h, TextAnchor align = TextAnchor.MiddleCenter)
+        => ScreenBuilder.At(UIFactory.CreateText(name, parent, text, size, align, ScreenBuilder.Ink, new Vector2(w, h)), x, y, w, h);
+
+    private static Button Small(Transform parent, string name, string label, float x, float y, float w, float h, string method, int? intArg = null, float? floatArg = null)
+    {
+        var b = UIFactory.CreateButton(name, parent, label, new Vector2(w, h));
         ((Image)b.targetGraphic!).color = ScreenBuilder.ButtonFace;
         var handler = b.gameObject.AddComponent<ButtonSetting>();
         if (intArg is { } i) b.onClick.AddPersistentListener(handler, method, i);
         else if (floatArg is { } f) b.onClick.AddPersistentListener(handler, method, f);
         else b.onClick.AddPersistentListener(handler, method);
-        ScreenBuilder.Place(b, anchor, pos, size);
+        ScreenBuilder.At(b, x, y, w, h);
         var text = b.GetComponentInChildren<Text>(true)!;
-        text.fontSize = 18;
+        text.fontSize = ButtonFont;
         text.color = ScreenBuilder.Ink;
         return b;
     }
 
-    // The record's shown name when it has one, else the object's.
-    private static string MenuName(GameObject chara)
+    private static Button Small(Transform parent, string name, (string ja, string en) label, float x, float y, float w, float h, string method, int? intArg = null, float? floatArg = null)
     {
-        var status = chara.GetComponent<CharacterStatus>();
-        string name = status ? status!.Name : "";
-        return string.IsNullOrEmpty(name) ? chara.name : name;
+        var b = Small(parent, name, "", x, y, w, h, method, intArg, floatArg);
+        ScreenBuilder.Localized(b.GetComponentInChildren<Text>(true)!, label.ja, label.en);
+        return b;
     }
 
-    private static void BuildGameSetting(SystemManager sys)
+    private static Toggle Check(Transform parent, string name, (string ja, string en) label, float x, float y, float w, float h, string method, bool on)
+    {
+        var t = UIFactory.CreateToggle(name, parent, "", on, new Vector2(w, h));
+        ScreenBuilder.At(t, x, y, w, h);
+        var handler = t.gameObject.AddComponent<ToggleSetting>();
+        t.onValueChanged.AddPersistentListener(handler, method);
+        var text = t.GetComponentInChildren<Text>(true)!;
+        text.fontSize = ButtonFont;
+        text.color = ScreenBuilder.Ink;
+        ScreenBuilder.Localized(text, label.ja, label.en);
+        return t;
+    }
+
+    private static Transform Panel(Canvas canvas, Vector2 size, float shade = 0.45f)
+    {
+        ScreenBuilder.Backdrop(canvas.transform, new Color(0f, 0f, 0f, shade));
+        return ScreenBuilder.Panel(canvas.transform, "Panel", size, ScreenColours.SettingsPanel).transform;
+    }
+
+    // ---------------- the game settings ----------------
+
+    private static void BuildGameSetting(SystemManager sys, MenuTexts texts)
     {
         var game = ScreenBuilder.Canvas("CanvasGameSetting", 10);
-        ScreenBuilder.Backdrop(game.transform, new Color(0f, 0f, 0f, 0.45f));
-        var panel = ScreenBuilder.Panel(game.transform, "Panel", new Vector2(1040, 640), ScreenColours.SettingsPanel).transform;
-        ScreenBuilder.Label(panel, "Title", "メニュー  Menu", 30, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(600, 44));
+        var panel = Panel(game, new Vector2(PanelW, PanelH));
+        Label(panel, "Title", texts[Menu + "Title"], 30, 0, 12, PanelW, 44, TextAnchor.MiddleCenter);
 
-        // The actions, in a column on the left.
-        (string name, string label, string method)[] actions =
+        // The actions, a column on the left.
+        (string name, string key, string method)[] actions =
         {
-            ("ButtonStatus", "ステータス  Status", nameof(ButtonSetting.OnClickStatus)),
-            ("ButtonTrophy", "トロフィー  Trophies", nameof(ButtonSetting.OnClickTrophy)),
-            ("ButtonNextTime", "時間を進める  Skip time", nameof(ButtonSetting.OnClickNextTime)),
-            ("ButtonSystem", "設定  Settings", nameof(ButtonSetting.OnClickSystem)),
-            ("ButtonHelp", "ヘルプ  Help", nameof(ButtonSetting.ButtonHelp)),
-            ("ButtonLanguage", TitleScene.LanguageLabel(), nameof(ButtonSetting.ButtonChangeLanguage)),
-            ("ButtonSave", "セーブ  Save", nameof(ButtonSetting.ButtonSave1Game)),
-            ("ButtonTitle", "タイトルへ  Title", nameof(ButtonSetting.ButtonTitle)),
-            ("ButtonBack", "もどる  Back", nameof(ButtonSetting.OnClickBack)),
+            ("ButtonStatus", "Status", nameof(ButtonSetting.OnClickStatus)),
+            ("ButtonTrophy", "Trophies", nameof(ButtonSetting.OnClickTrophy)),
+            ("ButtonNextTime", "SkipTime", nameof(ButtonSetting.OnClickNextTime)),
+            ("ButtonSystem", "Settings", nameof(ButtonSetting.OnClickSystem)),
+            ("ButtonHelp", "Help", nameof(ButtonSetting.ButtonHelp)),
+            ("ButtonLanguage", "", nameof(ButtonSetting.ButtonChangeLanguage)),
+            ("ButtonSave", "Save", nameof(ButtonSetting.ButtonSave1Game)),
+            // The title asks first: a slip of the mouse must not end the day.
+            ("ButtonTitle", "ToTitle", nameof(ButtonSetting.ButtonBackToTitleOnSystenSetting)),
+            ("ButtonBack", "Back", nameof(ButtonSetting.OnClickBack)),
         };
         for (int i = 0; i < actions.Length; i++)
-            Small(panel, actions[i].name, actions[i].label, new Vector2(0f, 1f), new Vector2(170, -90 - i * 58), new Vector2(290, 50), actions[i].method);
+        {
+            var (name, key, method) = actions[i];
+            float y = 76 + i * 58;
+            // The language button writes its own label ("Language:" and the language).
+            if (key.Length == 0) Small(panel, name, TitleScene.LanguageLabel(), 24, y, 260, 50, method);
+            else Small(panel, name, texts[Menu + key], 24, y, 260, 50, method);
+        }
 
-        // The characters the player can take over, with their knocked-out marks.
-        ScreenBuilder.Label(panel, "CharactersTitle", "キャラクター  Characters", 20, new Vector2(0f, 0f), new Vector2(170, 150), new Vector2(290, 30));
-        var marks = new GameObject?[sys.ChangeCharacter.Length];
-        for (int i = 0; i < sys.ChangeCharacter.Length; i++)
+        // The characters the player can take over: the name, and a knocked-out mark or the videos still to watch.
+        const float cx = 308, cw = 240;
+        Label(panel, "CharactersTitle", texts[Menu + "Characters"], 20, cx, 76, cw, 30);
+        int n = sys.ChangeCharacter.Length;
+        var marks = new GameObject?[n];
+        var names = new Text?[n];
+        var progress = new Text?[n];
+        var videos = CharacterVideoCounts.Load() ?? Array.Empty<int>();
+        ButtonAdsPlay? child = null, cat = null;
+        for (int i = 0; i < n; i++)
         {
             if (!sys.ChangeCharacter[i]) continue;
-            // Three to a row under the title, as many rows as there are characters.
-            var b = Small(panel, "ButtonChara" + i, (i + 1) + ": " + MenuName(sys.ChangeCharacter[i]!), new Vector2(0f, 0f), new Vector2(72 + (i % 3) * 100, 118 - (i / 3) * 42), new Vector2(96, 38), nameof(ButtonSetting.ButtonShowUnlockCharaChange), i);
-            var mark = ScreenBuilder.Label(b.transform, "MarkDown", "×", 28, new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(24, 36), TextAnchor.MiddleCenter, new Color(0.85f, 0.1f, 0.1f, 1f));
+            var b = Small(panel, "ButtonChara" + i, sys.ChangeCharacter[i]!.name, cx, 112 + i * 50, cw, 44, nameof(ButtonSetting.ButtonShowUnlockCharaChange), i);
+            var name = b.GetComponentInChildren<Text>(true)!;
+            name.gameObject.name = "Name";
+            name.alignment = TextAnchor.MiddleLeft;
+            name.resizeTextForBestFit = true;
+            name.resizeTextMinSize = 12;
+            name.resizeTextMaxSize = ButtonFont;
+            name.rectTransform.offsetMin = new Vector2(12, 0);
+            name.rectTransform.offsetMax = new Vector2(-84, 0);
+            names[i] = name;
+            var mark = ScreenBuilder.Label(b.transform, "MarkDown", "×", 28, new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(28, 36), TextAnchor.MiddleCenter, new Color(0.85f, 0.1f, 0.1f, 1f));
             mark.gameObject.SetActive(false);
             marks[i] = mark.gameObject;
+            if (i < videos.Length && videos[i] > 0)
+                progress[i] = ScreenBuilder.Label(b.transform, "Videos", "", 16, new Vector2(1f, 0.5f), new Vector2(-8, 0), new Vector2(52, 36), TextAnchor.MiddleRight);
+            if (i is 2 or 4)
+            {
+                var play = b.gameObject.AddComponent<ButtonAdsPlay>();
+                play.Num = i;
+                play.PlayMark = ScreenBuilder.Label(b.transform, "PlayMark", "▶", 14, new Vector2(1f, 0.5f), new Vector2(-62, 0), new Vector2(18, 36), TextAnchor.MiddleCenter, new Color(0.85f, 0.3f, 0.1f, 1f)).gameObject;
+                if (i == 2) child = play; else cat = play;
+            }
         }
-        sys.MarkDown = marks;
+        var insult = Check(panel, "ToggleCarInsult", texts[Menu + "CarInsult"], cx, 576, cw, 40, nameof(ToggleSetting.ViolentLanguageAtCar), true);
 
         // The warps, three to a row on the right.
-        ScreenBuilder.Label(panel, "WarpTitle", "ワープ  Warp", 22, new Vector2(0.5f, 1f), new Vector2(160, -70), new Vector2(600, 32));
+        const float wx = 572, ww = 192, gap = 14;
+        Label(panel, "WarpTitle", texts[Menu + "Warp"], 20, wx, 76, 3 * ww + 2 * gap, 30);
         var warps = MenuLabels.Load(MenuLabels.WarpMenu);
-        bool ja = Localize.CurrentIsJapanese;
         for (int i = 0; i < warps.Count; i++)
         {
             var (handler, japanese, english) = warps[i];
-            Small(panel, "Warp" + handler[("OnClickWarp".Length)..], ja ? japanese : english, new Vector2(0.5f, 1f), new Vector2(-50 + (i % 3) * 210, -110 - (i / 3) * 50), new Vector2(200, 44), handler);
+            Small(panel, "Warp" + handler[("OnClickWarp".Length)..], (japanese, english), wx + (i % 3) * (ww + gap), 112 + (i / 3) * 50, ww, 44, handler);
         }
+
+        var manager = game.gameObject.AddComponent<CanvasGameSettingManager>();
+        manager.MarkDown = marks;
+        manager.CharaNameTexts = names;
+        manager.CharADNumTextArray = progress;
+        manager.AdsMark_Child = child;
+        manager.AdsMark_Cat = cat;
+        manager.CarInsultToggle = insult;
         sys.m_CanvasGameSetting = game.gameObject;
     }
 
-    private static void BuildSystemSetting(SystemManager sys)
+    // ---------------- the system settings ----------------
+
+    private static void BuildSystemSetting(SystemManager sys, MenuTexts texts, StudentManager? population)
     {
         var canvas = ScreenBuilder.Canvas("CanvasSystemSetting", 11);
-        ScreenBuilder.Backdrop(canvas.transform, new Color(0f, 0f, 0f, 0.45f));
-        var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(1040, 640), ScreenColours.SettingsPanel).transform;
-        ScreenBuilder.Label(panel, "Title", "設定  Settings", 30, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(600, 44));
+        var panel = Panel(canvas, new Vector2(PanelW, PanelH));
+        Label(panel, "Title", texts[Settings + "Title"], 30, 0, 12, PanelW, 44, TextAnchor.MiddleCenter);
         var manager = canvas.gameObject.AddComponent<SystemSettingManager>();
 
-        // Volumes, in the order music, effects, voices.
-        (string label, string method)[] volumes = { ("BGM", nameof(SliderSetting.OnSlideBGM)), ("SE", nameof(SliderSetting.OnSlideSE)), ("Voice", nameof(SliderSetting.OnSlideVoice)) };
+        // Left: volumes (in the order music, effects, voices), the view and the camera, the quality.
+        const float lx = 24;
+        Label(panel, "VolumeTitle", texts[Settings + "Volume"], 20, lx, 70, 372, 30);
+        (string name, string key, string method)[] volumes =
+        {
+            ("BGM", "BGM", nameof(SliderSetting.OnSlideBGM)), ("SE", "SE", nameof(SliderSetting.OnSlideSE)), ("Voice", "Voice", nameof(SliderSetting.OnSlideVoice)),
+        };
         for (int i = 0; i < volumes.Length; i++)
         {
-            float y = -90 - i * 50;
-            ScreenBuilder.Label(panel, "Label" + volumes[i].label, volumes[i].label, 20, new Vector2(0f, 1f), new Vector2(80, y), new Vector2(120, 36), TextAnchor.MiddleLeft);
-            var slider = UIFactory.CreateSlider("Slider" + volumes[i].label, panel, 0f, 1f, 1f, new Vector2(300, 28));
-            ScreenBuilder.Place(slider, new Vector2(0f, 1f), new Vector2(320, y), new Vector2(300, 28));
+            float y = 104 + i * 44;
+            Label(panel, "Label" + volumes[i].name, texts[Settings + volumes[i].key], ButtonFont, lx, y, 110, 36);
+            var slider = UIFactory.CreateSlider("Slider" + volumes[i].name, panel, 0f, 1f, 1f, new Vector2(250, 28));
+            ScreenBuilder.At(slider, lx + 120, y + 4, 250, 28);
             var handler = slider.gameObject.AddComponent<SliderSetting>();
             slider.onValueChanged.AddPersistentListener(handler, volumes[i].method);
         }
 
-        // Far clip and camera speeds.
-        manager.farCliptext = ScreenBuilder.Label(panel, "FarClip", SystemManager.DisplayDistance + "m", 20, new Vector2(0f, 1f), new Vector2(320, -250), new Vector2(120, 36));
-        ScreenBuilder.Label(panel, "FarLabel", "視界  View", 20, new Vector2(0f, 1f), new Vector2(80, -250), new Vector2(140, 36), TextAnchor.MiddleLeft);
-        Small(panel, "ButtonFarNear", "−", new Vector2(0f, 1f), new Vector2(230, -250), new Vector2(48, 40), nameof(ButtonSetting.OnClick_FarNear));
-        Small(panel, "ButtonFarAway", "+", new Vector2(0f, 1f), new Vector2(410, -250), new Vector2(48, 40), nameof(ButtonSetting.OnClick_FarAway));
-        (string axis, string method)[] speeds = { ("X", nameof(ButtonSetting.Button_CameraXSpeedSet)), ("Y", nameof(ButtonSetting.Button_CameraYSpeedSet)) };
-        for (int i = 0; i < 2; i++)
+        // A value between its minus and plus buttons, with its label in front.
+        Text Stepper(string name, string key, float y, string method, float? minus = null, float? plus = null)
         {
-            float y = -300 - i * 50;
-            ScreenBuilder.Label(panel, "SpeedLabel" + speeds[i].axis, "カメラ速度 " + speeds[i].axis + "  Camera " + speeds[i].axis, 18, new Vector2(0f, 1f), new Vector2(110, y), new Vector2(200, 36), TextAnchor.MiddleLeft);
-            Small(panel, "ButtonSpeed" + speeds[i].axis + "Minus", "−", new Vector2(0f, 1f), new Vector2(250, y), new Vector2(48, 40), speeds[i].method, floatArg: -0.01f);
-            var t = ScreenBuilder.Label(panel, "CameraSpeed" + speeds[i].axis, "", 20, new Vector2(0f, 1f), new Vector2(320, y), new Vector2(80, 36));
-            Small(panel, "ButtonSpeed" + speeds[i].axis + "Plus", "+", new Vector2(0f, 1f), new Vector2(390, y), new Vector2(48, 40), speeds[i].method, floatArg: 0.01f);
-            if (i == 0) manager.CameraSpeedX = t; else manager.CameraSpeedY = t;
+            Label(panel, name + "Label", texts[Settings + key], ButtonFont, lx, y, 150, 40);
+            if (minus is null) Small(panel, "Button" + name + "Minus", "−", lx + 156, y, 44, 40, method);
+            else Small(panel, "Button" + name + "Minus", "−", lx + 156, y, 44, 40, method, floatArg: minus);
+            var value = Plain(panel, name, "", ButtonFont, lx + 204, y, 120, 40);
+            return value;
         }
-        Small(panel, "ButtonSpeedReset", "リセット  Reset", new Vector2(0f, 1f), new Vector2(320, -400), new Vector2(200, 40), nameof(ButtonSetting.Button_CameraSpeedReset));
-        var sun = Small(panel, "ButtonShadowAngle", "太陽の向き  Sun", new Vector2(0f, 1f), new Vector2(320, -450), new Vector2(200, 40), nameof(ButtonSetting.ShadowAngle));
-        var sunStep = ScreenBuilder.Label(panel, "ShadowAngleStep", "0", 20, new Vector2(0f, 1f), new Vector2(450, -450), new Vector2(40, 36));
-        sun.GetComponent<ButtonSetting>()!.m_text = sunStep;
+        manager.farCliptext = Stepper("FarClip", "View", 240, nameof(ButtonSetting.OnClick_FarNear));
+        manager.farCliptext.text = SystemManager.DisplayDistance + "m";
+        Small(panel, "ButtonFarClipPlus", "+", lx + 328, 240, 44, 40, nameof(ButtonSetting.OnClick_FarAway));
+        manager.CameraSpeedX = Stepper("CameraSpeedX", "CameraX", 290, nameof(ButtonSetting.Button_CameraXSpeedSet), minus: -0.01f);
+        Small(panel, "ButtonCameraSpeedXPlus", "+", lx + 328, 290, 44, 40, nameof(ButtonSetting.Button_CameraXSpeedSet), floatArg: 0.01f);
+        manager.CameraSpeedY = Stepper("CameraSpeedY", "CameraY", 340, nameof(ButtonSetting.Button_CameraYSpeedSet), minus: -0.01f);
+        Small(panel, "ButtonCameraSpeedYPlus", "+", lx + 328, 340, 44, 40, nameof(ButtonSetting.Button_CameraYSpeedSet), floatArg: 0.01f);
+        Small(panel, "ButtonSpeedReset", texts[Settings + "SpeedReset"], lx, 390, 220, 40, nameof(ButtonSetting.Button_CameraSpeedReset));
+        var sun = Small(panel, "ButtonShadowAngle", texts[Settings + "Sun"], lx, 440, 220, 40, nameof(ButtonSetting.ShadowAngle));
+        sun.GetComponent<ButtonSetting>()!.m_text = Plain(panel, "ShadowAngleStep", "0", ButtonFont, lx + 228, 440, 40, 40);
 
-        // Quality levels by width.
-        ScreenBuilder.Label(panel, "QualityLabel", "画質  Quality", 20, new Vector2(0f, 1f), new Vector2(80, -500), new Vector2(140, 36), TextAnchor.MiddleLeft);
+        Label(panel, "QualityLabel", texts[Settings + "Quality"], 20, lx, 494, 372, 30);
         var quality = canvas.gameObject.AddComponent<ResolutionManager>();
         (string word, int width)[] levels = { ("Low", 800), ("Middle", 1024), ("High", 1280), ("Vhigh", 1920) };
         var faces = new Image[levels.Length];
         for (int i = 0; i < levels.Length; i++)
-            faces[i] = (Image)Small(panel, "ButtonQuality" + levels[i].word, levels[i].word, new Vector2(0f, 1f), new Vector2(200 + i * 92, -500), new Vector2(86, 40), nameof(ButtonSetting.SetResolution), levels[i].width).targetGraphic!;
+            faces[i] = (Image)Small(panel, "ButtonQuality" + levels[i].word, texts[Settings + levels[i].word], lx + i * 94, 528, 88, 40, nameof(ButtonSetting.SetResolution), levels[i].width).targetGraphic!;
         (quality.bLow, quality.bMiddle, quality.bHigh, quality.bVhigh) = (faces[0], faces[1], faces[2], faces[3]);
 
-        // Options.
-        (string name, string label, string method, bool on)[] toggles =
+        // Middle: the options, one check box under the other.
+        const float ox = 420, ow = 360;
+        Label(panel, "OptionsTitle", texts[Settings + "Options"], 20, ox, 70, ow, 30);
+        (string name, string key, string method, bool on)[] toggles =
         {
-            ("ToggleEventNotice", "イベント通知  Event notices", nameof(ToggleSetting.OnToggleEventNotice), true),
-            ("ToggleFriendlyFire", "味方にも当たる  Friendly fire", nameof(ToggleSetting.OnToggleFriendlyFireON), true),
-            ("ToggleNightFog", "深夜の霧  Midnight fog", nameof(ToggleSetting.OnToggleNightFog), true),
-            ("ToggleShadow", "影  Shadows", nameof(ToggleSetting.OnToggleShadow), true),
-            ("ToggleFPS", "フレームレート表示  Frame rate", nameof(ToggleSetting.OnToggleFPS_Visible), true),
-            ("ToggleLookStick", "視点スティック  Look stick", nameof(ToggleSetting.OnToggleViewJoyStickON), false),
-            ("ToggleSkipAI", "画面外の人を省略  Skip unseen people", nameof(ToggleSetting.OnToggleSkipAION), true),
-            ("TogglePlayCharaAI", "交代した人は自分で動く  Released characters walk on", nameof(ToggleSetting.OnTogglePlayCharacterAION), true),
-            ("ToggleTrees", "木  Trees", nameof(ToggleSetting.TreeONOFF), true),
-            ("ToggleHairPhysics", "髪の揺れ  Hair physics", nameof(ToggleSetting.OnToggleHairPhysics), true),
+            ("ToggleEventNotice", "EventNotice", nameof(ToggleSetting.OnToggleEventNotice), true),
+            ("ToggleFriendlyFire", "FriendlyFire", nameof(ToggleSetting.OnToggleFriendlyFireON), true),
+            ("ToggleNightFog", "NightFog", nameof(ToggleSetting.OnToggleNightFog), true),
+            ("ToggleShadow", "Shadows", nameof(ToggleSetting.OnToggleShadow), true),
+            ("ToggleFPS", "FrameRate", nameof(ToggleSetting.OnToggleFPS_Visible), true),
+            ("ToggleLookStick", "LookStick", nameof(ToggleSetting.OnToggleViewJoyStickON), false),
+            ("ToggleSkipAI", "SkipAI", nameof(ToggleSetting.OnToggleSkipAION), true),
+            ("TogglePlayCharaAI", "PlayCharaAI", nameof(ToggleSetting.OnTogglePlayCharacterAION), true),
+            ("ToggleTrees", "Trees", nameof(ToggleSetting.TreeONOFF), true),
+            ("ToggleHairPhysics", "HairPhysics", nameof(ToggleSetting.OnToggleHairPhysics), true),
+            ("ToggleTouchControls", "TouchControls", nameof(ToggleSetting.OnToggleTouchControls), false),
         };
         for (int i = 0; i < toggles.Length; i++)
         {
-            var t = UIFactory.CreateToggle(toggles[i].name, panel, toggles[i].label, toggles[i].on, new Vector2(420, 40));
-            ScreenBuilder.Place(t, new Vector2(1f, 1f), new Vector2(-240, -80 - i * 40), new Vector2(420, 38));
-            var handler = t.gameObject.AddComponent<ToggleSetting>();
-            t.onValueChanged.AddPersistentListener(handler, toggles[i].method);
-            switch (toggles[i].name)
+            var (name, key, method, on) = toggles[i];
+            var t = Check(panel, name, texts[Settings + key], ox, 104 + i * 40, ow, 36, method, on);
+            switch (name)
             {
                 case "ToggleEventNotice": manager.EventNoticeToggle = t; break;
                 case "ToggleFriendlyFire": manager.FriendlyFireToggle = t; break;
                 case "ToggleLookStick": manager.LookJoyStickToggle = t; break;
                 case "ToggleSkipAI": manager.SkipAIToggle = t; break;
+                case "ToggleTouchControls":
+                    manager.TouchControlsToggle = t;
+                    t.SetIsOnWithoutNotify(TouchControls.ShownAtStart());
+                    if (sys.m_CanvasUserController && sys.m_CanvasUserController!.GetComponent<TouchControls>() is { } touch) touch.SettingToggle = t;
+                    break;
             }
         }
 
-        // Groups of people, each a switch whose label ends in its state.
-        (string word, string label, string method)[] groups =
+        // Right: the groups of people and the cars, each a switch whose label ends in its state; the students' number.
+        const float gx = 804, gw = 180, gg = 12;
+        Label(panel, "PeopleTitle", texts[Settings + "People"], 20, gx, 70, 2 * gw + gg, 30);
+        (string word, string key, string method)[] groups =
         {
-            ("Boy", "男子  Boys ", nameof(ButtonSetting.OnClick_CharaBoysOFF)), ("Girl", "女子  Girls ", nameof(ButtonSetting.OnClick_CharaGirlsOFF)),
-            ("Teacher", "先生  Teachers ", nameof(ButtonSetting.OnClick_CharaTeacherOFF)), ("Shop", "店員  Shop staff ", nameof(ButtonSetting.OnClick_CharaClerkOFF)),
-            ("Police", "警察  Police ", nameof(ButtonSetting.OnClick_CharaPoliceOFF)), ("Car", "車  Cars ", nameof(ButtonSetting.OnClick_CarOFF)),
+            ("Boy", "Boys", nameof(ButtonSetting.OnClick_CharaBoysOFF)), ("Girl", "Girls", nameof(ButtonSetting.OnClick_CharaGirlsOFF)),
+            ("Teacher", "Teachers", nameof(ButtonSetting.OnClick_CharaTeacherOFF)), ("Shop", "Shop", nameof(ButtonSetting.OnClick_CharaClerkOFF)),
+            ("Police", "Police", nameof(ButtonSetting.OnClick_CharaPoliceOFF)), ("Car", "Cars", nameof(ButtonSetting.OnClick_CarOFF)),
         };
         for (int i = 0; i < groups.Length; i++)
         {
-            var b = Small(panel, "Button" + groups[i].word, groups[i].label + "ON", new Vector2(0f, 0f), new Vector2(110 + (i % 3) * 200, 150 - (i / 3) * 50), new Vector2(190, 42), groups[i].method, 0);
+            var (word, key, method) = groups[i];
+            var b = Small(panel, "Button" + word, "", gx + (i % 2) * (gw + gg), 104 + (i / 2) * 50, gw, 42, method, 0);
             b.gameObject.AddComponent<ButtonONOFF>();
-            b.GetComponentInChildren<Text>(true)!.gameObject.name = "Text" + groups[i].word;
+            var label = b.GetComponentInChildren<Text>(true)!;
+            // The menu appends the group's state, ON or OFF, to the name each time it opens.
+            label.gameObject.name = "Text" + word;
+            var (ja, en) = texts[Settings + key];
+            ScreenBuilder.Localized(label, ja + " ", en + " ");
         }
         var students = UIFactory.CreateRect("StudentNumPanel", panel);
-        ScreenBuilder.Place(students, new Vector2(1f, 0f), new Vector2(-240, 150), new Vector2(420, 44));
-        ScreenBuilder.Label(students, "Label", "生徒の数  Students", 18, new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(200, 40));
-        Small(students, "ButtonStudentsMinus", "−", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(48, 40), nameof(ButtonSetting.OnClick_StudentsMinus));
-        Small(students, "ButtonStudentsPlus", "+", new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(48, 40), nameof(ButtonSetting.OnClick_StudentsPlus));
+        ScreenBuilder.At(students, gx, 262, 2 * gw + gg, 40);
+        Label(students, "Label", texts[Settings + "Students"], ButtonFont, 0, 0, 150, 40);
+        Small(students, "ButtonStudentsMinus", "−", 156, 0, 44, 40, nameof(ButtonSetting.OnClick_StudentsMinus));
+        var count = Plain(students, "NumberOfStudents", "", ButtonFont, 204, 0, 116, 40);
+        Small(students, "ButtonStudentsPlus", "+", 324, 0, 44, 40, nameof(ButtonSetting.OnClick_StudentsPlus));
         manager.StudentNumPanel = students.gameObject;
+        if (population) population!.textNumberOfStudents = count;
 
-        Small(panel, "ButtonMenu", "メニューへ  Menu", new Vector2(0.5f, 0f), new Vector2(-160, 40), new Vector2(280, 48), nameof(ButtonSetting.OnClickGameSetting));
-        Small(panel, "ButtonBack", "もどる  Back", new Vector2(0.5f, 0f), new Vector2(160, 40), new Vector2(280, 48), nameof(ButtonSetting.OnClickBack));
+        Small(panel, "ButtonMenu", texts[Settings + "ToMenu"], PanelW / 2 - 290, 596, 280, 48, nameof(ButtonSetting.OnClickGameSetting));
+        Small(panel, "ButtonBack", texts[Settings + "Back"], PanelW / 2 + 10, 596, 280, 48, nameof(ButtonSetting.OnClickBack));
         canvas.gameObject.SetActive(false);
         sys.m_CanvasSystemSetting = canvas.gameObject;
     }
 
-    private static void BuildStatus()
+    // ---------------- the status screen ----------------
+
+    private static void BuildStatus(MenuTexts texts)
     {
         var canvas = ScreenBuilder.Canvas("CanvasStatus", 12);
         var status = canvas.gameObject.AddComponent<StatusManager>();
         var root = UIFactory.CreateRect("Status", canvas.transform, stretch: true).gameObject;
         ScreenBuilder.Backdrop(root.transform, new Color(0f, 0f, 0f, 0.45f));
-        var panel = ScreenBuilder.Panel(root.transform, "Panel", new Vector2(720, 600), ScreenColours.SettingsPanel).transform;
-        (string title, string field)[] rows =
+        const float w = 760, h = 660;
+        var panel = ScreenBuilder.Panel(root.transform, "Panel", new Vector2(w, h), ScreenColours.SettingsPanel).transform;
+        Label(panel, "Title", texts[Status + "Title"], 26, 0, 12, w, 40, TextAnchor.MiddleCenter);
+        (string key, string field)[] rows =
         {
-            ("名前  Name", "textName"), ("クラス  Class", "textClassroom"), ("体力  Life", "textLife"), ("気分  Mood", "textMood"),
-            ("お金  Money", "textMoney"), ("調子  Condition", "textCondition"), ("空腹  Hunger", "textHungry"), ("知力  Intelligence", "textIntelligence"),
-            ("食べたい物  Wants to eat", "textWantEat"), ("腕力  Arm strength", "textArmStrength"), ("脚力  Leg strength", "textLegStrength"),
-            ("関係  Relationship", "textRelationship"), ("好きな人  Loves", "textLike"), ("嫌いな人  Hates", "textHate"), ("お守り  Charms", "textCharm"),
+            ("Name", "textName"), ("Class", "textClassroom"), ("Life", "textLife"), ("Mood", "textMood"),
+            ("Money", "textMoney"), ("Condition", "textCondition"), ("Hunger", "textHungry"), ("Intelligence", "textIntelligence"),
+            ("WantEat", "textWantEat"), ("Arm", "textArmStrength"), ("Leg", "textLegStrength"),
+            ("Relationship", "textRelationship"), ("Loves", "textLike"), ("Hates", "textHate"), ("Charms", "textCharm"),
         };
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = -40 - i * 34;
-            var title = ScreenBuilder.Label(panel, "Title" + rows[i].field, rows[i].title, 18, new Vector2(0f, 1f), new Vector2(150, y), new Vector2(260, 30), TextAnchor.MiddleLeft);
-            var value = ScreenBuilder.Label(panel, rows[i].field, "", 18, new Vector2(0f, 1f), new Vector2(460, y), new Vector2(380, 30), TextAnchor.MiddleLeft);
+            float y = 60 + i * 32;
+            var title = Label(panel, "Title" + rows[i].field, texts[Status + rows[i].key], ButtonFont, 40, y, 250, 30);
+            var value = Plain(panel, rows[i].field, "", ButtonFont, 300, y, 420, 30, TextAnchor.MiddleLeft);
+            value.resizeTextForBestFit = true;
+            value.resizeTextMinSize = 11;
+            value.resizeTextMaxSize = ButtonFont;
             typeof(StatusManager).GetField(rows[i].field)!.SetValue(status, value);
             if (rows[i].field == "textClassroom") status.textClasRoomTitle = title.gameObject;
             if (rows[i].field == "textRelationship") status.textRelationshipTitle = title.gameObject;
             if (rows[i].field == "textCharm") status.textCharmTitle = title.gameObject;
         }
-        var close = UIFactory.CreateButton("ButtonClose", panel, "とじる  Close", new Vector2(240, 48));
+        var close = UIFactory.CreateButton("ButtonClose", panel, "", new Vector2(240, 48));
         ((Image)close.targetGraphic!).color = ScreenBuilder.ButtonFace;
         close.onClick.AddPersistentListener(close.gameObject.AddComponent<ButtonSentakuSi>(), nameof(ButtonSentakuSi.OnSentakuPress), 0);
-        ScreenBuilder.Place(close, new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(240, 48));
+        ScreenBuilder.At(close, (w - 240) / 2, 584, 240, 48);
+        var closeText = close.GetComponentInChildren<Text>(true)!;
+        closeText.fontSize = ButtonFont;
+        closeText.color = ScreenBuilder.Ink;
+        var (ja, en) = texts[Status + "Close"];
+        ScreenBuilder.Localized(closeText, ja, en);
         status.StatusObj = root;
     }
 
-    private static void BuildHelp()
+    // ---------------- the help ----------------
+
+    private static void BuildHelp(MenuTexts texts)
     {
         var canvas = ScreenBuilder.Canvas("CanvasHelp", 13);
-        ScreenBuilder.Backdrop(canvas.transform, new Color(0f, 0f, 0f, 0.5f));
-        var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(900, 520), ScreenColours.SettingsPanel).transform;
-        ScreenBuilder.Label(panel, "Title", "ヘルプ  Help", 28, new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(600, 44));
+        const float w = 960, h = 560;
+        var panel = Panel(canvas, new Vector2(w, h), 0.5f);
+        Label(panel, "Title", texts["Help.Title"], 28, 0, 16, w, 44, TextAnchor.MiddleCenter);
         var help = canvas.gameObject.AddComponent<CanvasHelpManager>();
         var pages = HelpPages.Load();
-        bool ja = Localize.CurrentIsJapanese;
         var objs = new GameObject[pages.Count];
         for (int i = 0; i < pages.Count; i++)
-        {
-            var text = ScreenBuilder.Label(panel, "Page" + (i + 1), ja ? pages[i].japanese : pages[i].english, 22, Centre, new Vector2(0, 10), new Vector2(820, 340), TextAnchor.MiddleLeft);
-            objs[i] = text.gameObject;
-        }
+            objs[i] = Label(panel, "Page" + (i + 1), pages[i], 22, 40, 76, w - 80, 340, TextAnchor.MiddleLeft).gameObject;
         help.Pages = objs;
-        help.PageText = ScreenBuilder.Label(panel, "PageText", "1", 20, new Vector2(0.5f, 0f), new Vector2(-20, 90), new Vector2(40, 30), TextAnchor.MiddleRight);
-        help.PageMax = ScreenBuilder.Label(panel, "PageMax", "", 20, new Vector2(0.5f, 0f), new Vector2(24, 90), new Vector2(60, 30), TextAnchor.MiddleLeft);
-        Small(panel, "ButtonPrev", "◀", new Vector2(0.5f, 0f), new Vector2(-150, 90), new Vector2(64, 44), nameof(ButtonSetting.Help_PrevPage));
-        Small(panel, "ButtonNext", "▶", new Vector2(0.5f, 0f), new Vector2(150, 90), new Vector2(64, 44), nameof(ButtonSetting.Help_NextPage));
-        Small(panel, "ButtonBack", "もどる  Back", new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(240, 44), nameof(ButtonSetting.OnClickBack));
+        // The page counter, "2 / 4", between the arrows.
+        Small(panel, "ButtonPrev", "◀", w / 2 - 180, 432, 64, 44, nameof(ButtonSetting.Help_PrevPage));
+        help.PageText = Plain(panel, "PageText", "1", 20, w / 2 - 100, 432, 90, 44, TextAnchor.MiddleRight);
+        help.PageMax = Plain(panel, "PageMax", "", 20, w / 2 + 10, 432, 90, 44, TextAnchor.MiddleLeft);
+        Small(panel, "ButtonNext", "▶", w / 2 + 116, 432, 64, 44, nameof(ButtonSetting.Help_NextPage));
+        Small(panel, "ButtonBack", texts["Help.Back"], (w - 240) / 2, 496, 240, 44, nameof(ButtonSetting.OnClickBack));
+        // The pages are known now: the help counts them again.
+        help.MaxPage = objs.Length - 1;
+        help.PageMax.text = "/ " + objs.Length;
     }
 
-    private static void BuildBackToTitle()
+    // ---------------- back to the title ----------------
+
+    private static void BuildBackToTitle(MenuTexts texts)
     {
         var canvas = ScreenBuilder.Canvas("CanvasBackToTitle", 14);
-        ScreenBuilder.Backdrop(canvas.transform, new Color(0f, 0f, 0f, 0.5f));
-        var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(460, 240), ScreenColours.SettingsPanel).transform;
-        ScreenBuilder.Label(panel, "Title", "タイトルにもどりますか？\nBack to the title?", 24, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(420, 80));
-        Small(panel, "ButtonYes", "はい  Yes", new Vector2(0.5f, 0f), new Vector2(-110, 44), new Vector2(190, 48), nameof(ButtonSetting.ButtonTitle));
-        Small(panel, "ButtonNo", "いいえ  No", new Vector2(0.5f, 0f), new Vector2(110, 44), new Vector2(190, 48), nameof(ButtonSetting.CloseThisWindow));
+        const float w = 480, h = 260;
+        var panel = Panel(canvas, new Vector2(w, h), 0.5f);
+        Label(panel, "Title", texts["ToTitle.Question"], 24, 20, 40, w - 40, 90, TextAnchor.MiddleCenter);
+        Small(panel, "ButtonNo", texts["ToTitle.No"], 40, 180, 190, 48, nameof(ButtonSetting.CloseThisWindow));
+        Small(panel, "ButtonYes", texts["ToTitle.Yes"], 250, 180, 190, 48, nameof(ButtonSetting.ButtonTitle));
         canvas.gameObject.AddComponent<CanvasBackToTitle>();
     }
 }

@@ -1,6 +1,7 @@
 using Game.Core.Canvases;
 using Game.Core.Trophies;
 using Game.Town.Buttons;
+using Game.Town.Menus;
 
 namespace Game.Town.Screens;
 
@@ -21,9 +22,12 @@ public static class TrophyCanvases
         var list = ScreenBuilder.Canvas("CanvasTrophy", 15);
         ScreenBuilder.Backdrop(list.transform, new Color(0f, 0f, 0f, 0.55f));
         var panel = ScreenBuilder.Panel(list.transform, "Panel", new Vector2(640, 620), ScreenColours.SettingsPanel).transform;
-        ScreenBuilder.Label(panel, "Title", "トロフィー  Trophies", 30, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(600, 44));
-        var scroll = UIFactory.CreateScrollView("Scroll", panel, new Vector2(600, 480));
-        ScreenBuilder.Place(scroll, new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(600, 480));
+        var texts = MenuTexts.Load();
+        var (ja, en) = texts["Trophies.Title"];
+        ScreenBuilder.Localized(ScreenBuilder.Label(panel, "Title", "", 30, new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(600, 44)), ja, en);
+        // The list between the title and the back button.
+        var scroll = UIFactory.CreateScrollView("Scroll", panel, new Vector2(600, 444));
+        ScreenBuilder.At(scroll, 20, 74, 600, 444);
         var content = scroll.content!;
         content.sizeDelta = new Vector2(0, rows * RowHeight + 8);
         for (int i = 0; i < rows; i++)
@@ -39,7 +43,10 @@ public static class TrophyCanvases
             var mark = ScreenBuilder.Label(row, "Clear", "★", 24, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(40, RowHeight - 4), TextAnchor.MiddleCenter, Gold);
             mark.gameObject.AddComponent<TrophyMissionClearGetScript>();
         }
-        ScreenButtons.Button(panel, "ButtonBack", "もどる  Back", new Vector2(0.5f, 0f), new Vector2(0, 30), nameof(ButtonSetting.OnClickBack));
+        var back = ScreenButtons.Button(panel, "ButtonBack", "", new Vector2(0.5f, 0f), new Vector2(0, 30), nameof(ButtonSetting.OnClickBack));
+        ScreenBuilder.At(back, 170, 540, 300, 52);
+        (ja, en) = texts["Trophies.Back"];
+        ScreenBuilder.Localized(back.GetComponentInChildren<Text>(true)!, ja, en);
         list.gameObject.AddComponent<CanvasTrophyManager>();
     }
 }

@@ -10,18 +10,25 @@ public static class VideoCanvases
 {
     public static void Build()
     {
+        var texts = MenuTexts.Load();
         var unlock = ScreenBuilder.Canvas("CanvasAdsUnlock", 40);
         ScreenBuilder.Backdrop(unlock.transform, new Color(0f, 0f, 0f, 0.55f));
-        var panel = ScreenBuilder.Panel(unlock.transform, "Panel", new Vector2(460, 300), ScreenColours.SettingsPanel).transform;
-        ScreenBuilder.Label(panel, "Title", "動画を見てロック解除\nWatch videos to unlock", 24, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(420, 80));
-        var progress = ScreenBuilder.Label(panel, "Progress", "", 26, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(200, 40));
-        ScreenButtons.Button(panel, "ButtonPlay", "動画を見る  Watch", new Vector2(0.5f, 0f), new Vector2(0, 96), nameof(ButtonSetting.ButtonPlayMovieAndUnLock));
+        var panel = ScreenBuilder.Panel(unlock.transform, "Panel", new Vector2(460, 320), ScreenColours.SettingsPanel).transform;
         var close = UIFactory.CreateButton("ButtonClose", panel, "×", new Vector2(44, 44));
-        ScreenBuilder.Place(close, new Vector2(1f, 1f), new Vector2(-26, -26), new Vector2(44, 44));
+        ScreenBuilder.At(close, 404, 12, 44, 44);
+        var title = ScreenBuilder.At(UIFactory.CreateText("Title", panel, "", 24, TextAnchor.MiddleCenter, ScreenBuilder.Ink, new Vector2(380, 64)), 40, 60, 380, 64);
+        Localize(title, texts["Unlock.Title"]);
+        var progress = ScreenBuilder.At(UIFactory.CreateText("Progress", panel, "", 26, TextAnchor.MiddleCenter, ScreenBuilder.Ink, new Vector2(200, 40)), 130, 130, 200, 40);
+        var play = ScreenButtons.Button(panel, "ButtonPlay", "", new Vector2(0.5f, 0f), Vector2.zero, nameof(ButtonSetting.ButtonPlayMovieAndUnLock));
+        ScreenBuilder.At(play, 80, 184, 300, 52);
+        Localize(play.GetComponentInChildren<Text>(true)!, texts["Unlock.Watch"]);
         var window = unlock.gameObject.AddComponent<CanvasAdsUnlockManager>();
         window.progressText = progress;
         close.onClick.AddListener(window.Hide);
-        ScreenButtons.Button(panel, "ButtonBack", "もどる  Back", new Vector2(0.5f, 0f), new Vector2(0, 34), nameof(ButtonSetting.OnClickBack)).onClick.AddListener(window.Hide);
+        var back = ScreenButtons.Button(panel, "ButtonBack", "", new Vector2(0.5f, 0f), Vector2.zero, nameof(ButtonSetting.OnClickBack));
+        back.onClick.AddListener(window.Hide);
+        ScreenBuilder.At(back, 80, 248, 300, 52);
+        Localize(back.GetComponentInChildren<Text>(true)!, texts["Unlock.Back"]);
 
         var revive = ScreenBuilder.Canvas("CanvasPlayVideoAd", 40);
         ScreenBuilder.Backdrop(revive.transform, new Color(0.15f, 0f, 0f, 0.6f));
@@ -31,6 +38,8 @@ public static class VideoCanvases
         ScreenButtons.Button(rp, "ButtonTitle", "タイトルへ  Title", new Vector2(0.5f, 0f), new Vector2(0, 36), nameof(ButtonSetting.ButtonBackToTitleOnCanvasPlayAds));
         revive.gameObject.AddComponent<CanvasPlayVideoAd>();
     }
+
+    private static void Localize(Text t, (string ja, string en) text) => ScreenBuilder.Localized(t, text.ja, text.en);
 
     /// <summary>The video window in front of a start (title and creation screen), and the first start's question.</summary>
     public static void BuildStartWindow()
