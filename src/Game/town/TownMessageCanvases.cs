@@ -80,7 +80,7 @@ public static class TownMessageCanvases
 
     private static GameObject BuildChoices()
     {
-        var canvas = ScreenBuilder.Canvas("CanvasCommand", 8);
+        var canvas = ScreenBuilder.Canvas("CanvasCommand", 8, whole: true);
         ScreenBuilder.Backdrop(canvas.transform, new Color(0f, 0f, 0f, 0.35f));
         var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(560, 120 + ChoiceButtons * 58), Shade).transform;
         var title = UIFactory.CreateImage("Title", panel, new Color(1f, 1f, 1f, 0.12f), UIFactory.BoxSprite);
@@ -112,7 +112,7 @@ public static class TownMessageCanvases
 
     private static GameObject BuildTalk(SystemManager sys)
     {
-        var canvas = ScreenBuilder.Canvas("CanvasTalk", 8);
+        var canvas = ScreenBuilder.Canvas("CanvasTalk", 8, whole: true);
         var panel = ScreenBuilder.Panel(canvas.transform, "Panel", new Vector2(560, 380), Shade).transform;
         for (int i = 0; i < TalkEntries.Length; i++)
         {

@@ -20,16 +20,17 @@ internal sealed class TownAtWindow : IDisposable
     public InputSimulator Sim { get; }
     private readonly int _sw, _sh;
 
-    public TownAtWindow(int seed = 3)
+    /// <summary>A window of <paramref name="width"/> x <paramref name="height"/> (the program's own size by default).</summary>
+    public TownAtWindow(int width = W, int height = H, int seed = 3)
     {
         Host = new TestHost(seed);
         (_sw, _sh) = (Screen.width, Screen.height);
-        Screen.width = W;
-        Screen.height = H;
+        Screen.width = width;
+        Screen.height = height;
         ContentRegistry.RegisterAll();
         RuntimeInitializer.InitializeBeforeSceneLoad();
         Sim = new InputSimulator();
-        Sim.MoveMouse(W / 2f, H / 2f);
+        Sim.MoveMouse(width / 2f, height / 2f);
     }
 
     /// <summary>Opens the town scene directly, as the program's --scene does.</summary>

@@ -46,10 +46,13 @@ public class TownMenuTests
         return StudentInFront(talkOther);
     }
 
-    [Fact]
-    public void Every_menu_keeps_its_controls_and_labels_apart_and_whole_in_both_languages()
+    [Theory]
+    [InlineData(1280, 720)] // the program's window
+    [InlineData(1024, 768)] // an older, squarer screen
+    [InlineData(2560, 1080)] // a wide one
+    public void Every_menu_keeps_its_controls_and_labels_apart_and_whole_in_both_languages(int width, int height)
     {
-        using var t = new TownAtWindow().Boot();
+        using var t = new TownAtWindow(width, height).Boot();
         var problems = new List<string>();
         foreach (bool japanese in new[] { false, true })
         {
@@ -68,7 +71,7 @@ public class TownMenuTests
                 t.BackToPlay();
                 menu.Open(t);
                 t.Step();
-                problems.AddRange(LayoutProblems(japanese).Select(p => $"{menu} ({(japanese ? "Japanese" : "English")}): {p}"));
+                problems.AddRange(LayoutProblems(japanese).Select(p => $"{menu} ({(japanese ? "Japanese" : "English")}, {width} x {height}): {p}"));
             }
         }
         problems.AddRange(t.Host.Errors.Where(e => e.Contains(Game.Town.Menus.MenuTexts.Path, StringComparison.Ordinal)));
@@ -240,7 +243,7 @@ public class TownMenuTests
         var panel = TopPanel();
         if (panel.Count == 0) { yield return "nothing is open"; yield break; }
         var controls = Parts(panel);
-        var screen = new Rect(0, 0, W, H);
+        var screen = new Rect(0, 0, Screen.width, Screen.height);
         for (int i = 0; i < controls.Count; i++)
         {
             var a = Box((RectTransform)controls[i].transform);
@@ -270,7 +273,7 @@ public class TownMenuTests
             if (owner is null && text.GetComponentInParent<OnScreenControl>() is { } pressed && pressed is not OnScreenTouchpad) owner = pressed;
             // A control's own label sits on one line unless it is written on two.
             if (owner is not null && layout.lines.Count > 1 && !text.text.Contains('\n')) yield return $"{what} does not fit on one line of {Path(owner)}";
-            if (drawn.width > text.rectTransform.rect.width + 0.5f) yield return $"{what} is wider than its box";
+            if (drawn.width > Box(text.rectTransform).width + 0.5f) yield return $"{what} is wider than its box";
             if (!Inside(ink, screen)) yield return $"{what} is off the screen";
             if (owner is not null && !Inside(ink, Box((RectTransform)owner.transform))) yield return $"{what} sticks out of {Path(owner)}";
             string words = Neutral.Replace(text.text, "");

@@ -8,7 +8,16 @@ internal static class ScreenBuilder
     public static readonly Color Ink = ScreenColours.Ink;
     public static readonly Color ButtonFace = ScreenColours.ButtonFace;
 
-    public static Canvas Canvas(string name, int sort = 0) => UIFactory.CreateCanvas(name, sort);
+    /// <summary>
+    /// A screen canvas of 1280 x 720 reference pixels; <paramref name="whole"/>: scaled so that the whole
+    /// reference rectangle stays in the window whatever its shape (a panel laid out in it is never cut off).
+    /// </summary>
+    public static Canvas Canvas(string name, int sort = 0, bool whole = false)
+    {
+        var canvas = UIFactory.CreateCanvas(name, sort);
+        if (whole && canvas.GetComponent<CanvasScaler>() is { } scaler) scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
+        return canvas;
+    }
 
     /// <summary>Places a rectangle by an anchor point of its parent, at an offset in reference pixels.</summary>
     public static T Place<T>(T c, Vector2 anchor, Vector2 offset, Vector2 size) where T : Component

@@ -63,6 +63,8 @@ public static class TownControls
     public static OnScreenControlSet Build(SystemManager sys)
     {
         var set = TownControlLayout.Create("CanvasUserController", 5);
+        // The layout's 1280 x 720 stays whole in any window, so the buttons keep their spacing on a wide screen.
+        if (set.GetComponent<CanvasScaler>() is { } scaler) scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         var t = typeof(SystemManager);
         foreach (var (field, control) in Map)
         {

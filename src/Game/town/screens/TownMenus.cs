@@ -89,7 +89,7 @@ public static class TownMenus
 
     private static void BuildGameSetting(SystemManager sys, MenuTexts texts)
     {
-        var game = ScreenBuilder.Canvas("CanvasGameSetting", 10);
+        var game = ScreenBuilder.Canvas("CanvasGameSetting", 10, whole: true);
         var panel = Panel(game, new Vector2(PanelW, PanelH));
         Label(panel, "Title", texts[Menu + "Title"], 30, 0, 12, PanelW, 44, TextAnchor.MiddleCenter);
 
@@ -177,7 +177,7 @@ public static class TownMenus
 
     private static void BuildSystemSetting(SystemManager sys, MenuTexts texts, StudentManager? population)
     {
-        var canvas = ScreenBuilder.Canvas("CanvasSystemSetting", 11);
+        var canvas = ScreenBuilder.Canvas("CanvasSystemSetting", 11, whole: true);
         var panel = Panel(canvas, new Vector2(PanelW, PanelH));
         Label(panel, "Title", texts[Settings + "Title"], 30, 0, 12, PanelW, 44, TextAnchor.MiddleCenter);
         var manager = canvas.gameObject.AddComponent<SystemSettingManager>();
@@ -301,7 +301,7 @@ public static class TownMenus
 
     private static void BuildStatus(MenuTexts texts)
     {
-        var canvas = ScreenBuilder.Canvas("CanvasStatus", 12);
+        var canvas = ScreenBuilder.Canvas("CanvasStatus", 12, whole: true);
         var status = canvas.gameObject.AddComponent<StatusManager>();
         var root = UIFactory.CreateRect("Status", canvas.transform, stretch: true).gameObject;
         ScreenBuilder.Backdrop(root.transform, new Color(0f, 0f, 0f, 0.45f));
@@ -344,7 +344,7 @@ public static class TownMenus
 
     private static void BuildHelp(MenuTexts texts)
     {
-        var canvas = ScreenBuilder.Canvas("CanvasHelp", 13);
+        var canvas = ScreenBuilder.Canvas("CanvasHelp", 13, whole: true);
         const float w = 960, h = 560;
         var panel = Panel(canvas, new Vector2(w, h), 0.5f);
         Label(panel, "Title", texts["Help.Title"], 28, 0, 16, w, 44, TextAnchor.MiddleCenter);
@@ -369,7 +369,7 @@ public static class TownMenus
 
     private static void BuildBackToTitle(MenuTexts texts)
     {
-        var canvas = ScreenBuilder.Canvas("CanvasBackToTitle", 14);
+        var canvas = ScreenBuilder.Canvas("CanvasBackToTitle", 14, whole: true);
         const float w = 480, h = 260;
         var panel = Panel(canvas, new Vector2(w, h), 0.5f);
         Label(panel, "Title", texts["ToTitle.Question"], 24, 20, 40, w - 40, 90, TextAnchor.MiddleCenter);

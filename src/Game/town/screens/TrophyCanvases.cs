@@ -19,7 +19,7 @@ public static class TrophyCanvases
         ScreenBuilder.Label(strip.transform, "Text", "", 24, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(620, 50), TextAnchor.MiddleCenter, Gold);
         toast.gameObject.AddComponent<CanvasTrophyMessageManager>();
 
-        var list = ScreenBuilder.Canvas("CanvasTrophy", 15);
+        var list = ScreenBuilder.Canvas("CanvasTrophy", 15, whole: true);
         ScreenBuilder.Backdrop(list.transform, new Color(0f, 0f, 0f, 0.55f));
         var panel = ScreenBuilder.Panel(list.transform, "Panel", new Vector2(640, 620), ScreenColours.SettingsPanel).transform;
         var texts = MenuTexts.Load();

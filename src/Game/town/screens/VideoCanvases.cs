@@ -11,7 +11,7 @@ public static class VideoCanvases
     public static void Build()
     {
         var texts = MenuTexts.Load();
-        var unlock = ScreenBuilder.Canvas("CanvasAdsUnlock", 40);
+        var unlock = ScreenBuilder.Canvas("CanvasAdsUnlock", 40, whole: true);
         ScreenBuilder.Backdrop(unlock.transform, new Color(0f, 0f, 0f, 0.55f));
         var panel = ScreenBuilder.Panel(unlock.transform, "Panel", new Vector2(460, 320), ScreenColours.SettingsPanel).transform;
         var close = UIFactory.CreateButton("ButtonClose", panel, "×", new Vector2(44, 44));
@@ -30,7 +30,7 @@ public static class VideoCanvases
         ScreenBuilder.At(back, 80, 248, 300, 52);
         Localize(back.GetComponentInChildren<Text>(true)!, texts["Unlock.Back"]);
 
-        var revive = ScreenBuilder.Canvas("CanvasPlayVideoAd", 40);
+        var revive = ScreenBuilder.Canvas("CanvasPlayVideoAd", 40, whole: true);
         ScreenBuilder.Backdrop(revive.transform, new Color(0.15f, 0f, 0f, 0.6f));
         var rp = ScreenBuilder.Panel(revive.transform, "Panel", new Vector2(460, 280), ScreenColours.SettingsPanel).transform;
         ScreenBuilder.Label(rp, "Title", "動画を見て復活しますか？\nWatch a video to revive?", 24, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(420, 90));
@@ -44,7 +44,7 @@ public static class VideoCanvases
     /// <summary>The video window in front of a start (title and creation screen), and the first start's question.</summary>
     public static void BuildStartWindow()
     {
-        var start = ScreenBuilder.Canvas("CanvasPlayVideoAd", 40);
+        var start = ScreenBuilder.Canvas("CanvasPlayVideoAd", 40, whole: true);
         ScreenBuilder.Backdrop(start.transform, new Color(0f, 0f, 0f, 0.55f));
         var sp = ScreenBuilder.Panel(start.transform, "Panel", new Vector2(480, 280), ScreenColours.SettingsPanel).transform;
         ScreenBuilder.Label(sp, "Title", "動画を見てスタート\nWatch a video and start", 24, new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(440, 90));
