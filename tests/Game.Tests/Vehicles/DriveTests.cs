@@ -10,6 +10,16 @@ public class DriveTests
 {
     private static float Heading(Transform t) => t.eulerAngles.y;
 
+    /// <summary>Stands the player at the car's driver side and presses Action, as a player gets in.</summary>
+    private static void GetInBeside(TestHost host, InputSimulator sim, GameObject player, GameObject car)
+    {
+        host.StepSeconds(0.5f);
+        player.GetComponent<RigidbodyCharacterController>()!.SetPositionAndRotation(car.transform.position - car.transform.right * 2.2f, car.transform.rotation);
+        host.Step(3);
+        sim.Tap(KeyCode.F);
+        host.Step(2);
+    }
+
     /// <summary>
     /// In the booted town, the player walks up to the sedan parked on the avenue, gets in with the Action
     /// key, drives west along the avenue with the keyboard, turns north at the junction, stops and gets out.
@@ -25,13 +35,7 @@ public class DriveTests
         var player = sys.m_Character!;
         var car = GameObject.Find("SedanCar1")!;
         var driver = car.GetComponent<AICarDriver>()!;
-        host.StepSeconds(0.5f);
-        var c = player.GetComponent<RigidbodyCharacterController>()!;
-        c.SetPositionAndRotation(car.transform.position - car.transform.right * 2.2f, car.transform.rotation);
-        host.Step(3);
-
-        sim.Tap(KeyCode.F);
-        host.Step(2);
+        GetInBeside(host, sim, player, car);
         var drive = player.GetComponent<DriveAbility>()!;
         Assert.True(drive.IsActive, "Action beside the car did not seat the player");
         Assert.True(sys.DriveModeNow && sys.m_Vehicle == car, "the town does not know the player drives");
@@ -107,11 +111,7 @@ public class DriveTests
         var car = GameObject.Find("KeitoraCar1")!;
         var jet = car.GetComponentInChildren<ImpulseTrigger>(true)!;
         Assert.False(jet.gameObject.activeSelf);
-        host.StepSeconds(0.5f);
-        player.GetComponent<RigidbodyCharacterController>()!.SetPositionAndRotation(car.transform.position - car.transform.right * 2.2f, car.transform.rotation);
-        host.Step(3);
-        sim.Tap(KeyCode.F);
-        host.Step(2);
+        GetInBeside(host, sim, player, car);
         Assert.True(sys.DriveModeNow && sys.m_Vehicle == car, "the player is not at the wheel");
 
         var bystander = new GameObject("Bystander") { tag = "Character 1" };

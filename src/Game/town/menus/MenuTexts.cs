@@ -3,7 +3,7 @@ namespace Game.Town.Menus;
 /// <summary>
 /// The menus' labels in both languages, as data: tab-separated lines of a key, the Japanese and the
 /// English text (lines starting with # are comments). A bad line, a key given twice and a key asked for
-/// that the table lacks are logged; the key itself stands in for a missing label.
+/// that the table lacks are logged; a missing label shows its key.
 /// </summary>
 public sealed class MenuTexts
 {
