@@ -52,7 +52,8 @@ public class ItemSub : Behaviour
         Name = r.Name;
         Amount = r.Amount;
         Recovery = r.Recovery;
-        type = r.type;
+        // A kind this game does not know is read as none rather than kept as a number nothing acts on.
+        type = Enum.IsDefined(r.type) ? r.type : Type.None;
         value = r.value;
         OnlyOne = r.OnlyOne;
     }

@@ -51,19 +51,7 @@ public static class CharacterSaves
             var catalogue = ItemManager.Instance;
             foreach (var rec in SaveGameManager.Store.Load<List<ItemRecord>?>(key, null) ?? new List<ItemRecord>())
             {
-                if (rec is null) continue;
-                var template = catalogue ? catalogue.Find(rec.Name) : null;
-                if (template)
-                {
-                    list.Add(ItemManager.NewHiddenCopy(template!));
-                    continue;
-                }
-                // Not in the catalogue: it stays as it was saved.
-                var go = new GameObject("Item_" + rec.Name);
-                go.SetActive(false);
-                var item = go.AddComponent<ItemSub>();
-                item.Apply(rec);
-                list.Add(item);
+                if (rec is not null) list.Add(ItemManager.Rebuild(catalogue, rec));
             }
             return list;
         }

@@ -133,7 +133,7 @@ public sealed class PropCatalogue
         return new Vector3(at.Float(p[0]), at.Float(p[1]), at.Float(p[2]));
     }
 
-    private static Color Colour(Where at, string s)
+    internal static Color Colour(Where at, string s)
     {
         if (s.Length != 7 || s[0] != '#' || !int.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int rgb))
             throw at.Bad($"'{s}' is not a colour (#rrggbb)");

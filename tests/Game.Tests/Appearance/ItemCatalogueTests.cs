@@ -1,0 +1,148 @@
+using Game;
+using Game.Appearance;
+using Game.Core.Texts;
+
+namespace Game.Tests.Appearance;
+
+/// <summary>The item record, its covers, the content's catalogue and saved items made again from it.</summary>
+public class ItemCatalogueTests
+{
+    private static ItemSub Item(string name, ItemSub.Type type = ItemSub.Type.Eat, int value = 100, string objectName = "")
+    {
+        var go = new GameObject(objectName.Length > 0 ? objectName : "Item_" + name);
+        go.SetActive(false);
+        var item = go.AddComponent<ItemSub>();
+        item.Name = name;
+        item.type = type;
+        item.value = value;
+        return item;
+    }
+
+    [Fact]
+    public void The_stored_type_numbers_and_a_fresh_records_defaults_never_change()
+    {
+        var numbers = Enum.GetValues<ItemSub.Type>().ToDictionary(t => t.ToString(), t => (int)t);
+        Assert.Equal(new Dictionary<string, int>
+        {
+            ["Money"] = 0, ["None"] = 1, ["Recovery"] = 2, ["Treasures"] = 3, ["Eat"] = 4, ["Drink"] = 5, ["Key"] = 6,
+            ["HairAcce"] = 7, ["RocketBullet"] = 8, ["PistolBullet"] = 9, ["AssaultRifleBullet"] = 10,
+            ["SniperRifleBullet"] = 11, ["ShotGunBullet"] = 12, ["Medicine"] = 13, ["LandMine"] = 14,
+            ["RollingPlate"] = 15, ["Kaban"] = 16, ["DanceMyst"] = 17, ["Charm"] = 18,
+        }, numbers);
+        using var host = new TestHost();
+        var fresh = new GameObject("x").AddComponent<ItemSub>();
+        Assert.Equal(("", ItemSub.Type.None, 100, 0, 0, false), (fresh.Name, fresh.type, fresh.value, fresh.Amount, fresh.Recovery, fresh.OnlyOne));
+        Assert.Null(fresh.CoverObj);
+    }
+
+    public static TheoryData<string, bool, bool[]> CoverCases => new()
+    {
+        // operations run in order on an item with children (cover, wrapper, body), the wrapper hidden at first
+        { "remove", true, new[] { false, false, true } },
+        { "removeNone", true, new[] { true, false, false } },
+        { "removeNone,reset", true, new[] { true, true, true } },
+        { "remove,reset", true, new[] { true, true, true } },
+        { "remove", false, new[] { true, false, true } },
+        { "removeNone", false, new[] { true, false, true } },
+        { "reset", false, new[] { true, false, true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoverCases))]
+    public void The_cover_operations_switch_the_items_children(string ops, bool hasCover, bool[] shown)
+    {
+        using var host = new TestHost();
+        var item = Item("Onigiri");
+        var children = new[] { "Cover", "Wrapper", "Body" }.Select(n =>
+        {
+            var c = new GameObject(n);
+            c.transform.SetParent(item.transform, false);
+            return c;
+        }).ToArray();
+        children[1].SetActive(false);
+        if (hasCover) item.CoverObj = children[0];
+        foreach (var op in ops.Split(','))
+        {
+            if (op == "remove") item.RemoveCover();
+            else if (op == "removeNone") item.RemoveNoneCover();
+            else item.ResetCover();
+        }
+        Assert.Equal(shown, children.Select(c => c.activeSelf).ToArray());
+    }
+
+    [Fact]
+    public void The_shipped_catalogue_reads_cleanly_and_every_item_is_named_in_both_languages()
+    {
+        using var host = new TestHost();
+        var c = ItemCatalogue.Load();
+        Assert.Empty(c.Errors);
+        Assert.NotEmpty(c.Items);
+        var words = WordTables.Load("word").ToDictionary(w => w.Key, w => w, StringComparer.Ordinal);
+        foreach (var d in c.Items)
+        {
+            Assert.True(words.TryGetValue(d.Name, out var w) && w.English.Length > 0 && w.Japanese.Length > 0, $"the word table lacks '{d.Name}'");
+        }
+        // The shops read the object names: each pack names its weapon, each charm its kind, each dish its prop.
+        string[] weapons = { "Rocket", "Pistol", "Assault", "ShotGun", "Sniper" };
+        foreach (var d in c.Items.Where(d => d.Type is >= ItemSub.Type.RocketBullet and <= ItemSub.Type.ShotGunBullet))
+        {
+            Assert.Contains("Bullet", d.ObjectName);
+            Assert.Single(weapons, w => d.Name.Contains(w) && d.ObjectName.Contains(w));
+            Assert.True(d.Amount > 0, $"{d.Name} adds no cartridges");
+        }
+        Assert.Equal(5, c.Items.Count(d => d.ObjectName.Contains("Bullet")));
+        foreach (var d in c.Items.Where(d => d.Type == ItemSub.Type.Charm))
+            Assert.Single(new[] { "RecoverUp", "DamageDown", "LikabilityUp" }, w => d.ObjectName.Contains(w));
+        Assert.Contains(c.Items, d => d.ObjectName.StartsWith("Cafe_"));
+        // Saved inventories are matched by name: no two kinds share one.
+        Assert.Empty(c.Items.GroupBy(d => d.Name).Where(g => g.Count() > 1).Select(g => g.Key));
+
+        var manager = new GameObject("ItemManager").AddComponent<ItemManager>();
+        var onigiri = manager.Find("Onigiri")!;
+        Assert.Equal((ItemSub.Type.Eat, 150, 10), (onigiri.type, onigiri.value, onigiri.Recovery));
+        Assert.NotNull(onigiri.CoverObj);
+        Assert.False(onigiri.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("Onigiri\tEat", ":3:", "expected")]
+    [InlineData("Onigiri\tFood\t100", ":3:", "unknown item type 'Food'")]
+    [InlineData("Onigiri\tEat\tcheap", ":3:", "price 'cheap'")]
+    [InlineData("Onigiri\tEat\t-5", ":3:", "price '-5'")]
+    [InlineData("Onigiri\tEat\t100\tweight=3", ":3:", "unknown field 'weight'")]
+    [InlineData("Onigiri\tEat\t100\tlook=Teapot", ":3:", "unknown prop 'Teapot'")]
+    [InlineData("Onigiri\tEat\t100\tcolour=red", ":3:", "'red' is not a colour")]
+    [InlineData("\tEat\t100", ":3:", "no name")]
+    public void A_bad_catalogue_line_is_named_by_file_and_line_and_the_rest_is_kept(string bad, string line, string message)
+    {
+        var c = new ItemCatalogue();
+        c.Read("items/catalogue", "# comment\nCola\tDrink\t150\n" + bad + "\nTea\tDrink\t400\tobject=Cafe_Tea\n");
+        var e = Assert.Single(c.Errors);
+        Assert.Contains("items/catalogue" + line, e);
+        Assert.Contains(message, e);
+        Assert.Equal(new[] { "Cola", "Tea" }, c.Items.Select(d => d.Name));
+        Assert.Equal("Cafe_Tea", c.Items[1].ObjectName);
+        Assert.Equal("Item_Cola", c.Items[0].ObjectName);
+    }
+
+    [Fact]
+    public void A_saved_item_becomes_the_last_catalogue_entry_of_its_name_and_an_unknown_one_stays_as_saved()
+    {
+        using var host = new TestHost();
+        var manager = new GameObject("ItemManager").AddComponent<ItemManager>();
+        manager.itemsubs = new[] { Item("Cola", ItemSub.Type.Drink, 150, "Item_Cola"), Item("Onigiri"), Item("Cola", ItemSub.Type.Drink, 180, "Item_ColaBig") };
+
+        var cola = ItemManager.Rebuild(manager, new ItemRecord { Name = "Cola", type = ItemSub.Type.Key, value = 1 });
+        Assert.Equal(("Item_ColaBig", ItemSub.Type.Drink, 180), (cola.gameObject.name, cola.type, cola.value));
+        Assert.NotSame(manager.itemsubs[2], cola);
+        Assert.False(cola.gameObject.activeSelf);
+
+        var odd = ItemManager.Rebuild(manager, new ItemRecord { Name = "Moon rock", type = ItemSub.Type.Treasures, value = 7, Amount = 2, Recovery = 3, OnlyOne = true });
+        Assert.Equal(("Moon rock", ItemSub.Type.Treasures, 7, 2, 3, true), (odd.Name, odd.type, odd.value, odd.Amount, odd.Recovery, odd.OnlyOne));
+        // A kind number from a newer or damaged save is no kind at all.
+        var unknownKind = ItemManager.Rebuild(manager, new ItemRecord { Name = "Moon rock", type = (ItemSub.Type)77 });
+        Assert.Equal(ItemSub.Type.None, unknownKind.type);
+        // Without a catalogue every saved item is kept as saved.
+        Assert.Equal(ItemSub.Type.Key, ItemManager.Rebuild(null, new ItemRecord { Name = "Cola", type = ItemSub.Type.Key }).type);
+    }
+}
