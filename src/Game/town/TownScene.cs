@@ -6,6 +6,7 @@ using Game.Core.Foundation;
 using Game.Core.Services;
 using Game.Core.Trophies;
 using Game.Events;
+using Game.Events.Activities;
 using Game.Events.Creatures;
 using Game.Town.Controller;
 using Game.Town.Screens;
@@ -128,6 +129,7 @@ public static class TownScene
         TownControls.Build(sys);
         TownCanvases.Build(sys, fps, population);
         TrophyCanvases.Build(trophies.trophys.Length);
+        CollectionManager.Build();
         VideoCanvases.Build();
         tr.Dispose();
         using (LoadTrace.Step("court")) TownCourt.Build(sys, town, cam);
