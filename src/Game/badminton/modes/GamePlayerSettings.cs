@@ -54,6 +54,7 @@ public sealed class GamePlayerSettings
         model.coins = Math.Max(0, model.coins - item.price);
         PlayerInventory.instance.buyItem(item);
         Save();
+        Framework.Analytics.instance.reportBuyItem(item);
         Debug.Log("Bought " + item.id + " for " + item.price.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -121,14 +122,14 @@ public sealed class GamePlayerSettings
         {
             model.playerRatedApp = true;
             Save();
-            Debug.Log("Analytics: rated the app");
+            Framework.Analytics.instance.rateAppSuccess();
         }
         else if (message == "Like.Success" && !model.playerLikedFacebookPage)
         {
             model.coins += CoinsForLike();
             model.playerLikedFacebookPage = true;
             Save();
-            Debug.Log("Analytics: liked the page");
+            Framework.Analytics.instance.likedFacebookPage();
         }
         else if (message is "CloudSync.NewData" or "CloudSync.DataUploaded") ResolvePotentialConflictsWithCloudData();
     }
