@@ -1,0 +1,125 @@
+using System.Linq;
+using Game.Characters;
+using Game.Core.Foundation;
+using Game.World;
+
+namespace Game.Events;
+
+/// <summary>The event people with a resource path, as templates at their paths (built on first use).</summary>
+public sealed class EventPeopleTemplates : IContentRegistration
+{
+    public int Order => 160;
+
+    public void Register()
+    {
+        foreach (var d in EventContent.Current.People.Values)
+        {
+            if (!d.Key.Contains('/')) continue;
+            var def = d;
+            Resources.RegisterPrefab(def.Key, () => EventFigures.Template(def));
+        }
+    }
+}
+
+/// <summary>
+/// The events' scene: each manager handed its places, seats, lines and dresses from the town and the
+/// content, and the things the events bring: the chapel's bell, the beach's parasols and grills.
+/// </summary>
+public static class TownEvents
+{
+    public static void Build(TownRoot town, Transform managers)
+    {
+        var content = EventContent.Current;
+        var points = town.Points;
+        Transform?[] Pts(string set) => points ? points!.Get(set) : Array.Empty<Transform?>();
+
+        if (managers.GetComponentInChildren<ChapelEventManager>(true) is { } chapel && chapel)
+        {
+            var couple = Pts("ChapelEventManager.Couple");
+            if (couple.Length >= 2) { chapel.Hanayome = couple[0]!.gameObject; chapel.Hanamuko = couple[1]!.gameObject; }
+            chapel.PosMan = Pts("ChapelEventManager.PosMan");
+            chapel.PosWoman = Pts("ChapelEventManager.PosWoman");
+            chapel.SanretuManTxt = content.LinesOf("ChapelEventManager.SanretuManTxt", 8);
+            chapel.SanretuWomanTxt = content.LinesOf("ChapelEventManager.SanretuWomanTxt", 10);
+            chapel.SitObjMan = Seats(town, content, "ChapelEventManager.SitObjMan");
+            chapel.SitObjWoman = Seats(town, content, "ChapelEventManager.SitObjWoman");
+            chapel.SanretuWomanMate = content.MaterialsOf("ChapelEventManager.SanretuWomanMate");
+            Bell(chapel.transform);
+        }
+        if (managers.GetComponentInChildren<BeachBBQManager>(true) is { } beach && beach)
+        {
+            beach.HumanTrm = Pts("BeachBBQManager.HumanTrm");
+            beach.srfTxt = content.LinesOf("BeachBBQManager.srfTxt", 4);
+            beach.ParasolSet = Pts("BeachBBQManager.Parasol").Select(p => (GameObject?)Parasol(beach.transform, p!)).ToArray();
+            beach.KusiSet = Pts("BeachBBQManager.Kushi").Select(p => (GameObject?)Grill(beach.transform, p!)).ToArray();
+        }
+    }
+
+    /// <summary>The town's seats "PREFIX (i)" of the content's seat array, in order, each given the seat it needs.</summary>
+    public static Seat?[] Seats(TownRoot town, EventContent content, string array)
+    {
+        if (!content.Seats.TryGetValue(array, out var prefix)) return Array.Empty<Seat?>();
+        var found = new List<Seat?>();
+        var all = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        foreach (var t in town.GetComponentsInChildren<Transform>(true))
+            if (t.name.StartsWith(prefix, StringComparison.Ordinal)) all.TryAdd(t.name, t);
+        for (int i = 0; all.TryGetValue($"{prefix} ({i})", out var t); i++)
+            found.Add(t.GetComponent<Seat>() is { } s && s ? s : t.gameObject.AddComponent<Seat>());
+        return found.ToArray();
+    }
+
+    public static Transform? Named(Transform root, string name)
+    {
+        if (root.name == name) return root;
+        for (int i = 0; i < root.childCount; i++)
+            if (Named(root.GetChild(i), name) is { } f) return f;
+        return null;
+    }
+
+    private static GameObject Shape(PrimitiveType type, string name, Transform parent, Vector3 at, Vector3 scale, Color c, bool collider = false)
+    {
+        var go = GameObject.CreatePrimitive(type);
+        go.name = name;
+        if (!collider && go.GetComponent<Collider>() is { } col && col) Object.Destroy(col);
+        go.transform.SetParent(parent, true);
+        go.transform.position = at;
+        go.transform.localScale = scale;
+        if (go.GetComponent<MeshRenderer>() is { } r && r) r.sharedMaterial = Material.Lit(c);
+        return go;
+    }
+
+    /// <summary>The chapel's bell over its door, held by its mounting until it is knocked down.</summary>
+    private static void Bell(Transform parent)
+    {
+        var go = Shape(PrimitiveType.Sphere, "ChapelBell", parent, new Vector3(280.6f, 12.6f, -185.6f), new Vector3(0.7f, 0.8f, 0.7f), new Color(0.85f, 0.70f, 0.30f), collider: true);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 60f;
+        rb.constraints = RigidbodyConstraints.FreezeAll;
+        var h = go.AddComponent<ChapelBellFallTriger>();
+        h.maxHealth = h.health = 60f;
+        h.applyForce = false;
+    }
+
+    private static GameObject Parasol(Transform parent, Transform at)
+    {
+        var root = new GameObject(at.name);
+        root.transform.SetParent(parent, false);
+        root.transform.SetPositionAndRotation(at.position, at.rotation);
+        Shape(PrimitiveType.Cylinder, "Pole", root.transform, at.position + new Vector3(0f, 1.2f, 0f), new Vector3(0.06f, 1.2f, 0.06f), new Color(0.9f, 0.9f, 0.9f)).transform.SetParent(root.transform, true);
+        Shape(PrimitiveType.Sphere, "Canopy", root.transform, at.position + new Vector3(0f, 2.4f, 0f), new Vector3(2.6f, 0.35f, 2.6f), new Color(0.95f, 0.35f, 0.30f)).transform.SetParent(root.transform, true);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject Grill(Transform parent, Transform at)
+    {
+        var root = new GameObject(at.name);
+        root.transform.SetParent(parent, false);
+        root.transform.SetPositionAndRotation(at.position, at.rotation);
+        Shape(PrimitiveType.Cube, "Grill", root.transform, at.position, new Vector3(1.2f, 0.12f, 0.5f), new Color(0.15f, 0.15f, 0.16f)).transform.SetParent(root.transform, true);
+        for (int i = 0; i < 4; i++)
+            Shape(PrimitiveType.Cube, "Skewer" + i, root.transform, at.position + new Vector3(-0.45f + i * 0.3f, 0.1f, 0f), new Vector3(0.05f, 0.05f, 0.45f), new Color(0.65f, 0.35f, 0.15f)).transform.SetParent(root.transform, true);
+        root.SetActive(false);
+        return root;
+    }
+}

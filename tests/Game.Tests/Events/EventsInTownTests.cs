@@ -1,0 +1,74 @@
+using Game.Tests.World;
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Events;
+
+namespace Game.Tests.Events;
+
+/// <summary>The town's events at their hours in the booted town, reached the way the player reaches them.</summary>
+public class EventsInTownTests
+{
+    internal static void Warp(SystemManager sys, Vector3 at)
+    {
+        var p = sys.m_Character!;
+        var cc = p.GetComponent<RigidbodyCharacterController>();
+        if (cc) cc!.SetPositionAndRotation(at, Quaternion.identity);
+        else p.transform.position = at;
+    }
+
+    private static bool Seated(GameObject g, Seat seat)
+    {
+        foreach (var a in g.GetComponents<SitAbility>())
+            if (a is not SleepAbility && a.IsActive && a.seat == seat) return true;
+        return false;
+    }
+
+    [Fact]
+    public void At_half_past_six_the_wedding_seats_its_guests_in_the_chapel()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var chapel = ChapelEventManager.Instance;
+        Warp(sys, TownFixture.Point("WarpPointChapel").position);
+        sys.GameTime = 66600f;
+        Assert.True(host.StepUntil(() => chapel.enabled, 200), "the wedding never finished coming out");
+
+        Assert.Equal("A wedding at the chapel!\n18:00-21:00", sys.m_EventNoticeText!.text);
+        Assert.True(chapel.Hanayome && chapel.Hanayome!.activeInHierarchy && chapel.Hanamuko && chapel.Hanamuko!.activeInHierarchy);
+        Assert.Equal(2, chapel.m_EnemyHealth.Count);
+        Assert.Equal(chapel.PosMan.Length, chapel.Man.Count);
+        Assert.Equal(chapel.PosWoman.Length, chapel.Woman.Count);
+        // still seated a while later: nothing stands them up
+        host.StepSeconds(3f);
+        for (int i = 0; i < chapel.Man.Count; i++)
+            Assert.True(Seated(chapel.Man[i]!, chapel.SitObjMan[i]!), $"the man at place {i} does not sit on his pew");
+        for (int j = 0; j < chapel.Woman.Count; j++)
+            Assert.True(Seated(chapel.Woman[j]!, chapel.SitObjWoman[j]!), $"the woman at place {j} does not sit on her pew");
+        Assert.Equal("いつまでやってるのかな。", chapel.Woman[6]!.GetComponent<ChatEvent>()!.str_Aisatu);
+        Assert.Equal("すぐ別れるほうに1万円かける。", chapel.Man[2]!.GetComponent<ChatEvent>()!.str_Aisatu);
+        Assert.DoesNotContain(host.Errors, e => e.Contains("Town events") || e.Contains("Exception"));
+    }
+
+    [Fact]
+    public void At_a_quarter_to_six_the_beach_party_dances_round_its_grills()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var beach = BeachBBQManager.Instance;
+        Warp(sys, new Vector3(10f, 0.5f, -272f));
+        sys.GameTime = 63900f;
+        Assert.True(host.StepUntil(() => beach.enabled, 200), "the party never finished coming out");
+        Assert.Equal("Beach BBQ! The noise and smoke are driving the neighbors crazy!\n17:30-21:00", sys.m_EventNoticeText!.text);
+        Assert.Equal(beach.HumanTrm.Length, beach.Human.Count);
+        Assert.All(beach.Human, h => Assert.True(h && h!.activeInHierarchy));
+        Assert.All(beach.ParasolSet.Concat(beach.KusiSet), p => Assert.True(p && p!.activeInHierarchy));
+        Assert.Equal("ぶひゃひゃっ！たのひぃー！", beach.Human[9]!.GetComponent<ChatEvent>()!.str_Aisatu);
+        // the party is over at nine
+        sys.GameTime = 75700f;
+        Assert.True(host.StepUntil(() => !beach.Showed, 100));
+        Assert.Empty(beach.Human);
+        Assert.DoesNotContain(host.Errors, e => e.Contains("Town events") || e.Contains("Exception"));
+    }
+}
