@@ -14,6 +14,8 @@ public class ArchitectureTests
         yield return new object[] { typeof(Game.Core.Foundation.ContentRegistry).Assembly, new[] { "Raylib-cs", "Playground", "Engine.Desktop", "tokivale", "Jitter2" } };
         yield return new object[] { typeof(Engine.Desktop.DesktopHost).Assembly, new[] { "Game", "Playground", "tokivale", "Jitter2" } };
         yield return new object[] { typeof(Playground.PlaygroundContent).Assembly, new[] { "Raylib-cs", "Engine.Desktop", "tokivale", "Jitter2" } };
+        // The rankings server stands apart: neither the game nor the engine, nor anything of the desktop.
+        yield return new object[] { typeof(RankingsServer.RankingsApp).Assembly, new[] { "Raylib-cs", "Game", "Engine", "Engine.Desktop", "Playground", "tokivale", "Jitter2" } };
     }
 
     [Theory]

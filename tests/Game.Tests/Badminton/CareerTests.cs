@@ -60,7 +60,9 @@ public class CareerTests : BadmintonFixture, IDisposable
 
         Assert.Equal((stars, firstStar, added, 40, false), (r.stars, r.playerPassed, r.addedScore, r.startingScore, r.isGroupPassed));
         Assert.Same(p, r.opponent);
-        Assert.Equal(0, r.addedCountryScore);
+        // A hundredth of the score goes to the rankings, as its points.
+        Assert.Equal(added / 100, r.addedCountryScore);
+        Assert.Equal(added / 100, GamePlayerSettings.instance.Model.countryPoints);
         Assert.Equal((kept, plays), (p.stars, p.timesPlayedBeforeDominated));
         Assert.Equal(opened ? 1 : 0, PlayerPrefs.GetInt("levelId1"));
         Assert.Equal(opened ? 1 : 0, PlayerPrefs.GetInt("levelId2"));

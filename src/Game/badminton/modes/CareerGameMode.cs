@@ -34,9 +34,9 @@ public partial class CareerGameMode : ScriptableObject
         }
     }
 
-    /// <summary>The online rankings' report of a finished game: the ranking points it added. None without a rankings server.</summary>
+    /// <summary>The online rankings' report of a finished game: the ranking points it added.</summary>
     public static Func<int, int> ReportGameDone { get => s_ReportGameDone.Value; set => s_ReportGameDone.Value = value; }
-    private static readonly RuntimeLocal<Func<int, int>> s_ReportGameDone = new(initial: _ => 0);
+    private static readonly RuntimeLocal<Func<int, int>> s_ReportGameDone = new(initial: score => OnlineRankings.instance?.ReportGameDone(score) ?? 0);
 
     public List<CareerGroup> groups = new();
 
