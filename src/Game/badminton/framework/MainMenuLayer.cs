@@ -11,6 +11,9 @@ public class MainMenuLayer : UILayer
 {
     public WidgetScrollView? scroll;
     public GameObject? career, league, rankings, settings;
+    /// <summary>The tournament choice.</summary>
+    public GameObject? tournaments;
+    public AchivementDialog? achivementDialog;
     public Transform? firstTab;
     public bool isAligned;
     public bool alwaysEnableLeague;
@@ -23,7 +26,7 @@ public class MainMenuLayer : UILayer
     public static Func<int> MultiplayerWins { get => s_MultiplayerWins.Value; set => s_MultiplayerWins.Value = value; }
     private static readonly RuntimeLocal<Func<int>> s_MultiplayerWins = new(initial: () => GamePlayerSettings.instance.Model.multiplayerWins);
     public static Func<bool> LeagueMatchOpen { get => s_LeagueMatchOpen.Value; set => s_LeagueMatchOpen.Value = value; }
-    private static readonly RuntimeLocal<Func<bool>> s_LeagueMatchOpen = new(initial: () => false);
+    private static readonly RuntimeLocal<Func<bool>> s_LeagueMatchOpen = new(initial: () => LeagueController.instance.isLeagueInProgress() && LeagueController.instance.isNextMatchActive());
     public static Func<int> CountryPoints { get => s_CountryPoints.Value; set => s_CountryPoints.Value = value; }
     private static readonly RuntimeLocal<Func<int>> s_CountryPoints = new(initial: () => (int)Math.Min(int.MaxValue, GamePlayerSettings.instance.Model.countryPoints));
     /// <summary>Whether the league was once opened from the main menu; remembered by the profile.</summary>
@@ -50,6 +53,7 @@ public class MainMenuLayer : UILayer
     public override void OnEnter()
     {
         base.OnEnter();
+        if (CareerSeam.IsInitialized() && achivementDialog is not null && achivementDialog) achivementDialog.CheckAchivements();
         if (CareerSeam.IsInitialized() && !(!shownMainMenuTutorial && CareerSeam.IsLeagueWon()))
         {
             int wins = MultiplayerWins();
@@ -122,6 +126,8 @@ public class MainMenuLayer : UILayer
         }
         NavigationManager.instance?.Push(rankings, false, true);
     }
+
+    public void OnTournaments() => NavigationManager.instance?.Push(tournaments, false, true);
 
     public void OnMultiplayer() => ScreenNavigation.instance?.LoadSplitScreenMatch();
 }

@@ -50,6 +50,7 @@ public class PlayerSettingsLayer : UILayer
         if (selected is not null && countryMap.TryGetValue(selected, out var country)) CareerSeam.SetFlag((int)country.flag);
         string name = input is not null && input ? input.text : nameLabel?.text ?? "";
         CareerSeam.SetName(name);
+        LeagueController.instance.TakePlayer(CareerSeam.Flag(), CareerSeam.Name());
         NavigationManager.instance?.Pop(false);
     }
 }

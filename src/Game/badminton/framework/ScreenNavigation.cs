@@ -34,6 +34,24 @@ public class ScreenNavigation : Behaviour
         StartMatch(p);
     });
 
+    /// <summary>A league round's match against <paramref name="opponent"/>.</summary>
+    public void LoadLeagueMatch(Game.Badminton.Modes.ProtoModels.LeagueMemberDAO opponent) => Load(() =>
+    {
+        var p = MatchController.MatchParameters.CreateDefault();
+        p.SetLeague(opponent);
+        if (CareerSeam.NeedsGameTutorial()) p.SetTutorial();
+        StartMatch(p);
+    });
+
+    /// <summary>The tournament's current round.</summary>
+    public void LoadTouramentMatch(Tournament tournament) => Load(() =>
+    {
+        var p = MatchController.MatchParameters.CreateDefault();
+        p.SetTournament(tournament);
+        if (CareerSeam.NeedsGameTutorial()) p.SetTutorial();
+        StartMatch(p);
+    });
+
     public void LoadMultiplayerMatch(MatchController.MatchParameters.MultiplayerParams mp)
     {
         // A value copy: the match gets the parameters as they were at the call.

@@ -62,24 +62,14 @@ public class UIWinDialog : Behaviour
         if (winDialogCareer) winDialogCareer!.SetActive(true);
         int n = outcome.stars;
         UITools.ChangeText(header, n > 0 ? Loc.FindKey("You Win!") : Loc.FindKey("You Lost!"));
+        foreach (var s in stars) if (s && !s.gameObject.activeSelf) s.gameObject.SetActive(true);
         paidMoney = 0;
         if (n > 0)
         {
             paidMoney = BadMintonGameManager.Instance is { } m && m ? m.GetMoneyAfterWinGame() : 0;
             payTownMoney(paidMoney);
         }
-        var def = outcome.opponent is { } o ? PlayerDeffinition.instance.definitionForIndex(o.playerDef) : null;
-        if (def is not null)
-        {
-            UITools.ChangeText(opponentName, Loc.FindKey(def.name));
-            if (opponentFlag)
-            {
-                var country = GameConstants.Instance.CountryForFlag(def.flag);
-                opponentFlag!.sprite = UIPlayerScoreBoard.flagSprite(country.spriteName);
-                // Without the country's picture no empty box is shown.
-                opponentFlag.enabled = opponentFlag.sprite is not null;
-            }
-        }
+        if (outcome.opponent is { } o) ShowOpponent(o.playerDef);
         UITools.ChangeText(careerText, CareerText(outcome, Random.Range(0, 3)));
         if (dominate) dominate!.gameObject.SetActive(false);
         StopAllCoroutines();
@@ -89,6 +79,21 @@ public class UIWinDialog : Behaviour
         endScore = outcome.startingScore + outcome.addedScore;
         bool animate = outcome.addedScore != 0;
         StartCoroutine(After(n * 0.5f + 0.5f, () => animateScoreActive = animate));
+    }
+
+    /// <summary>The opponent's name and flag, from its definition.</summary>
+    private void ShowOpponent(int playerDef)
+    {
+        var def = PlayerDeffinition.instance.definitionForIndex(playerDef);
+        if (def is null) return;
+        UITools.ChangeText(opponentName, Loc.FindKey(def.name));
+        if (opponentFlag)
+        {
+            var country = GameConstants.Instance.CountryForFlag(def.flag);
+            opponentFlag!.sprite = UIPlayerScoreBoard.flagSprite(country.spriteName);
+            // Without the country's picture no empty box is shown.
+            opponentFlag.enabled = opponentFlag.sprite is not null;
+        }
     }
 
     /// <summary>The line under the result: a passed group's name, else one of three by the stars with the dominate hint.</summary>
@@ -102,11 +107,66 @@ public class UIWinDialog : Behaviour
         return line;
     }
 
-    public void ShowLeagueDialog(bool isWin, WinDialogDelegate? onComplete)
+    public static readonly string[] LeagueWinLines = { "Great Game!", "This is an Important Victory!", "You are showing good potential!" };
+    public static readonly string[] LeagueLossLines = { "It was close!", "Better luck next Time!", "No matter, you'll get the next one!", "Still plenty of chance to improve!" };
+
+    /// <summary>A league round's result: who won, the player's place in the league and the balls won.</summary>
+    public void ShowLeagueDialog(LeagueController.LeagueGameResult result, int leaguePlace, int opponentDef, WinDialogDelegate? onComplete)
     {
         onOk = onComplete;
-        UITools.ChangeText(header, isWin ? Loc.FindKey("You Win!") : Loc.FindKey("You Lost!"));
-        StartCoroutine(After(0.5f, () => { }));
+        OpenModeDialog(result.isWin ? Loc.FindKey("You Win!") : Loc.FindKey("You Lost!"), opponentDef);
+        var lines = result.isWin ? LeagueWinLines : LeagueLossLines;
+        UITools.ChangeText(careerText, LeagueText(result, leaguePlace, Random.Range(0, lines.Length)));
+        StartScoreTimer(result.startingScore, result.addedScore);
+    }
+
+    /// <summary>The line under a league result: a sentence by the result, the player's place and the balls.</summary>
+    public static string LeagueText(LeagueController.LeagueGameResult result, int leaguePlace, int pick)
+    {
+        var lines = result.isWin ? LeagueWinLines : LeagueLossLines;
+        return Loc.FindKey(lines[Math.Clamp(pick, 0, lines.Length - 1)]) + Loc.FindKey(" You are ") + (leaguePlace + 1) + Loc.FindKey(" in the League. You win +") + result.ballsWon + Loc.FindKey(" (Ball)");
+    }
+
+    /// <summary>A tournament match's result: a medal, the end, or the next round.</summary>
+    public void ShowTournamentDialog(Tournament.TournamentResult result, int opponentDef, WinDialogDelegate? onComplete)
+    {
+        onOk = onComplete;
+        var (head, line) = TournamentTexts(result.tournament);
+        OpenModeDialog(head, opponentDef);
+        UITools.ChangeText(careerText, line);
+        StartScoreTimer(result.startingScore, result.addedScore);
+    }
+
+    /// <summary>The header and the line of a tournament result; the line names the place the player finished in.</summary>
+    public static (string header, string line) TournamentTexts(Tournament? t)
+    {
+        if (t is null) return ("", "");
+        if (!t.isTournamentComplete()) return (Loc.FindKey("Next ") + Tournament.RoundText(t.CurrentRoundTag()), "");
+        int rank = t.humanRanking();
+        string header = rank <= 1 ? Loc.FindKey("Congradulations on the Won Medal!") : Loc.FindKey("Tournament Complete");
+        return (header, TournamentController.PositionText(rank));
+    }
+
+    /// <summary>The league and tournament results show no stars: the header, the opponent and a line.</summary>
+    private void OpenModeDialog(string header, int opponentDef)
+    {
+        if (!gameObject.activeSelf) gameObject.SetActive(true);
+        if (dialog) dialog!.SetActive(true);
+        if (winDialogCareer) winDialogCareer!.SetActive(true);
+        UITools.ChangeText(this.header, header);
+        ShowOpponent(opponentDef);
+        if (dominate) dominate!.gameObject.SetActive(false);
+        foreach (var s in stars) if (s) s.gameObject.SetActive(false);
+        paidMoney = 0;
+        StopAllCoroutines();
+    }
+
+    private void StartScoreTimer(int start, int added)
+    {
+        duration = 0.5f;
+        startScore = start;
+        endScore = start + added;
+        StartCoroutine(After(0.5f, () => animateScoreActive = added != 0));
     }
 
     /// <summary>Black stars, then each earned one turns white and grows; a loss shows three black ones.</summary>

@@ -106,6 +106,18 @@ public class BadMintonGameManager : Behaviour
         if (CareerSeam.NeedsGameTutorial()) p.SetTutorial();
         // The court plays the career match itself: the tutorial leaves only its mark behind.
         p.gameMode = MatchController.GameMode.GameModeCareer;
+        StartMatch(p);
+    }
+
+    /// <summary>A league or tournament match chosen on the court: it pays no town money.</summary>
+    public void OnModeMatchSelected(MatchController.MatchParameters p)
+    {
+        currentCareer = null;
+        StartMatch(p);
+    }
+
+    private void StartMatch(MatchController.MatchParameters p)
+    {
         MatchController.InitParameters = p;
         BadmintonEventBus.Raise(BadMintonEvent.OnClickLevelEvent);
         ShowInGamePanel();

@@ -196,10 +196,10 @@ public partial class GameMatchController : MatchController
 
     /// <summary>How many league matches have been played, when a league runs.</summary>
     public static Func<int> LeagueMatchesPlayed { get => s_LeagueMatchesPlayed.Value; set => s_LeagueMatchesPlayed.Value = value; }
-    private static readonly RuntimeLocal<Func<int>> s_LeagueMatchesPlayed = new(initial: () => 0);
+    private static readonly RuntimeLocal<Func<int>> s_LeagueMatchesPlayed = new(initial: () => LeagueController.instance.MatchesPlayed());
     /// <summary>The running tournament's round and type, when one runs.</summary>
     public static Func<(int round, int type)?> TournamentRound { get => s_TournamentRound.Value; set => s_TournamentRound.Value = value; }
-    private static readonly RuntimeLocal<Func<(int round, int type)?>> s_TournamentRound = new(initial: () => null);
+    private static readonly RuntimeLocal<Func<(int round, int type)?>> s_TournamentRound = new(initial: () => InitParameters.tournament is { } t ? ((int)t.CurrentRoundTag(), t.TournamentType()) : null);
 
     public static readonly string[] LeagueTexts =
     {
@@ -356,6 +356,16 @@ public partial class GameMatchController : MatchController
         if (ip.gameMode == GameMode.SplitScreen)
         {
             OnSplitScreenComplete();
+            return;
+        }
+        if (ip.gameMode == GameMode.GameModeLeague)
+        {
+            OnLeagueGameDone();
+            return;
+        }
+        if (ip.gameMode == GameMode.GameModeTournament && ip.tournament is { } tournament)
+        {
+            OnTournamentGameDone(tournament);
             return;
         }
         if (ip.gameMode != GameMode.GameModeCareer || ip.opponent is null)

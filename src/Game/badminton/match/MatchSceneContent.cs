@@ -56,7 +56,7 @@ public sealed class MatchSceneContent : IContentRegistration
         else
         {
             // The court's flag shows the computer opponent's country.
-            if (p.opponent is null && p.gameMode is not (MatchController.GameMode.SplitScreen or MatchController.GameMode.Multiplayer)) p.playerDefIndex = GameMatchController.DemoPlayer2Def;
+            if (p.opponent is null && p.gameMode is not (MatchController.GameMode.SplitScreen or MatchController.GameMode.Multiplayer or MatchController.GameMode.GameModeLeague or MatchController.GameMode.GameModeTournament)) p.playerDefIndex = GameMatchController.DemoPlayer2Def;
             var game = BuildMatch<GameMatchController>();
             game.startOnStart = true;
             match = game;

@@ -96,6 +96,7 @@ public static partial class CareerScreens
         var panel = BuildLevelPanel(parent);
         var back = Button(panel.transform, "Back", "Back", new Vector2(0.5f, 0f), new Vector2(0, 20));
         back.onClick.AddListener(manager.OnClickExitGame);
+        CourtModes.Build(parent, panel.gameObject, manager);
         BuildUnlockWindow(parent);
     }
 

@@ -38,7 +38,7 @@ public sealed class MenuSceneContent : IContentRegistration
         var shop = ShopScreens.Build(canvas.transform);
         canvas.gameObject.AddComponent<ShopNavigation>().shop = shop;
         var career = CareerScreens.BuildCareerMenu(canvas.transform, shop);
-        var league = Layer<UILayer>(canvas.transform, "LeagueLayer", "League");
+        var league = LeagueScreens.BuildLeagueMenu(canvas.transform);
         var rankings = Layer<UILayer>(canvas.transform, "RankingsLayer", "Rankings");
         var settings = Layer<PlayerSettingsLayer>(canvas.transform, "PlayerSettingsLayer", "Your Name and Flag");
         main.career = career.gameObject;
@@ -50,6 +50,7 @@ public sealed class MenuSceneContent : IContentRegistration
         BadmintonScreens.Button(t, "Career", "Career", new Vector2(0, 130), main.OnCareer, new Vector2(360, 64));
         BadmintonScreens.Button(t, "League", "League", new Vector2(0, 50), main.OnLeague, new Vector2(360, 64));
         BadmintonScreens.Button(t, "Rankings", "Rankings", new Vector2(0, -30), main.OnRankings, new Vector2(360, 64));
+        BadmintonScreens.Button(t, "Tournaments", "Tournaments", new Vector2(390, 50), main.OnTournaments, new Vector2(360, 64));
         BadmintonScreens.Button(t, "Multiplayer", "2 Players", new Vector2(0, -110), main.OnMultiplayer, new Vector2(360, 64));
         main.exclamationCareer = Mark(t, "ExclamationCareer", new Vector2(200, 130));
         main.exclamationLeague = Mark(t, "ExclamationLeague", new Vector2(200, 50));
@@ -62,9 +63,15 @@ public sealed class MenuSceneContent : IContentRegistration
         foreach (var l in new UILayer[] { league, rankings })
             BadmintonScreens.Button(l.transform, "Back", "Back", new Vector2(0, -300), () => NavigationManager.instance?.Pop(false));
         Settings(settings);
+        var bracket = ModeScreens.BuildTournamentLayer(canvas.transform);
+        bracket.openShop = () => ShopScreens.Open(shop, 0);
+        main.tournaments = ModeScreens.BuildTournamentSelect(canvas.transform, bracket);
+        nav.tournamentSelect = main.tournaments;
+        nav.tournamentLayer = t => bracket.Load(t as Tournament);
+        main.achivementDialog = ModeScreens.BuildAchivementDialog(canvas.transform);
 
         nav.startLayer = main.gameObject;
-        // A development setting for screenshots: start on a page of the shop ("shop", "shop:2" for its third tab), the career page or the name and flag page.
+        // A development setting for screenshots: start on a page of the shop ("shop", "shop:2" for its third tab), the career page, the name and flag page, the league or the tournaments.
         string start = Environment.GetEnvironmentVariable(StartPageVariable) ?? "";
         if (start == "shop" || start.StartsWith("shop:", StringComparison.Ordinal))
         {
@@ -74,6 +81,8 @@ public sealed class MenuSceneContent : IContentRegistration
         }
         else if (start == "career") nav.startLayer = career.gameObject;
         else if (start == "settings") nav.startLayer = settings.gameObject;
+        else if (start == "league") nav.startLayer = league.gameObject;
+        else if (start == "tournaments") nav.startLayer = main.tournaments;
         nav.loadingLayerTemplate = FadeTemplate(canvas.transform);
         navGo.SetActive(true);
         BadmintonScreens.BuildDialog(canvas.transform);
