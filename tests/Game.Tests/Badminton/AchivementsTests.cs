@@ -1,3 +1,4 @@
+using Game.Badminton.Framework;
 using Game.Badminton.Match;
 using Game.Badminton.Modes;
 using Game.Badminton.Modes.ProtoModels;
@@ -10,8 +11,7 @@ public class AchivementsTests : BadmintonFixture, IDisposable
 {
     public void Dispose()
     {
-        AchivementsController.IsSignedIn = () => false;
-        AchivementsController.UnlockOnService = _ => { };
+        QvSocialGaming.instance = null!;
         PlayerDeffinition.instance = null!;
     }
 
@@ -42,15 +42,16 @@ public class AchivementsTests : BadmintonFixture, IDisposable
     public void Finished_while_signed_out_is_unlocked_once_at_the_first_signed_in_check()
     {
         using var host = new TestHost();
-        var unlocked = new List<string>();
-        AchivementsController.UnlockOnService = unlocked.Add;
+        var service = new FakeService();
+        QvSocialGaming.instance = service;
+        var unlocked = service.unlocked;
         GamePlayerSettings.instance.Model.multiplayerWins = 10;
         var a = AchivementsController.instance;
         a.CheckFinished();
         a.ReportAchivements();
         a.SyncAchivementsWithServer();
         Assert.Empty(unlocked);
-        AchivementsController.IsSignedIn = () => true;
+        service.signedIn = true;
         a.SyncAchivementsWithServer();
         a.SyncAchivementsWithServer();
         Assert.Equal(new[] { a.achivements[5].androidId }, unlocked);
@@ -129,4 +130,13 @@ public class AchivementsTests : BadmintonFixture, IDisposable
         d.OnShare();
         Assert.Null(d.achivement);
     }
+}
+
+/// <summary>A game service that records its unlocks and signs in when told.</summary>
+internal sealed class FakeService : QvSocialGaming
+{
+    public bool signedIn;
+    public readonly List<string> unlocked = new();
+    public override bool isSignedIn() => signedIn;
+    public override void unlockAchievement(string achivement) => unlocked.Add(achivement);
 }

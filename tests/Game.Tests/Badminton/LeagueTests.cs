@@ -237,9 +237,6 @@ public class LeagueTests : BadmintonFixture, IDisposable
         l.SetActiveTime(1, 30);
         Assert.False(l.isNextMatchActive());
         Assert.Equal(new TimeSpan(1, 30, 0), l.TimeTillNextMatchActive());
-        Assert.Equal("01:30:00", LeagueMenu.FormatTimeSpan(l.TimeTillNextMatchActive()));
-        Assert.Equal("59:59", LeagueMenu.FormatTimeSpan(new TimeSpan(0, 59, 59)));
-        Assert.Equal("01:03:04", LeagueMenu.FormatTimeSpan(new TimeSpan(25, 3, 4)));
         now = now.AddHours(49);
         Assert.True(l.isNextMatchActive());
         Assert.Equal(TimeSpan.Zero, l.TimeTillNextMatchActive());

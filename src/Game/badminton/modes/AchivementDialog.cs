@@ -3,18 +3,12 @@ using Game.Core.Texts;
 
 namespace Game.Badminton.Modes;
 
-/// <summary>
-/// Announces a newly finished achievement and the balls it paid. The game service's achievements view
-/// and sharing need a signed-in service: the desktop has none, so those buttons only say so.
-/// </summary>
+/// <summary>Announces a newly finished achievement and the balls it paid; offers the game service's achievements and sharing.</summary>
 public class AchivementDialog : Behaviour
 {
     public Text? text, achivementsButtonLabel, okButtonLabel;
     public GameObject? shareButton;
     public AchivementBase? achivement;
-    /// <summary>Whether a social sharing service is there; a desktop has none.</summary>
-    public static Func<bool> CanShare { get => s_CanShare.Value; set => s_CanShare.Value = value; }
-    private static readonly RuntimeLocal<Func<bool>> s_CanShare = new(initial: () => false);
 
     /// <summary>Checks the achievements: pays the new ones and shows the first; true when there was one.</summary>
     public bool CheckAchivements()
@@ -42,33 +36,42 @@ public class AchivementDialog : Behaviour
         }
         else UITools.ChangeText(okButtonLabel, Loc.FindKey("OK"));
         UITools.ChangeText(text, line);
-        UITools.ChangeText(achivementsButtonLabel, AchivementsController.IsSignedIn() ? Loc.FindKey("Achivements") : Loc.FindKey("Login To See All Achivements"));
+        UITools.ChangeText(achivementsButtonLabel, QvSocialGaming.instance.isSignedIn() ? Loc.FindKey("Achivements") : Loc.FindKey("Login To See All Achivements"));
     }
 
     public override void OnEnable()
     {
-        if (shareButton) shareButton!.SetActive(CanShare());
+        if (shareButton) shareButton!.SetActive(QvFacebook.instance.isAvailable());
     }
 
     public void OnOk() => ModeScreens.PopTop();
 
-    /// <summary>The game service's achievements view: there is no game service to sign in to here.</summary>
-    public void OnAchivements() => Debug.Log("No game service to show the achievements");
+    /// <summary>The game service's achievements view, behind its sign-in prompt.</summary>
+    public void OnAchivements() => SocialAuthentication.ShowAchivements();
 
     public void OnShare()
     {
         if (achivement is null) return;
-        Debug.Log("Share: Just unlocked " + achivement.name);
+        QvFacebook.instance.showShareDialog(achivement.description, "", "Just unlocked " + achivement.name, "", QvSupportMenu.instance.appUrl(ConfigBase.instance.rateProvider, true));
         achivement = null;
     }
 
-    /// <summary>The sign-in service's answer: the prompt above goes.</summary>
-    public void OnSignIn(bool success) => NavigationManager.instance?.Pop(true);
+    /// <summary>The sign-in prompt's answer: the view after a sign-in, and the prompt goes.</summary>
+    public void OnSignIn(bool success)
+    {
+        if (success) Social.instance?.showAchivements();
+        NavigationManager.instance?.Pop(true);
+    }
 }
 
 /// <summary>The achievements button: the game service's view, as the dialog's button.</summary>
 public class AchivementsButton : Behaviour
 {
-    public void OnClick() => Debug.Log("No game service to show the achievements");
-    public void OnSignIn(bool success) => NavigationManager.instance?.Pop(true);
+    public void OnClick() => SocialAuthentication.ShowAchivements();
+
+    public void OnSignIn(bool success)
+    {
+        if (success) Social.instance?.showAchivements();
+        NavigationManager.instance?.Pop(true);
+    }
 }

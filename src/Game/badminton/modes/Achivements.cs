@@ -1,3 +1,4 @@
+using Game.Badminton.Framework;
 using Game.Badminton.Match;
 using Game.Badminton.Modes.ProtoModels;
 
@@ -121,13 +122,6 @@ public sealed class AchivementsController
     /// <summary>Forgets the achievements in memory; the next read loads them from their file (a new run).</summary>
     public static void Forget() => _instance.Value = null;
 
-    /// <summary>Whether the player is signed in to a game service; a desktop has none.</summary>
-    public static Func<bool> IsSignedIn { get => s_IsSignedIn.Value; set => s_IsSignedIn.Value = value; }
-    private static readonly RuntimeLocal<Func<bool>> s_IsSignedIn = new(initial: () => false);
-    /// <summary>Unlocks an achievement on the game service by its id.</summary>
-    public static Action<string> UnlockOnService { get => s_UnlockOnService.Value; set => s_UnlockOnService.Value = value; }
-    private static readonly RuntimeLocal<Action<string>> s_UnlockOnService = new(initial: _ => { });
-
     public readonly List<AchivementBase> achivements = new();
     public AchivementsDAO? model;
 
@@ -191,13 +185,13 @@ public sealed class AchivementsController
     public void SyncAchivementsWithServer()
     {
         Debug.Log("SyncAchivementsWithServer");
-        if (!IsSignedIn()) return;
+        if (!QvSocialGaming.instance.isSignedIn()) return;
         Debug.Log("SyncAchivementsWithServer - SignedIn");
         foreach (var a in achivements)
         {
             if (a.stepsToSync() <= 0 || !a.isFinished()) continue;
             Debug.Log("Unlock achivement " + a.androidId);
-            UnlockOnService(a.androidId);
+            QvSocialGaming.instance.unlockAchievement(a.androidId);
             a.syncSteps(a.stepsToSync());
         }
         Save();

@@ -115,7 +115,7 @@ public class LeagueMenu : UILayer
     {
         var l = LeagueController.instance;
         bool active = l.isNextMatchActive();
-        UITools.ChangeText(buttonLabel, active ? Loc.FindKey("Play") : Loc.FindKey("Next Match in") + "\n" + FormatTimeSpan(l.TimeTillNextMatchActive()));
+        UITools.ChangeText(buttonLabel, active ? Loc.FindKey("Play") : Loc.FindKey("Next Match in") + "\n" + QvFormat.FormatTimeSpan(l.TimeTillNextMatchActive()));
         buttonSprite = active ? ActiveSprite : WaitingSprite;
         if (button) button!.color = active ? BadmintonScreens.Face : new Color(0.7f, 0.72f, 0.76f, 1f);
     }
@@ -142,14 +142,6 @@ public class LeagueMenu : UILayer
         l.AdvanceToNextRound();
         if (playMatch is not null) playMatch(opponent);
         else ScreenNavigation.instance?.LoadLeagueMatch(opponent);
-    }
-
-    /// <summary>Hours (of the day), minutes and seconds, two digits each; the hours only from one hour up.</summary>
-    public static string FormatTimeSpan(TimeSpan span)
-    {
-        static string Two(int v) => v.ToString("00", CultureInfo.InvariantCulture);
-        string ms = Two(span.Minutes) + ":" + Two(span.Seconds);
-        return span.TotalHours >= 1 ? Two(span.Hours) + ":" + ms : ms;
     }
 }
 
@@ -204,7 +196,7 @@ public class LeagueMainButton : Behaviour
         var l = LeagueController.instance;
         showLabel = l.isLeagueInProgress() && !l.isNextMatchActive();
         if (sprite && sprite!.activeSelf != showLabel) sprite.SetActive(showLabel);
-        if (showLabel) UITools.ChangeText(label, LeagueMenu.FormatTimeSpan(l.TimeTillNextMatchActive()));
+        if (showLabel) UITools.ChangeText(label, QvFormat.FormatTimeSpan(l.TimeTillNextMatchActive()));
     }
 }
 
