@@ -108,4 +108,78 @@ public class CourtRoadTests
         Assert.Equal(money + 100, sys.m_CharacterStatus!.Money);
         Assert.Empty(host.Errors);
     }
+
+    /// <summary>Plays the court's match to its end, the player taking every rally, and shows the result.</summary>
+    private static Game.Badminton.Framework.UIWinDialog PlayToEnd(TestHost host, GameMatchController match)
+    {
+        Assert.True(host.StepUntil(() =>
+        {
+            if (match.isGameDone) return true;
+            if (match.ui.bigText.Length == 0 && match.servingPlayer is not null && match.players.Count == 2) match.AwardPointTo(match.players[0], FaultReason.PointWon);
+            return false;
+        }, 60 * 240), $"the match did not end: {match.score.TotalScoreForPlayer(0)}:{match.score.TotalScoreForPlayer(1)}");
+        host.StepSeconds(1f);
+        return match.ui.winDialog!;
+    }
+
+    [Fact]
+    public void On_the_court_a_league_round_and_a_tournament_match_are_played_and_pay_no_town_money()
+    {
+        using var host = new TestHost();
+        TownFixture.Boot(host);
+        MatchServices.Reset();
+        CareerSeam.Reset();
+        CareerSeam.IsLeagueWon = () => true;
+        GamePlayerSettings.instance.TutorialShown();
+        PlayerPrefs.SetInt(GuideMoveHand.PrefKey, 1);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        var input = player.GetComponent<CharacterInputHandler>();
+        if (input) input!.enabled = false;
+        var controller = player.GetComponent<RigidbodyCharacterController>()!;
+        var manager = BadMintonGameManager.Instance!;
+        var match = manager.matchController!;
+        controller.SetPositionAndRotation(TownFixture.Point("WarpPointSchlGym").position, Quaternion.identity);
+        host.Step(5);
+        var entry = manager.EventTrriger!.transform.position;
+        int money = sys.m_CharacterStatus!.Money;
+
+        WalkInto(host, controller, entry, () => manager.IsStartGameUpdate);
+        host.Step();
+        PlayerView.Click(host, "League");
+        Assert.Equal("Welcome to the League", Game.Badminton.Framework.UIDialog.instance!.headerLabel!.text);
+        PlayerView.Click(host, "OK");
+        Assert.Contains("C League, Round 1/7", PlayerView.Texts());
+        var opponent = LeagueController.instance.NextOpponent();
+        PlayerView.Click(host, "Play");
+        Assert.Equal(GameMode.GameModeLeague, InitParameters.gameMode);
+        Assert.Equal(opponent.difficulty, InitParameters.playerDefIndex);
+        var win = PlayToEnd(host, match);
+        Assert.Equal("You Win!", win.header!.text);
+        Assert.Equal((1, 0), (LeagueController.instance.HumanPlayer().wins, opponent.wins));
+        win._WinButton!.onClick.Invoke();
+        host.Step();
+        Assert.False(manager.IsStartGameUpdate);
+        Assert.Equal(money, sys.m_CharacterStatus!.Money);
+
+        // Back on the court: the league shows the next round, and a tournament match is played.
+        WalkInto(host, controller, entry, () => manager.IsStartGameUpdate);
+        host.Step();
+        PlayerView.Click(host, "League");
+        Assert.Contains("C League, Round 2/7", PlayerView.Texts());
+        PlayerView.Click(host, "Back");
+        Assert.True(manager._SelectLevelPanel!.activeInHierarchy);
+        PlayerView.Click(host, "Tournaments");
+        PlayerView.Click(host, "Friendly Tournament");
+        PlayerView.Click(host, "Play");
+        Assert.Equal(GameMode.GameModeTournament, InitParameters.gameMode);
+        win = PlayToEnd(host, match);
+        Assert.Equal("Next Semi Finals", win.header!.text);
+        var t = TournamentController.instance.TournamentForType(TournamentController.Tournaments.Friendly);
+        Assert.Equal((1, 1), (t.CurrentRound(), t.humanPlayer()!.wins));
+        win._WinButton!.onClick.Invoke();
+        host.Step();
+        Assert.Equal(money, sys.m_CharacterStatus!.Money);
+        Assert.Empty(host.Errors);
+    }
 }
