@@ -14,7 +14,6 @@ public class LeagueTests : BadmintonFixture, IDisposable
         PlayerDeffinition.instance = null!;
         LeagueController.Now = () => DateTime.Now;
         LeagueController.RandomReal = x => Random.Range(0f, x);
-        CareerGameMode.ReportGameDone = _ => 0;
     }
 
     /// <summary>A table of <paramref name="n"/> opponent definitions named "D0", "D1", …</summary>

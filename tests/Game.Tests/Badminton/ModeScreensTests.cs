@@ -13,7 +13,6 @@ public class ModeScreensTests : BadmintonFixture, IDisposable
     public void Dispose()
     {
         CareerSeam.Reset();
-        CareerGameMode.ReportGameDone = _ => 0;
     }
 
     private static void OpenMenu(TestHost host)

@@ -13,7 +13,6 @@ public class TournamentTests : BadmintonFixture, IDisposable
     public void Dispose()
     {
         PlayerDeffinition.instance = null!;
-        CareerGameMode.ReportGameDone = _ => 0;
     }
 
     private static Tournament Draw(Tournaments type, int definitions = 20)
