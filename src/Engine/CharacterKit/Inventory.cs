@@ -207,8 +207,9 @@ public class InventoryItem : Behaviour
 }
 
 /// <summary>
-/// Uses the primary item: spends one loaded shot (or one item), plays the use animation, and swings
-/// a melee weapon's hit boxes for the use's duration. Switched off, it uses nothing.
+/// Uses the primary item: spends one loaded shot (or one item), plays the use animation, swings
+/// a melee weapon's hit boxes for the use's duration and fires a gun. An empty clip reloads from the
+/// spare ones instead of firing. Switched off, it uses nothing.
 /// </summary>
 public class ItemHandler : Behaviour
 {
@@ -234,6 +235,7 @@ public class ItemHandler : Behaviour
         if (item is not null && !string.IsNullOrEmpty(item.useState) && GetComponentInChildren<Animator>() is { } anim)
             anim.CrossFadeInFixedTime(item.useState, 0.05f, Math.Max(1, anim.GetLayerIndex(HumanoidControllers.UpperLayer)), 0f);
         if (item is not null && item.GetComponent<MeleeWeapon>() is { } m) m.Swing(item.useDuration);
+        if (item is not null && item.GetComponent<ShootableWeapon>() is { } gun) gun.Fire();
         onUseStart?.Invoke(t);
         return true;
     }

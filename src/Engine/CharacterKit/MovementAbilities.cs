@@ -225,6 +225,8 @@ public class FlyAbility : Ability
     public GameObject? JetPackFire;
     /// <summary>The pack itself, shown while flying.</summary>
     public GameObject? JetPackOpenClose;
+    /// <summary>The game's look of a flight; when set it shows the pack and flames itself and the two objects above are left alone.</summary>
+    [NonSerialized] public IFlightVisual? visual;
     [NonSerialized] private bool _thrust;
 
     public FlyAbility() { startType = AbilityStartType.ButtonDown; stopType = AbilityStopType.ButtonDown; inputName = "JetPack"; }
@@ -237,13 +239,14 @@ public class FlyAbility : Ability
     public void Jump() { if (!IsActive) StartAbility(); _thrust = IsActive; Show(JetPackFire, _thrust); }
     public void JumpOFF() { _thrust = false; Show(JetPackFire, false); }
 
-    private static void Show(GameObject? go, bool on) { if (go is not null && go && go.activeSelf != on) go.SetActive(on); }
+    private void Show(GameObject? go, bool on) { if (visual is null && go is not null && go && go.activeSelf != on) go.SetActive(on); }
 
     protected override void AbilityStarted()
     {
         _thrust = true;
         Show(JetPackOpenClose, true);
         Show(JetPackFire, true);
+        visual?.FlightStarted();
         Fade(flyState, 0.2f, 0);
     }
 
@@ -251,7 +254,9 @@ public class FlyAbility : Ability
     {
         var c = Controller!;
         if (!_thrust && c.isGrounded && ActiveTime > 0.5f) { StopAbility(true); return false; }
-        Vector3 wish = c.moveDirection * flySpeed + Vector3.up * (_thrust ? climbSpeed : -sinkSpeed);
+        Vector3 move = c.moveDirection * flySpeed;
+        visual?.FlightMoved(move);
+        Vector3 wish = move + Vector3.up * (_thrust ? climbSpeed : -sinkSpeed);
         velocity = Vector3.MoveTowards(velocity, wish, 8f * dt);
         return true;
     }
@@ -261,8 +266,17 @@ public class FlyAbility : Ability
         _thrust = false;
         Show(JetPackFire, false);
         Show(JetPackOpenClose, false);
+        visual?.FlightStopped();
         Fade(HumanoidControllers.Locomotion, 0.2f, 0);
     }
+}
+
+/// <summary>What a flight looks like (a jet pack unfolding, its flames): told when it starts, at each movement step with the stick's motion, and when it stops.</summary>
+public interface IFlightVisual
+{
+    void FlightStarted();
+    void FlightMoved(Vector3 motion);
+    void FlightStopped();
 }
 
 /// <summary>Something a character can ride (a horse, a swan boat): where the rider sits and whether someone does.</summary>

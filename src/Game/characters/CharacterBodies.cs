@@ -17,6 +17,7 @@ public static class CharacterBodies
         var go = Body(look, name, player: true, brain: false);
         go.tag = "Player";
         SetLayer(go.transform, GameLayers.Player);
+        PlayableGear(go);
         var anim = go.GetComponent<Animator>()!;
         anim.cullingMode = AnimatorCullingMode.AlwaysAnimate;
         return Record(go, id, sex);
@@ -28,6 +29,7 @@ public static class CharacterBodies
         Equip(figure, player: true, brain: false);
         figure.tag = "Player";
         SetLayer(figure.transform, GameLayers.Player);
+        PlayableGear(figure);
         figure.GetComponent<Animator>()!.cullingMode = AnimatorCullingMode.AlwaysAnimate;
         return Record(figure, id, sex);
     }
@@ -60,10 +62,19 @@ public static class CharacterBodies
         controller.animator = anim;
         go.GetComponent<CharacterAnimatorMonitor>()!.animator = anim;
         CharacterFight.Equip(go);
+        Game.World.Weapons.WeaponHands.Ensure(go);
         if (player) go.AddComponent<PlayerFight>();
         // The brain before the record: the record takes it when it wakes.
         if (brain) go.AddComponent<CharacterAI>();
         Game.Appearance.Yuremono.YureFigure.Attach(go);
+    }
+
+    // What only playable characters carry: the jet pack, the weapon buttons and the list of those in reach.
+    private static void PlayableGear(GameObject go)
+    {
+        Game.World.Jetpack.JetPackModel.Attach(go);
+        go.AddComponent<Game.World.Weapons.PlayerWeapons>();
+        if (!go.GetComponent<EnemyHitTrigger>()) go.AddComponent<EnemyHitTrigger>();
     }
 
     private static CharacterStatus Record(GameObject go, int id, int sex)

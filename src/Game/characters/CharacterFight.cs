@@ -150,13 +150,15 @@ public class PlayerFight : Behaviour
         if (rg && rg!.isRagDoll) return false;
         var cc = GetComponent<RigidbodyCharacterController>();
         if (!cc || !cc!.enabled) return false;
-        if (Time.time - _lastPunch < ComboSeconds)
+        var inv = GetComponent<CharacterInventory>();
+        // A weapon in the hand fires or swings at each press; only bare fists follow a punch with a kick.
+        bool fists = !inv || inv!.primaryItem is not { } held || held.name == CharacterFight.FistName;
+        if (fists && Time.time - _lastPunch < ComboSeconds)
         {
             _lastPunch = float.NegativeInfinity;
             return cc.StartGenericAnimation("Kick", null, false, true, true);
         }
         var handler = GetComponent<ItemHandler>();
-        var inv = GetComponent<CharacterInventory>();
         if (inv && inv!.primaryItem is null) inv.EquipItem(CharacterFight.Fist);
         if (!handler || !handler!.UsePrimaryItem()) return false;
         _lastPunch = Time.time;

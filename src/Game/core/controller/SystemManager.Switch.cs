@@ -86,7 +86,11 @@ public partial class SystemManager
         if (cam) cam!.transform.position = WarpPoint.position;
         if (m_CameraHandler) m_CameraHandler!.MoveImmediately();
         if (!isMidnightOn) NightFog(false);
+        ForgetReach();
     }
+
+    /// <summary>After a warp: the controlled character forgets who was within its reach (the town's controller does it).</summary>
+    protected virtual void ForgetReach() { }
 
     public Transform GetRoot(GameObject obj) => obj.transform.Find("root") ?? obj.transform.Find("mixamorig:Hips") ?? obj.transform;
     public bool isMixamoModel(GameObject obj) => obj.transform.Find("mixamorig:Hips");

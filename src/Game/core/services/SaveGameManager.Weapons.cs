@@ -25,6 +25,8 @@ public partial class SaveGameManager
         foreach (var held in inv.items)
         {
             string type = held.type.name;
+            // An ammunition type names its gun ("PistolBullet"): it is not the gun.
+            if (type.EndsWith("Bullet", StringComparison.Ordinal)) continue;
             int count = held.total;
             if (count < 0) continue;
             if (type.Contains("AssaultRifle")) { EquipAssaultRifle[n] = true; HasAssaultRifle[n] = count; }
@@ -78,19 +80,23 @@ public partial class SaveGameManager
 
     private void HandOver(CharacterInventory inv, int n)
     {
-        foreach (var (weapon, ammo, has) in Guns)
+        foreach (var (weapon, _, has) in Guns)
         {
             if (has[n] < 0) continue;
+            // A gun's count is its rounds: the saved count gives the gun and its ammunition at once.
             Pickup(inv, weapon, has[n]);
-            Pickup(inv, ammo, has[n]);
         }
         if (HasKatana[n] >= 0) Pickup(inv, "Katana", HasKatana[n]);
     }
 
+    /// <summary>The item type of a weapon by its name, as the town's weapon registry keeps it (null: not a weapon it has).</summary>
+    public static Func<string, InventoryItemType?>? ItemTypeLookup { get => s_itemTypeLookup.Value; set => s_itemTypeLookup.Value = value; }
+    private static readonly RuntimeLocal<Func<string, InventoryItemType?>?> s_itemTypeLookup = new();
+
     /// <summary>Adds at once without equipping, to the inventory's own type of that name when it has one.</summary>
     private static void Pickup(CharacterInventory inv, string itemType, int amount)
     {
-        var type = inv.GetItemType(itemType) ?? new InventoryItemType(itemType);
+        var type = inv.GetItemType(itemType) ?? ItemTypeLookup?.Invoke(itemType) ?? new InventoryItemType(itemType);
         inv.PickupItem(type, amount);
     }
 

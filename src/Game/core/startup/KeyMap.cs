@@ -46,6 +46,8 @@ public static class KeyMap
         d.SetButton(B("Action", new[] { KeyCode.F }, new[] { GamepadButton.East }));
         d.SetButton(B("Fire", new[] { KeyCode.Mouse0, KeyCode.LeftControl }, new[] { GamepadButton.RightTrigger }));
         d.SetButton(B("Zoom", new[] { KeyCode.Mouse1 }, new[] { GamepadButton.LeftTrigger }));
+        d.SetButton(B("Reload", new[] { KeyCode.R }));
+        d.SetButton(B("WeaponR", new[] { KeyCode.Q }));
         d.SetButton(B("Crouch", new[] { KeyCode.C }, new[] { GamepadButton.RightStick }));
         d.SetButton(B("JetPack", new[] { KeyCode.J }));
         d.SetButton(B("Dive", new[] { KeyCode.Z }));

@@ -8,6 +8,11 @@ namespace Game.Town.Controller;
 // the controls, the camera and its control set; the barred characters put their fire stream away.
 public partial class TownSystemManager
 {
+    protected override void ForgetReach()
+    {
+        if (m_Character && m_Character!.GetComponent<EnemyHitTrigger>() is { } reach) reach.DeleteAll();
+    }
+
     protected override void CharaChange(int ci)
     {
         var old = m_Character;
