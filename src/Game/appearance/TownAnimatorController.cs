@@ -22,6 +22,9 @@ public static class TownAnimatorController
                 {
                     var c = HumanoidControllers.BuildLayered("Humanoid Town", TownClips.All);
                     c.AddParameter("State", AnimatorControllerParameterType.Int);
+                    // A kick left any way (ended, cut off by a hit or a fall) clears its flags.
+                    foreach (var layer in c.layers)
+                        if (layer.FindState("Kick") is { } kick) kick.AddStateMachineBehaviour<KickAttackStartEnd>();
                     _controller = c;
                 }
                 return _controller;

@@ -165,3 +165,20 @@ public class PlayerFight : Behaviour
         return true;
     }
 }
+
+/// <summary>The end of a kick in the animator: however the kick state is left, its flags are cleared.</summary>
+public class KickAttackStartEnd : StateMachineBehaviour
+{
+    [NonSerialized] private CharacterStatus? m_CharacterStatus;
+
+    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        if (!m_CharacterStatus) m_CharacterStatus = animator.GetComponent<CharacterStatus>() ?? animator.GetComponentInParent<CharacterStatus>();
+        if (m_CharacterStatus)
+        {
+            m_CharacterStatus!.isKickAttack = false;
+            m_CharacterStatus.isKickHit = false;
+        }
+        Debug.Log("KickAttackExit");
+    }
+}

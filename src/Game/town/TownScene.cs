@@ -122,6 +122,7 @@ public static class TownScene
             members.Add(traffic.transform.Find("TrafficCars")?.gameObject);
         }
         TownRace.Build();
+        Game.World.Weapons.TownWeapons.Build(sys, managers.transform);
         TownCars.DrivingCanvas();
         sys.m_light = RenderSettings.sun;
         sys.skyboxMaterial_Morning = RenderSettings.skybox;

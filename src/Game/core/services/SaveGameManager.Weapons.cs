@@ -69,6 +69,7 @@ public partial class SaveGameManager
         if (!inv) return;
         HandOver(inv!, n);
         CheckHasWeapon(inv!, n);
+        SystemSettingManager.ApplyWeaponColours(WeaponColorChange);
     }
 
     private static void LoadOwned(string key, int[] has, int n)
@@ -116,6 +117,7 @@ public partial class SaveGameManager
         if (!inv) return;
         HandOver(inv!, CharaNum);
         CheckHasWeapon(inv!, CharaNum);
+        SystemSettingManager.ApplyWeaponColours(WeaponColorChange);
     }
 
     public void WeaponReflectAfter(float f) => Invoke(nameof(WeaponReflectInvoke), 1f);

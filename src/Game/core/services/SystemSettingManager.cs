@@ -61,8 +61,15 @@ public class SystemSettingManager : Behaviour
         Set(MemorySaveToggle, bl);
     }
 
+    /// <summary>Paints the town's weapons: true their own colours, false all pink (the town's weapon colours set it).</summary>
+    public static Action<bool>? WeaponColours { get => s_weaponColours.Value; set => s_weaponColours.Value = value; }
+    private static readonly RuntimeLocal<Action<bool>?> s_weaponColours = new();
+
     /// <summary>Weapons in their own materials, or all pink.</summary>
-    public void SetWeaponColorMaterial(bool bl) => Debug.Log("Weapon colours " + (bl ? "restored" : "pink"));
+    public void SetWeaponColorMaterial(bool bl) => ApplyWeaponColours(bl);
+
+    /// <summary>The weapon colours of the option, also when no settings panel exists.</summary>
+    public static void ApplyWeaponColours(bool bl) => WeaponColours?.Invoke(bl);
 
     /// <summary>The toggles from the stored options, and the far clip and camera speeds in use (when the panel opens).</summary>
     public void Redraw()

@@ -60,6 +60,16 @@ public static class SoundNames
         public const string Holy = "Holy (2)";
         public const string JetBurst = "fireburst1";
         public const string JetStop = "fireboo1";
+        // The weapons (the weapon table names each use's sound).
+        public const string Pistol = "gun_pistol";
+        public const string Shotgun = "gun_shotgun";
+        public const string Rifle = "gun_rifle";
+        public const string Sniper = "gun_sniper";
+        public const string RocketLaunch = "rocket_launch";
+        public const string Explosion = "explosion";
+        public const string Reload = "gun_reload";
+        public const string KatanaSwing = "katana_swing";
+        public const string Throw = "throw";
         // Clips the scenes give to their own sources.
         public const string CarEngine = "car_engine";
         public const string PoliceSiren = "police_siren";

@@ -67,10 +67,13 @@ public static class JetPackModel
         var right = Holder(fireGo.transform, "JetR", new Vector3(0.08f, 0f, 0f));
         foreach (var jet in new[] { left, right })
             Piece(jet.transform, "Flame", PrimitiveType.Cylinder, new Vector3(0f, -0.2f, 0f), new Vector3(0.07f, 0.2f, 0.07f), flame);
+        // Wired before it wakes: it takes the flames' home positions then.
+        fireGo.SetActive(false);
         var fire = fireGo.AddComponent<JetPackFire>();
         fire.jetL = left;
         fire.jetR = right;
         fire.m_JetPack = openClose;
+        fireGo.SetActive(true);
         openClose.m_JetPackFire = fire;
 
         var flight = body.AddComponent<JetPackFlight>();

@@ -97,6 +97,7 @@ public class WeaponHands : Behaviour
                 box.enabled = false;
                 break;
         }
+        MaterialManager.PaintNew(go);
         bool inHand = _inv && _inv!.primaryItem is { } held && held.name == type.name;
         go.SetActive(inHand);
         return item;

@@ -1,0 +1,46 @@
+using Game.Core.Sound;
+
+namespace Game.World.Weapons;
+
+/// <summary>A weapon lying in the world: the player who walks into it takes it with its rounds and holds it.</summary>
+public class WeaponPickup : Behaviour
+{
+    public string weapon = "";
+    public int rounds = 1;
+    public bool equip = true;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.isTrigger || !other.CompareTag(TownTags.Player)) return;
+        var who = other.GetComponentInParent<CharacterInventory>();
+        if (!who || WeaponManager.Give(who!.gameObject, weapon, rounds, equip) <= 0) return;
+        if (SoundManager.Exists) SoundManager.Instance!.PlaySe("itemgd");
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>A pick-up of <paramref name="weapon"/> at <paramref name="at"/>, a slowly turning model on a trigger.</summary>
+    public static WeaponPickup Make(WeaponDef weapon, int rounds, Vector3 at, Transform? parent)
+    {
+        var go = WeaponModels.Build(weapon);
+        go.transform.SetParent(parent, false);
+        go.transform.position = at + Vector3.up * 0.6f;
+        var zone = go.AddComponent<SphereCollider>();
+        zone.isTrigger = true;
+        zone.radius = 0.7f;
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        go.AddComponent<PickupSpin>();
+        var p = go.AddComponent<WeaponPickup>();
+        p.weapon = weapon.Name;
+        p.rounds = rounds;
+        return p;
+    }
+}
+
+/// <summary>Turns a lying pick-up so it catches the eye.</summary>
+public class PickupSpin : Behaviour
+{
+    public float degreesPerSecond = 90f;
+    public override void Update() => transform.Rotate(Vector3.up, degreesPerSecond * Time.deltaTime, Space.World);
+}
