@@ -1,0 +1,142 @@
+using Game.Characters;
+using Game.Core.Controller;
+using Game.Core.Texts;
+using Game.Tests.World;
+using Game.Town;
+using Game.World.Jetpack;
+using Game.World.Weapons;
+
+namespace Game.Tests.Weapons;
+
+/// <summary>Weapons, destruction and the jet pack in the booted town, played with the keys.</summary>
+public class WeaponTownTests
+{
+    private static void Put(GameObject who, Vector3 at, Vector3 facing)
+    {
+        var rot = Quaternion.LookRotation(facing, Vector3.up);
+        who.transform.SetPositionAndRotation(at, rot);
+        if (who.GetComponent<RigidbodyCharacterController>() is { } cc) cc.SetPositionAndRotation(at, rot);
+    }
+
+    private static void Tap(TestHost host, InputSimulator keys, KeyCode key)
+    {
+        keys.Press(key);
+        host.Step(1);
+        keys.Release(key);
+        host.Step(1);
+    }
+
+    /// <summary>A target standing in front of the player on the school grounds.</summary>
+    private static CharacterHealth TargetAhead(GameObject player, float metres)
+    {
+        var at = player.transform.position + player.transform.forward * metres;
+        return WeaponKitTests.Target(new Vector3(at.x, player.transform.position.y, at.z));
+    }
+
+    [Fact]
+    public void The_player_holds_a_pistol_shoots_a_target_with_Fire_empties_the_clip_and_reloads_with_R()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        Put(player, TownScene.PlayerStart + new Vector3(0f, 0.02f, 0f), Vector3.forward);
+        host.Step(10);
+        Assert.NotNull(WeaponManager.Instance);
+        Assert.Equal(12 + 24, WeaponManager.Give(player, "Pistol", 12 + 24, equip: true));
+        var inv = player.GetComponent<CharacterInventory>()!;
+        var pistol = inv.primaryItem!;
+        Assert.Equal("Pistol", pistol.name);
+        var target = TargetAhead(player, 6f);
+        host.Step(2);
+        var keys = new InputSimulator();
+        var damage = WeaponCatalogue.Find("Pistol")!.Damage;
+        for (int shot = 1; shot <= 12; shot++)
+        {
+            Tap(host, keys, KeyCode.LeftControl);
+            host.StepSeconds(0.4f);
+            Assert.Equal(target.maxHealth - shot * damage, target.Value, 2);
+        }
+        Assert.Equal(0, inv.GetLoadedCount(pistol));
+        Tap(host, keys, KeyCode.R);
+        Assert.Equal(12, inv.GetLoadedCount(pistol));
+        Assert.Equal(12, inv.GetItemCount(pistol, includeLoaded: false));
+        Tap(host, keys, KeyCode.LeftControl);
+        host.StepSeconds(0.4f);
+        Assert.Equal(target.maxHealth - 13 * damage, target.Value, 2);
+        // The save's tables know the pistol and its rounds.
+        var save = Game.Core.Services.SaveGameManager.Instance;
+        save.CheckHasWeapon(inv, sys.m_CharaNum);
+        Assert.Equal(23, save.HasPistol[sys.m_CharaNum]);
+        // Q puts the pistol away for the fists.
+        Tap(host, keys, KeyCode.Q);
+        Assert.Equal(CharacterFight.FistName, inv.primaryItem!.name);
+    }
+
+    [Fact]
+    public void J_takes_the_player_up_on_the_jet_pack_Space_holds_it_up_and_letting_go_lands_it()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        Put(player, TownScene.PlayerStart + new Vector3(0f, 0.02f, 0f), Vector3.forward);
+        host.Step(20);
+        float ground = player.transform.position.y;
+        var fly = player.GetComponent<FlyAbility>()!;
+        var flight = player.GetComponent<JetPackFlight>()!;
+        Assert.Same(fly, sys.m_Fly);
+        var keys = new InputSimulator();
+        Tap(host, keys, KeyCode.J);
+        Assert.True(fly.IsActive, "J starts the flight");
+        host.StepSeconds(0.8f);
+        Assert.True(player.transform.position.y > ground + 1.5f, $"it lifts off ({player.transform.position.y - ground:F2} m)");
+        Assert.Equal(Vector3.one, flight.m_JetPackOpenClose!.transform.localScale);
+        Assert.True(flight.m_JetPackFire!.gameObject.activeInHierarchy, "the flames burn");
+        keys.Press(KeyCode.Space);
+        host.StepSeconds(1f);
+        float high = player.transform.position.y;
+        Assert.True(high > ground + 4f, $"Space climbs ({high - ground:F2} m)");
+        keys.Release(KeyCode.Space);
+        Assert.True(host.StepUntil(() => !fly.IsActive, 1000), "letting go sinks it back to the ground, where the flight ends");
+        Assert.InRange(player.transform.position.y, ground - 0.3f, ground + 0.3f);
+        host.StepSeconds(1.5f);
+        Assert.Equal(Vector3.zero, flight.m_JetPackOpenClose!.transform.localScale);
+        Assert.Equal(JetPackFire.state_OFF, flight.m_JetPackFire!.state);
+    }
+
+    [Fact]
+    public void A_car_driven_into_the_gang_s_house_brings_it_down_and_the_gang_comes_out_armed_with_rockets()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var house = Object.FindObjectsByType<HouseBreak>(FindObjectsSortMode.None).Single(h => h.MomogumiShow);
+        var car = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        var front = house.transform.position + new Vector3(0f, 0.8f, 10f);
+        car.transform.position = front;
+        car.transform.localScale = new Vector3(1.6f, 1.4f, 3.5f);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.mass = 900f;
+        Put(sys.m_Character!, house.transform.position + new Vector3(-12f, 0.02f, 20f), Vector3.back);
+        host.Step(5);
+        rb.velocity = new Vector3(0f, 0f, -12f);
+        Assert.True(host.StepUntil(() => house.isBroken, 200), "the house falls");
+        Assert.True(house.ObjRigidbody!.activeSelf);
+        host.StepSeconds(4.2f);
+        var bb = BuildingBreakManager.Instance!;
+        Assert.Equal(house.EnemyPoint.Length, bb.DestroyObj.Count);
+        foreach (var member in bb.DestroyObj)
+        {
+            Assert.True(member.activeInHierarchy);
+            Assert.Equal("RocketLauncher", member.GetComponent<CharacterInventory>()!.primaryItem!.name);
+            Assert.Same(sys.m_Character, member.GetComponent<CharacterAI>()!.GetAttacker());
+        }
+        host.StepSeconds(1.2f);
+        Assert.True(bb.MomogumiShowed);
+        Assert.Contains(sys.messtr, m => m == Loc.FindKey(BuildingBreakManager.WaveKey));
+        host.StepSeconds(2.2f);
+        Assert.NotNull(bb.KumityoObj);
+        Assert.True(bb.KumityoObj!.transform.position.y > 25f, "the boss stands on the tower");
+    }
+}
