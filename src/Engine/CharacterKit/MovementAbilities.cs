@@ -221,11 +221,11 @@ public class FlyAbility : Ability
     public float climbSpeed = 4f;
     public float sinkSpeed = 2.5f;
     public string flyState = "";
-    /// <summary>The flame shown while the jet pack fires.</summary>
-    public GameObject? JetPackFire;
-    /// <summary>The pack itself, shown while flying.</summary>
-    public GameObject? JetPackOpenClose;
-    /// <summary>The game's look of a flight; when set it shows the pack and flames itself and the two objects above are left alone.</summary>
+    /// <summary>The flame shown while the thrust is on.</summary>
+    public GameObject? thrustFlame;
+    /// <summary>What the character wears to fly, shown while flying.</summary>
+    public GameObject? flightGear;
+    /// <summary>The game's look of a flight; when set it shows the gear and flames itself and the two objects above are left alone.</summary>
     [NonSerialized] public IFlightVisual? visual;
     [NonSerialized] private bool _thrust;
 
@@ -236,16 +236,16 @@ public class FlyAbility : Ability
     public override bool AllowsJump => false;
     public override bool OwnsBaseLayer => true;
 
-    public void Jump() { if (!IsActive) StartAbility(); _thrust = IsActive; Show(JetPackFire, _thrust); }
-    public void JumpOFF() { _thrust = false; Show(JetPackFire, false); }
+    public void Jump() { if (!IsActive) StartAbility(); _thrust = IsActive; Show(thrustFlame, _thrust); }
+    public void JumpOFF() { _thrust = false; Show(thrustFlame, false); }
 
     private void Show(GameObject? go, bool on) { if (visual is null && go is not null && go && go.activeSelf != on) go.SetActive(on); }
 
     protected override void AbilityStarted()
     {
         _thrust = true;
-        Show(JetPackOpenClose, true);
-        Show(JetPackFire, true);
+        Show(flightGear, true);
+        Show(thrustFlame, true);
         visual?.FlightStarted();
         Fade(flyState, 0.2f, 0);
     }
@@ -264,8 +264,8 @@ public class FlyAbility : Ability
     protected override void AbilityStopped(bool force)
     {
         _thrust = false;
-        Show(JetPackFire, false);
-        Show(JetPackOpenClose, false);
+        Show(thrustFlame, false);
+        Show(flightGear, false);
         visual?.FlightStopped();
         Fade(HumanoidControllers.Locomotion, 0.2f, 0);
     }

@@ -81,8 +81,8 @@ public static class JetPackModel
         flight.m_JetPackFire = fire;
         if (body.GetComponent<FlyAbility>() is { } fly)
         {
-            fly.JetPackFire = fireGo;
-            fly.JetPackOpenClose = pack;
+            fly.thrustFlame = fireGo;
+            fly.flightGear = pack;
         }
         return flight;
     }
