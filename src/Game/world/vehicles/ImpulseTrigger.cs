@@ -1,3 +1,4 @@
+using Game.World;
 namespace Game.World.Vehicles;
 
 /// <summary>
@@ -30,5 +31,14 @@ public class ImpulseTrigger : Behaviour
         if (who.GetComponent<IRagdoll>() is { isRagdoll: true }) return;
         var health = who.GetComponent<CharacterHealth>();
         if (health) health!.Damage(DamageAmount, apos, power, 20f, Attacker, gameObject);
+    }
+
+    /// <summary>The attack spark at <paramref name="pos"/>, turned like its template (for an animation event to call).</summary>
+    public void AttackSparkMake(Vector3 pos)
+    {
+        var pm = ParticleManager.Instance;
+        if (!pm || !pm!.AttackSpark) return;
+        var spark = ObjectPool.Spawn(pm.AttackSpark!, pos, pm.AttackSpark!.transform.rotation);
+        spark.SetActive(true);
     }
 }
