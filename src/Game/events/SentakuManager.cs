@@ -4,6 +4,7 @@ using Game.Core.Controller;
 using Game.Core.Sound;
 using Game.Core.Texts;
 using Game.Core.Trophies;
+using Game.World.Rides;
 
 namespace Game.Events;
 

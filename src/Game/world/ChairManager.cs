@@ -15,6 +15,8 @@ public class ChairManager : Behaviour
     public Transform?[] OngakuChair = Array.Empty<Transform?>(), BijutsuChair = Array.Empty<Transform?>(),
         RikaChair = Array.Empty<Transform?>(), KateikaChair = Array.Empty<Transform?>(), PCChair = Array.Empty<Transform?>(),
         TosyoChair = Array.Empty<Transform?>();
+    /// <summary>The student council's chairs; its members sit by their club seats, so no ID look-up reads them.</summary>
+    public Transform?[] SeitokaiChair = Array.Empty<Transform?>();
 
     public override void Awake()
     {
@@ -48,6 +50,7 @@ public class ChairManager : Behaviour
         KateikaChair = s.KateikaChair;
         PCChair = s.PCChair;
         TosyoChair = s.TosyoChair;
+        SeitokaiChair = s.SeitokaiChair;
     }
 
     /// <summary>A student's place 0 to 15 within its class for IDs 1 to 96; any other ID unchanged.</summary>
@@ -64,7 +67,10 @@ public class ChairManager : Behaviour
         _ => IDnum,
     };
 
-    /// <summary>The chair of student <paramref name="IDnum"/> in <paramref name="room"/>; none for a room without chairs.</summary>
+    /// <summary>
+    /// The chair of student <paramref name="IDnum"/> in <paramref name="room"/>; none for a room without chairs, for an
+    /// index past the room's chairs, and in the classroom for anyone but a student (1 to 96).
+    /// </summary>
     public Seat? IDCheck(int IDnum, CharacterAI.Room room)
     {
         var list = room switch
@@ -79,7 +85,15 @@ public class ChairManager : Behaviour
             _ => null,
         };
         if (list is null) return null;
-        int i = room == CharacterAI.Room.Classroom ? GetIDClassroomChair(IDnum) : GetID(IDnum);
+        int i;
+        if (room == CharacterAI.Room.Classroom)
+        {
+            i = GetIDClassroomChair(IDnum);
+            Debug.Log("ClassroomChair.GetLength(0) " + list.Length + " IDnum=" + IDnum + " GetIDClassroomChair(IDnum) " + i);
+            // Only students have classroom chairs: any other ID would land on some student's chair.
+            if (IDnum < 1 || IDnum > 96) return null;
+        }
+        else i = GetID(IDnum);
         if (i < 0 || i >= list.Length || !list[i]) return null;
         var chair = list[i]!;
         var seat = chair.GetComponent<Seat>();

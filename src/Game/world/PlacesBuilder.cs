@@ -1,4 +1,5 @@
 using Game.Core.Controller;
+using Game.World.Rides;
 
 namespace Game.World;
 
@@ -322,18 +323,19 @@ public sealed class PlacesBuilder
     {
         var owner = _k.Owner("NakayoshiPark");
         var f = _f.Place("NakayoshiPark");
-        Named(f, owner);
+        var named = Named(f, owner);
         Fences(f, owner, 1.0f, C("#6a8a5a"));
         // the stage facing south
         _k.Block(owner, G, 0, new Vector3(-38f, 0, 78f), new Vector3(-22f, 1.0f, 86f), C("#8a6a4a"));
         _k.Mesh.Box(G, 0, new Vector3(-38f, 1f, 85.6f), new Vector3(-22f, 6f, 86f), C("#3a5a9a"));
         _k.Mesh.Box(G, 0, new Vector3(-38.3f, 6f, 77.5f), new Vector3(-21.7f, 6.3f, 86f), C("#c04040"));
         _k.StairsZ(owner, G, -31.5f, -28.5f, 75.5f, 78f, 0f, 1f, C("#8a6a4a"));
-        // the slide: a tower with a ladder side and a slope
+        // the slide: a tower with steps up its back and a slope
         _k.Block(owner, G, 0, new Vector3(-16f, 0, 39f), new Vector3(-14f, 2.5f, 41f), C("#d06040"));
         _k.Mesh.Quad(G, 0, new Vector3(-15f, 1.25f, 44f), new Vector3(0.5f, 0, 0), new Vector3(0, 1.25f, 3f), new Vector3(0, 3f, 1.25f), C("#f0c030"));
-        // rotating stage
-        _k.Mesh.Shape(G, 0, "cylinder16", Matrix4x4.TRS(new Vector3(-40f, 0.1f, 40f), Quaternion.identity, new Vector3(6f, 0.2f, 6f)), C("#c8a060"));
+        var rides = new RidesBuilder(_k, owner.transform, 0f);
+        rides.Slide(G, owner, named["SuberidaiTrigger"]);
+        rides.RollingStage(new Vector3(-40f, 0f, 40f));
         // benches and trees
         for (int i = 0; i < 4; i++)
         {
@@ -356,17 +358,9 @@ public sealed class PlacesBuilder
         _k.Block(owner, G, 0, new Vector3(-78.5f, y, -112f), new Vector3(-76f, y + 6f, -110f), C("#d04060"));
         _k.Block(owner, G, 0, new Vector3(-78.5f, y, -90f), new Vector3(-76f, y + 6f, -88f), C("#d04060"));
         _k.Mesh.Box(G, 0, new Vector3(-78.5f, y + 6f, -112f), new Vector3(-76f, y + 7f, -88f), C("#f0c040"));
-        // coffee cups on a turntable
-        var cc = new Vector3(-111f, y, -153f);
-        _k.Mesh.Shape("Mesh_CoffeeCupDodai", 0, "cylinder16", Matrix4x4.TRS(cc + new Vector3(0, 0.15f, 0), Quaternion.identity, new Vector3(14f, 0.3f, 14f)), C("#e8d8b0"));
-        _k.Mesh.Whole("Mesh_CoffeeCupDodai");
-        for (int i = 0; i < 6; i++)
-        {
-            float a = i * MathF.PI / 3f;
-            var p = cc + new Vector3(4.5f * MathF.Cos(a), 0.3f, 4.5f * MathF.Sin(a));
-            _k.Mesh.Shape(att, TownKit.LayerFurniture, "cylinder16", Matrix4x4.TRS(p + new Vector3(0, 0.5f, 0), Quaternion.identity, new Vector3(2.4f, 1f, 2.4f)), i % 2 == 0 ? C("#f06080") : C("#60a0f0"));
-            DistrictBuilder.Seat(owner.transform, $"CoffeeCupSeat ({i})", p + new Vector3(0, 0.5f, 0), -i * 60f);
-        }
+        var rides = new RidesBuilder(_k, owner.transform, y);
+        var manager = owner.AddComponent<YuenchiManager>();
+        rides.CoffeeCups(new Vector3(-111f, y, -153f));
         // the Ferris wheel: a ring in the y-z plane on two A-frames
         var fw = new Vector3(-142.5f, 41f, -118.5f);
         const float rad = 31f;
@@ -411,43 +405,19 @@ public sealed class PlacesBuilder
         // free-fall tower with its cage and platform
         var ff = new Vector3(-230f, y, -185f);
         _k.Block(owner, G, 0, ff + new Vector3(-1.5f, 0, -1.5f), ff + new Vector3(1.5f, 45f, 1.5f), C("#c8c0d8"));
-        _k.Mesh.Box("Mesh_FreeFallCage", TownKit.LayerHouse, ff + new Vector3(0, 6f, 0), new Vector3(5f, 2.5f, 5f), Quaternion.identity, C("#f04040"));
-        _k.Mesh.Whole("Mesh_FreeFallCage");
+        rides.FreeFall(ff);
         _k.Block(owner, "Mesh_FreeFallNoriba", 0, new Vector3(-240f, y, -191f), new Vector3(-108f, y + 0.3f, -188f), C("#a0a0a8"), "Yuenchi");
         _k.Mesh.Whole("Mesh_FreeFallNoriba");
-        // the jet coaster: a loop of track on posts and its station
-        const string coaster = "Mesh_JetCoaster";
-        _k.Mesh.Whole(coaster);
-        var centre = new Vector3(-210f, y, -213.5f);
-        Vector3 Track(float t) => centre + new Vector3(58f * MathF.Cos(t), 6f + 5f * MathF.Sin(3f * t), 16f * MathF.Sin(t));
-        for (int i = 0; i < 64; i++)
-        {
-            float t0 = i * MathF.PI * 2f / 64f, t1 = (i + 1) * MathF.PI * 2f / 64f;
-            var a = Track(t0); var b = Track(t1);
-            var seg = b - a;
-            _k.Mesh.Box(coaster, TownKit.LayerHouse, (a + b) * 0.5f, new Vector3(1.6f, 0.3f, seg.magnitude + 0.1f), Quaternion.LookRotation(seg.normalized, Vector3.up), C("#3050c0"));
-            if (i % 4 == 0) _k.Mesh.Box(coaster, TownKit.LayerHouse, new Vector3(a.x, (a.y + y) * 0.5f, a.z), new Vector3(0.4f, a.y - y, 0.4f), Quaternion.identity, C("#a0a0b0"));
-        }
-        _k.Block(owner, coaster, 0, new Vector3(-168f, y, -206f), new Vector3(-152f, y + 0.8f, -196f), C("#d8c8a0"), "Yuenchi");
-        _k.Mesh.Box(coaster, 0, new Vector3(-168f, y + 4f, -206f), new Vector3(-152f, y + 4.3f, -196f), C("#c04050"));
-        for (int i = 0; i < 5; i++)
-            DistrictBuilder.Seat(owner.transform, $"JetcoasterSeat ({i})", new Vector3(-166f + i * 3f, y + 1.3f, -198f), 90f);
-        // teddy ride: a carousel
+        // the jet coaster: its track, station and train
+        manager.m_YuenchiWayPointEvent = rides.Coaster();
+        // teddy ride: a carousel round its pole
         var tr = new Vector3(-103.5f, y, -67f);
-        _k.Mesh.Shape(att, 0, "cylinder16", Matrix4x4.TRS(tr + new Vector3(0, 0.25f, 0), Quaternion.identity, new Vector3(18f, 0.5f, 18f)), C("#f0d8a0"));
-        _k.Mesh.Shape(att, 0, "cone", Matrix4x4.TRS(tr + new Vector3(0, 6f, 0), Quaternion.identity, new Vector3(20f, 3f, 20f)), C("#e05080"));
         _k.Block(owner, att, 0, tr + new Vector3(-0.8f, 0, -0.8f), tr + new Vector3(0.8f, 6f, 0.8f), C("#f0c040"), "Yuenchi");
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4f;
-            var p = tr + new Vector3(6f * MathF.Cos(a), 0.5f, 6f * MathF.Sin(a));
-            _k.Mesh.Shape(att, TownKit.LayerFurniture, "sphere", Matrix4x4.TRS(p + new Vector3(0, 0.8f, 0), Quaternion.identity, new Vector3(1.2f, 1.4f, 1.2f)), C("#a06a40"));
-            DistrictBuilder.Seat(owner.transform, $"TeddySeat ({i})", p + new Vector3(0, 0.6f, 0), -i * 45f);
-        }
-        // balloon basket
-        var bb = new Vector3(-200f, y, -40f);
-        _k.Block(owner, att, 0, bb + new Vector3(-1.2f, 0, -1.2f), bb + new Vector3(1.2f, 1.1f, 1.2f), C("#a07040"), "Yuenchi");
-        _k.Mesh.Shape(att, TownKit.LayerHouse, "sphere", Matrix4x4.TRS(bb + new Vector3(0, 9f, 0), Quaternion.identity, new Vector3(9f, 10f, 9f)), C("#f05040"));
+        rides.TeddyCarousel(tr);
+        // the balloon at its mooring
+        rides.Balloon(new Vector3(-200f, y, -40f));
+        var music = TownBoxes.Box("ParkMusic");
+        rides.Music(new XZ(music.X0, music.X1, music.Z0, music.Z1));
         for (int i = 0; i < 24; i++)
         {
             var at = new Vector3(-250f + (i % 6) * 30f, y, -30f - (i / 6) * 50f);

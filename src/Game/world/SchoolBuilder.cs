@@ -314,6 +314,8 @@ public sealed class SchoolBuilder
                 _k.Chair(g, new Vector3(dx + 0.5f, y, dz), -90f, ChairWood);
                 var seat = Seat($"ClassroomChair ({ChairsBase(k) + slot})", new Vector3(dx + 0.5f, y + 0.45f, dz), -90f);
                 _seats.ClassroomChair[ChairsBase(k) + slot] = seat;
+                // Standing up steps into the aisle beside the desk; the column by the corridor's lockers to the window side.
+                seat.gameObject.AddComponent<Seat>().exitOffset = new Vector3(col < 3 ? 1.1f : -1.1f, 0f, 0f);
             }
         // the board on the west wall and a small one at the back
         float bx = c.X0 + 0.1f;

@@ -32,6 +32,8 @@ public partial class TownRoot : Behaviour
     public NavMeshSurface? Surface;
     public double BuildMilliseconds;
     public int Triangles, Colliders;
+    /// <summary>The seats the seat content set up.</summary>
+    public int SeatCount;
 
     public override void Awake() => Instance = this;
 
@@ -180,6 +182,7 @@ public sealed class TownBuilder
         }
         tr.Dispose();
         using (LoadTrace.Step("points")) b.BuildPoints();
+        using (LoadTrace.Step("seats")) town.SeatCount = TownSeats.Apply(root.transform, ChairStatusAssets.Load());
         tr = LoadTrace.Step("meshes");
 
         var material = Material.Lit(Color.white, "TownLit");

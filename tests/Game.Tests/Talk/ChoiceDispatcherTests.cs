@@ -1,6 +1,7 @@
 using Game;
 using Game.Characters;
 using Game.Events;
+using Game.World.Rides;
 
 namespace Game.Tests.Talk;
 
@@ -160,10 +161,11 @@ public class ChoiceDispatcherTests
         using var host = new TestHost();
         var kit = new TalkKit(host);
         var ride = new GameObject("Switch").AddComponent<YuenchiSwitchSpeedTrigger>();
+        ride.Speed = 20f;
         float start = ride.Speed;
         kit.Sys.ShowSentakusi("speed", ride.strs, null, ride.gameObject, SentakuManager.Sentaku.SpeedUpDown);
         kit.Answer(1);
-        Assert.Equal(start + ride.SpeedStep, ride.Speed);
+        Assert.Equal(start + ride.Value, ride.Speed);
         kit.Sys.ShowSentakusi("speed", ride.strs, null, ride.gameObject, SentakuManager.Sentaku.SpeedUpDown);
         kit.Answer(2);
         Assert.Equal(start, ride.Speed);

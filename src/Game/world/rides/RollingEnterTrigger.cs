@@ -1,0 +1,78 @@
+using Game.Characters;
+
+namespace Game.World.Rides;
+
+/// <summary>
+/// The rotating stage of the city park: townspeople who step on are held on it in a fixed pattern, sway and turn
+/// with it. It turns only while someone rides and resumes at the angle it stopped at.
+/// </summary>
+public class RollingEnterTrigger : Behaviour
+{
+    public const int MaxRiders = 9;
+    public int cnt;
+    public bool Local = true;
+    public bool plus = true;
+    public int KaitenJiku = 1;
+    public float RotateV = 359.9f;
+    public bool loop = true;
+    public bool reverse;
+    public float Kaiten;
+    public float speed = 0.7f;
+    public float rtx, rty, rtz;
+    public float rotatex, rotatey, rotatez;
+    public List<RigidbodyCharacterController> rbccS = new();
+
+    /// <summary>Where each rider stands on the stage, by the number riding before it.</summary>
+    public static readonly Vector3[] Offsets =
+    {
+        new(0f, 0f, 0f), new(0.5f, 0f, 0f), new(0.5f, 0f, 0.5f), new(0f, 0f, 0.5f), new(-0.5f, 0f, 0f),
+        new(-0.5f, 0f, -0.5f), new(0f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f),
+    };
+
+    public override void Start()
+    {
+        enabled = false;
+        (rtx, rty, rtz) = AnimeRotate.StartAngles(transform);
+        if (!plus) speed = -speed;
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.isTrigger || cnt > MaxRiders - 1) return;
+        if (!other.CompareTag("Character 1") && !other.CompareTag("Enemy")) return;
+        var cc = other.GetComponent<RigidbodyCharacterController>();
+        if (!cc) return;
+        rbccS.Add(cc!);
+        var t = cc!.transform;
+        t.SetParent(transform, false);
+        t.localPosition = Vector3.zero + Offsets[cnt];
+        cc.StartGenericAnimation("RollingStage", "RollingStage", true, false, true);
+        enabled = true;
+        cnt++;
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other.isTrigger || !(other.CompareTag("Player") || other.CompareTag("Character 1") || other.CompareTag("Enemy"))) return;
+        for (int i = 0; i < rbccS.Count; i++)
+        {
+            var cc = rbccS[i];
+            if (!cc || !ReferenceEquals(cc.gameObject, other.gameObject)) continue;
+            var status = cc.GetComponent<CharacterStatus>();
+            cc.transform.SetParent(status ? status!.DefaultParent : null, true);
+            cc.StopGenericAnimation();
+            // Taken off the list, so a later ride of the same person counts once again.
+            rbccS.RemoveAt(i);
+            cnt--;
+            break;
+        }
+        if (cnt <= 0) enabled = false;
+    }
+
+    public override void FixedUpdate()
+    {
+        (Kaiten, speed) = Turning.Advance(Kaiten, speed, Time.fixedDeltaTime, RotateV, reverse, loop);
+        Turning.Axis(KaitenJiku, Kaiten, ref rotatex, ref rotatey, ref rotatez);
+        Turning.Pose(transform, Local, rtx + rotatex, rty + rotatey, rtz + rotatez, rtx + rotatex);
+    }
+}
