@@ -1,4 +1,5 @@
 using Game.Tests.World;
+using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Trophies;
 using Game.World.Rides;
@@ -63,5 +64,105 @@ public class TownRideTests
         Assert.Same(seat, sit.MySeat);
         Assert.True((player.transform.position - start).magnitude < 1f, $"the player is back at {player.transform.position}, not at {start}");
         Assert.True(TrophyManager.Instance.MissionCheck(Trophy.ID.Yuenchi_JetCoaster), "sitting in the coaster wins its trophy");
+    }
+
+    [Fact]
+    public void The_player_climbs_the_slides_steps_slides_down_to_its_foot_and_walks_on()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        var cc = player.GetComponent<RigidbodyCharacterController>()!;
+        var slide = GameObject.Find("SuberidaiTrigger")!.GetComponent<SuberidaiTrigger>()!;
+        // Up the steps at the back of the tower, a step a frame, to its top.
+        for (float z = 34.5f; z <= 40.01f && !slide.IsSliding(cc); z += 0.25f)
+        {
+            float y = Math.Clamp((z - 35.5f) / 3.5f, 0f, 1f) * 2.5f;
+            Put(player, new Vector3(-15f, y + 0.05f, z), Vector3.forward);
+            host.Step(1);
+        }
+        host.Step(1);
+        Assert.True(slide.IsSliding(cc), $"the player never started down the slide (at {player.transform.position})");
+        Assert.True(cc.IsGenericAnimationActive);
+        Assert.True(host.StepUntil(() => !slide.IsSliding(cc), 200), "the slide never ended");
+        var foot = player.transform.position;
+        Assert.True(foot.z > 46.5f && foot.y < 0.5f, $"the slide ended at {foot}");
+        Assert.False(cc.IsGenericAnimationActive, "the sliding pose stays after the slide");
+        Assert.False(cc.body!.isKinematic, "the body is not the player's own again");
+    }
+
+    [Fact]
+    public void The_coffee_cups_switch_asks_the_player_and_the_first_answer_speeds_the_turntable_to_five()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        var sw = GameObject.Find("CoffeeCupSpeedSwitch")!.GetComponent<YuenchiSwitchSpeedTrigger>()!;
+        var turn = sw.m_AnimeRotate!;
+        var pad = sw.transform.position;
+        float floor = pad.y - 0.6f + 0.02f;
+        Put(player, new Vector3(pad.x, floor, pad.z - 4f), Vector3.forward);
+        host.Step(3);
+        Assert.Equal(0.3f, sw.Speed);
+        // Walking onto the pad, a step a frame.
+        for (float dz = -4f; dz <= 0f && !sys.isWaitingSentaku; dz += 0.25f)
+        {
+            Put(player, new Vector3(pad.x, floor, pad.z + dz), Vector3.forward);
+            host.Step(1);
+        }
+        Assert.True(sys.isWaitingSentaku, "stepping on the switch asked nothing");
+        Assert.True(sys.m_CanvasCommand!.activeSelf);
+        Assert.Same(sw.gameObject, Game.Events.SentakuManager.Instance.EventObj);
+        sys.m_CanvasCommand.transform.Find("Panel/Sentakusi1")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Step(3);
+        Assert.Equal(5f, sw.Speed);
+        Assert.Equal(5f, turn.speed);
+        float before = turn.Kaiten;
+        host.Step(1);
+        Assert.Equal(5f * 130f * 0.02f, Mathf.DeltaAngle(before, turn.Kaiten), 1);
+    }
+
+    [Fact]
+    public void The_player_steps_into_the_balloons_basket_and_is_carried_up_on_its_flight()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        var balloon = GameObject.Find("Balloon")!.GetComponent<YuenchiKikyuMove>()!;
+        float ground = balloon.transform.position.y;
+        Put(player, balloon.transform.position + new Vector3(0f, 0.25f, 0f), Vector3.forward);
+        host.Step(5);
+        Assert.Contains(player, balloon.hitChara);
+        Assert.Same(balloon.transform, player.transform.parent);
+        Assert.True(host.StepUntil(() => balloon.pnum >= 2, 1500), $"the balloon never flew (point {balloon.pnum})");
+        Assert.True(player.transform.position.y > ground + 20f, $"the player stayed at {player.transform.position}");
+        Assert.Same(balloon.transform, player.transform.parent);
+        Assert.True(balloon.pobj, "the burner is out in flight");
+    }
+
+    [Fact]
+    public void The_player_sits_on_the_free_fall_rises_to_the_top_drops_and_comes_back_seated()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        var run = GameObject.Find("FreeFall")!.GetComponent<FreeFallRun>()!;
+        var seat = run.Cage!.GetComponentsInChildren<Seat>().First(s => s.transform.forward.z < -0.9f);
+        float ground = run.Cage.position.y;
+        Put(player, seat.transform.position + new Vector3(0f, -0.15f, -0.75f), Vector3.forward);
+        host.Step(3);
+        Tap(host, new InputSimulator(), KeyCode.F);
+        var sit = player.GetComponent<SitAbility>()!;
+        Assert.Same(seat, sit.MySeat);
+        Assert.True(host.StepUntil(() => run.phase == FreeFallRun.Phase.Top, 2000), "the cage never reached the top");
+        Assert.True(player.transform.position.y > ground + 35f, $"the player is at {player.transform.position}");
+        Assert.True(host.StepUntil(() => run.phase == FreeFallRun.Phase.Opening, 500), "the cage never came down");
+        Assert.True(player.transform.position.y < ground + 1f, $"the player is at {player.transform.position}");
+        Assert.Same(seat, sit.MySeat);
+        Assert.Equal(Game.Core.Texts.Loc.FindChat(sys.m_CharacterStatus!.Sex == 1 ? "あー、楽しかった！" : "楽しかったな！"), player.GetComponent<ChatEvent>()!.LastChat);
     }
 }

@@ -212,8 +212,9 @@ public sealed class RidesBuilder
         var table = Node(_owner, "CoffeeCupTurntable", centre + new Vector3(0f, 0.1f, 0f)).gameObject;
         Kinematic(table);
         Part(table.transform, "Disc", _cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(14f, 0.2f, 14f), C("#e8d8b0"));
+        // Slow turntables: their switches step a 0.3 to 5 and then in fives, and down to a standstill.
         var turn = table.AddComponent<AnimeRotate>();
-        turn.speed = 0.1f;
+        turn.speed = 0.3f;
         int n = 0;
         for (int i = 0; i < 6; i++)
         {
@@ -241,7 +242,7 @@ public sealed class RidesBuilder
         Part(deck.transform, "Disc", _cylinder, new Vector3(0f, 0.25f, 0f), new Vector3(18f, 0.5f, 18f), C("#f0d8a0"));
         Part(deck.transform, "Roof", MeshBuilder.Cone(0.5f, 1f, 16), new Vector3(0f, 6f, 0f), new Vector3(20f, 3f, 20f), C("#e05080"));
         var turn = deck.AddComponent<AnimeRotate>();
-        turn.speed = 0.1f;
+        turn.speed = 0.3f;
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
