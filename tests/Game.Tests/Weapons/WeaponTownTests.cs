@@ -139,4 +139,33 @@ public class WeaponTownTests
         Assert.NotNull(bb.KumityoObj);
         Assert.True(bb.KumityoObj!.transform.position.y > 25f, "the boss stands on the tower");
     }
+
+    [Fact]
+    public void A_gang_member_let_loose_fires_rockets_at_the_player()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        var bb = BuildingBreakManager.Instance!;
+        var house = Object.FindObjectsByType<HouseBreak>(FindObjectsSortMode.None).Single(h => h.MomogumiShow);
+        var spot = house.transform.position + new Vector3(0f, 0.02f, 14f);
+        Put(player, spot, Vector3.back);
+        host.Step(10);
+        var member = bb.MakeMob(player, Point(spot + new Vector3(0f, 0f, 12f)), true, 1)!;
+        var health = player.GetComponent<CharacterHealth>()!;
+        GameObject? by = null;
+        DamageKind kind = DamageKind.Normal;
+        health.onDamage += hit => { by ??= hit.attacker; kind = hit.kind; };
+        Assert.True(host.StepUntil(() => by is not null, 60 * 50), "a rocket reached the player");
+        Assert.Same(member, by);
+        Assert.Equal(DamageKind.Explosion, kind);
+    }
+
+    private static Transform Point(Vector3 at)
+    {
+        var t = new GameObject("Spawn").transform;
+        t.position = at;
+        return t;
+    }
 }
