@@ -27,6 +27,17 @@ public class WeaponTownTests
     }
 
     /// <summary>A target standing in front of the player on the school grounds.</summary>
+    /// <summary>The booted town with the player standing at its start, facing north, settled on the ground.</summary>
+    private static (SystemManager sys, GameObject player) AtStart(TestHost host)
+    {
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        Put(player, TownScene.PlayerStart + new Vector3(0f, 0.02f, 0f), Vector3.forward);
+        host.Step(20);
+        return (sys, player);
+    }
+
     private static CharacterHealth TargetAhead(GameObject player, float metres)
     {
         var at = player.transform.position + player.transform.forward * metres;
@@ -37,11 +48,7 @@ public class WeaponTownTests
     public void The_player_holds_a_pistol_shoots_a_target_with_Fire_empties_the_clip_and_reloads_with_R()
     {
         using var host = new TestHost(frameTime: 0.02f);
-        TownFixture.Boot(host);
-        var sys = SystemManager.Instance;
-        var player = sys.m_Character!;
-        Put(player, TownScene.PlayerStart + new Vector3(0f, 0.02f, 0f), Vector3.forward);
-        host.Step(10);
+        var (sys, player) = AtStart(host);
         Assert.NotNull(WeaponManager.Instance);
         Assert.Equal(12 + 24, WeaponManager.Give(player, "Pistol", 12 + 24, equip: true));
         var inv = player.GetComponent<CharacterInventory>()!;
@@ -77,11 +84,7 @@ public class WeaponTownTests
     public void J_takes_the_player_up_on_the_jet_pack_Space_holds_it_up_and_letting_go_lands_it()
     {
         using var host = new TestHost(frameTime: 0.02f);
-        TownFixture.Boot(host);
-        var sys = SystemManager.Instance;
-        var player = sys.m_Character!;
-        Put(player, TownScene.PlayerStart + new Vector3(0f, 0.02f, 0f), Vector3.forward);
-        host.Step(20);
+        var (sys, player) = AtStart(host);
         float ground = player.transform.position.y;
         var fly = player.GetComponent<FlyAbility>()!;
         var flight = player.GetComponent<JetPackFlight>()!;

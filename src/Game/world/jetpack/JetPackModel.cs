@@ -1,3 +1,5 @@
+using Game.World.Weapons;
+
 namespace Game.World.Jetpack;
 
 /// <summary>
@@ -8,19 +10,6 @@ namespace Game.World.Jetpack;
 public static class JetPackModel
 {
     private static readonly RuntimeLocal<Material?> s_shell = new(), s_flame = new(), s_nozzle = new();
-
-    private static GameObject Piece(Transform parent, string name, PrimitiveType shape, Vector3 at, Vector3 size, Material mat)
-    {
-        var go = GameObject.CreatePrimitive(shape);
-        go.name = name;
-        if (go.GetComponent<Collider>() is { } c) Object.DestroyImmediate(c);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.transform.localScale = size;
-        go.layer = parent.gameObject.layer;
-        if (go.GetComponent<MeshRenderer>() is { } r) r.sharedMaterial = mat;
-        return go;
-    }
 
     private static GameObject Holder(Transform parent, string name, Vector3 at)
     {
@@ -53,11 +42,11 @@ public static class JetPackModel
         root.transform.SetParent(bone, true);
 
         var pack = Holder(root.transform, "JetPack", Vector3.zero);
-        Piece(pack.transform, "Frame", PrimitiveType.Cube, new Vector3(0f, 0f, 0.03f), new Vector3(0.26f, 0.3f, 0.05f), nozzle);
-        Piece(pack.transform, "TankL", PrimitiveType.Cylinder, new Vector3(-0.08f, 0f, -0.03f), new Vector3(0.11f, 0.17f, 0.11f), shell);
-        Piece(pack.transform, "TankR", PrimitiveType.Cylinder, new Vector3(0.08f, 0f, -0.03f), new Vector3(0.11f, 0.17f, 0.11f), shell);
-        Piece(pack.transform, "NozzleL", PrimitiveType.Cylinder, new Vector3(-0.08f, -0.2f, -0.03f), new Vector3(0.07f, 0.04f, 0.07f), nozzle);
-        Piece(pack.transform, "NozzleR", PrimitiveType.Cylinder, new Vector3(0.08f, -0.2f, -0.03f), new Vector3(0.07f, 0.04f, 0.07f), nozzle);
+        WeaponModels.Part(pack.transform, PrimitiveType.Cube, new Vector3(0f, 0f, 0.03f), new Vector3(0.26f, 0.3f, 0.05f), nozzle);
+        WeaponModels.Part(pack.transform, PrimitiveType.Cylinder, new Vector3(-0.08f, 0f, -0.03f), new Vector3(0.11f, 0.17f, 0.11f), shell);
+        WeaponModels.Part(pack.transform, PrimitiveType.Cylinder, new Vector3(0.08f, 0f, -0.03f), new Vector3(0.11f, 0.17f, 0.11f), shell);
+        WeaponModels.Part(pack.transform, PrimitiveType.Cylinder, new Vector3(-0.08f, -0.2f, -0.03f), new Vector3(0.07f, 0.04f, 0.07f), nozzle);
+        WeaponModels.Part(pack.transform, PrimitiveType.Cylinder, new Vector3(0.08f, -0.2f, -0.03f), new Vector3(0.07f, 0.04f, 0.07f), nozzle);
         pack.transform.localScale = Vector3.zero;
         var openClose = pack.AddComponent<JetPackOpenClose>();
         openClose.enabled = false;
@@ -66,7 +55,7 @@ public static class JetPackModel
         var left = Holder(fireGo.transform, "JetL", new Vector3(-0.08f, 0f, 0f));
         var right = Holder(fireGo.transform, "JetR", new Vector3(0.08f, 0f, 0f));
         foreach (var jet in new[] { left, right })
-            Piece(jet.transform, "Flame", PrimitiveType.Cylinder, new Vector3(0f, -0.2f, 0f), new Vector3(0.07f, 0.2f, 0.07f), flame);
+            WeaponModels.Part(jet.transform, PrimitiveType.Cylinder, new Vector3(0f, -0.2f, 0f), new Vector3(0.07f, 0.2f, 0.07f), flame);
         // Wired before it wakes: it takes the flames' home positions then.
         fireGo.SetActive(false);
         var fire = fireGo.AddComponent<JetPackFire>();

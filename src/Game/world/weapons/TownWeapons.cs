@@ -201,15 +201,11 @@ public static class TownWeapons
         return ai.gameObject;
     }
 
+    // A box placed in world space under parent.
     private static GameObject Box(Transform parent, string name, Vector3 at, Vector3 size, Material mat, bool solid)
     {
-        var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
-        go.name = name;
-        if (!solid && go.GetComponent<Collider>() is { } c) Object.DestroyImmediate(c);
-        go.transform.SetParent(parent, false);
+        var go = WeaponModels.Part(parent, PrimitiveType.Cube, Vector3.zero, size, mat, name: name, solid: solid);
         go.transform.position = at;
-        go.transform.localScale = size;
-        if (go.GetComponent<MeshRenderer>() is { } r) r.sharedMaterial = mat;
         return go;
     }
 
@@ -274,13 +270,7 @@ public static class TownWeapons
         go.transform.position = at + Vector3.up * 0.7f;
         var vest = Material.Lit(new Color(0.2f, 0.35f, 0.7f), "Armour");
         Box(go.transform, "Vest", go.transform.position, new Vector3(0.45f, 0.55f, 0.2f), vest, false);
-        var zone = go.AddComponent<SphereCollider>();
-        zone.isTrigger = true;
-        zone.radius = 0.8f;
-        var body = go.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        go.AddComponent<PickupSpin>();
+        WeaponModels.PickupZone(go, 0.8f);
         return go.AddComponent<ShieldUpTrigger>();
     }
 }

@@ -18,17 +18,31 @@ public static class WeaponModels
 
     private static readonly Color Metal = new(0.2f, 0.21f, 0.23f);
 
-    private static void Part(Transform parent, PrimitiveType shape, Vector3 at, Vector3 size, Material mat, Vector3? euler = null)
+    /// <summary>A shape under <paramref name="parent"/> at a local place, size and turn, painted; without a collider unless <paramref name="solid"/>.</summary>
+    public static GameObject Part(Transform parent, PrimitiveType shape, Vector3 at, Vector3 size, Material mat, Vector3? euler = null, string name = "Part", bool solid = false)
     {
         var go = GameObject.CreatePrimitive(shape);
-        go.name = "Part";
-        if (go.GetComponent<Collider>() is { } c) Object.DestroyImmediate(c);
+        go.name = name;
+        if (!solid && go.GetComponent<Collider>() is { } c) Object.DestroyImmediate(c);
         go.transform.SetParent(parent, false);
         go.transform.localPosition = at;
         go.transform.localScale = size;
         if (euler is { } e) go.transform.localRotation = Quaternion.Euler(e);
         go.layer = parent.gameObject.layer;
         if (go.GetComponent<MeshRenderer>() is { } r) r.sharedMaterial = mat;
+        return go;
+    }
+
+    /// <summary>Makes <paramref name="go"/> a pick-up: a trigger ball of <paramref name="radius"/> on a still body, turning slowly.</summary>
+    public static void PickupZone(GameObject go, float radius)
+    {
+        var zone = go.AddComponent<SphereCollider>();
+        zone.isTrigger = true;
+        zone.radius = radius;
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        go.AddComponent<PickupSpin>();
     }
 
     /// <summary>The weapon's shape under a new object named after it (no collider, no behaviour).</summary>

@@ -24,13 +24,7 @@ public class WeaponPickup : Behaviour
         var go = WeaponModels.Build(weapon);
         go.transform.SetParent(parent, false);
         go.transform.position = at + Vector3.up * 0.6f;
-        var zone = go.AddComponent<SphereCollider>();
-        zone.isTrigger = true;
-        zone.radius = 0.7f;
-        var body = go.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        go.AddComponent<PickupSpin>();
+        WeaponModels.PickupZone(go, 0.7f);
         var p = go.AddComponent<WeaponPickup>();
         p.weapon = weapon.Name;
         p.rounds = rounds;
