@@ -30,9 +30,11 @@ public static class WeaponCatalogue
     private static readonly RuntimeLocal<IReadOnlyList<WeaponDef>?> s_all = new();
     public static IReadOnlyList<WeaponDef> All => s_all.Value ??= Load();
 
+    /// <summary>The weapon of that name, or null (asked at every change of hands: it makes no garbage).</summary>
     public static WeaponDef? Find(string name)
     {
-        foreach (var d in All) if (d.Name == name) return d;
+        var all = All;
+        for (int i = 0; i < all.Count; i++) if (all[i].Name == name) return all[i];
         return null;
     }
 

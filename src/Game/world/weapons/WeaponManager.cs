@@ -45,7 +45,8 @@ public class WeaponManager : Behaviour
     public static WeaponDef? WeaponFor(string ammo)
     {
         if (string.IsNullOrEmpty(ammo)) return null;
-        foreach (var d in WeaponCatalogue.All) if (d.Ammo == ammo) return d;
+        var all = WeaponCatalogue.All;
+        for (int i = 0; i < all.Count; i++) if (all[i].Ammo == ammo) return all[i];
         return null;
     }
 
