@@ -19,6 +19,12 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool Help { get; private set; }
+    public bool Headless { get; private set; }
+    public bool Unpaced { get; private set; }
+    public bool NetworkMatch { get; private set; }
+    public bool NetworkComputer { get; private set; }
+    public int NetworkPort { get; private set; }
+    public string? NetworkBind { get; private set; }
 
     public const string Usage = """
         usage: tokivale [options]
@@ -29,6 +35,13 @@ public sealed class CommandLine
           --seed N           seed of the random source; the run repeats: fixed frame time
                              (slower than real time when frames are slow), repeatable physics
           --fullscreen       start full screen
+          --headless         run without a window or sound, frames paced to real time
+          --unpaced          with --headless: frames of 1/60 s one after another, as fast as they run
+          --network-match    open the badminton network lobby and look for a match
+          --network-computer with --network-match: the computer plays this side, and
+                             the program quits after the match
+          --network-port N   the port a network match room listens and is looked for on
+          --network-bind A   the IPv4 address the room listens on (default 0.0.0.0)
           --help             show this text
         """;
 
@@ -53,6 +66,19 @@ public sealed class CommandLine
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--unpaced": o.Unpaced = true; break;
+                case "--network-match": o.NetworkMatch = true; break;
+                case "--network-computer": o.NetworkComputer = true; break;
+                case "--network-port":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port < 1 || port > 65535) { error = "--network-port needs a port from 1 to 65535"; return null; }
+                    o.NetworkPort = port;
+                    break;
+                case "--network-bind":
+                    string? bind = Value();
+                    if (bind is null || !System.Net.IPAddress.TryParse(bind, out var address) || address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork) { error = "--network-bind needs an IPv4 address"; return null; }
+                    o.NetworkBind = bind;
+                    break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1) { error = "--frames needs a whole number of at least 1"; return null; }
                     o.Frames = f;
@@ -115,6 +141,18 @@ public static class Program
         catch (IOException e) { Console.Error.WriteLine($"tokivale: no log file ({e.Message})"); }
         catch (UnauthorizedAccessException e) { Console.Error.WriteLine($"tokivale: no log file ({e.Message})"); }
 
+        // Settings the runtime starts from, made before it is.
+        if (cl.NetworkPort > 0) Game.Badminton.Framework.QvLanNetwork.PortOverride = cl.NetworkPort;
+        if (cl.NetworkBind is not null) Game.Badminton.Framework.QvLanNetwork.BindOverride = cl.NetworkBind;
+        if (cl.NetworkMatch) Game.Badminton.Framework.MultiplayerLobbyLayer.OpenOnMenuStart = true;
+        if (cl.NetworkMatch && cl.NetworkComputer)
+        {
+            Game.Badminton.Match.MultiplayerMatchController.ComputerPlaysForMe = true;
+            Game.Badminton.Match.MultiplayerMatchController.QuitAfterMatch = true;
+        }
+        string? asked = cl.Scene ?? (cl.NetworkMatch ? Game.Badminton.Framework.ScreenNavigation.MenuScene : null);
+        if (cl.Headless) return HeadlessRun.Run(cl.Seed, cl.Frames, !cl.Unpaced, () => Start(asked));
+
         var host = new DesktopHost(new DesktopOptions
         {
             Width = cl.Width,
@@ -127,20 +165,50 @@ public static class Program
             Frames = cl.Frames,
             ScreenshotPath = cl.Screenshot,
         });
-        return host.Run(_ =>
+        return host.Run(_ => Start(asked));
+    }
+
+    private static void Start(string? asked)
+    {
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
+        Game.Core.Startup.RuntimeInitializer.InitializeBeforeSceneLoad();
+        CharacterPositions.WriteAtExit();
+        string scene = asked ?? Game.Town.StartScene.Name;
+        // The visual test scenes are not part of the game: they are registered only when asked for.
+        if (!SceneManager.IsRegistered(scene)) Playground.PlaygroundContent.Register();
+        if (!SceneManager.IsRegistered(scene))
         {
-            Game.Core.Foundation.ContentRegistry.RegisterAll();
-            Game.Core.Startup.RuntimeInitializer.InitializeBeforeSceneLoad();
-            CharacterPositions.WriteAtExit();
-            string scene = cl.Scene ?? Game.Town.StartScene.Name;
-            // The visual test scenes are not part of the game: they are registered only when asked for.
-            if (!SceneManager.IsRegistered(scene)) Playground.PlaygroundContent.Register();
-            if (!SceneManager.IsRegistered(scene))
+            Debug.LogWarning($"There is no scene '{scene}'; starting in '{Game.Town.StartScene.Name}'");
+            scene = Game.Town.StartScene.Name;
+        }
+        SceneManager.LoadScene(scene);
+    }
+}
+
+/// <summary>The game without a window: the engine's frames one after another at 1/60 s, paced to real time unless asked not to be.</summary>
+public static class HeadlessRun
+{
+    public static int Run(int? seed, int frames, bool paced, Action setup)
+    {
+        var runtime = new Runtime(seed ?? Environment.TickCount);
+        runtime.RepeatablePhysics = seed is not null;
+        runtime.MakeGlobal();
+        const float step = 1f / 60f;
+        try
+        {
+            setup();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (long frame = 0; !runtime.QuitRequested && (frames <= 0 || frame < frames); frame++)
             {
-                Debug.LogWarning($"There is no scene '{scene}'; starting in '{Game.Town.StartScene.Name}'");
-                scene = Game.Town.StartScene.Name;
+                runtime.Frame(step);
+                double ahead = (frame + 1) * step - clock.Elapsed.TotalSeconds;
+                if (paced && ahead > 0.001) System.Threading.Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
-            SceneManager.LoadScene(scene);
-        });
+        }
+        finally
+        {
+            runtime.Shutdown();
+        }
+        return 0;
     }
 }

@@ -53,6 +53,7 @@ public sealed class MatchSceneContent : IContentRegistration
         if (p.gameMode != MatchController.GameMode.Tutorial && CourtAids.TakeTutorialAsk()) p.SetTutorial();
         MatchController match;
         if (p.gameMode == MatchController.GameMode.Tutorial) match = BuildMatch<TutorialMatchController>();
+        else if (p.gameMode == MatchController.GameMode.Multiplayer) match = BuildMatch<MultiplayerMatchController>();
         else
         {
             // The court's flag shows the computer opponent's country.
@@ -66,6 +67,11 @@ public sealed class MatchSceneContent : IContentRegistration
         if (ScreenNavigation.instance is null) canvas.gameObject.AddComponent<ScreenNavigation>();
         match.ui.winDialog = BadmintonScreens.BuildWinDialog(canvas.transform);
         BadmintonScreens.BuildDialog(canvas.transform);
+        if (match is MultiplayerMatchController network)
+        {
+            network.multiplayerDialog = MultiplayerDialog.Build(canvas.transform);
+            network.BuildMessageButtons(canvas.transform);
+        }
     }
 
     /// <summary>The player's figures by town character: 0 man, 1 girl, 2 boy, 3 none, 4 cat (none of its own yet).</summary>

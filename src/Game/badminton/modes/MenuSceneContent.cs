@@ -58,6 +58,8 @@ public sealed class MenuSceneContent : IContentRegistration
 
         // The menu's shop button opens the first page of goods; the ball counter opens the balls.
         BadmintonScreens.Button(t, "Shop", "Shop", new Vector2(0, -190), () => ShopScreens.Open(shop, 0), new Vector2(360, 64));
+        var lobby = MultiplayerLobbyLayer.Build(canvas.transform);
+        BadmintonScreens.Button(t, "NetworkMatch", "Network Match", new Vector2(0, -270), lobby.FindMatch, new Vector2(360, 64));
         var balls = ShopScreens.BuildBallCounter(t, shop);
         BadmintonScreens.Place(balls, new Vector2(-20, -16), new Vector2(200, 60), new Vector2(1f, 1f));
         foreach (var l in new UILayer[] { league, rankings })
@@ -83,6 +85,11 @@ public sealed class MenuSceneContent : IContentRegistration
         else if (start == "settings") nav.startLayer = settings.gameObject;
         else if (start == "league") nav.startLayer = league.gameObject;
         else if (start == "tournaments") nav.startLayer = main.tournaments;
+        if (MultiplayerLobbyLayer.OpenOnMenuStart || start == "network")
+        {
+            lobby.gameType = MultiplayerLobbyLayer.GameType.FindMatch;
+            nav.startLayer = lobby.gameObject;
+        }
         nav.loadingLayerTemplate = FadeTemplate(canvas.transform);
         navGo.SetActive(true);
         BadmintonScreens.BuildDialog(canvas.transform);
