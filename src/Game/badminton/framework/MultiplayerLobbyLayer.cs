@@ -206,10 +206,13 @@ public class MultiplayerLobbyLayer : UILayer
         Debug.Log("OnIntro");
         if (introTimeStamp == intro.timeStamp)
         {
+            bool hadSent = state.isHandShakeSent;
             introTimeStamp = Time.timeSinceLevelLoad + Random.Range(0f, 20f);
             Debug.Log("Resend Intro");
             SendIntro();
-            return;
+            // Both sent the same number: each waits for the other's new one. One that had not sent its own
+            // yet gets no further introduction (the other has sent and is done): it decides with this one.
+            if (hadSent) return;
         }
         if (!state.isHandShakeSent)
         {
@@ -233,6 +236,12 @@ public class MultiplayerLobbyLayer : UILayer
         };
         matched = mp;
         UITools.ChangeText(text, Loc.FindKey("Matched"));
+        if (opponentFlag is not null && opponentFlag)
+        {
+            opponentFlag.sprite = CareerScreens.FlagSprite((GameConstants.Flags)mp.opponentFlag);
+            opponentFlag.color = Color.white;
+            opponentFlag.rectTransform.localScale = Vector3.one;
+        }
         Debug.Log("Network match: matched with " + mp.opponentName + ", serving " + (mp.serverTag == 0 ? "first" : "second"));
         ScreenNavigation.instance?.LoadMultiplayerMatch(mp);
         Debug.Log("Analytics: Matched");
