@@ -171,13 +171,14 @@ public class NetworkMatchTests : BadmintonFixture
     }
 
     [Fact]
-    public void An_older_introduction_and_a_second_one_are_taken_as_they_should_be()
+    public void An_older_introduction_is_read_and_one_without_a_number_or_a_second_one_is_not()
     {
         using var host = new TestHost();
         var (lobby, net, other) = OneLobby(host);
         host.Step();
         Assert.Contains(QvNetworkMessageType.Intro, net.sent);
         var sentBefore = net.sent.Count;
+        new MIntro { version = 2, timeStamp = float.NaN, myName = "NoNumber" }.Send(other);
         new MIntro { version = 1, timeStamp = lobby.introTimeStamp + 1f, myFlag = 99, myName = "Old", shoeIndex = 2, racketIndex = 3, playerLook = 4 }.Send(other);
         new MIntro { version = 2, timeStamp = lobby.introTimeStamp - 1f, myName = "Second" }.Send(other);
         net.DeliverPending();
@@ -389,7 +390,7 @@ public class NetworkMatchTests : BadmintonFixture
         var (good, bad) = MultiplayerMatchController.MessageLists(won, fault);
         Assert.Contains(aGood, good);
         Assert.Contains(aBad, bad);
-        Assert.All(good.Concat(bad), t => Assert.Contains(t, MultiplayerMatchController.QuickMessages));
+        Assert.All(good.Concat(bad), t => Assert.True(MultiplayerMatchController.QuickMessages.Contains(t), t));
     }
 
     [Fact]

@@ -203,6 +203,11 @@ public class MultiplayerLobbyLayer : UILayer
     {
         Debug.Log("OnIntro");
         if (state.isHandShakeReceived) return;
+        if (!float.IsFinite(intro.timeStamp))
+        {
+            Debug.LogWarning("Network match: an introduction without a number was dropped");
+            return;
+        }
         Debug.Log("OnIntro");
         if (introTimeStamp == intro.timeStamp)
         {

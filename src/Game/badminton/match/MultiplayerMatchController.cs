@@ -479,7 +479,7 @@ public class MultiplayerMatchController : MatchController, QvNetworkDeserializer
     public static readonly string[] LostOutBad = { ":(", "What Ever :)", "AaaaAAaaA...", "Not Fair!" };
 
     /// <summary>Every text a quick message may carry; nothing else from the other computer is shown.</summary>
-    public static readonly HashSet<string> QuickMessages = new(WonGood.Concat(WonBad).Concat(WonOutGood).Concat(WonOutBad).Concat(LostGood).Concat(LostBad).Concat(LostOutGood).Concat(LostOutBad), StringComparer.Ordinal);
+    public static readonly System.Collections.Frozen.FrozenSet<string> QuickMessages = System.Collections.Frozen.FrozenSet.ToFrozenSet(WonGood.Concat(WonBad).Concat(WonOutGood).Concat(WonOutBad).Concat(LostGood).Concat(LostBad).Concat(LostOutGood).Concat(LostOutBad), StringComparer.Ordinal);
 
     public static (string[] good, string[] bad) MessageLists(bool ownPlayerWon, FaultReason fault) => (ownPlayerWon, fault == FaultReason.Out) switch
     {
