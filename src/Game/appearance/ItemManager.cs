@@ -11,15 +11,26 @@ public class ItemManager : Behaviour
 
     public ItemSub[] itemsubs = Array.Empty<ItemSub>();
 
+    [NonSerialized] private bool _filled;
+
     public override void Awake()
     {
         Instance = this;
+        Fill();
+    }
+
+    // A scene being built asks before its objects have woken: the content is read on first use.
+    private void Fill()
+    {
+        if (_filled) return;
+        _filled = true;
         if (itemsubs.Length == 0) itemsubs = ItemCatalogue.Load().BuildTemplates(transform);
     }
 
     /// <summary>The catalogue entry of that name; the last one wins when several share it.</summary>
     public ItemSub? Find(string name)
     {
+        Fill();
         ItemSub? found = null;
         foreach (var t in itemsubs)
             if (t && t.Name == name) found = t;

@@ -195,6 +195,7 @@ public partial class CharacterAI
         var hand = record.HandRtrm;
         if (hand) item.transform.SetParent(hand, false);
         if (offset) itemsubResetAndVisible(0);
+        ItemHands.Place(item, record.gameObject);
         item.gameObject.SetActive(true);
         record.SetDeleteItem(item.gameObject);
     }

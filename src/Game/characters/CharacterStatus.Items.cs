@@ -20,6 +20,21 @@ public partial class CharacterStatus
         return true;
     }
 
+    /// <summary>Takes this very item into the list (a pick-up): no copy and no limit of ten.</summary>
+    public void TakeItem(ItemSub itemsub)
+    {
+        items.Add(itemsub);
+        QueueForSave();
+    }
+
+    /// <summary>The item leaves the list; false when it was not in it.</summary>
+    public bool RemoveItem(ItemSub itemsub)
+    {
+        if (!items.Remove(itemsub)) return false;
+        QueueForSave();
+        return true;
+    }
+
     /// <summary>Puts the school bag down one unit in front, where it can be picked up again.</summary>
     public override void Put()
     {

@@ -67,8 +67,7 @@ public static class TownScene
         var police = AddManager<PoliceManager>(managers);
         AddManager<RagdollManager>(managers);
         var cars = AddManager<CarManager>(managers);
-        AddManager<ItemListManager>(managers);
-        AddManager<ItemManager>(managers);
+        var catalogue = AddManager<ItemManager>(managers);
         AddManager<ParticleManager>(managers);
         AddManager<SwanManager>(managers);
         AddManager<RidingClubManager>(managers);
@@ -130,6 +129,8 @@ public static class TownScene
         tr = LoadTrace.Step("controls and canvases");
         TownControls.Build(sys);
         TownCanvases.Build(sys, fps, population);
+        ItemCanvases.Build();
+        ItemPlaces.Load().Build(managers.transform, catalogue, population, town.transform);
         TrophyCanvases.Build(trophies.trophys.Length);
         CollectionManager.Build();
         VideoCanvases.Build();

@@ -24,6 +24,20 @@ public class SentakusiCommandManager : Behaviour
             SentakuStr[i] = Sentakusi[i] ? Sentakusi[i]!.GetComponentInChildren<Text>(true) : null;
     }
 
+    /// <summary>
+    /// At least <paramref name="count"/> answer buttons: the missing ones are made by <paramref name="make"/>
+    /// (given the answer number) where a list can be longer than the buttons the canvas was built with.
+    /// </summary>
+    public void EnsureButtons(int count, Func<int, Button>? make)
+    {
+        if (make is null || Sentakusi.Length >= count) return;
+        int had = Sentakusi.Length;
+        Array.Resize(ref Sentakusi, count);
+        for (int i = had; i < count; i++) Sentakusi[i] = make(i + 1);
+        SentakuStr = Array.Empty<Text?>();
+        FindLabels();
+    }
+
     public void SetText(string title, string[]? strs)
     {
         FindLabels();

@@ -197,8 +197,21 @@ public partial class SystemManager
         {
             choiceIndex = value;
             _answerFrame = Time.frameCount;
+            ChoiceSerial++;
             Debug.Log("正在给赋值:" + value);
         }
+    }
+
+    /// <summary>Counts the answers written: a reader that remembers the count it acted on acts on each answer once, whatever the order of the frame's steps.</summary>
+    public int ChoiceSerial { get; private set; }
+
+    /// <summary>The answer 1 or more written since <paramref name="seen"/> was taken, once; <paramref name="seen"/> then holds this answer's count.</summary>
+    public bool TakePick(ref int seen, out int pick)
+    {
+        pick = choiceIndex;
+        if (pick < 1 || seen == ChoiceSerial) return false;
+        seen = ChoiceSerial;
+        return true;
     }
 
     // ShowSentakusi, which opens the choice panel and hands the answer's dispatcher its character, object and

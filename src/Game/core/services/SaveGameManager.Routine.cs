@@ -32,6 +32,9 @@ public partial class SaveGameManager
         Saving = false;
     }
 
+    /// <summary>What else a slot holds (the taken pick-ups): each writes its keys into the save, in this order.</summary>
+    public readonly List<Action<SaveFile>> SlotParts = new();
+
     private void WriteSlot(SaveFile f)
     {
         if (Slot >= 0 && Slot < Saved.Length) Saved[Slot] = true;
@@ -64,5 +67,6 @@ public partial class SaveGameManager
         SaveSystem(f);
         SaveGameStatus(f);
         if (TrophyManager.Instance) TrophyManager.Instance.Save(f, SlotStr());
+        foreach (var part in SlotParts) part(f);
     }
 }

@@ -1,3 +1,4 @@
+using Game.Appearance;
 using Game.Characters;
 using Game.Town.Menus;
 
@@ -17,6 +18,13 @@ public partial class TownSystemManager
         if (status && status!.StatusObj && status.StatusObj!.activeSelf && isWaitingSentaku)
         {
             // As its close button: the answer 0, and the screen goes the frame after.
+            ChoiceSentakusi = 0;
+            return true;
+        }
+        // The item menu and the shop's list close as their close button does.
+        if (isWaitingSentaku && ((ItemListManager.Instance && ItemListManager.Instance.gameObject.activeSelf)
+            || (ShoppingSentakuManager.Instance && ShoppingSentakuManager.Instance.gameObject.activeSelf)))
+        {
             ChoiceSentakusi = 0;
             return true;
         }
