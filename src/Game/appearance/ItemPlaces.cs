@@ -19,7 +19,7 @@ public sealed class ItemPlaces
     public sealed record Cafe(string Name, int Waiter, string Seats, string[] Goods, Where Where);
     public sealed record Store(string Building, int[] Clerks, Where Where);
     public sealed record Pickup(ItemSub.Type Kind, int Amount, string Item, string Bag, bool Free, Vector3 At, Where Where);
-    public sealed record Reveal(Vector3 At, Vector3 Size, int Money, Vector3 MoneyAt, bool CarOnly, Where Where);
+    public sealed record Reveal(string Zone, Vector3 At, Vector3 Size, int Money, Vector3 MoneyAt, bool CarOnly, Where Where);
 
     public readonly List<Counter> Counters = new();
     public readonly List<Cafe> Cafes = new();
@@ -96,7 +96,10 @@ public sealed class ItemPlaces
                 Pickups.Add(new Pickup(ItemSub.Type.Kaban, 0, "", w[1], false, Vec(at, Need(f, "at", at)), at));
                 break;
             case "reveal":
-                Reveals.Add(new Reveal(Vec(at, Need(f, "at", at)), Vec(at, Need(f, "size", at)), Int(at, Need(f, "money", at)), Vec(at, Need(f, "money_at", at)), flags.Contains("caronly"), at));
+                string zoneName = f.TryGetValue("zone", out var z) ? z : "";
+                var centre = zoneName.Length > 0 ? Vector3.zero : Vec(at, Need(f, "at", at));
+                var size = zoneName.Length > 0 ? Vector3.zero : Vec(at, Need(f, "size", at));
+                Reveals.Add(new Reveal(zoneName, centre, size, Int(at, Need(f, "money", at)), Vec(at, Need(f, "money_at", at)), flags.Contains("caronly"), at));
                 break;
             default:
                 throw at.Bad($"unknown entry '{w[0]}'");
@@ -177,8 +180,16 @@ public sealed class ItemPlaces
             var money = Money(pickRoot, r.Money, r.MoneyAt);
             money.SetActive(false);
             moneys.Add(money);
-            var zone = DistrictBuilder.SeatlessTrigger(pickRoot, "MoneyActiveTrigger", r.At, r.Size);
-            var reveal = zone.AddComponent<MoneyActiveTrigger>();
+            // The town's own zone of that name when there is one (the roof's ramp jump), else a box of its own.
+            var zone = r.Zone.Length > 0 && town ? town!.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.name == r.Zone)?.gameObject : null;
+            if (r.Zone.Length > 0 && !zone)
+            {
+                Errors.Add(r.Where.Text($"the town has no zone '{r.Zone}'"));
+                Debug.LogError("Shops and pick-ups: " + Errors[^1]);
+                continue;
+            }
+            zone ??= DistrictBuilder.SeatlessTrigger(pickRoot, "MoneyZone", r.At, r.Size);
+            var reveal = zone!.AddComponent<MoneyActiveTrigger>();
             reveal.MoneyObj = money;
             reveal.MoneyNum = r.Money;
             reveal.CarOnly = r.CarOnly;

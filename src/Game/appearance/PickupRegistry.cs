@@ -59,8 +59,9 @@ public abstract class PickupRegistry : Behaviour
         string key = Key(KeyStem);
         if (!store.Exists(key)) return false;
         var saved = store.Load<bool[]?>(key, null) ?? Array.Empty<bool>();
-        var flags = Flags;
-        if (flags.Length != Objects.Length) Flags = flags = new bool[Objects.Length];
+        // Objects the slot does not know of count as not taken.
+        var flags = new bool[Objects.Length];
+        Flags = flags;
         for (int i = 0; i < flags.Length && i < saved.Length; i++) flags[i] = saved[i];
         return true;
     }

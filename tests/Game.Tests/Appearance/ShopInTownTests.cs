@@ -110,6 +110,11 @@ public class ShopInTownTests
                 Tap(host, sim, KeyCode.B);
                 Pick(ShoppingSentakuManager.Instance.gameObject, Loc.FindKey("Green tea") + " ￥120");
                 host.Step(3);
+                // The money on the store's forecourt is picked up by walking onto it.
+                var note = GameObject.Find("Money500")!;
+                WarpTo(sys, host, note.transform.position - new Vector3(0f, 0.3f, 0f));
+                Assert.False(note.activeSelf);
+                Assert.Equal(1080, me.Money);
                 Tap(host, sim, KeyCode.F5);
                 host.Step(3);
                 Assert.Equal(Loc.FindKey("セーブ完了"), SaveGameManager.Instance.LastSystemMessage);
@@ -121,7 +126,11 @@ public class ShopInTownTests
                 GameRun.Boot(host);
                 EnterTown(host, "ButtonLoad");
                 var me = SystemManager.Instance.m_CharacterStatus!;
-                Assert.Equal(580, me.Money);
+                Assert.Equal(1080, me.Money);
+                // Taken before the save, still gone; the rest of the town's money still lies there.
+                var registry = MoneyActiveManager.Instance;
+                Assert.False(registry.Moneys.Single(m => m!.name == "Money500")!.activeSelf);
+                Assert.True(registry.Moneys.Single(m => m!.name == "Money1000")!.activeSelf);
                 Assert.Equal(((150 + 50) / 50, 50 - 150 / 20), (me.isMood, me.Hungry));
                 var tea = Assert.Single(me.items);
                 Assert.Equal(("Green tea", ItemSub.Type.Drink, 120), (tea.Name, tea.type, tea.value));
