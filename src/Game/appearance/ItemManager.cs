@@ -16,11 +16,11 @@ public class ItemManager : Behaviour
     public override void Awake()
     {
         Instance = this;
-        Fill();
+        ReadContent();
     }
 
     // A scene being built asks before its objects have woken: the content is read on first use.
-    private void Fill()
+    private void ReadContent()
     {
         if (_filled) return;
         _filled = true;
@@ -30,7 +30,7 @@ public class ItemManager : Behaviour
     /// <summary>The catalogue entry of that name; the last one wins when several share it.</summary>
     public ItemSub? Find(string name)
     {
-        Fill();
+        ReadContent();
         ItemSub? found = null;
         foreach (var t in itemsubs)
             if (t && t.Name == name) found = t;
