@@ -56,4 +56,27 @@ public class MenuPagesSmokeTests
         Assert.True(grey > 20000, $"no locked level buttons: {grey} grey pixels");
         Assert.True(red > 120, $"no flags: {red} red pixels");
     }
+
+    [DisplayFact]
+    public void A_tournament_draw_lights_the_player_s_first_match_and_fades_the_others()
+    {
+        var (w, h, px) = Shot("tournament:0");
+        // The left third holds the eight slots; the player's pair (the top two) is opaque white,
+        // the others faded into the page's blue.
+        int White(int y0, int y1)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = 0; x < w / 3; x++)
+                {
+                    var c = px[y * w + x];
+                    if (c.r > 240 && c.g > 240 && c.b > 240) n++;
+                }
+            return n;
+        }
+        // Rows from the top of the picture: the top pair lies in the upper quarter, the bottom pair below three quarters.
+        int top = White(h / 5, h * 2 / 5), bottom = White(h * 3 / 5, h * 4 / 5);
+        Assert.True(top > 8000, $"the player's match is not lit: {top} white pixels");
+        Assert.True(bottom < top / 4, $"the later matches are not faded: {bottom} white pixels against {top}");
+    }
 }

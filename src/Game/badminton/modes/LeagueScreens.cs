@@ -233,6 +233,19 @@ public static class LeagueScreens
         return menu;
     }
 
+    /// <summary>The main menu's clock beside the league button, shown while the next round waits.</summary>
+    public static LeagueMainButton BuildLeagueClock(Transform parent, Vector2 at)
+    {
+        var holder = UIFactory.CreateRect("LeagueClock", parent);
+        var box = BadmintonScreens.Place(UIFactory.CreateImage("Clock", holder, new Color(1f, 0.97f, 0.88f, 1f), UIFactory.BoxSprite), at, new Vector2(120, 40));
+        var label = BadmintonScreens.Label(box.transform, "Time", "", 20, Vector2.zero, new Vector2(116, 36), localize: false);
+        box.gameObject.SetActive(false);
+        var clock = holder.gameObject.AddComponent<LeagueMainButton>();
+        clock.label = label;
+        clock.sprite = box.gameObject;
+        return clock;
+    }
+
     /// <summary>The hidden row that each member's row copies.</summary>
     private static GameObject RowTemplate(Transform parent)
     {

@@ -50,7 +50,8 @@ public sealed class MenuSceneContent : IContentRegistration
         BadmintonScreens.Button(t, "Career", "Career", new Vector2(0, 130), main.OnCareer, new Vector2(360, 64));
         BadmintonScreens.Button(t, "League", "League", new Vector2(0, 50), main.OnLeague, new Vector2(360, 64));
         BadmintonScreens.Button(t, "Rankings", "Rankings", new Vector2(0, -30), main.OnRankings, new Vector2(360, 64));
-        BadmintonScreens.Button(t, "Tournaments", "Tournaments", new Vector2(390, 50), main.OnTournaments, new Vector2(360, 64));
+        BadmintonScreens.Button(t, "Tournaments", "Tournaments", new Vector2(400, 50), main.OnTournaments, new Vector2(360, 64));
+        LeagueScreens.BuildLeagueClock(t, new Vector2(-250, 50));
         BadmintonScreens.Button(t, "Multiplayer", "2 Players", new Vector2(0, -110), main.OnMultiplayer, new Vector2(360, 64));
         main.exclamationCareer = Mark(t, "ExclamationCareer", new Vector2(200, 130));
         main.exclamationLeague = Mark(t, "ExclamationLeague", new Vector2(200, 50));
@@ -73,7 +74,7 @@ public sealed class MenuSceneContent : IContentRegistration
         main.achivementDialog = ModeScreens.BuildAchivementDialog(canvas.transform);
 
         nav.startLayer = main.gameObject;
-        // A development setting for screenshots: start on a page of the shop ("shop", "shop:2" for its third tab), the career page, the name and flag page, the league or the tournaments.
+        // A development setting for screenshots: start on a page of the shop ("shop", "shop:2" for its third tab), the career page, the name and flag page, the league, the tournaments or a tournament's draw ("tournament:1").
         string start = Environment.GetEnvironmentVariable(StartPageVariable) ?? "";
         if (start == "shop" || start.StartsWith("shop:", StringComparison.Ordinal))
         {
@@ -85,6 +86,12 @@ public sealed class MenuSceneContent : IContentRegistration
         else if (start == "settings") nav.startLayer = settings.gameObject;
         else if (start == "league") nav.startLayer = league.gameObject;
         else if (start == "tournaments") nav.startLayer = main.tournaments;
+        else if (start.StartsWith("tournament:", StringComparison.Ordinal) && int.TryParse(start.AsSpan(11), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int type) && type <= 2)
+        {
+            var draw = TournamentController.instance.TournamentForType((TournamentController.Tournaments)type);
+            if (!draw.IsTournamentCreated()) draw.CreateTournament();
+            MainNavigationManager.InitParameters.loadTournament = draw;
+        }
         if (MultiplayerLobbyLayer.OpenOnMenuStart || start == "network")
         {
             lobby.gameType = MultiplayerLobbyLayer.GameType.FindMatch;

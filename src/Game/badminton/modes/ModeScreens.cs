@@ -106,10 +106,10 @@ public static class ModeScreens
         }
         var play = BadmintonScreens.Button(t, "Play", "Play", new Vector2(280, -150), layer.OnPlay, new Vector2(300, 64), localize: false);
         layer.playButtonLabel = play.GetComponentInChildren<Text>(true);
-        var price = BadmintonScreens.Place(UIFactory.CreateImage("Price", t, new Color(1f, 0.97f, 0.88f, 1f), UIFactory.BoxSprite), new Vector2(280, -65), new Vector2(200, 50));
+        var price = BadmintonScreens.Place(UIFactory.CreateImage("Price", t, BadmintonScreens.Ink, UIFactory.BoxSprite), new Vector2(280, -65), new Vector2(200, 50));
         layer.priceObject = price.gameObject;
         BadmintonScreens.Place(UIFactory.CreateImage("Ball", price.transform, new Color(0.98f, 0.98f, 0.9f, 1f), UIFactory.KnobSprite), new Vector2(-60, 0), new Vector2(34, 34));
-        layer.price = BadmintonScreens.Label(price.transform, "Amount", "", 26, new Vector2(20, 0), new Vector2(110, 44), localize: false);
+        layer.price = BadmintonScreens.Label(price.transform, "Amount", "", 26, new Vector2(20, 0), new Vector2(110, 44), Color.white, localize: false);
         BadmintonScreens.Button(t, "Back", "Back", new Vector2(0, -300), () => PopTop(onEmpty));
         return layer;
     }
