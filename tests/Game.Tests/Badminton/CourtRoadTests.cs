@@ -180,6 +180,20 @@ public class CourtRoadTests
         win._WinButton!.onClick.Invoke();
         host.Step();
         Assert.Equal(money, sys.m_CharacterStatus!.Money);
+
+        // A gold won meanwhile: entering the court announces its achievement and pays its balls.
+        CareerSeam.IsInitialized = () => true;
+        TournamentController.instance.scoreForTournament(TournamentController.Tournaments.Friendly)!.gold = 1;
+        int balls = GamePlayerSettings.instance.Model.coins;
+        WalkInto(host, controller, entry, () => manager.IsStartGameUpdate);
+        host.Step(2);
+        Assert.Contains("Achivement Unlocked! Friendly Tournament Gold Medalist +10 (Ball) Won!", PlayerView.Texts());
+        Assert.Equal(balls + 10, GamePlayerSettings.instance.Model.coins);
+        PlayerView.Click(host, "OK +10(Ball)");
+        Assert.DoesNotContain("Achivement Unlocked! Friendly Tournament Gold Medalist +10 (Ball) Won!", PlayerView.Texts());
+        Assert.True(manager._SelectLevelPanel!.activeInHierarchy);
+        PlayerView.Click(host, "League");
+        Assert.Contains("C League, Round 2/7", PlayerView.Texts());
         Assert.Empty(host.Errors);
     }
 }

@@ -262,4 +262,23 @@ public class LeagueTests : BadmintonFixture, IDisposable
         l.SetFlag(4);
         Assert.Equal((0, 4), (l.LeagueLevel(), l.HumanPlayer().flag));
     }
+
+    [Theory]
+    [InlineData(1, 3, "changdi 01", true)]
+    [InlineData(2, 0, "changdi 02", true)]
+    [InlineData(3, 7, "changdi 03", true)]
+    [InlineData(4, 2, "changdi 04", true)]
+    [InlineData(8, -1, "changdi 04", false)]
+    public void A_table_row_shows_its_member_on_the_place_s_background_and_hides_a_negative_flag(int place, int flag, string background, bool flagShown)
+    {
+        using var host = new TestHost();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
+        var menu = LeagueScreens.BuildLeagueMenu(UIFactory.CreateCanvas("C").transform);
+        var row = Object.Instantiate(menu.listItemTemplate!, menu.table!, false).GetComponent<LeagueListItem>()!;
+        row.SetParams(place, "Aoi", 4, 47, flag);
+        Assert.Equal((place.ToString(), "Aoi", "4", "47"), (row.place!.text, row.name!.text, row.wins!.text, row.pts!.text));
+        Assert.Equal(background, row.backgroundSprite);
+        Assert.Equal(flagShown, row.flag!.gameObject.activeSelf);
+        if (flagShown) Assert.Equal(GameConstants.Instance.CountryForFlag((GameConstants.Flags)flag).spriteName, row.flag.sprite!.name);
+    }
 }

@@ -29,8 +29,11 @@ public class TournamentTests : BadmintonFixture, IDisposable
     [InlineData(20, Tournaments.Olympics, 8)]
     [InlineData(24, Tournaments.WorldChampionship, 5)]
     [InlineData(24, Tournaments.Olympics, 10)]
+    [InlineData(8, Tournaments.Friendly, 0)]
+    [InlineData(8, Tournaments.WorldChampionship, 0)]
     [InlineData(8, Tournaments.Olympics, 0)]
     [InlineData(7, Tournaments.Friendly, -1)]
+    [InlineData(7, Tournaments.WorldChampionship, -1)]
     [InlineData(7, Tournaments.Olympics, -1)]
     public void A_draw_fields_seven_definitions_from_its_type_s_start_shuffled_within_its_slices(int definitions, Tournaments type, int first)
     {
@@ -168,5 +171,27 @@ public class TournamentTests : BadmintonFixture, IDisposable
         Assert.Equal(new[] { "Friendly Tournament", "World Championship", "All Star Tournament", "Friendly Tournament" }, new[] { 0, 1, 2, 7 }.Select(i => tournamentName((Tournaments)i)));
         Assert.Equal(new[] { 0, 5, 15, 0 }, new[] { 0, 1, 2, 7 }.Select(PriceForTournament));
         Assert.Equal(new[] { "friendly-button.png", "world-button.png", "olympic-button.png", "friendly-button.png" }, new[] { 0, 1, 2, 7 }.Select(i => TokenFilenameForTournament((Tournaments)i)));
+    }
+
+    [Theory]
+    [InlineData(0, 0, Tournament.RoundTag.QuarterFinals)]
+    [InlineData(1, 1, Tournament.RoundTag.SemiFinals)]
+    [InlineData(2, 2, Tournament.RoundTag.Finals)]
+    [InlineData(2, 1, Tournament.RoundTag.ThirdPlacePlayoff)]
+    [InlineData(2, 3, Tournament.RoundTag.QuarterFinals)]
+    [InlineData(3, 3, Tournament.RoundTag.QuarterFinals)]
+    public void The_current_round_by_rounds_played_and_the_player_s_wins(int played, int wins, Tournament.RoundTag tag)
+    {
+        using var host = new TestHost();
+        var t = Draw(Tournaments.Friendly);
+        t.tournament!.machesPlayed = played;
+        t.humanPlayer()!.wins = wins;
+        Assert.Equal(tag, t.CurrentRoundTag());
+        t.tournament = null;
+        Assert.Equal(Tournament.RoundTag.QuarterFinals, t.CurrentRoundTag());
+        Assert.Equal("friendly-button.png", t.TokenFilenameForCurrentTournament());
+        Assert.False(t.IsTournamentCreated());
+        Assert.Null(t.NextOpponent());
+        Assert.Equal(8, t.humanRanking());
     }
 }
