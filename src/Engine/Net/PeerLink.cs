@@ -125,7 +125,10 @@ public sealed class PeerLink : IDisposable
 
     public void Send(ReadOnlySpan<byte> block)
     {
-        if (_peer is { ConnectionState: ConnectionState.Connected } p) p.Send(block, DeliveryMethod.ReliableOrdered);
+        if (_peer is not { ConnectionState: ConnectionState.Connected } p) return;
+        p.Send(block, DeliveryMethod.ReliableOrdered);
+        // Out now, not at the link's next round (15 ms later): a stroke reaches the other side within the frame.
+        _manager?.TriggerUpdate();
     }
 
     /// <summary>Runs the link: delivers what arrived, asks for hosts while seeking, ends a seek that found none.</summary>

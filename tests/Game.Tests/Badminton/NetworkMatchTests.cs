@@ -460,6 +460,23 @@ public class NetworkMatchTests : BadmintonFixture
     }
 
     [Fact]
+    public void Leaving_by_the_pause_question_is_a_lost_match_while_the_game_plays_on()
+    {
+        using var host = new TestHost();
+        var (match, net, _) = OneMatch(host);
+        int loses = GamePlayerSettings.instance.Model.multiplayerLoses;
+        new InputSimulator().Tap(KeyCode.Escape);
+        host.Step();
+        Assert.Equal("Paused", UIDialog.instance!.headerLabel!.text);
+        // The other computer does not stop: neither does this one.
+        Assert.Equal(match.timeScale, Time.timeScale);
+        PlayerView.Click(host, "Menu\n(Forfeit Game)");
+        GameRun.StepUntilScene(host, ScreenNavigation.MenuScene);
+        Assert.Equal(loses + 1, GamePlayerSettings.instance.Model.multiplayerLoses);
+        Assert.False(net.connected);
+    }
+
+    [Fact]
     public void A_lost_opponent_is_a_forfeit_counted_once()
     {
         using var host = new TestHost();

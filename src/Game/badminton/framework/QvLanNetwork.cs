@@ -30,6 +30,9 @@ public class QvLanNetwork : QvNetworkEngine
 
     private PeerLink? link;
     private bool joinedLobbyPending;
+    /// <summary>When the link closes by itself (a stopwatch time in ms), so that the last messages still go out; -1: not set.</summary>
+    private long closeAt = -1;
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private readonly System.Random jitter = new(Environment.ProcessId ^ Environment.TickCount);
 
     /// <summary>Raised when the room service is ready (after <see cref="Start"/>).</summary>
@@ -98,9 +101,17 @@ public class QvLanNetwork : QvNetworkEngine
 
     public override void StartClient(string name) => JoinRandomRoom(appName.Length > 0 ? appName : name);
 
+    /// <summary>Closes the link after <paramref name="seconds"/> of real time: what was just sent still reaches the other computer.</summary>
+    public void StopAfter(float seconds)
+    {
+        if (link is null) return;
+        closeAt = clock.ElapsedMilliseconds + (long)(seconds * 1000f);
+    }
+
     public override void StopServer()
     {
         joinedLobbyPending = false;
+        closeAt = -1;
         if (link is not null)
         {
             link.Dispose();
@@ -121,6 +132,7 @@ public class QvLanNetwork : QvNetworkEngine
     /// <summary>Once a frame, on the main thread.</summary>
     public void Pump()
     {
+        if (closeAt >= 0 && clock.ElapsedMilliseconds >= closeAt) StopServer();
         if (joinedLobbyPending)
         {
             joinedLobbyPending = false;

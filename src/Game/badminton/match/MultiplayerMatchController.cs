@@ -609,6 +609,9 @@ public class MultiplayerMatchController : MatchController, QvNetworkDeserializer
         net.Send((int)QvNetworkMessageType.DeclineRematch);
         if (multiplayerDialog is not null && multiplayerDialog) multiplayerDialog.Hide();
         Debug.Log("Analytics: network match end, no rematch");
+        // The room closes once the answer is out: nothing listens while no lobby or match is open.
+        if (net is QvLanNetwork lan) lan.StopAfter(1f);
+        else net.StopServer();
         ToMenu();
     }
 
@@ -652,8 +655,8 @@ public class MultiplayerMatchController : MatchController, QvNetworkDeserializer
         if (!shownNotConnected && !score.isMatchWon() && net.ConnectedPlayers() <= 0) OpponentGone();
         SendTiming();
         WaitForRemoteHit();
-        if (BackKey.WentDown && !isGameDone && UIDialog.instance is { } d && d)
-            d.ShowYesNo(Loc.FindKey("Leave Match?"), Loc.FindKey("Leaving now counts as a lost match."), Loc.FindKey("Yes"), Loc.FindKey("No"), leave => { if (leave) PlayerWantsToExit(); });
+        // The pause question: the other computer plays on, so the game does not stop; leaving is a forfeit.
+        if (BackKey.WentDown && !isGameDone && ui) ui.OnPauseButton();
         if (ComputerPlaysForMe) AnswerForTheComputer();
     }
 
