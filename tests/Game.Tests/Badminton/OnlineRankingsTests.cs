@@ -20,6 +20,21 @@ public class OnlineRankingsTests : BadmintonFixture
         Assert.Equal((40 + added, 3L + added), (r.myPoints, r.countryPoints));
     }
 
+    [Fact]
+    public void The_first_points_of_a_fresh_profile_start_its_collecting_and_survive_the_first_answers_competition()
+    {
+        using var host = new TestHost();
+        var now = new DateTime(2026, 5, 1, 0, 0, 0, DateTimeKind.Utc);
+        OnlineRankings.UtcNow = () => now;
+        var r = OnlineRankings.instance!;
+        r.ReportGameDone(700);
+        Assert.Equal(OnlineRankings.timestamp(now), r.myPointsTimestamp);
+        host.Step();
+        r.Answered(new Rankings { playerStart = OnlineRankings.timestamp(now.AddDays(-1)), playerEnd = OnlineRankings.timestamp(now.AddDays(6)) });
+        r.CheckPoints();
+        Assert.Equal(7, r.myPoints);
+    }
+
     [Theory]
     [InlineData(0, 0, 5, false)]
     [InlineData(10, 20, 20, true)]    // collected at the competition's end: cleared

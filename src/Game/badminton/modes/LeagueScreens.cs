@@ -249,17 +249,25 @@ public static class LeagueScreens
     /// <summary>The hidden row that each member's row copies.</summary>
     private static GameObject RowTemplate(Transform parent)
     {
-        var bg = BadmintonScreens.Place(UIFactory.CreateImage("RowTemplate", parent, Color.white, UIFactory.BoxSprite), Vector2.zero, RowSize);
+        var row = Row(parent, "RowTemplate", RowSize);
+        row.gameObject.SetActive(false);
+        return row.gameObject;
+    }
+
+    /// <summary>A row of place, flag, name, wins and points; the rankings page lists its entries in the same rows.</summary>
+    internal static LeagueListItem Row(Transform parent, string rowName, Vector2 size)
+    {
+        var bg = BadmintonScreens.Place(UIFactory.CreateImage(rowName, parent, Color.white, UIFactory.BoxSprite), Vector2.zero, size);
         var t = bg.transform;
-        var place = BadmintonScreens.Label(t, "Place", "", 22, new Vector2(-305, 0), new Vector2(50, 36), localize: false);
+        float h = size.y - 4;
+        var place = BadmintonScreens.Label(t, "Place", "", 22, new Vector2(-305, 0), new Vector2(50, h), localize: false);
         var flag = BadmintonScreens.Place(UIFactory.CreateImage("Flag", t, Color.white, UIFactory.WhiteSprite), new Vector2(-245, 0), new Vector2(42, 28));
-        var name = BadmintonScreens.Label(t, "Name", "", 22, new Vector2(-40, 0), new Vector2(320, 36), localize: false);
+        var name = BadmintonScreens.Label(t, "Name", "", 22, new Vector2(-40, 0), new Vector2(320, h), localize: false);
         name.alignment = TextAnchor.MiddleLeft;
-        var wins = BadmintonScreens.Label(t, "Wins", "", 22, new Vector2(200, 0), new Vector2(80, 36), localize: false);
-        var pts = BadmintonScreens.Label(t, "Pts", "", 22, new Vector2(290, 0), new Vector2(80, 36), localize: false);
+        var wins = BadmintonScreens.Label(t, "Wins", "", 22, new Vector2(200, 0), new Vector2(80, h), localize: false);
+        var pts = BadmintonScreens.Label(t, "Pts", "", 22, new Vector2(290, 0), new Vector2(80, h), localize: false);
         var item = bg.gameObject.AddComponent<LeagueListItem>();
         (item.place, item.flag, item.name, item.wins, item.pts, item.background) = (place, flag, name, wins, pts, bg);
-        bg.gameObject.SetActive(false);
-        return bg.gameObject;
+        return item;
     }
 }

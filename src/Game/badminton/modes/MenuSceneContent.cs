@@ -39,7 +39,7 @@ public sealed class MenuSceneContent : IContentRegistration
         canvas.gameObject.AddComponent<ShopNavigation>().shop = shop;
         var career = CareerScreens.BuildCareerMenu(canvas.transform, shop);
         var league = LeagueScreens.BuildLeagueMenu(canvas.transform);
-        var rankings = Layer<UILayer>(canvas.transform, "RankingsLayer", "Rankings");
+        var rankings = RankingsScreens.Build(canvas.transform);
         var settings = Layer<PlayerSettingsLayer>(canvas.transform, "PlayerSettingsLayer", "Your Name and Flag");
         main.career = career.gameObject;
         main.league = league.gameObject;
@@ -74,7 +74,7 @@ public sealed class MenuSceneContent : IContentRegistration
         main.achivementDialog = ModeScreens.BuildAchivementDialog(canvas.transform);
 
         nav.startLayer = main.gameObject;
-        // A development setting for screenshots: start on a page of the shop ("shop", "shop:2" for its third tab), the career page, the name and flag page, the league, the tournaments or a tournament's draw ("tournament:1").
+        // A development setting for screenshots: start on a page of the shop ("shop", "shop:2" for its third tab), the career page, the name and flag page, the league, the tournaments, a tournament's draw ("tournament:1") or the rankings.
         string start = Environment.GetEnvironmentVariable(StartPageVariable) ?? "";
         if (start == "shop" || start.StartsWith("shop:", StringComparison.Ordinal))
         {
@@ -92,6 +92,7 @@ public sealed class MenuSceneContent : IContentRegistration
             if (!draw.IsTournamentCreated()) draw.CreateTournament();
             MainNavigationManager.InitParameters.loadTournament = draw;
         }
+        else if (start == "rankings") nav.startLayer = rankings.gameObject;
         if (MultiplayerLobbyLayer.OpenOnMenuStart || start == "network")
         {
             lobby.gameType = MultiplayerLobbyLayer.GameType.FindMatch;

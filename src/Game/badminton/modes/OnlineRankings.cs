@@ -116,6 +116,9 @@ public class OnlineRankings : BehaviourSingleton<OnlineRankings>
     public int ReportGameDone(int addedScore)
     {
         CheckPoints();
+        // A fresh profile has never started collecting: its first points start now, or the first answer's
+        // competition would take them for older ones and clear them.
+        if (myPointsTimestamp == 0) myPointsTimestamp = timestamp(UtcNow());
         int added = addedScore / 100;
         countryPoints += added;
         myPoints += added;
@@ -183,6 +186,12 @@ public class OnlineRankings : BehaviourSingleton<OnlineRankings>
         while (!answer.IsCompleted) yield return null;
         if (answer.Result is not { } body) { Fail("the rankings request failed"); yield break; }
         if (!TryParse(body, out var parsed)) { Fail("the rankings answer could not be read"); yield break; }
+        Answered(parsed);
+    }
+
+    /// <summary>An answer read: its lists replace the last ones and the players' competition becomes the running one.</summary>
+    internal void Answered(Rankings parsed)
+    {
         rankings = parsed;
         competitionStart = parsed.playerStart;
         competitionEnd = parsed.playerEnd;
