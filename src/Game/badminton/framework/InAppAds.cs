@@ -4,8 +4,8 @@ namespace Game.Badminton.Framework;
 
 public enum ActionLinkType { AppLink = 0, PublisherLink = 1 }
 
-/// <summary>A promoted app as the ad configuration holds it.</summary>
-public class AdConfigModel
+/// <summary>The fields of a promoted app, shared by its record and its asset form.</summary>
+public abstract class AdConfigFields
 {
     public string actionLink = "";
     public ActionLinkType linkType;
@@ -16,81 +16,65 @@ public class AdConfigModel
     public int impressionsToMinWeight;
     public int clicksToMinWeight;
     public int groupIndex;
+
+    /// <summary>Copies every field into <paramref name="to"/>.</summary>
+    protected T CopyTo<T>(T to) where T : AdConfigFields
+    {
+        (to.actionLink, to.linkType, to.iconImage, to.badgeImage, to.weight) = (actionLink, linkType, iconImage, badgeImage, weight);
+        (to.minWeight, to.impressionsToMinWeight, to.clicksToMinWeight, to.groupIndex) = (minWeight, impressionsToMinWeight, clicksToMinWeight, groupIndex);
+        return to;
+    }
+}
+
+/// <summary>A promoted app as the ad configuration holds it.</summary>
+public class AdConfigModel : AdConfigFields
+{
+    internal AdConfigModelDao ToDao() => CopyTo(new AdConfigModelDao());
 }
 
 /// <summary>A promoted app as the settings asset holds it; copied field by field into and out of the record.</summary>
 [Serializable]
-public class AdConfigModelDao
+public class AdConfigModelDao : AdConfigFields
+{
+    public static AdConfigModelDao FromAdConfigModel(AdConfigModel t) => t.ToDao();
+    public AdConfigModel toAdConfigModel() => CopyTo(new AdConfigModel());
+}
+
+/// <summary>The fields of a message ad, shared by its record and its asset form.</summary>
+public abstract class MessageAdConfigFields
 {
     public string actionLink = "";
     public ActionLinkType linkType;
     public string iconImage = "";
-    public string badgeImage = "";
-    public float weight;
-    public float minWeight;
-    public int impressionsToMinWeight;
-    public int clicksToMinWeight;
-    public int groupIndex;
+    public string screenshotImage = "";
+    public int minVersion;
+    public int playedGamesBeforeShow;
+    public int maxNumShows;
+    public int playedGamesBeforeShowAgain;
+    public string adUID = "";
+    public string title = "";
+    public string subtitle = "";
+    public string message = "";
 
-    public static AdConfigModelDao FromAdConfigModel(AdConfigModel t) => new()
+    protected T CopyTo<T>(T to) where T : MessageAdConfigFields
     {
-        actionLink = t.actionLink, linkType = t.linkType, iconImage = t.iconImage, badgeImage = t.badgeImage, weight = t.weight,
-        minWeight = t.minWeight, impressionsToMinWeight = t.impressionsToMinWeight, clicksToMinWeight = t.clicksToMinWeight, groupIndex = t.groupIndex,
-    };
-
-    public AdConfigModel toAdConfigModel() => new()
-    {
-        actionLink = actionLink, linkType = linkType, iconImage = iconImage, badgeImage = badgeImage, weight = weight,
-        minWeight = minWeight, impressionsToMinWeight = impressionsToMinWeight, clicksToMinWeight = clicksToMinWeight, groupIndex = groupIndex,
-    };
+        (to.actionLink, to.linkType, to.iconImage, to.screenshotImage, to.minVersion, to.playedGamesBeforeShow) = (actionLink, linkType, iconImage, screenshotImage, minVersion, playedGamesBeforeShow);
+        (to.maxNumShows, to.playedGamesBeforeShowAgain, to.adUID, to.title, to.subtitle, to.message) = (maxNumShows, playedGamesBeforeShowAgain, adUID, title, subtitle, message);
+        return to;
+    }
 }
 
 /// <summary>A message ad as the ad configuration holds it.</summary>
-public class MessageAdConfigModel
+public class MessageAdConfigModel : MessageAdConfigFields
 {
-    public string actionLink = "";
-    public ActionLinkType linkType;
-    public string iconImage = "";
-    public string screenshotImage = "";
-    public int minVersion;
-    public int playedGamesBeforeShow;
-    public int maxNumShows;
-    public int playedGamesBeforeShowAgain;
-    public string adUID = "";
-    public string title = "";
-    public string subtitle = "";
-    public string message = "";
+    internal MessageAdConfigModelDao ToDao() => CopyTo(new MessageAdConfigModelDao());
 }
 
 [Serializable]
-public class MessageAdConfigModelDao
+public class MessageAdConfigModelDao : MessageAdConfigFields
 {
-    public string actionLink = "";
-    public ActionLinkType linkType;
-    public string iconImage = "";
-    public string screenshotImage = "";
-    public int minVersion;
-    public int playedGamesBeforeShow;
-    public int maxNumShows;
-    public int playedGamesBeforeShowAgain;
-    public string adUID = "";
-    public string title = "";
-    public string subtitle = "";
-    public string message = "";
-
-    public static MessageAdConfigModelDao FromMessageAdConfigModel(MessageAdConfigModel t) => new()
-    {
-        actionLink = t.actionLink, linkType = t.linkType, iconImage = t.iconImage, screenshotImage = t.screenshotImage, minVersion = t.minVersion,
-        playedGamesBeforeShow = t.playedGamesBeforeShow, maxNumShows = t.maxNumShows, playedGamesBeforeShowAgain = t.playedGamesBeforeShowAgain,
-        adUID = t.adUID, title = t.title, subtitle = t.subtitle, message = t.message,
-    };
-
-    public MessageAdConfigModel toMessageAdConfigModel() => new()
-    {
-        actionLink = actionLink, linkType = linkType, iconImage = iconImage, screenshotImage = screenshotImage, minVersion = minVersion,
-        playedGamesBeforeShow = playedGamesBeforeShow, maxNumShows = maxNumShows, playedGamesBeforeShowAgain = playedGamesBeforeShowAgain,
-        adUID = adUID, title = title, subtitle = subtitle, message = message,
-    };
+    public static MessageAdConfigModelDao FromMessageAdConfigModel(MessageAdConfigModel t) => t.ToDao();
+    public MessageAdConfigModel toMessageAdConfigModel() => CopyTo(new MessageAdConfigModel());
 }
 
 /// <summary>The whole ad configuration.</summary>
