@@ -173,7 +173,6 @@ public sealed class RankingsApp
         });
         var app = builder.Build();
         var rankings = new RankingsApp(options, clock);
-        app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Rankings").LogWarning("Rankings data in {Folder}", options.DataFolder);
         before?.Invoke(app);
         rankings.Map(app);
         return app;

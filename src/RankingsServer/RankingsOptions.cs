@@ -17,8 +17,11 @@ public sealed class RankingsOptions
     /// <summary>The start of the first competition (UTC); each competition lasts <see cref="CompetitionDays"/> and the next begins at its end.</summary>
     public DateTimeOffset CompetitionStart { get; set; } = new(2026, 1, 5, 0, 0, 0, TimeSpan.Zero);
     public double CompetitionDays { get; set; } = 7;
-    /// <summary>The most points one request may add, to a player or to a country: what the best single match gives.</summary>
-    public long MaxPointsPerRequest { get; set; } = 30;
+    /// <summary>
+    /// The most points one request may add, to a player or to a country: what the best single match gives
+    /// (a won top tournament, 5000 score, is 50 points; a career match gives at most about 20).
+    /// </summary>
+    public long MaxPointsPerRequest { get; set; } = 50;
     public int RequestsPerMinutePerId { get; set; } = 20;
     public int RequestsPerMinutePerAddress { get; set; } = 120;
     /// <summary>How far the time a request was sent may be from the server's clock.</summary>
