@@ -287,6 +287,33 @@ public class NetworkTransportTests
         Assert.False(net.HasData());
     }
 
+    [Fact]
+    public void The_loopback_transport_hands_a_message_back_unframed_with_no_strings()
+    {
+        var net = new QvNetworkDebug();
+        new MAwardPoint { playerTag = 1, fault = 2 }.Send(net);
+        net.BeginRead();
+        // An index and the type, then the fields: no length and no protocol version.
+        Assert.Equal((0, 8, 1, 2), (net.GetInt(), net.GetInt(), net.GetInt(), net.GetInt()));
+        Assert.Equal(0, net.GetInt());
+        new MHitBall { pointOnTable = new Vector3(1f, 0f, 2f), timeToLand = 0.9f }.Send(net);
+        net.BeginRead();
+        Assert.Equal(1, net.GetInt());
+        Assert.Equal(6, net.GetInt());
+        var hit = new MHitBall();
+        hit.Deserialize(net);
+        Assert.Equal((new Vector3(1f, 0f, 2f), 0.9f), (hit.pointOnTable, hit.timeToLand));
+        new MText { text = "Nice" }.Send(net);
+        net.BeginRead();
+        net.GetInt();
+        net.GetInt();
+        Assert.Null(net.GetString());
+        // Nothing is ever waiting to be polled.
+        var r = new TypeRecorder();
+        Assert.False(net.PollMessage(r));
+        Assert.Empty(r.types);
+    }
+
     [Theory]
     [InlineData(3, 1, 0.75f)]
     [InlineData(0, 0, 0f)]

@@ -336,11 +336,7 @@ public partial class GameMatchController : MatchController
     /// <summary>The score text, then the match's end, or an announcement and the next serve by the rally's winner.</summary>
     public void FinishAwardPoint(string text, bool isGameWon, PlayerBase playerThatWonPoint)
     {
-        var ip = InitParameters;
-        string? eventText = null;
-        int server = servingPlayer ? servingPlayer!.playerTag : 0;
-        if (score.isMatchPoint(0)) eventText = Loc.FindKey("Match Point ") + ip.player1Name;
-        else if (score.isGamePoint(server)) eventText = Loc.FindKey("Gamepoint ") + (server == 0 ? ip.player1Name : ip.player2Name);
+        string? eventText = PointAnnouncement();
         ShowText(text, () =>
         {
             if (score.isMatchWon()) OnGameDone();

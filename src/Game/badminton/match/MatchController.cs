@@ -101,6 +101,16 @@ public partial class MatchController : Behaviour
 
     public void StartShowGame() => showGame = true;
 
+    /// <summary>What is announced after a point's score: the own player's match point, else the server's game point; null when neither.</summary>
+    public string? PointAnnouncement()
+    {
+        var ip = InitParameters;
+        int server = servingPlayer ? servingPlayer!.playerTag : 0;
+        if (score.isMatchPoint(0)) return Loc.FindKey("Match Point ") + ip.player1Name;
+        if (score.isGamePoint(server)) return Loc.FindKey("Gamepoint ") + (server == 0 ? ip.player1Name : ip.player2Name);
+        return null;
+    }
+
     public void OnTutorialComplete()
     {
         isInTutorial = false;

@@ -430,11 +430,7 @@ public class MultiplayerMatchController : MatchController, QvNetworkDeserializer
 
     public void FinishAwardPoint(string text, bool isGameWon, PlayerBase winner)
     {
-        var ip = InitParameters;
-        string? eventText = null;
-        int server = servingPlayer ? servingPlayer!.playerTag : 0;
-        if (score.isMatchPoint(0)) eventText = Loc.FindKey("Match Point ") + ip.player1Name;
-        else if (score.isGamePoint(server)) eventText = Loc.FindKey("Gamepoint ") + (server == 0 ? ip.player1Name : ip.player2Name);
+        string? eventText = PointAnnouncement();
         ShowText(text, () =>
         {
             if (score.isMatchWon()) OnGameDone();
@@ -561,17 +557,14 @@ public class MultiplayerMatchController : MatchController, QvNetworkDeserializer
     {
         myRematchStatus = RematchStatus.Accepted;
         net.Send((int)QvNetworkMessageType.AcceptRematch);
-        switch (opponentRematchStatus)
-        {
-            case RematchStatus.Accepted:
-                Rematch();
-                break;
-            case RematchStatus.Declined:
-                break;
-            default:
-                ShowDialog(Loc.FindKey("Rematch Request Sent!"), Loc.FindKey("Waiting for ") + InitParameters.player2Name + Loc.FindKey(" to Accept Rematch!"), "", Loc.FindKey("Leave"), null, GoToMain, 0);
-                break;
-        }
+        AfterAnswer(opponentRematchStatus, () => ShowDialog(Loc.FindKey("Rematch Request Sent!"), Loc.FindKey("Waiting for ") + InitParameters.player2Name + Loc.FindKey(" to Accept Rematch!"), "", Loc.FindKey("Leave"), null, GoToMain, 0));
+    }
+
+    /// <summary>One side has accepted: both accepted plays again, a refusal ends it, no answer yet asks.</summary>
+    private void AfterAnswer(RematchStatus otherAnswer, Action ask)
+    {
+        if (otherAnswer == RematchStatus.Accepted) Rematch();
+        else if (otherAnswer == RematchStatus.Unknown) ask();
     }
 
     private void Rematch()
@@ -584,17 +577,7 @@ public class MultiplayerMatchController : MatchController, QvNetworkDeserializer
     public void OnOpponentAcceptedRematch()
     {
         opponentRematchStatus = RematchStatus.Accepted;
-        switch (myRematchStatus)
-        {
-            case RematchStatus.Accepted:
-                Rematch();
-                break;
-            case RematchStatus.Declined:
-                break;
-            default:
-                ShowDialog(Loc.FindKey("Rematch!"), InitParameters.player2Name + Loc.FindKey(" asked you for a Rematch!"), Loc.FindKey("Accept"), Loc.FindKey("Refuse"), SendRematch, GoToMain, 0);
-                break;
-        }
+        AfterAnswer(myRematchStatus, () => ShowDialog(Loc.FindKey("Rematch!"), InitParameters.player2Name + Loc.FindKey(" asked you for a Rematch!"), Loc.FindKey("Accept"), Loc.FindKey("Refuse"), SendRematch, GoToMain, 0));
     }
 
     public void OnOpponentDeclineRematch()
