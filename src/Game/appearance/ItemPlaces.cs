@@ -18,12 +18,14 @@ public sealed class ItemPlaces
     public sealed record Counter(string Name, int Clerk, Vector3 At, Vector3 Size, string[] Goods, Where Where);
     public sealed record Cafe(string Name, int Waiter, string Seats, string[] Goods, Where Where);
     public sealed record Store(string Building, int[] Clerks, Where Where);
+    public sealed record Entrance(string Name, int[] Clerks, Vector3 At, Vector3 Size, Where Where);
     public sealed record Pickup(ItemSub.Type Kind, int Amount, string Item, string Bag, bool Free, Vector3 At, Where Where);
     public sealed record Reveal(string Zone, Vector3 At, Vector3 Size, int Money, Vector3 MoneyAt, bool CarOnly, Where Where);
 
     public readonly List<Counter> Counters = new();
     public readonly List<Cafe> Cafes = new();
     public readonly List<Store> Stores = new();
+    public readonly List<Entrance> Entrances = new();
     public readonly List<Pickup> Pickups = new();
     public readonly List<Reveal> Reveals = new();
     public readonly List<string> Errors = new();
@@ -82,6 +84,10 @@ public sealed class ItemPlaces
             case "store":
                 if (w.Length < 2 || w[1].Contains('=')) throw at.Bad("expected 'store BUILDING clerks=N|N'");
                 Stores.Add(new Store(w[1], Need(f, "clerks", at).Split('|').Select(s => Int(at, s)).ToArray(), at));
+                break;
+            case "entrance":
+                if (w.Length < 2 || w[1].Contains('=')) throw at.Bad("expected 'entrance NAME clerks=N|N at=x,y,z size=x,y,z'");
+                Entrances.Add(new Entrance(w[1], Need(f, "clerks", at).Split('|').Select(x => Int(at, x)).ToArray(), Vec(at, Need(f, "at", at)), Vec(at, Need(f, "size", at)), at));
                 break;
             case "money":
                 if (w.Length < 2) throw at.Bad("expected 'money AMOUNT at=x,y,z'");
@@ -158,6 +164,16 @@ public sealed class ItemPlaces
         }
         foreach (var c in Cafes) BuildCafe(root, c, catalogue, people, town);
         foreach (var s in Stores) BuildStore(s, people, town);
+        foreach (var e in Entrances)
+        {
+            // Coming in through the door starts the clerks' greeting afresh.
+            var door = DistrictBuilder.SeatlessTrigger(root, e.Name, e.At, e.Size).AddComponent<ShopEnterTrigger>();
+            foreach (var n in e.Clerks)
+            {
+                var chat = Clerk(people, n) is { } c && c ? c.GetComponent<ChatEvent>() : null;
+                if (chat) chat!.ShopEnterINPoint = door;
+            }
+        }
 
         var pickRoot = new GameObject("Pickups").transform;
         pickRoot.SetParent(parent, false);

@@ -145,4 +145,42 @@ public class ItemCatalogueTests
         // Without a catalogue every saved item is kept as saved.
         Assert.Equal(ItemSub.Type.Key, ItemManager.Rebuild(null, new ItemRecord { Name = "Cola", type = ItemSub.Type.Key }).type);
     }
+
+    [Fact]
+    public void The_shipped_shops_and_pick_ups_read_cleanly_and_sell_only_what_the_catalogue_holds()
+    {
+        using var host = new TestHost();
+        var manager = new GameObject("ItemManager").AddComponent<ItemManager>();
+        var places = ItemPlaces.Load();
+        places.Check(manager);
+        Assert.Empty(places.Errors);
+        Assert.Contains(places.Counters, c => c.Name == "ConvenienceCounter" && c.Goods.Contains("Cola"));
+        // Every counter's pack is for a weapon; the weapon counter sells every pack the catalogue has.
+        var weapons = Assert.Single(places.Counters, c => c.Name == "WeaponCounter");
+        Assert.Equal(manager.itemsubs.Where(t => t.gameObject.name.Contains("Bullet")).Select(t => t.Name).OrderBy(n => n), weapons.Goods.OrderBy(n => n));
+        Assert.All(Assert.Single(places.Cafes).Goods, g => Assert.StartsWith("Cafe_", manager.Find(g)!.gameObject.name));
+        Assert.Single(places.Reveals, r => r.CarOnly && r.Zone == "MoneyActiveTrigger");
+    }
+
+    [Theory]
+    [InlineData("counter\tShop\tclerk=0\tat=1,2\tsize=1,1,1\tgoods=Cola", "'1,2' is not x,y,z")]
+    [InlineData("counter\tShop\tat=1,2,3\tsize=1,1,1\tgoods=Cola", "'clerk=' is missing")]
+    [InlineData("counter\tShop\tclerk=0\tat=1,2,3\tsize=1,1,1\tgoods=Cola||Tea", "an empty good")]
+    [InlineData("bag\tGreen\tat=1,2,3", "expected 'bag Blue|Pink")]
+    [InlineData("money\tlots\tat=1,2,3", "'lots' is not a whole number")]
+    [InlineData("item\tCola\tat=1,2,3\tcheap", "unknown word 'cheap'")]
+    [InlineData("teleport\tat=1,2,3", "unknown entry 'teleport'")]
+    [InlineData("item\tMoon rock\tat=1,2,3", "the catalogue has no item 'Moon rock'")]
+    public void A_bad_place_line_is_named_by_file_and_line(string bad, string message)
+    {
+        using var host = new TestHost();
+        var manager = new GameObject("ItemManager").AddComponent<ItemManager>();
+        var places = new ItemPlaces();
+        places.Read("items/places", "money\t100\tat=0,0,0\n" + bad + "\n");
+        places.Check(manager);
+        var e = Assert.Single(places.Errors);
+        Assert.Contains("items/places:2:", e);
+        Assert.Contains(message, e);
+        Assert.Single(places.Pickups, p => p.Kind == ItemSub.Type.Money);
+    }
 }
