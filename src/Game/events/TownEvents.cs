@@ -23,7 +23,9 @@ public sealed class EventPeopleTemplates : IContentRegistration
 
 /// <summary>
 /// The events' scene: each manager handed its places, seats, lines and dresses from the town and the
-/// content, and the things the events bring: the chapel's bell, the beach's parasols and grills.
+/// content, and the things the events bring: the chapel's bell, the beach's parasols and grills, the park's
+/// exit for the lost hero, the school's skeleton and statues with their frozen doubles, the sewer's mounds,
+/// and the yakuza office with its people, zones and weapons.
 /// </summary>
 public static class TownEvents
 {
@@ -52,6 +54,15 @@ public static class TownEvents
             beach.srfTxt = content.LinesOf("BeachBBQManager.srfTxt", 4);
             beach.ParasolSet = Pts("BeachBBQManager.Parasol").Select(p => (GameObject?)Parasol(beach.transform, p!)).ToArray();
             beach.KusiSet = Pts("BeachBBQManager.Kushi").Select(p => (GameObject?)Grill(beach.transform, p!)).ToArray();
+        }
+        if (managers.GetComponentInChildren<SentaiManager>(true) is { } sentai && sentai)
+        {
+            sentai.EnemyTrms = Pts("SentaiManager.EnemyTrms");
+            var parent = new GameObject("SentaiEnemy").transform;
+            parent.SetParent(sentai.transform, false);
+            sentai.EnemyParent = parent;
+            if (Named(town.transform, "SentaiMaigoExitTrigger") is { } exit && exit && !exit.GetComponent<SentaiMaigoExitTrigger>())
+                exit.gameObject.AddComponent<SentaiMaigoExitTrigger>();
         }
     }
 

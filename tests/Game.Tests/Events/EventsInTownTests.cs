@@ -2,6 +2,7 @@ using Game.Tests.World;
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Events;
+using Game.World;
 
 namespace Game.Tests.Events;
 
@@ -69,6 +70,26 @@ public class EventsInTownTests
         sys.GameTime = 75700f;
         Assert.True(host.StepUntil(() => !beach.Showed, 100));
         Assert.Empty(beach.Human);
+        Assert.DoesNotContain(host.Errors, e => e.Contains("Town events") || e.Contains("Exception"));
+    }
+
+    private static bool NoticeSeen(SystemManager sys, string text) =>
+        sys.m_EventNoticeText!.text == text || sys.EventNoticeTxt.Contains(text);
+
+    [Fact]
+    public void At_ten_past_five_the_hero_show_comes_out_in_the_park()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var show = SentaiManager.Instance;
+        Warp(sys, new Vector3(-27f, 0.1f, 50f));
+        sys.GameTime = 61800f;
+        Assert.True(host.StepUntil(() => show.Enemy.Count == show.EnemyTrms.Length && show.EnemyTrms.Length > 0, 200), "the villains never all came out");
+        Assert.True(NoticeSeen(sys, "Shecker has appeared in Nakayoshi Park!\n17:00-21:00"));
+        Assert.True(show.RangerWhite && show.RangerWhite!.activeInHierarchy && show.RangerYellow && show.RangerYellow!.activeInHierarchy);
+        Assert.All(show.Enemy, v => Assert.Equal("Enemy", v!.tag));
+        Assert.NotNull(TownEvents.Named(TownRoot.Instance!.transform, "SentaiMaigoExitTrigger")!.GetComponent<SentaiMaigoExitTrigger>());
         Assert.DoesNotContain(host.Errors, e => e.Contains("Town events") || e.Contains("Exception"));
     }
 }
