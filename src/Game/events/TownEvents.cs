@@ -64,6 +64,22 @@ public static class TownEvents
             if (Named(town.transform, "SentaiMaigoExitTrigger") is { } exit && exit && !exit.GetComponent<SentaiMaigoExitTrigger>())
                 exit.gameObject.AddComponent<SentaiMaigoExitTrigger>();
         }
+        if (managers.GetComponentInChildren<HoneoManager>(true) is { } honeo && honeo) NightSchool(town, content, honeo, Pts("HoneoManager.ObjPoint"));
+        if (managers.GetComponentInChildren<SuiroGaikotuManager>(true) is { } sewer && sewer)
+        {
+            sewer.HoneoPoints = Pts("SuiroGaikotuManager.HoneoPoints");
+            var mounds = new GameObject(nameof(SuiroManager));
+            mounds.transform.SetParent(managers, false);
+            mounds.AddComponent<SuiroManager>();
+            var tuka = Pts("SuiroTukaTrigger");
+            for (int i = 0; i < tuka.Length; i++)
+            {
+                if (!tuka[i]) continue;
+                var go = DistrictBuilder.SeatlessTrigger(mounds.transform, tuka[i]!.name, tuka[i]!.position + new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2f, 2.4f));
+                go.AddComponent<SuiroTukaTrigger>().num = i + 1;
+                Mound(go.transform, tuka[i]!.position);
+            }
+        }
     }
 
     /// <summary>The town's seats "PREFIX (i)" of the content's seat array, in order, each given the seat it needs.</summary>
@@ -132,5 +148,68 @@ public static class TownEvents
             Shape(PrimitiveType.Cube, "Skewer" + i, root.transform, at.position + new Vector3(-0.45f + i * 0.3f, 0.1f, 0f), new Vector3(0.05f, 0.05f, 0.45f), new Color(0.65f, 0.35f, 0.15f)).transform.SetParent(root.transform, true);
         root.SetActive(false);
         return root;
+    }
+
+    private static void Mound(Transform parent, Vector3 at) =>
+        Shape(PrimitiveType.Sphere, "Mound", parent, at, new Vector3(1.6f, 0.6f, 1.6f), new Color(0.35f, 0.30f, 0.24f)).transform.SetParent(parent, true);
+
+    private static EventPersonDef? Person(EventContent content, string key)
+    {
+        if (content.People.TryGetValue(key, out var d)) return d;
+        Debug.LogError($"Town events: {EventContent.Path} has no person '{key}'");
+        return null;
+    }
+
+    private static void NightSchool(TownRoot town, EventContent content, HoneoManager m, Transform?[] objPoints)
+    {
+        var root = town.transform;
+        m.HoneoPoint = Named(root, "HoneoPoint");
+        m.TyoukokuPoint = Named(root, "TyoukokuPoint");
+        m.BronzePoint = Named(root, "BronzePoint");
+        m.BronzeDoor = Named(root, "BronzeDoor")?.gameObject;
+        m.DoorSyodouFuusa = Named(root, "DoorSyodouFuusa")?.gameObject;
+        var parent = new GameObject("HoneoS").transform;
+        parent.SetParent(m.transform, false);
+        m.ParentTrm = parent;
+        m.ObjPoint = objPoints;
+        m.ObjSeat = objPoints.Select(p => p ? (Seat?)DistrictBuilder.Seat(p!, "HoneoSeat", p!.position + new Vector3(0f, 0.45f, 0f), p.eulerAngles.y).gameObject.AddComponent<Seat>() : null).ToArray();
+        if (m.HoneoPoint && Person(content, "HoneoObj") is { } hd)
+        {
+            m.HoneoObj = Live(hd, "HoneoObj", m.HoneoPoint!, m.transform);
+            m.HoneoFreezeObj = Frozen(hd, "HoneoFreezeObj", m.HoneoPoint!, m.transform, m.HoneoObj);
+        }
+        if (m.TyoukokuPoint && Person(content, "TyoukokuObj") is { } td)
+        {
+            m.TyoukokuObj = Live(td, "TyoukokuObj", m.TyoukokuPoint!, m.transform);
+            m.TyoukokuFreezeObj = Frozen(td, "TyoukokuFreezeObj", m.TyoukokuPoint!, m.transform, m.TyoukokuObj);
+        }
+        if (m.BronzePoint && Person(content, "BronzeObj") is { } bd)
+        {
+            var bronze = EventFigures.Body(bd, "BronzeObj", m.BronzePoint!.position, m.BronzePoint.rotation);
+            bronze.transform.SetParent(m.transform, true);
+            // By day the bronze statue stands in its pose and cannot be bumped.
+            bronze.isActionMode = CharacterAI.ActionMode.BronzePose1;
+            bronze.isMoveMode = CharacterAI.MoveMode.Action;
+            bronze.enabled = false;
+            if (bronze.GetComponent<CapsuleCollider>() is { } c && c) c.enabled = false;
+            if (bronze.GetComponentInChildren<IsRendered>(true) is { } seen && seen) { seen.enabled = false; seen.AnimatorStop = false; }
+            m.BronzeObj = bronze.gameObject;
+        }
+    }
+
+    private static GameObject Live(EventPersonDef d, string name, Transform at, Transform parent)
+    {
+        var brain = EventFigures.Body(d, name, at.position, at.rotation);
+        brain.transform.SetParent(parent, true);
+        brain.gameObject.SetActive(false);
+        return brain.gameObject;
+    }
+
+    private static GameObject Frozen(EventPersonDef d, string name, Transform at, Transform parent, GameObject? live)
+    {
+        var go = EventFigures.FrozenDouble(d, name, at);
+        go.transform.SetParent(parent, true);
+        go.AddComponent<EnemyReplaceTrigger>().ReplaceEnemy = live;
+        return go;
     }
 }

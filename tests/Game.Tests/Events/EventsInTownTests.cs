@@ -92,4 +92,51 @@ public class EventsInTownTests
         Assert.NotNull(TownEvents.Named(TownRoot.Instance!.transform, "SentaiMaigoExitTrigger")!.GetComponent<SentaiMaigoExitTrigger>());
         Assert.DoesNotContain(host.Errors, e => e.Contains("Town events") || e.Contains("Exception"));
     }
+
+    [Fact]
+    public void At_half_past_seven_the_skeletons_wake_in_the_school()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var night = HoneoManager.Instance;
+        Warp(sys, new Vector3(75f, 0.55f, 100f));
+        sys.GameTime = 70200f;
+        Assert.True(host.StepUntil(() => night.enabled, 300), "the school never woke");
+        Assert.Equal(SystemManager.PlaceID.SchoolIn, sys.m_CharaPlace);
+        Assert.True(NoticeSeen(sys, "The skeleton and statues at school have woken up!\n19:00-0:00"));
+        Assert.Equal(night.ObjPoint.Length, night.HoneoS.Count);
+        host.StepSeconds(2f);
+        Assert.All(night.HoneoS, c => Assert.True(c!.GetComponent<SitAbility>()!.IsActive, $"{c.name} sits at its desk"));
+        Assert.Equal(night.ObjPoint.Length + 1, night.m_EnemyHealth.Count);
+        Assert.True(night.HoneoFreezeObj!.activeInHierarchy && night.HoneoFreezeObj.GetComponent<EnemyReplaceTrigger>()!.ON);
+        Assert.False(night.DoorSyodouFuusa!.activeSelf);
+
+        // touching the frozen skeleton brings out the live one
+        Warp(sys, night.HoneoFreezeObj.transform.position + new Vector3(0f, 0.05f, 0.4f));
+        Assert.True(host.StepUntil(() => night.HoneoObj!.activeInHierarchy, 60), "the skeleton stayed frozen");
+        Assert.False(night.HoneoFreezeObj.activeSelf);
+
+        // after midnight all is put back
+        sys.GameTime = 100f;
+        Assert.True(host.StepUntil(() => !night.Showed, 100));
+        Assert.True(night.HoneoFreezeObj.activeInHierarchy);
+        Assert.False(night.HoneoObj!.activeSelf);
+        Assert.DoesNotContain(host.Errors, e => e.Contains("Town events") || e.Contains("Exception"));
+    }
+
+    [Fact]
+    public void Down_in_the_sewer_the_silver_and_gold_skeletons_come_out()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var sewer = SuiroGaikotuManager.Instance;
+        Warp(sys, new Vector3(291f, -2.9f, 66f));
+        sys.GameTime = 36000f;
+        Assert.True(host.StepUntil(() => sewer.enabled, 200), "no skeleton in the sewer");
+        Assert.Equal(2, sewer.HoneoObj.Count);
+        Assert.All(sewer.HoneoObj, h => Assert.True(h && h!.activeInHierarchy));
+        Assert.Equal(4, Object.FindObjectsOfType<SuiroTukaTrigger>().Length);
+    }
 }
