@@ -80,6 +80,7 @@ public static class TownEvents
                 Mound(go.transform, tuka[i]!.position);
             }
         }
+        if (managers.GetComponentInChildren<YakuzaEventManager>(true) is { } yakuza && yakuza) YakuzaOffice(content, yakuza, Pts);
     }
 
     /// <summary>The town's seats "PREFIX (i)" of the content's seat array, in order, each given the seat it needs.</summary>
@@ -211,5 +212,107 @@ public static class TownEvents
         go.transform.SetParent(parent, true);
         go.AddComponent<EnemyReplaceTrigger>().ReplaceEnemy = live;
         return go;
+    }
+
+    private static void YakuzaOffice(EventContent content, YakuzaEventManager m, Func<string, Transform?[]> pts)
+    {
+        m.SpawnPointHiroma = pts("YakuzaEventManager.Hiroma");
+        m.SpawnPointJimusyo = pts("YakuzaEventManager.Jimusyo");
+        m.SpawnPointKumityouShitsu = pts("YakuzaEventManager.KumityouShitsu");
+        m.SpawnPointOut = pts("YakuzaEventManager.Out");
+        m.SpawnPointGenkan = pts("YakuzaEventManager.Genkan");
+        m.SpawnPointRouya = pts("YakuzaEventManager.Rouya");
+        var people = new GameObject("Yakuza").transform;
+        people.SetParent(m.transform, false);
+        var template = pts("YakuzaEventManager.Template");
+        if (template.Length > 0 && template[0] && Person(content, "YakuzaObj") is { } yd)
+        {
+            var t = EventFigures.Body(yd, "YakuzaObj", template[0]!.position, template[0]!.rotation);
+            t.transform.SetParent(people, true);
+            // The route round the building: the template's place, the door, the corner of the yard.
+            var route = new List<Transform?> { template[0] };
+            route.AddRange(m.SpawnPointOut);
+            t.PatrolPoint = route.ToArray();
+            t.isPatrolMode = CharacterAI.PatrolMode.Point;
+            t.Patrol = true;
+            t.PatrolLoop = true;
+            t.isPatroled = -1;
+            t.isMoveMode = CharacterAI.MoveMode.Goto;
+            m.YakuzaObj = t.gameObject;
+        }
+        if (m.SpawnPointKumityouShitsu.Length > 0 && m.SpawnPointKumityouShitsu[0] && Person(content, "KumityouObj") is { } bd)
+        {
+            var at = m.SpawnPointKumityouShitsu[0]!;
+            var boss = EventFigures.Body(bd, "KumityouObj", at.position + new Vector3(0f, 0f, 2.5f), at.rotation);
+            boss.transform.SetParent(people, true);
+            m.KumityouObj = boss.gameObject;
+        }
+        if (Person(content, "YakuzaObj_Rouya") is { } rd)
+            m.YakuzaObj_Rouya = m.SpawnPointRouya.Where(p => p).Select(p =>
+            {
+                var y = EventFigures.Body(rd, "YakuzaObj_Rouya", p!.position, p.rotation);
+                y.transform.SetParent(people, true);
+                return (GameObject?)y.gameObject;
+            }).ToArray();
+
+        // The office's zones (floor 1 at 4.5, the boss's floor at 9.0) and the manager's own one before the hall.
+        const float f1 = 4.5f, f2 = 9.0f;
+        // the hall's own zone starts past the manager's zone at its west end, so the hall is filled before its people are sent
+        Area(m.transform, "YakuzaHiromaEnter", YakuzaEventAreaTrigger.TriggerType.Enter, YakuzaEventManager.Place.Hiroma, -36f, -4.75f, 163.75f, 169f, f1);
+        Area(m.transform, "YakuzaHiromaExit", YakuzaEventAreaTrigger.TriggerType.Exit, YakuzaEventManager.Place.Hiroma, -40f, -4.75f, 163.75f, 169f, f1);
+        Area(m.transform, "YakuzaJimusyoEnter", YakuzaEventAreaTrigger.TriggerType.Enter, YakuzaEventManager.Place.Jimusyo, -40f, -28f, 170f, 176.25f, f1);
+        Area(m.transform, "YakuzaRouyaEnter", YakuzaEventAreaTrigger.TriggerType.Enter, YakuzaEventManager.Place.Rouya, -16f, -4.75f, 169f, 176.25f, f1);
+        Area(m.transform, "YakuzaKumityoEnter", YakuzaEventAreaTrigger.TriggerType.Enter, YakuzaEventManager.Place.Kumityo, -40f, -4.75f, 163.75f, 176.25f, f2);
+        Area(m.transform, "YakuzaOutExit", YakuzaEventAreaTrigger.TriggerType.Exit, YakuzaEventManager.Place.Out, -44.5f, -4.5f, 163.5f, 176.5f, 0f, 13.5f);
+        m.transform.position = new Vector3(-38.5f, f1 + 1f, 166.4f);
+        var front = m.gameObject.AddComponent<BoxCollider>();
+        front.isTrigger = true;
+        front.size = new Vector3(2.6f, 2f, 5f);
+        m.gameObject.layer = LayerMask.IgnoreRaycastLayer;
+
+        string[] weapons = { "Katana", "Pistol", "Rocket", "Shotgun", "Assault", "Sniper" };
+        m.YakuzaWeapons = new GameObject?[weapons.Length];
+        for (int i = 0; i < weapons.Length; i++)
+        {
+            var at = new Vector3(-38.5f + i * 1.5f, f1 + 0.9f, 175.2f);
+            var w = Shape(PrimitiveType.Cube, weapons[i], m.transform, at, new Vector3(i == 0 ? 0.08f : 0.25f, 0.12f, i == 0 ? 0.9f : 0.5f), i == 0 ? new Color(0.8f, 0.8f, 0.85f) : new Color(0.12f, 0.12f, 0.14f));
+            var zone = w.AddComponent<BoxCollider>();
+            zone.isTrigger = true;
+            zone.size = new Vector3(6f, 8f, 2f);
+            w.AddComponent<YakuzaWeaponPickup>().type = new InventoryItemType(YakuzaWeaponPickup.ItemName(weapons[i]));
+            w.AddComponent<Respawner>();
+            m.YakuzaWeapons[i] = w;
+        }
+    }
+
+    private static void Area(Transform parent, string name, YakuzaEventAreaTrigger.TriggerType type, YakuzaEventManager.Place area,
+        float x0, float x1, float z0, float z1, float y, float h = 4f)
+    {
+        var go = DistrictBuilder.SeatlessTrigger(parent, name, new Vector3((x0 + x1) * 0.5f, y + h * 0.5f, (z0 + z1) * 0.5f), new Vector3(x1 - x0 - 0.3f, h, z1 - z0 - 0.3f));
+        var t = go.AddComponent<YakuzaEventAreaTrigger>();
+        t.triggerType = type;
+        t.Area = area;
+    }
+}
+
+/// <summary>A weapon lying in the yakuza office: taken, it goes into the taker's inventory and the pick-up waits hidden to be laid out again.</summary>
+public class YakuzaWeaponPickup : ItemPickup
+{
+    /// <summary>The inventory's name of the office's weapon <paramref name="kind"/>.</summary>
+    public static string ItemName(string kind) => kind switch
+    {
+        "Rocket" => "RocketLauncher",
+        "Assault" => "AssaultRifle",
+        "Sniper" => "SniperRifle",
+        _ => kind,
+    };
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(TownTags.Player)) return;
+        var inv = other.GetComponentInParent<CharacterInventory>();
+        if (inv is null || type is null) return;
+        if (inv.PickupItem(type, count, equip, equipIfEmpty: true) <= 0) return;
+        gameObject.SetActive(false);
     }
 }

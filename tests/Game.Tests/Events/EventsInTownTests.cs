@@ -139,4 +139,29 @@ public class EventsInTownTests
         Assert.All(sewer.HoneoObj, h => Assert.True(h && h!.activeInHierarchy));
         Assert.Equal(4, Object.FindObjectsOfType<SuiroTukaTrigger>().Length);
     }
+
+    [Fact]
+    public void The_yakuza_office_patrols_fills_its_hall_when_the_player_comes_up_and_empties_on_the_next_day()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var office = YakuzaEventManager.Instance;
+        host.StepSeconds(2.5f);
+        Assert.True(Object.FindObjectsOfType<CharacterStatus>().Count(s => s.gameObject.name is "YakuzaObj1" or "YakuzaObj2") == 2, "two yakuza patrol outside");
+        Warp(sys, new Vector3(-38.5f, 4.55f, 166.4f));
+        Assert.True(host.StepUntil(() => office.ObjCnt == 10, 200), $"the hall has {office.ObjCnt} yakuza");
+        // on into the hall: its people are sent at the player
+        Warp(sys, new Vector3(-30f, 4.55f, 167f));
+        host.StepSeconds(1f);
+        Assert.All(office.DestroyObj.Take(10), y => Assert.True(y && y!.activeInHierarchy));
+        Assert.Contains(office.DestroyObj.Take(10), y => y!.GetComponent<CharacterAI>()!.m_Attacker[0] == sys.m_Character);
+
+        var spawned = office.DestroyObj.Take(10).ToList();
+        sys.week = (sys.week + 1) % 7;
+        Assert.True(host.StepUntil(() => office.ObjCnt == 0, 100), "the new day left the office as it was");
+        host.Step();
+        Assert.All(spawned, y => Assert.False(y));
+        Assert.DoesNotContain(host.Errors, e => e.Contains("Town events") || e.Contains("Exception"));
+    }
 }

@@ -90,6 +90,9 @@ public partial class TownSystemManager
         for (int i = 0; i < CanvasMark_MySeat.Length && i < 2; i++)
             if (CanvasMark_MySeat[i]) CanvasMark_MySeat[i]!.SetActive(m_CharaNum == i);
         if (anim) anim!.cullingMode = AnimatorCullingMode.AlwaysAnimate;
+        // Taken over inside the yakuza office, the office's weapons are laid out for what this character lacks.
+        if (Game.Events.YakuzaEventManager.Instance && TownBoxes.Box("YakuzaOffice").Holds(now.transform.position))
+            Game.Events.YakuzaEventManager.Instance.WeaponYakuzaRespawn();
     }
 
     /// <summary>Gives a character back to its brain (when released characters walk on by themselves).</summary>
