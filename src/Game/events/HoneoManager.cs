@@ -2,6 +2,7 @@ using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Trophies;
 using Game.World;
+using Game.World.Weapons;
 
 namespace Game.Events;
 

@@ -2,6 +2,7 @@ using System.Linq;
 using Game.Characters;
 using Game.Core.Foundation;
 using Game.World;
+using Game.World.Weapons;
 
 namespace Game.Events;
 
@@ -270,19 +271,22 @@ public static class TownEvents
         front.size = new Vector3(2.6f, 2f, 5f);
         m.gameObject.layer = LayerMask.IgnoreRaycastLayer;
 
-        string[] weapons = { "Katana", "Pistol", "Rocket", "Shotgun", "Assault", "Sniper" };
-        m.YakuzaWeapons = new GameObject?[weapons.Length];
+        // The office's weapons, one of each gun and the katana, named as the owned tables are looked up.
+        string[] weapons = { "Katana", "Pistol", "RocketLauncher", "Shotgun", "AssaultRifle", "SniperRifle" };
+        var laid = new List<GameObject?>();
         for (int i = 0; i < weapons.Length; i++)
         {
-            var at = new Vector3(-38.5f + i * 1.5f, f1 + 0.9f, 175.2f);
-            var w = Shape(PrimitiveType.Cube, weapons[i], m.transform, at, new Vector3(i == 0 ? 0.08f : 0.25f, 0.12f, i == 0 ? 0.9f : 0.5f), i == 0 ? new Color(0.8f, 0.8f, 0.85f) : new Color(0.12f, 0.12f, 0.14f));
-            var zone = w.AddComponent<BoxCollider>();
-            zone.isTrigger = true;
-            zone.size = new Vector3(6f, 8f, 2f);
-            w.AddComponent<YakuzaWeaponPickup>().type = new InventoryItemType(YakuzaWeaponPickup.ItemName(weapons[i]));
-            w.AddComponent<Respawner>();
-            m.YakuzaWeapons[i] = w;
+            if (WeaponCatalogue.Find(weapons[i]) is not { } def)
+            {
+                Debug.LogError($"Town events: the yakuza office's weapon '{weapons[i]}' is not in the weapon table");
+                continue;
+            }
+            var pick = WeaponPickup.Make(def, i == 0 ? 1 : 30, new Vector3(-38.5f + i * 1.5f, f1, 175.2f), m.transform);
+            pick.gameObject.name = weapons[i];
+            pick.gameObject.AddComponent<Respawner>();
+            laid.Add(pick.gameObject);
         }
+        m.YakuzaWeapons = laid.ToArray();
     }
 
     private static void Area(Transform parent, string name, YakuzaEventAreaTrigger.TriggerType type, YakuzaEventManager.Place area,
@@ -292,27 +296,5 @@ public static class TownEvents
         var t = go.AddComponent<YakuzaEventAreaTrigger>();
         t.triggerType = type;
         t.Area = area;
-    }
-}
-
-/// <summary>A weapon lying in the yakuza office: taken, it goes into the taker's inventory and the pick-up waits hidden to be laid out again.</summary>
-public class YakuzaWeaponPickup : ItemPickup
-{
-    /// <summary>The inventory's name of the office's weapon <paramref name="kind"/>.</summary>
-    public static string ItemName(string kind) => kind switch
-    {
-        "Rocket" => "RocketLauncher",
-        "Assault" => "AssaultRifle",
-        "Sniper" => "SniperRifle",
-        _ => kind,
-    };
-
-    public override void OnTriggerEnter(Collider other)
-    {
-        if (!other.CompareTag(TownTags.Player)) return;
-        var inv = other.GetComponentInParent<CharacterInventory>();
-        if (inv is null || type is null) return;
-        if (inv.PickupItem(type, count, equip, equipIfEmpty: true) <= 0) return;
-        gameObject.SetActive(false);
     }
 }

@@ -3,6 +3,7 @@ using Game.Characters;
 using Game.Core.Controller;
 using Game.Events;
 using Game.World;
+using Game.World.Weapons;
 
 namespace Game.Tests.Events;
 
@@ -149,6 +150,7 @@ public class EventsInTownTests
         var office = YakuzaEventManager.Instance;
         host.StepSeconds(2.5f);
         Assert.True(Object.FindObjectsOfType<CharacterStatus>().Count(s => s.gameObject.name is "YakuzaObj1" or "YakuzaObj2") == 2, "two yakuza patrol outside");
+        Assert.Equal(6, office.YakuzaWeapons.Count(w => w && w!.GetComponent<Game.World.Weapons.WeaponPickup>()));
         Warp(sys, new Vector3(-38.5f, 4.55f, 166.4f));
         Assert.True(host.StepUntil(() => office.ObjCnt == 10, 200), $"the hall has {office.ObjCnt} yakuza");
         // on into the hall: its people are sent at the player

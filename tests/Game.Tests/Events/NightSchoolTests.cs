@@ -5,6 +5,7 @@ using Game.Core.Controller;
 using Game.Core.Trophies;
 using Game.Events;
 using Game.World;
+using Game.World.Weapons;
 
 namespace Game.Tests.Events;
 
