@@ -27,6 +27,8 @@ public sealed class PeerLink : IDisposable
     private NetPeer? _peer;
     private long _seekUntil = -1, _nextAsk;
     private bool _connecting;
+    /// <summary>Tells this link's own questions and answers from others', and settles which of two hosts joins the other.</summary>
+    private readonly long _nonce;
 
     /// <summary>The port a host listens on and a seeker asks on; 0 makes a host take any free port.</summary>
     public int Port => _port;
@@ -47,8 +49,11 @@ public sealed class PeerLink : IDisposable
     /// <summary>One block the peer sent, as it sent it.</summary>
     public event Action<byte[]>? Received;
 
-    public PeerLink(string key, int port, IPAddress bind)
+    public PeerLink(string key, int port, IPAddress bind) : this(key, port, bind, System.Random.Shared.NextInt64(1, long.MaxValue)) { }
+
+    internal PeerLink(string key, int port, IPAddress bind, long nonce)
     {
+        _nonce = nonce;
         _key = key;
         _port = port;
         _bind = bind;
@@ -137,17 +142,19 @@ public sealed class PeerLink : IDisposable
         var m = _manager;
         if (m is null) return;
         m.PollEvents();
-        if (_seekUntil < 0 || _connecting || _peer is not null) return;
+        if (_connecting || _peer is not null || !IsSeeking && !IsHosting) return;
         long now = Now;
-        if (now >= _seekUntil)
+        if (IsSeeking && now >= _seekUntil)
         {
             _seekUntil = -1;
             SeekFailed?.Invoke();
             return;
         }
+        // A host waiting for a peer asks too: two computers that gave up seeking at the same moment both
+        // host, and hearing each other, the one with the smaller number joins the other.
         if (now < _nextAsk) return;
         _nextAsk = now + AskIntervalMs;
-        var ask = Encoding.UTF8.GetBytes(AskPrefix + _key);
+        var ask = Encoding.UTF8.GetBytes(AskPrefix + _key + "|" + _nonce);
         foreach (var to in new[] { IPAddress.Broadcast, IPAddress.Loopback })
         {
             // A network without broadcast only loses that copy of the question.
@@ -161,19 +168,33 @@ public sealed class PeerLink : IDisposable
         string text;
         try { text = Encoding.UTF8.GetString(reader.GetRemainingBytesSpan()); }
         finally { reader.Recycle(); }
-        if (_manager is not { } m) return;
-        if (IsHosting && _peer is null && text == AskPrefix + _key)
-            m.SendUnconnectedMessage(Encoding.UTF8.GetBytes(AnswerPrefix + _key), from);
-        else if (IsSeeking && !_connecting && _peer is null && text == AnswerPrefix + _key)
+        if (_manager is not { } m || _peer is not null || _connecting) return;
+        if (!TryNonce(text, AskPrefix, out long asker) && !TryNonce(text, AnswerPrefix, out _)) return;
+        if (text.StartsWith(AskPrefix, StringComparison.Ordinal))
+        {
+            if (IsHosting && asker != _nonce) m.SendUnconnectedMessage(Encoding.UTF8.GetBytes(AnswerPrefix + _key + "|" + _nonce), from);
+            return;
+        }
+        TryNonce(text, AnswerPrefix, out long host);
+        if (host == _nonce) return;
+        if (IsSeeking || IsHosting && _nonce < host)
         {
             _connecting = true;
             m.Connect(from, _key);
         }
     }
 
+    /// <summary>Reads "prefix key|number"; false for anything else (another application, another program).</summary>
+    private bool TryNonce(string text, string prefix, out long nonce)
+    {
+        nonce = 0;
+        string head = prefix + _key + "|";
+        return text.StartsWith(head, StringComparison.Ordinal) && long.TryParse(text.AsSpan(head.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out nonce);
+    }
+
     private void OnRequest(ConnectionRequest request)
     {
-        if (IsHosting && _peer is null && _manager is { ConnectedPeersCount: 0 }) request.AcceptIfKey(_key);
+        if (IsHosting && _peer is null && !_connecting && _manager is { ConnectedPeersCount: 0 }) request.AcceptIfKey(_key);
         else request.Reject();
     }
 

@@ -64,6 +64,19 @@ public class PeerLinkTests
     }
 
     [Fact]
+    public void Of_two_hosts_that_hear_each_other_the_one_with_the_smaller_number_joins_the_other()
+    {
+        // Two addresses of the loopback stand for two computers, each hosting on the same port; the
+        // second's questions reach the first, whose answer tells the second to join.
+        int port = FreePort();
+        using var first = new PeerLink("match", port, IPAddress.Loopback, nonce: 900);
+        using var second = new PeerLink("match", port, IPAddress.Parse("127.0.0.2"), nonce: 100);
+        Assert.True(first.Host());
+        if (!second.Host()) return; // a system without a second loopback address has nothing to show here
+        Assert.True(PollUntil(() => first.ConnectedPeers == 1 && second.ConnectedPeers == 1, first, second), "the two hosts never joined");
+    }
+
+    [Fact]
     public void A_seek_with_no_host_of_its_key_ends_in_a_failure()
     {
         int port = FreePort();
