@@ -7,6 +7,8 @@ using Game.Core.Sound;
 using Game.Core.Texts;
 using Game.Events;
 
+using Game.World.Weapons;
+
 namespace Game.Appearance;
 
 /// <summary>
@@ -154,6 +156,8 @@ public class ShoppingSentakuManager : Behaviour
         }
         string objectName = g.gameObject.name;
         if (objectName.Contains("Cafe_", StringComparison.Ordinal)) Serve(p, objectName);
+        // A weapon goes into the buyer's hand with the rounds it comes with.
+        else if (WeaponManager.WeaponOfGood(objectName) is { } weapon) WeaponManager.Give(p.gameObject, weapon, g.Amount, equip: true);
         else if (!IsPack(g))
         {
             if (g.type == ItemSub.Type.Charm)
@@ -208,7 +212,8 @@ public class ShoppingSentakuManager : Behaviour
             if (n < 0 || n >= has.Length || has[n] < 0) continue;
             foreach (var a in inv!.items)
             {
-                if (a.total <= 0 || !a.type.name.Contains(w.inventoryWord, StringComparison.OrdinalIgnoreCase)) continue;
+                // A gun shot empty is still owned: its spare rounds fill again.
+                if (!a.type.name.Contains(w.inventoryWord, StringComparison.OrdinalIgnoreCase)) continue;
                 a.count = (int)Math.Min((long)a.count + g.Amount, Math.Max(0L, (long)a.type.capacity - a.loaded));
             }
         }

@@ -1,3 +1,4 @@
+using Game.Appearance;
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Texts;
@@ -44,19 +45,59 @@ public class WeaponTownTests
         return WeaponKitTests.Target(new Vector3(at.x, player.transform.position.y, at.z));
     }
 
+    /// <summary>The shown answer button whose label is <paramref name="label"/>, pressed.</summary>
+    private static void Pick(GameObject canvas, string label)
+    {
+        var button = canvas.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GetComponentInChildren<Text>()!.text == label);
+        Assert.True(button, $"no button '{label}' among {string.Join(", ", canvas.GetComponentsInChildren<Button>().Select(b => b.GetComponentInChildren<Text>()!.text))}");
+        button!.onClick.Invoke();
+    }
+
+    private static void WarpTo(SystemManager sys, TestHost host, Vector3 at)
+    {
+        var point = new GameObject("TestWarp").transform;
+        point.position = at;
+        sys.Warp(point);
+        host.Step(3);
+    }
+
     [Fact]
-    public void The_player_holds_a_pistol_shoots_a_target_with_Fire_empties_the_clip_and_reloads_with_R()
+    public void The_player_buys_a_pistol_at_the_weapon_shop_shoots_a_target_with_Fire_empties_the_clip_and_reloads_with_R()
     {
         using var host = new TestHost(frameTime: 0.02f);
         var (sys, player) = AtStart(host);
-        Assert.NotNull(WeaponManager.Instance);
-        Assert.Equal(12 + 24, WeaponManager.Give(player, "Pistol", 12 + 24, equip: true));
+        var me = sys.m_CharacterStatus!;
+        me.Money = 6000;
+        var keys = new InputSimulator();
+
+        // At the weapon shop's counter B lists the guns; ammunition only for the guns the player holds.
+        WarpTo(sys, host, new Vector3(347f, 0f, 66f));
+        Assert.True(sys.m_ShoppingTrigger, "the weapon counter did not take the player");
+        Tap(host, keys, KeyCode.B);
+        var shop = ShoppingSentakuManager.Instance.gameObject;
+        Assert.True(shop.activeSelf);
+        var labels = shop.GetComponentsInChildren<Button>().Select(b => b.GetComponentInChildren<Text>()!.text).ToList();
+        Assert.DoesNotContain(Loc.FindKey("Pistol Bullet") + " ￥500", labels);
+        Pick(shop, Loc.FindKey("Pistol") + " ￥5000");
+        host.Step(3);
+        Assert.False(shop.activeSelf);
+        Assert.Equal(1000, me.Money);
         var inv = player.GetComponent<CharacterInventory>()!;
         var pistol = inv.primaryItem!;
         Assert.Equal("Pistol", pistol.name);
+        Assert.Equal((12, 12), (inv.GetLoadedCount(pistol), inv.GetItemCount(pistol, includeLoaded: false)));
+        // Now the shop offers the pistol's ammunition too.
+        Tap(host, keys, KeyCode.B);
+        Pick(shop, Loc.FindKey("Pistol Bullet") + " ￥500");
+        host.Step(3);
+        Assert.Equal(500, me.Money);
+        Assert.Equal(12 + 30, inv.GetItemCount(pistol, includeLoaded: false));
+
+        // Back on the school grounds, a target ahead: every press of Fire is a hit.
+        Put(player, TownScene.PlayerStart + new Vector3(0f, 0.02f, 0f), Vector3.forward);
+        host.Step(10);
         var target = TargetAhead(player, 6f);
         host.Step(2);
-        var keys = new InputSimulator();
         var damage = WeaponCatalogue.Find("Pistol")!.Damage;
         for (int shot = 1; shot <= 12; shot++)
         {
@@ -67,14 +108,14 @@ public class WeaponTownTests
         Assert.Equal(0, inv.GetLoadedCount(pistol));
         Tap(host, keys, KeyCode.R);
         Assert.Equal(12, inv.GetLoadedCount(pistol));
-        Assert.Equal(12, inv.GetItemCount(pistol, includeLoaded: false));
+        Assert.Equal(30, inv.GetItemCount(pistol, includeLoaded: false));
         Tap(host, keys, KeyCode.LeftControl);
         host.StepSeconds(0.4f);
         Assert.Equal(target.maxHealth - 13 * damage, target.Value, 2);
         // The save's tables know the pistol and its rounds.
         var save = Game.Core.Services.SaveGameManager.Instance;
         save.CheckHasWeapon(inv, sys.m_CharaNum);
-        Assert.Equal(23, save.HasPistol[sys.m_CharaNum]);
+        Assert.Equal(41, save.HasPistol[sys.m_CharaNum]);
         // Q puts the pistol away for the fists.
         Tap(host, keys, KeyCode.Q);
         Assert.Equal(CharacterFight.FistName, inv.primaryItem!.name);

@@ -41,6 +41,20 @@ public class WeaponManager : Behaviour
         return types[name] = t;
     }
 
+    /// <summary>The object names of the shop's weapons start their weapon with this.</summary>
+    public const string GoodPrefix = "Weapon_";
+
+    /// <summary>The weapon a shop's good sells ("Weapon_Pistol" sells the pistol); null for any other good.</summary>
+    public static string? WeaponOfGood(string objectName)
+    {
+        int at = objectName.IndexOf(GoodPrefix, StringComparison.Ordinal);
+        if (at < 0) return null;
+        int start = at + GoodPrefix.Length, end = start;
+        while (end < objectName.Length && char.IsAsciiLetterOrDigit(objectName[end])) end++;
+        var name = objectName[start..end];
+        return WeaponCatalogue.Find(name) is not null ? name : null;
+    }
+
     /// <summary>The weapon an ammunition type fills; null when no weapon takes it.</summary>
     public static WeaponDef? WeaponFor(string ammo)
     {
