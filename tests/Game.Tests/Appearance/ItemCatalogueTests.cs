@@ -155,9 +155,9 @@ public class ItemCatalogueTests
         places.Check(manager);
         Assert.Empty(places.Errors);
         Assert.Contains(places.Counters, c => c.Name == "ConvenienceCounter" && c.Goods.Contains("Cola"));
-        // Every counter's pack is for a weapon; the weapon counter sells every pack the catalogue has.
+        // Every counter's pack is for a weapon; the weapon counter sells every weapon and every pack the catalogue has.
         var weapons = Assert.Single(places.Counters, c => c.Name == "WeaponCounter");
-        Assert.Equal(manager.itemsubs.Where(t => t.gameObject.name.Contains("Bullet")).Select(t => t.Name).OrderBy(n => n), weapons.Goods.OrderBy(n => n));
+        Assert.Equal(manager.itemsubs.Where(t => t.gameObject.name.Contains("Bullet") || t.gameObject.name.StartsWith("Weapon_")).Select(t => t.Name).OrderBy(n => n), weapons.Goods.OrderBy(n => n));
         Assert.All(Assert.Single(places.Cafes).Goods, g => Assert.StartsWith("Cafe_", manager.Find(g)!.gameObject.name));
         Assert.Single(places.Reveals, r => r.CarOnly && r.Zone == "MoneyActiveTrigger");
     }
