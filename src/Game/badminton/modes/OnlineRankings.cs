@@ -269,8 +269,9 @@ public class OnlineRankings : BehaviourSingleton<OnlineRankings>
             }
             return new UTF8Encoding(false, true).GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or DecoderFallbackException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever went wrong on the way, the request fails as a request does: onFail, never a stuck request.
             return null;
         }
     }
