@@ -20,7 +20,7 @@ public class ShopInTownTests
         host.Step(3);
     }
 
-    private static void Tap(TestHost host, InputSimulator sim, KeyCode key)
+    internal static void Tap(TestHost host, InputSimulator sim, KeyCode key)
     {
         sim.Press(key);
         host.Step();
@@ -28,7 +28,7 @@ public class ShopInTownTests
         host.Step();
     }
 
-    private static void WarpTo(SystemManager sys, TestHost host, Vector3 at)
+    internal static void WarpTo(SystemManager sys, TestHost host, Vector3 at)
     {
         var point = new GameObject("TestWarp").transform;
         point.position = at;
@@ -37,7 +37,7 @@ public class ShopInTownTests
     }
 
     /// <summary>The shown answer button whose label is <paramref name="label"/>, pressed.</summary>
-    private static void Pick(GameObject canvas, string label)
+    internal static void Pick(GameObject canvas, string label)
     {
         var button = canvas.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GetComponentInChildren<Text>()!.text == label);
         Assert.True(button, $"no button '{label}' among {string.Join(", ", canvas.GetComponentsInChildren<Button>().Select(b => b.GetComponentInChildren<Text>()!.text))}");

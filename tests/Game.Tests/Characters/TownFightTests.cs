@@ -11,7 +11,7 @@ namespace Game.Tests.Characters;
 /// <summary>A fight in the booted town: the player punches a student, who answers; a bystander is alerted; the police come.</summary>
 public class TownFightTests
 {
-    private static void Put(GameObject who, Vector3 at, Vector3 facing)
+    internal static void Put(GameObject who, Vector3 at, Vector3 facing)
     {
         var rot = Quaternion.LookRotation(facing, Vector3.up);
         who.transform.SetPositionAndRotation(at, rot);

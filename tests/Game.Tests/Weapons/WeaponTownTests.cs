@@ -2,6 +2,8 @@ using Game.Appearance;
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Texts;
+using Game.Tests.Appearance;
+using Game.Tests.Characters;
 using Game.Tests.World;
 using Game.Town;
 using Game.World.Jetpack;
@@ -12,21 +14,6 @@ namespace Game.Tests.Weapons;
 /// <summary>Weapons, destruction and the jet pack in the booted town, played with the keys.</summary>
 public class WeaponTownTests
 {
-    private static void Put(GameObject who, Vector3 at, Vector3 facing)
-    {
-        var rot = Quaternion.LookRotation(facing, Vector3.up);
-        who.transform.SetPositionAndRotation(at, rot);
-        if (who.GetComponent<RigidbodyCharacterController>() is { } cc) cc.SetPositionAndRotation(at, rot);
-    }
-
-    private static void Tap(TestHost host, InputSimulator keys, KeyCode key)
-    {
-        keys.Press(key);
-        host.Step(1);
-        keys.Release(key);
-        host.Step(1);
-    }
-
     /// <summary>A target standing in front of the player on the school grounds.</summary>
     /// <summary>The booted town with the player standing at its start, facing north, settled on the ground.</summary>
     private static (SystemManager sys, GameObject player) AtStart(TestHost host)
@@ -34,7 +21,7 @@ public class WeaponTownTests
         TownFixture.Boot(host);
         var sys = SystemManager.Instance;
         var player = sys.m_Character!;
-        Put(player, TownScene.PlayerStart + new Vector3(0f, 0.02f, 0f), Vector3.forward);
+        TownFightTests.Put(player, TownScene.PlayerStart + new Vector3(0f, 0.02f, 0f), Vector3.forward);
         host.Step(20);
         return (sys, player);
     }
@@ -43,22 +30,6 @@ public class WeaponTownTests
     {
         var at = player.transform.position + player.transform.forward * metres;
         return WeaponKitTests.Target(new Vector3(at.x, player.transform.position.y, at.z));
-    }
-
-    /// <summary>The shown answer button whose label is <paramref name="label"/>, pressed.</summary>
-    private static void Pick(GameObject canvas, string label)
-    {
-        var button = canvas.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GetComponentInChildren<Text>()!.text == label);
-        Assert.True(button, $"no button '{label}' among {string.Join(", ", canvas.GetComponentsInChildren<Button>().Select(b => b.GetComponentInChildren<Text>()!.text))}");
-        button!.onClick.Invoke();
-    }
-
-    private static void WarpTo(SystemManager sys, TestHost host, Vector3 at)
-    {
-        var point = new GameObject("TestWarp").transform;
-        point.position = at;
-        sys.Warp(point);
-        host.Step(3);
     }
 
     [Fact]
@@ -71,14 +42,14 @@ public class WeaponTownTests
         var keys = new InputSimulator();
 
         // At the weapon shop's counter B lists the guns; ammunition only for the guns the player holds.
-        WarpTo(sys, host, new Vector3(347f, 0f, 66f));
+        ShopInTownTests.WarpTo(sys, host, new Vector3(347f, 0f, 66f));
         Assert.True(sys.m_ShoppingTrigger, "the weapon counter did not take the player");
-        Tap(host, keys, KeyCode.B);
+        ShopInTownTests.Tap(host, keys, KeyCode.B);
         var shop = ShoppingSentakuManager.Instance.gameObject;
         Assert.True(shop.activeSelf);
         var labels = shop.GetComponentsInChildren<Button>().Select(b => b.GetComponentInChildren<Text>()!.text).ToList();
         Assert.DoesNotContain(Loc.FindKey("Pistol Bullet") + " ￥500", labels);
-        Pick(shop, Loc.FindKey("Pistol") + " ￥5000");
+        ShopInTownTests.Pick(shop, Loc.FindKey("Pistol") + " ￥5000");
         host.Step(3);
         Assert.False(shop.activeSelf);
         Assert.Equal(1000, me.Money);
@@ -87,29 +58,29 @@ public class WeaponTownTests
         Assert.Equal("Pistol", pistol.name);
         Assert.Equal((12, 12), (inv.GetLoadedCount(pistol), inv.GetItemCount(pistol, includeLoaded: false)));
         // Now the shop offers the pistol's ammunition too.
-        Tap(host, keys, KeyCode.B);
-        Pick(shop, Loc.FindKey("Pistol Bullet") + " ￥500");
+        ShopInTownTests.Tap(host, keys, KeyCode.B);
+        ShopInTownTests.Pick(shop, Loc.FindKey("Pistol Bullet") + " ￥500");
         host.Step(3);
         Assert.Equal(500, me.Money);
         Assert.Equal(12 + 30, inv.GetItemCount(pistol, includeLoaded: false));
 
         // Back on the school grounds, a target ahead: every press of Fire is a hit.
-        Put(player, TownScene.PlayerStart + new Vector3(0f, 0.02f, 0f), Vector3.forward);
+        TownFightTests.Put(player, TownScene.PlayerStart + new Vector3(0f, 0.02f, 0f), Vector3.forward);
         host.Step(10);
         var target = TargetAhead(player, 6f);
         host.Step(2);
         var damage = WeaponCatalogue.Find("Pistol")!.Damage;
         for (int shot = 1; shot <= 12; shot++)
         {
-            Tap(host, keys, KeyCode.LeftControl);
+            ShopInTownTests.Tap(host, keys, KeyCode.LeftControl);
             host.StepSeconds(0.4f);
             Assert.Equal(target.maxHealth - shot * damage, target.Value, 2);
         }
         Assert.Equal(0, inv.GetLoadedCount(pistol));
-        Tap(host, keys, KeyCode.R);
+        ShopInTownTests.Tap(host, keys, KeyCode.R);
         Assert.Equal(12, inv.GetLoadedCount(pistol));
         Assert.Equal(30, inv.GetItemCount(pistol, includeLoaded: false));
-        Tap(host, keys, KeyCode.LeftControl);
+        ShopInTownTests.Tap(host, keys, KeyCode.LeftControl);
         host.StepSeconds(0.4f);
         Assert.Equal(target.maxHealth - 13 * damage, target.Value, 2);
         // The save's tables know the pistol and its rounds.
@@ -117,7 +88,7 @@ public class WeaponTownTests
         save.CheckHasWeapon(inv, sys.m_CharaNum);
         Assert.Equal(41, save.HasPistol[sys.m_CharaNum]);
         // Q puts the pistol away for the fists.
-        Tap(host, keys, KeyCode.Q);
+        ShopInTownTests.Tap(host, keys, KeyCode.Q);
         Assert.Equal(CharacterFight.FistName, inv.primaryItem!.name);
     }
 
@@ -131,7 +102,7 @@ public class WeaponTownTests
         var flight = player.GetComponent<JetPackFlight>()!;
         Assert.Same(fly, sys.m_Fly);
         var keys = new InputSimulator();
-        Tap(host, keys, KeyCode.J);
+        ShopInTownTests.Tap(host, keys, KeyCode.J);
         Assert.True(fly.IsActive, "J starts the flight");
         host.StepSeconds(0.8f);
         Assert.True(player.transform.position.y > ground + 1.5f, $"it lifts off ({player.transform.position.y - ground:F2} m)");
@@ -162,7 +133,7 @@ public class WeaponTownTests
         car.transform.localScale = new Vector3(1.6f, 1.4f, 3.5f);
         var rb = car.AddComponent<Rigidbody>();
         rb.mass = 900f;
-        Put(sys.m_Character!, house.transform.position + new Vector3(-12f, 0.02f, 20f), Vector3.back);
+        TownFightTests.Put(sys.m_Character!, house.transform.position + new Vector3(-12f, 0.02f, 20f), Vector3.back);
         host.Step(5);
         rb.velocity = new Vector3(0f, 0f, -12f);
         Assert.True(host.StepUntil(() => house.isBroken, 200), "the house falls");
@@ -194,7 +165,7 @@ public class WeaponTownTests
         var bb = BuildingBreakManager.Instance!;
         var house = Object.FindObjectsByType<HouseBreak>(FindObjectsSortMode.None).Single(h => h.MomogumiShow);
         var spot = house.transform.position + new Vector3(0f, 0.02f, 14f);
-        Put(player, spot, Vector3.back);
+        TownFightTests.Put(player, spot, Vector3.back);
         host.Step(10);
         var member = bb.MakeMob(player, Point(spot + new Vector3(0f, 0f, 12f)), true, 1)!;
         var health = player.GetComponent<CharacterHealth>()!;
