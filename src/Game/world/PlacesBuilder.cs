@@ -364,22 +364,7 @@ public sealed class PlacesBuilder
         // the Ferris wheel: a ring in the y-z plane on two A-frames
         var fw = new Vector3(-142.5f, 41f, -118.5f);
         const float rad = 31f;
-        for (int i = 0; i < 32; i++)
-        {
-            float a0 = i * MathF.PI * 2f / 32f, a1 = (i + 1) * MathF.PI * 2f / 32f;
-            var p0 = fw + new Vector3(0, rad * MathF.Sin(a0), rad * MathF.Cos(a0));
-            var p1 = fw + new Vector3(0, rad * MathF.Sin(a1), rad * MathF.Cos(a1));
-            var mid = (p0 + p1) * 0.5f;
-            var seg = p1 - p0;
-            _k.Mesh.Box(att, TownKit.LayerHouse, mid, new Vector3(0.6f, 0.6f, seg.magnitude + 0.2f), Quaternion.LookRotation(seg.normalized, Vector3.right), C("#e8e8f0"));
-            if (i % 4 == 0)
-            {
-                var spoke = fw + (p0 - fw) * 0.5f;
-                _k.Mesh.Box(att, TownKit.LayerHouse, spoke, new Vector3(0.3f, 0.3f, rad), Quaternion.LookRotation((p0 - fw).normalized, Vector3.right), C("#c8c8d0"));
-            }
-            if (i % 2 == 0)
-                _k.Mesh.Box(att, TownKit.LayerFurniture, p0 - new Vector3(0, 1.6f, 0), new Vector3(2.2f, 2.2f, 2.2f), Quaternion.identity, C(i % 4 == 0 ? "#f0a030" : "#40b0a0"));
-        }
+        rides.FerrisWheel(fw, rad, 16);
         foreach (float dx in new[] { -2.5f, 2.5f })
             foreach (float dz in new[] { -14f, 14f })
             {

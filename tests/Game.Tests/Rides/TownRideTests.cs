@@ -165,4 +165,26 @@ public class TownRideTests
         Assert.Same(seat, sit.MySeat);
         Assert.Equal(Game.Core.Texts.Loc.FindChat(sys.m_CharacterStatus!.Sex == 1 ? "あー、楽しかった！" : "楽しかったな！"), player.GetComponent<ChatEvent>()!.LastChat);
     }
+
+    [Fact]
+    public void The_player_boards_the_Ferris_wheels_lowest_gondola_and_is_carried_up_level()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+        var wheel = GameObject.Find("FerrisWheel")!;
+        var seat = wheel.GetComponentsInChildren<Seat>().OrderBy(s => s.transform.position.y).First();
+        float plaza = seat.transform.position.y - 0.3f;
+        Put(player, new Vector3(seat.transform.position.x, plaza + 0.02f, seat.transform.position.z - 1f), Vector3.forward);
+        host.Step(2);
+        Tap(host, new InputSimulator(), KeyCode.F);
+        var sit = player.GetComponent<SitAbility>()!;
+        Assert.Same(seat, sit.MySeat);
+        Assert.True(TrophyManager.Instance.MissionCheck(Trophy.ID.Yuenchi_Kanransya), "sitting in a gondola wins the wheel's trophy");
+        host.Step(500);
+        Assert.True(player.transform.position.y > plaza + 2f, $"the player is at {player.transform.position}");
+        Assert.Same(seat, sit.MySeat);
+        Assert.True(Vector3.Dot(seat.transform.up, Vector3.up) > 0.999f, "the gondola tilts with the wheel");
+    }
 }

@@ -78,3 +78,11 @@ internal static class Turning
         else t.rotation = Quaternion.Euler(worldX, 0f, -90f);
     }
 }
+
+/// <summary>Keeps a hanging part level while what it hangs from turns (a Ferris wheel's gondola).</summary>
+public class HangLevel : Behaviour
+{
+    public override void FixedUpdate() => transform.rotation = Quaternion.identity;
+
+    public override void LateUpdate() => transform.rotation = Quaternion.identity;
+}

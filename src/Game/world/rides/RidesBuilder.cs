@@ -255,6 +255,40 @@ public sealed class RidesBuilder
         return turn;
     }
 
+    /// <summary>
+    /// The Ferris wheel: the ring turns slowly about its axle (along x) on its static A-frames; each gondola hangs
+    /// level from its pivot on the ring with a seat that the bottom of the round brings to the plaza.
+    /// </summary>
+    public AnimeRotate FerrisWheel(Vector3 hub, float radius, int gondolas)
+    {
+        var wheel = Node(_owner, "FerrisWheel", hub).gameObject;
+        Kinematic(wheel);
+        const int segments = 32;
+        var rim = C("#e8e8f0");
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.PI * 2f / segments, a1 = (i + 1) * MathF.PI * 2f / segments;
+            var p0 = new Vector3(0f, radius * MathF.Sin(a0), radius * MathF.Cos(a0));
+            var p1 = new Vector3(0f, radius * MathF.Sin(a1), radius * MathF.Cos(a1));
+            var seg = p1 - p0;
+            Part(wheel.transform, "Rim", _cube, (p0 + p1) * 0.5f, new Vector3(0.6f, 0.6f, seg.magnitude + 0.2f), rim, Quaternion.LookRotation(seg.normalized, Vector3.right));
+            if (i % 4 == 0) Part(wheel.transform, "Spoke", _cube, p0 * 0.5f, new Vector3(0.3f, 0.3f, radius), C("#c8c8d0"), Quaternion.LookRotation(p0.normalized, Vector3.right));
+        }
+        for (int i = 0; i < gondolas; i++)
+        {
+            float a = i * MathF.PI * 2f / gondolas;
+            var pivot = Node(wheel.transform, $"Gondola{i}", hub + new Vector3(0f, radius * MathF.Sin(a), radius * MathF.Cos(a)));
+            pivot.gameObject.AddComponent<KanranSyaGondoraRigidPivot>();
+            pivot.gameObject.AddComponent<HangLevel>();
+            Part(pivot, "Cabin", _cube, new Vector3(0f, -1.3f, 0f), new Vector3(2.2f, 2.2f, 2.2f), C(i % 2 == 0 ? "#f0a030" : "#40b0a0"));
+            DistrictBuilder.Seat(pivot, $"FerrisWheelSeat ({i})", pivot.position + new Vector3(0f, -1.7f, 0.5f), 180f);
+        }
+        var turn = wheel.AddComponent<AnimeRotate>();
+        turn.KaitenJiku = 0;
+        turn.speed = 0.02f;
+        return turn;
+    }
+
     // ---------------- the balloon ----------------
 
     public YuenchiKikyuMove Balloon(Vector3 at)
