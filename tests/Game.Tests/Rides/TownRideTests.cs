@@ -9,13 +9,6 @@ namespace Game.Tests.Rides;
 /// <summary>The rides as the player takes them in the booted town: walk up, press the action key, ride.</summary>
 public class TownRideTests
 {
-    private static void Put(GameObject who, Vector3 at, Vector3 facing)
-    {
-        var rot = Quaternion.LookRotation(facing, Vector3.up);
-        who.transform.SetPositionAndRotation(at, rot);
-        if (who.GetComponent<RigidbodyCharacterController>() is { } cc) cc.SetPositionAndRotation(at, rot);
-    }
-
     private static void Tap(TestHost host, InputSimulator sim, KeyCode key)
     {
         sim.Press(key);
@@ -38,7 +31,7 @@ public class TownRideTests
         float plateau = car.transform.position.y - 1f;
 
         // On the platform beside the first car while the train waits at the station.
-        Put(player, new Vector3(seat.transform.position.x, plateau + 1.02f, -197.7f), Vector3.back);
+        TownFixture.Put(player, new Vector3(seat.transform.position.x, plateau + 1.02f, -197.7f), Vector3.back);
         host.Step(3);
         Tap(host, new InputSimulator(), KeyCode.F);
         var sit = player.GetComponent<SitAbility>()!;
@@ -79,7 +72,7 @@ public class TownRideTests
         for (float z = 34.5f; z <= 40.01f && !slide.IsSliding(cc); z += 0.25f)
         {
             float y = Math.Clamp((z - 35.5f) / 3.5f, 0f, 1f) * 2.5f;
-            Put(player, new Vector3(-15f, y + 0.05f, z), Vector3.forward);
+            TownFixture.Put(player, new Vector3(-15f, y + 0.05f, z), Vector3.forward);
             host.Step(1);
         }
         host.Step(1);
@@ -103,13 +96,13 @@ public class TownRideTests
         var turn = sw.m_AnimeRotate!;
         var pad = sw.transform.position;
         float floor = pad.y - 0.6f + 0.02f;
-        Put(player, new Vector3(pad.x, floor, pad.z - 4f), Vector3.forward);
+        TownFixture.Put(player, new Vector3(pad.x, floor, pad.z - 4f), Vector3.forward);
         host.Step(3);
         Assert.Equal(0.3f, sw.Speed);
         // Walking onto the pad, a step a frame.
         for (float dz = -4f; dz <= 0f && !sys.isWaitingSentaku; dz += 0.25f)
         {
-            Put(player, new Vector3(pad.x, floor, pad.z + dz), Vector3.forward);
+            TownFixture.Put(player, new Vector3(pad.x, floor, pad.z + dz), Vector3.forward);
             host.Step(1);
         }
         Assert.True(sys.isWaitingSentaku, "stepping on the switch asked nothing");
@@ -133,7 +126,7 @@ public class TownRideTests
         var player = sys.m_Character!;
         var balloon = GameObject.Find("Balloon")!.GetComponent<YuenchiKikyuMove>()!;
         float ground = balloon.transform.position.y;
-        Put(player, balloon.transform.position + new Vector3(0f, 0.25f, 0f), Vector3.forward);
+        TownFixture.Put(player, balloon.transform.position + new Vector3(0f, 0.25f, 0f), Vector3.forward);
         host.Step(5);
         Assert.Contains(player, balloon.hitChara);
         Assert.Same(balloon.transform, player.transform.parent);
@@ -153,7 +146,7 @@ public class TownRideTests
         var run = GameObject.Find("FreeFall")!.GetComponent<FreeFallRun>()!;
         var seat = run.Cage!.GetComponentsInChildren<Seat>().First(s => s.transform.forward.z < -0.9f);
         float ground = run.Cage.position.y;
-        Put(player, seat.transform.position + new Vector3(0f, -0.15f, -0.75f), Vector3.forward);
+        TownFixture.Put(player, seat.transform.position + new Vector3(0f, -0.15f, -0.75f), Vector3.forward);
         host.Step(3);
         Tap(host, new InputSimulator(), KeyCode.F);
         var sit = player.GetComponent<SitAbility>()!;
@@ -176,7 +169,7 @@ public class TownRideTests
         var wheel = GameObject.Find("FerrisWheel")!;
         var seat = wheel.GetComponentsInChildren<Seat>().OrderBy(s => s.transform.position.y).First();
         float plaza = seat.transform.position.y - 0.3f;
-        Put(player, new Vector3(seat.transform.position.x, plaza + 0.02f, seat.transform.position.z - 1f), Vector3.forward);
+        TownFixture.Put(player, new Vector3(seat.transform.position.x, plaza + 0.02f, seat.transform.position.z - 1f), Vector3.forward);
         host.Step(2);
         Tap(host, new InputSimulator(), KeyCode.F);
         var sit = player.GetComponent<SitAbility>()!;

@@ -16,6 +16,14 @@ internal static class TownFixture
         return town!;
     }
 
+    /// <summary>Puts a character at <paramref name="at"/> facing <paramref name="facing"/>, its controller too (a teleport, as a warp is).</summary>
+    public static void Put(GameObject who, Vector3 at, Vector3 facing)
+    {
+        var rot = Quaternion.LookRotation(facing, Vector3.up);
+        who.transform.SetPositionAndRotation(at, rot);
+        if (who.GetComponent<RigidbodyCharacterController>() is { } cc) cc.SetPositionAndRotation(at, rot);
+    }
+
     public static Transform Point(string name)
     {
         var p = TownPoints.Instance!.Point(name);

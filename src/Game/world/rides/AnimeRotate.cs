@@ -19,17 +19,12 @@ public class AnimeRotate : Behaviour
 
     public override void Start()
     {
-        (rtx, rty, rtz) = StartAngles(transform);
+        var e = transform.localEulerAngles;
+        (rtx, rty, rtz) = (e.x, e.y, e.z);
         if (!plus) speed = -speed;
     }
 
     public override void FixedUpdate() => Turning.Step(this, Time.fixedDeltaTime);
-
-    internal static (float, float, float) StartAngles(Transform t)
-    {
-        var e = t.localEulerAngles;
-        return (e.x, e.y, e.z);
-    }
 }
 
 /// <summary>The step shared by the turning parts: the angle, its wrap or swing, and the pose it gives.</summary>

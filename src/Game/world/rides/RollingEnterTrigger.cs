@@ -4,22 +4,12 @@ namespace Game.World.Rides;
 
 /// <summary>
 /// The rotating stage of the city park: townspeople who step on are held on it in a fixed pattern, sway and turn
-/// with it. It turns only while someone rides and resumes at the angle it stopped at.
+/// with it. It turns as a turning part does, only while someone rides, and resumes at the angle it stopped at.
 /// </summary>
-public class RollingEnterTrigger : Behaviour
+public class RollingEnterTrigger : AnimeRotate
 {
     public const int MaxRiders = 9;
     public int cnt;
-    public bool Local = true;
-    public bool plus = true;
-    public int KaitenJiku = 1;
-    public float RotateV = 359.9f;
-    public bool loop = true;
-    public bool reverse;
-    public float Kaiten;
-    public float speed = 0.7f;
-    public float rtx, rty, rtz;
-    public float rotatex, rotatey, rotatez;
     public List<RigidbodyCharacterController> rbccS = new();
 
     /// <summary>Where each rider stands on the stage, by the number riding before it.</summary>
@@ -29,11 +19,11 @@ public class RollingEnterTrigger : Behaviour
         new(-0.5f, 0f, -0.5f), new(0f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f),
     };
 
+    // The stage stands still until its first rider.
     public override void Start()
     {
+        base.Start();
         enabled = false;
-        (rtx, rty, rtz) = AnimeRotate.StartAngles(transform);
-        if (!plus) speed = -speed;
     }
 
     public override void OnTriggerEnter(Collider other)
@@ -69,10 +59,4 @@ public class RollingEnterTrigger : Behaviour
         if (cnt <= 0) enabled = false;
     }
 
-    public override void FixedUpdate()
-    {
-        (Kaiten, speed) = Turning.Advance(Kaiten, speed, Time.fixedDeltaTime, RotateV, reverse, loop);
-        Turning.Axis(KaitenJiku, Kaiten, ref rotatex, ref rotatey, ref rotatez);
-        Turning.Pose(transform, Local, rtx + rotatex, rty + rotatey, rtz + rotatez, rtx + rotatex);
-    }
 }
