@@ -437,4 +437,37 @@ public class RideTests
         gate.NoribaClose(-1);
         Assert.False(gate.NoribaA.GetBool("ON"));
     }
+
+    [Fact]
+    public void The_park_music_plays_while_the_player_is_in_its_zone_and_the_towns_comes_back_outside()
+    {
+        using var host = Host();
+        Game.Core.Foundation.ContentRegistry.RegisterAll();
+        Object.Instantiate(Resources.Load<GameObject>("SoundManager")!);
+        host.Step();
+        var sys = Game.Tests.Core.GameRun.Add<Game.Town.Controller.TownSystemManager>();
+        sys.enabled = false;
+        sys.GameTime = 36000f;
+        sys.Mx = 82f;
+        sys.Mz = 60f;
+        DistrictBuilder.SeatlessTrigger(null!, "BGM_Trigger_Yuenchi", Vector3.zero, new Vector3(10f, 4f, 10f)).AddComponent<BGM_Trigger_Yuenchi>();
+        var player = new GameObject("Player") { tag = "Player" };
+        player.transform.position = new Vector3(30f, 0f, 0f);
+        player.AddComponent<Rigidbody>().isKinematic = true;
+        player.AddComponent<SphereCollider>().radius = 0.3f;
+        var stranger = new GameObject("Walker") { tag = "Character 1" };
+        stranger.transform.position = new Vector3(30f, 0f, 5f);
+        stranger.AddComponent<Rigidbody>().isKinematic = true;
+        stranger.AddComponent<SphereCollider>().radius = 0.3f;
+        host.Step(2);
+        stranger.transform.position = Vector3.zero;
+        host.Step(2);
+        Assert.NotEqual(Game.Core.Controller.SystemManager.BGM_MainID.Yuenchi, sys.Sound_BGM_MainID);
+        player.transform.position = new Vector3(1f, 0f, 1f);
+        host.Step(2);
+        Assert.Equal(Game.Core.Controller.SystemManager.BGM_MainID.Yuenchi, sys.Sound_BGM_MainID);
+        player.transform.position = new Vector3(30f, 0f, 0f);
+        host.Step(2);
+        Assert.Equal(Game.Core.Controller.SystemManager.BGM_MainID.main_Morning, sys.Sound_BGM_MainID);
+    }
 }
