@@ -89,9 +89,13 @@ public class ChairManager : Behaviour
         if (room == CharacterAI.Room.Classroom)
         {
             i = GetIDClassroomChair(IDnum);
-            Debug.Log("ClassroomChair.GetLength(0) " + list.Length + " IDnum=" + IDnum + " GetIDClassroomChair(IDnum) " + i);
-            // Only students have classroom chairs: any other ID would land on some student's chair.
-            if (IDnum < 1 || IDnum > 96) return null;
+            // Only students have classroom chairs: any other ID would land on some student's chair. The refusal is
+            // logged; the students' own look-ups, many a school day, are not.
+            if (IDnum < 1 || IDnum > 96)
+            {
+                Debug.Log("ClassroomChair.GetLength(0) " + list.Length + " IDnum=" + IDnum + " GetIDClassroomChair(IDnum) " + i);
+                return null;
+            }
         }
         else i = GetID(IDnum);
         if (i < 0 || i >= list.Length || !list[i]) return null;

@@ -9,7 +9,7 @@ namespace Game.World;
 public static class TownSeats
 {
     /// <summary>How far from a seat the player is offered it.</summary>
-    public const float OfferRadius = 1.2f;
+    public const float OfferRadius = 0.85f;
 
     /// <summary>Sets up the seats under <paramref name="root"/>; the number set up.</summary>
     public static int Apply(Transform root, ChairStatusAssets data)

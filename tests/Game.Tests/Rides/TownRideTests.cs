@@ -180,4 +180,32 @@ public class TownRideTests
         Assert.Same(seat, sit.MySeat);
         Assert.True(Vector3.Dot(seat.transform.up, Vector3.up) > 0.999f, "the gondola tilts with the wheel");
     }
+
+    [Fact]
+    public void Stepping_up_to_the_towns_benches_and_chairs_offers_each_and_the_action_key_sits_down_and_stands_up()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        TownFixture.Boot(host);
+        var player = SystemManager.Instance.m_Character!;
+        var sit = player.GetComponent<SitAbility>()!;
+        var sim = new InputSimulator();
+        foreach (var name in new[] { "ClassroomChair (8)", "ParkBench (0)", "kissatenisu (0)", "counterchair (1)", "SusiSeat (0)" })
+        {
+            var seat = GameObject.Find(name)!.GetComponent<Seat>();
+            Assert.True(seat, $"{name} is no seat");
+            // From behind, or for a classroom chair from the aisle it stands up into (its desk in front, the next behind).
+            var beside = name.StartsWith("ClassroomChair", StringComparison.Ordinal)
+                ? seat!.transform.position + Quaternion.Euler(0f, seat.transform.eulerAngles.y, 0f) * seat.exitOffset
+                : seat!.transform.position - seat.transform.forward * 0.9f;
+            TownFixture.Put(player, new Vector3(beside.x, beside.y - 0.25f, beside.z), seat.transform.forward);
+            host.Step(5);
+            Assert.True(ReferenceEquals(seat, sit.seat), $"{name} at {seat.transform.position} was not offered (the player is at {player.transform.position}, offered {(sit.seat ? sit.seat!.name : "nothing")})");
+            Tap(host, sim, KeyCode.F);
+            Assert.True(ReferenceEquals(seat, sit.MySeat), $"the player did not sit on {name} (sits on {(sit.MySeat ? sit.MySeat!.name : "nothing")})");
+            Tap(host, sim, KeyCode.F);
+            Assert.False(sit.isSeated, $"the player did not stand up from {name}");
+            TownFixture.Put(player, new Vector3(beside.x, beside.y + 30f, beside.z + 30f), Vector3.forward);
+            host.Step(3);
+        }
+    }
 }
