@@ -3,80 +3,119 @@ using Game.Events.Creatures;
 
 namespace Game.Events;
 
-// The anglerfish of the home-economics room: laid out alive for a lesson, or as cooked, and the trophy
-// when every fish has died in a fight.
+// The anglerfish of the lesson: laid out dead on their boards, brought to life, and the trophy when the
+// player has fought every one of them down.
 public partial class KateikaManager
 {
-    public enum EventName { Ankou = 0 }
+    public enum EventName { Ankou = 0, Fugu = 1 }
 
-    /// <summary>The room's fish.</summary>
-    public List<AnkouAI?> Ankou = new();
-    /// <summary>Where each fish lies at the start of a lesson.</summary>
-    [NonSerialized] public List<(Vector3 position, Quaternion rotation, Transform? parent)> AnkouFirst = new();
-    /// <summary>The fish were laid out as cooked: their deaths clear nothing.</summary>
-    public bool AnkouCooked;
+    /// <summary>The room's fish, each with its brain, health and rigid body.</summary>
+    public GameObject?[] Ankous = Array.Empty<GameObject?>();
+    /// <summary>Each fish's place on its board, and the board, as the lesson object started.</summary>
+    public Vector3[] AnkouPos = Array.Empty<Vector3>();
+    public Transform?[] AnkouParent = Array.Empty<Transform?>();
+    public Rigidbody?[] AnkouRB = Array.Empty<Rigidbody?>();
+    /// <summary>The fish were last killed by the lay-out, not by the player: their deaths clear nothing.</summary>
+    public bool AnkouInstantDeath;
+    /// <summary>One per fish, in the order of <see cref="Ankous"/>.</summary>
+    public List<CharacterHealth?> EnemyHealth = new();
 
-    /// <summary>Registers a fish and its first place.</summary>
+    [NonSerialized] private bool _started;
+
+    private void SizeFishTables()
+    {
+        Array.Resize(ref AnkouPos, Ankous.Length);
+        Array.Resize(ref AnkouParent, Ankous.Length);
+        Array.Resize(ref AnkouRB, Ankous.Length);
+    }
+
+    public override void Start()
+    {
+        _started = true;
+        EnemyHealth.Clear();
+        for (int k = 0; k < Ankous.Length; k++) Remember(k);
+    }
+
+    /// <summary>Adds a fish to the room (the town builds them after the room).</summary>
     public void AddAnkou(AnkouAI fish)
     {
-        Ankou.Add(fish);
-        AnkouFirst.Add((fish.transform.position, fish.transform.rotation, fish.transform.parent));
+        Array.Resize(ref Ankous, Ankous.Length + 1);
+        Ankous[^1] = fish.gameObject;
+        SizeFishTables();
+        if (_started) Remember(Ankous.Length - 1);
     }
 
-    /// <summary>Lays the fish out again, alive and at full health.</summary>
-    public virtual void AnkouLifeReset()
+    private void Remember(int k)
     {
-        AnkouCooked = false;
-        for (int k = 0; k < Ankou.Count; k++)
-        {
-            var f = Ankou[k];
-            if (!f) continue;
-            PutBack(f!, k);
-            if (f!.m_Health) f.m_Health!.Revive();
-            f.ResetDeath();
-        }
+        var f = Ankous[k];
+        EnemyHealth.Add(f ? f!.GetComponent<CharacterHealth>() : null);
+        if (!f) return;
+        AnkouPos[k] = f!.transform.localPosition;
+        AnkouParent[k] = f.transform.parent;
+        AnkouRB[k] = f.GetComponent<Rigidbody>();
     }
 
-    /// <summary>Kills every fish at once as cooked, back at its first place; nothing is cleared by these deaths.</summary>
+    /// <summary>Lays the fish out dead on their boards, up to the first whose brain has not started.</summary>
     public virtual void AnkouCookSet()
     {
-        AnkouCooked = true;
-        for (int k = 0; k < Ankou.Count; k++)
+        for (int k = 0; k < Ankous.Length; k++)
         {
-            var f = Ankou[k];
-            if (!f) continue;
-            if (f!.m_Health) f.m_Health!.Damage(new DamageInfo { amount = f.m_Health.Value + f.m_Health.shield + 1f, position = f.transform.position });
-            PutBack(f, k);
+            var f = Ankous[k];
+            var ai = f ? f!.GetComponent<AnkouAI>() : null;
+            if (!ai || !ai!.Started) break;
+            AnkouInstantDeath = true;
+            var health = k < EnemyHealth.Count ? EnemyHealth[k] : null;
+            if (health) health!.ImmediateDeath(f!.transform.position, Vector3.zero);
+            var rb = AnkouRB[k];
+            if (rb) rb!.isKinematic = true;
+            f!.transform.SetParent(AnkouParent[k], false);
+            f.transform.localPosition = AnkouPos[k];
+            f.transform.localRotation = Quaternion.identity;
+            if (rb)
+            {
+                rb!.velocity = Vector3.zero;
+                rb.isKinematic = false;
+            }
+            ai.Target = null;
+            ai.isMode = AnkouAI.Mode.None;
+            AnkouClearFlag = false;
         }
-        AnkouClearFlag = false;
     }
 
-    /// <summary>For the fish: when none was cooked and every one is dead, clears the trophy and sets the flag.</summary>
+    /// <summary>Lays the fish out and brings every one of them to life at full health.</summary>
+    public virtual void AnkouLifeReset()
+    {
+        AnkouCookSet();
+        AnkouInstantDeath = false;
+        for (int k = 0; k < Ankous.Length; k++)
+        {
+            var f = Ankous[k];
+            if (!f) continue;
+            var health = k < EnemyHealth.Count ? EnemyHealth[k] : null;
+            if (health) health!.Revive();
+            if (f!.GetComponent<AnkouAI>() is { } ai && ai) ai.ResetDeath();
+        }
+    }
+
+    /// <summary>A fish asks at its death: true, and the trophy, when the player has now fought every fish down.</summary>
     public bool CheckClear(EventName ename)
     {
-        if (ename != EventName.Ankou || AnkouCooked || Ankou.Count == 0) return false;
-        foreach (var f in Ankou)
-            if (f && f!.m_Health && f.m_Health!.Value > 0f) return false;
+        if (ename != EventName.Ankou || AnkouInstantDeath) return false;
+        if (Ankous.Length == 0) return false;
+        for (int k = 0; k < Ankous.Length; k++)
+        {
+            var health = k < EnemyHealth.Count ? EnemyHealth[k] : null;
+            if (health && health!.Value > 0f) return false;
+        }
         if (TrophyManager.Instance) TrophyManager.Instance!.MissionClear(Trophy.ID.Event_Ankou);
         AnkouClearFlag = true;
         return true;
     }
 
-    private void PutBack(AnkouAI f, int k)
+    /// <summary>Hides every fish that is shown.</summary>
+    public void AnkouDelete()
     {
-        if (k >= AnkouFirst.Count) return;
-        var (p, r, parent) = AnkouFirst[k];
-        f.transform.SetParent(parent, true);
-        f.transform.SetPositionAndRotation(p, r);
-        f.Target = null;
-        f.isMode = AnkouAI.Mode.None;
-        if (f.m_Rigidbody)
-        {
-            f.m_Rigidbody!.velocity = Vector3.zero;
-            f.m_Rigidbody.isKinematic = true;
-            f.m_Rigidbody.useGravity = false;
-            f.m_Rigidbody.constraints = RigidbodyConstraints.FreezeAll;
-        }
-        if (f.m_BoxCollider) f.m_BoxCollider!.isTrigger = true;
+        foreach (var f in Ankous)
+            if (f && f!.activeSelf) f.SetActive(false);
     }
 }

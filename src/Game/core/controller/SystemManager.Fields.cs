@@ -339,6 +339,8 @@ public partial class SystemManager : Behaviour
 
     public GameObject? TPC_Canvas, m_CanvasSystemSetting, m_CanvasGameSetting, m_CanvasUserController, m_CanvasTimeText,
         m_CanvasCarSpeed, m_CanvasScore, AdsEnd;
+    /// <summary>The score display's text (the school ground's ball game writes "A - B").</summary>
+    public Text? m_CanvasScoreText;
 
     // ---------------- area visibility ----------------
 
