@@ -133,6 +133,7 @@ public static class TownScene
         ItemPlaces.Load().Build(managers.transform, catalogue, population, town.transform);
         TrophyCanvases.Build(trophies.trophys.Length);
         CollectionManager.Build();
+        TownActivities.Build(sys, town.transform, population);
         VideoCanvases.Build();
         tr.Dispose();
         using (LoadTrace.Step("court")) TownCourt.Build(sys, town, cam);

@@ -2,6 +2,8 @@ using System.Linq;
 using System.Globalization;
 using System.Reflection;
 using Game.Core.Controller;
+using Game.Events;
+using Game.Events.Activities;
 using Game.World.Vehicles;
 
 namespace Game.World;
@@ -32,6 +34,8 @@ public static class AreaZones
         typeof(EnterAreaSchlTyurinUnVisibleHitColliders), typeof(EnterAreaSchlGenkanHitColliders),
         typeof(EnterTriggerObjActive), typeof(EnterVisibleTrigger), typeof(EnterVisibleTriggerS), typeof(EnterVisibleTriggerCar),
         typeof(FogTrigger), typeof(OcclusionObject),
+        typeof(TaiikuRunTrophyTrigger), typeof(SwimUnActive), typeof(ActionTrigger), typeof(DanbelTrigger), typeof(EatTrigger),
+        typeof(SaisenTrigger), typeof(DanceTrigger), typeof(KoumonGateTrigger),
     }.ToDictionary(t => t.Name, StringComparer.Ordinal);
 
     public static (List<ZoneBox> boxes, List<ZoneRow> rows) Load()

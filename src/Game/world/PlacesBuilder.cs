@@ -213,21 +213,11 @@ public sealed class PlacesBuilder
         var fenceC = C("#5d6b66");
         // the outer fence with the main gate, the parking gate and the ramp's way in; the tennis courts; the paddock
         Fences(f, owner, 1.8f, fenceC);
-        // gate posts, the name plate and the sliding gate (open)
+        // gate posts and the name plate; the gate object holds the sliding leaves the activities add
         _k.Block(owner, G, 0, new Vector3(74.8f, 0, 16.4f), new Vector3(76f, 2.4f, 17.6f), C("#a8a49c"));
         _k.Block(owner, G, 0, new Vector3(88f, 0, 16.4f), new Vector3(89.2f, 2.4f, 17.6f), C("#a8a49c"));
         var gate = new GameObject("KoumonGate");
         gate.transform.SetParent(_k.Root, false);
-        var leaves = new TownMesh();
-        leaves.Whole("Leaves");
-        for (int i = 0; i < 2; i++)
-        {
-            float x0 = 62f + i * 6.5f;
-            leaves.Box("Leaves", TownKit.LayerHouse, new Vector3(x0, 0.1f, 17.3f), new Vector3(x0 + 6f, 1.5f, 17.4f), C("#8a9098"));
-            for (float x = x0 + 0.5f; x < x0 + 6f; x += 0.5f)
-                leaves.Box("Leaves", TownKit.LayerHouse, new Vector3(x, 0.1f, 17.25f), new Vector3(x + 0.05f, 1.5f, 17.45f), C("#6a7078"));
-        }
-        leaves.Emit(gate.transform, new Dictionary<string, GameObject> { ["Leaves"] = gate }, Material.Lit(Color.white, "Gate"));
 
         // bicycle park
         _k.Mesh.Box(G, 0, new Vector3(24f, 2.4f, 24f), new Vector3(60f, 2.55f, 30f), C("#5a7088"));

@@ -101,6 +101,9 @@ public class KoumonGateTrigger : Behaviour
     public KoumonGateManager? Gate;
     [NonSerialized] private readonly HashSet<GameObject> _inside = new();
 
+    /// <summary>Whether <paramref name="body"/> is in the approach now.</summary>
+    public bool Holds(GameObject body) => _inside.Contains(body);
+
     private static bool Counts(Collider c) => c && !c.isTrigger
         && (c.CompareTag(TownTags.Player) || c.CompareTag(TownTags.Character1) || c.CompareTag(TownTags.Enemy) || c.CompareTag(TownTags.Car));
 
@@ -126,6 +129,7 @@ public class KoumonGateTrigger : Behaviour
 
     private void Apply()
     {
-        if (Gate) Gate!.Open = _inside.Count > 0;
+        var gate = Gate ? Gate : KoumonGateManager.Instance;
+        if (gate) gate!.Open = _inside.Count > 0;
     }
 }
