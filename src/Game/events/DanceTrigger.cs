@@ -30,6 +30,8 @@ public class DanceTrigger : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         if (!other || other.isTrigger || other.CompareTag(TownTags.Player)) return;
+        // Only what moves comes onto the stage: the scenery the zone overlaps does not enter it.
+        if (!other.attachedRigidbody) return;
         var cc = other.GetComponentInParent<RigidbodyCharacterController>();
         if (cc) Dance(cc!);
         if (Started) return;

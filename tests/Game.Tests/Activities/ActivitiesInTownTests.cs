@@ -46,12 +46,20 @@ public class ActivitiesInTownTests
         Assert.Equal(4, room.KnifeFork.Length);
         Assert.NotEqual(0, sys.week); // a school day
 
-        SkipTo(host, 41400f); // 11:30, the lesson of class 2-1 in the home-economics room
+        // The morning runs until the classes sit in their rooms; then on to 11:30, the lesson of class 2-1
+        // in the home-economics room.
+        RunUntil(host, () => sys.GameTime >= 31500f, 100000, "the clock stopped");
+        SkipTo(host, 41400f);
         RunUntil(host, () => teacher.AItitle == "xKateika_CheckAnkouClear", 6000, $"the teacher is on '{teacher.AItitle}' at {teacher.transform.position}");
         var fish = room.Ankous.Select(f => f!.GetComponent<AnkouAI>()!).ToArray();
         Assert.All(fish, f => Assert.True(f.m_Health!.Value > 0f && !f.isDie, $"{f.name} did not come alive"));
         Assert.False(room.AnkouInstantDeath);
         Assert.All(room.KnifeFork, k => Assert.True(k!.activeSelf));
+
+        // The class comes over from its classroom and sits down at the cooking tables.
+        bool InRoom(Vector3 p) => p.x > 19.6f && p.x < 35.23f && p.y > 4f && p.y < 7.174f && p.z > 88f && p.z < 97.73f;
+        var cls = StudentManager.Instance!.Students2_1.Where(s => s && s!.activeSelf).Select(s => s!.GetComponent<CharacterAI>()!).ToArray();
+        RunUntil(host, () => cls.Count(a => a.IsSitting() && InRoom(a.transform.position)) >= 3, 4000, "class 2-1 did not sit down in the home-economics room");
 
         // The player in the room fights every fish down; the last one wins the lesson's event.
         Put(sys.m_Character!, new Vector3(27f, 4.1f, 95f));
@@ -65,7 +73,8 @@ public class ActivitiesInTownTests
 
         // The teacher goes on: the eating zone opens for a second and the seated class eats, the knives and forks put away.
         RunUntil(host, () => teacher.AItitle == "xKateika_CheckEatKateika", 600, $"the teacher stayed on '{teacher.AItitle}'");
-        RunUntil(host, () => !room.KnifeFork[0]!.activeSelf, 40, "nobody in the room began to eat");
+        RunUntil(host, () => !room.KnifeFork[0]!.activeSelf, 40, "nobody in the room began to eat:\n" + string.Join("\n",
+            StudentManager.Instance!.Students2_1.Where(s => s).Select(s => { var a = s!.GetComponent<CharacterAI>()!; return $"{s.name} {s.activeSelf} at {s.transform.position} on '{a.AItitle}' sitting={a.IsSitting()} {a.isMoveMode}/{a.isActionMode}"; })));
         Assert.All(room.KnifeFork, k => Assert.False(k!.activeSelf));
         Assert.True(room.Hashi.All(h => h!.activeSelf) && room.Spoon.All(s => s!.activeSelf));
     }

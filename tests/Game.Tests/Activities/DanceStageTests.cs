@@ -61,7 +61,7 @@ public class DanceStageTests
     }
 
     [Fact]
-    public void A_thrown_thing_starts_the_music_with_nobody_dancing_and_an_end_before_any_start_does_nothing()
+    public void A_thrown_thing_starts_the_music_with_nobody_dancing_scenery_does_not_and_an_end_before_any_start_does_nothing()
     {
         using var host = new TestHost();
         var (_, stage) = Stage(host);
@@ -69,7 +69,11 @@ public class DanceStageTests
         host.Step();
         Assert.True(stage);
         Assert.True(stage.gameObject.activeSelf);
+        var wall = new GameObject("Scenery").AddComponent<BoxCollider>();
+        stage.OnTriggerEnter(wall);
+        Assert.False(stage.Started);
         var ball = new GameObject("Ball").AddComponent<SphereCollider>();
+        ball.gameObject.AddComponent<Rigidbody>();
         stage.OnTriggerEnter(ball);
         host.Step();
         Assert.True(stage.Started);

@@ -89,6 +89,9 @@ public class GroundGameTests
         host.Step();
         c.Race.StartTrigger!.AddComponent<BoxCollider>().isTrigger = true;
         var zone = c.Race.StartTrigger.AddComponent<SegwayStartTrigger>();
+        var passer = RecordKit.Npc(40);
+        zone.OnTriggerEnter(passer.GetComponent<Collider>()!);
+        Assert.True(c.Race.StartTrigger.activeSelf); // a student crossing the zone starts nothing
         zone.OnTriggerEnter(c.Player.GetComponent<Collider>()!);
         Assert.False(c.Race.StartTrigger.activeSelf);
         Assert.False(c.Race.Baria[0]!.activeSelf); // the start gate opens at once

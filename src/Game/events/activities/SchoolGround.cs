@@ -189,16 +189,20 @@ public class SyogaibutuCheckPoint : Behaviour
 {
     public override void OnTriggerEnter(Collider other)
     {
+        // Only what moves passes a checkpoint: the course's own scenery does not.
+        if (!other || !other.attachedRigidbody) return;
         if (SyogaibutuManager.Instance) SyogaibutuManager.Instance!.CheckAdd();
         gameObject.SetActive(false);
     }
 }
 
-/// <summary>The segway course's start zone: anything that enters starts the race.</summary>
+/// <summary>The segway course's start zone: the player coming in starts the race.</summary>
 public class SegwayStartTrigger : Behaviour
 {
     public override void OnTriggerEnter(Collider other)
     {
+        // Only the player: a student crossing the zone would otherwise snatch the player to the start.
+        if (!ActivityBodies.IsPlayer(other)) return;
         if (SyogaibutuManager.Instance) SyogaibutuManager.Instance!.GameStart();
     }
 }
