@@ -4,9 +4,9 @@ using Game.Characters;
 namespace Game.Events;
 
 /// <summary>
-/// The props' shapes, read from content/props.txt: for each prop kind where it sits on a hand or desk and its
-/// parts (boxes and cylinders in a colour, with a boy's and a girl's variant). A bad line is reported with its
-/// file and line and left out.
+/// The props' shapes, read from content/props.txt: for each prop kind its parts (boxes and cylinders in a
+/// colour, with a boy's and a girl's variant) and where its steam rises. A bad line is reported with its file
+/// and line and left out.
 /// </summary>
 public sealed class PropCatalogue
 {
@@ -23,8 +23,8 @@ public sealed class PropCatalogue
     public sealed class Prop
     {
         public DeskObjManager.Type Type;
-        public Vector3 Place, Turn;
-        public bool OnSeat;
+        /// <summary>Where steam rises from it (hot dishes and drinks), or none.</summary>
+        public Vector3? Steam;
         public readonly List<Part> Parts = new();
     }
 
@@ -60,27 +60,20 @@ public sealed class PropCatalogue
                 if (!indented)
                 {
                     current = null;
-                    if (tok[0] != "prop" || tok.Length < 2) throw at.Bad("expected 'prop TYPE [place=…] [turn=…] [on=seat]'");
+                    if (tok[0] != "prop" || tok.Length != 2) throw at.Bad("expected 'prop TYPE'");
                     var p = new Prop { Type = at.Enum<DeskObjManager.Type>(tok[1], "prop") };
-                    for (int i = 2; i < tok.Length; i++)
-                    {
-                        int eq = tok[i].IndexOf('=');
-                        if (eq <= 0) throw at.Bad($"'{tok[i]}' is not key=value");
-                        string k = tok[i][..eq], v = tok[i][(eq + 1)..];
-                        switch (k)
-                        {
-                            case "place": p.Place = Vec(at, v); break;
-                            case "turn": p.Turn = Vec(at, v); break;
-                            case "on": p.OnSeat = v == "seat" ? true : v == "hand" ? false : throw at.Bad($"'on' is seat or hand, not '{v}'"); break;
-                            default: throw at.Bad($"unknown field '{k}'");
-                        }
-                    }
                     if (!Props.TryAdd(p.Type, p)) throw at.Bad($"prop {p.Type} is defined twice");
                     current = p;
                 }
                 else
                 {
                     if (current is null) throw at.Bad("a part outside a prop");
+                    if (tok[0] == "steam")
+                    {
+                        if (tok.Length != 2) throw at.Bad("expected 'steam x,y,z'");
+                        current.Steam = Vec(at, tok[1]);
+                        continue;
+                    }
                     if (tok.Length is < 4 or > 5 || (tok[0] != "box" && tok[0] != "cyl")) throw at.Bad("expected 'box|cyl x,y,z sx,sy,sz colour [cover]'");
                     var part = new Part { Cylinder = tok[0] == "cyl", Centre = Vec(at, tok[1]) };
                     var size = tok[2].Split(',');

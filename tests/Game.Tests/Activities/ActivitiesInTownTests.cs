@@ -99,7 +99,11 @@ public class ActivitiesInTownTests
         foreach (var zone in new[] { "MarathonTrigger", "BalletTrigger", "SwimPE" })
             Assert.True(GameObject.Find(zone)!.GetComponent<TaiikuRunTrophyTrigger>(), zone);
         Assert.True(GameObject.Find("SaisenTrigger")!.GetComponent<SaisenTrigger>());
-        Assert.True(GameObject.Find("DanbelZone")!.GetComponent<DanbelTrigger>());
+        var bell = DeskObjManager.Instance.HideDanberu!;
+        Assert.True(bell.GetComponentInChildren<DanbelTrigger>());
+        // in one of its two places (the home furniture's switch moves it to the boy's home)
+        Assert.Contains(new[] { DeskObjManager.Instance.DanberuPosKickBoxing!, DeskObjManager.Instance.DanberuPosBoku! },
+            p => (bell.transform.position - p.position).sqrMagnitude < 0.01f);
         Assert.Empty(host.Errors);
 
         // The gate stands aside as the player walks up to it; the player gone, it waits only for others.

@@ -15,7 +15,7 @@ public sealed class GroundsContent
     public static readonly string[] Kinds =
     {
         "race.start", "race.place", "race.barrier", "race.mine", "race.check", "race.bomb",
-        "ball.start", "ball.place", "ball.ball", "ball.goal", "gate.leaf", "gate", "cup.turn", "cup.reset",
+        "ball.start", "ball.place", "ball.ball", "ball.goal", "gate.leaf", "gate", "cup.base", "cup.cup", "cup.reset",
     };
 
     public sealed record Entry(Where At, string Kind, Vector3 Pos, Vector3 Size, float Yaw, IReadOnlyDictionary<string, string> Keys)
@@ -72,7 +72,7 @@ public sealed class GroundsContent
                 }
                 if (tok[0] == "ball.goal" && !(keys.TryGetValue("side", out var side) && side is "A" or "B")) throw at.Bad("a goal needs side=A or side=B");
                 if (tok[0] == "gate.leaf" && !(keys.TryGetValue("side", out var leaf) && leaf is "L" or "R")) throw at.Bad("a leaf needs side=L or side=R");
-                if (size == Vector3.zero && tok[0] is "race.start" or "race.barrier" or "race.check" or "ball.start" or "ball.ball" or "ball.goal" or "gate.leaf" or "cup.turn" or "cup.reset")
+                if (size == Vector3.zero && tok[0] is "race.start" or "race.barrier" or "race.check" or "ball.start" or "ball.ball" or "ball.goal" or "gate.leaf" or "cup.base" or "cup.cup" or "cup.reset")
                     throw at.Bad($"{tok[0]} needs size=w,h,d");
                 Entries.Add(new Entry(at, tok[0], pos, size, yaw, keys));
             }

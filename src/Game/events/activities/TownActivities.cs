@@ -8,7 +8,7 @@ namespace Game.Events.Activities;
 
 /// <summary>
 /// Puts the activities into the town from content/town/grounds.txt: the segway course and the giant-ball
-/// game on the school ground, the score display, the school gate's leaves, the cup stand's turntable, the
+/// game on the school ground, the score display, the school gate's leaves, the cup stand's riding floors, the
 /// home-economics cutlery, the stay-near runner and the gym's groups.
 /// </summary>
 public static class TownActivities
@@ -22,8 +22,9 @@ public static class TownActivities
         Ball(root, data, material);
         ScoreDisplay(sys);
         Gate(town, data, material);
-        CupStand(root, data, material);
+        CupStand(town, root, data);
         Cutlery(town);
+        LooseDumbbell(town);
         Runner(students);
         Groups(root, material);
     }
@@ -183,31 +184,19 @@ public static class TownActivities
         }
     }
 
-    private static void CupStand(Transform root, GroundsContent data, Material material)
+    /// <summary>The riding floors of the park's cup stand: on its turntable (tier 0) and in each of its cups (tier 1).</summary>
+    private static void CupStand(Transform town, Transform root, GroundsContent data)
     {
-        var turn = data.Of("cup.turn").FirstOrDefault();
-        if (turn is null) return;
-        var carrier = new GameObject("CupDodaiTurn");
-        carrier.transform.SetParent(root, false);
-        carrier.transform.position = turn.Pos;
-        var rb = carrier.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        rb.useGravity = false;
-        carrier.AddComponent<CupDodaiTurn>().DegreesPerSecond = turn.Float("speed", 12f);
-        // a striped disc, so the turn shows
-        var parts = new List<(Mesh, Matrix4x4)>();
-        float r = turn.Size.x * 0.5f * MathF.Sqrt(2f);
-        for (int i = 0; i < 12; i++)
-        {
-            var c = i % 2 == 0 ? new Color(0.95f, 0.85f, 0.6f, 1f) : new Color(0.9f, 0.5f, 0.55f, 1f);
-            parts.Add((MeshBuilder.Tinted(MeshBuilder.Box(new Vector3(r * 2f * MathF.Sin(MathF.PI / 12f), 0.04f, r)), c), Matrix4x4.TRS(Quaternion.Euler(0f, i * 30f, 0f) * new Vector3(0f, 0f, r * 0.5f), Quaternion.Euler(0f, i * 30f, 0f), Vector3.one)));
-        }
-        carrier.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Merge(parts.ToArray());
-        carrier.AddComponent<MeshRenderer>().sharedMaterial = material;
-        var floor = new GameObject("CupDodaiColls");
-        floor.transform.SetParent(carrier.transform, false);
-        floor.AddComponent<BoxCollider>().size = turn.Size;
-        floor.AddComponent<CupDodaiColls>().Stage = 0;
+        var table = town.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.name == "CoffeeCupTurntable");
+        if (!table) return;
+        var floor = data.Of("cup.base").FirstOrDefault();
+        if (floor is not null)
+            foreach (float turn in new[] { 0f, 45f })
+                Tier(table!, "CupDodaiColls", floor, turn, 0);
+        var cup = data.Of("cup.cup").FirstOrDefault();
+        if (cup is not null)
+            for (int i = 0; table!.Find("CoffeeCup" + i) is { } c && c; i++)
+                Tier(c, "CupDodaiColls", cup, 0f, 1);
         foreach (var e in data.Of("cup.reset"))
         {
             var edge = new GameObject("CupDodaiColReset");
@@ -216,6 +205,16 @@ public static class TownActivities
             edge.AddComponent<BoxCollider>().size = e.Size;
             edge.AddComponent<CupDodaiColReset>();
         }
+    }
+
+    private static void Tier(Transform carrier, string name, GroundsContent.Entry e, float turn, int stage)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(carrier, false);
+        go.transform.localPosition = e.Pos;
+        go.transform.localRotation = Quaternion.Euler(0f, turn + e.Yaw, 0f);
+        go.AddComponent<BoxCollider>().size = e.Size;
+        go.AddComponent<CupDodaiColls>().Stage = stage;
     }
 
     /// <summary>The cooking tables' knife-and-fork, chopsticks and spoon sets, on the room's points.</summary>
@@ -250,6 +249,24 @@ public static class TownActivities
         room.Spoon = Set("Spoon", DeskObjManager.Type.Spoon);
     }
 
+    /// <summary>The town's one loose dumbbell with the zone where the action button lifts it; it moves between the kick-boxing room and the boy's home.</summary>
+    private static void LooseDumbbell(Transform town)
+    {
+        var props = DeskObjManager.Get();
+        // The scene is still being built: the points are looked up by name, not through their (not yet awake) owner.
+        Transform? Named(string name) => town.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.name == name);
+        props.DanberuPosKickBoxing = Named("DanberuPosKickBoxing");
+        props.DanberuPosBoku = Named("DanberuPosBoku");
+        if (!props.DanberuPosKickBoxing) return;
+        var bell = props.GetObj(props.DanberuPosKickBoxing, DeskObjManager.Type.Danberu, false, 0, null);
+        if (!bell) return;
+        bell!.name = "HideDanberu";
+        bell.transform.position += new Vector3(0f, 0.04f, 0f);
+        var zone = Zone(bell.transform, "DanbelTrigger", bell.transform.position + new Vector3(0f, 0.9f, 0f), new Vector3(2.5f, 2f, 2.5f));
+        zone.AddComponent<DanbelTrigger>();
+        props.HideDanberu = bell;
+    }
+
     /// <summary>The student of class 1-1 who runs the track and gives a trophy for keeping close.</summary>
     public const int RunnerId = 5;
 
@@ -278,22 +295,6 @@ public static class TownActivities
         gym.AddComponent<BalletManager>();
         gym.AddComponent<KumitaisouManager>();
         gym.AddComponent<ActionTest>();
-    }
-}
-
-/// <summary>The cup stand's turntable: turns at a steady rate, carrying whoever rides it.</summary>
-public class CupDodaiTurn : Behaviour
-{
-    public float DegreesPerSecond = 12f;
-    [NonSerialized] private Rigidbody? _rb;
-
-    public override void Awake() => _rb = GetComponent<Rigidbody>();
-
-    public override void FixedUpdate()
-    {
-        var turn = Quaternion.Euler(0f, DegreesPerSecond * Time.fixedDeltaTime, 0f);
-        if (_rb) _rb!.MoveRotation(turn * _rb.rotation);
-        else transform.rotation = turn * transform.rotation;
     }
 }
 
