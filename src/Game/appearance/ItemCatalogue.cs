@@ -23,25 +23,12 @@ public sealed class ItemCatalogue
     public static ItemCatalogue Load()
     {
         var c = new ItemCatalogue();
-        var asset = Resources.Load<TextAsset>(Path);
-        if (asset is null) c.Errors.Add($"{Path}: the file is missing");
-        else c.Read(Path, asset.text);
+        if (ItemTables.Text(Path, c.Errors) is { } text) c.Read(Path, text);
         foreach (var e in c.Errors) Debug.LogError("Items: " + e);
         return c;
     }
 
-    public void Read(string file, string text)
-    {
-        var lines = text.Split('\n');
-        for (int n = 0; n < lines.Length; n++)
-        {
-            string line = lines[n].TrimEnd('\r');
-            if (line.Trim().Length == 0 || line.TrimStart().StartsWith('#')) continue;
-            var at = new Where(file, n + 1);
-            try { Items.Add(ReadLine(line.Split('\t'), at)); }
-            catch (DayContentException e) { Errors.Add(e.Message); }
-        }
-    }
+    public void Read(string file, string text) => ItemTables.Read(file, text, Errors, (w, at) => Items.Add(ReadLine(w, at)));
 
     private static ItemDef ReadLine(string[] w, Where at)
     {
@@ -118,5 +105,29 @@ public sealed class ItemCatalogue
             list[i] = item;
         }
         return list;
+    }
+}
+
+/// <summary>The items' tab-separated content files: blank lines and '#' comments skipped, a bad line reported with its file and line.</summary>
+internal static class ItemTables
+{
+    public static string? Text(string path, List<string> errors)
+    {
+        var asset = Resources.Load<TextAsset>(path);
+        if (asset is not null) return asset.text;
+        errors.Add($"{path}: the file is missing");
+        return null;
+    }
+
+    public static void Read(string file, string text, List<string> errors, Action<string[], Where> line)
+    {
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string raw = lines[n].TrimEnd('\r');
+            if (raw.Trim().Length == 0 || raw.TrimStart().StartsWith('#')) continue;
+            try { line(raw.Split('\t'), new Where(file, n + 1)); }
+            catch (DayContentException e) { errors.Add(e.Message); }
+        }
     }
 }

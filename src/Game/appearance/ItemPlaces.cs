@@ -33,25 +33,13 @@ public sealed class ItemPlaces
     public static ItemPlaces Load()
     {
         var p = new ItemPlaces();
-        var asset = Resources.Load<TextAsset>(Path);
-        if (asset is null) p.Errors.Add($"{Path}: the file is missing");
-        else p.Read(Path, asset.text);
+        if (ItemTables.Text(Path, p.Errors) is { } text) p.Read(Path, text);
         foreach (var e in p.Errors) Debug.LogError("Shops and pick-ups: " + e);
         return p;
     }
 
-    public void Read(string file, string text)
-    {
-        var lines = text.Split('\n');
-        for (int n = 0; n < lines.Length; n++)
-        {
-            string line = lines[n].TrimEnd('\r');
-            if (line.Trim().Length == 0 || line.TrimStart().StartsWith('#')) continue;
-            var at = new Where(file, n + 1);
-            try { ReadLine(line.Split('\t').Select(w => w.Trim()).Where(w => w.Length > 0).ToArray(), at); }
-            catch (DayContentException e) { Errors.Add(e.Message); }
-        }
-    }
+    public void Read(string file, string text) =>
+        ItemTables.Read(file, text, Errors, (w, at) => ReadLine(w.Select(x => x.Trim()).Where(x => x.Length > 0).ToArray(), at));
 
     /// <summary>Every good a counter or the cafe names is in the catalogue.</summary>
     public void Check(ItemManager catalogue)

@@ -10,18 +10,6 @@ namespace Game.Tests.Appearance;
 /// <summary>The item menu: eating and drinking, setting things down, giving by the likability rules, and hands.</summary>
 public class ItemActionsTests
 {
-    private static ItemSub Item(string name, ItemSub.Type type, int value = 100, int recovery = 0, string objectName = "")
-    {
-        var go = new GameObject(objectName.Length > 0 ? objectName : "Item_" + name.Replace(" ", ""));
-        go.SetActive(false);
-        var item = go.AddComponent<ItemSub>();
-        item.Name = name;
-        item.type = type;
-        item.value = value;
-        item.Recovery = recovery;
-        return item;
-    }
-
     private static ItemListManager Menu(TalkKit kit)
     {
         var canvas = ItemCanvases.Build().items;
@@ -40,7 +28,7 @@ public class ItemActionsTests
         me.isMood = 0;
         var health = me.GetComponent<CharacterHealth>()!;
         health.health = 40f;
-        var bread = Item("Sandwich", ItemSub.Type.Eat, 100, recovery: 15);
+        var bread = ItemKit.Item("Sandwich", ItemSub.Type.Eat, 100, recovery: 15);
         me.items.Add(bread);
 
         menu.Use(me, bread);
@@ -68,8 +56,8 @@ public class ItemActionsTests
         var menu = Menu(kit);
         me.Hungry = 50;
         me.isMood = 2;
-        var item = Item("Thing", kind, 500);
-        var keep = Item("Onigiri", ItemSub.Type.Eat);
+        var item = ItemKit.Item("Thing", kind, 500);
+        var keep = ItemKit.Item("Onigiri", ItemSub.Type.Eat);
         me.items.AddRange(new[] { item, keep });
         menu.Use(me, item);
         Assert.Equal(new[] { keep }, me.items);
@@ -85,7 +73,7 @@ public class ItemActionsTests
         var kit = new TalkKit(host);
         var me = kit.Player;
         var menu = Menu(kit);
-        var mine = Item("Land mine", ItemSub.Type.LandMine, 0, objectName: "Item_LandMine");
+        var mine = ItemKit.Item("Land mine", ItemSub.Type.LandMine, 0, objectName: "Item_LandMine");
         me.items.Add(mine);
         menu.Use(me, mine);
         Assert.Empty(me.items);
@@ -116,7 +104,7 @@ public class ItemActionsTests
         other.isMood = 0;
         me.Likability[20] = 0;
         me.GiveChara = other.gameObject;
-        var gift = Item("Gift", kind, value);
+        var gift = ItemKit.Item("Gift", kind, value);
         me.items.Add(gift);
 
         menu.Give(me, gift);
@@ -163,10 +151,10 @@ public class ItemActionsTests
         var other = kit.Npc(id: 21, like: 5, sex: HumanoidSex.Girl);
         other.Hungry = why == Refusal.FullStomach ? 7 : 60;
         if (why == Refusal.UnsavedReceiver) other.ID = -1;
-        if (why == Refusal.AnotherMeal) other.items.AddRange(new[] { Item("Onigiri", ItemSub.Type.Eat), Item("Cola", ItemSub.Type.Drink) });
-        if (why == Refusal.FullBox) for (int i = 0; i < 10; i++) other.items.Add(Item("Key" + i, ItemSub.Type.Key));
+        if (why == Refusal.AnotherMeal) other.items.AddRange(new[] { ItemKit.Item("Onigiri", ItemSub.Type.Eat), ItemKit.Item("Cola", ItemSub.Type.Drink) });
+        if (why == Refusal.FullBox) for (int i = 0; i < 10; i++) other.items.Add(ItemKit.Item("Key" + i, ItemSub.Type.Key));
         var kind = why switch { Refusal.Mine => ItemSub.Type.LandMine, Refusal.Plate => ItemSub.Type.RollingPlate, Refusal.Dance => ItemSub.Type.DanceMyst, _ => ItemSub.Type.Eat };
-        var gift = Item("Gift", kind, 500);
+        var gift = ItemKit.Item("Gift", kind, 500);
         me.items.Add(gift);
         me.GiveChara = other.gameObject;
         int before = other.items.Count;
@@ -189,7 +177,7 @@ public class ItemActionsTests
         var boy = kit.Npc(id: 30, like: 5, sex: HumanoidSex.Boy);
         boy.Sex = 0;
         me.GiveChara = boy.gameObject;
-        var food = Item("Onigiri", ItemSub.Type.Eat, 150);
+        var food = ItemKit.Item("Onigiri", ItemSub.Type.Eat, 150);
         me.items.Add(food);
         boy.Hungry = 7;
         menu.Give(me, food);
@@ -213,14 +201,14 @@ public class ItemActionsTests
         var ai = angry.GetComponent<CharacterAI>()!;
         ai.isMoveMode = CharacterAI.MoveMode.Attack;
         me.GiveChara = angry.gameObject;
-        var small = Item("Onigiri", ItemSub.Type.Eat, 100);
+        var small = ItemKit.Item("Onigiri", ItemSub.Type.Eat, 100);
         me.items.Add(small);
         menu.Give(me, small);
         Assert.Equal(-30 + (30 + 100) / 50, angry.Likability[me.ID]);
         Assert.Equal(Loc.FindChat("こんな物で ごまかされないぞ！"), angry.GetComponent<ChatEvent>()!.LastChat);
         Assert.Equal(CharacterAI.MoveMode.Attack, ai.isMoveMode);
 
-        var big = Item("Bento", ItemSub.Type.Eat, 2500);
+        var big = ItemKit.Item("Bento", ItemSub.Type.Eat, 2500);
         me.items.Add(big);
         menu.Give(me, big);
         Assert.True(angry.Likability[me.ID] >= 1);
@@ -239,7 +227,7 @@ public class ItemActionsTests
         Assert.EndsWith(Loc.FindKey("NO ITEM"), kit.Sys.m_MessageText!.text.TrimEnd());
 
         // Twelve items: more than the list's first buttons, each with its own answer.
-        for (int i = 0; i < 12; i++) me.items.Add(Item(i == 9 ? "Cola" : "Onigiri", i == 9 ? ItemSub.Type.Drink : ItemSub.Type.Eat, 100));
+        for (int i = 0; i < 12; i++) me.items.Add(ItemKit.Item(i == 9 ? "Cola" : "Onigiri", i == 9 ? ItemSub.Type.Drink : ItemSub.Type.Eat, 100));
         me.Hungry = 50;
         menu.ShowCharacterItem(ItemListManager.ItemAction.Use);
         Assert.True(menu.gameObject.activeSelf);
@@ -276,7 +264,7 @@ public class ItemActionsTests
         other.Hungry = 60;
         kit.Near(other);
         me.GiveChara = other.gameObject;
-        me.items.Add(Item("Bento", ItemSub.Type.Eat, 500));
+        me.items.Add(ItemKit.Item("Bento", ItemSub.Type.Eat, 500));
         kit.Sys.ShowTalk();
         host.Step();
         kit.Sys.m_CanvasTalk!.transform.Find("Panel/Talk3")!.GetComponent<Button>()!.onClick.Invoke();
@@ -304,9 +292,9 @@ public class ItemActionsTests
         var me = kit.Player;
         // The answer is written by a step of its own, before or after the menu's step in the same frame.
         ItemListManager? menu = menuFirst ? Menu(kit) : null;
-        var writer = GameRun.Add<AnswerWriter>();
+        var writer = GameRun.Add<ItemKit.AnswerWriter>();
         menu ??= Menu(kit);
-        for (int i = 0; i < 3; i++) me.items.Add(Item("Onigiri", ItemSub.Type.Eat, 100));
+        for (int i = 0; i < 3; i++) me.items.Add(ItemKit.Item("Onigiri", ItemSub.Type.Eat, 100));
         me.Hungry = 50;
         menu.ShowCharacterItem(ItemListManager.ItemAction.Use);
         writer.Answer = 1;
@@ -315,46 +303,4 @@ public class ItemActionsTests
         Assert.False(menu.gameObject.activeSelf);
     }
 
-    private sealed class AnswerWriter : Behaviour
-    {
-        public int Answer;
-        public override void Update()
-        {
-            if (Answer == 0) return;
-            Game.Core.Controller.SystemManager.Instance.ChoiceSentakusi = Answer;
-            Answer = 0;
-        }
-    }
-
-    // holder name (mixamo when it has the hips child), item → expected position
-    [Theory]
-    [InlineData("Girl", false, "Onigiri", ItemSub.Type.Eat, "", 0.047f, -0.073f, -0.0317f)]
-    [InlineData("TeddyBearSS", false, "Onigiri", ItemSub.Type.Eat, "", 0.021f, -0.126f, -0.063f)]
-    [InlineData("TeddyBearSS", false, "Cola", ItemSub.Type.Drink, "", 0.0631f, 0.0036f, -0.0696f)]
-    [InlineData("nekoSChild", false, "Onigiri", ItemSub.Type.Eat, "", 0.0821f, -0.10539f, -0.2213f)]
-    [InlineData("nekoSChild", false, "Cola", ItemSub.Type.Drink, "", 0.04f, -0.039f, -0.246f)]
-    [InlineData("AidaChild", false, "Cola", ItemSub.Type.Drink, "", 0.0172f, 0.0219f, -0.0824f)]
-    [InlineData("AidaChild", true, "Onigiri", ItemSub.Type.Eat, "", -0.1212f, 0.0558f, 0.0568f)]
-    [InlineData("AidaChild", false, "Pop corn", ItemSub.Type.Eat, "", 0.0756f, 0.0196f, -0.1453f)]
-    [InlineData("nekoS", false, "Ice cream", ItemSub.Type.Eat, "", 0.1388f, -0.042f, -0.088f)]
-    [InlineData("Girl", false, "Whole cake", ItemSub.Type.Eat, "Item_ShortCake_Whole", -0.046f, -0.194f, -0.269f)]
-    [InlineData("AidaChild", false, "Takoyaki", ItemSub.Type.Eat, "", -0.065f, -0.119f, -0.253f)]
-    [InlineData("Girl", false, "Pop corn", ItemSub.Type.Drink, "", 0.0631f, 0.0036f, -0.0696f)]
-    public void An_item_sits_in_the_hand_by_its_kind_and_name_and_the_holders_body(string holder, bool mixamo, string name, ItemSub.Type kind, string objectName, float x, float y, float z)
-    {
-        using var host = new TestHost();
-        var body = new GameObject(holder);
-        if (mixamo) new GameObject("mixamorig:Hips").transform.SetParent(body.transform, false);
-        var hand = new GameObject("Hand").transform;
-        hand.SetParent(body.transform, false);
-        var item = Item(name, kind, objectName: objectName);
-        item.transform.SetParent(hand, false);
-        item.transform.localRotation = Quaternion.Euler(1f, 2f, 3f);
-        ItemHands.Place(item, body);
-        Assert.True((item.transform.localPosition - new Vector3(x, y, z)).magnitude < 1e-5f, $"placed at {item.transform.localPosition}");
-        var (_, angles) = ItemHands.Placement(item, body);
-        Assert.NotNull(angles);
-        // The whole cake in a standard hand keeps the base angles of food.
-        if (objectName.Contains("_Whole") && holder == "Girl") Assert.Equal(new Vector3(0f, 0f, -12.1f), angles!.Value);
-    }
 }

@@ -7,17 +7,6 @@ namespace Game.Tests.Appearance;
 /// <summary>The item record, its covers, the content's catalogue and saved items made again from it.</summary>
 public class ItemCatalogueTests
 {
-    private static ItemSub Item(string name, ItemSub.Type type = ItemSub.Type.Eat, int value = 100, string objectName = "")
-    {
-        var go = new GameObject(objectName.Length > 0 ? objectName : "Item_" + name);
-        go.SetActive(false);
-        var item = go.AddComponent<ItemSub>();
-        item.Name = name;
-        item.type = type;
-        item.value = value;
-        return item;
-    }
-
     [Fact]
     public void The_stored_type_numbers_and_a_fresh_records_defaults_never_change()
     {
@@ -52,7 +41,7 @@ public class ItemCatalogueTests
     public void The_cover_operations_switch_the_items_children(string ops, bool hasCover, bool[] shown)
     {
         using var host = new TestHost();
-        var item = Item("Onigiri");
+        var item = ItemKit.Item("Onigiri");
         var children = new[] { "Cover", "Wrapper", "Body" }.Select(n =>
         {
             var c = new GameObject(n);
@@ -130,7 +119,7 @@ public class ItemCatalogueTests
     {
         using var host = new TestHost();
         var manager = new GameObject("ItemManager").AddComponent<ItemManager>();
-        manager.itemsubs = new[] { Item("Cola", ItemSub.Type.Drink, 150, "Item_Cola"), Item("Onigiri"), Item("Cola", ItemSub.Type.Drink, 180, "Item_ColaBig") };
+        manager.itemsubs = new[] { ItemKit.Item("Cola", ItemSub.Type.Drink, 150, objectName: "Item_Cola"), ItemKit.Item("Onigiri"), ItemKit.Item("Cola", ItemSub.Type.Drink, 180, objectName: "Item_ColaBig") };
 
         var cola = ItemManager.Rebuild(manager, new ItemRecord { Name = "Cola", type = ItemSub.Type.Key, value = 1 });
         Assert.Equal(("Item_ColaBig", ItemSub.Type.Drink, 180), (cola.gameObject.name, cola.type, cola.value));

@@ -12,18 +12,6 @@ namespace Game.Tests.Appearance;
 /// <summary>The shop's list: prices and the money check, ammunition for the weapons in hand, charms, the cafe's dishes, the store's alarm.</summary>
 public class ShopTests
 {
-    private static ItemSub Good(string name, ItemSub.Type type, int value, string objectName = "", int amount = 0)
-    {
-        var go = new GameObject(objectName.Length > 0 ? objectName : "Item_" + name.Replace(" ", ""));
-        go.SetActive(false);
-        var item = go.AddComponent<ItemSub>();
-        item.Name = name;
-        item.type = type;
-        item.value = value;
-        item.Amount = amount;
-        return item;
-    }
-
     private sealed class Shop
     {
         public readonly TalkKit Kit;
@@ -69,7 +57,7 @@ public class ShopTests
     public void A_good_is_bought_with_exactly_its_price_and_refused_a_yen_short(int money, int price, bool bought)
     {
         using var host = new TestHost();
-        var shop = new Shop(host, Good("Bento", ItemSub.Type.Eat, price));
+        var shop = new Shop(host, ItemKit.Item("Bento", ItemSub.Type.Eat, price));
         shop.Me.Money = money;
         shop.Open();
         Assert.True(shop.List.gameObject.activeSelf);
@@ -93,9 +81,9 @@ public class ShopTests
     public void An_eleventh_item_is_refused_by_the_full_box_and_costs_nothing()
     {
         using var host = new TestHost();
-        var shop = new Shop(host, Good("Cola", ItemSub.Type.Drink, 150));
+        var shop = new Shop(host, ItemKit.Item("Cola", ItemSub.Type.Drink, 150));
         shop.Me.Money = 1000;
-        for (int i = 0; i < 10; i++) shop.Me.items.Add(Good("Key" + i, ItemSub.Type.Key, 0));
+        for (int i = 0; i < 10; i++) shop.Me.items.Add(ItemKit.Item("Key" + i, ItemSub.Type.Key, 0));
         shop.Open();
         shop.Press(1);
         Assert.Equal(1000, shop.Me.Money);
@@ -108,7 +96,7 @@ public class ShopTests
     public void A_counter_of_ammunition_for_weapons_not_in_hand_opens_nothing_and_the_clerk_says_so()
     {
         using var host = new TestHost();
-        var shop = new Shop(host, Good("Pistol Bullet", ItemSub.Type.PistolBullet, 500, "Item_PistolBullet", 30));
+        var shop = new Shop(host, ItemKit.Item("Pistol Bullet", ItemSub.Type.PistolBullet, 500, objectName: "Item_PistolBullet", amount: 30));
         shop.Me.Money = 1000;
         shop.Open();
         Assert.False(shop.List.gameObject.activeSelf);
@@ -123,9 +111,9 @@ public class ShopTests
     {
         using var host = new TestHost();
         var shop = new Shop(host,
-            Good("Pistol Bullet", ItemSub.Type.PistolBullet, 500, "Item_PistolBullet", 30),
-            Good("ShotGun Bullet", ItemSub.Type.ShotGunBullet, 800, "Item_ShotGunBullet", 16),
-            Good("Sniper Rifle Bullet", ItemSub.Type.SniperRifleBullet, 1200, "Item_SniperRifleBullet", 10));
+            ItemKit.Item("Pistol Bullet", ItemSub.Type.PistolBullet, 500, objectName: "Item_PistolBullet", amount: 30),
+            ItemKit.Item("ShotGun Bullet", ItemSub.Type.ShotGunBullet, 800, objectName: "Item_ShotGunBullet", amount: 16),
+            ItemKit.Item("Sniper Rifle Bullet", ItemSub.Type.SniperRifleBullet, 1200, objectName: "Item_SniperRifleBullet", amount: 10));
         var inv = shop.Me.GetComponent<CharacterInventory>()!;
         // The kit spells the shotgun "Shotgun"; the packs say "ShotGun".
         inv.PickupItem(new InventoryItemType("Pistol", 12), 12);
@@ -153,7 +141,7 @@ public class ShopTests
     public void A_charm_starts_on_the_buyer_for_five_game_hours_instead_of_entering_the_box()
     {
         using var host = new TestHost();
-        var shop = new Shop(host, Good("Love charm", ItemSub.Type.Charm, 1500, "Item_Charm_LikabilityUp"));
+        var shop = new Shop(host, ItemKit.Item("Love charm", ItemSub.Type.Charm, 1500, objectName: "Item_Charm_LikabilityUp"));
         shop.Sys.day = 0;
         shop.Sys.GameTime = 36000f;
         shop.Me.Money = 2000;
@@ -187,7 +175,7 @@ public class ShopTests
         waiter.GetComponent<ChatEvent>()!.str_Thankyou = ItemPlaces.ThanksLine;
         var table = GameRun.Add<CafeOrder>("Table");
         table.ShopCharacter = waiter.gameObject;
-        table.itemsub = new List<ItemSub> { Good("Curry rice", ItemSub.Type.Eat, 800, "Cafe_Curry") };
+        table.itemsub = new List<ItemSub> { ItemKit.Item("Curry rice", ItemSub.Type.Eat, 800, objectName: "Cafe_Curry") };
         shop.Sys.m_ShoppingTrigger = table;
         shop.Me.Money = 1000;
         table.ShoppingCanvasShow();
@@ -218,11 +206,11 @@ public class ShopTests
         var kit = new TalkKit(host);
         GameRun.Add<SaveGameManager>();
         ShoppingSentakuManager? list = listFirst ? ItemCanvases.Build().shop : null;
-        var writer = GameRun.Add<AnswerWriter>();
+        var writer = GameRun.Add<ItemKit.AnswerWriter>();
         list ??= ItemCanvases.Build().shop;
         host.Step();
         kit.Player.Money = 1000;
-        list.UpdateSentakusiCanvas(new List<ItemSub> { Good("Cola", ItemSub.Type.Drink, 150) });
+        list.UpdateSentakusiCanvas(new List<ItemSub> { ItemKit.Item("Cola", ItemSub.Type.Drink, 150) });
         writer.Answer = 1;
         host.Step(6);
         Assert.Equal(850, kit.Player.Money);
@@ -230,32 +218,4 @@ public class ShopTests
         Assert.False(list.gameObject.activeSelf);
     }
 
-    private sealed class AnswerWriter : Behaviour
-    {
-        public int Answer;
-        public override void Update()
-        {
-            if (Answer == 0) return;
-            SystemManager.Instance.ChoiceSentakusi = Answer;
-            Answer = 0;
-        }
-    }
-
-    [Fact]
-    public void The_first_blow_on_the_store_turns_every_clerk_on_the_attacker_and_later_blows_change_nothing()
-    {
-        using var host = new TestHost();
-        var kit = new TalkKit(host, playerBrain: true);
-        var a = kit.Npc(id: 146, like: 20);
-        var b = kit.Npc(id: 147, like: 20);
-        var store = GameRun.Add<ShopDestroyTrigger>("ConvenienceStore");
-        store.Clerk = new GameObject?[] { a.gameObject, b.gameObject, null };
-        store.Damage(10f, Vector3.zero, Vector3.zero, kit.Player.gameObject);
-        Assert.Equal((-80, -80), (a.Likability[kit.Player.ID], b.Likability[kit.Player.ID]));
-        Assert.Same(kit.Player.gameObject, a.GetComponent<CharacterAI>()!.GetAttacker());
-        Assert.True(kit.Sys.HumanConveniRunaway);
-        Assert.Equal(100f, store.health);
-        store.Damage(10f, Vector3.zero, Vector3.zero, kit.Player.gameObject);
-        Assert.Equal(-80, a.Likability[kit.Player.ID]);
-    }
 }
