@@ -394,6 +394,30 @@ public class NetworkMatchTests : BadmintonFixture
     }
 
     [Fact]
+    public void After_a_point_the_quick_message_buttons_send_what_they_say()
+    {
+        using var host = new TestHost();
+        var (match, net, other) = OneMatch(host);
+        other.Send((int)QvNetworkMessageType.HideIntro);
+        other.Send((int)QvNetworkMessageType.StartServe);
+        Receive(host, net);
+        Assert.False(match.goodMessageButton!.gameObject.activeInHierarchy);
+        // The other computer's point: this side lost it to a winning shot.
+        new MAwardPoint { playerTag = 0, fault = 1 }.Send(other);
+        Receive(host, net);
+        var button = match.goodMessageButton!;
+        string said = button.GetComponentInChildren<Text>(true)!.text;
+        Assert.Contains(said, MultiplayerMatchController.LostGood);
+        var received = new List<string>();
+        other.onMessageReceived += n => { while (n.PollMessage(new StandardDeserializer { onText = t => received.Add(t.text) })) { } };
+        PlayerView.Click(host, button);
+        other.DeliverPending();
+        Assert.Equal(new[] { said }, received);
+        Assert.Contains(said, PlayerView.Texts());
+        Assert.False(button.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void A_quick_message_from_the_other_computer_shows_over_its_player()
     {
         using var host = new TestHost();
