@@ -22,6 +22,8 @@ public sealed class EventContent
     public readonly Dictionary<string, string[]> Lines = new(StringComparer.Ordinal);
     public readonly Dictionary<string, List<Color>> Materials = new(StringComparer.Ordinal);
     public readonly Dictionary<string, string> Seats = new(StringComparer.Ordinal);
+    /// <summary>The scrub toys' ways of moving, by toy.</summary>
+    public readonly List<ScrubToyDef> ScrubToys = new();
     public readonly List<string> Errors = new();
 
     private static readonly string[] ColourKeys = { "top", "bottom", "accent", "shoes", "socks", "skin", "hairColour", "accessoryColour" };
@@ -84,6 +86,7 @@ public sealed class EventContent
                 if (w.Length != 3 || w[2].Length == 0) throw at.Bad("expected 'seats ARRAY PREFIX'");
                 Seats[w[1]] = w[2];
                 break;
+            case "toy": Toy(w, at); break;
             default: throw at.Bad($"unknown line '{w[0]}'");
         }
     }
@@ -130,6 +133,35 @@ public sealed class EventContent
         }
         if (People.ContainsKey(w[1])) throw at.Bad($"the person '{w[1]}' is given twice");
         People[w[1]] = new EventPersonDef(w[1], sex, outfit, figure, colours, hair, accessory, glasses, sleeveless, shorts, skirt, health, tag, greeting, at);
+    }
+
+    private void Toy(string[] w, Where at)
+    {
+        if (w.Length < 2 || !int.TryParse(w[1], out int index)) throw at.Bad("expected 'toy INDEX [key=value ...]'");
+        if (index != ScrubToys.Count) throw at.Bad($"toy {index} is out of order: toy {ScrubToys.Count} comes next");
+        bool hop = false, walk = false;
+        float interval = 1f, force = 100f, turn = 0f;
+        string effect = "none";
+        for (int i = 2; i < w.Length; i++)
+        {
+            int eq = w[i].IndexOf('=');
+            if (eq <= 0) throw at.Bad($"'{w[i]}' is not key=value");
+            string k = w[i][..eq], v = w[i][(eq + 1)..];
+            switch (k)
+            {
+                case "hop": hop = at.Bool(v); break;
+                case "walk": walk = at.Bool(v); break;
+                case "interval": interval = at.Float(v); if (interval <= 0f) throw at.Bad($"interval '{v}' is not above 0"); break;
+                case "force": force = at.Float(v); break;
+                case "turn": turn = at.Float(v); break;
+                case "effect":
+                    if (v is not ("fun" or "zzz" or "none")) throw at.Bad($"'{v}' is not an effect (fun, zzz, none)");
+                    effect = v;
+                    break;
+                default: throw at.Bad($"unknown key '{k}'");
+            }
+        }
+        ScrubToys.Add(new ScrubToyDef(index, hop, interval, force, turn, effect, walk, at));
     }
 
     private static Color Colour(string hex, Where at)

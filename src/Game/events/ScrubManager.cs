@@ -1,30 +1,169 @@
+using Game.Characters;
+using Game.Core.Sound;
+using Game.Core.Texts;
 using Game.Core.Trophies;
+using Game.Events.Activities;
+using Game.World;
 
 namespace Game.Events;
 
+/// <summary>How one scrub toy moves: its hop, its turning, its effect and whether it walks a route.</summary>
+public sealed record ScrubToyDef(int Index, bool Hop, float Interval, float Force, float Turn, string Effect, bool Walk, Where At);
+
 /// <summary>
-/// The scrub-toy hunt's count and its win (the town places no toys yet).
+/// The cat's scrub-toy hunt: accepting it hides ten toys about the town, each with its own hop, turn or
+/// sleep, and shows the counter; each one touched counts. With all ten found the cat pays, the trophy is
+/// won and the ten come back to play on the school's roof, vanishing as the player goes away.
 /// </summary>
 public class ScrubManager : Behaviour
 {
     public static ScrubManager Instance { get => s_Instance.Value; set => s_Instance.Value = value; }
     private static readonly RuntimeLocal<ScrubManager> s_Instance = new();
+
+    public const string TemplatePath = "Character/ScrubChan", CounterTitle = "SCRUB-CHAN";
+
     public int MaxScrub = 10;
     public int CollectedScrub;
+    public GameObject? ScrubObj;
+    public Transform?[] SpawnPoints = Array.Empty<Transform?>();
+    public List<GameObject?> Sobjs = new();
+    public List<Transform?> ScrubWalkPoints = new();
+    public Transform?[] ScrubClearPoint = Array.Empty<Transform?>();
 
     public override void Awake() => Instance = this;
 
-    public virtual void StartMakeScrub() => CollectedScrub = 0;
+    /// <summary>Accepting the cat's quest: the toys come out and the counter shows.</summary>
+    public virtual void StartMakeScrub()
+    {
+        StartCoroutine(MakeScrub());
+        ShowCounter();
+    }
 
-    public virtual void AddScrub() => CollectedScrub++;
+    private void ShowCounter()
+    {
+        if (CollectionManager.Instance) CollectionManager.Instance!.Show(Loc.FindKey(CounterTitle), CollectedScrub, MaxScrub);
+    }
 
-    /// <summary>True, and the trophy, when every toy is found.</summary>
+    private GameObject? Template()
+    {
+        if (!ScrubObj)
+        {
+            ScrubObj = TownEventManager.Spawn(TemplatePath, transform);
+            if (ScrubObj) ScrubObj!.SetActive(false);
+        }
+        return ScrubObj;
+    }
+
+    public IEnumerator MakeScrub()
+    {
+        var t = Template();
+        if (!t) yield break;
+        for (int i = 0; i < MaxScrub; i++)
+        {
+            var toy = Instantiate(t!, transform);
+            Sobjs.Add(toy);
+            if (i < SpawnPoints.Length && SpawnPoints[i]) toy.transform.SetPositionAndRotation(SpawnPoints[i]!.position, SpawnPoints[i]!.rotation);
+            Apply(toy, i);
+            toy.SetActive(true);
+            yield return new WaitForSeconds(0.05f);
+        }
+    }
+
+    /// <summary>Toy <paramref name="i"/>'s way of moving, from the content's table.</summary>
+    public void Apply(GameObject toy, int i)
+    {
+        var move = toy.GetComponent<CharaMove>();
+        if (!move) return;
+        var table = EventContent.Current.ScrubToys;
+        if (i >= table.Count)
+        {
+            Debug.LogWarning($"Scrub toys: no settings for toy {i} in {EventContent.Path}");
+            return;
+        }
+        var d = table[i];
+        move!.AutoJump = d.Hop;
+        move.JumpInterval = d.Interval;
+        move.JumpForce = d.Force;
+        move.Rotate = d.Turn;
+        move.ParticleFun = d.Effect == "fun";
+        move.ParticleZZZ = d.Effect == "zzz";
+        if (d.Walk) move.WalkPoints = new List<Transform?>(ScrubWalkPoints);
+    }
+
+    /// <summary>A toy found.</summary>
+    public virtual void AddScrub()
+    {
+        CollectedScrub++;
+        ShowCounter();
+    }
+
+    /// <summary>True, the trophy, and the counter away a second later, once every toy is found.</summary>
     public virtual bool ClearCheck()
     {
         if (CollectedScrub < MaxScrub) return false;
         if (TrophyManager.Instance) TrophyManager.Instance.MissionClear(Trophy.ID.ScrubCollect);
+        Invoke(nameof(HideInvoke), 1f);
         return true;
     }
 
-    public virtual void ClearShowScrub() { }
+    public void HideInvoke()
+    {
+        if (CollectionManager.Instance) CollectionManager.Instance!.Hide();
+    }
+
+    /// <summary>After the reward the toys come back to play, to be found no more.</summary>
+    public virtual void ClearShowScrub() => StartCoroutine(ShowScrubEnd());
+
+    public IEnumerator ShowScrubEnd()
+    {
+        Sobjs.Clear();
+        var t = Template();
+        if (!t) yield break;
+        for (int i = 0; i < MaxScrub; i++)
+        {
+            var toy = Instantiate(t!, transform);
+            Sobjs.Add(toy);
+            if (i < ScrubClearPoint.Length && ScrubClearPoint[i]) toy.transform.SetPositionAndRotation(ScrubClearPoint[i]!.position, ScrubClearPoint[i]!.rotation);
+            Apply(toy, i);
+            if (toy.GetComponent<GetTriggerCollection>() is { } pick && pick) DestroyImmediate(pick);
+            if (toy.GetComponent<CharaMove>() is { } move && move) move.DistantDestroy = true;
+            toy.SetActive(true);
+            yield return new WaitForSeconds(0.05f);
+        }
+    }
+
+    /// <summary>Toy 3 walks off, while it is still there.</summary>
+    public void ScrubFridgeWalk()
+    {
+        if (Sobjs.Count <= 3 || !Sobjs[3] || !Sobjs[3]!.activeSelf) return;
+        if (Sobjs[3]!.GetComponent<CharaMove>() is { } move && move) move.WalkForward = true;
+    }
+}
+
+/// <summary>The zone that sends the fridge's scrub toy walking when the player comes by.</summary>
+public class ScrubWalkON : Behaviour
+{
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.isTrigger || !other.CompareTag(TownTags.Player)) return;
+        if (ScrubManager.Instance) ScrubManager.Instance.ScrubFridgeWalk();
+    }
+}
+
+/// <summary>A collectible: the player bumping into it collects it (kind 0, a scrub toy), with a sound and a sparkle.</summary>
+public class GetTriggerCollection : Behaviour
+{
+    public int gtype;
+    public bool DestroyOnGet = true;
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.collider;
+        if (!other || other.isTrigger || !other.CompareTag(TownTags.Player) || gtype != 0) return;
+        if (ScrubManager.Instance) ScrubManager.Instance.AddScrub();
+        if (SoundManager.Exists) SoundManager.Instance!.PlaySe("itemgd");
+        if (ParticleManager.Instance) ParticleManager.Instance.MakeParticle(gameObject, ParticleManager.Ptype.Charm, false);
+        gameObject.SetActive(false);
+        if (DestroyOnGet) Destroy(gameObject);
+    }
 }

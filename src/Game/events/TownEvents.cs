@@ -1,6 +1,8 @@
 using System.Linq;
+using Game.Appearance;
 using Game.Characters;
 using Game.Core.Foundation;
+using Game.Events.Activities;
 using Game.World;
 using Game.World.Weapons;
 
@@ -19,6 +21,22 @@ public sealed class EventPeopleTemplates : IContentRegistration
             var def = d;
             Resources.RegisterPrefab(def.Key, () => EventFigures.Template(def));
         }
+        Resources.RegisterPrefab(HorsePath, () => Inactive(RideFigures.Horse(EventFigures.ObjectName(HorsePath))));
+        Resources.RegisterPrefab(ScrubManager.TemplatePath, () =>
+        {
+            var toy = RideFigures.ScrubToy(EventFigures.ObjectName(ScrubManager.TemplatePath));
+            toy.AddComponent<CharaMove>();
+            toy.AddComponent<GetTriggerCollection>();
+            return Inactive(toy);
+        });
+    }
+
+    public const string HorsePath = "Animal/Blitz";
+
+    private static GameObject Inactive(GameObject go)
+    {
+        go.SetActive(false);
+        return go;
     }
 }
 
@@ -82,6 +100,23 @@ public static class TownEvents
             }
         }
         if (managers.GetComponentInChildren<YakuzaEventManager>(true) is { } yakuza && yakuza) YakuzaOffice(content, yakuza, Pts);
+        if (managers.GetComponentInChildren<RidingClubManager>(true) is { } club && club) club.Point_Horse = Pts("RidingClubManager.Point_Horse");
+        if (managers.GetComponentInChildren<SwanManager>(true) is { } swans && swans && Named(town.transform, "SwanPoints") is { } pond && pond)
+        {
+            var boats = new List<GameObject?>();
+            for (int i = 0; i < pond.childCount; i++)
+            {
+                var at = pond.GetChild(i);
+                var boat = RideFigures.SwanBoat(at.name);
+                boat.transform.SetParent(swans.transform, false);
+                boat.transform.SetPositionAndRotation(at.position, at.rotation);
+                boat.SetActive(false);
+                boats.Add(boat);
+            }
+            swans.SwanS = boats.ToArray();
+        }
+        if (managers.GetComponentInChildren<ScrubManager>(true) is { } scrubs && scrubs) ScrubHunt(scrubs, Pts, points);
+        if (managers.GetComponentInChildren<SusiyaManager>(true) is { } sushi && sushi) SushiShop(sushi);
     }
 
     /// <summary>The town's seats "PREFIX (i)" of the content's seat array, in order, each given the seat it needs.</summary>
@@ -287,6 +322,91 @@ public static class TownEvents
             laid.Add(pick.gameObject);
         }
         m.YakuzaWeapons = laid.ToArray();
+    }
+
+    /// <summary>The shop's rect in the town (the counter runs along its east side).</summary>
+    public static readonly Rect SushiRect = Rect.MinMaxRect(318f, 110f, 334f, 126f);
+
+    private static void SushiShop(SusiyaManager m)
+    {
+        var r = SushiRect;
+        var door = DistrictBuilder.SeatlessTrigger(m.transform, "SusiyaDoor", new Vector3(r.xMin + 0.6f, 1.1f, 118f), new Vector3(1.2f, 2.2f, 2f));
+        door.AddComponent<ShopEnterTrigger>();
+        m.DoorTrigger = door.GetComponent<Collider>();
+        m.ClosedPlate = Shape(PrimitiveType.Cube, "ClosedPlate", m.transform, new Vector3(r.xMin - 0.08f, 1.6f, 119.4f), new Vector3(0.04f, 0.35f, 0.6f), new Color(0.55f, 0.12f, 0.10f));
+
+        // The board and what is served on it, all out of sight until an order; the board's zone is where it is eaten.
+        var anchor = new GameObject("SusiPosition0");
+        anchor.transform.SetParent(m.transform, false);
+        anchor.transform.position = new Vector3(r.xMax - 1.9f, 1.05f, 118f);
+        anchor.layer = LayerMask.IgnoreRaycastLayer;
+        var zone = anchor.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.size = new Vector3(1.6f, 1.6f, 1.6f);
+        var eat = anchor.AddComponent<SusiEatTrigger>();
+        GameObject Piece(string name, PrimitiveType type, Vector3 local, Vector3 scale, Color c, Transform? under = null)
+        {
+            var go = Shape(type, name, under ?? anchor.transform, Vector3.zero, scale, c);
+            go.transform.SetParent(under ?? anchor.transform, false);
+            go.transform.localPosition = local;
+            go.transform.localScale = scale;
+            go.SetActive(false);
+            return go;
+        }
+        var set = new GameObject("SusiSetAll");
+        set.transform.SetParent(anchor.transform, false);
+        Piece("Tea", PrimitiveType.Cylinder, new Vector3(0.25f, 0.06f, 0f), new Vector3(0.07f, 0.06f, 0.07f), new Color(0.35f, 0.55f, 0.30f), set.transform).SetActive(true);
+        Piece("Soy", PrimitiveType.Cylinder, new Vector3(0.25f, 0.01f, 0.12f), new Vector3(0.08f, 0.01f, 0.08f), new Color(0.95f, 0.95f, 0.95f), set.transform).SetActive(true);
+        set.SetActive(false);
+        var ev = m.gameObject.AddComponent<EventSusiya>();
+        ev.enabled = false;
+        ev.SusiPosition = new Transform?[] { anchor.transform };
+        ev.SusiSetAll = set;
+        ev.SusiSet_Susigeta = Piece("SusiSet_Susigeta", PrimitiveType.Cube, Vector3.zero, new Vector3(0.42f, 0.03f, 0.16f), new Color(0.72f, 0.55f, 0.32f));
+        ev.SusiSet_Susi = Piece("SusiSet_Susi", PrimitiveType.Cube, new Vector3(0f, 0.035f, 0f), new Vector3(0.3f, 0.035f, 0.07f), new Color(0.97f, 0.97f, 0.94f));
+        ev.SusiSet_TokuJou = Piece("SusiSet_TokuJou", PrimitiveType.Cube, new Vector3(0f, 0.06f, 0f), new Vector3(0.3f, 0.015f, 0.075f), new Color(0.85f, 0.20f, 0.25f));
+        ev.SusiSet_Jou = Piece("SusiSet_Jou", PrimitiveType.Cube, new Vector3(0f, 0.06f, 0f), new Vector3(0.3f, 0.015f, 0.075f), new Color(0.95f, 0.55f, 0.35f));
+        ev.SusiSet_Nami = Piece("SusiSet_Nami", PrimitiveType.Cube, new Vector3(0f, 0.06f, 0f), new Vector3(0.3f, 0.015f, 0.075f), new Color(0.95f, 0.85f, 0.50f));
+        ev.SusiSet_SakanaHone = Piece("SusiSet_SakanaHone", PrimitiveType.Cube, new Vector3(0f, 0.06f, 0f), new Vector3(0.28f, 0.01f, 0.02f), new Color(0.92f, 0.92f, 0.88f));
+        ev.SusiSet_WasabiGunkan = Piece("SusiSet_WasabiGunkan", PrimitiveType.Cylinder, new Vector3(0f, 0.07f, 0f), new Vector3(0.07f, 0.03f, 0.07f), new Color(0.45f, 0.70f, 0.25f));
+        ev.SusiSet_WasabiYama = Piece("SusiSet_WasabiYama", PrimitiveType.Sphere, new Vector3(0f, 0.08f, 0f), new Vector3(0.18f, 0.1f, 0.1f), new Color(0.50f, 0.75f, 0.28f));
+        ev.m_SusiEatTrigger = eat;
+        eat.SushiObj = ev.SusiSet_Susi;
+    }
+
+    private static void ScrubHunt(ScrubManager m, Func<string, Transform?[]> pts, TownPoints? points)
+    {
+        m.SpawnPoints = pts("ScrubManager.SpawnPoints");
+        m.ScrubClearPoint = pts("ScrubManager.ScrubClearPoint");
+        if (m.SpawnPoints.Length > 9 && m.SpawnPoints[9] is { } nine && nine)
+        {
+            // toy 9's round: a square about its hiding place
+            var route = new GameObject("ScrubWalkPoints").transform;
+            route.SetParent(m.transform, false);
+            foreach (var d in new[] { new Vector3(4f, 0f, 0f), new Vector3(4f, 0f, 4f), new Vector3(0f, 0f, 4f), Vector3.zero })
+            {
+                var p = new GameObject("ScrubWalk").transform;
+                p.SetParent(route, false);
+                p.position = nine.position + d;
+                m.ScrubWalkPoints.Add(p);
+            }
+        }
+        // the cat who lost them, on the school's roof: it talks at length instead of opening the talk menu
+        if (points && points!.Point("Dodiz") is { } home && home)
+        {
+            var cat = CatLook.Load();
+            var look = CatFigure.Look(SchoolOutfits.Look(HumanoidSex.Girl, HumanoidAge.Adult, OutfitStyle.Casual), cat);
+            var brain = TownPeople.Body(look, "Dodiz Zedu", home.position, home.rotation);
+            CatFigure.Dress(brain.gameObject, cat);
+            brain.transform.SetParent(m.transform, true);
+            brain.isPurposeMode = CharacterAI.PurposeMode.People;
+            brain.isMoveMode = CharacterAI.MoveMode.Idle;
+            brain.WakeupON = true;
+            brain.gameObject.AddComponent<ChatLongSetting>();
+            brain.GetComponent<CharacterStatus>()!.Name = "Dodiz Zedu";
+        }
+        if (m.SpawnPoints.Length > 3 && m.SpawnPoints[3] is { } three && three)
+            DistrictBuilder.SeatlessTrigger(m.transform, "ScrubWalkON", three.position + new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 6f)).AddComponent<ScrubWalkON>();
     }
 
     private static void Area(Transform parent, string name, YakuzaEventAreaTrigger.TriggerType type, YakuzaEventManager.Place area,

@@ -84,12 +84,12 @@ public static class TownScene
         using (LoadTrace.Step("cloth bodies")) ClothBodies.Build(managers.transform);
         using (LoadTrace.Step("mob people")) MobPeople.Build(town, managers.transform, MobPeopleContent.Load());
         using (LoadTrace.Step("creatures")) TownCreatures.Build(town, population, moths, ufo);
-        using (LoadTrace.Step("events")) TownEvents.Build(town, managers.transform);
         tr = LoadTrace.Step("talk managers");
         AddManager<ChatManager>(managers);
         AddManager<SentakuManager>(managers);
         AddManager<TalkListManager>(managers);
         AddManager<ScrubManager>(managers);
+        using (LoadTrace.Step("events")) TownEvents.Build(town, managers.transform);
 
         tr.Dispose();
         tr = LoadTrace.Step("system manager and playables");

@@ -371,11 +371,10 @@ public sealed class PlacesBuilder
         for (int i = 0; i < 4; i++)
         {
             var p = new Vector3(-215f + i * 11f, 7.8f, -110f + (i % 2) * 8f);
+            // the boats themselves are the swan event's, put out at these points while the player is at the pond
             var sp = new GameObject($"SwanBoat{i}") { tag = TownTags.Point };
             sp.transform.SetParent(swans.transform, false);
             sp.transform.position = p;
-            _k.Mesh.Shape(att, TownKit.LayerFurniture, "sphere", Matrix4x4.TRS(p + new Vector3(0, 0.4f, 0), Quaternion.identity, new Vector3(1.6f, 0.9f, 2.4f)), TownKit.White);
-            _k.Mesh.Shape(att, TownKit.LayerFurniture, "cylinder", Matrix4x4.TRS(p + new Vector3(0, 1.2f, 1f), Quaternion.Euler(20, 0, 0), new Vector3(0.3f, 1.4f, 0.3f)), TownKit.White);
         }
         // free-fall tower with its cage and platform
         var ff = new Vector3(-230f, y, -185f);

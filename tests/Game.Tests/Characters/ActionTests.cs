@@ -189,7 +189,7 @@ public class ActionTests
         var ridden = new GameObject("Ridden").AddComponent<Rideable>();
         ridden.rider = new GameObject("Rider");
         var free = new GameObject("Horse").AddComponent<Rideable>();
-        club.Horses = new List<Rideable?> { ridden, free };
+        club.HorseS = new List<GameObject?> { ridden.gameObject, free.gameObject };
         host.Step(1);
         brain.isActionMode = CharacterAI.ActionMode.SearchHorse;
         for (int f = 0; f <= 30; f++)

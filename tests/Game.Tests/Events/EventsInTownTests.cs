@@ -36,7 +36,7 @@ public class EventsInTownTests
         sys.GameTime = 66600f;
         Assert.True(host.StepUntil(() => chapel.enabled, 200), "the wedding never finished coming out");
 
-        Assert.Equal("A wedding at the chapel!\n18:00-21:00", sys.m_EventNoticeText!.text);
+        Assert.True(NoticeSeen(sys, "A wedding at the chapel!\n18:00-21:00"));
         Assert.True(chapel.Hanayome && chapel.Hanayome!.activeInHierarchy && chapel.Hanamuko && chapel.Hanamuko!.activeInHierarchy);
         Assert.Equal(2, chapel.m_EnemyHealth.Count);
         Assert.Equal(chapel.PosMan.Length, chapel.Man.Count);
@@ -62,7 +62,7 @@ public class EventsInTownTests
         Warp(sys, new Vector3(10f, 0.5f, -272f));
         sys.GameTime = 63900f;
         Assert.True(host.StepUntil(() => beach.enabled, 200), "the party never finished coming out");
-        Assert.Equal("Beach BBQ! The noise and smoke are driving the neighbors crazy!\n17:30-21:00", sys.m_EventNoticeText!.text);
+        Assert.True(NoticeSeen(sys, "Beach BBQ! The noise and smoke are driving the neighbors crazy!\n17:30-21:00"));
         Assert.Equal(beach.HumanTrm.Length, beach.Human.Count);
         Assert.All(beach.Human, h => Assert.True(h && h!.activeInHierarchy));
         Assert.All(beach.ParasolSet.Concat(beach.KusiSet), p => Assert.True(p && p!.activeInHierarchy));
@@ -164,6 +164,89 @@ public class EventsInTownTests
         Assert.True(host.StepUntil(() => office.ObjCnt == 0, 100), "the new day left the office as it was");
         host.Step();
         Assert.All(spawned, y => Assert.False(y));
+        Assert.DoesNotContain(host.Errors, e => e.Contains("Town events") || e.Contains("Exception"));
+    }
+
+    [Fact]
+    public void At_noon_the_sushi_chef_serves_the_seated_player_who_eats_it()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var shop = SusiyaManager.Instance;
+        sys.GameTime = 43200f;
+        Assert.True(host.StepUntil(() => shop.Open, 100), "the shop did not open by day");
+        var seat = TownEvents.Named(TownRoot.Instance!.transform, "SusiSeat (6)")!;
+        Warp(sys, seat.position + seat.rotation * new Vector3(0f, -0.65f, -0.6f));
+        host.Step(5);
+        var sim = new InputSimulator();
+        sim.Press(KeyCode.F);
+        host.Step();
+        sim.Release(KeyCode.F);
+        Assert.True(host.StepUntil(() => sys.isCharacterSitting, 40), "the player did not sit at the counter");
+        Assert.True(host.StepUntil(() => sys.m_CanvasCommand!.activeSelf, 200), "the chef never asked for the order");
+        var me = sys.m_CharacterStatus!;
+        me.Money = 5000;
+        var health = me.GetComponent<CharacterHealth>()!;
+        health.health = 20f;
+        sys.m_CanvasCommand!.transform.Find("Panel/Sentakusi3")!.GetComponent<Button>()!.onClick.Invoke();   // the regular assortment
+        var chef = shop.IppeiObj!.GetComponent<EventSusiya>()!;
+        Assert.True(host.StepUntil(() => chef.isEventSusiSet, 20));
+        Assert.True(host.StepUntil(() => !chef.isEventSusiSet, 200), "the order was never served");
+        Assert.Equal(3800, me.Money);
+        Assert.True(chef.SusiSet_Nami!.activeInHierarchy && chef.SusiSet_Susi!.activeInHierarchy);
+        host.Step(5);
+        var action = me.GetComponent<GenericActionAbility>()!;
+        Assert.Equal(SusiEatTrigger.EatAction, action.action);
+
+        // Action eats it; Action again puts the chopsticks down
+        sim.Press(KeyCode.F);
+        host.Step();
+        sim.Release(KeyCode.F);
+        Assert.True(host.StepUntil(() => action.IsActive, 20), "the player did not start eating");
+        host.StepSeconds(1f);
+        sim.Press(KeyCode.F);
+        host.Step();
+        sim.Release(KeyCode.F);
+        Assert.True(host.StepUntil(() => !chef.SusiSet_Susi.activeSelf, 40), "the sushi was not eaten");
+        Assert.Equal(80f, health.health, 1);
+        Assert.DoesNotContain(host.Errors, e => e.Contains("Town events") || e.Contains("Exception"));
+    }
+
+    [Fact]
+    public void The_cat_on_the_roof_sends_the_player_after_ten_scrub_toys_and_pays_for_them()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var hunt = ScrubManager.Instance;
+        var cat = Object.FindObjectsOfType<ChatLongSetting>(true).Single().transform;
+        var sim = new InputSimulator();
+        void Talk()
+        {
+            Warp(sys, cat.position + cat.forward * 1.2f);
+            sys.m_Character!.transform.rotation = Quaternion.LookRotation(-cat.forward);
+            host.Step(10);
+            sim.Press(KeyCode.E);
+            host.Step();
+            sim.Release(KeyCode.E);
+            host.Step(3);
+        }
+        Talk();
+        Assert.True(Game.Tests.Events.EventKit.Won(Game.Core.Trophies.Trophy.ID.FindDodizZedu), "the cat was not found");
+        host.StepSeconds(1f);
+        Talk();
+        Assert.True(host.StepUntil(() => sys.m_CanvasCommand!.activeSelf, 40), "the cat did not ask");
+        sys.m_CanvasCommand!.transform.Find("Panel/Sentakusi1")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(host.StepUntil(() => hunt.Sobjs.Count == 10, 100), "the toys were not hidden");
+        Assert.All(hunt.Sobjs, t => Assert.True(t && t!.activeInHierarchy));
+
+        hunt.CollectedScrub = 10;
+        int money = sys.m_CharacterStatus!.Money;
+        host.StepSeconds(1f);
+        Talk();
+        Assert.Equal(money + ChatLongSetting.Reward, sys.m_CharacterStatus!.Money);
+        Assert.True(Game.Tests.Events.EventKit.Won(Game.Core.Trophies.Trophy.ID.ScrubCollect));
         Assert.DoesNotContain(host.Errors, e => e.Contains("Town events") || e.Contains("Exception"));
     }
 }

@@ -280,9 +280,13 @@ public class CounterTests
         Assert.Same(player, sys.GetCharacterObjFromID(8));
         Assert.Null(sys.GetCharacterObjFromID(9));
 
-        (sys.Mx, sys.My, sys.Mz) = (93.57f, 0f, -21.15f);
+        (sys.Mx, sys.My, sys.Mz) = (318f, 0f, 126f);
         Assert.True(sys.InSusiya());   // the bounds count as inside
-        (sys.Mx, sys.My, sys.Mz) = (105f, 1f, -27.5f);
+        (sys.Mx, sys.My, sys.Mz) = (326f, 1.5f, 118f);
+        Assert.True(sys.InSusiya());
+        (sys.Mx, sys.My, sys.Mz) = (93.57f, 0f, -21.15f);   // the café across town is not the sushi shop
+        Assert.False(sys.InSusiya());
+        (sys.Mx, sys.My, sys.Mz) = (317.9f, 1f, 118f);
         Assert.False(sys.InSusiya());
         Assert.Contains(host.Log, e => e.Message == "判断是否是在寿司店:False");
     }

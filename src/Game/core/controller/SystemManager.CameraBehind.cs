@@ -100,6 +100,19 @@ public partial class SystemManager
         if (main.GetComponent<CameraLookAtTargetFreeze>() is { } freeze) freeze.enabled = false;
     }
 
+    /// <summary>A close-up: the follow camera stops and the main camera turns to <paramref name="target"/> plus <paramref name="offset"/> at <paramref name="speed"/>, until <see cref="CameraReset"/>.</summary>
+    public void CameraChangeLookatTarget(Transform target, float speed, Vector3 offset)
+    {
+        var main = MainCam;
+        ControllerCamera(false);
+        if (!main) return;
+        var follower = main!.GetComponent<LookAtFollower>() ?? main.gameObject.AddComponent<LookAtFollower>();
+        follower.target = target;
+        follower.offset = offset;
+        follower.speed = speed;
+        follower.enabled = true;
+    }
+
     /// <summary>
     /// The follow camera again after a talk, a choice, a shop, an item or a status window. The wall-clip
     /// protector comes back with it, so a staged shot that switched everything off cannot leave the camera

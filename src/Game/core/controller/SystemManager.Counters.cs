@@ -227,9 +227,9 @@ public partial class SystemManager
 
     public bool InSusiya()
     {
-        // The shop's two rooms are the boxes its room lights use.
+        // The shop's own box: the sushi shop stands on the shopping street of this town.
         var at = new Vector3(Mx, My, Mz);
-        bool inside = TownBoxes.Box("RoomLight3").Holds(at) || TownBoxes.Box("RoomLight4").Holds(at);
+        bool inside = TownBoxes.Box("SushiShop").Holds(at);
         Debug.Log("判断是否是在寿司店:" + inside);
         return inside;
     }

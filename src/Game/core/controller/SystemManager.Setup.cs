@@ -131,6 +131,9 @@ public partial class SystemManager
         if (m_Character) cPos = m_Character!.transform.position;
         m_CharaPlace = NowPlace(cPos);
         Mx = cPos.x; My = cPos.y; Mz = cPos.z;
+        // Seated is what the controlled character's sit (or sleep) ability says now: standing up clears it.
+        if (m_CharacterController && m_CharacterController!.GetAbility<SitAbility>() is { } sit)
+            isCharacterSitting = isCharacterSat = sit.IsActive || m_CharacterController.GetAbility<SleepAbility>() is { IsActive: true };
 
         StepViewDistance();
         if (FrameCnt == 3) StepTownPeople();
