@@ -51,7 +51,12 @@ public class ItemListManager : Behaviour
             UpdateSentakusiCanvas(m_CharacterStatus.items);
             Time.timeScale = 0f;
         }
-        else sys.MessageAdd(Loc.FindKey("NO ITEM"));
+        else
+        {
+            sys.MessageAdd(Loc.FindKey("NO ITEM"));
+            // The talk menu hid the controls for the give list; with nothing to give they come back here.
+            if (action == ItemAction.Give) SentakuClose();
+        }
     }
 
     public void UpdateSentakusiCanvas(List<ItemSub> isubs)

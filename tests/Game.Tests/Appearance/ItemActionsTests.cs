@@ -282,6 +282,29 @@ public class ItemActionsTests
         Assert.Equal((30 + 500) / 50, other.Likability[me.ID]);
     }
 
+    [Fact]
+    public void Give_with_nothing_to_give_says_no_item_and_hands_the_controls_back()
+    {
+        using var host = new TestHost();
+        var kit = new TalkKit(host, playerBrain: true);
+        var menu = Menu(kit);
+        var other = kit.Npc(id: 24);
+        kit.Near(other);
+        kit.Player.GiveChara = other.gameObject;
+        bool? input = null;
+        EventHub.RegisterEvent<bool>(kit.Player.gameObject, EventHub.OnAllowGameplayInput, on => input = on);
+        kit.Sys.ShowTalk();
+        host.Step();
+        Assert.False(input);
+        kit.Sys.m_CanvasTalk!.transform.Find("Panel/Talk3")!.GetComponent<Button>()!.onClick.Invoke();
+        host.Step(3);
+        Assert.False(menu.gameObject.activeSelf);
+        Assert.EndsWith(Loc.FindKey("NO ITEM"), kit.Sys.m_MessageText!.text.TrimEnd());
+        Assert.True(input);
+        Assert.False(kit.Sys.isWaitingSentaku);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
