@@ -135,6 +135,7 @@ public static class TownScene
         CollectionManager.Build();
         TownActivities.Build(sys, town.transform, population);
         VideoCanvases.Build();
+        MapView.Build(Game.Town.Menus.MenuTexts.Load());
         tr.Dispose();
         using (LoadTrace.Step("court")) TownCourt.Build(sys, town, cam);
     }

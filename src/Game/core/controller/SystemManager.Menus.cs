@@ -18,6 +18,11 @@ public partial class SystemManager
     /// </summary>
     protected virtual bool CloseTopPanel()
     {
+        if (MapCamera.Instance && MapCamera.Instance!.IsOpen)
+        {
+            CloseRadar();
+            return true;
+        }
         if (RewardedVideoPanel.Current is { playing: true } video)
         {
             // As its close button: closed before its end the video gives nothing.

@@ -50,6 +50,8 @@ public partial class ButtonSetting
         if (CanvasHelpManager.Instance) CanvasHelpManager.Instance!.Show();
     }
 
+    public void ButtonCloseRadar() => Sys?.CloseRadar();
+
     public void Help_PrevPage() { if (CanvasHelpManager.Instance) CanvasHelpManager.Instance!.PrevPage(); }
     public void Help_NextPage() { if (CanvasHelpManager.Instance) CanvasHelpManager.Instance!.NextPage(); }
 
