@@ -44,7 +44,7 @@ public class ScrubManager : Behaviour
         if (CollectionManager.Instance) CollectionManager.Instance!.Show(Loc.FindKey(CounterTitle), CollectedScrub, MaxScrub);
     }
 
-    private GameObject? Template()
+    private GameObject? ToyTemplate()
     {
         if (!ScrubObj)
         {
@@ -56,7 +56,7 @@ public class ScrubManager : Behaviour
 
     public IEnumerator MakeScrub()
     {
-        var t = Template();
+        var t = ToyTemplate();
         if (!t) yield break;
         for (int i = 0; i < MaxScrub; i++)
         {
@@ -117,7 +117,7 @@ public class ScrubManager : Behaviour
     public IEnumerator ShowScrubEnd()
     {
         Sobjs.Clear();
-        var t = Template();
+        var t = ToyTemplate();
         if (!t) yield break;
         for (int i = 0; i < MaxScrub; i++)
         {
