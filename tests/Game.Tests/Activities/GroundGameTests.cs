@@ -58,16 +58,18 @@ public class GroundGameTests
     }
 
     [Fact]
-    public void Coming_onto_the_ground_sets_the_course_up_without_a_checkpoint_and_leaving_clears_it_with_one_log_line()
+    public void Coming_onto_the_ground_sets_the_course_up_with_its_start_zone_and_no_checkpoint_and_leaving_clears_it_with_one_log_line()
     {
         using var host = new TestHost();
         var c = Build();
         host.Step(3);
         Assert.Equal(-1, c.Race.Checked);
         Assert.All(c.Race.Baria.Concat(c.Race.Jirai).Concat(c.Race.CheckPoint), g => Assert.False(g!.activeSelf));
+        c.Race.StartTrigger!.SetActive(false); // hidden by an earlier start
         c.Player.transform.position = OnGround;
         host.Step(2);
         Assert.Equal(0, c.Race.Checked);
+        Assert.True(c.Race.StartTrigger.activeSelf);
         Assert.All(c.Race.Baria.Concat(c.Race.Jirai), g => Assert.True(g!.activeSelf));
         Assert.All(c.Race.CheckPoint, g => Assert.False(g!.activeSelf));
         host.ClearLog();

@@ -14,8 +14,8 @@ public sealed class GroundsContent
 
     public static readonly string[] Kinds =
     {
-        "race.start", "race.place", "race.barrier", "race.mine", "race.check", "race.bomb",
-        "ball.start", "ball.place", "ball.ball", "ball.goal", "gate.leaf", "gate", "cup.base", "cup.cup", "cup.reset",
+        "race.start", "race.barrier", "race.mine", "race.check", "race.bomb",
+        "ball.start", "ball.ball", "ball.goal", "gate.leaf", "gate", "cup.base", "cup.cup", "cup.reset",
     };
 
     public sealed record Entry(Where At, string Kind, Vector3 Pos, Vector3 Size, float Yaw, IReadOnlyDictionary<string, string> Keys)

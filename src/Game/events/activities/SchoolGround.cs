@@ -116,6 +116,8 @@ public class SyogaibutuManager : Behaviour
 
     public void Refresh()
     {
+        // The start zone comes back with the course: a start hides it, and nothing else would show it again.
+        if (StartTrigger && !StartTrigger!.activeSelf) StartTrigger.SetActive(true);
         SchoolGround.Show(CheckPoint, false);
         SchoolGround.Show(Baria, true);
         SchoolGround.Show(Jirai, true);

@@ -18,8 +18,8 @@ public static class TownActivities
         var data = GroundsContent.Load();
         var root = new GameObject("Activities").transform;
         var material = Material.Lit(Color.white, "Activities");
-        Race(root, data, material);
-        Ball(root, data, material);
+        Race(town, root, data, material);
+        Ball(town, root, data, material);
         ScoreDisplay(sys);
         Gate(town, data, material);
         CupStand(town, root, data);
@@ -63,7 +63,17 @@ public static class TownActivities
         return go;
     }
 
-    private static void Race(Transform root, GroundsContent data, Material material)
+    /// <summary>The town's named point set (the scene is still being built, so it is read off the town's points root, not its owner).</summary>
+    private static GameObject?[] PointSet(Transform town, string set)
+    {
+        var points = town.GetComponentInChildren<TownPoints>(true);
+        if (!points) return Array.Empty<GameObject?>();
+        var list = points!.Get(set);
+        if (list.Length == 0) Debug.LogError($"Activities: the town has no point set '{set}'");
+        return list.Select(t => (GameObject?)t.gameObject).ToArray();
+    }
+
+    private static void Race(Transform town, Transform root, GroundsContent data, Material material)
     {
         var owner = new GameObject("SyogaibutuManager");
         owner.transform.SetParent(root, false);
@@ -77,7 +87,7 @@ public static class TownActivities
             zone.AddComponent<SegwayStartTrigger>();
             race.StartTrigger = zone;
         }
-        race.StartPoint = data.Of("race.place").Select((e, i) => (GameObject?)Place(owner.transform, "StartPoint" + i, e)).ToArray();
+        race.StartPoint = PointSet(town, "SyogaibutuManager.StartPoint");
         race.Baria = data.Of("race.barrier").Select((e, i) => (GameObject?)Solid(owner.transform, "Baria" + i, e.Pos, e.Size, e.Yaw, i == 0 ? new Color(0.9f, 0.9f, 0.9f, 1f) : new Color(0.95f, 0.45f, 0.1f, 1f), material)).ToArray();
         race.Jirai = data.Of("race.mine").Select((e, i) =>
         {
@@ -111,7 +121,7 @@ public static class TownActivities
         return bomb;
     }
 
-    private static void Ball(Transform root, GroundsContent data, Material material)
+    private static void Ball(Transform town, Transform root, GroundsContent data, Material material)
     {
         var owner = new GameObject("OodamaManager");
         owner.transform.SetParent(root, false);
@@ -123,7 +133,7 @@ public static class TownActivities
             zone.AddComponent<OodamaStartTrigger>();
             game.StartTrigger = zone;
         }
-        game.StartPoint = data.Of("ball.place").Select((e, i) => (GameObject?)Place(owner.transform, "StartPoint" + i, e)).ToArray();
+        game.StartPoint = PointSet(town, "OodamaManager.StartPoint");
         foreach (var e in data.Of("ball.goal"))
         {
             var side = e.Keys["side"] == "B" ? SoccerGoalTrigger.GoalAB.B : SoccerGoalTrigger.GoalAB.A;
