@@ -186,34 +186,13 @@ public sealed class PropOffsets
 
     public void Read(string path, string text)
     {
-        var lines = text.Split('\n');
-        for (int n = 0; n < lines.Length; n++)
+        ContentLines.Each(path, text, Errors, (at, tok) =>
         {
-            var at = new Where(path, n + 1);
-            var raw = lines[n].TrimEnd('\r');
-            int hash = raw.IndexOf('#');
-            if (hash >= 0) raw = raw[..hash];
-            var tok = raw.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (tok.Length == 0) continue;
-            try
-            {
-                if (tok.Length != 3) throw at.Bad("expected 'ROW x,y,z ex,ey,ez'");
-                if (Array.IndexOf(Rows, tok[0]) < 0) throw at.Bad($"unknown row '{tok[0]}'");
-                if (!_rows.TryAdd(tok[0], new PropPlace(Vec(at, tok[1]), Vec(at, tok[2])))) throw at.Bad($"row '{tok[0]}' is given twice");
-            }
-            catch (DayContentException e)
-            {
-                Errors.Add(e.Message);
-            }
-        }
+            if (tok.Length != 3) throw at.Bad("expected 'ROW x,y,z ex,ey,ez'");
+            if (Array.IndexOf(Rows, tok[0]) < 0) throw at.Bad($"unknown row '{tok[0]}'");
+            if (!_rows.TryAdd(tok[0], new PropPlace(ContentLines.Vec(at, tok[1]), ContentLines.Vec(at, tok[2])))) throw at.Bad($"row '{tok[0]}' is given twice");
+        });
         foreach (var r in Rows)
             if (!_rows.ContainsKey(r)) Errors.Add($"{path}: no row '{r}'");
-    }
-
-    private static Vector3 Vec(Where at, string v)
-    {
-        var p = v.Split(',');
-        if (p.Length != 3) throw at.Bad($"'{v}' is not x,y,z");
-        return new Vector3(at.Float(p[0]), at.Float(p[1]), at.Float(p[2]));
     }
 }

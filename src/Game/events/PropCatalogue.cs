@@ -119,12 +119,7 @@ public sealed class PropCatalogue
         return j - i - 1 == 6 && (j == s.Length || s[j] == '|' || char.IsWhiteSpace(s[j]));
     }
 
-    private static Vector3 Vec(Where at, string v)
-    {
-        var p = v.Split(',');
-        if (p.Length != 3) throw at.Bad($"'{v}' is not x,y,z");
-        return new Vector3(at.Float(p[0]), at.Float(p[1]), at.Float(p[2]));
-    }
+    private static Vector3 Vec(Where at, string v) => ContentLines.Vec(at, v);
 
     internal static Color Colour(Where at, string s)
     {

@@ -242,4 +242,17 @@ public class GroundGameTests
         host.Step();
         Assert.False(game.StartTrigger.activeSelf);
     }
+
+    [Fact]
+    public void The_grounds_file_reads_clean_and_a_bad_line_is_named_by_file_and_line()
+    {
+        using var host = new TestHost();
+        var real = GroundsContent.Load();
+        Assert.Empty(real.Errors);
+        Assert.Equal(5, real.Of("race.check").Count());
+        var bad = new GroundsContent();
+        bad.Read("grounds", "race.mine 1,0,2\nrace.check 1,2\nball.goal 1,1,1 size=1,1,1\nswing 0,0,0\nrace.barrier 1,0,1\n");
+        Assert.Single(bad.Entries);
+        Assert.Equal(new[] { "grounds:2:", "grounds:3:", "grounds:4:", "grounds:5:" }, bad.Errors.Select(e => e[..(e.IndexOf(':', 8) + 1)]).ToArray());
+    }
 }

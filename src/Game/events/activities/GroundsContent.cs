@@ -40,53 +40,32 @@ public sealed class GroundsContent
 
     public void Read(string path, string text)
     {
-        var lines = text.Split('\n');
-        for (int n = 0; n < lines.Length; n++)
+        ContentLines.Each(path, text, Errors, (at, tok) =>
         {
-            var at = new Where(path, n + 1);
-            var raw = lines[n].TrimEnd('\r');
-            int hash = raw.IndexOf('#');
-            if (hash >= 0) raw = raw[..hash];
-            var tok = raw.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (tok.Length == 0) continue;
-            try
+            if (Array.IndexOf(Kinds, tok[0]) < 0) throw at.Bad($"unknown kind '{tok[0]}'");
+            if (tok.Length < 2) throw at.Bad("a position x,y,z expected");
+            var pos = ContentLines.Vec(at, tok[1]);
+            var size = Vector3.zero;
+            float yaw = 0f;
+            var keys = new Dictionary<string, string>(StringComparer.Ordinal);
+            for (int i = 2; i < tok.Length; i++)
             {
-                if (Array.IndexOf(Kinds, tok[0]) < 0) throw at.Bad($"unknown kind '{tok[0]}'");
-                if (tok.Length < 2) throw at.Bad("a position x,y,z expected");
-                var pos = Vec(at, tok[1]);
-                var size = Vector3.zero;
-                float yaw = 0f;
-                var keys = new Dictionary<string, string>(StringComparer.Ordinal);
-                for (int i = 2; i < tok.Length; i++)
+                int eq = tok[i].IndexOf('=');
+                if (eq <= 0) throw at.Bad($"'{tok[i]}' is not key=value");
+                string k = tok[i][..eq], v = tok[i][(eq + 1)..];
+                if (k == "size")
                 {
-                    int eq = tok[i].IndexOf('=');
-                    if (eq <= 0) throw at.Bad($"'{tok[i]}' is not key=value");
-                    string k = tok[i][..eq], v = tok[i][(eq + 1)..];
-                    if (k == "size")
-                    {
-                        size = Vec(at, v);
-                        if (size.x <= 0f || size.y <= 0f || size.z <= 0f) throw at.Bad("a size must be above 0 every way");
-                    }
-                    else if (k == "yaw") yaw = at.Float(v);
-                    else if (!keys.TryAdd(k, v)) throw at.Bad($"'{k}' is given twice");
+                    size = ContentLines.Vec(at, v);
+                    if (size.x <= 0f || size.y <= 0f || size.z <= 0f) throw at.Bad("a size must be above 0 every way");
                 }
-                if (tok[0] == "ball.goal" && !(keys.TryGetValue("side", out var side) && side is "A" or "B")) throw at.Bad("a goal needs side=A or side=B");
-                if (tok[0] == "gate.leaf" && !(keys.TryGetValue("side", out var leaf) && leaf is "L" or "R")) throw at.Bad("a leaf needs side=L or side=R");
-                if (size == Vector3.zero && tok[0] is "race.start" or "race.barrier" or "race.check" or "ball.start" or "ball.ball" or "ball.goal" or "gate.leaf" or "cup.base" or "cup.cup" or "cup.reset")
-                    throw at.Bad($"{tok[0]} needs size=w,h,d");
-                Entries.Add(new Entry(at, tok[0], pos, size, yaw, keys));
+                else if (k == "yaw") yaw = at.Float(v);
+                else if (!keys.TryAdd(k, v)) throw at.Bad($"'{k}' is given twice");
             }
-            catch (DayContentException e)
-            {
-                Errors.Add(e.Message);
-            }
-        }
-    }
-
-    private static Vector3 Vec(Where at, string v)
-    {
-        var p = v.Split(',');
-        if (p.Length != 3) throw at.Bad($"'{v}' is not x,y,z");
-        return new Vector3(at.Float(p[0]), at.Float(p[1]), at.Float(p[2]));
+            if (tok[0] == "ball.goal" && !(keys.TryGetValue("side", out var side) && side is "A" or "B")) throw at.Bad("a goal needs side=A or side=B");
+            if (tok[0] == "gate.leaf" && !(keys.TryGetValue("side", out var leaf) && leaf is "L" or "R")) throw at.Bad("a leaf needs side=L or side=R");
+            if (size == Vector3.zero && tok[0] is "race.start" or "race.barrier" or "race.check" or "ball.start" or "ball.ball" or "ball.goal" or "gate.leaf" or "cup.base" or "cup.cup" or "cup.reset")
+                throw at.Bad($"{tok[0]} needs size=w,h,d");
+            Entries.Add(new Entry(at, tok[0], pos, size, yaw, keys));
+        });
     }
 }

@@ -80,13 +80,7 @@ public static class TownActivities
         // Built inactive so the manager wakes with its course in hand.
         owner.SetActive(false);
         var race = owner.AddComponent<SyogaibutuManager>();
-        var start = data.Of("race.start").FirstOrDefault();
-        if (start is not null)
-        {
-            var zone = Solid(owner.transform, "SegwayStartTrigger", start.Pos, start.Size, start.Yaw, new Color(1f, 0.85f, 0.2f, 1f), material, trigger: true);
-            zone.AddComponent<SegwayStartTrigger>();
-            race.StartTrigger = zone;
-        }
+        race.StartTrigger = StartZone<SegwayStartTrigger>(owner.transform, data, "race.start", new Color(1f, 0.85f, 0.2f, 1f), material);
         race.StartPoint = PointSet(town, "SyogaibutuManager.StartPoint");
         race.Baria = data.Of("race.barrier").Select((e, i) => (GameObject?)Solid(owner.transform, "Baria" + i, e.Pos, e.Size, e.Yaw, i == 0 ? new Color(0.9f, 0.9f, 0.9f, 1f) : new Color(0.95f, 0.45f, 0.1f, 1f), material)).ToArray();
         race.Jirai = data.Of("race.mine").Select((e, i) =>
@@ -104,6 +98,16 @@ public static class TownActivities
         race.BombPoint = data.Of("race.bomb").Select((e, i) => (Transform?)Place(owner.transform, "BombPoint" + i, e).transform).ToArray();
         race.Bomb = BombTemplate(owner.transform, material);
         owner.SetActive(true);
+    }
+
+    /// <summary>A game's start zone: a coloured box the player sees and walks into.</summary>
+    private static GameObject? StartZone<T>(Transform owner, GroundsContent data, string kind, Color colour, Material material) where T : Component
+    {
+        var start = data.Of(kind).FirstOrDefault();
+        if (start is null) return null;
+        var zone = Solid(owner, typeof(T).Name, start.Pos, start.Size, start.Yaw, colour, material, trigger: true);
+        zone.AddComponent<T>();
+        return zone;
     }
 
     private static GameObject BombTemplate(Transform parent, Material material)
@@ -126,13 +130,7 @@ public static class TownActivities
         var owner = new GameObject("OodamaManager");
         owner.transform.SetParent(root, false);
         var game = owner.AddComponent<OodamaManager>();
-        var start = data.Of("ball.start").FirstOrDefault();
-        if (start is not null)
-        {
-            var zone = Solid(owner.transform, "OodamaStartTrigger", start.Pos, start.Size, start.Yaw, new Color(0.3f, 0.6f, 1f, 1f), material, trigger: true);
-            zone.AddComponent<OodamaStartTrigger>();
-            game.StartTrigger = zone;
-        }
+        game.StartTrigger = StartZone<OodamaStartTrigger>(owner.transform, data, "ball.start", new Color(0.3f, 0.6f, 1f, 1f), material);
         game.StartPoint = PointSet(town, "OodamaManager.StartPoint");
         foreach (var e in data.Of("ball.goal"))
         {
