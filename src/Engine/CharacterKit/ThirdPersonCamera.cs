@@ -70,10 +70,12 @@ public class ThirdPersonCamera : Behaviour
     public float comfortDistance = 1.6f;
 
     [SerializeField] private string _state = "Default";
-    [NonSerialized] private float _yaw, _pitch = 12f;
+    public const float DefaultPitch = 12f;
+    [NonSerialized] private float _yaw, _pitch = DefaultPitch;
     [NonSerialized] private float _distance = -1f;
     [NonSerialized] private float _lift;
-    private const float MaxLiftedPitch = 85f;
+    private const float MaxLiftedPitch = 89.5f;
+    private const float SideMargin = 0.06f;
     [NonSerialized] private Vector3 _pivot;
     [NonSerialized] private bool _snap = true;
     [NonSerialized] private bool _initialised;
@@ -136,6 +138,15 @@ public class ThirdPersonCamera : Behaviour
         Place(0f);
     }
 
+    /// <summary>Looks along <paramref name="yaw"/> at the default pitch, in place now: after a warp or a scene of its own.</summary>
+    public void FaceHeading(float yaw)
+    {
+        _yaw = Mathf.Repeat(yaw, 360f);
+        var s = state;
+        _pitch = float.IsNaN(s.fixedPitch) ? DefaultPitch : s.fixedPitch;
+        MoveImmediately();
+    }
+
     /// <summary>Leaves any special mode: back to the default state behind the character.</summary>
     public void Deactivate()
     {
@@ -177,7 +188,8 @@ public class ThirdPersonCamera : Behaviour
         Vector3 pivot = _pivot;
         if (MathF.Abs(s.side) > 1e-3f)
         {
-            float sd = Clear(pivotWanted, sideDir * MathF.Sign(s.side), MathF.Abs(s.side));
+            // A little short of the wall, so the view's later casts do not graze it.
+            float sd = MathF.Max(0f, Clear(pivotWanted, sideDir * MathF.Sign(s.side), MathF.Abs(s.side) + SideMargin) - SideMargin);
             pivot = _pivot + sideDir * (MathF.Sign(s.side) * sd);
         }
 
@@ -194,9 +206,25 @@ public class ThirdPersonCamera : Behaviour
         _distance = MathF.Min(_distance, free);
 
         transform.SetPositionAndRotation(pivot + back * _distance, rot);
-        if (GetComponent<Camera>() is { } cam && MathF.Abs(cam.fieldOfView - s.fieldOfView) > 0.01f)
-            cam.fieldOfView = _snap ? s.fieldOfView : Mathf.Lerp(cam.fieldOfView, s.fieldOfView, k);
+        if (GetComponent<Camera>() is { } cam)
+        {
+            if (MathF.Abs(cam.fieldOfView - s.fieldOfView) > 0.01f)
+                cam.fieldOfView = _snap ? s.fieldOfView : Mathf.Lerp(cam.fieldOfView, s.fieldOfView, k);
+            FitNearPlane(cam);
+        }
         _snap = false;
+    }
+
+    /// <summary>
+    /// Keeps the near plane's corners inside the collision sphere: a corner beyond it can reach
+    /// through a wall the sphere stops before, and the picture shows the wall's inside.
+    /// </summary>
+    private void FitNearPlane(Camera cam)
+    {
+        float t = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f), a = MathF.Max(1f, cam.aspect);
+        float corner = MathF.Sqrt(1f + t * t * (1f + a * a));
+        float most = 0.9f * collisionRadius / corner;
+        if (cam.nearClipPlane > most) cam.nearClipPlane = most;
     }
 
     /// <summary>
@@ -209,11 +237,13 @@ public class ThirdPersonCamera : Behaviour
         float need = MathF.Min(comfortDistance, wanted);
         float best = 0f, bestFree = Clear(pivot, Quaternion.Euler(_pitch, _yaw, 0f) * Vector3.back, wanted);
         if (bestFree >= need) return 0f;
-        for (float lift = 10f; _pitch + lift <= MaxLiftedPitch + 1e-3f; lift += 10f)
+        // Steps of 10 degrees, and last straight down from over the head: in a corner that is the only room.
+        for (float lift = 10f; ; lift = MathF.Min(lift + 10f, MaxLiftedPitch - _pitch))
         {
+            if (lift <= 0f) break;
             float free = Clear(pivot, Quaternion.Euler(_pitch + lift, _yaw, 0f) * Vector3.back, wanted);
             if (free > bestFree + 0.05f) { best = lift; bestFree = free; }
-            if (free >= need) break;
+            if (free >= need || _pitch + lift >= MaxLiftedPitch - 1e-3f) break;
         }
         return best;
     }

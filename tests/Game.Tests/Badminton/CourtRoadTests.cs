@@ -61,7 +61,13 @@ public class CourtRoadTests
         // Level 1; then leave it at once through the pause question's forfeit.
         var level = CareerSeam.Levels()[0];
         manager.OnLevelSelected(level);
+        // The match is played by dragging: none of it may turn the town's view.
+        var axes = Runtime.Current.GetSystem<InputSystem>();
+        axes.SetVirtualAxis("Mouse Y", -3f);
+        axes.SetVirtualAxis("Mouse X", 2f);
         host.StepSeconds(1f);
+        axes.SetVirtualAxis("Mouse Y", 0f);
+        axes.SetVirtualAxis("Mouse X", 0f);
         Assert.False(manager._SelectLevelPanel.activeInHierarchy);
         Assert.Equal(2, match.players.Count);
         Assert.IsType<HumanPlayer>(match.players[0]);
@@ -75,6 +81,11 @@ public class CourtRoadTests
         Assert.Equal(1f, Time.timeScale);
         Assert.Empty(match.players);
         Assert.True(townCam.enabled);
+        // Out of the court the view is level again behind the player at the exit.
+        host.Step();
+        var follow = townCam.GetComponent<ThirdPersonCamera>()!;
+        Assert.Equal(ThirdPersonCamera.DefaultPitch, follow.pitch, 1);
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(townCam.transform.eulerAngles.y, manager.PlayerExitPostion!.eulerAngles.y)), 0f, 2f);
 
         // Back onto the court, level 1 again, and this time a match to its end.
         WalkInto(host, controller, entry, () => manager.IsStartGameUpdate);

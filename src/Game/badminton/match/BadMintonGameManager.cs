@@ -149,6 +149,9 @@ public class BadMintonGameManager : Behaviour
         HideSelectLevelPanel();
         SetTownDisplays(true);
         SetCourtCamera(false);
+        // The match's drags turned nothing: the town view comes back behind the player at the exit.
+        if (_OldMainCamera && _OldMainCamera!.GetComponent<ThirdPersonCamera>() is { } follow && PlayerExitPostion)
+            follow.FaceHeading(PlayerExitPostion!.eulerAngles.y);
         // The match ran at 0.8: the town's own events wait for full speed.
         Time.timeScale = 1f;
     }
@@ -195,6 +198,8 @@ public class BadMintonGameManager : Behaviour
         SetActive(OldRightWeaponUI, on);
         SetActive(oldPlayerHpUI, on);
         if (_OldMainCamera) _OldMainCamera!.enabled = on;
+        // The town's follow camera would read the match's mouse drags as looks.
+        if (_OldMainCamera && _OldMainCamera!.GetComponent<ThirdPersonCamera>() is { } follow) follow.enabled = on;
         if (oldCameraAudio) oldCameraAudio!.enabled = on;
     }
 

@@ -84,7 +84,8 @@ public partial class SystemManager
         else go.transform.SetPositionAndRotation(WarpPoint!.position, WarpPoint.rotation);
         var cam = Camera.main;
         if (cam) cam!.transform.position = WarpPoint.position;
-        if (m_CameraHandler) m_CameraHandler!.MoveImmediately();
+        // The view turns with the player, so forward walks on into the place warped to.
+        if (m_CameraHandler) m_CameraHandler!.FaceHeading(WarpPoint.eulerAngles.y);
         if (!isMidnightOn) NightFog(false);
         ForgetReach();
     }

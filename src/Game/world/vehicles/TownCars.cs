@@ -282,6 +282,9 @@ public static class TownCars
         seats.m_SitPosR_Girl = seats.m_SitPosR;
         seats.m_SitPosR_Child = seats.m_SitPosR;
         seats.m_SitPosR_CatButler = seats.m_SitPosR;
+        var headroom = go.AddComponent<CarHeadroom>();
+        headroom.roof = k.Clearance + h + k.Cabin[1] - 0.03f;
+        headroom.seats = new Transform?[] { seats.m_SitPosL, seats.m_SitPosR };
 
         var attack = go.AddComponent<CarAttack>();
         attack.m_DefaultImpactSound = impact;
