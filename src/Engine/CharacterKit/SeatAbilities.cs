@@ -160,6 +160,55 @@ public class SitAbility : Ability
         if (s.areaCheck) EventHub.ExecuteEvent(SeatTakenEvent, (Ability)this, s);
     }
 
+    /// <summary>
+    /// Where the sitter stands up: the seat's exit, else its left, right or back, on the floor under the
+    /// seat and clear of furniture. Standing up into a desk would leave the body on the desk's top.
+    /// </summary>
+    public Vector3 ExitSpot(Seat s, Transform place)
+    {
+        var yaw = Quaternion.Euler(0f, place.rotation.eulerAngles.y, 0f);
+        Vector3 first = place.position + yaw * s.exitOffset;
+        Vector3? onFloor = null;
+        foreach (float turn in ExitTurns)
+        {
+            Vector3 q = place.position + yaw * (Quaternion.Euler(0f, turn, 0f) * s.exitOffset);
+            if (FloorUnder(q, place.position.y) is not { } floor) continue;
+            var stand = new Vector3(q.x, floor, q.z);
+            onFloor ??= stand;
+            if (Clear(stand)) return stand;
+        }
+        return onFloor ?? first;
+    }
+
+    private static readonly float[] ExitTurns = { 0f, -90f, 90f, 180f };
+    private const float StandRadius = 0.22f, StandHeight = 1.6f;
+
+    /// <summary>
+    /// The floor under <paramref name="q"/>: the highest surface at least a quarter metre below the seat
+    /// (a desk's top stands above a seat, a floor below it) and within 1.2 m.
+    /// </summary>
+    private float? FloorUnder(Vector3 q, float seatY)
+    {
+        float? best = null;
+        foreach (var h in Physics.RaycastAll(new Vector3(q.x, seatY + 0.05f, q.z), Vector3.down, 1.25f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        {
+            if (Mine(h.collider) || h.normal.y < 0.7f || h.point.y > seatY - 0.25f) continue;
+            if (best is null || h.point.y > best) best = h.point.y;
+        }
+        return best;
+    }
+
+    private bool Clear(Vector3 stand)
+    {
+        var centre = stand + Vector3.up * (0.1f + StandHeight * 0.5f);
+        foreach (var c in Physics.OverlapBox(centre, new Vector3(StandRadius, StandHeight * 0.5f, StandRadius), Quaternion.identity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            // Other bodies move aside; furniture and walls do not.
+            if (!Mine(c) && c.attachedRigidbody is null) return false;
+        return true;
+    }
+
+    private bool Mine(Collider? c) => c is not null && (c.transform.IsChildOf(transform) || (c.attachedRigidbody is { } rb && rb.transform.IsChildOf(transform)));
+
     protected override void AbilityStopped(bool force)
     {
         var s = _inUse;
@@ -169,7 +218,7 @@ public class SitAbility : Ability
             var p = s.PlaceTransform(_place);
             s.Release(gameObject);
             if (s.parentSitter) transform.SetParent(_oldParent is not null && _oldParent ? _oldParent : null, true);
-            transform.position = p.position + Quaternion.Euler(0f, p.rotation.eulerAngles.y, 0f) * s.exitOffset;
+            transform.position = ExitSpot(s, p);
         }
         if (c is not null)
         {

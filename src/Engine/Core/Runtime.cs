@@ -390,6 +390,23 @@ public sealed partial class Runtime
     /// <summary>Bumped whenever a component is added or removed anywhere, so caches of "who listens" stay cheap.</summary>
     internal int ComponentsVersion;
 
+    private HashSet<Type>? _awokenTypes;
+
+    /// <summary>
+    /// Starts recording which behaviour types have had an instance awake in this runtime (a census of
+    /// what a run really used); off by default, so a run pays nothing for it.
+    /// </summary>
+    public void TrackAwokenTypes() => _awokenTypes ??= new HashSet<Type>();
+
+    /// <summary>The behaviour types awake at least once since <see cref="TrackAwokenTypes"/>.</summary>
+    public IReadOnlyCollection<Type> AwokenTypes => _awokenTypes ?? (IReadOnlyCollection<Type>)Array.Empty<Type>();
+
+    private void MarkAwoken(Behaviour b)
+    {
+        b._awoken = true;
+        _awokenTypes?.Add(b.GetType());
+    }
+
     internal void OnComponentAdded(Component c)
     {
         ComponentsVersion++;
@@ -400,7 +417,7 @@ public sealed partial class Runtime
             var go = b.gameObject;
             if (go._activeInHierarchy)
             {
-                b._awoken = true;
+                MarkAwoken(b);
                 if ((b._mask & LifecycleMask.Awake) != 0) Call(b, static x => x.Awake(), "Awake");
                 RefreshBehaviour(b);
             }
@@ -503,7 +520,7 @@ public sealed partial class Runtime
             {
                 if (!b._awoken)
                 {
-                    b._awoken = true;
+                    MarkAwoken(b);
                     if ((b._mask & LifecycleMask.Awake) != 0) Call(b, static x => x.Awake(), "Awake");
                 }
                 RefreshBehaviour(b);

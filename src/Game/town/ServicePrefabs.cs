@@ -18,7 +18,14 @@ public sealed class ServicePrefabs : IContentRegistration
     public void Register()
     {
         Service<MovieRewardUtility>(MovieRewardUtility, "MovieRewardUtility");
-        Service<AdsManager>("Ads/AdsManager", "AdsManager");
+        // The second video front lives on the same service object.
+        Resources.RegisterPrefab("Ads/AdsManager", () =>
+        {
+            var go = new GameObject("AdsManager");
+            go.AddComponent<AdsManager>();
+            go.AddComponent<MovieRewardADManager>();
+            return go;
+        });
         Service<AdmobManager>("Ads/AdmobManager", "AdmobManager");
         Service<SoundManager>("SoundManager", "SoundManager");
         Service<CharaMakeTPCManager>("CharaMakeTPCManager", "CharaMakeTPCManager");

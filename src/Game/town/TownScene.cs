@@ -103,6 +103,7 @@ public static class TownScene
         var others = TownPlayer.BuildPlayables(PlayableContent.Load());
         sys.ChangeCharacter = System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Concat(new[] { boy, player }, others));
         sys.m_CharaNum = 1;
+        sys.PlayerTriggerDummy = MakeTriggerDummy();
         tr.Dispose();
         tr = LoadTrace.Step("wiring");
         town.Wire(sys);
@@ -184,5 +185,20 @@ public static class TownScene
         var go = new GameObject(typeof(T).Name);
         go.transform.SetParent(parent.transform, false);
         return go.AddComponent<T>();
+    }
+
+    /// <summary>The marker that stands for a moment where control changed hands (zone checks skip anything named "Dummy").</summary>
+    private static GameObject MakeTriggerDummy()
+    {
+        var go = new GameObject("PlayerTriggerDummy");
+        var rb = go.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var c = go.AddComponent<CapsuleCollider>();
+        c.isTrigger = true;
+        c.radius = 0.3f;
+        c.height = 1.6f;
+        c.center = new Vector3(0f, 0.8f, 0f);
+        go.SetActive(false);
+        return go;
     }
 }

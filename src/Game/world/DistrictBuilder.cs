@@ -388,6 +388,7 @@ public sealed class DistrictBuilder
         var bc = bed.AddComponent<BoxCollider>();
         bc.isTrigger = true;
         bc.size = new Vector3(0.9f, 0.4f, 1.9f);
+        SleepBed(bed);
         _k.Furniture(owner, g, new Vector3(r.X1 - 1.3f, y, r.Z1 - 0.6f), new Vector3(r.X1 - 0.1f, y + 0.74f, r.Z1), TownKit.Wood, TownKit.White);
         _k.Furniture(owner, g, new Vector3(r.X1 - 0.6f, y, r.Z0), new Vector3(r.X1, y + 1.9f, r.Z0 + 1.2f), TownKit.WoodDark);
     }
@@ -678,6 +679,13 @@ public sealed class DistrictBuilder
         => TriggerBox(parent, name, GameLayers.Sit, pos, yaw, new Vector3(0.42f, 0.3f, 0.42f));
 
     /// <summary>A named trigger box on a layer, placed and turned in the world (seats, beds).</summary>
+    /// <summary>Makes a bed's zone a bed a sleeper lies on, handed to the player standing in it.</summary>
+    public static void SleepBed(GameObject zone)
+    {
+        zone.AddComponent<Bed>();
+        zone.AddComponent<Game.Characters.SleepTrigger>();
+    }
+
     public static Transform TriggerBox(Transform parent, string name, int layer, Vector3 pos, float yaw, Vector3 size)
     {
         var go = new GameObject(name) { layer = layer };

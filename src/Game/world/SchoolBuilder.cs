@@ -563,6 +563,7 @@ public sealed class SchoolBuilder
             // a curtain rail around each bed
             _k.Mesh.Box(g, TownKit.LayerSmall, new Vector3(x - 0.75f, y + 2.1f, r.Z0 + 0.3f), new Vector3(x + 0.75f, y + 2.14f, r.Z0 + 2.6f), TownData.Colour("#d8e8e0"));
             var bed = Bed($"SleepTrigger ({i})", (min + max) * 0.5f + new Vector3(0, 0.3f, 0), 0f);
+            DistrictBuilder.SleepBed(bed.gameObject);
             _seats.HokenBed[i] = bed;
         }
         _k.Furniture(_owner, g, new Vector3(r.X0 + 0.6f, y, r.Z1 - 1.4f), new Vector3(r.X0 + 1.8f, y + 0.74f, r.Z1 - 0.7f), TownKit.White, TownData.Colour("#e0e8e8"));

@@ -53,8 +53,24 @@ public class UIDialog : Behaviour
         Show(header, text, onComplete);
     }
 
-    /// <summary>The rate prompt: there is no store to rate the game in, so nothing is shown and nobody is answered.</summary>
-    public void ShowRate(OnDialogComplete? onComplete) { }
+    /// <summary>The text the last rate prompt drew.</summary>
+    public string? rateText;
+    /// <summary>The answer the last rate prompt prepared; nothing shows the prompt, so nothing calls it.</summary>
+    public OnDialogComplete? rateAnswer;
+
+    /// <summary>
+    /// The rate prompt: one of the first three rate texts is drawn and the answer prepared, but there is
+    /// no store to rate the game in, so no dialog is shown.
+    /// </summary>
+    public void ShowRate(OnDialogComplete? onComplete)
+    {
+        rateText = rateTexts[Random.Range(0, 3)];
+        rateAnswer = answer =>
+        {
+            OnRateDone(answer);
+            onComplete?.Invoke(answer);
+        };
+    }
 
     /// <summary>The ok, yes and sign-in buttons.</summary>
     public void OnOk()

@@ -44,6 +44,37 @@ public partial class SystemManager
     /// </summary>
     protected virtual void CharaChange(int ci) { }
 
+    // Timed steps of the change of hands: the switch position is marked for a moment, the new character's
+    // eyes stop looking, and its animation is re-stepped so the pose settles before the physics takes it.
+
+    /// <summary>Moves the switch marker to the controlled character and takes it away again 0.5 s later.</summary>
+    public void TriggerDummyMove()
+    {
+        if (!PlayerTriggerDummy || !m_Character) return;
+        PlayerTriggerDummy!.transform.position = m_Character!.transform.position;
+        Invoke(nameof(TriggerDummyDisable), 0.5f);
+    }
+
+    public void TriggerDummyDisable()
+    {
+        if (PlayerTriggerDummy) PlayerTriggerDummy!.SetActive(false);
+    }
+
+    public void LookAtIKOFFInvoke()
+    {
+        if (m_Character && m_Character!.GetComponent<LookAtIK>() is { } look) look.enabled = false;
+    }
+
+    public void AnimatorNormalInvoke()
+    {
+        if (m_Character && m_Character!.GetComponent<Animator>() is { } anim) anim.updateMode = AnimatorUpdateMode.Normal;
+    }
+
+    public void AnimatorPhisicsInvoke()
+    {
+        if (m_Character && m_Character!.GetComponent<Animator>() is { } anim) anim.updateMode = AnimatorUpdateMode.AnimatePhysics;
+    }
+
     /// <summary>The camera state for the character's age: children see the town from lower down.</summary>
     public void CameraStateReset()
     {

@@ -16,6 +16,11 @@ public partial class TownSystemManager
     protected override void CharaChange(int ci)
     {
         var old = m_Character;
+        if (old && PlayerTriggerDummy)
+        {
+            PlayerTriggerDummy!.SetActive(true);
+            PlayerTriggerDummy.transform.position = old!.transform.position;
+        }
         if (old) Release(old!);
 
         m_CharaNum = ci;
@@ -51,6 +56,11 @@ public partial class TownSystemManager
             ai.isDucking = false;
         }
         if (ai) ai!.VisibleMesh(true);
+        if (now.GetComponent<LookAtIK>() is { } look)
+        {
+            look.solver.eyesWeight = 0f;
+            Invoke(nameof(LookAtIKOFFInvoke), 0.1f);
+        }
         m_CharacterRecord = now.GetComponent<CharacterStatus>();
         if (now.GetComponent<NavMeshAgentBridge>() is { } bridge) bridge.enabled = false;
         if (now.GetComponent<NavMeshAgent>() is { } agent) agent.enabled = false;
@@ -66,6 +76,8 @@ public partial class TownSystemManager
             m_CameraHandler.MoveImmediately();
         }
         CameraStateReset();
+        GetSkinnedMeshRenderer();
+        Invoke(nameof(TriggerDummyMove), 0.5f);
         m_Fly = now.GetComponent<FlyAbility>();
         if (alive)
         {
@@ -89,7 +101,13 @@ public partial class TownSystemManager
         if (now.name.Contains("Child", StringComparison.Ordinal) && status) status!.SetMuteki(false);
         for (int i = 0; i < CanvasMark_MySeat.Length && i < 2; i++)
             if (CanvasMark_MySeat[i]) CanvasMark_MySeat[i]!.SetActive(m_CharaNum == i);
-        if (anim) anim!.cullingMode = AnimatorCullingMode.AlwaysAnimate;
+        if (anim)
+        {
+            anim!.cullingMode = AnimatorCullingMode.AlwaysAnimate;
+            anim.updateMode = AnimatorUpdateMode.AnimatePhysics;
+            Invoke(nameof(AnimatorNormalInvoke), 0.2f);
+            Invoke(nameof(AnimatorPhisicsInvoke), 0.5f);
+        }
         // Taken over inside the yakuza office, the office's weapons are laid out for what this character lacks.
         if (Game.Events.YakuzaEventManager.Instance && TownBoxes.Box("YakuzaOffice").Holds(now.transform.position))
             Game.Events.YakuzaEventManager.Instance.WeaponYakuzaRespawn();

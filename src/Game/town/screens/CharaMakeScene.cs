@@ -276,6 +276,8 @@ public static class CharaMakeScene
         var progress = ScreenBuilder.Label(box.transform, "VideoNum", "", 22, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(520, 60));
         SmallButton(box.transform, "ButtonUnlock", "▶ 動画を見る  Watch", Bottom, new Vector2(-130, 20), new Vector2(240, 48), nameof(ButtonSetting.ButtonUnlock));
         SmallButton(box.transform, "ButtonClose", "閉じる  Close", Bottom, new Vector2(130, 20), new Vector2(240, 48), nameof(ButtonSetting.CloseThisWindow));
+        // The same window serves the outfits that take three videos.
+        window.gameObject.AddComponent<CanvasUnLockNewClothManager>();
         var unlock = window.gameObject.AddComponent<CanvasAdsUnlockManager>();
         unlock.progressText = progress;
         unlock.UnActiveOnStart = true;
