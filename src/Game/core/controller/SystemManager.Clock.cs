@@ -180,6 +180,8 @@ public partial class SystemManager
     /// <summary>The menu's time skip: to the next slot of the skip table, or to 0:00 of the next day.</summary>
     public void NextTime()
     {
+        // The notices speak of the hour that has just been skipped.
+        ClearEventNotices();
         foreach (float t in SkipTable)
             if (t > GameTime) { GameTime = t; return; }
         // At 82800 or later.

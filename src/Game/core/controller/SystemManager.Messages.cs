@@ -107,6 +107,14 @@ public partial class SystemManager
         Invoke(nameof(HideEventNoticeInvoke), text.Length / 5 + 2);
     }
 
+    /// <summary>Takes the notice shown and those waiting away at once.</summary>
+    public void ClearEventNotices()
+    {
+        EventNoticeTxt.Clear();
+        CancelInvoke(nameof(HideEventNoticeInvoke));
+        if (m_CanvasEventNotice) m_CanvasEventNotice!.SetActive(false);
+    }
+
     public void HideEventNoticeInvoke()
     {
         if (EventNoticeTxt.Count > 0)
