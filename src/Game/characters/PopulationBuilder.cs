@@ -98,12 +98,27 @@ public sealed class PopulationBuilder
             }
         }
         sm.Clerks = clerks.ToArray();
+        foreach (var clerk in sm.Clerks)
+            if (clerk) CounterTalkArea(clerk!, people);
         sm.Polices = polices.ToArray();
         sm.MobOthers = others.ToArray();
         // The weapon shop opens when a gun is owned; the save's load shows its clerk again.
         if (sm.Clerks.Length > 4 && sm.Clerks[4]) sm.Clerks[4]!.SetActive(false);
         foreach (var e in Errors) Debug.LogError("Population: " + e);
         return sm;
+    }
+
+    /// <summary>The counter in front of a clerk's post: from anywhere in it the player talks to the clerk.</summary>
+    private static void CounterTalkArea(GameObject clerk, Transform parent)
+    {
+        var go = new GameObject(clerk.name + "_TalkArea");
+        go.transform.SetParent(parent, false);
+        var post = clerk.transform;
+        go.transform.SetPositionAndRotation(post.position + post.forward * 1.3f + Vector3.up, Quaternion.Euler(0f, post.eulerAngles.y, 0f));
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(2.4f, 2f, 1.6f);
+        go.AddComponent<Game.Events.TalkAreaTrigger>().TCharacter = clerk;
     }
 
     private static CharacterAI_Set?[] WeekArray(StudentManager sm, int code) => code switch
