@@ -2,6 +2,7 @@ using System.Linq;
 using System.Globalization;
 using System.Reflection;
 using Game.Core.Controller;
+using Game.Core.Trophies;
 using Game.Events;
 using Game.Events.Activities;
 using Game.World.Vehicles;
@@ -34,7 +35,7 @@ public static class AreaZones
         typeof(EnterAreaSchlTyurinUnVisibleHitColliders), typeof(EnterAreaSchlGenkanHitColliders),
         typeof(EnterTriggerObjActive), typeof(EnterVisibleTrigger), typeof(EnterVisibleTriggerS), typeof(EnterVisibleTriggerCar),
         typeof(FogTrigger), typeof(OcclusionObject),
-        typeof(TaiikuRunTrophyTrigger), typeof(SwimUnActive), typeof(ActionTrigger), typeof(DanbelTrigger), typeof(EatTrigger),
+        typeof(TrophyTrigger), typeof(TaiikuRunTrophyTrigger), typeof(SwimUnActive), typeof(ActionTrigger), typeof(DanbelTrigger), typeof(EatTrigger),
         typeof(SaisenTrigger), typeof(DanceTrigger), typeof(KoumonGateTrigger),
     }.ToDictionary(t => t.Name, StringComparer.Ordinal);
 

@@ -1,5 +1,4 @@
 using Game.Core.Controller;
-using Game.Core.Trophies;
 using Game.World.Rides;
 
 namespace Game.World;
@@ -59,11 +58,6 @@ public sealed class PlacesBuilder
             {
                 var go = DistrictBuilder.SeatlessTrigger(owner.transform, t.S("name"), t.V("centre"), t.V("size"));
                 if (t.Has("zoneTag")) go.AddComponent<TownZone>().Tag = t.S("zoneTag");
-                if (t.Has("trophy"))
-                {
-                    if (Enum.TryParse<Trophy.ID>(t.S("trophy"), out var id) && Enum.IsDefined(id)) go.AddComponent<TrophyTrigger>().m_trophy = id;
-                    else t.Bad("trophy", "names no trophy");
-                }
                 made[t.S("name")] = go;
             }
         return made;

@@ -40,10 +40,6 @@ public sealed class TownFacts
         public int Line => _node.Line;
         public bool Has(string key) => _node.Fields.ContainsKey(key);
 
-        /// <summary>Reports a value the builder cannot use, at its line.</summary>
-        public void Bad(string key, string what) =>
-            _file.Bad(_node.Fields.TryGetValue(key, out var n) ? n.Line : _node.Line, $"'{Path}.{key}' {what}");
-
         private Node? Get(string key, string what)
         {
             if (_node.Fields.TryGetValue(key, out var n)) return n;
