@@ -14,8 +14,8 @@ public class LessonNoticeTests
         var sys = SystemManager.Instance;
         Assert.Equal(1, sys.m_CharaNum);
         sys.GameTime = 51010f;
-        Assert.True(host.StepUntil(() => sys.m_CanvasEventNotice!.activeSelf, 200), "no notice at 14:10");
-        Assert.Contains("14:10-15:00", sys.m_EventNoticeText!.text);
+        // Other notices of the hour may come first: they show one after another.
+        Assert.True(host.StepUntil(() => sys.m_CanvasEventNotice!.activeSelf && sys.m_EventNoticeText!.text.Contains("14:10-15:00"), 1200), "no lesson notice at 14:10");
         // The menu's time skip to the evening, as a player does it with the menu open.
         sys.m_CanvasGameSetting!.SetActive(true);
         Time.timeScale = 0.01f;
