@@ -27,7 +27,14 @@ public sealed class ServicePrefabs : IContentRegistration
             return go;
         });
         Service<AdmobManager>("Ads/AdmobManager", "AdmobManager");
-        Service<SoundManager>("SoundManager", "SoundManager");
+        Resources.RegisterPrefab("SoundManager", () =>
+        {
+            var go = new GameObject("SoundManager");
+            go.AddComponent<SoundManager>();
+            // The mixer's own volume front, for controls that set decibels directly.
+            go.AddComponent<Volume>().mixer = Resources.Load<AudioMixer>(SoundNames.MixerPath);
+            return go;
+        });
         Service<CharaMakeTPCManager>("CharaMakeTPCManager", "CharaMakeTPCManager");
         Resources.RegisterPrefab("Localize", WordTables.BuildTemplate);
         Service<LoadGameManager>("LoadGameManager", "LoadGameManager");
