@@ -9,7 +9,7 @@ namespace Game.Appearance;
 /// the creation editor make the created character's body and hands the ready-made one's place over to it.
 /// Without the editor the ready-made body stays the character.
 /// </summary>
-public class CharaMakeDummy : Behaviour
+public partial class CharaMakeDummy : Behaviour
 {
     public int CharaNum;
     public bool Initialize;
@@ -30,6 +30,7 @@ public class CharaMakeDummy : Behaviour
         if (!sys) return;
         var now = CharaNum < sys.ChangeCharacter.Length ? sys.ChangeCharacter[CharaNum] : null;
         if (now) sys.m_CharacterFileName[CharaNum] = now!.name.Replace("(Clone)", "", StringComparison.Ordinal);
+        if (now) sys.m_CharacterFilePath[CharaNum] = maker.TownBodyPath(CharaNum);
         var status = now ? now!.GetComponent<CharacterStatus>() : null;
         if (status && status!.Headtrm && status.Headtrm!.Find("face") is { } face && face)
             sys.m_CharacterFacePos[CharaNum] = face.localPosition;

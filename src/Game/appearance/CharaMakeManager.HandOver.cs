@@ -63,11 +63,14 @@ public partial class CharaMakeManager
         }
     }
 
+    /// <summary>The resource path of character <paramref name="cnum"/>'s town body: its outfit's path with Make replaced by Player.</summary>
+    public string TownBodyPath(int cnum) => ClothStrs[cnum, ClothNum[cnum]].Replace("Make", "Player", StringComparison.Ordinal);
+
     /// <summary>Makes character <paramref name="cnum"/>'s town body from the town copy of its outfit, with the created head on it.</summary>
     public GameObject? MakeTPC(int cnum)
     {
         MakeTPCDestroyCnt++;
-        string path = ClothStrs[cnum, ClothNum[cnum]].Replace("Make", "Player", StringComparison.Ordinal);
+        string path = TownBodyPath(cnum);
         var template = Resources.Load<GameObject>(path);
         if (!template)
         {

@@ -37,6 +37,7 @@ public static class AreaZones
         typeof(FogTrigger), typeof(OcclusionObject),
         typeof(TrophyTrigger), typeof(TaiikuRunTrophyTrigger), typeof(SwimUnActive), typeof(ActionTrigger), typeof(DanbelTrigger), typeof(EatTrigger),
         typeof(SaisenTrigger), typeof(DanceTrigger), typeof(KoumonGateTrigger),
+        typeof(Game.Appearance.ChangeClothTrigger),
     }.ToDictionary(t => t.Name, StringComparer.Ordinal);
 
     public static (List<ZoneBox> boxes, List<ZoneRow> rows) Load()
@@ -137,6 +138,7 @@ public static class AreaZones
         if (t == typeof(bool) && bool.TryParse(s, out var b)) { v = b; return true; }
         if (t.IsEnum && Enum.TryParse(t, s, out var e)) { v = e; return true; }
         if (t == typeof(GameObject) && named.TryGetValue(s, out var go)) { v = go; return true; }
+        if (t == typeof(string[])) { v = s.Split(',', StringSplitOptions.RemoveEmptyEntries); return true; }
         if (t == typeof(GameObject?[]) || t == typeof(GameObject[]))
         {
             var list = new List<GameObject>();

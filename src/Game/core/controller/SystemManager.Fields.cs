@@ -257,6 +257,8 @@ public partial class SystemManager : Behaviour
     // ---------------- controlled character, camera, vehicles ----------------
 
     public string[] m_CharacterFileName = new string[6];
+    /// <summary>The full resource path of each created character's hand-over body (a girl's costume may live in the boy's folder).</summary>
+    public string[] m_CharacterFilePath = new string[6];
     public int[] m_CharacterFaceNum = new int[6];
     public Vector3[] m_CharacterFacePos = new Vector3[6];
     public int m_CharaNum = 1;
