@@ -72,7 +72,7 @@ public static class EventFigures
     }
 
     /// <summary>A template at resource path <paramref name="d"/>.Key: built once, never awake, copied by its event.</summary>
-    public static GameObject Template(EventPersonDef d)
+    public static GameObject MakeTemplate(EventPersonDef d)
     {
         var go = Body(d, ObjectName(d.Key), Vector3.zero, Quaternion.identity).gameObject;
         go.SetActive(false);

@@ -19,7 +19,7 @@ public sealed class EventPeopleTemplates : IContentRegistration
         {
             if (!d.Key.Contains('/')) continue;
             var def = d;
-            Resources.RegisterPrefab(def.Key, () => EventFigures.Template(def));
+            Resources.RegisterPrefab(def.Key, () => EventFigures.MakeTemplate(def));
         }
         Resources.RegisterPrefab(HorsePath, () => Inactive(RideFigures.Horse(EventFigures.ObjectName(HorsePath))));
         Resources.RegisterPrefab(ScrubManager.TemplatePath, () =>
@@ -117,6 +117,7 @@ public static class TownEvents
         }
         if (managers.GetComponentInChildren<ScrubManager>(true) is { } scrubs && scrubs) ScrubHunt(scrubs, Pts, points);
         if (managers.GetComponentInChildren<SusiyaManager>(true) is { } sushi && sushi) SushiShop(sushi);
+        TeddyShow(town, content, managers, Pts("Event_TeddyShowBegin"));
     }
 
     /// <summary>The town's seats "PREFIX (i)" of the content's seat array, in order, each given the seat it needs.</summary>
@@ -372,6 +373,45 @@ public static class TownEvents
         ev.SusiSet_WasabiYama = Piece("SusiSet_WasabiYama", PrimitiveType.Sphere, new Vector3(0f, 0.08f, 0f), new Vector3(0.18f, 0.1f, 0.1f), new Color(0.50f, 0.75f, 0.28f));
         ev.m_SusiEatTrigger = eat;
         eat.SushiObj = ev.SusiSet_Susi;
+    }
+
+    /// <summary>The park's show stage: its zone, its exit, the spotlight and the two bears waiting backstage.</summary>
+    private static void TeddyShow(TownRoot town, EventContent content, Transform managers, Transform?[] entrances)
+    {
+        if (entrances.Length < 2 || !entrances[0] || !entrances[1]) return;
+        var l = entrances[0]!.position;
+        var r = entrances[1]!.position;
+        var mid = (l + r) * 0.5f;
+        var stage = DistrictBuilder.SeatlessTrigger(managers, "Event_TeddyShowBegin", mid + new Vector3(0f, 1f, -3f), new Vector3(8f, 2f, 4f));
+        var show = stage.AddComponent<Event_TeddyShowBegin>();
+        show.BeginPointL = entrances[0];
+        show.BeginPointR = entrances[1];
+        var exit = DistrictBuilder.SeatlessTrigger(managers, "Event_TeddyShowExitLightReset", mid + new Vector3(0f, 1f, -12f), new Vector3(14f, 2f, 2f));
+        exit.AddComponent<Event_TeddyShowExitLightReset>();
+        var spot = new GameObject("TeddySpotLight").AddComponent<Light>();
+        spot.transform.SetParent(stage.transform, false);
+        spot.transform.SetPositionAndRotation(mid + new Vector3(0f, 8f, -2f), Quaternion.Euler(80f, 0f, 0f));
+        spot.type = LightType.Spot;
+        spot.range = 20f;
+        spot.spotAngle = 50f;
+        spot.intensity = 2f;
+        spot.enabled = false;
+        show.SpotLight = spot;
+        var fur = CatLook.Load();
+        GameObject? Bear(string key, Transform at)
+        {
+            if (Person(content, key) is not { } d) return null;
+            var brain = EventFigures.Body(d, key, at.position, at.rotation);
+            CatFigure.Dress(brain.gameObject, fur);
+            brain.transform.SetParent(stage.transform, true);
+            brain.gameObject.AddComponent<Event_TeddyDieNotice>();
+            var body = brain.transform.Find(Humanoid.MeshGroup + "/Body");
+            if (body) body!.gameObject.AddComponent<TestTeddyDanceGenericStart>();
+            brain.gameObject.SetActive(false);
+            return brain.gameObject;
+        }
+        show.TeddyB = Bear("TeddyB", entrances[1]!);
+        show.TeddyP = Bear("TeddyP", entrances[0]!);
     }
 
     private static void ScrubHunt(ScrubManager m, Func<string, Transform?[]> pts, TownPoints? points)

@@ -15,7 +15,7 @@ internal static class EventKit
     public static readonly Trophy.ID[] EventTrophies =
     {
         Trophy.ID.Event_Wedding1, Trophy.ID.Event_PartyPeople, Trophy.ID.Event_LostPerson, Trophy.ID.Event_Gaikotu,
-        Trophy.ID.Event_Zou, Trophy.ID.SuiroGaikotu, Trophy.ID.Suiro, Trophy.ID.Sushiya_Eat, Trophy.ID.ScrubCollect,
+        Trophy.ID.Event_Zou, Trophy.ID.SuiroGaikotu, Trophy.ID.Suiro, Trophy.ID.Sushiya_Eat, Trophy.ID.ScrubCollect, Trophy.ID.Event_TeddyShowClear, Trophy.ID.FindDodizZedu,
     };
 
     public static SystemManager Town(float time, Vector3 player, int day = 0)

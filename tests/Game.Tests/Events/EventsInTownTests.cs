@@ -249,4 +249,23 @@ public class EventsInTownTests
         Assert.True(Game.Tests.Events.EventKit.Won(Game.Core.Trophies.Trophy.ID.ScrubCollect));
         Assert.DoesNotContain(host.Errors, e => e.Contains("Town events") || e.Contains("Exception"));
     }
+
+    [Fact]
+    public void On_the_park_stage_the_teddy_bears_come_out_in_pairs_under_the_spotlight()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var show = Event_TeddyShowBegin.Instance!;
+        var stage = show.GetComponent<Collider>()!.bounds.center;
+        Warp(sys, new Vector3(stage.x, show.BeginPointL!.position.y + 0.05f, stage.z));
+        Assert.True(host.StepUntil(() => show.isShowBegin, 40), "stepping on the stage started nothing");
+        Assert.True(sys.LightChanged);
+        Assert.True(host.StepUntil(() => show.TeddyShowed, 300), "the pairs never all came out");
+        Assert.Equal(4, show.TeddyBs.Count);
+        Assert.Equal(4, show.TeddyPs.Count);
+        Assert.True(show.SpotLight!.enabled);
+        Assert.All(show.TeddyBs.Concat(show.TeddyPs), t => Assert.True(t && t!.activeInHierarchy));
+        Assert.DoesNotContain(host.Errors, e => e.Contains("Town events") || e.Contains("Exception"));
+    }
 }
