@@ -208,4 +208,26 @@ public class TownRideTests
             host.Step(3);
         }
     }
+
+    [Fact]
+    public void The_park_stands_still_while_the_player_is_elsewhere_and_runs_once_the_player_comes()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var cups = GameObject.Find("CoffeeCupSpeedSwitch")!.GetComponent<YuenchiSwitchSpeedTrigger>()!.m_AnimeRotate!;
+        var car = YuenchiManager.Instance!.m_YuenchiWayPointEvent!.JetBoat[0]!;
+        var rest = car.transform.position;
+        float angle = cups.Kaiten;
+        host.Step(400);
+        Assert.NotEqual(SystemManager.PlaceID.Yuenchi, sys.m_CharaPlace);
+        Assert.Equal(angle, cups.Kaiten);
+        Assert.Equal(rest, car.transform.position);
+
+        TownFixture.Put(sys.m_Character!, sys.WarpPointYuenchi!.position + Vector3.up * 0.05f, Vector3.left);
+        host.Step(400);
+        Assert.Equal(SystemManager.PlaceID.Yuenchi, sys.m_CharaPlace);
+        Assert.NotEqual(angle, cups.Kaiten);
+        Assert.True((car.transform.position - rest).magnitude > 5f, "the train never left its station");
+    }
 }

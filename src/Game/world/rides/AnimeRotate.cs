@@ -1,4 +1,19 @@
+using Game.Core.Controller;
+
 namespace Game.World.Rides;
+
+/// <summary>The park's rides run while the player is in the park, and always where no town controller runs.</summary>
+public static class ParkRides
+{
+    public static bool Running
+    {
+        get
+        {
+            var sys = SystemManager.Instance;
+            return !sys || sys.m_CharaPlace == SystemManager.PlaceID.Yuenchi;
+        }
+    }
+}
 
 /// <summary>
 /// The turning of a ride part: an angle that grows by <see cref="speed"/> x 130 degrees a second about one axis,
@@ -16,6 +31,8 @@ public class AnimeRotate : Behaviour
     public float speed = 0.7f;
     public float rtx, rty, rtz;
     public float rotatex, rotatey, rotatez;
+    /// <summary>A ride of the amusement park: it stands still while the player is elsewhere.</summary>
+    public bool InPark;
 
     public override void Start()
     {
@@ -24,7 +41,11 @@ public class AnimeRotate : Behaviour
         if (!plus) speed = -speed;
     }
 
-    public override void FixedUpdate() => Turning.Step(this, Time.fixedDeltaTime);
+    public override void FixedUpdate()
+    {
+        if (InPark && !ParkRides.Running) return;
+        Turning.Step(this, Time.fixedDeltaTime);
+    }
 }
 
 /// <summary>The step shared by the turning parts: the angle, its wrap or swing, and the pose it gives.</summary>

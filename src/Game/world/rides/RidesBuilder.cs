@@ -215,6 +215,7 @@ public sealed class RidesBuilder
         // Slow turntables: their switches step a 0.3 to 5 and then in fives, and down to a standstill.
         var turn = table.AddComponent<AnimeRotate>();
         turn.speed = 0.3f;
+        turn.InPark = true;
         int n = 0;
         for (int i = 0; i < 6; i++)
         {
@@ -223,7 +224,9 @@ public sealed class RidesBuilder
             var cup = Node(table.transform, $"CoffeeCup{i}", p);
             Part(cup, "Cup", _cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(2.4f, 0.9f, 2.4f), i % 2 == 0 ? C("#f06080") : C("#60a0f0"));
             Part(cup, "Wheel", _cylinder, new Vector3(0f, 0.95f, 0f), new Vector3(0.5f, 0.1f, 0.5f), C("#f0f0f0"));
-            cup.gameObject.AddComponent<AnimeRotate>().speed = 0.3f;
+            var spin = cup.gameObject.AddComponent<AnimeRotate>();
+            spin.speed = 0.3f;
+            spin.InPark = true;
             foreach (float side in new[] { -1f, 1f })
             {
                 var s = cup.position + cup.rotation * new Vector3(0.65f * side, 0.45f, 0f);
@@ -243,6 +246,7 @@ public sealed class RidesBuilder
         Part(deck.transform, "Roof", MeshBuilder.Cone(0.5f, 1f, 16), new Vector3(0f, 6f, 0f), new Vector3(20f, 3f, 20f), C("#e05080"));
         var turn = deck.AddComponent<AnimeRotate>();
         turn.speed = 0.3f;
+        turn.InPark = true;
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
@@ -286,6 +290,7 @@ public sealed class RidesBuilder
         var turn = wheel.AddComponent<AnimeRotate>();
         turn.KaitenJiku = 0;
         turn.speed = 0.02f;
+        turn.InPark = true;
         return turn;
     }
 

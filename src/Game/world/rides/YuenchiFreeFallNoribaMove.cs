@@ -65,6 +65,7 @@ public class FreeFallRun : Behaviour
 
     public override void FixedUpdate()
     {
+        if (!ParkRides.Running) return;
         t += Time.fixedDeltaTime * Rate;
         float d = Seconds[(int)phase];
         float k = Math.Clamp(t / d, 0f, 1f);

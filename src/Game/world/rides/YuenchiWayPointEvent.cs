@@ -121,6 +121,12 @@ public class YuenchiWayPointEvent : Behaviour
 
     public void JetCoasterPlay()
     {
+        // With no one in the park the train waits at its station.
+        if (!ParkRides.Running)
+        {
+            Invoke(nameof(JetCoasterPlay), RestartDelay);
+            return;
+        }
         foreach (var car in JetBoat)
         {
             if (!car || car!.GetComponent<SplineMove>() is not { } m) continue;
