@@ -18,21 +18,7 @@ public static class NavMeshBuilder
     /// <summary>As above, on at most <paramref name="maxThreads"/> threads (-1: all cores).</summary>
     internal static NavMeshData BuildNavMeshData(NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds? bounds, int maxThreads)
     {
-        ArgumentNullException.ThrowIfNull(settings);
-        ArgumentNullException.ThrowIfNull(sources);
-        settings.Validate();
-        var src = new NavMeshBuildSource[sources.Count];
-        for (int i = 0; i < src.Length; i++) src[i] = sources[i];
-
-        Bounds b;
-        if (bounds is { } given) b = given;
-        else if (src.Length == 0) b = new Bounds(Vector3.zero, Vector3.zero);
-        else
-        {
-            b = src[0].WorldBounds();
-            for (int i = 1; i < src.Length; i++) b.Encapsulate(src[i].WorldBounds());
-        }
-        var data = new NavMeshData(settings, src, b);
+        var data = EmptyData(settings, sources, bounds);
         int n = data.TilesX * data.TilesZ;
         var results = new TileBuildResult?[n];
         var none = Array.Empty<NavMeshBuildSource>();
@@ -53,6 +39,26 @@ public static class NavMeshBuilder
         for (int i = 0; i < n; i++) data.SetTile(i, results[i]);
         data.LinkAll();
         return data;
+    }
+
+    /// <summary>The surface's grid for these sources with no tile filled in yet.</summary>
+    internal static NavMeshData EmptyData(NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, Bounds? bounds = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(sources);
+        settings.Validate();
+        var src = new NavMeshBuildSource[sources.Count];
+        for (int i = 0; i < src.Length; i++) src[i] = sources[i];
+
+        Bounds b;
+        if (bounds is { } given) b = given;
+        else if (src.Length == 0) b = new Bounds(Vector3.zero, Vector3.zero);
+        else
+        {
+            b = src[0].WorldBounds();
+            for (int i = 1; i < src.Length; i++) b.Encapsulate(src[i].WorldBounds());
+        }
+        return new NavMeshData(settings, src, b);
     }
 
     private static readonly ThreadLocal<TileBuilder> Rebuilder = new(() => new TileBuilder());

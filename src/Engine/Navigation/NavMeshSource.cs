@@ -26,7 +26,8 @@ public class NavMeshSource : Behaviour
 
 /// <summary>
 /// Bakes the scene's walkable surface when the scene starts (after every object is awake) and makes it
-/// current while enabled. A scene builder may start the bake early (<see cref="BeginBake"/>).
+/// current while enabled. A scene builder may start the bake early (<see cref="BeginBake"/>), and keep
+/// its result in the user's cache folder (<see cref="keepAs"/>) so that a later start loads it instead.
 /// </summary>
 public class NavMeshSurface : Behaviour
 {
@@ -38,6 +39,17 @@ public class NavMeshSurface : Behaviour
     public int tileSize = 64;
     public int layerMask = -1;
     public bool buildOnStart = true;
+    /// <summary>
+    /// When set, the bake is kept in the cache folder under this name and loaded on a later start while the
+    /// geometry and the baker are unchanged (see <see cref="NavMeshCache"/>).
+    /// </summary>
+    public string? keepAs;
+
+    /// <summary>Where the bake is kept, or null when it is not.</summary>
+    public string? KeptPath => string.IsNullOrEmpty(keepAs) ? null : System.IO.Path.Combine(Paths.CacheDir, "navigation", keepAs + ".nav");
+
+    /// <summary>The surface in force came from the kept file, not from a bake.</summary>
+    public bool LoadedKept { get; private set; }
 
     private NavMeshData? _data;
     private NavMeshDataInstance _instance;
@@ -60,7 +72,34 @@ public class NavMeshSurface : Behaviour
         if (isActiveAndEnabled) _instance = NavMesh.AddNavMeshData(_data);
     }
 
-    private (List<NavMeshBuildSource> sources, Task<NavMeshData> bake)? _early;
+    private (List<NavMeshBuildSource> sources, Task<Baked> bake)? _early;
+
+    /// <summary>A bake's result: the surface, whether the kept file gave it, and what went wrong keeping it (told on the main thread).</summary>
+    private readonly record struct Baked(NavMeshData Data, bool Kept, string? Warning);
+
+    /// <summary>The kept surface when it matches, else a fresh bake that is then kept. Runs on any thread: <paramref name="path"/> was resolved before.</summary>
+    private static Baked LoadOrBake(NavMeshBuildSettings settings, List<NavMeshBuildSource> sources, int threads, string? path)
+    {
+        if (path is null) return new(NavMeshBuilder.BuildNavMeshData(settings, sources, null, threads), false, null);
+        string key = NavMeshCache.Key(settings, sources);
+        if (NavMeshCache.TryLoad(path, settings, sources, key, out string? problem) is { } kept) return new(kept, true, null);
+        var data = NavMeshBuilder.BuildNavMeshData(settings, sources, null, threads);
+        try { NavMeshCache.Save(path, data, key); }
+        catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
+        {
+            problem = (problem is null ? "" : problem + "; ") + $"the walkable surface could not be kept for the next start ({e.Message})";
+        }
+        return new(data, false, problem);
+    }
+
+    private void Take(Baked b)
+    {
+        _data = b.Data;
+        LoadedKept = b.Kept;
+        if (b.Kept) LoadTrace.Mark("navigation bake: the kept surface matched; loaded instead of baking");
+        if (b.Warning is { } w) Debug.LogWarning(w);
+        if (isActiveAndEnabled) _instance = NavMesh.AddNavMeshData(_data);
+    }
 
     /// <summary>The surface came from the early bake (for the tests).</summary>
     internal bool UsedEarlyBake { get; private set; }
@@ -77,11 +116,12 @@ public class NavMeshSurface : Behaviour
         var settings = GetBuildSettings();
         // Leaves a core to the thread that goes on building the scene.
         int threads = Math.Max(1, Environment.ProcessorCount - 1);
-        _early = (sources, Task.Run(() => NavMeshBuilder.BuildNavMeshData(settings, sources, null, threads)));
+        string? path = KeptPath;
+        _early = (sources, Task.Run(() => LoadOrBake(settings, sources, threads, path)));
     }
 
     /// <summary>The early bake's result when the scene's geometry is unchanged since it began; null otherwise.</summary>
-    private NavMeshData? TakeEarlyBake()
+    private Baked? TakeEarlyBake()
     {
         if (_early is not { } early) return null;
         _early = null;
@@ -111,11 +151,15 @@ public class NavMeshSurface : Behaviour
     public override void Start()
     {
         if (!buildOnStart || _data is not null) { _early = null; return; }
-        if (TakeEarlyBake() is { } data)
+        if (TakeEarlyBake() is { } early)
         {
             UsedEarlyBake = true;
-            _data = data;
-            if (isActiveAndEnabled) _instance = NavMesh.AddNavMeshData(_data);
+            Take(early);
+        }
+        else if (KeptPath is { } path)
+        {
+            using var trace = LoadTrace.Step("navigation bake (kept)");
+            Take(LoadOrBake(GetBuildSettings(), NavMeshBuilder.CollectSources(layerMask), -1, path));
         }
         else BuildNavMesh();
     }

@@ -206,7 +206,9 @@ public sealed class TownBuilder
         surface.agentHeight = 1.8f;
         surface.agentClimb = 0.45f;
         town.Surface = surface;
-        // The rest of the scene is built while worker threads bake.
+        // Kept in the cache folder: a later start with the same town loads it instead of baking.
+        surface.keepAs = "town";
+        // The rest of the scene is built while worker threads bake (or load the kept surface).
         surface.BeginBake();
         TownViewDebug.AddIfAsked(root.transform);
         town.BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
