@@ -17,16 +17,89 @@ public sealed class FramePhase
     public List<double> Ms { get; } = new();
     /// <summary>Of each frame, the time the host spent drawing it.</summary>
     public List<double> DrawMs { get; } = new();
+    /// <summary>Processor time per measured frame over all the process's threads (the software renderer's too), in ms.</summary>
+    public double CpuMs { get; private set; }
+    public bool Full => Ms.Count >= Frames;
+
+    private TimeSpan _cpu0;
+
+    /// <summary>Adds the frame that ran from <paramref name="prev"/> to <paramref name="now"/> (timestamps).</summary>
+    public void Record(long prev, long now)
+    {
+        Ms.Add(Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds);
+        DrawMs.Add(DesktopBench.Host?.LastDrawMs ?? 0);
+        // Timed between the first and the last measured frame's ends: Count - 1 frames apart.
+        if (Ms.Count == 1) _cpu0 = ProcessCpu();
+        else if (Ms.Count == Frames) CpuMs = (ProcessCpu() - _cpu0).TotalMilliseconds / (Ms.Count - 1);
+    }
+
+    private static TimeSpan ProcessCpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
+    /// <summary>
+    /// The empty frame: a scene of one camera that clears the 1280x720 target, which the host then blits and
+    /// swaps. What any frame costs at least on this machine now, so a frame can be read as a multiple of it.
+    /// </summary>
+    public static FramePhase Floor(bool quick) => new() { Name = "empty frame (the floor)", Frames = quick ? 60 : 300, Enter = LoadFloorScene };
+
+    private const string FloorScene = "BenchEmptyFrame";
+
+    private static void LoadFloorScene()
+    {
+        if (!SceneManager.IsRegistered(FloorScene))
+            SceneManager.RegisterScene(FloorScene, -1, _ =>
+            {
+                var cam = new GameObject("FloorCamera").AddComponent<Camera>();
+                cam.clearFlags = CameraClearFlags.SolidColor;
+                cam.backgroundColor = new Color(0.2f, 0.3f, 0.45f, 1f);
+            });
+        SceneManager.LoadScene(FloorScene);
+    }
+}
+
+/// <summary>A measured phase's figures, as the bench prints them; a child process hands them over by name.</summary>
+public readonly record struct FrameFigures(int Count, double Mean, double P50, double P95, double P99, double Max, int Over, double DrawMean, double CpuMs)
+{
+    public static FrameFigures Of(FramePhase p) => Of(p.Ms, p.DrawMs, p.CpuMs);
+
+    public static FrameFigures Of(List<double> ms, List<double> drawMs, double cpuMs)
+    {
+        var s = new Stats(ms);
+        return new(s.Count, s.Mean, s.Median, s.Pct(0.95), s.Pct(0.99), s.Max, s.Over(DesktopBench.FrameGoalMs), drawMs.Count > 0 ? new Stats(drawMs).Mean : 0, cpuMs);
+    }
+
+    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu" };
+
+    public IEnumerable<(string name, double value)> Results(string prefix)
+    {
+        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs };
+        for (int i = 0; i < Fields.Length; i++) yield return (prefix + "_" + Fields[i], v[i]);
+    }
+
+    /// <summary>The figures a child printed under <paramref name="prefix"/>; null when it measured none.</summary>
+    public static FrameFigures? FromResults(IReadOnlyDictionary<string, double> r, string prefix)
+    {
+        var v = new double[Fields.Length];
+        for (int i = 0; i < Fields.Length; i++)
+            if (!r.TryGetValue(prefix + "_" + Fields[i], out v[i])) return null;
+        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8]);
+    }
 }
 
 /// <summary>
 /// Runs in a desktop bench's scene: warms up until the runtime stops compiling, then measures each phase's
-/// frames (the time between one frame's update and the next, drawing included) and quits the program.
+/// frames (the time between one frame's update and the next, drawing included), then the empty frame
+/// (<see cref="Floor"/>), and quits the program.
 /// </summary>
 public sealed class FrameClock : Behaviour
 {
     public WarmUp Warm = null!;
     public List<FramePhase> Phases = new();
+    /// <summary>Measured after the last phase (the scene is left for an empty one).</summary>
+    public FramePhase Floor = null!;
     private int _phase = -1, _inPhase;
     private long _last;
 
@@ -51,20 +124,24 @@ public sealed class FrameClock : Behaviour
             Next();
             return;
         }
-        var p = Phases[_phase];
-        if (_inPhase++ >= p.Settle)
-        {
-            p.Ms.Add(Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds);
-            p.DrawMs.Add(DesktopBench.Host?.LastDrawMs ?? 0);
-        }
-        if (p.Ms.Count >= p.Frames) Next();
+        var p = _phase < Phases.Count ? Phases[_phase] : Floor;
+        if (_inPhase++ >= p.Settle) p.Record(prev, now);
+        if (p.Full) Next();
     }
 
     private void Next()
     {
         _phase++;
         _inPhase = 0;
-        if (_phase >= Phases.Count)
+        Floor ??= FramePhase.Floor(Warm.Short);
+        if (_phase == Phases.Count)
+        {
+            // The clock outlives the scene it measured.
+            Engine.Object.DontDestroyOnLoad(gameObject);
+            Floor.Enter?.Invoke();
+            return;
+        }
+        if (_phase > Phases.Count)
         {
             Finished = true;
             if (QuitWhenDone) Application.Quit();
@@ -91,7 +168,8 @@ public static class DesktopBench
     {
         int n = 0;
         foreach (var p in phases) n += p.Settle + p.Frames;
-        return n + 20000;
+        // the empty frame after them
+        return n + 400 + 20000;
     }
 
     /// <summary>The host of the desktop bench that runs now, for <see cref="Describe"/>.</summary>
@@ -168,16 +246,39 @@ public static class DesktopBench
         return clock;
     }
 
-    public static void Report(BenchRun run, string what, List<double> ms, List<double>? drawMs = null)
+    /// <summary>
+    /// A phase's frames: the tail (p50, p99, the share over 16.7 ms), each as a multiple of the empty frame measured in
+    /// the same run, and the processor time a frame costs; the goal is p99 within 16.7 ms.
+    /// </summary>
+    public static void Report(BenchRun run, string what, FrameFigures f, FrameFigures? floor)
     {
-        if (ms.Count == 0) { run.Line($"{what}: no frames measured"); return; }
-        var s = new Stats(ms);
-        run.Line($"{what}: {s.Count} frames, mean {s.Mean:F2} ms, p50 {s.Median:F2}, p95 {s.Pct(0.95):F2}, p99 {s.Pct(0.99):F2}, max {s.Max:F2}; over 16.7 ms: {s.Over(FrameGoalMs)}");
-        if (drawMs is { Count: > 0 })
+        if (f.Count == 0) { run.Line($"{what}: no frames measured"); return; }
+        string R(double ms, double of) => of > 0 ? $" ({ms / of:F1}x floor)" : "";
+        double fp50 = floor?.P50 ?? 0, fp99 = floor?.P99 ?? 0, fcpu = floor?.CpuMs ?? 0;
+        run.Line($"{what}: {f.Count} frames, mean {f.Mean:F2} ms, p50 {f.P50:F2}{R(f.P50, fp50)}, p95 {f.P95:F2}, p99 {f.P99:F2}{R(f.P99, fp99)}, max {f.Max:F2}; "
+            + $"over 16.7 ms: {f.Over} ({100.0 * f.Over / f.Count:F0} %)");
+        run.Line($"  processor time per frame, all threads: {f.CpuMs:F1} ms ({f.CpuMs / Math.Max(1e-9, f.Mean):F1} cores busy){R(f.CpuMs, fcpu)}");
+        if (f.DrawMean > 0)
+            run.Line($"  of which drawing (the scene, the interface, presenting) mean {f.DrawMean:F2} ms; the rest (updates, physics, the town's systems) {f.Mean - f.DrawMean:F2} ms");
+        run.Goal($"{what}, p99 frame", f.P99 <= FrameGoalMs, $"p99 {f.P99:F2} ms{R(f.P99, fp99)} <= {FrameGoalMs:F1} ms");
+    }
+
+    /// <summary>The empty frame of the run, printed first: what the other figures are multiples of.</summary>
+    public static FrameFigures? ReportFloor(BenchRun run, FrameFigures? floor)
+    {
+        if (floor is not { Count: > 0 } f) { run.Line("empty frame (the floor): not measured, figures are given without ratios"); return null; }
+        run.Line($"empty frame (the floor: a 1280x720 target cleared, blitted and swapped): {f.Count} frames, mean {f.Mean:F2} ms, p50 {f.P50:F2}, p99 {f.P99:F2}, max {f.Max:F2}; processor time per frame {f.CpuMs:F1} ms");
+        return f;
+    }
+
+    /// <summary>The floor, then each measured phase of <paramref name="clock"/> against it.</summary>
+    public static void Report(BenchRun run, FrameClock clock, IEnumerable<FramePhase> phases, Action<FramePhase>? after = null)
+    {
+        var floor = ReportFloor(run, FrameFigures.Of(clock.Floor));
+        foreach (var p in phases)
         {
-            var d = new Stats(drawMs);
-            run.Line($"  of which drawing (the scene, the interface, presenting) mean {d.Mean:F2} ms, p95 {d.Pct(0.95):F2}; the rest (updates, physics, the town's systems) {s.Mean - d.Mean:F2} ms");
+            Report(run, p.Name, FrameFigures.Of(p), floor);
+            after?.Invoke(p);
         }
-        run.GoalMs($"{what}, mean frame", s.Mean, FrameGoalMs);
     }
 }

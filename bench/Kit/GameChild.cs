@@ -20,7 +20,10 @@ public static class GameChild
     public const string Flag = "--child";
 
     /// <summary>Runs <paramref name="flow"/> in a child process; its results by name, or null when it failed.</summary>
-    public static Dictionary<string, double>? Run(BenchRun run, string flow, params string[] extra)
+    public static Dictionary<string, double>? Run(BenchRun run, string flow, params string[] extra) => Run(run, flow, null, extra);
+
+    /// <summary>As <see cref="Run(BenchRun, string, string[])"/>, with the user's cache folder at <paramref name="cacheHome"/> (kept after the run) when given.</summary>
+    public static Dictionary<string, double>? Run(BenchRun run, string flow, string? cacheHome, string[] extra)
     {
         string root = Path.Combine(Path.GetTempPath(), "tokivale-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
@@ -35,7 +38,7 @@ public static class GameChild
             psi.ArgumentList.Add(run.Short ? "short" : "full");
             foreach (var e in extra) psi.ArgumentList.Add(e);
             foreach (var (v, sub) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_DATA_HOME", "data"), ("XDG_STATE_HOME", "state"), ("XDG_CACHE_HOME", "cache") })
-                psi.Environment[v] = Path.Combine(root, sub);
+                psi.Environment[v] = v == "XDG_CACHE_HOME" && cacheHome is not null ? cacheHome : Path.Combine(root, sub);
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
             var results = new Dictionary<string, double>();
@@ -210,14 +213,10 @@ public sealed class GameDriver : Behaviour
         foreach (var p in clock.Phases)
         {
             if (p.Ms.Count == 0) continue;
-            var st = new Stats(p.Ms);
-            Result(p.Name + "_frames", st.Count);
-            Result(p.Name + "_mean", st.Mean);
-            if (p.DrawMs.Count > 0) Result(p.Name + "_draw", new Stats(p.DrawMs).Mean);
-            Result(p.Name + "_p95", st.Pct(0.95));
-            Result(p.Name + "_max", st.Max);
-            Result(p.Name + "_over", st.Over(DesktopBench.FrameGoalMs));
+            foreach (var (name, value) in FrameFigures.Of(p).Results(p.Name)) Result(name, value);
         }
+        if (clock.Floor.Ms.Count > 0)
+            foreach (var (name, value) in FrameFigures.Of(clock.Floor).Results("floor")) Result(name, value);
         Finish();
     }
 

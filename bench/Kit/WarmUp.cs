@@ -18,12 +18,15 @@ public sealed class WarmUp
 
     public WarmUp(bool quick)
     {
+        Short = quick;
         // The short run only checks that a mode works: it waits for a brief quiet spell.
         _min = quick ? 0.3 : 3.0;
         _stable = quick ? 0.2 : 1.0;
         _max = quick ? 2.0 : 30.0;
     }
 
+    /// <summary>A short run's warm-up: what it measures afterwards is brief too.</summary>
+    public bool Short { get; }
     public int Steps { get; private set; }
     public double Seconds { get; private set; }
     public bool Stable { get; private set; }

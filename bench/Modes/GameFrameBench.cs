@@ -8,20 +8,18 @@ namespace Bench;
 public sealed class GameFrameBench : IBenchMode
 {
     public string Name => "game-frame";
-    public string Description => "the program's town from a new game: the school yard, the pedestrian street and a classroom floor, 1280x720; goal: mean frame < 16.7 ms";
+    public string Description => "the program's town from a new game: the school yard, the pedestrian street and a classroom floor, 1280x720; goal: p99 frame <= 16.7 ms (beside the empty frame of the same run)";
 
     public int Run(BenchRun run)
     {
         if (!DesktopBench.HasDisplay(run)) return 0;
         var r = GameChild.Run(run, "frames");
         if (r is null) return 1;
+        var floor = DesktopBench.ReportFloor(run, FrameFigures.FromResults(r, "floor"));
         foreach (var place in new[] { "yard", "street", "classroom" })
         {
-            if (!r.TryGetValue(place + "_mean", out double mean)) { run.Line($"{place}: no frames measured"); return 1; }
-            run.Line($"{place}: {r[place + "_frames"]:F0} frames, mean {mean:F2} ms, p95 {r[place + "_p95"]:F2}, max {r[place + "_max"]:F2}; over 16.7 ms: {r[place + "_over"]:F0}");
-            if (r.TryGetValue(place + "_draw", out double draw))
-                run.Line($"  of which drawing (the scene, the interface, presenting) mean {draw:F2} ms; the rest (updates, physics, the town's systems) {mean - draw:F2} ms");
-            run.GoalMs($"{place}, mean frame", mean, DesktopBench.FrameGoalMs);
+            if (FrameFigures.FromResults(r, place) is not { } f) { run.Line($"{place}: no frames measured"); return 1; }
+            DesktopBench.Report(run, place, f, floor);
         }
         return 0;
     }

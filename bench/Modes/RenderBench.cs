@@ -25,7 +25,7 @@ public sealed class RenderBench : IBenchMode
     }
 
     public string Name => "render";
-    public string Description => "desktop drawing of 2,000 boxes and 150 walking figures at the town centre, with and without sun shadows; goal: mean frame < 16.7 ms";
+    public string Description => "desktop drawing of 2,000 boxes and 150 walking figures at the town centre, with and without sun shadows; goal: p99 frame <= 16.7 ms (beside the empty frame of the same run)";
 
     public int Run(BenchRun run)
     {
@@ -49,7 +49,7 @@ public sealed class RenderBench : IBenchMode
         if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("render bench: the window did not run to the end"); return 1; }
         run.Line(clock.Settings);
         run.Line(clock.Warm.Describe());
-        foreach (var p in phases) DesktopBench.Report(run, p.Name, p.Ms, p.DrawMs);
+        DesktopBench.Report(run, clock, phases);
         return 0;
     }
 

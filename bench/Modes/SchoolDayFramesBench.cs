@@ -15,14 +15,13 @@ namespace Bench;
 public sealed class SchoolDayFramesBench : IBenchMode
 {
     public string Name => "town-day-frames";
-    public string Description => "the school yard at 8:00 with the students coming in, and a full classroom in a lesson, 1280x720; goal: mean frame < 16.7 ms";
+    public string Description => "the school yard at 8:00 with the students coming in, and a full classroom in a lesson, 1280x720; goal: p99 frame <= 16.7 ms (beside the empty frame of the same run)";
 
     /// <summary>Drives the bench's day: waits for the clock, then measures a phase's frames.</summary>
     private sealed class DayClock : Behaviour
     {
         public WarmUp Warm = null!;
-        public int Frames;
-        public readonly List<double> Yard = new(), Classroom = new(), YardDraw = new(), ClassroomDraw = new();
+        public FramePhase Yard = null!, Classroom = null!, Floor = null!;
         public bool Finished;
         public string Settings = "";
         private int _stage, _settle;
@@ -34,7 +33,7 @@ public sealed class SchoolDayFramesBench : IBenchMode
             long prev = _last;
             _last = now;
             var sys = Game.Core.Controller.SystemManager.Instance;
-            if (Finished || !sys) return;
+            if (Finished || (_stage < 3 && !sys)) return;
             switch (_stage)
             {
                 case 0:
@@ -46,9 +45,8 @@ public sealed class SchoolDayFramesBench : IBenchMode
                     return;
                 case 1:
                     if (sys.GameTime < 28500f) return;
-                    Yard.Add(Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds);
-                    YardDraw.Add(DesktopBench.Host?.LastDrawMs ?? 0);
-                    if (Yard.Count < Frames) return;
+                    Yard.Record(prev, now);
+                    if (!Yard.Full) return;
                     SeatEveryone();
                     Skip(sys, 31200f);
                     View("classroom");
@@ -57,9 +55,16 @@ public sealed class SchoolDayFramesBench : IBenchMode
                     return;
                 case 2:
                     if (_settle-- > 0) return;
-                    Classroom.Add(Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds);
-                    ClassroomDraw.Add(DesktopBench.Host?.LastDrawMs ?? 0);
-                    if (Classroom.Count < Frames) return;
+                    Classroom.Record(prev, now);
+                    if (!Classroom.Full) return;
+                    Floor.Enter?.Invoke();
+                    _stage = 3;
+                    _settle = Floor.Settle;
+                    return;
+                case 3:
+                    if (_settle-- > 0) return;
+                    Floor.Record(prev, now);
+                    if (!Floor.Full) return;
                     Finished = true;
                     Application.Quit();
                     return;
@@ -109,14 +114,16 @@ public sealed class SchoolDayFramesBench : IBenchMode
         {
             clock = new GameObject("DayClock").AddComponent<DayClock>();
             clock.Warm = run.NewWarmUp();
-            clock.Frames = frames;
+            clock.Yard = new FramePhase { Name = "school yard at 8:00 with the students coming in, 1280x720", Frames = frames };
+            clock.Classroom = new FramePhase { Name = "classroom 1-1 in the first lesson, 1280x720", Frames = frames };
+            clock.Floor = FramePhase.Floor(run.Short);
             Engine.Object.DontDestroyOnLoad(clock.gameObject);
         });
         if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("town-day-frames: the window did not run to the end"); return 1; }
         run.Line(clock.Settings);
         run.Line(clock.Warm.Describe());
-        DesktopBench.Report(run, "school yard at 8:00 with the students coming in, 1280x720", clock.Yard, clock.YardDraw);
-        DesktopBench.Report(run, "classroom 1-1 in the first lesson, 1280x720", clock.Classroom, clock.ClassroomDraw);
+        var floor = DesktopBench.ReportFloor(run, FrameFigures.Of(clock.Floor));
+        foreach (var p in new[] { clock.Yard, clock.Classroom }) DesktopBench.Report(run, p.Name, FrameFigures.Of(p), floor);
         return 0;
     }
 }

@@ -14,7 +14,7 @@ namespace Bench;
 public sealed class TownViewsBench : IBenchMode
 {
     public string Name => "town-views";
-    public string Description => "the full town at 1280x720: school yard 8:00, classroom in a lesson, shopping street, night town, each with and without shadows, with the count of townspeople frozen off screen; goal: mean frame < 16.7 ms";
+    public string Description => "the full town at 1280x720: school yard 8:00, classroom in a lesson, shopping street, night town, each with and without shadows, with the count of townspeople frozen off screen; goal: p99 frame <= 16.7 ms (beside the empty frame of the same run)";
 
     private static void Skip(float to)
     {
@@ -99,13 +99,11 @@ public sealed class TownViewsBench : IBenchMode
         Add("night town at 22:00, every townsperson fully simulated, with sun shadows", () => { WakeAll(); Shadows(true); }, 60);
         Add("end", () => { }, 0, reported: false);
 
-        if (DesktopBench.RunTownPhases(run, "town-views", phases) is null) return 1;
-        foreach (var p in phases)
+        if (DesktopBench.RunTownPhases(run, "town-views", phases) is not { } clock) return 1;
+        DesktopBench.Report(run, clock, phases.FindAll(p => p.Frames > 1), p =>
         {
-            if (p.Frames <= 1) continue;
-            DesktopBench.Report(run, p.Name, p.Ms, p.DrawMs);
             if (counts.TryGetValue(p.Name, out var c)) run.Line($"  townspeople: {c.Item1} fully simulated, {c.Item2} frozen off screen");
-        }
+        });
         return 0;
     }
 }
