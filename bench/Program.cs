@@ -11,9 +11,10 @@ namespace Bench;
 public static class Program
 {
     public const string Usage = """
-        usage: bench [mode ...] [--short] [--help]
+        usage: bench [mode ...] [--short] [--people N] [--help]
           mode      a mode from the list below; without one every mode runs
           --short   each mode briefly (for CI: checks that it works; the figures are only indicative)
+          --people N  the number of townspeople for the modes that walk them (town-people, town-scale)
           --help    this text and the list of modes
         Each mode prints a calibration figure (a fixed loop timed beside the run) and each goal in ms and
         as a multiple of it ("cal"). Desktop modes open a window: run them under xvfb-run without a display.
@@ -33,12 +34,23 @@ public static class Program
         if (args.Length > 0 && args[0] == GameChild.Flag) return GameChild.RunChild(args[1..]);
         var modes = FindModes();
         bool quick = false;
+        int? people = null;
         var names = new List<string>();
-        foreach (var a in args)
+        for (int i = 0; i < args.Length; i++)
         {
+            string a = args[i];
             switch (a)
             {
                 case "--short": quick = true; break;
+                case "--people":
+                    if (i + 1 >= args.Length || !int.TryParse(args[i + 1], out int n) || n < 0)
+                    {
+                        Console.Error.WriteLine("bench: --people needs a number of townspeople (0 or more)");
+                        return 2;
+                    }
+                    people = n;
+                    i++;
+                    break;
                 case "--help": case "-h": PrintHelp(modes, Console.Out); return 0;
                 default:
                     if (a.StartsWith('-'))
@@ -69,7 +81,7 @@ public static class Program
         var summary = new List<string>();
         foreach (var m in chosen)
         {
-            var run = new BenchRun(m.Name, quick);
+            var run = new BenchRun(m.Name, quick) { People = people };
             run.Begin();
             int code;
             try { code = m.Run(run); }

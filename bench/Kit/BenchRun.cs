@@ -20,6 +20,9 @@ public sealed class BenchRun
 
     public string Mode { get; }
 
+    /// <summary>The population level asked for on the command line (<c>--people</c>), or null for each mode's own.</summary>
+    public int? People { get; init; }
+
     /// <summary>Brief run for CI: checks that the mode works; its figures are only indicative.</summary>
     public bool Short { get; }
 

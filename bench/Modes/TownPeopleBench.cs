@@ -18,7 +18,7 @@ namespace Bench;
 /// </summary>
 public sealed class TownPeopleBench : IBenchMode
 {
-    private const int People = 150;
+    private const int DefaultPeople = 150;
     private const float Step = 0.02f;
 
     private static readonly Vector3[] PlayerStops =
@@ -32,6 +32,7 @@ public sealed class TownPeopleBench : IBenchMode
     public int Run(BenchRun run)
     {
         int steps = run.Short ? 600 : 6000;
+        int people = run.People ?? DefaultPeople;
         var rt = HeadlessTown.Boot(Step);
         try
         {
@@ -42,14 +43,16 @@ public sealed class TownPeopleBench : IBenchMode
                 Console.Error.WriteLine("town-people: the town has no walkers or no player");
                 return 1;
             }
-            walkers!.Add(People - walkers.Walkers.Count);
+            if (walkers!.Walkers.Count < people) walkers.Add(people - walkers.Walkers.Count);
             rt.Frame(Step);
             var player = sys.m_Character!;
             var input = player.GetComponent<CharacterInputHandler>();
             if (input) input!.enabled = false;
             var controller = player.GetComponent<RigidbodyCharacterController>();
 
-            var brains = walkers.Walkers.ToArray();
+            // a level under the town's own walkers: the rest stand switched off
+            for (int i = people; i < walkers.Walkers.Count; i++) if (walkers.Walkers[i]) walkers.Walkers[i].gameObject.SetActive(false);
+            var brains = walkers.Walkers.Take(people).ToArray();
             foreach (var b in brains) b.enabled = false;
             var driver = new GameObject("BrainDriver").AddComponent<BrainDriver>();
             driver.Brains = brains;
