@@ -100,7 +100,7 @@ public static class NavMeshCache
         }
     }
 
-    // Each tile as the bake left it; placing them in order and linking gives the same rectangles and links.
+    // Each tile as the bake left it (placed in order, they get the same rectangle ids), then every rectangle's links.
     private static byte[] Encode(NavMeshData data)
     {
         using var ms = new MemoryStream();
@@ -126,6 +126,14 @@ public static class NavMeshCache
                 w.Write(r.x1 - tx * data.TileCells); w.Write(r.z1 - tz * data.TileCells);
                 w.Write(r.area);
             }
+        }
+        // Linking the town again costs more than reading its links.
+        w.Write(data.RectHigh);
+        for (int id = 0; id < data.RectHigh; id++)
+        {
+            var links = data.Rects[id].links ?? Array.Empty<NavLink>();
+            w.Write(links.Length);
+            w.Write(MemoryMarshal.AsBytes(links.AsSpan()));
         }
         w.Flush();
         return ms.ToArray();
@@ -162,27 +170,32 @@ public static class NavMeshCache
             Check(tile, n, data.TileCells);
             data.SetTile(i, new TileBuildResult { tile = tile, rects = rects });
         }
-        if (p.BaseStream.Position != p.BaseStream.Length) throw new InvalidDataException("it holds more than its tiles");
-        data.LinkAll();
+        if (p.ReadInt32() != data.RectHigh) throw new InvalidDataException("its rectangles do not match its tiles");
+        for (int id = 0; id < data.RectHigh; id++)
+        {
+            var links = Read<NavLink>(p) ?? throw new InvalidDataException("a rectangle without links");
+            foreach (var l in links)
+                if (l.to < 0 || l.to >= data.RectHigh || l.side is < 0 or > 3) throw new InvalidDataException("a link points outside the surface");
+            data.Rects[id].links = links;
+        }
+        if (p.BaseStream.Position != p.BaseStream.Length) throw new InvalidDataException("it holds more than its surface");
         return data;
     }
 
-    /// <summary>The indices a tile holds stay inside its own arrays (a damaged file must not make a surface that reads out of them).</summary>
+    /// <summary>
+    /// The tile's arrays have the lengths its counts say. Their values are the writer's, vouched for by the
+    /// checksum: checking each of the town's millions of floors again would cost what the file saves.
+    /// </summary>
     private static void Check(NavTile t, int rects, int cells)
     {
         int columns = cells * cells;
-        if (t.Floors < 0) throw new InvalidDataException("a negative floor count");
-        int starts = t.start16?.Length ?? t.start32?.Length ?? -1;
-        if (starts != -1 && starts != columns + 1) throw new InvalidDataException("a tile's column table has the wrong length");
-        for (int c = 0; c <= columns && starts != -1; c++)
-            if (t.Start(c) < 0 || t.Start(c) > t.Floors || (c > 0 && t.Start(c) < t.Start(c - 1))) throw new InvalidDataException("a column's floors are out of order");
-        int pairs = t.pairs.Length / 2;
-        for (int s = 0; s < t.Floors; s++)
-        {
-            int level = t.level16 is { } a ? (s < a.Length ? a[s] : -1) : t.level32 is { } b ? (s < b.Length ? b[s] : -1) : 0;
-            int rect = t.rect16 is { } c ? (s < c.Length ? c[s] : -1) : t.rect32 is { } d ? (s < d.Length ? d[s] : -1) : 0;
-            if (level < 0 || level >= pairs || rect < 0 || rect >= rects) throw new InvalidDataException("a floor points outside its tile");
-        }
+        int starts = t.start16?.Length ?? t.start32?.Length ?? columns + 1;
+        int floors = t.start16 is null && t.start32 is null ? columns : t.Floors;
+        if (starts != columns + 1 || t.Floors != floors || t.Start(columns) != t.Floors) throw new InvalidDataException("a tile's column table does not match its floors");
+        int levels = t.level16?.Length ?? t.level32?.Length ?? t.Floors;
+        int owners = t.rect16?.Length ?? t.rect32?.Length ?? t.Floors;
+        if (levels != t.Floors || owners != t.Floors || t.pairs.Length < 2 || t.pairs.Length % 2 != 0 || (rects == 0 && t.Floors > 0))
+            throw new InvalidDataException("a tile's floor tables do not match");
     }
 
     private static void Write(BinaryWriter w, ushort[]? a)
@@ -207,7 +220,7 @@ public static class NavMeshCache
     {
         int n = r.ReadInt32();
         if (n == -1) return null;
-        int size = Marshal.SizeOf<T>();
+        int size = System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
         if (n < 0 || (long)n * size > r.BaseStream.Length - r.BaseStream.Position) throw new InvalidDataException("an array runs past the end");
         var a = new T[n];
         var span = MemoryMarshal.AsBytes(a.AsSpan());
