@@ -51,21 +51,7 @@ public class BeachBBQManager : TownEventManager
     }
 
     /// <summary>Frame slot 10.</summary>
-    public virtual void CharacterBeginCheck()
-    {
-        var sys = SystemManager.Instance;
-        if (!sys) return;
-        if (Between(sys.GameTime, From, To))
-        {
-            if (!EventBegined)
-            {
-                EventBegined = true;
-                if (!Won(Trophy.ID.Event_PartyPeople)) Notice(NoticeKey, Hours);
-            }
-            if (TownBoxes.Box(BoxName).Holds(PlayerAt(sys)) && !Showed) StartCoroutine(CharacterShow());
-        }
-        else if (Showed) CharacterHide();
-    }
+    public virtual void CharacterBeginCheck() => WindowCheck(From, To, NoticeKey, Hours, BoxName, CharacterShow, CharacterHide);
 
     /// <summary>Which of the three people place <paramref name="k"/> holds (0 the tank-top man, 1 the second man, 2 the woman).</summary>
     public static int PersonOf(int k) => k % 3;

@@ -48,21 +48,7 @@ public class ChapelEventManager : TownEventManager
     }
 
     /// <summary>Frame slot 9.</summary>
-    public virtual void CharacterBeginCheck()
-    {
-        var sys = SystemManager.Instance;
-        if (!sys) return;
-        if (Between(sys.GameTime, From, To))
-        {
-            if (!EventBegined)
-            {
-                EventBegined = true;
-                if (!Won(Trophy.ID.Event_Wedding1)) Notice(NoticeKey, Hours);
-            }
-            if (TownBoxes.Box(BoxName).Holds(PlayerAt(sys)) && !Showed) StartCoroutine(CharacterShow());
-        }
-        else if (Showed) CharacterHide();
-    }
+    public virtual void CharacterBeginCheck() => WindowCheck(From, To, NoticeKey, Hours, BoxName, CharacterShow, CharacterHide);
 
     public IEnumerator CharacterShow()
     {

@@ -60,13 +60,19 @@ public class ScrubManager : Behaviour
         if (!t) yield break;
         for (int i = 0; i < MaxScrub; i++)
         {
-            var toy = Instantiate(t!, transform);
-            Sobjs.Add(toy);
-            if (i < SpawnPoints.Length && SpawnPoints[i]) toy.transform.SetPositionAndRotation(SpawnPoints[i]!.position, SpawnPoints[i]!.rotation);
-            Apply(toy, i);
-            toy.SetActive(true);
+            MakeToy(t!, i, SpawnPoints).SetActive(true);
             yield return new WaitForSeconds(0.05f);
         }
+    }
+
+    /// <summary>Toy <paramref name="i"/>, inactive, at entry i of <paramref name="points"/> with its way of moving.</summary>
+    private GameObject MakeToy(GameObject template, int i, Transform?[] points)
+    {
+        var toy = Instantiate(template, transform);
+        Sobjs.Add(toy);
+        if (i < points.Length && points[i]) toy.transform.SetPositionAndRotation(points[i]!.position, points[i]!.rotation);
+        Apply(toy, i);
+        return toy;
     }
 
     /// <summary>Toy <paramref name="i"/>'s way of moving, from the content's table.</summary>
@@ -121,10 +127,7 @@ public class ScrubManager : Behaviour
         if (!t) yield break;
         for (int i = 0; i < MaxScrub; i++)
         {
-            var toy = Instantiate(t!, transform);
-            Sobjs.Add(toy);
-            if (i < ScrubClearPoint.Length && ScrubClearPoint[i]) toy.transform.SetPositionAndRotation(ScrubClearPoint[i]!.position, ScrubClearPoint[i]!.rotation);
-            Apply(toy, i);
+            var toy = MakeToy(t!, i, ScrubClearPoint);
             if (toy.GetComponent<GetTriggerCollection>() is { } pick && pick) DestroyImmediate(pick);
             if (toy.GetComponent<CharaMove>() is { } move && move) move.DistantDestroy = true;
             toy.SetActive(true);

@@ -38,6 +38,26 @@ public abstract class TownEventManager : Behaviour
         if (Clear) enabled = false;
     }
 
+    /// <summary>
+    /// The frame entry of an evening event: inside its window the notice once a run (unless its trophy is won)
+    /// wherever the player is, and the spawn once the player is in its box; after the window, the hide.
+    /// </summary>
+    protected void WindowCheck(float from, float to, string noticeKey, string hours, string box, Func<IEnumerator> show, Action hide)
+    {
+        var sys = SystemManager.Instance;
+        if (!sys) return;
+        if (Between(sys.GameTime, from, to))
+        {
+            if (!EventBegined)
+            {
+                EventBegined = true;
+                if (!Won(ClearTrophy)) Notice(noticeKey, hours);
+            }
+            if (TownBoxes.Box(box).Holds(PlayerAt(sys)) && !Showed) StartCoroutine(show());
+        }
+        else if (Showed) hide();
+    }
+
     /// <summary>Inside an open window of the day's clock: neither bound belongs to it.</summary>
     public static bool Between(float t, float from, float to) => t > from && t < to;
 

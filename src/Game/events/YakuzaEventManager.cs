@@ -144,14 +144,7 @@ public class YakuzaEventManager : Behaviour
         if (place == Place.Jimusyo && !EnterJimusyo && enemies)
         {
             EnterJimusyo = true;
-            foreach (var point in SpawnPointJimusyo)
-            {
-                if (!point) continue;
-                var y = SpawnOne(point!.position);
-                if (!y) break;
-                SendAtPlayer(y!);
-                yield return new WaitForSeconds(0.05f);
-            }
+            foreach (var wait in RoomAtPlayer(SpawnPointJimusyo)) yield return wait;
         }
         if (place == Place.Jimusyo) WeaponYakuzaRespawn();
         if (place == Place.Kumityo && !EnterKumityoShitsu)
@@ -169,14 +162,7 @@ public class YakuzaEventManager : Behaviour
                     boss.NavMeshSwitch(true, true);
                 }
             }
-            foreach (var point in SpawnPointKumityouShitsu)
-            {
-                if (!point) continue;
-                var y = SpawnOne(point!.position);
-                if (!y) break;
-                SendAtPlayer(y!);
-                yield return new WaitForSeconds(0.05f);
-            }
+            foreach (var wait in RoomAtPlayer(SpawnPointKumityouShitsu)) yield return wait;
         }
         if (YakuzaObj)
         {
@@ -186,6 +172,19 @@ public class YakuzaEventManager : Behaviour
                 tai.ChangeMoveMode(CharacterAI.MoveMode.Goto);
             }
             YakuzaObj.SetActive(false);
+        }
+    }
+
+    /// <summary>One yakuza a point sent at the player, 0.05 s apart; a full table ends it.</summary>
+    private IEnumerable<object?> RoomAtPlayer(Transform?[] points)
+    {
+        foreach (var point in points)
+        {
+            if (!point) continue;
+            var y = SpawnOne(point!.position);
+            if (!y) yield break;
+            SendAtPlayer(y!);
+            yield return new WaitForSeconds(0.05f);
         }
     }
 
