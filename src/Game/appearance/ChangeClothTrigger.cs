@@ -127,7 +127,8 @@ public class ChangeClothTrigger : Behaviour
             if (at >= 0) list[at] = body;
         }
         if (n < sys.BattleObj.Count)
-            foreach (var foe in sys.BattleObj[n].List)
+            // A copy: a foe whose attackers are reset leaves the battle list as it is walked.
+            foreach (var foe in sys.BattleObj[n].List.ToArray())
                 if (foe && foe.GetComponent<CharacterAI>() is { } ai)
                 {
                     ai.AttackerReset();

@@ -28,6 +28,9 @@ public partial class CharaMakeDummy
         var sys = SystemManager.Instance;
         var old = gameObject;
         if (sys) CharaNum = sys.m_CharaNum;
+        // Woken where the wearer stands before anything is copied: waking sets up its own record and parts.
+        body.transform.SetPositionAndRotation(old.transform.position, old.transform.rotation);
+        if (!body.activeSelf) body.SetActive(true);
 
         MoveJetPack(old, body);
         CopyAbilities(old, body);

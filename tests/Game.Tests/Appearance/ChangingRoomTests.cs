@@ -98,4 +98,79 @@ public class ChangingRoomTests
         Assert.Contains("tamakiItokoBody", sys.m_Character!.name);
         Assert.True(sys.m_Character.CompareTag("Player"));
     }
+
+    [Fact]
+    public void Only_the_created_characters_change_once_per_visit_unless_ragdolled_and_their_defenders_and_foes_follow_the_new_body()
+    {
+        using var host = new TestHost();
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var room = GameObject.Find("ChangeClothTrigger_Swim")!.GetComponent<ChangeClothTrigger>()!;
+        var inside = room.GetComponent<Collider>()!.bounds.center;
+        inside.y = room.GetComponent<Collider>()!.bounds.min.y + 0.05f;
+        Collider Body(GameObject g) => g.GetComponent<CapsuleCollider>()!;
+
+        // Character 2 (the child) walks in: nothing changes, and leaving does not close the room.
+        sys.ChangeSelectCharacter(2);
+        host.Step(10);
+        var child = sys.m_Character!;
+        room.OnTriggerEnter(Body(child));
+        room.OnTriggerExit(Body(child));
+        Assert.Same(child, sys.m_Character);
+        Assert.True(room.gameObject.activeSelf);
+        Assert.Null(room.ClothObj[2]);
+
+        // The girl again, ragdolled: ignored.
+        sys.ChangeSelectCharacter(1);
+        host.Step(10);
+        var girl = sys.m_Character!;
+        var rag = girl.GetComponent<RagdollGenerater>()!;
+        rag.isRagDoll = true;
+        room.OnTriggerEnter(Body(girl));
+        Assert.Same(girl, sys.m_Character);
+        rag.isRagDoll = false;
+
+        // A classmate defends her and a foe fights her: both turn to the body she changes into.
+        var people = StudentManager.Instance!.Students1_1.Where(s => s).Select(s => s!.GetComponent<CharacterAI>()!).Take(2).ToArray();
+        var (guard, foe) = (people[0], people[1]);
+        guard.DefendCharacter = girl;
+        guard.isMoveMode = CharacterAI.MoveMode.Defend;
+        girl.GetComponent<CharacterStatus>()!.DefenderChara.Add(guard.gameObject);
+        sys.BattleObj[1].List.Add(foe.gameObject);
+        foe.SetAttacker0(girl);
+        foe.isMoveMode = CharacterAI.MoveMode.Attack;
+
+        room.OnTriggerEnter(Body(girl));
+        var swim = sys.m_Character!;
+        Assert.Contains("Girl_SwimSchool", swim.name);
+        Assert.Same(swim, guard.DefendCharacter);
+        Assert.Same(swim.transform, guard.Agent_Target);
+        Assert.Same(swim, foe.m_Attacker[0]);
+        Assert.Same(swim.transform, foe.Agent_Target);
+
+        // In again before leaving: the swimwear is not made twice.
+        var made = room.ClothObj[1];
+        room.OnTriggerEnter(Body(swim));
+        Assert.Same(swim, sys.m_Character);
+        Assert.Same(made, room.ClothObj[1]);
+        host.Step(5);
+        Assert.False(girl);
+
+        // She came into the town in the dog costume, which lives in the boy's folder: leaving opens the
+        // restore room beside, which gives that body back and puts her face where the hand-over had it.
+        room.OnTriggerExit(Body(swim));
+        var restore = room.NextTrigger.Single()!.GetComponent<ChangeClothTrigger>()!;
+        Assert.True(restore.gameObject.activeSelf && !room.gameObject.activeSelf);
+        sys.m_CharacterFileName[1] = "costume_dog(Player";
+        sys.m_CharacterFilePath[1] = "CharaPlayerBoy/costume_dog(Player";
+        sys.m_CharacterFacePos[1] = new Vector3(0f, 0.01f, 0.02f);
+        restore.OnTriggerEnter(Body(swim));
+        var dog = sys.m_Character!;
+        Assert.StartsWith("costume_dog(Player", dog.name);
+        Assert.Equal("CharaPlayerBoy/costume_dog(Player", restore.ObjFileName[1]);
+        Assert.Equal(CharaMakeDummy.CostumeSitHeight, dog.GetComponent<SitAbility>()!.height);
+        var face = dog.GetComponent<CharacterStatus>()!.Headtrm!.Find("face")!;
+        Assert.Equal(new Vector3(0f, 0.01f, 0.02f), face.localPosition);
+        Assert.Empty(host.Errors);
+    }
 }
