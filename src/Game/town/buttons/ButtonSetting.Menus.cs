@@ -6,6 +6,7 @@ using Game.Core.Controller;
 using Game.Core.Services;
 using Game.Core.Sound;
 using Game.Core.Texts;
+using Game.Events;
 using Game.Town.Menus;
 
 namespace Game.Town.Buttons;
@@ -145,6 +146,17 @@ public partial class ButtonSetting
     public void OnClick_CharaClerkOFF(int _) => Group(s => s.CharaOff_Clerks);
     public void OnClick_CharaPoliceOFF(int _) => Group(s => s.CharaOff_Police);
     public void CharaEnemyOFF() => Group(s => s.CharaOff_Enemy);
+
+    /// <summary>Everyone off: the walkers, the other created character and the gang's people.</summary>
+    public void OnClick_CharaOFF(int CharaNum)
+    {
+        PlayButtonSound();
+        if (Sys is not { } sys) return;
+        sys.CharaOff_MobAll();
+        // The first created character goes too, unless it is the one being played: that would leave no body to play.
+        if (sys.m_CharaNum != 0) sys.CharaOff_OtherMain();
+        if (YakuzaEventManager.Instance) YakuzaEventManager.Instance.DestroyAI();
+    }
 
     public void OnClick_CarOFF(int _)
     {

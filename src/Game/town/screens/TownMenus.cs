@@ -289,6 +289,7 @@ public static class TownMenus
         var count = Plain(students, "NumberOfStudents", "", ButtonFont, 204, 0, 116, 40);
         Small(students, "ButtonStudentsPlus", "+", 324, 0, 44, 40, nameof(ButtonSetting.OnClick_StudentsPlus));
         manager.StudentNumPanel = students.gameObject;
+        Small(panel, "ButtonCharaOFF", texts[Settings + "AllOff"], gx, 316, 2 * gw + gg, 42, nameof(ButtonSetting.OnClick_CharaOFF), 0);
         if (population) population!.textNumberOfStudents = count;
 
         Small(panel, "ButtonMenu", texts[Settings + "ToMenu"], PanelW / 2 - 290, 596, 280, 48, nameof(ButtonSetting.OnClickGameSetting));
