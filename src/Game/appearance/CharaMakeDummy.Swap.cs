@@ -203,16 +203,11 @@ public partial class CharaMakeDummy
         var newHead = newAnim ? newAnim!.GetBoneTransform(HeadBone) : null;
         if (!newHead) { Debug.LogError("Headtrm==null gobj.name=" + body.name); return false; }
 
-        var pieces = new List<Transform>();
-        for (int i = 0; i < head.childCount; i++)
-        {
-            var c = head.GetChild(i);
-            if (c != face && c.name.StartsWith(HumanoidModel.PartPrefix, StringComparison.Ordinal)) pieces.Add(c);
-        }
+        var pieces = CharacterBaseManager.WornOnHead(head, face!);
         if (pieces.Count > 0)
         {
-            Reparent(face!, newHead!);
-            foreach (var t in pieces) Reparent(t, newHead!);
+            CharacterBaseManager.MoveKeepingPose(face!, newHead!);
+            foreach (var t in pieces) CharacterBaseManager.MoveKeepingPose(t, newHead!);
         }
         else
         {
@@ -225,15 +220,6 @@ public partial class CharaMakeDummy
         }
         if (status) status!.Headtrm = newHead;
         return true;
-    }
-
-    private static void Reparent(Transform t, Transform to)
-    {
-        var lp = t.localPosition;
-        var lr = t.localRotation;
-        t.SetParent(to, false);
-        t.localPosition = lp;
-        t.localRotation = lr;
     }
 
     /// <summary>

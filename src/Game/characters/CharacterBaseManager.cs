@@ -229,24 +229,34 @@ public class CharacterBaseManager : Behaviour
     /// </summary>
     private static void MoveFace(Transform oldHead, Transform face, Transform newHead, CharacterStatus newStatus)
     {
-        var worn = new List<Transform>();
-        for (int i = 0; i < oldHead.childCount; i++)
-        {
-            var c = oldHead.GetChild(i);
-            if (c != face && c.name.StartsWith(HumanoidModel.PartPrefix, StringComparison.Ordinal)) worn.Add(c);
-        }
+        var worn = WornOnHead(oldHead, face);
         face.SetParent(newHead, false);
         face.localPosition = newStatus.HeadPos;
         face.localRotation = Quaternion.identity;
-        foreach (var w in worn)
-        {
-            var lp = w.localPosition;
-            var lr = w.localRotation;
-            w.SetParent(newHead, false);
-            w.localPosition = lp;
-            w.localRotation = lr;
-        }
+        foreach (var w in worn) MoveKeepingPose(w, newHead);
         newStatus.Headtrm = newHead;
+    }
+
+    /// <summary>The figure's pieces on a head bone beside its face (head, hair, glasses, head wear).</summary>
+    public static List<Transform> WornOnHead(Transform head, Transform face)
+    {
+        var worn = new List<Transform>();
+        for (int i = 0; i < head.childCount; i++)
+        {
+            var c = head.GetChild(i);
+            if (c != face && c.name.StartsWith(HumanoidModel.PartPrefix, StringComparison.Ordinal)) worn.Add(c);
+        }
+        return worn;
+    }
+
+    /// <summary>Puts <paramref name="t"/> under <paramref name="to"/> at the same local pose: the pieces are modelled for the bone.</summary>
+    public static void MoveKeepingPose(Transform t, Transform to)
+    {
+        var lp = t.localPosition;
+        var lr = t.localRotation;
+        t.SetParent(to, false);
+        t.localPosition = lp;
+        t.localRotation = lr;
     }
 
     /// <summary>What the speech carries across a change of body: greeting, its switches and the balloon's place.</summary>
