@@ -1,6 +1,8 @@
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Services;
+using Game.Events.Activities;
+using Game.Events.Guide;
 
 namespace Game.Appearance;
 
@@ -31,6 +33,13 @@ public partial class CharaMakeDummy : Behaviour
         var now = CharaNum < sys.ChangeCharacter.Length ? sys.ChangeCharacter[CharaNum] : null;
         if (now) sys.m_CharacterFileName[CharaNum] = now!.name.Replace("(Clone)", "", StringComparison.Ordinal);
         if (now) sys.m_CharacterFilePath[CharaNum] = maker.TownBodyPath(CharaNum);
+        // A new game opens in bed, until the first-run guide has been read.
+        if (now && now!.CompareTag("Player") && DialogueSystem.Instance && DialogueSystem.Instance!.IsOpenGameStartGuide() && ActionTest.Instance)
+        {
+            ActionTest.Instance!.SetPlayerActionPlay(now);
+            // The guide locked the body it found on its start, the ready-made one: the new body is locked in its place.
+            if (GuideManager.Instance && GuideManager.Instance!.IsLockButtonInput) GuideManager.Instance.LockCharacterMoveInput();
+        }
         var status = now ? now!.GetComponent<CharacterStatus>() : null;
         if (status && status!.Headtrm && status.Headtrm!.Find("face") is { } face && face)
             sys.m_CharacterFacePos[CharaNum] = face.localPosition;

@@ -137,6 +137,7 @@ public static class TownScene
         TownActivities.Build(sys, town.transform, population);
         VideoCanvases.Build();
         MapView.Build(Game.Town.Menus.MenuTexts.Load());
+        GuideScreens.Build(sys);
         tr.Dispose();
         using (LoadTrace.Step("court")) TownCourt.Build(sys, town, cam);
     }
