@@ -2,7 +2,7 @@ using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Services;
 using Game.Events.Activities;
-using Game.Events.Guide;
+using Game.Events.Firstrun;
 
 namespace Game.Appearance;
 

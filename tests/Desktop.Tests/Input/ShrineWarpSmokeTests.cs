@@ -9,7 +9,7 @@ namespace Desktop.Tests.Input;
 
 /// <summary>
 /// The game as the player gets it: the title's new game, the video window and the first start's camera
-/// question, the town, Escape for the menu and its shrine warp; the player's own screenshots (F12) show
+/// question, the town with the first-run guide's lines, Escape for the menu and its shrine warp; the player's own screenshots (F12) show
 /// the shrine after the warp and not before. Every step waits for what the program says or draws, so a
 /// slow machine only makes it take longer.
 /// </summary>
@@ -22,7 +22,7 @@ public class ShrineWarpSmokeTests
     public void The_menu_warps_the_new_game_to_the_shrine_and_the_screenshot_shows_it()
     {
         if (PrivateScreen.ServerPath() is null) return; // ./test installs the virtual screen; without it there is nothing to drive
-        var at = ButtonCentres("ButtonStart", "ButtonJoystickJoy", "ButtonPlayAdsStart", "WarpJinja");
+        var at = ButtonCentres("ButtonStart", "ButtonJoystickJoy", "ButtonPlayAdsStart", "WarpJinja", "DialogueNext");
         using var screen = PrivateScreen.Start(W, H);
         using var run = new ProgramRun { Display = screen.Name };
         run.Start("--seed", "5");
@@ -37,7 +37,19 @@ public class ShrineWarpSmokeTests
             Click(screen, at["ButtonJoystickJoy"]);
             ClickUntil(screen, run, at["ButtonPlayAdsStart"], () => run.ReadLog().Contains("LoadGameLaunch", StringComparison.Ordinal), "the start to leave the title");
 
-            var before = Shot(screen, run, px => Sky(px) > W * H / 50, "a screenshot of the town with its sky");
+            // A new game wakes at home under the guide: the black screen fades, then its three lines are read with the next button.
+            Until(run, () => run.ReadLog().Contains("黑mask的透明度Num:9", StringComparison.Ordinal), "the guide's black screen to fade");
+            const string closed = "关闭 CloseDialoguePanel";
+            int shut = Count(run.ReadLog(), closed);
+            var read = DateTime.UtcNow + Step;
+            while (Count(run.ReadLog(), closed) <= shut)
+            {
+                if (run.HasExited || DateTime.UtcNow > read) Until(run, () => Count(run.ReadLog(), closed) > shut, "the guide's lines to be read");
+                Click(screen, at["DialogueNext"]);
+                Thread.Sleep(500);
+            }
+
+            var before = Shot(screen, run, px => Bright(px) > 60, "a screenshot of the town at home");
 
             screen.MoveTo(W / 2, H / 2);
             screen.Tap(PrivateScreen.KeyEscape);
@@ -54,7 +66,8 @@ public class ShrineWarpSmokeTests
         Assert.DoesNotContain("] error ", run.Log, StringComparison.Ordinal);
     }
 
-    private static int Sky(Color32[] px) => Count(px, c => c.b > 170 && c.b > c.r + 30);
+    /// <summary>The picture's mean brightness, 0 to 255: the guide's black screen is near 0.</summary>
+    private static double Bright(Color32[] px) => px.Average(c => (c.r + c.g + c.b) / 3.0);
 
     /// <summary>The share of the picture's bottom band, left and right of the player, in the gravel's pale grey-beige (sand is yellower).</summary>
     private static double Gravel(Color32[] px)
@@ -162,9 +175,12 @@ public class ShrineWarpSmokeTests
             TitleScene.Build();
             var sys = new GameObject("SystemManager");
             sys.SetActive(false);
-            TownMenus.Build(sys.AddComponent<SystemManager>());
+            var manager = sys.AddComponent<SystemManager>();
+            TownMenus.Build(manager);
+            GuideScreens.Build(manager);
             // A window that waits hidden is laid out only once it shows.
             foreach (var c in Object.FindObjectsOfType<Canvas>(true)) c.gameObject.SetActive(true);
+            foreach (var t in Object.FindObjectsOfType<Transform>(true)) if (t.name == "DialoguePanel") t.gameObject.SetActive(true);
             host.Step();
             var found = new Dictionary<string, Vector2>();
             var corners = new Vector3[4];

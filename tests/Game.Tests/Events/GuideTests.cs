@@ -2,7 +2,7 @@ using System.IO;
 using Game.Appearance;
 using Game.Core.Controller;
 using Game.Events.Activities;
-using Game.Events.Guide;
+using Game.Events.Firstrun;
 using Game.Tests.Appearance;
 using Game.Tests.Core;
 using Game.Town;

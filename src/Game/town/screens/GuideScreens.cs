@@ -2,7 +2,7 @@ using Game.Appearance;
 using Game.Core.Canvases;
 using Game.Core.Controller;
 using Game.Events.Activities;
-using Game.Events.Guide;
+using Game.Events.Firstrun;
 using Game.World;
 using System.Linq;
 

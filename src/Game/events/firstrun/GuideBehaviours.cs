@@ -1,6 +1,6 @@
 using Game.World;
 
-namespace Game.Events.Guide;
+namespace Game.Events.Firstrun;
 
 /// <summary>
 /// One step of the first-run guide. Leaving it marks it done in the preferences under its own name, so

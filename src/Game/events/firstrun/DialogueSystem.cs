@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game.Events.Guide;
+namespace Game.Events.Firstrun;
 
 /// <summary>
 /// The guide's dialogue panel: a line at a time, the next button to go on, and before the first page a

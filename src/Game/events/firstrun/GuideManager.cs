@@ -1,7 +1,7 @@
 using Game.Core.Controller;
 using Game.Events.Activities;
 
-namespace Game.Events.Guide;
+namespace Game.Events.Firstrun;
 
 /// <summary>
 /// The first-run guide: wake up in bed and read the opening lines ("GetUp"), then walk to the home's door
