@@ -31,7 +31,7 @@ public class ChangeBgmOnDamage : Behaviour
 }
 
 /// <summary>
-/// A stand-in that becomes a live enemy when the player comes near, once its event has armed it; the event puts
+/// A still figure that becomes a live enemy when the player comes near, once its event has armed it; the event puts
 /// it back with <see cref="Reset"/>.
 /// </summary>
 public class EnemyReplaceTrigger : Behaviour
