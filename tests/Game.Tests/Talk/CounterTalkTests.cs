@@ -22,15 +22,7 @@ public class CounterTalkTests
         c.SetPositionAndRotation(inside + area.transform.forward * 3f, Quaternion.LookRotation(-area.transform.forward));
         host.Step(5);
         Assert.NotSame(clerk, sys.m_CharacterStatus!.GiveChara);
-        for (int i = 0; i < 200 && (c.transform.position - inside).sqrMagnitude > 0.05f; i++)
-        {
-            var d = inside - c.transform.position;
-            d.y = 0f;
-            c.Move(d.normalized);
-            host.Step();
-        }
-        c.Move(Vector3.zero);
-        host.Step(3);
+        TownFixture.WalkTo(host, c, inside, 200);
         Assert.Same(clerk, sys.m_CharacterStatus!.GiveChara);
         Assert.True(sys.CF2_ButtonTalk!.activeSelf, "the talk button is not shown");
         c.SetPositionAndRotation(inside + area.transform.forward * 6f, c.transform.rotation);

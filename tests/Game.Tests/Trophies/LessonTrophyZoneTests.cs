@@ -11,15 +11,7 @@ public class LessonTrophyZoneTests
     {
         c.SetPositionAndRotation(from, Quaternion.LookRotation(to - from));
         host.Step(3);
-        for (int frame = 0; frame < 60 * 8 && (c.transform.position - to).sqrMagnitude > 0.5f && !(stop?.Invoke() ?? false); frame++)
-        {
-            var d = to - c.transform.position;
-            d.y = 0f;
-            c.Move(d.normalized);
-            host.Step();
-        }
-        c.Move(Vector3.zero);
-        host.Step(3);
+        TownFixture.WalkTo(host, c, to, stop: stop);
     }
 
     public static TheoryData<string, string, float, bool> Marathon => new()

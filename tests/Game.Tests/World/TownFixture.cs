@@ -24,6 +24,20 @@ internal static class TownFixture
         if (who.GetComponent<RigidbodyCharacterController>() is { } cc) cc.SetPositionAndRotation(at, rot);
     }
 
+    /// <summary>Walks the player's controller level towards <paramref name="goal"/> until it is within 0.7 m, <paramref name="stop"/> holds or the frames run out; then stands still.</summary>
+    public static void WalkTo(TestHost host, RigidbodyCharacterController c, Vector3 goal, int maxFrames = 480, Func<bool>? stop = null)
+    {
+        for (int frame = 0; frame < maxFrames && (c.transform.position - goal).sqrMagnitude > 0.5f && !(stop?.Invoke() ?? false); frame++)
+        {
+            var d = goal - c.transform.position;
+            d.y = 0f;
+            c.Move(d.normalized);
+            host.Step();
+        }
+        c.Move(Vector3.zero);
+        host.Step(3);
+    }
+
     public static Transform Point(string name)
     {
         var p = TownPoints.Instance!.Point(name);
