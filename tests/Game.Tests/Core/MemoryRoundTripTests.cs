@@ -39,6 +39,14 @@ public class MemoryRoundTripTests
             host.Step(5);
         }
         Assert.Empty(host.Errors);
+        // A pool thread left running by earlier work may still hold memory for a while on a loaded machine;
+        // a left town stays reachable however long one waits.
+        for (int wait = 0; wait < 20 && visits[^1].liveMb - visits[0].liveMb >= 4; wait++)
+        {
+            System.Threading.Thread.Sleep(500);
+            var m = Measure();
+            visits[^1] = (Math.Min(visits[^1].liveMb, m.liveMb), Math.Min(visits[^1].committedMb, m.committedMb));
+        }
         string all = string.Join("; ", visits.Select((v, i) => $"{i}: {v.liveMb:F1} MB live of {v.committedMb:F1} MB"));
         // A left town that stays reachable adds its whole size (tens of MB) at each visit.
         Assert.True(visits[^1].liveMb - visits[0].liveMb < 4, $"the live heap grows over the round trips: {all}");
