@@ -1,8 +1,14 @@
 using Game.Badminton.Framework;
 using Game.Badminton.Match;
 using Game.Core.Controller;
+using Game.Badminton.Modes;
+using Game.Core.Startup;
+using Game.Events.Firstrun;
+using Game.Tests.Badminton;
 using Game.Tests.Core;
 using Game.Town;
+using Game.World.Vehicles.Race;
+using Game.World.Weapons;
 
 namespace Game.Tests.Census;
 
@@ -16,17 +22,23 @@ public class CensusTests
 {
     private const string Dev = "a developer's tool of the test scenes; no scene of the game places it";
     private const string Phone = "a phone build's service or widget; the desktop game shows none";
-    private const string Path = "lives on the way from the title to the town (Launch, the hand-over), which this census enters directly";
-    private const string Race = "lives only while the car race runs; the race tests start it at its zone";
-    private const string Drive = "lives only while the player drives (the chase camera and the car's water edge); the drive tests do it";
-    private const string Net = "lives only in the network match, opened from its menu button; the network tests run it";
-    private const string Tutorial = "lives only in the first career match's tutorial; the tutorial tests run it";
-    private const string Weapon = "made when a weapon is fired or a charge thrown; the weapon tests fire them";
-    private const string Light = "the light cars: no place in the town is given for them yet";
-    private const string Unplaced = "no place in the town is given for it yet";
-    private const string Menu = "made when its badminton page is opened; the page tests open it";
+    private const string Shipped = "a start-up script the game ships with no scene placing it (only its own tests make one)";
+    private const string NoSkid = "fades a finished skid mark, but the car driver draws none (its skid fields are declared, never read)";
+    private const string Lan = "pumps the LAN transport; the census plays its network match over a paired transport in one process";
+    private const string SelectPage = "the network page's choice screen; the menu's Network Match opens the lobby at once and builds none";
+    private const string Widget = "a widget of the badminton screens that no page builds";
     private const string Event = "made when its event or activity runs; its tests run it";
     private const string Base = "a base or data holder for others; nothing places it alone";
+    private const string Marker = "a marker with no behaviour that no code looks for";
+    private const string Empty = "a component whose steps are empty and which no object of the game carries";
+    private const string SceneBound = "its operation is bound by a scene or animation event that the town does not have; nothing calls it";
+    private const string LightCar = "a light car's part; the town's cars are all wheel-collider cars and none is a light car";
+    private const string Posed = "makes a posed, motionless figure; no posed character stands in the town";
+    private const string SceneList = "works on objects set in the scene, and the town names no such objects for it";
+    private const string ViewZone = "a show-and-hide zone whose objects are set in the scene; the town's interiors use the area zones instead";
+    private const string FaceCheck = "the face check of a character drawn by parts; the town's figures have no separate face renderer";
+    private const string NoInteract = "waits for the controller's interaction ability, which the game lacks; the sushi counter's eating zone serves the seated player";
+    private const string Unasked = "how its question is put to the player is not designed";
 
     /// <summary>The types these runs never wake, each with its reason.</summary>
     private static readonly Dictionary<string, string> Waiting = new(StringComparer.Ordinal)
@@ -43,6 +55,7 @@ public class CensusTests
         ["Core.Startup.FadeSample"] = Dev,
         ["Badminton.Match.KeyboardHumanPlayer"] = Dev,
         ["Badminton.Match.PlayerCalibration"] = Dev,
+        ["Badminton.Match.PlayerMoveScript"] = Dev,
         ["Badminton.Framework.QvDebug"] = Dev,
         ["Badminton.Match.ScriptedSwiper"] = Dev,
         ["Core.Startup.TestDontDestroyOnLoad"] = Dev,
@@ -52,53 +65,48 @@ public class CensusTests
         ["Core.Startup.TestZoom"] = Dev,
         ["Core.Startup.ToolsInscene"] = Dev,
         ["World.TownViewDebug"] = Dev,
-        ["World.Vehicles.CameraScript"] = Drive,
-        ["World.Vehicles.CarWaterCollider"] = Drive,
+        ["Core.Startup.DontDestroy"] = Shipped,
+        ["Core.Startup.GameManager"] = Shipped,
+        ["Core.Startup.LaunchSTART"] = Shipped,
         ["Events.Activities.AddToruku"] = Event,
-        ["World.ChairSelect"] = Unplaced,
         ["Events.Activities.CharaMove"] = Event,
-        ["Appearance.GenderMeshes"] = Base,
         ["Events.GetTriggerCollection"] = Event,
-        ["Core.Foundation.Invoker"] = Base,
         ["Events.Activities.JetAoiTrophyTrigger"] = Event,
         ["Appearance.MagicItem"] = Event,
-        ["Events.Activities.SegwaySentakuStart"] = Unplaced,
-        ["Events.SusiEat"] = Unplaced,
-        ["Events.Event_MomogumiAtackStart"] = Unplaced,
-        ["World.Vehicles.BrakeLight1"] = Light,
-        ["World.Vehicles.CarMain.CarMainController"] = Light,
-        ["World.Vehicles.CarMain.Controller"] = Light,
-        ["World.Vehicles.PlayCar.PlayerCar"] = Light,
-        ["World.Vehicles.RaycastWheel"] = Light,
-        ["World.Vehicles.SkidmarkDestroyer"] = Light,
-        ["Badminton.Framework.Blink"] = Menu,
-        ["Badminton.Framework.CrossFade"] = Menu,
-        ["Badminton.Framework.NavigationButton"] = Menu,
-        ["Badminton.Modes.OnlineRankings"] = Menu,
-        ["Badminton.Framework.ScaleToFitInPanel"] = Menu,
-        ["Badminton.Framework.Shower"] = Menu,
-        ["Badminton.Match.TableMarker"] = Menu,
-        ["Badminton.Framework.UIAnimation"] = Menu,
-        ["Badminton.Framework.UIDelegateButton"] = Menu,
-        ["Badminton.Framework.UIHue"] = Menu,
-        ["Badminton.Modes.UIShopItem"] = Menu,
-        ["Badminton.Framework.ButtonWithText"] = Net,
-        ["Badminton.Framework.MultiplayerDialog"] = Net,
-        ["Badminton.Match.MultiplayerMatchController"] = Net,
-        ["Badminton.Framework.MultiplayerSelectLayer"] = Net,
-        ["Badminton.Framework.QvNetworkPump"] = Net,
-        ["Badminton.Match.RemotePlayer"] = Net,
-        ["Core.Startup.DontDestroy"] = Path,
-        ["Core.Startup.GameManager"] = Path,
-        ["Core.Startup.LaunchLoad"] = Path,
-        ["Core.Startup.LaunchSTART"] = Path,
-        ["Town.LoadGameLaunch"] = Path,
+        ["World.Weapons.HouseDebris"] = "made when a house is rammed down; the destruction tests ram one",
+        ["Appearance.GenderMeshes"] = Base,
+        ["Core.Foundation.Invoker"] = Base,
+        ["Events.Activities.SegwaySentakuStart"] = Unasked,
+        ["World.ChairSelect"] = "the council members' club seats; the school's council room has no seats yet",
+        ["Events.SusiEat"] = NoInteract,
+        ["Events.Event_MomogumiAtackStart"] = SceneBound + " (the gang's house and the teddy show raise the gang themselves)",
+        ["Characters.ObjectMovePoint"] = SceneBound,
+        ["Characters.MobWayPointSearch"] = SceneBound,
+        ["World.Vehicles.BrakeLight1"] = LightCar,
+        ["World.Vehicles.CarMain.CarMainController"] = LightCar,
+        ["World.Vehicles.CarMain.Controller"] = LightCar,
+        ["World.Vehicles.PlayCar.PlayerCar"] = LightCar,
+        ["World.Vehicles.RaycastWheel"] = LightCar,
+        ["World.Vehicles.SkidmarkDestroyer"] = NoSkid,
+        ["World.Vehicles.CarWaterCollider"] = "the water's solid edge for cars; the town's water is a trigger and carries the trigger form",
+        ["World.Vehicles.Race.AgentRaceStarterInitiater"] = "carries a race's settings to its starter; the town's race builds its starter from its own data",
+        ["Badminton.Framework.Blink"] = Widget,
+        ["Badminton.Framework.CrossFade"] = Widget,
+        ["Badminton.Framework.NavigationButton"] = Widget,
+        ["Badminton.Modes.OnlineRankings"] = "the rankings' online board; the rankings page opens only for a player whose career is set, which the census' new player has not",
+        ["Badminton.Framework.ScaleToFitInPanel"] = Widget,
+        ["Badminton.Framework.Shower"] = Widget,
+        ["Badminton.Framework.UIAnimation"] = Widget,
+        ["Badminton.Framework.UIDelegateButton"] = Widget,
+        ["Badminton.Framework.UIHue"] = Widget,
+        ["Badminton.Framework.ButtonWithText"] = SelectPage,
+        ["Badminton.Framework.MultiplayerSelectLayer"] = SelectPage,
+        ["Badminton.Framework.QvNetworkPump"] = Lan,
         ["Badminton.Modes.AchivementsButton"] = Phone,
         ["Badminton.Framework.Analytics"] = Phone,
         ["Badminton.Framework.FBLikeButton"] = Phone,
         ["Core.Ads.GetTime"] = Phone,
         ["Core.Canvases.HidebyOS"] = Phone,
-        ["Core.Ads.IronSourceSdk"] = Phone,
         ["Badminton.Framework.QvAmazonGameCircle"] = Phone,
         ["Badminton.Framework.QvMoPub"] = Phone,
         ["Badminton.Framework.QvMoPubAndroid"] = Phone,
@@ -110,46 +118,32 @@ public class CensusTests
         ["Badminton.Framework.SocialAuthentication"] = Phone,
         ["Badminton.Framework.TopAdsAnchor"] = Phone,
         ["Badminton.Framework.UIPlatformSpecific"] = Phone,
-        ["World.Vehicles.Race.AgentHUDInfo"] = Race,
-        ["World.Vehicles.Race.AgentPathCreator"] = Race,
-        ["World.Vehicles.Race.AgentRaceFinisher"] = Race,
-        ["World.Vehicles.Race.AgentRaceManager"] = Race,
-        ["World.Vehicles.Race.AgentRaceStarter"] = Race,
-        ["World.Vehicles.Race.AgentRaceStarterInitiater"] = Race,
-        ["Badminton.Match.TutorialMatchController"] = Tutorial,
-        ["Badminton.Match.TutorialPlayer"] = Tutorial,
-        ["Characters.AI_SpeedUpTrigger"] = Unplaced,
-        ["World.Boards.BillBoard"] = Unplaced,
-        ["World.Boards.BillBoardRotate"] = Unplaced,
-        ["Core.Canvases.CanvasObjRotate"] = Unplaced,
-        ["Core.Canvases.CanvasSortNum"] = Unplaced,
-        ["Characters.CharacterActiveManager"] = Unplaced,
-        ["Characters.CharacterFreezeOnStart"] = Unplaced,
-        ["Characters.CharacterUnActiveOnStart"] = Unplaced,
-        ["Characters.ChatChange"] = Unplaced,
-        ["World.CheckPostion"] = Unplaced,
-        ["World.EnterTriggerObjActive"] = Unplaced,
-        ["World.EnterVisibleTrigger"] = Unplaced,
-        ["World.EnterVisibleTriggerS"] = Unplaced,
-        ["World.IsRenderEnableON"] = Unplaced,
-        ["World.IsRenderedFace"] = Unplaced,
-        ["World.IsRenderedWeaponDelete"] = Unplaced,
-        ["Characters.KillableObject"] = Unplaced,
-        ["Characters.LikeManager"] = Unplaced,
-        ["Characters.LikeSet"] = Unplaced,
-        ["Characters.MobWayPointSearch"] = Unplaced,
-        ["World.ObjWarpOnRender"] = Unplaced,
-        ["Characters.ObjectMovePoint"] = Unplaced,
-        ["World.OnAwakeUnVisible"] = Unplaced,
-        ["World.OnUpdateUnVisible"] = Unplaced,
-        ["Badminton.Match.PlayerMoveScript"] = Unplaced,
-        ["Characters.PoseSet"] = Unplaced,
-        ["Core.Canvases.ScrollBarReset"] = Unplaced,
-        ["World.Weapons.BombEnterTrigger"] = Weapon,
-        ["World.Weapons.BombTimer"] = Weapon,
-        ["World.Weapons.ChangeBgmOnDamage"] = Weapon,
-        ["World.Weapons.FusedCharge"] = Weapon,
-        ["World.Weapons.HouseDebris"] = Weapon,
+        ["Characters.AI_SpeedUpTrigger"] = "a speed zone for a brain on its own object; no character of the town carries one",
+        ["World.Boards.BillBoard"] = SceneList,
+        ["World.Boards.BillBoardRotate"] = SceneList,
+        ["Core.Canvases.CanvasObjRotate"] = SceneList,
+        ["Core.Canvases.CanvasSortNum"] = SceneList,
+        ["Core.Canvases.ScrollBarReset"] = SceneList,
+        ["Characters.CharacterActiveManager"] = SceneList,
+        ["Characters.CharacterUnActiveOnStart"] = SceneList,
+        ["Characters.LikeSet"] = SceneList,
+        ["Characters.ChatChange"] = SceneList,
+        ["World.CheckPostion"] = SceneList,
+        ["World.IsRenderEnableON"] = SceneList,
+        ["World.IsRenderedWeaponDelete"] = SceneList,
+        ["World.ObjWarpOnRender"] = SceneList,
+        ["World.OnAwakeUnVisible"] = SceneList,
+        ["World.OnUpdateUnVisible"] = SceneList,
+        ["Characters.CharacterFreezeOnStart"] = Posed,
+        ["Characters.PoseSet"] = Posed,
+        ["World.EnterTriggerObjActive"] = ViewZone,
+        ["World.EnterVisibleTrigger"] = ViewZone,
+        ["World.EnterVisibleTriggerS"] = ViewZone,
+        ["World.IsRenderedFace"] = FaceCheck,
+        ["Characters.KillableObject"] = Marker,
+        ["Characters.LikeManager"] = Marker,
+        ["World.Weapons.BombTimer"] = Empty,
+        ["World.Weapons.ChangeBgmOnDamage"] = Empty,
     };
 
     /// <summary>A type's name below the game's root namespace ("World.Weapons.BombTimer").</summary>
@@ -162,9 +156,118 @@ public class CensusTests
         GameRun.Boot(host, scene);
         host.Step(5);
         drive(host);
+        return Seen(host);
+    }
+
+    private static HashSet<Type> Seen(TestHost host)
+    {
+        host.Runtime.MakeLocal();
         var seen = new HashSet<Type>(host.Runtime.AwokenTypes);
         // Placed but waiting on an object the player has not opened yet counts too.
         foreach (var b in Object.FindObjectsOfType<Behaviour>(true)) seen.Add(b.GetType());
+        return seen;
+    }
+
+    private static void Tap(TestHost host, InputSimulator keys, KeyCode key)
+    {
+        keys.Press(key);
+        host.Step();
+        keys.Release(key);
+        host.Step();
+    }
+
+    /// <summary>The town's own warp, as the menu's warp buttons move the player.</summary>
+    private static void WarpTo(TestHost host, Vector3 at, Quaternion facing)
+    {
+        var point = new GameObject("CensusWarp").transform;
+        point.SetPositionAndRotation(at, facing);
+        SystemManager.Instance.Warp(point);
+        host.Step(3);
+    }
+
+    /// <summary>The title's new game, through the hand-over and the loading screen into the town.</summary>
+    private static void IntoTown(TestHost host)
+    {
+        GameRun.Start("ButtonStart");
+        GameRun.StepUntilScene(host, GameScenes.Town);
+        // A new game wakes under the guide: its black screen fades, then its three lines are read.
+        var dialogue = DialogueSystem.Instance!;
+        Assert.True(host.StepUntil(() => dialogue.dialogPanel && dialogue.dialogPanel!.activeInHierarchy, 600), "the guide's lines never showed");
+        for (int i = 0; i < 3 && dialogue.dialogPanel && dialogue.dialogPanel!.activeInHierarchy; i++)
+        {
+            dialogue.dialogueButton!.Press();
+            host.Step();
+        }
+        host.Step(5);
+    }
+
+    /// <summary>What a player does in the town besides living through the day: drives, races and throws a charge.</summary>
+    private static void TownPlay(TestHost host)
+    {
+        Input.bindings = KeyMap.Defaults();
+        var keys = new InputSimulator();
+        var sys = SystemManager.Instance;
+        var player = sys.m_Character!;
+
+        // At the wheel of the avenue's sedan for a few seconds, then out again.
+        var car = GameObject.Find("SedanCar1")!;
+        WarpTo(host, car.transform.position - car.transform.right * 2.2f, car.transform.rotation);
+        Tap(host, keys, KeyCode.F);
+        Assert.True(sys.DriveModeNow, $"Action beside the sedan did not seat the player (at {player.transform.position})");
+        keys.Press(KeyCode.W);
+        host.Step(40);
+        keys.Release(KeyCode.W);
+        host.Step(20);
+        Tap(host, keys, KeyCode.F);
+        host.Step(5);
+
+        // Into the race's start zone: the countdown, the field and the circuit, then the race called off.
+        var entry = Object.FindObjectOfType<RaceEntry>()!;
+        WarpTo(host, entry.transform.position, Quaternion.identity);
+        var race = TownRace.Instance!;
+        Assert.True(race.Running, "walking into the race's zone started no race");
+        host.Step(120);
+        race.EndRace();
+        host.Step(5);
+
+        // A grenade thrown and a plate rolled with Fire on the school grounds.
+        WarpTo(host, TownScene.PlayerStart, Quaternion.identity);
+        host.Step(10);
+        foreach (var charge in new[] { "Grenade", "RollingPlate" })
+        {
+            WeaponManager.Give(player, charge, 1, equip: true);
+            host.Step(2);
+            Tap(host, keys, KeyCode.LeftControl);
+            host.Step(100);
+        }
+    }
+
+    /// <summary>A new player's first career match from the menu: the name page, the welcome, then the tutorial.</summary>
+    private static void FirstMatch(TestHost host)
+    {
+        Input.bindings = InputBindings.Defaults();
+        PlayerView.Click(host, "Career");
+        PlayerView.Click(host, "Done");
+        host.Step(2);
+        PlayerView.Click(host, "Let's Go!");
+        GameRun.StepUntilScene(host, MatchController.SceneName);
+        Assert.True(Object.FindObjectOfType<TutorialMatchController>(), "the first career match is no tutorial");
+        host.Step(200);
+    }
+
+    /// <summary>Two computers that find each other from the menu's network page and play a little.</summary>
+    private static HashSet<Type> NetworkMatch()
+    {
+        using var two = new TwoComputers(ScreenNavigation.MenuScene, () => Runtime.Current.TrackAwokenTypes());
+        foreach (var host in new[] { two.a, two.b })
+        {
+            host.Runtime.MakeLocal();
+            PlayerView.Click(host, "Network Match");
+        }
+        Assert.True(two.StepUntil(() => two.In(two.a, Object.FindObjectOfType<MultiplayerMatchController>) is not null, 600), "the lobbies never started the match");
+        for (int i = 0; i < 200; i++) two.Step();
+        var seen = Seen(two.a);
+        seen.UnionWith(Seen(two.b));
         return seen;
     }
 
@@ -199,8 +302,16 @@ public class CensusTests
         var seen = new HashSet<Type>();
         seen.UnionWith(Run(GameScenes.Title, ShowEveryWindow));
         seen.UnionWith(Run(GameScenes.CharaMake, ShowEveryWindow));
-        seen.UnionWith(Run(GameScenes.Town, TownDay));
-        seen.UnionWith(Run(ScreenNavigation.MenuScene, ShowEveryWindow));
+        seen.UnionWith(Run(GameScenes.Title, h => { IntoTown(h); TownPlay(h); TownDay(h); }));
+        seen.UnionWith(Run(ScreenNavigation.MenuScene, h =>
+        {
+            Input.bindings = InputBindings.Defaults();
+            PlayerView.Click(h, "Shop");
+            h.Step(3);
+            ShowEveryWindow(h);
+        }));
+        seen.UnionWith(Run(ScreenNavigation.MenuScene, FirstMatch));
+        seen.UnionWith(NetworkMatch());
         seen.UnionWith(Run(MatchController.SceneName, h => { h.Step(400); ShowEveryWindow(h); }));
 
         var all = typeof(SystemManager).Assembly.GetTypes()
