@@ -153,11 +153,13 @@ public class ScrubWalkON : Behaviour
     }
 }
 
-/// <summary>A collectible: the player bumping into it collects it (kind 0, a scrub toy), with a sound and a sparkle.</summary>
+/// <summary>A collectible: the player bumping into it collects it (kind 0, a scrub toy), with a sound and its effect.</summary>
 public class GetTriggerCollection : Behaviour
 {
     public int gtype;
-    public bool DestroyOnGet = true;
+    public bool DoDestroy = true;
+    public bool MakeParticleOnDestroy = true;
+    public ParticleManager.Ptype ptype = ParticleManager.Ptype.Charm;
 
     public override void OnCollisionEnter(Collision collision)
     {
@@ -165,8 +167,8 @@ public class GetTriggerCollection : Behaviour
         if (!other || other.isTrigger || !other.CompareTag(TownTags.Player) || gtype != 0) return;
         if (ScrubManager.Instance) ScrubManager.Instance.AddScrub();
         if (SoundManager.Exists) SoundManager.Instance!.PlaySe("itemgd");
-        if (ParticleManager.Instance) ParticleManager.Instance.MakeParticle(gameObject, ParticleManager.Ptype.Charm, false);
         gameObject.SetActive(false);
-        if (DestroyOnGet) Destroy(gameObject);
+        if (DoDestroy) Destroy(gameObject);
+        if (MakeParticleOnDestroy && ParticleManager.Instance) ParticleManager.Instance.MakeParticle(gameObject, ptype, true);
     }
 }

@@ -26,7 +26,8 @@ public sealed class EventPeopleTemplates : IContentRegistration
         {
             var toy = RideFigures.ScrubToy(EventFigures.ObjectName(ScrubManager.TemplatePath));
             toy.AddComponent<CharaMove>();
-            toy.AddComponent<GetTriggerCollection>();
+            // a toy has no record, so the charm would show nothing: it flashes where it was found
+            toy.AddComponent<GetTriggerCollection>().ptype = ParticleManager.Ptype.Sphere1;
             return Inactive(toy);
         });
     }

@@ -69,6 +69,7 @@ public static class TownScene
         var cars = AddManager<CarManager>(managers);
         var catalogue = AddManager<ItemManager>(managers);
         AddManager<ParticleManager>(managers);
+        EffectZones.Build(town);
         AddManager<SwanManager>(managers);
         AddManager<RidingClubManager>(managers);
         var moths = AddManager<GaAI_GotoPoints>(managers);

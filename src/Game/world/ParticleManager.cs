@@ -1,11 +1,13 @@
 using Game.Characters;
+using Game.Core.Services;
 
 namespace Game.World;
 
 /// <summary>
-/// The effect manager: templates that callers copy and attach themselves (the mood particles over a head, the
-/// likability arrows and mood marks), and the pooled blush and sleep effects it puts on characters itself.
-/// The mood particles are small textured particle systems: hearts, an anger mark, sparkles of fun.
+/// The effect manager: the town's effect templates (some copied and placed by their callers, the mood
+/// marks and arrows among them) and pooled copies of the common ones it places itself, so that effects
+/// come and go without objects being made and destroyed all the time. Pools grow to their limit and then
+/// hand out their copies in turn; a copy is never destroyed by the manager.
 /// </summary>
 public class ParticleManager : Behaviour
 {
@@ -20,74 +22,63 @@ public class ParticleManager : Behaviour
 
     /// <summary>Seconds a mood particle's copy lives: it is gone before it would be hidden, so it can be shown again.</summary>
     public const float MoodLifetime = 9.5f;
-    /// <summary>Pooled blush and sleep effects alive at once, at most.</summary>
-    public const int MaxPooled = 8;
-    /// <summary>Seconds a pooled effect stays on its character before it goes back to the pool.</summary>
-    public const float PooledSeconds = 6f;
+    /// <summary>The spark-and-smoke pool's limit with the memory-saving option on.</summary>
+    public const int MemorySaveSparkSmoke = 10;
 
-    public GameObject? Heart, Anger, Fun, Blush, ZZZ;
-    public GameObject? ArrowUp, ArrowDown, MarkFaceSmile, MarkFaceAngry, AttackSpark;
+    public GameObject? Heart, Anger, Fun, ArrowUp, ArrowDown, MarkFaceSmile, MarkFaceAngry, ZZZ, Fire, Blush, Yuge, AttackSpark, SparkSmoke1;
 
-    [NonSerialized] private readonly List<GameObject> _live = new();
+    public List<GameObject> Pool_ZZZ = new();
+    public List<GameObject> Pool_Fun = new();
+    public List<GameObject> Pool_Yuge = new();
+    public List<GameObject> Pool_Blush = new();
+    public List<GameObject> Pool_SparkSmoke1 = new();
+
+    /// <summary>The limit of the sleep-mark, fun and steam pools.</summary>
+    public int Max = 10;
+    public int cntZZZ, cntFun, cntYuge, cntBlush, cntSparkSmoke1;
+    public int MaxSparkSmoke1 = 20;
+    public int MaxBlush = 20;
+
+    public GameObject? EffectCharm, SphereEffect;
+    /// <summary>The one sphere flash of the scene, made on first use.</summary>
+    public GameObject? SphereEffectObj;
 
     public override void Awake()
     {
         Instance = this;
-        ArrowUp = Template(ArrowUp, "ArrowUp");
-        ArrowDown = Template(ArrowDown, "ArrowDown");
-        MarkFaceSmile = Template(MarkFaceSmile, "MarkFaceSmile");
-        MarkFaceAngry = Template(MarkFaceAngry, "MarkFaceAngry");
-        AttackSpark = Template(AttackSpark, "AttackSpark");
-        Heart ??= Mood("Heart", MoodPictures.Heart, new Color(1f, 0.35f, 0.55f), 0.13f, 3f, rising: true);
-        Anger ??= Mood("Anger", MoodPictures.Anger, new Color(0.95f, 0.15f, 0.1f), 0.16f, 1.5f, rising: false);
-        Fun ??= Mood("Fun", MoodPictures.Sparkle, new Color(1f, 0.9f, 0.3f), 0.1f, 4f, rising: true);
-        Blush ??= Mood("Blush", MoodPictures.Blush, new Color(1f, 0.45f, 0.5f, 0.8f), 0.1f, 1f, rising: false, offset: new Vector3(0f, 0f, 0.09f));
-        // The blush carries the marker that tells a head its blush is showing.
-        if (Blush && !Blush!.GetComponent<LoveFaceHot>()) Blush.AddComponent<LoveFaceHot>();
-        ZZZ ??= Mood("ZZZ", MoodPictures.Zzz, new Color(0.75f, 0.85f, 1f), 0.12f, 1.2f, rising: true);
+        if (SettingManager.Instance && SettingManager.Instance.MemorySave) MaxSparkSmoke1 = MemorySaveSparkSmoke;
+        BuildMissingTemplates();
     }
 
-    private GameObject Template(GameObject? given, string name)
+    private void BuildMissingTemplates()
     {
-        if (given) return given!;
-        var go = new GameObject(name);
-        go.transform.SetParent(transform, false);
-        go.SetActive(false);
-        return go;
+        var t = transform;
+        Heart ??= ParticleTemplates.Mark("Heart", t, EffectPictures.Heart, new Color(1f, 0.35f, 0.55f), 0.13f, 3f, rising: true);
+        Anger ??= ParticleTemplates.Mark("Anger", t, EffectPictures.Anger, new Color(0.95f, 0.15f, 0.1f), 0.16f, 1.5f, rising: false);
+        Fun ??= Pooled(ParticleTemplates.Mark("Fun", t, EffectPictures.Sparkle, new Color(1f, 0.9f, 0.3f), 0.1f, 4f, rising: true));
+        ArrowUp ??= ParticleTemplates.Mark("ArrowUp", t, EffectPictures.ArrowUp, new Color(1f, 0.45f, 0.6f), 0.14f, 3f, rising: true);
+        ArrowDown ??= ParticleTemplates.Mark("ArrowDown", t, EffectPictures.ArrowDown, new Color(0.35f, 0.55f, 1f), 0.14f, 3f, rising: false);
+        MarkFaceSmile ??= ParticleTemplates.Mark("MarkFaceSmile", t, EffectPictures.FaceSmile, new Color(1f, 0.85f, 0.2f), 0.15f, 1.5f, rising: false);
+        MarkFaceAngry ??= ParticleTemplates.Mark("MarkFaceAngry", t, EffectPictures.FaceAngry, new Color(1f, 0.3f, 0.2f), 0.15f, 1.5f, rising: false);
+        ZZZ ??= Pooled(ParticleTemplates.Mark("ZZZ", t, EffectPictures.Zzz, new Color(0.75f, 0.85f, 1f), 0.12f, 1.2f, rising: true));
+        Fire ??= ParticleTemplates.Fire(t);
+        if (!Blush)
+        {
+            Blush = Pooled(ParticleTemplates.Mark("Blush", t, EffectPictures.Blush, new Color(1f, 0.45f, 0.5f, 0.8f), 0.1f, 1f, rising: false, offset: new Vector3(0f, 0f, 0.09f)));
+            // The blush carries the marker that tells a head its blush is showing.
+            Blush.AddComponent<LoveFaceHot>();
+        }
+        Yuge ??= Pooled(ParticleTemplates.Steam("Yuge", t));
+        AttackSpark ??= ParticleTemplates.AttackSpark(t);
+        SparkSmoke1 ??= ParticleTemplates.SparkSmoke(t);
+        EffectCharm ??= ParticleTemplates.Charm(t);
+        SphereEffect ??= ParticleTemplates.Sphere(t);
     }
 
-    /// <summary>A head effect: an emitter a little above the head bone with a looping textured particle.</summary>
-    private GameObject Mood(string name, Texture2D picture, Color colour, float size, float rate, bool rising, Vector3? offset = null)
+    private static GameObject Pooled(GameObject template)
     {
-        var go = Template(null, name);
-        var emitter = new GameObject("Emitter");
-        emitter.transform.SetParent(go.transform, false);
-        emitter.transform.localPosition = offset ?? new Vector3(0f, 0.3f, 0f);
-        var ps = emitter.AddComponent<ParticleSystem>();
-        var main = ps.main;
-        main.loop = true;
-        main.playOnAwake = true;
-        main.startLifetime = 1.4f;
-        main.startSpeed = rising ? 0.25f : 0f;
-        main.startSize = size;
-        main.startColor = colour;
-        main.gravityModifier = rising ? -0.05f : 0f;
-        main.maxParticles = 8;
-        var emission = ps.emission;
-        emission.rateOverTime = rate;
-        var shape = ps.shape;
-        shape.shapeType = ParticleSystemShapeType.Sphere;
-        shape.radius = rising ? 0.12f : 0.02f;
-        var fade = ps.colorOverLifetime;
-        fade.enabled = true;
-        var g = new Gradient();
-        g.SetKeys(new[] { new GradientColorKey(Color.white, 0f), new GradientColorKey(Color.white, 1f) },
-            new[] { new GradientAlphaKey(0f, 0f), new GradientAlphaKey(1f, 0.15f), new GradientAlphaKey(1f, 0.7f), new GradientAlphaKey(0f, 1f) });
-        fade.color = g;
-        var mat = Material.Unlit(Color.white, "Mood " + name);
-        mat.mainTexture = picture;
-        emitter.AddComponent<ParticleSystemRenderer>().sharedMaterial = mat;
-        return go;
+        template.AddComponent<ParticleRemoverOnActiveFalse>();
+        return template;
     }
 
     /// <summary>A copy of a mood template over <paramref name="head"/>, gone by itself after <see cref="MoodLifetime"/>.</summary>
@@ -102,94 +93,172 @@ public class ParticleManager : Behaviour
     }
 
     /// <summary>
-    /// An effect on a character that has a record: the pooled blush at the face or the sleep marks over the
-    /// head (at most <see cref="MaxPooled"/> alive; with <paramref name="removerFlag"/> it goes back after a while).
+    /// An effect on <paramref name="chara"/>. A character with a record gets the charm, the blush or the
+    /// sleep mark; any other object the fun mark, the sleep mark, the steam or the sphere flash. Other
+    /// types are ignored. <paramref name="RemoverFlag"/> false keeps a sleep mark until its copy is reused.
     /// </summary>
-    public virtual void MakeParticle(GameObject chara, Ptype type, bool removerFlag)
+    public virtual void MakeParticle(GameObject? chara, Ptype type, bool RemoverFlag)
     {
         if (!chara) return;
-        var record = chara.GetComponent<CharacterStatus>();
-        if (!record) return;
-        var template = type switch { Ptype.Blush => Blush, Ptype.ZZZ => ZZZ, _ => null };
-        if (!template) return;
-        _live.RemoveAll(o => !o || !o.activeSelf);
-        if (_live.Count >= MaxPooled) return;
-        var head = record!.Headtrm ? record.Headtrm : record.m_Animator ? record.m_Animator!.GetBoneTransform(HumanBodyBones.Head) : chara.transform;
-        var obj = ObjectPool.Spawn(template!, head!.position, head.rotation, head);
-        obj.transform.localPosition = Vector3.zero;
-        obj.transform.localRotation = Quaternion.identity;
-        _live.Add(obj);
-        if (removerFlag) ObjectPool.Return(obj, PooledSeconds);
-    }
-}
-
-/// <summary>The small pictures of the mood particles, drawn once.</summary>
-public static class MoodPictures
-{
-    private const int N = 32;
-    private static readonly RuntimeLocal<Texture2D?> _heart = new();
-    private static readonly RuntimeLocal<Texture2D?> _anger = new();
-    private static readonly RuntimeLocal<Texture2D?> _sparkle = new();
-    private static readonly RuntimeLocal<Texture2D?> _blush = new();
-    private static readonly RuntimeLocal<Texture2D?> _zzz = new();
-
-    public static Texture2D Heart => _heart.Value ??= Draw("heart", (x, y) =>
-    {
-        // two circles and a triangle pointing down
-        float u = x * 2f - 1f, v = y * 2f - 1f;
-        bool lobe = Sq(u + 0.45f) + Sq(v - 0.35f) < 0.22f || Sq(u - 0.45f) + Sq(v - 0.35f) < 0.22f;
-        bool point = v < 0.4f && v > -0.9f && MathF.Abs(u) < (v + 0.9f) * 0.72f;
-        return lobe || point;
-    });
-
-    public static Texture2D Anger => _anger.Value ??= Draw("anger", (x, y) =>
-    {
-        // four curved veins around a gap: the cross-shaped anger mark
-        float u = x * 2f - 1f, v = y * 2f - 1f;
-        float r = MathF.Sqrt(u * u + v * v);
-        bool ring = r > 0.35f && r < 0.9f;
-        bool spoke = MathF.Abs(u) < 0.16f || MathF.Abs(v) < 0.16f;
-        bool bend = MathF.Abs(MathF.Abs(u) - MathF.Abs(v)) < 0.12f && r < 0.55f;
-        return ring && (spoke || bend);
-    });
-
-    public static Texture2D Sparkle => _sparkle.Value ??= Draw("sparkle", (x, y) =>
-    {
-        float u = MathF.Abs(x * 2f - 1f), v = MathF.Abs(y * 2f - 1f);
-        return MathF.Sqrt(u) + MathF.Sqrt(v) < 1.05f;
-    });
-
-    public static Texture2D Blush => _blush.Value ??= Draw("blush", (x, y) =>
-    {
-        float u = x * 2f - 1f, v = y * 2f - 1f;
-        bool cheek = Sq((MathF.Abs(u) - 0.6f) / 0.3f) + Sq(v / 0.18f) < 1f;
-        bool line = MathF.Abs(v - (MathF.Abs(u) - 0.6f) * 0.2f) < 0.05f && MathF.Abs(u) > 0.35f;
-        return cheek || line;
-    });
-
-    public static Texture2D Zzz => _zzz.Value ??= Draw("zzz", (x, y) =>
-    {
-        // a Z: top bar, bottom bar and the diagonal
-        float u = x * 2f - 1f, v = y * 2f - 1f;
-        if (MathF.Abs(u) > 0.7f) return false;
-        return v > 0.55f && v < 0.8f || v < -0.55f && v > -0.8f || MathF.Abs(v - u) < 0.2f && MathF.Abs(v) < 0.7f;
-    });
-
-    private static float Sq(float a) => a * a;
-
-    private static Texture2D Draw(string name, Func<float, float, bool> inside)
-    {
-        var t = new Texture2D(N, N) { name = "Mood " + name };
-        for (int y = 0; y < N; y++)
-            for (int x = 0; x < N; x++)
+        var record = chara!.GetComponent<CharacterStatus>();
+        if (record)
+        {
+            switch (type)
             {
-                // four samples a pixel for soft edges
-                int hits = 0;
-                for (int s = 0; s < 4; s++)
-                    if (inside((x + 0.25f + 0.5f * (s & 1)) / N, (y + 0.25f + 0.5f * (s >> 1)) / N)) hits++;
-                t.SetPixel(x, y, new Color(1f, 1f, 1f, hits / 4f));
+                case Ptype.Charm:
+                    if (!EffectCharm) return;
+                    var charm = Instantiate(EffectCharm!);
+                    if (charm.GetComponent<EffectAnime>() is { } anime && anime) anime.StartAnime(chara.transform);
+                    else charm.SetActive(true);
+                    break;
+                case Ptype.Blush:
+                {
+                    var head = HeadOf(record!);
+                    var parent = head.Find("face") ?? head;
+                    var copy = Place(Pool_Blush, MaxBlush, ref cntBlush, MaxBlush, Blush, parent, GetBlushPos(chara.name));
+                    if (copy) copy!.transform.localScale = GetBlushScale(chara.name);
+                    Show(copy);
+                    break;
+                }
+                case Ptype.ZZZ:
+                    SleepMark(HeadOf(record!), RemoverFlag);
+                    break;
             }
-        t.Apply();
-        return t;
+            return;
+        }
+        switch (type)
+        {
+            case Ptype.Fun: Show(Place(Pool_Fun, Max, ref cntFun, Max, Fun, chara.transform, Vector3.zero)); break;
+            case Ptype.ZZZ: SleepMark(chara.transform, RemoverFlag); break;
+            // a full steam pool turns over its first Max − 1 copies only
+            case Ptype.Yuge: Show(Place(Pool_Yuge, Max, ref cntYuge, Max - 1, Yuge, chara.transform, Vector3.zero)); break;
+            case Ptype.Sphere1: SphereFlash(chara.transform.position + new Vector3(0f, 1f / 3f, 0f)); break;
+        }
     }
+
+    /// <summary>A spark-and-smoke burst at a world position; the type is not looked at.</summary>
+    public void MakeParticle(Vector3 Pos, Quaternion qua, Ptype type)
+    {
+        _ = type;
+        GameObject? copy;
+        bool reused = Pool_SparkSmoke1.Count >= MaxSparkSmoke1;
+        if (!reused)
+        {
+            if (!SparkSmoke1) return;
+            copy = Instantiate(SparkSmoke1!);
+            Pool_SparkSmoke1.Add(copy);
+        }
+        else
+        {
+            Debug.Log("cntSparkSmoke1 " + cntSparkSmoke1);
+            copy = Slot(Pool_SparkSmoke1, cntSparkSmoke1, SparkSmoke1, null);
+        }
+        if (copy)
+        {
+            copy!.transform.SetPositionAndRotation(Pos, qua);
+            copy.SetActive(true);
+            if (copy.GetComponent<ParticleSystem>() is { } ps && ps) ps.Play(true);
+        }
+        if (!reused) return;
+        cntSparkSmoke1++;
+        if (cntSparkSmoke1 >= MaxSparkSmoke1) cntSparkSmoke1 = 0;
+    }
+
+    private static Transform HeadOf(CharacterStatus record)
+    {
+        if (record.Headtrm) return record.Headtrm!;
+        // a body without its head bone recorded yet: the animator's head, else the body itself
+        var bone = record.m_Animator ? record.m_Animator!.GetBoneTransform(HumanBodyBones.Head) : null;
+        return bone ? bone! : record.transform;
+    }
+
+    private void SleepMark(Transform parent, bool removerFlag)
+    {
+        var copy = Place(Pool_ZZZ, Max, ref cntZZZ, Max, ZZZ, parent, Vector3.zero);
+        if (copy && !removerFlag && copy!.GetComponent<ParticleRemoverOnActiveFalse>() is { } remover && remover)
+            DestroyImmediate(remover);
+        Show(copy);
+    }
+
+    /// <summary>
+    /// The pool step: a new child copy while the pool is short of its limit, else the copy at the counter,
+    /// moved to <paramref name="parent"/>; the counter wraps at <paramref name="wrap"/>. Placed, not yet shown.
+    /// </summary>
+    private static GameObject? Place(List<GameObject> pool, int limit, ref int cnt, int wrap, GameObject? template, Transform parent, Vector3 local)
+    {
+        GameObject? copy;
+        if (pool.Count < limit)
+        {
+            if (!template) return null;
+            copy = Instantiate(template!, parent, false);
+            pool.Add(copy);
+        }
+        else
+        {
+            copy = Slot(pool, cnt, template, parent);
+            cnt++;
+            if (cnt >= wrap) cnt = 0;
+            if (!copy) return null;
+            copy!.transform.SetParent(parent, false);
+        }
+        copy.transform.localPosition = local;
+        copy.transform.localRotation = Quaternion.identity;
+        return copy;
+    }
+
+    /// <summary>The copy in slot <paramref name="i"/>; one destroyed by its owner is made again in its place.</summary>
+    private static GameObject? Slot(List<GameObject> pool, int i, GameObject? template, Transform? parent)
+    {
+        if (i < 0 || i >= pool.Count) return null;
+        if (pool[i]) return pool[i];
+        if (!template) return null;
+        return pool[i] = Instantiate(template!, parent, false);
+    }
+
+    private static void Show(GameObject? copy)
+    {
+        if (copy) copy!.SetActive(true);
+    }
+
+    private void SphereFlash(Vector3 at)
+    {
+        if (!SphereEffectObj)
+        {
+            if (!SphereEffect) return;
+            SphereEffectObj = Instantiate(SphereEffect!);
+        }
+        SphereEffectObj!.transform.position = at;
+        SphereEffectObj.SetActive(true);
+        if (SphereEffectObj.GetComponent<ParticleSystem>() is not { } ps || !ps) return;
+        ps.Stop(true, ParticleSystemStopBehavior.StopEmittingAndClear);
+        ps.Play(true);
+    }
+
+    /// <summary>Where a blush sits in the face's space, by the character's object name (first test that holds).</summary>
+    public static Vector3 GetBlushPos(string cname)
+    {
+        bool Has(string s) => cname.Contains(s, StringComparison.Ordinal);
+        bool Starts(string s) => cname.StartsWith(s, StringComparison.Ordinal);
+        (float y, float z) p =
+            Has("MaetaniHatuki") ? (0.036f, -0.0131f) :
+            Has("MobGirl") ? (0.036f, -0.0185f) :
+            Has("cafe_tenin") ? (0.0274f, -0.0133f) :
+            Has("AMI") || Has("YUMI") || Has("EMI") || Has("MAMI") ? (0.059f, -0.005f) :
+            Has("Player") && (Has("2_") || Has("Girl") || Has("tamaki")) ? (0.0095f, 0f) :
+            Starts("MobManIsya") ? (0.012f, 0.0235f) :
+            Has("AidaChild") ? (-0.009f, -0.024f) :
+            Has("GirlChild") ? (-0.0174f, -0.0325f) :
+            Has("nekoS") ? (-0.0085f, 0.067f) :
+            Has("KeikanMan") || Has("JiroNonomura") ? (0.0073f, 0.0227f) :
+            Has("Teddy") ? (0.052f, -0.011f) :
+            Has("taiiku_otoko") ? (0.0019f, 0.021f) :
+            Has("Ikemen") || Has("Player") ? (0.0219f, -0.0005f) :
+            Starts("Man_") || Starts("MobBoy") ? (0.0019f, 0.0163f) :
+            Has("tamaki") ? (0.0561f, 0f) :
+            (0.0073f, 0.0227f);
+        return new Vector3(0f, p.y, p.z);
+    }
+
+    public static Vector3 GetBlushScale(string cname) =>
+        cname.Contains("Teddy", StringComparison.Ordinal) ? new Vector3(3f, 2f, 2f) : new Vector3(0.9f, 0.9f, 0.9f);
 }

@@ -54,7 +54,7 @@ public class Grenade : Behaviour
             if (c.attachedRigidbody is { isKinematic: false } rb) rb.AddExplosionForce(Push, at, Radius, 1f);
             BombEnterTrigger.Unseat(c);
         }
-        if (ParticleManager.Instance) ParticleManager.Instance.MakeParticle(gameObject, ParticleManager.Ptype.SparkSmoke1, true);
+        if (ParticleManager.Instance) ParticleManager.Instance.MakeParticle(at, Quaternion.identity, ParticleManager.Ptype.SparkSmoke1);
         ObjectPool.Return(gameObject);
     }
 

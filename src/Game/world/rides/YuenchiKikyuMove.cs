@@ -88,7 +88,9 @@ public class YuenchiKikyuMove : Behaviour
         scnt = 0;
         pnum = 0;
         enabled = true;
-        var template = FireTemplate ? FireTemplate : null;
+        // the effect manager's flame; the ride's own stands in where the town has none
+        var pm = ParticleManager.Instance;
+        var template = pm && pm.Fire ? pm.Fire : FireTemplate ? FireTemplate : null;
         if (template && FireTrm)
         {
             if (pobj) Destroy(pobj!);
