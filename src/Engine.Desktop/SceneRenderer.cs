@@ -474,10 +474,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var rx = (right * cr + up * sr) * h;
             var uy = (up * cr - right * sr) * h;
             Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Vertex(c - rx - uy, 0, 1);
-            Vertex(c + rx - uy, 1, 1);
-            Vertex(c + rx + uy, 1, 0);
-            Vertex(c - rx + uy, 0, 0);
+            // textures keep row 0 at the bottom: v runs up the quad so a particle's picture stands upright
+            Vertex(c - rx - uy, 0, 0);
+            Vertex(c + rx - uy, 1, 0);
+            Vertex(c + rx + uy, 1, 1);
+            Vertex(c - rx + uy, 0, 1);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -56,7 +56,9 @@ public static class ParticleTemplates
         }
         var mat = Material.Unlit(Color.white, "Effect " + go.name);
         mat.mainTexture = look.Picture;
-        go.AddComponent<ParticleSystemRenderer>().sharedMaterial = mat;
+        // the system brings its renderer along
+        var renderer = go.GetComponent<ParticleSystemRenderer>() ?? go.AddComponent<ParticleSystemRenderer>();
+        renderer.sharedMaterial = mat;
         return ps;
     }
 
