@@ -161,10 +161,45 @@ public class GetTriggerCollection : Behaviour
     public bool MakeParticleOnDestroy = true;
     public ParticleManager.Ptype ptype = ParticleManager.Ptype.Charm;
 
-    public override void OnCollisionEnter(Collision collision)
+    /// <summary>How far beyond its own collider the toy feels the player.</summary>
+    public const float TouchMargin = 0.12f;
+
+    private bool _taken;
+    private SphereCollider? _feel;
+
+    // The player's controller steps onto a toy this low and slides along what it meets, so its body
+    // seldom presses on the toy; a trigger a little larger than the toy feels the touch.
+    public override void Awake()
     {
-        var other = collision.collider;
-        if (!other || other.isTrigger || !other.CompareTag(TownTags.Player) || gtype != 0) return;
+        SphereCollider? body = null;
+        foreach (var c in GetComponents<SphereCollider>())
+        {
+            if (c.isTrigger) { _feel = c; return; } // a copy of a toy that already feels
+            body ??= c;
+        }
+        if (!body) return;
+        _feel = gameObject.AddComponent<SphereCollider>();
+        _feel.isTrigger = true;
+        _feel.center = body!.center;
+        _feel.radius = body.radius + TouchMargin;
+    }
+
+    public override void OnEnable() => _taken = false;
+
+    // A toy that plays on after the hunt keeps no feel of the player.
+    public override void OnDestroy()
+    {
+        if (_feel) Destroy(_feel!);
+    }
+
+    public override void OnCollisionEnter(Collision collision) => Touched(collision.collider);
+
+    public override void OnTriggerEnter(Collider other) => Touched(other);
+
+    private void Touched(Collider? other)
+    {
+        if (_taken || !other || other!.isTrigger || !other.CompareTag(TownTags.Player) || gtype != 0) return;
+        _taken = true;
         if (ScrubManager.Instance) ScrubManager.Instance.AddScrub();
         if (SoundManager.Exists) SoundManager.Instance!.PlaySe("itemgd");
         gameObject.SetActive(false);
