@@ -153,10 +153,12 @@ public class ScrubWalkON : Behaviour
     }
 }
 
-/// <summary>A collectible: the player bumping into it collects it (kind 0, a scrub toy), with a sound and its effect.</summary>
+/// <summary>A collectible: the player bumping into it collects it (a scrub toy), with a sound and a sparkle.</summary>
 public class GetTriggerCollection : Behaviour
 {
-    public int gtype;
+    public enum GType { Scrub = 0 }
+
+    public GType gtype = GType.Scrub;
     public bool DoDestroy = true;
     public bool MakeParticleOnDestroy = true;
     public ParticleManager.Ptype ptype = ParticleManager.Ptype.Charm;
@@ -198,10 +200,10 @@ public class GetTriggerCollection : Behaviour
 
     private void Touched(Collider? other)
     {
-        if (_taken || !other || other!.isTrigger || !other.CompareTag(TownTags.Player) || gtype != 0) return;
+        if (_taken || !other || other!.isTrigger || !other.CompareTag(TownTags.Player) || gtype != GType.Scrub) return;
         _taken = true;
         if (ScrubManager.Instance) ScrubManager.Instance.AddScrub();
-        if (SoundManager.Exists) SoundManager.Instance!.PlaySe("itemgd");
+        if (SoundManager.Exists) SoundManager.Instance!.PlaySe(SoundNames.Se.ItemGet);
         gameObject.SetActive(false);
         if (DoDestroy) Destroy(gameObject);
         if (MakeParticleOnDestroy && ParticleManager.Instance) ParticleManager.Instance.MakeParticle(gameObject, ptype, true);

@@ -32,22 +32,22 @@ public class OcclusionManager : Behaviour
 
     public override void Start()
     {
-        OnlySchoolMeshArray = Collect(OnlySchoolMeshRootTra);
-        GymMeshArray = Collect(GymMeshRootTra);
-        ClubArray = Collect(ClubMeshRootTra);
-        doorSchoolArray = Collect(DoorsRootTra);
-        OnlyCafeMeshArray = Collect(OnlyCafeMeshRootTra);
+        OnlySchoolMeshArray = GetCompoentsFromChildrens<MeshRenderer>(OnlySchoolMeshRootTra);
+        GymMeshArray = GetCompoentsFromChildrens<MeshRenderer>(GymMeshRootTra);
+        ClubArray = GetCompoentsFromChildrens<MeshRenderer>(ClubMeshRootTra);
+        doorSchoolArray = GetCompoentsFromChildrens<MeshRenderer>(DoorsRootTra);
+        OnlyCafeMeshArray = GetCompoentsFromChildrens<MeshRenderer>(OnlyCafeMeshRootTra);
         PlayerEnterEvent += DoEnterArea;
         PlayerExitEvent += DoExitArea;
         ActiveList(doorSchoolArray, false);
         ActiveList(OnlySchoolMeshArray, false);
     }
 
-    /// <summary>The renderers of the active objects under a root, the root included.</summary>
-    private static MeshRenderer[] Collect(Transform? root)
+    /// <summary>The components of a type on the active objects under a root, the root included.</summary>
+    public static T[] GetCompoentsFromChildrens<T>(Transform? root) where T : Component
     {
-        if (!root) return Array.Empty<MeshRenderer>();
-        return root!.GetComponentsInChildren<MeshRenderer>(false);
+        if (!root) return Array.Empty<T>();
+        return root!.GetComponentsInChildren<T>(false);
     }
 
     public void RaiseEnter(OcclusionSchoolType type) => PlayerEnterEvent?.Invoke(type);

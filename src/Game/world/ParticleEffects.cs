@@ -88,37 +88,3 @@ public class ParticleParentSetStartTrigger : Behaviour
 
     private static bool IsPlayer(Collider other) => other && !other.isTrigger && other.CompareTag(TownTags.Player);
 }
-
-/// <summary>The charm effect: starts a metre below a character, rises and goes once it is well above the head.</summary>
-public class EffectAnime : Behaviour
-{
-    public const float RiseSpeed = 2f;
-    public const float GoneAbove = 10f;
-
-    [NonSerialized] private Transform? _trm;
-    [NonSerialized] private bool _rising;
-
-    public void StartAnime(Transform trm)
-    {
-        _trm = trm;
-        _rising = true;
-        transform.SetParent(trm, false);
-        transform.localPosition = new Vector3(0f, -1f, 0f);
-        transform.localRotation = Quaternion.identity;
-        gameObject.SetActive(true);
-        if (SoundManager.Exists) SoundManager.Instance!.PlaySe(SoundNames.Se.Holy);
-    }
-
-    public override void Update()
-    {
-        if (!_rising) return;
-        // the character went first: the effect has nothing left to rise from
-        if (!_trm)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        transform.position += new Vector3(0f, RiseSpeed * Time.deltaTime, 0f);
-        if (transform.position.y - _trm!.position.y > GoneAbove) Destroy(gameObject);
-    }
-}
