@@ -36,7 +36,7 @@ public static class AreaZones
         typeof(EnterTriggerObjActive), typeof(EnterVisibleTrigger), typeof(EnterVisibleTriggerS), typeof(EnterVisibleTriggerCar),
         typeof(FogTrigger), typeof(OcclusionObject),
         typeof(TrophyTrigger), typeof(TaiikuRunTrophyTrigger), typeof(SwimUnActive), typeof(ActionTrigger), typeof(DanbelTrigger), typeof(EatTrigger),
-        typeof(SaisenTrigger), typeof(DanceTrigger), typeof(KoumonGateTrigger),
+        typeof(SaisenTrigger), typeof(DanceTrigger), typeof(KoumonGateTrigger), typeof(PoolTransformUp),
         typeof(Game.Appearance.ChangeClothTrigger),
     }.ToDictionary(t => t.Name, StringComparer.Ordinal);
 
@@ -77,17 +77,20 @@ public static class AreaZones
     }
 
     /// <summary>Reads the table; a line with an unknown behaviour or a field it lacks is reported and left out.</summary>
-    public static List<ZoneRow> Parse(string text, string what)
+    public static List<ZoneRow> Parse(string text, string what) => Parse(text, what, Classes, "box ");
+
+    /// <summary>The behaviour lines of a table whose other lines begin with <paramref name="skip"/>.</summary>
+    internal static List<ZoneRow> Parse(string text, string what, IReadOnlyDictionary<string, Type> classes, string skip)
     {
         var rows = new List<ZoneRow>();
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
-            if (line.Length == 0 || line[0] == '#' || line.StartsWith("box ", StringComparison.Ordinal)) continue;
+            if (line.Length == 0 || line[0] == '#' || line.StartsWith(skip, StringComparison.Ordinal)) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length < 2) { Debug.LogError($"{what} line {i + 1}: a zone and its behaviour expected"); continue; }
-            if (!Classes.TryGetValue(parts[1], out var type)) { Debug.LogError($"{what} line {i + 1}: '{parts[1]}' is no zone behaviour"); continue; }
+            if (!classes.TryGetValue(parts[1], out var type)) { Debug.LogError($"{what} line {i + 1}: '{parts[1]}' is no {(ReferenceEquals(classes, Classes) ? "zone " : "")}behaviour"); continue; }
             var fields = new List<(string, string)>();
             bool ok = true;
             foreach (var p in parts.Skip(2))
@@ -103,20 +106,23 @@ public static class AreaZones
     }
 
     /// <summary>Adds each row's behaviour to the zone of its name under <paramref name="root"/>; missing zones and objects are reported with the line.</summary>
-    public static int Attach(Transform root, IReadOnlyList<ZoneRow> rows, string what = Path)
+    public static int Attach(Transform root, IReadOnlyList<ZoneRow> rows, string what = Path) => Attach(root, rows, what, Classes, true);
+
+    /// <summary>The same for any named object under the root, or (with <paramref name="triggersOnly"/>) only its trigger boxes.</summary>
+    internal static int Attach(Transform root, IReadOnlyList<ZoneRow> rows, string what, IReadOnlyDictionary<string, Type> classes, bool triggersOnly)
     {
         var named = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         var zones = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var t in root.GetComponentsInChildren<Transform>(true))
         {
             named.TryAdd(t.name, t.gameObject);
-            if (t.GetComponent<Collider>() is { isTrigger: true }) zones.TryAdd(t.name, t.gameObject);
+            if (!triggersOnly || t.GetComponent<Collider>() is { isTrigger: true }) zones.TryAdd(t.name, t.gameObject);
         }
         int made = 0;
         foreach (var row in rows)
         {
-            if (!zones.TryGetValue(row.Zone, out var zone)) { Debug.LogError($"{what} line {row.Line}: the town has no zone '{row.Zone}'"); continue; }
-            var type = Classes[row.Class];
+            if (!zones.TryGetValue(row.Zone, out var zone)) { Debug.LogError($"{what} line {row.Line}: the town has no {(triggersOnly ? "zone" : "object")} '{row.Zone}'"); continue; }
+            var type = classes[row.Class];
             var c = zone.AddComponent(type);
             foreach (var (key, value) in row.Fields)
             {

@@ -622,7 +622,7 @@ public sealed class DistrictBuilder
         }
     }
 
-    public void Water(WaterDef w)
+    public GameObject Water(WaterDef w)
     {
         var r = XZ.Of(w.Rect);
         var c = TownData.Colour(w.Colour);
@@ -639,6 +639,7 @@ public sealed class DistrictBuilder
         t.isTrigger = true;
         t.center = new Vector3(0, -1f, 0);
         t.size = new Vector3(r.W, 2f, r.D);
+        return go;
     }
 
     public void Fence(FenceDef f)

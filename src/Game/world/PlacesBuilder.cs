@@ -185,7 +185,7 @@ public sealed class PlacesBuilder
         for (int lane = 1; lane < 6; lane++)
             _k.Mesh.Quad(G, TownKit.LayerSmall, new Vector3(basin.X0 + basin.W * 0.5f, floor + 0.01f, basin.Z0 + lane * basin.D / 6f), new Vector3(basin.W * 0.5f - 1f, 0, 0), new Vector3(0, 0, 0.12f), Vector3.up, C("#203a70"));
         var w = new WaterDef { Name = "PoolWater", Rect = new[] { basin.X0, basin.X1, basin.Z0, basin.Z1 }, Y = water, Colour = "#4fa8e0" };
-        new DistrictBuilder(_town).Water(w);
+        WaterRipples.Animate(new DistrictBuilder(_town).Water(w), 8, 8, new Vector2(5f, 3f));
         // stairs up from the yard on the east side, a fence round the deck
         _k.StairsX(owner, G, 143.5f, 149.5f, 129.5f, 120f, 0f, deck, C("#b8b8b0"));
         _k.Fence(owner, G, new Vector3(r.X0 + 0.2f, deck, r.Z0 + 0.2f), new Vector3(r.X1 - 0.2f, deck, r.Z0 + 0.2f), 1.4f, C("#5d6b66"), true);

@@ -71,22 +71,44 @@ public class ColliderToFrictionLess : Behaviour
     }
 }
 
-/// <summary>A moving platform: the player standing on it becomes its child and rides along; stepping off gives the body back to its own parent.</summary>
+/// <summary>
+/// A moving platform: the player standing on it becomes its child and rides along; stepping off gives the body back
+/// to its own parent. The player's controller stands a hair above what it walks on, so its standing here counts
+/// as the contact too.
+/// </summary>
 public class OnCollisionParent : Behaviour
 {
-    public override void OnCollisionEnter(Collision collision)
+    [NonSerialized] private GameObject? _rider;
+
+    public override void OnCollisionEnter(Collision collision) => Board(collision.gameObject);
+
+    public override void OnCollisionExit(Collision collision) => Leave(collision.gameObject);
+
+    public override void FixedUpdate()
     {
-        var body = collision.gameObject;
-        if (!body.CompareTag(TownTags.Player)) return;
-        body.transform.SetParent(transform, true);
+        var sys = SystemManager.Instance;
+        var player = sys ? sys.m_Character : null;
+        if (!player) return;
+        var cc = player!.GetComponent<RigidbodyCharacterController>();
+        var ground = cc ? cc!.groundCollider : null;
+        bool standing = ground && ground!.transform.IsChildOf(transform);
+        if (standing && !ReferenceEquals(_rider, player)) Board(player);
+        else if (!standing && ReferenceEquals(_rider, player)) Leave(player);
     }
 
-    public override void OnCollisionExit(Collision collision)
+    private void Board(GameObject body)
     {
-        var body = collision.gameObject;
+        if (!body.CompareTag(TownTags.Player)) return;
+        body.transform.SetParent(transform, true);
+        _rider = body;
+    }
+
+    private void Leave(GameObject body)
+    {
         if (!body.CompareTag(TownTags.Player)) return;
         var status = body.GetComponent<CharacterStatus>();
         body.transform.SetParent(status ? status!.DefaultParent : null, true);
+        if (ReferenceEquals(_rider, body)) _rider = null;
     }
 }
 

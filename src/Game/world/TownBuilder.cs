@@ -183,6 +183,7 @@ public sealed class TownBuilder
         tr.Dispose();
         using (LoadTrace.Step("points")) b.BuildPoints();
         using (LoadTrace.Step("seats")) town.SeatCount = TownSeats.Apply(root.transform, ChairStatusAssets.Load());
+        using (LoadTrace.Step("objects")) TownObjects.Build(root.transform);
         tr = LoadTrace.Step("meshes");
 
         var material = Material.Lit(Color.white, "TownLit");

@@ -69,3 +69,44 @@ public class WaterAnim2 : Behaviour
 
     public override void OnBecameInvisible() => enabled = false;
 }
+
+/// <summary>The frames of a rippling water surface, drawn once: light bands that drift across a tile as the frames go by.</summary>
+public static class WaterRipples
+{
+    public const int Size = 64;
+
+    /// <summary><paramref name="count"/> tiling frames; each is a shade from 0.8 to 1 that the water's colour tints.</summary>
+    public static Texture?[] Frames(int count)
+    {
+        var frames = new Texture?[count];
+        var pixels = new Color[Size * Size];
+        for (int k = 0; k < count; k++)
+        {
+            float phase = 2f * MathF.PI * k / count;
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                {
+                    float u = 2f * MathF.PI * x / Size, v = 2f * MathF.PI * y / Size;
+                    float wave = MathF.Sin(3f * u + phase) * MathF.Sin(2f * v - phase) + 0.5f * MathF.Sin(u + 2f * v + 2f * phase);
+                    float shade = 0.9f + 0.1f * Mathf.Clamp(wave / 1.5f, -1f, 1f);
+                    pixels[y * Size + x] = new Color(shade, shade, shade, 1f);
+                }
+            var t = new Texture2D(Size, Size) { name = "WaterRipple" + k, wrapMode = TextureWrapMode.Repeat };
+            t.SetPixels(pixels);
+            t.Apply();
+            frames[k] = t;
+        }
+        return frames;
+    }
+
+    /// <summary>Sets the water's tiles across its surface and starts its frames.</summary>
+    public static WaterAnim2 Animate(GameObject water, int count, int fps, Vector2 tiles)
+    {
+        var r = water.GetComponent<Renderer>();
+        if (r && r!.sharedMaterial is { } m) m.mainTextureScale = tiles;
+        var anim = water.AddComponent<WaterAnim2>();
+        anim.Textures = Frames(count);
+        anim.fps = fps;
+        return anim;
+    }
+}

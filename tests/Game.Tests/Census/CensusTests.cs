@@ -38,12 +38,23 @@ public class CensusTests
     private const string ViewZone = "a show-and-hide zone whose objects are set in the scene; the town's interiors use the area zones instead";
     private const string FaceCheck = "the face check of a character drawn by parts; the town's figures have no separate face renderer";
     private const string NoInteract = "waits for the controller's interaction ability, which the game lacks; the sushi counter's eating zone serves the seated player";
+    private const string NoObject = "a small world behaviour for an object the town has none of (a timed or far-off clean-up, a stand-in out of sight)";
     private const string Unasked = "how its question is put to the player is not designed";
 
     /// <summary>The types these runs never wake, each with its reason.</summary>
     private static readonly Dictionary<string, string> Waiting = new(StringComparer.Ordinal)
     {
         ["Badminton.Match.BadMintonGameDataModel"] = Base,
+        ["World.ZahyoTyousa"] = Dev,
+        ["World.Gizmo"] = Dev,
+        ["World.DrawColliderColor"] = Dev,
+        ["World.AnimeGenericPlayTest"] = Dev,
+        ["World.YugePos"] = Marker,
+        ["World.WarpObjOnVisible"] = Empty,
+        ["World.DestroyTimer"] = NoObject,
+        ["World.DistanceCheckUnvisible"] = NoObject,
+        ["World.WarpObjOnVisibleDummy"] = NoObject,
+        ["World.positionY"] = Event,
         ["Badminton.Match.GameStartScript"] = Base,
         ["Badminton.Match.AnimationSetup"] = Dev,
         ["Badminton.Match.BallShooter"] = Dev,

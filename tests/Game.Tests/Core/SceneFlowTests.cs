@@ -189,6 +189,8 @@ public class SceneFlowTests
         host.Step(3);
         var sys = SystemManager.Instance;
         var player = sys.m_Character!;
+        var playable = sys.ChangeCharacter.Take(2).ToArray();
+        Assert.Equal(2, playable.Count(c => c));
         Assert.True(LoadGameManager.Instance!.LoadFlag);
 
         new InputSimulator().Tap(KeyCode.Escape); // the game-setting menu pauses the town
@@ -204,6 +206,7 @@ public class SceneFlowTests
         // The title clears the load request and destroys what the town left on the list.
         Assert.False(LoadGameManager.Instance!.LoadFlag);
         Assert.False(player);
+        Assert.All(playable, c => Assert.False(c));
         Assert.False(sys);
         Assert.Empty(DestroyManager.Instance!.DestroyObjs);
     }
