@@ -93,7 +93,21 @@ public class ScrubManager : Behaviour
         move.Rotate = d.Turn;
         move.ParticleFun = d.Effect == "fun";
         move.ParticleZZZ = d.Effect == "zzz";
-        if (d.Walk) move.WalkPoints = new List<Transform?>(ScrubWalkPoints);
+        if (d.Walk)
+        {
+            move.WalkPoints = new List<Transform?>(ScrubWalkPoints);
+            GroundMarker(toy);
+        }
+    }
+
+    /// <summary>A dark disc on the ground under a toy that walks its route, so it can be spotted across the sports ground.</summary>
+    private static void GroundMarker(GameObject toy)
+    {
+        var disc = new GameObject("ScrubMarker") { layer = TownKit.LayerSmall };
+        disc.transform.position = toy.transform.position;
+        disc.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Cylinder(0.45f, 0.02f, 20);
+        disc.AddComponent<MeshRenderer>().sharedMaterial = Material.Unlit(new Color(0.12f, 0.12f, 0.14f, 0.6f), "ScrubMarker");
+        disc.AddComponent<positionY>().target = toy;
     }
 
     /// <summary>A toy found.</summary>

@@ -23,6 +23,7 @@ public class RunStateTests
         "Game.Core.Foundation.ContentRegistry.ByAssembly",
         // tables filled where they are declared and only read
         "Game.World.AreaZones.Classes",
+        "Game.World.TownObjects.Classes",
         "Game.World.TownViewDebug.Views",
         // layer numbers, found from the layer names the game defines for the whole process
         "Game.Characters.CharacterAI._sightMask",

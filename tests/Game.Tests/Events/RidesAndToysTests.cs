@@ -5,6 +5,7 @@ using Game.Core.Controller;
 using Game.Core.Trophies;
 using Game.Events;
 using Game.Events.Activities;
+using Game.World;
 
 namespace Game.Tests.Events;
 
@@ -173,6 +174,32 @@ public class RidesAndToysTests
             Assert.True(t.GetComponent<CharaMove>()!.DistantDestroy);
         });
         Assert.Equal(50f, m.Sobjs[5]!.GetComponent<CharaMove>()!.Rotate);
+    }
+
+    [Fact]
+    public void The_walking_toy_has_a_marker_on_the_ground_under_it_that_goes_when_the_toy_is_found()
+    {
+        using var host = EventKit.Host();
+        var sys = EventKit.Town(43200f, Vector3.zero);
+        var m = Hunt();
+        m.StartMakeScrub();
+        host.StepSeconds(1f);
+        var walker = m.Sobjs[9]!;
+        var marker = Object.FindObjectsOfType<positionY>().Single();
+        Assert.Same(walker, marker.target);
+        host.StepSeconds(1f);
+        var at = walker.transform.position;
+        Assert.Equal(new Vector3(at.x, positionY.Height, at.z), marker.transform.position);
+
+        var cc = sys.m_Character!.GetComponent<RigidbodyCharacterController>()!;
+        Assert.True(host.StepUntil(() =>
+        {
+            if (walker) cc.SetPositionAndRotation(walker.transform.position + new Vector3(0f, 0f, -0.35f), Quaternion.identity);
+            return m.CollectedScrub == 1;
+        }, 300), "walking into the toy did not find it");
+        host.Step(2);
+        Assert.False(walker);
+        Assert.False(marker.gameObject);
     }
 
     [Fact]
