@@ -69,6 +69,8 @@ public sealed class DesktopHost
     /// interface; when it was not drawn, only the showing.
     /// </summary>
     public double LastDrawMs { get; private set; }
+    /// <summary>Mesh draws the cameras sent in the last drawn frame (merged batches count one each; the sun's map not counted).</summary>
+    public int LastDrawCalls => _scene is null ? 0 : _scene.DrawCalls;
 
     /// <summary>
     /// Off (the development setting PRESENT_AT_ONCE, see <see cref="DevSwitch"/>), each frame is shown as soon
