@@ -19,6 +19,8 @@ public sealed class FramePhase
     public List<double> DrawMs { get; } = new();
     /// <summary>Of each frame, the mesh draws the host sent for it.</summary>
     public List<double> DrawCalls { get; } = new();
+    /// <summary>Of each frame, the renderers its cameras saw.</summary>
+    public List<double> Renderers { get; } = new();
     /// <summary>Processor time per measured frame over all the process's threads (the software renderer's too), in ms.</summary>
     public double CpuMs { get; private set; }
     public bool Full => Ms.Count >= Frames;
@@ -31,6 +33,7 @@ public sealed class FramePhase
         Ms.Add(Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds);
         DrawMs.Add(DesktopBench.Host?.LastDrawMs ?? 0);
         DrawCalls.Add(DesktopBench.Host?.LastDrawCalls ?? 0);
+        Renderers.Add(DesktopBench.Host?.LastDrawnRenderers ?? 0);
         // Timed between the first and the last measured frame's ends: Count - 1 frames apart.
         if (Ms.Count == 1) _cpu0 = ProcessCpu();
         else if (Ms.Count == Frames) CpuMs = (ProcessCpu() - _cpu0).TotalMilliseconds / (Ms.Count - 1);
@@ -64,22 +67,22 @@ public sealed class FramePhase
 }
 
 /// <summary>A measured phase's figures, as the bench prints them; a child process hands them over by name.</summary>
-public readonly record struct FrameFigures(int Count, double Mean, double P50, double P95, double P99, double Max, int Over, double DrawMean, double CpuMs, double DrawCalls = 0)
+public readonly record struct FrameFigures(int Count, double Mean, double P50, double P95, double P99, double Max, int Over, double DrawMean, double CpuMs, double DrawCalls = 0, double Renderers = 0)
 {
-    public static FrameFigures Of(FramePhase p) => Of(p.Ms, p.DrawMs, p.CpuMs, p.DrawCalls);
+    public static FrameFigures Of(FramePhase p) => Of(p.Ms, p.DrawMs, p.CpuMs, p.DrawCalls, p.Renderers);
 
-    public static FrameFigures Of(List<double> ms, List<double> drawMs, double cpuMs, List<double>? drawCalls = null)
+    public static FrameFigures Of(List<double> ms, List<double> drawMs, double cpuMs, List<double>? drawCalls = null, List<double>? renderers = null)
     {
         var s = new Stats(ms);
         return new(s.Count, s.Mean, s.Median, s.Pct(0.95), s.Pct(0.99), s.Max, s.Over(DesktopBench.FrameGoalMs), drawMs.Count > 0 ? new Stats(drawMs).Mean : 0, cpuMs,
-            drawCalls is { Count: > 0 } ? new Stats(drawCalls).Mean : 0);
+            drawCalls is { Count: > 0 } ? new Stats(drawCalls).Mean : 0, renderers is { Count: > 0 } ? new Stats(renderers).Mean : 0);
     }
 
-    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws" };
+    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws", "renderers" };
 
     public IEnumerable<(string name, double value)> Results(string prefix)
     {
-        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls };
+        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls, Renderers };
         for (int i = 0; i < Fields.Length; i++) yield return (prefix + "_" + Fields[i], v[i]);
     }
 
@@ -89,7 +92,7 @@ public readonly record struct FrameFigures(int Count, double Mean, double P50, d
         var v = new double[Fields.Length];
         for (int i = 0; i < Fields.Length; i++)
             if (!r.TryGetValue(prefix + "_" + Fields[i], out v[i])) return null;
-        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9]);
+        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9], v[10]);
     }
 }
 
@@ -264,7 +267,7 @@ public static class DesktopBench
         run.Line($"  processor time per frame, all threads: {f.CpuMs:F1} ms ({f.CpuMs / Math.Max(1e-9, f.Mean):F1} cores busy){R(f.CpuMs, fcpu)}");
         if (f.DrawMean > 0)
             run.Line($"  of which drawing (the scene, the interface, presenting) mean {f.DrawMean:F2} ms; the rest (updates, physics, the town's systems) {f.Mean - f.DrawMean:F2} ms");
-        if (f.DrawCalls > 0) run.Line($"  mesh draws per frame (the cameras' view, without the sun's map): mean {f.DrawCalls:F0}");
+        if (f.DrawCalls > 0) run.Line($"  mesh draws per frame (the cameras' view, without the sun's map): mean {f.DrawCalls:F0}, from {f.Renderers:F0} renderers in view");
         run.Goal($"{what}, p99 frame", f.P99 <= FrameGoalMs, $"p99 {f.P99:F2} ms{R(f.P99, fp99)} <= {FrameGoalMs:F1} ms");
     }
 

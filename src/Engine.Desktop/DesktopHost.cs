@@ -71,6 +71,8 @@ public sealed class DesktopHost
     public double LastDrawMs { get; private set; }
     /// <summary>Mesh draws the cameras sent in the last drawn frame (merged batches count one each; the sun's map not counted).</summary>
     public int LastDrawCalls => _scene is null ? 0 : _scene.DrawCalls;
+    /// <summary>Renderers the cameras saw in the last drawn frame.</summary>
+    public int LastDrawnRenderers => _scene is null ? 0 : _scene.DrawnRenderers;
 
     /// <summary>
     /// Off (the development setting PRESENT_AT_ONCE, see <see cref="DevSwitch"/>), each frame is shown as soon
