@@ -146,7 +146,7 @@ public static class MobPeople
             var look = SchoolOutfits.Random(looks, def.Sex, HumanoidAge.Adult, def.Outfit);
             // Until the first pass places it, a person waits at its walkway post.
             var start = m.AI_Yuhodo[k] ? m.AI_Yuhodo[k]!.transform : null;
-            var brain = TownPeople.Body(look, def.Name, start ? start!.position : Vector3.zero, start ? start!.rotation : Quaternion.identity);
+            var brain = TownPeople.Body(look, def.Name, start ? start!.position : Vector3.zero, start ? start!.rotation : Quaternion.identity, combined: true);
             brain.transform.SetParent(root.transform, true);
             brain.isPurposeMode = CharacterAI.PurposeMode.People;
             brain.isMoveMode = CharacterAI.MoveMode.Idle;

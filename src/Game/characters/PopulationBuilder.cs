@@ -278,7 +278,7 @@ public sealed class PopulationBuilder
     private CharacterStatus Body(PersonDef p, string name, HumanoidLook look, Transform parent, CharacterAI.PurposeMode purpose)
     {
         // Built as the town's walkers are: the kit, the navigation agent with its bridge, speech, the visibility switch.
-        var ai = TownPeople.Body(look, name, Vector3.zero, Quaternion.identity);
+        var ai = TownPeople.Body(look, name, Vector3.zero, Quaternion.identity, combined: true);
         var status = ai.GetComponent<CharacterStatus>()!;
         status.ID = p.ID;
         status.Sex = p.Sex;

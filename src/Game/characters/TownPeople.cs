@@ -116,12 +116,14 @@ public static class TownPeople
     /// <summary>
     /// A townsperson built the town's way, with what a walking brain needs beside the character kit: the
     /// navigation agent and its bridge to the controller, the speech component and the visibility switch on the
-    /// body's mesh. Never saved (ID -1).
+    /// body's mesh. Never saved (ID -1). A <paramref name="combined"/> figure draws its body below the head as one
+    /// mesh; only figures whose look never changes afterwards may be (their parts are gone once combined).
     /// </summary>
-    public static CharacterAI Body(HumanoidLook look, string name, Vector3 at, Quaternion facing)
+    public static CharacterAI Body(HumanoidLook look, string name, Vector3 at, Quaternion facing, bool combined = false)
     {
         var status = CharacterBodies.Townsperson(look, name, -1);
         var go = status.gameObject;
+        if (combined) Game.Appearance.Rig.FigureCombine.Prepare(go);
         go.tag = TownTags.Character1;
         SetLayer(go.transform, GameLayers.Player);
         // A hair above the ground, so the first physics step does not start inside it.

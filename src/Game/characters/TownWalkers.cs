@@ -66,7 +66,7 @@ public class TownWalkers : Behaviour
         toward.y = 0f;
         var facing = toward.sqrMagnitude > 1e-4f ? Quaternion.LookRotation(toward) : Quaternion.identity;
         var look = SchoolOutfits.Random(_looks);
-        var brain = TownPeople.Body(look, $"Walker_{Data.Routes[route].Name}_{k}", at, facing);
+        var brain = TownPeople.Body(look, $"Walker_{Data.Routes[route].Name}_{k}", at, facing, combined: true);
         if (_parent) brain.transform.SetParent(_parent, true);
         brain.isPurposeMode = CharacterAI.PurposeMode.People;
         brain.isMoveMode = CharacterAI.MoveMode.Goto;

@@ -81,6 +81,8 @@ public class CensusTests
         ["Core.Startup.LaunchSTART"] = Shipped,
         ["Events.Activities.AddToruku"] = Event,
         ["Events.Activities.CharaMove"] = Event,
+        ["Appearance.Rig.Equipper"] = "a rig tool for whoever attaches equipment with its own skeleton; no such equipment is in the town yet",
+        ["Appearance.Rig.LookAtFace"] = "a rig tool that turns what carries it to a target; nothing in the town carries one yet",
         ["Events.GetTriggerCollection"] = Event,
         ["Events.Activities.JetAoiTrophyTrigger"] = Event,
         ["Appearance.MagicItem"] = Event,

@@ -1,0 +1,182 @@
+namespace Game.Appearance.Rig;
+
+/// <summary>
+/// A crowd figure drawn as one mesh: its torso, skirt, limbs, shoes, neck and clothing pieces go into one
+/// combined body ("Mesh/Body") as the figure is made. Each part's colour is painted into its vertices, so
+/// the one white material of the combined body shows the same figure. The head, hair, head wear, face and
+/// eyes stay apart: a change of clothes carries them over to the other body, and the face keeps its
+/// expressions.
+/// </summary>
+public static class FigureCombine
+{
+    /// <summary>The name the figure's own torso takes until the combine destroys it.</summary>
+    public const string SourceTorso = "Torso";
+
+    /// <summary>
+    /// Readies <paramref name="figure"/> (a procedural figure not awake yet) for combining; the combiner, or
+    /// null when the figure has nothing to combine or a part the combined body could not show (a texture).
+    /// </summary>
+    public static SkinnedMeshCombiner? Prepare(GameObject figure)
+    {
+        var model = figure.GetComponent<HumanoidModel>();
+        var anim = figure.GetComponent<Animator>();
+        var group = figure.transform.Find(Humanoid.MeshGroup);
+        if (!model || !anim || !group) return null;
+        var torso = model!.body;
+        if (!torso || torso!.sharedMesh is null) return null;
+        var head = anim!.GetBoneTransform(HumanBodyBones.Head);
+
+        var parts = new List<Renderer>();
+        foreach (var (role, r) in model.Parts())
+        {
+            if (role is "Face" or "Pupil" || !r.enabled) continue;
+            if (head && r.transform.IsChildOf(head!)) continue;
+            foreach (var m in r.sharedMaterials)
+                if (m is null || m.mainTexture is not null) return null;
+            parts.Add(r);
+        }
+        if (parts.Count < 2) return null;
+
+        var white = HumanoidParts.Paint(Color.white);
+        var sources = new List<SkinnedMeshRenderer?>();
+        foreach (var r in parts)
+        {
+            switch (r)
+            {
+                case SkinnedMeshRenderer sk:
+                    sk.sharedMesh = Painted(sk.sharedMesh!, sk.sharedMaterials, null);
+                    sk.sharedMaterials = new[] { white };
+                    sources.Add(sk);
+                    break;
+                case MeshRenderer mr when mr.GetComponent<MeshFilter>() is { } f && f && f.sharedMesh is { } pm && mr.transform.parent is { } bone:
+                    sources.Add(Rigid(mr, pm, bone, white));
+                    break;
+            }
+        }
+
+        // The torso comes first: its material and shadow settings are the combined body's.
+        torso.gameObject.name = SourceTorso;
+        var go = new GameObject("Body") { layer = torso.gameObject.layer };
+        // Not awake while it is set up: it combines here, where the figure stands in its rest pose, not when it
+        // first wakes, which for a figure hidden at first comes after it has moved.
+        go.SetActive(false);
+        go.transform.SetParent(group!, false);
+        var body = go.AddComponent<SkinnedMeshRenderer>();
+        // The torso's box round the whole figure, following the hips: the limbs swing inside it.
+        body.rootBone = torso.rootBone;
+        body.SetLocalBounds(torso.localBounds);
+        var c = go.AddComponent<SkinnedMeshCombiner>();
+        c.smRenderers = sources.ToArray();
+        c.ignoreBlendshapes = true;
+        c.Combine();
+        c.enabled = false;
+        go.transform.SetLocalPositionAndRotation(Vector3.zero, Quaternion.identity);
+        go.SetActive(true);
+        return c;
+    }
+
+    /// <summary>A part carried rigidly by its bone, as a skinned mesh wholly on that bone.</summary>
+    private static SkinnedMeshRenderer Rigid(MeshRenderer mr, Mesh mesh, Transform bone, Material white)
+    {
+        var m = Painted(mesh, mr.sharedMaterials, new BoneWeight { weight0 = 1f });
+        m.bindposes = new[] { bone.worldToLocalMatrix * mr.transform.localToWorldMatrix };
+        mr.enabled = false;
+        var sk = mr.gameObject.AddComponent<SkinnedMeshRenderer>();
+        sk.sharedMesh = m;
+        sk.bones = new[] { bone };
+        sk.sharedMaterials = new[] { white };
+        sk.shadowCastingMode = mr.shadowCastingMode;
+        sk.receiveShadows = mr.receiveShadows;
+        return sk;
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="src"/> in one part, each vertex painted with its part's material colour;
+    /// a two-sided part gets its faces again turned round. <paramref name="weight"/> replaces the bone
+    /// weights when given.
+    /// </summary>
+    public static Mesh Painted(Mesh src, Material[] materials, BoneWeight? weight)
+    {
+        int n = src.vertexCount;
+        var v = src.vertices;
+        var nr = src.normals;
+        if (nr.Length != n) nr = new Vector3[n];
+        var uv = src.uv;
+        if (uv.Length != n) uv = new Vector2[n];
+        var own = src.colors;
+        var bw = src.boneWeights;
+        if (weight is not null || bw.Length != n) { bw = new BoneWeight[n]; Array.Fill(bw, weight ?? new BoneWeight { weight0 = 1f }); }
+        // A vertex two parts share gets one copy per colour: vertex colours blend where flat materials do not.
+        var vl = new List<Vector3>(v); var nl = new List<Vector3>(nr); var ul = new List<Vector2>(uv); var wl = new List<BoneWeight>(bw);
+        var col = new Color[n];
+        var paintedBy = new int[n];
+        Array.Fill(paintedBy, -1);
+        var copyOf = new Dictionary<(int vertex, int part), int>();
+        var cl = new List<Color>(col);
+        var tris = new List<int>();
+        bool twoSided = false;
+        for (int s = 0; s < src.subMeshCount; s++)
+        {
+            var mat = materials.Length == 0 ? null : materials[Math.Min(s, materials.Length - 1)];
+            var tint = mat ? mat!.color : Color.white;
+            twoSided |= mat && mat!.doubleSided;
+            foreach (int i in src.GetTriangles(s))
+            {
+                var c = (own.Length == n ? own[i] : Color.white) * tint;
+                if (paintedBy[i] < 0) { paintedBy[i] = s; cl[i] = c; tris.Add(i); continue; }
+                if (paintedBy[i] == s || cl[i] == c) { tris.Add(i); continue; }
+                if (!copyOf.TryGetValue((i, s), out int k))
+                {
+                    k = vl.Count;
+                    vl.Add(v[i]); nl.Add(nr[i]); ul.Add(uv[i]); wl.Add(bw[i]); cl.Add(c);
+                    copyOf[(i, s)] = k;
+                }
+                tris.Add(k);
+            }
+        }
+        v = vl.ToArray(); nr = nl.ToArray(); uv = ul.ToArray(); bw = wl.ToArray(); col = cl.ToArray();
+        n = v.Length;
+        var m = new Mesh(src.name + " (Painted)");
+        if (!twoSided)
+        {
+            m.vertices = v;
+            m.normals = nr;
+            m.uv = uv;
+            m.colors = col;
+            m.boneWeights = bw;
+            m.bindposes = src.bindposes;
+            m.triangles = tris.ToArray();
+            return m;
+        }
+        // One material draws one side: the back faces become faces of their own, facing the other way.
+        var v2 = new Vector3[n * 2];
+        var n2 = new Vector3[n * 2];
+        var uv2 = new Vector2[n * 2];
+        var c2 = new Color[n * 2];
+        var bw2 = new BoneWeight[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            v2[i] = v2[i + n] = v[i];
+            n2[i] = nr[i];
+            n2[i + n] = -nr[i];
+            uv2[i] = uv2[i + n] = uv[i];
+            c2[i] = c2[i + n] = col[i];
+            bw2[i] = bw2[i + n] = bw[i];
+        }
+        var t2 = new int[tris.Count * 2];
+        for (int i = 0; i + 2 < tris.Count; i += 3)
+        {
+            t2[i] = tris[i]; t2[i + 1] = tris[i + 1]; t2[i + 2] = tris[i + 2];
+            int k = tris.Count + i;
+            t2[k] = tris[i] + n; t2[k + 1] = tris[i + 2] + n; t2[k + 2] = tris[i + 1] + n;
+        }
+        m.vertices = v2;
+        m.normals = n2;
+        m.uv = uv2;
+        m.colors = c2;
+        m.boneWeights = bw2;
+        m.bindposes = src.bindposes;
+        m.triangles = t2;
+        return m;
+    }
+}
