@@ -108,11 +108,10 @@ public static class FigureCombine
         if (weight is not null || bw.Length != n) { bw = new BoneWeight[n]; Array.Fill(bw, weight ?? new BoneWeight { weight0 = 1f }); }
         // A vertex two parts share gets one copy per colour: vertex colours blend where flat materials do not.
         var vl = new List<Vector3>(v); var nl = new List<Vector3>(nr); var ul = new List<Vector2>(uv); var wl = new List<BoneWeight>(bw);
-        var col = new Color[n];
         var paintedBy = new int[n];
         Array.Fill(paintedBy, -1);
         var copyOf = new Dictionary<(int vertex, int part), int>();
-        var cl = new List<Color>(col);
+        var cl = new List<Color>(new Color[n]);
         var tris = new List<int>();
         bool twoSided = false;
         for (int s = 0; s < src.subMeshCount; s++)
@@ -134,49 +133,21 @@ public static class FigureCombine
                 tris.Add(k);
             }
         }
-        v = vl.ToArray(); nr = nl.ToArray(); uv = ul.ToArray(); bw = wl.ToArray(); col = cl.ToArray();
-        n = v.Length;
+        if (twoSided)
+        {
+            // One material draws one side: the back faces become faces of their own, facing the other way.
+            int half = vl.Count, count = tris.Count;
+            for (int i = 0; i < half; i++) { vl.Add(vl[i]); nl.Add(-nl[i]); ul.Add(ul[i]); wl.Add(wl[i]); cl.Add(cl[i]); }
+            for (int i = 0; i + 2 < count; i += 3) { tris.Add(tris[i] + half); tris.Add(tris[i + 2] + half); tris.Add(tris[i + 1] + half); }
+        }
         var m = new Mesh(src.name + " (Painted)");
-        if (!twoSided)
-        {
-            m.vertices = v;
-            m.normals = nr;
-            m.uv = uv;
-            m.colors = col;
-            m.boneWeights = bw;
-            m.bindposes = src.bindposes;
-            m.triangles = tris.ToArray();
-            return m;
-        }
-        // One material draws one side: the back faces become faces of their own, facing the other way.
-        var v2 = new Vector3[n * 2];
-        var n2 = new Vector3[n * 2];
-        var uv2 = new Vector2[n * 2];
-        var c2 = new Color[n * 2];
-        var bw2 = new BoneWeight[n * 2];
-        for (int i = 0; i < n; i++)
-        {
-            v2[i] = v2[i + n] = v[i];
-            n2[i] = nr[i];
-            n2[i + n] = -nr[i];
-            uv2[i] = uv2[i + n] = uv[i];
-            c2[i] = c2[i + n] = col[i];
-            bw2[i] = bw2[i + n] = bw[i];
-        }
-        var t2 = new int[tris.Count * 2];
-        for (int i = 0; i + 2 < tris.Count; i += 3)
-        {
-            t2[i] = tris[i]; t2[i + 1] = tris[i + 1]; t2[i + 2] = tris[i + 2];
-            int k = tris.Count + i;
-            t2[k] = tris[i] + n; t2[k + 1] = tris[i + 2] + n; t2[k + 2] = tris[i + 1] + n;
-        }
-        m.vertices = v2;
-        m.normals = n2;
-        m.uv = uv2;
-        m.colors = c2;
-        m.boneWeights = bw2;
+        m.SetVertices(vl);
+        m.SetNormals(nl);
+        m.SetUVs(0, ul);
+        m.SetColors(cl);
+        m.boneWeights = wl.ToArray();
         m.bindposes = src.bindposes;
-        m.triangles = t2;
+        m.SetTriangles(tris, 0);
         return m;
     }
 }
