@@ -123,7 +123,7 @@ public static class TownPeople
     {
         var status = CharacterBodies.Townsperson(look, name, -1);
         var go = status.gameObject;
-        if (combined) Game.Appearance.Rig.FigureCombine.Prepare(go);
+        if (combined) Game.Appearance.Rigging.FigureCombine.Prepare(go);
         go.tag = TownTags.Character1;
         SetLayer(go.transform, GameLayers.Player);
         // A hair above the ground, so the first physics step does not start inside it.

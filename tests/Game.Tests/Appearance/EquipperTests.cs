@@ -1,4 +1,4 @@
-using Game.Appearance.Rig;
+using Game.Appearance.Rigging;
 
 namespace Game.Tests.Appearance;
 

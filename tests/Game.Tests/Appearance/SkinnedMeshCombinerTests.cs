@@ -1,5 +1,5 @@
 using Game.Appearance;
-using Game.Appearance.Rig;
+using Game.Appearance.Rigging;
 
 namespace Game.Tests.Appearance;
 

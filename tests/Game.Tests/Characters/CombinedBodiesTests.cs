@@ -1,5 +1,5 @@
 using Game.Appearance;
-using Game.Appearance.Rig;
+using Game.Appearance.Rigging;
 using Game.Characters;
 using Game.Tests.World;
 using Game.World;

@@ -1,4 +1,4 @@
-namespace Game.Appearance.Rig;
+namespace Game.Appearance.Rigging;
 
 /// <summary>
 /// Binds a piece of equipment that comes with its own copy of the skeleton to a body: bones the body has

@@ -1,4 +1,4 @@
-namespace Game.Appearance.Rig;
+namespace Game.Appearance.Rigging;
 
 /// <summary>
 /// A crowd figure drawn as one mesh: its torso, skirt, limbs, shoes, neck and clothing pieces go into one

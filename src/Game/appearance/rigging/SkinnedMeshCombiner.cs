@@ -1,4 +1,4 @@
-namespace Game.Appearance.Rig;
+namespace Game.Appearance.Rigging;
 
 /// <summary>
 /// Merges a character's skinned meshes into one skinned mesh with one material when the character is made:

@@ -1,4 +1,4 @@
-namespace Game.Appearance.Rig;
+namespace Game.Appearance.Rigging;
 
 /// <summary>Turns its object, every frame, so that its forward axis points at <see cref="Target"/>; with no target it keeps its last turn.</summary>
 public sealed class LookAtFace : Behaviour
