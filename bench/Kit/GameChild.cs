@@ -51,6 +51,9 @@ public static class GameChild
                 else if (parts.Length > 1 && parts[0] == "note") run.Line(line[5..]);
             }
             if (!p.WaitForExit(600_000)) { p.Kill(entireProcessTree: true); run.Line($"{flow}: the game did not finish in ten minutes"); return null; }
+            // With the load trace asked for, the child's trace is shown after its run.
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DevSwitch.VariableFor(Game.Core.Startup.GameStartup.Identifier, "LOAD_TRACE"))))
+                foreach (var l in stderr.Result.Split('\n')) if (l.StartsWith("[load]", StringComparison.Ordinal)) run.Line("  " + l);
             if (p.ExitCode != 0)
             {
                 run.Line($"{flow}: the game exited with {p.ExitCode}");

@@ -170,8 +170,8 @@ public static class Program
 
     private static void Start(string? asked)
     {
-        Game.Core.Foundation.ContentRegistry.RegisterAll();
-        Game.Core.Startup.RuntimeInitializer.InitializeBeforeSceneLoad();
+        using (LoadTrace.Step("content")) Game.Core.Foundation.ContentRegistry.RegisterAll();
+        using (LoadTrace.Step("start-up services")) Game.Core.Startup.RuntimeInitializer.InitializeBeforeSceneLoad();
         CharacterPositions.WriteAtExit();
         string scene = asked ?? Game.Town.StartScene.Name;
         // The visual test scenes are not part of the game: they are registered only when asked for.

@@ -90,7 +90,7 @@ public sealed class DesktopHost
         RaylibLog.Install();
         // No multisampled window: the scene target multisamples the 3D scene alone, as the quality asks.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(64, _o.Width), Math.Max(64, _o.Height), _o.Title.Length > 0 ? _o.Title : Application.productName);
+        using (LoadTrace.Step("window")) Raylib.InitWindow(Math.Max(64, _o.Width), Math.Max(64, _o.Height), _o.Title.Length > 0 ? _o.Title : Application.productName);
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("The window could not be opened (no display?)");
@@ -120,15 +120,21 @@ public sealed class DesktopHost
             Application.UrlOpener = Browser.Open;
             UpdateScreen();
 
+            var tr = LoadTrace.Step("fonts");
             _fonts = new FontService();
             _fonts.Init();
             FontService.Instance = _fonts;
+            tr.Dispose();
+            tr = LoadTrace.Step("scene renderer");
             _scene = new SceneRenderer();
             _scene.Init();
+            tr.Dispose();
+            tr = LoadTrace.Step("modules");
             _modules = DesktopModules.CreateAll();
             foreach (var m in _modules) Guard(m, "Init", m.Init);
+            tr.Dispose();
 
-            setup(Runtime);
+            using (LoadTrace.Step("game set-up")) setup(Runtime);
             exit = Loop();
         }
         finally

@@ -81,9 +81,10 @@ public class Object
     public static T[] FindObjectsOfType<T>() where T : Object => FindObjectsOfType<T>(false);
     public static T[] FindObjectsOfType<T>(bool includeInactive) where T : Object
     {
-        var all = new AllOf<T> { Found = new List<T>() };
+        // Scripts poll for objects that are not there yet: finding none costs nothing.
+        var all = new AllOf<T>();
         Runtime.Current.VisitLive(includeInactive, ref all);
-        return all.Found.ToArray();
+        return all.Found is null ? Array.Empty<T>() : all.Found.ToArray();
     }
     public static T[] FindObjectsByType<T>(FindObjectsSortMode sortMode) where T : Object => FindObjectsOfType<T>(false);
     public static Object? FindObjectOfType(Type type, bool includeInactive = false)
@@ -106,10 +107,10 @@ public class Object
 
     private struct AllOf<T> : Runtime.IObjectVisitor where T : Object
     {
-        public List<T> Found;
+        public List<T>? Found;
         public bool Visit(Object o)
         {
-            if (o is T t) Found.Add(t);
+            if (o is T t) (Found ??= new List<T>()).Add(t);
             return true;
         }
     }

@@ -69,7 +69,50 @@ public static class Resources
 
     public static bool IsRegistered(string path)
     {
-        lock (Gate) return Factories.ContainsKey(Normalize(path));
+        string key = Normalize(path);
+        RunDeferred(key);
+        lock (Gate) return Factories.ContainsKey(key);
+    }
+
+    private static readonly List<(string Folder, Action Register)> Deferred = new();
+
+    /// <summary>
+    /// Registers the assets of <paramref name="folder"/> only when something first asks for one of them:
+    /// <paramref name="register"/> runs once, on the first load, look-up or listing under the folder.
+    /// For content whose reading is costly at start and that most runs do not show.
+    /// </summary>
+    public static void RegisterDeferred(string folder, Action register)
+    {
+        string f = Normalize(folder);
+        lock (Gate)
+        {
+            // Registered again (a new runtime): the newest registration stands, as with Register.
+            Deferred.RemoveAll(d => d.Folder == f);
+            Deferred.Add((f, register));
+        }
+    }
+
+    private static void RunDeferred(string key)
+    {
+        Action? run = null;
+        lock (Gate)
+        {
+            for (int i = 0; i < Deferred.Count; i++)
+            {
+                string f = Deferred[i].Folder;
+                bool under = key.Length == 0 || (key.Length == f.Length ? key == f : key.Length > f.Length && key[f.Length] == '/' && key.StartsWith(f, StringComparison.Ordinal));
+                if (under)
+                {
+                    run = Deferred[i].Register;
+                    Deferred.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+        if (run is null) return;
+        run();
+        // A listing of everything takes every deferred folder.
+        if (key.Length == 0) RunDeferred(key);
     }
 
     /// <summary>How files of type T are read: given the content path without extension, return the asset or null.</summary>
@@ -102,6 +145,7 @@ public static class Resources
 
     private static Object? LoadUncached(string key, Type type)
     {
+        RunDeferred(key);
         Func<Object>? factory;
         lock (Gate) Factories.TryGetValue(key, out factory);
         if (factory is not null)
@@ -147,6 +191,7 @@ public static class Resources
     public static T[] LoadAll<T>(string folder) where T : Object
     {
         string prefix = Normalize(folder);
+        RunDeferred(prefix);
         var results = new List<T>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         string[] keys;

@@ -3,6 +3,13 @@ namespace Engine.Tests.Core;
 public class FrameAllocationTests
 {
     private sealed class Idle : Behaviour { public override void Update() { } public override void LateUpdate() { } }
+    private sealed class Missing : Behaviour { }
+    /// <summary>Waits for an object that is not there yet, as scripts do in their first frames.</summary>
+    private sealed class Poller : Behaviour
+    {
+        public int Found;
+        public override void Update() => Found += FindObjectsOfType<Missing>(true).Length;
+    }
 
     [Fact]
     public void A_steady_frame_allocates_nothing()
@@ -16,9 +23,11 @@ public class FrameAllocationTests
             go.transform.position = new Vector3(i % 20 - 10, 0, 5 + i / 20);
             go.AddComponent<Idle>();
         }
+        var poller = new GameObject("poller").AddComponent<Poller>();
         for (int i = 0; i < 100; i++) rt.Frame(1f / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) rt.Frame(1f / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, poller.Found);
     }
 }

@@ -16,7 +16,15 @@ namespace Engine;
 /// </summary>
 public static class SynthLibrary
 {
-    private sealed record Entry(string File, IReadOnlyDictionary<string, JsonObject>? Presets);
+    private sealed class Entry(string file, IReadOnlyDictionary<string, JsonObject>? presets)
+    {
+        public readonly string File = file;
+        public readonly IReadOnlyDictionary<string, JsonObject>? Presets = presets;
+        // The last parse and the text it was made from: a load whose file still reads the same takes it.
+        public string? Text;
+        public ClipDescription? Desc;
+        public string? Hash;
+    }
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
@@ -35,6 +43,24 @@ public static class SynthLibrary
         return result;
     }
 
+    /// <summary>
+    /// Sets up the description reader on a worker thread (the JSON reader's first use of these types costs
+    /// tens of milliseconds): call it early at start, so that the sound service's loading finds it ready.
+    /// </summary>
+    public static void WarmUpReaderInBackground()
+    {
+        ThreadPool.UnsafeQueueUserWorkItem<object?>(static _ =>
+        {
+            try
+            {
+                var node = ClipDescription.Resolve("""{ "layers": [ {} ], "speech": { "contour": [ 1 ] }, "music": { "chords": [ "C" ], "tracks": [ {} ] }, "echo": {} }""", null);
+                _ = node.ToJsonString();
+                _ = System.Text.Json.JsonSerializer.Deserialize<ClipDescription>(node, ClipDescription.Json);
+            }
+            catch (Exception) { /* only a warm-up */ }
+        }, null, preferLocal: false);
+    }
+
     /// <summary>Registers every *.json description in <paramref name="directory"/> as "<paramref name="resourceFolder"/>/name".</summary>
     public static int RegisterFolder(string resourceFolder, string directory, IReadOnlyDictionary<string, JsonObject>? presets = null)
     {
@@ -45,12 +71,18 @@ public static class SynthLibrary
         }
         var files = Directory.GetFiles(directory, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (var f in files)
+        var added = new Entry[files.Length];
+        for (int i = 0; i < files.Length; i++)
         {
+            string f = files[i];
             string path = resourceFolder.Trim('/') + "/" + Path.GetFileNameWithoutExtension(f);
-            lock (Gate) Entries[path] = new Entry(f, presets);
+            var entry = added[i] = new Entry(f, presets);
+            lock (Gate) Entries[path] = entry;
             Resources.Register(path, () => CreateClip(path) ?? Blip(Path.GetFileName(path)));
         }
+        // The sound service loads every clip at start: parsing (and the JSON reader's first-use set-up)
+        // happens beside the rest of the start instead of in front of the first screen.
+        if (added.Length > 0) ThreadPool.UnsafeQueueUserWorkItem(static list => { foreach (var e in list) TryParse(e); }, added, preferLocal: false);
         return files.Length;
     }
 
@@ -89,16 +121,36 @@ public static class SynthLibrary
         Entry? e;
         lock (Gate) Entries.TryGetValue(path.Trim('/'), out e);
         if (e is null) throw new FileNotFoundException($"no description for '{path}'");
-        try
-        {
-            var node = ClipDescription.Resolve(File.ReadAllText(e.File), e.Presets);
-            string canonical = node.ToJsonString();
-            var desc = ClipDescription.FromNode(node);
-            string hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(canonical + "|v" + Synthesizer.Version)))[..16].ToLowerInvariant();
-            return (desc, hash);
-        }
-        catch (System.Text.Json.JsonException j) { throw new FormatException(j.Message, j); }
+        string text;
+        try { text = File.ReadAllText(e.File); }
         catch (IOException io) { throw new FormatException(io.Message, io); }
+        // One parse at a time per description: a load waits for the start's parse of it instead of repeating it.
+        lock (e)
+        {
+            if (e.Desc is not null && string.Equals(e.Text, text, StringComparison.Ordinal)) return (e.Desc, e.Hash!);
+            try { return Parse(e, text); }
+            catch (System.Text.Json.JsonException j) { throw new FormatException(j.Message, j); }
+        }
+    }
+
+    private static (ClipDescription desc, string hash) Parse(Entry e, string text)
+    {
+        var node = ClipDescription.Resolve(text, e.Presets);
+        string canonical = node.ToJsonString();
+        var desc = ClipDescription.FromNode(node);
+        string hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(canonical + "|v" + Synthesizer.Version)))[..16].ToLowerInvariant();
+        (e.Text, e.Desc, e.Hash) = (text, desc, hash);
+        return (desc, hash);
+    }
+
+    private static void TryParse(Entry e)
+    {
+        lock (e)
+        {
+            if (e.Desc is not null) return;
+            try { Parse(e, File.ReadAllText(e.File)); }
+            catch (Exception) { /* a bad description is reported when it is loaded */ }
+        }
     }
 
     /// <summary>A clip for a registered description, rendered when first played; null (and an error logged) for a bad one.</summary>

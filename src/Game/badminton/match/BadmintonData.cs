@@ -15,11 +15,12 @@ public sealed class BadmintonData : IContentRegistration
         Resources.Register(PlayerDeffinition.ResourceName, () => PlayerDeffinition.FromJson(Text("badminton/Players")));
         Resources.Register(CharacterLook.ResourceName, () => Refusable(() => CharacterLook.FromJson(Text(CharacterLook.DataFile)))!);
         Resources.Register(SkillsParams.ResourceName, () => Refusable(() => SkillsParams.FromJson(Text(SkillsParams.DataFile)))!);
-        Refusable(() =>
+        // Read when a screen first shows a flag: the first JSON read costs tens of milliseconds at start.
+        Resources.RegisterDeferred(Flag.FolderPrefix, () => Refusable(() =>
         {
             FlagPictures.FromJson(Text(FlagPictures.DataFile)).Register();
             return null;
-        });
+        }));
     }
 
     /// <summary>A data file with a bad entry is refused: its error is logged and nothing is loaded.</summary>

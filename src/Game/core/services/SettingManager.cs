@@ -41,7 +41,7 @@ public class SettingManager : Behaviour
     {
         if (Initialize) return;
         // The panel sits in a menu that is hidden until opened: look for it inactive too.
-        var res = ResolutionManager.Instance ? ResolutionManager.Instance : System.Linq.Enumerable.FirstOrDefault(FindObjectsOfType<ResolutionManager>(true));
+        var res = ResolutionManager.Instance ? ResolutionManager.Instance : FindObjectOfType<ResolutionManager>(true);
         if (!res) return;
         if (SystemMemoryMB > 0 && SystemMemoryMB <= 2648)
         {

@@ -3,7 +3,7 @@ namespace Game.Core.Startup;
 /// <summary>
 /// What every program that runs the game does first: it names the product (the data folders and the
 /// save files' tags follow the identifier, so these never change) and hands the engine the game's
-/// controls. Safe to call again.
+/// controls, and starts finding the game's content and readying the sound reader on worker threads. Safe to call again.
 /// </summary>
 public static class GameStartup
 {
@@ -16,5 +16,7 @@ public static class GameStartup
         Application.productName = ProductName;
         Application.identifier = Identifier;
         InputBindings.DefaultMap = KeyMap.Defaults;
+        Foundation.ContentRegistry.DiscoverInBackground();
+        SynthLibrary.WarmUpReaderInBackground();
     }
 }

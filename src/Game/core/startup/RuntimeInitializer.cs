@@ -15,6 +15,7 @@ public static class RuntimeInitializer
     {
         foreach (var path in ServicePaths)
         {
+            using var tr = LoadTrace.Step(path);
             var template = Resources.Load<GameObject>(path);
             if (!template) continue;
             var copy = Object.Instantiate(template!);
