@@ -146,14 +146,14 @@ public static class NavMeshCache
         // Another format or another bake: not damage, just not this surface.
         if (r.ReadInt32() != FormatVersion || r.ReadString() != key) return null;
         int length = r.ReadInt32();
-        if (length < 0 || length > bytes.Length) throw new InvalidDataException("cut short");
-        var payload = r.ReadBytes(length);
-        var hash = r.ReadBytes(32);
-        if (payload.Length != length || hash.Length != 32) throw new InvalidDataException("cut short");
-        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(hash)) throw new InvalidDataException("its checksum does not match");
+        int at = (int)r.BaseStream.Position;
+        // Read in place: the town's surface is tens of megabytes, a copy of it is as much garbage.
+        if (length < 0 || (long)at + length + 32 > bytes.Length) throw new InvalidDataException("cut short");
+        var payload = new ReadOnlySpan<byte>(bytes, at, length);
+        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(bytes.AsSpan(at + length, 32))) throw new InvalidDataException("its checksum does not match");
 
         var data = NavMeshBuilder.EmptyData(settings, sources);
-        using var p = new BinaryReader(new MemoryStream(payload, writable: false));
+        using var p = new BinaryReader(new MemoryStream(bytes, at, length, writable: false));
         if (p.ReadInt32() != data.TilesX || p.ReadInt32() != data.TilesZ) throw new InvalidDataException("its tile grid does not match");
         for (int i = 0; i < data.Tiles.Length; i++)
         {

@@ -74,22 +74,38 @@ public class NavMeshSurface : Behaviour
 
     private (List<NavMeshBuildSource> sources, Task<Baked> bake)? _early;
 
-    /// <summary>A bake's result: the surface, whether the kept file gave it, and what went wrong keeping it (told on the main thread).</summary>
-    private readonly record struct Baked(NavMeshData Data, bool Kept, string? Warning);
+    /// <summary>
+    /// A bake's result: the surface, whether the kept file gave it, and what went wrong keeping it (told on the
+    /// main thread); a fresh bake not kept yet carries where and under which key it is to be kept.
+    /// </summary>
+    private readonly record struct Baked(NavMeshData Data, bool Kept, string? Warning, string? KeepAt = null, string? Key = null);
 
-    /// <summary>The kept surface when it matches, else a fresh bake that is then kept. Runs on any thread: <paramref name="path"/> was resolved before.</summary>
-    private static Baked LoadOrBake(NavMeshBuildSettings settings, List<NavMeshBuildSource> sources, int threads, string? path)
+    /// <summary>
+    /// The kept surface when it matches, else a fresh bake, kept when <paramref name="keep"/> (an early bake keeps
+    /// its result only once the scene's start finds the geometry unchanged: kept before, a bake from geometry
+    /// that then changed would replace the good file with one no start ever matches). Runs on any thread:
+    /// <paramref name="path"/> was resolved before.
+    /// </summary>
+    private static Baked LoadOrBake(NavMeshBuildSettings settings, List<NavMeshBuildSource> sources, int threads, string? path, bool keep = true)
     {
         if (path is null) return new(NavMeshBuilder.BuildNavMeshData(settings, sources, null, threads), false, null);
         string key = NavMeshCache.Key(settings, sources);
         if (NavMeshCache.TryLoad(path, settings, sources, key, out string? problem) is { } kept) return new(kept, true, null);
         var data = NavMeshBuilder.BuildNavMeshData(settings, sources, null, threads);
-        try { NavMeshCache.Save(path, data, key); }
+        var baked = new Baked(data, false, problem, path, key);
+        return keep ? Keep(baked) : baked;
+    }
+
+    private static Baked Keep(Baked b)
+    {
+        if (b.KeepAt is null || b.Key is null) return b;
+        string? problem = b.Warning;
+        try { NavMeshCache.Save(b.KeepAt, b.Data, b.Key); }
         catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
         {
             problem = (problem is null ? "" : problem + "; ") + $"the walkable surface could not be kept for the next start ({e.Message})";
         }
-        return new(data, false, problem);
+        return b with { Warning = problem, KeepAt = null, Key = null };
     }
 
     private void Take(Baked b)
@@ -101,8 +117,11 @@ public class NavMeshSurface : Behaviour
         if (isActiveAndEnabled) _instance = NavMesh.AddNavMeshData(_data);
     }
 
-    /// <summary>The surface came from the early bake (for the tests).</summary>
-    internal bool UsedEarlyBake { get; private set; }
+    /// <summary>The early bake's work, used or thrown away (for the tests, which wait it out).</summary>
+    internal Task? EarlyBake { get; private set; }
+
+    /// <summary>The surface came from the early bake: the scene's geometry at start was the one it began from.</summary>
+    public bool UsedEarlyBake { get; private set; }
 
     /// <summary>
     /// Starts the bake on worker threads while the scene is still being built, from the geometry that is
@@ -117,7 +136,7 @@ public class NavMeshSurface : Behaviour
         // Leaves a core to the thread that goes on building the scene.
         int threads = Math.Max(1, Environment.ProcessorCount - 1);
         string? path = KeptPath;
-        _early = (sources, Task.Run(() => LoadOrBake(settings, sources, threads, path)));
+        _early = (sources, Task.Run(() => LoadOrBake(settings, sources, threads, path, keep: false)));
     }
 
     /// <summary>The early bake's result when the scene's geometry is unchanged since it began; null otherwise.</summary>
@@ -125,6 +144,7 @@ public class NavMeshSurface : Behaviour
     {
         if (_early is not { } early) return null;
         _early = null;
+        EarlyBake = early.bake;
         var now = NavMeshBuilder.CollectSources(layerMask);
         if (!NavMeshBuilder.SameSources(now, early.sources))
         {
@@ -133,8 +153,9 @@ public class NavMeshSurface : Behaviour
         }
         try
         {
-            using var trace = LoadTrace.Step("navigation bake: waiting for the early bake");
-            return early.bake.GetAwaiter().GetResult();
+            Baked b;
+            using (LoadTrace.Step("navigation bake: waiting for the early bake")) b = early.bake.GetAwaiter().GetResult();
+            using (LoadTrace.Step("navigation bake: keeping the early bake")) return Keep(b);
         }
         catch (Exception e)
         {

@@ -141,6 +141,9 @@ public static class TownScene
         GuideScreens.Build(sys);
         tr.Dispose();
         using (LoadTrace.Step("court")) TownCourt.Build(sys, town, cam);
+        // Worker threads bake (or load the kept surface) while the scene wakes and starts. Only now: a bake
+        // begun before the last static collider was placed is thrown away at start and done again.
+        town.Surface?.BeginBake();
     }
 
     private static void BuildSkyAndSun()

@@ -209,8 +209,6 @@ public sealed class TownBuilder
         town.Surface = surface;
         // Kept in the cache folder: a later start with the same town loads it instead of baking.
         surface.keepAs = "town";
-        // The rest of the scene is built while worker threads bake (or load the kept surface).
-        surface.BeginBake();
         TownViewDebug.AddIfAsked(root.transform);
         town.BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
         return town;

@@ -138,7 +138,7 @@ public class NavMeshCacheTests
     }
 
     /// <summary>A scene with ground and one block; its surface is kept as "field".</summary>
-    private static void FieldScene(Func<Vector3> blockAt, List<NavMeshSurface> made) => SceneManager.RegisterScene("field", 1, _ =>
+    private static void FieldScene(Func<Vector3> blockAt, List<NavMeshSurface> made, Action? afterBegin = null) => SceneManager.RegisterScene("field", 1, _ =>
     {
         var ground = new GameObject("ground");
         ground.transform.position = new Vector3(0, -0.5f, 0);
@@ -150,6 +150,7 @@ public class NavMeshCacheTests
         surface.tileSize = 32;
         surface.keepAs = "field";
         surface.BeginBake();
+        afterBegin?.Invoke();
         made.Add(surface);
     });
 
@@ -192,6 +193,31 @@ public class NavMeshCacheTests
 
         Start();
         Assert.True(made[^1].LoadedKept, "the bake after the cut file was kept whole");
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public async System.Threading.Tasks.Task An_early_bake_thrown_away_at_start_does_not_replace_the_kept_surface()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        var made = new List<NavMeshSurface>();
+        // The builder places a block after the bake began: every start throws the early bake away.
+        FieldScene(() => new Vector3(8, 1.5f, 0), made, () =>
+        {
+            var late = new GameObject("late");
+            late.transform.position = new Vector3(-8, 1.5f, 0);
+            late.AddComponent<BoxCollider>().size = new Vector3(3, 3, 3);
+        });
+        for (int start = 0; start < 3; start++)
+        {
+            host.LoadScene("field");
+            host.Step();
+            Assert.False(made[^1].UsedEarlyBake);
+            Assert.True(Blocked(new Vector3(-8, 0, 0)), "the late block is in the surface");
+            // whatever the thrown-away bake does, it has done it before the next start
+            await made[^1].EarlyBake!;
+        }
+        Assert.True(made[^1].LoadedKept, "a later start loads the surface of the scene as it starts");
         Assert.Empty(host.Errors);
     }
 }

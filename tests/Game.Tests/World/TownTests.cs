@@ -20,6 +20,15 @@ public class TownTests : IClassFixture<SharedTown>
     };
 
     [Fact]
+    public void The_town_starts_on_the_surface_its_build_began_baking()
+    {
+        _ = _shared.Host;
+        // A static collider placed, moved or switched off after the bake began makes every start bake again
+        // on the main thread (or load the kept surface there) instead of beside the scene's waking.
+        Assert.True(_shared.Town.Surface!.UsedEarlyBake, "the geometry changed between the early bake and the start");
+    }
+
+    [Fact]
     public void Every_warp_point_is_a_controller_field_on_the_walkable_surface_reachable_from_the_school_gate()
     {
         var host = _shared.Host;

@@ -83,6 +83,9 @@ public static class TownActivities
         race.StartTrigger = StartZone<SegwayStartTrigger>(owner.transform, data, "race.start", new Color(1f, 0.85f, 0.2f, 1f), material);
         race.StartPoint = PointSet(town, "SyogaibutuManager.StartPoint");
         race.Baria = data.Of("race.barrier").Select((e, i) => (GameObject?)Solid(owner.transform, "Baria" + i, e.Pos, e.Size, e.Yaw, i == 0 ? new Color(0.9f, 0.9f, 0.9f, 1f) : new Color(0.95f, 0.45f, 0.1f, 1f), material)).ToArray();
+        // Put away until a race sets the course up, as the manager's Awake would: the walkable surface,
+        // whose bake begins before anything wakes, is then baked from what the town really starts with.
+        SchoolGround.Show(race.Baria, false);
         race.Jirai = data.Of("race.mine").Select((e, i) =>
         {
             var mine = Solid(owner.transform, "Jirai" + i, e.Pos, new Vector3(0.5f, 0.1f, 0.5f), 0f, new Color(0.2f, 0.22f, 0.2f, 1f), material, trigger: true, cylinder: true);
