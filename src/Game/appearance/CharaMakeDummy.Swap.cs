@@ -1,39 +1,51 @@
 using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Services;
+using Game.World.Jetpack;
 
 namespace Game.Appearance;
 
-// The body swap of a changing room: the new body takes over everything that makes the character this
-// character (abilities, health, speech, record, ragdoll, brain, its place among the playables, the control
-// and the head), and the old body goes at the end of the frame.
+// The body swap: the new body takes over everything that makes the character this character (jet pack,
+// abilities, health, speech, record, ragdoll, brain, its place among the playables, the control and the
+// head), and the old body goes. The hand-over of a created character runs it while the creation editor is
+// still there; a changing room runs it without, and then the head moves across too.
 public partial class CharaMakeDummy
 {
-    /// <summary>The sit height of animal costumes, whose hips sit higher than a student's.</summary>
+    /// <summary>The sit height of animal costumes and of the other rig, whose hips sit higher than a student's.</summary>
     public const float CostumeSitHeight = 2f;
 
+    /// <summary>Where the pack's own model puts it on the chest; the other places are told from this one.</summary>
+    public static readonly Vector3 JetPackMount = new(0f, -1.215f, 0f);
+
+    private static readonly string[] s_straightPackBodies =
+    {
+        "enji_otoko", "kickbox (", "kyudo_otoko", "ninja_otoko", "sentai_otoko", "swim_otoko", "taxid", "yoroi",
+        "otoko_shifuku__jaket", "otoko_shifuku__tanpan", "otoko_shifuku__tshirts",
+    };
+
     /// <summary>
-    /// Swaps this body for <paramref name="body"/>. With the creation editor still there it is the hand-over
-    /// of the created character; otherwise a change of clothes, which moves the head across.
+    /// Swaps this body for <paramref name="body"/>. This body must be one of the town's playable characters;
+    /// it is removed at the end (a second later in the hand-over).
     /// </summary>
     public void ChangeStart(GameObject body)
     {
         var maker = CharaMakeManager.Instance;
-        if (maker) { ChangeStart(body, maker); return; }
-        ChangeClothes(body);
-    }
-
-    private void ChangeClothes(GameObject body)
-    {
         var sys = SystemManager.Instance;
         var old = gameObject;
-        if (sys) CharaNum = sys.m_CharaNum;
+        if (!maker && sys) CharaNum = sys.m_CharaNum;
         // Woken where the wearer stands before anything is copied: waking sets up its own record and parts.
         body.transform.SetPositionAndRotation(old.transform.position, old.transform.rotation);
         if (!body.activeSelf) body.SetActive(true);
+        bool otherRig = IsOtherRig(body);
 
         MoveJetPack(old, body);
-        CopyAbilities(old, body);
+        CopyAbilities(old, body, otherRig);
+        var ik = body.GetComponent<LookAtIK>();
+        if (ik)
+        {
+            ik!.solver.headWeight = 0f;
+            ik.solver.eyesWeight = 0f;
+        }
         if (body.GetComponent<ChatEvent>() is { } voice && old.GetComponent<ChatEvent>() is { } oldVoice) voice.DeepCopy(oldVoice);
         if (old.GetComponent<Respawner>() is { } oldRespawn) oldRespawn.enabled = false;
         if (!body.GetComponent<EnemyHitTrigger>()) body.AddComponent<EnemyHitTrigger>();
@@ -41,19 +53,26 @@ public partial class CharaMakeDummy
         FullHealth(old, body);
 
         var status = body.GetComponent<CharacterStatus>();
-        var played = sys ? sys.m_CharacterRecord as CharacterStatus : null;
-        if (status && played) status!.DeepCopy(played!, true, false);
-        // The copy points at the wearer's health, which goes with the old body.
-        if (status && body.GetComponent<CharacterHealth>() is { } ownHealth) status!.m_Health = ownHealth;
-        if (status) Debug.Log("CharaName=" + status!.Name);
+        if (status)
+        {
+            if (maker)
+            {
+                status!.Name = maker!.Cname[CharaNum];
+                status.NameChange = maker.CnameChange[CharaNum];
+            }
+            else if (sys && sys!.m_CharacterRecord is CharacterStatus played) status!.DeepCopy(played, true, false);
+            // The copy points at the wearer's health, which goes with the old body.
+            if (body.GetComponent<CharacterHealth>() is { } ownHealth) status!.m_Health = ownHealth;
+            Debug.Log("CharaName=" + status!.Name);
+        }
+        if (!maker) MatchSkin(old, body);
 
-        // The costume is dressed on the wearer's skin, so the head and the body match.
-        if (old.GetComponent<HumanoidModel>() is { } oldLook && body.GetComponent<HumanoidModel>() is { } newLook
-            && newLook.look.bareHead && !newLook.look.skin.Equals(oldLook.look.skin))
-            newLook.SetSkin(oldLook.look.skin);
-
-        if (body.GetComponent<RagdollGenerater>() is { } ragdoll && old.GetComponent<RagdollGenerater>() is { } oldRagdoll && oldRagdoll.RagdollCopy)
-            ragdoll.RagdollSet(oldRagdoll.RagdollCopy);
+        if (body.GetComponent<RagdollGenerater>() is { } ragdoll)
+        {
+            var oldRagdoll = old.GetComponent<RagdollGenerater>();
+            var template = RagdollTemplate(otherRig, CharaNum, oldRagdoll ? oldRagdoll!.RagdollCopy : null, sys);
+            if (template) ragdoll.RagdollSet(template);
+        }
         if (sys && CharaNum < sys.ChangeCharacter.Length) sys.ChangeCharacter[CharaNum] = body;
 
         var brain = body.GetComponent<CharacterAI>();
@@ -62,7 +81,10 @@ public partial class CharaMakeDummy
             Debug.Log("CharaMake ChangeChara() 2" + old.name);
             ChangeChara(body, CharaNum);
             body.tag = "Player";
+            if (sys) SwitchWithoutReleasing(sys!, CharaNum);
             if (brain) brain!.enabled = false;
+            if (old.GetComponent<NavMeshAgent>() is { } oldAgent) oldAgent.enabled = false;
+            if (old.GetComponent<NavMeshAgentBridge>() is { } oldBridge) oldBridge.enabled = false;
         }
         else
         {
@@ -70,43 +92,122 @@ public partial class CharaMakeDummy
             if (old.GetComponent<Rigidbody>() is { } oldRb) oldRb.isKinematic = true;
             body.tag = "Character 1";
             if (brain) brain!.enabled = true;
-            if (body.GetComponent<CharacterInputHandler>() is { } input) input.enabled = false;
+            if (ik) ik!.enabled = false;
             if (body.GetComponent<CharacterTouchInput>() is { } touch) touch.enabled = false;
+            if (body.GetComponent<CharacterInputHandler>() is { } input) input.enabled = false;
             EventHub.ExecuteEvent(old, EventHub.OnAllowGameplayInput, false);
-            if (body.GetComponent<NavMeshAgent>() is { } agent) agent.enabled = false;
+            if (body.GetComponent<NavMeshAgent>() is { } agent)
+            {
+                agent.updatePosition = false;
+                agent.enabled = false;
+            }
             body.transform.SetPositionAndRotation(old.transform.position, old.transform.rotation);
-            body.SetActive(true);
             Debug.Log($"CharaMake ChangeChara() 2_2 {old.name} {old.transform.position} -> {body.name} {body.transform.position} {body.transform.localPosition}");
         }
         Debug.Log("CharaMake ChangeChara() 3" + old.name);
 
-        if (!MoveHead(old, body, status)) return;
-        if (brain && old.GetComponent<CharacterAI>() is { } oldBrain) brain!.DeepCopy(oldBrain);
-        if (body.GetComponent<AIAgent>() is { } adapter) adapter.enabled = false;
+        if (!maker)
+        {
+            if (!MoveHead(old, body, status)) return;
+            if (brain && old.GetComponent<CharacterAI>() is { } oldBrain) brain!.DeepCopy(oldBrain);
+        }
+        var adapter = body.GetComponent<AIAgent>() ?? body.AddComponent<AIAgent>();
+        adapter.enabled = false;
         if (status) status!.GetShape();
-        WeaponLoadAndDestroy();
+        // The hand-over loads the weapons in its own first-frame step; the placeholder goes a second later.
+        if (maker) Destroy(old, 1f);
+        else WeaponLoadAndDestroy();
         if (body.GetComponent<RigidbodyCharacterController>() is { } controller) controller.rotationSpeed = 15f;
     }
 
     /// <summary>
-    /// Hands the player's control from this body to <paramref name="body"/>, in this body's place: the town
-    /// controller's own character switch does the rest (camera, input, references, control set).
+    /// The controller's own switch, for the new body taking the played one's place: the old body is on its way
+    /// out, so it is not given back to its brain to walk off.
     /// </summary>
-    public void ChangeChara(GameObject body, int charaNum)
+    private static void SwitchWithoutReleasing(SystemManager sys, int charaNum)
     {
-        var old = gameObject;
-        body.transform.SetPositionAndRotation(old.transform.position, old.transform.rotation);
-        body.transform.localScale = old.transform.localScale;
-        body.SetActive(true);
-        body.tag = "Player";
-        var sys = SystemManager.Instance;
-        if (!sys) return;
-        if (charaNum < sys.ChangeCharacter.Length) sys.ChangeCharacter[charaNum] = body;
-        // The old body is let go as the player's: its brain must not walk it off before it goes.
         bool aiOn = sys.ChangeCharaAION;
         sys.ChangeCharaAION = false;
         sys.ChangeSelectCharacter(charaNum);
         sys.ChangeCharaAION = aiOn;
+    }
+
+    /// <summary>
+    /// Hands the player's control from this body to <paramref name="body"/>: the input, the pose, the town
+    /// controller's references, the camera, the health display and the blob shadow.
+    /// </summary>
+    public void ChangeChara(GameObject body, int charaNum)
+    {
+        var old = gameObject;
+        var sys = SystemManager.Instance;
+        if (old.GetComponent<CharacterTouchInput>() is { } oldTouch) oldTouch.enabled = false;
+        EventHub.ExecuteEvent(old, EventHub.OnAllowGameplayInput, false);
+        if (old.GetComponent<CharacterInputHandler>() is { } oldInput) oldInput.enabled = false;
+        var oldAnim = old.GetComponent<Animator>();
+        if (oldAnim) oldAnim!.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        old.tag = "Character 1";
+        if (sys && sys!.m_Character && sys.m_Character!.GetComponent<Rigidbody>() is { } playedRb) playedRb.isKinematic = true;
+        var oldStatus = old.GetComponent<CharacterStatus>();
+        if (old.GetComponent<LookAtIK>() is { } oldLook)
+        {
+            if (oldStatus && oldStatus!.LookAt) oldLook.enabled = true;
+            oldLook.enabled = false;
+        }
+
+        body.transform.localPosition = old.transform.localPosition;
+        body.transform.localRotation = old.transform.localRotation;
+        body.SetActive(true);
+        body.tag = "Player";
+        var anim = body.GetComponent<Animator>();
+        var status = body.GetComponent<CharacterStatus>();
+        if (sys)
+        {
+            sys!.m_Character = body;
+            sys.m_CharacterController = body.GetComponent<RigidbodyCharacterController>();
+            sys.m_CharacterInventory = body.GetComponent<CharacterInventory>();
+            sys.m_CharacterAnimatorMonitor = body.GetComponent<CharacterAnimatorMonitor>();
+            if (sys.m_CameraController is { } cam && cam)
+            {
+                cam.SetCharacter(body);
+                if (anim)
+                {
+                    cam.DeathAnchor = anim!.GetBoneTransform(HumanBodyBones.Head);
+                    cam.FadeTransform = anim.GetBoneTransform(HumanBodyBones.Chest);
+                }
+            }
+            if (charaNum < sys.ChangeCharacter.Length) sys.ChangeCharacter[charaNum] = body;
+        }
+        if (body.GetComponent<LookAtIK>() is { } look) look.enabled = false;
+        if (body.GetComponent<CharacterAnimatorMonitor>() is { } monitor) monitor.PlayDefaultStates();
+        if (sys && sys!.m_CameraHandler is { } follow && follow) follow.MoveImmediately();
+        if (sys) sys!.m_CharacterStatus = status;
+        if (anim) anim!.cullingMode = AnimatorCullingMode.AlwaysAnimate;
+
+        if (body.GetComponent<NavMeshAgentBridge>() is { } bridge)
+        {
+            bridge.enabled = false;
+            if (body.GetComponent<NavMeshAgent>() is { } agent) agent.enabled = false;
+        }
+        if (body.GetComponent<CharacterAI>() is { } brain) brain.enabled = false;
+        if (body.GetComponent<CharacterTouchInput>() is { } touch) touch.enabled = true;
+        var input = body.GetComponent<CharacterInputHandler>();
+        if (input) input!.enabled = true;
+
+        if (sys)
+        {
+            if (sys!.m_CameraHandler is { } handler && handler) handler.Deactivate();
+            sys.HealthMonitorFollow(body);
+            sys.CameraStateReset();
+            sys.GetSkinnedMeshRenderer();
+            sys.m_Fly = body.GetComponent<FlyAbility>();
+        }
+        body.SetActive(true);
+        if (sys) sys!.BlobShadowFollow(body, status ? status!.Stature : 0f);
+
+        EventHub.ExecuteEvent(body, EventHub.OnAllowGameplayInput, true);
+        if (oldAnim && oldAnim!.enabled && body.GetComponent<Rigidbody>() is { } rb) rb.isKinematic = false;
+        if (input) input!.enabled = true;
+        if (sys) sys!.HideAbilityIndicatorTexts();
     }
 
     /// <summary>Asks for the saved weapons to be put back shortly and removes the old body.</summary>
@@ -116,7 +217,15 @@ public partial class CharaMakeDummy
         Destroy(gameObject);
     }
 
-    /// <summary>Health and shield at the old body's maxima, both full.</summary>
+    /// <summary>The timed end of a swap: the saved weapons of this character, the weapon shop's clerk, then the old body goes.</summary>
+    public void WeaponLoadAndDestroyInvoke()
+    {
+        if (SaveGameManager.Instance is { } saver && saver && saver.LoadFlag) saver.LoadHasWeapon(CharaNum);
+        if (StudentManager.Instance) StudentManager.Instance.WeaponShopCheck();
+        Destroy(gameObject);
+    }
+
+    /// <summary>Health and shield at the old body's maxima, both full; the sounds carry over.</summary>
     public static void FullHealth(GameObject old, GameObject body)
     {
         var health = body.GetComponent<CharacterHealth>();
@@ -131,21 +240,79 @@ public partial class CharaMakeDummy
         if (body.GetComponent<CharacterStatus>() is { } status) status.m_Health = health;
     }
 
-    /// <summary>The sit height a body gets: animal costumes sit higher, others keep the wearer's.</summary>
-    public static float SitHeight(string bodyName, float oldHeight)
+    /// <summary>A body of the other rig: its hips bone hangs straight under the body.</summary>
+    public static bool IsOtherRig(GameObject body) => body.transform.Find("mixamorig:Hips");
+
+    /// <summary>The sit height a body gets: animal costumes and bodies of the other rig sit higher, others keep the wearer's.</summary>
+    public static float SitHeight(string bodyName, bool otherRig, float oldHeight)
     {
         int dog = bodyName.IndexOf("_dog", StringComparison.Ordinal), cat = bodyName.IndexOf("_cat", StringComparison.Ordinal);
-        return dog > 0 || cat > 0 ? CostumeSitHeight : oldHeight;
+        return dog > 0 || cat > 0 || otherRig ? CostumeSitHeight : oldHeight;
     }
 
-    private static void CopyAbilities(GameObject old, GameObject body)
+    /// <summary>
+    /// The ragdoll a body falls as: a body of the other rig takes that rig's template for the character's sex
+    /// (the boy 0, the girl 1), any other keeps the wearer's.
+    /// </summary>
+    public static GameObject? RagdollTemplate(bool otherRig, int charaNum, GameObject? wearers, SystemManager? sys)
     {
-        if (body.GetComponent<SitAbility>() is { } sit && old.GetComponent<SitAbility>() is { } oldSit)
+        if (!otherRig) return wearers;
+        var rm = RagdollManager.Instance;
+        return charaNum switch
         {
-            sit.height = SitHeight(body.name, oldSit.height);
+            0 => sys && sys!.MixamoRagdollBoy ? sys.MixamoRagdollBoy : rm ? rm!.RagdollBoyMixamo : null,
+            1 => sys && sys!.MixamoRagdollGirl ? sys.MixamoRagdollGirl : rm ? rm!.RagdollGirlMixamo : null,
+            _ => wearers,
+        };
+    }
+
+    private static void CopyAbilities(GameObject old, GameObject body, bool otherRig)
+    {
+        static void Hint(Ability to, Ability from)
+        {
+            to.indicatorText = from.indicatorText;
+            to.indicator = from.indicator;
+        }
+        static void Five<T>(GameObject old, GameObject body) where T : Ability
+        {
+            if (old.GetComponent<T>() is not { } from) return;
+            var to = body.GetComponent<T>() ?? body.AddComponent<T>();
+            Hint(to, from);
+            to.startType = from.startType;
+            to.stopType = from.stopType;
+            to.inputName = "Action";
+        }
+
+        if (PlainSit(body) is { } sit && PlainSit(old) is { } oldSit)
+        {
+            sit.height = SitHeight(body.name, otherRig, oldSit.height);
+            Hint(sit, oldSit);
             sit.startType = oldSit.startType;
             sit.stopType = oldSit.stopType;
         }
+        if (old.GetComponent<RideAbility>() is { } oldRide)
+        {
+            var ride = body.GetComponent<RideAbility>() ?? body.AddComponent<RideAbility>();
+            ride.inputName = "Action";
+            Hint(ride, oldRide);
+        }
+        if (body.GetComponent<DriveAbility>() is { } drive && old.GetComponent<DriveAbility>() is { } oldDrive)
+        {
+            Hint(drive, oldDrive);
+            drive.vehicleLayerMask = oldDrive.vehicleLayerMask;
+        }
+        if (body.GetComponent<GenericActionAbility>() is { } generic)
+        {
+            if (old.GetComponent<GenericActionAbility>() is { } oldGeneric)
+            {
+                Hint(generic, oldGeneric);
+                generic.startType = oldGeneric.startType;
+                generic.stopType = oldGeneric.stopType;
+                generic.stopOnSitEnd = oldGeneric.stopOnSitEnd;
+            }
+            generic.inputName = "Action";
+        }
+        if (body.GetComponent<PickUpAbility>() is { } pick && old.GetComponent<PickUpAbility>() is { } oldPick) Hint(pick, oldPick);
         if (body.GetComponent<FlyAbility>() is { } fly && old.GetComponent<FlyAbility>() is { } oldFly) fly.flySpeed = oldFly.flySpeed;
         if (body.GetComponent<DiveAbility>() is { } dive && old.GetComponent<DiveAbility>() is { } oldDive)
         {
@@ -153,28 +320,84 @@ public partial class CharaMakeDummy
             dive.colliderHeightAdjustment = oldDive.colliderHeightAdjustment;
         }
         if (body.GetComponent<SwimAbility>() is { } swim && old.GetComponent<SwimAbility>() is { } oldSwim) swim.depth = oldSwim.depth;
+        Five<SegwayAbility>(old, body);
+        Five<SleepAbility>(old, body);
+        Five<CarryAbility>(old, body);
+    }
+
+    /// <summary>The sit ability itself (the sleep ability is one too).</summary>
+    private static SitAbility? PlainSit(GameObject go)
+    {
+        foreach (var s in go.GetComponents<SitAbility>())
+            if (s is not SleepAbility) return s;
+        return null;
     }
 
     /// <summary>
-    /// The jet pack rides on the chest (else upper chest, else spine). A costume built with its own pack keeps
-    /// it; otherwise the wearer's moves across. A body without a pack or a bone to hold it is logged and the
-    /// swap goes on without it.
+    /// Where the pack goes on the chest of the body named <paramref name="bodyName"/>, in the pack model's own
+    /// terms (<see cref="JetPackMount"/> is the usual place), and whether its turn is reset with it.
+    /// </summary>
+    public static (Vector3 position, bool resetTurn) JetPackPlace(string bodyName)
+    {
+        if (bodyName.Contains("2_", StringComparison.Ordinal)) return (new Vector3(0f, -1.12f, 0.1f), false);
+        foreach (var key in s_straightPackBodies)
+            if (bodyName.Contains(key, StringComparison.Ordinal)) return (new Vector3(0f, -1.14f, 0f), true);
+        if (bodyName.Contains("Boku_Body_ShifukuT", StringComparison.Ordinal)) return (new Vector3(0f, -1.225f, 0f), true);
+        return (JetPackMount, true);
+    }
+
+    /// <summary>
+    /// The wearer's jet pack moves onto the chest (else upper chest, else spine) of the new body, in place of
+    /// the one the costume was built with, and the new body's flight is wired to it. A body without a pack or
+    /// without a bone to hold it is logged and the swap goes on without it.
     /// </summary>
     private static void MoveJetPack(GameObject old, GameObject body)
     {
-        var newAnim = body.GetComponent<Animator>();
-        var holder = newAnim ? newAnim!.GetBoneTransform(HumanBodyBones.Chest) ?? newAnim.GetBoneTransform(HumanBodyBones.UpperChest) ?? newAnim.GetBoneTransform(HumanBodyBones.Spine) : null;
-        if (!holder) { Debug.LogError("No bone to hold the jet pack on " + body.name); return; }
-        if (holder!.Find("JetPack")) return;
         var pack = JetPackOf(old);
         if (!pack) { Debug.LogError("JetPackが見つからない！ " + old.name); return; }
-        var lp = pack!.localPosition;
-        var lr = pack.localRotation;
-        var ls = pack.localScale;
+        var newAnim = body.GetComponent<Animator>();
+        Transform? holder = null;
+        bool onSpine = false;
+        if (newAnim)
+        {
+            holder = newAnim!.GetBoneTransform(HumanBodyBones.Chest) ?? newAnim.GetBoneTransform(HumanBodyBones.UpperChest);
+            if (!holder)
+            {
+                holder = newAnim.GetBoneTransform(HumanBodyBones.Spine);
+                onSpine = holder;
+            }
+        }
+        if (!holder) { Debug.LogError("No bone to hold the jet pack on " + body.name); return; }
+        var worn = pack!.localPosition;
+        var scale = pack.localScale;
+        var rotation = pack.localRotation;
+        if (JetPackOf(body) is { } own && own != pack) DestroyImmediate(own.gameObject);
         pack.SetParent(holder, false);
-        pack.localPosition = lp;
-        pack.localRotation = lr;
-        pack.localScale = ls;
+        pack.localScale = scale;
+        // The pack was worn at its usual place on the old body: the new body's place is told from there.
+        if (onSpine)
+        {
+            pack.localPosition = new Vector3(worn.x, worn.y + 0.1f, worn.z - 0.02f);
+            pack.localRotation = Quaternion.identity;
+        }
+        else
+        {
+            var (at, resetTurn) = JetPackPlace(body.name);
+            pack.localPosition = worn + (at - JetPackMount);
+            pack.localRotation = resetTurn ? Quaternion.identity : rotation;
+        }
+
+        var fire = pack.Find("JetPackFire") is { } f ? f.GetComponent<JetPackFire>() : null;
+        var openClose = pack.Find("JetPack") is { } o ? o.GetComponent<JetPackOpenClose>() : null;
+        if (body.GetComponent<FlyAbility>() is { } fly)
+        {
+            fly.thrustFlame = fire ? fire!.gameObject : null;
+            fly.flightGear = openClose ? openClose!.gameObject : null;
+        }
+        var flight = body.GetComponent<JetPackFlight>() ?? body.AddComponent<JetPackFlight>();
+        flight.m_JetPackFire = fire;
+        flight.m_JetPackOpenClose = openClose;
+        if (body.GetComponent<FlyAbility>() is { } flyer) flyer.visual = flight;
     }
 
     private static Transform? JetPackOf(GameObject go)
@@ -184,6 +407,14 @@ public partial class CharaMakeDummy
         foreach (var b in new[] { HumanBodyBones.Spine, HumanBodyBones.Chest, HumanBodyBones.UpperChest })
             if (anim!.GetBoneTransform(b) is { } bone && bone.Find("JetPack") is { } pack) return pack;
         return null;
+    }
+
+    /// <summary>The costume is dressed on the wearer's skin, so the head and the body match.</summary>
+    private static void MatchSkin(GameObject old, GameObject body)
+    {
+        if (old.GetComponent<HumanoidModel>() is { } oldLook && body.GetComponent<HumanoidModel>() is { } newLook
+            && newLook.look.bareHead && !newLook.look.skin.Equals(oldLook.look.skin))
+            newLook.SetSkin(oldLook.look.skin);
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ public partial class CharaMakeDummy : Behaviour
         var body = maker.MakeTPC(CharaNum);
         var tpc = CharaMakeTPCManager.Instance;
         if (!tpc || !body) return;
-        ChangeStart(tpc.Characters[CharaNum]!, maker);
+        ChangeStart(tpc.Characters[CharaNum]!);
         var sys = SystemManager.Instance;
         if (!sys) return;
         var now = CharaNum < sys.ChangeCharacter.Length ? sys.ChangeCharacter[CharaNum] : null;
@@ -51,61 +51,5 @@ public partial class CharaMakeDummy : Behaviour
         }
         if (StudentManager.Instance) StudentManager.Instance.WeaponShopCheck();
         gameObject.SetActive(false);
-    }
-
-    /// <summary>
-    /// Puts <paramref name="body"/> where this ready-made body stands and in its place among the town's
-    /// characters: its record, tag and name, the controls and the camera when this one was played; the
-    /// ready-made body goes a second later.
-    /// </summary>
-    public void ChangeStart(GameObject body, CharaMakeManager? maker)
-    {
-        var old = gameObject;
-        body.transform.SetPositionAndRotation(old.transform.position, old.transform.rotation);
-        body.tag = old.tag;
-        var status = body.GetComponent<CharacterStatus>();
-        // The copied record points at the ready-made body's health: the new body keeps its own, with that one's state.
-        var ownHealth = body.GetComponent<CharacterHealth>();
-        var oldHealth = old.GetComponent<CharacterHealth>();
-        if (ownHealth && oldHealth)
-        {
-            ownHealth!.maxHealth = oldHealth!.maxHealth;
-            ownHealth.health = oldHealth.health;
-            ownHealth.maxShield = oldHealth.maxShield;
-            ownHealth.shield = oldHealth.shield;
-        }
-        if (status && ownHealth) status!.m_Health = ownHealth;
-        // The new body speaks as the ready-made body did.
-        if (body.GetComponent<ChatEvent>() is { } voice && voice && old.GetComponent<ChatEvent>() is { } oldVoice && oldVoice) voice.DeepCopy(oldVoice);
-        if (status && maker)
-        {
-            status!.Name = maker!.Cname[CharaNum];
-            status.NameChange = maker.CnameChange[CharaNum];
-            // The head was put on after the body woke: find its face and blend shapes now.
-            status.GetShape();
-        }
-        var sys = SystemManager.Instance;
-        bool played = false;
-        if (sys)
-        {
-            if (CharaNum < sys.ChangeCharacter.Length) sys.ChangeCharacter[CharaNum] = body;
-            played = sys.m_Character == old;
-            if (played)
-            {
-                // The control hand-over: the controller's references follow the body played.
-                sys.m_Character = body;
-                sys.m_CharacterStatus = status;
-                sys.m_CharacterController = body.GetComponent<RigidbodyCharacterController>();
-                sys.m_CharacterInventory = body.GetComponent<CharacterInventory>();
-                sys.m_CharacterAnimatorMonitor = body.GetComponent<CharacterAnimatorMonitor>();
-                sys.m_Fly = body.GetComponent<FlyAbility>();
-                if (sys.m_CameraController) sys.m_CameraController!.SetCharacter(body);
-            }
-        }
-        // Only the character played takes the controls.
-        if (body.GetComponent<CharacterInputHandler>() is { } input && input) input.enabled = played;
-        if (body.GetComponent<CharacterTouchInput>() is { } touch && touch) touch.enabled = played;
-        if (played && Camera.main is { } cam && cam) CharacterCameraController.Follow(body, cam.gameObject);
-        Destroy(old, 1f);
     }
 }

@@ -336,6 +336,7 @@ public partial class CharacterAI : Behaviour
         m_RigidbodyCC = GetComponent<RigidbodyCharacterController>();
         m_CapsuleCollider = GetComponent<CapsuleCollider>();
         m_RagdollGenerater = GetComponent<RagdollGenerater>();
+        m_BoneScriptAnimation = GetComponent<BoneScriptAnimation>();
         m_IsRendered = GetComponentInChildren<IsRendered>(true);
         m_cf2input = GetComponent<CharacterTouchInput>();
         if (m_RigidbodyCC)

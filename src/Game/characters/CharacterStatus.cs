@@ -290,6 +290,7 @@ public partial class CharacterStatus : CharacterRecord
             m_CharacterAI.enabled = false;
             if (m_NavMeshAgent) m_NavMeshAgent!.enabled = false;
         }
+        if (GetComponent<BoneScriptAnimation>() is { } script) script.enabled = false;
         if (lookatIK) lookatIK!.enabled = false;
         isKickAttack = false;
     }

@@ -68,6 +68,10 @@ public class TownWalkers : Behaviour
         var look = SchoolOutfits.Random(_looks);
         var brain = TownPeople.Body(look, $"Walker_{Data.Routes[route].Name}_{k}", at, facing, combined: true);
         if (_parent) brain.transform.SetParent(_parent, true);
+        // Seen from afar a walker swings its limbs by script while its agent walks it on; coming near wakes it.
+        var script = brain.gameObject.AddComponent<BoneScriptAnimation>();
+        if (brain.transform.Find(Humanoid.MeshGroup + "/Body") is { } mesh && mesh.GetComponent<SkinnedMeshRenderer>() is { } skin) script.m_Renderer = skin;
+        brain.m_BoneScriptAnimation = script;
         brain.isPurposeMode = CharacterAI.PurposeMode.People;
         brain.isMoveMode = CharacterAI.MoveMode.Goto;
         Walkers.Add(brain);

@@ -1,3 +1,4 @@
+using Game.Appearance;
 using Game.Characters;
 using Game.Core.Controller;
 
@@ -133,9 +134,16 @@ public class IsRendered : RenderedFlag
         _bodyHeld = isNavMesh;
     }
 
+    /// <summary>The character's bone script, when it is switched on.</summary>
+    private Behaviour? BoneScript => m_Character && m_Character!.GetComponent<BoneScriptAnimation>() is { enabled: true } b ? b : null;
+
+    // The bone script that stands in for the animator since the character came into view.
+    [NonSerialized] private Behaviour? _scripted;
+
     public override void OnBecameInvisible()
     {
         _isRendered = false;
+        _scripted = null;
         if (!enabled || !m_Character || isCar || m_Character!.CompareTag("Player")) return;
         if (Ragdolled || !AnimatorStop || CompareTag("Player")) return;
         if (m_Animator) m_Animator!.enabled = false;
@@ -162,6 +170,11 @@ public class IsRendered : RenderedFlag
     /// </summary>
     public override void LateUpdate()
     {
+        if (_scripted && !_scripted!.enabled)
+        {
+            _scripted = null;
+            if (_isRendered) OnBecameVisible();
+        }
         if (!_frozen || isNavMesh || _bodyHeld) return;
         var agent = m_NavMeshAgent;
         if (!agent || !agent!.enabled || !agent.updatePosition) return;
@@ -204,6 +217,16 @@ public class IsRendered : RenderedFlag
         }
         if (!AnimatorStop) return;
         SetFrozen(false);
+        var script = m_RigidbodyCC ? BoneScript : null;
+        if (script)
+        {
+            // The bone script poses the body in place of the animator and the controller; the agent walks it on
+            // at its own pace, until the script is switched off (the character is woken then).
+            if (m_Animator) Debug.Log(m_Animator!.name);
+            if (isNavMesh && m_NavMeshAgent && m_NavMeshAgent!.enabled && SpdBU > 0f) m_NavMeshAgent.speed = SpdBU;
+            _scripted = script;
+            return;
+        }
         _bodyHeld = false;
         if (m_Animator)
         {

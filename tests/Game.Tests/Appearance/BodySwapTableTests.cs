@@ -36,12 +36,45 @@ public class BodySwapTableTests
     }
 
     [Theory]
-    [InlineData("costume_dog(Player(Clone)", 2f)]
-    [InlineData("cosutume_cat(Player", 2f)]
-    [InlineData("_dog at the start", 0.45f)] // only after the first character
-    [InlineData("MobGirlGymCloth(Player", 0.45f)]
-    public void Animal_costumes_sit_higher_and_other_bodies_keep_the_wearers_height(string body, float height)
-        => Assert.Equal(height, CharaMakeDummy.SitHeight(body, 0.45f));
+    [InlineData("costume_dog(Player(Clone)", false, 2f)]
+    [InlineData("cosutume_cat(Player", false, 2f)]
+    [InlineData("_dog at the start", false, 0.45f)] // only after the first character
+    [InlineData("_cat", false, 0.45f)]
+    [InlineData("MobGirlGymCloth(Player", false, 0.45f)]
+    [InlineData("MobGirlGymCloth(Player", true, 2f)] // the other rig sits higher whatever its name
+    public void Animal_costumes_and_the_other_rig_sit_higher_and_other_bodies_keep_the_wearers_height(string body, bool otherRig, float height)
+        => Assert.Equal(height, CharaMakeDummy.SitHeight(body, otherRig, 0.45f));
+
+    [Theory]
+    [InlineData(true, 0, "boy")]
+    [InlineData(true, 1, "girl")]
+    [InlineData(false, 0, "wearer")]
+    [InlineData(false, 1, "wearer")]
+    public void A_body_of_the_other_rig_falls_as_that_rigs_template_for_the_sex_and_any_other_as_the_wearer(bool otherRig, int chara, string expected)
+    {
+        using var host = new TestHost();
+        var sys = Game.Tests.Characters.RecordKit.Town();
+        sys.MixamoRagdollBoy = new GameObject("boy");
+        sys.MixamoRagdollGirl = new GameObject("girl");
+        var wearers = new GameObject("wearer");
+        Assert.Equal(expected, CharaMakeDummy.RagdollTemplate(otherRig, chara, wearers, sys)!.name);
+    }
+
+    public static TheoryData<string, float[], bool> PackRows => new()
+    {
+        { "MobGirlGymCloth(Player(Clone)", new[] { 0f, -1.215f, 0f }, true },
+        { "swim_otoko(Player(Clone)", new[] { 0f, -1.14f, 0f }, true },
+        { "kickbox (Player", new[] { 0f, -1.14f, 0f }, true },
+        { "otoko_shifuku__tshirts(Player", new[] { 0f, -1.14f, 0f }, true },
+        { "Boku_Body_ShifukuT(Player", new[] { 0f, -1.225f, 0f }, true },
+        // a girl's body name carries "2_": the pack sits lower and further back, its turn kept
+        { "2_sentai(Player", new[] { 0f, -1.12f, 0.1f }, false },
+        { "2_swim_otoko", new[] { 0f, -1.12f, 0.1f }, false },
+    };
+
+    [Theory, MemberData(nameof(PackRows))]
+    public void The_jet_pack_sits_by_the_body_name(string body, float[] at, bool resetTurn)
+        => Assert.Equal((new Vector3(at[0], at[1], at[2]), resetTurn), CharaMakeDummy.JetPackPlace(body));
 
     [Theory]
     [InlineData("CharaPlayerGirl/MobGirlGymCloth(Player", "MobGirlGymCloth(Player(Clone)", true)]

@@ -188,4 +188,34 @@ public class FreezeTests
         host.StepSeconds(2f);
         Assert.True((brain.transform.position - before).magnitude > 1f, "the frozen walker stood still");
     }
+
+    [Fact]
+    public void A_walker_with_its_bone_script_on_comes_into_view_walking_by_script_and_wakes_when_the_script_goes_off()
+    {
+        using var host = new TestHost();
+        var (brain, ir, agent) = Walker(host, 1f);
+        var script = brain.gameObject.AddComponent<BoneScriptAnimation>();
+        ir.OnBecameInvisible();
+        Assert.Equal(4f, agent.speed);
+
+        ir.OnBecameVisible();
+        var anim = brain.GetComponent<Animator>()!;
+        var controller = brain.GetComponent<RigidbodyCharacterController>()!;
+        // The script poses the body; the animator and the controller stay off and the agent walks it on at its own pace.
+        Assert.True(ir._isRendered);
+        Assert.False(anim.enabled);
+        Assert.False(controller.enabled);
+        Assert.Equal(1f, agent.speed);
+        var before = brain.transform.position;
+        host.StepSeconds(1f);
+        Assert.True((brain.transform.position - before).magnitude > 0.5f, "the walker stood still in view");
+
+        // Something switches the script off (the player came near, a chase, death): the walker wakes as any other.
+        script.enabled = false;
+        host.Step(2);
+        Assert.True(anim.enabled);
+        Assert.True(controller.enabled);
+        Assert.True(brain.GetComponent<NavMeshAgentBridge>()!.enabled);
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, brain.GetComponent<Rigidbody>()!.constraints);
+    }
 }

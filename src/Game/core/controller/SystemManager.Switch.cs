@@ -124,6 +124,51 @@ public partial class SystemManager
     /// <summary>After a warp: the controlled character forgets who was within its reach (the town's controller does it).</summary>
     protected virtual void ForgetReach() { }
 
+    // What every change of the body played shares, the menu's switch and a change of clothes alike.
+
+    /// <summary>The health display follows the body played: it shows that body's health.</summary>
+    public void HealthMonitorFollow(GameObject body)
+    {
+        var health = body.GetComponent<CharacterHealth>();
+        foreach (var display in new[] { m_HealthMonitor, m_HealthMonitorShield })
+            if (display && display!.GetComponent<ChatHP_UI>() is { } shown)
+            {
+                shown.m_Character = body;
+                shown.m_Health = health;
+            }
+    }
+
+    /// <summary>
+    /// The blob shadow rides on the feet bone of the body played ("root", or "mixamorig:Hips" on the other rig),
+    /// lifted by the character's stature in centimetres.
+    /// </summary>
+    public void BlobShadowFollow(GameObject body, float stature)
+    {
+        if (!BlobShadow) return;
+        var foot = body.transform.Find("root") ?? body.transform.Find("mixamorig:Hips");
+        if (!foot)
+        {
+            Debug.LogError("見つからない");
+            return;
+        }
+        var t = BlobShadow!.transform;
+        t.SetParent(foot!, false);
+        t.localPosition = new Vector3(0f, stature / 100f, 0f);
+        t.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        t.localScale = Vector3.zero;
+    }
+
+    /// <summary>The ability hints of the body left go with it.</summary>
+    public void HideAbilityIndicatorTexts()
+    {
+        foreach (var holder in m_AbilityIndicatorTexts)
+        {
+            if (!holder) continue;
+            foreach (var text in holder.GetComponentsInChildren<Text>())
+                if (text.gameObject != holder && text.gameObject.activeSelf) text.gameObject.SetActive(false);
+        }
+    }
+
     public Transform GetRoot(GameObject obj) => obj.transform.Find("root") ?? obj.transform.Find("mixamorig:Hips") ?? obj.transform;
     public bool isMixamoModel(GameObject obj) => obj.transform.Find("mixamorig:Hips");
     public bool isCatButler(GameObject obj) => obj.name.Contains("nekoS", StringComparison.Ordinal);

@@ -41,7 +41,11 @@ public partial class TownSystemManager
         if (m_CameraController)
         {
             m_CameraController!.SetCharacter(now);
-            if (anim) m_CameraController.DeathAnchor = anim!.GetBoneTransform(HumanBodyBones.Head);
+            if (anim)
+            {
+                m_CameraController.DeathAnchor = anim!.GetBoneTransform(HumanBodyBones.Head);
+                m_CameraController.FadeTransform = anim.GetBoneTransform(HumanBodyBones.Chest);
+            }
         }
         now.tag = "Player";
         var sit = now.GetComponent<SitAbility>();
@@ -77,6 +81,9 @@ public partial class TownSystemManager
         }
         CameraStateReset();
         GetSkinnedMeshRenderer();
+        HealthMonitorFollow(now);
+        BlobShadowFollow(now, this.m_CharacterStatus is { } record && record ? record.Stature : 0f);
+        HideAbilityIndicatorTexts();
         Invoke(nameof(TriggerDummyMove), 0.5f);
         m_Fly = now.GetComponent<FlyAbility>();
         if (alive)
