@@ -81,7 +81,9 @@ public partial class CharaMakeDummy
             Debug.Log("CharaMake ChangeChara() 2" + old.name);
             ChangeChara(body, CharaNum);
             body.tag = "Player";
-            if (sys) SwitchWithoutReleasing(sys!, CharaNum);
+            // On the town's first frame the control is handed over above; the controller's switch, whose second
+            // wave comes 0.1 s later, would undo what the first moments in the town set up (a counter's button).
+            if (sys && !maker) SwitchWithoutReleasing(sys!, CharaNum);
             if (brain) brain!.enabled = false;
             if (old.GetComponent<NavMeshAgent>() is { } oldAgent) oldAgent.enabled = false;
             if (old.GetComponent<NavMeshAgentBridge>() is { } oldBridge) oldBridge.enabled = false;

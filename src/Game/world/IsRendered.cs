@@ -139,6 +139,8 @@ public class IsRendered : RenderedFlag
 
     // The bone script that stands in for the animator since the character came into view.
     [NonSerialized] private Behaviour? _scripted;
+    /// <summary>In view and walked by its bone script, the animator and the controller left off.</summary>
+    public bool Scripted => _scripted && _scripted!.enabled;
 
     public override void OnBecameInvisible()
     {

@@ -43,8 +43,10 @@ public class TownPeopleTests
             // arrived at two points at least (the walk index rises on each arrival)
             Assert.True(reached[i].Count(k => k >= 1) >= 2, $"{w.name} reached only points {string.Join(",", reached[i])}");
             Assert.True(farthest[i] > 3f, $"{w.name} did not move");
-            // on screen it walks on its controller, off screen it is frozen and carried by its agent
-            Assert.True(w.m_RigidbodyCC!.enabled || w.m_IsRendered!.Frozen, $"{w.name} is neither walking on its controller nor frozen off screen");
+            // on screen it walks on its controller or, seen from afar after being unseen, by its bone script on its agent;
+            // off screen it is frozen and carried by its agent
+            bool scripted = w.m_IsRendered!.Scripted && !w.GetComponent<Animator>()!.enabled;
+            Assert.True(w.m_RigidbodyCC!.enabled || w.m_IsRendered.Frozen || scripted, $"{w.name} is neither walking on its controller, by its bone script nor frozen off screen");
             Assert.InRange(w.transform.position.y, -0.2f, 0.6f);
         }
 
