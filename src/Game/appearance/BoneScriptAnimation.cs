@@ -87,6 +87,81 @@ public class BoneScriptAnimation : Behaviour
 
     public override void OnEnable() => isAnimeID = AnimeID.None;
 
+    // The poses as local Euler angles, in degrees; a bone the model lacks (the upper chest) is skipped.
+    private static readonly (Func<BoneScriptAnimation, Transform?> bone, Vector3 euler)[] s_neutral =
+    {
+        (b => b.Head_T, new Vector3(0f, 0f, 0f)),
+        (b => b.Hip_T, new Vector3(0f, 0f, 0f)),
+        (b => b.Chest_T, new Vector3(0f, 0f, 0f)),
+        (b => b.Chest2_T, new Vector3(0f, 0f, 0f)),
+        (b => b.UpperBody_T, new Vector3(0f, 0f, 0f)),
+        (b => b.ShoulderL_T, new Vector3(0f, 0f, 0f)),
+        (b => b.ShoulderR_T, new Vector3(0f, 0f, 0f)),
+        (b => b.ArmL_T, new Vector3(0f, 0f, 80f)),
+        (b => b.ArmR_T, new Vector3(0f, 0f, -80f)),
+        (b => b.Arm2L_T, new Vector3(0f, 0f, 0f)),
+        (b => b.Arm2R_T, new Vector3(0f, 0f, 0f)),
+        (b => b.LegL_T, new Vector3(0f, 0f, 0f)),
+        (b => b.LegR_T, new Vector3(0f, 0f, 0f)),
+        (b => b.KneeL_T, new Vector3(0f, 0f, 0f)),
+        (b => b.KneeR_T, new Vector3(0f, 0f, 0f)),
+        (b => b.FootL_T, new Vector3(0f, 0f, 0f)),
+        (b => b.FootR_T, new Vector3(0f, 0f, 0f)),
+    };
+
+    private static readonly (Func<BoneScriptAnimation, Transform?> bone, Vector3 euler)[] s_sit1 =
+    {
+        (b => b.Head_T, new Vector3(0f, 0f, 0f)),
+        (b => b.Hip_T, new Vector3(0f, 0f, 0f)),
+        (b => b.Chest_T, new Vector3(0f, 0f, 0f)),
+        (b => b.Chest2_T, new Vector3(0f, 0f, 0f)),
+        (b => b.UpperBody_T, new Vector3(0f, 0f, 0f)),
+        (b => b.ShoulderL_T, new Vector3(0f, 4.898f, 0f)),
+        (b => b.ShoulderR_T, new Vector3(0f, -4.616f, 0f)),
+        (b => b.ArmL_T, new Vector3(-20.354f, 0f, 79.991f)),
+        (b => b.ArmR_T, new Vector3(-19.369f, 0.026f, -80.075f)),
+        (b => b.Arm2L_T, new Vector3(16.47f, 33.656f, 22.617f)),
+        (b => b.Arm2R_T, new Vector3(16.47f, -33.656f, -22.617f)),
+        (b => b.HandL_T, new Vector3(73.25f, -10.656f, -37.7f)),
+        (b => b.HandR_T, new Vector3(67.289f, -17.664f, 9.705f)),
+        (b => b.LegL_T, new Vector3(-94.9f, 0f, 0f)),
+        (b => b.LegR_T, new Vector3(-91.5f, 0f, 0f)),
+        (b => b.KneeL_T, new Vector3(68.81f, 0f, 0f)),
+        (b => b.KneeR_T, new Vector3(61.429f, 0f, 0f)),
+        (b => b.FootL_T, new Vector3(13.926f, 0f, 0f)),
+        (b => b.FootR_T, new Vector3(16.192f, 0f, 0f)),
+    };
+
+    private static readonly (Func<BoneScriptAnimation, Transform?> bone, Vector3 euler)[] s_sit2 =
+    {
+        (b => b.Head_T, new Vector3(-23.521f, 0f, 0f)),
+        (b => b.Neck_T, new Vector3(-23.037f, 0f, 0f)),
+        (b => b.Hip_T, new Vector3(0f, 0f, 0f)),
+        (b => b.Chest_T, new Vector3(19.187f, 0f, 0f)),
+        (b => b.Chest2_T, new Vector3(0f, 0f, 0f)),
+        (b => b.UpperBody_T, new Vector3(28.628f, 0f, 0f)),
+        (b => b.ShoulderL_T, new Vector3(0f, 0f, 0f)),
+        (b => b.ShoulderR_T, new Vector3(0f, 0f, 0f)),
+        (b => b.ArmL_T, new Vector3(-93.6f, 0f, 0f)),
+        (b => b.ArmR_T, new Vector3(-87.11f, 0f, -80f)),
+        (b => b.Arm2L_T, new Vector3(-0.9f, 146.8f, 18.7f)),
+        (b => b.Arm2R_T, new Vector3(1.499f, -150.283f, -17.525f)),
+        (b => b.HandL_T, new Vector3(7.3f, 24.801f, -31.36f)),
+        (b => b.HandR_T, new Vector3(67.289f, -17.664f, 9.705f)),
+        (b => b.LegL_T, new Vector3(-76.89f, 0f, 0f)),
+        (b => b.LegR_T, new Vector3(-83.01f, 0f, 0f)),
+        (b => b.KneeL_T, new Vector3(46.883f, 0f, 0f)),
+        (b => b.KneeR_T, new Vector3(120f, 0f, 0f)),
+        (b => b.FootL_T, new Vector3(0f, 0f, 0f)),
+        (b => b.FootR_T, new Vector3(0f, 0f, 0f)),
+    };
+
+    private void Apply((Func<BoneScriptAnimation, Transform?> bone, Vector3 euler)[] pose)
+    {
+        foreach (var (bone, euler) in pose)
+            if (bone(this) is { } t && t) t.localEulerAngles = euler;
+    }
+
     private static void Set(Transform? t, float x, float y, float z)
     {
         if (t) t!.localEulerAngles = new Vector3(x, y, z);
@@ -95,23 +170,7 @@ public class BoneScriptAnimation : Behaviour
     /// <summary>The neutral stand: arms out at 80 degrees, everything else straight; neck and hands as they are.</summary>
     public void PoseReset()
     {
-        Set(Head_T, 0f, 0f, 0f);
-        Set(Hip_T, 0f, 0f, 0f);
-        Set(Chest_T, 0f, 0f, 0f);
-        Set(Chest2_T, 0f, 0f, 0f);
-        Set(UpperBody_T, 0f, 0f, 0f);
-        Set(ShoulderL_T, 0f, 0f, 0f);
-        Set(ShoulderR_T, 0f, 0f, 0f);
-        Set(ArmL_T, 0f, 0f, 80f);
-        Set(ArmR_T, 0f, 0f, -80f);
-        Set(Arm2L_T, 0f, 0f, 0f);
-        Set(Arm2R_T, 0f, 0f, 0f);
-        Set(LegL_T, 0f, 0f, 0f);
-        Set(LegR_T, 0f, 0f, 0f);
-        Set(KneeL_T, 0f, 0f, 0f);
-        Set(KneeR_T, 0f, 0f, 0f);
-        Set(FootL_T, 0f, 0f, 0f);
-        Set(FootR_T, 0f, 0f, 0f);
+        Apply(s_neutral);
     }
 
     public override void FixedUpdate()
@@ -130,8 +189,7 @@ public class BoneScriptAnimation : Behaviour
             case AnimeID.Sit1:
             case AnimeID.Sit2:
                 if (isAnimeID != animeID) PoseReset();
-                if (animeID == AnimeID.Sit1) Sit1();
-                else Sit2();
+                Apply(animeID == AnimeID.Sit1 ? s_sit1 : s_sit2);
                 break;
         }
         isAnimeID = animeID;
@@ -155,52 +213,5 @@ public class BoneScriptAnimation : Behaviour
         Set(LegR_T, LegR_V.x + Kaiten, 0f, 0f);
         Set(ArmR_T, ArmR_V.x - Kaiten, 0f, -80f);
         Set(LegL_T, LegL_V.x - Kaiten, 0f, 0f);
-    }
-
-    private void Sit1()
-    {
-        Set(Head_T, 0f, 0f, 0f);
-        Set(Hip_T, 0f, 0f, 0f);
-        Set(Chest_T, 0f, 0f, 0f);
-        Set(Chest2_T, 0f, 0f, 0f);
-        Set(UpperBody_T, 0f, 0f, 0f);
-        Set(ShoulderL_T, 0f, 4.898f, 0f);
-        Set(ShoulderR_T, 0f, -4.616f, 0f);
-        Set(ArmL_T, -20.354f, 0f, 79.991f);
-        Set(ArmR_T, -19.369f, 0.026f, -80.075f);
-        Set(Arm2L_T, 16.47f, 33.656f, 22.617f);
-        Set(Arm2R_T, 16.47f, -33.656f, -22.617f);
-        Set(HandL_T, 73.25f, -10.656f, -37.7f);
-        Set(HandR_T, 67.289f, -17.664f, 9.705f);
-        Set(LegL_T, -94.9f, 0f, 0f);
-        Set(LegR_T, -91.5f, 0f, 0f);
-        Set(KneeL_T, 68.81f, 0f, 0f);
-        Set(KneeR_T, 61.429f, 0f, 0f);
-        Set(FootL_T, 13.926f, 0f, 0f);
-        Set(FootR_T, 16.192f, 0f, 0f);
-    }
-
-    private void Sit2()
-    {
-        Set(Head_T, -23.521f, 0f, 0f);
-        Set(Neck_T, -23.037f, 0f, 0f);
-        Set(Hip_T, 0f, 0f, 0f);
-        Set(Chest_T, 19.187f, 0f, 0f);
-        Set(Chest2_T, 0f, 0f, 0f);
-        Set(UpperBody_T, 28.628f, 0f, 0f);
-        Set(ShoulderL_T, 0f, 0f, 0f);
-        Set(ShoulderR_T, 0f, 0f, 0f);
-        Set(ArmL_T, -93.6f, 0f, 0f);
-        Set(ArmR_T, -87.11f, 0f, -80f);
-        Set(Arm2L_T, -0.9f, 146.8f, 18.7f);
-        Set(Arm2R_T, 1.499f, -150.283f, -17.525f);
-        Set(HandL_T, 7.3f, 24.801f, -31.36f);
-        Set(HandR_T, 67.289f, -17.664f, 9.705f);
-        Set(LegL_T, -76.89f, 0f, 0f);
-        Set(LegR_T, -83.01f, 0f, 0f);
-        Set(KneeL_T, 46.883f, 0f, 0f);
-        Set(KneeR_T, 120f, 0f, 0f);
-        Set(FootL_T, 0f, 0f, 0f);
-        Set(FootR_T, 0f, 0f, 0f);
     }
 }
