@@ -150,14 +150,11 @@ public partial class CharaMakeDummy
         old.tag = "Character 1";
         if (sys && sys!.m_Character && sys.m_Character!.GetComponent<Rigidbody>() is { } playedRb) playedRb.isKinematic = true;
         var oldStatus = old.GetComponent<CharacterStatus>();
-        if (old.GetComponent<LookAtIK>() is { } oldLook)
-        {
-            if (oldStatus && oldStatus!.LookAt) oldLook.enabled = true;
-            oldLook.enabled = false;
-        }
+        // The kit's look-at is its only head and eye solver: left as the record wants it.
+        if (old.GetComponent<LookAtIK>() is { } oldLook) oldLook.enabled = oldStatus && oldStatus!.LookAt;
 
-        body.transform.localPosition = old.transform.localPosition;
-        body.transform.localRotation = old.transform.localRotation;
+        // In the old body's place in the world: the two need not share a parent.
+        body.transform.SetPositionAndRotation(old.transform.position, old.transform.rotation);
         body.SetActive(true);
         body.tag = "Player";
         var anim = body.GetComponent<Animator>();
@@ -216,14 +213,6 @@ public partial class CharaMakeDummy
     public void WeaponLoadAndDestroy()
     {
         if (SaveGameManager.Instance is { } saver && saver) saver.WeaponReflectAfter(1f);
-        Destroy(gameObject);
-    }
-
-    /// <summary>The timed end of a swap: the saved weapons of this character, the weapon shop's clerk, then the old body goes.</summary>
-    public void WeaponLoadAndDestroyInvoke()
-    {
-        if (SaveGameManager.Instance is { } saver && saver && saver.LoadFlag) saver.LoadHasWeapon(CharaNum);
-        if (StudentManager.Instance) StudentManager.Instance.WeaponShopCheck();
         Destroy(gameObject);
     }
 
