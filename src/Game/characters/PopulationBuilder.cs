@@ -329,6 +329,7 @@ public sealed class PopulationBuilder
             status.MySeat = chair.gameObject;
         }
         else Errors.Add(p.At.Text($"student {p.ID} has no classroom chair"));
+        if (p.Club == CharacterStatus.Club.StudentCouncil) CouncilChair(go, seats, p);
         go.AddComponent<CharacterAI_Time>();
         var way = go.AddComponent<GotoSchoolAIset>();
         if (p.Set.Length > 0) way.GotoSchoolAI = Set(p.Set, p.Home);
@@ -337,6 +338,19 @@ public sealed class PopulationBuilder
         go.SetActive(false);
         var students = sm.GetStudentsObj(code / 10, code % 10);
         if (students is not null) students[index] = go;
+    }
+
+    private int _councilChairs;
+
+    /// <summary>The council meets seated: its members take the council room's chairs in the roster's order.</summary>
+    private void CouncilChair(GameObject go, SchoolSeats? seats, PersonDef p)
+    {
+        var chairs = seats ? seats!.SeitokaiChair : Array.Empty<Transform>();
+        var chair = _councilChairs < chairs.Length ? chairs[_councilChairs++] : null;
+        if (!chair) { Errors.Add(p.At.Text($"council member {p.ID} has no chair in the council room")); return; }
+        var seat = chair!.GetComponent<Seat>();
+        if (!seat) seat = chair.gameObject.AddComponent<Seat>();
+        go.AddComponent<ChairSelect>().ClubChair = seat;
     }
 
     private void Teacher(StudentManager sm, PersonDef p, Transform people)

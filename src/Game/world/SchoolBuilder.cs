@@ -506,10 +506,11 @@ public sealed class SchoolBuilder
     {
         _k.Furniture(_owner, g, new Vector3(r.Cx - 2.4f, y, r.Cz - 0.7f), new Vector3(r.Cx + 2.4f, y + 0.72f, r.Cz + 0.7f), WoodDarkC, Wood);
         int n = 0;
-        for (int s = 0; s < 4; s++)
+        // Five a side: a chair for each of the council's ten members.
+        for (int s = 0; s < 5; s++)
             foreach (int side in new[] { -1, 1 })
             {
-                var p = new Vector3(r.Cx - 1.8f + s * 1.2f, y, r.Cz + side * 1.25f);
+                var p = new Vector3(r.Cx - 2.0f + s * 1.0f, y, r.Cz + side * 1.25f);
                 float yaw = side < 0 ? 0f : 180f;
                 _k.Chair(g, p, yaw, ChairWood);
                 if (chairs is not null && n < chairs.Length) chairs[n] = Seat($"SeitokaiChair ({n})", p + new Vector3(0, 0.45f, 0), yaw);

@@ -102,7 +102,7 @@ public class SchoolSeats : Behaviour
     public Transform[] TosyoChair = new Transform[16];
     public Transform[] BijutsuChair = new Transform[16];
     public Transform[] PCChair = new Transform[16];
-    public Transform[] SeitokaiChair = new Transform[8];
+    public Transform[] SeitokaiChair = new Transform[10];
     public Transform[] ItagakiPos = new Transform[6];
     public Transform[][] KyodanPosC = Grid();
     public Transform[][] KyodanPosL = Grid();

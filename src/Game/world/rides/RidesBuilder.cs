@@ -222,11 +222,13 @@ public sealed class RidesBuilder
             float a = i * MathF.PI / 3f;
             var p = centre + new Vector3(4.5f * MathF.Cos(a), 0.2f, 4.5f * MathF.Sin(a));
             var cup = Node(table.transform, $"CoffeeCup{i}", p);
-            Part(cup, "Cup", _cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(2.4f, 0.9f, 2.4f), i % 2 == 0 ? C("#f06080") : C("#60a0f0"));
+            var body = Part(cup, "Cup", _cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(2.4f, 0.9f, 2.4f), i % 2 == 0 ? C("#f06080") : C("#60a0f0"));
             Part(cup, "Wheel", _cylinder, new Vector3(0f, 0.95f, 0f), new Vector3(0.5f, 0.1f, 0.5f), C("#f0f0f0"));
             var spin = cup.gameObject.AddComponent<AnimeRotate>();
             spin.speed = 0.3f;
             spin.InPark = true;
+            // A cup's own spin is for the eye: it turns only while the cup is seen.
+            body.AddComponent<IsRenderEnableON>().mAnimeRotate = spin;
             foreach (float side in new[] { -1f, 1f })
             {
                 var s = cup.position + cup.rotation * new Vector3(0.65f * side, 0.45f, 0f);
