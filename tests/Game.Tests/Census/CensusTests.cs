@@ -4,8 +4,10 @@ using Game.Core.Controller;
 using Game.Badminton.Modes;
 using Game.Core.Startup;
 using Game.Events.Firstrun;
+using Game.Tests.Appearance;
 using Game.Tests.Badminton;
 using Game.Tests.Core;
+using Game.Tests.World;
 using Game.Town;
 using Game.World.Vehicles.Race;
 using Game.World.Weapons;
@@ -179,23 +181,6 @@ public class CensusTests
         return seen;
     }
 
-    private static void Tap(TestHost host, InputSimulator keys, KeyCode key)
-    {
-        keys.Press(key);
-        host.Step();
-        keys.Release(key);
-        host.Step();
-    }
-
-    /// <summary>The town's own warp, as the menu's warp buttons move the player.</summary>
-    private static void WarpTo(TestHost host, Vector3 at, Quaternion facing)
-    {
-        var point = new GameObject("CensusWarp").transform;
-        point.SetPositionAndRotation(at, facing);
-        SystemManager.Instance.Warp(point);
-        host.Step(3);
-    }
-
     /// <summary>The title's new game, through the hand-over and the loading screen into the town.</summary>
     private static void IntoTown(TestHost host)
     {
@@ -222,19 +207,19 @@ public class CensusTests
 
         // At the wheel of the avenue's sedan for a few seconds, then out again.
         var car = GameObject.Find("SedanCar1")!;
-        WarpTo(host, car.transform.position - car.transform.right * 2.2f, car.transform.rotation);
-        Tap(host, keys, KeyCode.F);
+        TownFixture.WarpTo(host, car.transform.position - car.transform.right * 2.2f, car.transform.forward);
+        ShopInTownTests.Tap(host, keys, KeyCode.F);
         Assert.True(sys.DriveModeNow, $"Action beside the sedan did not seat the player (at {player.transform.position})");
         keys.Press(KeyCode.W);
         host.Step(40);
         keys.Release(KeyCode.W);
         host.Step(20);
-        Tap(host, keys, KeyCode.F);
+        ShopInTownTests.Tap(host, keys, KeyCode.F);
         host.Step(5);
 
         // Into the race's start zone: the countdown, the field and the circuit, then the race called off.
         var entry = Object.FindObjectOfType<RaceEntry>()!;
-        WarpTo(host, entry.transform.position, Quaternion.identity);
+        TownFixture.WarpTo(host, entry.transform.position, Vector3.forward);
         var race = TownRace.Instance!;
         Assert.True(race.Running, "walking into the race's zone started no race");
         host.Step(120);
@@ -242,13 +227,13 @@ public class CensusTests
         host.Step(5);
 
         // A grenade thrown and a plate rolled with Fire on the school grounds.
-        WarpTo(host, TownScene.PlayerStart, Quaternion.identity);
+        TownFixture.WarpTo(host, TownScene.PlayerStart, Vector3.forward);
         host.Step(10);
         foreach (var charge in new[] { "Grenade", "RollingPlate" })
         {
             WeaponManager.Give(player, charge, 1, equip: true);
             host.Step(2);
-            Tap(host, keys, KeyCode.LeftControl);
+            ShopInTownTests.Tap(host, keys, KeyCode.LeftControl);
             host.Step(100);
         }
     }

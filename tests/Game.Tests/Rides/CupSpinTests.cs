@@ -8,14 +8,6 @@ namespace Game.Tests.Rides;
 /// <summary>The coffee cups' own spin is for the eye: it runs while the player looks at the ride and rests while the player looks away.</summary>
 public class CupSpinTests
 {
-    private static void WarpTo(TestHost host, Vector3 at, Vector3 facing)
-    {
-        var point = new GameObject("TestWarp").transform;
-        point.SetPositionAndRotation(at, Quaternion.LookRotation(facing, Vector3.up));
-        SystemManager.Instance.Warp(point);
-        host.Step(3);
-    }
-
     [Fact]
     public void A_cup_spins_while_the_player_faces_the_ride_and_rests_once_the_player_turns_away()
     {
@@ -28,7 +20,7 @@ public class CupSpinTests
         var stand = new Vector3(table.x, pad.y - 0.6f + 0.02f, table.z - 14f);
 
         // Facing the ride from the plaza: the camera behind the player sees the cups, and they turn.
-        WarpTo(host, stand, Vector3.forward);
+        TownFixture.WarpTo(host, stand, Vector3.forward);
         host.Step(30);
         Assert.True(spin.enabled, "the cup's spin is off while the cup is in view");
         float before = spin.Kaiten;
@@ -36,7 +28,7 @@ public class CupSpinTests
         Assert.True(MathF.Abs(spin.Kaiten - before) > 1f, $"the cup in view did not turn ({before} to {spin.Kaiten})");
 
         // Turned round: the cups leave the view and their spin rests.
-        WarpTo(host, stand, Vector3.back);
+        TownFixture.WarpTo(host, stand, Vector3.back);
         host.Step(30);
         Assert.False(spin.enabled, "the cup's spin runs while no one sees it");
         before = spin.Kaiten;

@@ -24,6 +24,15 @@ internal static class TownFixture
         if (who.GetComponent<RigidbodyCharacterController>() is { } cc) cc.SetPositionAndRotation(at, rot);
     }
 
+    /// <summary>Moves the player by the town's own warp (as the menu's warp buttons do) to <paramref name="at"/>, facing <paramref name="facing"/>.</summary>
+    public static void WarpTo(TestHost host, Vector3 at, Vector3 facing)
+    {
+        var point = new GameObject("TestWarp").transform;
+        point.SetPositionAndRotation(at, Quaternion.LookRotation(facing, Vector3.up));
+        Game.Core.Controller.SystemManager.Instance.Warp(point);
+        host.Step(3);
+    }
+
     /// <summary>Walks the player's controller level towards <paramref name="goal"/> until it is within 0.7 m, <paramref name="stop"/> holds or the frames run out; then stands still.</summary>
     public static void WalkTo(TestHost host, RigidbodyCharacterController c, Vector3 goal, int maxFrames = 480, Func<bool>? stop = null)
     {
