@@ -414,6 +414,17 @@ public class NavMeshAgent : Behaviour
         int lim = Math.Min(_len, 64);
         for (int k = 1; k < lim; k++)
             if (_corr[_head + k] == _rect) { _head += k; _len -= k; return; }
+        // On an edge the corridor shares with a rectangle off it (walking along a line the path was pulled to),
+        // the point is in the corridor as much as out of it: off it, the path would be pulled again round a
+        // corner behind the agent and turn it back.
+        for (int k = 0; k < lim; k++)
+        {
+            int c = _corr[_head + k];
+            if (!d.Contains(c, _pos.x, _pos.z) || MathF.Abs(d.HeightInRect(c, _pos.x, _pos.z) - _pos.y) > 0.3f) continue;
+            SetRect(d, c);
+            _head += k; _len -= k;
+            return;
+        }
         if (d.FindLink(_rect, _corr[_head], _pos.x, _pos.z, out _))
         {
             // pushed back one rectangle: put it in front
@@ -566,10 +577,19 @@ public class NavMeshAgent : Behaviour
         v.y = 0f;
         float mx = v.x * dt, mz = v.z * dt;
         float step = MathF.Sqrt(mx * mx + mz * mz);
+        bool toCorner = false;
         if (_lastLeg && _hasPath && step > _distToEnd)
         {
             // last leg: land on the end instead of overshooting it
             mx = _end.x - _pos.x; mz = _end.z - _pos.z;
+        }
+        else if (_hasPath && !_lastLeg && _len > 0)
+        {
+            // a corner closer than one step: land on it so the next step turns, or the agent overshoots a corner
+            // it is already inside the rectangle of, turns back, overshoots again and never leaves
+            float cx = _steeringTarget.x - _pos.x, cz = _steeringTarget.z - _pos.z;
+            float left = MathF.Sqrt(cx * cx + cz * cz);
+            if (left > 0f && (mx * cx + mz * cz) / left >= left) { mx = cx; mz = cz; toCorner = true; }
         }
         if (mx != 0f || mz != 0f)
         {
@@ -580,7 +600,8 @@ public class NavMeshAgent : Behaviour
             // an edge may have stopped part of the move
             float ax = (ex - ox) / dt, az = (ez - oz) / dt;
             _vel = new Vector3(ax, 0f, az);
-            if (_vel.sqrMagnitude > v.sqrMagnitude) _vel = v;
+            // reaching a corner early is no slowdown: the speed carries on round it
+            if (_vel.sqrMagnitude > v.sqrMagnitude || (toCorner && ex == ox + mx && ez == oz + mz)) _vel = v;
         }
         else _vel = v;
         WriteTransform();

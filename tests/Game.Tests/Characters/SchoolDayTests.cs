@@ -56,6 +56,28 @@ public class SchoolDayTests
     private static void AssertShare(int good, int all, string what, float share = Share)
         => Assert.True(all > 0 && good >= share * all, $"{what}: {good} of {all}");
 
+    // Students walked on the spot at a street corner of their home block (the agent overshot a corner a step
+    // away, turned back and overshot again), or turned back where their way ran along the edge of two rectangles
+    // of the surface, and never reached school.
+    [Fact]
+    public void Monday_morning_every_student_walks_from_home_all_the_way_to_school()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        TownFixture.Boot(host);
+        var sm = StudentManager.Instance;
+        var homes = Students(sm).Where(s => s.activeSelf || s.GetComponent<CharacterStatus>()!.HomePoint)
+            .ToDictionary(s => s, s => s.GetComponent<CharacterStatus>()!.HomePoint!.position);
+        RunUntil(host, 28200f); // 7:50: the way is 150 m and more, a 2-minute walk for the last to leave
+        var attending = homes.Keys.Where(s => s.activeSelf).ToList();
+        Assert.NotEmpty(attending);
+        var behind = attending.Where(s => Level(homes[s], s.transform.position) < 120f).ToList();
+        Assert.True(behind.Count == 0, "students still near home at 7:50\n" + string.Join("\n", behind.Select(s =>
+        {
+            var a = s.GetComponent<CharacterAI>()!;
+            return $"{s.name} at {s.transform.position}, {Level(homes[s], s.transform.position):F0} m from home, on '{a.AItitle}' {a.isMoveMode}";
+        })));
+    }
+
     [Fact]
     public void Monday_students_sit_in_their_classrooms_teachers_teach_clubs_meet_and_everyone_goes_home()
     {
