@@ -43,6 +43,42 @@ public class NavMeshAgentTests
         Assert.Equal(Vector3.zero, a.desiredVelocity);
     }
 
+    // A corner less than a step away was overshot and, when the agent was still inside the rectangle the
+    // corner belongs to, walked back to and overshot again for ever: at the school door here, at street corners
+    // in the town.
+    [Theory]
+    [InlineData(0.1f, 1.5f)]
+    [InlineData(0.1f, 6f)]
+    [InlineData(0.02f, 3.5f)]
+    public void Agents_sent_between_random_places_all_arrive(float dt, float speed)
+    {
+        using var host = new TestHost(frameTime: dt);
+        Install();
+        var rng = new System.Random(3);
+        Vector3 Place()
+        {
+            while (true)
+            {
+                var p = new Vector3((float)rng.NextDouble() * 56 - 28, 0, (float)rng.NextDouble() * 36 - 18);
+                if (NavMesh.SamplePosition(p, out var h, 0.5f, NavMesh.AllAreas) && h.position.y < 0.1f) return h.position;
+            }
+        }
+        var trips = new List<(NavMeshAgent a, Vector3 to)>();
+        for (int i = 0; i < 60; i++)
+        {
+            var a = Agent(Place(), "a" + i);
+            a.speed = speed;
+            a.obstacleAvoidanceType = ObstacleAvoidanceType.NoObstacleAvoidance;
+            trips.Add((a, Place()));
+        }
+        host.Step();
+        foreach (var (a, to) in trips) a.SetDestination(to);
+        host.StepUntil(() => trips.All(t => !t.a.pathPending && t.a.remainingDistance < 0.05f), (int)(120 / dt));
+        var stuck = trips.Where(t => !(t.a.remainingDistance < 0.05f))
+            .Select(t => $"{t.a.name} at {t.a.transform.position} bound for {t.to}, next corners {string.Join(" ", t.a.path.corners.Take(3))}").ToList();
+        Assert.True(stuck.Count == 0, string.Join("\n", stuck));
+    }
+
     [Fact]
     public void Speed_acceleration_and_turning_limit_the_motion()
     {
