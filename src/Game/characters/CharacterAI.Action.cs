@@ -338,7 +338,7 @@ public partial class CharacterAI
         ActiveCol(true);
         if (SitEventObj)
         {
-            if (sit) sit!.StartSit(SitEventObj!);
+            if (sit) SitOn(sit!, SitEventObj!);
             m_SittingSeat = sit && sit!.IsActive ? sit.MySeat : SitEventObj;
             SitEventObj = null;
             Invoke(nameof(CheckCompliteInvoke), 2f);
@@ -350,7 +350,7 @@ public partial class CharacterAI
             var seatHere = last ? last!.GetComponent<Seat>() : null;
             if (seatHere)
             {
-                if (sit) sit!.StartSit(seatHere!);
+                if (sit) SitOn(sit!, seatHere!);
                 Invoke(nameof(CheckCompliteInvoke), 1f);
                 if (reset) isActionMode = ActionMode.None;
             }
@@ -361,7 +361,7 @@ public partial class CharacterAI
                 {
                     var chairs = ChairManager.Get();
                     var seat = chairs ? chairs!.IDCheck(ChairID, isRoom) : null;
-                    if (sit && seat) sit!.StartSit(seat!);
+                    if (sit && seat) SitOn(sit!, seat!);
                     m_SittingSeat = sit && sit!.IsActive ? sit.MySeat : seat;
                     Invoke(nameof(CheckCompliteInvoke), 2f);
                     if (reset) isActionMode = ActionMode.None;

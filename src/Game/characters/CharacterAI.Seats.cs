@@ -52,12 +52,36 @@ public partial class CharacterAI
         }
         if (!walk)
         {
-            PutAt(seat.transform.position + Vector3.up, transform.rotation);
-            if (Instant && sit) sit!.StartSit(seat);
+            // On the floor beside the chair, where standing up would leave it: the walk ends there at once and
+            // the Sit that follows seats it. Put above the chair it hung in the air whenever it could not sit.
+            PutAt(BesideSeat(sit, seat), transform.rotation);
+            if (Instant && sit) SitOn(sit!, seat);
         }
         if (isRoom == Room.Classroom) m_MySeat = seat;
         SitDisableColFlag = true;
         m_SittingSeat = seat;
+    }
+
+    private static Vector3 BesideSeat(SitAbility? sit, Seat seat)
+    {
+        if (!sit) return seat.transform.position;
+        int place = seat.FreePlace();
+        return sit!.ExitSpot(seat, seat.PlaceTransform(place < 0 ? 0 : place));
+    }
+
+    /// <summary>
+    /// Sits on <paramref name="seat"/> seen or unseen. Only a running controller starts abilities and an unseen
+    /// character's is off, so it would stay standing (or hanging where it was put) while a seen one sits; a seated
+    /// character keeps its controller when it goes out of sight, so this is the state a seen one would be in.
+    /// </summary>
+    private bool SitOn(SitAbility sit, Seat seat)
+    {
+        var cc = m_RigidbodyCC ? m_RigidbodyCC : GetComponent<RigidbodyCharacterController>();
+        bool wasOff = cc && !cc!.enabled;
+        if (wasOff) cc!.enabled = true;
+        bool sat = sit.StartSit(seat);
+        if (wasOff && !sat) cc!.enabled = false;
+        return sat;
     }
 
     // ---------------- free seats and beds near a point ----------------
@@ -109,14 +133,14 @@ public partial class CharacterAI
         if (!SitFlag || !sit || sit!.IsActive || !m_SittingSeat) return;
         sit.seat = m_SittingSeat;
         if ((m_SittingSeat!.transform.position - transform.position).sqrMagnitude >= 3f) PutAt(m_SittingSeat.transform.position, m_SittingSeat.transform.rotation);
-        sit.StartSit(m_SittingSeat);
+        SitOn(sit, m_SittingSeat);
     }
 
     /// <summary>Sits down and hides the character 5 s later if it is then off screen.</summary>
     public void SitAnimeStartAnimeOFF()
     {
         var sit = SitAbilityOf();
-        if (sit && sit!.seat) sit.StartSit(sit.seat!);
+        if (sit && sit!.seat) SitOn(sit, sit.seat!);
         Invoke(nameof(SitAnimeOFFonNoRender), 5f);
     }
 

@@ -31,7 +31,7 @@ public partial class CharacterAI
     public void SitDownOn(Seat seat)
     {
         var sit = m_Sit ? m_Sit : GetComponent<SitAbility>();
-        if (sit) sit!.StartSit(seat);
+        if (sit) SitOn(sit!, seat);
     }
 
     /// <summary>Stops any generic animation of the controller.</summary>

@@ -2,6 +2,7 @@ using Game.Characters;
 using Game.Core.Controller;
 using Game.Tests.Core;
 using Game.Tests.World;
+using Game.World;
 
 namespace Game.Tests.Characters;
 
@@ -76,6 +77,35 @@ public class SchoolDayTests
             var a = s.GetComponent<CharacterAI>()!;
             return $"{s.name} at {s.transform.position}, {Level(homes[s], s.transform.position):F0} m from home, on '{a.AItitle}' {a.isMoveMode}";
         })));
+    }
+
+    // Far from its chair a student is put there instead of walking; unseen, its controller is off and could not
+    // start the sit, so it hung a metre above the chair.
+    [Fact]
+    public void An_unseen_student_sent_to_a_far_computer_room_chair_sits_on_it()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        TownFixture.Boot(host);
+        host.Step(20);
+        var sm = StudentManager.Instance;
+        var unseen = Students(sm).Where(s => s.activeSelf && !s.GetComponent<RigidbodyCharacterController>()!.enabled).Take(4).ToList();
+        Assert.Equal(4, unseen.Count);
+        foreach (var s in unseen)
+        {
+            // what the time table's "xPC_Sit" entry tells the brain
+            var a = s.GetComponent<CharacterAI>()!;
+            a.AItitle = "xPC_Sit";
+            a.ChangeMoveMode(CharacterAI.MoveMode.GotoSeatAuto);
+            a.nextActionMode = CharacterAI.ActionMode.Sit;
+        }
+        host.Step(30);
+        foreach (var s in unseen)
+        {
+            var a = s.GetComponent<CharacterAI>()!;
+            var chair = ChairManager.Get()!.IDCheck(a.ChairID, CharacterAI.Room.PC)!;
+            Assert.True(a.IsSitting() && (s.transform.position - chair.transform.position).sqrMagnitude < 0.01f,
+                $"{s.name} is at {s.transform.position} (sitting: {a.IsSitting()}), its chair at {chair.transform.position}");
+        }
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public class SeatTests
     [Theory]
     [InlineData(100f, true)]
     [InlineData(169f, false)]
-    public void The_room_chair_is_walked_to_within_150_and_taken_at_once_beyond(float squared, bool walks)
+    public void The_room_chair_is_walked_to_within_150_and_beyond_the_character_is_put_beside_it(float squared, bool walks)
     {
         using var host = BrainKit.Host();
         RecordKit.Town();
@@ -148,7 +148,13 @@ public class SeatTests
             Assert.Same(chair.transform, brain.PatrolPoint[0]);
             Assert.True((brain.transform.position - chair.transform.position).sqrMagnitude > 50f);
         }
-        else Assert.Equal(chair.transform.position + Vector3.up, brain.transform.position);
+        else
+        {
+            // beside the chair on the floor, where the Sit that follows seats it: not hanging above it
+            var at = brain.transform.position;
+            var c = chair.transform.position;
+            Assert.True(at.y < c.y - 0.3f && new Vector2(at.x - c.x, at.z - c.z).magnitude < 1f, $"put at {at}, the chair at {c}");
+        }
     }
 
     [Fact]
