@@ -273,10 +273,11 @@ public partial class CharacterAI
         Agent_Target = PatrolPoint[0];
         if (isPatrolMode == PatrolMode.NavMeshRandom)
         {
+            // the drawn point alone, on the brain's own walk: the points belong to the time table and are drawn
+            // from again the next day
             var drawn = PatrolPoint[Random.Range(0, PatrolPoint.Length)];
-            PatrolPoint[0] = drawn;
+            if (drawn) FirstPoint(drawn!);
             Agent_Target = drawn;
-            if (PatrolPoint.Length > 1) PatrolPoint[1] = null;
             isPatrolMode = PatrolMode.NavMesh;
         }
         var agent = m_Agent;

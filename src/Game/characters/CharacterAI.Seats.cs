@@ -81,7 +81,19 @@ public partial class CharacterAI
         if (wasOff) cc!.enabled = true;
         bool sat = sit.StartSit(seat);
         if (wasOff && !sat) cc!.enabled = false;
+        if (wasOff && sat) _controllerForSit = true;
         return sat;
+    }
+
+    /// <summary>Set while the controller is on only so that an unseen character could sit.</summary>
+    [NonSerialized] private bool _controllerForSit;
+
+    // Standing up still unseen: back to an unseen character's state (controller off, body held), or physics would
+    // walk the body against the agent and drop it through floors.
+    private void StoodUpFromUnseenSit(bool visible)
+    {
+        _controllerForSit = false;
+        if (!visible) CharaView(false);
     }
 
     // ---------------- free seats and beds near a point ----------------

@@ -452,6 +452,8 @@ public partial class CharacterAI : Behaviour
             }
         }
 
+        if (_controllerForSit && !(m_Sit && m_Sit!.IsActive)) StoodUpFromUnseenSit(visible);
+
         if (!VisibleAlways && LoopControl)
         {
             LoopControlNum--;
@@ -657,11 +659,18 @@ public partial class CharacterAI : Behaviour
         nextActionMode = ActionMode.Sit;
     }
 
-    /// <summary>Overwrites the first point of the walk (a walk always has room for one).</summary>
+    /// <summary>The brain's own one-point walk, for the walks to one place.</summary>
+    [NonSerialized] private readonly Transform?[] _onePoint = new Transform?[1];
+
+    /// <summary>
+    /// Makes the walk the one point <paramref name="t"/>. Overwriting only the first point of the walk in hand
+    /// walked a student on from its chair or its door to the rest of the last walk (back to the gym), and wrote
+    /// the chair into the time table's own points for the next day.
+    /// </summary>
     private void FirstPoint(Transform t)
     {
-        if (PatrolPoint.Length == 0) PatrolPoint = new Transform?[1];
-        PatrolPoint[0] = t;
+        _onePoint[0] = t;
+        PatrolPoint = _onePoint;
     }
 
     /// <summary>Takes the pending move mode when its condition holds, and with it the pending target.</summary>
@@ -783,6 +792,7 @@ public partial class CharacterAI : Behaviour
     public void CharaView(bool cVisible)
     {
         if (cVisible && m_Health && m_Health!.Value <= 0f) return;
+        if (cVisible) _controllerForSit = false;
         if (m_Animator) m_Animator!.enabled = cVisible;
         if (m_chatEvent) m_chatEvent!.enabled = cVisible;
         if (m_RagdollGenerater && !isDied) m_RagdollGenerater!.enabled = cVisible;

@@ -230,13 +230,16 @@ public class BrainMoveTests
         for (int k = 0; k < 12; k++)
         {
             var brain = Bare();
-            brain.PatrolPoint = pts.Cast<Transform?>().ToArray();
+            var given = pts.Cast<Transform?>().ToArray();
+            brain.PatrolPoint = given;
             brain.isPatrolMode = CharacterAI.PatrolMode.NavMeshRandom;
             brain.Patrol = true;
             host.Step(1);
             Assert.Equal(CharacterAI.PatrolMode.NavMesh, brain.isPatrolMode);
             Assert.Contains(brain.PatrolPoint[0], pts);
-            Assert.Null(brain.PatrolPoint[1]);
+            Assert.Single(brain.PatrolPoint);
+            // the points drawn from (a time table's) are drawn from again the next day, as they were
+            Assert.Equal(pts, given);
             Assert.Same(brain.PatrolPoint[0], brain.Agent_Target);
             drawn.Add(brain.PatrolPoint[0]!);
             Object.DestroyImmediate(brain.gameObject);

@@ -106,6 +106,29 @@ public class SchoolDayTests
             Assert.True(a.IsSitting() && (s.transform.position - chair.transform.position).sqrMagnitude < 0.01f,
                 $"{s.name} is at {s.transform.position} (sitting: {a.IsSitting()}), its chair at {chair.transform.position}");
         }
+
+        // The next entry walks them out still unseen: back to an unseen body (no controller, held still for the
+        // agent), or physics walks it against the agent and drops it through the floor of a hidden storey.
+        var corridor = new GameObject("P_Corridor_2_1_0").transform;
+        corridor.position = new Vector3(46.5f, 4.1f, 101.2f);
+        foreach (var s in unseen)
+        {
+            var a = s.GetComponent<CharacterAI>()!;
+            a.AItitle = "xClassroom_Break";
+            a.PatrolPoint = new Transform?[] { corridor };
+            a.isPatrolMode = CharacterAI.PatrolMode.NavMesh;
+            a.PatrolEnd = false;
+            a.isPatroled = -1;
+            a.Patrol = true;
+            a.ChangeMoveMode(CharacterAI.MoveMode.Goto);
+        }
+        // unseen, each thinks on its own turn only
+        Assert.True(host.StepUntil(() => unseen.All(s => !s.GetComponent<CharacterAI>()!.IsSitting()), 2000), "still sitting");
+        foreach (var s in unseen)
+        {
+            Assert.False(s.GetComponent<RigidbodyCharacterController>()!.enabled, $"{s.name} walks out unseen on its controller");
+            Assert.True(s.GetComponent<Rigidbody>()!.isKinematic, $"{s.name} walks out unseen with a falling body");
+        }
     }
 
     [Fact]

@@ -81,6 +81,30 @@ public class SeatTests
         Assert.True(brain.IsSitting());
     }
 
+    // The walk to the chair overwrote only the first point of the walk in hand: from the chair the student
+    // walked on to the rest of its last walk (back to the gym), and the chair was written into that walk's points.
+    [Fact]
+    public void Sent_to_its_seat_after_a_longer_walk_a_student_sits_there_and_the_old_walk_is_left_as_it_was()
+    {
+        using var host = BrainKit.Host();
+        RecordKit.Town();
+        var chair = Chair("ClassroomChair (1)", new Vector3(1f, 0.45f, 0f));
+        var brain = Npc(1);
+        host.Step(1);
+        var gym = new Transform?[] { BrainKit.Point(new Vector3(0f, 0f, 40f), "xP_Gym_0"), BrainKit.Point(new Vector3(5f, 0f, 40f), "xP_Gym_1") };
+        var before = gym.ToArray();
+        brain.PatrolPoint = gym;
+        brain.m_MySeat = chair;
+        // what the time table's "xClassroom_Lunch_Sit" entry tells the brain
+        brain.isPatrolMode = CharacterAI.PatrolMode.Point;
+        brain.PatrolLoop = false;
+        brain.ChangeMoveMode(CharacterAI.MoveMode.SitMySeat);
+        host.Step(20);
+        Assert.True(brain.IsSitting(), $"at {brain.transform.position} on {brain.isMoveMode}/{brain.isActionMode}/{brain.nextActionMode}, walking to {(brain.Agent_Target ? brain.Agent_Target!.name : "-")}");
+        Assert.Same(chair, brain.m_SittingSeat);
+        Assert.Equal(before, gym);
+    }
+
     [Fact]
     public void A_never_saved_townsperson_sits_on_student_1s_chair_and_student_1s_saved_record_stays_its_own()
     {
