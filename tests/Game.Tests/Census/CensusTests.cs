@@ -107,7 +107,7 @@ public class CensusTests
         ["Badminton.Framework.Blink"] = Widget,
         ["Badminton.Framework.CrossFade"] = Widget,
         ["Badminton.Framework.NavigationButton"] = Widget,
-        ["Badminton.Modes.OnlineRankings"] = "the rankings' online board; the rankings page opens only for a player whose career is set, which the census' new player has not",
+        ["Badminton.Modes.OnlineRankings"] = "the rankings' online board, made when the rankings page opens; that page opens only once a career exists, and the census' new player leaves the name page for the welcome's first match",
         ["Badminton.Framework.ScaleToFitInPanel"] = Widget,
         ["Badminton.Framework.Shower"] = Widget,
         ["Badminton.Framework.UIAnimation"] = Widget,
