@@ -207,6 +207,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     [SerializeField] private bool _hasLocalBounds;
     private int _weightsVersion;
     private bool _warnedIndex;
+    [NonSerialized] private Matrix4x4[]? _skin;
 
     public Mesh? sharedMesh
     {
@@ -304,7 +305,9 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             var toLocal = transform.worldToLocalMatrix;
             int bc = Math.Min(_bones.Length, bind.Length);
-            var skin = new Matrix4x4[bc];
+            // Baked every frame it is seen: the matrices' room is kept, not made anew.
+            if (_skin is null || _skin.Length < bc) _skin = new Matrix4x4[bc];
+            var skin = _skin.AsSpan(0, bc);
             for (int i = 0; i < bc; i++)
                 skin[i] = _bones[i] is { } b && !b._destroyed ? toLocal * b.localToWorldMatrix * bind[i] : Matrix4x4.identity;
             for (int i = 0; i < n; i++)
@@ -333,7 +336,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         target._version++;
     }
 
-    private static void Accumulate(Matrix4x4[] skin, int bone, float w, Vector3 p, Vector3 n, ref Vector3 rp, ref Vector3 rn)
+    private static void Accumulate(ReadOnlySpan<Matrix4x4> skin, int bone, float w, Vector3 p, Vector3 n, ref Vector3 rp, ref Vector3 rn)
     {
         if (w <= 0f || (uint)bone >= (uint)skin.Length) return;
         rp += skin[bone].MultiplyPoint3x4(p) * w;

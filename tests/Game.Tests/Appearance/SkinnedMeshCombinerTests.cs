@@ -299,8 +299,9 @@ public class SkinnedMeshCombinerTests
         int plainCount = plain.GetComponentsInChildren<Renderer>().Count(r => r.enabled);
         int combinedCount = figure.GetComponentsInChildren<Renderer>().Count(r => r.enabled);
         Assert.True(combinedCount <= plainCount - 10, $"{combinedCount} renderers combined, {plainCount} apart");
-        // The head and what it wears stay apart, the face with its expressions.
+        // The head and what it wears stay apart, the face with its expressions; so does the skirt, drawn from both sides.
         var head = figure.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!;
+        Assert.True(figure.transform.Find(Humanoid.MeshGroup + "/Skirt")!.GetComponent<SkinnedMeshRenderer>()!.enabled);
         Assert.True(head.Find(HumanoidModel.PartPrefix + "Hair"), "the hair was combined");
         Assert.True(head.Find("face")!.GetComponent<SkinnedMeshRenderer>()!.sharedMesh!.blendShapeCount > 0);
 
@@ -316,14 +317,14 @@ public class SkinnedMeshCombinerTests
 
     private static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.x * 1000f), (int)MathF.Round(p.y * 1000f), (int)MathF.Round(p.z * 1000f));
 
-    /// <summary>World points and colours of the figure's body below the head, part by part as drawn.</summary>
+    /// <summary>World points and colours of the figure's one-sided body below the head, part by part as drawn.</summary>
     private static List<(Vector3 point, Color color)> BodyPoints(GameObject figure)
     {
         var head = figure.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!;
         var list = new List<(Vector3, Color)>();
         foreach (var (role, r) in figure.GetComponent<HumanoidModel>()!.Parts())
         {
-            if (role is "Face" or "Pupil" || r.transform.IsChildOf(head)) continue;
+            if (role is "Face" or "Pupil" || r.transform.IsChildOf(head) || r.sharedMaterials.Any(m => m.doubleSided)) continue;
             var mesh = r is SkinnedMeshRenderer sk ? sk.sharedMesh! : r.GetComponent<MeshFilter>()!.sharedMesh!;
             var points = r is SkinnedMeshRenderer s2 ? Baked(s2) : mesh.vertices.Select(v => r.transform.TransformPoint(v)).ToArray();
             var own = mesh.colors;

@@ -37,9 +37,10 @@ public class CombinedBodiesTests : IClassFixture<SharedTown>
             Assert.True(body, $"{figure.name} has no combined body");
             Assert.True(body!.sharedMesh!.vertexCount > 300, $"{figure.name}'s combined body has {body.sharedMesh.vertexCount} vertices");
             Assert.Equal(body.sharedMesh.vertexCount, body.sharedMesh.colors.Length);
-            // Only the head's pieces, the face and the eyes are drawn beside it.
+            // Only the head's pieces, the face, the eyes and a skirt (drawn from both sides) are drawn beside it.
             var head = figure.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!;
-            var apart = figure.GetComponentsInChildren<Renderer>(true).Where(r => r.enabled && r != body && !r.transform.IsChildOf(head)).Select(r => r.name).ToList();
+            var apart = figure.GetComponentsInChildren<Renderer>(true)
+                .Where(r => r.enabled && r != body && !r.transform.IsChildOf(head) && !r.sharedMaterials.Any(m => m.doubleSided)).Select(r => r.name).ToList();
             Assert.True(apart.Count == 0, $"{figure.name} still draws {string.Join(", ", apart)} apart");
             var seen = body.GetComponent<IsRendered>();
             Assert.True(seen, $"{figure.name}'s freeze does not watch its combined body");

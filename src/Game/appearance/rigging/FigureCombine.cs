@@ -1,11 +1,11 @@
 namespace Game.Appearance.Rigging;
 
 /// <summary>
-/// A crowd figure drawn as one mesh: its torso, skirt, limbs, shoes, neck and clothing pieces go into one
+/// A crowd figure drawn as one mesh: its torso, limbs, shoes, neck and clothing pieces go into one
 /// combined body ("Mesh/Body") as the figure is made. Each part's colour is painted into its vertices, so
 /// the one white material of the combined body shows the same figure. The head, hair, head wear, face and
-/// eyes stay apart: a change of clothes carries them over to the other body, and the face keeps its
-/// expressions.
+/// eyes stay apart (a change of clothes carries them over to the other body, and the face keeps its
+/// expressions), and so does a part drawn from both sides (the skirt): the one material draws one side.
 /// </summary>
 public static class FigureCombine
 {
@@ -31,6 +31,7 @@ public static class FigureCombine
         {
             if (role is "Face" or "Pupil" || !r.enabled) continue;
             if (head && r.transform.IsChildOf(head!)) continue;
+            if (Array.Exists(r.sharedMaterials, m => m is { doubleSided: true })) continue;
             foreach (var m in r.sharedMaterials)
                 if (m is null || m.mainTexture is not null) return null;
             parts.Add(r);
@@ -91,9 +92,8 @@ public static class FigureCombine
     }
 
     /// <summary>
-    /// A copy of <paramref name="src"/> in one part, each vertex painted with its part's material colour;
-    /// a two-sided part gets its faces again turned round. <paramref name="weight"/> replaces the bone
-    /// weights when given.
+    /// A copy of <paramref name="src"/> in one part, each vertex painted with its part's material colour.
+    /// <paramref name="weight"/> replaces the bone weights when given.
     /// </summary>
     public static Mesh Painted(Mesh src, Material[] materials, BoneWeight? weight)
     {
@@ -113,12 +113,10 @@ public static class FigureCombine
         var copyOf = new Dictionary<(int vertex, int part), int>();
         var cl = new List<Color>(new Color[n]);
         var tris = new List<int>();
-        bool twoSided = false;
         for (int s = 0; s < src.subMeshCount; s++)
         {
             var mat = materials.Length == 0 ? null : materials[Math.Min(s, materials.Length - 1)];
             var tint = mat ? mat!.color : Color.white;
-            twoSided |= mat && mat!.doubleSided;
             foreach (int i in src.GetTriangles(s))
             {
                 var c = (own.Length == n ? own[i] : Color.white) * tint;
@@ -132,13 +130,6 @@ public static class FigureCombine
                 }
                 tris.Add(k);
             }
-        }
-        if (twoSided)
-        {
-            // One material draws one side: the back faces become faces of their own, facing the other way.
-            int half = vl.Count, count = tris.Count;
-            for (int i = 0; i < half; i++) { vl.Add(vl[i]); nl.Add(-nl[i]); ul.Add(ul[i]); wl.Add(wl[i]); cl.Add(cl[i]); }
-            for (int i = 0; i + 2 < count; i += 3) { tris.Add(tris[i] + half); tris.Add(tris[i + 2] + half); tris.Add(tris[i + 1] + half); }
         }
         var m = new Mesh(src.name + " (Painted)");
         m.SetVertices(vl);
