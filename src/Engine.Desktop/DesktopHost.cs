@@ -90,6 +90,8 @@ public sealed class DesktopHost
         RaylibLog.Install();
         // No multisampled window: the scene target multisamples the 3D scene alone, as the quality asks.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // The font files are read while the window opens.
+        var faces = System.Threading.Tasks.Task.Run(FontService.ReadFaces);
         using (LoadTrace.Step("window")) Raylib.InitWindow(Math.Max(64, _o.Width), Math.Max(64, _o.Height), _o.Title.Length > 0 ? _o.Title : Application.productName);
         if (!Raylib.IsWindowReady())
         {
@@ -122,7 +124,7 @@ public sealed class DesktopHost
 
             var tr = LoadTrace.Step("fonts");
             _fonts = new FontService();
-            _fonts.Init();
+            _fonts.Init(faces.GetAwaiter().GetResult());
             FontService.Instance = _fonts;
             tr.Dispose();
             tr = LoadTrace.Step("scene renderer");

@@ -19,7 +19,7 @@ public sealed unsafe class FontService : IDisposable
     /// <summary>The host's font service while a window is open.</summary>
     public static FontService? Instance { get; internal set; }
 
-    private sealed class Face
+    internal sealed class Face
     {
         public string Path = "";
         public byte[] Data = Array.Empty<byte>();
@@ -66,9 +66,16 @@ public sealed unsafe class FontService : IDisposable
 
     internal FontService() { }
 
-    /// <summary>Finds and checks the fonts; call once after the window opens.</summary>
-    internal void Init()
+    /// <summary>The font files found and read, not yet drawn with.</summary>
+    internal sealed class Faces
     {
+        internal readonly List<Face> List = new();
+    }
+
+    /// <summary>Finds and reads the font files. Touches no drawing state: the host runs it while the window opens.</summary>
+    internal static Faces ReadFaces()
+    {
+        var faces = new Faces();
         var found = FindFonts();
         for (int k = 0; k < found.Count; k++)
         {
@@ -80,11 +87,21 @@ public sealed unsafe class FontService : IDisposable
                 if (face is null) continue;
                 var cov = TrueType.Coverage(face);
                 if (cov.Count < 1000) continue;
-                _faces.Add(new Face { Path = path, Data = face, Coverage = cov });
+                faces.List.Add(new Face { Path = path, Data = face, Coverage = cov });
             }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+        return faces;
+    }
+
+    /// <summary>Finds and checks the fonts; call once after the window opens.</summary>
+    internal void Init() => Init(ReadFaces());
+
+    /// <summary>Checks the fonts <see cref="ReadFaces"/> read; call once after the window opens.</summary>
+    internal void Init(Faces read)
+    {
+        _faces.AddRange(read.List);
         // Latin, kana, common punctuation and full-width forms up front; other characters as text needs them.
         for (int c = 32; c < 127; c++) Want(c);
         for (int c = 0x3000; c <= 0x30FF; c++) Want(c);

@@ -152,30 +152,7 @@ internal sealed class PrefsStore
         lock (_gate)
         {
             if (!_dirty || (automatic && _holdAutoFlush)) return true;
-            var keys = new List<string>(Values.Keys);
-            keys.Sort(StringComparer.Ordinal);
-            byte[] content = Envelope.Build(Format, w =>
-            {
-                w.WriteStartObject();
-                foreach (var (name, kind) in Sections)
-                {
-                    w.WriteStartObject(name);
-                    foreach (var k in keys)
-                    {
-                        var v = Values[k];
-                        if (v.Kind != kind) continue;
-                        w.WritePropertyName(k);
-                        switch (kind)
-                        {
-                            case PrefKind.Int: w.WriteNumberValue(v.Int); break;
-                            case PrefKind.Float: Floats.Write(w, v.Float); break;
-                            default: w.WriteStringValue(SaveCodecs.Sanitize(v.String!)); break;
-                        }
-                    }
-                    w.WriteEndObject();
-                }
-                w.WriteEndObject();
-            });
+            byte[] content = Build();
             if (_file.Write(content))
             {
                 _dirty = false;
@@ -185,6 +162,35 @@ internal sealed class PrefsStore
             _holdAutoFlush = true;
             return false;
         }
+    }
+
+    // Apart from Flush: the writer's closure would otherwise be made on every end-of-frame flush, changes or not.
+    private byte[] Build()
+    {
+        var keys = new List<string>(Values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        return Envelope.Build(Format, w =>
+        {
+            w.WriteStartObject();
+            foreach (var (name, kind) in Sections)
+            {
+                w.WriteStartObject(name);
+                foreach (var k in keys)
+                {
+                    var v = Values[k];
+                    if (v.Kind != kind) continue;
+                    w.WritePropertyName(k);
+                    switch (kind)
+                    {
+                        case PrefKind.Int: w.WriteNumberValue(v.Int); break;
+                        case PrefKind.Float: Floats.Write(w, v.Float); break;
+                        default: w.WriteStringValue(SaveCodecs.Sanitize(v.String!)); break;
+                    }
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        });
     }
 
     private void Touch()

@@ -24,6 +24,9 @@ public class FrameAllocationTests
             go.AddComponent<Idle>();
         }
         var poller = new GameObject("poller").AddComponent<Poller>();
+        // A game has its preferences and a save file open: the end-of-frame flush finds nothing to write.
+        PlayerPrefs.SetInt("volume", 3);
+        SaveStore.Save("slot", 1);
         for (int i = 0; i < 100; i++) rt.Frame(1f / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) rt.Frame(1f / 60f);
