@@ -11,14 +11,14 @@ namespace Game.Tests.Characters;
 /// the clubs meet after school and everyone goes home. Crowds on the real surface leave stragglers, so the
 /// checks ask for a share of everyone and name those who are missing.
 /// </summary>
-[RunsLong(75)]
+[RunsLong(90)]
 public class SchoolDayTests
 {
-    // The shares are the floor seen on the real surface: stragglers are caught where the body and the walkable
-    // surface disagree (the side of the entrance steps, the end stairs the after-school obstacles send people to).
-    // A run repeats exactly, but any change to the town moves the crowds: the shares are the floors seen over
-    // many versions (52 to 54 of 63 seated, 33 to 41 of 63 at home).
-    private const float Share = 0.8f, ClubShare = 0.5f, HomeShare = 0.5f;
+    // The time tables put every attending student in its chair, at its desk for lunch and at home; the shares
+    // leave room for a straggler or two, since a run repeats exactly but any change to the town moves the crowds
+    // (seen: 61 of 63 seated at 8:45, 62 of 63 eating at 12:50, 28 of 37 at their clubs, 59 of 63 at home).
+    // The failure lists every student that is missing.
+    private const float Share = 0.95f, LunchShare = 0.95f, ClubShare = 0.7f, HomeShare = 0.92f;
 
     private static IEnumerable<GameObject> Students(StudentManager sm)
     {
@@ -132,7 +132,7 @@ public class SchoolDayTests
     }
 
     [Fact]
-    public void Monday_students_sit_in_their_classrooms_teachers_teach_clubs_meet_and_everyone_goes_home()
+    public void Monday_students_sit_in_their_classrooms_eat_at_their_desks_teachers_teach_clubs_meet_and_everyone_goes_home()
     {
         using var host = new TestHost(frameTime: 0.1f);
         TownFixture.Boot(host);
@@ -159,6 +159,18 @@ public class SchoolDayTests
                 $"{teacher.name} is at {teacher.transform.position}, not at the lectern of {code} ({lectern})");
         }
 
+        // 12:50: back from the last lesson of the morning (the gym and the track are the farthest), everyone
+        // eats at its own desk with its lunch in hand
+        SkipTo(host, 45000f);
+        RunUntil(host, 46200f);
+        bool Eating(GameObject own)
+        {
+            var s = Worn(sm, own);
+            var a = s.GetComponent<CharacterAI>()!;
+            return Seated(s) && a.AItitle == "xClassroom_Lunch_Eat" && a.WillDestoryObj.Any(o => o && o.activeSelf);
+        }
+        AssertShare(attending.Count(Eating), attending.Count, "students eating at their own desks at 12:50\n" + string.Join("\n", attending.Where(s => !Eating(s)).Select(own => { var s = Worn(sm, own); var a = s.GetComponent<CharacterAI>()!; return $"{s.name} at {s.transform.position} on '{a.AItitle}' {a.isMoveMode}, {a.WillDestoryObj.Count} props, seat at {s.GetComponent<CharacterStatus>()!.MySeat!.transform.position}"; })), LunchShare);
+
         // 16:30: the clubs with a schedule meet at their places
         SkipTo(host, 54000f);
         RunUntil(host, 59400f);
@@ -181,13 +193,13 @@ public class SchoolDayTests
         // 20:00: everyone has walked home and gone in for the night
         SkipTo(host, 64800f);
         RunUntil(host, 72000f);
-        int home = attending.Count(s =>
+        bool Home(GameObject s)
         {
             var ai = s.GetComponent<CharacterAI>()!;
             var at = s.GetComponent<CharacterStatus>()!.HomePoint!.position;
             return !s.activeSelf && ai.isSleepDiss && Level(at, s.transform.position) < 3f;
-        });
-        AssertShare(home, attending.Count, "students at home at 20:00\n" + string.Join("\n", attending.Where(s => s.activeSelf).Select(s => { var a = s.GetComponent<CharacterAI>()!; return $"{s.name} at {s.transform.position} on '{a.AItitle}' {a.isMoveMode} patrol={a.Patrol} sleep={a.isSleepDiss} home={s.GetComponent<CharacterStatus>()!.HomePoint!.position}"; }).Take(12)), HomeShare);
+        }
+        AssertShare(attending.Count(Home), attending.Count, "students at home at 20:00\n" + string.Join("\n", attending.Where(s => !Home(s)).Select(s => { var a = s.GetComponent<CharacterAI>()!; return $"{s.name} at {s.transform.position} (shown {s.activeSelf}) on '{a.AItitle}' {a.isMoveMode} patrol={a.Patrol} sleep={a.isSleepDiss} home={s.GetComponent<CharacterStatus>()!.HomePoint!.position}"; })), HomeShare);
         Assert.Empty(host.Errors);
     }
 }
