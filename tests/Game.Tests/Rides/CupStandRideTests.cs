@@ -19,18 +19,19 @@ public class CupStandRideTests : IClassFixture<SharedTown>
         var table = GameObject.Find("CoffeeCupTurntable")!.transform;
         Assert.NotNull(table);
         var outside = table.position + new Vector3(7.5f, 0f, 0f);
-        TownFixture.Put(player, outside, Vector3.left);
+        TownFixture.WarpTo(host, outside, Vector3.left);
         host.Step(10);
         var home = player.transform.parent;
         Assert.NotSame(table, home);
 
-        TownFixture.WalkTo(host, c, table.position + new Vector3(2.5f, 0f, 0f), stop: () => player.transform.parent == table);
+        TownFixture.WalkTo(host, c, table.position + new Vector3(2.5f, 0f, 0f));
         Assert.True(player.transform.parent == table, $"the turntable did not take the player at {player.transform.position}");
         Assert.True(CupDodaiColls.CheckChara(player, false) >= 0, "the player holds no slot on the stand");
 
-        TownFixture.WalkTo(host, c, outside, stop: () => player.transform.parent != table);
+        TownFixture.WalkTo(host, c, outside + new Vector3(1.5f, 0f, 0f));
         host.Step(10);
-        Assert.True(player.transform.parent != table, $"still carried at {player.transform.position}");
+        Assert.True(player.transform.parent != table, $"still carried at {player.transform.position}, the table at {table.position}, the way out at {outside}");
         Assert.Empty(host.Errors);
     }
 }
+
