@@ -139,6 +139,8 @@ public static class TownPeople
         var seen = (body ? body!.gameObject : go).AddComponent<IsRendered>();
         seen.AnimatorStop = true;
         seen.StopAnimatorAfterStart = true;
+        // the face's own check as it comes into view: a body that drifted off its place while unseen is put back in view
+        if (go.GetComponent<HumanoidModel>() is { } model && model && model.face) model.face!.gameObject.AddComponent<IsRenderedFace>();
         var brain = go.GetComponent<CharacterAI>()!;
         agent.speed = 3f * brain.Speed;
         CharacterAI_SubTrigger.AddZones(brain);

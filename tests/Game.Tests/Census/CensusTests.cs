@@ -38,7 +38,6 @@ public class CensusTests
     private const string Posed = "makes a posed, motionless figure; no posed character stands in the town";
     private const string SceneList = "works on objects set in the scene, and the town names no such objects for it";
     private const string ViewZone = "a show-and-hide zone whose objects are set in the scene; the town's interiors use the area zones instead";
-    private const string FaceCheck = "the face check of a character drawn by parts; the town's figures have no separate face renderer";
     private const string NoInteract = "waits for the controller's interaction ability, which the game lacks; the sushi counter's eating zone serves the seated player";
     private const string NoObject = "a small world behaviour for an object the town has none of (a timed or far-off clean-up, a stand-in out of sight)";
     private const string Unasked = "how its question is put to the player is not designed";
@@ -152,7 +151,6 @@ public class CensusTests
         ["World.EnterTriggerObjActive"] = ViewZone,
         ["World.EnterVisibleTrigger"] = ViewZone,
         ["World.EnterVisibleTriggerS"] = ViewZone,
-        ["World.IsRenderedFace"] = FaceCheck,
         ["Characters.KillableObject"] = Marker,
         ["Characters.LikeManager"] = Marker,
         ["World.Weapons.BombTimer"] = Empty,
