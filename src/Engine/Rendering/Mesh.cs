@@ -52,6 +52,7 @@ public sealed partial class Mesh : Object
     public ReadOnlySpan<Vector3> NormalSpan => _normals;
     public ReadOnlySpan<Vector2> UVSpan => _uv;
     public ReadOnlySpan<Color> ColorSpan => _colors;
+    public ReadOnlySpan<BoneWeight> BoneWeightSpan => _boneWeights;
     public ReadOnlySpan<int> TriangleSpan(int submesh) => _subMeshes[submesh];
     public Vector3[] vertices { get => (Vector3[])_vertices.Clone(); set { _vertices = Copy(value); Changed(); } }
     public Vector3[] normals { get => (Vector3[])_normals.Clone(); set { _normals = Copy(value); Changed(); } }
@@ -122,6 +123,7 @@ public sealed partial class Mesh : Object
     public void SetUVs(int channel, List<Vector2> u) { if (channel == 0) uv = u.ToArray(); }
     public void SetUVs(int channel, Vector2[] u) { if (channel == 0) uv = u; }
     public void SetColors(List<Color> c) { _colors = c.ToArray(); Changed(); }
+    public void SetBoneWeights(List<BoneWeight> w) { _boneWeights = w.ToArray(); Changed(); }
     public void SetColors(Color[] c) => colors = c;
     public void GetVertices(List<Vector3> into) { into.Clear(); into.AddRange(_vertices); }
     public void GetNormals(List<Vector3> into) { into.Clear(); into.AddRange(_normals); }
@@ -265,50 +267,66 @@ public sealed partial class Mesh : Object
     /// <summary>Joins the given meshes, each moved by its matrix, into this one (one sub-mesh each unless merged).</summary>
     public void CombineMeshes(CombineInstance[] combine, bool mergeSubMeshes = true, bool useMatrices = true)
     {
-        var v = new List<Vector3>(); var n = new List<Vector3>(); var u = new List<Vector2>(); var c = new List<Color>();
-        var subs = new List<List<int>>();
+        // Sized up front: a crowd of figures is combined at load, and growing lists would copy each array
+        // several times over.
+        int vertexCount = 0, mergedIndices = 0, subCount = 0;
         bool anyColors = false;
-        foreach (var ci in combine) if (ci.mesh is { } m && m._colors.Length > 0) anyColors = true;
+        foreach (var ci in combine)
+        {
+            if (ci.mesh is not { } m) continue;
+            vertexCount += m._vertices.Length;
+            if (m._colors.Length > 0) anyColors = true;
+            if (mergeSubMeshes) { subCount = 1; foreach (var t in m._subMeshes) mergedIndices += t.Length / 3 * 3; }
+            else subCount++;
+        }
+        var v = new Vector3[vertexCount]; var n = new Vector3[vertexCount]; var u = new Vector2[vertexCount];
+        var c = anyColors ? new Color[vertexCount] : Array.Empty<Color>();
+        var subs = new int[subCount][];
+        if (mergeSubMeshes && subCount == 1) subs[0] = new int[mergedIndices];
+        int baseIndex = 0, subAt = 0, at = 0;
         foreach (var ci in combine)
         {
             var m = ci.mesh;
             if (m is null) continue;
             var mat = useMatrices ? ci.transform : Matrix4x4.identity;
-            int baseIndex = v.Count;
             bool mirrored = mat.determinant < 0f;
             for (int i = 0; i < m._vertices.Length; i++)
             {
-                v.Add(mat.MultiplyPoint3x4(m._vertices[i]));
-                n.Add(i < m._normals.Length ? mat.MultiplyVector(m._normals[i]).normalized : Vector3.up);
-                u.Add(i < m._uv.Length ? m._uv[i] : Vector2.zero);
-                if (anyColors) c.Add(i < m._colors.Length ? m._colors[i] : Color.white);
+                v[baseIndex + i] = mat.MultiplyPoint3x4(m._vertices[i]);
+                n[baseIndex + i] = i < m._normals.Length ? mat.MultiplyVector(m._normals[i]).normalized : Vector3.up;
+                u[baseIndex + i] = i < m._uv.Length ? m._uv[i] : Vector2.zero;
+                if (anyColors) c[baseIndex + i] = i < m._colors.Length ? m._colors[i] : Color.white;
             }
-            if (mergeSubMeshes && subs.Count == 0) subs.Add(new List<int>());
             int first = ci.subMeshIndex >= 0 && !mergeSubMeshes ? ci.subMeshIndex : 0;
             int last = mergeSubMeshes ? m._subMeshes.Count - 1 : first;
+            if (!mergeSubMeshes)
+            {
+                at = 0;
+                subs[subAt] = first < m._subMeshes.Count ? new int[m._subMeshes[first].Length / 3 * 3] : Array.Empty<int>();
+            }
+            var target = subs[mergeSubMeshes ? 0 : subAt];
             for (int s = first; s <= last && s < m._subMeshes.Count; s++)
             {
-                List<int> target;
-                if (mergeSubMeshes) target = subs[0];
-                else { target = new List<int>(); subs.Add(target); }
                 var tris = m._subMeshes[s];
                 for (int i = 0; i + 2 < tris.Length; i += 3)
                 {
                     // A mirroring matrix turns faces inside out; swap two corners to keep them facing out.
-                    target.Add(baseIndex + tris[i]);
-                    target.Add(baseIndex + tris[mirrored ? i + 2 : i + 1]);
-                    target.Add(baseIndex + tris[mirrored ? i + 1 : i + 2]);
+                    target[at++] = baseIndex + tris[i];
+                    target[at++] = baseIndex + tris[mirrored ? i + 2 : i + 1];
+                    target[at++] = baseIndex + tris[mirrored ? i + 1 : i + 2];
                 }
             }
+            if (!mergeSubMeshes) subAt++;
+            baseIndex += m._vertices.Length;
         }
         Clear();
-        _vertices = v.ToArray();
-        _normals = n.ToArray();
-        _uv = u.ToArray();
-        _colors = c.ToArray();
+        _vertices = v;
+        _normals = n;
+        _uv = u;
+        _colors = c;
         _subMeshes.Clear();
-        if (subs.Count == 0) _subMeshes.Add(Array.Empty<int>());
-        foreach (var s in subs) _subMeshes.Add(s.ToArray());
+        if (subs.Length == 0) _subMeshes.Add(Array.Empty<int>());
+        foreach (var s in subs) _subMeshes.Add(s);
         RecalculateBounds();
         Changed();
     }

@@ -97,48 +97,72 @@ public static class FigureCombine
     /// </summary>
     public static Mesh Painted(Mesh src, Material[] materials, BoneWeight? weight)
     {
+        var w = Work.Value;
         int n = src.vertexCount;
-        var v = src.vertices;
-        var nr = src.normals;
-        if (nr.Length != n) nr = new Vector3[n];
-        var uv = src.uv;
-        if (uv.Length != n) uv = new Vector2[n];
-        var own = src.colors;
-        var bw = src.boneWeights;
-        if (weight is not null || bw.Length != n) { bw = new BoneWeight[n]; Array.Fill(bw, weight ?? new BoneWeight { weight0 = 1f }); }
+        var v = src.VertexSpan;
+        var nr = src.NormalSpan;
+        var uv = src.UVSpan;
+        var own = src.ColorSpan;
+        var bw = src.BoneWeightSpan;
+        bool ownWeights = weight is null && bw.Length == n;
+        var fill = weight ?? new BoneWeight { weight0 = 1f };
+        w.Reset(n);
+        for (int i = 0; i < n; i++)
+        {
+            w.v.Add(v[i]);
+            w.n.Add(nr.Length == n ? nr[i] : default);
+            w.uv.Add(uv.Length == n ? uv[i] : default);
+            w.bw.Add(ownWeights ? bw[i] : fill);
+            w.c.Add(default);
+            w.paintedBy.Add(-1);
+        }
         // A vertex two parts share gets one copy per colour: vertex colours blend where flat materials do not.
-        var vl = new List<Vector3>(v); var nl = new List<Vector3>(nr); var ul = new List<Vector2>(uv); var wl = new List<BoneWeight>(bw);
-        var paintedBy = new int[n];
-        Array.Fill(paintedBy, -1);
-        var copyOf = new Dictionary<(int vertex, int part), int>();
-        var cl = new List<Color>(new Color[n]);
-        var tris = new List<int>();
         for (int s = 0; s < src.subMeshCount; s++)
         {
             var mat = materials.Length == 0 ? null : materials[Math.Min(s, materials.Length - 1)];
             var tint = mat ? mat!.color : Color.white;
-            foreach (int i in src.GetTriangles(s))
+            foreach (int i in src.TriangleSpan(s))
             {
                 var c = (own.Length == n ? own[i] : Color.white) * tint;
-                if (paintedBy[i] < 0) { paintedBy[i] = s; cl[i] = c; tris.Add(i); continue; }
-                if (paintedBy[i] == s || cl[i] == c) { tris.Add(i); continue; }
-                if (!copyOf.TryGetValue((i, s), out int k))
+                if (w.paintedBy[i] < 0) { w.paintedBy[i] = s; w.c[i] = c; w.tris.Add(i); continue; }
+                if (w.paintedBy[i] == s || w.c[i] == c) { w.tris.Add(i); continue; }
+                if (!w.copyOf.TryGetValue((i, s), out int k))
                 {
-                    k = vl.Count;
-                    vl.Add(v[i]); nl.Add(nr[i]); ul.Add(uv[i]); wl.Add(bw[i]); cl.Add(c);
-                    copyOf[(i, s)] = k;
+                    k = w.v.Count;
+                    w.v.Add(w.v[i]); w.n.Add(w.n[i]); w.uv.Add(w.uv[i]); w.bw.Add(w.bw[i]); w.c.Add(c);
+                    w.copyOf[(i, s)] = k;
                 }
-                tris.Add(k);
+                w.tris.Add(k);
             }
         }
         var m = new Mesh(src.name + " (Painted)");
-        m.SetVertices(vl);
-        m.SetNormals(nl);
-        m.SetUVs(0, ul);
-        m.SetColors(cl);
-        m.boneWeights = wl.ToArray();
+        m.SetVertices(w.v);
+        m.SetNormals(w.n);
+        m.SetUVs(0, w.uv);
+        m.SetColors(w.c);
+        m.SetBoneWeights(w.bw);
         m.bindposes = src.bindposes;
-        m.SetTriangles(tris, 0);
+        m.SetTriangles(w.tris, 0);
+        w.Reset(0);
         return m;
     }
+
+    /// <summary>The painter's working lists, kept between figures: a crowd is painted part by part at load.</summary>
+    private sealed class PaintWork
+    {
+        public readonly List<Vector3> v = new(), n = new();
+        public readonly List<Vector2> uv = new();
+        public readonly List<BoneWeight> bw = new();
+        public readonly List<Color> c = new();
+        public readonly List<int> paintedBy = new(), tris = new();
+        public readonly Dictionary<(int vertex, int part), int> copyOf = new();
+
+        public void Reset(int capacity)
+        {
+            v.Clear(); n.Clear(); uv.Clear(); bw.Clear(); c.Clear(); paintedBy.Clear(); tris.Clear(); copyOf.Clear();
+            if (capacity > v.Capacity) { v.Capacity = n.Capacity = capacity; uv.Capacity = capacity; bw.Capacity = capacity; c.Capacity = capacity; paintedBy.Capacity = capacity; }
+        }
+    }
+
+    private static readonly RuntimeLocal<PaintWork> Work = new(() => new PaintWork());
 }

@@ -137,13 +137,15 @@ public sealed class SkinnedMeshCombiner : Behaviour
             int n = m.vertexCount;
             if (carryShapes) AddShapes(s, m, n, partial: ri >= 1 && m.blendShapeCount is >= 1 and < 50);
 
-            var weights = m.boneWeights;
+            var weights = m.BoneWeightSpan;
             if (weights.Length != n)
             {
                 // A mesh without its weights would stay behind in the rest pose: tie it to its first bone.
                 Debug.LogWarning($"SkinnedMeshCombiner on '{name}': '{m.name}' has {weights.Length} bone weights for {n} vertices; the rest follow its first bone");
-                Array.Resize(ref weights, n);
-                for (int i = 0; i < n; i++) if (weights[i].weight0 + weights[i].weight1 + weights[i].weight2 + weights[i].weight3 <= 0f) weights[i] = new BoneWeight { weight0 = 1f };
+                var fixedUp = new BoneWeight[n];
+                weights[..Math.Min(n, weights.Length)].CopyTo(fixedUp);
+                for (int i = 0; i < n; i++) if (fixedUp[i].weight0 + fixedUp[i].weight1 + fixedUp[i].weight2 + fixedUp[i].weight3 <= 0f) fixedUp[i] = new BoneWeight { weight0 = 1f };
+                weights = fixedUp;
             }
             var rb = r.bones;
             for (int i = 0; i < n; i++)
@@ -191,7 +193,7 @@ public sealed class SkinnedMeshCombiner : Behaviour
         target.receiveShadows = receive;
         if (material) target.material = material;
         target.bones = boneList.ToArray();
-        mesh.boneWeights = s.boneWeights.ToArray();
+        mesh.SetBoneWeights(s.boneWeights);
         mesh.bindposes = bindposes;
         mesh.RecalculateBounds();
 
