@@ -542,6 +542,17 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         h.Version = t._version;
     }
 
+    /// <summary>Writes the transform's pose into an awake body without touching the tree.</summary>
+    private static void PlaceAwake(BodyHost h)
+    {
+        var t = h.Transform;
+        var jr = J.Q(t.rotation);
+        ref var data = ref h.Body.Data;
+        data.Orientation = jr;
+        data.Position = J.V(t.position) + J.Rotate(jr, h.Com);
+        h.Version = t._version;
+    }
+
     internal Vector3 BodyPosition(Rigidbody rb)
     {
         var h = rb._host!;
@@ -852,7 +863,11 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             bool moved = t._version != h.Version;
             if (moved)
             {
-                PlaceBody(h);
+                // A kinematic body that scripts place each step (a townsperson's zones, the road traffic):
+                // awake, the step refreshes its box in the tree anyway, so the raw write spares Jitter's
+                // immediate re-insertion and its dropped contacts. Asleep, the full placement wakes it.
+                if (rb is not null && rb._isKinematic && h.Body.IsActive) PlaceAwake(h);
+                else PlaceBody(h);
                 h.MovedStamp = _stamp;
                 if (rb is not null && !rb._isKinematic) h.Body.SetActivationState(true);
             }
