@@ -33,7 +33,6 @@ public class KinematicPlacementTests
         for (int i = 0; i < 500; i++)
         {
             host.Step();
-            if (i % 25 != 0) continue;
             float x = mover.transform.position.x;
             Assert.True(Physics.Raycast(new Vector3(x, 5f, 0f), Vector3.down, out var hit, 10f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) && hit.collider.name is "mover" or "crate",
                 $"step {i}: nothing under the ray at x = {x:F2}");
