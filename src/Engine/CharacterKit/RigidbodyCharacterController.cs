@@ -337,12 +337,6 @@ public class RigidbodyCharacterController : Behaviour
         }
 
         CheckGround();
-        // The body rests a hair above its ground, so the solver never reports that contact.
-        if (_grounded && _groundCollider is { } ground && capsule is { } own)
-        {
-            Capsule(out var feet, out _, out float fr);
-            Physics.ReportTouch(own, ground, feet - Vector3.up * (fr + _groundGap), _groundNormal);
-        }
         Vector3 v = rb.velocity;
 
         var list = abilities;
@@ -499,9 +493,6 @@ public class RigidbodyCharacterController : Behaviour
         EventHub.ExecuteEvent(gameObject, EventHub.OnCharacterGrounded, g);
     }
 
-    /// <summary>How far ahead of the body a wall it walks into counts as touched.</summary>
-    private const float TouchReach = 0.15f;
-
     /// <summary>Takes away the part of the motion that runs into a wall or a slope too steep to walk.</summary>
     private Vector3 AlongWalls(Rigidbody rb, Vector3 horiz)
     {
@@ -515,22 +506,16 @@ public class RigidbodyCharacterController : Behaviour
         float probe = r * 0.95f;
         Vector3 foot = bottom - Vector3.up * r;
         Vector3 low = foot + Vector3.up * (stepHeight + 0.03f + probe);
-        // Touches are felt a little further than the walk is stopped, so that a body held at the wall's
-        // reach does not leave and meet it again from step to step.
-        float feel = MathF.Max(reach, TouchReach);
         for (int i = 0; i < 2; i++)
         {
             Vector3 o = i == 0 ? mid : low;
             if (i == 1 && low.y >= mid.y) break;
-            if (!Physics.SphereCast(o, probe, dir, out var h, feel + r - probe, groundLayers, QueryTriggerInteraction.Ignore)) continue;
+            if (!Physics.SphereCast(o, probe, dir, out var h, reach + r - probe, groundLayers, QueryTriggerInteraction.Ignore)) continue;
             if (h.collider is { } c && IsSelf(c)) continue;
             if (Vector3.Angle(h.normal, Vector3.up) <= maxSlopeAngle) continue;
             Vector3 n = new Vector3(h.normal.x, 0f, h.normal.z).normalized;
             float into = Vector3.Dot(horiz, n);
-            if (into >= 0f) continue;
-            // Held short of the wall, the body is never pressed on it by the solver.
-            if (h.collider is { } wall) Physics.ReportTouch(capsule, wall, h.point, h.normal);
-            if (h.distance <= reach + r - probe) horiz -= n * into;
+            if (into < 0f) horiz -= n * into;
         }
         return horiz;
     }
@@ -559,8 +544,6 @@ public class RigidbodyCharacterController : Behaviour
         if (Physics.CheckSphere(t2 + Vector3.up * (rise + 0.02f), r * 0.9f, groundLayers, QueryTriggerInteraction.Ignore)
             && !OnlySelf(t2 + Vector3.up * (rise + 0.02f), r * 0.9f)) return;
         rb.position = rb.position + Vector3.up * (rise + 0.01f) + dir * 0.02f;
-        // Lifted over the ledge before the body met it.
-        if (lowHit.collider is { } ledge) Physics.ReportTouch(capsule, ledge, lowHit.point, lowHit.normal);
     }
 
     private bool OnlySelf(Vector3 p, float radius)

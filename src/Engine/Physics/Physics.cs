@@ -17,9 +17,6 @@ public static class Physics
 
     private static PhysicsWorld W => Runtime.Current.GetSystem<PhysicsWorld>();
 
-    /// <summary>A controller's body touches <paramref name="other"/> without a solver contact (see <see cref="PhysicsWorld.ReportTouch"/>).</summary>
-    internal static void ReportTouch(Collider self, Collider other, Vector3 point, Vector3 normal) => W.ReportTouch(self, other, point, normal);
-
     public static Vector3 gravity
     {
         get => W.Gravity;

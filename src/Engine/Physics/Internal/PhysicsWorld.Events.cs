@@ -25,14 +25,9 @@ internal sealed partial class PhysicsWorld
         public Collider A = null!, B = null!;
         public int GenA, GenB;
         public int Seen;
-        /// <summary>The last step a controller reported this pair's touch in.</summary>
-        public int Touched;
         public PairState State;
         public readonly Collision ForA = new(), ForB = new();
     }
-
-    /// <summary>Steps a reported touch outlives its last report: a body crossing an edge feels the ledge, then the top, and is not in and out meanwhile.</summary>
-    private const int TouchGraceSteps = 3;
 
     private readonly PairMap _triggerIndex = new();
     private TriggerPair[] _triggers = new TriggerPair[256];
@@ -307,52 +302,10 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A touch a character controller reported for the coming step: it rests on or slides along what the solver never presses.</summary>
-    private struct ReportedTouch
-    {
-        public Collider Self, Other;
-        public Vector3 Point, Normal;
-    }
-
-    private readonly List<ReportedTouch> _touches = new();
-
-    /// <summary>
-    /// <paramref name="self"/> touches <paramref name="other"/> at <paramref name="point"/>, <paramref name="normal"/>
-    /// pointing at <paramref name="self"/>. A controller that holds its body a hair off the ground and stops short of
-    /// walls has no solver contact with them; reported, such a touch gives both sides the collision messages a
-    /// resting or pressing body would. A solver contact of the same pair in the same step wins.
-    /// </summary>
-    internal void ReportTouch(Collider self, Collider other, Vector3 point, Vector3 normal)
-    {
-        if (_inStep || ReferenceEquals(self, other) || other.isTrigger || self.isTrigger || _touches.Count >= 4096) return;
-        _touches.Add(new ReportedTouch { Self = self, Other = other, Point = point, Normal = normal });
-    }
-
-    private void GatherTouches()
-    {
-        var list = _touches;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var t = list[i];
-            if (t.Self._destroyed || t.Other._destroyed || t.Self._host is null || t.Other._host is null) continue;
-            if (!t.Self.enabled || !t.Other.enabled || !t.Self.gameObject.activeInHierarchy || !t.Other.gameObject.activeInHierarchy) continue;
-            if (!WantsCollisions(t.Self) && !WantsCollisions(t.Other)) continue;
-            var p = PairFor(t.Self, t.Other, out bool selfIsA);
-            p.Touched = _stamp;
-            if (p.Seen == _stamp) continue; // the solver's own contact, or a touch already reported this step
-            Restart(p);
-            AppendContact(selfIsA ? p.ForA : p.ForB, t.Point, t.Normal, 0f, t.Self, t.Other, Vector3.zero);
-            AppendContact(selfIsA ? p.ForB : p.ForA, t.Point, -t.Normal, 0f, t.Other, t.Self, Vector3.zero);
-        }
-        list.Clear();
-    }
-
-    /// <summary>The pair of two colliders, made when new (or when either was made anew since).</summary>
-    private CollisionPair PairFor(Collider c1, Collider c2, out bool c1IsA)
+    private void AddContacts(Arbiter arb, ref ContactData cd, Collider c1, Collider c2)
     {
         long key = PairKey(c1, c2);
         bool swapped = c1.GetInstanceID() > c2.GetInstanceID();
-        c1IsA = !swapped;
         Collider a = swapped ? c2 : c1, b = swapped ? c1 : c2;
         if (!_collisionIndex.TryGetValue(key, out var p) || p.GenA != a._generation || p.GenB != b._generation)
         {
@@ -361,31 +314,21 @@ internal sealed partial class PhysicsWorld
             p.A = a; p.B = b; p.GenA = a._generation; p.GenB = b._generation;
             p.State = PairState.New;
             p.Seen = -1;
-            p.Touched = int.MinValue / 2;
             _collisionIndex[key] = p;
             _collisions.Add(p);
         }
-        return p;
-    }
-
-    /// <summary>Marks the pair seen in this step and starts its messages afresh.</summary>
-    private void Restart(CollisionPair p)
-    {
-        p.Seen = _stamp;
-        p.ForA._count = p.ForB._count = 0;
-        p.ForA.collider = p.B;
-        p.ForB.collider = p.A;
-        var ha = p.A._host!; var hb = p.B._host!;
-        Vector3 va = J.V(ha.PreVelocity), vb = J.V(hb.PreVelocity);
-        p.ForA.relativeVelocity = vb - va;
-        p.ForB.relativeVelocity = va - vb;
-        p.ForA.impulse = p.ForB.impulse = Vector3.zero;
-    }
-
-    private void AddContacts(Arbiter arb, ref ContactData cd, Collider c1, Collider c2)
-    {
-        var p = PairFor(c1, c2, out bool c1IsA);
-        if (p.Seen != _stamp) Restart(p);
+        if (p.Seen != _stamp)
+        {
+            p.Seen = _stamp;
+            p.ForA._count = p.ForB._count = 0;
+            p.ForA.collider = b;
+            p.ForB.collider = a;
+            var ha = a._host!; var hb = b._host!;
+            Vector3 va = J.V(ha.PreVelocity), vb = J.V(hb.PreVelocity);
+            p.ForA.relativeVelocity = vb - va;
+            p.ForB.relativeVelocity = va - vb;
+            p.ForA.impulse = p.ForB.impulse = Vector3.zero;
+        }
         var body1 = arb.Body1;
         JVector pos1 = body1.Position;
         JVector pos2 = arb.Body2.Position;
@@ -399,6 +342,7 @@ internal sealed partial class PhysicsWorld
             JVector n = ct.Normal;
             Vector3 point = J.V((p1 + p2) * 0.5f);
             float sep = JVector.Dot(p1 - p2, n);
+            bool c1IsA = ReferenceEquals(c1, a);
             Vector3 nFor1 = -J.V(n);
             Vector3 imp = nFor1 * ct.Impulse;
             AppendContact(c1IsA ? p.ForA : p.ForB, point, nFor1, -MathF.Abs(sep), c1, c2, imp);
@@ -427,7 +371,6 @@ internal sealed partial class PhysicsWorld
     private void DispatchCollisions()
     {
         GatherCollisions();
-        GatherTouches();
         var list = _collisions;
         int n = list.Count;
         for (int i = 0; i < n; i++)
@@ -441,7 +384,6 @@ internal sealed partial class PhysicsWorld
                 p.State = PairState.Current;
                 SendCollision(p, kind);
             }
-            else if (_stamp - p.Touched <= TouchGraceSteps) { }
             else if (MovedThisStep(p.A) || MovedThisStep(p.B))
             {
                 p.ForA._count = p.ForB._count = 0;
