@@ -8,10 +8,9 @@ namespace Game.Tests.Events;
 /// <summary>The collect flash: a hidden toy that meets the player is collected and flashes where it was.</summary>
 public class ScrubFlashTests
 {
-    [Fact]
-    public void A_toy_that_lands_on_the_player_is_collected_and_flashes_where_it_was()
+    /// <summary>A small town with the player, the effects and a hunt started, its toys out.</summary>
+    private static (Game.Core.Controller.SystemManager sys, ParticleManager pm, ScrubManager m) Hunt(TestHost host)
     {
-        using var host = EventKit.Host();
         var sys = EventKit.Town(43200f, new Vector3(-4f, 0f, 14f));
         BrainKit.Ground();
         var pm = GameRun.Add<ParticleManager>();
@@ -21,6 +20,14 @@ public class ScrubFlashTests
         m.ScrubWalkPoints = new List<Transform?> { EventKit.Point(new Vector3(20f, 0f, 20f)) };
         m.StartMakeScrub();
         host.StepSeconds(1.5f);
+        return (sys, pm, m);
+    }
+
+    [Fact]
+    public void A_toy_that_lands_on_the_player_is_collected_and_flashes_where_it_was()
+    {
+        using var host = EventKit.Host();
+        var (sys, pm, m) = Hunt(host);
         int before = m.CollectedScrub;
         // toy 4 sleeps where it was put; it drops from a shelf onto the player's head
         var toy = m.Sobjs[4]!;
@@ -41,15 +48,7 @@ public class ScrubFlashTests
     public void A_toy_in_the_players_way_is_collected_by_walking_into_it()
     {
         using var host = EventKit.Host();
-        var sys = EventKit.Town(43200f, new Vector3(-4f, 0f, 14f));
-        BrainKit.Ground();
-        GameRun.Add<ParticleManager>();
-        var m = GameRun.Add<ScrubManager>();
-        m.SpawnPoints = EventKit.Row(new Vector3(-20f, 0f, 20f), new Vector3(4f, 0f, 0f), 10, "ScrubSpawn");
-        m.ScrubClearPoint = EventKit.Row(new Vector3(-5f, 0f, -5f), new Vector3(1f, 0f, 0f), 10, "ScrubClear");
-        m.ScrubWalkPoints = new List<Transform?> { EventKit.Point(new Vector3(20f, 0f, 20f)) };
-        m.StartMakeScrub();
-        host.StepSeconds(1.5f);
+        var (sys, _, m) = Hunt(host);
         int before = m.CollectedScrub;
         // toy 4 sleeps where it was put: two steps ahead of the player, lower than a step, so the walk climbs it
         var toy = m.Sobjs[4]!;
