@@ -66,6 +66,10 @@ public class NavMeshAgent : Behaviour
 
     private static NavigationSystem Sys => NavMesh.Sys;
 
+    /// <summary>A body this far above or below the agent's surface stands on another floor (storeys are further apart).</summary>
+    internal const float FloorMismatch = 1.2f;
+
+
     // ---------------- settings ----------------
 
     public float speed { get => _speed; set => _speed = MathF.Max(0f, value); }
@@ -117,7 +121,20 @@ public class NavMeshAgent : Behaviour
         set
         {
             if (!_placed) return;
-            MoveTo(value - Vector3.up * _baseOffset);
+            var want = value - Vector3.up * _baseOffset;
+            MoveTo(want);
+            // The walk over the surface sees only x and z: a body that fell or stepped off a stair would leave the
+            // agent walking on over the floor above it (or below). Take the surface under the body instead.
+            if (MathF.Abs(_pos.y - want.y) > FloorMismatch && want.IsFinite() && Sys.Data is { } d)
+            {
+                int r = d.SampleNearest(want, FloorMismatch, _areaMask, out var p);
+                if (r >= 0)
+                {
+                    _pos = p;
+                    if (r != _rect) { SetRect(d, r); FixCorridor(d); }
+                    _cornersDirty = true;
+                }
+            }
             WriteTransform();
         }
     }

@@ -190,6 +190,41 @@ public class NavMeshAgentTests
         Assert.Equal(a.nextPosition, a.transform.position);
     }
 
+    public static TheoryData<Vector3, Vector3, Vector3> MovedBodies => new()
+    {
+        // start, where the body is put, goal: it fell to the ground floor straight below (off a stair's open side, say)
+        { new Vector3(5, UpperFloor, -12), new Vector3(4.5f, 0f, -12), new Vector3(-5, UpperFloor, -12) },
+        // pushed a few steps over and down through the stairwell's opening onto the ground floor
+        { new Vector3(-8, UpperFloor, -17), new Vector3(-6, 0f, -14), new Vector3(5, UpperFloor, -12) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovedBodies))]
+    public void A_body_that_drops_to_another_floor_takes_its_agent_along_and_its_way_is_planned_again(Vector3 start, Vector3 moved, Vector3 goal)
+    {
+        using var host = Host();
+        Install();
+        var a = Agent(start);
+        host.Step();
+        a.updatePosition = false;
+        a.SetDestination(goal);
+        host.Step();
+        Assert.True(a.hasPath);
+
+        a.transform.position = moved;
+        a.nextPosition = moved;
+        Assert.True(Vector3.Distance(a.nextPosition, moved) < 0.05f, $"the agent stayed at {a.nextPosition}");
+        host.Step(5);
+        Assert.True(a.hasPath, "no new path from where the body is");
+        var corners = a.path.corners;
+        Assert.True(Vector3.Distance(corners[0], moved) < 0.5f && Vector3.Distance(corners[^1], goal) < 0.05f, $"path {string.Join(" ", corners)}");
+
+        // a step's height and a short push are the same floor: the walk over the surface keeps them
+        var step = a.nextPosition + new Vector3(0.5f, 0.4f, 0f);
+        a.nextPosition = step;
+        Assert.True(MathF.Abs(a.nextPosition.x - step.x) < 0.01f && MathF.Abs(a.nextPosition.y - moved.y) < 0.05f, $"at {a.nextPosition}");
+    }
+
     [Fact]
     public void Warp_and_Move_place_the_agent_on_the_surface()
     {
