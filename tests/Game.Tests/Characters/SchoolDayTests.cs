@@ -19,6 +19,9 @@ public class SchoolDayTests
     // (seen: 61 of 63 seated at 8:45, 62 of 63 eating at 12:50, 28 of 37 at their clubs, 59 of 63 at home).
     // The failure lists every student that is missing.
     private const float Share = 0.95f, LunchShare = 0.95f, ClubShare = 0.7f, HomeShare = 0.92f;
+    // Classes in the special rooms upstairs, seated at their own chairs there: the stairs once let a body step off
+    // the low steps and walk on beneath the floor its route was on.
+    private const float SpecialShare = 0.85f;
 
     private static IEnumerable<GameObject> Students(StudentManager sm)
     {
@@ -170,6 +173,21 @@ public class SchoolDayTests
             return Seated(s) && a.AItitle == "xClassroom_Lunch_Eat" && a.WillDestoryObj.Any(o => o && o.activeSelf);
         }
         AssertShare(attending.Count(Eating), attending.Count, "students eating at their own desks at 12:50\n" + string.Join("\n", attending.Where(s => !Eating(s)).Select(own => { var s = Worn(sm, own); var a = s.GetComponent<CharacterAI>()!; return $"{s.name} at {s.transform.position} on '{a.AItitle}' {a.isMoveMode}, {a.WillDestoryObj.Count} props, seat at {s.GetComponent<CharacterStatus>()!.MySeat!.transform.position}"; })), LunchShare);
+
+        // 14:40: 1-1 types in the computer room, 1-2 cooks in the home-economics room and 2-2 is in the
+        // science room, each student at its own chair there
+        SkipTo(host, 47400f);
+        RunUntil(host, 52800f);
+        var special = new List<(GameObject s, Seat chair)>();
+        foreach (var (arr, room) in new[] { (sm.Students1_1, CharacterAI.Room.PC), (sm.Students1_2, CharacterAI.Room.Kateika), (sm.Students2_2, CharacterAI.Room.Rika) })
+            foreach (var s in arr)
+                if (s && attending.Contains(s!)) special.Add((s!, ChairManager.Instance!.IDCheck(s!.GetComponent<CharacterStatus>()!.ID, room)!));
+        bool AtOwnChair(GameObject s, Seat chair)
+        {
+            var p = chair.transform.position;
+            return Level(p, s.transform.position) < 1.5f && MathF.Abs(p.y - 0.45f - s.transform.position.y) < 1f;
+        }
+        AssertShare(special.Count(x => AtOwnChair(x.s, x.chair)), special.Count, "students at their own special-room chairs at 14:40\n" + string.Join("\n", special.Where(x => !AtOwnChair(x.s, x.chair)).Select(x => { var a = x.s.GetComponent<CharacterAI>()!; return $"{x.s.name} at {x.s.transform.position} on '{a.AItitle}' {a.isMoveMode}, chair {x.chair.name} at {x.chair.transform.position}"; })), SpecialShare);
 
         // 16:30: the clubs with a schedule meet at their places
         SkipTo(host, 54000f);
