@@ -2,7 +2,7 @@ namespace Game.Appearance;
 
 /// <summary>
 /// Poses a humanoid by setting its bones from code, without the animator: a walking swing of arms and legs,
-/// a neutral stand and two seated poses. A cheap stand-in for the animator on characters that carry it; it
+/// a neutral stand and two seated poses. A cheap replacement for the animator on characters that carry it; it
 /// works in the physics step and only while the body mesh is seen by some camera.
 /// </summary>
 public class BoneScriptAnimation : Behaviour

@@ -137,7 +137,7 @@ public class IsRendered : RenderedFlag
     /// <summary>The character's bone script, when it is switched on.</summary>
     private Behaviour? BoneScript => m_Character && m_Character!.GetComponent<BoneScriptAnimation>() is { enabled: true } b ? b : null;
 
-    // The bone script that stands in for the animator since the character came into view.
+    // The bone script that replaces the animator since the character came into view.
     [NonSerialized] private Behaviour? _scripted;
     /// <summary>In view and walked by its bone script, the animator and the controller left off.</summary>
     public bool Scripted => _scripted && _scripted!.enabled;

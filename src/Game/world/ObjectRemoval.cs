@@ -31,7 +31,7 @@ public class DistanceCheckUnvisible : Behaviour
     }
 }
 
-/// <summary>When this stand-in goes out of every camera's sight, its object is moved to the stand-in's place.</summary>
+/// <summary>When this dummy goes out of every camera's sight, its object is moved to the dummy's place.</summary>
 public class WarpObjOnVisibleDummy : Behaviour
 {
     public GameObject? WarpObj;
