@@ -108,7 +108,7 @@ public class MultiplayerLobbyLayer : UILayer
                 break;
         }
         UITools.ChangeText(text, Loc.FindKey("Looking for a match..."));
-        Debug.Log("Analytics: OpenLobby");
+        Analytics.instance.ReportMultiplayerEvent("OpenLobby");
     }
 
     private void AttachRooms()
@@ -249,7 +249,7 @@ public class MultiplayerLobbyLayer : UILayer
         }
         Debug.Log("Network match: matched with " + mp.opponentName + ", serving " + (mp.serverTag == 0 ? "first" : "second"));
         ScreenNavigation.instance?.LoadMultiplayerMatch(mp);
-        Debug.Log("Analytics: Matched");
+        Analytics.instance.ReportMultiplayerEvent("Matched");
     }
 
     /// <summary>Every 0.25 s the opponent's flag flashes a little larger and fainter, and eases back over 0.2 s.</summary>

@@ -40,11 +40,7 @@ public class QvNotificationCenter : BehaviourSingleton<QvNotificationCenter>
     public override void Awake()
     {
         s_existing.Value = this;
-        // The profile answers the rating, the like and the cloud messages from the hub's first broadcast on.
-        onMessage += ProfileMessage;
     }
-
-    private static void ProfileMessage(string message) => GamePlayerSettings.instance.OnMessage(message);
 
     public override void OnDestroy()
     {

@@ -20,6 +20,8 @@ public class RateCaller : Behaviour
 
     public void ShowRate()
     {
-        if (UIDialog.instance is { } dialog && dialog && mayAskAtStart()) dialog.ShowRate(null);
+        if (UIDialog.instance is not { } dialog || !dialog || !mayAskAtStart()) return;
+        dialog.ShowRate(null);
+        Analytics.instance.rateAppRateShow();
     }
 }

@@ -121,7 +121,7 @@ public class MultiplayerMatchController : MatchController, QvNetworkDeserializer
         Time.timeScale = timeScale;
         profile.Model.multiplayerMatchPlayed = true;
         profile.Save();
-        Debug.Log("Analytics: network match started");
+        Framework.Analytics.instance.ReportMultiplayerMatchStart();
     }
 
     /// <summary>Both players play with the better shoe and racket of the two computers; the other's indexes are kept inside the catalogue.</summary>
@@ -569,7 +569,7 @@ public class MultiplayerMatchController : MatchController, QvNetworkDeserializer
 
     private void Rematch()
     {
-        Debug.Log("Analytics: network match end, rematch");
+        Framework.Analytics.instance.ReportMultiplayerMatchEnd(true);
         if (ScreenNavigation.instance is { } nav) nav.LoadMatch(InitParameters);
         else Load(InitParameters);
     }
@@ -591,7 +591,7 @@ public class MultiplayerMatchController : MatchController, QvNetworkDeserializer
         myRematchStatus = RematchStatus.Declined;
         net.Send((int)QvNetworkMessageType.DeclineRematch);
         if (multiplayerDialog is not null && multiplayerDialog) multiplayerDialog.Hide();
-        Debug.Log("Analytics: network match end, no rematch");
+        Framework.Analytics.instance.ReportMultiplayerMatchEnd(false);
         // The room closes once the answer is out: nothing listens while no lobby or match is open.
         if (net is QvLanNetwork lan) lan.StopAfter(1f);
         else net.StopServer();

@@ -41,9 +41,10 @@ public sealed class GamePlayerSettings
         {
             model = new PlayerModel { creationTime = UtcNow().Ticks };
             Save();
-            return;
         }
-        model = loaded;
+        else model = loaded;
+        // The rating, the like and the cloud notices reach the profile through the hub, which this makes.
+        Framework.QvNotificationCenter.instance?.Attach(OnMessage);
     }
 
     public void Save() => ProtoIO.SaveToFileCloudSync(PlayerFilename, model);
