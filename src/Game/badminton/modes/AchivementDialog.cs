@@ -36,7 +36,7 @@ public class AchivementDialog : Behaviour
         }
         else UITools.ChangeText(okButtonLabel, Loc.FindKey("OK"));
         UITools.ChangeText(text, line);
-        UITools.ChangeText(achivementsButtonLabel, QvSocialGaming.instance.isSignedIn() ? Loc.FindKey("Achivements") : Loc.FindKey("Login To See All Achivements"));
+        UITools.ChangeText(achivementsButtonLabel, Social.instance is { } social && social.isSignedIn() ? Loc.FindKey("Achivements") : Loc.FindKey("Login To See All Achivements"));
     }
 
     public override void OnEnable()
