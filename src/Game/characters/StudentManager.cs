@@ -105,7 +105,7 @@ public partial class StudentManager : Behaviour
 
     private int[][,] Grids() => new[] { Outc1_1, Outc1_2, Outc2_1, Outc2_2, Outc3_1, Outc3_2 };
 
-    private GameObject?[][] Classes() => new[] { Students1_1, Students1_2, Students2_1, Students2_2, Students3_1, Students3_2 };
+    internal GameObject?[][] Classes() => new[] { Students1_1, Students1_2, Students2_1, Students2_2, Students3_1, Students3_2 };
 
     /// <summary>The classroom code of a student ID (11 … 32); -1 for any other ID.</summary>
     public int GetClassroomFromID(int IDnum) => IDnum switch

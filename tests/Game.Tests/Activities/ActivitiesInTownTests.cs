@@ -135,4 +135,33 @@ public class ActivitiesInTownTests
         Put(player, new Vector3(82f, 0f, 60f));
         RunUntil(host, () => race.Checked == -1 && !race.Baria[1]!.activeSelf, 30, "the course stayed up");
     }
+    [Fact]
+    public void Keeping_close_to_the_track_runner_while_it_is_in_view_wins_its_trophy_and_keeping_away_does_not()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var trophies = TrophyManager.Instance;
+        var runner = Object.FindObjectsOfType<JetAoiTrophyTrigger>(true).Single();
+        Assert.Contains(runner.gameObject, StudentManager.Instance!.Students1_1);
+        RunUntil(host, () => runner.gameObject.activeInHierarchy, 20000, $"the runner never came out (at {sys.GameTime})");
+
+        // Following it at 8 m, in view, counts nothing.
+        void Follow(float metres, int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                var r = runner.transform;
+                if (i % 5 == 0) TownFixture.Put(sys.m_Character!, r.position + r.forward * metres, -r.forward);
+                host.Step();
+            }
+        }
+        Follow(8f, 93);
+        Assert.False(trophies.MissionCheck(Trophy.ID.JetAoiRun), "the trophy was won from 8 m away");
+        Assert.Equal(0f, runner.SecCnt);
+
+        Follow(1.2f, 93);
+        Assert.True(trophies.MissionCheck(Trophy.ID.JetAoiRun), $"staying 1.2 m from the runner won nothing (count {runner.SecCnt}, seen {runner.GetComponent<CharacterStatus>()!.m_IsRendered?._isRendered})");
+        Assert.False(runner.enabled);
+    }
 }

@@ -284,12 +284,15 @@ public static class TownActivities
     private static void Runner(StudentManager? students)
     {
         if (!students) return;
-        foreach (var s in students!.GetComponentsInChildren<CharacterStatus>(true))
-            if (s.ID == RunnerId)
-            {
-                s.gameObject.AddComponent<JetAoiTrophyTrigger>();
-                return;
-            }
+        // The students live under the town's people, not under their manager: its class lists hold them.
+        foreach (var cls in students!.Classes())
+            foreach (var go in cls)
+                if (go && go!.GetComponent<CharacterStatus>() is { } s && s && s.ID == RunnerId)
+                {
+                    go.AddComponent<JetAoiTrophyTrigger>();
+                    return;
+                }
+        Debug.LogWarning($"Activities: no student {RunnerId} in the classes for the stay-near trophy");
     }
 
     private static void Groups(Transform root, Material material)
