@@ -11,6 +11,10 @@ using Game.Tests.World;
 using Game.Town;
 using Game.World.Vehicles.Race;
 using Game.World.Weapons;
+using Game.Events;
+using Game.Appearance;
+using Game.Core.Ads;
+using Game.Core.Services;
 
 namespace Game.Tests.Census;
 
@@ -24,12 +28,11 @@ public class CensusTests
 {
     private const string Dev = "a developer's tool of the test scenes; no scene of the game places it";
     private const string Phone = "a phone build's service or widget; the desktop game shows none";
-    private const string Shipped = "a start-up script the game ships with no scene placing it (only its own tests make one)";
+    private const string Shipped = "a small scene script that no scene of the game holds: the start-up, the title and the loading screen name it nowhere (only its own tests make one)";
     private const string NoSkid = "fades a finished skid mark, but the car driver draws none (its skid fields are declared, never read)";
     private const string Lan = "pumps the LAN transport; the census plays its network match over a paired transport in one process";
     private const string SelectPage = "the network page's choice screen; the menu's Network Match opens the lobby at once and builds none";
     private const string Widget = "a widget of the badminton screens that no page builds";
-    private const string Event = "made when its event or activity runs; its tests run it";
     private const string Base = "a base or data holder for others; nothing places it alone";
     private const string Marker = "a marker with no behaviour that no code looks for";
     private const string Empty = "a component whose steps are empty and which no object of the game carries";
@@ -38,9 +41,7 @@ public class CensusTests
     private const string Posed = "makes a posed, motionless figure; no posed character stands in the town";
     private const string SceneList = "works on objects set in the scene, and the town names no such objects for it";
     private const string ViewZone = "a show-and-hide zone whose objects are set in the scene; the town's interiors use the area zones instead";
-    private const string NoInteract = "waits for the controller's interaction ability, which the game lacks; the sushi counter's eating zone serves the seated player";
     private const string NoObject = "a small world behaviour for an object the town has none of (a timed or far-off clean-up, a stand-in out of sight)";
-    private const string Unasked = "how its question is put to the player is not designed";
 
     /// <summary>The types these runs never wake, each with its reason.</summary>
     private static readonly Dictionary<string, string> Waiting = new(StringComparer.Ordinal)
@@ -55,7 +56,6 @@ public class CensusTests
         ["World.DestroyTimer"] = NoObject,
         ["World.DistanceCheckUnvisible"] = NoObject,
         ["World.WarpObjOnVisibleDummy"] = NoObject,
-        ["World.positionY"] = Event,
         ["Badminton.Match.GameStartScript"] = Base,
         ["Badminton.Match.AnimationSetup"] = Dev,
         ["Badminton.Match.BallShooter"] = Dev,
@@ -79,20 +79,14 @@ public class CensusTests
         ["World.TownViewDebug"] = Dev,
         ["Core.Startup.DontDestroy"] = Shipped,
         ["Core.Startup.GameManager"] = Shipped,
-        ["Core.Startup.LaunchSTART"] = Shipped,
-        ["Events.Activities.AddToruku"] = Event,
-        ["Events.Activities.CharaMove"] = Event,
-        ["Appearance.Rigging.Equipper"] = "a rig tool for whoever attaches equipment with its own skeleton; no such equipment is in the town yet",
-        ["Appearance.Rigging.LookAtFace"] = "a rig tool that turns what carries it to a target; nothing in the town carries one yet",
-        ["Events.GetTriggerCollection"] = Event,
-        ["Events.Activities.JetAoiTrophyTrigger"] = Event,
-        ["Appearance.MagicItem"] = Event,
-        ["World.Weapons.HouseDebris"] = "made when a house is rammed down; the destruction tests ram one",
-        ["Appearance.GenderMeshes"] = Base,
-        ["Core.Foundation.Invoker"] = Base,
-        ["Events.Activities.SegwaySentakuStart"] = Unasked,
-        ["Events.SusiEat"] = NoInteract,
-        ["Events.Event_MomogumiAtackStart"] = SceneBound + " (the gang's house and the teddy show raise the gang themselves)",
+        ["Core.Startup.LaunchSTART"] = "unloads the town on a tap that no screen binds; the town is left by loading the title over it",
+        ["Events.Activities.AddToruku"] = "a spinning prop's push for a scene event to call; no prop of the town carries it and no event calls AddTorque",
+        ["Appearance.Rigging.Equipper"] = "a rig tool for equipment that brings its own skeleton; the game has no such equipment and nothing calls Equip",
+        ["Appearance.Rigging.LookAtFace"] = "turns what carries it to its target; no object of the town is given one, nor a target",
+        ["Appearance.MagicItem"] = "a magic item in the hand; the weapon table holds no magic item (no \"Fire Stream\"), so no hand carries one and the fire-stream check finds none",
+        ["Events.Activities.SegwaySentakuStart"] = "a student's offer of the segway race: which student offers it and how its question is put are not designed; the race starts from its yellow zone",
+        ["Events.SusiEat"] = "an interactable sushi for an object the town does not name; the counter's dish is eaten through its eating zone on the same Action press, and a second taker would hide it before the meal heals",
+        ["Events.Event_MomogumiAtackStart"] = SceneBound + " (the gang's house raises the gang itself when it is rammed down)",
         ["Characters.ObjectMovePoint"] = SceneBound,
         ["Characters.MobWayPointSearch"] = SceneBound,
         ["World.Vehicles.BrakeLight1"] = LightCar,
@@ -101,8 +95,8 @@ public class CensusTests
         ["World.Vehicles.PlayCar.PlayerCar"] = LightCar,
         ["World.Vehicles.RaycastWheel"] = LightCar,
         ["World.Vehicles.SkidmarkDestroyer"] = NoSkid,
-        ["World.Vehicles.CarWaterCollider"] = "the water's solid edge for cars; the town's water is a trigger and carries the trigger form",
-        ["World.Vehicles.Race.AgentRaceStarterInitiater"] = "carries a race's settings to its starter; the town's race builds its starter from its own data",
+        ["World.Vehicles.CarWaterCollider"] = "the solid form of the water's edge for cars; each water of the town (the sea, the pool, the swan pond) is a volume a car sinks into and carries the trigger form",
+        ["World.Vehicles.Race.AgentRaceStarterInitiater"] = "carries a race's settings across a scene load for a race menu that is not designed; the town's race starts from its start zone with its own data",
         ["Badminton.Framework.Blink"] = Widget,
         ["Badminton.Framework.CrossFade"] = Widget,
         ["Badminton.Framework.NavigationButton"] = Widget,
@@ -123,7 +117,6 @@ public class CensusTests
         ["Badminton.Framework.QvMoPub"] = Phone,
         ["Badminton.Framework.QvMoPubAndroid"] = Phone,
         ["Badminton.Framework.RateCaller"] = Phone,
-        ["Core.Ads.RewardedVideoPanel"] = Phone,
         ["Core.Ads.ShowBannerbottom"] = Phone,
         ["Badminton.Framework.Social"] = Phone,
         ["Badminton.Framework.SocialAuthentication"] = Phone,
@@ -201,13 +194,15 @@ public class CensusTests
         var sys = SystemManager.Instance;
         var player = sys.m_Character!;
 
-        // At the wheel of the avenue's sedan for a few seconds, then out again.
+        // At the wheel of the avenue's sedan, brought before the workers' hut, and driven through it.
         var car = GameObject.Find("SedanCar1")!;
+        var hut = Object.FindObjectsOfType<HouseBreak>().First(h => !h.MomogumiShow);
+        Park(car, hut.transform.position + new Vector3(0f, 0.05f, 14f), Vector3.back);
         TownFixture.WarpTo(host, car.transform.position - car.transform.right * 2.2f, car.transform.forward);
         ShopInTownTests.Tap(host, keys, KeyCode.F);
         Assert.True(sys.DriveModeNow, $"Action beside the sedan did not seat the player (at {player.transform.position})");
         keys.Press(KeyCode.W);
-        host.Step(40);
+        Assert.True(host.StepUntil(() => hut.isBroken, 200), $"the sedan driven at the hut left it standing (car at {car.transform.position})");
         keys.Release(KeyCode.W);
         host.Step(20);
         ShopInTownTests.Tap(host, keys, KeyCode.F);
@@ -232,6 +227,58 @@ public class CensusTests
             ShopInTownTests.Tap(host, keys, KeyCode.LeftControl);
             host.Step(100);
         }
+    }
+
+    /// <summary>The creation screen's first pair of glasses, locked: its video card watched to the end, and worn.</summary>
+    private static void PutOnGlasses(TestHost host)
+    {
+        var maker = CharaMakeManager.Instance!;
+        Button Shown(string name) => GameObject.Find(name)!.GetComponent<Button>()!;
+        PlayerView.Click(host, Shown("ButtonCategoryGlasses"));
+        PlayerView.Click(host, Shown("Glasses1"));
+        PlayerView.Click(host, Shown("ButtonUnlock"));
+        host.StepSeconds(RewardedVideoPanel.DefaultDuration + 0.2f);
+        Assert.Equal(1, maker.GlassesNum[maker.CharaNum]);
+    }
+
+    /// <summary>A car set down at <paramref name="at"/>, at rest, facing <paramref name="facing"/>.</summary>
+    private static void Park(GameObject car, Vector3 at, Vector3 facing)
+    {
+        var rot = Quaternion.LookRotation(facing, Vector3.up);
+        car.transform.SetPositionAndRotation(at, rot);
+        if (car.GetComponent<Rigidbody>() is { } rb)
+        {
+            rb.position = at;
+            rb.rotation = rot;
+            rb.velocity = Vector3.zero;
+            rb.angularVelocity = Vector3.zero;
+        }
+    }
+
+    /// <summary>What a player finds to do on foot: the cat's toy hunt taken on, and the game saved from the menu.</summary>
+    private static void Errands(TestHost host)
+    {
+        var keys = new InputSimulator();
+        var sys = SystemManager.Instance;
+        var cat = Object.FindObjectsOfType<ChatLongSetting>().Single().transform;
+        // Met once (it introduces itself), asked again: it offers the hunt, and OK sends the toys out.
+        for (int i = 0; i < 2; i++)
+        {
+            TownFixture.WarpTo(host, cat.position + cat.forward * 1.2f, -cat.forward);
+            host.Step(5);
+            ShopInTownTests.Tap(host, keys, KeyCode.E);
+            host.Step(20);
+        }
+        Assert.True(host.StepUntil(() => sys.m_CanvasCommand!.activeInHierarchy, 40), "the cat did not offer its hunt");
+        PlayerView.Click(host, sys.m_CanvasCommand!.transform.Find("Panel/Sentakusi1")!.GetComponent<Button>()!);
+        Assert.True(host.StepUntil(() => ScrubManager.Instance.Sobjs.Count == ScrubManager.Instance.MaxScrub, 100), "the toys did not come out");
+
+        ShopInTownTests.Tap(host, keys, KeyCode.Escape);
+        Assert.True(sys.m_CanvasGameSetting!.activeInHierarchy, "Escape did not open the menu");
+        PlayerView.Click(host, GameObject.Find("ButtonSave")!.GetComponent<Button>()!);
+        Assert.True(host.StepUntil(() => SaveGameManager.Instance.LastSystemMessage.Length > 0, 100), "saving showed nothing");
+        ShopInTownTests.Tap(host, keys, KeyCode.Escape);
+        host.Step(5);
     }
 
     /// <summary>A new player's first career match from the menu: the name page, the welcome, then the tutorial.</summary>
@@ -293,8 +340,8 @@ public class CensusTests
     {
         var seen = new HashSet<Type>();
         seen.UnionWith(Run(GameScenes.Title, ShowEveryWindow));
-        seen.UnionWith(Run(GameScenes.CharaMake, ShowEveryWindow));
-        seen.UnionWith(Run(GameScenes.Title, h => { IntoTown(h); TownPlay(h); TownDay(h); }));
+        seen.UnionWith(Run(GameScenes.CharaMake, h => { PutOnGlasses(h); ShowEveryWindow(h); }));
+        seen.UnionWith(Run(GameScenes.Title, h => { IntoTown(h); TownPlay(h); Errands(h); TownDay(h); }));
         seen.UnionWith(Run(ScreenNavigation.MenuScene, h =>
         {
             Input.bindings = InputBindings.Defaults();
