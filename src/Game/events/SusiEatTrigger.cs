@@ -130,7 +130,7 @@ public class SusiEatTrigger : Behaviour
 }
 
 /// <summary>A sushi the seated player can take and eat with the interaction: it goes from the board.</summary>
-public class SusiEat : Behaviour
+public class SusiEat : Behaviour, IInteractableTarget
 {
     public GameObject? Susi, Hasi;
     public Transform? HandR, HasiPosition;

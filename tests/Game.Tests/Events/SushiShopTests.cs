@@ -4,6 +4,7 @@ using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Trophies;
 using Game.Events;
+using Game.Core.Startup;
 
 namespace Game.Tests.Events;
 
@@ -172,5 +173,32 @@ public class SushiShopTests
         // leaving the shop clears the counter
         c.Chef.EventExitShop();
         Assert.False(c.Chef.SusiSet_TokuJou.activeSelf || c.Chef.SusiSetAll.activeSelf || c.Chef.SusiSet_Susigeta.activeSelf);
+    }
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]    // standing: not for taking
+    [InlineData(true, false, false)]    // nothing left on the board
+    public void A_sushi_with_the_interaction_is_taken_by_the_seated_players_action_only_while_it_is_there(bool seated, bool shown, bool taken)
+    {
+        using var host = EventKit.Host();
+        var sys = EventKit.Town(43200f, Vector3.zero);
+        var dish = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        dish.transform.position = new Vector3(0f, 0.8f, 0.6f);
+        dish.GetComponent<Collider>()!.isTrigger = true;
+        var susi = new GameObject("Susi");
+        susi.transform.SetParent(dish.transform, false);
+        susi.SetActive(shown);
+        dish.AddComponent<SusiEat>().Susi = susi;
+        sys.isCharacterSitting = seated;
+        Input.bindings = KeyMap.Defaults();
+        host.Step(2);
+
+        var keys = new InputSimulator();
+        keys.Press(KeyCode.F);
+        host.Step();
+        keys.Release(KeyCode.F);
+        host.Step(2);
+        Assert.Equal(shown && !taken, susi.activeSelf);
+        Assert.Equal(taken, sys.m_Character!.GetComponent<InteractAbility>()!.IsActive);
     }
 }
