@@ -241,6 +241,17 @@ public class EventsInTownTests
         Assert.True(host.StepUntil(() => hunt.Sobjs.Count == 10, 100), "the toys were not hidden");
         Assert.All(hunt.Sobjs, t => Assert.True(t && t!.activeInHierarchy));
 
+        // The toy hidden on the school's roof, walked through, counts on the counter.
+        var counter = Game.Events.Activities.CollectionManager.Instance!;
+        Assert.Equal(("0", "/10"), (counter.Numtxt!.text, counter.Maxtxt!.text));
+        var roofToy = hunt.Sobjs.Where(t => t).OrderBy(t => (t!.transform.position - cat.position).sqrMagnitude).First()!;
+        var cc = sys.m_Character!.GetComponent<RigidbodyCharacterController>()!;
+        Warp(sys, roofToy.transform.position + new Vector3(2.5f, 0.1f, 0f));
+        host.Step(5);
+        TownFixture.WalkTo(host, cc, roofToy.transform.position - new Vector3(1.5f, 0f, 0f), 200, () => hunt.CollectedScrub > 0);
+        Assert.True(hunt.CollectedScrub == 1, $"walking into the toy at {roofToy.transform.position} did not find it (player at {cc.transform.position})");
+        Assert.Equal("1", counter.Numtxt.text);
+
         hunt.CollectedScrub = 10;
         int money = sys.m_CharacterStatus!.Money;
         host.StepSeconds(1f);
