@@ -29,7 +29,6 @@ public class CensusTests
     private const string Dev = "a developer's tool of the test scenes; no scene of the game places it";
     private const string Phone = "a phone build's service or widget; the desktop game shows none";
     private const string Shipped = "a small scene script that no scene of the game holds: the start-up, the title and the loading screen name it nowhere (only its own tests make one)";
-    private const string NoSkid = "fades a finished skid mark, but the car driver draws none (its skid fields are declared, never read)";
     private const string Lan = "pumps the LAN transport; the census plays its network match over a paired transport in one process";
     private const string SelectPage = "the network page's choice screen; the menu's Network Match opens the lobby at once and builds none";
     private const string Widget = "a widget of the badminton screens that no page builds";
@@ -37,7 +36,6 @@ public class CensusTests
     private const string Marker = "a marker with no behaviour that no code looks for";
     private const string Empty = "a component whose steps are empty and which no object of the game carries";
     private const string SceneBound = "its operation is bound by a scene or animation event that the town does not have; nothing calls it";
-    private const string LightCar = "a light car's part; the town's cars are all wheel-collider cars and none is a light car";
     private const string Posed = "makes a posed, motionless figure; no posed character stands in the town";
     private const string SceneList = "works on objects set in the scene, and the town names no such objects for it";
     private const string ViewZone = "a show-and-hide zone whose objects are set in the scene; the town's interiors use the area zones instead";
@@ -89,12 +87,6 @@ public class CensusTests
         ["Events.Event_MomogumiAtackStart"] = SceneBound + " (the gang's house raises the gang itself when it is rammed down)",
         ["Characters.ObjectMovePoint"] = SceneBound,
         ["Characters.MobWayPointSearch"] = SceneBound,
-        ["World.Vehicles.BrakeLight1"] = LightCar,
-        ["World.Vehicles.CarMain.CarMainController"] = LightCar,
-        ["World.Vehicles.CarMain.Controller"] = LightCar,
-        ["World.Vehicles.PlayCar.PlayerCar"] = LightCar,
-        ["World.Vehicles.RaycastWheel"] = LightCar,
-        ["World.Vehicles.SkidmarkDestroyer"] = NoSkid,
         ["World.Vehicles.CarWaterCollider"] = "the solid form of the water's edge for cars; each water of the town (the sea, the pool, the swan pond) is a volume a car sinks into and carries the trigger form",
         ["World.Vehicles.Race.AgentRaceStarterInitiater"] = "carries a race's settings across a scene load for a race menu that is not designed; the town's race starts from its start zone with its own data",
         ["Badminton.Framework.Blink"] = Widget,

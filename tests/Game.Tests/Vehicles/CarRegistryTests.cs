@@ -197,4 +197,35 @@ public class CarRegistryTests
         host.StepSeconds(4f);
         Assert.False(line);
     }
+
+    /// <summary>
+    /// The town's marks come from a fixed pool: while every one lies on the road a new slide draws none,
+    /// and a mark that has faded is the next one drawn.
+    /// </summary>
+    [Fact]
+    public void Skid_marks_come_from_a_fixed_pool_and_a_faded_mark_is_drawn_again()
+    {
+        using var host = CarRig.Host();
+        var keeper = new GameObject("Skidmarks").AddComponent<SkidmarkKeeper>();
+        Assert.Equal(keeper.size, keeper.Free);
+        var taken = new List<LineRenderer>();
+        for (int i = 0; i < keeper.size; i++) taken.Add(keeper.Take(0.2f)!);
+        Assert.DoesNotContain(null, taken);
+        Assert.Null(keeper.Take(0.2f));
+
+        var first = taken[0];
+        first.positionCount = 2;
+        first.SetPosition(1, Vector3.forward);
+        keeper.Finish(first);
+        host.StepSeconds(4.5f);
+        Assert.True(first.gameObject.activeSelf && first.startColor.a == keeper.colour.a, "a finished mark did not lie unchanged");
+        Assert.Null(keeper.Take(0.2f));
+        host.StepSeconds(6f);
+        Assert.False(first.gameObject.activeSelf, "the faded mark is still on the road");
+        var again = keeper.Take(0.3f);
+        Assert.Same(first, again);
+        Assert.Equal(0, again!.positionCount);
+        Assert.Equal(keeper.colour.a, again.startColor.a, 3);
+        Assert.Equal(0.3f, again.startWidth);
+    }
 }

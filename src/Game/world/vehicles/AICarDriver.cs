@@ -76,10 +76,14 @@ public class AICarDriver : Behaviour
     public int SirenAnime;
     public int SirenLength;
 
-    // Declared for the skid marks, skid sound and flip recovery; no step reads them.
+    // The skid marks: a point every skidVertexDistance metres while a wheel slides, a mark finished
+    // after maxSkidVerticies points, drawn once the wheel has slid for slideAfterSlip seconds.
     public float skidVertexDistance = 0.15f;
     public int maxSkidVerticies = 10;
     public float slideAfterSlip = 0.002f;
+    /// <summary>Slower than this (km/h) a wheel leaves no mark, however it slips.</summary>
+    public const float SkidMinSpeed = 8f;
+    // Declared for the skid sound and flip recovery; no step reads them.
     public Material? skidMaterial;
     public AudioClip? skidSound;
     public AudioSource? skidSource;
@@ -87,8 +91,11 @@ public class AICarDriver : Behaviour
     public bool canFlip = true;
     public float flipTimeOut = 1f;
     public float flipCounter;
+    /// <summary>The pool the marks come from (the scene's own when unset).</summary>
     public GameObject? skidmarkKeeper;
     public bool grounded;
+    [NonSerialized] private SkidmarkKeeper? _skids;
+    [NonSerialized] private float[] _slid = Array.Empty<float>();
     public Color brakeColor = Color.red, idleColor = Color.black, reverseColor = Color.white, currentColor = Color.black;
 
     public void SetInputX(float to) => inputAxis.x = to;
@@ -297,7 +304,73 @@ public class AICarDriver : Behaviour
         }
 
         if (rearLights && rearLights!.activeSelf != isBraking) rearLights.SetActive(isBraking);
+        SkidStep(dt);
         grounded = false;
+    }
+
+    /// <summary>Draws a mark behind each wheel that slides: sideways past its tyre's grip, or spinning or locked past it.</summary>
+    private void SkidStep(float dt)
+    {
+        if (!_skids)
+        {
+            if (!skidmarkKeeper && SkidmarkKeeper.Current) skidmarkKeeper = SkidmarkKeeper.Current!.gameObject;
+            _skids = skidmarkKeeper ? skidmarkKeeper!.GetComponent<SkidmarkKeeper>() : null;
+            if (!_skids) return;
+        }
+        if (_slid.Length != wheels.Count) _slid = new float[wheels.Count];
+        bool fast = currentSpeed >= SkidMinSpeed;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            var wc = w.wheelCol;
+            if (wc && fast && wc!.GetGroundHit(out var hit)
+                && (MathF.Abs(hit.sidewaysSlip) > wc.sidewaysFriction.extremumSlip || MathF.Abs(hit.forwardSlip) > wc.forwardFriction.extremumSlip))
+            {
+                _slid[i] += dt;
+                if (_slid[i] >= slideAfterSlip) SkidPoint(w, hit.point + hit.normal * 0.02f);
+            }
+            else
+            {
+                _slid[i] = 0f;
+                EndSkid(w);
+            }
+        }
+    }
+
+    private void SkidPoint(WheelInfo w, Vector3 p)
+    {
+        var holder = w.skidVertexHolder;
+        if (!w.skidRenderer)
+        {
+            w.skidRenderer = _skids!.Take(w.skidMarkWidth > 0f ? w.skidMarkWidth : 0.2f);
+            if (!w.skidRenderer) return;
+            holder.Clear();
+            if (holder.Capacity < maxSkidVerticies) holder.Capacity = maxSkidVerticies;
+        }
+        else if ((p - holder[^1]).sqrMagnitude < skidVertexDistance * skidVertexDistance) return;
+        holder.Add(p);
+        var line = w.skidRenderer!;
+        line.positionCount = holder.Count;
+        line.SetPosition(holder.Count - 1, p);
+        if (holder.Count < Math.Max(2, Math.Min(maxSkidVerticies, _skids!.maxPoints))) return;
+        // A full mark is finished; the slide goes on in a new one from the same point.
+        EndSkid(w);
+        SkidPoint(w, p);
+    }
+
+    private void EndSkid(WheelInfo w)
+    {
+        if (!w.skidRenderer) return;
+        if (w.skidVertexHolder.Count >= 2) _skids!.Finish(w.skidRenderer!);
+        else _skids!.Give(w.skidRenderer!);
+        w.skidRenderer = null;
+        w.skidVertexHolder.Clear();
+    }
+
+    public override void OnDisable()
+    {
+        // A wrecked or switched-off car leaves its marks to fade.
+        if (_skids) foreach (var w in wheels) EndSkid(w);
     }
 
     private void ReadPlayerControls()

@@ -59,6 +59,20 @@ public sealed class SegwayDef
     public string Colour = "#d04040";
 }
 
+/// <summary>
+/// A light car: a small body on ray wheels whose own controller moves it ("arcade": the grip-model car
+/// with brake lamps; "push": the push-and-steer car on the stick; "pushKeys": its twin on the keys).
+/// </summary>
+public sealed class LightCarDef
+{
+    public const string Arcade = "arcade", Push = "push", PushKeys = "pushKeys";
+    public string Name = "";
+    public string Controller = Arcade;
+    public float[] Pos = Array.Empty<float>();
+    public float Yaw;
+    public string Colour = "#e0a020";
+}
+
 /// <summary>The repair area: a box on the ground and the price of a repair.</summary>
 public sealed class RepairAreaDef
 {
@@ -80,6 +94,7 @@ public sealed class CarsFile
     public Dictionary<string, CarKindDef> Kinds = new();
     public List<CarDef> Cars = new();
     public List<SegwayDef> Segways = new();
+    public List<LightCarDef> LightCars = new();
     /// <summary>Closed loops of road points ([x, y, z]) that a car's target follows.</summary>
     public Dictionary<string, float[][]> Routes = new();
     public RepairAreaDef Repair = new();
@@ -120,6 +135,12 @@ public sealed class CarsFile
             foreach (var p in pts) if (p.Length != 3) { bad.Add($"route '{name}': points take three numbers"); break; }
         }
         foreach (var s in Segways) if (s.Pos.Length != 3) bad.Add($"segway '{s.Name}': pos takes three numbers");
+        foreach (var l in LightCars)
+        {
+            if (!seen.Add(l.Name)) bad.Add($"light car '{l.Name}' shares its name with another car");
+            if (l.Pos.Length != 3) bad.Add($"light car '{l.Name}': pos takes three numbers");
+            if (l.Controller is not (LightCarDef.Arcade or LightCarDef.Push or LightCarDef.PushKeys)) bad.Add($"light car '{l.Name}': unknown controller '{l.Controller}'");
+        }
         if (Repair.Rect.Length != 4) bad.Add("repair: rect takes four numbers");
         foreach (var z in SpeedZones) if (z.Rect.Length != 4) bad.Add($"speed zone '{z.Name}': rect takes four numbers");
         return bad;

@@ -20,6 +20,10 @@ public class DrivableCar : Behaviour, IDrivable
 
     public AICarDriver? carDriver;
     public AgentController? agent;
+    /// <summary>A light car's own controller: it reads the stick itself, so it runs only while someone drives.</summary>
+    public Behaviour? controller;
+    /// <summary>A light car has no wheel brakes: parked, its body's drag holds it (driving it has <see cref="drivingDrag"/>).</summary>
+    public float parkedDrag = -1f, drivingDrag;
 
     public override void Awake()
     {
@@ -49,6 +53,8 @@ public class DrivableCar : Behaviour, IDrivable
     public void EnterVehicle(GameObject d)
     {
         driver = d;
+        if (controller) controller!.enabled = true;
+        Park(false);
         if (carDriver)
         {
             carDriver!.controlledByPlayer = true;
@@ -75,6 +81,14 @@ public class DrivableCar : Behaviour, IDrivable
         driver = null;
         steering = throttle = 0f;
         brake = 1f;
+        if (controller)
+        {
+            controller!.enabled = false;
+            // Left alone, the brake lamps go out.
+            if (controller is PlayCar.PlayerCar arcade) arcade.BrakeInput = 0f;
+            else if (controller is CarMain.CarMainController push) push.BrakeInput = 0f;
+        }
+        Park(true);
         if (carDriver)
         {
             carDriver!.controlledByPlayer = false;
@@ -93,6 +107,14 @@ public class DrivableCar : Behaviour, IDrivable
             attack.AttackSwitch(false, true);
         }
         if (SystemManager.Instance) SystemManager.Instance.CarDriven(this, d, false);
+    }
+
+    /// <summary>The parked or the driving drag of a light car's body.</summary>
+    public void Park(bool parked)
+    {
+        if (parkedDrag < 0f) return;
+        var rb = GetComponent<Rigidbody>();
+        if (rb) rb!.drag = parked ? parkedDrag : drivingDrag;
     }
 
     public void SetInput(float s, float t, float b)

@@ -62,7 +62,8 @@ public static class PlayerDriving
             if (relay)
             {
                 relay!.GiveDriver(on ? car.carDriver : null);
-                relay.gameObject.SetActive(on);
+                // The pedals feed a car driver; a light car reads the stick itself.
+                relay.gameObject.SetActive(on && car.carDriver);
             }
         }
 
@@ -84,7 +85,9 @@ public static class PlayerDriving
     {
         if (!sys.DriveModeNow || !sys.m_Vehicle) return;
         var driver = sys.m_Vehicle!.GetComponent<AICarDriver>();
-        sys.CarSpeed = driver ? driver!.GetCurrentSpeed() : 0f;
+        // A light car has no driver measuring its wheels: its body's speed counts.
+        var body = driver ? null : sys.m_Vehicle.GetComponent<Rigidbody>();
+        sys.CarSpeed = driver ? driver!.GetCurrentSpeed() : body ? body!.velocity.magnitude * 3.6f : 0f;
         int shown = (int)sys.CarSpeed;
         var label = sys._carSpeedLabel;
         if (shown != sys.CarSpeedInt || (label && label!.text.Length == 0))

@@ -39,7 +39,8 @@ public class RaycastWheel : Behaviour
 
     public override void Start()
     {
-        parent = transform.root.GetComponent<Rigidbody>();
+        // The vehicle's body: the town keeps its vehicles under one group, so the root is not the vehicle.
+        parent = GetComponentInParent<Rigidbody>();
         wheelCircumference = 2f * MathF.PI * wheelRadius;
     }
 
@@ -50,7 +51,8 @@ public class RaycastWheel : Behaviour
         float step = Time.fixedDeltaTime;
         var down = -t.up;
         float range = suspensionRange + wheelRadius;
-        bool got = Physics.Raycast(t.position, down, out hit, range) && hit.collider.transform.root != t.root;
+        bool got = Physics.Raycast(t.position, down, out hit, range, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                   && !hit.collider.transform.IsChildOf(parent!.transform);
         if (got)
         {
             var v = parent!.GetPointVelocity(hit.point);

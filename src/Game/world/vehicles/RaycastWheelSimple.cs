@@ -19,7 +19,8 @@ public class RaycastWheelSimple : Behaviour
 
     public override void Start()
     {
-        parent = transform.root.GetComponent<Rigidbody>();
+        // The vehicle's body: the town keeps its vehicles under one group, so the root is not the vehicle.
+        parent = GetComponentInParent<Rigidbody>();
         circumference = 2f * MathF.PI * radius;
     }
 

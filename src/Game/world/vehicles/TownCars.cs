@@ -16,7 +16,7 @@ public static class TownCars
     /// <summary>Top speed of computer-driven traffic, km/h.</summary>
     public const float TrafficSpeed = 50f;
 
-    private sealed class Paint
+    public sealed class Paint
     {
         private readonly Dictionary<string, Material> _lit = new(), _unlit = new();
         public Material Lit(string hex) => _lit.TryGetValue(hex, out var m) ? m : _lit[hex] = Material.Lit(TownData.Colour(hex), "Car " + hex);
@@ -37,6 +37,9 @@ public static class TownCars
 
         var paint = new Paint();
         var root = new GameObject("CarObjs");
+        var skids = new GameObject("Skidmarks");
+        skids.transform.SetParent(root.transform, false);
+        skids.AddComponent<SkidmarkKeeper>();
         var cars = new Dictionary<string, GameObject>();
         var mine = new List<GameObject?>();
         int slots = 0;
@@ -68,6 +71,8 @@ public static class TownCars
         manager.Driver = drivers;
 
         foreach (var s in data.Segways) Segway(root.transform, s, paint);
+        foreach (var l in data.LightCars)
+            if (!cars.ContainsKey(l.Name) && l.Pos.Length == 3) cars[l.Name] = LightCar(root.transform, l, paint);
         RepairArea(root.transform, data.Repair);
         foreach (var z in data.SpeedZones) SpeedZone(root.transform, z);
         foreach (var w in data.Water)
@@ -221,7 +226,7 @@ public static class TownCars
                 var visual = Child(model, "Tyre" + n, wt.localPosition);
                 var mesh = Part(visual, "Tyre", paint.Wheel, tyre, Vector3.zero, new Vector3(k.WheelRadius, 0.22f, k.WheelRadius));
                 mesh.transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
-                infos.Add(new AICarDriver.WheelInfo { wheelCol = wc, wheelTrans = visual, isAMotorWheel = !front, isASteeringWheel = front });
+                infos.Add(new AICarDriver.WheelInfo { wheelCol = wc, wheelTrans = visual, isAMotorWheel = !front, isASteeringWheel = front, skidMarkWidth = 0.22f });
                 if (!front) speedWheels.Add(wc);
                 if (front && x < 0f) fl = wc; else if (front) fr = wc; else if (x < 0f) bl = wc; else br = wc;
             }
@@ -431,6 +436,122 @@ public static class TownCars
         go.AddComponent<ParticleSystemRenderer>().sharedMaterial = Material.Unlit(TownData.Colour(colour), name);
         go.SetActive(false);
         return ps;
+    }
+
+    /// <summary>
+    /// A light car: an open two-seat body held up by four ray wheels and moved by its own controller,
+    /// which runs only while someone drives (it reads the stick itself). The arcade car carries the brake
+    /// lamps; the push cars steer with their ray wheels' side grip, which the front wheels turn.
+    /// </summary>
+    public static GameObject LightCar(Transform parent, LightCarDef def, Paint? paint = null)
+    {
+        paint ??= new Paint();
+        const float w = 1.3f, h = 0.45f, len = 2.4f, bottom = 0.36f, rayTop = 0.31f, tyre = 0.25f, mass = 250f;
+        var go = new GameObject(def.Name) { tag = CarTag };
+        go.transform.SetParent(parent, false);
+        go.transform.SetPositionAndRotation(new Vector3(def.Pos[0], def.Pos[1] + 0.02f, def.Pos[2]), Quaternion.Euler(0f, def.Yaw, 0f));
+        var t = go.transform;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.drag = 0.4f;
+        bool arcade = def.Controller == LightCarDef.Arcade;
+        // The arcade car's turning torque is strong (it scales with the mass); the drag sets its turning rate.
+        rb.angularDrag = arcade ? 30f : 2f;
+
+        var cols = Child(t, "Colliders", Vector3.zero);
+        Box(cols, "Body", new Vector3(0f, bottom + h * 0.5f, 0f), new Vector3(w, h, len));
+        var model = Child(t, "Model", Vector3.zero);
+        var body = paint.Lit(def.Colour);
+        Part(model, "BodyMesh", paint.Cube, body, new Vector3(0f, bottom + h * 0.5f, 0f), new Vector3(w, h, len));
+        Part(model, "SeatBack", paint.Cube, paint.Lit("#202020"), new Vector3(0f, bottom + h + 0.3f, -0.55f), new Vector3(w * 0.8f, 0.6f, 0.12f));
+        Part(model, "Windscreen", paint.Cube, paint.Lit("#2a3a4a"), new Vector3(0f, bottom + h + 0.2f, 0.5f), new Vector3(w * 0.85f, 0.4f, 0.04f));
+        var seat = Child(t, "SitPosL", new Vector3(-0.3f, bottom + h - 0.1f, -0.15f));
+
+        var tyreMat = paint.Lit("#1c1c1c");
+        var rays = new Transform[4];
+        var graphics = new Transform[4];
+        int n = 0;
+        foreach (float z in new[] { 1f, -1f })
+            foreach (float x in new[] { -1f, 1f })
+            {
+                string name = (z > 0f ? "F" : "R") + (x < 0f ? "L" : "R");
+                var ray = Child(t, "RayWheel" + name, new Vector3(x * (w * 0.5f - 0.05f), rayTop, z * 0.85f));
+                var graphic = Child(ray, "Wheel" + name, Vector3.zero);
+                var mesh = Part(graphic, "Tyre", paint.Wheel, tyreMat, Vector3.zero, new Vector3(tyre, 0.12f, tyre));
+                mesh.transform.localRotation = Quaternion.Euler(0f, 0f, 90f);
+                rays[n] = ray;
+                graphics[n++] = graphic;
+            }
+
+        Behaviour controller;
+        if (arcade)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var wheel = rays[i].gameObject.AddComponent<RaycastWheelSimple>();
+                wheel.graphic = graphics[i];
+                wheel.radius = tyre;
+                wheel.maxSuspension = 0.2f;
+                wheel.spring = 2000f;
+                wheel.damper = 400f;
+            }
+            var car = go.AddComponent<PlayCar.PlayerCar>();
+            car.frontLeftWheel = car.LFWheelTransform = graphics[0];
+            car.frontRightWheel = car.RFWheelTransform = graphics[1];
+            car.rearLeftWheel = graphics[2];
+            car.rearRightWheel = graphics[3];
+            foreach (float x in new[] { -1f, 1f })
+            {
+                Part(model, "TailLamp", paint.Cube, paint.Lit("#701010"), new Vector3(x * w * 0.34f, bottom + h * 0.6f, -len * 0.5f - 0.01f), new Vector3(0.24f, 0.1f, 0.04f));
+                var lamp = Part(model, "BrakeLamp", paint.Cube, paint.Glow("#ff2a1a"), new Vector3(x * w * 0.34f, bottom + h * 0.6f, -len * 0.5f - 0.03f), new Vector3(0.24f, 0.1f, 0.04f));
+                lamp.GetComponent<MeshRenderer>()!.enabled = false;
+                lamp.AddComponent<BrakeLight1>().car = car;
+            }
+            controller = car;
+        }
+        else
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var wheel = rays[i].gameObject.AddComponent<RaycastWheel>();
+                wheel.graphic = graphics[i];
+                wheel.wheelRadius = tyre;
+                wheel.suspensionRange = 0.2f;
+                wheel.suspensionForce = 2000f;
+                wheel.suspensionDamp = 400f;
+                // Rolling is free: the push is the controller's, the wheels only hold the car up and grip sideways.
+                wheel.forwardFriction = wheel.forwardSlipFriction = 0f;
+                wheel.sidewaysFriction = 600f;
+                wheel.sidewaysSlipFriction = 250f;
+                wheel.sidewaysSlipVelocity = 4f;
+                wheel.sidewaysSlipForce = 2500f;
+                wheel.sidewaysStiffnessFactor = 0.5f;
+                wheel.sidewaysDamp = 100f;
+                wheel.frictionSmoothing = 0.1f;
+            }
+            if (def.Controller == LightCarDef.Push)
+            {
+                var push = go.AddComponent<CarMain.CarMainController>();
+                (push.FL, push.FR, push.BL, push.BR) = (rays[0], rays[1], rays[2], rays[3]);
+                push.torque = 1000f;
+                controller = push;
+            }
+            else
+            {
+                var keys = go.AddComponent<CarMain.Controller>();
+                (keys.FL, keys.FR, keys.BL, keys.BR) = (rays[0], rays[1], rays[2], rays[3]);
+                keys.torque = 1000f;
+                controller = keys;
+            }
+        }
+        controller.enabled = false;
+        var drivable = go.AddComponent<DrivableCar>();
+        drivable.seat = seat;
+        drivable.controller = controller;
+        drivable.drivingDrag = rb.drag;
+        drivable.parkedDrag = 4f;
+        drivable.Park(true);
+        return go;
     }
 
     private static void Segway(Transform parent, SegwayDef s, Paint paint)
