@@ -54,18 +54,26 @@ public static class NavMeshCache
     public static NavMeshData? TryLoad(string path, NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, string key, out string? problem)
     {
         problem = null;
-        byte[] bytes;
+        FileStream f;
         try
         {
             if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, BufferSize);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"The kept walkable surface {Path.GetFileName(path)} could not be read ({e.Message}); baking it again";
             return null;
         }
-        try { return Decode(bytes, settings, sources, key); }
+        try
+        {
+            using (f) return Decode(f, settings, sources, key);
+        }
+        catch (IOException e) when (e is not EndOfStreamException)
+        {
+            problem = $"The kept walkable surface {Path.GetFileName(path)} could not be read ({e.Message}); baking it again";
+            return null;
+        }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IndexOutOfRangeException or ArgumentException or OverflowException)
         {
             problem = $"The kept walkable surface {Path.GetFileName(path)} is damaged ({e.Message}); baking it again";
@@ -76,21 +84,33 @@ public static class NavMeshCache
     /// <summary>Keeps <paramref name="data"/> at <paramref name="path"/> (written beside it, then moved in, so a reader never sees half a file).</summary>
     public static void Save(string path, NavMeshData data, string key)
     {
-        var payload = Encode(data);
-        var hash = SHA256.HashData(payload);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         string temp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            using (var w = new BinaryWriter(f))
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize))
             {
-                w.Write(Magic);
-                w.Write(FormatVersion);
-                w.Write(key);
-                w.Write(payload.Length);
-                w.Write(payload);
-                w.Write(hash);
+                using (var w = new BinaryWriter(f, System.Text.Encoding.UTF8, leaveOpen: true))
+                {
+                    w.Write(Magic);
+                    w.Write(FormatVersion);
+                    w.Write(key);
+                    w.Write(0); // the payload's length, written once it is known
+                }
+                long at = f.Position;
+                // Streamed to the file through the hash: the town's surface is tens of megabytes, and a copy of it
+                // in memory (grown by doubling) was several times that in garbage.
+                using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+                using (var hashed = new BufferedStream(new HashingWriter(f, hash), BufferSize))
+                using (var w = new BinaryWriter(hashed, System.Text.Encoding.UTF8, leaveOpen: true))
+                    Encode(w, data);
+                long length = f.Position - at;
+                if (length > int.MaxValue) throw new IOException("the walkable surface is too large to keep");
+                f.Write(hash.GetHashAndReset());
+                f.Position = at - sizeof(int);
+                Span<byte> n = stackalloc byte[sizeof(int)];
+                System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(n, (int)length);
+                f.Write(n);
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -100,11 +120,63 @@ public static class NavMeshCache
         }
     }
 
-    // Each tile as the bake left it (placed in order, they get the same rectangle ids), then every rectangle's links.
-    private static byte[] Encode(NavMeshData data)
+    private const int BufferSize = 1 << 16;
+
+    /// <summary>Passes every write on to the file and into the hash.</summary>
+    private sealed class HashingWriter : Stream
     {
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
+        private readonly Stream _to;
+        private readonly IncrementalHash _hash;
+        public HashingWriter(Stream to, IncrementalHash hash) { _to = to; _hash = hash; }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() => _to.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            _hash.AppendData(buffer);
+            _to.Write(buffer);
+        }
+    }
+
+    /// <summary>A read-only window on part of a file, so that the payload reads as a stream of its own length.</summary>
+    private sealed class Window : Stream
+    {
+        private readonly Stream _in;
+        private readonly long _start, _length;
+        public Window(Stream inner, long start, long length) { _in = inner; _start = start; _length = length; }
+        public override bool CanRead => true;
+        public override bool CanSeek => true;
+        public override bool CanWrite => false;
+        public override long Length => _length;
+        public override long Position { get => _in.Position - _start; set => _in.Position = _start + Math.Clamp(value, 0, _length); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+        public override int Read(Span<byte> buffer)
+        {
+            long left = _length - Position;
+            if (left <= 0) return 0;
+            return _in.Read(buffer[..(int)Math.Min(buffer.Length, left)]);
+        }
+        public override long Seek(long offset, SeekOrigin origin) => Position = origin switch
+        {
+            SeekOrigin.Begin => offset,
+            SeekOrigin.Current => Position + offset,
+            _ => _length + offset,
+        };
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    // Each tile as the bake left it (placed in order, they get the same rectangle ids), then every rectangle's links.
+    private static void Encode(BinaryWriter w, NavMeshData data)
+    {
         w.Write(data.TilesX);
         w.Write(data.TilesZ);
         foreach (var t in data.Tiles)
@@ -136,24 +208,24 @@ public static class NavMeshCache
             w.Write(MemoryMarshal.AsBytes(links.AsSpan()));
         }
         w.Flush();
-        return ms.ToArray();
     }
 
-    private static NavMeshData? Decode(byte[] bytes, NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, string key)
+    private static NavMeshData? Decode(FileStream f, NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources, string key)
     {
-        using var r = new BinaryReader(new MemoryStream(bytes, writable: false));
+        using var r = new BinaryReader(f, System.Text.Encoding.UTF8, leaveOpen: true);
         if (r.ReadUInt32() != Magic) throw new InvalidDataException("not a walkable-surface file");
         // Another format or another bake: not damage, just not this surface.
         if (r.ReadInt32() != FormatVersion || r.ReadString() != key) return null;
         int length = r.ReadInt32();
-        int at = (int)r.BaseStream.Position;
-        // Read in place: the town's surface is tens of megabytes, a copy of it is as much garbage.
-        if (length < 0 || (long)at + length + 32 > bytes.Length) throw new InvalidDataException("cut short");
-        var payload = new ReadOnlySpan<byte>(bytes, at, length);
-        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(bytes.AsSpan(at + length, 32))) throw new InvalidDataException("its checksum does not match");
+        long at = f.Position;
+        if (length < 0 || at + length + 32 > f.Length) throw new InvalidDataException("cut short");
+        // The checksum first, then the surface, both straight from the file: the town's surface is tens of
+        // megabytes, and a copy of the whole file in memory was as much garbage at every start.
+        if (!Checksum(f, length).AsSpan().SequenceEqual(r.ReadBytes(32))) throw new InvalidDataException("its checksum does not match");
+        f.Position = at;
 
         var data = NavMeshBuilder.EmptyData(settings, sources);
-        using var p = new BinaryReader(new MemoryStream(bytes, at, length, writable: false));
+        using var p = new BinaryReader(new Window(f, at, length), System.Text.Encoding.UTF8, leaveOpen: true);
         if (p.ReadInt32() != data.TilesX || p.ReadInt32() != data.TilesZ) throw new InvalidDataException("its tile grid does not match");
         for (int i = 0; i < data.Tiles.Length; i++)
         {
@@ -223,9 +295,27 @@ public static class NavMeshCache
         int size = System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
         if (n < 0 || (long)n * size > r.BaseStream.Length - r.BaseStream.Position) throw new InvalidDataException("an array runs past the end");
         var a = new T[n];
-        var span = MemoryMarshal.AsBytes(a.AsSpan());
-        if (r.Read(span) != span.Length) throw new EndOfStreamException();
+        r.BaseStream.ReadExactly(MemoryMarshal.AsBytes(a.AsSpan()));
         return a;
+    }
+
+    /// <summary>The hash of the next <paramref name="length"/> bytes of <paramref name="f"/>, read in pieces.</summary>
+    private static byte[] Checksum(Stream f, int length)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(BufferSize);
+        try
+        {
+            for (int left = length; left > 0;)
+            {
+                int n = f.Read(buffer, 0, Math.Min(left, buffer.Length));
+                if (n <= 0) throw new EndOfStreamException("cut short");
+                hash.AppendData(buffer, 0, n);
+                left -= n;
+            }
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
+        return hash.GetHashAndReset();
     }
 
     private static ushort[]? ReadU16(BinaryReader r) => Read<ushort>(r);
