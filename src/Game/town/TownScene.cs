@@ -138,7 +138,7 @@ public static class TownScene
         TownActivities.Build(sys, town.transform, population);
         VideoCanvases.Build();
         MapView.Build(Game.Town.Menus.MenuTexts.Load());
-        GuideScreens.Build(sys);
+        GuideScreens.Build(sys, town.transform);
         tr.Dispose();
         using (LoadTrace.Step("court")) TownCourt.Build(sys, town, cam);
         // Worker threads bake (or load the kept surface) while the scene wakes and starts. Only now: a bake

@@ -38,9 +38,12 @@ public partial class TownRoot
             people.AddRange(sm!.Clerks.Where(c => c).Select(c => c!));
             people.AddRange(sm.MobOthers.Where(c => c).Select(c => c!));
         }
-        sys.Human_Conveni1 = people.FirstOrDefault(p => Inside("ConvenienceZone2", p.transform.position));
-        sys.Human_Susiya1 = people.FirstOrDefault(p => Inside("SusiyaNaka", p.transform.position));
-        sys.Human_YuenchiStaff = people.Where(p => Inside("YuenchiAtt", p.transform.position)).ToArray<GameObject?>();
+        var conveni = Zone("ConvenienceZone2");
+        var susiya = Zone("SusiyaNaka");
+        var yuenchi = Zone("YuenchiAtt");
+        sys.Human_Conveni1 = people.FirstOrDefault(p => conveni(p.transform.position));
+        sys.Human_Susiya1 = people.FirstOrDefault(p => susiya(p.transform.position));
+        sys.Human_YuenchiStaff = people.Where(p => yuenchi(p.transform.position)).ToArray<GameObject?>();
 
         var (boxes, rows) = AreaZones.Load();
         AreaZones.PlaceBoxes(transform, boxes);
@@ -79,16 +82,22 @@ public partial class TownRoot
         return list;
     }
 
-    /// <summary>Whether a point lies in the box of a named zone (zones are not turned).</summary>
-    private bool Inside(string zone, Vector3 p)
+    /// <summary>
+    /// Whether a point lies in the box of a named zone (zones are not turned). The zone is looked up once:
+    /// a search of the whole town for every townsperson tried cost tens of milliseconds at each start.
+    /// </summary>
+    private Func<Vector3, bool> Zone(string zone)
     {
         var go = Named(zone);
         var box = go ? go!.GetComponent<BoxCollider>() : null;
-        if (!box) return false;
+        if (!box) return static _ => false;
         var centre = go!.transform.TransformPoint(box!.center);
         var half = Vector3.Scale(box.size, go.transform.lossyScale) * 0.5f;
-        var d = p - centre;
-        return MathF.Abs(d.x) <= half.x && MathF.Abs(d.y) <= half.y + 1f && MathF.Abs(d.z) <= half.z;
+        return p =>
+        {
+            var d = p - centre;
+            return MathF.Abs(d.x) <= half.x && MathF.Abs(d.y) <= half.y + 1f && MathF.Abs(d.z) <= half.z;
+        };
     }
 
     /// <summary>The menu's groups: boys and girls of the school, teachers, clerks, police, enemies; the walkers are the mobs.</summary>

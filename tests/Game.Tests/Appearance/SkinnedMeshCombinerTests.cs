@@ -315,6 +315,59 @@ public class SkinnedMeshCombinerTests
         Assert.Empty(have.Except(want));
     }
 
+    [Fact]
+    public void Crowd_figures_made_one_after_another_each_keep_their_own_colours()
+    {
+        using var host = new TestHost();
+        var girl = SchoolOutfits.Student(HumanoidSex.Girl);
+        var redTop = SchoolOutfits.Student(HumanoidSex.Girl);
+        redTop.top = new Color(0.8f, 0.1f, 0.1f);
+        redTop.shoes = new Color(0.1f, 0.6f, 0.2f);
+        // the same look twice (its parts painted once serve both), another colour of it, the first again
+        var looks = new[] { ("girl", girl), ("the same girl again", girl), ("red top, green shoes", redTop), ("girl after them", girl) };
+        var made = new List<(string what, List<(Vector3, Color)> want, GameObject figure)>();
+        foreach (var (what, look) in looks)
+        {
+            var want = BodyPoints(Humanoid.Create(look, "Plain " + what));
+            var figure = Humanoid.Create(look, what);
+            Assert.NotNull(FigureCombine.Prepare(figure));
+            made.Add((what, want, figure));
+        }
+        host.Step();
+
+        foreach (var (what, expected, figure) in made)
+        {
+            var body = figure.transform.Find(Humanoid.MeshGroup + "/Body")!.GetComponent<SkinnedMeshRenderer>()!;
+            var colors = body.sharedMesh!.colors;
+            var want = expected.Select(p => (Key(p.Item1), (Color32)p.Item2)).ToHashSet();
+            var have = Baked(body).Select((p, i) => (Key(p), (Color32)colors[i])).ToHashSet();
+            Assert.True(want.SetEquals(have), $"{what}: {want.Except(have).Count()} points missing or miscoloured, {have.Except(want).Count()} extra");
+        }
+    }
+
+    [Fact]
+    public void A_part_is_painted_once_per_colour_and_again_once_its_mesh_changed()
+    {
+        using var host = new TestHost();
+        var src = new Mesh("part") { vertices = new[] { Vector3.zero, Vector3.right, Vector3.up }, triangles = new[] { 0, 1, 2 } };
+        var blue = new[] { HumanoidParts.Paint(Color.blue) };
+
+        var first = FigureCombine.PaintedOnce(src, blue, rigid: true);
+        Assert.Same(first, FigureCombine.PaintedOnce(src, new[] { HumanoidParts.Paint(Color.blue) }, rigid: true));
+        Assert.Equal(Color.blue, first.colors[0]);
+
+        var red = FigureCombine.PaintedOnce(src, new[] { HumanoidParts.Paint(Color.red) }, rigid: true);
+        Assert.NotSame(first, red);
+        Assert.Equal(Color.red, red.colors[0]);
+        Assert.NotSame(first, FigureCombine.PaintedOnce(src, blue, rigid: false));
+
+        src.vertices = new[] { Vector3.zero, Vector3.forward, Vector3.up };
+        var again = FigureCombine.PaintedOnce(src, blue, rigid: true);
+        Assert.NotSame(first, again);
+        Assert.Equal(Vector3.forward, again.vertices[1]);
+        Assert.Equal(Color.blue, again.colors[0]);
+    }
+
     private static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.x * 1000f), (int)MathF.Round(p.y * 1000f), (int)MathF.Round(p.z * 1000f));
 
     /// <summary>World points and colours of the figure's one-sided body below the head, part by part as drawn.</summary>

@@ -45,7 +45,7 @@ public static class FigureCombine
             switch (r)
             {
                 case SkinnedMeshRenderer sk:
-                    sk.sharedMesh = Painted(sk.sharedMesh!, sk.sharedMaterials, null);
+                    sk.sharedMesh = PaintedOnce(sk.sharedMesh!, sk.sharedMaterials, rigid: false);
                     sk.sharedMaterials = new[] { white };
                     sources.Add(sk);
                     break;
@@ -79,8 +79,9 @@ public static class FigureCombine
     /// <summary>A part carried rigidly by its bone, as a skinned mesh wholly on that bone.</summary>
     private static SkinnedMeshRenderer Rigid(MeshRenderer mr, Mesh mesh, Transform bone, Material white)
     {
-        var m = Painted(mesh, mr.sharedMaterials, new BoneWeight { weight0 = 1f });
-        m.bindposes = new[] { bone.worldToLocalMatrix * mr.transform.localToWorldMatrix };
+        // No bind pose of its own: the combine places every part by its renderer's transform and binds the
+        // combined body to the bones as they stand, so the copy can be shared by every figure wearing the part.
+        var m = PaintedOnce(mesh, mr.sharedMaterials, rigid: true);
         mr.enabled = false;
         var sk = mr.gameObject.AddComponent<SkinnedMeshRenderer>();
         sk.sharedMesh = m;
@@ -90,6 +91,40 @@ public static class FigureCombine
         sk.receiveShadows = mr.receiveShadows;
         return sk;
     }
+
+    /// <summary>
+    /// The painted copy of <paramref name="src"/> in these colours (wholly on its one bone when
+    /// <paramref name="rigid"/>), painted once and shared: a crowd repeats the same few parts in the same few
+    /// colours, and a copy for every figure was tens of megabytes of meshes thrown away as soon as the bodies
+    /// were combined. The copies are only read (by the combine; the renderers holding them go with it), and one
+    /// is painted again when its source mesh has changed since.
+    /// </summary>
+    public static Mesh PaintedOnce(Mesh src, Material[] materials, bool rigid)
+    {
+        var tints = new System.Text.StringBuilder(rigid ? "rigid;" : "own;");
+        for (int s = 0; s < src.subMeshCount; s++)
+        {
+            var mat = materials.Length == 0 ? null : materials[Math.Min(s, materials.Length - 1)];
+            var t = mat ? mat!.color : Color.white;
+            foreach (float f in new[] { t.r, t.g, t.b, t.a }) tints.Append(BitConverter.SingleToInt32Bits(f)).Append(',');
+        }
+        string key = tints.ToString();
+        var copies = Copies.Value.GetOrCreateValue(src);
+        for (int i = 0; i < copies.Count; i++)
+        {
+            var c = copies[i];
+            if (c.key != key) continue;
+            if (c.version == src.version && c.mesh) return c.mesh;
+            copies.RemoveAt(i);
+            break;
+        }
+        var m = Painted(src, materials, rigid ? new BoneWeight { weight0 = 1f } : null);
+        copies.Add((src.version, key, m));
+        return m;
+    }
+
+    /// <summary>The painted copies by source mesh; an entry goes when its source does.</summary>
+    private static readonly RuntimeLocal<System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, List<(int version, string key, Mesh mesh)>>> Copies = new(() => new());
 
     /// <summary>
     /// A copy of <paramref name="src"/> in one part, each vertex painted with its part's material colour.

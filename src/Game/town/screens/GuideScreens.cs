@@ -19,7 +19,8 @@ public static class GuideScreens
     /// <summary>Just inside the girl's front door (the door is in the north wall at x 34, z −84).</summary>
     public static readonly Vector3 DoorGoal = new(34f, 0f, -85.3f);
 
-    public static GuideManager Build(SystemManager sys)
+    /// <param name="town">The town's root, where the bed is built; without it the whole scene is searched.</param>
+    public static GuideManager Build(SystemManager sys, Transform? town = null)
     {
         BuildDialogue();
         var go = new GameObject("GuideManager");
@@ -35,10 +36,19 @@ public static class GuideScreens
         go.SetActive(true);
 
         // The town and its activities may still lie switched off while it is built: look for them among all.
-        var bedAt = Object.FindObjectsOfType<Transform>(true).FirstOrDefault(t => t.name == BedName)?.gameObject;
-        var action = Object.FindObjectsOfType<ActionTest>(true).FirstOrDefault();
+        // Under the town's root the search stops at the first find; a list of every object was tens of milliseconds.
+        var bedAt = (town ? Deep(town!, BedName) : Object.FindObjectsOfType<Transform>(true).FirstOrDefault(t => t.name == BedName))?.gameObject;
+        var action = Object.FindObjectOfType<ActionTest>(true);
         if (action && bedAt) action!.targetSleepObject = bedAt!.GetComponent<Bed>() ?? bedAt.AddComponent<Bed>();
         return guide;
+    }
+
+    private static Transform? Deep(Transform t, string name)
+    {
+        if (t.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (Deep(t.GetChild(i), name) is { } found) return found;
+        return null;
     }
 
     private static GameObject Goal(Transform parent)
