@@ -83,6 +83,46 @@ public class MenuSceneTests : BadmintonFixture
         Assert.Same(main.career, nav.TopLayer());
     }
 
+    public static TheoryData<string> WaysOutOfTheWelcome => new() { "Escape", "pad Cancel", "Back button" };
+
+    [Theory]
+    [MemberData(nameof(WaysOutOfTheWelcome))]
+    public void The_career_welcome_closes_without_starting_the_training_and_the_career_page_leads_back(string way)
+    {
+        using var host = new TestHost();
+        var sim = new InputSimulator();
+        var main = Boot(host);
+        PlayerView.Click(host, "Career");
+        PlayerView.Click(host, "Done");
+        var nav = NavigationManager.instance!;
+        var dialog = UIDialog.instance!;
+        Assert.Same(dialog.dialogObject, nav.TopLayer());
+        Assert.Contains("Let's Go!", PlayerView.Texts());
+        switch (way)
+        {
+            case "Escape": sim.Tap(KeyCode.Escape); host.Step(); break;
+            case "pad Cancel":
+                sim.ConnectPad();
+                host.Step();
+                sim.PadPress(GamepadButton.East);
+                host.Step();
+                sim.PadRelease(GamepadButton.East);
+                host.Step();
+                break;
+            default: PlayerView.Click(host, "Back"); break;
+        }
+        host.Step(30);
+        Assert.False(dialog.dialogObject!.activeInHierarchy, $"{way} left the welcome open");
+        Assert.Same(main.career, nav.TopLayer());
+        Assert.True(main.career!.GetComponent<CareerMenu>()!.isEntered);
+        Assert.Equal(ScreenNavigation.MenuScene, GameRun.ActiveScene);
+        // The career page's own back button returns to the main menu, whose buttons answer again.
+        PlayerView.Click(host, "◀ Back");
+        Assert.Same(main.gameObject, nav.TopLayer());
+        PlayerView.Click(host, "Rankings");
+        Assert.Same(main.rankings, nav.TopLayer());
+    }
+
     [Fact]
     public void The_name_page_shows_every_country_s_flag_and_name_and_a_click_chooses_one()
     {

@@ -72,6 +72,15 @@ public class UIDialog : Behaviour
         };
     }
 
+    /// <summary>
+    /// For this showing only, the back key closes the dialog without an answer, as it closes the other
+    /// pages; each show starts without it, so a question that must be answered keeps its buttons as the way out.
+    /// </summary>
+    public void CloseOnBack()
+    {
+        if (dialogObject is not null && dialogObject && dialogObject.GetComponent<UILayer>() is { } layer) layer.escActivatesPop = true;
+    }
+
     /// <summary>The ok, yes and sign-in buttons.</summary>
     public void OnOk()
     {
@@ -99,6 +108,7 @@ public class UIDialog : Behaviour
         onDialogComplete = onComplete;
         var nav = NavigationManager.instance;
         if (dialogObject is null || !dialogObject) { Debug.LogWarning("UIDialog: no dialog object to show"); return; }
+        if (dialogObject.GetComponent<UILayer>() is { } layer) layer.escActivatesPop = false;
         if (nav is null)
         {
             // A scene without a screen stack still shows the dialog, it just cannot be stacked.

@@ -51,12 +51,20 @@ public class CareerMenu : UILayer
         if (groups.Count == 0 || groups[0].playerDefs.Count == 0) return;
         string name = CareerBackend.instance.Name();
         string partner = Loc.FindKey(PlayerDeffinition.instance.definitionForIndex(groups[0].playerDefs[0].playerDef)?.name ?? "");
-        UIDialog.instance?.ShowOk(Loc.FindKey("Welcome ") + name, Loc.FindKey("Hi ") + name + Loc.FindKey("!是时候进行一些训练了！您的培训伙伴是") + partner + Loc.FindKey(". Good Luck!"), Loc.FindKey("Lets Go!"), OnGoToTraining);
+        // Back (its button or the back key) leaves the player on this page, to train later from its first level.
+        if (UIDialog.instance is not { } dialog || !dialog) return;
+        dialog.ShowYesNo(Loc.FindKey("Welcome ") + name, Loc.FindKey("Hi ") + name + Loc.FindKey("!是时候进行一些训练了！您的培训伙伴是") + partner + Loc.FindKey(". Good Luck!"), Loc.FindKey("Lets Go!"), Loc.FindKey("Back"), OnGoToTraining);
+        dialog.CloseOnBack();
     }
 
-    /// <summary>Whatever the answer, the first match of the career.</summary>
+    /// <summary>"Lets Go!" starts the first match of the career; Back closes the welcome.</summary>
     public void OnGoToTraining(bool answer)
     {
+        if (!answer)
+        {
+            NavigationManager.instance?.Pop(true);
+            return;
+        }
         var groups = CareerGameMode.instance.groups;
         if (groups.Count > 0 && groups[0].playerDefs.Count > 0) ScreenNavigation.instance?.LoadCareerMatch(groups[0].playerDefs[0]);
     }
