@@ -15,6 +15,8 @@ using Game.Events;
 using Game.Appearance;
 using Game.Core.Ads;
 using Game.Core.Services;
+using System.Net;
+using System.Net.Sockets;
 
 namespace Game.Tests.Census;
 
@@ -29,7 +31,6 @@ public class CensusTests
     private const string Dev = "a developer's tool of the test scenes; no scene of the game places it";
     private const string Phone = "a phone build's service or widget; the desktop game shows none";
     private const string Shipped = "a small scene script that no scene of the game holds: the start-up, the title and the loading screen name it nowhere (only its own tests make one)";
-    private const string Lan = "pumps the LAN transport; the census plays its network match over a paired transport in one process";
     private const string SelectPage = "the network page's choice screen; the menu's Network Match opens the lobby at once and builds none";
     private const string Widget = "a widget of the badminton screens that no page builds";
     private const string Base = "a base or data holder for others; nothing places it alone";
@@ -63,7 +64,6 @@ public class CensusTests
         ["Core.Startup.DebugDVisible"] = Dev,
         ["Core.Foundation.ExtensionMethods"] = Dev,
         ["Core.Startup.FadeSample"] = Dev,
-        ["Badminton.Match.KeyboardHumanPlayer"] = Dev,
         ["Badminton.Match.PlayerCalibration"] = Dev,
         ["Badminton.Match.PlayerMoveScript"] = Dev,
         ["Badminton.Framework.QvDebug"] = Dev,
@@ -92,7 +92,6 @@ public class CensusTests
         ["Badminton.Framework.Blink"] = Widget,
         ["Badminton.Framework.CrossFade"] = Widget,
         ["Badminton.Framework.NavigationButton"] = Widget,
-        ["Badminton.Modes.OnlineRankings"] = "the rankings' online board, made when the rankings page opens; that page opens only once a career exists, and the census' new player leaves the name page for the welcome's first match",
         ["Badminton.Framework.ScaleToFitInPanel"] = Widget,
         ["Badminton.Framework.Shower"] = Widget,
         ["Badminton.Framework.UIAnimation"] = Widget,
@@ -100,7 +99,6 @@ public class CensusTests
         ["Badminton.Framework.UIHue"] = Widget,
         ["Badminton.Framework.ButtonWithText"] = SelectPage,
         ["Badminton.Framework.MultiplayerSelectLayer"] = SelectPage,
-        ["Badminton.Framework.QvNetworkPump"] = Lan,
         ["Badminton.Modes.AchivementsButton"] = Phone,
         ["Badminton.Framework.FBLikeButton"] = Phone,
         ["Core.Ads.GetTime"] = Phone,
@@ -286,19 +284,74 @@ public class CensusTests
         host.Step(200);
     }
 
-    /// <summary>Two computers that find each other from the menu's network page and play a little.</summary>
+    /// <summary>A new player's way to the rankings: the name page, the welcome closed with Back, the career page's Back, then Rankings.</summary>
+    private static void NewPlayerToRankings(TestHost host)
+    {
+        Input.bindings = InputBindings.Defaults();
+        PlayerView.Click(host, "Career");
+        PlayerView.Click(host, "Done");
+        host.Step(2);
+        PlayerView.Click(host, "Back");
+        PlayerView.Click(host, "◀ Back");
+        PlayerView.Click(host, "Rankings");
+        Assert.NotNull(NavigationManager.instance!.TopLayer()!.GetComponent<RankingsLayer>());
+        host.Step(20);
+    }
+
+    /// <summary>The menu's match for two on one screen, the second player at the keyboard.</summary>
+    private static void TwoPlayers(TestHost host)
+    {
+        Input.bindings = InputBindings.Defaults();
+        PlayerView.Click(host, "2 Players");
+        GameRun.StepUntilScene(host, MatchController.SceneName);
+        host.Step(200);
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)s.LocalEndPoint!).Port;
+    }
+
+    /// <summary>
+    /// Two computers that find each other from the menu's network page and play a little, over the game's
+    /// own network transport on this computer's loopback (a port of their own, so parallel runs do not meet).
+    /// </summary>
     private static HashSet<Type> NetworkMatch()
     {
-        using var two = new TwoComputers(ScreenNavigation.MenuScene, () => Runtime.Current.TrackAwokenTypes());
+        int port = FreeUdpPort();
+        using var two = new TwoComputers(ScreenNavigation.MenuScene, () =>
+        {
+            Runtime.Current.TrackAwokenTypes();
+            QvLanNetwork.PortOverride = port;
+            QvLanNetwork.BindOverride = "127.0.0.1";
+            var lan = new QvLanNetwork();
+            lan.Init();
+            QvNetwork.instance = lan;
+        });
         foreach (var host in new[] { two.a, two.b })
         {
             host.Runtime.MakeLocal();
             PlayerView.Click(host, "Network Match");
         }
-        Assert.True(two.StepUntil(() => two.In(two.a, Object.FindObjectOfType<MultiplayerMatchController>) is not null, 600), "the lobbies never started the match");
-        for (int i = 0; i < 200; i++) two.Step();
+        MultiplayerMatchController? Match(TestHost h) => two.In(h, Object.FindObjectOfType<MultiplayerMatchController>);
+        // The rooms are looked for in real time: wait for the network, not for a count of frames.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Match(two.a) is null || Match(two.b) is null)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the lobbies never started the match over the loopback");
+            two.Step();
+            System.Threading.Thread.Sleep(2);
+        }
+        for (int i = 0; i < 200; i++)
+        {
+            two.Step();
+            System.Threading.Thread.Sleep(1);
+        }
         var seen = Seen(two.a);
         seen.UnionWith(Seen(two.b));
+        foreach (var host in new[] { two.a, two.b }) two.In(host, () => { QvNetwork.instance?.StopServer(); return 0; });
         return seen;
     }
 
@@ -342,6 +395,8 @@ public class CensusTests
             ShowEveryWindow(h);
         }));
         seen.UnionWith(Run(ScreenNavigation.MenuScene, FirstMatch));
+        seen.UnionWith(Run(ScreenNavigation.MenuScene, NewPlayerToRankings));
+        seen.UnionWith(Run(ScreenNavigation.MenuScene, TwoPlayers));
         seen.UnionWith(NetworkMatch());
         seen.UnionWith(Run(MatchController.SceneName, h => { h.Step(400); ShowEveryWindow(h); }));
 
