@@ -124,6 +124,33 @@ public class MenuSceneTests : BadmintonFixture
     }
 
     [Fact]
+    public void Each_page_s_back_button_returns_to_the_page_beneath_it()
+    {
+        using var host = new TestHost();
+        var main = Boot(host);
+        var nav = NavigationManager.instance!;
+        PlayerView.Click(host, "Career");
+        PlayerView.Click(host, "Done");
+        PlayerView.Click(host, "Back");
+        Assert.Same(main.career, nav.TopLayer());
+        // The career page's ball counter opens the shop above it; the shop's Back goes one page down, not two.
+        PlayerView.Click(host, main.career!.GetComponentInChildren<BallsController>()!);
+        Assert.NotNull(nav.TopLayer()!.GetComponent<ShopLayer>());
+        PlayerView.Click(host, "◀ Back");
+        Assert.Same(main.career, nav.TopLayer());
+        Assert.True(main.career.GetComponent<CareerMenu>()!.isEntered);
+        PlayerView.Click(host, "◀ Back");
+        Assert.Same(main.gameObject, nav.TopLayer());
+        PlayerView.Click(host, "Rankings");
+        Assert.Same(main.rankings, nav.TopLayer());
+        PlayerView.Click(host, "Back");
+        Assert.Same(main.gameObject, nav.TopLayer());
+        Assert.True(main.isEntered);
+        // Only the main menu is left on the stack.
+        Assert.Single(nav.history);
+    }
+
+    [Fact]
     public void The_name_page_shows_every_country_s_flag_and_name_and_a_click_chooses_one()
     {
         using var host = new TestHost();

@@ -45,7 +45,6 @@ public class CensusTests
     /// <summary>The types these runs never wake, each with its reason.</summary>
     private static readonly Dictionary<string, string> Waiting = new(StringComparer.Ordinal)
     {
-        ["Badminton.Match.BadMintonGameDataModel"] = Base,
         ["World.ZahyoTyousa"] = Dev,
         ["World.Gizmo"] = Dev,
         ["World.DrawColliderColor"] = Dev,
@@ -55,7 +54,6 @@ public class CensusTests
         ["World.DestroyTimer"] = NoObject,
         ["World.DistanceCheckUnvisible"] = NoObject,
         ["World.WarpObjOnVisibleDummy"] = NoObject,
-        ["Badminton.Match.GameStartScript"] = Base,
         ["Badminton.Match.AnimationSetup"] = Dev,
         ["Badminton.Match.BallShooter"] = Dev,
         ["Core.Foundation.ComponentInit"] = Dev,
@@ -91,7 +89,6 @@ public class CensusTests
         ["World.Vehicles.Race.AgentRaceStarterInitiater"] = "carries a race's settings across a scene load for a race menu that is not designed; the town's race starts from its start zone with its own data",
         ["Badminton.Framework.Blink"] = Widget,
         ["Badminton.Framework.CrossFade"] = Widget,
-        ["Badminton.Framework.NavigationButton"] = Widget,
         ["Badminton.Framework.ScaleToFitInPanel"] = Widget,
         ["Badminton.Framework.Shower"] = Widget,
         ["Badminton.Framework.UIAnimation"] = Widget,

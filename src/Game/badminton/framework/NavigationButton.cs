@@ -26,6 +26,21 @@ public class NavigationButton : WidgetButtonTint
         }
     }
 
+    /// <summary>
+    /// Makes a menu button a navigation button: this component does the push or the pop, for the mouse and
+    /// for the keys' submit alike; the button keeps its look and its place among the keys' stops.
+    /// </summary>
+    public static NavigationButton On(Button button, NavigationType type, GameObject? layer = null)
+    {
+        var go = button.gameObject;
+        // A navigation button counts as disabled without a hit area.
+        if (go.GetComponent<WidgetHitArea>() is null) go.AddComponent<WidgetHitArea>();
+        var nav = go.AddComponent<NavigationButton>();
+        nav.navigationType = type;
+        nav.pushLayer = layer;
+        return nav;
+    }
+
     public override void OnEnable()
     {
         if (!mInitDone) OnInit();

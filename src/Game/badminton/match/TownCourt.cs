@@ -46,6 +46,9 @@ public static class TownCourt
 
         var match = BuildMatch(court.transform, table, manager);
         manager.matchController = match;
+        // The court's holders: the match a chosen level shows, and the court's data holder.
+        holder.AddComponent<GameStartScript>().gameMatch = match.gameObject;
+        holder.AddComponent<BadMintonGameDataModel>();
         manager.GameCourt = court;
         manager._CurrentCamera = match.cameraController.GetComponent<Camera>();
         manager.currentCameraAudio = match.cameraController.GetComponent<AudioListener>();

@@ -25,7 +25,8 @@ public static partial class CareerScreens
         var table = tableRt.gameObject.AddComponent<WidgetTable>();
         table.sorting = WidgetTable.Sorting.Alphabetic;
         table.padding = new Vector2(8, 0);
-        var back = UIFactory.CreateButton("Back", root, "◀ Back", new Vector2(140, 48), () => NavigationManager.instance?.Pop(false));
+        var back = UIFactory.CreateButton("Back", root, "◀ Back", new Vector2(140, 48));
+        NavigationButton.On(back, NavigationButton.NavigationType.PopLayer);
         Keep(back.GetComponentInChildren<Text>(true)!);
         ScreenBuilder.Place(back, new Vector2(0f, 1f), new Vector2(16, -18), new Vector2(140, 48));
         var counter = ShopScreens.BuildBallCounter(root, shop);

@@ -64,7 +64,7 @@ public sealed class MenuSceneContent : IContentRegistration
         var balls = ShopScreens.BuildBallCounter(t, shop);
         BadmintonScreens.Place(balls, new Vector2(-20, -16), new Vector2(200, 60), new Vector2(1f, 1f));
         foreach (var l in new UILayer[] { league, rankings })
-            BadmintonScreens.Button(l.transform, "Back", "Back", new Vector2(0, -300), () => NavigationManager.instance?.Pop(false));
+            NavigationButton.On(BadmintonScreens.Button(l.transform, "Back", "Back", new Vector2(0, -300), () => { }), NavigationButton.NavigationType.PopLayer);
         Settings(settings);
         var bracket = ModeScreens.BuildTournamentLayer(canvas.transform);
         bracket.openShop = () => ShopScreens.Open(shop, 0);

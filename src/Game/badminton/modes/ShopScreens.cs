@@ -70,7 +70,8 @@ public static class ShopScreens
             tabs.tabs.Add(new UITabController.TabItem { button = tab, layer = page });
             if (balls) ballsTab = tab;
         }
-        var back = UIFactory.CreateButton("Back", root, "◀ Back", new Vector2(140, 48), () => NavigationManager.instance?.Pop(false));
+        var back = UIFactory.CreateButton("Back", root, "◀ Back", new Vector2(140, 48));
+        NavigationButton.On(back, NavigationButton.NavigationType.PopLayer);
         CareerScreens.Keep(back.GetComponentInChildren<Text>(true)!);
         ScreenBuilder.Place(back, new Vector2(0f, 1f), new Vector2(16, -18), new Vector2(140, 48));
         var layer = root.gameObject.AddComponent<ShopLayer>();
