@@ -131,4 +131,31 @@ public class WinDialogTests : BadmintonFixture
         Assert.False(rig.Win.dialog!.activeSelf);
         Assert.Equal(1, resets);
     }
+
+    [Fact]
+    public void Once_the_score_is_counted_the_score_line_and_the_career_line_take_turns_and_a_new_dialog_opens_on_the_career_line()
+    {
+        using var rig = new Rig();
+        var (career, score) = (rig.Win.careerText!, rig.Win.scoreText!);
+        rig.Win.ShowCareerDialog(new CareerMatchResult { stars = 1, startingScore = 1000, addedScore = 120, opponent = new Level() }, null);
+        // One star: the count starts after 1 s and takes half a second; the score line waits for it.
+        rig.Host.StepSeconds(1.4f);
+        Assert.Equal((1f, 0f), (career.alpha, score.alpha));
+        // Half a second after the count the score line fades in over half a second, in the career line's place.
+        rig.Host.StepSeconds(1.2f);
+        Assert.Equal("Score 1120 (+120)", score.text);
+        Assert.Equal((0f, 1f), (career.alpha, score.alpha));
+        Assert.Equal(PlayerView.ScreenRect(career.rectTransform), PlayerView.ScreenRect(score.rectTransform));
+        // Then they swap: the career line comes back the same way.
+        rig.Host.StepSeconds(1.8f);
+        Assert.Equal((1f, 0f), (career.alpha, score.alpha));
+
+        // A loss adds nothing to count: its dialog keeps the career line.
+        rig.Win.ShowCareerDialog(new CareerMatchResult { stars = 0, startingScore = 1120, addedScore = 0, opponent = new Level() }, null);
+        for (int i = 0; i < 50; i++)
+        {
+            rig.Host.StepSeconds(0.1f);
+            Assert.Equal((1f, 0f), (career.alpha, score.alpha));
+        }
+    }
 }

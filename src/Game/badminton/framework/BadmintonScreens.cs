@@ -128,6 +128,11 @@ public static class BadmintonScreens
         win.opponentFlag = Place(UIFactory.CreateImage("OpponentFlag", panel.transform, Color.white), new Vector2(-150, -25), new Vector2(72, 48));
         win.opponentName = Label(panel.transform, "OpponentName", "", 28, new Vector2(40, -25), new Vector2(360, 44));
         win.careerText = Label(panel.transform, "CareerText", "", 20, new Vector2(0, -100), new Vector2(640, 80));
+        // The score line shares the career line's place; the two take turns once the score is counted.
+        win.scoreText = Label(panel.transform, "ScoreText", "", 26, new Vector2(0, -100), new Vector2(640, 80), localize: false);
+        win.scoreText.alpha = 0f;
+        win.crossFade = panel.gameObject.AddComponent<CrossFade>();
+        win.crossFade.enabled = false;
         win._WinButton = Button(panel.transform, "OK", "OK", new Vector2(0, -185), () => { });
         root.SetActive(false);
         return win;

@@ -29,6 +29,9 @@ public class UIWinDialog : Behaviour
     public bool activateCrossFadeLabels;
     public float crossTime, crossFadeDuration, crossInitialDelay, crossDelay;
     public WinDialogDelegate? onOk;
+    /// <summary>The score line that takes turns with the career line once the score is counted.</summary>
+    public Text? scoreText;
+    public CrossFade? crossFade;
     /// <summary>The town money paid by the last dialog (0 for a loss).</summary>
     public int paidMoney;
 
@@ -73,6 +76,7 @@ public class UIWinDialog : Behaviour
         UITools.ChangeText(careerText, CareerText(outcome, Random.Range(0, 3)));
         if (dominate) dominate!.gameObject.SetActive(false);
         StopAllCoroutines();
+        ResetLines();
         StartCoroutine(StarRoutine(n));
         duration = 0.5f;
         startScore = outcome.startingScore;
@@ -159,6 +163,31 @@ public class UIWinDialog : Behaviour
         foreach (var s in stars) if (s) s.gameObject.SetActive(false);
         paidMoney = 0;
         StopAllCoroutines();
+        ResetLines();
+    }
+
+    /// <summary>A new dialog opens on its career line; the score line waits for its count.</summary>
+    private void ResetLines()
+    {
+        activateCrossFadeLabels = false;
+        if (crossFade) crossFade!.enabled = false;
+        if (careerText) careerText!.alpha = 1f;
+        if (scoreText) scoreText!.alpha = 0f;
+    }
+
+    /// <summary>The counted score: the line takes turns with the career line, with the dialog's cross-fade times.</summary>
+    private void StartCrossFade()
+    {
+        UITools.ChangeText(scoreText, Loc.FindKey("Score ") + endScore + " (" + (endScore >= startScore ? "+" : "") + (endScore - startScore) + ")");
+        if (!crossFade || !scoreText || !careerText) return;
+        var f = crossFade!;
+        f.fadeIn = scoreText;
+        f.fadeOut = careerText;
+        f.initialDelay = crossInitialDelay;
+        f.crossFadeDuration = crossFadeDuration;
+        f.delay = crossDelay;
+        f.time = 0f;
+        f.enabled = true;
     }
 
     private void StartScoreTimer(int start, int added)
@@ -221,6 +250,7 @@ public class UIWinDialog : Behaviour
             crossDelay = 1.5f;
             crossFadeDuration = 0.5f;
             crossInitialDelay = 0.5f;
+            StartCrossFade();
         }
     }
 
