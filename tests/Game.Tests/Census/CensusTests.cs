@@ -268,14 +268,20 @@ public class CensusTests
         host.Step(5);
     }
 
-    /// <summary>A new player's first career match from the menu: the name page, the welcome, then the tutorial.</summary>
-    private static void FirstMatch(TestHost host)
+    /// <summary>A new player's first career visit: the name page's Done, then the welcome answered with <paramref name="answer"/>.</summary>
+    private static void AnswerTheWelcome(TestHost host, string answer)
     {
         Input.bindings = InputBindings.Defaults();
         PlayerView.Click(host, "Career");
         PlayerView.Click(host, "Done");
         host.Step(2);
-        PlayerView.Click(host, "Let's Go!");
+        PlayerView.Click(host, answer);
+    }
+
+    /// <summary>A new player's first career match from the menu: the name page, the welcome, then the tutorial.</summary>
+    private static void FirstMatch(TestHost host)
+    {
+        AnswerTheWelcome(host, "Let's Go!");
         GameRun.StepUntilScene(host, MatchController.SceneName);
         Assert.True(Object.FindObjectOfType<TutorialMatchController>(), "the first career match is no tutorial");
         host.Step(200);
@@ -284,11 +290,7 @@ public class CensusTests
     /// <summary>A new player's way to the rankings: the name page, the welcome closed with Back, the career page's Back, then Rankings.</summary>
     private static void NewPlayerToRankings(TestHost host)
     {
-        Input.bindings = InputBindings.Defaults();
-        PlayerView.Click(host, "Career");
-        PlayerView.Click(host, "Done");
-        host.Step(2);
-        PlayerView.Click(host, "Back");
+        AnswerTheWelcome(host, "Back");
         PlayerView.Click(host, "◀ Back");
         PlayerView.Click(host, "Rankings");
         Assert.NotNull(NavigationManager.instance!.TopLayer()!.GetComponent<RankingsLayer>());
