@@ -10,7 +10,7 @@ public class SkidmarkKeeper : Behaviour
     public static SkidmarkKeeper? Current { get => s_Current.Value; private set => s_Current.Value = value; }
     private static readonly RuntimeLocal<SkidmarkKeeper?> s_Current = new();
 
-    public int size = 96;
+    public int size = 192;
     /// <summary>Points a mark holds at most (the drivers' own limit is not above it).</summary>
     public int maxPoints = 10;
     public Color colour = new(0.06f, 0.06f, 0.06f, 0.8f);
