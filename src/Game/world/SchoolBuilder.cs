@@ -148,6 +148,10 @@ public sealed class SchoolBuilder
             _k.Ceiling(Group, p, Top(f) - 0.3f, ceilingColour);
     }
 
+    /// <summary>How far the steps down from the back doors run out from the wall.</summary>
+    public const float BackStepsRun = 2.5f;
+    private const int BackSteps = 3;
+
     private List<Opening> OuterDoors(int f, bool south)
     {
         var l = new List<Opening>();
@@ -567,7 +571,9 @@ public sealed class SchoolBuilder
             DistrictBuilder.SleepBed(bed.gameObject);
             _seats.HokenBed[i] = bed;
         }
-        _k.Furniture(_owner, g, new Vector3(r.X0 + 0.6f, y, r.Z1 - 1.4f), new Vector3(r.X0 + 1.8f, y + 0.74f, r.Z1 - 0.7f), TownKit.White, TownData.Colour("#e0e8e8"));
+        // the desk clear of the door (the room's only one, at its west end): inside it, it left too narrow a way
+        // round for anyone to walk into the room
+        _k.Furniture(_owner, g, new Vector3(r.X0 + 2.4f, y, r.Z1 - 1.4f), new Vector3(r.X0 + 3.6f, y + 0.74f, r.Z1 - 0.7f), TownKit.White, TownData.Colour("#e0e8e8"));
         _k.Shelf(_owner, g, new Vector3(r.X1 - 0.45f, y, r.Cz - 1f), new Vector3(r.X1, y + 1.8f, r.Z1 - 1f), TownKit.White, new[] { TownData.Colour("#e0f0f0"), TownData.Colour("#f0d0d0") });
     }
 
@@ -637,9 +643,19 @@ public sealed class SchoolBuilder
         Zone("SchlGenkan", new XZ(hall.X0, hall.X1, _d.Z0, _d.CorridorZ), y, 3f, "Player");
         var steps = TownData.Colour("#b8b4aa");
         _k.StairsZ(_owner, Group, _d.EntranceX0 - 1f, _d.EntranceX1 + 1f, _d.Z0 - 3f, _d.Z0, 0f, y, steps, false);
-        // steps down from the two back doors
+        // steps down from the two back doors. Walkers come at them from the side too (the tennis courts' fence
+        // runs close in front of one): under the slope each step is solid, so a body meets a step's face and
+        // climbs it, as the surface lets its agent, where the bare slope's edge stopped it all evening.
         foreach (var d in OuterDoors(0, false))
-            _k.StairsZ(_owner, Group, d.From - 0.3f, d.To + 0.3f, _d.Z1 + 2.5f, _d.Z1, 0f, y, steps, false);
+        {
+            float x0 = d.From - 0.3f, x1 = d.To + 0.3f;
+            _k.StairsZ(_owner, Group, x0, x1, _d.Z1 + BackStepsRun, _d.Z1, 0f, y, steps, false);
+            for (int k = 1; k < BackSteps; k++)
+            {
+                float zFar = _d.Z1 + BackStepsRun * (BackSteps - k) / BackSteps, zNear = _d.Z1 + BackStepsRun * (BackSteps - k - 1) / BackSteps;
+                _k.Solid(_owner, new Vector3(x0, 0f, zNear), new Vector3(x1, y * k / BackSteps - 0.01f, zFar));
+            }
+        }
         _k.Mesh.Box(Group, 0, new Vector3(_d.EntranceX0 - 1.5f, 3.0f, _d.Z0 - 2.5f), new Vector3(_d.EntranceX1 + 1.5f, 3.25f, _d.Z0), Band);
         _town.Sign(_owner.transform, "High School", "市立高等学校", new Vector3((_d.EntranceX0 + _d.EntranceX1) * 0.5f, 3.8f, _d.Z0 - 0.05f), Vector3.back, 6.5f, 0.9f, 90f);
         _town.Sign(_owner.transform, "", "市立高等学校", new Vector3((_d.EntranceX0 + _d.EntranceX1) * 0.5f, _d.RoofY + 1.1f, _d.Z0 - 0.05f), Vector3.back, 12f, 1.6f, 130f, "#ece4cf", "#1a2a4a");

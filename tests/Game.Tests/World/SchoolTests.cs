@@ -1,3 +1,4 @@
+using Game.Core.Controller;
 using Game.Core.Startup;
 using Game.World;
 
@@ -136,5 +137,61 @@ public class SchoolTests : IClassFixture<SharedTown>
         }
         foreach (var w in new[] { "WarpPointSchlEntrance", "WarpPointSchl2F", "WarpPointSchl3F", "WarpPointSchlOkujou" })
             TownFixture.AssertReachable(gate, TownFixture.Point(w).position, w, 0.5f);
+    }
+
+    // The nurse's desk stood inside its door, 0.6 m from the wall: too narrow for the surface, so the whole room
+    // was cut off and a student who ended up in it stood there for the rest of the day.
+    [Fact]
+    public void Every_room_of_the_school_can_be_walked_into_from_the_gate()
+    {
+        var host = _shared.Host;
+        var gate = TownFixture.Point("WarpPointSchlGate").position;
+        var school = TownData.Load<SchoolDef>(TownData.SchoolPath);
+        var rooms = school.Classrooms.Select(c => ($"classroom {c.Label}", c.Floor, c.X0, c.X1))
+            .Concat(school.Rooms.Select(r => (r.Name, r.Floor, r.X0, r.X1)));
+        var shut = new List<string>();
+        foreach (var (name, floor, x0, x1) in rooms)
+        {
+            float y = school.FloorY[floor];
+            bool floorSeen = false, entered = false;
+            for (float x = x0 + 0.5f; x < x1 - 0.4f && !entered; x += 1f)
+                for (float z = school.Z0 + 0.5f; z < school.CorridorZ - 0.4f && !entered; z += 1f)
+                {
+                    var p = new Vector3(x, y, z);
+                    if (!NavMesh.SamplePosition(p, out var hit, 0.15f, NavMesh.AllAreas) || MathF.Abs(hit.position.y - y) > 0.1f) continue;
+                    floorSeen = true;
+                    var path = new NavMeshPath();
+                    entered = NavMesh.CalculatePath(gate, hit.position, NavMesh.AllAreas, path) && path.status == NavMeshPathStatus.PathComplete
+                        && Vector3.Distance(path.corners[^1], hit.position) < 0.3f;
+                }
+            if (!entered) shut.Add($"{name} ({x0}-{x1}, floor {floor + 1}){(floorSeen ? "" : ": no floor on the surface")}");
+        }
+        Assert.True(shut.Count == 0, "rooms no walk leads into:\n" + string.Join("\n", shut));
+    }
+
+    // Walkers come at the back-door steps from the side (the tennis courts' fence runs close in front of one),
+    // where the surface lets their agents climb: the bare slope's edge stopped their bodies, and four students
+    // stood against it all evening instead of going home.
+    [Fact]
+    public void A_walker_coming_along_the_wall_climbs_the_back_door_steps_from_either_side_and_goes_in()
+    {
+        var host = _shared.Host;
+        var school = TownData.Load<SchoolDef>(TownData.SchoolPath);
+        var c = SystemManager.Instance.m_Character!.GetComponent<RigidbodyCharacterController>()!;
+        float z1 = school.Z1, y = school.FloorY[0];
+        foreach (var (from, to) in new[] { (42.0f, 44.6f), (108.8f, 111.2f) })
+            foreach (float side in new[] { from - 1.3f, to + 1.3f })
+            {
+                float mid = (from + to) * 0.5f, along = z1 + 1.0f;
+                var start = new Vector3(side, 0.05f, along);
+                c.SetPositionAndRotation(start, Quaternion.LookRotation(new Vector3(mid - side, 0f, 0f)));
+                host.Step(5);
+                TownFixture.WalkTo(host, c, new Vector3(mid, 0f, along), 300);
+                var inside = new Vector3(mid, y, z1 - 1.2f);
+                TownFixture.WalkTo(host, c, inside, 300);
+                var at = c.transform.position;
+                Assert.True(new Vector2(at.x - inside.x, at.z - inside.z).magnitude < 0.9f && MathF.Abs(at.y - y) < 0.2f,
+                    $"from x {side} by the door at x {from} the walker ended at {at}");
+            }
     }
 }
