@@ -80,7 +80,14 @@ public partial class CharacterAI
         bool wasOff = cc && !cc!.enabled;
         if (wasOff) cc!.enabled = true;
         bool sat = sit.StartSit(seat);
-        if (wasOff && !sat) cc!.enabled = false;
+        if (wasOff && !sat)
+        {
+            cc!.enabled = false;
+            // The seat was taken (two readers share a library chair): back to the held body of an unseen
+            // character. The sit step had made it a falling body, and with its collider off it fell through the
+            // floor to the storey below.
+            if (!(Mesh && Mesh!.activeSelf)) CharaView(false);
+        }
         if (wasOff && sat) _controllerForSit = true;
         return sat;
     }
