@@ -551,9 +551,47 @@ public class NavMeshAgent : Behaviour
         if (len < 1e-6f) { _desired = Vector3.zero; return; }
         float spd = _speed;
         if (_autoBraking) spd = MathF.Min(spd, MathF.Sqrt(2f * _acceleration * MathF.Max(0f, sum - _stoppingDistance)));
+        spd = MathF.Min(spd, CornerSpeed(len));
         _desired = dir / len * spd;
         _lastLeg = _k == _cs.Count - 1;
     }
+
+    /// <summary>How far past a corner's line a turning agent may swing before it has turned.</summary>
+    private const float TurnSwing = 0.25f;
+
+    /// <summary>
+    /// The speed that lets the agent make the turns just ahead within <see cref="TurnSwing"/>, braking at its
+    /// acceleration: at full speed a sharp turn into a gate or a door swung it metres past, the path was pulled
+    /// back behind it, and a fast agent could swing to and fro past the gate for ever.
+    /// </summary>
+    private float CornerSpeed(float toFirst)
+    {
+        float best = float.PositiveInfinity, a = MathF.Max(_acceleration, 1e-3f);
+        float turnV2 = 2f * a * TurnSwing;
+        var from = _pos;
+        float dist = toFirst;
+        for (int j = _k; j < _cs.Count - 1 && j < _k + 6; j++)
+        {
+            var c = _cs[j];
+            if (j > _k) dist += Horizontal(c - _cs[j - 1]).magnitude;
+            // nothing beyond this far can slow the agent from its top speed
+            if (2f * a * dist > _speed * _speed) break;
+            var inDir = Horizontal(c - from);
+            var outDir = Horizontal(_cs[j + 1] - c);
+            from = c;
+            float li = MathF.Sqrt(inDir.x * inDir.x + inDir.z * inDir.z), lo = MathF.Sqrt(outDir.x * outDir.x + outDir.z * outDir.z);
+            if (li < 1e-4f || lo < 1e-4f) continue;
+            float cos = (inDir.x * outDir.x + inDir.z * outDir.z) / (li * lo);
+            // the share of the speed that has to go: across the new leg for a turn up to a right angle, all of it beyond
+            float across = cos >= 0f ? MathF.Sqrt(MathF.Max(0f, 1f - cos * cos)) : 1f;
+            if (across < 1e-3f) continue;
+            float v2 = turnV2 / (across * across) + 2f * a * dist;
+            if (v2 < best) best = v2;
+        }
+        return MathF.Sqrt(best);
+    }
+
+    private static Vector3 Horizontal(Vector3 v) => new(v.x, 0f, v.z);
 
     /// <summary>Moves on to the next corner once its edge is crossed; pulls the corners again when strayed.</summary>
     private void FollowCorners(NavMeshData d)

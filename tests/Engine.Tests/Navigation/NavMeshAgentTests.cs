@@ -79,6 +79,44 @@ public class NavMeshAgentTests
         Assert.True(stuck.Count == 0, string.Join("\n", stuck));
     }
 
+    // A fast agent came at a right-angle turn into a narrow passage at full speed, could not turn within the
+    // passage's width, overshot, had its path pulled back to the mouth behind it, overshot that way too and so
+    // went back and forth past the mouth for ever (students on their way home, a few metres either side of a
+    // garden gate off the avenue).
+    [Theory]
+    [InlineData(3.5f, -1.6f)]
+    [InlineData(10f, -1.6f)]
+    [InlineData(10f, -5.6f)]
+    [InlineData(10f, -2.6f)]
+    [InlineData(10f, 2.4f)]
+    [InlineData(6f, -5.6f)]
+    public void A_fast_agent_turns_through_a_narrow_gate_instead_of_swinging_past_it(float speed, float fenceZ)
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        // a thin fence across the ground with one gate little wider than a body
+        const float gx0 = 4.56f, gx1 = 5.44f;
+        var sources = new List<NavMeshBuildSource>
+        {
+            NavMeshBuildSource.BoxMinMax(new Vector3(-30, -0.5f, -20), new Vector3(30, 0, 20)),
+            NavMeshBuildSource.BoxMinMax(new Vector3(-30, 0, fenceZ - 0.06f), new Vector3(gx0, 0.9f, fenceZ + 0.06f), walkable: false),
+            NavMeshBuildSource.BoxMinMax(new Vector3(gx1, 0, fenceZ - 0.06f), new Vector3(30, 0.9f, fenceZ + 0.06f), walkable: false),
+        };
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(Settings(), sources));
+        var a = Agent(new Vector3(-20, 0, fenceZ + 18f));
+        a.speed = speed;
+        host.Step();
+        var goal = new Vector3(6, 0, fenceZ - 10f);
+        Assert.True(a.SetDestination(goal));
+        float maxX = float.MinValue;
+        bool arrived = host.StepUntil(() =>
+        {
+            if (a.transform.position.z > fenceZ + 0.5f) maxX = MathF.Max(maxX, a.transform.position.x);
+            return !a.pathPending && a.remainingDistance < 0.05f;
+        }, 600);
+        Assert.True(arrived, $"at {a.transform.position} after a minute, {a.remainingDistance:F1} m to go, corners {string.Join(" ", a.path.corners.Take(3))}");
+        Assert.True(maxX < gx1 + 1.5f, $"swung {maxX - gx1:F1} m past the gate");
+    }
+
     [Fact]
     public void Speed_acceleration_and_turning_limit_the_motion()
     {
