@@ -18,7 +18,7 @@ public class SchoolDayTests
     // leave room for a straggler or two, since a run repeats exactly but any change to the town moves the crowds
     // (seen: 61 of 63 seated at 8:45, 62 of 63 eating at 12:50, 28 of 37 at their clubs, 59 of 63 at home).
     // The failure lists every student that is missing.
-    private const float Share = 0.95f, LunchShare = 0.95f, ClubShare = 0.7f, HomeShare = 0.92f;
+    private const float Share = 0.95f, LunchShare = 0.95f, ClubShare = 0.7f, HomeShare = 0.95f;
     // Classes in the special rooms upstairs, seated at their own chairs there: the stairs once let a body step off
     // the low steps and walk on beneath the floor its route was on.
     private const float SpecialShare = 0.85f;
@@ -132,6 +132,40 @@ public class SchoolDayTests
             Assert.False(s.GetComponent<RigidbodyCharacterController>()!.enabled, $"{s.name} walks out unseen on its controller");
             Assert.True(s.GetComponent<Rigidbody>()!.isKinematic, $"{s.name} walks out unseen with a falling body");
         }
+    }
+
+    // Two book-club members share a library chair. The second, unseen, was put beside the taken chair and made a
+    // falling body for the sit; the sit failed, and with its collider off it fell through the library floor into
+    // the nurse's office below, where it spent the rest of the day.
+    [Fact]
+    public void An_unseen_student_whose_library_chair_is_taken_stays_on_the_library_floor()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        TownFixture.Boot(host);
+        host.Step(20);
+        var sm = StudentManager.Instance;
+        var unseen = Students(sm).Where(s => s.activeSelf && !s.GetComponent<RigidbodyCharacterController>()!.enabled).ToList();
+        var pair = unseen.GroupBy(s => ChairManager.GetID(s.GetComponent<CharacterStatus>()!.ID)).First(g => g.Count() >= 2).Take(2).ToList();
+        var chair = ChairManager.Get()!.IDCheck(pair[0].GetComponent<CharacterStatus>()!.ID, CharacterAI.Room.Tosyo)!;
+        foreach (var s in pair)
+        {
+            // what the book club's "xTosyo_Club_Read_Sit" entry tells the brain
+            var a = s.GetComponent<CharacterAI>()!;
+            a.AItitle = "xTosyo_Club_Read_Sit";
+            a.ChangeMoveMode(CharacterAI.MoveMode.GotoSeatAuto);
+            a.nextActionMode = CharacterAI.ActionMode.Sit;
+        }
+        host.Step(30);
+        var sitting = pair.Where(s => s.GetComponent<CharacterAI>()!.IsSitting()).ToList();
+        Assert.Single(sitting);
+        var other = pair.Single(s => s != sitting[0]);
+        host.Step(60);
+        var p = other.transform.position;
+        var floor = chair.transform.position.y - 0.45f;
+        Assert.True(MathF.Abs(p.y - floor) < 0.6f && Level(p, chair.transform.position) < 2f,
+            $"{other.name} is at {p}, its taken chair at {chair.transform.position}");
+        var rb = other.GetComponent<Rigidbody>()!;
+        Assert.True(rb.isKinematic || rb.constraints == RigidbodyConstraints.FreezeAll, $"{other.name} waits unseen with a falling body");
     }
 
     [Fact]
