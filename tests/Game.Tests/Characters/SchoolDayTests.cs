@@ -30,6 +30,21 @@ public class SchoolDayTests
                 if (s) yield return s!;
     }
 
+    private static IEnumerable<GameObject> Unseen(StudentManager sm)
+        => Students(sm).Where(s => s.activeSelf && !s.GetComponent<RigidbodyCharacterController>()!.enabled);
+
+    /// <summary>What a time-table entry that sits its characters down (its title names the room) tells their brains.</summary>
+    private static void SitDownAsTheEntrySays(IEnumerable<GameObject> who, string title)
+    {
+        foreach (var s in who)
+        {
+            var a = s.GetComponent<CharacterAI>()!;
+            a.AItitle = title;
+            a.ChangeMoveMode(CharacterAI.MoveMode.GotoSeatAuto);
+            a.nextActionMode = CharacterAI.ActionMode.Sit;
+        }
+    }
+
     private static GameObject Worn(StudentManager sm, GameObject own)
     {
         int id = own.GetComponent<CharacterStatus>()!.ID, code = sm.GetClassroomFromID(id);
@@ -91,16 +106,9 @@ public class SchoolDayTests
         TownFixture.Boot(host);
         host.Step(20);
         var sm = StudentManager.Instance;
-        var unseen = Students(sm).Where(s => s.activeSelf && !s.GetComponent<RigidbodyCharacterController>()!.enabled).Take(4).ToList();
+        var unseen = Unseen(sm).Take(4).ToList();
         Assert.Equal(4, unseen.Count);
-        foreach (var s in unseen)
-        {
-            // what the time table's "xPC_Sit" entry tells the brain
-            var a = s.GetComponent<CharacterAI>()!;
-            a.AItitle = "xPC_Sit";
-            a.ChangeMoveMode(CharacterAI.MoveMode.GotoSeatAuto);
-            a.nextActionMode = CharacterAI.ActionMode.Sit;
-        }
+        SitDownAsTheEntrySays(unseen, "xPC_Sit");
         host.Step(30);
         foreach (var s in unseen)
         {
@@ -144,28 +152,23 @@ public class SchoolDayTests
         TownFixture.Boot(host);
         host.Step(20);
         var sm = StudentManager.Instance;
-        var unseen = Students(sm).Where(s => s.activeSelf && !s.GetComponent<RigidbodyCharacterController>()!.enabled).ToList();
-        var pair = unseen.GroupBy(s => ChairManager.GetID(s.GetComponent<CharacterStatus>()!.ID)).First(g => g.Count() >= 2).Take(2).ToList();
+        var pair = Unseen(sm).GroupBy(s => ChairManager.GetID(s.GetComponent<CharacterStatus>()!.ID)).First(g => g.Count() >= 2).Take(2).ToList();
         var chair = ChairManager.Get()!.IDCheck(pair[0].GetComponent<CharacterStatus>()!.ID, CharacterAI.Room.Tosyo)!;
-        foreach (var s in pair)
-        {
-            // what the book club's "xTosyo_Club_Read_Sit" entry tells the brain
-            var a = s.GetComponent<CharacterAI>()!;
-            a.AItitle = "xTosyo_Club_Read_Sit";
-            a.ChangeMoveMode(CharacterAI.MoveMode.GotoSeatAuto);
-            a.nextActionMode = CharacterAI.ActionMode.Sit;
-        }
+        SitDownAsTheEntrySays(pair, "xTosyo_Club_Read_Sit");
         host.Step(30);
         var sitting = pair.Where(s => s.GetComponent<CharacterAI>()!.IsSitting()).ToList();
         Assert.Single(sitting);
         var other = pair.Single(s => s != sitting[0]);
-        host.Step(60);
-        var p = other.transform.position;
         var floor = chair.transform.position.y - 0.45f;
-        Assert.True(MathF.Abs(p.y - floor) < 0.6f && Level(p, chair.transform.position) < 2f,
-            $"{other.name} is at {p}, its taken chair at {chair.transform.position}");
-        var rb = other.GetComponent<Rigidbody>()!;
-        Assert.True(rb.isKinematic || rb.constraints == RigidbodyConstraints.FreezeAll, $"{other.name} waits unseen with a falling body");
+        float lowest = float.MaxValue;
+        for (int f = 0; f < 60; f++)
+        {
+            host.Step();
+            lowest = MathF.Min(lowest, other.transform.position.y);
+        }
+        var p = other.transform.position;
+        Assert.True(lowest > floor - 0.6f && MathF.Abs(p.y - floor) < 0.6f && Level(p, chair.transform.position) < 2f,
+            $"{other.name} is at {p} (lowest {lowest:F2}), its taken chair at {chair.transform.position}");
     }
 
     [Fact]
