@@ -273,8 +273,7 @@ public static class TownData
     /// </summary>
     public static void WarmUpReaders()
     {
-        foreach (var t in new[] { typeof(TownLayout), typeof(TownPointsDef), typeof(SchoolDef), typeof(CarsFile), typeof(RaceFile), typeof(TrafficFile), typeof(WayPointsDef) })
-            JsonSerializer.Deserialize("{}", t, Json);
+        Game.Core.Foundation.JsonReaders.WarmUp(Json, typeof(TownLayout), typeof(TownPointsDef), typeof(SchoolDef), typeof(CarsFile), typeof(RaceFile), typeof(TrafficFile), typeof(WayPointsDef));
     }
 
     public static T Load<T>(string path) where T : new() => TownFiles.Load<T>(path);

@@ -1,10 +1,14 @@
+using Game.Badminton.Framework;
+using Game.Badminton.Match;
+using Game.Badminton.Modes;
+using Game.Core.Foundation;
 using Game.World;
 
 namespace Game.Town.Screens;
 
 /// <summary>
 /// While the title waits for the player, readies what a new game would otherwise make on its way to the
-/// town: the town data files' readers (on a worker thread) and the creation templates the hand-over
+/// town: the readers of the town's and the court's data files (on a worker thread) and the creation templates the hand-over
 /// scene loads (a few frames after the title shows, after the renderer's warm-up).
 /// </summary>
 public class TitlePreload : Behaviour
@@ -14,13 +18,22 @@ public class TitlePreload : Behaviour
 
     private int _frames;
 
+    /// <summary>The readers of the town's data files and of the court's and the career's, read while the town is built.</summary>
+    public static void ReadyReaders()
+    {
+        TownData.WarmUpReaders();
+        JsonReaders.WarmUp(ShopItems.Json, typeof(GameConstants), typeof(ShopItems), typeof(PlayerDeffinition), typeof(SkillsParams));
+        JsonReaders.WarmUp(ColorJsonConverter.Options, typeof(CharacterLook), typeof(FlagPictures));
+        JsonReaders.WarmUp(ConfigBase.Json, typeof(ConfigBase));
+    }
+
     public override void Update()
     {
         _frames++;
         if (_frames == 2)
             System.Threading.Tasks.Task.Run(() =>
             {
-                try { TownData.WarmUpReaders(); }
+                try { ReadyReaders(); }
                 catch (Exception e) { Debug.LogWarning($"Readying the town data readers failed: {e.Message}"); }
             });
         if (_frames < TemplatesFrame) return;
