@@ -42,8 +42,3 @@ public class AnimeGenericPlayTest : Behaviour
         ReplayON = false;
     }
 }
-
-/// <summary>Where the steam rises from a desk prop; a mark only.</summary>
-public class YugePos : Behaviour
-{
-}

@@ -276,6 +276,21 @@ public static class TownActivities
         var zone = Zone(bell.transform, "DanbelTrigger", bell.transform.position + new Vector3(0f, 0.9f, 0f), new Vector3(2.5f, 2f, 2.5f));
         zone.AddComponent<DanbelTrigger>();
         props.HideDanberu = bell;
+        TrainingMat(props.DanberuPosKickBoxing!, Named("Mesh_ClubNaka") ?? town);
+    }
+
+    /// <summary>
+    /// The kick-boxing room's mat under the dumbbell's place, drawn with the club's insides: each time it comes
+    /// into view the dumbbell is brought back to it (it may have been left at the boy's home).
+    /// </summary>
+    private static void TrainingMat(Transform place, Transform parent)
+    {
+        var mat = new GameObject("KickBoxingMat");
+        mat.transform.SetParent(parent, false);
+        mat.transform.SetPositionAndRotation(place.position + new Vector3(0f, 0.01f, 0f), place.rotation);
+        mat.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Tinted(MeshBuilder.Box(new Vector3(1.4f, 0.02f, 0.9f)), new Color(0.16f, 0.18f, 0.22f, 1f));
+        mat.AddComponent<MeshRenderer>().sharedMaterial = Material.Lit(Color.white, "KickBoxingMat");
+        mat.AddComponent<ObjWarpOnRender>();
     }
 
     /// <summary>The student of class 1-1 who runs the track and gives a trophy for keeping close.</summary>
