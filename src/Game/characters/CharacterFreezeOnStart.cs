@@ -42,7 +42,6 @@ public class CharacterFreezeOnStart : Behaviour
     public void Freeze()
     {
         if (RigidbodyFreeze && m_Rigidbody) m_Rigidbody!.constraints = RigidbodyConstraints.FreezeAll;
-        if (RigidbodyCCOFF && m_RigidbodyCC) m_RigidbodyCC!.enabled = false;
         if (AIOFF) Invoke(nameof(AI_OFFInvoke), 1f);
         if (IsRenderOFF) Invoke(nameof(IsRenderOFFInvoke), 1.1f);
         if (MeshON && m_CharacterAI && m_CharacterAI!.Mesh) m_CharacterAI.Mesh!.SetActive(true);
@@ -53,6 +52,8 @@ public class CharacterFreezeOnStart : Behaviour
             if (m_Animator) m_Animator!.enabled = true;
             m_RigidbodyCC!.StartGenericAnimation(GenericAnimeBase, GenericAnimeUpper, true, true, true);
         }
+        // Off only after the pose has started: a switched-off controller starts no animation, and holds the one it runs.
+        if (RigidbodyCCOFF && m_RigidbodyCC) m_RigidbodyCC!.enabled = false;
         if (CharacterIK_OFF && GetComponent<LookAtIK>() is { } ik) ik.enabled = false;
         if (MaxFriction && m_RigidbodyCC && m_RigidbodyCC!.maxFrictionMaterial is { } mat && m_CapsuleCollider) m_CapsuleCollider!.sharedMaterial = mat;
     }

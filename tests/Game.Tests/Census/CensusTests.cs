@@ -122,7 +122,6 @@ public class CensusTests
         ["World.IsRenderedWeaponDelete"] = SceneList,
         ["World.OnAwakeUnVisible"] = SceneList,
         ["World.OnUpdateUnVisible"] = SceneList,
-        ["Characters.CharacterFreezeOnStart"] = Posed,
         ["Characters.PoseSet"] = Posed,
         ["World.EnterTriggerObjActive"] = ViewZone,
         ["World.EnterVisibleTrigger"] = ViewZone,

@@ -127,6 +127,30 @@ public class EventsInTownTests
     }
 
     [Fact]
+    public void By_day_the_bronze_statue_holds_its_pose_and_stays_put_when_the_player_walks_into_it()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        var bronze = HoneoManager.Instance.BronzeObj!;
+        var anim = bronze.GetComponent<Animator>()!;
+        var home = bronze.transform.position;
+        TownFixture.WarpTo(host, home + new Vector3(0f, 0f, 3f), Vector3.back);
+        // Longer than one turn of the pose's clip: a pose that ended by itself would have let the arm down.
+        host.StepSeconds(6f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName(HoneoManager.BronzePose), "the bronze statue is not in its pose");
+        var hand = anim.GetBoneTransform(HumanBodyBones.RightHand)!.position.y;
+        var shoulder = anim.GetBoneTransform(HumanBodyBones.RightUpperArm)!.position.y;
+        Assert.True(hand > shoulder + 0.3f, $"the statue's arm is not raised (hand at {hand:F2}, shoulder at {shoulder:F2})");
+
+        var player = SystemManager.Instance.m_Character!.GetComponent<RigidbodyCharacterController>()!;
+        TownFixture.WalkTo(host, player, home, maxFrames: 80);
+        Assert.True((bronze.transform.position - home).sqrMagnitude < 1e-4f, $"the statue moved to {bronze.transform.position}");
+        Assert.False(bronze.GetComponent<CharacterAI>()!.enabled, "the statue's brain woke by day");
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName(HoneoManager.BronzePose), "the statue left its pose");
+        Assert.DoesNotContain(host.Errors, e => e.Contains("Exception"));
+    }
+
+    [Fact]
     public void Down_in_the_sewer_the_silver_and_gold_skeletons_come_out()
     {
         using var host = new TestHost(frameTime: 0.05f);
