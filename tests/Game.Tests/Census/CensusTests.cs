@@ -35,13 +35,7 @@ public class CensusTests
     private const string Widget = "a widget of the badminton screens whose design places it on no page";
     private const string CourtAid = "a developer's aid that a development setting adds to the court; the player's game never sets it";
     private const string Base = "a base or data holder for others; nothing places it alone";
-    private const string Marker = "a marker with no behaviour that no code looks for";
-    private const string Empty = "a component whose steps are empty and which no object of the game carries";
     private const string SceneBound = "its operation is bound by a scene or animation event that the town does not have; nothing calls it";
-    private const string Posed = "makes a posed, motionless figure; no posed character stands in the town";
-    private const string SceneList = "works on objects set in the scene, and the town names no such objects for it";
-    private const string ViewZone = "a show-and-hide zone whose objects are set in the scene; the town's interiors use the area zones instead";
-    private const string NoObject = "a small world behaviour for an object the town has none of (a timed or far-off clean-up, a stand-in out of sight)";
 
     /// <summary>The types these runs never wake, each with its reason.</summary>
     private static readonly Dictionary<string, string> Waiting = new(StringComparer.Ordinal)
@@ -50,10 +44,10 @@ public class CensusTests
         ["World.Gizmo"] = Dev,
         ["World.DrawColliderColor"] = Dev,
         ["World.AnimeGenericPlayTest"] = Dev,
-        ["World.WarpObjOnVisible"] = Empty,
-        ["World.DestroyTimer"] = NoObject,
-        ["World.DistanceCheckUnvisible"] = NoObject,
-        ["World.WarpObjOnVisibleDummy"] = NoObject,
+        ["World.WarpObjOnVisible"] = "its start and frame steps are empty, and the design puts it on no object",
+        ["World.DestroyTimer"] = "a self-destruct timer; no object of the design carries one (no part of the town names it)",
+        ["World.DistanceCheckUnvisible"] = "hides its object once the player is far off; no object of the design carries one (no part of the town names it)",
+        ["World.WarpObjOnVisibleDummy"] = "moves an object to its place when it goes out of sight; the design names neither the carrier nor the object",
         ["Badminton.Match.AnimationSetup"] = CourtAid,
         ["Badminton.Match.BallShooter"] = "a test component that fires shuttles at a target; no scene places it",
         ["Core.Foundation.ComponentInit"] = Dev,
@@ -83,8 +77,8 @@ public class CensusTests
         ["Events.Activities.SegwaySentakuStart"] = "a student's offer of the segway race: which student offers it and how its question is put are not designed; the race starts from its yellow zone",
         ["Events.SusiEat"] = "an interactable sushi for an object the town does not name; the counter's dish is eaten through its eating zone on the same Action press, and a second taker would hide it before the meal heals",
         ["Events.Event_MomogumiAtackStart"] = SceneBound + " (the gang's house raises the gang itself when it is rammed down)",
-        ["Characters.ObjectMovePoint"] = SceneBound,
-        ["Characters.MobWayPointSearch"] = SceneBound,
+        ["Characters.ObjectMovePoint"] = "a point-to-point mover started by its MoveStart, which nothing calls: the design leaves that to a scene binding and names no object or route",
+        ["Characters.MobWayPointSearch"] = "sends its own spline mover along the path into the school when its NextWayPoint is called, which nothing does: the design leaves that to a scene binding it does not give",
         ["World.Vehicles.CarWaterCollider"] = "the solid form of the water's edge for cars; each water of the town (the sea, the pool, the swan pond) is a volume a car sinks into and carries the trigger form",
         ["World.Vehicles.Race.AgentRaceStarterInitiater"] = "carries a race's settings across a scene load for a race menu that is not designed; the town's race starts from its start zone with its own data",
         ["Badminton.Framework.Blink"] = Widget,
@@ -108,28 +102,28 @@ public class CensusTests
         ["Badminton.Framework.SocialAuthentication"] = Phone,
         ["Badminton.Framework.TopAdsAnchor"] = Phone,
         ["Badminton.Framework.UIPlatformSpecific"] = Phone,
-        ["Characters.AI_SpeedUpTrigger"] = "a speed zone for a brain on its own object; no character of the town carries one",
-        ["World.Boards.BillBoard"] = SceneList,
-        ["World.Boards.BillBoardRotate"] = SceneList,
-        ["Core.Canvases.CanvasObjRotate"] = SceneList,
-        ["Core.Canvases.CanvasSortNum"] = SceneList,
-        ["Core.Canvases.ScrollBarReset"] = SceneList,
-        ["Characters.CharacterActiveManager"] = SceneList,
-        ["Characters.CharacterUnActiveOnStart"] = SceneList,
-        ["Characters.LikeSet"] = SceneList,
-        ["Characters.ChatChange"] = SceneList,
-        ["World.CheckPostion"] = SceneList,
-        ["World.IsRenderedWeaponDelete"] = SceneList,
-        ["World.OnAwakeUnVisible"] = SceneList,
-        ["World.OnUpdateUnVisible"] = SceneList,
-        ["Characters.PoseSet"] = Posed,
-        ["World.EnterTriggerObjActive"] = ViewZone,
-        ["World.EnterVisibleTrigger"] = ViewZone,
-        ["World.EnterVisibleTriggerS"] = ViewZone,
-        ["Characters.KillableObject"] = Marker,
-        ["Characters.LikeManager"] = Marker,
-        ["World.Weapons.BombTimer"] = Empty,
-        ["World.Weapons.ChangeBgmOnDamage"] = Empty,
+        ["Characters.AI_SpeedUpTrigger"] = "a speed zone on a character's own object; the design names no character that carries one, nor its speed",
+        ["World.Boards.BillBoard"] = "turns a free-standing flat sign, sprite or effect plane to the camera; the town has none (its signs are boards fixed on façades) and the design names none",
+        ["World.Boards.BillBoardRotate"] = "spins a free-standing flat sign, sprite or effect plane and turns it to the camera; the town has none and the design names none",
+        ["Core.Canvases.CanvasObjRotate"] = "turns a canvas to face the camera; the design names no canvas that carries it",
+        ["Core.Canvases.CanvasSortNum"] = "sets a canvas's drawing order; the design names no canvas that carries it",
+        ["Core.Canvases.ScrollBarReset"] = "puts a scroll bar back at the top; the town's windows have no scroll bar and the design names none",
+        ["Characters.CharacterActiveManager"] = "switches a list of characters on one a frame; the design leaves the list to the scene and gives none",
+        ["Characters.CharacterUnActiveOnStart"] = "hides its object on its first frame; the design names no object that carries it",
+        ["Characters.LikeSet"] = "a character's starting likability towards another; the design gives no pair and no value",
+        ["Characters.ChatChange"] = "changes the greeting of \"some characters\" by the hour or the player's kind; the design names none of them, nor their hours and keys",
+        ["World.CheckPostion"] = "hides a target that strays far from where it started; the design names no object and no target for it",
+        ["World.IsRenderedWeaponDelete"] = "a rocket launcher lying in the town that goes once owned; the launcher is sold at the weapon counter and the design lays none out",
+        ["World.OnAwakeUnVisible"] = "hides its object as soon as it is made; the design names no object that carries it",
+        ["World.OnUpdateUnVisible"] = "hides its object on its first frame; the design names no object that carries it",
+        ["Characters.PoseSet"] = "writes the driving pose into the bones of a figure at a wheel; the design names no such figure (the patrol cars' drivers are seated by their animator's driving state)",
+        ["World.EnterTriggerObjActive"] = "switches an object given in the scene as the player passes; the design names none for it (the interiors it names are switched by the area flags and the occlusion groups)",
+        ["World.EnterVisibleTrigger"] = "shows an object given in the scene while the player is inside; the design names none for it (the interiors it names are switched by the area flags and the occlusion groups)",
+        ["World.EnterVisibleTriggerS"] = "shows objects given in the scene while the player is inside; the design names none for it (the interiors it names are switched by the area flags and the occlusion groups)",
+        ["Characters.KillableObject"] = "a marker with no behaviour that no code looks for, and the design puts it on no object",
+        ["Characters.LikeManager"] = "an empty marker that no code looks for, and the design puts it on no object",
+        ["World.Weapons.BombTimer"] = "a fused bomb's settings with empty steps; the design names no bomb that carries them (the segway course's bombs carry the grenade)",
+        ["World.Weapons.ChangeBgmOnDamage"] = "data that nothing reads, and the design puts it on no object",
     };
 
     /// <summary>A type's name below the game's root namespace ("World.Weapons.BombTimer").</summary>
