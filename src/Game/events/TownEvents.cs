@@ -226,15 +226,17 @@ public static class TownEvents
         {
             var bronze = EventFigures.Body(bd, "BronzeObj", m.BronzePoint!.position, m.BronzePoint.rotation);
             bronze.transform.SetParent(m.transform, true);
-            // By day the bronze statue is a posed, motionless figure that cannot be bumped; the night wakes it.
+            // By day the bronze statue is a posed, motionless figure that cannot be bumped (its brain never
+            // runs before the night wakes it); the freeze holds it in its pose.
             bronze.isActionMode = CharacterAI.ActionMode.BronzePose1;
             bronze.isMoveMode = CharacterAI.MoveMode.Action;
+            bronze.enabled = false;
             var pose = bronze.gameObject.AddComponent<CharacterFreezeOnStart>();
             pose.GenericAnimeON = true;
             pose.GenericAnimeBase = pose.GenericAnimeUpper = HoneoManager.BronzePose;
             pose.IsRenderOFF = true;
             if (bronze.GetComponent<CapsuleCollider>() is { } c && c) c.enabled = false;
-            if (bronze.GetComponentInChildren<IsRendered>(true) is { } seen && seen) seen.AnimatorStop = false;
+            if (bronze.GetComponentInChildren<IsRendered>(true) is { } seen && seen) { seen.enabled = false; seen.AnimatorStop = false; }
             m.BronzeObj = bronze.gameObject;
         }
     }
