@@ -20,6 +20,8 @@ internal sealed unsafe partial class SceneRenderer
         public Vector3 Centre;
         public Quaternion Rotation;
         public float Strength, Bias, Range, NormalOffset, HalfSize;
+        /// <summary>Of the still casters' map: the key of the casters drawn into it.</summary>
+        public long Key;
     }
 
     /// <summary>Metres of the shadow map side at most: past this the texels get too coarse to read.</summary>
@@ -34,6 +36,19 @@ internal sealed unsafe partial class SceneRenderer
     private readonly CasterBatch _casterBatch = new();
     /// <summary>Small closed casters: drawn without their back faces, which never show in a depth map.</summary>
     private readonly CasterBatch _closedBatch = new();
+
+    private ShadowMap? _still;
+    private bool _stillFailed;
+    /// <summary>The light box of the last frame, and for how many frames it has held.</summary>
+    private (Vector3 Centre, Quaternion Rotation, float HalfSize) _box;
+    private int _boxHeld;
+    private const uint Tex2D = 0x0DE1;
+    /// <summary>Times the still casters' map was drawn anew.</summary>
+    public int StillLayerDraws { get; private set; }
+
+    /// <summary>Off (the development setting SHADOW_REDRAW_ALL), every caster is drawn into every frame's map: for comparing pictures.</summary>
+    internal static bool KeepStillShadows => !ShadowRedrawAll.IsOn;
+    private static readonly DevSwitch ShadowRedrawAll = new("SHADOW_REDRAW_ALL");
 
     /// <summary>Off (the development setting SHADOW_BOTH_SIDES), closed casters are drawn with their back faces too: for comparing pictures.</summary>
     internal static bool CullClosedCasters => !ShadowBothSides.IsOn;
@@ -114,6 +129,12 @@ internal sealed unsafe partial class SceneRenderer
             Rlgl.UnloadTexture(m.Texture.Id);
             _maps[i] = null;
         }
+        if (_still is { } st)
+        {
+            Rlgl.UnloadFramebuffer(st.Fbo);
+            Rlgl.UnloadTexture(st.Texture.Id);
+            _still = null;
+        }
         _sampled = null;
         _casterBatch.Dispose();
         _closedBatch.Dispose();
@@ -167,10 +188,16 @@ internal sealed unsafe partial class SceneRenderer
         var previous = _maps[1 - _nextMap]!;
         _nextMap = 1 - _nextMap;
 
+        // The still casters' shadows are kept in a map of their own while the box holds: a frame then copies
+        // it and draws only what moves. A box moving with the camera would spoil a map drawn now by the next frame.
+        _boxHeld = _box.Centre == centre && _box.Rotation == rot && _box.HalfSize == r ? _boxHeld + 1 : 0;
+        (_box.Centre, _box.Rotation, _box.HalfSize) = (centre, rot, r);
+        var layer = KeepStillShadows && _lists.StillCasters > 0 ? StillLayer() : null;
+        bool layerHolds = layer is not null && layer.Drawn && layer.Key == _lists.StillKey
+            && layer.Centre == centre && layer.Rotation == rot && layer.HalfSize == r;
+        if (layer is not null && !layerHolds && _boxHeld < 2) layer = null;
+
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(target.Fbo);
-        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
-        glClear(GlDepthBufferBit);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -181,37 +208,31 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
+        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
 
-        var casters = _lists.Casters;
-        bool cullClosed = CullClosedCasters;
-        _casterBatch.BeginFrame();
-        _closedBatch.BeginFrame();
-        foreach (var run in _lists.CasterRuns)
+        if (layer is not null)
         {
-            var first = casters[run.From];
-            if (first.Mesh.vertexCount <= CasterBatch.MaxPartVertices)
+            if (!layerHolds)
             {
-                for (int q = run.From; q < run.To; q++)
-                {
-                    ref readonly var c = ref casters[q];
-                    if (c.Closed && cullClosed) AddClosed(c);
-                    else _casterBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain);
-                }
-                continue;
+                Rlgl.EnableFramebuffer(layer.Fbo);
+                glClear(GlDepthBufferBit);
+                DrawCasters(CasterPick.Still);
+                Rlgl.DrawRenderBatchActive();
+                layer.Drawn = true;
+                layer.Key = _lists.StillKey;
+                (layer.Centre, layer.Rotation, layer.HalfSize) = (centre, rot, r);
+                StillLayerDraws++;
             }
-            if (_cache.Get(first.Mesh) is not { } gpu || gpu.Parts[first.SubMesh].VertexCount == 0) continue;
-            var part = gpu.Parts[first.SubMesh];
-            if (run.Instanced)
-            {
-                int n = run.To - run.From;
-                if (_instanceBuffer.Length < n) _instanceBuffer = new N.Matrix4x4[Math.Max(n, _instanceBuffer.Length * 2)];
-                for (int q = 0; q < n; q++) _instanceBuffer[q] = Coords.ModelToRl(casters[run.From + q].Model);
-                fixed (N.Matrix4x4* mp = _instanceBuffer) Raylib.DrawMeshInstanced(part, _depthInstanced, mp, n);
-            }
-            else for (int q = run.From; q < run.To; q++) Raylib.DrawMesh(part, _depthPlain, Coords.ModelToRl(casters[q].Model));
+            glCopyImageSubData(layer.Texture.Id, Tex2D, 0, 0, 0, 0, target.Texture.Id, Tex2D, 0, 0, 0, 0, ShadowSize, ShadowSize, 1);
+            Rlgl.EnableFramebuffer(target.Fbo);
+            DrawCasters(CasterPick.Moving);
         }
-        _casterBatch.Flush(_depthPlain);
-        FlushClosed();
+        else
+        {
+            Rlgl.EnableFramebuffer(target.Fbo);
+            glClear(GlDepthBufferBit);
+            DrawCasters(CasterPick.All);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -235,6 +256,77 @@ internal sealed unsafe partial class SceneRenderer
         // About one texel of depth, in the map's 0-1 depth units.
         target.Bias = texel / (far - near);
         _sampled = previous.Drawn && StillFits(previous, target) ? previous : target;
+    }
+
+    private enum CasterPick { All, Still, Moving }
+
+    /// <summary>Draws the casters <paramref name="pick"/> asks for into the bound map.</summary>
+    private void DrawCasters(CasterPick pick)
+    {
+        var casters = _lists.Casters;
+        bool cullClosed = CullClosedCasters;
+        _casterBatch.BeginFrame();
+        _closedBatch.BeginFrame();
+        foreach (var run in _lists.CasterRuns)
+        {
+            var first = casters[run.From];
+            if (first.Mesh.vertexCount <= CasterBatch.MaxPartVertices)
+            {
+                for (int q = run.From; q < run.To; q++)
+                {
+                    ref readonly var c = ref casters[q];
+                    if (!Picked(c, pick)) continue;
+                    if (c.Closed && cullClosed) AddClosed(c);
+                    else _casterBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain);
+                }
+                continue;
+            }
+            if (_cache.Get(first.Mesh) is not { } gpu || gpu.Parts[first.SubMesh].VertexCount == 0) continue;
+            var part = gpu.Parts[first.SubMesh];
+            if (run.Instanced)
+            {
+                int n = 0;
+                if (_instanceBuffer.Length < run.To - run.From) _instanceBuffer = new N.Matrix4x4[Math.Max(run.To - run.From, _instanceBuffer.Length * 2)];
+                for (int q = run.From; q < run.To; q++)
+                    if (Picked(casters[q], pick)) _instanceBuffer[n++] = Coords.ModelToRl(casters[q].Model);
+                if (n > 0) fixed (N.Matrix4x4* mp = _instanceBuffer) Raylib.DrawMeshInstanced(part, _depthInstanced, mp, n);
+            }
+            else
+                for (int q = run.From; q < run.To; q++)
+                    if (Picked(casters[q], pick)) Raylib.DrawMesh(part, _depthPlain, Coords.ModelToRl(casters[q].Model));
+        }
+        _casterBatch.Flush(_depthPlain);
+        FlushClosed();
+    }
+
+    private static bool Picked(in DrawLists.Item c, CasterPick pick) => pick == CasterPick.All || c.Still == (pick == CasterPick.Still);
+
+    /// <summary>The map the still casters are kept in; null where the driver cannot copy one depth map into another.</summary>
+    private ShadowMap? StillLayer()
+    {
+        if (_still is not null) return _still;
+        if (_stillFailed) return null;
+        if (!CanCopyImages() || MakeShadowMap() is not { } m)
+        {
+            _stillFailed = true;
+            return null;
+        }
+        return _still = m;
+    }
+
+    [DllImport("libGL.so.1")] private static extern void glCopyImageSubData(uint src, uint srcTarget, int srcLevel, int srcX, int srcY, int srcZ,
+        uint dst, uint dstTarget, int dstLevel, int dstX, int dstY, int dstZ, int w, int h, int depth);
+    [DllImport("libGL.so.1")] private static extern void glGetIntegerv(uint name, int* value);
+    [DllImport("libGL.so.1")] private static extern byte* glGetStringi(uint name, uint index);
+
+    private static bool CanCopyImages()
+    {
+        const uint NumExtensions = 0x821D, Extensions = 0x1F03;
+        int n = 0;
+        glGetIntegerv(NumExtensions, &n);
+        for (uint i = 0; i < n; i++)
+            if (Marshal.PtrToStringAnsi((IntPtr)glGetStringi(Extensions, i)) == "GL_ARB_copy_image") return true;
+        return false;
     }
 
     private void AddClosed(in DrawLists.Item c)

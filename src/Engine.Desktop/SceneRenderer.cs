@@ -49,6 +49,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _cache.SceneLeft();
         // A map of the old scene must not stand in for the new one's first frame.
         foreach (var m in _maps) if (m is not null) m.Drawn = false;
+        if (_still is not null) _still.Drawn = false;
     }
 
     private static RlMaterial MakeDepthProgram(string vs, bool instanced)
@@ -192,16 +193,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // GL front faces are our back faces: see Coords.
 
-        SetViewUniforms(sys, camPos);
+        var shading = SetViewUniforms(sys, camPos);
 
-        _lists.Collect(sys, cam, FarDetail && !cam.orthographic ? vh * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) : 0f);
+        _lists.Collect(sys, cam, FarDetail && !cam.orthographic ? vh * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) : 0f,
+            ShadeByReach ? shading : null);
+        bool warm = RenderWarmUp.IsWarmUpCamera(cam);
         // Blending costs a read of every covered pixel; opaque surfaces do without.
         Rlgl.DisableColorBlend();
-        DrawOpaque();
+        if (warm) foreach (var reach in WarmUpShadings) { _lists.ShadeAs(reach); DrawOpaque(); }
+        else DrawOpaque();
         Rlgl.DrawRenderBatchActive();
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSkyBehind(cam, vw, vh);
         Rlgl.EnableColorBlend();
-        DrawTransparent();
+        if (warm) foreach (var reach in WarmUpShadings) { _lists.ShadeAs(reach); DrawTransparent(); }
+        else DrawTransparent();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         DrawEffects(cam, camPos);
@@ -218,7 +223,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, screenW, screenH);
     }
 
-    private void SetViewUniforms(RenderSystem sys, Vector3 camPos)
+    /// <summary>
+    /// The mixes a part's place can give it, less the lamps (a program without them is the one a view
+    /// without lamps draws with): a warm-up's parts are drawn in each.
+    /// </summary>
+    private static readonly DrawLists.Shading[] WarmUpShadings =
+    {
+        DrawLists.Shading.All,
+        DrawLists.Shading.All & ~DrawLists.Shading.ShadowFade,
+        DrawLists.Shading.All & ~DrawLists.Shading.Fog,
+        DrawLists.Shading.All & ~(DrawLists.Shading.ShadowFade | DrawLists.Shading.Fog),
+        DrawLists.Shading.Fog | DrawLists.Shading.Lights,
+        DrawLists.Shading.Lights,
+    };
+
+    /// <summary>Sets the view's uniforms; how far its shadows, fog and lights reach.</summary>
+    private DrawLists.ViewShading SetViewUniforms(RenderSystem sys, Vector3 camPos)
     {
         var u = _surf;
         u.BeginView();
@@ -269,6 +289,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         u.FogColor = new N.Vector3(s.fogColor.r, s.fogColor.g, s.fogColor.b);
         u.FogParams = new N.Vector3(s.fogStartDistance, s.fogEndDistance, s.fogDensity);
         u.ViewFlags = fog | (map is not null ? Shaders.Surface.Shadows : 0) | (n > 0 ? Shaders.Surface.Points : 0);
+
+        var reach = new DrawLists.ViewShading { Fog = s.fog, FogStart = s.fog && s.fogMode == FogMode.Linear ? s.fogStartDistance : 0f, Lights = n > 0 };
+        if (map is not null)
+        {
+            reach.Shadows = true;
+            reach.ShadowCentre = map.Centre;
+            reach.ShadowRight = map.Rotation * Vector3.right;
+            reach.ShadowUp = map.Rotation * Vector3.up;
+            reach.ShadowHalf = map.HalfSize;
+            reach.ShadowRange = map.Range;
+            reach.ShadowOffset = map.NormalOffset;
+        }
+        return reach;
     }
 
     // ================= meshes =================
@@ -276,6 +309,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Off (the development setting DRAW_FULL_DETAIL), far parts are drawn in full rather than with their coarser copies: for comparing pictures.</summary>
     internal static bool FarDetail => !DrawFullDetail.IsOn;
     private static readonly DevSwitch DrawFullDetail = new("DRAW_FULL_DETAIL");
+
+    /// <summary>Off (the development setting SHADE_FULL), every part is shaded with all of the view's lighting, also what cannot reach it: for comparing pictures.</summary>
+    internal static bool ShadeByReach => !ShadeFull.IsOn;
+    private static readonly DevSwitch ShadeFull = new("SHADE_FULL");
 
     /// <summary>Off (the development setting DRAW_PARTS_APART), every part goes out in a draw of its own: for comparing pictures.</summary>
     internal static bool MergeSmallParts => !DrawPartsApart.IsOn;
@@ -289,9 +326,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private const int FlushTriangles = 6000;
     private int _sentTriangles;
     private readonly SurfaceBatch _surfaceBatch = new();
-    /// <summary>Opaque items going out merged, by program mix (bit 0 lit, bit 1 two-sided), nearest first.</summary>
-    private readonly List<(float distance, int item)>[] _merged = { new(), new(), new(), new() };
-    private readonly bool[] _mergedDrawn = new bool[4];
+    /// <summary>Opaque items going out merged, by program mix (bit 0 lit, bit 1 two-sided, then the lighting that reaches them), nearest first.</summary>
+    private readonly List<(float distance, int item)>[] _merged = MergeLists();
+    private readonly bool[] _mergedDrawn = new bool[MergeClasses];
+    private const int MergeClasses = 4 << 4;
+
+    private static List<(float, int)>[] MergeLists()
+    {
+        var a = new List<(float, int)>[MergeClasses];
+        for (int i = 0; i < a.Length; i++) a[i] = new();
+        return a;
+    }
 
     [DllImport("libGL.so.1")] private static extern void glFlush();
 
@@ -304,7 +349,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         => SurfaceBatch.Takes(first.Mesh, first.Material)
            && (!run.Instanced || (run.To - run.From) * first.Mesh.vertexCount <= SurfaceBatch.MaxPartVertices);
 
-    private static int MergeClass(Engine.Material m) => (m.shader.isUnlit ? 0 : 1) | (m.doubleSided ? 2 : 0);
+    private static int MergeClass(in DrawLists.Item it) => (it.Material.shader.isUnlit ? 0 : 1) | (it.Material.doubleSided ? 2 : 0) | ((int)it.Shading << 2);
 
     private void DrawOpaque()
     {
@@ -320,8 +365,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 var first = items[run.From];
                 if (!Merges(run, first)) continue;
-                var list = _merged[MergeClass(first.Material)];
-                for (int k = run.From; k < run.To; k++) list.Add((items[k].Distance, k));
+                for (int k = run.From; k < run.To; k++) _merged[MergeClass(items[k])].Add((items[k].Distance, k));
             }
             foreach (var l in _merged) l.Sort(static (a, b) => a.distance.CompareTo(b.distance));
         }
@@ -331,8 +375,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (merge && Merges(run, first))
             {
                 // All of a mix's merged parts go out where its nearest run stands in the order.
-                int c = MergeClass(first.Material);
-                if (!_mergedDrawn[c]) { _mergedDrawn[c] = true; DrawMerged(items, c); }
+                for (int k = run.From; k < run.To; k++)
+                {
+                    int c = MergeClass(items[k]);
+                    if (!_mergedDrawn[c]) { _mergedDrawn[c] = true; DrawMerged(items, c); }
+                }
             }
             else if (run.Instanced) DrawInstanced(items, run.From, run.To);
             else for (int k = run.From; k < run.To; k++) DrawOne(items[k]);
@@ -349,7 +396,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawMerged(ReadOnlySpan<DrawLists.Item> items, int c)
     {
         bool lit = (c & 1) != 0, twoSided = (c & 2) != 0;
-        var p = _surf.Get(false, lit, false);
+        var p = _surf.Get(false, lit, false, (DrawLists.Shading)(c >> 2));
         var map = p.Material.Maps;
         map[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
         map[0].Texture = _white;
@@ -380,11 +427,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The program for <paramref name="m"/> in this view, its material slots and uniforms set for it.</summary>
-    private SurfaceProgram PrepareMaterial(bool instanced, Engine.Material m)
+    private SurfaceProgram PrepareMaterial(bool instanced, Engine.Material m, DrawLists.Shading reach)
     {
         var tex = m.mainTexture as Texture2D;
         var gpuTex = tex is null ? null : _cache.Get(tex, QualitySettings.globalTextureMipmapLimit);
-        var p = _surf.Get(instanced, !m.shader.isUnlit, gpuTex is not null);
+        var p = _surf.Get(instanced, !m.shader.isUnlit, gpuTex is not null, reach);
         var map = p.Material.Maps;
         map[0].Color = Coords.ToRl(m.color);
         map[0].Texture = gpuTex ?? _white;
@@ -401,7 +448,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawOne(in DrawLists.Item it)
     {
         if (_cache.Get(it.Mesh) is not { } gpu || gpu.Parts[it.SubMesh].VertexCount == 0) return;
-        var p = PrepareMaterial(false, it.Material);
+        var p = PrepareMaterial(false, it.Material, it.Shading);
         if (it.Material.doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu.Parts[it.SubMesh], p.Material, Coords.ModelToRl(it.Model));
         _sentTriangles += gpu.Parts[it.SubMesh].TriangleCount;
@@ -415,8 +462,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_cache.Get(first.Mesh) is not { } gpu || gpu.Parts[first.SubMesh].VertexCount == 0) return;
         int n = to - from;
         if (_instanceBuffer.Length < n) _instanceBuffer = new N.Matrix4x4[Math.Max(n, _instanceBuffer.Length * 2)];
-        for (int k = 0; k < n; k++) _instanceBuffer[k] = Coords.ModelToRl(items[from + k].Model);
-        var p = PrepareMaterial(true, first.Material);
+        var reach = DrawLists.Shading.None;
+        for (int k = 0; k < n; k++)
+        {
+            _instanceBuffer[k] = Coords.ModelToRl(items[from + k].Model);
+            reach |= items[from + k].Shading;
+        }
+        var p = PrepareMaterial(true, first.Material, reach);
         if (first.Material.doubleSided) Rlgl.DisableBackfaceCulling();
         fixed (N.Matrix4x4* m = _instanceBuffer)
             Raylib.DrawMeshInstanced(gpu.Parts[first.SubMesh], p.Material, m, n);

@@ -120,6 +120,8 @@ internal static class Shaders
         FogExp = 32,
         FogExp2 = 48,
         FogMask = 48,
+        /// <summary>With <see cref="Shadows"/>: the part lies wholly nearer than where shadows start to fade.</summary>
+        NoFade = 64,
     }
 
     /// <summary>
@@ -131,7 +133,11 @@ internal static class Shaders
         var head = new System.Text.StringBuilder("#version 330\n");
         if ((v & Surface.Lit) != 0) head.Append("#define LIT\n");
         if ((v & Surface.Textured) != 0) head.Append("#define TEXTURED\n");
-        if ((v & Surface.Lit) != 0 && (v & Surface.Shadows) != 0) head.Append("#define SHADOWS\n");
+        if ((v & Surface.Lit) != 0 && (v & Surface.Shadows) != 0)
+        {
+            head.Append("#define SHADOWS\n");
+            if ((v & Surface.NoFade) == 0) head.Append("#define SHADOW_FADE\n");
+        }
         if ((v & Surface.Lit) != 0 && (v & Surface.Points) != 0) head.Append("#define POINTS\n");
         head.Append("#define FOG ").Append(((int)(v & Surface.FogMask)) >> 4).Append('\n');
         return head + FragmentBody;
@@ -171,7 +177,11 @@ internal static class Shaders
             vec3 p = fragShadow;
             float bias = shadowParams.z * (1.0 + 2.0 * (1.0 - sun));
             float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+        #ifdef SHADOW_FADE
             float fade = clamp((shadowParams.w - dist) / (shadowParams.w * 0.2), 0.0, 1.0);
+        #else
+            const float fade = 1.0;
+        #endif
             bool inside = sun > 0.0 && p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
             return inside ? (1.0 - lit) * fade : 0.0;
         }
@@ -186,8 +196,10 @@ internal static class Shaders
             vec4 base = colDiffuse * fragColor;
         #endif
             vec3 col = base.rgb;
-        #if defined(SHADOWS) || FOG > 0
+        #if defined(SHADOW_FADE) || FOG > 0
             float dist = length(viewPos - fragPosition);
+        #else
+            const float dist = 0.0;
         #endif
         #ifdef LIT
             vec3 n = normalize(fragNormal);

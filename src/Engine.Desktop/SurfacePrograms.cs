@@ -45,9 +45,14 @@ internal sealed unsafe class SurfacePrograms : IDisposable
     public void BeginView() => _view++;
 
     /// <summary>The program for a material of <paramref name="lit"/> and <paramref name="textured"/> in this view, its view uniforms set.</summary>
-    public SurfaceProgram Get(bool instanced, bool lit, bool textured)
+    public SurfaceProgram Get(bool instanced, bool lit, bool textured, DrawLists.Shading reach = DrawLists.Shading.All)
     {
-        var v = (lit ? Shaders.Surface.Lit | ViewFlags : ViewFlags & Shaders.Surface.FogMask) | (textured ? Shaders.Surface.Textured : 0);
+        var view = ViewFlags;
+        if ((reach & DrawLists.Shading.Shadows) == 0) view &= ~Shaders.Surface.Shadows;
+        else if ((reach & DrawLists.Shading.ShadowFade) == 0 && (view & Shaders.Surface.Shadows) != 0) view |= Shaders.Surface.NoFade;
+        if ((reach & DrawLists.Shading.Fog) == 0) view &= ~Shaders.Surface.FogMask;
+        if ((reach & DrawLists.Shading.Lights) == 0) view &= ~Shaders.Surface.Points;
+        var v = (lit ? Shaders.Surface.Lit | view : view & Shaders.Surface.FogMask) | (textured ? Shaders.Surface.Textured : 0);
         int key = (int)v * 2 + (instanced ? 1 : 0);
         if (!_programs.TryGetValue(key, out var p)) _programs[key] = p = Make(instanced, v);
         if (p.View != _view) Apply(p);

@@ -25,11 +25,55 @@ public sealed class DrawLists
         public float Distance;
         /// <summary>Equal for parts that may go out in one instanced draw.</summary>
         public long SortKey;
+        /// <summary>What of the view's lighting can reach the part (see <see cref="ViewShading"/>).</summary>
+        public Shading Shading;
         /// <summary>
         /// Of a shadow caster: its mesh is closed (see <see cref="Mesh.isClosed"/>) and every part of it casts,
         /// so its back faces never show in the depth map.
         /// </summary>
         public bool Closed;
+        /// <summary>
+        /// Of a shadow caster: its renderer has stood still, with the same mesh and materials, for at least
+        /// <see cref="StillFrames"/> frames, so a host may keep its shadow from an earlier map.
+        /// </summary>
+        public bool Still;
+    }
+
+    /// <summary>Parts of a view's lighting a part may be out of reach of; a host shades a part without those it lacks.</summary>
+    [Flags]
+    public enum Shading : byte
+    {
+        None = 0,
+        /// <summary>The sun's shadow map can darken it: some of it lies inside the map and nearer than the shadow range.</summary>
+        Shadows = 1,
+        /// <summary>Some of it lies where shadows fade out towards their range.</summary>
+        ShadowFade = 2,
+        /// <summary>Some of it lies where the fog has begun.</summary>
+        Fog = 4,
+        /// <summary>Some of it lies within the range of a light picked by <see cref="CollectLights"/>.</summary>
+        Lights = 8,
+        All = Shadows | ShadowFade | Fog | Lights,
+    }
+
+    /// <summary>
+    /// How far a view's shadows, fog and point lights reach. Shading work for what cannot reach a part is
+    /// wasted on every one of its pixels, so parts are marked with what can (<see cref="Item.Shading"/>).
+    /// </summary>
+    public struct ViewShading
+    {
+        /// <summary>Whether the view samples a shadow map, which covers a square of <see cref="ShadowHalf"/> metres each side of <see cref="ShadowCentre"/> along <see cref="ShadowRight"/> and <see cref="ShadowUp"/>.</summary>
+        public bool Shadows;
+        public Vector3 ShadowCentre, ShadowRight, ShadowUp;
+        public float ShadowHalf;
+        /// <summary>Distance from the eye where shadows end; they fade out over its last fifth.</summary>
+        public float ShadowRange;
+        /// <summary>How far a receiving point is moved off its surface before it is looked up in the map.</summary>
+        public float ShadowOffset;
+        /// <summary>Whether the view has fog, and from what distance (0 for fog that starts at the eye).</summary>
+        public bool Fog;
+        public float FogStart;
+        /// <summary>Whether the lights picked by the last <see cref="CollectLights"/> light the view.</summary>
+        public bool Lights;
     }
 
     /// <summary>Items [From, To) of one sort key; Instanced when long enough and the material allows it; Near is its first item's distance.</summary>
@@ -88,6 +132,10 @@ public sealed class DrawLists
     public void EndFrame()
     {
         if (_frame % 120 != 0) return;
+        foreach (var (r, st) in _stands)
+            if (!r || _frame - st.Seen > 600) _standDrop.Add(r);
+        foreach (var r in _standDrop) _stands.Remove(r);
+        _standDrop.Clear();
         foreach (var (sk, e) in _baked)
             if (!sk || _frame - e.frame > 600) _bakedDrop.Add(sk);
         foreach (var sk in _bakedDrop) _baked.Remove(sk);
@@ -107,7 +155,7 @@ public sealed class DrawLists
     /// (pixels a metre spans at a metre's depth in the view drawn), meshes with coarser copies are drawn with
     /// the coarsest that strays less than <see cref="FarDetailPixels"/> on screen.
     /// </summary>
-    public void Collect(RenderSystem sys, Camera cam, float focalPixels = 0f)
+    public void Collect(RenderSystem sys, Camera cam, float focalPixels = 0f, ViewShading? shading = null)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -123,6 +171,7 @@ public sealed class DrawLists
             if (!view.Sees(b, r.gameObject.layer)) continue;
             DrawnRenderers++;
             float dist = (b.center - camPos).sqrMagnitude;
+            var reach = shading is { } sh ? Reach(sh, b, camPos) : Shading.All;
             switch (r)
             {
                 case MeshRenderer mr:
@@ -130,11 +179,11 @@ public sealed class DrawLists
                     {
                         var model = r.transform.localToWorldMatrix;
                         if (focalPixels > 0f && mesh.coarserCopyCount > 0) mesh = Far(mesh, model, b, view, focalPixels);
-                        AddMesh(sys, r, mesh, model, dist);
+                        AddMesh(sys, r, mesh, model, dist, reach);
                     }
                     break;
                 case SkinnedMeshRenderer sk:
-                    if (Baked(sk) is { } bm) AddMesh(sys, r, bm, r.transform.localToWorldMatrix, dist);
+                    if (Baked(sk) is { } bm) AddMesh(sys, r, bm, r.transform.localToWorldMatrix, dist, reach);
                     break;
                 default:
                     _effects.Add((r, dist));
@@ -156,7 +205,14 @@ public sealed class DrawLists
         _effects.Sort(static (a, b) => b.distance.CompareTo(a.distance));
     }
 
-    private void AddMesh(RenderSystem sys, Renderer r, Mesh mesh, Matrix4x4 model, float dist)
+    /// <summary>Marks every part collected for this camera as reached by <paramref name="reach"/>, wherever it stands.</summary>
+    public void ShadeAs(Shading reach)
+    {
+        foreach (ref var it in CollectionsMarshal.AsSpan(_opaque)) it.Shading = reach;
+        foreach (ref var it in CollectionsMarshal.AsSpan(_transparent)) it.Shading = reach;
+    }
+
+    private void AddMesh(RenderSystem sys, Renderer r, Mesh mesh, Matrix4x4 model, float dist, Shading reach)
     {
         if (!Drawable(mesh)) return;
         var slots = r.MaterialSlots;
@@ -168,11 +224,50 @@ public sealed class DrawLists
             if (m is null || m._destroyed) continue;
             var item = new Item
             {
-                Material = m, Mesh = mesh, SubMesh = s, Model = model, Distance = dist,
+                Material = m, Mesh = mesh, SubMesh = s, Model = model, Distance = dist, Shading = reach,
                 SortKey = ((long)m.GetInstanceID() << 32) | PartKey(mesh, s),
             };
             if (m.isTransparent) _transparent.Add(item); else _opaque.Add(item);
         }
+    }
+
+    /// <summary>
+    /// What of <paramref name="v"/>'s lighting can reach a part within <paramref name="b"/>, seen from <paramref name="eye"/>.
+    /// Each test is conservative: a part is only marked out of reach where the shading would add nothing.
+    /// </summary>
+    private Shading Reach(in ViewShading v, in Bounds b, Vector3 eye)
+    {
+        // A little slack for bounds that hug their mesh to the last bit.
+        const float Slack = 0.05f;
+        float near = MathF.Sqrt(b.SqrDistance(eye)) - Slack;
+        var o = b.center - eye;
+        var e = b.extents;
+        float far = new Vector3(MathF.Abs(o.x) + e.x, MathF.Abs(o.y) + e.y, MathF.Abs(o.z) + e.z).magnitude + Slack;
+        var reach = Shading.None;
+        if (v.Shadows && near < v.ShadowRange && InShadowSquare(v, b))
+        {
+            reach |= Shading.Shadows;
+            if (far > v.ShadowRange * 0.8f) reach |= Shading.ShadowFade;
+        }
+        if (v.Fog && far > v.FogStart) reach |= Shading.Fog;
+        if (v.Lights)
+            foreach (var l in _lights)
+                if (b.SqrDistance(l.transform.position) < (l.range + Slack) * (l.range + Slack)) { reach |= Shading.Lights; break; }
+        return reach;
+    }
+
+    private static bool InShadowSquare(in ViewShading v, in Bounds b)
+    {
+        float half = v.ShadowHalf + v.ShadowOffset + 0.05f;
+        return Within(b, v.ShadowCentre, v.ShadowRight, half) && Within(b, v.ShadowCentre, v.ShadowUp, half);
+    }
+
+    /// <summary>Whether <paramref name="b"/> reaches within <paramref name="half"/> of <paramref name="centre"/> along the unit <paramref name="axis"/>.</summary>
+    private static bool Within(in Bounds b, Vector3 centre, Vector3 axis, float half)
+    {
+        var e = b.extents;
+        float r = MathF.Abs(axis.x) * e.x + MathF.Abs(axis.y) * e.y + MathF.Abs(axis.z) * e.z;
+        return MathF.Abs(Vector3.Dot(b.center - centre, axis)) - r < half;
     }
 
     /// <summary>The coarsest copy of <paramref name="mesh"/> that strays under <see cref="FarDetailPixels"/> on screen where it stands.</summary>
@@ -239,6 +334,8 @@ public sealed class DrawLists
         _casters.Clear();
         _casterRuns.Clear();
         CastersCulled = 0;
+        StillCasters = 0;
+        StillKey = 0;
         var list = sys.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -253,6 +350,7 @@ public sealed class DrawLists
             var cast = mesh.shadowProxy is { } proxy && proxy.subMeshCount == mesh.subMeshCount && Drawable(proxy) ? proxy : mesh;
             var slots = rd.MaterialSlots;
             var model = rd.transform.localToWorldMatrix;
+            bool still = rd is not SkinnedMeshRenderer && StandsStill(rd, model, cast, slots);
             int parts = mesh._subMeshes.Count, first = _casters.Count;
             bool whole = true;
             for (int s = 0; s < parts; s++)
@@ -260,7 +358,8 @@ public sealed class DrawLists
                 if (mesh._subMeshes[s].Length < 3 || cast._subMeshes[s].Length < 3) continue;
                 var m = slots.Length == 0 ? sys.DefaultMaterial : s < slots.Length ? slots[s] : null;
                 if (m is null || m._destroyed || m.isTransparent || m.shader.isUnlit) { whole = false; continue; }
-                _casters.Add(new Item { Mesh = cast, SubMesh = s, Model = model, SortKey = PartKey(cast, s), Material = m });
+                _casters.Add(new Item { Mesh = cast, SubMesh = s, Model = model, SortKey = PartKey(cast, s), Material = m, Still = still });
+                if (still) { StillCasters++; StillKey += PartHash(cast, s, model); }
             }
             // A skinned mesh is baked anew every frame: its shape's closure is its shared mesh's.
             if (whole && _casters.Count > first && (rd is SkinnedMeshRenderer skinned ? skinned.sharedMesh! : cast).isClosed)
@@ -275,6 +374,65 @@ public sealed class DrawLists
             _casterRuns.Add(new Run(k, j, j - k >= MinInstancedRun, 0f));
             k = j;
         }
+    }
+
+    /// <summary>Frames a caster must stand still before it counts as <see cref="Item.Still"/>: a door swinging or a car parking stays out until it has settled.</summary>
+    public const int StillFrames = 30;
+
+    /// <summary>Of the last <see cref="CollectCasters"/>: its still casters' parts.</summary>
+    public int StillCasters { get; private set; }
+
+    /// <summary>
+    /// Of the last <see cref="CollectCasters"/>: a key of its still casters' parts (mesh, part, place), the same
+    /// for the same set whatever their order. Any of them moving, going, changing mesh or material, or one
+    /// joining, changes it: a map of the still casters drawn under one key holds for another collection of
+    /// that key (in the same light box).
+    /// </summary>
+    public long StillKey { get; private set; }
+
+    private sealed class Stand
+    {
+        public Matrix4x4 Model;
+        public Mesh Mesh = null!;
+        public int MeshVersion;
+        public Material?[] Slots = Array.Empty<Material?>();
+        public int Since, Seen;
+    }
+
+    private readonly Dictionary<Renderer, Stand> _stands = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Renderer> _standDrop = new();
+
+    /// <summary>Whether <paramref name="r"/> has cast from this place with this mesh and these materials for <see cref="StillFrames"/> frames.</summary>
+    private bool StandsStill(Renderer r, in Matrix4x4 model, Mesh mesh, ReadOnlySpan<Material?> slots)
+    {
+        if (!_stands.TryGetValue(r, out var st)) _stands[r] = st = new Stand { Since = _frame };
+        st.Seen = _frame;
+        bool same = st.Model == model && ReferenceEquals(st.Mesh, mesh) && st.MeshVersion == mesh.version && st.Slots.Length == slots.Length;
+        for (int i = 0; same && i < slots.Length; i++) same = ReferenceEquals(st.Slots[i], slots[i]);
+        if (!same)
+        {
+            st.Model = model;
+            st.Mesh = mesh;
+            st.MeshVersion = mesh.version;
+            if (st.Slots.Length != slots.Length) st.Slots = new Material?[slots.Length];
+            slots.CopyTo(st.Slots);
+            st.Since = _frame;
+        }
+        return _frame - st.Since >= StillFrames;
+    }
+
+    private static long PartHash(Mesh mesh, int subMesh, in Matrix4x4 m)
+    {
+        var h = new HashCode();
+        h.Add(mesh.GetInstanceID());
+        h.Add(mesh.version);
+        h.Add(subMesh);
+        h.Add(m.m00); h.Add(m.m01); h.Add(m.m02); h.Add(m.m03);
+        h.Add(m.m10); h.Add(m.m11); h.Add(m.m12); h.Add(m.m13);
+        h.Add(m.m20); h.Add(m.m21); h.Add(m.m22); h.Add(m.m23);
+        ulong a = (uint)h.ToHashCode();
+        // Spread over 64 bits so that the sum of many parts rarely meets another set's.
+        return unchecked((long)((a * 0x9E3779B97F4A7C15UL) ^ (a << 32)));
     }
 
     /// <summary>Casters in the light's box that the last <see cref="CollectCasters"/> left out because their shadow cannot reach the view.</summary>

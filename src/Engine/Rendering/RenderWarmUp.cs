@@ -10,6 +10,16 @@ namespace Engine;
 /// </summary>
 public sealed class RenderWarmUp : Behaviour
 {
+    /// <summary>
+    /// Whether <paramref name="cam"/> is a warm-up's. Where a part stands decides which of a view's lighting
+    /// its program leaves out (<see cref="DrawLists.Shading"/>), and the warm-up's parts stand in one place:
+    /// a host draws them once in every such mix.
+    /// </summary>
+    public static bool IsWarmUpCamera(Camera cam) => cam.GetComponent<WarmUpView>() is not null;
+
+    /// <summary>Marks a warm-up's camera.</summary>
+    private sealed class WarmUpView : Behaviour { }
+
     /// <summary>Frames to wait before drawing, so that the screen itself is shown first.</summary>
     public int Delay = 3;
 
@@ -79,6 +89,7 @@ public sealed class RenderWarmUp : Behaviour
         camGo.transform.SetParent(view.transform, false);
         camGo.transform.localPosition = new Vector3(0f, 0f, -6f);
         var cam = camGo.AddComponent<Camera>();
+        camGo.AddComponent<WarmUpView>();
         cam.clearFlags = CameraClearFlags.Depth;
         cam.depth = -100f;
         cam.rect = new Rect(0f, 0f, 0.004f, 0.004f);

@@ -105,6 +105,86 @@ public class DrawListsTests
         Assert.Equal(casts, lists.Casters.Length == 1);
     }
 
+    private static Plane[] Box40() => new[]
+    {
+        new Plane(Vector3.right, new Vector3(-20, 0, 0)), new Plane(Vector3.left, new Vector3(20, 0, 0)),
+        new Plane(Vector3.up, new Vector3(0, -20, 0)), new Plane(Vector3.down, new Vector3(0, 20, 0)),
+        new Plane(Vector3.forward, new Vector3(0, 0, -20)), new Plane(Vector3.back, new Vector3(0, 0, 20)),
+    };
+
+    public static IEnumerable<object[]> StillChanges()
+    {
+        // what happens, after everything has stood still, to a cube among three; whether it stops casting;
+        // whether, still again, its shadow is the one it cast before (another opaque material casts the same)
+        yield return new object[] { "moves", (Action<MeshRenderer, Material>)((r, _) => r.transform.position += new Vector3(0.01f, 0, 0)), false, false };
+        yield return new object[] { "turns", (Action<MeshRenderer, Material>)((r, _) => r.transform.rotation = Quaternion.Euler(0, 10, 0)), false, false };
+        yield return new object[] { "changes material", (Action<MeshRenderer, Material>)((r, other) => r.sharedMaterial = other), false, true };
+        yield return new object[] { "has its mesh changed", (Action<MeshRenderer, Material>)((r, _) => { var m = r.GetComponent<MeshFilter>()!.sharedMesh!; m.vertices = m.vertices; }), false, false };
+        yield return new object[] { "gets another mesh", (Action<MeshRenderer, Material>)((r, _) => r.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.Box(1, 1, 1)), false, false };
+        yield return new object[] { "is switched off", (Action<MeshRenderer, Material>)((r, _) => r.enabled = false), true, false };
+        yield return new object[] { "goes", (Action<MeshRenderer, Material>)((r, _) => Object.DestroyImmediate(r.gameObject)), true, false };
+    }
+
+    [Theory]
+    [MemberData(nameof(StillChanges))]
+    public void A_caster_that_has_stood_still_is_kept_apart_until_it_moves_goes_or_changes(string name, Action<MeshRenderer, Material> change, bool othersOnly, bool sameShadow)
+    {
+        _ = name;
+        using var host = new TestHost();
+        Material m = Mat("M"), other = Mat("O");
+        var a = Cube("a", new Vector3(0, 0, 5), m);
+        a.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.Box(1, 1, 1);
+        Cube("b", new Vector3(2, 0, 5), m);
+        Cube("c", new Vector3(-2, 0, 5), m);
+        var box = Box40();
+        var lists = new DrawLists();
+        void Frame() { lists.BeginFrame(); lists.CollectCasters(Sys, box); lists.EndFrame(); }
+
+        for (int i = 0; i < DrawLists.StillFrames; i++) Frame();
+        Assert.Equal(0, lists.StillCasters);
+        Frame();
+        Assert.Equal(3, lists.StillCasters);
+        Assert.All(lists.Casters.ToArray(), c => Assert.True(c.Still));
+        long key = lists.StillKey;
+        Frame();
+        Assert.Equal(key, lists.StillKey);
+
+        change(a, other);
+        Frame();
+        Assert.NotEqual(key, lists.StillKey);
+        Assert.Equal(2, lists.StillCasters);
+        // A changed caster casts on as a moving one until it has stood still again.
+        Assert.Equal(othersOnly ? 2 : 3, lists.Casters.Length);
+        for (int i = 0; i < DrawLists.StillFrames; i++) Frame();
+        Assert.Equal(othersOnly ? 2 : 3, lists.StillCasters);
+        Assert.Equal(sameShadow, key == lists.StillKey);
+    }
+
+    [Fact]
+    public void A_figure_posed_anew_every_frame_is_never_still_and_leaves_the_still_key_alone()
+    {
+        using var host = new TestHost();
+        Cube("wall", new Vector3(0, 0, 5), Mat("M"));
+        var go = new GameObject("figure");
+        var sk = go.AddComponent<SkinnedMeshRenderer>();
+        sk.sharedMesh = MeshBuilder.Box(1, 1, 1);
+        sk.sharedMaterial = Mat("F");
+        var box = Box40();
+        var lists = new DrawLists();
+        long key = 0;
+        for (int i = 0; i <= DrawLists.StillFrames + 5; i++)
+        {
+            lists.BeginFrame();
+            go.transform.position = new Vector3(i * 0.1f, 0, 3);
+            lists.CollectCasters(Sys, box);
+            if (i == DrawLists.StillFrames) key = lists.StillKey;
+        }
+        Assert.Equal(2, lists.Casters.Length);
+        Assert.Equal(1, lists.StillCasters);
+        Assert.Equal(key, lists.StillKey);
+        Assert.False(lists.Casters.ToArray().Single(c => !c.Still).Still);
+    }
+
     [Fact]
     public void Sub_meshes_take_their_own_slot_and_a_part_without_slot_or_triangles_is_left_out()
     {
@@ -148,6 +228,55 @@ public class DrawListsTests
         lists.Collect(Sys, cam);
         Assert.Equal(new[] { "far", "mid", "near" }, Names(lists.Transparent, 0, lists.Transparent.Length, all));
         Assert.Equal(new[] { "line40", "line15", "line6" }, lists.Effects.ToArray().Select(e => e.renderer.gameObject.name).ToArray());
+    }
+
+    public static IEnumerable<object[]> Reaches()
+    {
+        // A view along +Z with shadows out to 70 m (fading from 56 m) in a map square of 30 m each side of
+        // z = 45 (so from z = 15 to 75), fog from 60 m and a lamp of 3 m range at z = 20; a unit cube is placed and scaled.
+        var S = DrawLists.Shading.Shadows; var F = DrawLists.Shading.ShadowFade; var G = DrawLists.Shading.Fog; var L = DrawLists.Shading.Lights;
+        yield return new object[] { "near, out of the lamp's range", new Vector3(0, 0, 30), 1f, S };
+        yield return new object[] { "beside the lamp", new Vector3(0, 0, 22.4f), 1f, S | L };
+        yield return new object[] { "just outside the lamp's range", new Vector3(0, 0, 24f), 1f, S };
+        yield return new object[] { "where shadows fade", new Vector3(0, 0, 57), 1f, S | F };
+        yield return new object[] { "where shadows fade and the fog begins", new Vector3(0, 0, 60), 1f, S | F | G };
+        yield return new object[] { "past the shadow range", new Vector3(0, 0, 90), 1f, G };
+        yield return new object[] { "reaching back into the shadow range", new Vector3(0, 0, 90), 45f, S | F | G };
+        yield return new object[] { "before the map's square", new Vector3(0, 0, 8), 1f, DrawLists.Shading.None };
+        yield return new object[] { "a ground spanning it all", new Vector3(0, -1, 50), 200f, S | F | G | L };
+    }
+
+    [Theory]
+    [MemberData(nameof(Reaches))]
+    public void A_part_is_marked_with_the_shadows_fog_and_lamps_that_can_reach_it(string name, Vector3 at, float size, DrawLists.Shading expected)
+    {
+        using var host = new TestHost();
+        var cam = LookingDownZ();
+        cam.farClipPlane = 300f;
+        var lamp = new GameObject("lamp").AddComponent<Light>();
+        lamp.type = LightType.Point;
+        lamp.range = 3f;
+        lamp.transform.position = new Vector3(0, 0, 20);
+        var cube = Cube(name, at, Mat("A"));
+        cube.transform.localScale = Vector3.one * size;
+        var view = new DrawLists.ViewShading
+        {
+            Shadows = true, ShadowCentre = new Vector3(0, 0, 45), ShadowRight = Vector3.right, ShadowUp = Vector3.forward,
+            ShadowHalf = 30f, ShadowRange = 70f, ShadowOffset = 0.1f,
+            Fog = true, FogStart = 60f, Lights = true,
+        };
+        var lists = new DrawLists();
+        lists.BeginFrame();
+        lists.CollectLights(Sys, Vector3.zero, 4);
+        lists.Collect(Sys, cam, 0f, view);
+        Assert.Equal(expected, Assert.Single(lists.Opaque.ToArray()).Shading);
+
+        // Without the view's reach every part gets all of its lighting; fog from the eye reaches everything.
+        lists.Collect(Sys, cam);
+        Assert.Equal(DrawLists.Shading.All, lists.Opaque[0].Shading);
+        view.FogStart = 0f;
+        lists.Collect(Sys, cam, 0f, view);
+        Assert.Equal(expected | DrawLists.Shading.Fog, lists.Opaque[0].Shading);
     }
 
     [Fact]
