@@ -150,6 +150,51 @@ public class MenuSceneTests : BadmintonFixture
         Assert.Single(nav.history);
     }
 
+    /// <summary>Each button of the main menu, and the label of the way back on what it opens.</summary>
+    public static TheoryData<string, string> MenuPages => new()
+    {
+        { "Career", "◀ Back" },
+        { "League", "OK" },
+        { "Rankings", "Back" },
+        { "Tournaments", "Back" },
+        { "Shop", "◀ Back" },
+        { "Network Match", "Back" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MenuPages))]
+    public void What_each_menu_button_opens_closes_with_escape_and_with_its_own_button(string button, string back)
+    {
+        using var host = new TestHost();
+        var sim = new InputSimulator();
+        var main = Boot(host);
+        // Nothing leaves this computer: the lobby starts a transport of the test's own.
+        QvNetwork.instance = PairedNetwork.Pair().Item1;
+        var nav = NavigationManager.instance!;
+        // A player whose career exists, as after the first visit.
+        PlayerView.Click(host, "Career");
+        PlayerView.Click(host, "Done");
+        PlayerView.Click(host, "Back");
+        PlayerView.Click(host, "◀ Back");
+        Assert.Same(main.gameObject, nav.TopLayer());
+        foreach (bool escape in new[] { true, false })
+        {
+            PlayerView.Click(host, button);
+            var opened = nav.TopLayer();
+            Assert.NotSame(main.gameObject, opened);
+            Assert.True(opened!.activeInHierarchy, $"{button} opened nothing on screen");
+            if (escape)
+            {
+                sim.Tap(KeyCode.Escape);
+                host.Step(2);
+            }
+            else PlayerView.Click(host, back);
+            Assert.False(opened.activeInHierarchy, $"{(escape ? "Escape" : back)} left what {button} opened on screen");
+            Assert.Same(main.gameObject, nav.TopLayer());
+            Assert.True(main.isEntered);
+        }
+    }
+
     [Fact]
     public void The_name_page_shows_every_country_s_flag_and_name_and_a_click_chooses_one()
     {

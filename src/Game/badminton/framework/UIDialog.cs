@@ -74,7 +74,7 @@ public class UIDialog : Behaviour
 
     /// <summary>
     /// For this showing only, the back key closes the dialog without an answer, as it closes the other
-    /// pages; each show starts without it, so a question that must be answered keeps its buttons as the way out.
+    /// pages; each show with an answer to wait for starts without it, so a question that must be answered keeps its buttons as the way out.
     /// </summary>
     public void CloseOnBack()
     {
@@ -108,7 +108,8 @@ public class UIDialog : Behaviour
         onDialogComplete = onComplete;
         var nav = NavigationManager.instance;
         if (dialogObject is null || !dialogObject) { Debug.LogWarning("UIDialog: no dialog object to show"); return; }
-        if (dialogObject.GetComponent<UILayer>() is { } layer) layer.escActivatesPop = false;
+        // A dialog without an answer to wait for tells only: the back key closes it as its button would.
+        if (dialogObject.GetComponent<UILayer>() is { } layer) layer.escActivatesPop = onComplete is null;
         if (nav is null)
         {
             // A scene without a screen stack still shows the dialog, it just cannot be stacked.
