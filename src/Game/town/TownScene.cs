@@ -50,6 +50,8 @@ public static class TownScene
         cam.farClipPlane = SystemManager.DisplayDistance;
         cam.clearFlags = CameraClearFlags.Skybox;
         camGo.AddComponent<CharacterCameraController>();
+        // the house details, furniture and small goods layers stop at 70, 25 and 15 m
+        camGo.AddComponent<CullDistanceTest>();
         AreaZones.CameraCollider(camGo);
         // Facing along the front of the school building, towards the sports grounds.
         var player = TownPlayer.Build(PlayerStart, Quaternion.Euler(0f, 60f, 0f), camGo);

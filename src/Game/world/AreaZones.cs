@@ -145,7 +145,8 @@ public static class AreaZones
         if (t.IsEnum && Enum.TryParse(t, s, out var e)) { v = e; return true; }
         if (t == typeof(GameObject) && named.TryGetValue(s, out var go)) { v = go; return true; }
         if (t == typeof(string[])) { v = s.Split(',', StringSplitOptions.RemoveEmptyEntries); return true; }
-        if (t == typeof(GameObject?[]) || t == typeof(GameObject[]))
+        // A list of named objects, or of their transforms.
+        if (t == typeof(GameObject[]) || t == typeof(Transform[]))
         {
             var list = new List<GameObject>();
             foreach (var n in s.Split(',', StringSplitOptions.RemoveEmptyEntries))
@@ -153,7 +154,7 @@ public static class AreaZones
                 if (!named.TryGetValue(n, out var g)) return false;
                 list.Add(g);
             }
-            v = list.ToArray();
+            v = t == typeof(Transform[]) ? list.Select(g => g.transform).ToArray() : list.ToArray();
             return true;
         }
         return false;

@@ -5,7 +5,7 @@ namespace Game.World;
 
 /// <summary>One small object of the town's object table: its shape, place, size, look and body.</summary>
 public sealed record TownObjectDef(int Line, string Name, string Shape, Vector3 At, string? Near, Vector3 Size, float Yaw, float Pitch,
-    Color Colour, string Body, float Mass, bool Frictionless);
+    Color Colour, string Body, float Mass, bool Frictionless, int? Layer = null);
 
 /// <summary>
 /// The small objects that stand about the town with a single behaviour each (a turning vane, loose crates,
@@ -18,11 +18,17 @@ public static class TownObjects
     private static readonly string[] Shapes = { "box", "cylinder", "sphere" };
     private static readonly string[] Bodies = { "none", "static", "loose", "kinematic" };
 
+    /// <summary>The drawing-distance layers an object may sit on: the camera drops the last three sooner (70, 25 and 15 m).</summary>
+    private static readonly Dictionary<string, int> Layers = new(StringComparer.Ordinal)
+    {
+        ["Default"] = 0, ["HouseDetail"] = TownLayers.HouseDetail, ["Furniture"] = TownLayers.Furniture, ["SmallProps"] = TownLayers.SmallProps,
+    };
+
     /// <summary>The behaviours an object line may name.</summary>
     private static readonly Dictionary<string, Type> Classes = new[]
     {
         typeof(TransformRotator), typeof(ColliderSound), typeof(ColliderToFrictionLess), typeof(OnCollisionParent),
-        typeof(PivotCenterSearch), typeof(DenkiIsuSwitchInteractive),
+        typeof(PivotCenterSearch), typeof(DenkiIsuSwitchInteractive), typeof(CullingGroupSample),
     }.ToDictionary(t => t.Name, StringComparer.Ordinal);
 
     /// <summary>Builds the table's objects under <paramref name="root"/> and gives the named objects their behaviours.</summary>
@@ -57,7 +63,7 @@ public static class TownObjects
 
     private static void Make(Transform owner, TownObjectDef d, Vector3 at, Dictionary<Color, Material> materials)
     {
-        var go = new GameObject(d.Name) { layer = d.Body == "static" ? 0 : TownKit.LayerFurniture };
+        var go = new GameObject(d.Name) { layer = d.Layer ?? (d.Body == "static" ? 0 : TownKit.LayerFurniture) };
         go.transform.SetParent(owner, false);
         go.transform.SetPositionAndRotation(at, Quaternion.Euler(d.Pitch, d.Yaw, 0f));
         go.AddComponent<MeshFilter>().sharedMesh = d.Shape switch
@@ -111,7 +117,8 @@ public static class TownObjects
 
     /// <summary>
     /// The 'object NAME SHAPE key=value ...' lines: at=x,y,z (from the object named by near= when given),
-    /// size=x,y,z, yaw= and pitch= in degrees, colour=#rrggbb, body=none|static|loose|kinematic, mass=, frictionless=true.
+    /// size=x,y,z, yaw= and pitch= in degrees, colour=#rrggbb, body=none|static|loose|kinematic, mass=, frictionless=true,
+    /// layer= one of the drawing-distance layers (static objects sit on Default, the others on Furniture, unless it is given).
     /// A bad line is reported with its number and left out.
     /// </summary>
     public static List<TownObjectDef> ParseObjects(string text, string what)
@@ -129,6 +136,7 @@ public static class TownObjects
             string body = "static";
             var colour = Color.white;
             bool slip = false, ok = true;
+            int? layer = null;
             foreach (var p in parts.Skip(3))
             {
                 int eq = p.IndexOf('=');
@@ -144,11 +152,12 @@ public static class TownObjects
                     "colour" => TryColour(value, out colour),
                     "body" => Array.IndexOf(Bodies, body = value) >= 0,
                     "frictionless" => bool.TryParse(value, out slip),
+                    "layer" => Layers.TryGetValue(value, out var l) && (layer = l) is not null,
                     _ => false,
                 };
-                if (!ok) { Error(what, i, $"'{p}' is no setting of an object (at, size, near, yaw, pitch, mass, colour, body, frictionless)"); break; }
+                if (!ok) { Error(what, i, $"'{p}' is no setting of an object (at, size, near, yaw, pitch, mass, colour, body, frictionless, layer={string.Join("|", Layers.Keys)})"); break; }
             }
-            if (ok) list.Add(new TownObjectDef(i + 1, parts[1], parts[2], at, near, size, yaw, pitch, colour, body, mass, slip));
+            if (ok) list.Add(new TownObjectDef(i + 1, parts[1], parts[2], at, near, size, yaw, pitch, colour, body, mass, slip, layer));
         }
         return list;
     }

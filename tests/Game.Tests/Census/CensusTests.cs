@@ -51,8 +51,6 @@ public class CensusTests
         ["Badminton.Match.AnimationSetup"] = CourtAid,
         ["Badminton.Match.BallShooter"] = "a test component that fires shuttles at a target; no scene places it",
         ["Core.Foundation.ComponentInit"] = Dev,
-        ["World.CullDistanceTest"] = Dev,
-        ["World.CullingGroupSample"] = Dev,
         ["Core.Startup.DebugDVisible"] = Dev,
         ["Core.Foundation.ExtensionMethods"] = Dev,
         ["Core.Startup.FadeSample"] = Dev,

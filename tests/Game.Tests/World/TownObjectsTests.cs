@@ -65,6 +65,8 @@ public class TownObjectsTests : IClassFixture<SharedTown>
         { "object A box body=floating", "'body=floating' is no setting" },
         { "object A box colour=red", "'colour=red' is no setting" },
         { "object A box spin=3", "'spin=3' is no setting" },
+        { "object A box layer=Sky", "'layer=Sky' is no setting" },
+        { "object A box layer=25", "'layer=25' is no setting" },
         { "A NoSuchThing", "'NoSuchThing' is no behaviour" },
         { "A TransformRotator speed=3", "TransformRotator has no setting 'speed'" },
     };

@@ -38,10 +38,13 @@ public sealed class RidesBuilder
         return m;
     }
 
-    /// <summary>A drawn part of a moving model, placed in its parent.</summary>
-    private GameObject Part(Transform parent, string name, Mesh mesh, Vector3 local, Vector3 scale, Color c, Quaternion? rot = null)
+    /// <summary>
+    /// A drawn part of a moving model, placed in its parent: a ride's own small parts sit on the furniture layer,
+    /// what the player finds the park by from afar (the wheel, the balloon, the tower) on the default one.
+    /// </summary>
+    private GameObject Part(Transform parent, string name, Mesh mesh, Vector3 local, Vector3 scale, Color c, Quaternion? rot = null, int layer = TownKit.LayerFurniture)
     {
-        var go = new GameObject(name) { layer = TownKit.LayerFurniture };
+        var go = new GameObject(name) { layer = layer };
         go.transform.SetParent(parent, false);
         go.transform.localPosition = local;
         go.transform.localRotation = rot ?? Quaternion.identity;
@@ -131,9 +134,9 @@ public sealed class RidesBuilder
             var a = track[i];
             var b = track[(i + 1) % track.Count];
             var seg = b - a;
-            _k.Mesh.Box(g, TownKit.LayerHouse, (a + b) * 0.5f - new Vector3(0, 0.15f, 0), new Vector3(1.6f, 0.2f, seg.magnitude + 0.05f), Quaternion.LookRotation(seg.normalized, Vector3.up), C("#3050c0"));
+            _k.Mesh.Box(g, TownKit.LayerDefault, (a + b) * 0.5f - new Vector3(0, 0.15f, 0), new Vector3(1.6f, 0.2f, seg.magnitude + 0.05f), Quaternion.LookRotation(seg.normalized, Vector3.up), C("#3050c0"));
             if (i % 3 == 0 && a.y - _y > 1.2f)
-                _k.Mesh.Box(g, TownKit.LayerHouse, new Vector3(a.x, (a.y + _y) * 0.5f - 0.2f, a.z), new Vector3(0.35f, a.y - _y - 0.4f, 0.35f), Quaternion.identity, C("#a0a0b0"));
+                _k.Mesh.Box(g, TownKit.LayerDefault, new Vector3(a.x, (a.y + _y) * 0.5f - 0.2f, a.z), new Vector3(0.35f, a.y - _y - 0.4f, 0.35f), Quaternion.identity, C("#a0a0b0"));
         }
         // the station: its platform beside the track at the cars' floor, a roof, steps up from the plaza
         float floor = _y + 1f;
@@ -277,8 +280,8 @@ public sealed class RidesBuilder
             var p0 = new Vector3(0f, radius * MathF.Sin(a0), radius * MathF.Cos(a0));
             var p1 = new Vector3(0f, radius * MathF.Sin(a1), radius * MathF.Cos(a1));
             var seg = p1 - p0;
-            Part(wheel.transform, "Rim", _cube, (p0 + p1) * 0.5f, new Vector3(0.6f, 0.6f, seg.magnitude + 0.2f), rim, Quaternion.LookRotation(seg.normalized, Vector3.right));
-            if (i % 4 == 0) Part(wheel.transform, "Spoke", _cube, p0 * 0.5f, new Vector3(0.3f, 0.3f, radius), C("#c8c8d0"), Quaternion.LookRotation(p0.normalized, Vector3.right));
+            Part(wheel.transform, "Rim", _cube, (p0 + p1) * 0.5f, new Vector3(0.6f, 0.6f, seg.magnitude + 0.2f), rim, Quaternion.LookRotation(seg.normalized, Vector3.right), TownKit.LayerDefault);
+            if (i % 4 == 0) Part(wheel.transform, "Spoke", _cube, p0 * 0.5f, new Vector3(0.3f, 0.3f, radius), C("#c8c8d0"), Quaternion.LookRotation(p0.normalized, Vector3.right), TownKit.LayerDefault);
         }
         for (int i = 0; i < gondolas; i++)
         {
@@ -286,7 +289,7 @@ public sealed class RidesBuilder
             var pivot = Node(wheel.transform, $"Gondola{i}", hub + new Vector3(0f, radius * MathF.Sin(a), radius * MathF.Cos(a)));
             pivot.gameObject.AddComponent<KanranSyaGondoraRigidPivot>();
             pivot.gameObject.AddComponent<HangLevel>();
-            Part(pivot, "Cabin", _cube, new Vector3(0f, -1.3f, 0f), new Vector3(2.2f, 2.2f, 2.2f), C(i % 2 == 0 ? "#f0a030" : "#40b0a0"));
+            Part(pivot, "Cabin", _cube, new Vector3(0f, -1.3f, 0f), new Vector3(2.2f, 2.2f, 2.2f), C(i % 2 == 0 ? "#f0a030" : "#40b0a0"), null, TownKit.LayerDefault);
             DistrictBuilder.Seat(pivot, $"FerrisWheelSeat ({i})", pivot.position + new Vector3(0f, -1.7f, 0.5f), 180f);
         }
         var turn = wheel.AddComponent<AnimeRotate>();
@@ -319,7 +322,7 @@ public sealed class RidesBuilder
             w.center = centre;
             w.size = size;
         }
-        Part(root.transform, "Envelope", _sphere, new Vector3(0f, 9f, 0f), new Vector3(9f, 10f, 9f), C("#f05040"));
+        Part(root.transform, "Envelope", _sphere, new Vector3(0f, 9f, 0f), new Vector3(9f, 10f, 9f), C("#f05040"), null, TownKit.LayerDefault);
         foreach (var (dx, dz) in new[] { (-1.1f, -1.1f), (1.1f, -1.1f), (-1.1f, 1.1f), (1.1f, 1.1f) })
             Part(root.transform, "Rope", _cube, new Vector3(dx, 2.7f, dz), new Vector3(0.05f, 3.2f, 0.05f), C("#504030"));
         var fire = Node(root.transform, "FireTrm", at + new Vector3(0f, 3.4f, 0f));
@@ -351,7 +354,7 @@ public sealed class RidesBuilder
     {
         // the crown at the top and the brakes at the foot stay with the tower
         _k.Mesh.Whole("Mesh_FreeFallCage");
-        _k.Mesh.Box("Mesh_FreeFallCage", TownKit.LayerHouse, foot + new Vector3(0f, 45.5f, 0f), new Vector3(5f, 1f, 5f), Quaternion.identity, C("#f04040"));
+        _k.Mesh.Box("Mesh_FreeFallCage", TownKit.LayerDefault, foot + new Vector3(0f, 45.5f, 0f), new Vector3(5f, 1f, 5f), Quaternion.identity, C("#f04040"));
         _k.Mesh.Box("Mesh_FreeFallCage", TownKit.LayerHouse, foot + new Vector3(0f, 3f, 0f), new Vector3(3.4f, 6f, 3.4f), Quaternion.identity, C("#8080a0"));
         var root = Node(_owner, "FreeFall", foot).gameObject;
         var cage = Node(root.transform, "FreeFallCage", foot).gameObject;
