@@ -103,7 +103,7 @@ public class ScrubManager : Behaviour
     /// <summary>A dark disc on the ground under a toy that walks its route, so it can be spotted across the sports ground.</summary>
     private static void GroundMarker(GameObject toy)
     {
-        var disc = new GameObject("ScrubMarker") { layer = TownKit.LayerSmall };
+        var disc = new GameObject("ScrubMarker") { layer = TownLayers.SmallProps };
         disc.transform.position = toy.transform.position;
         disc.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Cylinder(0.45f, 0.02f, 20);
         disc.AddComponent<MeshRenderer>().sharedMaterial = Material.Unlit(new Color(0.12f, 0.12f, 0.14f, 0.6f), "ScrubMarker");

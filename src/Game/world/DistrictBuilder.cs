@@ -80,7 +80,7 @@ public sealed class DistrictBuilder
                         var n = alongX ? new Vector3(0, 0, outward) : new Vector3(outward, 0, 0);
                         float mid = (d.From + d.To) * 0.5f;
                         var p = alongX ? new Vector3(mid, fy + d.Top * 0.5f, at) : new Vector3(at, fy + d.Top * 0.5f, mid);
-                        _k.Mesh.Panel(g, TownKit.LayerHouse, p + n * 0.03f, n, d.To - d.From, d.Top, TownKit.WoodDark);
+                        _k.Mesh.Panel(g, _k.Layers.Of("house-detail"), p + n * 0.03f, n, d.To - d.From, d.Top, TownKit.WoodDark);
                     }
                 }
             }
@@ -106,15 +106,15 @@ public sealed class DistrictBuilder
             if (s1 - s0 < 0.6f) return;
             var mid = (alongX ? new Vector3((s0 + s1) * 0.5f, 0, at) : new Vector3(at, 0, (s0 + s1) * 0.5f)) + Vector3.up * (y + 1.35f);
             _k.Mesh.Glowing = true;
-            _k.Mesh.Panel(g, TownKit.LayerHouse, mid + n * 0.02f, n, s1 - s0 - 0.2f, 1.9f, TownData.Colour("#c8d8e0"));
+            _k.Mesh.Panel(g, _k.Layers.Of("house-detail"), mid + n * 0.02f, n, s1 - s0 - 0.2f, 1.9f, TownData.Colour("#c8d8e0"));
             _k.Mesh.Glowing = false;
-            _k.Mesh.Panel(g, TownKit.LayerHouse, mid + n * 0.03f - Vector3.up * 1.0f, n, s1 - s0, 0.12f, TownKit.WoodDark);
+            _k.Mesh.Panel(g, _k.Layers.Of("house-detail"), mid + n * 0.03f - Vector3.up * 1.0f, n, s1 - s0, 0.12f, TownKit.WoodDark);
         }
         Glass(a + 0.4f, d.At - d.Width * 0.5f - 0.25f);
         Glass(d.At + d.Width * 0.5f + 0.25f, c - 0.4f);
         var awn = (alongX ? new Vector3((a + c) * 0.5f, 0, at) : new Vector3(at, 0, (a + c) * 0.5f)) + Vector3.up * (y + 2.55f) + n * 0.55f;
         var rot = Quaternion.LookRotation(n, Vector3.up) * Quaternion.Euler(-15f, 0, 0);
-        _k.Mesh.Box(g, TownKit.LayerHouse, awn, new Vector3(c - a - 0.4f, 0.08f, 1.1f), rot, awning);
+        _k.Mesh.Box(g, _k.Layers.Of("house-detail"), awn, new Vector3(c - a - 0.4f, 0.08f, 1.1f), rot, awning);
     }
 
     private static void Side(XZ r, string side, out bool alongX, out float at, out int outward, out float a, out float b)
@@ -221,7 +221,7 @@ public sealed class DistrictBuilder
                 float xm = r.Cx;
                 _k.StairsZ(owner, g, r.X0 + 0.12f, xm - 0.05f, r.Z1 - 0.05f, r.Z0 + 2.4f, y, y + b.FloorHeight, TownData.Colour("#a8a49c"));
                 _k.StairSideZ(owner, g, xm - 0.04f, r.Z1 - 0.05f, r.Z0 + 2.4f, y, y + b.FloorHeight, +1, TownData.Colour("#efe8da"));
-                _k.Block(owner, g, TownKit.LayerHouse, new Vector3(xm - 0.05f, y + b.FloorHeight, r.Z0 + 2.4f), new Vector3(xm + 0.05f, y + b.FloorHeight + 1f, r.Z1), TownKit.Steel);
+                _k.Block(owner, g, _k.Layers.Of("house-detail"), new Vector3(xm - 0.05f, y + b.FloorHeight, r.Z0 + 2.4f), new Vector3(xm + 0.05f, y + b.FloorHeight + 1f, r.Z1), TownKit.Steel);
                 break;
             }
             case "store": Store(owner, g, inside, y); break;
@@ -246,7 +246,7 @@ public sealed class DistrictBuilder
             case "cake":
                 _k.Furniture(owner, g, new Vector3(inside.X0 + 1f, y, inside.Cz - 2f), new Vector3(inside.X0 + 1.8f, y + 1.1f, inside.Cz + 2f), TownKit.White, TownData.Colour("#f4e0e8"));
                 for (int i = 0; i < 6; i++)
-                    _k.Mesh.Shape(g, TownKit.LayerSmall, "cylinder", Matrix4x4.TRS(new Vector3(inside.X0 + 1.4f, y + 1.2f, inside.Cz - 1.5f + i * 0.6f), Quaternion.identity, new Vector3(0.35f, 0.18f, 0.35f)), Goods[i % Goods.Length]);
+                    _k.Mesh.Shape(g, _k.Layers.Of("small-goods"), "cylinder", Matrix4x4.TRS(new Vector3(inside.X0 + 1.4f, y + 1.2f, inside.Cz - 1.5f + i * 0.6f), Quaternion.identity, new Vector3(0.35f, 0.18f, 0.35f)), Goods[i % Goods.Length]);
                 Cafe(owner, g, new XZ(inside.Cx, inside.X1, inside.Z0, inside.Z1), y, room.Seats);
                 break;
             case "office":
@@ -288,12 +288,12 @@ public sealed class DistrictBuilder
                     float x = inside.X0 + 3f + i * 5.5f;
                     if (x > inside.X1 - 2f) break;
                     _k.Furniture(owner, g, new Vector3(x - 0.76f, y, inside.Cz - 1.37f), new Vector3(x + 0.76f, y + 0.76f, inside.Cz + 1.37f), TownData.Colour("#1a5a3a"), TownData.Colour("#2a6a4a"));
-                    _k.Mesh.Box(g, TownKit.LayerSmall, new Vector3(x - 0.8f, y + 0.76f, inside.Cz - 0.01f), new Vector3(x + 0.8f, y + 0.92f, inside.Cz + 0.01f), TownKit.White);
+                    _k.Mesh.Box(g, _k.Layers.Of("small-goods"), new Vector3(x - 0.8f, y + 0.76f, inside.Cz - 0.01f), new Vector3(x + 0.8f, y + 0.92f, inside.Cz + 0.01f), TownKit.White);
                 }
                 break;
             case "stage":
-                _k.Block(owner, g, TownKit.LayerFurniture, new Vector3(inside.X0, y, inside.Z1 - 6f), new Vector3(inside.X1, y + 0.4f, inside.Z1), TownData.Colour("#6a3a2a"), b.Name);
-                _k.Mesh.Box(g, TownKit.LayerHouse, new Vector3(inside.X0, y + 0.4f, inside.Z1 - 0.3f), new Vector3(inside.X1, y + b.FloorHeight - 0.5f, inside.Z1 - 0.1f), TownData.Colour("#a02030"));
+                _k.Block(owner, g, _k.Layers.Of("furniture"), new Vector3(inside.X0, y, inside.Z1 - 6f), new Vector3(inside.X1, y + 0.4f, inside.Z1), TownData.Colour("#6a3a2a"), b.Name);
+                _k.Mesh.Box(g, _k.Layers.Of("house-detail"), new Vector3(inside.X0, y + 0.4f, inside.Z1 - 0.3f), new Vector3(inside.X1, y + b.FloorHeight - 0.5f, inside.Z1 - 0.1f), TownData.Colour("#a02030"));
                 Cafe(owner, g, new XZ(inside.X0, inside.X1, inside.Z0, inside.Z1 - 7f), y, room.Seats);
                 break;
         }
@@ -322,7 +322,7 @@ public sealed class DistrictBuilder
             var list = owner.transform.Find(i < shelves.Count / 2 ? "Obj_ConSyohinsA" : "Obj_ConSyohinsB")!;
             for (float z = r.Z0 + 6f; z < r.Z1 - 5f; z += 2.5f)
             {
-                var item = new GameObject($"Syohin_{list.childCount}") { layer = TownKit.LayerSmall };
+                var item = new GameObject($"Syohin_{list.childCount}") { layer = _k.Layers.Of("small-goods") };
                 item.transform.SetParent(list, false);
                 item.transform.position = new Vector3(shelves[i] + 0.45f, y + 1.6f + 0.13f, z);
                 item.transform.localScale = new Vector3(0.22f, 0.24f, 0.22f);
@@ -335,9 +335,9 @@ public sealed class DistrictBuilder
         }
         _k.Furniture(owner, g, new Vector3(r.X0, y, r.Z0), new Vector3(r.X1 - 3f, y + 2.0f, r.Z0 + 0.8f), TownData.Colour("#c8d8e8"), TownKit.White);
         for (float x = r.X0 + 0.3f; x < r.X1 - 3.3f; x += 1.2f)
-            _k.Mesh.Box(g, TownKit.LayerSmall, new Vector3(x, y + 0.3f, r.Z0 + 0.81f), new Vector3(x + 1.0f, y + 1.9f, r.Z0 + 0.83f), TownData.Colour("#9ac0e0"));
+            _k.Mesh.Box(g, _k.Layers.Of("small-goods"), new Vector3(x, y + 0.3f, r.Z0 + 0.81f), new Vector3(x + 1.0f, y + 1.9f, r.Z0 + 0.83f), TownData.Colour("#9ac0e0"));
         _k.Furniture(owner, g, new Vector3(r.X1 - 4.5f, y, r.Z1 - 5f), new Vector3(r.X1 - 3.8f, y + 1.0f, r.Z1 - 1.5f), TownData.Colour("#e8e0d0"), TownData.Colour("#d0d8e0"));
-        _k.Mesh.Box(g, TownKit.LayerSmall, new Vector3(r.X1 - 4.4f, y + 1.0f, r.Z1 - 4f), new Vector3(r.X1 - 3.9f, y + 1.3f, r.Z1 - 3.5f), TownData.Colour("#303438"));
+        _k.Mesh.Box(g, _k.Layers.Of("small-goods"), new Vector3(r.X1 - 4.4f, y + 1.0f, r.Z1 - 4f), new Vector3(r.X1 - 3.9f, y + 1.3f, r.Z1 - 3.5f), TownData.Colour("#303438"));
     }
 
     private readonly Dictionary<Color, Material> _goodsMaterials = new();
@@ -367,7 +367,7 @@ public sealed class DistrictBuilder
             for (int i = 0; i < 3; i++)
             {
                 var p = new Vector3(r.X1 - 1.1f, y, r.Z0 + 1.5f + i * 1.2f);
-                _k.Mesh.Shape(g, TownKit.LayerFurniture, "cylinder", Matrix4x4.TRS(p + new Vector3(0, 0.35f, 0), Quaternion.identity, new Vector3(0.36f, 0.7f, 0.36f)), TownData.Colour("#8a3a30"));
+                _k.Mesh.Shape(g, _k.Layers.Of("furniture"), "cylinder", Matrix4x4.TRS(p + new Vector3(0, 0.35f, 0), Quaternion.identity, new Vector3(0.36f, 0.7f, 0.36f)), TownData.Colour("#8a3a30"));
                 Seat(owner.transform, $"counterchair ({i})", p + new Vector3(0, 0.7f, 0), 90f);
             }
         }
@@ -399,7 +399,7 @@ public sealed class DistrictBuilder
         _k.Furniture(owner, g, new Vector3(r.Cx - 0.6f, y, r.Z0 + 1.6f), new Vector3(r.Cx + 0.6f, y + 0.4f, r.Z0 + 2.3f), TownKit.Wood);
         // the television against the west wall, clear of the doors
         _k.Furniture(owner, g, new Vector3(r.X0, y, r.Cz - 0.8f), new Vector3(r.X0 + 0.4f, y + 0.5f, r.Cz + 0.8f), TownKit.WoodDark);
-        _k.Mesh.Box(g, TownKit.LayerSmall, new Vector3(r.X0 + 0.15f, y + 0.5f, r.Cz - 0.6f), new Vector3(r.X0 + 0.2f, y + 1.2f, r.Cz + 0.6f), TownData.Colour("#101418"));
+        _k.Mesh.Box(g, _k.Layers.Of("small-goods"), new Vector3(r.X0 + 0.15f, y + 0.5f, r.Cz - 0.6f), new Vector3(r.X0 + 0.2f, y + 1.2f, r.Cz + 0.6f), TownData.Colour("#101418"));
         // the fridge in the corner by the kitchen side
         _k.Furniture(owner, g, new Vector3(r.X1 - 0.7f, y, r.Z1 - 0.7f), new Vector3(r.X1, y + 1.8f, r.Z1), TownKit.White);
     }
@@ -422,7 +422,7 @@ public sealed class DistrictBuilder
         // plates on the counter, their own group so the shop can show and hide them
         _k.Mesh.Whole("Mesh_SusiSet");
         for (float z = r.Z0 + 1.5f; z < r.Z1 - 1.2f; z += 0.9f)
-            _k.Mesh.Shape("Mesh_SusiSet", TownKit.LayerSmall, "cylinder", Matrix4x4.TRS(new Vector3(r.X1 - 1.9f, y + 1.02f, z), Quaternion.identity, new Vector3(0.28f, 0.03f, 0.28f)), TownKit.White);
+            _k.Mesh.Shape("Mesh_SusiSet", _k.Layers.Of("small-goods"), "cylinder", Matrix4x4.TRS(new Vector3(r.X1 - 1.9f, y + 1.02f, z), Quaternion.identity, new Vector3(0.28f, 0.03f, 0.28f)), TownKit.White);
         // an L counter with stools facing east, kneeling tables by the window
         float cx = r.X1 - 2.2f;
         _k.Furniture(owner, g, new Vector3(cx, y, r.Z0 + 1f), new Vector3(cx + 0.6f, y + 1.0f, r.Z1 - 1f), TownKit.Wood, TownData.Colour("#e8d8b0"));
@@ -430,11 +430,11 @@ public sealed class DistrictBuilder
         for (float z = r.Z0 + 1.5f; z < r.Z1 - 1.2f; z += 0.9f)
         {
             var p = new Vector3(cx - 0.6f, y, z);
-            _k.Mesh.Shape(g, TownKit.LayerFurniture, "cylinder", Matrix4x4.TRS(p + new Vector3(0, 0.35f, 0), Quaternion.identity, new Vector3(0.38f, 0.7f, 0.38f)), TownKit.WoodDark);
+            _k.Mesh.Shape(g, _k.Layers.Of("furniture"), "cylinder", Matrix4x4.TRS(p + new Vector3(0, 0.35f, 0), Quaternion.identity, new Vector3(0.38f, 0.7f, 0.38f)), TownKit.WoodDark);
             Seat(owner.transform, $"{(seats.Length > 0 ? seats : "SushiSeat")} ({n++})", p + new Vector3(0, 0.7f, 0), 90f);
         }
         _k.Mesh.Quad(g, 0, new Vector3(r.X0 + 2f, y + 0.2f, r.Cz), new Vector3(1.5f, 0, 0), new Vector3(0, 0, r.D * 0.4f), Vector3.up, TownData.Colour("#c8c088"));
-        _k.Block(owner, g, TownKit.LayerFurniture, new Vector3(r.X0 + 0.5f, y, r.Z0 + 0.5f), new Vector3(r.X0 + 3.5f, y + 0.2f, r.Z1 - 0.5f), TownData.Colour("#c8c088"), owner.name);
+        _k.Block(owner, g, _k.Layers.Of("furniture"), new Vector3(r.X0 + 0.5f, y, r.Z0 + 0.5f), new Vector3(r.X0 + 3.5f, y + 0.2f, r.Z1 - 0.5f), TownData.Colour("#c8c088"), owner.name);
         for (float z = r.Z0 + 2f; z < r.Z1 - 1.5f; z += 3f)
         {
             _k.Furniture(owner, g, new Vector3(r.X0 + 1.5f, y + 0.2f, z - 0.5f), new Vector3(r.X0 + 2.5f, y + 0.55f, z + 0.5f), TownKit.WoodDark);
@@ -455,7 +455,7 @@ public sealed class DistrictBuilder
         foreach (var (name, pos, yaw) in seats)
         {
             Seat(owner.transform, name, pos, yaw, exact: true);
-            _k.Mesh.Box(g, TownKit.LayerFurniture, new Vector3(pos.x, y + (pos.y - y) * 0.5f, pos.z), new Vector3(0.6f, pos.y - y, 0.6f), Quaternion.Euler(0, yaw, 0), TownData.Colour("#4a3a30"));
+            _k.Mesh.Box(g, _k.Layers.Of("furniture"), new Vector3(pos.x, y + (pos.y - y) * 0.5f, pos.z), new Vector3(0.6f, pos.y - y, 0.6f), Quaternion.Euler(0, yaw, 0), TownData.Colour("#4a3a30"));
         }
     }
 
@@ -476,8 +476,8 @@ public sealed class DistrictBuilder
             Seat(owner.transform, $"ChapelSeatWoman ({women++})", new Vector3(283.5f, y + 0.45f, z), 180f);
         }
         _k.Furniture(owner, g, new Vector3(r.Cx - 1f, y, r.Z0 + 0.3f), new Vector3(r.Cx + 1f, y + 1.0f, r.Z0 + 1.0f), TownKit.White, TownData.Colour("#e8d890"));
-        _k.Mesh.Box(g, TownKit.LayerHouse, new Vector3(r.Cx - 0.1f, y + 2f, r.Z0 + 0.05f), new Vector3(r.Cx + 0.1f, y + 4f, r.Z0 + 0.12f), TownData.Colour("#e8d890"));
-        _k.Mesh.Box(g, TownKit.LayerHouse, new Vector3(r.Cx - 0.6f, y + 3.3f, r.Z0 + 0.05f), new Vector3(r.Cx + 0.6f, y + 3.5f, r.Z0 + 0.12f), TownData.Colour("#e8d890"));
+        _k.Mesh.Box(g, _k.Layers.Of("house-detail"), new Vector3(r.Cx - 0.1f, y + 2f, r.Z0 + 0.05f), new Vector3(r.Cx + 0.1f, y + 4f, r.Z0 + 0.12f), TownData.Colour("#e8d890"));
+        _k.Mesh.Box(g, _k.Layers.Of("house-detail"), new Vector3(r.Cx - 0.6f, y + 3.3f, r.Z0 + 0.05f), new Vector3(r.Cx + 0.6f, y + 3.5f, r.Z0 + 0.12f), TownData.Colour("#e8d890"));
         _k.Mesh.Quad(g, 0, new Vector3(r.Cx, y + 0.01f, r.Cz), new Vector3(0.7f, 0, 0), new Vector3(0, 0, r.D * 0.5f), Vector3.up, TownData.Colour("#a02030"));
     }
 

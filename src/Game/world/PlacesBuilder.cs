@@ -121,30 +121,30 @@ public sealed class PlacesBuilder
         Line(-hw, -hw + lw, -hl, hl); Line(hw - lw, hw, -hl, hl); Line(-hw, hw, -hl, -hl + lw); Line(-hw, hw, hl - lw, hl);
         Line(-hw, hw, -sl, -sl + lw); Line(-hw, hw, sl - lw, sl); Line(-lw * 0.5f, lw * 0.5f, -hl, -sl); Line(-lw * 0.5f, lw * 0.5f, sl, hl);
         foreach (float sx in new[] { -hw - 0.1f, hw + 0.1f })
-            _k.Mesh.Shape(inside, TownKit.LayerFurniture, "cylinder", Matrix4x4.TRS(court + new Vector3(sx, net * 0.5f, 0), Quaternion.identity, new Vector3(0.05f, net, 0.05f)), TownKit.Steel);
+            _k.Mesh.Shape(inside, _k.Layers.Of("furniture"), "cylinder", Matrix4x4.TRS(court + new Vector3(sx, net * 0.5f, 0), Quaternion.identity, new Vector3(0.05f, net, 0.05f)), TownKit.Steel);
         var netCentre = new Vector3(0, net - netDepth * 0.5f, 0);
-        _k.Mesh.Quad(inside, TownKit.LayerFurniture, court + netCentre, new Vector3(hw, 0, 0), new Vector3(0, netDepth * 0.5f, 0), Vector3.forward, C("#e8e8e8"));
-        _k.Mesh.Quad(inside, TownKit.LayerFurniture, court + netCentre + new Vector3(0, 0, -0.01f), new Vector3(hw, 0, 0), new Vector3(0, netDepth * 0.5f, 0), Vector3.back, C("#e8e8e8"));
+        _k.Mesh.Quad(inside, _k.Layers.Of("furniture"), court + netCentre, new Vector3(hw, 0, 0), new Vector3(0, netDepth * 0.5f, 0), Vector3.forward, C("#e8e8e8"));
+        _k.Mesh.Quad(inside, _k.Layers.Of("furniture"), court + netCentre + new Vector3(0, 0, -0.01f), new Vector3(hw, 0, 0), new Vector3(0, netDepth * 0.5f, 0), Vector3.back, C("#e8e8e8"));
         // the stage at the north end and basketball boards on the side walls
-        _k.Block(owner, inside, TownKit.LayerFurniture, new Vector3(r.X0 + 0.25f, y, r.Z1 - 7f), new Vector3(r.X1 - 0.25f, y + 1.0f, r.Z1 - 0.25f), C("#8a5a3a"), "Gym");
-        _k.Mesh.Box(inside, TownKit.LayerHouse, new Vector3(r.X0 + 0.3f, y + 1f, r.Z1 - 0.4f), new Vector3(r.X1 - 0.3f, y + 7f, r.Z1 - 0.3f), C("#902838"));
+        _k.Block(owner, inside, _k.Layers.Of("furniture"), new Vector3(r.X0 + 0.25f, y, r.Z1 - 7f), new Vector3(r.X1 - 0.25f, y + 1.0f, r.Z1 - 0.25f), C("#8a5a3a"), "Gym");
+        _k.Mesh.Box(inside, _k.Layers.Of("house-detail"), new Vector3(r.X0 + 0.3f, y + 1f, r.Z1 - 0.4f), new Vector3(r.X1 - 0.3f, y + 7f, r.Z1 - 0.3f), C("#902838"));
         _k.StairsZ(owner, inside, r.Cx - 1.5f, r.Cx + 1.5f, r.Z1 - 10f, r.Z1 - 7f, y, y + 1f, C("#8a5a3a"));
         foreach (var (x, n) in new[] { (r.X0 + 0.3f, 1f), (r.X1 - 0.3f, -1f) })
             foreach (float z in new[] { 152f, 181f })
             {
-                _k.Mesh.Box(inside, TownKit.LayerFurniture, new Vector3(x + n * 0.05f, y + 3.5f, z), new Vector3(0.08f, 1.05f, 1.8f), Quaternion.identity, TownKit.White);
-                _k.Mesh.Shape(inside, TownKit.LayerSmall, "cylinder", Matrix4x4.TRS(new Vector3(x + n * 0.5f, y + 3.05f, z), Quaternion.identity, new Vector3(0.45f, 0.03f, 0.45f)), C("#e06020"));
+                _k.Mesh.Box(inside, _k.Layers.Of("furniture"), new Vector3(x + n * 0.05f, y + 3.5f, z), new Vector3(0.08f, 1.05f, 1.8f), Quaternion.identity, TownKit.White);
+                _k.Mesh.Shape(inside, _k.Layers.Of("small-goods"), "cylinder", Matrix4x4.TRS(new Vector3(x + n * 0.5f, y + 3.05f, z), Quaternion.identity, new Vector3(0.45f, 0.03f, 0.45f)), C("#e06020"));
             }
         for (int i = 0; i < 6; i++)
-            _k.Mesh.Box(inside, TownKit.LayerSmall, new Vector3(r.Cx, y + h - 0.5f, r.Z0 + 5f + i * 8f), new Vector3(6f, 0.12f, 0.5f), Quaternion.identity, C("#fffbe8"));
+            _k.Mesh.Box(inside, _k.Layers.Of("small-goods"), new Vector3(r.Cx, y + h - 0.5f, r.Z0 + 5f + i * 8f), new Vector3(6f, 0.12f, 0.5f), Quaternion.identity, C("#fffbe8"));
         const string doorGroup = "Mesh_GymDoor";
         _k.Mesh.Whole(doorGroup);
-        _k.Mesh.Box(doorGroup, TownKit.LayerHouse, new Vector3(40.7f, y, r.Z0 - 0.12f), new Vector3(42.3f, y + 2.8f, r.Z0 - 0.05f), C("#7a8a98"));
-        _k.Mesh.Box(doorGroup, TownKit.LayerHouse, new Vector3(45.3f, y, r.Z0 - 0.12f), new Vector3(46.9f, y + 2.8f, r.Z0 - 0.05f), C("#7a8a98"));
+        _k.Mesh.Box(doorGroup, _k.Layers.Of("house-detail"), new Vector3(40.7f, y, r.Z0 - 0.12f), new Vector3(42.3f, y + 2.8f, r.Z0 - 0.05f), C("#7a8a98"));
+        _k.Mesh.Box(doorGroup, _k.Layers.Of("house-detail"), new Vector3(45.3f, y, r.Z0 - 0.12f), new Vector3(46.9f, y + 2.8f, r.Z0 - 0.05f), C("#7a8a98"));
         // the covered walkway from the school's back door
         for (float z = 106f; z < r.Z0 - 1f; z += 5f)
             foreach (float x in new[] { 40.4f, 46.6f })
-                _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(x, 1.3f, z), new Vector3(0.15f, 2.6f, 0.15f), Quaternion.identity, TownKit.Steel);
+                _k.Mesh.Box(G, _k.Layers.Of("house-detail"), new Vector3(x, 1.3f, z), new Vector3(0.15f, 2.6f, 0.15f), Quaternion.identity, TownKit.Steel);
         _k.Mesh.Box(G, 0, new Vector3(40.2f, 2.6f, 103.4f), new Vector3(46.8f, 2.75f, r.Z0), C("#6a7a8a"));
         _k.Mesh.Quad(G, 0, new Vector3(43.5f, 0.04f, 122f), new Vector3(3f, 0, 0), new Vector3(0, 0, 18.5f), Vector3.up, C("#a0a0a0"));
     }
@@ -183,7 +183,7 @@ public sealed class PlacesBuilder
         _k.Block(owner, G, 0, new Vector3(basin.X0, 0f, basin.Z0), new Vector3(basin.X1, floor, basin.Z1), C("#5aa0c8"));
         _k.Mesh.Quad(G, 0, new Vector3(r.Cx, deck + 0.01f, r.Cz), new Vector3(r.W * 0.5f, 0, 0), new Vector3(0, 0, r.D * 0.5f), Vector3.up, C("#d8d4c8"));
         for (int lane = 1; lane < 6; lane++)
-            _k.Mesh.Quad(G, TownKit.LayerSmall, new Vector3(basin.X0 + basin.W * 0.5f, floor + 0.01f, basin.Z0 + lane * basin.D / 6f), new Vector3(basin.W * 0.5f - 1f, 0, 0), new Vector3(0, 0, 0.12f), Vector3.up, C("#203a70"));
+            _k.Mesh.Quad(G, _k.Layers.Of("small-goods"), new Vector3(basin.X0 + basin.W * 0.5f, floor + 0.01f, basin.Z0 + lane * basin.D / 6f), new Vector3(basin.W * 0.5f - 1f, 0, 0), new Vector3(0, 0, 0.12f), Vector3.up, C("#203a70"));
         var w = new WaterDef { Name = "PoolWater", Rect = new[] { basin.X0, basin.X1, basin.Z0, basin.Z1 }, Y = water, Colour = "#4fa8e0" };
         WaterRipples.Animate(new DistrictBuilder(_town).Water(w), 8, 8, new Vector2(5f, 3f));
         // stairs up from the yard on the east side, a fence round the deck
@@ -221,11 +221,11 @@ public sealed class PlacesBuilder
 
         // bicycle park
         _k.Mesh.Box(G, 0, new Vector3(24f, 2.4f, 24f), new Vector3(60f, 2.55f, 30f), C("#5a7088"));
-        for (float x = 25f; x < 60f; x += 5f) _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(x, 0, 29.6f), new Vector3(x + 0.15f, 2.4f, 29.75f), TownKit.Steel);
+        for (float x = 25f; x < 60f; x += 5f) _k.Mesh.Box(G, _k.Layers.Of("house-detail"), new Vector3(x, 0, 29.6f), new Vector3(x + 0.15f, 2.4f, 29.75f), TownKit.Steel);
         for (int i = 0; i < 3; i++)
         {
             for (float x = 25f + i * 12f; x < 35f + i * 12f; x += 0.8f)
-                _k.Mesh.Box("Mesh_SchlTyurin", TownKit.LayerSmall, new Vector3(x, 0.5f, 27f), new Vector3(0.06f, 0.9f, 1.7f), Quaternion.identity, C("#3a6aa0"));
+                _k.Mesh.Box("Mesh_SchlTyurin", _k.Layers.Of("small-goods"), new Vector3(x, 0.5f, 27f), new Vector3(0.06f, 0.9f, 1.7f), Quaternion.identity, C("#3a6aa0"));
         }
         _k.Mesh.Whole("Mesh_SchlTyurin");
         // rest area: three benches with sunshades
@@ -236,10 +236,10 @@ public sealed class PlacesBuilder
             var m = new TownMesh();
             m.Whole("Set");
             var at = new Vector3(108f + i * 12f, 0, 64f);
-            m.Box("Set", TownKit.LayerFurniture, at + new Vector3(0, 0.72f, 0), new Vector3(1.6f, 0.06f, 1.6f), Quaternion.identity, TownKit.White);
-            m.Shape("Set", TownKit.LayerFurniture, "cylinder", Matrix4x4.TRS(at + new Vector3(0, 1.4f, 0), Quaternion.identity, new Vector3(0.08f, 2.8f, 0.08f)), TownKit.Steel);
-            m.Shape("Set", TownKit.LayerFurniture, "cone", Matrix4x4.TRS(at + new Vector3(0, 2.5f, 0), Quaternion.identity, new Vector3(3.2f, 0.6f, 3.2f)), i == 1 ? C("#e05050") : C("#4090d0"));
-            foreach (int s in new[] { -1, 1 }) m.Box("Set", TownKit.LayerFurniture, at + new Vector3(s * 1.3f, 0.42f, 0), new Vector3(0.4f, 0.06f, 1.6f), Quaternion.identity, TownKit.Wood);
+            m.Box("Set", _k.Layers.Of("furniture"), at + new Vector3(0, 0.72f, 0), new Vector3(1.6f, 0.06f, 1.6f), Quaternion.identity, TownKit.White);
+            m.Shape("Set", _k.Layers.Of("furniture"), "cylinder", Matrix4x4.TRS(at + new Vector3(0, 1.4f, 0), Quaternion.identity, new Vector3(0.08f, 2.8f, 0.08f)), TownKit.Steel);
+            m.Shape("Set", _k.Layers.Of("furniture"), "cone", Matrix4x4.TRS(at + new Vector3(0, 2.5f, 0), Quaternion.identity, new Vector3(3.2f, 0.6f, 3.2f)), i == 1 ? C("#e05050") : C("#4090d0"));
+            foreach (int s in new[] { -1, 1 }) m.Box("Set", _k.Layers.Of("furniture"), at + new Vector3(s * 1.3f, 0.42f, 0), new Vector3(0.4f, 0.06f, 1.6f), Quaternion.identity, TownKit.Wood);
             m.Emit(go.transform, new Dictionary<string, GameObject> { ["Set"] = go }, Material.Lit(Color.white, "Kyukei"));
             DistrictBuilder.Seat(go.transform, "KyukeiSeat", at + new Vector3(-1.3f, 0.45f, 0), 90f);
         }
@@ -247,14 +247,14 @@ public sealed class PlacesBuilder
         for (int c = 0; c < 4; c++)
         {
             float cx = 72.75f + c * 17.5f;
-            _k.Mesh.Quad(G, TownKit.LayerSmall, new Vector3(cx, 0.045f, 122f), new Vector3(5.5f, 0, 0), new Vector3(0, 0, 11.9f), Vector3.up, C("#3f6fa0"));
-            _k.Mesh.Box(G, TownKit.LayerFurniture, new Vector3(cx, 0.5f, 122f), new Vector3(12f, 1f, 0.04f), Quaternion.identity, C("#e8e8e8"));
+            _k.Mesh.Quad(G, _k.Layers.Of("small-goods"), new Vector3(cx, 0.045f, 122f), new Vector3(5.5f, 0, 0), new Vector3(0, 0, 11.9f), Vector3.up, C("#3f6fa0"));
+            _k.Mesh.Box(G, _k.Layers.Of("furniture"), new Vector3(cx, 0.5f, 122f), new Vector3(12f, 1f, 0.04f), Quaternion.identity, C("#e8e8e8"));
         }
         // baseball: backstop and bases
         foreach (var (a, b) in new[] { ((142f, 119f), (150f, 117f)), ((150f, 117f), (158f, 119f)), ((142f, 119f), (140f, 126f)), ((158f, 119f), (160f, 126f)) })
             _k.Fence(owner, G, new Vector3(a.Item1, 0, a.Item2), new Vector3(b.Item1, 0, b.Item2), 6f, fenceC, true);
         foreach (var (x, z) in new[] { (150f, 125f), (169f, 144f), (150f, 163f), (131f, 144f) })
-            _k.Mesh.Box(G, TownKit.LayerSmall, new Vector3(x, 0.05f, z), new Vector3(0.4f, 0.06f, 0.4f), Quaternion.Euler(0, 45, 0), TownKit.White);
+            _k.Mesh.Box(G, _k.Layers.Of("small-goods"), new Vector3(x, 0.05f, z), new Vector3(0.4f, 0.06f, 0.4f), Quaternion.Euler(0, 45, 0), TownKit.White);
         // the 400 m track, the goals of the ball game, a small stand
         var track = C("#b0503a");
         const float cx0 = 122f, cz0 = 269f, straight = 42f, radius = 36.5f;
@@ -274,8 +274,8 @@ public sealed class PlacesBuilder
         foreach (float gx in new[] { 25f, 115f })
         {
             foreach (float dz in new[] { -3.66f, 3.66f })
-                _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(gx, 1.22f, cz0 + dz), new Vector3(0.12f, 2.44f, 0.12f), Quaternion.identity, TownKit.White);
-            _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(gx, 2.44f, cz0), new Vector3(0.12f, 0.12f, 7.44f), Quaternion.identity, TownKit.White);
+                _k.Mesh.Box(G, _k.Layers.Of("house-detail"), new Vector3(gx, 1.22f, cz0 + dz), new Vector3(0.12f, 2.44f, 0.12f), Quaternion.identity, TownKit.White);
+            _k.Mesh.Box(G, _k.Layers.Of("house-detail"), new Vector3(gx, 2.44f, cz0), new Vector3(0.12f, 0.12f, 7.44f), Quaternion.identity, TownKit.White);
         }
         for (int i = 0; i < 4; i++)
             _k.Block(owner, G, 0, new Vector3(30f, 0, 320f + i * 1.2f), new Vector3(70f, 0.4f + i * 0.4f, 321.2f + i * 1.2f), C("#a0a4a8"));
@@ -299,7 +299,7 @@ public sealed class PlacesBuilder
         // low walls along both edges of the slope
         var slope = new Vector3(0, roof, 66f);
         foreach (float x in new[] { 144.1f, 151.9f })
-            _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(x, roof * 0.5f + 0.5f, 53f), new Vector3(0.2f, 1.0f, slope.magnitude), Quaternion.LookRotation(slope.normalized, Vector3.up), C("#8a8e88"));
+            _k.Mesh.Box(G, _k.Layers.Of("house-detail"), new Vector3(x, roof * 0.5f + 0.5f, 53f), new Vector3(0.2f, 1.0f, slope.magnitude), Quaternion.LookRotation(slope.normalized, Vector3.up), C("#8a8e88"));
         _k.Slab(owner, G, new XZ(143.36f, 152f, 86f, 96f), roof, 0.4f, c);
         _k.Block(owner, G, 0, new Vector3(151f, 0, 90f), new Vector3(152f, roof - 0.4f, 91f), c * 0.8f);
         _k.Fence(owner, G, new Vector3(151.8f, roof, 86f), new Vector3(151.8f, roof, 96f), 1.2f, C("#5d6b66"), true);
@@ -330,7 +330,7 @@ public sealed class PlacesBuilder
         for (int i = 0; i < 4; i++)
         {
             var at = new Vector3(-44f, 0, 50f + i * 8f);
-            _k.Furniture(owner, G, at + new Vector3(-0.3f, 0, -0.9f), at + new Vector3(0.3f, 0.45f, 0.9f), TownKit.Wood, null, true, TownKit.LayerFurniture);
+            _k.Furniture(owner, G, at + new Vector3(-0.3f, 0, -0.9f), at + new Vector3(0.3f, 0.45f, 0.9f), TownKit.Wood, null, true, _k.Layers.Of("furniture"));
             DistrictBuilder.Seat(owner.transform, $"ParkBench ({i})", at + new Vector3(0, 0.45f, 0), 90f);
         }
     }
@@ -413,8 +413,8 @@ public sealed class PlacesBuilder
         // the bell tower over the door
         _k.Block(owner, G, 0, new Vector3(279f, 13.4f, -188f), new Vector3(282.2f, 20f, -186.2f), TownKit.White);
         _k.Mesh.Shape(G, 0, "cone", Matrix4x4.TRS(new Vector3(280.6f, 20f, -187.1f), Quaternion.identity, new Vector3(3.6f, 4f, 3.6f)), C("#4a5a7a"));
-        _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(280.6f, 25f, -187.1f), new Vector3(0.15f, 2f, 0.15f), Quaternion.identity, C("#e8d890"));
-        _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(280.6f, 25.4f, -187.1f), new Vector3(1.0f, 0.15f, 0.15f), Quaternion.identity, C("#e8d890"));
+        _k.Mesh.Box(G, _k.Layers.Of("house-detail"), new Vector3(280.6f, 25f, -187.1f), new Vector3(0.15f, 2f, 0.15f), Quaternion.identity, C("#e8d890"));
+        _k.Mesh.Box(G, _k.Layers.Of("house-detail"), new Vector3(280.6f, 25.4f, -187.1f), new Vector3(1.0f, 0.15f, 0.15f), Quaternion.identity, C("#e8d890"));
         for (int i = 0; i < 12; i++)
             _k.Tree("Trees", new Vector3(258f + (i % 4) * 18f, hill, -80f - (i / 4) * 50f), 5f, C("#4a8040"));
     }
@@ -452,8 +452,8 @@ public sealed class PlacesBuilder
         for (int i = 0; i < 6; i++)
         {
             var at = new Vector3(127f + (i % 2) * 6f, y, 366f + (i / 2) * 6f);
-            _k.Mesh.Box(G, TownKit.LayerHouse, at + new Vector3(0, 0.8f, 0), new Vector3(0.5f, 1.6f, 0.5f), Quaternion.identity, C("#a0a098"));
-            _k.Mesh.Box(G, TownKit.LayerHouse, at + new Vector3(0, 1.75f, 0), new Vector3(0.9f, 0.3f, 0.9f), Quaternion.identity, C("#909088"));
+            _k.Mesh.Box(G, _k.Layers.Of("house-detail"), at + new Vector3(0, 0.8f, 0), new Vector3(0.5f, 1.6f, 0.5f), Quaternion.identity, C("#a0a098"));
+            _k.Mesh.Box(G, _k.Layers.Of("house-detail"), at + new Vector3(0, 1.75f, 0), new Vector3(0.9f, 0.3f, 0.9f), Quaternion.identity, C("#909088"));
         }
         for (int i = 0; i < 14; i++)
             _k.Tree("Trees", new Vector3(102f + (i % 7) * 10f, y, 403f + (i / 7) * 10f), 9f, C("#2f5a32"));
@@ -471,7 +471,7 @@ public sealed class PlacesBuilder
         _k.Block(owner, G, 0, new Vector3(t.X0, 6f, t.Z0 - 0.8f), new Vector3(t.X1, 7.8f, t.Z0), c);
         _k.Block(owner, G, 0, new Vector3(t.X0, 0, t.Z1 - 1f), new Vector3(t.X1, 6f, t.Z1), c * 0.6f);
         for (float z = t.Z0 + 6f; z < t.Z1; z += 12f)
-            _k.Mesh.Box(G, TownKit.LayerSmall, new Vector3(t.Cx, 5.8f, z), new Vector3(1.2f, 0.1f, 0.3f), Quaternion.identity, C("#ffe8a0"));
+            _k.Mesh.Box(G, _k.Layers.Of("small-goods"), new Vector3(t.Cx, 5.8f, z), new Vector3(1.2f, 0.1f, 0.3f), Quaternion.identity, C("#ffe8a0"));
         Named(_f.Place("Tunnel"), owner);
     }
 
@@ -494,9 +494,9 @@ public sealed class PlacesBuilder
         // the channel of water down the middle
         _k.Mesh.Quad(G, 0, new Vector3(291f, floor + 0.02f, tunnel.Cz), new Vector3(1.5f, 0, 0), new Vector3(0, 0, tunnel.D * 0.5f), Vector3.up, C("#3a5a50"));
         foreach (float z in new[] { 50f, 62f, 74f, 86f })
-            _k.Mesh.Shape(G, TownKit.LayerFurniture, "sphere", Matrix4x4.TRS(new Vector3(291f, floor + 0.2f, z), Quaternion.identity, new Vector3(2f, 0.8f, 2f)), C("#6a5a40"));
+            _k.Mesh.Shape(G, _k.Layers.Of("furniture"), "sphere", Matrix4x4.TRS(new Vector3(291f, floor + 0.2f, z), Quaternion.identity, new Vector3(2f, 0.8f, 2f)), C("#6a5a40"));
         for (float z = tunnel.Z0 + 4f; z < tunnel.Z1; z += 8f)
-            _k.Mesh.Box(G, TownKit.LayerSmall, new Vector3(291f, -0.05f, z), new Vector3(0.8f, 0.08f, 0.3f), Quaternion.identity, C("#d0e0a0"));
+            _k.Mesh.Box(G, _k.Layers.Of("small-goods"), new Vector3(291f, -0.05f, z), new Vector3(0.8f, 0.08f, 0.3f), Quaternion.identity, C("#d0e0a0"));
         // stair shafts from the deck's hatches
         _k.StairsZ(owner, G, 298.1f, 301.9f, 86f, 97f, floor, 1.5f, C("#7a7a74"));
         _k.StairsZ(owner, G, 278.1f, 281.9f, 51f, 39.5f, floor, 1.5f, C("#7a7a74"));
@@ -565,11 +565,11 @@ public sealed class PlacesBuilder
         for (int i = 0; i < 8; i++)
         {
             var at = new Vector3(-10f + (i % 4) * 14f, 0f, -280f - (i / 4) * 6f);
-            _k.Mesh.Shape(G, TownKit.LayerFurniture, "cylinder", Matrix4x4.TRS(at + new Vector3(0, 1.2f, 0), Quaternion.identity, new Vector3(0.06f, 2.4f, 0.06f)), TownKit.White);
-            _k.Mesh.Shape(G, TownKit.LayerFurniture, "cone", Matrix4x4.TRS(at + new Vector3(0, 2.1f, 0), Quaternion.identity, new Vector3(3f, 0.6f, 3f)), i % 2 == 0 ? C("#f05050") : C("#f0f0f0"));
+            _k.Mesh.Shape(G, _k.Layers.Of("furniture"), "cylinder", Matrix4x4.TRS(at + new Vector3(0, 1.2f, 0), Quaternion.identity, new Vector3(0.06f, 2.4f, 0.06f)), TownKit.White);
+            _k.Mesh.Shape(G, _k.Layers.Of("furniture"), "cone", Matrix4x4.TRS(at + new Vector3(0, 2.1f, 0), Quaternion.identity, new Vector3(3f, 0.6f, 3f)), i % 2 == 0 ? C("#f05050") : C("#f0f0f0"));
         }
         for (int i = 0; i < 4; i++)
-            _k.Furniture(owner, G, new Vector3(-6.5f + i * 14f, 0, -278.4f), new Vector3(-5.5f + i * 14f, 0.85f, -277.6f), C("#303030"), C("#802020"), true, TownKit.LayerFurniture);
+            _k.Furniture(owner, G, new Vector3(-6.5f + i * 14f, 0, -278.4f), new Vector3(-5.5f + i * 14f, 0.85f, -277.6f), C("#303030"), C("#802020"), true, _k.Layers.Of("furniture"));
         // harbour quay and piers
         var quay = _k.Owner("Harbor");
         _k.Block(quay, G, 0, new Vector3(330f, 0f, -300f), new Vector3(460f, 0.5f, -251f), C("#8e9092"));
@@ -578,11 +578,11 @@ public sealed class PlacesBuilder
             _k.Block(quay, G, 0, new Vector3(x - 2f, 0f, -340f), new Vector3(x + 2f, 0.5f, -300f), C("#7a6a5a"));
             for (float z = -338f; z < -300f; z += 6f)
                 foreach (float dx in new[] { -1.6f, 1.6f })
-                    _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(x + dx, -3.5f, z), new Vector3(0.4f, 8f, 0.4f), Quaternion.identity, C("#5a4a3a"));
+                    _k.Mesh.Box(G, _k.Layers.Of("house-detail"), new Vector3(x + dx, -3.5f, z), new Vector3(0.4f, 8f, 0.4f), Quaternion.identity, C("#5a4a3a"));
         }
         _k.StairsZ(quay, G, 330f, 460f, -248f, -251f, 0f, 0.5f, C("#8e9092"), false);
         for (int i = 0; i < 6; i++)
-            _k.Mesh.Box(G, TownKit.LayerHouse, new Vector3(340f + i * 22f, 0.9f, -299.5f), new Vector3(0.5f, 0.8f, 0.5f), Quaternion.identity, C("#303030"));
+            _k.Mesh.Box(G, _k.Layers.Of("house-detail"), new Vector3(340f + i * 22f, 0.9f, -299.5f), new Vector3(0.5f, 0.8f, 0.5f), Quaternion.identity, C("#303030"));
         Named(_f.Place("Harbor"), quay);
         _k.Block(quay, G, 0, new Vector3(334f, 0.5f, -264f), new Vector3(349f, 5f, -252f), C("#a8a4a0"));
         _ = dist;

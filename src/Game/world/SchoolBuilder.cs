@@ -95,7 +95,7 @@ public sealed class SchoolBuilder
             for (int r = 0; r < _d.DeskRows; r++)
             {
                 float dx = c.X0 + 3.0f + r * 1.3f;
-                _k.Mesh.Box(g, TownKit.LayerHouse, new Vector3(dx - 0.22f, y, _d.Z0 + 0.6f), new Vector3(dx + 0.7f, y + 0.75f, _d.CorridorZ - 0.7f), DeskTop * 0.85f);
+                _k.Mesh.Box(g, _k.Layers.Of("house-detail"), new Vector3(dx - 0.22f, y, _d.Z0 + 0.6f), new Vector3(dx + 0.7f, y + 0.75f, _d.CorridorZ - 0.7f), DeskTop * 0.85f);
             }
         }
     }
@@ -135,9 +135,9 @@ public sealed class SchoolBuilder
         // floor finish: wood in rooms, tiles in the corridor
         var rooms = new XZ(_d.X0 + 0.25f, _d.X1 - 0.25f, _d.Z0 + 0.25f, _d.CorridorZ);
         foreach (var p in rooms.Minus(holes))
-            _k.Mesh.Quad(Group, TownKit.LayerHouse, new Vector3(p.Cx, y + 0.004f, p.Cz), new Vector3(p.W * 0.5f, 0, 0), new Vector3(0, 0, p.D * 0.5f), Vector3.up, FloorWood);
+            _k.Mesh.Quad(Group, _k.Layers.Of("house-detail"), new Vector3(p.Cx, y + 0.004f, p.Cz), new Vector3(p.W * 0.5f, 0, 0), new Vector3(0, 0, p.D * 0.5f), Vector3.up, FloorWood);
         var corr = new XZ(_d.X0 + 0.25f, _d.X1 - 0.25f, _d.CorridorZ, _d.Z1 - 0.25f);
-        _k.Mesh.Quad(Group, TownKit.LayerHouse, new Vector3(corr.Cx, y + 0.004f, corr.Cz), new Vector3(corr.W * 0.5f, 0, 0), new Vector3(0, 0, corr.D * 0.5f), Vector3.up, FloorCorridor);
+        _k.Mesh.Quad(Group, _k.Layers.Of("house-detail"), new Vector3(corr.Cx, y + 0.004f, corr.Cz), new Vector3(corr.W * 0.5f, 0, 0), new Vector3(0, 0, corr.D * 0.5f), Vector3.up, FloorCorridor);
         // the ceiling of this floor: under the next slab, with its stair holes left open
         var ceilingHoles = new List<XZ>();
         if (f + 1 < Floors || true)
@@ -277,13 +277,13 @@ public sealed class SchoolBuilder
             _k.StairsZ(_owner, Group, x0 + 0.12f, xm - 0.05f, _d.CorridorZ, StairZ, y0, y1, stepC);
             _k.StairSideZ(_owner, Group, xm - 0.04f, _d.CorridorZ, StairZ, y0, y1, +1, Inner);
             // rail between the upper floor's hole and its walkway
-            _k.Block(_owner, Group, TownKit.LayerHouse, new Vector3(xm - 0.05f, y1, StairZ), new Vector3(xm + 0.05f, y1 + 1.0f, _d.CorridorZ), TownKit.Steel);
+            _k.Block(_owner, Group, _k.Layers.Of("house-detail"), new Vector3(xm - 0.05f, y1, StairZ), new Vector3(xm + 0.05f, y1 + 1.0f, _d.CorridorZ), TownKit.Steel);
         }
         if (!toRoof)
         {
             // nothing goes up from the top floor here: close the hole's corridor side
             float y = _d.FloorY[Floors - 1];
-            _k.Block(_owner, Group, TownKit.LayerHouse, new Vector3(x0 + 0.1f, y, _d.CorridorZ - 0.05f), new Vector3(xm, y + 1.0f, _d.CorridorZ + 0.05f), TownKit.Steel);
+            _k.Block(_owner, Group, _k.Layers.Of("house-detail"), new Vector3(x0 + 0.1f, y, _d.CorridorZ - 0.05f), new Vector3(xm, y + 1.0f, _d.CorridorZ + 0.05f), TownKit.Steel);
             return;
         }
         // the stair house on the roof, its door onto the roof at the walkway's end
@@ -323,18 +323,18 @@ public sealed class SchoolBuilder
             }
         // the board on the west wall and a small one at the back
         float bx = c.X0 + 0.1f;
-        _k.Mesh.Box(g, TownKit.LayerHouse, new Vector3(bx, y + 0.85f, 90.6f), new Vector3(bx + 0.06f, y + 2.1f, 95.0f), TownKit.BoardGreen);
-        _k.Mesh.Box(g, TownKit.LayerHouse, new Vector3(bx, y + 0.8f, 90.5f), new Vector3(bx + 0.1f, y + 0.86f, 95.1f), WoodDarkC);
-        _k.Mesh.Box(g, TownKit.LayerHouse, new Vector3(c.X1 - 0.16f, y + 1.0f, 91.5f), new Vector3(c.X1 - 0.1f, y + 1.9f, 94.5f), TownKit.BoardGreen);
+        _k.Mesh.Box(g, _k.Layers.Of("house-detail"), new Vector3(bx, y + 0.85f, 90.6f), new Vector3(bx + 0.06f, y + 2.1f, 95.0f), TownKit.BoardGreen);
+        _k.Mesh.Box(g, _k.Layers.Of("house-detail"), new Vector3(bx, y + 0.8f, 90.5f), new Vector3(bx + 0.1f, y + 0.86f, 95.1f), WoodDarkC);
+        _k.Mesh.Box(g, _k.Layers.Of("house-detail"), new Vector3(c.X1 - 0.16f, y + 1.0f, 91.5f), new Vector3(c.X1 - 0.1f, y + 1.9f, 94.5f), TownKit.BoardGreen);
         // chalk marks so the board reads as one
         for (int i = 0; i < 4; i++)
-            _k.Mesh.Box(g, TownKit.LayerSmall, new Vector3(bx + 0.061f, y + 1.8f - i * 0.22f, 91.2f + i * 0.3f), new Vector3(bx + 0.07f, y + 1.83f - i * 0.22f, 93.4f - i * 0.2f), White());
+            _k.Mesh.Box(g, _k.Layers.Of("small-goods"), new Vector3(bx + 0.061f, y + 1.8f - i * 0.22f, 91.2f + i * 0.3f), new Vector3(bx + 0.07f, y + 1.83f - i * 0.22f, 93.4f - i * 0.2f), White());
         // the teacher's desk
         _k.Furniture(_owner, g, new Vector3(c.X0 + 2.05f, y, 92.3f), new Vector3(c.X0 + 2.45f, y + 0.95f, 93.3f), WoodDarkC, DeskTop);
         // lockers along the corridor wall
         _k.Furniture(_owner, g, new Vector3(c.X0 + 2.6f, y, _d.CorridorZ - 0.5f), new Vector3(c.X1 - 1.5f, y + 1.1f, _d.CorridorZ - 0.12f), Locker);
         for (float lx = c.X0 + 2.9f; lx < c.X1 - 1.6f; lx += 0.6f)
-            _k.Mesh.Box(g, TownKit.LayerSmall, new Vector3(lx, y + 0.1f, _d.CorridorZ - 0.52f), new Vector3(lx + 0.02f, y + 1.05f, _d.CorridorZ - 0.5f), Locker * 0.7f);
+            _k.Mesh.Box(g, _k.Layers.Of("small-goods"), new Vector3(lx, y + 0.1f, _d.CorridorZ - 0.52f), new Vector3(lx + 0.02f, y + 1.05f, _d.CorridorZ - 0.5f), Locker * 0.7f);
 
         // teaching points
         var board = Point(_itagakiRoot, $"ItagakiPos{k}", new Vector3(bx + 0.2f, y + 1.5f, 92.8f), 90f);
@@ -402,7 +402,7 @@ public sealed class SchoolBuilder
 
     private void Board(string g, XZ r, float y)
     {
-        _k.Mesh.Box(g, TownKit.LayerHouse, new Vector3(r.X0, y + 0.85f, r.Cz - 2.2f), new Vector3(r.X0 + 0.06f, y + 2.1f, r.Cz + 2.2f), TownKit.BoardGreen);
+        _k.Mesh.Box(g, _k.Layers.Of("house-detail"), new Vector3(r.X0, y + 0.85f, r.Cz - 2.2f), new Vector3(r.X0 + 0.06f, y + 2.1f, r.Cz + 2.2f), TownKit.BoardGreen);
     }
 
     /// <summary>Four tables of four stools, the tables spread over the room.</summary>
@@ -464,8 +464,8 @@ public sealed class SchoolBuilder
             for (int s = 0; s < 4; s++)
             {
                 float z = r.Z0 + 1.6f + s * ((r.D - 3.4f) / 3f);
-                _k.Mesh.Box(g, TownKit.LayerSmall, new Vector3(x - 0.05f, y + 0.76f, z - 0.28f), new Vector3(x + 0.02f, y + 1.15f, z + 0.28f), TownData.Colour("#202428"));
-                _k.Mesh.Box(g, TownKit.LayerSmall, new Vector3(x - 0.056f, y + 0.8f, z - 0.24f), new Vector3(x - 0.05f, y + 1.11f, z + 0.24f), TownData.Colour("#4a7ab8"));
+                _k.Mesh.Box(g, _k.Layers.Of("small-goods"), new Vector3(x - 0.05f, y + 0.76f, z - 0.28f), new Vector3(x + 0.02f, y + 1.15f, z + 0.28f), TownData.Colour("#202428"));
+                _k.Mesh.Box(g, _k.Layers.Of("small-goods"), new Vector3(x - 0.056f, y + 0.8f, z - 0.24f), new Vector3(x - 0.05f, y + 1.11f, z + 0.24f), TownData.Colour("#4a7ab8"));
                 var p = new Vector3(x + 0.75f, y, z);
                 _k.Chair(g, p, -90f, TownData.Colour("#34507a"));
                 if (chairs is not null && n < chairs.Length) chairs[n] = Seat($"PCChair ({n})", p + new Vector3(0, 0.45f, 0), -90f);
@@ -535,7 +535,7 @@ public sealed class SchoolBuilder
                     float x = cx - 1.5f + i * 1.0f, z = r.Cz + side * 0.4f;
                     _k.Furniture(_owner, g, new Vector3(x - 0.48f, y, z - 0.38f), new Vector3(x + 0.48f, y + 0.72f, z + 0.38f), TownKit.Steel, TownData.Colour("#9aa89a"));
                     _k.Chair(g, new Vector3(x, y, z + side * 0.75f), side < 0 ? 0f : 180f, TownData.Colour("#404a58"));
-                    _k.Mesh.Box(g, TownKit.LayerSmall, new Vector3(x - 0.2f, y + 0.76f, z - 0.1f), new Vector3(x + 0.15f, y + 0.8f, z + 0.15f), White());
+                    _k.Mesh.Box(g, _k.Layers.Of("small-goods"), new Vector3(x - 0.2f, y + 0.76f, z - 0.1f), new Vector3(x + 0.15f, y + 0.8f, z + 0.15f), White());
                 }
         }
         _k.Shelf(_owner, g, new Vector3(r.X0 + 0.5f, y, r.Z0), new Vector3(r.X1 - 0.5f, y + 1.8f, r.Z0 + 0.45f), TownKit.Steel, new[] { TownData.Colour("#d8d0b0"), TownData.Colour("#4070a0"), TownData.Colour("#a04040") });
@@ -566,7 +566,7 @@ public sealed class SchoolBuilder
             var max = new Vector3(x + 0.5f, y + 0.5f, r.Z0 + 2.4f);
             _k.Bed(_owner, g, min, max, White());
             // a curtain rail around each bed
-            _k.Mesh.Box(g, TownKit.LayerSmall, new Vector3(x - 0.75f, y + 2.1f, r.Z0 + 0.3f), new Vector3(x + 0.75f, y + 2.14f, r.Z0 + 2.6f), TownData.Colour("#d8e8e0"));
+            _k.Mesh.Box(g, _k.Layers.Of("small-goods"), new Vector3(x - 0.75f, y + 2.1f, r.Z0 + 0.3f), new Vector3(x + 0.75f, y + 2.14f, r.Z0 + 2.6f), TownData.Colour("#d8e8e0"));
             var bed = Bed($"SleepTrigger ({i})", (min + max) * 0.5f + new Vector3(0, 0.3f, 0), 0f);
             DistrictBuilder.SleepBed(bed.gameObject);
             _seats.HokenBed[i] = bed;
@@ -586,8 +586,8 @@ public sealed class SchoolBuilder
     private void Statue(string g, XZ r, float y)
     {
         _k.Furniture(_owner, g, new Vector3(r.Cx - 0.7f, y, r.Cz - 0.7f), new Vector3(r.Cx + 0.7f, y + 1.0f, r.Cz + 0.7f), TownData.Colour("#9a9a98"));
-        _k.Mesh.Shape(g, TownKit.LayerFurniture, "cylinder", Matrix4x4.TRS(new Vector3(r.Cx, y + 1.9f, r.Cz), Quaternion.identity, new Vector3(0.5f, 1.8f, 0.5f)), TownData.Colour("#7a5a30"));
-        _k.Mesh.Shape(g, TownKit.LayerFurniture, "sphere", Matrix4x4.TRS(new Vector3(r.Cx, y + 3.0f, r.Cz), Quaternion.identity, new Vector3(0.45f, 0.5f, 0.45f)), TownData.Colour("#7a5a30"));
+        _k.Mesh.Shape(g, _k.Layers.Of("furniture"), "cylinder", Matrix4x4.TRS(new Vector3(r.Cx, y + 1.9f, r.Cz), Quaternion.identity, new Vector3(0.5f, 1.8f, 0.5f)), TownData.Colour("#7a5a30"));
+        _k.Mesh.Shape(g, _k.Layers.Of("furniture"), "sphere", Matrix4x4.TRS(new Vector3(r.Cx, y + 3.0f, r.Cz), Quaternion.identity, new Vector3(0.45f, 0.5f, 0.45f)), TownData.Colour("#7a5a30"));
         Point(_owner.transform, "BronzePoint", new Vector3(r.Cx, y, r.Cz + 1.6f), 180f);
         // the bronze room's door and the barrier that closes it at night
         var door = _k.Owner("BronzeDoor", _owner.transform);
@@ -615,8 +615,8 @@ public sealed class SchoolBuilder
         for (int i = 0; i < 3; i++)
         {
             float z = _d.Z0 + 0.3f + i * 1.3f;
-            _k.Mesh.Box(g, TownKit.LayerFurniture, new Vector3(x0 + 1.6f, y, z + 1.25f), new Vector3(x1 - 0.1f, y + 2.0f, z + 1.3f), TownData.Colour("#c8d8e0"));
-            _k.Mesh.Box(g, TownKit.LayerFurniture, new Vector3(x1 - 0.6f, y, z + 0.4f), new Vector3(x1 - 0.15f, y + 0.42f, z + 0.85f), White());
+            _k.Mesh.Box(g, _k.Layers.Of("furniture"), new Vector3(x0 + 1.6f, y, z + 1.25f), new Vector3(x1 - 0.1f, y + 2.0f, z + 1.3f), TownData.Colour("#c8d8e0"));
+            _k.Mesh.Box(g, _k.Layers.Of("furniture"), new Vector3(x1 - 0.6f, y, z + 0.4f), new Vector3(x1 - 0.15f, y + 0.42f, z + 0.85f), White());
         }
         _k.Furniture(_owner, g, new Vector3(x0 + 0.15f, y, _d.Z0 + 1f), new Vector3(x0 + 0.6f, y + 0.85f, _d.Z0 + 3.5f), White());
         Zone($"SchlToire{f + 1}F", new XZ(x0, x1, _d.Z0, _d.CorridorZ), y, 3f, "Player");

@@ -284,7 +284,7 @@ public sealed class TownBuilder
                     float a = (alongX ? r.X0 : r.Z0) + s;
                     var c = alongX ? new Vector3(a + 2f, 0.045f, centre + off) : new Vector3(centre + off, 0.045f, a + 2f);
                     if (OnJunction(road, c.x, c.z)) continue;
-                    Kit.Mesh.Quad(g, TownKit.LayerHouse, c, alongX ? new Vector3(2f, 0, 0) : new Vector3(0.08f, 0, 0), alongX ? new Vector3(0, 0, 0.08f) : new Vector3(0, 0, 2f), Vector3.up, LaneWhite);
+                    Kit.Mesh.Quad(g, Kit.Layers.Of("house-detail"), c, alongX ? new Vector3(2f, 0, 0) : new Vector3(0.08f, 0, 0), alongX ? new Vector3(0, 0, 0.08f) : new Vector3(0, 0, 2f), Vector3.up, LaneWhite);
                 }
             if (alongX)
             {
@@ -371,7 +371,7 @@ public sealed class TownBuilder
     {
         facing = facing.normalized;
         var rot = Quaternion.LookRotation(-facing, Vector3.up);
-        Kit.Mesh.Box("Mesh_Machi", TownKit.LayerHouse, pos - facing * 0.04f, new Vector3(width, height, 0.06f), rot, TownData.Colour(board));
+        Kit.Mesh.Box("Mesh_Machi", Kit.Layers.Of("house-detail"), pos - facing * 0.04f, new Vector3(width, height, 0.06f), rot, TownData.Colour(board));
         var go = new GameObject("Sign_" + (en.Length > 0 ? en : ja));
         go.transform.SetParent(parent, false);
         go.transform.position = pos + facing * 0.02f;

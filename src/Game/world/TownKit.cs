@@ -65,13 +65,15 @@ public sealed class TownKit
 
     public const float Wall = 0.25f;
     public const int LayerDefault = 0;
-    public const int LayerHouse = 18, LayerFurniture = 22, LayerSmall = 25;
 
     public static readonly Color Glass = new(0.22f, 0.3f, 0.42f), GlassInside = new(0.7f, 0.82f, 0.92f);
     public static readonly Color Dark = new(0.18f, 0.16f, 0.15f);
     public static readonly Color Wood = new(0.62f, 0.45f, 0.28f), WoodDark = new(0.42f, 0.3f, 0.2f);
     public static readonly Color Steel = new(0.62f, 0.65f, 0.68f), White = new(0.94f, 0.94f, 0.92f);
     public static readonly Color BoardGreen = new(0.12f, 0.3f, 0.22f);
+
+    /// <summary>How far the camera draws each kind of piece (the town's content).</summary>
+    public readonly DrawLayers Layers = DrawLayers.Load();
 
     public TownKit(Transform root) => Root = root;
 
@@ -286,18 +288,18 @@ public sealed class TownKit
             Vector3 p = alongX ? new Vector3(s, y, at) : new Vector3(at, y, s);
             // the frame as four strips round the glass, so no pixel is painted twice
             var along = alongX ? Vector3.right : Vector3.forward;
-            Mesh.Panel(group, LayerHouse, p + normal * 0.02f, normal, w, h, Glass);
-            Mesh.Panel(group, LayerHouse, p + normal * 0.03f + Vector3.up * (h * 0.5f + 0.05f), normal, w + 0.2f, 0.1f, frame);
-            Mesh.Panel(group, LayerHouse, p + normal * 0.05f - Vector3.up * (h * 0.5f + 0.06f), normal, w + 0.3f, 0.12f, frame);
-            Mesh.Panel(group, LayerHouse, p + normal * 0.03f - along * (w * 0.5f + 0.05f), normal, 0.1f, h, frame);
-            Mesh.Panel(group, LayerHouse, p + normal * 0.03f + along * (w * 0.5f + 0.05f), normal, 0.1f, h, frame);
+            Mesh.Panel(group, Layers.Of("window"), p + normal * 0.02f, normal, w, h, Glass);
+            Mesh.Panel(group, Layers.Of("window"), p + normal * 0.03f + Vector3.up * (h * 0.5f + 0.05f), normal, w + 0.2f, 0.1f, frame);
+            Mesh.Panel(group, Layers.Of("window"), p + normal * 0.05f - Vector3.up * (h * 0.5f + 0.06f), normal, w + 0.3f, 0.12f, frame);
+            Mesh.Panel(group, Layers.Of("window"), p + normal * 0.03f - along * (w * 0.5f + 0.05f), normal, 0.1f, h, frame);
+            Mesh.Panel(group, Layers.Of("window"), p + normal * 0.03f + along * (w * 0.5f + 0.05f), normal, 0.1f, h, frame);
             // a mullion
-            Mesh.Panel(group, LayerHouse, p + normal * 0.05f, normal, 0.06f, h, frame);
+            Mesh.Panel(group, Layers.Of("window"), p + normal * 0.05f, normal, 0.06f, h, frame);
             if (inside)
             {
                 // seen from inside, the glass shows the bright day outside
                 Mesh.Glowing = true;
-                Mesh.Panel(group, LayerHouse, p - normal * (Wall + 0.02f), -normal, w, h, GlassInside);
+                Mesh.Panel(group, Layers.Of("window"), p - normal * (Wall + 0.02f), -normal, w, h, GlassInside);
                 Mesh.Glowing = false;
             }
         }
@@ -309,11 +311,11 @@ public sealed class TownKit
         var normal = alongX ? new Vector3(0, 0, outward) : new Vector3(outward, 0, 0);
         float mid = (from + to) * 0.5f, w = to - from;
         Vector3 p = alongX ? new Vector3(mid, y + top + 0.08f, at) : new Vector3(at, y + top + 0.08f, mid);
-        Mesh.Panel(group, LayerHouse, p + normal * 0.03f, normal, w + 0.3f, 0.16f, frame);
+        Mesh.Panel(group, Layers.Of("door-frame"), p + normal * 0.03f, normal, w + 0.3f, 0.16f, frame);
         foreach (float side in new[] { from - 0.08f, to + 0.08f })
         {
             Vector3 q = alongX ? new Vector3(side, y + top * 0.5f, at) : new Vector3(at, y + top * 0.5f, side);
-            Mesh.Panel(group, LayerHouse, q + normal * 0.03f, normal, 0.16f, top, frame);
+            Mesh.Panel(group, Layers.Of("door-frame"), q + normal * 0.03f, normal, 0.16f, top, frame);
         }
     }
 
@@ -385,10 +387,10 @@ public sealed class TownKit
     {
         Mesh.Glowing = true;
         // Only seen from inside, so on the furniture layer: beyond its cull distance the bare slab shows.
-        Mesh.Quad(group, LayerFurniture, new Vector3(r.Cx, y - 0.005f, r.Cz), new Vector3(r.W * 0.5f, 0, 0), new Vector3(0, 0, r.D * 0.5f), Vector3.down, c);
+        Mesh.Quad(group, Layers.Of("ceiling"), new Vector3(r.Cx, y - 0.005f, r.Cz), new Vector3(r.W * 0.5f, 0, 0), new Vector3(0, 0, r.D * 0.5f), Vector3.down, c);
         for (float x = r.X0 + lampPitch * 0.5f; x < r.X1; x += lampPitch)
             for (float z = r.Z0 + lampPitch * 0.5f; z < r.Z1; z += lampPitch)
-                Mesh.Box(group, LayerFurniture, new Vector3(x, y - 0.04f, z), new Vector3(1.2f, 0.06f, 0.18f), Quaternion.identity, new Color(1f, 1f, 0.97f));
+                Mesh.Box(group, Layers.Of("ceiling"), new Vector3(x, y - 0.04f, z), new Vector3(1.2f, 0.06f, 0.18f), Quaternion.identity, new Color(1f, 1f, 0.97f));
         Mesh.Glowing = false;
     }
 
@@ -397,10 +399,10 @@ public sealed class TownKit
     /// <summary>A school desk (top 0.72) whose front faces <paramref name="facing"/> (+1 / -1 along x).</summary>
     public void Desk(GameObject owner, string group, Vector3 floor, Color top, bool solid = true)
     {
-        Mesh.Box(group, LayerFurniture, floor + new Vector3(0, 0.71f, 0), new Vector3(0.45f, 0.04f, 0.65f), Quaternion.identity, top);
-        Mesh.Box(group, LayerFurniture, floor + new Vector3(0, 0.6f, 0), new Vector3(0.4f, 0.14f, 0.6f), Quaternion.identity, Steel * 0.8f);
+        Mesh.Box(group, Layers.Of("desk"), floor + new Vector3(0, 0.71f, 0), new Vector3(0.45f, 0.04f, 0.65f), Quaternion.identity, top);
+        Mesh.Box(group, Layers.Of("desk"), floor + new Vector3(0, 0.6f, 0), new Vector3(0.4f, 0.14f, 0.6f), Quaternion.identity, Steel * 0.8f);
         foreach (var (dx, dz) in new[] { (-0.19f, -0.29f), (0.19f, -0.29f), (-0.19f, 0.29f), (0.19f, 0.29f) })
-            Mesh.Box(group, LayerFurniture, floor + new Vector3(dx, 0.27f, dz), new Vector3(0.035f, 0.54f, 0.035f), Quaternion.identity, Steel);
+            Mesh.Box(group, Layers.Of("desk"), floor + new Vector3(dx, 0.27f, dz), new Vector3(0.035f, 0.54f, 0.035f), Quaternion.identity, Steel);
         if (solid) Solid(owner, floor + new Vector3(-0.225f, 0.05f, -0.325f), floor + new Vector3(0.225f, 0.74f, 0.325f));
     }
 
@@ -408,15 +410,16 @@ public sealed class TownKit
     public void Chair(string group, Vector3 floor, float yaw, Color seat)
     {
         var q = Quaternion.Euler(0, yaw, 0);
-        Mesh.Box(group, LayerFurniture, floor + new Vector3(0, 0.43f, 0), new Vector3(0.4f, 0.04f, 0.4f), q, seat);
-        Mesh.Box(group, LayerFurniture, floor + q * new Vector3(0, 0.7f, -0.19f), new Vector3(0.4f, 0.3f, 0.03f), q, seat);
+        Mesh.Box(group, Layers.Of("chair"), floor + new Vector3(0, 0.43f, 0), new Vector3(0.4f, 0.04f, 0.4f), q, seat);
+        Mesh.Box(group, Layers.Of("chair"), floor + q * new Vector3(0, 0.7f, -0.19f), new Vector3(0.4f, 0.3f, 0.03f), q, seat);
         foreach (var (dx, dz) in new[] { (-0.17f, -0.17f), (0.17f, -0.17f), (-0.17f, 0.17f), (0.17f, 0.17f) })
-            Mesh.Box(group, LayerFurniture, floor + q * new Vector3(dx, 0.21f, dz) , new Vector3(0.03f, 0.42f, 0.03f), q, Steel);
+            Mesh.Box(group, Layers.Of("chair"), floor + q * new Vector3(dx, 0.21f, dz) , new Vector3(0.03f, 0.42f, 0.03f), q, Steel);
     }
 
     /// <summary>A box of furniture (shelf, counter, locker row, bed): painted, solid, with a top colour.</summary>
-    public void Furniture(GameObject owner, string group, Vector3 min, Vector3 max, Color body, Color? top = null, bool solid = true, int layer = LayerFurniture)
+    public void Furniture(GameObject owner, string group, Vector3 min, Vector3 max, Color body, Color? top = null, bool solid = true, int? on = null)
     {
+        int layer = on ?? Layers.Of("furniture");
         Mesh.Box(group, layer, min, max, body);
         if (top is { } t) Mesh.Box(group, layer, new Vector3(min.x - 0.02f, max.y, min.z - 0.02f), new Vector3(max.x + 0.02f, max.y + 0.04f, max.z + 0.02f), t);
         if (solid) Solid(owner, min, max);
@@ -425,14 +428,14 @@ public sealed class TownKit
     /// <summary>Shelves: a frame with boards and rows of coloured goods facing <paramref name="face"/>.</summary>
     public void Shelf(GameObject owner, string group, Vector3 min, Vector3 max, Color frame, Color[] goods, bool solid = true)
     {
-        Mesh.Box(group, LayerFurniture, min, new Vector3(max.x, min.y + 0.1f, max.z), frame);
+        Mesh.Box(group, Layers.Of("shelf"), min, new Vector3(max.x, min.y + 0.1f, max.z), frame);
         float h = max.y - min.y;
         int boards = Math.Max(2, (int)(h / 0.45f));
         bool alongX = max.x - min.x >= max.z - min.z;
         for (int i = 1; i <= boards; i++)
         {
             float y = min.y + h * i / boards;
-            Mesh.Box(group, LayerFurniture, new Vector3(min.x, y - 0.03f, min.z), new Vector3(max.x, y, max.z), frame);
+            Mesh.Box(group, Layers.Of("shelf"), new Vector3(min.x, y - 0.03f, min.z), new Vector3(max.x, y, max.z), frame);
             // goods on the board below
             float len = alongX ? max.x - min.x : max.z - min.z;
             int n = Math.Max(1, (int)(len / 0.3f));
@@ -441,20 +444,20 @@ public sealed class TownKit
                 float a = (k + 0.15f) / n, b = (k + 0.85f) / n;
                 var col = goods[(i * 7 + k) % goods.Length];
                 float gy0 = y - h / boards + 0.03f, gy1 = gy0 + h / boards * 0.6f;
-                if (alongX) Mesh.Box(group, LayerSmall, new Vector3(min.x + len * a, gy0, min.z + 0.05f), new Vector3(min.x + len * b, gy1, max.z - 0.05f), col);
-                else Mesh.Box(group, LayerSmall, new Vector3(min.x + 0.05f, gy0, min.z + len * a), new Vector3(max.x - 0.05f, gy1, min.z + len * b), col);
+                if (alongX) Mesh.Box(group, Layers.Of("shelf-goods"), new Vector3(min.x + len * a, gy0, min.z + 0.05f), new Vector3(min.x + len * b, gy1, max.z - 0.05f), col);
+                else Mesh.Box(group, Layers.Of("shelf-goods"), new Vector3(min.x + 0.05f, gy0, min.z + len * a), new Vector3(max.x - 0.05f, gy1, min.z + len * b), col);
             }
         }
         foreach (var (x, z) in new[] { (min.x, min.z), (max.x - 0.05f, min.z), (min.x, max.z - 0.05f), (max.x - 0.05f, max.z - 0.05f) })
-            Mesh.Box(group, LayerFurniture, new Vector3(x, min.y, z), new Vector3(x + 0.05f, max.y, z + 0.05f), frame);
+            Mesh.Box(group, Layers.Of("shelf"), new Vector3(x, min.y, z), new Vector3(x + 0.05f, max.y, z + 0.05f), frame);
         if (solid) Solid(owner, min, max);
     }
 
     /// <summary>A bed along z or x with its head at the given end.</summary>
     public void Bed(GameObject owner, string group, Vector3 min, Vector3 max, Color cover)
     {
-        Mesh.Box(group, LayerFurniture, min, new Vector3(max.x, min.y + 0.35f, max.z), WoodDark);
-        Mesh.Box(group, LayerFurniture, new Vector3(min.x + 0.03f, min.y + 0.35f, min.z + 0.03f), new Vector3(max.x - 0.03f, min.y + 0.52f, max.z - 0.03f), cover);
+        Mesh.Box(group, Layers.Of("bed"), min, new Vector3(max.x, min.y + 0.35f, max.z), WoodDark);
+        Mesh.Box(group, Layers.Of("bed"), new Vector3(min.x + 0.03f, min.y + 0.35f, min.z + 0.03f), new Vector3(max.x - 0.03f, min.y + 0.52f, max.z - 0.03f), cover);
         Solid(owner, min, new Vector3(max.x, min.y + 0.5f, max.z));
     }
 
@@ -463,15 +466,15 @@ public sealed class TownKit
     public void Tree(string group, Vector3 at, float size, Color leaves)
     {
         float k = MathF.Max(0.6f, size / 6f);
-        Mesh.Shape(group, LayerHouse, "cylinder", Matrix4x4.TRS(at + new Vector3(0, size * 0.35f, 0), Quaternion.identity, new Vector3(0.35f, size * 0.7f, 0.35f) * k), WoodDark);
+        Mesh.Shape(group, Layers.Of("tree"), "cylinder", Matrix4x4.TRS(at + new Vector3(0, size * 0.35f, 0), Quaternion.identity, new Vector3(0.35f, size * 0.7f, 0.35f) * k), WoodDark);
         // The trunk is solid: the camera and the characters go round it, not through it. Trunks are
         // not a building's solids (a tree may stand against a wall), so the overlap list leaves them out.
         var trunk = (_trunks ??= Owner("TreeTrunks")).AddComponent<BoxCollider>();
         trunk.center = at + new Vector3(0, size * 0.35f, 0) - _trunks.transform.position;
         trunk.size = new Vector3(0.35f * k, size * 0.7f * k, 0.35f * k);
         ColliderCount++;
-        Mesh.Shape(group, LayerHouse, "sphere", Matrix4x4.TRS(at + new Vector3(0, size * 0.8f, 0), Quaternion.Euler(0, size * 37f, 0), new Vector3(size * 0.7f, size * 0.6f, size * 0.7f)), leaves);
-        Mesh.Shape(group, LayerHouse, "sphere", Matrix4x4.TRS(at + new Vector3(size * 0.12f, size * 1.05f, -size * 0.08f), Quaternion.identity, new Vector3(size * 0.5f, size * 0.45f, size * 0.5f)), leaves * 1.12f);
+        Mesh.Shape(group, Layers.Of("tree"), "sphere", Matrix4x4.TRS(at + new Vector3(0, size * 0.8f, 0), Quaternion.Euler(0, size * 37f, 0), new Vector3(size * 0.7f, size * 0.6f, size * 0.7f)), leaves);
+        Mesh.Shape(group, Layers.Of("tree"), "sphere", Matrix4x4.TRS(at + new Vector3(size * 0.12f, size * 1.05f, -size * 0.08f), Quaternion.identity, new Vector3(size * 0.5f, size * 0.45f, size * 0.5f)), leaves * 1.12f);
     }
 
     /// <summary>Where every street lamp stands, for the lights the evening switches on.</summary>
@@ -480,9 +483,9 @@ public sealed class TownKit
     public void Lamp(string group, Vector3 at)
     {
         LampBases.Add(at);
-        Mesh.Shape(group, LayerHouse, "cylinder", Matrix4x4.TRS(at + new Vector3(0, 2.5f, 0), Quaternion.identity, new Vector3(0.14f, 5f, 0.14f)), new Color(0.3f, 0.32f, 0.34f));
-        Mesh.Box(group, LayerHouse, at + new Vector3(0, 5.05f, 0), new Vector3(0.5f, 0.18f, 0.5f), Quaternion.identity, new Color(0.3f, 0.32f, 0.34f));
-        Mesh.Box(group, LayerHouse, at + new Vector3(0, 4.93f, 0), new Vector3(0.4f, 0.06f, 0.4f), Quaternion.identity, new Color(1f, 0.96f, 0.8f));
+        Mesh.Shape(group, Layers.Of("street-lamp"), "cylinder", Matrix4x4.TRS(at + new Vector3(0, 2.5f, 0), Quaternion.identity, new Vector3(0.14f, 5f, 0.14f)), new Color(0.3f, 0.32f, 0.34f));
+        Mesh.Box(group, Layers.Of("street-lamp"), at + new Vector3(0, 5.05f, 0), new Vector3(0.5f, 0.18f, 0.5f), Quaternion.identity, new Color(0.3f, 0.32f, 0.34f));
+        Mesh.Box(group, Layers.Of("street-lamp"), at + new Vector3(0, 4.93f, 0), new Vector3(0.4f, 0.06f, 0.4f), Quaternion.identity, new Color(1f, 0.96f, 0.8f));
     }
 
     /// <summary>A fence from a to b: posts and two rails (or a low wall), solid to the height.</summary>
@@ -497,10 +500,10 @@ public sealed class TownKit
         for (int i = 0; i <= posts; i++)
         {
             var p = Vector3.Lerp(a, b, (float)i / posts);
-            Mesh.Box(group, LayerHouse, p + new Vector3(0, height * 0.5f, 0), new Vector3(0.1f, height, 0.1f), q, c);
+            Mesh.Box(group, Layers.Of("fence"), p + new Vector3(0, height * 0.5f, 0), new Vector3(0.1f, height, 0.1f), q, c);
         }
-        Mesh.Box(group, LayerHouse, mid + new Vector3(0, height * 0.92f, 0), new Vector3(0.06f, 0.08f, len), q, c);
-        Mesh.Box(group, LayerHouse, mid + new Vector3(0, height * 0.45f, 0), new Vector3(0.05f, 0.06f, len), q, c);
+        Mesh.Box(group, Layers.Of("fence"), mid + new Vector3(0, height * 0.92f, 0), new Vector3(0.06f, 0.08f, len), q, c);
+        Mesh.Box(group, Layers.Of("fence"), mid + new Vector3(0, height * 0.45f, 0), new Vector3(0.05f, 0.06f, len), q, c);
         if (!solid) return;
         bool axis = MathF.Abs(d.x) < 1e-3f || MathF.Abs(d.z) < 1e-3f;
         if (axis)

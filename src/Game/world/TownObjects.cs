@@ -18,12 +18,6 @@ public static class TownObjects
     private static readonly string[] Shapes = { "box", "cylinder", "sphere" };
     private static readonly string[] Bodies = { "none", "static", "loose", "kinematic" };
 
-    /// <summary>The drawing-distance layers an object may sit on: the camera drops the last three sooner (70, 25 and 15 m).</summary>
-    private static readonly Dictionary<string, int> Layers = new(StringComparer.Ordinal)
-    {
-        ["Default"] = 0, ["HouseDetail"] = TownLayers.HouseDetail, ["Furniture"] = TownLayers.Furniture, ["SmallProps"] = TownLayers.SmallProps,
-    };
-
     /// <summary>The behaviours an object line may name.</summary>
     private static readonly Dictionary<string, Type> Classes = new[]
     {
@@ -63,7 +57,7 @@ public static class TownObjects
 
     private static void Make(Transform owner, TownObjectDef d, Vector3 at, Dictionary<Color, Material> materials)
     {
-        var go = new GameObject(d.Name) { layer = d.Layer ?? (d.Body == "static" ? 0 : TownKit.LayerFurniture) };
+        var go = new GameObject(d.Name) { layer = d.Layer ?? (d.Body == "static" ? 0 : TownLayers.Furniture) };
         go.transform.SetParent(owner, false);
         go.transform.SetPositionAndRotation(at, Quaternion.Euler(d.Pitch, d.Yaw, 0f));
         go.AddComponent<MeshFilter>().sharedMesh = d.Shape switch
@@ -152,10 +146,10 @@ public static class TownObjects
                     "colour" => TryColour(value, out colour),
                     "body" => Array.IndexOf(Bodies, body = value) >= 0,
                     "frictionless" => bool.TryParse(value, out slip),
-                    "layer" => Layers.TryGetValue(value, out var l) && (layer = l) is not null,
+                    "layer" => DrawLayers.Names.TryGetValue(value, out var l) && (layer = l) is not null,
                     _ => false,
                 };
-                if (!ok) { Error(what, i, $"'{p}' is no setting of an object (at, size, near, yaw, pitch, mass, colour, body, frictionless, layer={string.Join("|", Layers.Keys)})"); break; }
+                if (!ok) { Error(what, i, $"'{p}' is no setting of an object (at, size, near, yaw, pitch, mass, colour, body, frictionless, layer={string.Join("|", DrawLayers.Names.Keys)})"); break; }
             }
             if (ok) list.Add(new TownObjectDef(i + 1, parts[1], parts[2], at, near, size, yaw, pitch, colour, body, mass, slip, layer));
         }

@@ -38,6 +38,7 @@ public class TownCullingTests
         using var host = new TestHost();
         var town = TownFixture.Boot(host);
         host.Step(3);
+        Assert.DoesNotContain(host.Errors, e => e.Contains(DrawLayers.Path, StringComparison.Ordinal));
         var cam = HeldCamera();
         Assert.Equal(new[] { (18, 70f), (22, 25f), (25, 15f) },
             cam.layerCullDistances.Select((d, i) => (i, d)).Where(x => x.d > 0f).ToArray());
@@ -93,5 +94,27 @@ public class TownCullingTests
                 if (c.activeSelf != shown) wrong.Add($"{what}: {c.name} shown {c.activeSelf}");
         }
         Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
+
+    public static TheoryData<string, string> BadLines => new()
+    {
+        { "tree", "'KIND LAYER' expected" },
+        { "tree HouseDetail far", "'KIND LAYER' expected" },
+        { "tree Sky", "'Sky' is no drawing layer" },
+        { "tree 18", "'18' is no drawing layer" },
+        { "desk Default", "'desk' is given twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void A_bad_line_of_the_drawing_layers_is_reported_with_its_line_and_the_rest_kept(string line, string error)
+    {
+        using var host = new TestHost();
+        var layers = DrawLayers.Parse("# kinds\ndesk Furniture\n" + line + "\nbook SmallProps\n", "layers");
+        Assert.Equal(new[] { "layers line 3: " + error }, host.Errors.Select(e => e.Length > 15 + error.Length ? e[..(15 + error.Length)] : e));
+        Assert.Equal((TownLayers.Furniture, TownLayers.SmallProps), (layers.Of("desk"), layers.Of("book")));
+        // a kind nobody wrote down is drawn to the far clip, and said once
+        Assert.Equal((0, 0), (layers.Of("lamp"), layers.Of("lamp")));
+        Assert.Single(host.Errors, e => e.Contains("'lamp'", StringComparison.Ordinal));
     }
 }

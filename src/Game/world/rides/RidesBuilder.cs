@@ -39,12 +39,12 @@ public sealed class RidesBuilder
     }
 
     /// <summary>
-    /// A drawn part of a moving model, placed in its parent: a ride's own small parts sit on the furniture layer,
-    /// what the player finds the park by from afar (the wheel, the balloon, the tower) on the default one.
+    /// A drawn part of a moving model, placed in its parent, on its kind's drawing layer: what the player finds
+    /// the park by from afar (the wheel, the balloon) is a landmark, the rest a ride's own small part.
     /// </summary>
-    private GameObject Part(Transform parent, string name, Mesh mesh, Vector3 local, Vector3 scale, Color c, Quaternion? rot = null, int layer = TownKit.LayerFurniture)
+    private GameObject Part(Transform parent, string name, Mesh mesh, Vector3 local, Vector3 scale, Color c, Quaternion? rot = null, string kind = "ride-part")
     {
-        var go = new GameObject(name) { layer = layer };
+        var go = new GameObject(name) { layer = _k.Layers.Of(kind) };
         go.transform.SetParent(parent, false);
         go.transform.localPosition = local;
         go.transform.localRotation = rot ?? Quaternion.identity;
@@ -86,8 +86,8 @@ public sealed class RidesBuilder
 
     private YuenchiSwitchSpeedTrigger Switch(string name, Vector3 at)
     {
-        _k.Mesh.Box("Mesh_YuenchiAtt", TownKit.LayerFurniture, at + new Vector3(-0.6f, 0f, -0.6f), at + new Vector3(0.6f, 0.08f, 0.6f), C("#f0d040"));
-        _k.Mesh.Box("Mesh_YuenchiAtt", TownKit.LayerFurniture, at + new Vector3(-0.08f, 0f, 0.5f), at + new Vector3(0.08f, 1.1f, 0.66f), C("#404048"));
+        _k.Mesh.Box("Mesh_YuenchiAtt", _k.Layers.Of("furniture"), at + new Vector3(-0.6f, 0f, -0.6f), at + new Vector3(0.6f, 0.08f, 0.6f), C("#f0d040"));
+        _k.Mesh.Box("Mesh_YuenchiAtt", _k.Layers.Of("furniture"), at + new Vector3(-0.08f, 0f, 0.5f), at + new Vector3(0.08f, 1.1f, 0.66f), C("#404048"));
         return Zone(_owner, name, at + new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f)).AddComponent<YuenchiSwitchSpeedTrigger>();
     }
 
@@ -134,9 +134,9 @@ public sealed class RidesBuilder
             var a = track[i];
             var b = track[(i + 1) % track.Count];
             var seg = b - a;
-            _k.Mesh.Box(g, TownKit.LayerDefault, (a + b) * 0.5f - new Vector3(0, 0.15f, 0), new Vector3(1.6f, 0.2f, seg.magnitude + 0.05f), Quaternion.LookRotation(seg.normalized, Vector3.up), C("#3050c0"));
+            _k.Mesh.Box(g, _k.Layers.Of("ride-landmark"), (a + b) * 0.5f - new Vector3(0, 0.15f, 0), new Vector3(1.6f, 0.2f, seg.magnitude + 0.05f), Quaternion.LookRotation(seg.normalized, Vector3.up), C("#3050c0"));
             if (i % 3 == 0 && a.y - _y > 1.2f)
-                _k.Mesh.Box(g, TownKit.LayerDefault, new Vector3(a.x, (a.y + _y) * 0.5f - 0.2f, a.z), new Vector3(0.35f, a.y - _y - 0.4f, 0.35f), Quaternion.identity, C("#a0a0b0"));
+                _k.Mesh.Box(g, _k.Layers.Of("ride-landmark"), new Vector3(a.x, (a.y + _y) * 0.5f - 0.2f, a.z), new Vector3(0.35f, a.y - _y - 0.4f, 0.35f), Quaternion.identity, C("#a0a0b0"));
         }
         // the station: its platform beside the track at the cars' floor, a roof, steps up from the plaza
         float floor = _y + 1f;
@@ -280,8 +280,8 @@ public sealed class RidesBuilder
             var p0 = new Vector3(0f, radius * MathF.Sin(a0), radius * MathF.Cos(a0));
             var p1 = new Vector3(0f, radius * MathF.Sin(a1), radius * MathF.Cos(a1));
             var seg = p1 - p0;
-            Part(wheel.transform, "Rim", _cube, (p0 + p1) * 0.5f, new Vector3(0.6f, 0.6f, seg.magnitude + 0.2f), rim, Quaternion.LookRotation(seg.normalized, Vector3.right), TownKit.LayerDefault);
-            if (i % 4 == 0) Part(wheel.transform, "Spoke", _cube, p0 * 0.5f, new Vector3(0.3f, 0.3f, radius), C("#c8c8d0"), Quaternion.LookRotation(p0.normalized, Vector3.right), TownKit.LayerDefault);
+            Part(wheel.transform, "Rim", _cube, (p0 + p1) * 0.5f, new Vector3(0.6f, 0.6f, seg.magnitude + 0.2f), rim, Quaternion.LookRotation(seg.normalized, Vector3.right), "ride-landmark");
+            if (i % 4 == 0) Part(wheel.transform, "Spoke", _cube, p0 * 0.5f, new Vector3(0.3f, 0.3f, radius), C("#c8c8d0"), Quaternion.LookRotation(p0.normalized, Vector3.right), "ride-landmark");
         }
         for (int i = 0; i < gondolas; i++)
         {
@@ -289,7 +289,7 @@ public sealed class RidesBuilder
             var pivot = Node(wheel.transform, $"Gondola{i}", hub + new Vector3(0f, radius * MathF.Sin(a), radius * MathF.Cos(a)));
             pivot.gameObject.AddComponent<KanranSyaGondoraRigidPivot>();
             pivot.gameObject.AddComponent<HangLevel>();
-            Part(pivot, "Cabin", _cube, new Vector3(0f, -1.3f, 0f), new Vector3(2.2f, 2.2f, 2.2f), C(i % 2 == 0 ? "#f0a030" : "#40b0a0"), null, TownKit.LayerDefault);
+            Part(pivot, "Cabin", _cube, new Vector3(0f, -1.3f, 0f), new Vector3(2.2f, 2.2f, 2.2f), C(i % 2 == 0 ? "#f0a030" : "#40b0a0"), null, "ride-landmark");
             DistrictBuilder.Seat(pivot, $"FerrisWheelSeat ({i})", pivot.position + new Vector3(0f, -1.7f, 0.5f), 180f);
         }
         var turn = wheel.AddComponent<AnimeRotate>();
@@ -322,7 +322,7 @@ public sealed class RidesBuilder
             w.center = centre;
             w.size = size;
         }
-        Part(root.transform, "Envelope", _sphere, new Vector3(0f, 9f, 0f), new Vector3(9f, 10f, 9f), C("#f05040"), null, TownKit.LayerDefault);
+        Part(root.transform, "Envelope", _sphere, new Vector3(0f, 9f, 0f), new Vector3(9f, 10f, 9f), C("#f05040"), null, "ride-landmark");
         foreach (var (dx, dz) in new[] { (-1.1f, -1.1f), (1.1f, -1.1f), (-1.1f, 1.1f), (1.1f, 1.1f) })
             Part(root.transform, "Rope", _cube, new Vector3(dx, 2.7f, dz), new Vector3(0.05f, 3.2f, 0.05f), C("#504030"));
         var fire = Node(root.transform, "FireTrm", at + new Vector3(0f, 3.4f, 0f));
@@ -354,8 +354,8 @@ public sealed class RidesBuilder
     {
         // the crown at the top and the brakes at the foot stay with the tower
         _k.Mesh.Whole("Mesh_FreeFallCage");
-        _k.Mesh.Box("Mesh_FreeFallCage", TownKit.LayerDefault, foot + new Vector3(0f, 45.5f, 0f), new Vector3(5f, 1f, 5f), Quaternion.identity, C("#f04040"));
-        _k.Mesh.Box("Mesh_FreeFallCage", TownKit.LayerHouse, foot + new Vector3(0f, 3f, 0f), new Vector3(3.4f, 6f, 3.4f), Quaternion.identity, C("#8080a0"));
+        _k.Mesh.Box("Mesh_FreeFallCage", _k.Layers.Of("ride-landmark"), foot + new Vector3(0f, 45.5f, 0f), new Vector3(5f, 1f, 5f), Quaternion.identity, C("#f04040"));
+        _k.Mesh.Box("Mesh_FreeFallCage", _k.Layers.Of("house-detail"), foot + new Vector3(0f, 3f, 0f), new Vector3(3.4f, 6f, 3.4f), Quaternion.identity, C("#8080a0"));
         var root = Node(_owner, "FreeFall", foot).gameObject;
         var cage = Node(root.transform, "FreeFallCage", foot).gameObject;
         cage.AddComponent<YuenchiFreeFallCage>();
