@@ -225,7 +225,7 @@ public sealed class PlacesBuilder
         for (int i = 0; i < 3; i++)
         {
             for (float x = 25f + i * 12f; x < 35f + i * 12f; x += 0.8f)
-                _k.Mesh.Box("Mesh_SchlTyurin", _k.Layers.Of("small-goods"), new Vector3(x, 0.5f, 27f), new Vector3(0.06f, 0.9f, 1.7f), Quaternion.identity, C("#3a6aa0"));
+                _k.Mesh.Box("Mesh_SchlTyurin", _k.Layers.Of("parked-bicycles"), new Vector3(x, 0.5f, 27f), new Vector3(0.06f, 0.9f, 1.7f), Quaternion.identity, C("#3a6aa0"));
         }
         _k.Mesh.Whole("Mesh_SchlTyurin");
         // rest area: three benches with sunshades
