@@ -24,6 +24,47 @@ public class CourtRoadTests
     }
 
     [Fact]
+    public void On_the_court_escape_pauses_the_match_and_never_opens_the_town_menu_beneath_it()
+    {
+        using var host = new TestHost();
+        TownFixture.Boot(host);
+        MatchServices.Reset();
+        CareerSeam.Reset();
+        PlayerPrefs.SetInt(GuideMoveHand.PrefKey, 1);
+        var sys = SystemManager.Instance;
+        var sim = new InputSimulator();
+        var player = sys.m_Character!;
+        var input = player.GetComponent<CharacterInputHandler>();
+        if (input) input!.enabled = false;
+        var controller = player.GetComponent<RigidbodyCharacterController>()!;
+        var manager = BadMintonGameManager.Instance!;
+        var match = manager.matchController!;
+        controller.SetPositionAndRotation(TownFixture.Point("WarpPointSchlGym").position, Quaternion.identity);
+        host.Step(5);
+        WalkInto(host, controller, manager.EventTrriger!.transform.position, () => manager.IsStartGameUpdate);
+        host.Step();
+
+        // At the level panel, and again in the match: the town's menu stays shut.
+        sim.Tap(KeyCode.Escape);
+        host.Step(2);
+        Assert.False(sys.m_CanvasGameSetting!.activeSelf, "Escape at the court's level panel opened the town's menu");
+        manager.OnLevelSelected(CareerSeam.Levels()[0]);
+        Assert.True(host.StepUntil(() => !match.showGame && match.players.Count == 2, 60 * 20), "the match's opening never ended");
+        sim.Tap(KeyCode.Escape);
+        host.Step(2);
+        Assert.True(match.isPaused, "Escape in the match did not pause it");
+        Assert.False(sys.m_CanvasGameSetting.activeSelf, "Escape in the match opened the town's menu too");
+
+        // Forfeited and back in the town, Escape is the town's menu key again.
+        match.ui.OnPauseMenu(false);
+        host.Step(2);
+        Assert.False(manager.IsStartGameUpdate);
+        sim.Tap(KeyCode.Escape);
+        host.Step(2);
+        Assert.True(sys.m_CanvasGameSetting.activeSelf, "Escape back in the town did not open its menu");
+    }
+
+    [Fact]
     public void The_player_walks_onto_the_court_plays_a_level_is_paid_and_stands_at_the_exit_at_full_speed()
     {
         using var host = new TestHost();

@@ -2,6 +2,7 @@ using Game.Badminton.Framework;
 using Game.Badminton.Modes;
 using Game.Core.Ads;
 using Game.Core.Canvases;
+using Game.Core.Controller;
 
 namespace Game.Badminton.Match;
 
@@ -201,6 +202,7 @@ public class BadMintonGameManager : Behaviour
         // The town's follow camera would read the match's mouse drags as looks.
         if (_OldMainCamera && _OldMainCamera!.GetComponent<ThirdPersonCamera>() is { } follow) follow.enabled = on;
         if (oldCameraAudio) oldCameraAudio!.enabled = on;
+        if (SystemManager.Instance is { } town && town) town.TownKeysHeld = !on;
     }
 
     private void SetCourtCamera(bool on)

@@ -333,6 +333,11 @@ public partial class SystemManager : Behaviour
     public GameObject? m_CanvasCommand, m_CanvasTalk, m_Message, m_Caption, m_CanvasEventNotice, ChatFukidasiBase;
     public Text? m_MessageText, m_CaptionText, m_EventNoticeText;
     public bool isWaitingSentaku;
+    /// <summary>
+    /// Set while another screen (the badminton court) takes the town's place with its own keys: the town's
+    /// keys stay with their hidden buttons, so Escape opens that screen's pause, not the town's menu under it.
+    /// </summary>
+    public bool TownKeysHeld;
     public float TalkTimeCnt;
     public float TalkCnt;
     public float mesTime, mesProcessTime, capTime;

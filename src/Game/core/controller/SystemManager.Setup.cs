@@ -198,6 +198,7 @@ public partial class SystemManager
     /// <summary>Frame step 15: the on-screen buttons, each on its own edge.</summary>
     private void StepButtons()
     {
+        if (TownKeysHeld) return;
         // Escape is the menu key and the cancel key at once: it opens the menu only when no panel was open to close.
         bool menuKey = Input.GetButtonDown("Setting");
         if ((menuKey || Input.GetButtonDown("Cancel")) && CloseTopPanel()) menuKey = false;
