@@ -169,6 +169,43 @@ internal sealed class JitterPresize
         return table?.GetType().GetField("dictionaries", Inner)?.GetValue(table) as Dictionary<ArbiterKey, Arbiter>[];
     }
 
+    /// <summary>
+    /// Jitter's broad phase keeps the pairs of overlapping boxes in a set that doubles when half full and
+    /// shrinks back when an eighth full: a crowd coming and going (the cars past the school's zones) made
+    /// it copy 128-256 KB back and forth inside the step. Counting an eighth of its room as taken keeps it
+    /// at the size of its busiest step; it still grows as usual. Called before and after Jitter's step.
+    /// </summary>
+    public void HoldPairSet()
+    {
+        var tree = _world.DynamicTree;
+        object? set = PairsOf(tree);
+        if (set is null) return;
+        // A new set (Jitter makes one when the tree's filter changes) starts with nothing held.
+        if (!ReferenceEquals(set, _pairSet)) { _pairSet = set; _pairsHeld = 0; }
+        int want = tree.HashSetInfo.TotalSize / PairSetTrimFactor;
+        if (want == _pairsHeld) return;
+        PairCountOf(set) += want - _pairsHeld;
+        _pairsHeld = want;
+    }
+
+    // The set shrinks when its count times this is below its room.
+    private const int PairSetTrimFactor = 8;
+    private object? _pairSet;
+    private int _pairsHeld;
+
+    /// <summary>The pairs in Jitter's set, without the ones counted to hold its size.</summary>
+    internal int PotentialPairs => _world.DynamicTree.HashSetInfo.Count - (ReferenceEquals(PairsOf(_world.DynamicTree), _pairSet) ? _pairsHeld : 0);
+
+    private const string PairSetType = "Jitter2.Collision.PairHashSet, Jitter2";
+
+    // The set's type is Jitter's own: read through reflection (a reference, so nothing is boxed).
+    private static readonly FieldInfo? s_pairSetField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    private static object? PairsOf(DynamicTree tree) => s_pairSetField?.GetValue(tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "count")]
+    private static extern ref int PairCountOf([UnsafeAccessorType(PairSetType)] object set);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
 

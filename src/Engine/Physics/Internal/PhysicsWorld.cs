@@ -782,7 +782,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         var t = World.DebugTimings;
         var parts = new List<string>();
         for (int k = 0; k < t.Length; k++) parts.Add($"{(World.Timings)k} {t[k]:F3}");
-        var (size, count) = World.DynamicTree.HashSetInfo;
+        int size = World.DynamicTree.HashSetInfo.TotalSize, count = Presize.PotentialPairs;
         return $"{string.Join(", ", parts)}; pair set {count} of {size}, proxies {World.DynamicTree.Proxies.Count} ({World.DynamicTree.Proxies.ActiveCount} active)";
     }
 
@@ -820,6 +820,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         try
         {
             Mark(-1);
+            Presize.HoldPairSet();
             SyncTransforms(dt);
             Mark(0);
             StepWheels(dt);
@@ -827,7 +828,9 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             PrepareBodies(dt);
             Mark(1);
             NewPoseEpoch();
+            Presize.HoldPairSet();
             World.Step(dt, false);
+            Presize.HoldPairSet();
             Mark(2);
             AfterStep(dt);
             AfterJoints(dt);
