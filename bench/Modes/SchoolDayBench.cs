@@ -48,7 +48,7 @@ public sealed class SchoolDayBench : IBenchMode
 
             var times = new List<double>(80000);
             var frames = new List<double>(80000);
-            long lateBytes = 0, lateSteps = 0;
+            long lateBytes = 0, lateSteps = 0, lateFrameBytes = 0;
             int slowOwn = 0, slowRuntime = 0;
             double maxOwn = 0;
             bool warm = false;
@@ -56,15 +56,17 @@ public sealed class SchoolDayBench : IBenchMode
             {
                 while (sys.GameTime < gameTime)
                 {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
                     rt.Frame(Step);
                     if (!warm) continue;
+                    long fb = GC.GetAllocatedBytesForCurrentThread() - before;
                     frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                     double ms = driver.Ticks * 1000.0 / Stopwatch.Frequency;
                     times.Add(ms);
                     if (!driver.FromRuntime) maxOwn = Math.Max(maxOwn, ms);
                     if (ms > 2.0) { if (driver.FromRuntime) slowRuntime++; else slowOwn++; }
-                    if (times.Count > 2000) { lateBytes += driver.Bytes; lateSteps++; }
+                    if (times.Count > 2000) { lateBytes += driver.Bytes; lateFrameBytes += fb; lateSteps++; }
                 }
             }
             void SkipTo(float gameTime)
@@ -97,14 +99,16 @@ public sealed class SchoolDayBench : IBenchMode
             var fs = new Stats(frames.ToArray());
             double perSecond = st.Mean > 0 ? 1000.0 / st.Mean : double.PositiveInfinity;
             double perStep = lateSteps > 0 ? lateBytes / (double)lateSteps : 0;
+            double perFrame = lateSteps > 0 ? lateFrameBytes / (double)lateSteps : 0;
             run.Line($"{brains.Count} brains ({shown} active at 8:45), {times.Count} steps of {Step * 1000:F0} ms ({times.Count * Step:F0} s simulated, {wall:F1} s of wall time)");
             run.Line($"brains' step: median {run.Ms(st.Median)}, mean {st.Mean * 1000:F1} us, p99 {run.Ms(st.Pct(0.99))}, max {run.Ms(st.Max)} ({run.Ms(maxOwn)} without the runtime's stalls); {perSecond:F0} brain steps per second; steps over 2 ms: {slowOwn} own, {slowRuntime} while the runtime compiled or collected");
             run.Line($"whole frame (brains, controllers, physics, navigation, the town): median {run.Ms(fs.Median)}, mean {fs.Mean:F3} ms, p99 {run.Ms(fs.Pct(0.99))}, max {run.Ms(fs.Max)}");
             run.Line(runtime);
-            run.Line($"allocated by the brains per step once warm: {perStep:F1} B");
+            run.Line($"allocated once warm: by the brains {perStep:F1} B per step, by the whole frame {perFrame:F1} B");
             run.GoalMs($"mean brains' step ({perSecond:F0} per second, goal 10000)", st.Mean, 0.1);
             run.GoalMs("slowest brains' step (the runtime's stalls left out)", maxOwn, 2.0);
             run.GoalAtMost("allocated by the brains per step", perStep, 0, "B");
+            run.GoalAtMost("allocated per whole frame", perFrame, 0, "B");
             return 0;
         }
         finally

@@ -75,15 +75,19 @@ public sealed class TownPeopleBench : IBenchMode
             for (int i = 0; i < trafficCars.Length; i++) trafficLast[i] = trafficCars[i].transform.position;
             var times = new double[steps];
             var frames = new double[steps];
-            long bytes = 0, lateBytes = 0;
+            long bytes = 0, lateBytes = 0, frameBytes = 0, lateFrameBytes = 0;
             int visibleMax = 0, reducedMin = int.MaxValue, slowOwn = 0, slowRuntime = 0;
             double maxOwn = 0;
             var activity = run.Watch();
             for (int i = 0; i < steps; i++)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 Frame();
                 frames[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                long fb = GC.GetAllocatedBytesForCurrentThread() - before;
+                frameBytes += fb;
+                if (i >= steps / 2) lateFrameBytes += fb;
                 times[i] = driver.Ticks * 1000.0 / Stopwatch.Frequency;
                 if (!driver.FromRuntime) maxOwn = Math.Max(maxOwn, times[i]);
                 if (times[i] > 2.0) { if (driver.FromRuntime) slowRuntime++; else slowOwn++; }
@@ -120,11 +124,12 @@ public sealed class TownPeopleBench : IBenchMode
             run.Line($"road traffic: {trafficCars.Length} cars on the lane graph, {mean:F0} m driven on average (the least {least:F0} m)");
             run.Line($"whole frame (brains, controllers, physics, navigation, the town and its traffic): median {run.Ms(fs.Median)}, mean {fs.Mean:F3} ms, p99 {run.Ms(fs.Pct(0.99))}, max {run.Ms(fs.Max)}");
             run.Line(runtime);
-            run.Line($"allocated by the brains per step: {bytes / (double)steps:F1} B ({lateBytes / (double)(steps - steps / 2):F1} B in the second half)");
+            run.Line($"allocated by the brains per step: {bytes / (double)steps:F1} B ({lateBytes / (double)(steps - steps / 2):F1} B in the second half); by the whole frame {frameBytes / (double)steps:F1} B ({lateFrameBytes / (double)(steps - steps / 2):F1} B in the second half)");
             // 10,000 steps a second or more is a mean step under 0.1 ms
             run.GoalMs($"mean brains' step ({perSecond:F0} per second, goal 10000)", st.Mean, 0.1);
             run.GoalMs("slowest brains' step (the runtime's stalls left out)", maxOwn, 2.0);
             run.GoalAtMost("allocated by the brains per step", lateBytes / (double)(steps - steps / 2), 0, "B");
+            run.GoalAtMost("allocated per whole frame in the second half", lateFrameBytes / (double)(steps - steps / 2), 0, "B");
             return 0;
         }
         finally
