@@ -151,7 +151,8 @@ public sealed class NavBench : IBenchMode
         int arrivals = 0, longestWait = 0, repaths = 0;
         var pendingSince = new int[agentsCount];
         var wasPending = Enumerable.Repeat(true, agentsCount).ToArray();
-        long bytes0 = 0;
+        // bytes of the measured steps only: the lists of figures kept here grow beside them
+        long bytes = 0;
         int gcSteps = 0, slowWithGc = 0, slowCompiling = 0;
         RuntimeActivity activity = null!;
         for (int s = 0; s < steps; s++)
@@ -164,12 +165,12 @@ public sealed class NavBench : IBenchMode
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
-                bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 activity = run.Watch();
             }
             bool replan = s > warmup && (s - warmup) % stepsPerMinute == 0;
             int gc0 = GC.CollectionCount(0);
             long methods0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             // the game's side of a step: pick destinations, then the engine frame
             for (int i = 0; i < agents.Count; i++)
@@ -185,6 +186,7 @@ public sealed class NavBench : IBenchMode
             }
             host.Step();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (s >= warmup) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             stepMs.Add(ms);
             if (GC.CollectionCount(0) != gc0 && s >= warmup) { gcSteps++; if (ms > 2.0) slowWithGc++; }
             // compiling on the stepping thread: a stall from the runtime, not the code
@@ -198,7 +200,6 @@ public sealed class NavBench : IBenchMode
                 wasPending[i] = pending;
             }
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         var measured = stepMs.Skip(warmup).ToList();
         double total = measured.Sum();
         // the steps right after a mass replan, while the queue drains
@@ -219,6 +220,7 @@ public sealed class NavBench : IBenchMode
         run.GoalMs("max step", sorted[^1], 2.0);
         run.GoalAtMost("steps over 2 ms from the runtime", slowWithGc + slowCompiling, 0, "steps");
         run.GoalMs("mean step (over 10,000 steps/s)", total / measured.Count, 0.1);
+        run.GoalAtMost("allocated per step", bytes / (double)measured.Count, 0, "B");
         return arrivals > 0 ? 0 : 1;
     }
 

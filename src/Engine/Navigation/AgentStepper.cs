@@ -25,7 +25,8 @@ internal static class AgentStepper
         if (d is null) return;
         var agents = sys.Agents;
         int n = agents.Count;
-        var list = _list is null || _list.Length < n ? (_list = new NavMeshAgent[Math.Max(n, 64)]) : _list;
+        // Doubling: agents switched on one by one past the last high would each make a new array.
+        var list = _list is null || _list.Length < n ? (_list = new NavMeshAgent[Math.Max(n, Math.Max(64, 2 * (_list?.Length ?? 0)))]) : _list;
         int m = 0;
         for (int i = 0; i < n; i++)
         {
@@ -39,7 +40,7 @@ internal static class AgentStepper
         // neighbour grid
         var head = _head ??= new int[Buckets];
         Array.Fill(head, -1);
-        if (_next is null || _next.Length < m) _next = new int[Math.Max(m, 64)];
+        if (_next is null || _next.Length < m) _next = new int[Math.Max(m, Math.Max(64, 2 * (_next?.Length ?? 0)))];
         var next = _next;
         for (int i = 0; i < m; i++)
         {

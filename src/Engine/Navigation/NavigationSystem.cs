@@ -325,6 +325,8 @@ public sealed class NavigationSystem : EngineSystem
         if (job.goalRect < 0 || !ReferenceEquals(job.costs, null) && !ReferenceEquals(job.costs, AreaCosts)) return;
         SyncCache();
         if (_cache.Count >= CacheLimit) ClearCache();
+        // Room for every entry the cache may hold, made with the first: it never grows inside a frame.
+        if (_cache.Count == 0) _cache.EnsureCapacity(CacheLimit);
         var key = (job.startRect, job.goalRect, job.mask);
         // searched twice while queued (a whole path was asked for meanwhile): the newer one replaces it, in its place when it fits
         if (_cache.TryGetValue(key, out var old) && corridor.Length <= old.length)
