@@ -86,11 +86,17 @@ public partial class TownRoot : Behaviour
         return tr ? tr : null;
     }
 
-    /// <summary>A named object anywhere under the town.</summary>
-    private GameObject? Named(string name, bool drawn = false)
+    /// <summary>
+    /// A named object anywhere under the town, the first in hierarchy order. The search stops there: a list of
+    /// every object of the town for each name asked was a large array thrown away each time.
+    /// </summary>
+    private GameObject? Named(string name, bool drawn = false) => First(transform, name, drawn)?.gameObject;
+
+    private static Transform? First(Transform t, string name, bool drawn)
     {
-        foreach (var t in GetComponentsInChildren<Transform>(true))
-            if (t.name == name && (!drawn || t.GetComponent<MeshRenderer>())) return t.gameObject;
+        if (t.name == name && (!drawn || t.GetComponent<MeshRenderer>())) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (First(t.GetChild(i), name, drawn) is { } found) return found;
         return null;
     }
 }
