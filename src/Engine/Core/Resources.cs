@@ -231,9 +231,10 @@ public static class Resources
     }
 
     /// <summary>
-    /// Frees what nothing uses any more: a full collection, run in the background beside the frames (a
-    /// blocking one stopped the first frame of a freshly built town for some 80 ms), and the C heap's free
-    /// pages handed back to the system, so that what a left scene held is gone before the next one is built.
+    /// Frees what nothing uses any more: a full collection that compacts every heap and hands the free
+    /// memory back to the system (the C heap's too), so that what a left scene held is gone before the
+    /// next one is built. It blocks: one run beside the frames leaves the heap unpacked, and each visit to a
+    /// scene then holds more memory than the last.
     /// Loading screens call it. A runtime running beside others (test hosts side by side) leaves it to the
     /// collector: a forced collection stops every runtime of the process for the whole heap.
     /// </summary>
@@ -241,7 +242,8 @@ public static class Resources
     {
         if (Runtime.RunsAlone)
         {
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
             NativeHeap.Trim();
         }
         var op = new AsyncOperation();

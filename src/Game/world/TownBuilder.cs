@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Game.Core.Controller;
+using Game.Core.Foundation;
 
 namespace Game.World;
 
@@ -90,15 +91,7 @@ public partial class TownRoot : Behaviour
     /// A named object anywhere under the town, the first in hierarchy order. The search stops there: a list of
     /// every object of the town for each name asked was a large array thrown away each time.
     /// </summary>
-    private GameObject? Named(string name, bool drawn = false) => First(transform, name, drawn)?.gameObject;
-
-    private static Transform? First(Transform t, string name, bool drawn)
-    {
-        if (t.name == name && (!drawn || t.GetComponent<MeshRenderer>())) return t;
-        for (int i = 0; i < t.childCount; i++)
-            if (First(t.GetChild(i), name, drawn) is { } found) return found;
-        return null;
-    }
+    private GameObject? Named(string name, bool drawn = false) => transform.FindDeep(name, drawn ? static t => t.GetComponent<MeshRenderer>() is { } r && r : null)?.gameObject;
 }
 
 /// <summary>

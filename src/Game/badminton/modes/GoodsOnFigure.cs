@@ -1,3 +1,4 @@
+using Game.Core.Foundation;
 using Game.Badminton.Match;
 
 namespace Game.Badminton.Modes;
@@ -19,7 +20,7 @@ public static class GoodsOnFigure
 
     public static void Dress(Transform figure, RacketItem? racket, ShoeItem? shoe)
     {
-        if (racket is not null && FindDeep(figure, PlayerFigure.RacketName) is { } r)
+        if (racket is not null && figure.FindDeep(PlayerFigure.RacketName) is { } r)
         {
             var frame = Material.Lit(ColourOf(racket.spriteName), "RacketFrame");
             foreach (var renderer in r.GetComponentsInChildren<MeshRenderer>(true))
@@ -32,11 +33,4 @@ public static class GoodsOnFigure
         }
     }
 
-    private static Transform? FindDeep(Transform t, string name)
-    {
-        if (t.name == name) return t;
-        for (int i = 0; i < t.childCount; i++)
-            if (FindDeep(t.GetChild(i), name) is { } found) return found;
-        return null;
-    }
 }

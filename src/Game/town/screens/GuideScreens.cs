@@ -1,6 +1,7 @@
 using Game.Appearance;
 using Game.Core.Canvases;
 using Game.Core.Controller;
+using Game.Core.Foundation;
 using Game.Events.Activities;
 using Game.Events.Firstrun;
 using Game.World;
@@ -37,18 +38,10 @@ public static class GuideScreens
 
         // The town and its activities may still lie switched off while it is built: look for them among all.
         // Under the town's root the search stops at the first find; a list of every object was tens of milliseconds.
-        var bedAt = (town ? Deep(town!, BedName) : Object.FindObjectsOfType<Transform>(true).FirstOrDefault(t => t.name == BedName))?.gameObject;
+        var bedAt = (town ? town!.FindDeep(BedName) : Object.FindObjectsOfType<Transform>(true).FirstOrDefault(t => t.name == BedName))?.gameObject;
         var action = Object.FindObjectOfType<ActionTest>(true);
         if (action && bedAt) action!.targetSleepObject = bedAt!.GetComponent<Bed>() ?? bedAt.AddComponent<Bed>();
         return guide;
-    }
-
-    private static Transform? Deep(Transform t, string name)
-    {
-        if (t.name == name) return t;
-        for (int i = 0; i < t.childCount; i++)
-            if (Deep(t.GetChild(i), name) is { } found) return found;
-        return null;
     }
 
     private static GameObject Goal(Transform parent)
