@@ -50,9 +50,11 @@ public class CharacterFreezeOnStart : Behaviour
         if (GenericAnimeON && m_RigidbodyCC)
         {
             if (m_Animator) m_Animator!.enabled = true;
-            m_RigidbodyCC!.StartGenericAnimation(GenericAnimeBase, GenericAnimeUpper, true, true, true);
+            // A switched-off controller starts no animation (a freeze run again finds it off); it is switched off
+            // again below, and then holds the pose it runs.
+            m_RigidbodyCC!.enabled = true;
+            m_RigidbodyCC.StartGenericAnimation(GenericAnimeBase, GenericAnimeUpper, true, true, true);
         }
-        // Off only after the pose has started: a switched-off controller starts no animation, and holds the one it runs.
         if (RigidbodyCCOFF && m_RigidbodyCC) m_RigidbodyCC!.enabled = false;
         if (CharacterIK_OFF && GetComponent<LookAtIK>() is { } ik) ik.enabled = false;
         if (MaxFriction && m_RigidbodyCC && m_RigidbodyCC!.maxFrictionMaterial is { } mat && m_CapsuleCollider) m_CapsuleCollider!.sharedMaterial = mat;

@@ -188,6 +188,8 @@ public class HoneoManager : Behaviour
                 seen.enabled = false;
                 seen.AnimatorStop = false;
             }
+            // Its day freeze runs again and holds it in its pose: the pose above finds its controller off since the first freeze.
+            if (BronzeObj.GetComponent<CharacterFreezeOnStart>() is { } freeze && freeze) freeze.enabled = true;
         }
         foreach (var copy in HoneoS)
         {

@@ -235,6 +235,7 @@ public static class TownEvents
             pose.GenericAnimeON = true;
             pose.GenericAnimeBase = pose.GenericAnimeUpper = HoneoManager.BronzePose;
             pose.IsRenderOFF = true;
+            pose.CharacterIK_OFF = true; // a statue does not turn its head to whoever passes
             if (bronze.GetComponent<CapsuleCollider>() is { } c && c) c.enabled = false;
             if (bronze.GetComponentInChildren<IsRendered>(true) is { } seen && seen) { seen.enabled = false; seen.AnimatorStop = false; }
             m.BronzeObj = bronze.gameObject;

@@ -151,6 +151,33 @@ public class EventsInTownTests
     }
 
     [Fact]
+    public void After_a_night_awake_the_bronze_statue_is_back_in_its_pose()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var night = HoneoManager.Instance;
+        var bronze = night.BronzeObj!;
+        var anim = bronze.GetComponent<Animator>()!;
+        Warp(sys, new Vector3(75f, 0.55f, 100f));
+        sys.GameTime = 70200f;
+        Assert.True(host.StepUntil(() => night.enabled, 300), "the school never woke");
+        host.StepSeconds(3f);
+        sys.GameTime = 100f;
+        Assert.True(host.StepUntil(() => !night.Showed, 100), "the night was not put back");
+        TownFixture.WarpTo(host, night.BronzePoint!.position + new Vector3(0f, 0f, 3f), Vector3.back);
+        // The player looks at it: its figure is posed only while in view.
+        var cam = Camera.main!;
+        foreach (var drive in cam.GetComponents<Behaviour>()) if (drive is not Camera) drive.enabled = false;
+        cam.transform.SetPositionAndRotation(night.BronzePoint.position + new Vector3(0f, 1.6f, 3.5f), Quaternion.LookRotation(Vector3.back));
+        host.StepSeconds(6f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName(HoneoManager.BronzePose), "the bronze statue is not in its pose after the night");
+        Assert.True(anim.GetBoneTransform(HumanBodyBones.RightHand)!.position.y > anim.GetBoneTransform(HumanBodyBones.RightUpperArm)!.position.y + 0.3f, "the statue's arm is not raised after the night");
+        Assert.False(bronze.GetComponent<CharacterAI>()!.enabled, "the statue's brain stayed awake by day");
+        Assert.DoesNotContain(host.Errors, e => e.Contains("Exception"));
+    }
+
+    [Fact]
     public void Down_in_the_sewer_the_silver_and_gold_skeletons_come_out()
     {
         using var host = new TestHost(frameTime: 0.05f);
