@@ -418,7 +418,9 @@ internal sealed class TileBuilder
         for (int s = 0; s < _cCount; s++)
         {
             bool border = _con[s * 4] == None || _con[s * 4 + 1] == None || _con[s * 4 + 2] == None || _con[s * 4 + 3] == None;
-            _dist[s] = border ? cs * 0.5f : float.MaxValue;
+            // A cell whose four sides are open but a corner is not touches an obstacle's corner: counted as
+            // far as its sides' cells, it stayed walkable and let paths (and bodies) scrape the corner.
+            _dist[s] = border ? cs * 0.5f : CornerBorder(s) ? diag * 0.5f : float.MaxValue;
         }
         if (_radius <= 0f) return;
         for (int z = 0; z < _w; z++)
@@ -472,6 +474,18 @@ internal sealed class TileBuilder
     }
 
     private bool Kept(int s) => _dist[s] >= _radius - 1e-4f;
+
+    /// <summary>True when a diagonal neighbour of <paramref name="s"/> (reached over either side) is missing.</summary>
+    private bool CornerBorder(int s)
+    {
+        for (int dir = 0; dir < 4; dir++)
+        {
+            int n = _con[s * 4 + dir];
+            if (n == None) continue;
+            if (_con[n * 4 + ((dir + 1) & 3)] == None || _con[n * 4 + ((dir + 3) & 3)] == None) return true;
+        }
+        return false;
+    }
 
     // ---------------- rectangles ----------------
 

@@ -97,6 +97,37 @@ public class NavMeshBakeTests
         _ = hit;
     }
 
+    public static IEnumerable<object[]> CornerCases()
+    {
+        // a corner of the block at (10..11, 10..11) and the way out from it
+        yield return new object[] { new Vector3(10, 0, 10), -1f, -1f };
+        yield return new object[] { new Vector3(11, 0, 10), +1f, -1f };
+        yield return new object[] { new Vector3(10, 0, 11), -1f, +1f };
+        yield return new object[] { new Vector3(11, 0, 11), +1f, +1f };
+    }
+
+    // A cell touching a block only at its corner stayed walkable: a path round the block was pulled onto the
+    // corner itself, and a walker on it was held against the block.
+    [Theory]
+    [MemberData(nameof(CornerCases))]
+    public void A_blocks_corners_are_kept_as_far_from_the_surface_as_its_sides(Vector3 corner, float sx, float sz)
+    {
+        var d = NavMeshBuilder.BuildNavMeshData(Settings(), new[] { Floor(0, 0, 20, 20), NavMeshBuildSource.BoxMinMax(new Vector3(10, 0, 10), new Vector3(11, 1, 11), walkable: false) });
+        using var host = new TestHost();
+        NavMesh.AddNavMeshData(d);
+        var near = corner + new Vector3(sx, 0, sz) * 0.05f;
+        Assert.True(NavMesh.SamplePosition(near, out var hit, 1f, NavMesh.AllAreas));
+        float clear = new Vector2(hit.position.x - corner.x, hit.position.z - corner.z).magnitude;
+        Assert.True(clear >= 0.3f - 0.125f - 1e-3f, $"the surface comes within {clear:F3} m of the corner at {corner}");
+        // and a path past the corner keeps that clearance at its turn
+        var p = new NavMeshPath();
+        var from = corner + new Vector3(sx * 3f, 0, -sz * 0.5f);
+        var to = corner + new Vector3(-sx * 0.5f, 0, sz * 3f);
+        Assert.True(NavMesh.CalculatePath(from, to, NavMesh.AllAreas, p) && p.status == NavMeshPathStatus.PathComplete);
+        foreach (var c in p.corners)
+            Assert.True(new Vector2(c.x - corner.x, c.z - corner.z).magnitude >= 0.3f - 0.125f - 1e-3f, $"the path turns at {c}, next to the corner at {corner}");
+    }
+
     [Fact]
     public void Parallel_and_serial_bakes_are_the_same()
     {

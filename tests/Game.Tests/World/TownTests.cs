@@ -194,7 +194,7 @@ public class TownTests : IClassFixture<SharedTown>
     /// <summary>Walking surfaces at the heights the game's rules assume.</summary>
     public static IEnumerable<object[]> Heights() => new[]
     {
-        new object[] { "school 1F", 95f, 94f, 0.5f }, new object[] { "school 2F", 100f, 100.5f, 4.1f }, new object[] { "school 3F", 100f, 100.5f, 7.7f },
+        new object[] { "school 1F", 95f, 96.5f, 0.5f }, new object[] { "school 2F", 100f, 100.5f, 4.1f }, new object[] { "school 3F", 100f, 100.5f, 7.7f },
         new object[] { "school roof", 100f, 95f, 11.3f }, new object[] { "amusement park", -150f, -60f, 8f }, new object[] { "chapel floor", 280.6f, -195f, 8.6f },
         new object[] { "chapel hill", 300f, -150f, 8f }, new object[] { "shrine", 145f, 395f, 7.8f }, new object[] { "pool deck", 75f, 145f, 3.3f },
         new object[] { "pool basin", 95f, 156f, 1.919f }, new object[] { "sewer floor", 285f, 70f, -3f }, new object[] { "pedestrian deck", 300f, 60f, 1.5f },
