@@ -23,6 +23,7 @@ public class NavMeshAgentBridge : Behaviour
     [NonSerialized] private NavMeshAgent? _agent;
     [NonSerialized] private RigidbodyCharacterController? _controller;
     [NonSerialized] private bool _oldUpdatePosition = true, _oldUpdateRotation = true, _taken;
+    [NonSerialized] private float _ownStep = -1f;
 
     public NavMeshAgent? agent => _agent is not null && _agent ? _agent : (_agent = GetComponent<NavMeshAgent>());
     public RigidbodyCharacterController? controller => _controller is not null && _controller ? _controller : (_controller = GetComponent<RigidbodyCharacterController>());
@@ -45,7 +46,12 @@ public class NavMeshAgentBridge : Behaviour
             a.updateRotation = _oldUpdateRotation;
         }
         _taken = false;
-        if (controller is { } c && c) c.Move(Vector3.zero);
+        if (controller is { } c && c)
+        {
+            c.Move(Vector3.zero);
+            if (_ownStep >= 0f) c.stepHeight = _ownStep;
+        }
+        _ownStep = -1f;
     }
 
     public override void Update()
@@ -53,6 +59,13 @@ public class NavMeshAgentBridge : Behaviour
         var a = agent;
         var c = controller;
         if (a is null || c is null || !c.enabled) return;
+        // The surface links floors up to its climb: a body that steps less stands at the foot of a rise its path
+        // crosses (the side of a ramp, a high step) and walks into it for good.
+        if (NavMesh.activeData is { } d && c.stepHeight < d.agentClimb)
+        {
+            if (_ownStep < 0f) _ownStep = c.stepHeight;
+            c.stepHeight = d.agentClimb;
+        }
         if (!a.enabled || a.isStopped || !a.hasPath && !a.pathPending)
         {
             c.Move(Vector3.zero);

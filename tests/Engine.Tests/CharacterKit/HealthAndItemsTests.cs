@@ -282,4 +282,29 @@ public class HealthAndItemsTests
         var p = c.transform.position;
         Assert.True((new Vector3(p.x, 0, p.z) - new Vector3(6, 0, 6)).magnitude < 0.8f, $"ended at {p}");
     }
+
+    // The surface joins a 0.42 m rise (its climb is 0.45) that the controller alone would not step: the body
+    // walked against it for good while its path went on across the top.
+    [Fact]
+    public void A_body_the_bridge_walks_climbs_every_rise_its_surface_joins_and_keeps_its_own_step_afterwards()
+    {
+        using var host = K.Host();
+        K.Ground(40f);
+        K.Block("step", new Vector3(4f, 0.21f, 0f), new Vector3(4f, 0.42f, 6f));
+        var d = NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings { tileSize = 32, parallel = false, agentClimb = 0.45f },
+            new[] { NavMeshBuildSource.BoxMinMax(new Vector3(-20, -0.2f, -20), new Vector3(20, 0, 20)), NavMeshBuildSource.BoxMinMax(new Vector3(2, 0, -3), new Vector3(6, 0.42f, 3)) });
+        NavMesh.AddNavMeshData(d);
+        var c = K.Character(new Vector3(0, 0.05f, 0), kit: true);
+        float own = c.stepHeight;
+        Assert.True(own < 0.42f, "the fixture needs a controller that steps less than the rise");
+        var agent = c.gameObject.AddComponent<NavMeshAgent>();
+        var bridge = c.gameObject.AddComponent<NavMeshAgentBridge>();
+        host.StepSeconds(0.2f);
+        agent.SetDestination(new Vector3(4.5f, 0.42f, 0));
+        host.StepSeconds(6f);
+        var p = c.transform.position;
+        Assert.True(p.y > 0.35f && MathF.Abs(p.x - 4.5f) < 0.8f, $"ended at {p}");
+        bridge.enabled = false;
+        Assert.Equal(own, c.stepHeight);
+    }
 }
