@@ -21,8 +21,9 @@ public class SchoolDayTests
     // The failure lists every student that is missing.
     private const float Share = 0.95f, LunchShare = 0.95f, ClubShare = 0.7f, HomeShare = 0.95f;
     // Classes in the special rooms upstairs, seated at their own chairs there: the stairs once let a body step off
-    // the low steps and walk on beneath the floor its route was on.
-    private const float SpecialShare = 0.85f;
+    // the low steps and walk on beneath the floor its route was on, and the walkable surface touched the desks'
+    // corners, where a path round a desk held its walker against it.
+    private const float SpecialShare = 0.95f;
 
     private static IEnumerable<GameObject> Students(StudentManager sm)
     {
@@ -239,12 +240,17 @@ public class SchoolDayTests
         var content = DayContent.Load();
         // A member in club clothes wears another body: the classroom's array holds the one worn now.
         var members = attending.Select(s => Worn(sm, s)).Where(s => places.ContainsKey(s.GetComponent<CharacterStatus>()!.JoinedClub)).ToList();
-        int atClub = members.Count(s =>
+        // The book club reads at the library's chairs (a member whose chair another has taken waits beside it),
+        // which stand along a 32 m room far from its walk points; every other club is out at its places.
+        var library = ChairManager.Instance!.TosyoChair;
+        bool AtClub(GameObject s)
         {
-            var prefix = places[s.GetComponent<CharacterStatus>()!.JoinedClub];
-            return content.Points.Values.Any(p => p.Name.StartsWith(prefix, StringComparison.Ordinal) && Level(p.Position, s.transform.position) < 4f);
-        });
-        AssertShare(atClub, members.Count, "club members at their clubs at 16:30\n" + string.Join("\n", members.Where(s => { var prefix = places[s.GetComponent<CharacterStatus>()!.JoinedClub]; return !content.Points.Values.Any(p => p.Name.StartsWith(prefix, StringComparison.Ordinal) && Level(p.Position, s.transform.position) < 4f); }).Select(s => { var a = s.GetComponent<CharacterAI>()!; return $"{s.name} {s.GetComponent<CharacterStatus>()!.JoinedClub} at {s.transform.position} on '{a.AItitle}'"; })), ClubShare);
+            var club = s.GetComponent<CharacterStatus>()!.JoinedClub;
+            if (club == CharacterStatus.Club.Book)
+                return library.Any(c => c && Level(c!.position, s.transform.position) < 1.5f && MathF.Abs(c.position.y - 0.45f - s.transform.position.y) < 1f);
+            return content.Points.Values.Any(p => p.Name.StartsWith(places[club], StringComparison.Ordinal) && Level(p.Position, s.transform.position) < 4f);
+        }
+        AssertShare(members.Count(AtClub), members.Count, "club members at their clubs at 16:30\n" + string.Join("\n", members.Where(s => !AtClub(s)).Select(s => { var a = s.GetComponent<CharacterAI>()!; return $"{s.name} {s.GetComponent<CharacterStatus>()!.JoinedClub} at {s.transform.position} on '{a.AItitle}'"; })), ClubShare);
 
         // 20:00: everyone has walked home and gone in for the night
         SkipTo(host, 64800f);
