@@ -196,7 +196,7 @@ public sealed class TownKit
         else
             Mesh.Quad(group, LayerDefault, new Vector3((x0 + x1) * 0.5f, (yLow + yHigh) * 0.5f, (zLow + zHigh) * 0.5f),
                 new Vector3((x1 - x0) * 0.5f, 0, 0), new Vector3(0, dy * 0.5f, dz * 0.5f), new Vector3(0, MathF.Abs(dz), -dy * MathF.Sign(dz)), c);
-        Ramp(owner, new Vector3((x0 + x1) * 0.5f, yLow, zLow), new Vector3((x0 + x1) * 0.5f, yHigh, zHigh), x1 - x0);
+        Ramp(owner, new Vector3((x0 + x1) * 0.5f, yLow, zLow), new Vector3((x0 + x1) * 0.5f, yHigh, zHigh), x1 - x0, sides: true);
     }
 
     /// <summary>The same along x.</summary>
@@ -214,7 +214,7 @@ public sealed class TownKit
         else
             Mesh.Quad(group, LayerDefault, new Vector3((xLow + xHigh) * 0.5f, (yLow + yHigh) * 0.5f, (z0 + z1) * 0.5f),
                 new Vector3(0, 0, (z1 - z0) * 0.5f), new Vector3(dx * 0.5f, dy * 0.5f, 0), new Vector3(-dy * MathF.Sign(dx), MathF.Abs(dx), 0), c);
-        Ramp(owner, new Vector3(xLow, yLow, (z0 + z1) * 0.5f), new Vector3(xHigh, yHigh, (z0 + z1) * 0.5f), z1 - z0);
+        Ramp(owner, new Vector3(xLow, yLow, (z0 + z1) * 0.5f), new Vector3(xHigh, yHigh, (z0 + z1) * 0.5f), z1 - z0, sides: true);
     }
 
     /// <summary>
@@ -242,20 +242,30 @@ public sealed class TownKit
 
     /// <summary>
     /// A walkable slope from <paramref name="low"/> to <paramref name="high"/>, <paramref name="width"/> wide: a
-    /// one-sided mesh collider of its top face only, so its ends join the floors without steep faces.
+    /// mesh collider of its top face, so its ends join the floors without steep faces. With
+    /// <paramref name="sides"/> its long sides close down to the low end's floor: a foot walking in under a bare
+    /// top face's edge meets no step and the body stands against the edge, where the walkable surface goes on.
     /// </summary>
-    public void Ramp(GameObject owner, Vector3 low, Vector3 high, float width)
+    public void Ramp(GameObject owner, Vector3 low, Vector3 high, float width, bool sides = false)
     {
         var dir = high - low;
         var flat = new Vector3(dir.x, 0, dir.z).normalized;
         var side = new Vector3(flat.z, 0, -flat.x) * (width * 0.5f);
         var go = new GameObject("Ramp");
         go.transform.SetParent(owner.transform, false);
-        var v = new[] { low - side, low + side, high + side, high - side };
-        var mesh = new Mesh("Ramp") { vertices = v };
-        // wind the two triangles so their front faces up
+        var foot = new Vector3(high.x, low.y, high.z);
+        var v = new[] { low - side, low + side, high + side, high - side, foot - side, foot + side };
+        var mesh = new Mesh("Ramp") { vertices = sides ? v : v[..4] };
+        // wind the triangles so their front faces look up and out
         var up = Vector3.Cross(v[1] - v[0], v[2] - v[0]).y > 0f;
-        mesh.triangles = up ? new[] { 0, 1, 2, 0, 2, 3 } : new[] { 0, 2, 1, 0, 3, 2 };
+        var tris = new List<int>(up ? new[] { 0, 1, 2, 0, 2, 3 } : new[] { 0, 2, 1, 0, 3, 2 });
+        if (sides)
+            foreach (var (a, b, c, outward) in new[] { (0, 3, 4, -side), (1, 2, 5, side) })
+            {
+                bool outwards = Vector3.Dot(Vector3.Cross(v[b] - v[a], v[c] - v[a]), outward) > 0f;
+                tris.AddRange(outwards ? new[] { a, b, c } : new[] { a, c, b });
+            }
+        mesh.triangles = tris.ToArray();
         var mc = go.AddComponent<MeshCollider>();
         mc.sharedMesh = mesh;
         ColliderCount++;

@@ -16,10 +16,9 @@ public class SchoolDayTests
 {
     // The time tables put every attending student in its chair, at its desk for lunch and at home; the shares
     // leave room for a straggler or two, since a run repeats exactly but any change to the town moves the crowds
-    // (seen: 62 of 63 seated at 8:45, 63 of 63 eating at 12:50, 34 of 34 in the special rooms, 32 of 37 at their
-    // clubs, 62 of 63 at home).
-    // The failure lists every student that is missing.
-    private const float Share = 0.95f, LunchShare = 0.95f, ClubShare = 0.7f, HomeShare = 0.95f;
+    // (seen: 63 of 63 seated at 8:45, 63 of 63 eating at 12:50, 34 of 34 at the special-room chairs, 37 of 37 at
+    // their clubs, 62 of 63 at home). The failure lists every student that is missing.
+    private const float Share = 0.95f, LunchShare = 0.95f, ClubShare = 0.9f, HomeShare = 0.95f;
     // Classes in the special rooms upstairs, seated at their own chairs there: the stairs once let a body step off
     // the low steps and walk on beneath the floor its route was on, and the walkable surface touched the desks'
     // corners, where a path round a desk held its walker against it.
