@@ -73,6 +73,11 @@ public sealed class DesktopHost
     public int LastDrawCalls => _scene is null ? 0 : _scene.DrawCalls;
     /// <summary>Renderers the cameras saw in the last drawn frame.</summary>
     public int LastDrawnRenderers => _scene is null ? 0 : _scene.DrawnRenderers;
+    /// <summary>Triangles drawn into the sun's maps in the last drawn frame.</summary>
+    public int LastShadowTriangles => _scene is null ? 0 : _scene.ShadowTriangles;
+    /// <summary>Opaque parts the cameras drew in the last drawn frame, and of them those shaded with the sun's shadow map.</summary>
+    public int LastOpaqueParts => _scene is null ? 0 : _scene.OpaqueParts;
+    public int LastShadowedParts => _scene is null ? 0 : _scene.ShadowedParts;
 
     /// <summary>
     /// Off (the development setting PRESENT_AT_ONCE, see <see cref="DevSwitch"/>), each frame is shown as soon

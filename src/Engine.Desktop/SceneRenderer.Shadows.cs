@@ -45,6 +45,8 @@ internal sealed unsafe partial class SceneRenderer
     private const uint Tex2D = 0x0DE1;
     /// <summary>Times the still casters' map was drawn anew.</summary>
     public int StillLayerDraws { get; private set; }
+    /// <summary>Triangles the last frame drew into the sun's maps.</summary>
+    public int ShadowTriangles { get; private set; }
 
     /// <summary>Off (the development setting SHADOW_REDRAW_ALL), every caster is drawn into every frame's map: for comparing pictures.</summary>
     internal static bool KeepStillShadows => !ShadowRedrawAll.IsOn;
@@ -276,6 +278,7 @@ internal sealed unsafe partial class SceneRenderer
                 {
                     ref readonly var c = ref casters[q];
                     if (!Picked(c, pick)) continue;
+                    ShadowTriangles += c.Mesh.TriangleSpan(c.SubMesh).Length / 3;
                     if (c.Closed && cullClosed) AddClosed(c);
                     else _casterBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain);
                 }
@@ -290,10 +293,15 @@ internal sealed unsafe partial class SceneRenderer
                 for (int q = run.From; q < run.To; q++)
                     if (Picked(casters[q], pick)) _instanceBuffer[n++] = Coords.ModelToRl(casters[q].Model);
                 if (n > 0) fixed (N.Matrix4x4* mp = _instanceBuffer) Raylib.DrawMeshInstanced(part, _depthInstanced, mp, n);
+                ShadowTriangles += part.TriangleCount * n;
             }
             else
                 for (int q = run.From; q < run.To; q++)
-                    if (Picked(casters[q], pick)) Raylib.DrawMesh(part, _depthPlain, Coords.ModelToRl(casters[q].Model));
+                    if (Picked(casters[q], pick))
+                    {
+                        Raylib.DrawMesh(part, _depthPlain, Coords.ModelToRl(casters[q].Model));
+                        ShadowTriangles += part.TriangleCount;
+                    }
         }
         _casterBatch.Flush(_depthPlain);
         FlushClosed();

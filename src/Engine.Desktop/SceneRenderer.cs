@@ -27,6 +27,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RlTexture _white;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Opaque parts the cameras drew in the last frame, and of them those shaded with the sun's shadow map.</summary>
+    public int OpaqueParts { get; private set; }
+    public int ShadowedParts { get; private set; }
     public int DrawnRenderers => _lists.DrawnRenderers;
     /// <summary>Parts the last frame drew with a coarser copy of their mesh.</summary>
     public int FarParts => _lists.FarParts;
@@ -71,6 +74,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _lists.BeginFrame();
         DrawCalls = 0;
+        ShadowTriangles = 0;
+        ShadowedParts = OpaqueParts = 0;
         var cams = sys.CamerasByDepth();
         DrawShadowMap(sys, cams, screenW, screenH);
         if (cams.Length == 0)
@@ -198,6 +203,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _lists.Collect(sys, cam, FarDetail && !cam.orthographic ? vh * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) : 0f,
             ShadeByReach ? shading : null);
         bool warm = RenderWarmUp.IsWarmUpCamera(cam);
+        if (!warm)
+        {
+            OpaqueParts += _lists.Opaque.Length;
+            foreach (ref readonly var it in _lists.Opaque) if ((it.Shading & DrawLists.Shading.Shadows) != 0 && !it.Material.shader.isUnlit) ShadowedParts++;
+        }
         // Blending costs a read of every covered pixel; opaque surfaces do without.
         Rlgl.DisableColorBlend();
         if (warm) foreach (var reach in WarmUpShadings) { _lists.ShadeAs(reach); DrawOpaque(); }
