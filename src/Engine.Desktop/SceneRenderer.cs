@@ -206,7 +206,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (!warm)
         {
             OpaqueParts += _lists.Opaque.Length;
-            foreach (ref readonly var it in _lists.Opaque) if ((it.Shading & DrawLists.Shading.Shadows) != 0 && !it.Material.shader.isUnlit) ShadowedParts++;
+            // A view without a map shades nothing with one, whatever its parts' reach says.
+            if (_sampled is not null)
+                foreach (ref readonly var it in _lists.Opaque) if ((it.Shading & DrawLists.Shading.Shadows) != 0 && !it.Material.shader.isUnlit) ShadowedParts++;
         }
         // Blending costs a read of every covered pixel; opaque surfaces do without.
         Rlgl.DisableColorBlend();
