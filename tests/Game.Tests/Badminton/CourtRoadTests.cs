@@ -23,23 +23,31 @@ public class CourtRoadTests
         Assert.Fail($"the player did not reach {goal}; she stands at {c.transform.position}");
     }
 
-    [Fact]
-    public void On_the_court_escape_pauses_the_match_and_never_opens_the_town_menu_beneath_it()
+    /// <summary>A booted town with a fresh career, the player's own input off, standing at the gym's door.</summary>
+    private static (SystemManager sys, GameObject player, RigidbodyCharacterController controller, BadMintonGameManager manager) BootAtTheGym(TestHost host)
     {
-        using var host = new TestHost();
         TownFixture.Boot(host);
         MatchServices.Reset();
         CareerSeam.Reset();
         PlayerPrefs.SetInt(GuideMoveHand.PrefKey, 1);
         var sys = SystemManager.Instance;
-        var sim = new InputSimulator();
         var player = sys.m_Character!;
         var input = player.GetComponent<CharacterInputHandler>();
         if (input) input!.enabled = false;
         var controller = player.GetComponent<RigidbodyCharacterController>()!;
         var manager = BadMintonGameManager.Instance!;
-        var match = manager.matchController!;
+        Assert.NotNull(manager);
         controller.SetPositionAndRotation(TownFixture.Point("WarpPointSchlGym").position, Quaternion.identity);
+        return (sys, player, controller, manager);
+    }
+
+    [Fact]
+    public void On_the_court_escape_pauses_the_match_and_never_opens_the_town_menu_beneath_it()
+    {
+        using var host = new TestHost();
+        var (sys, _, controller, manager) = BootAtTheGym(host);
+        var sim = new InputSimulator();
+        var match = manager.matchController!;
         host.Step(5);
         WalkInto(host, controller, manager.EventTrriger!.transform.position, () => manager.IsStartGameUpdate);
         host.Step();
@@ -68,23 +76,12 @@ public class CourtRoadTests
     public void The_player_walks_onto_the_court_plays_a_level_is_paid_and_stands_at_the_exit_at_full_speed()
     {
         using var host = new TestHost();
-        TownFixture.Boot(host);
-        MatchServices.Reset();
-        CareerSeam.Reset();
-        PlayerPrefs.SetInt(GuideMoveHand.PrefKey, 1);
-        var sys = SystemManager.Instance;
-        var player = sys.m_Character!;
+        var (sys, player, controller, manager) = BootAtTheGym(host);
         var townCam = Camera.main!;
-        var input = player.GetComponent<CharacterInputHandler>();
-        if (input) input!.enabled = false;
-        var controller = player.GetComponent<RigidbodyCharacterController>()!;
-        var manager = BadMintonGameManager.Instance!;
-        Assert.NotNull(manager);
         var match = manager.matchController!;
         Assert.False(manager.GameCourt!.activeSelf);
 
         // From the gym's door to the court's entry.
-        controller.SetPositionAndRotation(TownFixture.Point("WarpPointSchlGym").position, Quaternion.identity);
         host.Step(5);
         var entry = manager.EventTrriger!.transform.position;
         WalkInto(host, controller, entry, () => manager.IsStartGameUpdate);
