@@ -36,8 +36,12 @@ public static class BadmintonScreens
         t.color = Ink;
         t.fontSize = 22;
         if (localize && label.Length > 0) LocalizedText.Set(t, label);
+        b.gameObject.AddComponent<ButtonWithText>().text = t;
         return Place(b, offset, s);
     }
+
+    /// <summary>The label of a button made by <see cref="Button"/>.</summary>
+    public static Text LabelOf(Button b) => b.GetComponent<ButtonWithText>()!.text!;
 
     private static readonly RuntimeLocal<Sprite?> _star = new();
 
@@ -100,9 +104,9 @@ public static class BadmintonScreens
         var no = Button(panel.transform, "No", "No", new Vector2(130, -105), dialog.OnCancel, localize: false);
         var signIn = Button(panel.transform, "SignIn", "Sign In", new Vector2(-130, -105), dialog.OnOk, localize: false);
         (dialog.okObject, dialog.yesObject, dialog.noObject, dialog.signInObject) = (ok.gameObject, yes.gameObject, no.gameObject, signIn.gameObject);
-        dialog.okLabel = ok.GetComponentInChildren<Text>(true);
-        dialog.yesLabel = yes.GetComponentInChildren<Text>(true);
-        dialog.noLabel = no.GetComponentInChildren<Text>(true);
+        dialog.okLabel = LabelOf(ok);
+        dialog.yesLabel = LabelOf(yes);
+        dialog.noLabel = LabelOf(no);
         dialog.dialogObject = layer;
         layer.SetActive(false);
         return dialog;

@@ -95,8 +95,8 @@ public class MultiplayerDialog : Behaviour
         var yes = BadmintonScreens.Button(box.transform, "Yes", "", new Vector2(-140, -125), dialog.OnYes, localize: false);
         var no = BadmintonScreens.Button(box.transform, "No", "", new Vector2(140, -125), dialog.OnNo, localize: false);
         (dialog.yesButton, dialog.noButton) = (yes.gameObject, no.gameObject);
-        dialog.yesLabel = yes.GetComponentInChildren<Text>(true);
-        dialog.noLabel = no.GetComponentInChildren<Text>(true);
+        dialog.yesLabel = BadmintonScreens.LabelOf(yes);
+        dialog.noLabel = BadmintonScreens.LabelOf(no);
         dialog.panel = layer;
         layer.SetActive(false);
         return dialog;

@@ -495,7 +495,7 @@ public class MultiplayerMatchController : MatchController, QvNetworkDeserializer
     private static void SetMessageButton(Button? b, string text)
     {
         if (b is null || !b) return;
-        UITools.ChangeText(b.GetComponentInChildren<Text>(true), text);
+        UITools.ChangeText(BadmintonScreens.LabelOf(b), text);
         b.gameObject.SetActive(true);
     }
 
@@ -517,8 +517,10 @@ public class MultiplayerMatchController : MatchController, QvNetworkDeserializer
     {
         Button Make(string name, float x)
         {
-            Button? b = null;
-            b = BadmintonScreens.Button(canvas, name, "", new Vector2(x, 40), () => OnMessageButton(b!.GetComponentInChildren<Text>(true)!.text), new Vector2(300, 52), localize: false);
+            var b = BadmintonScreens.Button(canvas, name, "", new Vector2(x, 40), () => { }, new Vector2(300, 52), localize: false);
+            var label = BadmintonScreens.LabelOf(b);
+            // A press sends what the button says at that moment.
+            UIDelegateButton.On(b, () => OnMessageButton(label.text));
             BadmintonScreens.Place(b, new Vector2(x, 40), new Vector2(300, 52), new Vector2(0.5f, 0f));
             return b;
         }

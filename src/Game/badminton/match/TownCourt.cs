@@ -167,7 +167,7 @@ public static class TownCourt
             int row = i / columns, col = i % columns;
             var def = PlayerDeffinition.instance.definitionForIndex(level.playerDef);
             var b = BadmintonScreens.Button(parent, "Level" + level.levelId, "", new Vector2((col - 2) * 230, 190 - row * 100), () => manager.OnLevelSelected(level), new Vector2(210, 84));
-            var text = b.GetComponentInChildren<Text>(true)!;
+            var text = BadmintonScreens.LabelOf(b);
             text.fontSize = 18;
             LocalizedText.Compose(text, () => Loc.FindKey("LEVEL") + (level.levelId + 1) + (def is null ? "" : "\n" + Loc.FindKey(def.name)));
             b.interactable = CareerSeam.IsOpen(level);

@@ -227,7 +227,7 @@ public static class LeagueScreens
         menu.infoLabel = info;
         menu.nextMatchLabel = next;
         menu.button = (Image)play.targetGraphic!;
-        menu.buttonLabel = play.GetComponentInChildren<Text>(true);
+        menu.buttonLabel = BadmintonScreens.LabelOf(play);
         menu.playMatch = playMatch;
         play.onClick.AddListener(menu.OnPlay);
         return menu;

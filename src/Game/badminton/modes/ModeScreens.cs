@@ -105,7 +105,7 @@ public static class ModeScreens
             layer.finalFlags.Add(new TournamentLayer.Flag { bck = bck, flag = cup });
         }
         var play = BadmintonScreens.Button(t, "Play", "Play", new Vector2(280, -150), layer.OnPlay, new Vector2(300, 64), localize: false);
-        layer.playButtonLabel = play.GetComponentInChildren<Text>(true);
+        layer.playButtonLabel = BadmintonScreens.LabelOf(play);
         var price = BadmintonScreens.Place(UIFactory.CreateImage("Price", t, BadmintonScreens.Ink, UIFactory.BoxSprite), new Vector2(280, -65), new Vector2(200, 50));
         layer.priceObject = price.gameObject;
         BadmintonScreens.Place(UIFactory.CreateImage("Ball", price.transform, new Color(0.98f, 0.98f, 0.9f, 1f), UIFactory.KnobSprite), new Vector2(-60, 0), new Vector2(34, 34));
@@ -154,9 +154,9 @@ public static class ModeScreens
         BadmintonScreens.Place(UIFactory.CreateImage("Trophy", panel.transform, new Color(1f, 0.8f, 0.2f, 1f), BadmintonScreens.StarSprite), new Vector2(0, 100), new Vector2(80, 80));
         d.text = BadmintonScreens.Label(panel.transform, "Text", "", 24, new Vector2(0, 10), new Vector2(600, 90), localize: false);
         var ok = BadmintonScreens.Button(panel.transform, "Ok", "OK", new Vector2(-150, -100), d.OnOk, new Vector2(240, 56), localize: false);
-        d.okButtonLabel = ok.GetComponentInChildren<Text>(true);
+        d.okButtonLabel = BadmintonScreens.LabelOf(ok);
         var list = BadmintonScreens.Button(panel.transform, "Achivements", "", new Vector2(150, -100), d.OnAchivements, new Vector2(300, 56), localize: false);
-        d.achivementsButtonLabel = list.GetComponentInChildren<Text>(true);
+        d.achivementsButtonLabel = BadmintonScreens.LabelOf(list);
         d.achivementsButtonLabel!.fontSize = 18;
         d.shareButton = BadmintonScreens.Button(panel.transform, "Share", "Share", new Vector2(250, 120), d.OnShare, new Vector2(100, 44)).gameObject;
         return d;

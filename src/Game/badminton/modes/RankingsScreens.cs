@@ -40,7 +40,7 @@ public static class RankingsScreens
         layer.addedScoreLabel = BadmintonScreens.Label(t, "AddedScore", "", 24, new Vector2(0, -198), new Vector2(1000, 28), new Color(1f, 0.86f, 0.3f, 1f), localize: false);
         var refresh = BadmintonScreens.Button(t, "Refresh", "", new Vector2(0, -238), layer.OnButton, new Vector2(680, 46), localize: false);
         layer.button = refresh.gameObject;
-        layer.buttonLabel = refresh.GetComponentInChildren<Text>(true);
+        layer.buttonLabel = BadmintonScreens.LabelOf(refresh);
         layer.buttonFlag = BadmintonScreens.Place(UIFactory.CreateImage("Flag", refresh.transform, Color.white, CareerScreens.FlagSprite((GameConstants.Flags)Math.Max(0, CareerBackend.instance.Flag()))), new Vector2(-310, 0), new Vector2(42, 28));
         layer.buttonFlag.raycastTarget = false;
         var mark = BadmintonScreens.Place(UIFactory.CreateImage("Exclamation", refresh.transform, new Color(0.95f, 0.25f, 0.2f, 1f), UIFactory.KnobSprite), new Vector2(355, 0), new Vector2(28, 28));
@@ -50,7 +50,7 @@ public static class RankingsScreens
 
         var board = BadmintonScreens.Button(t, "Leaderboard", "", new Vector2(-420, -300), () => { }, new Vector2(240, 56), localize: false);
         var leaderboard = board.gameObject.AddComponent<LeaderboardButton>();
-        leaderboard.text = board.GetComponentInChildren<Text>(true);
+        leaderboard.text = BadmintonScreens.LabelOf(board);
         board.onClick.AddListener(leaderboard.OnClick);
         return layer;
     }
