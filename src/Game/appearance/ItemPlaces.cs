@@ -182,7 +182,8 @@ public sealed class ItemPlaces
         foreach (var r in Reveals)
         {
             var money = Money(pickRoot, r.Money, r.MoneyAt);
-            money.SetActive(false);
+            // waits unseen for its zone
+            money.AddComponent<OnAwakeUnVisible>();
             moneys.Add(money);
             // The town's own zone of that name when there is one (the roof's ramp jump), else a box of its own.
             var zone = r.Zone.Length > 0 && town ? town!.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.name == r.Zone)?.gameObject : null;

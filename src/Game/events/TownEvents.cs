@@ -327,6 +327,12 @@ public static class TownEvents
             var pick = WeaponPickup.Make(def, i == 0 ? 1 : 30, new Vector3(-38.5f + i * 1.5f, f1, 175.2f), m.transform);
             pick.gameObject.name = weapons[i];
             pick.gameObject.AddComponent<Respawner>();
+            if (weapons[i] == "RocketLauncher")
+            {
+                // the launcher goes as soon as it is seen by a character who owns one already
+                PickupLook.DrawnOnItsOwnObject(pick.gameObject);
+                pick.gameObject.AddComponent<IsRenderedWeaponDelete>();
+            }
             laid.Add(pick.gameObject);
         }
         m.YakuzaWeapons = laid.ToArray();

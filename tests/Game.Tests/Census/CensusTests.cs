@@ -34,6 +34,8 @@ public class CensusTests
     private const string CourtAid = "a developer's aid that a development setting adds to the court; the player's game never sets it";
     private const string Base = "a base or data holder for others; nothing places it alone";
     private const string SceneBound = "its operation is bound by a scene or animation event that the town does not have; nothing calls it";
+    private const string NoBehaviour = "it has no behaviour of its own, so no object of the town would change by carrying it";
+    private const string FreePlane = "turns a free-standing flat sign, sprite or effect plane to the camera; the town draws none: its signs are boards fixed on façades, the race's name plates turn with their own controller and the effects are particles";
 
     /// <summary>The types these runs never wake, each with its reason.</summary>
     private static readonly Dictionary<string, string> Waiting = new(StringComparer.Ordinal)
@@ -42,9 +44,9 @@ public class CensusTests
         ["World.Gizmo"] = Dev,
         ["World.DrawColliderColor"] = Dev,
         ["World.AnimeGenericPlayTest"] = Dev,
-        ["World.WarpObjOnVisible"] = "its start and frame steps are empty, and the design puts it on no object",
-        ["World.DestroyTimer"] = "a self-destruct timer; no object of the design carries one (no part of the town names it)",
-        ["World.DistanceCheckUnvisible"] = "hides its object once the player is far off; no object of the design carries one (no part of the town names it)",
+        ["World.WarpObjOnVisible"] = NoBehaviour + " (its start and frame steps are empty)",
+        ["World.DestroyTimer"] = "removes its object 300 s after it starts; nothing of the town is meant to go after a time (the effects are pooled and come back, the charges end with their blast, the broken houses' debris keeps its own clear time), and the design names no carrier",
+        ["World.DistanceCheckUnvisible"] = "switches its object off for good once the player is 22 m away; nothing of the town is meant to vanish for good when left behind (what the town hides by distance, the park's crates and the far layers, comes back), and the design names no carrier",
         ["World.WarpObjOnVisibleDummy"] = "moves an object to its place when it goes out of sight; the design names neither the carrier nor the object",
         ["Badminton.Match.AnimationSetup"] = CourtAid,
         ["Badminton.Match.BallShooter"] = "a test component that fires shuttles at a target (its design calls it one); no scene places it, only its own tests",
@@ -73,8 +75,8 @@ public class CensusTests
         ["Events.Activities.SegwaySentakuStart"] = "a student's offer of the segway race: which student offers it and how its question is put are not designed; the race starts from its yellow zone",
         ["Events.SusiEat"] = "an interactable sushi for an object the town does not name; the counter's dish is eaten through its eating zone on the same Action press, and a second taker would hide it before the meal heals",
         ["Events.Event_MomogumiAtackStart"] = SceneBound + " (the gang's house raises the gang itself when it is rammed down)",
-        ["Characters.ObjectMovePoint"] = "a point-to-point mover started by its MoveStart, which nothing calls: the design leaves that to a scene binding and names no object or route",
-        ["Characters.MobWayPointSearch"] = "sends its own spline mover along the path into the school when its NextWayPoint is called, which nothing does: the design leaves that to a scene binding it does not give",
+        ["Characters.ObjectMovePoint"] = SceneBound + " (its MoveStart; the design names no object and no route)",
+        ["Characters.MobWayPointSearch"] = SceneBound + " (its NextWayPoint, which sends its own spline mover along the path into the school)",
         ["World.Vehicles.CarWaterCollider"] = "the solid form of the water's edge for cars; each water of the town (the sea, the pool, the swan pond) is a volume a car sinks into and carries the trigger form",
         ["World.Vehicles.Race.AgentRaceStarterInitiater"] = "carries a race's settings across a scene load for a race menu that is not designed; the town's race starts from its start zone with its own data",
         ["Badminton.Framework.Blink"] = "pulses a widget's alpha; no screen of the design pulses a widget this way (the lobby's waiting flag has a scale-and-alpha pulse of its own, the court's target marker a fade of its own)",
@@ -97,24 +99,22 @@ public class CensusTests
         ["Badminton.Framework.TopAdsAnchor"] = Phone,
         ["Badminton.Framework.UIPlatformSpecific"] = Phone,
         ["Characters.AI_SpeedUpTrigger"] = "a speed zone on a character's own object; the design names no character that carries one, nor its speed",
-        ["World.Boards.BillBoard"] = "turns a free-standing flat sign, sprite or effect plane to the camera; the town has none (its signs are boards fixed on façades) and the design names none",
-        ["World.Boards.BillBoardRotate"] = "spins a free-standing flat sign, sprite or effect plane and turns it to the camera; the town has none and the design names none",
-        ["Core.Canvases.CanvasObjRotate"] = "turns a canvas to face the camera; the design names no canvas that carries it",
-        ["Core.Canvases.CanvasSortNum"] = "sets a canvas's drawing order; the design names no canvas that carries it",
+        ["World.Boards.BillBoard"] = FreePlane,
+        ["World.Boards.BillBoardRotate"] = FreePlane + " (this one spins it as well)",
+        ["Core.Canvases.CanvasObjRotate"] = "turns a canvas to the camera; the town's only canvases in the world are the façade signs' lettering, fixed to its board, and the race's name plate, turned by its own controller, and the design names no canvas that carries it",
+        ["Core.Canvases.CanvasSortNum"] = "gives its canvas the drawing order 2; each screen sets its canvases' order where it builds them, and the design names no canvas that carries it",
         ["Core.Canvases.ScrollBarReset"] = "puts a scroll bar back at the top; the town's windows have no scroll bar and the design names none",
-        ["Characters.CharacterActiveManager"] = "switches a list of characters on one a frame; the design leaves the list to the scene and gives none",
-        ["Characters.CharacterUnActiveOnStart"] = "hides its object on its first frame; the design names no object that carries it",
+        ["Characters.CharacterActiveManager"] = "switches a list of characters on one a frame; the design leaves the list to the scene and gives none, and each group the town brings in at once (the population, the events' guests, the office's yakuza) is brought by its own manager as its design says",
+        ["Characters.CharacterUnActiveOnStart"] = "hides its character after one frame; the design names no character, and the ones that wait hidden (the templates and the pooled bodies) are hidden by their managers when made, before a first frame could wake their brains",
         ["Characters.LikeSet"] = "a character's starting likability towards another; the design gives no pair and no value",
         ["Characters.ChatChange"] = "changes the greeting of \"some characters\" by the hour or the player's kind; the design names none of them, nor their hours and keys",
-        ["World.CheckPostion"] = "hides a target that strays far from where it started; the design names no object and no target for it",
-        ["World.IsRenderedWeaponDelete"] = "a rocket launcher lying in the town that goes once owned; the launcher is sold at the weapon counter and the design lays none out",
-        ["World.OnAwakeUnVisible"] = "hides its object as soon as it is made; the design names no object that carries it",
-        ["World.OnUpdateUnVisible"] = "hides its object on its first frame; the design names no object that carries it",
+        ["World.CheckPostion"] = "hides its target for good once it strays past three times its starting distance, and its check ends for good as soon as the target is switched off; each loose prop of the town is switched off by its own rule when the player goes (the park's crates by their culling group, the store's goods by the store's zones), so the check would end before anything strayed, and the design names no target",
+        ["World.OnUpdateUnVisible"] = "hides its object after one frame; the design names no object, and what the town keeps hidden is hidden when made (the roof's money carries the hide-when-made form)",
         ["Characters.PoseSet"] = "writes the driving pose into the bones of a figure at a wheel; the design names no such figure (the patrol cars' drivers are seated by their animator's driving state)",
-        ["Characters.KillableObject"] = "a marker with no behaviour that no code looks for, and the design puts it on no object",
-        ["Characters.LikeManager"] = "an empty marker that no code looks for, and the design puts it on no object",
-        ["World.Weapons.BombTimer"] = "a fused bomb's settings with empty steps; the design names no bomb that carries them (the segway course's bombs carry the grenade)",
-        ["World.Weapons.ChangeBgmOnDamage"] = "data that nothing reads, and the design puts it on no object",
+        ["Characters.KillableObject"] = NoBehaviour + " (a marker that no code looks for)",
+        ["Characters.LikeManager"] = NoBehaviour + " (an empty marker that no code looks for)",
+        ["World.Weapons.BombTimer"] = NoBehaviour + " (a fused bomb's settings with empty steps; the segway course's bombs carry the grenade)",
+        ["World.Weapons.ChangeBgmOnDamage"] = NoBehaviour + " (data that nothing reads)",
     };
 
     /// <summary>A type's name below the game's root namespace ("World.Weapons.BombTimer").</summary>

@@ -32,6 +32,27 @@ public class WeaponPickup : Behaviour
     }
 }
 
+/// <summary>The pick-up's own object drawn by its first part.</summary>
+public static class PickupLook
+{
+    /// <summary>
+    /// Moves the first drawn part's mesh onto the pick-up's own object: a behaviour that answers the pick-up
+    /// coming into view and then switches its object off has to sit beside a renderer of that object.
+    /// </summary>
+    public static void DrawnOnItsOwnObject(GameObject pick)
+    {
+        for (int i = 0; i < pick.transform.childCount; i++)
+        {
+            var part = pick.transform.GetChild(i);
+            if (part.GetComponent<MeshFilter>() is not { sharedMesh: { } mesh } || part.GetComponent<MeshRenderer>() is not { } look) continue;
+            pick.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Merge((mesh, Matrix4x4.TRS(part.localPosition, part.localRotation, part.localScale)));
+            pick.AddComponent<MeshRenderer>().sharedMaterial = look.sharedMaterial;
+            Object.DestroyImmediate(part.gameObject);
+            return;
+        }
+    }
+}
+
 /// <summary>Turns a lying pick-up so it catches the eye.</summary>
 public class PickupSpin : Behaviour
 {
