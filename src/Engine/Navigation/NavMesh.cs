@@ -16,6 +16,8 @@ public struct NavMeshDataInstance
 public static class NavMesh
 {
     public const int AllAreas = -1;
+    /// <summary>The area whose geometry only blocks: nothing stands on its tops.</summary>
+    public const int NotWalkableArea = 1;
 
     internal static NavigationSystem Sys => Runtime.Current.GetSystem<NavigationSystem>();
 

@@ -97,8 +97,8 @@ public static class NavMeshBuilder
     /// <summary>
     /// Gathers bake input from the live scene: every enabled <see cref="NavMeshSource"/>, and every static
     /// collider (enabled, not a trigger, no rigid body above it). Walkable on top unless the object also has
-    /// a <see cref="NavMeshSource"/> (that describes it instead); objects with an agent or an obstacle are
-    /// left out (they move or carve).
+    /// a <see cref="NavMeshSource"/> (that describes it instead) or a <see cref="NavMeshModifier"/> above it says
+    /// otherwise; objects with an agent or an obstacle are left out (they move or carve).
     /// </summary>
     public static List<NavMeshBuildSource> CollectSources(int layerMask = -1) => CollectSources(layerMask, includePending: false);
 
@@ -111,10 +111,12 @@ public static class NavMeshBuilder
         var list = new List<NavMeshBuildSource>();
         var sources = new List<NavMeshSource>();
         var colliders = new List<Collider>();
+        bool modifiers = false;
         foreach (var o in Runtime.Current.EnumerateLive(includePending))
         {
             if (o is NavMeshSource s) sources.Add(s);
             else if (o is Collider c) colliders.Add(c);
+            else if (o is NavMeshModifier m && m.enabled) modifiers = true;
         }
         foreach (var s in sources)
         {
@@ -130,9 +132,25 @@ public static class NavMeshBuilder
             if (c is WheelCollider) continue;
             if (go.GetComponent<NavMeshSource>() is not null || go.GetComponent<NavMeshAgent>() is not null || go.GetComponent<NavMeshObstacle>() is not null) continue;
             if (go.GetComponentInParent<Rigidbody>(true) is not null) continue;
-            if (FromCollider(c) is { } src) list.Add(src);
+            var mod = modifiers ? ModifierOf(go) : null;
+            if (mod is { ignoreFromBuild: true }) continue;
+            if (FromCollider(c) is not { } src) continue;
+            if (mod is { overrideArea: true })
+            {
+                src.area = mod.area;
+                src.walkable = mod.area != NavMesh.NotWalkableArea;
+            }
+            list.Add(src);
         }
         return list;
+    }
+
+    /// <summary>The nearest enabled modifier on <paramref name="go"/> or above it.</summary>
+    private static NavMeshModifier? ModifierOf(GameObject go)
+    {
+        for (var t = go.transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<NavMeshModifier>() is { enabled: true } m) return m;
+        return null;
     }
 
     private static bool WillBeActive(GameObject go) => go.ActiveForLookup;

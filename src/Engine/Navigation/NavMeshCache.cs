@@ -14,7 +14,7 @@ namespace Engine;
 public static class NavMeshCache
 {
     /// <summary>Raise whenever the baker's output for the same input changes: every kept surface is then baked afresh.</summary>
-    public const int BakerVersion = 2;
+    public const int BakerVersion = 3;
 
     private const uint Magic = 0x4E56534B; // "KSVN" little-endian
     private const int FormatVersion = 1;

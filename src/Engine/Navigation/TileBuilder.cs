@@ -85,7 +85,7 @@ internal sealed class TileBuilder
     {
         var b = src.WorldBounds();
         if (b.max.x <= minX || b.min.x >= maxX || b.max.z <= minZ || b.min.z >= maxZ) return false;
-        byte area = src.walkable && src.area != 1 ? (byte)Math.Clamp(src.area, 0, NavAreas.Count - 1) : Obstacle;
+        byte area = src.walkable && src.area != NavMesh.NotWalkableArea ? (byte)Math.Clamp(src.area, 0, NavAreas.Count - 1) : Obstacle;
         if (src.shape == NavMeshSourceShape.Box) RasterizeBox(src, area);
         else RasterizeTriangles(src, area);
         return true;

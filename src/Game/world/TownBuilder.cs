@@ -204,7 +204,7 @@ public sealed class TownBuilder
         // Seats, beds and zones are triggers (left out by the bake); small props have no colliders.
         surface.agentRadius = 0.3f;
         surface.agentHeight = 1.8f;
-        surface.agentClimb = 0.45f;
+        surface.agentClimb = TownKit.StepHeight;
         town.Surface = surface;
         // Kept in the cache folder: a later start with the same town loads it instead of baking.
         surface.keepAs = "town";

@@ -413,7 +413,7 @@ public sealed class TownKit
         Mesh.Box(group, Layers.Of("desk"), floor + new Vector3(0, 0.6f, 0), new Vector3(0.4f, 0.14f, 0.6f), Quaternion.identity, Steel * 0.8f);
         foreach (var (dx, dz) in new[] { (-0.19f, -0.29f), (0.19f, -0.29f), (-0.19f, 0.29f), (0.19f, 0.29f) })
             Mesh.Box(group, Layers.Of("desk"), floor + new Vector3(dx, 0.27f, dz), new Vector3(0.035f, 0.54f, 0.035f), Quaternion.identity, Steel);
-        if (solid) Solid(owner, floor + new Vector3(-0.225f, 0.05f, -0.325f), floor + new Vector3(0.225f, 0.74f, 0.325f));
+        if (solid) FurnitureSolid(owner, floor + new Vector3(-0.225f, 0.05f, -0.325f), floor + new Vector3(0.225f, 0.74f, 0.325f));
     }
 
     /// <summary>A chair facing yaw; no collider (seats are triggers).</summary>
@@ -432,7 +432,7 @@ public sealed class TownKit
         int layer = on ?? Layers.Of("furniture");
         Mesh.Box(group, layer, min, max, body);
         if (top is { } t) Mesh.Box(group, layer, new Vector3(min.x - 0.02f, max.y, min.z - 0.02f), new Vector3(max.x + 0.02f, max.y + 0.04f, max.z + 0.02f), t);
-        if (solid) Solid(owner, min, max);
+        if (solid) FurnitureSolid(owner, min, max);
     }
 
     /// <summary>Shelves: a frame with boards and rows of coloured goods facing <paramref name="face"/>.</summary>
@@ -460,7 +460,7 @@ public sealed class TownKit
         }
         foreach (var (x, z) in new[] { (min.x, min.z), (max.x - 0.05f, min.z), (min.x, max.z - 0.05f), (max.x - 0.05f, max.z - 0.05f) })
             Mesh.Box(group, Layers.Of("shelf"), new Vector3(x, min.y, z), new Vector3(x + 0.05f, max.y, z + 0.05f), frame);
-        if (solid) Solid(owner, min, max);
+        if (solid) FurnitureSolid(owner, min, max);
     }
 
     /// <summary>A bed along z or x with its head at the given end.</summary>
@@ -468,7 +468,32 @@ public sealed class TownKit
     {
         Mesh.Box(group, Layers.Of("bed"), min, new Vector3(max.x, min.y + 0.35f, max.z), WoodDark);
         Mesh.Box(group, Layers.Of("bed"), new Vector3(min.x + 0.03f, min.y + 0.35f, min.z + 0.03f), new Vector3(max.x - 0.03f, min.y + 0.52f, max.z - 0.03f), cover);
-        Solid(owner, min, new Vector3(max.x, min.y + 0.5f, max.z));
+        FurnitureSolid(owner, min, new Vector3(max.x, min.y + 0.5f, max.z));
+    }
+
+    /// <summary>The highest step a walker climbs: the town's walkable surface is baked for it.</summary>
+    public const float StepHeight = 0.45f;
+
+    private readonly Dictionary<GameObject, GameObject> _furniture = new();
+
+    /// <summary>
+    /// A piece of furniture's solid box. One taller than a step blocks the walkable surface but is never part of
+    /// it: baked as a floor, a desk or table top was an island of its own, and a walker put on the surface's
+    /// nearest point beside a table was put on its top. A lower one (a dais, a raised mat) is stepped onto.
+    /// </summary>
+    private void FurnitureSolid(GameObject owner, Vector3 min, Vector3 max)
+    {
+        if (max.y - min.y <= StepHeight) { Solid(owner, min, max); return; }
+        if (!_furniture.TryGetValue(owner, out var pieces))
+        {
+            pieces = Owner("Furniture", owner.transform);
+            pieces.layer = owner.layer;
+            var m = pieces.AddComponent<NavMeshModifier>();
+            m.overrideArea = true;
+            m.area = NavMesh.NotWalkableArea;
+            _furniture[owner] = pieces;
+        }
+        Solid(pieces, min, max, owner.name);
     }
 
     private GameObject? _trunks;

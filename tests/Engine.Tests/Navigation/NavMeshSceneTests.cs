@@ -102,4 +102,43 @@ public class NavMeshSceneTests
         NavMesh.debugDraw = false;
         host.Runtime.Frame(0.02f, () => Assert.Empty(DebugLines.Current));
     }
+
+    public static TheoryData<string, bool, bool, float, bool> ModifierCases => new()
+    {
+        // what the table's parent carries, whether it is on, the top's height where a walker beside the table is put from above it, and whether the floor under the table is open
+        { "nothing", false, false, 0.72f, false },
+        { "not walkable", true, false, 0f, false },
+        { "not walkable, switched off", false, false, 0.72f, false },
+        { "left out", true, true, 0f, true },
+    };
+
+    // A table top is out of a step's reach, so baked as a floor it was an island: the nearest point to a body
+    // above it was the top, not the floor beside the table.
+    [Theory]
+    [MemberData(nameof(ModifierCases))]
+    public void A_modifier_above_a_collider_keeps_its_top_out_of_the_surface_or_leaves_it_out_of_the_bake(string what, bool on, bool leftOut, float nearestY, bool underOpen)
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        var ground = new GameObject("ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(20, 1, 20);
+        var furniture = new GameObject("furniture");
+        if (what != "nothing")
+        {
+            var m = furniture.AddComponent<NavMeshModifier>();
+            m.overrideArea = !leftOut;
+            m.area = NavMesh.NotWalkableArea;
+            m.ignoreFromBuild = leftOut;
+            m.enabled = on;
+        }
+        var table = new GameObject("table");
+        table.transform.SetParent(furniture.transform, false);
+        table.transform.position = new Vector3(0, 0.36f, 0);
+        table.AddComponent<BoxCollider>().size = new Vector3(2.4f, 0.72f, 1.2f);
+        NavMesh.BakeScene(new NavMeshBuildSettings { tileSize = 32, parallel = false });
+
+        Assert.True(NavMesh.SamplePosition(new Vector3(0.3f, 0.8f, 0.1f), out var near, 2f, NavMesh.AllAreas), what);
+        Assert.Equal(nearestY, near.position.y, 2);
+        Assert.Equal(underOpen, NavMesh.SamplePosition(new Vector3(0, 0, 0), out _, 0.1f, NavMesh.AllAreas));
+    }
 }
