@@ -145,7 +145,8 @@ public class SchoolDayTests
 
     // Two book-club members share a library chair. The second, unseen, was put beside the taken chair and made a
     // falling body for the sit; the sit failed, and with its collider off it fell through the library floor into
-    // the nurse's office below, where it spent the rest of the day.
+    // the nurse's office below, where it spent the rest of the day. Its next entry walks it on over the floor;
+    // beside the table the surface's island on the table top held its agent and it found no way out.
     [Fact]
     public void An_unseen_student_whose_library_chair_is_taken_stays_on_the_library_floor()
     {
@@ -161,15 +162,24 @@ public class SchoolDayTests
         Assert.Single(sitting);
         var other = pair.Single(s => s != sitting[0]);
         var floor = chair.transform.position.y - 0.45f;
-        float lowest = float.MaxValue;
+        var ai = other.GetComponent<CharacterAI>()!;
+        float lowest = float.MaxValue, highest = float.MinValue;
+        Vector3? movedOnAt = null;
         for (int f = 0; f < 60; f++)
         {
             host.Step();
-            lowest = MathF.Min(lowest, other.transform.position.y);
+            var at = other.transform.position;
+            lowest = MathF.Min(lowest, at.y);
+            highest = MathF.Max(highest, at.y);
+            if (ai.AItitle == "xTosyo_Club_Read_Sit")
+                Assert.True(Level(at, chair.transform.position) < 2f, $"{other.name} is at {at} while waiting, its taken chair at {chair.transform.position}");
+            else movedOnAt ??= at;
         }
         var p = other.transform.position;
-        Assert.True(lowest > floor - 0.6f && MathF.Abs(p.y - floor) < 0.6f && Level(p, chair.transform.position) < 2f,
-            $"{other.name} is at {p} (lowest {lowest:F2}), its taken chair at {chair.transform.position}");
+        Assert.True(lowest > floor - 0.6f && highest < floor + 0.6f,
+            $"{other.name} is at {p} (lowest {lowest:F2}, highest {highest:F2}), its taken chair at {chair.transform.position}");
+        Assert.True(movedOnAt is null || ai.isMoveMode != CharacterAI.MoveMode.Goto || Level(p, movedOnAt.Value) > 1f,
+            $"{other.name} stands at {p} on '{ai.AItitle}' {ai.isMoveMode} since its entry moved on at {movedOnAt}");
     }
 
     [Fact]
