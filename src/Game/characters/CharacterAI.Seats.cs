@@ -80,6 +80,9 @@ public partial class CharacterAI
         bool wasOff = cc && !cc!.enabled;
         if (wasOff) cc!.enabled = true;
         bool sat = sit.StartSit(seat);
+        // Walked up to a chair another has taken, it stood at the chair's place, half a metre up in the air and
+        // inside the sitter: it waits on the floor beside the chair instead.
+        if (!sat && !sit.IsActive && NearestPlace(seat, out float d2) is { } place && d2 < 1f) PutAt(sit.ExitSpot(seat, place), transform.rotation);
         if (wasOff && !sat)
         {
             cc!.enabled = false;
@@ -90,6 +93,19 @@ public partial class CharacterAI
         }
         if (wasOff && sat) _controllerForSit = true;
         return sat;
+    }
+
+    private Transform? NearestPlace(Seat seat, out float d2)
+    {
+        Transform? best = null;
+        d2 = float.MaxValue;
+        for (int i = 0; i < seat.placeCount; i++)
+        {
+            var p = seat.PlaceTransform(i);
+            float d = (transform.position - p.position).sqrMagnitude;
+            if (d < d2) { d2 = d; best = p; }
+        }
+        return best;
     }
 
     /// <summary>Set while the controller is on only so that an unseen character could sit.</summary>

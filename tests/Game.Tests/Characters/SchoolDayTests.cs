@@ -182,6 +182,33 @@ public class SchoolDayTests
             $"{other.name} stands at {p} on '{ai.AItitle}' {ai.isMoveMode} since its entry moved on at {movedOnAt}");
     }
 
+    // Near its chair a student walks to it; unseen, it walks straight to the chair's place. One whose chair another
+    // had taken stood there after the sit failed, half a metre up in the air inside the sitter, for the whole club.
+    [Fact]
+    public void An_unseen_student_who_walks_up_to_a_taken_library_chair_waits_on_the_floor_beside_it()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        TownFixture.Boot(host);
+        host.Step(20);
+        var sm = StudentManager.Instance;
+        var pair = Unseen(sm).GroupBy(s => ChairManager.GetID(s.GetComponent<CharacterStatus>()!.ID)).First(g => g.Count() >= 2).Take(2).ToList();
+        var chair = ChairManager.Get()!.IDCheck(pair[0].GetComponent<CharacterStatus>()!.ID, CharacterAI.Room.Tosyo)!;
+        var floor = chair.transform.position.y - 0.45f;
+        // on the library floor a few steps from the chair, the second behind the first
+        for (int i = 0; i < 2; i++)
+            pair[i].GetComponent<CharacterAI>()!.PutAt(new Vector3(chair.transform.position.x - 2.5f - 1.5f * i, floor, chair.transform.position.z), Quaternion.identity);
+        SitDownAsTheEntrySays(pair, "xTosyo_Club_Read_Sit");
+        string Where() => string.Join(", ", pair.Select(s => $"{s.name} at {s.transform.position} {s.GetComponent<CharacterAI>()!.isMoveMode}/{s.GetComponent<CharacterAI>()!.isActionMode}"));
+        Assert.True(host.StepUntil(() => pair.Any(s => s.GetComponent<CharacterAI>()!.IsSitting()), 1200), "nobody sat down: " + Where());
+        var other = pair.Single(s => !s.GetComponent<CharacterAI>()!.IsSitting());
+        var ai = other.GetComponent<CharacterAI>()!;
+        // walked up and tried to sit (unseen, on its own thinking turn)
+        Assert.True(host.StepUntil(() => ai.isMoveMode == CharacterAI.MoveMode.Action && ai.isActionMode == CharacterAI.ActionMode.None, 1200), "the second did not try the chair: " + Where());
+        var p = other.transform.position;
+        Assert.True(MathF.Abs(p.y - floor) < 0.15f && Level(p, chair.transform.position) < 1.5f,
+            $"{other.name} waits at {p}, {p.y - floor:F2} m over the floor, its taken chair at {chair.transform.position}");
+    }
+
     [Fact]
     public void Monday_students_sit_in_their_classrooms_eat_at_their_desks_teachers_teach_clubs_meet_and_everyone_goes_home()
     {
