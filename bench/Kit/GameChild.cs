@@ -208,7 +208,8 @@ public sealed class GameDriver : Behaviour
         var clock = new GameObject("BenchFrameClock").AddComponent<FrameClock>();
         clock.Warm = new WarmUp(quick);
         clock.QuitWhenDone = false;
-        clock.Phases.Add(new FramePhase { Name = "yard", Frames = n });
+        // A new game opens in the player's bedroom: the warp menu's school gate looks up the front yard.
+        clock.Phases.Add(new FramePhase { Name = "yard", Enter = button.OnClickWarpSchlGate, Frames = n, Settle = 60 });
         clock.Phases.Add(new FramePhase { Name = "street", Enter = button.OnClickWarpYuhodo, Frames = n, Settle = 60 });
         clock.Phases.Add(new FramePhase { Name = "classroom", Enter = button.OnClickWarpSchl2F, Frames = n, Settle = 60 });
         while (!clock.Finished) yield return null;

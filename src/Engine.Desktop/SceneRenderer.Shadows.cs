@@ -56,6 +56,10 @@ internal sealed unsafe partial class SceneRenderer
     internal static bool CullClosedCasters => !ShadowBothSides.IsOn;
     private static readonly DevSwitch ShadowBothSides = new("SHADOW_BOTH_SIDES");
 
+    /// <summary>Off (the development setting SHADOW_FULL_DETAIL), casters are drawn with their own meshes instead of their coarser shadow copies: for comparing pictures.</summary>
+    internal static bool CastCoarse => !ShadowFullDetail.IsOn;
+    private static readonly DevSwitch ShadowFullDetail = new("SHADOW_FULL_DETAIL");
+
     private bool EnsureShadowMaps()
     {
         if (_maps[1] is not null) return true;
@@ -184,6 +188,7 @@ internal sealed unsafe partial class SceneRenderer
         box[3] = new Plane(-right, centre + right * r);
         box[4] = new Plane(up, centre - up * r);
         box[5] = new Plane(-up, centre + up * r);
+        _lists.CastWithProxies = CastCoarse;
         _lists.CollectCasters(sys, box, ShadowCasterVolume.Of(main, fwd, range, far - near), texel * 0.5f);
 
         var target = _maps[_nextMap]!;

@@ -7,17 +7,23 @@ namespace Playground;
 /// <summary>
 /// A still crowd for the desktop test of the far parts' coarser copies: figures of every hairstyle, with
 /// glasses, caps and bags, standing from a few metres to sixty metres down a yard in the sun, seen as the
-/// town's camera sees them. Nothing moves, so two runs draw the same picture.
+/// town's camera sees them. Nothing moves, so two runs draw the same picture. In <see cref="CrowdName"/>
+/// each figure's body below the head is combined into one mesh, as the town's crowd draws it.
 /// </summary>
 public sealed class FarFiguresScene : IContentRegistration
 {
     public const string Name = "FarFigures";
+    public const string CrowdName = "FarCrowd";
 
     public int Order => 205;
 
-    public void Register() => SceneManager.RegisterScene(Name, -1, _ => Build());
+    public void Register()
+    {
+        SceneManager.RegisterScene(Name, -1, _ => Build(combined: false));
+        SceneManager.RegisterScene(CrowdName, -1, _ => Build(combined: true));
+    }
 
-    private static void Build()
+    private static void Build(bool combined)
     {
         PhotoStudio.Build(new Color(0.62f, 0.74f, 0.88f), 55f, new Vector3(0f, 1.7f, -4f), new Vector3(0f, 0.4f, 30f));
         RenderSettings.sun!.shadows = LightShadows.Hard;
@@ -47,6 +53,7 @@ public sealed class FarFiguresScene : IContentRegistration
             // Fanned across the view, so that none hides another.
             float x = (z + 4f) * MathF.Tan((-38f + n * 4.2f) * Mathf.Deg2Rad);
             var figure = Humanoid.Create(look, "Figure" + n, TownAnimatorController.Controller);
+            if (combined) Game.Appearance.Rigging.FigureCombine.Prepare(figure);
             figure.transform.SetPositionAndRotation(new Vector3(x, 0f, z), Quaternion.Euler(0f, 150f + n * 23f, 0f));
             // Idling follows the real clock, so two runs would pose the figures apart.
             figure.GetComponent<Animator>()!.enabled = false;

@@ -91,6 +91,7 @@ public sealed class DrawLists
     private readonly List<(Light light, float distance)> _lightPick = new();
     private readonly List<Light> _lights = new();
     private readonly Dictionary<SkinnedMeshRenderer, (Mesh mesh, int frame)> _baked = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SkinnedMeshRenderer, (Mesh mesh, int frame)> _bakedProxies = new(ReferenceEqualityComparer.Instance);
     private readonly List<SkinnedMeshRenderer> _bakedDrop = new();
     private int _frame;
 
@@ -110,8 +111,8 @@ public sealed class DrawLists
 
     /// <summary>Renderers seen by the cameras collected since <see cref="BeginFrame"/>.</summary>
     public int DrawnRenderers { get; private set; }
-    /// <summary>Skinned meshes baked and kept; dropped when their renderer is destroyed or long unseen.</summary>
-    public int BakedCount => _baked.Count;
+    /// <summary>Skinned meshes (and shadow proxies) baked and kept; dropped when their renderer is destroyed or long unseen.</summary>
+    public int BakedCount => _baked.Count + _bakedProxies.Count;
 
     public void BeginFrame()
     {
@@ -136,9 +137,15 @@ public sealed class DrawLists
             if (!r || _frame - st.Seen > 600) _standDrop.Add(r);
         foreach (var r in _standDrop) _stands.Remove(r);
         _standDrop.Clear();
-        foreach (var (sk, e) in _baked)
+        DropUnseen(_baked);
+        DropUnseen(_bakedProxies);
+    }
+
+    private void DropUnseen(Dictionary<SkinnedMeshRenderer, (Mesh mesh, int frame)> kept)
+    {
+        foreach (var (sk, e) in kept)
             if (!sk || _frame - e.frame > 600) _bakedDrop.Add(sk);
-        foreach (var sk in _bakedDrop) _baked.Remove(sk);
+        foreach (var sk in _bakedDrop) kept.Remove(sk);
         _bakedDrop.Clear();
     }
 
@@ -345,9 +352,18 @@ public sealed class DrawLists
             if (smallest > 0f && MathF.Max(b.size.x, MathF.Max(b.size.y, b.size.z)) < smallest) continue;
             if (!GeometryUtility.TestPlanesAABB(box, b)) continue;
             if (view is { } v && !v.Reaches(b)) { CastersCulled++; continue; }
-            Mesh? mesh = rd switch { MeshRenderer mr => mr.Mesh, SkinnedMeshRenderer sk => Baked(sk), _ => null };
+            Mesh? mesh = rd switch { MeshRenderer mr => mr.Mesh, SkinnedMeshRenderer sk => sk.sharedMesh, _ => null };
             if (mesh is null || !Drawable(mesh)) continue;
-            var cast = mesh.shadowProxy is { } proxy && proxy.subMeshCount == mesh.subMeshCount && Drawable(proxy) ? proxy : mesh;
+            var proxy = CastWithProxies && mesh.shadowProxy is { } p && p.subMeshCount == mesh.subMeshCount && Drawable(p) ? p : null;
+            Mesh? cast;
+            if (rd is SkinnedMeshRenderer skin)
+            {
+                // A skinned proxy is posed by the renderer's own bones; the figure need not be baked in full
+                // for a shadow when it is out of view.
+                cast = proxy is not null && !ReferenceEquals(proxy, mesh) && skin.CanPose(proxy) ? BakedProxy(skin, proxy) : Baked(skin);
+                if (cast is null || !Drawable(cast)) continue;
+            }
+            else cast = proxy ?? mesh;
             var slots = rd.MaterialSlots;
             var model = rd.transform.localToWorldMatrix;
             bool still = rd is not SkinnedMeshRenderer && StandsStill(rd, model, cast, slots);
@@ -361,8 +377,8 @@ public sealed class DrawLists
                 _casters.Add(new Item { Mesh = cast, SubMesh = s, Model = model, SortKey = PartKey(cast, s), Material = m, Still = still });
                 if (still) { StillCasters++; StillKey += PartHash(cast, s, model); }
             }
-            // A skinned mesh is baked anew every frame: its shape's closure is its shared mesh's.
-            if (whole && _casters.Count > first && (rd is SkinnedMeshRenderer skinned ? skinned.sharedMesh! : cast).isClosed)
+            // A skinned mesh is baked anew every frame: its shape's closure is its shared mesh's (or proxy's).
+            if (whole && _casters.Count > first && (rd is SkinnedMeshRenderer ? proxy ?? mesh : cast).isClosed)
                 for (int q = first; q < _casters.Count; q++) CollectionsMarshal.AsSpan(_casters)[q].Closed = true;
         }
         _casters.Sort(static (a, b) => a.SortKey.CompareTo(b.SortKey));
@@ -375,6 +391,9 @@ public sealed class DrawLists
             k = j;
         }
     }
+
+    /// <summary>Off, casters are drawn with their own meshes rather than their shadow proxies: for comparing pictures.</summary>
+    public bool CastWithProxies = true;
 
     /// <summary>Frames a caster must stand still before it counts as <see cref="Item.Still"/>: a door swinging or a car parking stays out until it has settled.</summary>
     public const int StillFrames = 30;
@@ -441,21 +460,26 @@ public sealed class DrawLists
     // ================= skinned meshes =================
 
     /// <summary>The renderer's mesh as posed this frame; baked on the first ask of each frame.</summary>
-    public Mesh? Baked(SkinnedMeshRenderer sk)
+    public Mesh? Baked(SkinnedMeshRenderer sk) => sk.sharedMesh is { } src ? Bake(_baked, sk, src) : null;
+
+    /// <summary>The renderer's shadow proxy <paramref name="proxy"/> as posed this frame; baked on the first ask of each frame.</summary>
+    private Mesh BakedProxy(SkinnedMeshRenderer sk, Mesh proxy) => Bake(_bakedProxies, sk, proxy);
+
+    private Mesh Bake(Dictionary<SkinnedMeshRenderer, (Mesh mesh, int frame)> kept, SkinnedMeshRenderer sk, Mesh src)
     {
-        if (sk.sharedMesh is null) return null;
-        if (!_baked.TryGetValue(sk, out var e))
+        if (!kept.TryGetValue(sk, out var e))
         {
-            var m = new Mesh(sk.sharedMesh.name + " (Skinned)");
+            var m = new Mesh(src.name + " (Skinned)");
             m.MarkDynamic();
             e = (m, -1);
         }
         if (e.frame != _frame)
         {
-            sk.BakeMesh(e.mesh);
+            if (ReferenceEquals(src, sk.sharedMesh)) sk.BakeMesh(e.mesh);
+            else sk.BakeMesh(e.mesh, src);
             e.frame = _frame;
         }
-        _baked[sk] = e;
+        kept[sk] = e;
         return e.mesh;
     }
 }

@@ -38,6 +38,9 @@ public sealed partial class Mesh
         }
     }
 
+    /// <summary>Whether the mesh has a shadow copy (made or not yet) for its present shape.</summary>
+    public bool hasShadowProxy => _shadowProxyMaker is not null && SameShape();
+
     private bool SameShape()
     {
         if (!ReferenceEquals(_proxyVertices, _vertices) || _proxyTriangles is null || _proxyTriangles.Length != _subMeshes.Count) return false;

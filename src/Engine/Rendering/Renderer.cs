@@ -288,9 +288,21 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// Writes the current pose (blend shapes, then bones) into <paramref name="target"/>, in this
     /// renderer's local frame.
     /// </summary>
-    public void BakeMesh(Mesh target)
+    public void BakeMesh(Mesh target) => Bake(_sharedMesh, target);
+
+    /// <summary>
+    /// Whether <paramref name="proxy"/>, a coarser copy of the shared mesh, can be posed by this renderer's
+    /// bones: weighted for each of its points and bound to as many bones as the shared mesh.
+    /// </summary>
+    public bool CanPose(Mesh proxy)
+        => _sharedMesh is { } own && proxy.vertexCount > 0 && proxy.BoneWeightSpan.Length == proxy.vertexCount
+           && proxy._bindposes.Length == own._bindposes.Length;
+
+    /// <summary>As <see cref="BakeMesh"/>, for <paramref name="source"/> in place of the shared mesh (see <see cref="CanPose"/>).</summary>
+    public void BakeMesh(Mesh target, Mesh source) => Bake(source, target);
+
+    private void Bake(Mesh? src, Mesh target)
     {
-        var src = _sharedMesh;
         if (src is null) { target.Clear(); return; }
         int n = src._vertices.Length;
         var pos = target._vertices.Length == n && !ReferenceEquals(target, src) ? target._vertices : new Vector3[n];

@@ -347,4 +347,54 @@ public class DrawListsTests
         for (int i = 0; i < 120; i++) { lists.BeginFrame(); lists.EndFrame(); }
         Assert.Equal(0, lists.BakedCount);
     }
+
+    /// <summary>A box skinned wholly to <paramref name="bone"/>, bound where the bone stands now; <paramref name="weighted"/> false leaves its weights out.</summary>
+    private static Mesh BoxOn(Transform bone, float size, bool weighted = true)
+    {
+        var m = MeshBuilder.Box(size, size, size);
+        if (weighted) m.boneWeights = Enumerable.Repeat(new BoneWeight { weight0 = 1f }, m.vertexCount).ToArray();
+        m.bindposes = new[] { bone.worldToLocalMatrix };
+        return m;
+    }
+
+    [Theory]
+    [InlineData("a proxy its bones can pose", true, true)]
+    [InlineData("a proxy without bone weights", false, false)]
+    public void A_skinned_caster_casts_with_its_proxy_posed_by_its_bones_where_the_bones_can_pose_it(string what, bool weighted, bool proxyCast)
+    {
+        using var host = new TestHost();
+        var go = new GameObject("figure");
+        var bone = new GameObject("bone").transform;
+        bone.SetParent(go.transform, false);
+        var sk = go.AddComponent<SkinnedMeshRenderer>();
+        // The full mesh: a finely divided sphere; its proxy a box of the same size.
+        var full = MeshBuilder.Sphere(0.5f, 24, 16);
+        full.boneWeights = Enumerable.Repeat(new BoneWeight { weight0 = 1f }, full.vertexCount).ToArray();
+        full.bindposes = new[] { bone.worldToLocalMatrix };
+        var proxy = BoxOn(bone, 1f, weighted);
+        full.SetShadowProxy(() => proxy);
+        sk.sharedMesh = full;
+        sk.bones = new[] { bone };
+        sk.sharedMaterial = Mat("F");
+        sk.SetLocalBounds(new Bounds(Vector3.zero, Vector3.one * 4f));
+        go.transform.position = new Vector3(0, 0, 3);
+        bone.localPosition = new Vector3(1f, 0, 0);
+
+        var lists = new DrawLists();
+        lists.BeginFrame();
+        lists.CollectCasters(Sys, Box40());
+        var cast = lists.Casters.ToArray().Single();
+        Assert.True(proxyCast == (cast.Mesh.vertexCount == proxy.vertexCount), $"{what}: cast with {cast.Mesh.vertexCount} points");
+        Assert.NotSame(proxyCast ? proxy : full, cast.Mesh);
+        // Posed by the bone, one metre along x, wherever it was bound.
+        var centre = cast.Model.MultiplyPoint3x4(cast.Mesh.bounds.center);
+        Assert.True(Vector3.Distance(centre, new Vector3(1f, 0, 3)) < 1e-3f, $"{what}: centred at {centre}");
+        // Only what casts was baked: the full mesh is not, unless it is what casts.
+        Assert.Equal(1, lists.BakedCount);
+        bone.localPosition = new Vector3(0, 1f, 0);
+        lists.BeginFrame();
+        lists.CollectCasters(Sys, Box40());
+        cast = lists.Casters.ToArray().Single();
+        Assert.True(Vector3.Distance(cast.Model.MultiplyPoint3x4(cast.Mesh.bounds.center), new Vector3(0, 1f, 3)) < 1e-3f, $"{what}: not posed anew");
+    }
 }

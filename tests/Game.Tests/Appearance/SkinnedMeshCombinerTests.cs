@@ -316,6 +316,57 @@ public class SkinnedMeshCombinerTests
     }
 
     [Fact]
+    public void A_crowd_figure_casts_its_shadow_with_a_coarser_body_that_follows_every_bone()
+    {
+        using var host = new TestHost();
+        var figure = Humanoid.Create(SchoolOutfits.Student(HumanoidSex.Boy), "Combined");
+        Assert.NotNull(FigureCombine.Prepare(figure));
+        host.Step();
+        var body = figure.transform.Find(Humanoid.MeshGroup + "/Body")!.GetComponent<SkinnedMeshRenderer>()!;
+        var shadow = body.sharedMesh!.shadowProxy;
+        Assert.NotNull(shadow);
+        Assert.True(body.CanPose(shadow!), "the body's bones cannot pose its shadow copy");
+        int full = body.sharedMesh.triangles.Length / 3, coarse = shadow!.triangles.Length / 3;
+        Assert.True(coarse <= full * 3 / 4, $"the shadow copy has {coarse} triangles of the body's {full}");
+
+        // Out of the rest pose: an arm raised, a knee bent, the body turned at the hips.
+        var anim = figure.GetComponent<Animator>()!;
+        anim.GetBoneTransform(HumanBodyBones.LeftUpperArm)!.localRotation = Quaternion.Euler(0f, 0f, 70f);
+        anim.GetBoneTransform(HumanBodyBones.RightLowerLeg)!.localRotation = Quaternion.Euler(80f, 0f, 0f);
+        anim.GetBoneTransform(HumanBodyBones.Spine)!.localRotation = Quaternion.Euler(0f, 40f, 0f);
+        var posedFull = new Mesh();
+        body.BakeMesh(posedFull);
+        var posedShadow = new Mesh();
+        body.BakeMesh(posedShadow, shadow);
+
+        // Bone by bone, the copy's points span what the body's do, give or take a few centimetres: a part
+        // left on the wrong bone, or in its rest pose, lies tens of centimetres off.
+        static Dictionary<int, Bounds> ByBone(Mesh m)
+        {
+            var boxes = new Dictionary<int, Bounds>();
+            var w = m.boneWeights;
+            var v = m.vertices;
+            for (int i = 0; i < v.Length; i++)
+            {
+                int b = w[i].boneIndex0;
+                if (boxes.TryGetValue(b, out var box)) { box.Encapsulate(v[i]); boxes[b] = box; }
+                else boxes[b] = new Bounds(v[i], Vector3.zero);
+            }
+            return boxes;
+        }
+        posedFull.boneWeights = body.sharedMesh.boneWeights;
+        posedShadow.boneWeights = shadow.boneWeights;
+        var want = ByBone(posedFull);
+        var got = ByBone(posedShadow);
+        Assert.Equal(want.Keys.OrderBy(k => k), got.Keys.OrderBy(k => k));
+        foreach (var (bone, box) in want)
+        {
+            float off = Math.Max((box.min - got[bone].min).magnitude, (box.max - got[bone].max).magnitude);
+            Assert.True(off < 0.04f, $"bone {body.bones[bone].name}: the shadow copy's points lie {off:F3} m off the body's");
+        }
+    }
+
+    [Fact]
     public void Crowd_figures_made_one_after_another_each_keep_their_own_colours()
     {
         using var host = new TestHost();

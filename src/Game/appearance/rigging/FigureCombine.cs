@@ -118,7 +118,11 @@ public static class FigureCombine
             copies.RemoveAt(i);
             break;
         }
-        var m = Painted(src, materials, rigid ? new BoneWeight { weight0 = 1f } : null);
+        BoneWeight? weight = rigid ? new BoneWeight { weight0 = 1f } : null;
+        var m = Painted(src, materials, weight);
+        // The source's shadow copy goes with it, bound alike: colours do not show in a depth map.
+        if (src.hasShadowProxy)
+            m.SetShadowProxy(() => src.shadowProxy is { } sp && (rigid || sp.BoneWeightSpan.Length == sp.vertexCount) ? Painted(sp, Array.Empty<Material>(), weight) : m);
         copies.Add((src.version, key, m));
         return m;
     }

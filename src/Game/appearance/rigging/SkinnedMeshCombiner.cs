@@ -129,6 +129,9 @@ public sealed class SkinnedMeshCombiner : Behaviour
         // The mesh is made in this object's frame; with this object at the origin unscaled, that is the world's.
         var toHere = transform.worldToLocalMatrix;
         bool warnedName = false;
+        // What the combined body's shadow is cast with: each part's coarser shadow copy where it has one.
+        var shadowParts = new List<(Mesh mesh, Matrix4x4 place, int[] bones)>();
+        bool anyProxy = false;
 
         for (int ri = 0; ri < sources.Count; ri++)
         {
@@ -158,7 +161,12 @@ public sealed class SkinnedMeshCombiner : Behaviour
                 s.boneWeights.Add(w);
             }
             if (nameMap is null) s.bones.AddRange(rb);
-            s.combineInstances.Add(new CombineInstance { mesh = m, transform = toHere * r.transform.localToWorldMatrix });
+            var place = toHere * r.transform.localToWorldMatrix;
+            s.combineInstances.Add(new CombineInstance { mesh = m, transform = place });
+            var boneMap = new int[rb.Length];
+            for (int i = 0; i < boneMap.Length; i++) boneMap[i] = Remap(i);
+            shadowParts.Add((m, place, boneMap));
+            anyProxy |= m.hasShadowProxy;
             boneOffset += rb.Length;
             DestroySource(r);
 
@@ -196,6 +204,7 @@ public sealed class SkinnedMeshCombiner : Behaviour
         mesh.SetBoneWeights(s.boneWeights);
         mesh.bindposes = bindposes;
         mesh.RecalculateBounds();
+        if (anyProxy) mesh.SetShadowProxy(() => CombinedShadow(shadowParts, bindposes, mesh.name));
 
         if (lod) AddToLod(target);
         if (randomMaterials.Length > 0) target.sharedMaterial = randomMaterials[Engine.Random.Range(0, randomMaterials.Length)];
@@ -205,6 +214,43 @@ public sealed class SkinnedMeshCombiner : Behaviour
         s.bones.Clear();
         s.blendFrames.Clear();
         if (animator) animator!.enabled = animatorWasOn;
+    }
+
+    /// <summary>
+    /// The combined body's shadow copy: each part's shadow copy (or the part itself) placed and bound to the
+    /// bones as in the body, in one part. A crowd's bodies are most of what the sun's map draws, and at a
+    /// shadow texel of several centimetres the parts' finer rounding never shows.
+    /// </summary>
+    private static Mesh CombinedShadow(List<(Mesh mesh, Matrix4x4 place, int[] bones)> parts, Matrix4x4[] bindposes, string name)
+    {
+        var instances = new CombineInstance[parts.Count];
+        var weights = new List<BoneWeight>();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var (source, place, bones) = parts[i];
+            var m = source.shadowProxy is { } p && p.BoneWeightSpan.Length == p.vertexCount ? p : source;
+            instances[i] = new CombineInstance { mesh = m, transform = place };
+            var own = m.BoneWeightSpan;
+            for (int v = 0; v < m.vertexCount; v++)
+            {
+                // As in the body: a point without weights follows the part's first bone.
+                var w = v < own.Length ? own[v] : new BoneWeight { weight0 = 1f };
+                if (w.weight0 + w.weight1 + w.weight2 + w.weight3 <= 0f) w = new BoneWeight { weight0 = 1f };
+                w.boneIndex0 = Bone(bones, w.boneIndex0);
+                w.boneIndex1 = Bone(bones, w.boneIndex1);
+                w.boneIndex2 = Bone(bones, w.boneIndex2);
+                w.boneIndex3 = Bone(bones, w.boneIndex3);
+                weights.Add(w);
+            }
+        }
+        var shadow = new Mesh(name + " (shadow)");
+        shadow.CombineMeshes(instances, true, true);
+        shadow.SetBoneWeights(weights);
+        shadow.bindposes = bindposes;
+        shadow.RecalculateBounds();
+        return shadow;
+
+        static int Bone(int[] bones, int index) => (uint)index < (uint)bones.Length ? bones[index] : 0;
     }
 
     /// <summary>Appends mesh <paramref name="m"/>'s share of every facial blend shape frame (zero where it has none).</summary>
