@@ -296,13 +296,14 @@ public static class HumanoidParts
     /// <summary>Tail <paramref name="index"/> of <see cref="HairTails"/>, modelled about its root (its joint's frame).</summary>
     public static Mesh HairTailMesh(BodyProportions p, HairStyle style, int index)
     {
-        var tail = HairTails(p, style)[index];
-        var m = Build(b => TailShape(b, p, style, index), "HairTail", faceted: true);
-        var v = m.vertices;
-        for (int i = 0; i < v.Length; i++) v[i] -= tail.Root;
-        m.vertices = v;
-        m.RecalculateBounds();
-        return m;
+        var root = HairTails(p, style)[index].Root;
+        // Moved about its root while it is built, so its shadow and far copies (built the same way) are too:
+        // points replaced afterwards would leave the mesh without them.
+        return Build(b =>
+        {
+            TailShape(b, p, style, index);
+            for (int i = 0; i < b.V.Count; i++) b.V[i] -= root;
+        }, "HairTail", faceted: true);
     }
 
     private static void TailShape(ShapeBuilder b, BodyProportions p, HairStyle style, int index)

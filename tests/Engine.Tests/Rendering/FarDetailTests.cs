@@ -12,6 +12,7 @@ public class FarDetailTests
         { "hand", () => HumanoidParts.Hand(Girl, -1) },
         { "shoe", () => HumanoidParts.Shoe(Girl) },
         { "upper arm", () => HumanoidParts.UpperArm(Girl, 1) },
+        { "hair tail (moved about its root)", () => HumanoidParts.HairTailMesh(Girl, HairStyle.Long, 0) },
     };
 
     [Theory]

@@ -183,6 +183,7 @@ public class FigureShadowCopyTests
         { "hair", () => HumanoidParts.Hair(Girl, HairStyle.Ponytail) },
         { "shoe", () => HumanoidParts.Shoe(Girl) },
         { "bow", () => Bow(new HumanoidChestFrame(Girl, HumanoidSex.Girl, new Vector3(0, 1.2f, 0), new Vector3(0, 1.4f, 0))) },
+        { "hair tail (moved about its root)", () => HumanoidParts.HairTailMesh(Girl, HairStyle.Long, 0) },
     };
 
     // A bow tied on the chest, low on the front as a collar's knot sits.
