@@ -143,6 +143,15 @@ public class SchoolDayTests
         }
     }
 
+    /// <summary>The booted town's first two unseen students who share a library chair, and that chair.</summary>
+    private static (List<GameObject> pair, Seat chair) UnseenReadersOfOneLibraryChair(TestHost host)
+    {
+        TownFixture.Boot(host);
+        host.Step(20);
+        var pair = Unseen(StudentManager.Instance).GroupBy(s => ChairManager.GetID(s.GetComponent<CharacterStatus>()!.ID)).First(g => g.Count() >= 2).Take(2).ToList();
+        return (pair, ChairManager.Get()!.IDCheck(pair[0].GetComponent<CharacterStatus>()!.ID, CharacterAI.Room.Tosyo)!);
+    }
+
     // Two book-club members share a library chair. The second, unseen, was put beside the taken chair and made a
     // falling body for the sit; the sit failed, and with its collider off it fell through the library floor into
     // the nurse's office below, where it spent the rest of the day. Its next entry walks it on over the floor;
@@ -151,11 +160,7 @@ public class SchoolDayTests
     public void An_unseen_student_whose_library_chair_is_taken_stays_on_the_library_floor()
     {
         using var host = new TestHost(frameTime: 0.1f);
-        TownFixture.Boot(host);
-        host.Step(20);
-        var sm = StudentManager.Instance;
-        var pair = Unseen(sm).GroupBy(s => ChairManager.GetID(s.GetComponent<CharacterStatus>()!.ID)).First(g => g.Count() >= 2).Take(2).ToList();
-        var chair = ChairManager.Get()!.IDCheck(pair[0].GetComponent<CharacterStatus>()!.ID, CharacterAI.Room.Tosyo)!;
+        var (pair, chair) = UnseenReadersOfOneLibraryChair(host);
         SitDownAsTheEntrySays(pair, "xTosyo_Club_Read_Sit");
         host.Step(30);
         var sitting = pair.Where(s => s.GetComponent<CharacterAI>()!.IsSitting()).ToList();
@@ -188,11 +193,7 @@ public class SchoolDayTests
     public void An_unseen_student_who_walks_up_to_a_taken_library_chair_waits_on_the_floor_beside_it()
     {
         using var host = new TestHost(frameTime: 0.1f);
-        TownFixture.Boot(host);
-        host.Step(20);
-        var sm = StudentManager.Instance;
-        var pair = Unseen(sm).GroupBy(s => ChairManager.GetID(s.GetComponent<CharacterStatus>()!.ID)).First(g => g.Count() >= 2).Take(2).ToList();
-        var chair = ChairManager.Get()!.IDCheck(pair[0].GetComponent<CharacterStatus>()!.ID, CharacterAI.Room.Tosyo)!;
+        var (pair, chair) = UnseenReadersOfOneLibraryChair(host);
         var floor = chair.transform.position.y - 0.45f;
         // on the library floor a few steps from the chair, the second behind the first
         for (int i = 0; i < 2; i++)
