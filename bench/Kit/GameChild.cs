@@ -91,6 +91,7 @@ public static class GameChild
             Game.Core.Foundation.ContentRegistry.RegisterAll();
             Game.Core.Startup.RuntimeInitializer.InitializeBeforeSceneLoad();
             SceneManager.LoadScene(Game.Town.StartScene.Name);
+            Game.Core.Startup.GameStartup.WarmUpCodeInBackground();
             driver = new GameObject("BenchDriver").AddComponent<GameDriver>();
             Engine.Object.DontDestroyOnLoad(driver.gameObject);
             driver.StartCoroutine(script(driver));

@@ -33,7 +33,7 @@ public static class LoadTrace
         private readonly string? _what;
         private readonly long _start;
         private readonly long _allocated;
-        private readonly int _gcs;
+        private readonly int _gcs, _gen1, _gen2;
         private readonly TimeSpan _paused;
 
         internal Scope(string what)
@@ -41,6 +41,8 @@ public static class LoadTrace
             _what = what;
             _allocated = GC.GetAllocatedBytesForCurrentThread();
             _gcs = GC.CollectionCount(0);
+            _gen1 = GC.CollectionCount(1);
+            _gen2 = GC.CollectionCount(2);
             _paused = GC.GetTotalPauseDuration();
             _depth++;
             _start = Stopwatch.GetTimestamp();
@@ -53,7 +55,10 @@ public static class LoadTrace
             _depth--;
             double mb = (GC.GetAllocatedBytesForCurrentThread() - _allocated) / 1048576.0;
             int gcs = GC.CollectionCount(0) - _gcs;
-            Mark(string.Create(CultureInfo.InvariantCulture, $"{_what}: {ms:F1} ms, {mb:F1} MB allocated{(gcs > 0 ? $", {gcs} collections pausing {(GC.GetTotalPauseDuration() - _paused).TotalMilliseconds:F0} ms" : "")}"));
+            // Older generations cost by what survives: say how many of the collections reached them.
+            int gen1 = GC.CollectionCount(1) - _gen1 - (GC.CollectionCount(2) - _gen2), gen2 = GC.CollectionCount(2) - _gen2;
+            string kinds = gen1 + gen2 > 0 ? $" ({gen1} of gen 1, {gen2} full)" : "";
+            Mark(string.Create(CultureInfo.InvariantCulture, $"{_what}: {ms:F1} ms, {mb:F1} MB allocated{(gcs > 0 ? $", {gcs} collections{kinds} pausing {(GC.GetTotalPauseDuration() - _paused).TotalMilliseconds:F0} ms" : "")}"));
         }
     }
 }

@@ -126,6 +126,27 @@ public sealed partial class Mesh : Object
     public void SetBoneWeights(List<BoneWeight> w) { _boneWeights = w.ToArray(); Changed(); }
     public void SetColors(Color[] c) => colors = c;
     public void GetVertices(List<Vector3> into) { into.Clear(); into.AddRange(_vertices); }
+
+    /// <summary>
+    /// Takes the arrays as the mesh's own, without copies, and sets one sub-mesh: for builders that made the
+    /// arrays for this mesh and let go of them (a big static mesh is then held once, not copied again).
+    /// </summary>
+    public void TakeArrays(Vector3[] vertices, Vector3[] normals, Color[] colors, int[] triangles)
+    {
+        if (normals.Length != vertices.Length || colors.Length != vertices.Length)
+            throw new ArgumentException($"Mesh '{name}': {vertices.Length} vertices with {normals.Length} normals and {colors.Length} colours");
+        foreach (var i in triangles)
+            if ((uint)i >= (uint)vertices.Length)
+                throw new ArgumentException($"Mesh '{name}': triangle index {i} is outside the {vertices.Length} vertices");
+        _vertices = vertices;
+        _normals = normals;
+        _colors = colors;
+        _uv = Array.Empty<Vector2>();
+        _subMeshes.Clear();
+        _subMeshes.Add(triangles);
+        RecalculateBounds();
+        Changed();
+    }
     public void GetNormals(List<Vector3> into) { into.Clear(); into.AddRange(_normals); }
 
     public Bounds bounds { get => _bounds; set => _bounds = value; }

@@ -11,10 +11,51 @@ public sealed class TownMesh
 
     private sealed class Batch
     {
-        public readonly List<Vector3> V = new();
-        public readonly List<Vector3> N = new();
-        public readonly List<Color> C = new();
-        public readonly List<int> T = new();
+        public readonly Blocks<Vector3> V = new();
+        public readonly Blocks<Vector3> N = new();
+        public readonly Blocks<Color> C = new();
+        public readonly Blocks<int> T = new();
+    }
+
+    /// <summary>
+    /// A growing run of values kept in blocks that are never copied while the town is gathered: a list's
+    /// doubling copied the whole town's geometry several times over and left it as garbage mid-build.
+    /// </summary>
+    private sealed class Blocks<T> where T : struct
+    {
+        // Blocks stay under the large-object size (85 KB), so they are young garbage like any other.
+        private const int First = 64, Largest = 4096;
+        private readonly List<T[]> _full = new();
+        private T[] _last = System.Array.Empty<T>();
+        private int _used;
+
+        public int Count { get; private set; }
+
+        public void Add(T value)
+        {
+            if (_used == _last.Length)
+            {
+                if (_last.Length > 0) _full.Add(_last);
+                _last = new T[_last.Length == 0 ? First : System.Math.Min(_last.Length * 2, Largest)];
+                _used = 0;
+            }
+            _last[_used++] = value;
+            Count++;
+        }
+
+        /// <summary>The values in one array of their exact length.</summary>
+        public T[] ToArray()
+        {
+            var all = new T[Count];
+            int at = 0;
+            foreach (var b in _full)
+            {
+                System.Array.Copy(b, 0, all, at, b.Length);
+                at += b.Length;
+            }
+            System.Array.Copy(_last, 0, all, at, _used);
+            return all;
+        }
     }
 
     private readonly record struct Key(string Group, int Layer, int Cx, int Cz, bool Glow);
@@ -131,10 +172,11 @@ public sealed class TownMesh
     {
         // The corners' order is turned so the triangles' front (Cross(b - a, c - a)) is n.
         int i = b.V.Count;
-        b.V.Add(center - u - v); b.V.Add(center - u + v); b.V.Add(center + u + v); b.V.Add(center + u - v);
+        Vector3 p0 = center - u - v, p1 = center - u + v, p2 = center + u + v;
+        b.V.Add(p0); b.V.Add(p1); b.V.Add(p2); b.V.Add(center + u - v);
         b.N.Add(n); b.N.Add(n); b.N.Add(n); b.N.Add(n);
         b.C.Add(c); b.C.Add(c); b.C.Add(c); b.C.Add(c);
-        var fn = Vector3.Cross(b.V[i + 1] - b.V[i], b.V[i + 2] - b.V[i]);
+        var fn = Vector3.Cross(p1 - p0, p2 - p0);
         if (Vector3.Dot(fn, n) >= 0f)
         {
             b.T.Add(i); b.T.Add(i + 1); b.T.Add(i + 2);
@@ -171,10 +213,7 @@ public sealed class TownMesh
             var go = new GameObject(name) { layer = key.Layer };
             go.transform.SetParent(parent.transform, false);
             var mesh = new Mesh(name);
-            mesh.SetVertices(b.V);
-            mesh.SetNormals(b.N);
-            mesh.SetColors(b.C);
-            mesh.SetTriangles(b.T, 0);
+            mesh.TakeArrays(b.V.ToArray(), b.N.ToArray(), b.C.ToArray(), b.T.ToArray());
             go.AddComponent<MeshFilter>().sharedMesh = mesh;
             var r = go.AddComponent<MeshRenderer>();
             r.sharedMaterial = key.Glow && glow is not null ? glow : material;

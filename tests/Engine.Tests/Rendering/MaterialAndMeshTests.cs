@@ -202,6 +202,38 @@ public class MaterialAndMeshTests
     }
 
     [Fact]
+    public void A_mesh_takes_a_builders_arrays_as_they_are_and_bounds_them()
+    {
+        var v = new[] { new Vector3(-1f, 0f, 2f), new Vector3(3f, 1f, 2f), new Vector3(0f, -2f, 5f) };
+        var m = new Mesh { uv = new[] { Vector2.zero, Vector2.one } };
+        int before = m.version;
+        m.TakeArrays(v, new[] { Vector3.up, Vector3.up, Vector3.up }, new[] { Color.red, Color.red, Color.blue }, new[] { 0, 2, 1 });
+        // Kept, not copied: the host uploads from the same memory.
+        Assert.True(m.VertexSpan == v.AsSpan());
+        Assert.Equal(new[] { 0, 2, 1 }, m.triangles);
+        Assert.Equal(Color.blue, m.colors[2]);
+        Assert.Empty(m.uv);
+        Assert.NotEqual(before, m.version);
+        Near.Equal(new Vector3(-1f, -2f, 2f), m.bounds.min);
+        Near.Equal(new Vector3(3f, 1f, 5f), m.bounds.max);
+    }
+
+    [Theory]
+    [InlineData(2, 3, new[] { 0, 1, 2 })] // too few normals
+    [InlineData(3, 4, new[] { 0, 1, 2 })] // too many colours
+    [InlineData(3, 3, new[] { 0, 1, 3 })] // a corner past the vertices
+    [InlineData(3, 3, new[] { 0, -1, 2 })]
+    public void A_mesh_refuses_arrays_that_do_not_fit_and_keeps_what_it_had(int normals, int colours, int[] triangles)
+    {
+        var m = new Mesh { vertices = new[] { Vector3.zero, Vector3.up, Vector3.right } };
+        m.triangles = new[] { 0, 1, 2 };
+        var v = new[] { Vector3.one, Vector3.one, Vector3.one };
+        Assert.Throws<ArgumentException>(() => m.TakeArrays(v, new Vector3[normals], new Color[colours], triangles));
+        Near.Equal(Vector3.up, m.vertices[1]);
+        Assert.Equal(new[] { 0, 1, 2 }, m.triangles);
+    }
+
+    [Fact]
     public void Primitives_get_a_shared_mesh_and_the_default_material()
     {
         using var host = new TestHost();

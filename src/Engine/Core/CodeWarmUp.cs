@@ -1,0 +1,70 @@
+using System;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Threading;
+
+namespace Engine;
+
+/// <summary>
+/// Readies code on a worker thread before it first runs: a scene's first build otherwise pays on the main
+/// thread for every method it meets for the first time (its ahead-of-time code looked up and bound, or
+/// compiled) and for reading which lifecycle methods each behaviour type has. Only code is touched: no
+/// method runs and no engine object is made, so it may run beside the frames.
+/// </summary>
+public static class CodeWarmUp
+{
+    /// <summary>Readies the behaviour types and the methods of <paramref name="assemblies"/> on one low-priority worker thread.</summary>
+    public static Thread InBackground(params Assembly[] assemblies)
+    {
+        var t = new Thread(() => Run(assemblies)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        t.Start();
+        return t;
+    }
+
+    /// <summary>Readies them on the calling thread; the number of methods readied.</summary>
+    public static int Run(params Assembly[] assemblies)
+    {
+        int n = 0;
+        foreach (var a in assemblies)
+        {
+            Type[] types;
+            try { types = a.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, t => t is not null)!; }
+            n += Run(types);
+        }
+        return n;
+    }
+
+    internal static int Run(Type[] types)
+    {
+        // The behaviour types first: the build asks for them with every component it adds.
+        foreach (var t in types)
+            if (!t.IsAbstract && !t.ContainsGenericParameters && typeof(Behaviour).IsAssignableFrom(t)) LifecycleInfo.For(t);
+        int n = 0;
+        foreach (var t in types) n += Prepare(t);
+        return n;
+    }
+
+    private static int Prepare(Type t)
+    {
+        if (t.ContainsGenericParameters) return 0;
+        int n = 0;
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        MethodBase[] methods;
+        try { methods = [.. t.GetMethods(all), .. t.GetConstructors(all)]; }
+        catch (TypeLoadException) { return 0; }
+        foreach (var m in methods)
+        {
+            // Static constructors are left alone: readying code must not run any of it.
+            if (m.IsAbstract || m.ContainsGenericParameters || m is ConstructorInfo { IsStatic: true }) continue;
+            if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
+            try
+            {
+                RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                n++;
+            }
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or InvalidOperationException or NotSupportedException or MissingMethodException) { }
+        }
+        return n;
+    }
+}
