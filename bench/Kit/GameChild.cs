@@ -91,7 +91,7 @@ public static class GameChild
             Game.Core.Foundation.ContentRegistry.RegisterAll();
             Game.Core.Startup.RuntimeInitializer.InitializeBeforeSceneLoad();
             SceneManager.LoadScene(Game.Town.StartScene.Name);
-            Game.Core.Startup.GameStartup.WarmUpCodeInBackground();
+            Game.Town.TownScene.WarmUpInBackground();
             driver = new GameObject("BenchDriver").AddComponent<GameDriver>();
             Engine.Object.DontDestroyOnLoad(driver.gameObject);
             driver.StartCoroutine(script(driver));

@@ -182,7 +182,7 @@ public static class Program
             scene = Game.Town.StartScene.Name;
         }
         SceneManager.LoadScene(scene);
-        Game.Core.Startup.GameStartup.WarmUpCodeInBackground();
+        Game.Town.TownScene.WarmUpInBackground();
     }
 }
 

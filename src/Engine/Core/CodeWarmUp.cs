@@ -1,7 +1,6 @@
 using System;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Threading;
 
 namespace Engine;
 
@@ -13,15 +12,7 @@ namespace Engine;
 /// </summary>
 public static class CodeWarmUp
 {
-    /// <summary>Readies the behaviour types and the methods of <paramref name="assemblies"/> on one low-priority worker thread.</summary>
-    public static Thread InBackground(params Assembly[] assemblies)
-    {
-        var t = new Thread(() => Run(assemblies)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
-        t.Start();
-        return t;
-    }
-
-    /// <summary>Readies them on the calling thread; the number of methods readied.</summary>
+    /// <summary>Readies the behaviour types and the methods of <paramref name="assemblies"/> on the calling thread; the number of methods readied.</summary>
     public static int Run(params Assembly[] assemblies)
     {
         int n = 0;

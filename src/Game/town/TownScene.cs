@@ -34,6 +34,27 @@ public static class TownScene
     /// <summary>The town's fog (the title readies the renderer for it).</summary>
     public const FogMode Fog = FogMode.Linear;
 
+    /// <summary>
+    /// The program's, once the title is asked for: on a worker thread, while the title is up, reads the town's
+    /// data files once and readies the engine's and the game's code, so that the town's first build does
+    /// not pay for either on the main thread.
+    /// </summary>
+    public static System.Threading.Thread WarmUpInBackground()
+    {
+        string content = Resources.ContentRoot;
+        var t = new System.Threading.Thread(() =>
+        {
+            TownFiles.WarmUp(content, new[]
+            {
+                (typeof(TownLayout), TownData.LayoutPath), (typeof(TownPointsDef), TownData.PointsPath), (typeof(SchoolDef), TownData.SchoolPath),
+                (typeof(CarsFile), CarsFile.Path), (typeof(TrafficFile), TrafficFile.Path), (typeof(RaceFile), RaceFile.Path), (typeof(WayPointsDef), WayPointData.Path),
+            });
+            CodeWarmUp.Run(typeof(Behaviour).Assembly, typeof(TownScene).Assembly);
+        }) { IsBackground = true, Name = "town warm-up" };
+        t.Start();
+        return t;
+    }
+
     public static void Build()
     {
         BuildSkyAndSun();

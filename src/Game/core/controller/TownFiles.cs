@@ -26,6 +26,20 @@ public static class TownFiles
         return Parse<T>(asset.text, path);
     }
 
+    /// <summary>
+    /// Reads the files once as <paramref name="files"/> name them and throws the result away: the reader then
+    /// knows their shapes, which costs the first real read most of its time. Touches no engine object and
+    /// reports nothing (the real read does), so it may run on a worker thread.
+    /// </summary>
+    public static void WarmUp(string contentRoot, IEnumerable<(Type type, string path)> files)
+    {
+        foreach (var (type, path) in files)
+        {
+            try { JsonSerializer.Deserialize(System.IO.File.ReadAllBytes(System.IO.Path.Combine(contentRoot, path + ".json")), type, Json); }
+            catch (Exception e) when (e is JsonException or System.IO.IOException or UnauthorizedAccessException or NotSupportedException) { }
+        }
+    }
+
     public static T Parse<T>(string json, string what = "town data") where T : new()
     {
         try { return JsonSerializer.Deserialize<T>(json, Json) ?? new T(); }

@@ -20,9 +20,4 @@ public static class GameStartup
         SynthLibrary.WarmUpReaderInBackground();
     }
 
-    /// <summary>
-    /// The program's, once the first scene is asked for: readies the engine's and the game's code on a worker
-    /// thread while the title is up, so that the town's first build does not pay for it on the main thread.
-    /// </summary>
-    public static void WarmUpCodeInBackground() => CodeWarmUp.InBackground(typeof(Behaviour).Assembly, typeof(GameStartup).Assembly);
 }
