@@ -42,8 +42,12 @@ public static class TownScene
     public static System.Threading.Thread WarmUpInBackground()
     {
         string content = Resources.ContentRoot;
+        var runtime = Runtime.Current;
+        int asked = runtime.FrameCount;
         var t = new System.Threading.Thread(() =>
         {
+            // Not before the title is on screen: its own first frames come first.
+            for (int i = 0; i < 100 && runtime.FrameCount < asked + 3; i++) System.Threading.Thread.Sleep(10);
             TownFiles.WarmUp(content, new[]
             {
                 (typeof(TownLayout), TownData.LayoutPath), (typeof(TownPointsDef), TownData.PointsPath), (typeof(SchoolDef), TownData.SchoolPath),
