@@ -78,6 +78,15 @@ public sealed class DesktopHost
     /// <summary>Opaque parts the cameras drew in the last drawn frame, and of them those shaded with the sun's shadow map.</summary>
     public int LastOpaqueParts => _scene is null ? 0 : _scene.OpaqueParts;
     public int LastShadowedParts => _scene is null ? 0 : _scene.ShadowedParts;
+    /// <summary>
+    /// Main-thread milliseconds of the last drawn frame: waiting for the frame before it to be shown, the 3D
+    /// scene (the driver's work and the batching included), and of the scene the building of its draw lists.
+    /// </summary>
+    public double LastShowMs { get; private set; }
+    public double LastSceneMs => _scene is null ? 0 : _scene.SceneMs;
+    public double LastListMs => _scene is null ? 0 : _scene.ListMs;
+    /// <summary>Opaque triangles the cameras sent in the last drawn frame.</summary>
+    public int LastViewTriangles => _scene is null ? 0 : _scene.ViewTriangles;
 
     /// <summary>
     /// Off (the development setting PRESENT_AT_ONCE, see <see cref="DevSwitch"/>), each frame is shown as soon
@@ -194,6 +203,7 @@ public sealed class DesktopHost
         long showing = Stopwatch.GetTimestamp();
         ShowDrawn();
         double shown = Stopwatch.GetElapsedTime(showing).TotalMilliseconds;
+        LastShowMs = shown;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         bool uiChanged = false;
         foreach (var m in _modules) uiChanged |= Prepare(m);

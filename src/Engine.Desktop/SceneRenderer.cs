@@ -27,6 +27,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RlTexture _white;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Opaque triangles the cameras sent in the last frame.</summary>
+    public int ViewTriangles { get; private set; }
+    /// <summary>Main-thread milliseconds of the last frame: building the draw lists (views, casters, lights), and the whole scene with them.</summary>
+    public double ListMs => _listTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    public double SceneMs { get; private set; }
+    private long _listTicks;
     /// <summary>Opaque parts the cameras drew in the last frame, and of them those shaded with the sun's shadow map.</summary>
     public int OpaqueParts { get; private set; }
     public int ShadowedParts { get; private set; }
@@ -72,8 +78,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void DrawCameras(RenderSystem sys, int screenW, int screenH)
     {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        _listTicks = 0;
         _lists.BeginFrame();
         DrawCalls = 0;
+        ViewTriangles = 0;
         ShadowTriangles = 0;
         ShadowedParts = OpaqueParts = 0;
         var cams = sys.CamerasByDepth();
@@ -103,6 +112,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _target.End();
         _cache.EndFrame();
         _lists.EndFrame();
+        SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
     }
 
     private void Clear(Camera cam, int vx, int vy, int vw, int vh, int screenH)
@@ -198,10 +208,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // GL front faces are our back faces: see Coords.
 
+        long listed = System.Diagnostics.Stopwatch.GetTimestamp();
         var shading = SetViewUniforms(sys, camPos);
-
         _lists.Collect(sys, cam, FarDetail && !cam.orthographic ? vh * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) : 0f,
             ShadeByReach ? shading : null);
+        _listTicks += System.Diagnostics.Stopwatch.GetTimestamp() - listed;
         bool warm = RenderWarmUp.IsWarmUpCamera(cam);
         if (!warm)
         {
@@ -337,6 +348,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     private const int FlushTriangles = 6000;
     private int _sentTriangles;
+
+    /// <summary>Counts triangles sent for the view, towards the next hand-over and the frame's figure.</summary>
+    private void Sent(int triangles)
+    {
+        _sentTriangles += triangles;
+        ViewTriangles += triangles;
+    }
     private readonly SurfaceBatch _surfaceBatch = new();
     /// <summary>Opaque items going out merged, by program mix (bit 0 lit, bit 1 two-sided, then the lighting that reaches them), nearest first.</summary>
     private readonly List<(float distance, int item)>[] _merged = MergeLists();
@@ -420,7 +438,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             ref readonly var it = ref items[k];
             var col = Coords.ToRl(it.Material.color);
             _surfaceBatch.Add(it.Mesh, it.SubMesh, it.Model, new Color32(col.R, col.G, col.B, col.A), p.Material);
-            _sentTriangles += it.Mesh.TriangleSpan(it.SubMesh).Length / 3;
+            Sent(it.Mesh.TriangleSpan(it.SubMesh).Length / 3);
         }
         _surfaceBatch.Flush(p.Material);
         if (twoSided) Rlgl.EnableBackfaceCulling();
@@ -463,7 +481,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var p = PrepareMaterial(false, it.Material, it.Shading);
         if (it.Material.doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu.Parts[it.SubMesh], p.Material, Coords.ModelToRl(it.Model));
-        _sentTriangles += gpu.Parts[it.SubMesh].TriangleCount;
+        Sent(gpu.Parts[it.SubMesh].TriangleCount);
         if (it.Material.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
@@ -484,7 +502,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (first.Material.doubleSided) Rlgl.DisableBackfaceCulling();
         fixed (N.Matrix4x4* m = _instanceBuffer)
             Raylib.DrawMeshInstanced(gpu.Parts[first.SubMesh], p.Material, m, n);
-        _sentTriangles += gpu.Parts[first.SubMesh].TriangleCount * n;
+        Sent(gpu.Parts[first.SubMesh].TriangleCount * n);
         if (first.Material.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
