@@ -25,7 +25,7 @@ public sealed class FramePhase
     public List<double> ShadowedParts { get; } = new();
     /// <summary>Of each frame, the opaque triangles sent for the cameras' view.</summary>
     public List<double> ViewTriangles { get; } = new();
-    /// <summary>Of each frame, main-thread ms: waiting for the frame before to be shown, the scene sent, and of it the draw lists built.</summary>
+    /// <summary>Of each frame: ms waiting for the frame before to be shown; the main thread's processor time for the scene, and of it for the draw lists.</summary>
     public List<double> ShowMs { get; } = new();
     public List<double> SceneMs { get; } = new();
     public List<double> ListMs { get; } = new();
@@ -33,9 +33,12 @@ public sealed class FramePhase
     public List<double> Renderers { get; } = new();
     /// <summary>Processor time per measured frame over all the process's threads (the software renderer's too), in ms.</summary>
     public double CpuMs { get; private set; }
+    /// <summary>Of that, the main thread's (updates, the town's systems, the draw lists and the driver), in ms.</summary>
+    public double MainCpuMs { get; private set; }
     public bool Full => Ms.Count >= Frames;
 
     private TimeSpan _cpu0;
+    private double _main0;
 
     /// <summary>Adds the frame that ran from <paramref name="prev"/> to <paramref name="now"/> (timestamps).</summary>
     public void Record(long prev, long now)
@@ -52,8 +55,12 @@ public sealed class FramePhase
         SceneMs.Add(DesktopBench.Host?.LastSceneMs ?? 0);
         ListMs.Add(DesktopBench.Host?.LastListMs ?? 0);
         // Timed between the first and the last measured frame's ends: Count - 1 frames apart.
-        if (Ms.Count == 1) _cpu0 = ProcessCpu();
-        else if (Ms.Count == Frames) CpuMs = (ProcessCpu() - _cpu0).TotalMilliseconds / (Ms.Count - 1);
+        if (Ms.Count == 1) (_cpu0, _main0) = (ProcessCpu(), Engine.Desktop.ThreadClock.Ms());
+        else if (Ms.Count == Frames)
+        {
+            CpuMs = (ProcessCpu() - _cpu0).TotalMilliseconds / (Ms.Count - 1);
+            MainCpuMs = (Engine.Desktop.ThreadClock.Ms() - _main0) / (Ms.Count - 1);
+        }
     }
 
     private static TimeSpan ProcessCpu()
@@ -85,12 +92,12 @@ public sealed class FramePhase
 
 /// <summary>A measured phase's figures, as the bench prints them; a child process hands them over by name.</summary>
 public readonly record struct FrameFigures(int Count, double Mean, double P50, double P95, double P99, double Max, int Over, double DrawMean, double CpuMs, double DrawCalls = 0, double Renderers = 0,
-    double ShadowTriangles = 0, double OpaqueParts = 0, double ShadowedParts = 0, double ViewTriangles = 0, double ShowMs = 0, double SceneMs = 0, double ListMs = 0)
+    double ShadowTriangles = 0, double OpaqueParts = 0, double ShadowedParts = 0, double ViewTriangles = 0, double ShowMs = 0, double SceneMs = 0, double ListMs = 0, double MainCpuMs = 0)
 {
     public static FrameFigures Of(FramePhase p) => Of(p.Ms, p.DrawMs, p.CpuMs, p.DrawCalls, p.Renderers) with
     {
         ShadowTriangles = MeanOf(p.ShadowTriangles), OpaqueParts = MeanOf(p.OpaqueParts), ShadowedParts = MeanOf(p.ShadowedParts),
-        ViewTriangles = MeanOf(p.ViewTriangles), ShowMs = MeanOf(p.ShowMs), SceneMs = MeanOf(p.SceneMs), ListMs = MeanOf(p.ListMs),
+        ViewTriangles = MeanOf(p.ViewTriangles), ShowMs = MeanOf(p.ShowMs), SceneMs = MeanOf(p.SceneMs), ListMs = MeanOf(p.ListMs), MainCpuMs = p.MainCpuMs,
     };
 
     private static double MeanOf(List<double> v) => v.Count > 0 ? new Stats(v).Mean : 0;
@@ -102,11 +109,11 @@ public readonly record struct FrameFigures(int Count, double Mean, double P50, d
             drawCalls is { Count: > 0 } ? new Stats(drawCalls).Mean : 0, renderers is { Count: > 0 } ? new Stats(renderers).Mean : 0);
     }
 
-    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws", "renderers", "shadowtris", "parts", "shadowed", "viewtris", "show", "scene", "lists" };
+    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws", "renderers", "shadowtris", "parts", "shadowed", "viewtris", "show", "scene", "lists", "maincpu" };
 
     public IEnumerable<(string name, double value)> Results(string prefix)
     {
-        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls, Renderers, ShadowTriangles, OpaqueParts, ShadowedParts, ViewTriangles, ShowMs, SceneMs, ListMs };
+        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls, Renderers, ShadowTriangles, OpaqueParts, ShadowedParts, ViewTriangles, ShowMs, SceneMs, ListMs, MainCpuMs };
         for (int i = 0; i < Fields.Length; i++) yield return (prefix + "_" + Fields[i], v[i]);
     }
 
@@ -116,7 +123,7 @@ public readonly record struct FrameFigures(int Count, double Mean, double P50, d
         var v = new double[Fields.Length];
         for (int i = 0; i < Fields.Length; i++)
             if (!r.TryGetValue(prefix + "_" + Fields[i], out v[i])) return null;
-        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15], v[16], v[17]);
+        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15], v[16], v[17], v[18]);
     }
 }
 
@@ -296,7 +303,8 @@ public static class DesktopBench
         if (f.OpaqueParts > 0)
             run.Line($"  work per frame: {f.ShadowTriangles:F0} triangles into the sun's maps; {f.ShadowedParts:F0} of {f.OpaqueParts:F0} opaque parts shaded with the shadow map; {f.ViewTriangles:F0} opaque triangles in view");
         if (f.SceneMs > 0)
-            run.Line($"  main thread per frame: the 3D scene sent in {f.SceneMs:F2} ms (of it the draw lists built in {f.ListMs:F2} ms, the rest the driver and the batching), then {f.ShowMs:F2} ms waiting for the frame before to be shown");
+            run.Line($"  main thread per frame: {f.MainCpuMs:F2} ms of processor time, of it {f.SceneMs:F2} ms sending the 3D scene (the draw lists {f.ListMs:F2} ms, the rest the driver and the batching); "
+                + $"{f.ShowMs:F2} ms waiting for the frame before to be shown");
         run.Goal($"{what}, p99 frame", f.P99 <= FrameGoalMs, $"p99 {f.P99:F2} ms{R(f.P99, fp99)} <= {FrameGoalMs:F1} ms");
     }
 

@@ -79,8 +79,8 @@ public sealed class DesktopHost
     public int LastOpaqueParts => _scene is null ? 0 : _scene.OpaqueParts;
     public int LastShadowedParts => _scene is null ? 0 : _scene.ShadowedParts;
     /// <summary>
-    /// Main-thread milliseconds of the last drawn frame: waiting for the frame before it to be shown, the 3D
-    /// scene (the driver's work and the batching included), and of the scene the building of its draw lists.
+    /// Of the last drawn frame: milliseconds waiting for the frame before it to be shown, and the main thread's
+    /// processor time for the 3D scene (the driver's work and the batching included) and of it for building its draw lists.
     /// </summary>
     public double LastShowMs { get; private set; }
     public double LastSceneMs => _scene is null ? 0 : _scene.SceneMs;

@@ -189,9 +189,9 @@ internal sealed unsafe partial class SceneRenderer
         box[4] = new Plane(up, centre - up * r);
         box[5] = new Plane(-up, centre + up * r);
         _lists.CastWithProxies = CastCoarse;
-        long listed = System.Diagnostics.Stopwatch.GetTimestamp();
+        double listed = ThreadClock.Ms();
         _lists.CollectCasters(sys, box, ShadowCasterVolume.Of(main, fwd, range, far - near), texel * 0.5f);
-        _listTicks += System.Diagnostics.Stopwatch.GetTimestamp() - listed;
+        ListMs += ThreadClock.Ms() - listed;
 
         var target = _maps[_nextMap]!;
         var previous = _maps[1 - _nextMap]!;

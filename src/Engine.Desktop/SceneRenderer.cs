@@ -29,10 +29,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Opaque triangles the cameras sent in the last frame.</summary>
     public int ViewTriangles { get; private set; }
-    /// <summary>Main-thread milliseconds of the last frame: building the draw lists (views, casters, lights), and the whole scene with them.</summary>
-    public double ListMs => _listTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    /// <summary>Processor time of the last frame on this thread, in ms: building the draw lists (views, casters, lights), and the whole scene with them.</summary>
+    public double ListMs { get; private set; }
     public double SceneMs { get; private set; }
-    private long _listTicks;
     /// <summary>Opaque parts the cameras drew in the last frame, and of them those shaded with the sun's shadow map.</summary>
     public int OpaqueParts { get; private set; }
     public int ShadowedParts { get; private set; }
@@ -78,8 +77,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void DrawCameras(RenderSystem sys, int screenW, int screenH)
     {
-        long began = System.Diagnostics.Stopwatch.GetTimestamp();
-        _listTicks = 0;
+        double began = ThreadClock.Ms();
+        ListMs = 0;
         _lists.BeginFrame();
         DrawCalls = 0;
         ViewTriangles = 0;
@@ -112,7 +111,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _target.End();
         _cache.EndFrame();
         _lists.EndFrame();
-        SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        SceneMs = ThreadClock.Ms() - began;
     }
 
     private void Clear(Camera cam, int vx, int vy, int vw, int vh, int screenH)
@@ -208,11 +207,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // GL front faces are our back faces: see Coords.
 
-        long listed = System.Diagnostics.Stopwatch.GetTimestamp();
+        double listed = ThreadClock.Ms();
         var shading = SetViewUniforms(sys, camPos);
         _lists.Collect(sys, cam, FarDetail && !cam.orthographic ? vh * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) : 0f,
             ShadeByReach ? shading : null);
-        _listTicks += System.Diagnostics.Stopwatch.GetTimestamp() - listed;
+        ListMs += ThreadClock.Ms() - listed;
         bool warm = RenderWarmUp.IsWarmUpCamera(cam);
         if (!warm)
         {
