@@ -25,6 +25,8 @@ public sealed class FramePhase
     public List<double> ShadowedParts { get; } = new();
     /// <summary>Of each frame, the opaque triangles sent for the cameras' view.</summary>
     public List<double> ViewTriangles { get; } = new();
+    /// <summary>Of each frame, the opaque pixels shaded, as a multiple of the view's pixels (none counted: empty).</summary>
+    public List<double> Overdraw { get; } = new();
     /// <summary>Of each frame: ms waiting for the frame before to be shown; the main thread's processor time for the scene, and of it for the draw lists.</summary>
     public List<double> ShowMs { get; } = new();
     public List<double> SceneMs { get; } = new();
@@ -51,6 +53,7 @@ public sealed class FramePhase
         OpaqueParts.Add(DesktopBench.Host?.LastOpaqueParts ?? 0);
         ShadowedParts.Add(DesktopBench.Host?.LastShadowedParts ?? 0);
         ViewTriangles.Add(DesktopBench.Host?.LastViewTriangles ?? 0);
+        if (DesktopBench.Host is { LastShadedPixels: >= 0 } h && h.SceneDrawn.width > 0) Overdraw.Add((double)h.LastShadedPixels / (h.SceneDrawn.width * h.SceneDrawn.height));
         ShowMs.Add(DesktopBench.Host?.LastShowMs ?? 0);
         SceneMs.Add(DesktopBench.Host?.LastSceneMs ?? 0);
         ListMs.Add(DesktopBench.Host?.LastListMs ?? 0);
@@ -92,12 +95,12 @@ public sealed class FramePhase
 
 /// <summary>A measured phase's figures, as the bench prints them; a child process hands them over by name.</summary>
 public readonly record struct FrameFigures(int Count, double Mean, double P50, double P95, double P99, double Max, int Over, double DrawMean, double CpuMs, double DrawCalls = 0, double Renderers = 0,
-    double ShadowTriangles = 0, double OpaqueParts = 0, double ShadowedParts = 0, double ViewTriangles = 0, double ShowMs = 0, double SceneMs = 0, double ListMs = 0, double MainCpuMs = 0)
+    double ShadowTriangles = 0, double OpaqueParts = 0, double ShadowedParts = 0, double ViewTriangles = 0, double ShowMs = 0, double SceneMs = 0, double ListMs = 0, double MainCpuMs = 0, double Overdraw = 0)
 {
     public static FrameFigures Of(FramePhase p) => Of(p.Ms, p.DrawMs, p.CpuMs, p.DrawCalls, p.Renderers) with
     {
         ShadowTriangles = MeanOf(p.ShadowTriangles), OpaqueParts = MeanOf(p.OpaqueParts), ShadowedParts = MeanOf(p.ShadowedParts),
-        ViewTriangles = MeanOf(p.ViewTriangles), ShowMs = MeanOf(p.ShowMs), SceneMs = MeanOf(p.SceneMs), ListMs = MeanOf(p.ListMs), MainCpuMs = p.MainCpuMs,
+        ViewTriangles = MeanOf(p.ViewTriangles), ShowMs = MeanOf(p.ShowMs), SceneMs = MeanOf(p.SceneMs), ListMs = MeanOf(p.ListMs), MainCpuMs = p.MainCpuMs, Overdraw = MeanOf(p.Overdraw),
     };
 
     private static double MeanOf(List<double> v) => v.Count > 0 ? new Stats(v).Mean : 0;
@@ -109,11 +112,11 @@ public readonly record struct FrameFigures(int Count, double Mean, double P50, d
             drawCalls is { Count: > 0 } ? new Stats(drawCalls).Mean : 0, renderers is { Count: > 0 } ? new Stats(renderers).Mean : 0);
     }
 
-    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws", "renderers", "shadowtris", "parts", "shadowed", "viewtris", "show", "scene", "lists", "maincpu" };
+    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws", "renderers", "shadowtris", "parts", "shadowed", "viewtris", "show", "scene", "lists", "maincpu", "overdraw" };
 
     public IEnumerable<(string name, double value)> Results(string prefix)
     {
-        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls, Renderers, ShadowTriangles, OpaqueParts, ShadowedParts, ViewTriangles, ShowMs, SceneMs, ListMs, MainCpuMs };
+        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls, Renderers, ShadowTriangles, OpaqueParts, ShadowedParts, ViewTriangles, ShowMs, SceneMs, ListMs, MainCpuMs, Overdraw };
         for (int i = 0; i < Fields.Length; i++) yield return (prefix + "_" + Fields[i], v[i]);
     }
 
@@ -123,7 +126,7 @@ public readonly record struct FrameFigures(int Count, double Mean, double P50, d
         var v = new double[Fields.Length];
         for (int i = 0; i < Fields.Length; i++)
             if (!r.TryGetValue(prefix + "_" + Fields[i], out v[i])) return null;
-        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15], v[16], v[17], v[18]);
+        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15], v[16], v[17], v[18], v[19]);
     }
 }
 
@@ -218,7 +221,7 @@ public static class DesktopBench
     /// defaults for this renderer and whatever the game's start-up sets), run for at most <paramref name="frames"/>.
     /// </summary>
     public static Engine.Desktop.DesktopHost NewHost(int frames = 0)
-        => Host = new Engine.Desktop.DesktopHost(new Engine.Desktop.DesktopOptions { Frames = frames, Title = "bench" });
+        => Host = new Engine.Desktop.DesktopHost(new Engine.Desktop.DesktopOptions { Frames = frames, Title = "bench" }) { CountShadedPixels = true };
 
     /// <summary>
     /// Lifts the game's frame cap (60 a second, vertical sync) so that a frame's time is its work, not the wait
@@ -301,7 +304,8 @@ public static class DesktopBench
         if (f.DrawCalls > 0) run.Line($"  mesh draws per frame (the cameras' view, without the sun's map): mean {f.DrawCalls:F0}, from {f.Renderers:F0} renderers in view");
         // Work counts do not change with the machine's load, where the times above do.
         if (f.OpaqueParts > 0)
-            run.Line($"  work per frame: {f.ShadowTriangles:F0} triangles into the sun's maps; {f.ShadowedParts:F0} of {f.OpaqueParts:F0} opaque parts shaded with the shadow map; {f.ViewTriangles:F0} opaque triangles in view");
+            run.Line($"  work per frame: {f.ShadowTriangles:F0} triangles into the sun's maps; {f.ShadowedParts:F0} of {f.OpaqueParts:F0} opaque parts shaded with the shadow map; {f.ViewTriangles:F0} opaque triangles in view"
+                + (f.Overdraw > 0 ? $", shading {f.Overdraw:F2} times the view's pixels" : ""));
         if (f.SceneMs > 0)
             run.Line($"  main thread per frame: {f.MainCpuMs:F2} ms of processor time, of it {f.SceneMs:F2} ms sending the 3D scene (the draw lists {f.ListMs:F2} ms, the rest the driver and the batching); "
                 + $"{f.ShowMs:F2} ms waiting for the frame before to be shown");

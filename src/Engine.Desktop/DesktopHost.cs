@@ -87,6 +87,13 @@ public sealed class DesktopHost
     public double LastListMs => _scene is null ? 0 : _scene.ListMs;
     /// <summary>Opaque triangles the cameras sent in the last drawn frame.</summary>
     public int LastViewTriangles => _scene is null ? 0 : _scene.ViewTriangles;
+    /// <summary>
+    /// With <see cref="CountShadedPixels"/>: the opaque pixels the first camera shaded in a frame shortly before
+    /// (those passing the depth test, a multiple of the view's when surfaces are drawn over one another); -1 otherwise.
+    /// </summary>
+    public long LastShadedPixels => _scene is null ? -1 : _scene.ShadedPixels;
+    public bool CountShadedPixels { get => _countShaded; set { _countShaded = value; if (_scene is not null) _scene.CountShadedPixels = value; } }
+    private bool _countShaded;
 
     /// <summary>
     /// Off (the development setting PRESENT_AT_ONCE, see <see cref="DevSwitch"/>), each frame is shown as soon
@@ -142,7 +149,7 @@ public sealed class DesktopHost
             FontService.Instance = _fonts;
             tr.Dispose();
             tr = LoadTrace.Step("scene renderer");
-            _scene = new SceneRenderer();
+            _scene = new SceneRenderer { CountShadedPixels = _countShaded };
             _scene.Init();
             tr.Dispose();
             tr = LoadTrace.Step("modules");

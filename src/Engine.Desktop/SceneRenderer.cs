@@ -85,6 +85,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShadowTriangles = 0;
         ShadowedParts = OpaqueParts = 0;
         var cams = sys.CamerasByDepth();
+        BeginShadedCount();
         DrawShadowMap(sys, cams, screenW, screenH);
         if (cams.Length == 0)
         {
@@ -223,7 +224,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Blending costs a read of every covered pixel; opaque surfaces do without.
         Rlgl.DisableColorBlend();
         if (warm) foreach (var reach in WarmUpShadings) { _lists.ShadeAs(reach); DrawOpaque(); }
-        else DrawOpaque();
+        else
+        {
+            bool counted = StartShadedCount();
+            DrawOpaque();
+            if (counted) EndShadedCount();
+        }
         Rlgl.DrawRenderBatchActive();
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSkyBehind(cam, vw, vh);
         Rlgl.EnableColorBlend();
@@ -671,5 +677,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DisposeShadowMaps();
         _surf.Dispose();
         _surfaceBatch.Dispose();
+        DisposeShadedCount();
     }
 }
