@@ -130,6 +130,12 @@ public sealed partial class Animator : Behaviour
         if (!_keepStateOnDisable) _graph = null;
     }
 
+    /// <summary>
+    /// Makes the controller's states and parameters now, binds the bones and makes room for every clip: for a
+    /// figure made long before it is first seen, whose first steps in view then allocate nothing.
+    /// </summary>
+    public void Prepare() => G?.Prepare();
+
     /// <summary>Finds the bones again (after parts or bones were swapped) and keeps the states.</summary>
     public void Rebind() => _graph?.Unbind();
 

@@ -417,9 +417,45 @@ public sealed partial class Animator
         public void Unbind()
         {
             _bound = false;
-            _clipBindings.Clear();
-            _genericIndex.Clear(); _genericTransforms.Clear(); _genericRestRot.Clear(); _genericRestPos.Clear(); _genericPaths.Clear();
+            // Kept, marked stale: the clips bind again into the room they had.
+            foreach (var cb in _clipBindings.Values) cb.Version = -1;
+            _genericIndex.Clear(); _genericTransforms.Clear(); _genericRestRot.Clear(); _genericRestPos.Clear(); _genericPaths.Clear(); _genericMask.Clear();
             _shapeIndex.Clear(); _shapeTargets.Clear(); _shapePaths.Clear();
+        }
+
+        /// <summary>
+        /// Binds the bones now and makes room for every clip of the controller, so that a figure first seen
+        /// long after it was made binds what it plays without allocating. Each clip still binds when it first
+        /// plays: only what played is written.
+        /// </summary>
+        public void Prepare()
+        {
+            Bind();
+            int generic = 0, shapes = 0;
+            foreach (var l in Layers)
+                foreach (var s in l.Def.StatesRaw) Reserve(s.motion, ref generic, ref shapes);
+            _genericIndex.EnsureCapacity(generic);
+            _genericTransforms.EnsureCapacity(generic);
+            _genericRestRot.EnsureCapacity(generic);
+            _genericRestPos.EnsureCapacity(generic);
+            _genericPaths.EnsureCapacity(generic);
+            _genericMask.EnsureCapacity(generic);
+            _shapeIndex.EnsureCapacity(shapes);
+            _shapeTargets.EnsureCapacity(shapes);
+            _shapePaths.EnsureCapacity(shapes);
+            Fit(generic, shapes);
+        }
+
+        private void Reserve(Motion? m, ref int generic, ref int shapes)
+        {
+            if (m is AnimationClip c)
+            {
+                if (_clipBindings.ContainsKey(c)) return;
+                _clipBindings[c] = new ClipBinding { Generic = new int[c._generic.Count], Shapes = new int[c._shapes.Count] };
+                generic += c._generic.Count;
+                shapes += c._shapes.Count;
+            }
+            else if (m is BlendTree bt) foreach (var ch in bt.ChildrenRaw) Reserve(ch.motion, ref generic, ref shapes);
         }
 
         private void Bind()
@@ -427,7 +463,8 @@ public sealed partial class Animator
             if (_bound) return;
             _bound = true;
             var root = _a.transform;
-            var slots = new List<int>();
+            Span<int> slots = stackalloc int[HumanTrait.BoneCount];
+            int found = 0;
             Array.Clear(_bones);
             if (_a._avatar is { } av && av.isHuman)
             {
@@ -439,7 +476,7 @@ public sealed partial class Animator
                     if (t is null) continue;
                     _bones[i] = t;
                     _restRot[i] = t.localRotation;
-                    slots.Add(i);
+                    slots[found++] = i;
                 }
                 if (_bones[0] is { } hips)
                 {
@@ -448,7 +485,8 @@ public sealed partial class Animator
                     HumanScale = h > 0.05f ? h : 1f;
                 }
             }
-            _slots = slots.ToArray();
+            // bound again after a change of parts: the same bones keep their array
+            if (!slots[..found].SequenceEqual(_slots)) _slots = slots[..found].ToArray();
             foreach (int b in _slots) _rest.Human[b] = _restRot[b];
             _rest.Body = Vector3.zero;
             _renderers = root.gameObject.GetComponentsInChildren<Renderer>(true);
@@ -480,7 +518,7 @@ public sealed partial class Animator
             cb ??= new ClipBinding();
             cb.Version = clip._version;
             var root = _a.transform;
-            cb.Generic = new int[clip._generic.Count];
+            if (cb.Generic.Length != clip._generic.Count) cb.Generic = new int[clip._generic.Count];
             for (int i = 0; i < clip._generic.Count; i++)
             {
                 var g = clip._generic[i];
@@ -505,7 +543,7 @@ public sealed partial class Animator
                 _genericMask[slot] |= g.Kind == GenericKind.Rotation ? 1 : 2;
                 cb.Generic[i] = slot;
             }
-            cb.Shapes = new int[clip._shapes.Count];
+            if (cb.Shapes.Length != clip._shapes.Count) cb.Shapes = new int[clip._shapes.Count];
             for (int i = 0; i < clip._shapes.Count; i++)
             {
                 var s = clip._shapes[i];
@@ -541,9 +579,14 @@ public sealed partial class Animator
         private void FitBuffers()
         {
             int g = _genericPaths.Count, s = _shapeTargets.Count;
-            foreach (var b in new[] { _rest, _accum, _a1, _a2, _t1, _t2 }) b.Fit(g, s);
-            foreach (var l in Layers) { l.Snapshot.Fit(g, s); l.Output.Fit(g, s); }
+            Fit(g, s);
             for (int i = 0; i < g; i++) { _rest.GRot[i] = _genericRestRot[i]; _rest.GPos[i] = _genericRestPos[i]; }
+        }
+
+        private void Fit(int g, int s)
+        {
+            _rest.Fit(g, s); _accum.Fit(g, s); _a1.Fit(g, s); _a2.Fit(g, s); _t1.Fit(g, s); _t2.Fit(g, s);
+            foreach (var l in Layers) { l.Snapshot.Fit(g, s); l.Output.Fit(g, s); }
         }
 
         // ---------------- stepping ----------------

@@ -15,16 +15,24 @@ public readonly record struct LogEntry(LogLevel Level, string Message, int Frame
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<Action<LogEntry>> Sinks = new();
+    // Replaced, never changed in place: a line written while a sink is added reads the whole old set.
+    private static Action<LogEntry>[] Sinks = Array.Empty<Action<LogEntry>>();
 
-    public static void AddSink(Action<LogEntry> sink) { lock (Gate) Sinks.Add(sink); }
-    public static void RemoveSink(Action<LogEntry> sink) { lock (Gate) Sinks.Remove(sink); }
+    public static void AddSink(Action<LogEntry> sink) { lock (Gate) Sinks = [.. Sinks, sink]; }
+
+    public static void RemoveSink(Action<LogEntry> sink)
+    {
+        lock (Gate)
+        {
+            int i = Array.IndexOf(Sinks, sink);
+            if (i >= 0) Sinks = [.. Sinks[..i], .. Sinks[(i + 1)..]];
+        }
+    }
 
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, Runtime.HasCurrent ? Runtime.Current.FrameCount : 0);
-        Action<LogEntry>[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
+        var sinks = System.Threading.Volatile.Read(ref Sinks);
         foreach (var s in sinks)
         {
             try { s(entry); } catch { /* a broken sink must not break the game */ }

@@ -180,12 +180,13 @@ public class Transform : Component, IEnumerable
         while (true)
         {
             int slash = path.IndexOf('/', start);
-            string part = slash < 0 ? path[start..] : path[start..slash];
+            // compared in place: binding a clip's paths looks up every part of every path
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             Transform? next = null;
-            if (part == "..") next = current._parent;
+            if (part.SequenceEqual("..")) next = current._parent;
             else
                 foreach (var c in current._children)
-                    if (c.gameObject.name == part) { next = c; break; }
+                    if (part.SequenceEqual(c.gameObject.name)) { next = c; break; }
             if (next is null) return null;
             current = next;
             if (slash < 0) return current;

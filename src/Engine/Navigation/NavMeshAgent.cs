@@ -303,6 +303,7 @@ public class NavMeshAgent : Behaviour
         var s = Sys;
         if (!s.Agents.Contains(this)) s.Agents.Add(this);
         s.ReserveQueue();
+        RoomForTrips(s.CorridorRoom);
         _placed = false;
         _warned = false;
         _wrote = false;
@@ -346,6 +347,7 @@ public class NavMeshAgent : Behaviour
         _rect = -1;
         if (_queued) Sys.Cancel(this);
         ClearPath();
+        RoomForTrips(Sys.CorridorRoom);
     }
 
     // ---------------- paths ----------------
@@ -385,6 +387,17 @@ public class NavMeshAgent : Behaviour
         _cornersDirty = true;
         FixCorridor(d);
     }
+
+    /// <summary>Room for a trip across the surface: its corridor, and a corner at every few of its rectangles.</summary>
+    private void RoomForTrips(int rects)
+    {
+        Room(rects);
+        int corners = rects / CornersPerRect;
+        if (_cs.Capacity < corners) _cs.Capacity = corners;
+        if (_suffix.Length < corners) _suffix = new float[corners];
+    }
+
+    private const int CornersPerRect = 4;
 
     /// <summary>Corridor buffers for at least <paramref name="n"/> rectangles from the start (their contents are not kept).</summary>
     private void Room(int n)

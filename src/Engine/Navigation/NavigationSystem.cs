@@ -64,14 +64,18 @@ public sealed class NavigationSystem : EngineSystem
     {
         Data = data;
         DataSerial++;
+        CorridorRoom = data is null ? 0 : Math.Clamp(AgentCorridorsPerSide * (int)MathF.Sqrt(data.nodeCount), MinAgentCorridor, MaxAgentCorridor);
         _active = null;
         // carves belong to a surface: lay them again on the new one
         foreach (var o in Obstacles) o._carved = false;
         foreach (var a in Agents) a.OnSurfaceChanged();
         ClearCache();
+        if (data is not null) PresizeCache(data.nodeCount);
         // Searches hold their last surface: a left town's would stay in memory.
         _queueSearch.Forget();
         _syncSearch.Forget();
+        _queueSearch.ReserveCorridor(CorridorRoom);
+        _syncSearch.ReserveCorridor(CorridorRoom);
     }
 
     // ---------------- the frame ----------------
@@ -340,6 +344,28 @@ public sealed class NavigationSystem : EngineSystem
         _cache[key] = new CacheEntry(_cachedUsed, corridor.Length, found);
         _cachedUsed += corridor.Length;
     }
+
+    /// <summary>
+    /// Room for a full cache of corridors on a surface of <paramref name="rects"/> rectangles: a corridor
+    /// across it passes about the square root of them. Made with the surface, so that a full cache does not
+    /// double its buffer in the middle of play; a longer run of corridors still grows it.
+    /// </summary>
+    private void PresizeCache(int rects)
+    {
+        int perCorridor = Math.Clamp((int)MathF.Sqrt(rects), 4, MaxPresizedCorridor);
+        int room = CacheLimit * perCorridor;
+        if (_cached.Length < room) _cached = new int[room];
+    }
+
+    private const int MaxPresizedCorridor = 64;
+
+    /// <summary>
+    /// The corridor an agent makes room for as it meets the surface: a trip across it with its detours, so
+    /// that a long trip taken in play does not grow the agent's buffers.
+    /// </summary>
+    internal int CorridorRoom { get; private set; }
+
+    private const int AgentCorridorsPerSide = 6, MinAgentCorridor = 128, MaxAgentCorridor = 1024;
 
     /// <summary>Ints the cache's corridor buffer holds (a test sets a small one to see it grow).</summary>
     internal int CacheRoom

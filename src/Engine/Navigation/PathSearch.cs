@@ -37,6 +37,12 @@ internal sealed class PathSearch
     /// <summary>Drops the reference to the surface searched last.</summary>
     public void Forget() => _data = null;
 
+    /// <summary>Room for corridors of <paramref name="rects"/> rectangles (a trip across the surface).</summary>
+    public void ReserveCorridor(int rects)
+    {
+        if (_corridor.Length < rects) _corridor = new int[rects];
+    }
+
     public void Begin(NavMeshData data, int startRect, Vector3 start, int goalRect, Vector3 end, int mask, float[]? costs)
     {
         _data = data;

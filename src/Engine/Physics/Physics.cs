@@ -37,6 +37,17 @@ public static class Physics
         set => W.AutoSyncTransforms = value;
     }
 
+    /// <summary>
+    /// Overlaps of bounding boxes the broad phase makes room for per body, as bodies are made, so that a crowd
+    /// gathering later does not grow its pair set inside a step (0, the default: it grows when needed). Each
+    /// step scans the whole room, so ask only for what the world's crowds reach.
+    /// </summary>
+    public static int reservedPairsPerBody
+    {
+        get => W.Presize.PairsPerBody;
+        set => W.Presize.PairsPerBody = value;
+    }
+
     /// <summary>Applies transforms moved by scripts to the simulation now.</summary>
     public static void SyncTransforms() => W.SyncTransforms(Time.fixedDeltaTime);
 

@@ -90,7 +90,6 @@ public class MobPeopleManager : Behaviour
             if (chat && from) chat!.str_Aisatu = from!.str_Aisatu;
             if (brain) brain!.TakeOverWalk(t.position);
         }
-        Debug.Log("MobArea " + place + " " + mob.name + " pos " + mob.transform.position + " AI sitobj" + (brain && brain!.SitEventObj ? brain.SitEventObj!.name : "null"));
         mArea[k] = place;
     }
 

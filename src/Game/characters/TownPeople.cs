@@ -146,6 +146,8 @@ public static class TownPeople
         CharacterAI_SubTrigger.AddZones(brain);
         // Knocked out, a townsperson is up again the next morning.
         brain.WakeupON = true;
+        // Most are first seen long after the build: their animation is made with the body, not in view.
+        if (go.GetComponent<Animator>() is { } anim && anim) anim.Prepare();
         return brain;
     }
 

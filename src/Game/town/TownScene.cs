@@ -31,6 +31,9 @@ public static class TownScene
 
     public static readonly Color GroundColour = new(0.45f, 0.66f, 0.38f, 1f);
 
+    /// <summary>Overlaps per body the town's busiest streets reach (a car's run past the school's zones, 5 a body).</summary>
+    internal const int TownPairsPerBody = 8;
+
     /// <summary>The town's fog (the title readies the renderer for it).</summary>
     public const FogMode Fog = FogMode.Linear;
 
@@ -61,6 +64,9 @@ public static class TownScene
 
     public static void Build()
     {
+        // The cars' and walkers' zones sweep over the town's posts, desks and chairs: room for their overlaps
+        // is made as the bodies are, not in the step where a crowd first gathers.
+        Physics.reservedPairsPerBody = TownPairsPerBody;
         BuildSkyAndSun();
 
         TownRoot town;

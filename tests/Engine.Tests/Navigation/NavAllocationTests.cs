@@ -56,4 +56,74 @@ public class NavAllocationTests
         Assert.True(sys.SearchesCompleted - sys.CacheHits - stored > 120, $"only {sys.SearchesCompleted - sys.CacheHits - stored} new searches");
         Assert.Equal(0, bytes);
     }
+
+    /// <summary>A 240 m square of turned blocks: streets that break into many rectangles.</summary>
+    private static NavMeshData WideTown()
+    {
+        var s = new List<NavMeshBuildSource> { NavMeshBuildSource.BoxMinMax(new Vector3(0, -0.5f, 0), new Vector3(240, 0, 240)) };
+        for (int z = 0; z < 16; z++)
+            for (int x = 0; x < 16; x++)
+                s.Add(NavMeshBuildSource.Box(new Vector3(x * 15f + 7.5f, 3f, z * 15f + 7.5f), new Vector3(8f, 6f, 8f), Quaternion.Euler(0, 15f + (x * 7 + z * 11) % 50, 0), walkable: false));
+        var d = NavMeshBuilder.BuildNavMeshData(Settings(parallel: true), s);
+        NavMesh.AddNavMeshData(d);
+        return d;
+    }
+
+    [Fact]
+    public void Trips_across_a_wide_town_find_their_room_made_with_the_surface()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        var data = WideTown();
+        var sys = host.Runtime.GetSystem<NavigationSystem>();
+        int room = sys.CacheRoom;
+        // On the streets (every 15 m) near the town's four corners.
+        var corners = new List<Vector3>();
+        for (int i = 0; i < 12; i++)
+        {
+            float along = 15f * (1 + i / 4);
+            corners.Add((i % 4) switch
+            {
+                0 => new Vector3(15f, 0f, along),
+                1 => new Vector3(240f - along, 0f, 15f),
+                2 => new Vector3(225f, 0f, 240f - along),
+                _ => new Vector3(along, 0f, 225f),
+            });
+        }
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < corners.Count; i++)
+        {
+            var go = new GameObject("walker" + i);
+            go.transform.position = corners[i];
+            var a = go.AddComponent<NavMeshAgent>();
+            a.radius = 0.3f;
+            agents.Add(a);
+        }
+        host.Step();
+
+        int waiting = 0;
+        void Trips(int rounds, int reach)
+        {
+            for (int r = 0; r < rounds; r++)
+            {
+                for (int i = 0; i < agents.Count; i++)
+                {
+                    var to = corners[(i + reach + r) % corners.Count];
+                    agents[i].Warp(corners[i]);
+                    agents[i].SetDestination(to + new Vector3(r * 0.7f % 2f, 0f, 0f));
+                }
+                for (int k = 0; k < 400 && agents.Exists(a => a.pathPending); k++) host.Step();
+                foreach (var a in agents) if (a.pathPending) waiting++;
+            }
+        }
+
+        // Trips to the next corner warm the code; the long ones across the town follow.
+        Trips(2, 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Trips(12, corners.Count / 2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, waiting);
+        Assert.True(sys.LongestCorridor > 128, $"the longest corridor held {sys.LongestCorridor} rectangles of {data.nodeCount}");
+        Assert.Equal(room, sys.CacheRoom);
+        Assert.Equal(0, bytes);
+    }
 }

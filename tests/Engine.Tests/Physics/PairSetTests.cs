@@ -56,4 +56,36 @@ public class PairSetTests
         Assert.Equal(room, world.World.DynamicTree.HashSetInfo.TotalSize);
         Assert.True(world.Presize.PotentialPairs < busiest / 8, $"{world.Presize.PotentialPairs} pairs left after the zone moved off");
     }
+
+    [Fact]
+    public void A_world_that_asks_for_room_per_body_makes_it_as_the_bodies_are_made()
+    {
+        using var host = P.Host();
+        Physics.reservedPairsPerBody = 1;
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        int first = world.World.DynamicTree.HashSetInfo.TotalSize;
+        // Posts that are bodies of their own, more than Jitter's first set holds overlaps for.
+        const int posts = 8000;
+        for (int i = 0; i < posts; i++)
+        {
+            var post = new GameObject("post");
+            post.transform.position = new Vector3(i % 100, 0.2f, i / 100);
+            post.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.4f, 0.4f);
+        }
+        var zone = P.Box("zone", new Vector3(1000f, 0f, 1000f), new Vector3(104f, 2f, 84f), kinematic: true, trigger: true);
+        host.Step();
+        int made = world.World.DynamicTree.HashSetInfo.TotalSize;
+
+        zone.transform.position = new Vector3(50f, 0.5f, 40f);
+        int busiest = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            host.Step();
+            busiest = Math.Max(busiest, world.Presize.PotentialPairs);
+        }
+
+        Assert.True(busiest > posts * 9 / 10, $"the zone met only {busiest} posts");
+        Assert.True(made > first, $"the set kept its first room {first}");
+        Assert.Equal(made, world.World.DynamicTree.HashSetInfo.TotalSize);
+    }
 }

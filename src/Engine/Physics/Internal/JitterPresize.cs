@@ -80,6 +80,7 @@ internal sealed class JitterPresize
         {
             _allPeak = _all;
             PushIslands(1);
+            if (_pairsPerBody > 0) ReservePairs(_allPeak * _pairsPerBody);
         }
         if (!simulated || ++_live <= _peak) return;
         _peak = _live;
@@ -142,14 +143,16 @@ internal sealed class JitterPresize
 
     /// <summary>
     /// Room in every shard for the contacts of the simulated bodies, with slack for an uneven spread;
-    /// grown by doubling, so the cost of the copies stays proportional to the bodies made.
+    /// grown by doubling, so the cost of the copies stays proportional to the bodies made, and by a quarter
+    /// more than asked: bodies made in play (a body made before the one it replaces is gone) then find room
+    /// the build left.
     /// </summary>
     private void ReserveContacts()
     {
         if (_shards is null) return;
         int need = _peak * ArbitersPerBody;
         if (need <= _reserved) return;
-        _reserved = Math.Max(need, _reserved * 2);
+        _reserved = Math.Max(need + need / 4, _reserved * 2);
         int perShard = 2 * (_reserved + _shards.Length - 1) / _shards.Length;
         foreach (var d in _shards) d.EnsureCapacity(perShard);
         foreach (var (list, grow, room) in _stepLists)
@@ -190,6 +193,42 @@ internal sealed class JitterPresize
 
     // The set shrinks when its count times this is below its room.
     private const int PairSetTrimFactor = 8;
+
+    /// <summary>
+    /// Room kept in the pair set for this many overlaps per body ever made (0: Jitter's own growth). A larger
+    /// set costs its scan in every step, so a world that expects crowds asks for it.
+    /// </summary>
+    internal int PairsPerBody
+    {
+        get => _pairsPerBody;
+        set
+        {
+            _pairsPerBody = Math.Max(0, value);
+            if (_pairsPerBody > 0) ReservePairs(_allPeak * _pairsPerBody);
+        }
+    }
+
+    private int _pairsPerBody;
+
+    /// <summary>
+    /// Makes the broad phase's pair set hold <paramref name="pairs"/> without growing: it doubles when more than
+    /// half full, and the count held for <see cref="HoldPairSet"/> takes an eighth. Grown as bodies are made (the
+    /// build), so a crowd gathering later finds the room already there.
+    /// </summary>
+    private void ReservePairs(int pairs)
+    {
+        if (PairsOf(_world.DynamicTree) is not { } set) return;
+        int size = _world.DynamicTree.HashSetInfo.TotalSize;
+        int want = size;
+        while ((long)want * 3 / 8 < pairs) want *= 2;
+        if (want == size) return;
+        ResizeSet(set, want);
+        // the held count belongs to the old room
+        HoldPairSet();
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
+    private static extern void ResizeSet([UnsafeAccessorType(PairSetType)] object set, int size);
     private object? _pairSet;
     private int _pairsHeld;
 

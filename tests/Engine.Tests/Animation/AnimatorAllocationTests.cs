@@ -1,0 +1,71 @@
+using Engine.Tests.PhysicsTests;
+using static Engine.Tests.Animation.AnimTestRig;
+
+namespace Engine.Tests.Animation;
+
+/// <summary>
+/// A figure made long before anyone sees it (a townsperson across the town) plays its first states in view
+/// without allocating when its animation was prepared with the body.
+/// </summary>
+[Collection(AllocationCounts.Name)]
+public class AnimatorAllocationTests
+{
+    private static AnimatorController Controller()
+    {
+        var c = new AnimatorController("walker");
+        c.AddParameter("Speed", AnimatorControllerParameterType.Float);
+        var layer = c.AddLayer("Base Layer");
+        layer.AddState("idle", Hold("idle", HumanBodyBones.Head, 0f));
+        // A prop below the spine, turned by one clip only: its binding is made when that clip first plays.
+        var wave = Hold("wave", HumanBodyBones.LeftUpperArm, 60f);
+        wave.SetRotationCurve("Hips/Spine/Prop", new[] { 0f, 1f }, new[] { Quaternion.identity, Quaternion.Euler(0f, 90f, 0f) });
+        layer.AddState("wave", wave);
+        layer.AddState("nod", Hold("nod", HumanBodyBones.Head, 40f));
+        return c;
+    }
+
+    private static Animator Make(AnimatorController controller, string name)
+    {
+        var fig = Figure(controller, name);
+        var prop = new GameObject("Prop");
+        prop.transform.SetParent(fig.transform.Find("Hips/Spine"), false);
+        var a = fig.GetComponent<Animator>()!;
+        a.Prepare();
+        return a;
+    }
+
+    private static float Play(TestHost host, Animator a)
+    {
+        a.SetFloat("Speed", 1f);
+        host.Step(3);
+        a.Play("wave");
+        host.Step(10);
+        float turned = Quaternion.Angle(Quaternion.identity, a.transform.Find("Hips/Spine/Prop")!.localRotation);
+        a.CrossFade("nod", 0.1f);
+        host.Step(10);
+        a.Play("idle");
+        host.Step(3);
+        return turned;
+    }
+
+    [Fact]
+    public void A_figure_prepared_when_made_plays_its_states_later_without_allocating()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        var controller = Controller();
+        // One figure plays everything first: the runtime's own first calls are not the figure's.
+        Play(host, Make(controller, "first"));
+
+        var walker = Make(controller, "walker");
+        // switched off while nobody sees it, as the town's walkers are
+        walker.enabled = false;
+        host.Step(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        walker.enabled = true;
+        float turned = Play(host, walker);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(turned > 5f, $"the prop turned {turned} degrees");
+        Assert.Equal(0, bytes);
+    }
+}
