@@ -64,17 +64,19 @@ public static class NavMeshBuilder
     private static readonly ThreadLocal<TileBuilder> Rebuilder = new(() => new TileBuilder());
 
     /// <summary>Re-bakes the given tiles with extra obstacles (carving) and re-links them and their neighbours.</summary>
-    internal static void RebuildTiles(NavMeshData data, IEnumerable<int> tiles, IReadOnlyList<NavMeshBuildSource> carves)
+    internal static void RebuildTiles(NavMeshData data, List<int> tiles, IReadOnlyList<NavMeshBuildSource> carves)
     {
         var tb = Rebuilder.Value!;
-        var rebuilt = new HashSet<int>();
-        var extra = new List<NavMeshBuildSource>();
+        var rebuilt = tb.Rebuilt;
+        var extra = tb.Extra;
+        rebuilt.Clear();
         foreach (int ti in tiles)
         {
             int tx = ti % data.TilesX, tz = ti / data.TilesX;
             extra.Clear();
-            foreach (var c in carves)
+            for (int k = 0; k < carves.Count; k++)
             {
+                var c = carves[k];
                 data.TileRange(c.WorldBounds(), out int x0, out int z0, out int x1, out int z1);
                 if (tx >= x0 && tx <= x1 && tz >= z0 && tz <= z1) extra.Add(c);
             }
@@ -92,6 +94,25 @@ public static class NavMeshBuilder
             if (tz > 0 && !rebuilt.Contains(ti - data.TilesX)) data.LinkTileSide(ti - data.TilesX, 1);
             if (tz < data.TilesZ - 1 && !rebuilt.Contains(ti + data.TilesX)) data.LinkTileSide(ti + data.TilesX, 3);
         }
+    }
+
+    /// <summary>
+    /// Readies this thread's re-baker for <paramref name="data"/>: bakes its busiest tile (the most sources)
+    /// into nothing and keeps twice the room that took, so that the first carve in play does not grow the
+    /// builder's buffers.
+    /// </summary>
+    /// <summary>This thread's re-baker's room, in solid and open spans (for the tests).</summary>
+    internal static (int spans, int open) RebuildRoom => (Rebuilder.Value!.SpanRoom, Rebuilder.Value.OpenRoom);
+
+    internal static void WarmRebuild(NavMeshData data)
+    {
+        int busiest = -1;
+        for (int i = 0; i < data.TileSources.Length; i++)
+            if (data.TileSources[i].Length > 0 && (busiest < 0 || data.TileSources[i].Length > data.TileSources[busiest].Length)) busiest = i;
+        if (busiest < 0) return;
+        var tb = Rebuilder.Value!;
+        tb.Build(data, busiest % data.TilesX, busiest / data.TilesX, data.TileSources[busiest], Array.Empty<NavMeshBuildSource>());
+        tb.Reserve(2 * tb.SpansUsed, 2 * tb.OpenUsed);
     }
 
     /// <summary>

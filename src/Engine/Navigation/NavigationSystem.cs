@@ -70,7 +70,12 @@ public sealed class NavigationSystem : EngineSystem
         foreach (var o in Obstacles) o._carved = false;
         foreach (var a in Agents) a.OnSurfaceChanged();
         ClearCache();
-        if (data is not null) PresizeCache(data.nodeCount);
+        if (data is not null)
+        {
+            PresizeCache(data.nodeCount);
+            // carving re-bakes tiles in play: the re-baker's room is made now
+            NavMeshBuilder.WarmRebuild(data);
+        }
         // Searches hold their last surface: a left town's would stay in memory.
         _queueSearch.Forget();
         _syncSearch.Forget();

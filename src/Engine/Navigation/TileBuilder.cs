@@ -494,9 +494,10 @@ internal sealed class TileBuilder
     {
         int t = _t, b = _border;
         for (int s = 0; s < _cCount; s++) _crect[s] = None;
-        var rects = new List<int>(64);
-        int[] rowSpan = new int[t];
-        int[] nextRow = new int[t];
+        var rects = _rectScratch;
+        rects.Clear();
+        if (_rowSpan.Length < t) { _rowSpan = new int[t]; _nextRow = new int[t]; }
+        int[] rowSpan = _rowSpan, nextRow = _nextRow;
         int rc = 0;
         int kept = 0;
         for (int z = 0; z < t; z++)
@@ -544,6 +545,36 @@ internal sealed class TileBuilder
         if (rc == 0) return null;
 
         return new TileBuildResult { tile = Compact(t, b, kept, rc), rects = rects.ToArray() };
+    }
+
+    // MakeRects' working room, kept between tiles (a carve re-bakes tiles in play).
+    private readonly List<int> _rectScratch = new(64);
+    private int[] _rowSpan = Array.Empty<int>(), _nextRow = Array.Empty<int>();
+
+    /// <summary>Tiles and carves of one re-bake (see <see cref="NavMeshBuilder.RebuildTiles"/>), kept with the builder.</summary>
+    internal readonly HashSet<int> Rebuilt = new();
+    internal readonly List<NavMeshBuildSource> Extra = new();
+
+    /// <summary>Solid and open spans the builder holds without growing.</summary>
+    internal int SpanRoom => _smin.Length;
+    internal int OpenRoom => _cy.Length;
+    /// <summary>Spans the last tile took.</summary>
+    internal int SpansUsed => _spanCount;
+    internal int OpenUsed => _cCount;
+
+    /// <summary>Grows the span buffers to hold at least this many solid and open spans.</summary>
+    internal void Reserve(int spans, int open)
+    {
+        int n = _smin.Length;
+        while (n < spans) n *= 2;
+        if (n > _smin.Length) { Array.Resize(ref _smin, n); Array.Resize(ref _smax, n); Array.Resize(ref _sarea, n); Array.Resize(ref _snext, n); }
+        n = _cy.Length;
+        while (n < open) n *= 2;
+        if (n > _cy.Length)
+        {
+            Array.Resize(ref _cy, n); Array.Resize(ref _cceil, n); Array.Resize(ref _carea, n);
+            Array.Resize(ref _con, n * 4); Array.Resize(ref _dist, n); Array.Resize(ref _crect, n);
+        }
     }
 
     // The tile's distinct (height, ceiling) pairs, in the order first met, and an open-addressing index

@@ -126,4 +126,26 @@ public class NavAllocationTests
         Assert.Equal(room, sys.CacheRoom);
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void Carves_in_play_re_bake_within_the_room_made_with_the_surface()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        Install();
+        var room = NavMeshBuilder.RebuildRoom;
+        // a crate on the ground, one at the school's door and one on the stairs
+        var crates = new[] { new Vector3(0f, 0.5f, 0f), new Vector3(0f, 1f, -7.5f), new Vector3(StairX0 + 1f, 1.5f, (StairZ0 + StairZ1) / 2f) };
+        foreach (var at in crates)
+        {
+            var go = new GameObject("crate");
+            go.transform.position = at;
+            var ob = go.AddComponent<NavMeshObstacle>();
+            ob.size = new Vector3(2f, 1f, 2f);
+            ob.carving = true;
+        }
+        var sys = host.Runtime.GetSystem<NavigationSystem>();
+        host.Step(20);
+        Assert.True(sys.RebuiltTiles >= crates.Length, $"{sys.RebuiltTiles} tiles re-baked");
+        Assert.Equal(room, NavMeshBuilder.RebuildRoom);
+    }
 }
