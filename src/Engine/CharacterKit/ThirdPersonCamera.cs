@@ -255,10 +255,17 @@ public class ThirdPersonCamera : Behaviour
         if (Physics.SphereCast(from, collisionRadius, dir, out var hit, max, collisionLayers, QueryTriggerInteraction.Ignore) && !IsCharacter(hit.collider))
             best = MathF.Max(0f, hit.distance - 0.02f);
         // A sphere cast that starts touching a wall does not see it: rays catch that case.
-        foreach (var h in Physics.RaycastAll(from, dir, best + collisionRadius, collisionLayers, QueryTriggerInteraction.Ignore))
-            if (!IsCharacter(h.collider)) best = MathF.Min(best, MathF.Max(0f, h.distance - collisionRadius));
+        int n = Physics.RaycastNonAlloc(from, dir, _hits, best + collisionRadius, collisionLayers, QueryTriggerInteraction.Ignore);
+        // a full buffer may have left out the nearest: ask for every hit then
+        var hits = n < _hits.Length ? _hits : Physics.RaycastAll(from, dir, best + collisionRadius, collisionLayers, QueryTriggerInteraction.Ignore);
+        if (n >= _hits.Length) n = hits.Length;
+        for (int i = 0; i < n; i++)
+            if (!IsCharacter(hits[i].collider)) best = MathF.Min(best, MathF.Max(0f, hits[i].distance - collisionRadius));
         return best;
     }
+
+    // The camera's rays, every frame: a few walls and floors at most.
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
 
     private bool IsCharacter(Collider? c)
     {

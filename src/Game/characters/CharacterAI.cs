@@ -193,7 +193,8 @@ public partial class CharacterAI : Behaviour
     public RagdollGenerater? m_RagdollGenerater;
     public GenericAnimationAbility? m_Generic;
     public int ItagakiNum;
-    public Collider[]? Colbuffer;
+    // made with the character: its first look around in play then allocates nothing
+    public Collider[]? Colbuffer = new Collider[MaxBuffer];
     public float WaitTimeTest;
     public Seat? m_MySeat;
     public Seat? m_SittingSeat;
