@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 
 namespace Engine;
@@ -73,20 +74,23 @@ public static class EventHub
     /// <summary>How many handlers listen to <paramref name="name"/> on <paramref name="target"/> (null: the global ones).</summary>
     public static int HandlerCount(object? target, string name) => Runtime.HasCurrent && T.Handlers.TryGetValue((target, name), out var l) ? l.Count : 0;
 
-    public static void ExecuteEvent(string name) => Run(null, name, 0, null, null, null, null);
+    public static void ExecuteEvent(string name) => Run<None, None>(null, name, 0, default, default, null, null);
     // Arguments are boxed only for an event someone listens to (a character landing or being hit sends one each time).
-    public static void ExecuteEvent<T1>(string name, T1 a) { if (Listened(null, name)) Run(null, name, 1, a, null, null, null); }
+    public static void ExecuteEvent<T1>(string name, T1 a) { if (Listened(null, name)) Run<T1, None>(null, name, 1, a, default, null, null); }
     public static void ExecuteEvent<T1, T2>(string name, T1 a, T2 b) { if (Listened(null, name)) Run(null, name, 2, a, b, null, null); }
     public static void ExecuteEvent<T1, T2, T3>(string name, T1 a, T2 b, T3 c) { if (Listened(null, name)) Run(null, name, 3, a, b, c, null); }
-    public static void ExecuteEvent(object target, string name) => Run(target, name, 0, null, null, null, null);
-    public static void ExecuteEvent<T1>(object target, string name, T1 a) { if (Listened(target, name)) Run(target, name, 1, a, null, null, null); }
+    public static void ExecuteEvent(object target, string name) => Run<None, None>(target, name, 0, default, default, null, null);
+    public static void ExecuteEvent<T1>(object target, string name, T1 a) { if (Listened(target, name)) Run<T1, None>(target, name, 1, a, default, null, null); }
     public static void ExecuteEvent<T1, T2>(object target, string name, T1 a, T2 b) { if (Listened(target, name)) Run(target, name, 2, a, b, null, null); }
     public static void ExecuteEvent<T1, T2, T3>(object target, string name, T1 a, T2 b, T3 c) { if (Listened(target, name)) Run(target, name, 3, a, b, c, null); }
     public static void ExecuteEvent<T1, T2, T3, T4>(object target, string name, T1 a, T2 b, T3 c, T4 d) { if (Listened(target, name)) Run(target, name, 4, a, b, c, d); }
 
     private static bool Listened(object? target, string name) => Runtime.HasCurrent && T.Handlers.ContainsKey((target, name));
 
-    private static void Run(object? target, string name, int argc, object? a, object? b, object? c, object? d)
+    /// <summary>Stands for an argument an event does not have.</summary>
+    private readonly struct None { }
+
+    private static void Run<T1, T2>(object? target, string name, int argc, T1 a, T2 b, object? c, object? d)
     {
         if (!Runtime.HasCurrent) return;
         var t = T.Handlers;
@@ -97,26 +101,60 @@ public static class EventHub
             t.Remove((target, name));
             return;
         }
-        // Handlers may register or unregister while the event runs.
-        var snapshot = list.ToArray();
-        foreach (var h in snapshot)
+        // Handlers may register or unregister while the event runs: they run from a copy (a pooled one,
+        // as a character sends events each time it lands, sits or is hit).
+        int n = list.Count;
+        var snapshot = ArrayPool<Delegate>.Shared.Rent(n);
+        list.CopyTo(snapshot);
+        try
         {
-            var ps = h.Method.GetParameters();
-            int offset = h.Target is not null && h.Method.IsStatic ? 1 : 0; // closed static delegates
-            if (ps.Length - offset != argc) continue;
-            object?[] args = argc switch { 0 => Array.Empty<object?>(), 1 => new[] { a }, 2 => new[] { a, b }, 3 => new[] { a, b, c }, _ => new[] { a, b, c, d } };
-            bool fits = true;
-            for (int i = 0; i < argc && fits; i++)
+            for (int i = 0; i < n; i++)
             {
-                var pt = ps[i + offset].ParameterType;
-                fits = args[i] is null ? !pt.IsValueType || Nullable.GetUnderlyingType(pt) is not null : pt.IsInstanceOfType(args[i]);
+                var h = snapshot[i];
+                // A handler of the sent types is called as it is; any other goes through its parameters.
+                Action? call0 = argc == 0 ? h as Action : null;
+                Action<T1>? call1 = argc == 1 ? h as Action<T1> : null;
+                Action<T1, T2>? call2 = argc == 2 ? h as Action<T1, T2> : null;
+                if (call0 is null && call1 is null && call2 is null)
+                {
+                    RunByParameters(h, name, argc, argc >= 1 ? a : null, argc >= 2 ? b : null, c, d);
+                    continue;
+                }
+                try
+                {
+                    if (call0 is not null) call0();
+                    else if (call1 is not null) call1(a);
+                    else call2!(a, b);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogError($"{e.GetType().Name} in a handler of '{name}': {e.Message}");
+                }
             }
-            if (!fits) continue;
-            try { h.DynamicInvoke(args); }
-            catch (System.Reflection.TargetInvocationException e) when (e.InnerException is { } inner)
-            {
-                Debug.LogError($"{inner.GetType().Name} in a handler of '{name}': {inner.Message}");
-            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<Delegate>.Shared.Return(snapshot);
+        }
+    }
+
+    private static void RunByParameters(Delegate h, string name, int argc, object? a, object? b, object? c, object? d)
+    {
+        var ps = h.Method.GetParameters();
+        int offset = h.Target is not null && h.Method.IsStatic ? 1 : 0; // closed static delegates
+        if (ps.Length - offset != argc) return;
+        object?[] args = argc switch { 0 => Array.Empty<object?>(), 1 => new[] { a }, 2 => new[] { a, b }, 3 => new[] { a, b, c }, _ => new[] { a, b, c, d } };
+        for (int i = 0; i < argc; i++)
+        {
+            var pt = ps[i + offset].ParameterType;
+            bool fits = args[i] is null ? !pt.IsValueType || Nullable.GetUnderlyingType(pt) is not null : pt.IsInstanceOfType(args[i]);
+            if (!fits) return;
+        }
+        try { h.DynamicInvoke(args); }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is { } inner)
+        {
+            Debug.LogError($"{inner.GetType().Name} in a handler of '{name}': {inner.Message}");
         }
     }
 }
