@@ -56,7 +56,9 @@ public static class TownScene
                 (typeof(TownLayout), TownData.LayoutPath), (typeof(TownPointsDef), TownData.PointsPath), (typeof(SchoolDef), TownData.SchoolPath),
                 (typeof(CarsFile), CarsFile.Path), (typeof(TrafficFile), TrafficFile.Path), (typeof(RaceFile), RaceFile.Path), (typeof(WayPointsDef), WayPointData.Path),
             });
-            CodeWarmUp.Run(typeof(Behaviour).Assembly, typeof(TownScene).Assembly);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            int n = CodeWarmUp.Run(typeof(Behaviour).Assembly, typeof(TownScene).Assembly);
+            LoadTrace.Mark($"town warm-up (worker thread): {n} methods readied in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms");
         }) { IsBackground = true, Name = "town warm-up" };
         t.Start();
         return t;
