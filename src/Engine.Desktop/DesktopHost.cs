@@ -93,7 +93,9 @@ public sealed class DesktopHost
     /// </summary>
     public long LastShadedPixels => _scene is null ? -1 : _scene.ShadedPixels;
     public bool CountShadedPixels { get => _countShaded; set { _countShaded = value; if (_scene is not null) _scene.CountShadedPixels = value; } }
-    private bool _countShaded;
+    private bool _countShaded = CountShaded.IsOn;
+    /// <summary>On (the development setting COUNT_SHADED), the log's last line says how often the opaque pass shaded the view's pixels over.</summary>
+    private static readonly DevSwitch CountShaded = new("COUNT_SHADED");
 
     /// <summary>
     /// Off (the development setting PRESENT_AT_ONCE, see <see cref="DevSwitch"/>), each frame is shown as soon
@@ -199,7 +201,9 @@ public sealed class DesktopHost
             _frame++;
         }
         ShowDrawn();
-        Debug.Log($"Drew {FramesDrawn} of {_frame} frames (the rest showed no change); the last scene in {_scene.DrawCalls} mesh draws, {_scene.FarParts} parts of it far enough for a coarser copy");
+        string shaded = _countShaded && _scene.ShadedPixels >= 0 && _scene.Target.Width > 0
+            ? FormattableString.Invariant($"; its opaque pass shaded {(double)_scene.ShadedPixels / (_scene.Target.Width * _scene.Target.Height):F3} times the view's pixels") : "";
+        Debug.Log($"Drew {FramesDrawn} of {_frame} frames (the rest showed no change); the last scene in {_scene.DrawCalls} mesh draws, {_scene.FarParts} parts of it far enough for a coarser copy{shaded}");
         return 0;
     }
 

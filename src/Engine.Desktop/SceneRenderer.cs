@@ -364,6 +364,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Opaque items going out merged, by program mix (bit 0 lit, bit 1 two-sided, then the lighting that reaches them), nearest first.</summary>
     private readonly List<(float distance, int item)>[] _merged = MergeLists();
     private readonly bool[] _mergedDrawn = new bool[MergeClasses];
+    /// <summary>Of each run of the view, in order: whether it goes out merged.</summary>
+    private readonly List<bool> _runMerged = new();
     private const int MergeClasses = 4 << 4;
 
     private static List<(float, int)>[] MergeLists()
@@ -376,13 +378,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     [DllImport("libGL.so.1")] private static extern void glFlush();
 
     /// <summary>
-    /// Whether a run goes out merged: a small untextured part, and for a run long enough to be instanced only
+    /// Whether a run may go out merged: a small untextured part, and for a run long enough to be instanced only
     /// while its copies' points add up to no more than one part's. An instanced draw costs next to nothing a
     /// copy, where moving the copies on the processor costs for every point: a street of boxes stays instanced.
     /// </summary>
     private static bool Merges(in DrawLists.Run run, in DrawLists.Item first)
         => SurfaceBatch.Takes(first.Mesh, first.Material)
            && (!run.Instanced || (run.To - run.From) * first.Mesh.vertexCount <= SurfaceBatch.MaxPartVertices);
+
+    private const float WideRatio = 0.25f;
+
+    /// <summary>
+    /// Whether a part spans a wide piece of the view (its bounds' radius over a quarter of its distance): a merged
+    /// batch goes out where its nearest part stands in the near-to-far order, so a ground or a floor in it would be
+    /// shaded in full before the walls and floors drawn on their own in front of it hide it. One draw more costs far less.
+    /// </summary>
+    private static bool Wide(in DrawLists.Item it)
+    {
+        var m = it.Model;
+        float scale = MathF.Sqrt(MathF.Max(m.m00 * m.m00 + m.m10 * m.m10 + m.m20 * m.m20,
+            MathF.Max(m.m01 * m.m01 + m.m11 * m.m11 + m.m21 * m.m21, m.m02 * m.m02 + m.m12 * m.m12 + m.m22 * m.m22)));
+        float radius = it.Mesh.bounds.extents.magnitude * scale;
+        return radius * radius > WideRatio * WideRatio * it.Distance;
+    }
 
     private static int MergeClass(in DrawLists.Item it) => (it.Material.shader.isUnlit ? 0 : 1) | (it.Material.doubleSided ? 2 : 0) | ((int)it.Shading << 2);
 
@@ -393,21 +411,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var l in _merged) l.Clear();
         Array.Clear(_mergedDrawn);
         _sentTriangles = 0;
-        bool merge = MergeSmallParts;
-        if (merge)
-        {
-            foreach (var run in runs)
-            {
-                var first = items[run.From];
-                if (!Merges(run, first)) continue;
-                for (int k = run.From; k < run.To; k++) _merged[MergeClass(items[k])].Add((items[k].Distance, k));
-            }
-            foreach (var l in _merged) l.Sort(static (a, b) => a.distance.CompareTo(b.distance));
-        }
+        _runMerged.Clear();
+        bool merge = MergeSmallParts, apartBefore = false;
         foreach (var run in runs)
         {
             var first = items[run.From];
-            if (merge && Merges(run, first))
+            // A wide part after one drawn on its own may lie behind it: sent with the batch, ahead of it, it would be shaded for nothing.
+            bool merged = merge && Merges(run, first) && !(apartBefore && Wide(first));
+            _runMerged.Add(merged);
+            apartBefore |= !merged;
+            if (!merged) continue;
+            for (int k = run.From; k < run.To; k++) _merged[MergeClass(items[k])].Add((items[k].Distance, k));
+        }
+        if (merge) foreach (var l in _merged) l.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        for (int r = 0; r < runs.Length; r++)
+        {
+            var run = runs[r];
+            if (_runMerged[r])
             {
                 // All of a mix's merged parts go out where its nearest run stands in the order.
                 for (int k = run.From; k < run.To; k++)

@@ -52,6 +52,7 @@ public class ClassroomPictureTests
             }
         // The material colour folded into the vertex colours rounds once more: a step or two of 255, no more.
         Assert.True(off <= 40, $"{off} pixels differ by more than 8 of 255 (worst {worst})");
-        Assert.True(merged.draws * 2 < apart.draws, $"merged: {merged.draws} draws, apart: {apart.draws}");
+        // Wide parts behind the desks and walls go out in their own place: a third fewer draws, not half.
+        Assert.True(merged.draws * 3 < apart.draws * 2, $"merged: {merged.draws} draws, apart: {apart.draws}");
     }
 }
