@@ -12,3 +12,13 @@ public sealed class DisplayFactAttribute : FactAttribute
     internal static bool HasDisplay()
         => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }
+
+/// <summary>A table of tests that need a screen: skipped as <see cref="DisplayFactAttribute"/> is.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!DisplayFactAttribute.HasDisplay())
+            Skip = "no display: set DISPLAY (./test starts a virtual screen with xvfb-run when none is set)";
+    }
+}

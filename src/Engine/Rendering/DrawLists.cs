@@ -92,6 +92,7 @@ public sealed class DrawLists
     private readonly List<Light> _lights = new();
     private readonly Dictionary<SkinnedMeshRenderer, (Mesh mesh, int frame)> _baked = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SkinnedMeshRenderer, (Mesh mesh, int frame)> _bakedProxies = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SkinnedMeshRenderer, (Mesh mesh, int frame)> _bakedFar = new(ReferenceEqualityComparer.Instance);
     private readonly List<SkinnedMeshRenderer> _bakedDrop = new();
     private int _frame;
 
@@ -111,8 +112,8 @@ public sealed class DrawLists
 
     /// <summary>Renderers seen by the cameras collected since <see cref="BeginFrame"/>.</summary>
     public int DrawnRenderers { get; private set; }
-    /// <summary>Skinned meshes (and shadow proxies) baked and kept; dropped when their renderer is destroyed or long unseen.</summary>
-    public int BakedCount => _baked.Count + _bakedProxies.Count;
+    /// <summary>Skinned meshes (and shadow proxies and far copies) baked and kept; dropped when their renderer is destroyed or long unseen.</summary>
+    public int BakedCount => _baked.Count + _bakedProxies.Count + _bakedFar.Count;
 
     public void BeginFrame()
     {
@@ -139,6 +140,7 @@ public sealed class DrawLists
         _standDrop.Clear();
         DropUnseen(_baked);
         DropUnseen(_bakedProxies);
+        DropUnseen(_bakedFar);
     }
 
     private void DropUnseen(Dictionary<SkinnedMeshRenderer, (Mesh mesh, int frame)> kept)
@@ -190,8 +192,16 @@ public sealed class DrawLists
                     }
                     break;
                 case SkinnedMeshRenderer sk:
-                    if (Baked(sk) is { } bm) AddMesh(sys, r, bm, r.transform.localToWorldMatrix, dist, reach);
+                {
+                    var model = r.transform.localToWorldMatrix;
+                    // A far skinned mesh is posed and drawn from a coarser copy its bones can pose.
+                    var bm = sk.sharedMesh is { coarserCopyCount: > 0 } src && focalPixels > 0f && Far(src, model, b, view, focalPixels) is var far
+                             && !ReferenceEquals(far, src) && sk.CanPose(far)
+                        ? Bake(_bakedFar, sk, far)
+                        : Baked(sk);
+                    if (bm is not null) AddMesh(sys, r, bm, model, dist, reach);
                     break;
+                }
                 default:
                     _effects.Add((r, dist));
                     break;

@@ -8,6 +8,7 @@ public sealed partial class Mesh
     private Mesh?[]? _coarser;
     private float[]? _coarserOff;
     private int _coarserVersion;
+    private Func<int, float>? _coarserStray;
 
     /// <summary>
     /// Gives the mesh coarser copies of itself for drawing far away, finest first, each made by its maker
@@ -15,8 +16,16 @@ public sealed partial class Mesh
     /// shading; how far its surface strays from the mesh's is measured when it is made. They are forgotten
     /// once anything of the mesh changes.
     /// </summary>
-    public void SetCoarserCopies(params Func<Mesh>[] makers)
+    public void SetCoarserCopies(params Func<Mesh>[] makers) => SetCoarserCopies(makers, null);
+
+    /// <summary>
+    /// As <see cref="SetCoarserCopies(Func{Mesh}[])"/>, with how far each copy strays given by <paramref name="strayOf"/>
+    /// (by index, asked once the copy is made) instead of measured: for a mesh made of parts whose own copies'
+    /// strays are known, where measuring the whole would take far longer than a frame.
+    /// </summary>
+    public void SetCoarserCopies(Func<Mesh>[] makers, Func<int, float>? strayOf)
     {
+        _coarserStray = strayOf;
         _coarserMakers = makers.Length == 0 ? null : makers;
         _coarser = makers.Length == 0 ? null : new Mesh?[makers.Length];
         _coarserOff = makers.Length == 0 ? null : new float[makers.Length];
@@ -73,7 +82,7 @@ public sealed partial class Mesh
             return null;
         }
         _coarser[index] = m;
-        _coarserOff![index] = MeshDistance.Between(this, m);
+        _coarserOff![index] = _coarserStray is { } given ? given(index) : MeshDistance.Between(this, m);
         return m;
     }
 

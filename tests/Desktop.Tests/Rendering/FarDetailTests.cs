@@ -7,13 +7,13 @@ namespace Desktop.Tests.Rendering;
 /// <summary>Far parts drawn with their coarser copies must look as when drawn in full.</summary>
 public class FarDetailTests
 {
-    private static (Color32[] px, int w, int h, int far) Draw(bool fullDetail)
+    private static (Color32[] px, int w, int h, int far) Draw(string scene, bool fullDetail)
     {
         using var run = new ProgramRun();
         if (fullDetail) run.Environment["TOKIVALE_DRAW_FULL_DETAIL"] = "1";
         string png = run.PathFor("far.png");
         // Copies are made over the first frames, as many as a frame has time for.
-        run.Run("--frames", "30", "--screenshot", png, "--scene", FarFiguresScene.Name, "--seed", "1");
+        run.Run("--frames", "30", "--screenshot", png, "--scene", scene, "--seed", "1");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.True(Png.TryDecode(File.ReadAllBytes(png), out int w, out int h, out var px), "the screenshot is not a PNG we can read");
         var m = Regex.Match(run.Log, @"(\d+) parts of it far enough for a coarser copy");
@@ -21,16 +21,19 @@ public class FarDetailTests
         return (px, w, h, int.Parse(m.Groups[1].Value));
     }
 
-    [DisplayFact]
-    public void Far_figures_drawn_with_coarser_copies_look_as_drawn_in_full()
+    // (scene, parts drawn coarser at the least): figures of parts apart, and a crowd whose bodies below the head are combined
+    [DisplayTheory]
+    [InlineData(FarFiguresScene.Name, 100)]
+    [InlineData(FarFiguresScene.CrowdName, 10)]
+    public void Far_figures_drawn_with_coarser_copies_look_as_drawn_in_full(string scene, int least)
     {
-        var coarse = Draw(fullDetail: false);
-        var full = Draw(fullDetail: true);
+        var coarse = Draw(scene, fullDetail: false);
+        var full = Draw(scene, fullDetail: true);
 
         Assert.Equal((full.w, full.h), (coarse.w, coarse.h));
         Assert.Equal(0, full.far);
-        // A crowd's worth of heads, hair, hands and shoes stood in for: the comparison below is not idle.
-        Assert.True(coarse.far >= 100, $"only {coarse.far} parts drawn coarser");
+        // A crowd's worth of heads, hair, hands, shoes or bodies stood in for: the comparison below is not idle.
+        Assert.True(coarse.far >= least, $"only {coarse.far} parts drawn coarser");
 
         // Edges move by under a quarter pixel: where one passes close by a pixel's centre that pixel turns,
         // about 200 of them here. Copies four times too coarse for their distance turn some 3,000.

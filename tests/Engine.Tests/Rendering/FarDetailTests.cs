@@ -124,6 +124,44 @@ public class FarDetailTests
         Assert.Equal(0, lists.FarParts);
     }
 
+    [Theory]
+    [InlineData("far, with a copy its bones can pose", 150f, true, true)]
+    [InlineData("near", 5f, true, false)]
+    [InlineData("far, with a copy without bone weights", 150f, false, false)]
+    public void A_far_skinned_mesh_is_posed_and_drawn_from_a_coarser_copy_its_bones_can_pose(string what, float z, bool weighted, bool coarse)
+    {
+        using var host = new TestHost();
+        var cam = FarCamera();
+        var go = new GameObject("figure");
+        var bone = new GameObject("bone").transform;
+        bone.SetParent(go.transform, false);
+        Mesh Skinned(Mesh m, bool weights)
+        {
+            if (weights) m.boneWeights = Enumerable.Repeat(new BoneWeight { weight0 = 1f }, m.vertexCount).ToArray();
+            m.bindposes = new[] { Matrix4x4.identity };
+            return m;
+        }
+        var copy = Skinned(MeshBuilder.Sphere(0.3f, 8, 6), weighted);
+        var full = Skinned(MeshBuilder.Sphere(0.3f, 32, 24), true);
+        full.SetCoarserCopies(() => copy);
+        var sk = go.AddComponent<SkinnedMeshRenderer>();
+        sk.sharedMesh = full;
+        sk.bones = new[] { bone };
+        sk.sharedMaterial = Material.Lit(Color.white);
+        go.transform.position = new Vector3(0, 0, z);
+        // Posed by its bone: half a metre up.
+        bone.localPosition = new Vector3(0, 0.5f, 0);
+
+        var lists = new DrawLists();
+        lists.BeginFrame();
+        lists.Collect(Sys, cam, Focal);
+        var drawn = lists.Opaque.ToArray().Single();
+        Assert.True(coarse == (drawn.Mesh.vertexCount == copy.vertexCount), $"{what}: drawn from {drawn.Mesh.vertexCount} points");
+        Assert.NotSame(copy, drawn.Mesh);
+        var centre = drawn.Model.MultiplyPoint3x4(drawn.Mesh.bounds.center);
+        Assert.True(Vector3.Distance(centre, new Vector3(0, 0.5f, z)) < 1e-3f, $"{what}: centred at {centre}");
+    }
+
     [Fact]
     public void A_crowd_first_seen_far_away_gets_its_copies_over_the_frames_that_have_time_for_them()
     {

@@ -315,19 +315,35 @@ public class SkinnedMeshCombinerTests
         Assert.Empty(have.Except(want));
     }
 
-    [Fact]
-    public void A_crowd_figure_casts_its_shadow_with_a_coarser_body_that_follows_every_bone()
+    /// <summary>The coarsest far copy a mesh has.</summary>
+    private static Mesh? Coarsest(Mesh m)
+    {
+        Mesh? last = null;
+        for (int i = 0; i < m.coarserCopyCount; i++) last = m.CoarserCopy(i) ?? last;
+        return last;
+    }
+
+    // (what, the copy, its triangles' greatest share of the body's, whether it is drawn and so painted as the body)
+    public static TheoryData<string, Func<Mesh, Mesh?>, float, bool> BodyCopies => new()
+    {
+        { "the shadow copy", m => m.shadowProxy, 0.75f, false },
+        { "the coarsest far copy", Coarsest, 0.8f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BodyCopies))]
+    public void A_crowd_figure_s_combined_body_has_coarser_copies_that_follow_every_bone(string what, Func<Mesh, Mesh?> copyOf, float share, bool drawn)
     {
         using var host = new TestHost();
         var figure = Humanoid.Create(SchoolOutfits.Student(HumanoidSex.Boy), "Combined");
         Assert.NotNull(FigureCombine.Prepare(figure));
         host.Step();
         var body = figure.transform.Find(Humanoid.MeshGroup + "/Body")!.GetComponent<SkinnedMeshRenderer>()!;
-        var shadow = body.sharedMesh!.shadowProxy;
-        Assert.NotNull(shadow);
-        Assert.True(body.CanPose(shadow!), "the body's bones cannot pose its shadow copy");
-        int full = body.sharedMesh.triangles.Length / 3, coarse = shadow!.triangles.Length / 3;
-        Assert.True(coarse <= full * 3 / 4, $"the shadow copy has {coarse} triangles of the body's {full}");
+        var copy = copyOf(body.sharedMesh!);
+        Assert.NotNull(copy);
+        Assert.True(body.CanPose(copy!), $"the body's bones cannot pose {what}");
+        int full = body.sharedMesh!.triangles.Length / 3, coarse = copy!.triangles.Length / 3;
+        Assert.True(coarse <= full * share, $"{what} has {coarse} triangles of the body's {full}");
 
         // Out of the rest pose: an arm raised, a knee bent, the body turned at the hips.
         var anim = figure.GetComponent<Animator>()!;
@@ -336,15 +352,14 @@ public class SkinnedMeshCombinerTests
         anim.GetBoneTransform(HumanBodyBones.Spine)!.localRotation = Quaternion.Euler(0f, 40f, 0f);
         var posedFull = new Mesh();
         body.BakeMesh(posedFull);
-        var posedShadow = new Mesh();
-        body.BakeMesh(posedShadow, shadow);
+        var posedCopy = new Mesh();
+        body.BakeMesh(posedCopy, copy);
 
         // Bone by bone, the copy's points span what the body's do, give or take a few centimetres: a part
         // left on the wrong bone, or in its rest pose, lies tens of centimetres off.
-        static Dictionary<int, Bounds> ByBone(Mesh m)
+        static Dictionary<int, Bounds> ByBone(Mesh m, BoneWeight[] w)
         {
             var boxes = new Dictionary<int, Bounds>();
-            var w = m.boneWeights;
             var v = m.vertices;
             for (int i = 0; i < v.Length; i++)
             {
@@ -354,16 +369,18 @@ public class SkinnedMeshCombinerTests
             }
             return boxes;
         }
-        posedFull.boneWeights = body.sharedMesh.boneWeights;
-        posedShadow.boneWeights = shadow.boneWeights;
-        var want = ByBone(posedFull);
-        var got = ByBone(posedShadow);
+        var want = ByBone(posedFull, body.sharedMesh.boneWeights);
+        var got = ByBone(posedCopy, copy.boneWeights);
         Assert.Equal(want.Keys.OrderBy(k => k), got.Keys.OrderBy(k => k));
         foreach (var (bone, box) in want)
         {
             float off = Math.Max((box.min - got[bone].min).magnitude, (box.max - got[bone].max).magnitude);
-            Assert.True(off < 0.04f, $"bone {body.bones[bone].name}: the shadow copy's points lie {off:F3} m off the body's");
+            Assert.True(off < 0.04f, $"bone {body.bones[bone].name}: {what}'s points lie {off:F3} m off the body's");
         }
+        if (!drawn) return;
+        // Painted as the body: no colour the body does not show.
+        var colours = body.sharedMesh.colors.Select(c => (Color32)c).ToHashSet();
+        Assert.Empty(copy.colors.Select(c => (Color32)c).Where(c => !colours.Contains(c)).Distinct());
     }
 
     [Fact]

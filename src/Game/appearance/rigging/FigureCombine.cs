@@ -123,6 +123,18 @@ public static class FigureCombine
         // The source's shadow copy goes with it, bound alike: colours do not show in a depth map.
         if (src.hasShadowProxy)
             m.SetShadowProxy(() => src.shadowProxy is { } sp && (rigid || sp.BoneWeightSpan.Length == sp.vertexCount) ? Painted(sp, Array.Empty<Material>(), weight) : m);
+        // And its far copies, painted alike: they are drawn in the body's place far away.
+        if (src.coarserCopyCount > 0)
+        {
+            var far = new Func<Mesh>[src.coarserCopyCount];
+            for (int i = 0; i < far.Length; i++)
+            {
+                int k = i;
+                far[i] = () => src.CoarserCopy(k) is { } c && (rigid || c.BoneWeightSpan.Length == c.vertexCount) ? Painted(c, materials, weight) : new Mesh();
+            }
+            // The same shapes as the source's copies: they stray as far.
+            m.SetCoarserCopies(far, src.CoarserCopyDistance);
+        }
         copies.Add((src.version, key, m));
         return m;
     }

@@ -129,9 +129,10 @@ public sealed class SkinnedMeshCombiner : Behaviour
         // The mesh is made in this object's frame; with this object at the origin unscaled, that is the world's.
         var toHere = transform.worldToLocalMatrix;
         bool warnedName = false;
-        // What the combined body's shadow is cast with: each part's coarser shadow copy where it has one.
+        // The parts as placed and bound in the body: its shadow copy and far copies are made of their copies.
         var shadowParts = new List<(Mesh mesh, Matrix4x4 place, int[] bones)>();
         bool anyProxy = false;
+        int farLevels = 0;
 
         for (int ri = 0; ri < sources.Count; ri++)
         {
@@ -167,6 +168,7 @@ public sealed class SkinnedMeshCombiner : Behaviour
             for (int i = 0; i < boneMap.Length; i++) boneMap[i] = Remap(i);
             shadowParts.Add((m, place, boneMap));
             anyProxy |= m.hasShadowProxy;
+            farLevels = Math.Max(farLevels, m.coarserCopyCount);
             boneOffset += rb.Length;
             DestroySource(r);
 
@@ -205,6 +207,17 @@ public sealed class SkinnedMeshCombiner : Behaviour
         mesh.bindposes = bindposes;
         mesh.RecalculateBounds();
         if (anyProxy) mesh.SetShadowProxy(() => CombinedShadow(shadowParts, bindposes, mesh.name));
+        if (farLevels > 0)
+        {
+            var far = new Func<Mesh>[farLevels];
+            for (int i = 0; i < far.Length; i++)
+            {
+                int level = i;
+                far[i] = () => CombinedFar(shadowParts, level, bindposes, mesh.name);
+            }
+            // Each part is placed without bending: the body's copy strays as far as its farthest-straying part's.
+            mesh.SetCoarserCopies(far, level => FarStray(shadowParts, level));
+        }
 
         if (lod) AddToLod(target);
         if (randomMaterials.Length > 0) target.sharedMaterial = randomMaterials[Engine.Random.Range(0, randomMaterials.Length)];
@@ -222,13 +235,44 @@ public sealed class SkinnedMeshCombiner : Behaviour
     /// shadow texel of several centimetres the parts' finer rounding never shows.
     /// </summary>
     private static Mesh CombinedShadow(List<(Mesh mesh, Matrix4x4 place, int[] bones)> parts, Matrix4x4[] bindposes, string name)
+        => CombinedFrom(parts, source => source.shadowProxy, bindposes, name + " (shadow)");
+
+    /// <summary>
+    /// The combined body's coarser copy <paramref name="level"/> for drawing far away: each part's coarsest copy
+    /// up to that level (or the part itself), placed, painted and bound as in the body.
+    /// </summary>
+    private static Mesh CombinedFar(List<(Mesh mesh, Matrix4x4 place, int[] bones)> parts, int level, Matrix4x4[] bindposes, string name)
+        => CombinedFrom(parts, source =>
+        {
+            for (int i = Math.Min(level, source.coarserCopyCount - 1); i >= 0; i--)
+                if (source.CoarserCopy(i) is { } c) return c;
+            return null;
+        }, bindposes, name + " (far)");
+
+    /// <summary>How far the body's copy <paramref name="level"/> strays: its parts' copies' strays, scaled as each part is placed.</summary>
+    private static float FarStray(List<(Mesh mesh, Matrix4x4 place, int[] bones)> parts, int level)
+    {
+        float worst = 0f;
+        foreach (var (source, place, _) in parts)
+            for (int i = Math.Min(level, source.coarserCopyCount - 1); i >= 0; i--)
+            {
+                if (source.CoarserCopy(i) is null) continue;
+                float scale = MathF.Max(place.GetColumn(0).magnitude, MathF.Max(place.GetColumn(1).magnitude, place.GetColumn(2).magnitude));
+                worst = MathF.Max(worst, source.CoarserCopyDistance(i) * scale);
+                break;
+            }
+        return worst;
+    }
+
+    /// <summary>The parts, each as <paramref name="pick"/> gives it where that is weighted for every point (else the part itself), in one skinned part.</summary>
+    private static Mesh CombinedFrom(List<(Mesh mesh, Matrix4x4 place, int[] bones)> parts, Func<Mesh, Mesh?> pick, Matrix4x4[] bindposes, string name)
     {
         var instances = new CombineInstance[parts.Count];
         var weights = new List<BoneWeight>();
         for (int i = 0; i < parts.Count; i++)
         {
             var (source, place, bones) = parts[i];
-            var m = source.shadowProxy is { } p && p.BoneWeightSpan.Length == p.vertexCount ? p : source;
+            var m = pick(source) is { } p && p.BoneWeightSpan.Length == p.vertexCount ? p : source;
             instances[i] = new CombineInstance { mesh = m, transform = place };
             var own = m.BoneWeightSpan;
             for (int v = 0; v < m.vertexCount; v++)
@@ -243,12 +287,12 @@ public sealed class SkinnedMeshCombiner : Behaviour
                 weights.Add(w);
             }
         }
-        var shadow = new Mesh(name + " (shadow)");
-        shadow.CombineMeshes(instances, true, true);
-        shadow.SetBoneWeights(weights);
-        shadow.bindposes = bindposes;
-        shadow.RecalculateBounds();
-        return shadow;
+        var mesh = new Mesh(name);
+        mesh.CombineMeshes(instances, true, true);
+        mesh.SetBoneWeights(weights);
+        mesh.bindposes = bindposes;
+        mesh.RecalculateBounds();
+        return mesh;
 
         static int Bone(int[] bones, int index) => (uint)index < (uint)bones.Length ? bones[index] : 0;
     }
