@@ -24,6 +24,8 @@ public class Canvas : Behaviour
     public Camera? worldCamera;
 
     internal int _seq;
+    // Its draw items, kept with it between rebuilds.
+    [NonSerialized] internal UISystem.Layer? _drawLayer;
     internal float _drivenScale = 1f;
 
     public RenderMode renderMode { get => _renderMode; set => _renderMode = value; }

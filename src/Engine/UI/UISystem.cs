@@ -58,14 +58,13 @@ public sealed class UISystem : EngineSystem
     public event Action? ScreenResized;
     private readonly List<ILayoutController> _layoutScratch = new();
 
-    private sealed class Layer
+    internal sealed class Layer
     {
         public Canvas canvas = null!;
         public int category, order, seq;
         public readonly List<UIDrawItem> items = new();
     }
     private readonly List<Layer> _layers = new();
-    private readonly Stack<Layer> _spare = new();
     private readonly List<UIDrawItem> _drawList = new();
     private int _builtFrame = -1;
 
@@ -190,7 +189,7 @@ public sealed class UISystem : EngineSystem
 
     private void Rebuild()
     {
-        foreach (var l in _layers) { l.items.Clear(); _spare.Push(l); }
+        foreach (var l in _layers) l.items.Clear();
         _layers.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
@@ -198,7 +197,8 @@ public sealed class UISystem : EngineSystem
             if (c._destroyed || !c.isActiveAndEnabled) continue;
             bool root = c.isRootCanvas;
             if (!root && !c.overrideSorting) continue;
-            var l = _spare.Count > 0 ? _spare.Pop() : new Layer();
+            // Each canvas keeps its layer: its list stays the size of its own items.
+            var l = c._drawLayer ??= new Layer();
             l.canvas = c;
             l.category = Category(root ? c : c.rootCanvas);
             l.order = c.sortingOrder;
