@@ -85,7 +85,8 @@ public static class GameChild
         };
         if (script is null) { Console.Error.WriteLine($"bench child: unknown flow '{flow}'"); return 2; }
         GameDriver? driver = null;
-        // The program's own set-up (src/Desktop): the same options and the same first scene.
+        // The program's own set-up (src/Desktop): the same collector mode, options and first scene.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         int code = DesktopBench.NewHost().Run(_ =>
         {
             Game.Core.Foundation.ContentRegistry.RegisterAll();
