@@ -214,6 +214,16 @@ internal sealed class SceneSystem
 
     private void LoadNow(Definition def, LoadSceneMode mode)
     {
+        // A low-latency collector keeps frames smooth but makes a build's burst of short-lived garbage
+        // slower to clear: the build runs in the collector's ordinary mode and play gets its own back.
+        var latency = System.Runtime.GCSettings.LatencyMode;
+        if (latency == System.Runtime.GCLatencyMode.SustainedLowLatency) System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.Interactive;
+        try { LoadBuilt(def, mode); }
+        finally { if (latency == System.Runtime.GCLatencyMode.SustainedLowLatency) System.Runtime.GCSettings.LatencyMode = latency; }
+    }
+
+    private void LoadBuilt(Definition def, LoadSceneMode mode)
+    {
         using var trace = LoadTrace.Step($"load scene '{def.Name}'");
         if (LoadTrace.Enabled) _rt.TraceFrames = 3;
         _rt._loadsThisFrame++;
