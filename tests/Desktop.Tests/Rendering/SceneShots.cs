@@ -7,22 +7,34 @@ internal static class SceneShots
 {
     public static (Color32[] px, int w, int h) Draw(string scene, int frames, string? settingOn = null)
     {
-        using var run = new ProgramRun();
-        if (settingOn is not null) run.Environment[settingOn] = "1";
-        string png = run.PathFor("shot.png");
-        run.Run("--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--scene", scene, "--seed", "1");
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        Assert.True(Png.TryDecode(File.ReadAllBytes(png), out int w, out int h, out var px), "the screenshot is not a PNG we can read");
-        return (px, w, h);
+        var shot = Shoot(scene, frames, settingOn is null ? new() : new() { [settingOn] = "1" });
+        return (shot.px, shot.w, shot.h);
     }
 
-    /// <summary>Pixels of two pictures of one size whose channels differ by more than <paramref name="tolerance"/>.</summary>
-    public static int PixelsApart((Color32[] px, int w, int h) a, (Color32[] px, int w, int h) b, int tolerance = 2)
+    /// <summary>The last frame of <paramref name="scene"/> drawn with <paramref name="environment"/> set, and the program's log.</summary>
+    public static (Color32[] px, int w, int h, string log) Shoot(string scene, int frames, Dictionary<string, string> environment, int seed = 1)
+    {
+        using var run = new ProgramRun();
+        foreach (var (k, v) in environment) run.Environment[k] = v;
+        string png = run.PathFor("shot.png");
+        run.Run("--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--scene", scene,
+            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.True(Png.TryDecode(File.ReadAllBytes(png), out int w, out int h, out var px), "the screenshot is not a PNG we can read");
+        return (px, w, h, run.Log);
+    }
+
+    /// <summary>
+    /// Pixels of two pictures of one size whose channels differ by more than <paramref name="tolerance"/>, leaving
+    /// out those <paramref name="skip"/> names (by column and row).
+    /// </summary>
+    public static int PixelsApart((Color32[] px, int w, int h) a, (Color32[] px, int w, int h) b, int tolerance = 2, Func<int, int, bool>? skip = null)
     {
         Assert.Equal((a.w, a.h), (b.w, b.h));
         int off = 0;
         for (int i = 0; i < a.px.Length; i++)
         {
+            if (skip is not null && skip(i % a.w, i / a.w)) continue;
             var p = a.px[i];
             var q = b.px[i];
             if (Math.Max(Math.Abs(p.r - q.r), Math.Max(Math.Abs(p.g - q.g), Math.Abs(p.b - q.b))) > tolerance) off++;
