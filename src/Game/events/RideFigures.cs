@@ -13,7 +13,7 @@ public static class RideFigures
     {
         var go = GameObject.CreatePrimitive(type);
         go.name = name;
-        if (go.GetComponent<Collider>() is { } col && col) Object.Destroy(col);
+        if (go.GetComponent<Collider>() is { } col && col) Object.DestroyImmediate(col);
         go.transform.SetParent(parent, false);
         go.transform.localPosition = local;
         go.transform.localRotation = Quaternion.Euler(euler ?? Vector3.zero);

@@ -95,7 +95,9 @@ public static class TownEvents
             for (int i = 0; i < tuka.Length; i++)
             {
                 if (!tuka[i]) continue;
-                var go = DistrictBuilder.SeatlessTrigger(mounds.transform, tuka[i]!.name, tuka[i]!.position + new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2f, 2.4f));
+                // The zone stands clear of the sewer's floor: a trigger counts every collider it overlaps, and the
+                // floor under all four at the start would walk the run for nobody.
+                var go = DistrictBuilder.SeatlessTrigger(mounds.transform, tuka[i]!.name, tuka[i]!.position + new Vector3(0f, 1.2f, 0f), new Vector3(2.4f, 1.8f, 2.4f));
                 go.AddComponent<SuiroTukaTrigger>().num = i + 1;
                 Mound(go.transform, tuka[i]!.position);
             }
@@ -146,7 +148,8 @@ public static class TownEvents
     {
         var go = GameObject.CreatePrimitive(type);
         go.name = name;
-        if (!collider && go.GetComponent<Collider>() is { } col && col) Object.Destroy(col);
+        // Gone at once: a collider left to the end of the frame meets the first physics step and sets off the zones it lies in.
+        if (!collider && go.GetComponent<Collider>() is { } col && col) Object.DestroyImmediate(col);
         go.transform.SetParent(parent, true);
         go.transform.position = at;
         go.transform.localScale = scale;

@@ -178,6 +178,25 @@ public class EventsInTownTests
     }
 
     [Fact]
+    public void A_new_town_leaves_the_waterway_run_open_until_the_player_walks_its_four_mounds()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        var sys = SystemManager.Instance;
+        var mounds = SuiroManager.Instance;
+        host.StepSeconds(1f);
+        // the sewer's own floor and walls lie under the mounds from the start: they never count as an entry
+        Assert.Equal(0, mounds.SuiroTuka);
+        Assert.False(EventKit.Won(Game.Core.Trophies.Trophy.ID.Suiro), "the waterway run was won before anyone walked it");
+
+        var cc = sys.m_Character!.GetComponent<RigidbodyCharacterController>()!;
+        TownFixture.Put(sys.m_Character!, new Vector3(291f, -2.9f, 45f), Vector3.forward);
+        host.Step(3);
+        TownFixture.WalkTo(host, cc, new Vector3(291f, -2.9f, 90f), 900, () => EventKit.Won(Game.Core.Trophies.Trophy.ID.Suiro));
+        Assert.True(EventKit.Won(Game.Core.Trophies.Trophy.ID.Suiro), $"walking the sewer from the first mound to the fourth left the run at {mounds.SuiroTuka}");
+    }
+
+    [Fact]
     public void Down_in_the_sewer_the_silver_and_gold_skeletons_come_out()
     {
         using var host = new TestHost(frameTime: 0.05f);
