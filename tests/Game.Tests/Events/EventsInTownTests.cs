@@ -185,7 +185,7 @@ public class EventsInTownTests
         var sys = SystemManager.Instance;
         var mounds = SuiroManager.Instance;
         host.StepSeconds(1f);
-        // the sewer's own floor and walls lie under the mounds from the start: they never count as an entry
+        // the sewer's floor and the mounds' own shapes are there from the start: they never count as an entry
         Assert.Equal(0, mounds.SuiroTuka);
         Assert.False(EventKit.Won(Game.Core.Trophies.Trophy.ID.Suiro), "the waterway run was won before anyone walked it");
 
