@@ -251,6 +251,9 @@ public sealed class TownBuilder
             for (int j = i + 1; j < _layout.Patches.Count; j++)
                 if (_layout.Patches[j].Y >= p.Y && MathF.Abs(_layout.Patches[j].Y - p.Y) < 0.5f) over.Add(XZ.Of(_layout.Patches[j].Rect));
             if (p.Y < 0.05f) foreach (var r in _layout.Roads) over.Add(XZ.Of(r.Rect));
+            // A building one walks into has its floor a few millimetres up: a patch over it would show through.
+            foreach (var b in _layout.Buildings)
+                if (b.Interior && b.Plinth <= 0f && MathF.Abs(b.Y - p.Y) < 0.1f) over.Add(XZ.Of(b.Rect));
             var c = TownData.Colour(p.Colour);
             foreach (var q in XZ.Of(p.Rect).Minus(over))
                 Kit.Mesh.Quad(g, 0, new Vector3(q.Cx, p.Y, q.Cz), new Vector3(q.W * 0.5f, 0, 0), new Vector3(0, 0, q.D * 0.5f), Vector3.up, c);
