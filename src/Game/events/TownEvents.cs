@@ -263,6 +263,9 @@ public static class TownEvents
 
     private static void YakuzaOffice(EventContent content, YakuzaEventManager m, Func<string, Transform?[]> pts)
     {
+        // The manager's own zone is before the hall. It is put there first: what follows is laid out in the
+        // world's terms under it, and moving it afterwards would carry the office's people and zones away.
+        m.transform.position = new Vector3(-38.5f, 4.5f + 1f, 166.4f);
         m.SpawnPointHiroma = pts("YakuzaEventManager.Hiroma");
         m.SpawnPointJimusyo = pts("YakuzaEventManager.Jimusyo");
         m.SpawnPointKumityouShitsu = pts("YakuzaEventManager.KumityouShitsu");
@@ -311,7 +314,6 @@ public static class TownEvents
         Area(m.transform, "YakuzaRouyaEnter", YakuzaEventAreaTrigger.TriggerType.Enter, YakuzaEventManager.Place.Rouya, -16f, -4.75f, 169f, 176.25f, f1);
         Area(m.transform, "YakuzaKumityoEnter", YakuzaEventAreaTrigger.TriggerType.Enter, YakuzaEventManager.Place.Kumityo, -40f, -4.75f, 163.75f, 176.25f, f2);
         Area(m.transform, "YakuzaOutExit", YakuzaEventAreaTrigger.TriggerType.Exit, YakuzaEventManager.Place.Out, -44.5f, -4.5f, 163.5f, 176.5f, 0f, 13.5f);
-        m.transform.position = new Vector3(-38.5f, f1 + 1f, 166.4f);
         var front = m.gameObject.AddComponent<BoxCollider>();
         front.isTrigger = true;
         front.size = new Vector3(2.6f, 2f, 5f);

@@ -219,7 +219,19 @@ public class EventsInTownTests
         var sys = SystemManager.Instance;
         var office = YakuzaEventManager.Instance;
         host.StepSeconds(2.5f);
-        Assert.True(Object.FindObjectsOfType<CharacterStatus>().Count(s => s.gameObject.name is "YakuzaObj1" or "YakuzaObj2") == 2, "two yakuza patrol outside");
+        var patrol = Object.FindObjectsOfType<CharacterStatus>().Where(s => s.gameObject.name is "YakuzaObj1" or "YakuzaObj2").ToList();
+        Assert.True(patrol.Count == 2, "two yakuza patrol outside");
+        // the office's people and zones stand in the office, its patrol on the yard's walkable ground
+        var building = TownRoot.Instance!.Layout.Buildings.Single(b => b.Name == "YakuzaOffice");
+        var footprint = Game.World.XZ.Of(building.Rect);
+        Assert.All(patrol, y => Assert.True(y.GetComponent<NavMeshAgent>()!.isOnNavMesh, $"{y.name} at {y.transform.position} is off the walkable ground"));
+        Assert.DoesNotContain(host.Log, e => e.Message.Contains("YakuzaObj") && e.Message.Contains("walkable surface"));
+        var inside = office.GetComponentsInChildren<YakuzaEventAreaTrigger>(true).Select(z => (z.name, at: z.transform.position)).ToList();
+        Assert.Equal(6, inside.Count);
+        inside.Add(("boss", office.KumityouObj!.transform.position));
+        inside.AddRange(office.YakuzaObj_Rouya.Select(r => ("prisoner", r!.transform.position)));
+        Assert.All(inside, p => Assert.True(footprint.Contains(p.at.x, p.at.z) && p.at.y >= 0f && p.at.y < building.Floors * building.FloorHeight,
+            $"{p.name} at {p.at} is outside the office {footprint}"));
         Assert.Equal(6, office.YakuzaWeapons.Count(w => w && w!.GetComponent<Game.World.Weapons.WeaponPickup>()));
         Warp(sys, new Vector3(-38.5f, 4.55f, 166.4f));
         Assert.True(host.StepUntil(() => office.ObjCnt == 10, 200), $"the hall has {office.ObjCnt} yakuza");
