@@ -20,6 +20,17 @@ public class TownTests : IClassFixture<SharedTown>
     };
 
     [Fact]
+    public void A_new_town_comes_up_and_plays_its_first_seconds_without_a_warning()
+    {
+        // A warning here has meant something laid out in the wrong place (people off the ground, zones in the hill).
+        using var host = new TestHost(frameTime: 0.05f);
+        TownFixture.Boot(host);
+        host.StepSeconds(5f);
+        var said = host.Log.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.True(said.Count == 0, string.Join("\n", said));
+    }
+
+    [Fact]
     public void The_town_starts_on_the_surface_its_build_began_baking()
     {
         _ = _shared.Host;
