@@ -97,8 +97,18 @@ public static class HumanoidParts
     public static readonly HumanBodyBones[] TorsoBones = { HumanBodyBones.Hips, HumanBodyBones.Spine, HumanBodyBones.Chest, HumanBodyBones.UpperChest };
     public static readonly HumanBodyBones[] SkirtBones = { HumanBodyBones.Hips, HumanBodyBones.LeftUpperLeg, HumanBodyBones.RightUpperLeg };
 
-    /// <summary>Sub-mesh 0 is the top (shirt), 1 the bottom (trousers or the skirt's waist).</summary>
+    /// <summary>
+    /// Sub-mesh 0 is the top (shirt), 1 the bottom (trousers or the skirt's waist). Far away it is drawn with
+    /// fewer sides: it is a sixth of a body's triangles, and a body far away is only as coarse as its finest part.
+    /// </summary>
     public static Mesh Torso(BodyProportions p, HumanoidRig rig, HumanoidSex sex)
+    {
+        var m = Torso(p, rig, sex, 12, "Torso");
+        m.SetCoarserCopies(() => Torso(p, rig, sex, 9, "Torso (far)"), () => Torso(p, rig, sex, 6, "Torso (far)"));
+        return m;
+    }
+
+    private static Mesh Torso(BodyProportions p, HumanoidRig rig, HumanoidSex sex, int sides, string name)
     {
         var rest = HumanoidSkeleton.RestPositions(rig, p);
         float hips = rest[HumanBodyBones.Hips].y, spine = rest[HumanBodyBones.Spine].y, chest = rest[HumanBodyBones.Chest].y;
@@ -117,7 +127,6 @@ public static class HumanoidParts
             (neck - 0.025f * s, cw * 0.72f, d * 0.82f, 3),
             (neck + 0.005f * s, p.LimbRadius * 0.9f, p.LimbRadius * 0.9f, 3),
         };
-        const int sides = 12;
         var b = new ShapeBuilder();
         int first = b.V.Count;
         for (int i = 0; i < rings.Length; i++)
@@ -155,7 +164,7 @@ public static class HumanoidParts
         int tc = b.Add(new Vector3(0, rings[^1].y + 0.01f * s, 0));
         for (int j = 0; j < sides; j++) b.Tri(tc, topRing + j, topRing + (j + 1) % sides, Vector3.up);
 
-        var m = b.Build("Torso", skinned: true);
+        var m = b.Build(name, skinned: true);
         m.bindposes = BindPoses(rest, TorsoBones);
         return m;
     }

@@ -21,11 +21,13 @@ public class FarDetailTests
         return (px, w, h, int.Parse(m.Groups[1].Value));
     }
 
-    // (scene, parts drawn coarser at the least): figures of parts apart, and a crowd whose bodies below the head are combined
+    // (scene, parts drawn coarser at the least, pixels turned at the most): figures of parts apart, a crowd whose
+    // bodies below the head are combined, and that crowd from 8 to 27 m, as the school yard's stands
     [DisplayTheory]
-    [InlineData(FarFiguresScene.Name, 100)]
-    [InlineData(FarFiguresScene.CrowdName, 10)]
-    public void Far_figures_drawn_with_coarser_copies_look_as_drawn_in_full(string scene, int least)
+    [InlineData(FarFiguresScene.Name, 100, 400)]
+    [InlineData(FarFiguresScene.CrowdName, 10, 400)]
+    [InlineData(FarFiguresScene.MiddleCrowdName, 15, 250)]
+    public void Far_figures_drawn_with_coarser_copies_look_as_drawn_in_full(string scene, int least, int most)
     {
         var coarse = Draw(scene, fullDetail: false);
         var full = Draw(scene, fullDetail: true);
@@ -36,7 +38,8 @@ public class FarDetailTests
         Assert.True(coarse.far >= least, $"only {coarse.far} parts drawn coarser");
 
         // Edges move by under a quarter pixel: where one passes close by a pixel's centre that pixel turns,
-        // about 200 of them here. Copies four times too coarse for their distance turn some 3,000.
+        // about 200 of them among the figures from 3 to 60 m, about 120 (a few a figure) among those from 8 to 27 m.
+        // Copies four times too coarse for their distance turn some 3,000.
         int off = 0, worst = 0;
         for (int i = 0; i < full.px.Length; i++)
         {
@@ -46,6 +49,6 @@ public class FarDetailTests
             worst = Math.Max(worst, d);
             if (d > 8) off++;
         }
-        Assert.True(off <= 400, $"{off} pixels differ by more than 8 of 255 (worst {worst})");
+        Assert.True(off <= most, $"{off} pixels differ by more than 8 of 255 (worst {worst})");
     }
 }

@@ -13,6 +13,7 @@ public class FarDetailTests
         { "shoe", () => HumanoidParts.Shoe(Girl) },
         { "upper arm", () => HumanoidParts.UpperArm(Girl, 1) },
         { "hair tail (moved about its root)", () => HumanoidParts.HairTailMesh(Girl, HairStyle.Long, 0) },
+        { "torso (skinned, two parts)", () => HumanoidParts.Torso(Girl, HumanoidRig.Mixamo, HumanoidSex.Girl) },
     };
 
     [Theory]
@@ -35,6 +36,9 @@ public class FarDetailTests
             // Faceted parts stay faceted: a corner of their own for every triangle.
             Assert.Equal(mesh.vertexCount == mesh.triangles.Length, copy.vertexCount == copy.triangles.Length);
             Assert.Equal(copy.vertexCount, copy.colors.Length);
+            // A skinned part's copy is posed by the same bones.
+            Assert.Equal(mesh.boneWeights.Length > 0 ? copy.vertexCount : 0, copy.boneWeights.Length);
+            Assert.Equal(mesh.bindposes.Length, copy.bindposes.Length);
             float d = mesh.CoarserCopyDistance(i);
             Assert.True(d > strayed, $"{name}: copy {i} strays {d}, the one before {strayed}");
             // A part keeps its shape: never more than a few per cent of its size off.

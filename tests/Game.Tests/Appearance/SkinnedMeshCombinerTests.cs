@@ -383,6 +383,40 @@ public class SkinnedMeshCombinerTests
         Assert.Empty(copy.colors.Select(c => (Color32)c).Where(c => !colours.Contains(c)).Distinct());
     }
 
+    [Theory]
+    [InlineData(HumanoidSex.Boy)]
+    [InlineData(HumanoidSex.Girl)]
+    public void A_crowd_figure_s_body_grows_coarser_part_by_part_before_its_worst_part_has_a_copy_to_give(HumanoidSex sex)
+    {
+        using var host = new TestHost();
+        var figure = Humanoid.Create(SchoolOutfits.Student(sex), "Combined");
+        // The parts that go into the body, and how far the first copy of each strays.
+        var head = figure.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!;
+        var firstStrays = figure.GetComponent<HumanoidModel>()!.Parts()
+            .Where(p => p.role is not ("Face" or "Pupil") && !p.renderer.transform.IsChildOf(head))
+            .Select(p => p.renderer is SkinnedMeshRenderer sk ? sk.sharedMesh : p.renderer.GetComponent<MeshFilter>()?.sharedMesh)
+            .Where(m => m is { coarserCopyCount: > 0 })
+            .Select(m => m!.CoarserCopyDistance(0)).ToList();
+        Assert.NotNull(FigureCombine.Prepare(figure));
+        host.Step();
+        var body = figure.transform.Find(Humanoid.MeshGroup + "/Body")!.GetComponent<SkinnedMeshRenderer>()!.sharedMesh!;
+
+        var copies = Enumerable.Range(0, body.coarserCopyCount).Select(i => (mesh: body.CoarserCopy(i), stray: body.CoarserCopyDistance(i)))
+            .TakeWhile(c => c.mesh is not null).ToList();
+        Assert.True(copies.Count >= 4, $"{copies.Count} far copies");
+        for (int i = 1; i < copies.Count; i++)
+        {
+            Assert.True(copies[i].stray > copies[i - 1].stray, $"copy {i} strays {copies[i].stray}, the one before {copies[i - 1].stray}");
+            Assert.True(copies[i].mesh!.triangles.Length < copies[i - 1].mesh!.triangles.Length, $"copy {i} is no coarser than the one before");
+        }
+        // The first copy is drawn nearer than the part whose first copy strays the most would allow: the others go coarser first.
+        Assert.True(copies[0].stray < firstStrays.Max(), $"the first copy strays {copies[0].stray}, the worst part's first {firstStrays.Max()}");
+        Assert.True(copies[0].mesh!.triangles.Length < body.triangles.Length);
+        // The torso too has copies: the coarsest body keeps under two thirds of the triangles.
+        Assert.True(copies[^1].mesh!.triangles.Length < body.triangles.Length * 2 / 3,
+            $"the coarsest copy has {copies[^1].mesh!.triangles.Length / 3} triangles of the body's {body.triangles.Length / 3}");
+    }
+
     [Fact]
     public void Crowd_figures_made_one_after_another_each_keep_their_own_colours()
     {

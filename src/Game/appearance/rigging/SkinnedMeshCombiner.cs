@@ -209,14 +209,14 @@ public sealed class SkinnedMeshCombiner : Behaviour
         if (anyProxy) mesh.SetShadowProxy(() => CombinedShadow(shadowParts, bindposes, mesh.name));
         if (farLevels > 0)
         {
-            var far = new Func<Mesh>[farLevels];
+            var far = new Func<Mesh>[FarTolerances.Length];
             for (int i = 0; i < far.Length; i++)
             {
                 int level = i;
-                far[i] = () => CombinedFar(shadowParts, level, bindposes, mesh.name);
+                far[i] = () => FarPicks(shadowParts, level) is { } picks ? CombinedFar(shadowParts, picks, bindposes, mesh.name) : new Mesh();
             }
             // Each part is placed without bending: the body's copy strays as far as its farthest-straying part's.
-            mesh.SetCoarserCopies(far, level => FarStray(shadowParts, level));
+            mesh.SetCoarserCopies(far, level => FarPicks(shadowParts, level) is { } picks ? FarStray(shadowParts, picks) : float.PositiveInfinity);
         }
 
         if (lod) AddToLod(target);
@@ -235,44 +235,67 @@ public sealed class SkinnedMeshCombiner : Behaviour
     /// shadow texel of several centimetres the parts' finer rounding never shows.
     /// </summary>
     private static Mesh CombinedShadow(List<(Mesh mesh, Matrix4x4 place, int[] bones)> parts, Matrix4x4[] bindposes, string name)
-        => CombinedFrom(parts, source => source.shadowProxy, bindposes, name + " (shadow)");
+        => CombinedFrom(parts, (_, source) => source.shadowProxy, bindposes, name + " (shadow)");
 
     /// <summary>
-    /// The combined body's coarser copy <paramref name="level"/> for drawing far away: each part's coarsest copy
-    /// up to that level (or the part itself), placed, painted and bound as in the body.
+    /// How far, in metres, the body's far copies may stray, finest first: at each, every part takes its coarsest
+    /// copy within it. A body whose copies went level by level with its parts' would be held back by its
+    /// worst part (a limb with one copy), where the others could already be drawn coarser.
     /// </summary>
-    private static Mesh CombinedFar(List<(Mesh mesh, Matrix4x4 place, int[] bones)> parts, int level, Matrix4x4[] bindposes, string name)
-        => CombinedFrom(parts, source =>
-        {
-            for (int i = Math.Min(level, source.coarserCopyCount - 1); i >= 0; i--)
-                if (source.CoarserCopy(i) is { } c) return c;
-            return null;
-        }, bindposes, name + " (far)");
+    private static readonly float[] FarTolerances = { 0.0055f, 0.0065f, 0.0075f, 0.009f, 0.011f, 0.014f, 0.02f, 0.03f };
 
-    /// <summary>How far the body's copy <paramref name="level"/> strays: its parts' copies' strays, scaled as each part is placed.</summary>
-    private static float FarStray(List<(Mesh mesh, Matrix4x4 place, int[] bones)> parts, int level)
+    /// <summary>
+    /// The copy each part takes (-1: the part itself) in the body's far copy <paramref name="level"/>: the
+    /// <paramref name="level"/>-th pick along <see cref="FarTolerances"/> that differs from the one before, or null past the last.
+    /// </summary>
+    private static int[]? FarPicks(List<(Mesh mesh, Matrix4x4 place, int[] bones)> parts, int level)
+    {
+        var picks = new int[parts.Count];
+        Array.Fill(picks, -1);
+        int found = -1;
+        foreach (float tolerance in FarTolerances)
+        {
+            bool coarser = false;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var (source, place, _) = parts[p];
+                float scale = PlaceScale(place);
+                int pick = picks[p];
+                // Strays grow copy by copy: stop at the first past the tolerance.
+                while (pick + 1 < source.coarserCopyCount && source.CoarserCopyDistance(pick + 1) * scale <= tolerance) pick++;
+                coarser |= pick != picks[p];
+                picks[p] = pick;
+            }
+            if (coarser && ++found == level) return picks;
+        }
+        return null;
+    }
+
+    /// <summary>The combined body's far copy made of each part's copy in <paramref name="picks"/> (or the part itself), placed, painted and bound as in the body.</summary>
+    private static Mesh CombinedFar(List<(Mesh mesh, Matrix4x4 place, int[] bones)> parts, int[] picks, Matrix4x4[] bindposes, string name)
+        => CombinedFrom(parts, (p, source) => picks[p] >= 0 ? source.CoarserCopy(picks[p]) : null, bindposes, name + " (far)");
+
+    /// <summary>How far the body's copy of <paramref name="picks"/> strays: its parts' copies' strays, scaled as each part is placed.</summary>
+    private static float FarStray(List<(Mesh mesh, Matrix4x4 place, int[] bones)> parts, int[] picks)
     {
         float worst = 0f;
-        foreach (var (source, place, _) in parts)
-            for (int i = Math.Min(level, source.coarserCopyCount - 1); i >= 0; i--)
-            {
-                if (source.CoarserCopy(i) is null) continue;
-                float scale = MathF.Max(place.GetColumn(0).magnitude, MathF.Max(place.GetColumn(1).magnitude, place.GetColumn(2).magnitude));
-                worst = MathF.Max(worst, source.CoarserCopyDistance(i) * scale);
-                break;
-            }
+        for (int p = 0; p < parts.Count; p++)
+            if (picks[p] >= 0) worst = MathF.Max(worst, parts[p].mesh.CoarserCopyDistance(picks[p]) * PlaceScale(parts[p].place));
         return worst;
     }
 
+    private static float PlaceScale(in Matrix4x4 place)
+        => MathF.Max(place.GetColumn(0).magnitude, MathF.Max(place.GetColumn(1).magnitude, place.GetColumn(2).magnitude));
+
     /// <summary>The parts, each as <paramref name="pick"/> gives it where that is weighted for every point (else the part itself), in one skinned part.</summary>
-    private static Mesh CombinedFrom(List<(Mesh mesh, Matrix4x4 place, int[] bones)> parts, Func<Mesh, Mesh?> pick, Matrix4x4[] bindposes, string name)
+    private static Mesh CombinedFrom(List<(Mesh mesh, Matrix4x4 place, int[] bones)> parts, Func<int, Mesh, Mesh?> pick, Matrix4x4[] bindposes, string name)
     {
         var instances = new CombineInstance[parts.Count];
         var weights = new List<BoneWeight>();
         for (int i = 0; i < parts.Count; i++)
         {
             var (source, place, bones) = parts[i];
-            var m = pick(source) is { } p && p.BoneWeightSpan.Length == p.vertexCount ? p : source;
+            var m = pick(i, source) is { } p && p.BoneWeightSpan.Length == p.vertexCount ? p : source;
             instances[i] = new CombineInstance { mesh = m, transform = place };
             var own = m.BoneWeightSpan;
             for (int v = 0; v < m.vertexCount; v++)
