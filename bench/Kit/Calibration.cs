@@ -32,6 +32,9 @@ public static class Calibration
         return t[t.Count / 2];
     }
 
+    /// <summary>One timing of the loop, in ms: the machine's speed at this moment.</summary>
+    public static double Once() => Loop();
+
     /// <summary>Integer and float work on a cache-sized array: about 1 ms on a desktop core of 2025.</summary>
     [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static double Loop()

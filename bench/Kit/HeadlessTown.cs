@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System;
+using System.Collections.Generic;
+using System.Linq;
 using Engine;
 using Game.Characters;
 using Game.Core.Foundation;
@@ -41,6 +43,12 @@ public sealed class BrainDriver : Behaviour
     public long Ticks, Bytes;
     /// <summary>The runtime compiled or collected during the last step: a stall that is not the brains' own.</summary>
     public bool FromRuntime;
+    /// <summary>Bytes by the action a brain was in when its step allocated, while <see cref="Counting"/>.</summary>
+    public readonly Dictionary<CharacterAI.ActionMode, long> BytesByAction = new();
+    public bool Counting;
+    private CharacterAI? _slowest;
+    private CharacterAI.ActionMode _slowestAction;
+    private long _slowestTicks;
 
     public override void FixedUpdate()
     {
@@ -48,14 +56,32 @@ public sealed class BrainDriver : Behaviour
         int gcs = GC.CollectionCount(0);
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
+        _slowest = null;
+        _slowestTicks = 0;
         var brains = Brains;
         for (int i = 0; i < brains.Length; i++)
         {
             var b = brains[i];
-            if (b && b.gameObject.activeInHierarchy) b.FixedUpdate();
+            if (!b || !b.gameObject.activeInHierarchy) continue;
+            var action = b.isActionMode;
+            long bt = Stopwatch.GetTimestamp(), bb = GC.GetAllocatedBytesForCurrentThread();
+            b.FixedUpdate();
+            long took = Stopwatch.GetTimestamp() - bt, made = GC.GetAllocatedBytesForCurrentThread() - bb;
+            if (took > _slowestTicks) { _slowestTicks = took; _slowest = b; _slowestAction = action; }
+            if (made > 0 && Counting) BytesByAction[action] = BytesByAction.GetValueOrDefault(action) + made;
         }
         Ticks = Stopwatch.GetTimestamp() - t0;
         Bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
         FromRuntime = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != methods || GC.CollectionCount(0) != gcs;
     }
+
+    /// <summary>The brain whose step took longest in the last step, for a slow step's line.</summary>
+    public string DescribeSlowest() => _slowest
+        ? $"slowest brain '{_slowest!.gameObject.name}' in {_slowestAction} {_slowestTicks * 1000.0 / Stopwatch.Frequency:F2} ms"
+        : "no brain stepped";
+
+    /// <summary>The actions whose steps allocated, most bytes first, per step of <paramref name="steps"/>.</summary>
+    public string DescribeBytes(long steps) => BytesByAction.Count == 0
+        ? "no brain's step allocated"
+        : "brains' bytes by the action they were in: " + string.Join(", ", BytesByAction.OrderByDescending(kv => kv.Value).Take(6).Select(kv => $"{kv.Key} {kv.Value / (double)Math.Max(1, steps):F1} B per step"));
 }

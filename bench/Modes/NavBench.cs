@@ -155,6 +155,8 @@ public sealed class NavBench : IBenchMode
         long bytes = 0;
         int gcSteps = 0, slowWithGc = 0, slowCompiling = 0;
         RuntimeActivity activity = null!;
+        var probe = new StepProbe(run.CalibrationMs);
+        host.Runtime.Probe = probe;
         for (int s = 0; s < steps; s++)
         {
             if (warmup == int.MaxValue && warm.Step())
@@ -166,11 +168,14 @@ public sealed class NavBench : IBenchMode
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
                 activity = run.Watch();
+                probe.Counting = true;
             }
             bool replan = s > warmup && (s - warmup) % stepsPerMinute == 0;
             int gc0 = GC.CollectionCount(0);
             long methods0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            int searches0 = sys.SearchesCompleted;
+            if (s >= warmup) probe.BeginStep();
+            long before = GC.GetAllocatedBytesForCurrentThread(), own = probe.OwnBytes;
             long t0 = Stopwatch.GetTimestamp();
             // the game's side of a step: pick destinations, then the engine frame
             for (int i = 0; i < agents.Count; i++)
@@ -186,7 +191,8 @@ public sealed class NavBench : IBenchMode
             }
             host.Step();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (s >= warmup) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (s >= warmup) bytes += GC.GetAllocatedBytesForCurrentThread() - before - (probe.OwnBytes - own);
+            if (s >= warmup && probe.EndStep(ms)) probe.Detail($"{sys.IterationsLastFrame} rectangles expanded, {sys.SearchesCompleted - searches0} searches done, {sys.QueueLength} waiting{(replan ? ", a mass replan" : "")}");
             stepMs.Add(ms);
             if (GC.CollectionCount(0) != gc0 && s >= warmup) { gcSteps++; if (ms > 2.0) slowWithGc++; }
             // compiling on the stepping thread: a stall from the runtime, not the code
@@ -217,6 +223,8 @@ public sealed class NavBench : IBenchMode
         int slow = measured.Count(x => x > 2.0);
         run.Line($"  steps over 2 ms: {slow} ({slowWithGc} of them with a collection, {slowCompiling} while the runtime compiled on the stepping thread); {gcSteps} steps had a collection; {warm.Describe()}");
         run.Line("  " + activity.Describe());
+        host.Runtime.Probe = null;
+        foreach (var line in probe.Describe(measured.Count)) run.Line("  " + line);
         run.GoalMs("max step", sorted[^1], 2.0);
         run.GoalAtMost("steps over 2 ms from the runtime", slowWithGc + slowCompiling, 0, "steps");
         run.GoalMs("mean step (over 10,000 steps/s)", total / measured.Count, 0.1);

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Diagnostics;
 using Engine;
 using Engine.PhysicsInternal;
@@ -35,21 +36,31 @@ public sealed class PhysicsBench : IBenchMode
             world.FilterCalls = world.TriggerTests = 0;
             long bytes = 0, frameBytes = 0, lateBytes = 0;
             int slowFromRuntime = 0;
+            string[] names = { "sync", "prepare", "jitter", "write back", "triggers", "collisions" };
+            var phasesBefore = new long[world.PhaseTicks.Length];
+            var probe = new StepProbe(run.CalibrationMs);
+            rt.Probe = probe;
             var activity = run.Watch();
             for (int i = 0; i < steps; i++)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                if (i == steps / 2) probe.Counting = true;
+                Array.Copy(world.PhaseTicks, phasesBefore, phasesBefore.Length);
+                probe.BeginStep();
+                long before = GC.GetAllocatedBytesForCurrentThread(), own = probe.OwnBytes;
                 long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 int gcs = GC.CollectionCount(0);
                 rt.Frame(0.02f);
-                frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                frameBytes += GC.GetAllocatedBytesForCurrentThread() - before - (probe.OwnBytes - own);
                 times[i] = world.LastStepTicks * 1000.0 / Stopwatch.Frequency;
                 // compiling on the stepping thread or a collection: a stall from the runtime, not the code
                 if (times[i] > 2.0 && (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != methods || GC.CollectionCount(0) != gcs)) slowFromRuntime++;
+                bool slowStep = probe.EndStep(times[i]);
+                if (slowStep) probe.Detail(SlowPhases(world, phasesBefore, names));
                 bytes += world.LastStepBytes;
                 if (i >= steps / 2) lateBytes += world.LastStepBytes;
             }
             string runtime = activity.Describe();
+            rt.Probe = null;
             var st = new Stats(times);
             bool finite = AllFinite(rt);
             run.Line($"{Characters} characters x 3 zones, {StaticBoxes} static boxes, {StaticZones} static zones, {Cars} cars, {Props} props; 50 Hz, one thread");
@@ -58,7 +69,7 @@ public sealed class PhysicsBench : IBenchMode
             run.Line(runtime);
             run.Line($"allocated per step: physics {bytes / (double)steps:F1} B ({lateBytes / (double)(steps - steps / 2):F1} B in the second half), whole frame {frameBytes / (double)steps:F1} B");
             run.Line($"state finite: {finite}; filter calls per step {world.FilterCalls / steps}, trigger tests {world.TriggerTests / steps}");
-            string[] names = { "sync", "prepare", "jitter", "write back", "triggers", "collisions" };
+            foreach (var line in probe.Describe(steps - steps / 2)) run.Line(line);
             var parts = new List<string>();
             for (int k = 0; k < names.Length; k++) parts.Add($"{names[k]} {world.PhaseTicks[k] * 1000.0 / Stopwatch.Frequency / steps:F3} ({world.PhaseBytes[k]} B)");
             run.Line($"per step, ms: {string.Join(", ", parts)}");
@@ -72,6 +83,15 @@ public sealed class PhysicsBench : IBenchMode
         {
             rt.Shutdown();
         }
+    }
+
+    // The phases of one step, slowest first, with the jitter's own parts: what a slow step spent its time on.
+    private static string SlowPhases(PhysicsWorld world, long[] before, string[] names)
+    {
+        var parts = new List<(double ms, string name)>();
+        for (int k = 0; k < names.Length; k++) parts.Add(((world.PhaseTicks[k] - before[k]) * 1000.0 / Stopwatch.Frequency, names[k]));
+        parts.Sort((a, b) => b.ms.CompareTo(a.ms));
+        return "phases " + string.Join(", ", parts.Take(3).Select(p => $"{p.name} {p.ms:F2}")) + "; jitter: " + world.DescribeLastJitterStep();
     }
 
     private static bool AllFinite(Runtime rt)

@@ -52,20 +52,24 @@ public sealed class SchoolDayBench : IBenchMode
             int slowOwn = 0, slowRuntime = 0;
             double maxOwn = 0;
             bool warm = false;
+            var probe = new StepProbe(run.CalibrationMs);
             void RunTo(float gameTime)
             {
                 while (sys.GameTime < gameTime)
                 {
-                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    if (warm) probe.BeginStep();
+                    long before = GC.GetAllocatedBytesForCurrentThread(), own = probe.OwnBytes;
                     long t0 = Stopwatch.GetTimestamp();
                     rt.Frame(Step);
                     if (!warm) continue;
-                    long fb = GC.GetAllocatedBytesForCurrentThread() - before;
+                    long fb = GC.GetAllocatedBytesForCurrentThread() - before - (probe.OwnBytes - own);
                     frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                     double ms = driver.Ticks * 1000.0 / Stopwatch.Frequency;
                     times.Add(ms);
                     if (!driver.FromRuntime) maxOwn = Math.Max(maxOwn, ms);
                     if (ms > 2.0) { if (driver.FromRuntime) slowRuntime++; else slowOwn++; }
+                    if (probe.EndStep(ms)) probe.Detail(driver.DescribeSlowest());
+                    if (times.Count == 2000) probe.Counting = driver.Counting = true;
                     if (times.Count > 2000) { lateBytes += driver.Bytes; lateFrameBytes += fb; lateSteps++; }
                 }
             }
@@ -81,6 +85,7 @@ public sealed class SchoolDayBench : IBenchMode
             // The classroom set-ups take 7.5 s; the first simulated minutes warm the runtime up.
             RunTo(sys.GameTime + 15f * 20f);
             warm = true;
+            rt.Probe = probe;
             var activity = run.Watch();
             var sw = Stopwatch.StartNew();
             RunTo(run.Short ? 29000f : 31500f);
@@ -95,6 +100,7 @@ public sealed class SchoolDayBench : IBenchMode
             }
             double wall = sw.Elapsed.TotalSeconds;
             string runtime = activity.Describe();
+            rt.Probe = null;
             var st = new Stats(times.ToArray());
             var fs = new Stats(frames.ToArray());
             double perSecond = st.Mean > 0 ? 1000.0 / st.Mean : double.PositiveInfinity;
@@ -105,6 +111,8 @@ public sealed class SchoolDayBench : IBenchMode
             run.Line($"whole frame (brains, controllers, physics, navigation, the town): median {run.Ms(fs.Median)}, mean {fs.Mean:F3} ms, p99 {run.Ms(fs.Pct(0.99))}, max {run.Ms(fs.Max)}");
             run.Line(runtime);
             run.Line($"allocated once warm: by the brains {perStep:F1} B per step, by the whole frame {perFrame:F1} B");
+            foreach (var line in probe.Describe(lateSteps)) run.Line(line);
+            run.Line(driver.DescribeBytes(lateSteps));
             run.GoalMs($"mean brains' step ({perSecond:F0} per second, goal 10000)", st.Mean, 0.1);
             run.GoalMs("slowest brains' step (the runtime's stalls left out)", maxOwn, 2.0);
             run.GoalAtMost("allocated by the brains per step", perStep, 0, "B");

@@ -78,19 +78,24 @@ public sealed class TownPeopleBench : IBenchMode
             long bytes = 0, lateBytes = 0, frameBytes = 0, lateFrameBytes = 0;
             int visibleMax = 0, reducedMin = int.MaxValue, slowOwn = 0, slowRuntime = 0;
             double maxOwn = 0;
+            var probe = new StepProbe(run.CalibrationMs);
+            rt.Probe = probe;
             var activity = run.Watch();
             for (int i = 0; i < steps; i++)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                if (i == steps / 2) probe.Counting = driver.Counting = true;
+                probe.BeginStep();
+                long before = GC.GetAllocatedBytesForCurrentThread(), own = probe.OwnBytes;
                 long t0 = Stopwatch.GetTimestamp();
                 Frame();
                 frames[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                long fb = GC.GetAllocatedBytesForCurrentThread() - before;
+                long fb = GC.GetAllocatedBytesForCurrentThread() - before - (probe.OwnBytes - own);
                 frameBytes += fb;
                 if (i >= steps / 2) lateFrameBytes += fb;
                 times[i] = driver.Ticks * 1000.0 / Stopwatch.Frequency;
                 if (!driver.FromRuntime) maxOwn = Math.Max(maxOwn, times[i]);
                 if (times[i] > 2.0) { if (driver.FromRuntime) slowRuntime++; else slowOwn++; }
+                if (probe.EndStep(times[i])) probe.Detail(driver.DescribeSlowest());
                 bytes += driver.Bytes;
                 for (int k = 0; k < trafficCars.Length; k++)
                 {
@@ -112,6 +117,7 @@ public sealed class TownPeopleBench : IBenchMode
                 }
             }
             string runtime = activity.Describe();
+            rt.Probe = null;
             var st = new Stats(times);
             var fs = new Stats(frames);
             int arrived = 0;
@@ -125,6 +131,8 @@ public sealed class TownPeopleBench : IBenchMode
             run.Line($"whole frame (brains, controllers, physics, navigation, the town and its traffic): median {run.Ms(fs.Median)}, mean {fs.Mean:F3} ms, p99 {run.Ms(fs.Pct(0.99))}, max {run.Ms(fs.Max)}");
             run.Line(runtime);
             run.Line($"allocated by the brains per step: {bytes / (double)steps:F1} B ({lateBytes / (double)(steps - steps / 2):F1} B in the second half); by the whole frame {frameBytes / (double)steps:F1} B ({lateFrameBytes / (double)(steps - steps / 2):F1} B in the second half)");
+            foreach (var line in probe.Describe(steps - steps / 2)) run.Line(line);
+            run.Line(driver.DescribeBytes(steps - steps / 2));
             // 10,000 steps a second or more is a mean step under 0.1 ms
             run.GoalMs($"mean brains' step ({perSecond:F0} per second, goal 10000)", st.Mean, 0.1);
             run.GoalMs("slowest brains' step (the runtime's stalls left out)", maxOwn, 2.0);

@@ -142,21 +142,40 @@ public sealed partial class Runtime
     private void RunSystems(Action<EngineSystem> hook, string name)
     {
         var list = _systems;
+        var probe = Probe;
         for (int i = 0; i < list.Count; i++)
         {
+            var m = probe is null ? default : FrameProbe.Begin();
             try { hook(list[i]); }
             catch (Exception e) { Debug.LogError($"{e.GetType().Name} in {list[i].GetType().Name}.{name}: {e.Message}\n{e.StackTrace}"); }
+            probe?.End(list[i], name, m);
         }
     }
 
     private void RunFixedSystems(float step)
     {
         var list = _systems;
+        var probe = Probe;
         for (int i = 0; i < list.Count; i++)
         {
+            var m = probe is null ? default : FrameProbe.Begin();
             try { list[i].FixedStep(step); }
             catch (Exception e) { Debug.LogError($"{e.GetType().Name} in {list[i].GetType().Name}.FixedStep: {e.Message}\n{e.StackTrace}"); }
+            probe?.End(list[i], "FixedStep", m);
         }
+    }
+
+    /// <summary>Measures each call of the frame when set (see <see cref="FrameProbe"/>).</summary>
+    public FrameProbe? Probe { get; set; }
+
+    // A pass of the frame outside the behaviour lists and the systems, measured as one call.
+    private void Pass(Action<Runtime> pass, string name)
+    {
+        var probe = Probe;
+        if (probe is null) { pass(this); return; }
+        var m = FrameProbe.Begin();
+        pass(this);
+        probe.End(null, name, m);
     }
 
     public T? FindSystem<T>() where T : EngineSystem
@@ -192,17 +211,17 @@ public sealed partial class Runtime
         RunSystems(static s => s.FrameBegin(), "FrameBegin");
 
         // 1. scene loads asked for last frame
-        Scenes.ProcessPending();
+        Pass(static r => r.Scenes.ProcessPending(), "scene loads");
         // 2. starts
-        RunStarts();
+        Pass(static r => r.RunStarts(), "starts");
         // 3. fixed steps
         RunFixedSteps();
         // 4. updates
         RunList(_updates, Phase.Update);
         RunSystems(static s => s.AfterUpdate(), "AfterUpdate");
         // 5. invokes, then routines
-        Invokes.Run();
-        Routines.RunFrame();
+        Pass(static r => r.Invokes.Run(), "invokes");
+        Pass(static r => r.Routines.RunFrame(), "routines");
         // 6. late update, animation, visibility
         RunList(_lateUpdates, Phase.LateUpdate);
         RunSystems(static s => s.LateStep(), "LateStep");
@@ -213,8 +232,8 @@ public sealed partial class Runtime
         RunSystems(static s => s.BeforeDraw(), "BeforeDraw");
         draw?.Invoke();
         // 8. end of frame
-        Routines.RunEndOfFrame();
-        ProcessDestroys();
+        Pass(static r => r.Routines.RunEndOfFrame(), "end-of-frame routines");
+        Pass(static r => r.ProcessDestroys(), "destroys");
         RunSystems(static s => s.EndFrame(), "EndFrame");
         DebugLines.Expire();
     }
@@ -282,7 +301,7 @@ public sealed partial class Runtime
                 _fixedTime += step;
                 _fixedUnscaledTime += step / _timeScale;
                 RunList(_fixedUpdates, Phase.FixedUpdate);
-                Routines.RunFixed();
+                Pass(static r => r.Routines.RunFixed(), "fixed routines");
                 RunFixedSystems(step);
                 _inFixedStep = false;
             }
@@ -291,6 +310,7 @@ public sealed partial class Runtime
     }
 
     private enum Phase { Update, FixedUpdate, LateUpdate, Gui }
+    private static readonly string[] PhaseNames = { "Update", "FixedUpdate", "LateUpdate", "OnGUI" };
 
     // With tracing (scene loads only) each slow call is named in the load trace.
     private void RunList(BehaviourList list, Phase phase, bool traced = false)
@@ -298,10 +318,12 @@ public sealed partial class Runtime
         list.BeginPass();
         int n = list.Count;
         var items = list.Items;
+        var probe = traced ? null : Probe;
         for (int i = 0; i < n; i++)
         {
             var b = items[i];
             if (b is null) continue;
+            var m = probe is null ? default : FrameProbe.Begin();
             long t0 = traced ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {
@@ -317,6 +339,7 @@ public sealed partial class Runtime
             {
                 ReportException(b, phase.ToString(), e);
             }
+            probe?.End(b, PhaseNames[(int)phase], m);
             if (!traced) continue;
             double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (ms > 3) LoadTrace.Mark($"{b.GetType().Name}.{phase} on '{(b._destroyed ? "(destroyed)" : b.gameObject.name)}': {ms:F1} ms");
