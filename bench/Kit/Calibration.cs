@@ -35,15 +35,18 @@ public static class Calibration
     /// <summary>One timing of the loop, in ms: the machine's speed at this moment.</summary>
     public static double Once() => Loop();
 
+    /// <summary>A sixtieth of the loop (about 15 µs), scaled to the whole loop's ms: cheap enough to time beside every step.</summary>
+    public static double Sliver() => Loop(1) * Rounds;
+
     /// <summary>Integer and float work on a cache-sized array: about 1 ms on a desktop core of 2025.</summary>
     [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
-    private static double Loop()
+    private static double Loop(int rounds = Rounds)
     {
         var d = Data;
         uint x = 12345;
         float acc = 0f;
         long t0 = Stopwatch.GetTimestamp();
-        for (int r = 0; r < Rounds; r++)
+        for (int r = 0; r < rounds; r++)
             for (int i = 0; i < d.Length; i++)
             {
                 x = x * 1664525u + 1013904223u;

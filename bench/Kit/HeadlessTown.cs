@@ -43,9 +43,12 @@ public sealed class BrainDriver : Behaviour
     public long Ticks, Bytes;
     /// <summary>The runtime compiled or collected during the last step: a stall that is not the brains' own.</summary>
     public bool FromRuntime;
-    /// <summary>Bytes by the action a brain was in when its step allocated, while <see cref="Counting"/>.</summary>
-    public readonly Dictionary<CharacterAI.ActionMode, long> BytesByAction = new();
+    /// <summary>Bytes by the action a brain was in when its step allocated and the one it left the step in, while <see cref="Counting"/>.</summary>
+    public readonly Dictionary<(CharacterAI.ActionMode from, CharacterAI.ActionMode to), long> BytesByAction = new();
     public bool Counting;
+    // The brains' step by the clock's frame count (0-30): checks the game runs on one count show as a peak there.
+    private readonly long[] _ticksByCount = new long[32];
+    private readonly int[] _stepsByCount = new int[32], _slowByCount = new int[32];
     private CharacterAI? _slowest;
     private CharacterAI.ActionMode _slowestAction;
     private long _slowestTicks;
@@ -58,6 +61,7 @@ public sealed class BrainDriver : Behaviour
         long t0 = Stopwatch.GetTimestamp();
         _slowest = null;
         _slowestTicks = 0;
+        long own = 0;
         var brains = Brains;
         for (int i = 0; i < brains.Length; i++)
         {
@@ -68,10 +72,20 @@ public sealed class BrainDriver : Behaviour
             b.FixedUpdate();
             long took = Stopwatch.GetTimestamp() - bt, made = GC.GetAllocatedBytesForCurrentThread() - bb;
             if (took > _slowestTicks) { _slowestTicks = took; _slowest = b; _slowestAction = action; }
-            if (made > 0 && Counting) BytesByAction[action] = BytesByAction.GetValueOrDefault(action) + made;
+            if (made > 0 && Counting)
+            {
+                // the tally's own growth is the driver's, not the brain's
+                long d0 = GC.GetAllocatedBytesForCurrentThread();
+                BytesByAction[(action, b.isActionMode)] = BytesByAction.GetValueOrDefault((action, b.isActionMode)) + made;
+                own += GC.GetAllocatedBytesForCurrentThread() - d0;
+            }
         }
         Ticks = Stopwatch.GetTimestamp() - t0;
-        Bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        int count = Math.Clamp(Game.Core.Controller.SystemManager.FrameCnt, 0, 31);
+        _ticksByCount[count] += Ticks;
+        _stepsByCount[count]++;
+        if (Ticks * 1000.0 / Stopwatch.Frequency > 2.0) _slowByCount[count]++;
+        Bytes = GC.GetAllocatedBytesForCurrentThread() - b0 - own;
         FromRuntime = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != methods || GC.CollectionCount(0) != gcs;
     }
 
@@ -80,8 +94,17 @@ public sealed class BrainDriver : Behaviour
         ? $"slowest brain '{_slowest!.gameObject.name}' in {_slowestAction} {_slowestTicks * 1000.0 / Stopwatch.Frequency:F2} ms"
         : "no brain stepped";
 
+    /// <summary>The clock's frame counts whose brains' steps cost most on average, and the slow steps on each.</summary>
+    public string DescribeCounts()
+    {
+        var parts = Enumerable.Range(0, 32).Where(i => _stepsByCount[i] > 0)
+            .Select(i => (i, ms: _ticksByCount[i] * 1000.0 / Stopwatch.Frequency / _stepsByCount[i], slow: _slowByCount[i]))
+            .OrderByDescending(p => p.ms).Take(5);
+        return "brains' step by the clock's frame count, costliest: " + string.Join(", ", parts.Select(p => $"{p.i}: mean {p.ms:F3} ms ({p.slow} over 2 ms)"));
+    }
+
     /// <summary>The actions whose steps allocated, most bytes first, per step of <paramref name="steps"/>.</summary>
     public string DescribeBytes(long steps) => BytesByAction.Count == 0
         ? "no brain's step allocated"
-        : "brains' bytes by the action they were in: " + string.Join(", ", BytesByAction.OrderByDescending(kv => kv.Value).Take(6).Select(kv => $"{kv.Key} {kv.Value / (double)Math.Max(1, steps):F1} B per step"));
+        : "brains' bytes by the action they were in (and went to): " + string.Join(", ", BytesByAction.OrderByDescending(kv => kv.Value).Take(10).Select(kv => $"{kv.Key.from}{(kv.Key.to == kv.Key.from ? "" : " to " + kv.Key.to)} {kv.Value / (double)Math.Max(1, steps):F1} B per step"));
 }

@@ -42,11 +42,14 @@ public static class ThreadClock
         catch (Exception) { return false; }
     }
 
-    /// <summary>The counters now: processor time in µs, switches the kernel forced, page faults.</summary>
-    public static (long cpuUs, long preempted, long faults) Now()
+    /// <summary>
+    /// The counters now: processor time in µs, switches the kernel forced, waits the thread went into itself
+    /// (a lock, or the runtime stopping it to patch code or collect), page faults.
+    /// </summary>
+    public static (long cpuUs, long preempted, long waited, long faults) Now()
     {
-        if (!Works || GetRusage(RusageThread, out var u) != 0 || ClockGetTime(ThreadCpuClock, out var t) != 0) return (0, 0, 0);
-        return (t.Sec * 1_000_000 + t.Nsec / 1000, u.Involuntary, u.MinorFaults + u.MajorFaults);
+        if (!Works || GetRusage(RusageThread, out var u) != 0 || ClockGetTime(ThreadCpuClock, out var t) != 0) return (0, 0, 0, 0);
+        return (t.Sec * 1_000_000 + t.Nsec / 1000, u.Involuntary, u.Voluntary, u.MinorFaults + u.MajorFaults);
     }
 
     public static bool Available => Works;
@@ -65,12 +68,13 @@ public sealed class StepProbe : FrameProbe
     private readonly Dictionary<(Type?, string), Tally> _tallies = new();
     private readonly List<string> _slow = new();
     private readonly double _slowMs;
-    private long _stepStart, _cpuStart, _switchStart, _faultStart, _methodStart;
+    private long _stepStart, _cpuStart, _switchStart, _waitStart, _faultStart, _methodStart;
     private int _gcStart;
     private long _topTicks, _topCompiled;
     private object? _topWho;
     private string _topWhat = "";
     private bool _inStep;
+    private double _sliverBefore;
 
     private readonly double _calibrationMs;
     private readonly CompiledMethods _compiled = new();
@@ -100,11 +104,12 @@ public sealed class StepProbe : FrameProbe
 
     public void BeginStep()
     {
+        _sliverBefore = Calibration.Sliver();
         _inStep = true;
         _topTicks = 0; _topWho = null; _topWhat = ""; _topCompiled = 0;
         _gcStart = GC.CollectionCount(0);
         _methodStart = JitInfo.GetCompiledMethodCount(currentThread: true);
-        (_cpuStart, _switchStart, _faultStart) = ThreadClock.Now();
+        (_cpuStart, _switchStart, _waitStart, _faultStart) = ThreadClock.Now();
         _stepStart = Stopwatch.GetTimestamp();
     }
 
@@ -116,17 +121,19 @@ public sealed class StepProbe : FrameProbe
     public bool EndStep(double? ms = null)
     {
         double wall = Stopwatch.GetElapsedTime(_stepStart).TotalMilliseconds;
-        var (cpu, switches, faults) = ThreadClock.Now();
+        var (cpu, switches, waits, faults) = ThreadClock.Now();
         _inStep = false;
         double judged = ms ?? wall;
         if (judged <= _slowMs) return false;
-        // the fixed loop right away: at well over its usual time the machine, not this step's code, was slow
-        double machine = _calibrationMs > 0 ? Calibration.Once() / _calibrationMs : 1;
+        // the fixed loop just before the step and right after it: at well over its usual time the machine, not
+        // this step's code, was slow (a busy core or its twin, the memory shared with the other processes)
+        double machine = _calibrationMs > 0 ? Math.Max(_sliverBefore, Calibration.Sliver()) / _calibrationMs : 1;
         long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - _methodStart;
         int gcs = GC.CollectionCount(0) - _gcStart;
         double cpuMs = (cpu - _cpuStart) / 1000.0;
         long forced = switches - _switchStart;
         SlowSteps++;
+        // off the processor for a quarter of the step: switched out by the kernel, or stopped by the runtime
         bool preempted = ThreadClock.Available && (forced > 0 || cpuMs < wall * 0.75);
         if (gcs > 0) SlowCollecting++;
         else if (compiled > 0) SlowCompiling++;
@@ -135,8 +142,8 @@ public sealed class StepProbe : FrameProbe
         else { SlowOwn++; MaxOwnMs = Math.Max(MaxOwnMs, judged); }
         if (_slow.Count >= 12) return true;
         string top = _topWho is null && _topWhat.Length == 0 ? "" : $"; longest call {Name(_topWho, _topWhat)} {_topTicks * 1000.0 / Stopwatch.Frequency:F2} ms{(_topCompiled > 0 ? $" ({_topCompiled} compiled)" : "")}";
-        string cpuText = ThreadClock.Available ? $", processor {cpuMs:F2} ms, {forced} forced switches, {faults - _faultStart} page faults" : "";
-        _slow.Add($"{judged:F2} ms (step {wall:F2} ms{cpuText}; the fixed loop after it at {machine:F2}x; {compiled} compiled, {gcs} collections{top})");
+        string cpuText = ThreadClock.Available ? $", processor {cpuMs:F2} ms, {forced} forced switches, {waits - _waitStart} waits, {faults - _faultStart} page faults" : "";
+        _slow.Add($"{judged:F2} ms (step {wall:F2} ms{cpuText}; the fixed loop beside it at {machine:F2}x; {compiled} compiled, {gcs} collections{top})");
         return true;
     }
 

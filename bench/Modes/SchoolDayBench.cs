@@ -112,6 +112,7 @@ public sealed class SchoolDayBench : IBenchMode
             run.Line(runtime);
             run.Line($"allocated once warm: by the brains {perStep:F1} B per step, by the whole frame {perFrame:F1} B");
             foreach (var line in probe.Describe(lateSteps)) run.Line(line);
+            run.Line(driver.DescribeCounts());
             run.Line(driver.DescribeBytes(lateSteps));
             run.GoalMs($"mean brains' step ({perSecond:F0} per second, goal 10000)", st.Mean, 0.1);
             run.GoalMs("slowest brains' step (the runtime's stalls left out)", maxOwn, 2.0);

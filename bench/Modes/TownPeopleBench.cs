@@ -132,6 +132,7 @@ public sealed class TownPeopleBench : IBenchMode
             run.Line(runtime);
             run.Line($"allocated by the brains per step: {bytes / (double)steps:F1} B ({lateBytes / (double)(steps - steps / 2):F1} B in the second half); by the whole frame {frameBytes / (double)steps:F1} B ({lateFrameBytes / (double)(steps - steps / 2):F1} B in the second half)");
             foreach (var line in probe.Describe(steps - steps / 2)) run.Line(line);
+            run.Line(driver.DescribeCounts());
             run.Line(driver.DescribeBytes(steps - steps / 2));
             // 10,000 steps a second or more is a mean step under 0.1 ms
             run.GoalMs($"mean brains' step ({perSecond:F0} per second, goal 10000)", st.Mean, 0.1);

@@ -85,10 +85,11 @@ public class TownWalkers : Behaviour
         var brain = Walkers[walker];
         var def = Data.Routes[route];
         var pts = _routes[route];
-        // Each walker owns its copy: a walk drawn at random overwrites the points it is given.
+        // Each walker owns its copy: a walk drawn at random overwrites the points it is given. The copy is
+        // kept for the next arming even when the brain has since walked points of its own: only this holds it.
         while (_owned.Count <= walker) _owned.Add(null);
         var mine = _owned[walker];
-        if (mine is null || mine.Length != pts.Length || !ReferenceEquals(brain.PatrolPoint, mine)) _owned[walker] = mine = new Transform?[pts.Length];
+        if (mine is null || mine.Length != pts.Length) _owned[walker] = mine = new Transform?[pts.Length];
         for (int i = 0; i < pts.Length; i++) mine[i] = pts[(start + i) % pts.Length];
         brain.PatrolPoint = mine;
         brain.isPatrolMode = def.PatrolMode;
