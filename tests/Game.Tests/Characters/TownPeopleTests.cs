@@ -66,6 +66,40 @@ public class TownPeopleTests
         Assert.Empty(host.Errors);
     }
 
+    /// <summary>
+    /// A walker whose walk ended after it walked a point of its own (a drawn one) gets its route back from its
+    /// first point, in the route's order, into the copy it was first given: arming again makes no garbage.
+    /// </summary>
+    [Fact]
+    public void A_walker_armed_again_after_a_walk_of_its_own_gets_its_route_back_without_garbage()
+    {
+        using var host = new TestHost();
+        var parent = new GameObject("People").transform;
+        var walkers = parent.gameObject.AddComponent<TownWalkers>();
+        var route = new WalkRouteDef { Name = "Lane", People = 1, Points = { new[] { 0f, 0f, 0f }, new[] { 4f, 0f, 0f }, new[] { 8f, 0f, 0f } } };
+        walkers.Setup(parent, new WayPointsDef { Routes = { route } });
+        walkers.Add(1);
+        host.Step();
+        var w = walkers.Walkers[0];
+        var given = w.PatrolPoint;
+        var points = given.ToArray();
+        Assert.Equal(3, points.Length);
+        for (int round = 0; round < 3; round++)
+        {
+            w.PatrolPoint = new Transform?[] { points[2] };
+            w.Patrol = false;
+            w.PatrolEnd = true;
+            w.isActionMode = w.nextActionMode = CharacterAI.ActionMode.None;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            walkers.Update();
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(w.Patrol, $"round {round}: not armed again");
+            Assert.Equal(points, w.PatrolPoint);
+            Assert.Same(given, w.PatrolPoint);
+            if (round > 0) Assert.Equal(0, made);
+        }
+    }
+
     /// <summary>Every point of the way-point data lies on the town's walkable surface, and each route's points reach each other.</summary>
     [Fact]
     public void The_way_points_lie_on_the_walkable_surface()
