@@ -53,6 +53,14 @@ public sealed class BrainDriver : Behaviour
     private CharacterAI.ActionMode _slowestAction;
     private long _slowestTicks;
 
+    public override void Awake()
+    {
+        // the tally's code compiled now, not inside the first step that allocates
+        var none = (CharacterAI.ActionMode.None, CharacterAI.ActionMode.None);
+        BytesByAction[none] = BytesByAction.GetValueOrDefault(none) + 1;
+        BytesByAction.Clear();
+    }
+
     public override void FixedUpdate()
     {
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);

@@ -80,7 +80,16 @@ public sealed class StepProbe : FrameProbe
     private readonly CompiledMethods _compiled = new();
 
     /// <param name="calibrationMs">The run's calibration: the fixed loop is timed again after each slow step, to tell a machine that was slow at that moment.</param>
-    public StepProbe(double calibrationMs, double slowMs = 2.0) { _calibrationMs = calibrationMs; _slowMs = slowMs; }
+    public StepProbe(double calibrationMs, double slowMs = 2.0)
+    {
+        _calibrationMs = calibrationMs;
+        _slowMs = slowMs;
+        // the tally's code compiled now, not inside the first step that allocates
+        _tallies[(null, "")] = new Tally();
+        _ = _tallies.TryGetValue((typeof(StepProbe), ""), out _);
+        _tallies.Clear();
+        _ = Calibration.Sliver();
+    }
 
     /// <summary>Bytes are tallied per call only while counting (after the warm-up).</summary>
     public bool Counting
