@@ -53,6 +53,7 @@ public sealed class TownCarsBench : IBenchMode
             var warm = run.NewWarmUp().Run(() => rt.Frame(Step));
             Array.Clear(world.PhaseTicks);
             Array.Clear(world.PhaseBytes);
+            world.FilterCalls = world.TriggerTests = 0;
             var times = new double[steps];
             var frames = new double[steps];
             long bytes = 0, frameBytes = 0, lateFrameBytes = 0;
@@ -98,6 +99,8 @@ public sealed class TownCarsBench : IBenchMode
             var parts = new List<string>();
             for (int k = 0; k < names.Length; k++) parts.Add($"{names[k]} {world.PhaseTicks[k] * 1000.0 / Stopwatch.Frequency / steps:F3} ({world.PhaseBytes[k]} B)");
             run.Line($"per step, ms: {string.Join(", ", parts)}");
+            run.Line($"trigger pairs {world.TriggerPairCount}; filter calls per step {world.FilterCalls / steps}, trigger tests {world.TriggerTests / steps}");
+            run.Line($"jitter's last step, ms: {world.DescribeLastJitterStep()}");
             run.GoalMs("p99 physics step", st.Pct(0.99), 2.0);
             run.GoalAtMost("allocated by the physics step", bytes / (double)steps, 0, "B");
             run.GoalAtMost("allocated per frame in the second half", lateFrameBytes / (double)(steps - steps / 2), 0, "B");

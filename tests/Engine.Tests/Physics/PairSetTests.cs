@@ -88,4 +88,90 @@ public class PairSetTests
         Assert.True(made > first, $"the set kept its first room {first}");
         Assert.Equal(made, world.World.DynamicTree.HashSetInfo.TotalSize);
     }
+
+    [Fact]
+    public void A_set_grown_for_a_crowd_moves_back_down_once_it_has_long_gone_and_up_again_as_it_returns_without_allocating()
+    {
+        using var host = P.Host();
+        var field = new GameObject("posts");
+        for (int z = 0; z < Side; z++)
+            for (int x = 0; x < Side; x++)
+            {
+                var c = field.AddComponent<BoxCollider>();
+                c.center = new Vector3(x, 0.2f, z);
+                c.size = new Vector3(0.4f, 0.4f, 0.4f);
+            }
+        // A sensor resting over a few posts the whole time: its pairs must survive every move of the set.
+        var sensor = P.Box("sensor", new Vector3(1f, 0.5f, 1f), new Vector3(2.5f, 2f, 2.5f), kinematic: true, trigger: true);
+        var heard = sensor.AddComponent<EnterExitCount>();
+        sensor.AddComponent<Sway>();
+        var away = new Vector3(1000f, 0f, 1000f);
+        var zone = P.Box("zone", away, new Vector3(Side + 2f, 2f, Side + 2f), kinematic: true, trigger: true);
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        host.Step();
+        int first = world.World.DynamicTree.HashSetInfo.TotalSize;
+
+        zone.transform.position = new Vector3(Side / 2f, 0.5f, Side / 2f);
+        host.Step(10);
+        int room = world.World.DynamicTree.HashSetInfo.TotalSize;
+        Assert.True(room > first, $"the crowd grew the set only to {room} from {first}");
+        zone.transform.position = away;
+
+        host.Step(JitterPresize.PairSetIdleSteps / 2);
+        Assert.Equal(room, world.World.DynamicTree.HashSetInfo.TotalSize);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(JitterPresize.PairSetIdleSteps);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(first, world.World.DynamicTree.HashSetInfo.TotalSize);
+        AssertEveryPairFound(world);
+
+        // Back over the field a column at a time: the set moves up to the rooms it had, Jitter never grows it.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        int busiest = 0;
+        for (float x = -Side / 2f - 2f; x <= Side / 2f; x += 2f)
+        {
+            zone.transform.position = new Vector3(x, 0.5f, Side / 2f);
+            host.Step();
+            busiest = Math.Max(busiest, world.Presize.PotentialPairs);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(busiest > Side * Side * 9 / 10, $"the zone met only {busiest} posts");
+        Assert.True(world.World.DynamicTree.HashSetInfo.TotalSize > first);
+        AssertEveryPairFound(world);
+        // The nine posts under the sensor entered once and never left.
+        Assert.Equal((9, 0), (heard.Enters, heard.Exits));
+    }
+
+    /// <summary>Every pair in Jitter's set is where its own lookup finds it.</summary>
+    private static void AssertEveryPairFound(PhysicsWorld world)
+    {
+        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        var set = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", flags)!.GetValue(world.World.DynamicTree)!;
+        var slots = (Array)set.GetType().GetField("Slots")!.GetValue(set)!;
+        var contains = set.GetType().GetMethod("Contains")!;
+        int found = 0;
+        foreach (var pair in slots)
+        {
+            if ((long)pair.GetType().GetField("ID")!.GetValue(pair)! == 0) continue;
+            Assert.True((bool)contains.Invoke(set, new[] { pair })!);
+            found++;
+        }
+        Assert.True(found > 0);
+    }
+
+    /// <summary>Keeps its kinematic body awake, and so its pairs in the set, by a millimetre's sway.</summary>
+    private sealed class Sway : Behaviour
+    {
+        private Vector3 _at;
+        private int _n;
+        public override void Start() => _at = transform.position;
+        public override void FixedUpdate() => GetComponent<Rigidbody>()!.MovePosition(_at + Vector3.right * (0.001f * (++_n % 2)));
+    }
+
+    private sealed class EnterExitCount : Behaviour
+    {
+        public int Enters, Exits;
+        public override void OnTriggerEnter(Collider other) { if (other.name == "posts") Enters++; }
+        public override void OnTriggerExit(Collider other) { if (other.name == "posts") Exits++; }
+    }
 }

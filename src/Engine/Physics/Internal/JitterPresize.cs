@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
@@ -32,6 +33,8 @@ internal sealed class JitterPresize
         _world = world;
         _shards = ContactShards(world);
         WarmIslandSearch();
+        _firstPairRoom = world.DynamicTree.HashSetInfo.TotalSize;
+        if (s_canMovePairs && PairsOf(world.DynamicTree) is { } pairs) Remember(SlotsOf(pairs));
         const BindingFlags Inner = BindingFlags.Instance | BindingFlags.NonPublic;
         foreach (var (name, room) in new[]
         {
@@ -195,6 +198,164 @@ internal sealed class JitterPresize
     private const int PairSetTrimFactor = 8;
 
     /// <summary>
+    /// Steps in a row in which the pair set's pairs would fit a smaller room (at most half of it taken)
+    /// before the set moves down to it: a crowd that stays away that long (10 s) no longer costs the scan
+    /// of its room in every step. A crowd that comes and goes faster keeps its room.
+    /// </summary>
+    internal const int PairSetIdleSteps = 500;
+
+    // Every array the pair set has had, by the log2 of its length, and its first length: the set moves
+    // between them (up ahead of a growing crowd, down after one has gone) without allocating.
+    private readonly object?[] _pairArrays = new object?[32];
+    private int _firstPairRoom, _pairIdle;
+
+    /// <summary>
+    /// Before the step: the set moves up to a larger array it had before when its pairs take more than half of
+    /// its room (so a gathering crowd does not make Jitter grow it inside the step), and down to the smallest
+    /// array that its pairs fill at most half of once that has held for <see cref="PairSetIdleSteps"/> steps.
+    /// </summary>
+    public void FitPairSet()
+    {
+        HoldPairSet();
+        if (_pairSet is not { } set || !s_canMovePairs) return;
+        object slots = SlotsOf(set);
+        int size = Unsafe.As<long[]>(slots).Length;
+        Remember(slots);
+        int pairs = PotentialPairs;
+        int target = size;
+        if (pairs > PairRoom(size) / 2)
+        {
+            _pairIdle = 0;
+            while (pairs > PairRoom(target) / 2 && Pooled(target * 2) is not null) target *= 2;
+        }
+        else
+        {
+            while (target / 2 >= _firstPairRoom && pairs <= PairRoom(target / 2) / 2 && Pooled(target / 2) is not null) target /= 2;
+            if (target == size) _pairIdle = 0;
+            else if (++_pairIdle < PairSetIdleSteps) target = size;
+        }
+        if (target == size) return;
+        _pairIdle = 0;
+        MovePairs(set, slots, Pooled(target)!);
+    }
+
+    /// <summary>Pairs the set holds at <paramref name="size"/> before Jitter grows it: it does past half, and the held count is an eighth.</summary>
+    private static int PairRoom(int size) => size / 8 * 3;
+
+    private object? Pooled(int size) => size > 0 && (size & (size - 1)) == 0 ? _pairArrays[BitOperations.Log2((uint)size)] : null;
+
+    private void Remember(object slots)
+    {
+        int size = Unsafe.As<long[]>(slots).Length;
+        if (size > 0 && (size & (size - 1)) == 0) _pairArrays[BitOperations.Log2((uint)size)] = slots;
+    }
+
+    /// <summary>Puts the set's pairs into <paramref name="into"/> where Jitter's own probing finds them, and makes it the set's array.</summary>
+    private void MovePairs(object set, object from, object into)
+    {
+        var dst = Unsafe.As<long[]>(into);
+        Rehash(Unsafe.As<long[]>(from), dst);
+        int pairs = PotentialPairs;
+        s_writeSlots!(set, into);
+        _pairsHeld = dst.Length / PairSetTrimFactor;
+        PairCountOf(set) = pairs + _pairsHeld;
+    }
+
+    private static void Rehash(long[] from, long[] into)
+    {
+        into.AsSpan().Clear();
+        for (int i = 0; i < from.Length; i++)
+        {
+            long id = from[i];
+            if (id != 0) into[SlotFor(into, id)] = id;
+        }
+    }
+
+    // A pair is the two ids packed in a long, the smaller in the low half; Jitter hashes the two halves
+    // and probes linearly from there to the pair or the first empty slot.
+    private static int SlotFor(long[] slots, long id)
+    {
+        int mask = slots.Length - 1;
+        int i = HashCode.Combine((int)id, (int)(id >> 32)) & mask;
+        while (slots[i] != 0 && slots[i] != id) i = (i + 1) & mask;
+        return i;
+    }
+
+    // The set's array is of Jitter's own pair type, read and written as an object by two small methods made
+    // once (reflection's own field access allocates on a write).
+    private static readonly FieldInfo? s_slotsField = Type.GetType(PairSetType)?.GetField("Slots", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+    private static readonly Func<object, object>? s_readSlots = SlotsAccess<Func<object, object>>(write: false);
+    private static readonly Action<object, object>? s_writeSlots = SlotsAccess<Action<object, object>>(write: true);
+
+    private static object SlotsOf(object set) => s_readSlots!(set);
+
+    private static T? SlotsAccess<T>(bool write) where T : Delegate
+    {
+        if (s_slotsField is not { } f) return null;
+        var m = new System.Reflection.Emit.DynamicMethod(write ? "WriteSlots" : "ReadSlots", write ? null : typeof(object),
+            write ? new[] { typeof(object), typeof(object) } : new[] { typeof(object) }, typeof(JitterPresize).Module, skipVisibility: true);
+        var il = m.GetILGenerator();
+        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+        il.Emit(System.Reflection.Emit.OpCodes.Castclass, f.DeclaringType!);
+        if (write)
+        {
+            il.Emit(System.Reflection.Emit.OpCodes.Ldarg_1);
+            il.Emit(System.Reflection.Emit.OpCodes.Castclass, f.FieldType);
+            il.Emit(System.Reflection.Emit.OpCodes.Stfld, f);
+        }
+        else il.Emit(System.Reflection.Emit.OpCodes.Ldfld, f);
+        il.Emit(System.Reflection.Emit.OpCodes.Ret);
+        return (T)m.CreateDelegate(typeof(T));
+    }
+
+    /// <summary>
+    /// Whether this Jitter's set is laid out as <see cref="SlotFor"/> expects: checked once on a set of its
+    /// own; if not, the set keeps its room as before and never moves.
+    /// </summary>
+    private static readonly bool s_canMovePairs = PairsLaidOutAsExpected();
+
+    private static bool PairsLaidOutAsExpected()
+    {
+        try
+        {
+            var setType = Type.GetType(PairSetType);
+            var pairType = setType?.GetNestedType("Pair", BindingFlags.Public | BindingFlags.NonPublic);
+            var add = setType?.GetMethod("Add", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            if (setType is null || pairType is null || add is null || s_readSlots is null || s_writeSlots is null || System.Runtime.InteropServices.Marshal.SizeOf(pairType) != sizeof(long)) return false;
+            var set = Activator.CreateInstance(setType, nonPublic: true)!;
+            var rnd = new System.Random(5);
+            var ids = new List<long>();
+            for (int i = 0; i < 2000; i++)
+            {
+                int a = rnd.Next(1, 3000), b = rnd.Next(1, 3000);
+                if (a == b) continue;
+                add.Invoke(set, new[] { Activator.CreateInstance(pairType, a, b)! });
+                ids.Add(((long)Math.Max(a, b) << 32) | (uint)Math.Min(a, b));
+            }
+            var slots = Unsafe.As<long[]>(SlotsOf(set));
+            foreach (long id in ids)
+                if (slots[SlotFor(slots, id)] != id) return false;
+            // Moved once here (the code compiled, so that the first move in play allocates nothing), and
+            // Jitter's own lookup must find every pair after it.
+            var moved = Array.CreateInstance(pairType, slots.Length);
+            Rehash(slots, Unsafe.As<long[]>(moved));
+            s_writeSlots!(set, moved);
+            var contains = setType.GetMethod("Contains", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            if (contains is null || !ReferenceEquals(SlotsOf(set), moved)) return false;
+            foreach (long id in ids)
+                if (!(bool)contains.Invoke(set, new[] { Activator.CreateInstance(pairType, (int)id, (int)(id >> 32))! })!) return false;
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+
+    private const string PairArrayType = "Jitter2.Collision.PairHashSet+Pair[], Jitter2";
+
+    /// <summary>
     /// Room kept in the pair set for this many overlaps per body ever made (0: Jitter's own growth). A larger
     /// set costs its scan in every step, so a world that expects crowds asks for it.
     /// </summary>
@@ -222,6 +383,14 @@ internal sealed class JitterPresize
         int want = size;
         while ((long)want * 3 / 8 < pairs) want *= 2;
         if (want == size) return;
+        if (s_canMovePairs)
+        {
+            // The rooms between are made too, for the set to move through later.
+            Remember(SlotsOf(set));
+            var pairType = Type.GetType(PairArrayType)!.GetElementType()!;
+            for (int between = size * 2; between < want; between *= 2)
+                if (Pooled(between) is null) Remember(Array.CreateInstance(pairType, between));
+        }
         ResizeSet(set, want);
         // the held count belongs to the old room
         HoldPairSet();

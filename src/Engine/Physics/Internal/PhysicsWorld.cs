@@ -820,7 +820,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         try
         {
             Mark(-1);
-            Presize.HoldPairSet();
+            Presize.FitPairSet();
             SyncTransforms(dt);
             Mark(0);
             StepWheels(dt);
