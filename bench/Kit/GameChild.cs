@@ -77,7 +77,7 @@ public static class GameChild
         bool quick = args[1] == "short";
         Func<GameDriver, IEnumerator>? script = flow switch
         {
-            "start" => d => d.StartFlow(),
+            "start" => d => d.StartFlow(args.Length > 2 && args[2] == "staged"),
             "memory" => d => d.MemoryFlow(quick),
             "frames" => d => d.FramesFlow(quick),
             "idle" => d => d.IdleFlow(quick),
@@ -159,14 +159,26 @@ public sealed class GameDriver : Behaviour
         Game.Core.Controller.SystemManager.Instance.Title();
         yield return WaitScene(Game.Town.GameScenes.Title);
         yield return Frames(30);
+        // The title builds the next town ahead: its memory counts from here.
+        yield return WaitStaged();
     }
 
-    public IEnumerator StartFlow()
+    /// <param name="staged">New game only once the title has staged the town (a player who looks at the title a moment); else half a second after the title shows.</param>
+    public IEnumerator StartFlow(bool staged)
     {
         yield return WaitScene(Game.Town.GameScenes.Title);
         yield return null;
         Result("title_ms", SinceStartMs);
         yield return Frames(30);
+        if (staged)
+        {
+            yield return WaitStaged();
+            Result("staged_ms", SinceStartMs);
+            var (slices, ms, longest) = SceneManager.stagedSceneWork;
+            Result("staged_slices", slices);
+            Result("staged_work_ms", ms);
+            Result("staged_longest_ms", longest);
+        }
         double town = 0;
         yield return NewGameToTown(ms => town = ms, marks: true);
         Result("town_ms", town);
@@ -174,11 +186,19 @@ public sealed class GameDriver : Behaviour
         Finish();
     }
 
+    /// <summary>Until the title has built the town ahead (or ten seconds pass: the figures then show it was not).</summary>
+    private static IEnumerator WaitStaged()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        while (!SceneManager.stagedSceneReady && Stopwatch.GetElapsedTime(t0).TotalSeconds < 10) yield return null;
+    }
+
     public IEnumerator MemoryFlow(bool quick)
     {
         using var self = Process.GetCurrentProcess();
         yield return WaitScene(Game.Town.GameScenes.Title);
         yield return Frames(30);
+        yield return WaitStaged();
         yield return NewGameToTown(_ => { });
         yield return Frames(quick ? 120 : 600);
         Note(DesktopBench.Describe());
@@ -231,6 +251,9 @@ public sealed class GameDriver : Behaviour
     {
         yield return WaitScene(Game.Town.GameScenes.Title);
         yield return Frames(60);
+        // Measured once the title has built the town ahead: a still title after that.
+        yield return WaitStaged();
+        Result("staged_ms", SinceStartMs);
         Note(DesktopBench.Describe());
         using var self = Process.GetCurrentProcess();
         double seconds = quick ? 3 : 10;

@@ -19,6 +19,40 @@ public static class LoadTrace
 
     [ThreadStatic] private static int _depth;
 
+    // A staged build's steps run in slices between other frames: its open steps count only the time
+    // inside the slices, and keep their own indentation.
+    private static bool _inStage;
+    private static long _stagePaused, _pausedAt;
+    private static int _stageDepth, _outerDepth;
+
+    /// <summary>A staged build's slice begins (its steps' clocks run again).</summary>
+    internal static void Resume()
+    {
+        if (!Enabled || _inStage) return;
+        if (_pausedAt != 0) _stagePaused += Stopwatch.GetTimestamp() - _pausedAt;
+        _outerDepth = _depth;
+        _depth = Math.Max(_depth, _stageDepth);
+        _inStage = true;
+    }
+
+    /// <summary>A staged build's slice ends: its open steps' clocks stop until the next.</summary>
+    internal static void Pause()
+    {
+        if (!Enabled || !_inStage) return;
+        _pausedAt = Stopwatch.GetTimestamp();
+        _stageDepth = _depth;
+        _depth = _outerDepth;
+        _inStage = false;
+    }
+
+    /// <summary>The staged build finished or was dropped.</summary>
+    internal static void EndStage()
+    {
+        Pause();
+        _stageDepth = 0;
+        _pausedAt = 0;
+    }
+
     /// <summary>Times the step until the returned scope is disposed.</summary>
     public static Scope Step(string what) => Enabled ? new Scope(what) : default;
 
@@ -35,6 +69,8 @@ public static class LoadTrace
         private readonly long _allocated;
         private readonly int _gcs, _gen1, _gen2;
         private readonly TimeSpan _paused;
+        private readonly long _stagePaused;
+        private readonly bool _staged;
 
         internal Scope(string what)
         {
@@ -44,6 +80,8 @@ public static class LoadTrace
             _gen1 = GC.CollectionCount(1);
             _gen2 = GC.CollectionCount(2);
             _paused = GC.GetTotalPauseDuration();
+            _staged = _inStage;
+            _stagePaused = LoadTrace._stagePaused;
             _depth++;
             _start = Stopwatch.GetTimestamp();
         }
@@ -51,7 +89,9 @@ public static class LoadTrace
         public void Dispose()
         {
             if (_what is null) return;
-            double ms = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
+            long elapsed = Stopwatch.GetTimestamp() - _start;
+            if (_staged) elapsed -= LoadTrace._stagePaused - _stagePaused;
+            double ms = elapsed * 1000.0 / Stopwatch.Frequency;
             _depth--;
             double mb = (GC.GetAllocatedBytesForCurrentThread() - _allocated) / 1048576.0;
             int gcs = GC.CollectionCount(0) - _gcs;

@@ -240,7 +240,7 @@ public static class Resources
     /// </summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
-        if (Runtime.RunsAlone)
+        if (Runtime.RunsAlone && WorthCollecting(Runtime.Current))
         {
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
@@ -251,4 +251,24 @@ public static class Resources
         return op;
     }
     public static void UnloadAsset(Object asset) { }
+
+    /// <summary>Below these since the last forced collection, another has nothing worth its pause (a whole heap walked for a few objects).</summary>
+    internal const long CollectBelowBytes = 64L << 20;
+    internal const int CollectBelowObjects = 500;
+
+    private static readonly RuntimeLocal<(long allocated, long destroyed)?> LastCollection = new();
+
+    /// <summary>
+    /// Whether a forced collection would free anything that matters: not when one ran since less than
+    /// <see cref="CollectBelowBytes"/> were allocated and fewer than <see cref="CollectBelowObjects"/> objects
+    /// were destroyed (a loading screen that asks twice, a scene built ahead whose garbage is gone already).
+    /// </summary>
+    private static bool WorthCollecting(Runtime rt)
+    {
+        long allocated = GC.GetTotalAllocatedBytes(false);
+        if (LastCollection.Value is { } last && allocated - last.allocated < CollectBelowBytes && rt.DestroyedObjects - last.destroyed < CollectBelowObjects)
+            return false;
+        LastCollection.Value = (allocated, rt.DestroyedObjects);
+        return true;
+    }
 }

@@ -662,6 +662,7 @@ public sealed partial class Runtime
                 DestroyTree(go, tree);
                 go.transform.RemoveFromParentRaw();
                 go._scene?.roots.Remove(go);
+                DestroyedObjects += tree.Count;
                 Sever(tree);
                 break;
             case Transform t:
@@ -678,6 +679,9 @@ public sealed partial class Runtime
                 break;
         }
     }
+
+    /// <summary>Game objects destroyed so far (a forced collection after few of them has little to free).</summary>
+    internal long DestroyedObjects;
 
     private void DestroyTree(GameObject go, List<GameObject> tree)
     {

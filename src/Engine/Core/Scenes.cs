@@ -55,9 +55,40 @@ public class AsyncOperation : YieldInstruction
 /// <summary>Builds a scene's objects; everything it makes wakes only after it returns.</summary>
 public delegate void SceneBuilder(Scene scene);
 
+/// <summary>
+/// Builds a scene's objects in steps: each yield is a place where a staged build may stop until a later
+/// frame. Yielding <see cref="SceneStep.AtSwitch"/> holds the rest back until the scene is switched to, for
+/// what depends on how the player got there. Loaded at once, the steps simply run one after another.
+/// </summary>
+public delegate IEnumerable<object?> SceneSteps(Scene scene);
+
+/// <summary>The marks a <see cref="SceneSteps"/> builder may yield.</summary>
+public static class SceneStep
+{
+    /// <summary>What follows runs only when the staged scene is switched to.</summary>
+    public static readonly object AtSwitch = new();
+}
+
 internal sealed class SceneSystem
 {
-    private sealed record Definition(string Name, int BuildIndex, SceneBuilder Build);
+    private sealed record Definition(string Name, int BuildIndex, SceneBuilder Build, SceneSteps? Steps = null);
+
+    /// <summary>
+    /// A scene built ahead, slice by slice, while another is shown: kept out of the loaded scenes (nothing
+    /// finds, wakes, simulates or draws it) until a load of it switches to it. Its build draws from a random
+    /// source and writes a lighting of its own, so that where its slices fell changes nothing.
+    /// </summary>
+    private sealed class Staging
+    {
+        public Definition Def = null!;
+        public SceneData Scene = null!;
+        public IEnumerator<object?> Steps = null!;
+        public RandomSource Random = null!;
+        public RenderSettingsState Lighting = null!;
+        public bool Built, AtSwitch;
+        public int Slices;
+        public double Ms, LongestMs;
+    }
 
     private sealed class Request
     {
@@ -75,6 +106,7 @@ internal sealed class SceneSystem
     private readonly List<Request> _requests = new();
     private SceneData _active;
     private SceneData? _building;
+    private Staging? _staged;
     internal readonly SceneData Kept = new() { Name = "DontDestroyOnLoad", IsLoaded = true, IsKept = true };
     internal readonly SceneData AssetScene = new() { Name = "(assets)" };
 
@@ -92,9 +124,15 @@ internal sealed class SceneSystem
     public event Action<Scene>? Unloaded;
     public event Action<Scene, Scene>? ActiveChanged;
 
-    public void Register(string name, int buildIndex, SceneBuilder build)
+    public void Register(string name, int buildIndex, SceneBuilder build) => Register(new Definition(name, buildIndex, build));
+
+    public void Register(string name, int buildIndex, SceneSteps steps) =>
+        Register(new Definition(name, buildIndex, scene => { foreach (var _ in steps(scene)) { } }, steps));
+
+    private void Register(Definition d)
     {
-        var d = new Definition(name, buildIndex, build);
+        string name = d.Name;
+        int buildIndex = d.BuildIndex;
         _byName[name] = d;
         if (buildIndex >= 0) _byIndex[buildIndex] = d;
     }
@@ -109,6 +147,8 @@ internal sealed class SceneSystem
     {
         foreach (var s in _loaded.ToArray()) yield return s;
         yield return Kept;
+        // A staged build looks among its own objects as a build at once would.
+        if (_building is { } b && _staged is { } st && ReferenceEquals(st.Scene, b)) yield return b;
     }
 
     public int LoadedCount => _loaded.Count;
@@ -232,23 +272,149 @@ internal sealed class SceneSystem
             using var _ = LoadTrace.Step("unload the old scenes");
             foreach (var s in _loaded.ToArray()) UnloadNow(s, force: true);
         }
-        var scene = new SceneData { Name = def.Name, BuildIndex = def.BuildIndex, IsLoaded = true };
+        var staged = _staged is { } st && ReferenceEquals(st.Def, def) ? st : null;
+        if (staged is not null) _staged = null;
+        var scene = staged?.Scene ?? new SceneData { Name = def.Name, BuildIndex = def.BuildIndex };
+        scene.IsLoaded = true;
         _loaded.Add(scene);
         if (mode == LoadSceneMode.Single || _active is null || !_active.IsLoaded) _active = scene;
-        _building = scene;
-        _rt.SuspendLifecycle();
-        try { using var _ = LoadTrace.Step("build"); def.Build(new Scene(scene)); }
-        catch (Exception e) { Debug.LogError($"Building scene '{def.Name}' failed: {e}"); }
-        finally
+        if (staged is not null) FinishStaged(staged);
+        else
         {
-            _rt.ResumeLifecycle();
-            _building = null;
+            _building = scene;
+            _rt.SuspendLifecycle();
+            try { using var _ = LoadTrace.Step("build"); def.Build(new Scene(scene)); }
+            catch (Exception e) { Debug.LogError($"Building scene '{def.Name}' failed: {e}"); }
+            finally
+            {
+                _rt.ResumeLifecycle();
+                _building = null;
+            }
         }
         _rt._levelLoadTime = _rt._time;
         using (LoadTrace.Step("awake"))
             foreach (var root in scene.roots.ToArray())
                 if (!root._destroyed) _rt.ActivatePending(root);
         using (LoadTrace.Step("loaded handlers")) Loaded?.Invoke(new Scene(scene), mode);
+    }
+
+    // ---- staged builds ----
+
+    /// <summary>Starts building <paramref name="name"/> ahead (see <see cref="Staging"/>); a staged build of another scene is dropped.</summary>
+    public bool Stage(string name)
+    {
+        if (_staged is { } st && st.Def.Name == name) return true;
+        if (!_byName.TryGetValue(name, out var def) || def.Steps is null) return false;
+        DropStaged();
+        var scene = new SceneData { Name = def.Name, BuildIndex = def.BuildIndex };
+        var lighting = new RenderSettingsState();
+        lighting.CopyFrom(_rt.GetSystem<RenderSystem>().Settings);
+        _staged = new Staging
+        {
+            Def = def,
+            Scene = scene,
+            Steps = def.Steps(new Scene(scene)).GetEnumerator(),
+            Random = new RandomSource((int)_rt.Random.NextUInt()),
+            Lighting = lighting,
+        };
+        return true;
+    }
+
+    public string? StagedName => _staged?.Def.Name;
+    /// <summary>The staged build has run every step it may run before its scene is switched to.</summary>
+    public bool StagedReady => _staged is { } st && (st.Built || st.AtSwitch);
+    public int StagedSlices => _staged?.Slices ?? 0;
+    public double StagedMs => _staged?.Ms ?? 0;
+    public double StagedLongestMs => _staged?.LongestMs ?? 0;
+
+    /// <summary>Runs the staged build's steps for about <paramref name="budgetMs"/> (at least one step); true once it is ready.</summary>
+    public bool StepStaged(double budgetMs)
+    {
+        if (_staged is not { } st) return false;
+        if (st.Built || st.AtSwitch) return true;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var lighting = _rt.GetSystem<RenderSystem>().Settings;
+        var shown = new RenderSettingsState();
+        shown.CopyFrom(lighting);
+        lighting.CopyFrom(st.Lighting);
+        var random = _rt.Random;
+        _rt.Random = st.Random;
+        LoadTrace.Resume();
+        try
+        {
+            do RunStep(st, stopAtSwitch: true);
+            while (!st.Built && !st.AtSwitch && System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds < budgetMs);
+        }
+        finally
+        {
+            LoadTrace.Pause();
+            _rt.Random = random;
+            st.Lighting.CopyFrom(lighting);
+            lighting.CopyFrom(shown);
+            st.Slices++;
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            st.Ms += ms;
+            st.LongestMs = Math.Max(st.LongestMs, ms);
+        }
+        return st.Built || st.AtSwitch;
+    }
+
+    /// <summary>One step of a staged build, its objects made into its own scene and asleep, as in a build at once.</summary>
+    private void RunStep(Staging st, bool stopAtSwitch)
+    {
+        // As a load does: the build's burst of garbage is cleared in the collector's ordinary mode.
+        var latency = System.Runtime.GCSettings.LatencyMode;
+        if (latency == System.Runtime.GCLatencyMode.SustainedLowLatency) System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.Interactive;
+        _building = st.Scene;
+        _rt.SuspendLifecycle();
+        try
+        {
+            if (!st.Steps.MoveNext()) { st.Built = true; return; }
+            if (stopAtSwitch && ReferenceEquals(st.Steps.Current, SceneStep.AtSwitch)) st.AtSwitch = true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Building scene '{st.Def.Name}' failed: {e}");
+            st.Built = true;
+        }
+        finally
+        {
+            _rt.ResumeLifecycle();
+            _building = null;
+            if (latency == System.Runtime.GCLatencyMode.SustainedLowLatency) System.Runtime.GCSettings.LatencyMode = latency;
+        }
+    }
+
+    /// <summary>The staged build switched to: its lighting becomes the scene's and its remaining steps run at once.</summary>
+    private void FinishStaged(Staging st)
+    {
+        using var _ = LoadTrace.Step($"build (staged: {st.Slices} slices, {st.Ms:F0} ms before)");
+        _rt.GetSystem<RenderSystem>().Settings.CopyFrom(st.Lighting);
+        var random = _rt.Random;
+        _rt.Random = st.Random;
+        LoadTrace.Resume();
+        try
+        {
+            while (!st.Built) RunStep(st, stopAtSwitch: false);
+        }
+        finally
+        {
+            LoadTrace.EndStage();
+            _rt.Random = random;
+            st.Steps.Dispose();
+        }
+    }
+
+    /// <summary>Throws away a staged build and what it made.</summary>
+    public void DropStaged()
+    {
+        if (_staged is not { } st) return;
+        _staged = null;
+        st.Steps.Dispose();
+        LoadTrace.EndStage();
+        foreach (var root in st.Scene.roots.ToArray())
+            if (!root._destroyed) _rt.DestroyNow(root);
+        st.Scene.roots.Clear();
     }
 
     private void UnloadNow(SceneData s, bool force = false)
@@ -293,6 +459,7 @@ internal sealed class SceneSystem
 
     public void DestroyAll()
     {
+        DropStaged();
         foreach (var s in _loaded.ToArray())
             foreach (var root in s.roots.ToArray())
                 if (!root._destroyed) _rt.DestroyNow(root);
@@ -307,6 +474,26 @@ public static class SceneManager
 
     /// <summary>Makes a scene loadable by name and build index.</summary>
     public static void RegisterScene(string name, int buildIndex, SceneBuilder build) => S.Register(name, buildIndex, build);
+    /// <summary>Makes a scene loadable whose build may also be staged (<see cref="StageScene"/>).</summary>
+    public static void RegisterScene(string name, int buildIndex, SceneSteps steps) => S.Register(name, buildIndex, steps);
+
+    /// <summary>
+    /// Starts building a scene registered with steps ahead of its load, kept hidden and asleep; the caller
+    /// runs it on with <see cref="StepStagedScene"/>, and the next load of that scene switches to it (running
+    /// what is left at once). One scene at a time: staging another drops the first. False when the scene
+    /// cannot be staged.
+    /// </summary>
+    public static bool StageScene(string name) => S.Stage(name);
+    /// <summary>Runs the staged build on for about <paramref name="budgetMs"/> milliseconds; true once it is ready to be switched to.</summary>
+    public static bool StepStagedScene(double budgetMs) => S.StepStaged(budgetMs);
+    /// <summary>The scene being staged, or null.</summary>
+    public static string? stagedSceneName => S.StagedName;
+    /// <summary>The staged scene is built as far as it can be before it is switched to.</summary>
+    public static bool stagedSceneReady => S.StagedReady;
+    /// <summary>The slices the staged build has run so far, their milliseconds and the longest slice's.</summary>
+    public static (int slices, double ms, double longestMs) stagedSceneWork => (S.StagedSlices, S.StagedMs, S.StagedLongestMs);
+    /// <summary>Throws away the staged build, if any.</summary>
+    public static void DropStagedScene() => S.DropStaged();
     public static bool IsRegistered(string name) => S.IsRegistered(name);
 
     public static void LoadScene(string name) => S.Load(name, LoadSceneMode.Single);

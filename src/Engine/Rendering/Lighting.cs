@@ -70,6 +70,16 @@ public sealed class RenderSettingsState
     public float reflectionIntensity = 1f;
     public float haloStrength = 0.5f;
     public float flareStrength = 1f;
+
+    public void CopyFrom(RenderSettingsState o)
+    {
+        ambientSkyColor = o.ambientSkyColor; ambientEquatorColor = o.ambientEquatorColor; ambientGroundColor = o.ambientGroundColor;
+        ambientIntensity = o.ambientIntensity; ambientMode = o.ambientMode;
+        fog = o.fog; fogMode = o.fogMode; fogColor = o.fogColor; fogDensity = o.fogDensity; fogStartDistance = o.fogStartDistance; fogEndDistance = o.fogEndDistance;
+        skybox = o.skybox; sun = o.sun;
+        skyTopColor = o.skyTopColor; skyHorizonColor = o.skyHorizonColor; skyGroundColor = o.skyGroundColor;
+        reflectionIntensity = o.reflectionIntensity; haloStrength = o.haloStrength; flareStrength = o.flareStrength;
+    }
 }
 
 /// <summary>

@@ -37,6 +37,10 @@ public sealed class PopulationBuilder
     /// <summary>Builds the population into the scene being built; <paramref name="town"/> holds the school's points and seats.</summary>
     public static StudentManager Build(DayContent content, TownRoot? town, int seed = 18) => new PopulationBuilder(content, town, seed).Run();
 
+    /// <summary>The build in steps, a few people each (a staged build runs them over several frames); the manager lands in <paramref name="into"/>.</summary>
+    public static IEnumerable<object?> Steps(DayContent content, TownRoot? town, System.Runtime.CompilerServices.StrongBox<StudentManager> into, int seed = 18)
+        => new PopulationBuilder(content, town, seed).Steps(into);
+
     /// <summary>Also hands back the names the town lacked (for the content's tests).</summary>
     public static (StudentManager manager, List<string> errors) BuildChecked(DayContent content, TownRoot? town, int seed = 18)
     {
@@ -54,10 +58,21 @@ public sealed class PopulationBuilder
 
     private StudentManager Run()
     {
+        var sm = new System.Runtime.CompilerServices.StrongBox<StudentManager>();
+        foreach (var _ in Steps(sm)) { }
+        return sm.Value!;
+    }
+
+    // People built between two pauses of a staged build: a person is about a millisecond.
+    private const int PeoplePerStep = 4;
+
+    private IEnumerable<object?> Steps(System.Runtime.CompilerServices.StrongBox<StudentManager> into)
+    {
         IndexPoints();
         var smGo = new GameObject("StudentManager");
         smGo.transform.SetParent(_root, false);
         var sm = smGo.AddComponent<StudentManager>();
+        into.Value = sm;
 
         foreach (var (code, days) in _c.Weeks)
         {
@@ -85,9 +100,12 @@ public sealed class PopulationBuilder
         var clerks = new List<GameObject?>();
         var polices = new List<GameObject?>();
         var others = new List<GameObject?>();
+        yield return null;
+        int built = 0;
         foreach (var p in _c.People)
         {
             if (p.Playable) continue;
+            if (++built % PeoplePerStep == 0) yield return null;
             switch (p.Is)
             {
                 case PersonDef.Kind.Student: Student(sm, p, people); break;
@@ -105,7 +123,6 @@ public sealed class PopulationBuilder
         // The weapon shop opens when a gun is owned; the save's load shows its clerk again.
         if (sm.Clerks.Length > 4 && sm.Clerks[4]) sm.Clerks[4]!.SetActive(false);
         foreach (var e in Errors) Debug.LogError("Population: " + e);
-        return sm;
     }
 
     /// <summary>The counter in front of a clerk's post: from anywhere in it the player talks to the clerk.</summary>

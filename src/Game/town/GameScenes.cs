@@ -26,7 +26,7 @@ public sealed class GameScenes : IContentRegistration
             new GameObject("LoadGameLaunch").AddComponent<LoadGameLaunch>();
         });
         SceneManager.RegisterScene(Launch, 3, _ => LaunchScene.Build());
-        SceneManager.RegisterScene(Town, LaunchLoad.TownBuildIndex, _ => TownScene.Build());
+        SceneManager.RegisterScene(Town, LaunchLoad.TownBuildIndex, _ => TownScene.Steps());
     }
 }
 

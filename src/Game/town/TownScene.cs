@@ -66,15 +66,29 @@ public static class TownScene
 
     public static void Build()
     {
+        foreach (var _ in Steps()) { }
+    }
+
+    /// <summary>
+    /// The town's build in steps of a few milliseconds: the title stages it between its frames (see
+    /// <see cref="TownStaging"/>), a load without it runs them all at once.
+    /// </summary>
+    public static IEnumerable<object?> Steps()
+    {
         // The cars' and walkers' zones sweep over the town's posts, desks and chairs: room for their overlaps
         // is made as the bodies are, not in the step where a crowd first gathers.
         Physics.reservedPairsPerBody = TownPairsPerBody;
         BuildSkyAndSun();
 
-        TownRoot town;
-        using (LoadTrace.Step("town builder")) town = TownBuilder.Build();
-        StudentManager population;
-        using (LoadTrace.Step("population")) population = PopulationBuilder.Build(DayContent.Load(), town);
+        var built = new System.Runtime.CompilerServices.StrongBox<TownRoot>();
+        using (LoadTrace.Step("town builder"))
+            foreach (var step in TownBuilder.Steps(built)) yield return step;
+        var town = built.Value!;
+        var people = new System.Runtime.CompilerServices.StrongBox<StudentManager>();
+        using (LoadTrace.Step("population"))
+            foreach (var step in PopulationBuilder.Steps(DayContent.Load(), town, people)) yield return step;
+        var population = people.Value!;
+        yield return null;
         var tr = LoadTrace.Step("camera and players");
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -93,6 +107,7 @@ public static class TownScene
         boy.AddComponent<CharaMakeDummy>().CharaNum = 0;
         tr.Dispose();
         var walkers = TownPeople.Build(town, WayPointData.Load());
+        yield return null;
         tr = LoadTrace.Step("managers");
 
         var managers = new GameObject("Managers");
@@ -118,8 +133,11 @@ public static class TownScene
         AddManager<YakuzaEventManager>(managers);
         tr.Dispose();
         using (LoadTrace.Step("cloth bodies")) ClothBodies.Build(managers.transform);
+        yield return null;
         using (LoadTrace.Step("mob people")) MobPeople.Build(town, managers.transform, MobPeopleContent.Load());
+        yield return null;
         using (LoadTrace.Step("creatures")) TownCreatures.Build(town, population, moths, ufo);
+        yield return null;
         tr = LoadTrace.Step("talk managers");
         AddManager<ChatManager>(managers);
         AddManager<SentakuManager>(managers);
@@ -128,6 +146,7 @@ public static class TownScene
         using (LoadTrace.Step("events")) TownEvents.Build(town, managers.transform);
 
         tr.Dispose();
+        yield return null;
         tr = LoadTrace.Step("system manager and playables");
         var sysGo = new GameObject("SystemManager");
         var sys = sysGo.AddComponent<TownSystemManager>();
@@ -141,10 +160,12 @@ public static class TownScene
         sys.m_CharaNum = 1;
         sys.PlayerTriggerDummy = MakeTriggerDummy();
         tr.Dispose();
+        yield return null;
         tr = LoadTrace.Step("wiring");
         town.Wire(sys);
         town.WireAreas(sys, population, walkers);
         tr.Dispose();
+        yield return null;
         tr = LoadTrace.Step("cars, police, traffic, race");
         var carObjs = TownCars.Build(cars, town.transform);
         TownPolice.Build(police, town, carObjs, population);
@@ -163,22 +184,29 @@ public static class TownScene
         sys.m_light = RenderSettings.sun;
         sys.skyboxMaterial_Morning = RenderSettings.skybox;
         tr.Dispose();
+        yield return null;
         tr = LoadTrace.Step("controls and canvases");
         TownControls.Build(sys);
         TownCanvases.Build(sys, fps, population);
+        yield return null;
         ItemCanvases.Build();
         ItemPlaces.Load().Build(managers.transform, catalogue, population, town.transform);
         TrophyCanvases.Build(trophies.trophys.Length);
         CollectionManager.Build();
+        yield return null;
         TownActivities.Build(sys, town.transform, population);
         VideoCanvases.Build();
         MapView.Build(Game.Town.Menus.MenuTexts.Load());
-        GuideScreens.Build(sys, town.transform);
+        var guide = GuideScreens.Build(sys, town.transform);
         tr.Dispose();
+        yield return null;
         using (LoadTrace.Step("court")) TownCourt.Build(sys, town, cam);
         // Worker threads bake (or load the kept surface) while the scene wakes and starts. Only now: a bake
         // begun before the last static collider was placed is thrown away at start and done again.
         town.Surface?.BeginBake();
+        // Whether the player came through the hand-over scene is known only when the town is switched to.
+        yield return SceneStep.AtSwitch;
+        GuideScreens.FollowHandOver(guide);
     }
 
     private static void BuildSkyAndSun()

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Game.Core.Controller;
 using Game.Core.Foundation;
 
@@ -129,6 +130,21 @@ public sealed class TownBuilder
     /// <summary>Builds the town from its data files into the scene being built.</summary>
     public static TownRoot Build()
     {
+        var town = new StrongBox<TownRoot>();
+        foreach (var _ in Steps(town)) { }
+        return town.Value!;
+    }
+
+    public static TownRoot Build(TownLayout layout, TownPointsDef points, SchoolDef school)
+    {
+        var town = new StrongBox<TownRoot>();
+        foreach (var _ in Steps(layout, points, school, town)) { }
+        return town.Value!;
+    }
+
+    /// <summary>The build in steps, each a small part of the town (a staged build runs them over several frames); the town lands in <paramref name="into"/>.</summary>
+    public static IEnumerable<object?> Steps(StrongBox<TownRoot> into)
+    {
         TownLayout layout;
         TownPointsDef points;
         SchoolDef school;
@@ -138,10 +154,11 @@ public sealed class TownBuilder
             points = TownData.Load<TownPointsDef>(TownData.PointsPath);
             school = TownData.Load<SchoolDef>(TownData.SchoolPath);
         }
-        return Build(layout, points, school);
+        yield return null;
+        foreach (var step in Steps(layout, points, school, into)) yield return step;
     }
 
-    public static TownRoot Build(TownLayout layout, TownPointsDef points, SchoolDef school)
+    public static IEnumerable<object?> Steps(TownLayout layout, TownPointsDef points, SchoolDef school, StrongBox<TownRoot> into)
     {
         var sw = Stopwatch.StartNew();
         var root = new GameObject("Town");
@@ -151,15 +168,18 @@ public sealed class TownBuilder
         town.PointData = points;
         town.School = school;
         town.Places = b.Places;
+        into.Value = town;
 
         var tr = LoadTrace.Step("ground and roads");
         b.BuildGround();
         b.BuildRoads();
         tr.Dispose();
+        yield return null;
+        // A building or a row at a time: the district step is the longest of the town's.
         tr = LoadTrace.Step("districts");
         var districts = new DistrictBuilder(b);
-        foreach (var bd in layout.Buildings) districts.Building(bd);
-        foreach (var row in layout.Houses) districts.Houses(row, town.Houses);
+        foreach (var bd in layout.Buildings) { districts.Building(bd); yield return null; }
+        foreach (var row in layout.Houses) { districts.Houses(row, town.Houses); yield return null; }
         foreach (var d in layout.Decks)
         {
             var holes = new List<XZ>();
@@ -168,9 +188,11 @@ public sealed class TownBuilder
         }
         foreach (var w in layout.Water) districts.Water(w);
         foreach (var f in layout.Fences) districts.Fence(f);
-        foreach (var r in layout.Rows) districts.Row(r);
+        yield return null;
+        foreach (var r in layout.Rows) { districts.Row(r); yield return null; }
         tr.Dispose();
         using (LoadTrace.Step("places")) new PlacesBuilder(b).Build();
+        yield return null;
         tr = LoadTrace.Step("school");
         if (school.Classrooms.Count > 0)
         {
@@ -180,9 +202,12 @@ public sealed class TownBuilder
             town.AfterSchool = sb.AfterSchool;
         }
         tr.Dispose();
+        yield return null;
         using (LoadTrace.Step("points")) b.BuildPoints();
         using (LoadTrace.Step("seats")) town.SeatCount = TownSeats.Apply(root.transform, ChairStatusAssets.Load());
+        yield return null;
         using (LoadTrace.Step("objects")) TownObjects.Build(root.transform);
+        yield return null;
         tr = LoadTrace.Step("meshes");
 
         var material = Material.Lit(Color.white, "TownLit");
@@ -210,7 +235,6 @@ public sealed class TownBuilder
         surface.keepAs = "town";
         TownViewDebug.AddIfAsked(root.transform);
         town.BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
-        return town;
     }
 
     // ---------------- ground, hills, patches ----------------

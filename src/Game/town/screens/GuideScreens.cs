@@ -32,8 +32,7 @@ public static class GuideScreens
         guide.playerButtons = talk && talk!.transform.parent ? talk.transform.parent!.gameObject : null;
         guide.menuButtonObject = sys.CF2_Setting;
         guide.jetpanckButton = sys.CF2_ButtonJetPack;
-        // Begun from the title, the creation editor hands its characters over to this town.
-        guide.enabled = CharaMakeManager.Instance;
+        FollowHandOver(guide);
         go.SetActive(true);
 
         // The town and its activities may still lie switched off while it is built: look for them among all.
@@ -43,6 +42,9 @@ public static class GuideScreens
         if (action && bedAt) action!.targetSleepObject = bedAt!.GetComponent<Bed>() ?? bedAt.AddComponent<Bed>();
         return guide;
     }
+
+    /// <summary>Begun from the title, the creation editor hands its characters over to this town: the guide runs only then.</summary>
+    public static void FollowHandOver(GuideManager guide) => guide.enabled = CharaMakeManager.Instance;
 
     private static GameObject Goal(Transform parent)
     {

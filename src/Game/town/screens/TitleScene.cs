@@ -22,6 +22,7 @@ public static class TitleScene
         // While the title waits for the player, the renderer readies the programs the town draws with.
         new GameObject("RenderWarmUp").AddComponent<RenderWarmUp>().Fog = TownScene.Fog;
         new GameObject("TitlePreload").AddComponent<TitlePreload>();
+        new GameObject("TownStaging").AddComponent<TownStaging>();
 
         var canvas = ScreenBuilder.Canvas("CanvasTitle").transform;
         ScreenBuilder.Backdrop(canvas, Sky);

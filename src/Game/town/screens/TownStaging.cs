@@ -1,0 +1,31 @@
+using Game.Core.Texts;
+
+namespace Game.Town.Screens;
+
+/// <summary>
+/// While the title waits for the player, builds the town a few milliseconds a frame, hidden and asleep, so
+/// that New game or Continue switches to a town already made instead of building it behind the loading
+/// screen. A start before it is done gets the rest built at once.
+/// </summary>
+public class TownStaging : Behaviour
+{
+    /// <summary>The title's frame that begins it: after the title's own first frames and its preloads.</summary>
+    public int StartFrame = 12;
+
+    /// <summary>Milliseconds of building a title frame gives; a step that runs longer ends its slice.</summary>
+    public double BudgetMs = 5;
+
+    private int _frames;
+    private bool? _japanese;
+
+    public override void Update()
+    {
+        if (++_frames < StartFrame) return;
+        // The town writes some of its texts as it is built: a language changed at the title starts it again.
+        bool japanese = Localize.CurrentIsJapanese;
+        if (_japanese is { } was && was != japanese && SceneManager.stagedSceneName == GameScenes.Town) SceneManager.DropStagedScene();
+        _japanese = japanese;
+        if (SceneManager.stagedSceneName != GameScenes.Town && !SceneManager.StageScene(GameScenes.Town)) { enabled = false; return; }
+        if (!SceneManager.stagedSceneReady) SceneManager.StepStagedScene(BudgetMs);
+    }
+}
