@@ -624,6 +624,7 @@ public sealed partial class Runtime
 
     internal void QueueDestroy(Object obj, float delay)
     {
+        if (Scenes.HoldDestroy(obj, delay)) return;
         if (delay > 0f) { _delayedDestroys.Add((obj, _time + delay)); return; }
         if (obj._destroyQueued) return;
         obj._destroyQueued = true;

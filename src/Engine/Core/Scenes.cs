@@ -86,6 +86,8 @@ internal sealed class SceneSystem
         public RandomSource Random = null!;
         public RenderSettingsState Lighting = null!;
         public bool Built, AtSwitch;
+        // Destroys the build asked for: carried out at the end of the frame that switches to it, as after a build at once.
+        public readonly List<(Object obj, float delay)> Destroys = new();
         public int Slices;
         public double Ms, LongestMs;
     }
@@ -107,6 +109,9 @@ internal sealed class SceneSystem
     private SceneData _active;
     private SceneData? _building;
     private Staging? _staged;
+    // While a staged build's step runs, it sees what a build at once sees: its own scene (active) and the kept one.
+    private readonly List<SceneData> _sliceView = new(1);
+    private List<SceneData> Visible => _sliceView.Count > 0 ? _sliceView : _loaded;
     internal readonly SceneData Kept = new() { Name = "DontDestroyOnLoad", IsLoaded = true, IsKept = true };
     internal readonly SceneData AssetScene = new() { Name = "(assets)" };
 
@@ -141,29 +146,27 @@ internal sealed class SceneSystem
     public bool IsRegistered(string name) => _byName.ContainsKey(name);
 
     internal SceneData TargetScene => _building ?? _active;
-    public Scene Active => new(_active);
+    public Scene Active => new(_sliceView.Count > 0 ? _sliceView[0] : _active);
 
     public IEnumerable<SceneData> LoadedAndKept()
     {
-        foreach (var s in _loaded.ToArray()) yield return s;
+        foreach (var s in Visible.ToArray()) yield return s;
         yield return Kept;
-        // A staged build looks among its own objects as a build at once would.
-        if (_building is { } b && _staged is { } st && ReferenceEquals(st.Scene, b)) yield return b;
     }
 
-    public int LoadedCount => _loaded.Count;
-    internal SceneData LoadedAt(int i) => _loaded[i];
-    public Scene GetAt(int i) => new(_loaded[i]);
+    public int LoadedCount => Visible.Count;
+    internal SceneData LoadedAt(int i) => Visible[i];
+    public Scene GetAt(int i) => new(Visible[i]);
 
     public Scene GetByName(string name)
     {
-        foreach (var s in _loaded)
+        foreach (var s in Visible)
             if (s.Name == name) return new Scene(s);
         return default;
     }
     public Scene GetByBuildIndex(int index)
     {
-        foreach (var s in _loaded)
+        foreach (var s in Visible)
             if (s.BuildIndex == index) return new Scene(s);
         return default;
     }
@@ -320,6 +323,17 @@ internal sealed class SceneSystem
         return true;
     }
 
+    /// <summary>Whether a step running now would see <paramref name="go"/>: always, but inside a staged build's step only its own and the kept objects.</summary>
+    internal bool Sees(GameObject go) => _sliceView.Count == 0 || ReferenceEquals(go._scene, _sliceView[0]) || ReferenceEquals(go._scene, Kept);
+
+    /// <summary>Holds a destroy asked for inside a staged build's step until the build is switched to.</summary>
+    internal bool HoldDestroy(Object obj, float delay)
+    {
+        if (_sliceView.Count == 0 || _staged is not { } st || _building is null || !ReferenceEquals(st.Scene, _sliceView[0])) return false;
+        st.Destroys.Add((obj, delay));
+        return true;
+    }
+
     public string? StagedName => _staged?.Def.Name;
     /// <summary>The staged build has run every step it may run before its scene is switched to.</summary>
     public bool StagedReady => _staged is { } st && (st.Built || st.AtSwitch);
@@ -366,6 +380,7 @@ internal sealed class SceneSystem
         var latency = System.Runtime.GCSettings.LatencyMode;
         if (latency == System.Runtime.GCLatencyMode.SustainedLowLatency) System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.Interactive;
         _building = st.Scene;
+        _sliceView.Add(st.Scene);
         _rt.SuspendLifecycle();
         try
         {
@@ -381,6 +396,7 @@ internal sealed class SceneSystem
         {
             _rt.ResumeLifecycle();
             _building = null;
+            _sliceView.Clear();
             if (latency == System.Runtime.GCLatencyMode.SustainedLowLatency) System.Runtime.GCSettings.LatencyMode = latency;
         }
     }
@@ -403,6 +419,7 @@ internal sealed class SceneSystem
             _rt.Random = random;
             st.Steps.Dispose();
         }
+        foreach (var (obj, delay) in st.Destroys) _rt.QueueDestroy(obj, delay);
     }
 
     /// <summary>Throws away a staged build and what it made.</summary>

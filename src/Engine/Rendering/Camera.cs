@@ -190,8 +190,9 @@ public sealed class Camera : Behaviour
         get
         {
             var list = Runtime.Current.GetSystem<RenderSystem>().Cameras;
+            var scenes = Runtime.Current.Scenes;
             for (int i = 0; i < list.Count; i++)
-                if (list[i].gameObject.CompareTag("MainCamera")) return list[i];
+                if (list[i].gameObject.CompareTag("MainCamera") && scenes.Sees(list[i].gameObject)) return list[i];
             return null;
         }
     }

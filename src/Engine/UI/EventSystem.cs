@@ -176,8 +176,10 @@ public class EventSystem : Behaviour
         {
             if (!Runtime.HasCurrent) return null;
             var list = UISystem.Current._eventSystems;
+            var scenes = Runtime.Current.Scenes;
+            // A scene built ahead does not count the shown scene's: it will be gone when the built one is shown.
             for (int i = list.Count - 1; i >= 0; i--)
-                if (!list[i]._destroyed && list[i].isActiveAndEnabled) return list[i];
+                if (!list[i]._destroyed && list[i].isActiveAndEnabled && scenes.Sees(list[i].gameObject)) return list[i];
             return null;
         }
     }

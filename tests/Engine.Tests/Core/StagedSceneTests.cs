@@ -230,4 +230,44 @@ public class StagedSceneTests
         Assert.Equal("broken", SceneManager.GetActiveScene().name);
         Assert.Equal(1, GameObject.Find("Built")!.GetComponent<Counter>()!.Awakes);
     }
+
+    [Fact]
+    public void A_staged_step_sees_what_a_build_at_once_would_and_its_destroys_wait_for_the_switch()
+    {
+        using var host = Shown(out _);
+        var shownCamera = new GameObject("ShownCamera") { tag = "MainCamera" }.AddComponent<Camera>();
+        UIFactory.EnsureEventSystem();
+        host.Step();
+        var seen = new List<string>();
+        GameObject? scaffold = null;
+        SceneManager.RegisterScene("seeing", 3, _ => Seeing());
+        IEnumerable<object?> Seeing()
+        {
+            seen.Add("active " + SceneManager.GetActiveScene().name);
+            seen.Add("camera " + (Camera.main ? Camera.main!.name : "none"));
+            seen.Add("shown " + (GameObject.Find("Shown") ? "found" : "not found"));
+            // The shown scene's event system goes with it: the built scene needs one of its own.
+            UIFactory.EnsureEventSystem().name = "BuiltEvents";
+            scaffold = new GameObject("Scaffold");
+            Object.Destroy(scaffold);
+            yield return null;
+            seen.Add("scaffold " + (scaffold ? "standing" : "gone"));
+        }
+        SceneManager.StageScene("seeing");
+        StageFrames(host, 5);
+        Assert.Equal(new[] { "active seeing", "camera none", "shown not found", "scaffold standing" }, seen);
+        Assert.True(scaffold);
+        Assert.Same(shownCamera, Camera.main);
+        Assert.NotEqual("BuiltEvents", EventSystem.current!.name);
+
+        bool atWake = false;
+        void Woken(Scene s, LoadSceneMode _) => atWake = scaffold;
+        SceneManager.sceneLoaded += Woken;
+        host.LoadScene("seeing");
+        SceneManager.sceneLoaded -= Woken;
+        Assert.True(atWake, "the scaffold went before the scene woke");
+        Assert.False(scaffold);
+        Assert.Equal("BuiltEvents", EventSystem.current!.name);
+    }
 }
+
