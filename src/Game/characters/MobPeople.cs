@@ -95,7 +95,11 @@ public static class MobPeople
     /// <summary>The town's point sets of the posts.</summary>
     public static readonly string[] PostSets = { "MobPeopleManager.AI_Yuhodo", "MobPeopleManager.AI_Jutaku", "MobPeopleManager.AI_Yuenchi" };
 
-    public static MobPeopleManager Build(TownRoot? town, Transform parent, MobPeopleContent content)
+    // People built between two pauses of a staged build.
+    private const int PeoplePerStep = 4;
+
+    /// <summary>The town people under a "MobPeople" object with their manager, a few a step (a staged build runs them over several frames).</summary>
+    public static IEnumerable<object?> Steps(TownRoot? town, Transform parent, MobPeopleContent content)
     {
         var root = new GameObject("MobPeople");
         root.transform.SetParent(parent, false);
@@ -151,7 +155,7 @@ public static class MobPeople
             brain.isPurposeMode = CharacterAI.PurposeMode.People;
             brain.isMoveMode = CharacterAI.MoveMode.Idle;
             m.Mobs[k] = brain.gameObject;
+            if (k % PeoplePerStep == PeoplePerStep - 1) yield return null;
         }
-        return m;
     }
 }

@@ -49,7 +49,8 @@ public sealed class EventPeopleTemplates : IContentRegistration
 /// </summary>
 public static class TownEvents
 {
-    public static void Build(TownRoot town, Transform managers)
+    /// <summary>The events' scene, an event a step (a staged build runs them over several frames).</summary>
+    public static IEnumerable<object?> Steps(TownRoot town, Transform managers)
     {
         var content = EventContent.Current;
         var points = town.Points;
@@ -68,6 +69,7 @@ public static class TownEvents
             chapel.SanretuWomanMate = content.MaterialsOf("ChapelEventManager.SanretuWomanMate");
             Bell(chapel.transform);
         }
+        yield return null;
         if (managers.GetComponentInChildren<BeachBBQManager>(true) is { } beach && beach)
         {
             beach.HumanTrm = Pts("BeachBBQManager.HumanTrm");
@@ -75,6 +77,7 @@ public static class TownEvents
             beach.ParasolSet = Pts("BeachBBQManager.Parasol").Select(p => (GameObject?)Parasol(beach.transform, p!)).ToArray();
             beach.KusiSet = Pts("BeachBBQManager.Kushi").Select(p => (GameObject?)Grill(beach.transform, p!)).ToArray();
         }
+        yield return null;
         if (managers.GetComponentInChildren<SentaiManager>(true) is { } sentai && sentai)
         {
             sentai.EnemyTrms = Pts("SentaiManager.EnemyTrms");
@@ -84,7 +87,9 @@ public static class TownEvents
             if (Named(town.transform, "SentaiMaigoExitTrigger") is { } exit && exit && !exit.GetComponent<SentaiMaigoExitTrigger>())
                 exit.gameObject.AddComponent<SentaiMaigoExitTrigger>();
         }
+        yield return null;
         if (managers.GetComponentInChildren<HoneoManager>(true) is { } honeo && honeo) NightSchool(town, content, honeo, Pts("HoneoManager.ObjPoint"));
+        yield return null;
         if (managers.GetComponentInChildren<SuiroGaikotuManager>(true) is { } sewer && sewer)
         {
             sewer.HoneoPoints = Pts("SuiroGaikotuManager.HoneoPoints");
@@ -102,8 +107,11 @@ public static class TownEvents
                 Mound(go.transform, tuka[i]!.position);
             }
         }
+        yield return null;
         if (managers.GetComponentInChildren<YakuzaEventManager>(true) is { } yakuza && yakuza) YakuzaOffice(content, yakuza, Pts);
+        yield return null;
         if (managers.GetComponentInChildren<RidingClubManager>(true) is { } club && club) club.Point_Horse = Pts("RidingClubManager.Point_Horse");
+        yield return null;
         if (managers.GetComponentInChildren<SwanManager>(true) is { } swans && swans && Named(town.transform, "SwanPoints") is { } pond && pond)
         {
             var boats = new List<GameObject?>();
@@ -118,7 +126,9 @@ public static class TownEvents
             }
             swans.SwanS = boats.ToArray();
         }
+        yield return null;
         if (managers.GetComponentInChildren<ScrubManager>(true) is { } scrubs && scrubs) ScrubHunt(scrubs, Pts, points);
+        yield return null;
         if (managers.GetComponentInChildren<SusiyaManager>(true) is { } sushi && sushi) SushiShop(sushi);
         TeddyShow(town, content, managers, Pts("Event_TeddyShowBegin"));
     }

@@ -50,14 +50,21 @@ public static class TownPlayer
     /// <summary>The other playable characters of the content, in menu order after the created boy and girl.</summary>
     public static GameObject[] BuildPlayables(PlayableContent content)
     {
-        var made = new GameObject[content.Characters.Count];
-        for (int i = 0; i < made.Length; i++)
+        var made = new List<GameObject>();
+        foreach (var _ in PlayableSteps(content, made)) { }
+        return made.ToArray();
+    }
+
+    /// <summary>As <see cref="BuildPlayables"/>, one character a step (a staged build runs them over several frames), into <paramref name="made"/>.</summary>
+    public static IEnumerable<object?> PlayableSteps(PlayableContent content, List<GameObject> made)
+    {
+        foreach (var d in content.Characters)
         {
-            var d = content.Characters[i];
-            made[i] = BuildOther(LookOf(d), d.Name, d.Id, d.Sex == HumanoidSex.Girl ? 1 : 0, d.Position, Quaternion.Euler(0f, d.Yaw, 0f));
-            Finish(made[i], d);
+            var figure = BuildOther(LookOf(d), d.Name, d.Id, d.Sex == HumanoidSex.Girl ? 1 : 0, d.Position, Quaternion.Euler(0f, d.Yaw, 0f));
+            Finish(figure, d);
+            made.Add(figure);
+            yield return null;
         }
-        return made;
     }
 
     /// <summary>The look a playable row asks for: its outfit in the outfit's colours, a cat's fur and eyes for a cat.</summary>

@@ -134,7 +134,8 @@ public static class TownScene
         tr.Dispose();
         using (LoadTrace.Step("cloth bodies")) ClothBodies.Build(managers.transform);
         yield return null;
-        using (LoadTrace.Step("mob people")) MobPeople.Build(town, managers.transform, MobPeopleContent.Load());
+        using (LoadTrace.Step("mob people"))
+            foreach (var step in MobPeople.Steps(town, managers.transform, MobPeopleContent.Load())) yield return step;
         yield return null;
         using (LoadTrace.Step("creatures")) TownCreatures.Build(town, population, moths, ufo);
         yield return null;
@@ -143,7 +144,8 @@ public static class TownScene
         AddManager<SentakuManager>(managers);
         AddManager<TalkListManager>(managers);
         AddManager<ScrubManager>(managers);
-        using (LoadTrace.Step("events")) TownEvents.Build(town, managers.transform);
+        using (LoadTrace.Step("events"))
+            foreach (var step in TownEvents.Steps(town, managers.transform)) yield return step;
 
         tr.Dispose();
         yield return null;
@@ -155,7 +157,8 @@ public static class TownScene
         sys.m_Camera = cam;
         sys.m_CameraBehind = SystemManager.MakeBehindCamera(cam);
         // The created boy is character 0, the created girl 1, then the content's others.
-        var others = TownPlayer.BuildPlayables(PlayableContent.Load());
+        var others = new List<GameObject>();
+        foreach (var step in TownPlayer.PlayableSteps(PlayableContent.Load(), others)) yield return step;
         sys.ChangeCharacter = System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Concat(new[] { boy, player }, others));
         sys.m_CharaNum = 1;
         sys.PlayerTriggerDummy = MakeTriggerDummy();

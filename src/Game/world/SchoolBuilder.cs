@@ -61,6 +61,12 @@ public sealed class SchoolBuilder
 
     public void Build()
     {
+        foreach (var _ in Steps()) { }
+    }
+
+    /// <summary>The build in steps: a floor, a classroom or a few rooms each (a staged build runs them over several frames).</summary>
+    public IEnumerable<object?> Steps()
+    {
         var outer = new XZ(_d.X0, _d.X1, _d.Z0, _d.Z1);
         // plinth: the ground floor's slab
         _k.Block(_owner, Group, 0, new Vector3(outer.X0, 0f, outer.Z0), new Vector3(outer.X1, _d.FloorY[0], outer.Z1), Band);
@@ -71,14 +77,21 @@ public sealed class SchoolBuilder
             BuildFloorSlab(f, outer, stairs);
             BuildOuterWalls(f, outer);
             BuildInnerWalls(f, stairs);
+            yield return null;
         }
         BuildRoof(outer, stairs);
         foreach (var (x0, x1, roof) in stairs) BuildStairwell(x0, x1, roof);
+        yield return null;
 
-        for (int k = 0; k < _d.Classrooms.Count; k++) BuildClassroom(k, _d.Classrooms[k]);
+        for (int k = 0; k < _d.Classrooms.Count; k++) { BuildClassroom(k, _d.Classrooms[k]); yield return null; }
         BoardWriting.Build(_itagakiRoot, _seats.ItagakiPos[0]);
-        foreach (var r in _d.Rooms) BuildRoom(r);
+        for (int i = 0; i < _d.Rooms.Count; i++)
+        {
+            BuildRoom(_d.Rooms[i]);
+            if (i % 4 == 3) yield return null;
+        }
         for (int f = 0; f < Floors; f++) BuildToilets(f);
+        yield return null;
         BuildEntrance();
         BuildFarDesks();
         BuildAfterSchoolBlocks();

@@ -197,7 +197,7 @@ public sealed class TownBuilder
         if (school.Classrooms.Count > 0)
         {
             var sb = new SchoolBuilder(b, school);
-            sb.Build();
+            foreach (var step in sb.Steps()) yield return step;
             town.Seats = sb.Seats;
             town.AfterSchool = sb.AfterSchool;
         }
@@ -213,7 +213,7 @@ public sealed class TownBuilder
         var material = Material.Lit(Color.white, "TownLit");
         b.Kit.Mesh.Whole("Trees");
         town.Triangles = b.Kit.Mesh.TriangleCount;
-        b.Kit.Mesh.Emit(root.transform, b.Kit.Groups, material, Material.Unlit(Color.white, "TownGlow"));
+        foreach (var step in b.Kit.Mesh.EmitSteps(root.transform, b.Kit.Groups, material, Material.Unlit(Color.white, "TownGlow"))) yield return step;
         tr.Dispose();
         tr = LoadTrace.Step("lights");
         town.Colliders = b.Kit.ColliderCount;

@@ -198,8 +198,19 @@ public sealed class TownMesh
     /// </summary>
     public void Emit(Transform root, Dictionary<string, GameObject> parents, Material material, Material? glow = null)
     {
+        foreach (var _ in EmitSteps(root, parents, material, glow)) { }
+    }
+
+    // Meshes made between two pauses of a staged build.
+    private const int MeshesPerStep = 12;
+
+    /// <summary>As <see cref="Emit"/>, a few meshes a step.</summary>
+    public IEnumerable<object?> EmitSteps(Transform root, Dictionary<string, GameObject> parents, Material material, Material? glow = null)
+    {
+        int made = 0;
         foreach (var (key, b) in _batches)
         {
+            if (b.T.Count > 0 && ++made % MeshesPerStep == 0) yield return null;
             if (b.T.Count == 0) continue;
             if (!parents.TryGetValue(key.Group, out var parent))
             {
