@@ -26,6 +26,9 @@ public class TownStaging : Behaviour
         if (_japanese is { } was && was != japanese && SceneManager.stagedSceneName == GameScenes.Town) SceneManager.DropStagedScene();
         _japanese = japanese;
         if (SceneManager.stagedSceneName != GameScenes.Town && !SceneManager.StageScene(GameScenes.Town)) { enabled = false; return; }
-        if (!SceneManager.stagedSceneReady) SceneManager.StepStagedScene(BudgetMs);
+        if (SceneManager.stagedSceneReady || !SceneManager.StepStagedScene(BudgetMs)) return;
+        // The build's garbage goes while the title is still, not behind the loading screen: its own
+        // collection then has only the title to free, and skips.
+        Resources.UnloadUnusedAssets();
     }
 }
