@@ -146,14 +146,19 @@ internal sealed partial class PhysicsWorld
         return h is null || h.ActiveAtDetect || h.MovedStamp >= _stamp;
     }
 
+    /// <summary>Colliders taken out of the simulation so far (each ends a life of the collider and its pairs).</summary>
+    private int _collidersEnded;
+
     private void DispatchTriggers()
     {
         int n = _triggerCount;
+        int ended = _collidersEnded;
+        bool dropped = false;
         for (int i = 0; i < n; i++)
         {
             ref var p = ref _triggers[i];
-            if (p.Dead) continue;
-            if (p.GenA != p.A._generation || p.GenB != p.B._generation) { p.Dead = true; continue; }
+            if (p.Dead) { dropped = true; continue; }
+            if (p.GenA != p.A._generation || p.GenB != p.B._generation) { p.Dead = dropped = true; continue; }
             if (p.Seen == _stamp)
             {
                 int kind = p.State == PairState.New ? 0 : 1;
@@ -162,13 +167,15 @@ internal sealed partial class PhysicsWorld
             }
             else if (MovedThisStep(p.A) || MovedThisStep(p.B))
             {
-                p.Dead = true;
+                p.Dead = dropped = true;
                 if (p.State == PairState.Current) SendTrigger(p.A, p.B, p.GenA, p.GenB, 2);
             }
             // Neither side moved (asleep or static): the pair holds.
             else if (p.State == PairState.Current) SendTrigger(p.A, p.B, p.GenA, p.GenB, 1);
         }
-        CompactTriggers();
+        // Every pair holds and no callback ended a collider's life: nothing to drop, and the walk over
+        // the town's thousands of standing pairs is spared.
+        if (dropped || ended != _collidersEnded) CompactTriggers();
     }
 
     private void CompactTriggers()

@@ -131,6 +131,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     {
         var host = c._host;
         c._generation++;
+        _collidersEnded++;
         if (host is null) return;
         RemoveShapes(host, c);
         JitterPresize.StaticColliderGone(host, c);
