@@ -86,7 +86,7 @@ public sealed class PhysicsBench : IBenchMode
     }
 
     // The phases of one step, slowest first, with the jitter's own parts: what a slow step spent its time on.
-    private static string SlowPhases(PhysicsWorld world, long[] before, string[] names)
+    internal static string SlowPhases(PhysicsWorld world, long[] before, string[] names)
     {
         var parts = new List<(double ms, string name)>();
         for (int k = 0; k < names.Length; k++) parts.Add(((world.PhaseTicks[k] - before[k]) * 1000.0 / Stopwatch.Frequency, names[k]));

@@ -58,25 +58,35 @@ public sealed class TownCarsBench : IBenchMode
             var frames = new double[steps];
             long bytes = 0, frameBytes = 0, lateFrameBytes = 0;
             int slowRuntime = 0;
+            string[] names = { "sync", "prepare", "jitter", "write back", "triggers", "collisions" };
+            var phasesBefore = new long[world.PhaseTicks.Length];
+            var probe = new StepProbe(run.CalibrationMs);
+            rt.Probe = probe;
             var activity = run.Watch();
             var start = new Vector3[Cars];
             for (int i = 0; i < Cars; i++) start[i] = cars[i].transform.position;
             for (int i = 0; i < steps; i++)
             {
+                if (i == steps / 2) probe.Counting = true;
+                Array.Copy(world.PhaseTicks, phasesBefore, phasesBefore.Length);
+                probe.BeginStep();
+                long own = probe.OwnBytes;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 int gcs = GC.CollectionCount(0);
                 long t0 = Stopwatch.GetTimestamp();
                 rt.Frame(Step);
                 frames[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                long fb = GC.GetAllocatedBytesForCurrentThread() - before;
+                long fb = GC.GetAllocatedBytesForCurrentThread() - before - (probe.OwnBytes - own);
                 frameBytes += fb;
                 if (i >= steps / 2) lateFrameBytes += fb;
                 times[i] = world.LastStepTicks * 1000.0 / Stopwatch.Frequency;
                 if (times[i] > 2.0 && (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != methods || GC.CollectionCount(0) != gcs)) slowRuntime++;
+                if (probe.EndStep(times[i])) probe.Detail(PhysicsBench.SlowPhases(world, phasesBefore, names));
                 bytes += world.LastStepBytes;
             }
             string runtime = activity.Describe();
+            rt.Probe = null;
             var st = new Stats(times);
             var fs = new Stats(frames);
             double moved = 0, top = 0;
@@ -95,7 +105,7 @@ public sealed class TownCarsBench : IBenchMode
             run.Line($"whole frame (cars' drivers and agents, the town, physics): median {run.Ms(fs.Median)}, mean {fs.Mean:F3} ms, p99 {run.Ms(fs.Pct(0.99))}");
             run.Line(runtime);
             run.Line($"allocated per step: physics {bytes / (double)steps:F1} B, whole frame {frameBytes / (double)steps:F1} B ({lateFrameBytes / (double)(steps - steps / 2):F1} B in the second half)");
-            string[] names = { "sync", "prepare", "jitter", "write back", "triggers", "collisions" };
+            foreach (var line in probe.Describe(steps - steps / 2)) run.Line(line);
             var parts = new List<string>();
             for (int k = 0; k < names.Length; k++) parts.Add($"{names[k]} {world.PhaseTicks[k] * 1000.0 / Stopwatch.Frequency / steps:F3} ({world.PhaseBytes[k]} B)");
             run.Line($"per step, ms: {string.Join(", ", parts)}");
