@@ -23,7 +23,7 @@ public static class HeadlessTown
         return rt;
     }
 
-    /// <summary>A global runtime with the game's content and start-up services (sound, settings, texts), no scene.</summary>
+    /// <summary>A global runtime with the game's content and start-up services (sound, settings, texts) and its code readied, no scene.</summary>
     public static Runtime Services()
     {
         var rt = new Runtime(7);
@@ -32,6 +32,9 @@ public static class HeadlessTown
         if (rt.GetSystem<AudioSystem>().Output is NullAudioOutput quiet) quiet.KeepHistory = false;
         ContentRegistry.RegisterAll();
         RuntimeInitializer.InitializeBeforeSceneLoad();
+        // The program readies the engine's and the game's code while its title is up; without it a headless
+        // run compiles a path the first time the day takes it, inside a measured step.
+        CodeWarmUp.Run(typeof(Behaviour).Assembly, typeof(TownScene).Assembly);
         return rt;
     }
 }

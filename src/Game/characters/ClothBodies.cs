@@ -48,7 +48,9 @@ public static class ClothBodies
         // Made where it is first worn: a body made at the rest point would wake there, off the walkable surface.
         m.MakePoolBody = (cloth, girl, i, at) =>
         {
-            var b = Make(cloth, girl ? HumanoidSex.Girl : HumanoidSex.Boy, $"MobBody_{(girl ? "Girl" : "Boy")}{cloth}_{i}", at);
+            // Named without formatting the outfit into a template: that code is compiled only when first met,
+            // and a pool body is first made in the middle of a day.
+            var b = Make(cloth, girl ? HumanoidSex.Girl : HumanoidSex.Boy, string.Concat("MobBody_", girl ? "Girl" : "Boy", cloth.ToString(), "_", i.ToString()), at);
             if (rest) b.transform.SetParent(rest, true);
             b.SetActive(false);
             return b;
