@@ -85,10 +85,22 @@ public static class MethodCache
 
     private static Action<object> CompileNoArg(MethodInfo mi)
     {
+        // A class's method that returns nothing is bound, not compiled: no code is made at its first call (a
+        // compile there costs the frame a millisecond and kilobytes, in the middle of play).
+        if (mi.ReturnType == typeof(void) && mi.DeclaringType is { IsValueType: false, ContainsGenericParameters: false } owner)
+        {
+            var typed = mi.CreateDelegate(typeof(Action<>).MakeGenericType(owner));
+            return (Action<object>)UntypedMethod.MakeGenericMethod(owner).Invoke(null, new object[] { typed })!;
+        }
         var target = Expression.Parameter(typeof(object), "t");
         var call = Expression.Call(Expression.Convert(target, mi.DeclaringType!), mi);
         return Expression.Lambda<Action<object>>(call, target).Compile();
     }
+
+    private static readonly MethodInfo UntypedMethod = typeof(MethodCache).GetMethod(nameof(Untyped), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // Over reference types one shared body serves every class.
+    private static Action<object> Untyped<T>(Action<T> typed) where T : class => t => typed((T)t);
 
     private static Action<object, object?> CompileOneArg(MethodInfo mi)
     {

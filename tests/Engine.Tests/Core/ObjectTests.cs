@@ -239,6 +239,38 @@ public class ObjectTests
         public void Hit(int damage) => Got.Add($"hit {damage}");
     }
 
+    public class BaseReceiver : Behaviour
+    {
+        public List<string> Got = new();
+        public virtual void Turn() => Got.Add("base turn");
+        private void Hidden() => Got.Add("base hidden");
+        public int Count() { Got.Add("count"); return Got.Count; }
+    }
+
+    public sealed class DerivedReceiver : BaseReceiver
+    {
+        public override void Turn() => Got.Add("derived turn");
+        public void Fail() => throw new InvalidOperationException("from the receiver");
+    }
+
+    /// <summary>
+    /// A message by name reaches the override of a virtual method, a private method of the base class and a
+    /// method that returns a value; an exception in the receiver is its own, reported with the receiver's type.
+    /// </summary>
+    [Fact]
+    public void Messages_reach_overrides_base_class_methods_and_methods_with_results()
+    {
+        using var host = new TestHost();
+        var go = new GameObject("derived");
+        var d = go.AddComponent<DerivedReceiver>();
+        go.SendMessage("Turn");
+        go.SendMessage("Hidden");
+        go.SendMessage("Count");
+        Assert.Equal(new[] { "derived turn", "base hidden", "count" }, d.Got);
+        var thrown = Assert.Throws<InvalidOperationException>(() => MethodCache.NoArg(typeof(DerivedReceiver), "Fail")!(d));
+        Assert.Equal("from the receiver", thrown.Message);
+    }
+
     [Fact]
     public void Messages_reach_private_and_public_methods_up_and_down_the_tree()
     {
