@@ -89,15 +89,23 @@ public sealed class StepProbe : FrameProbe
         _ = _tallies.TryGetValue((typeof(StepProbe), ""), out _);
         _tallies.Clear();
         _ = Calibration.Sliver();
+        _ = ThreadClock.Now();
     }
 
-    /// <summary>Bytes are tallied per call only while counting (after the warm-up).</summary>
+    /// <summary>Bytes are tallied per call, and the methods compiled on the stepping thread named, only while counting (after the warm-up, until the last measured step).</summary>
     public bool Counting
     {
         get => _counting;
-        set { _counting = value; if (value) _compiled.Start(); }
+        set
+        {
+            _counting = value;
+            _counted |= value;
+            // the methods compiled are listened to while counting only: the mode's own figures come after
+            if (value) _compiled.Start();
+            else _compiled.Stop();
+        }
     }
-    private bool _counting;
+    private bool _counting, _counted;
     public int SlowSteps { get; private set; }
     /// <summary>What the probe itself allocated inside frames (a new entry of its tally): the modes leave it out of a frame's bytes.</summary>
     public long OwnBytes { get; private set; }
@@ -196,7 +204,7 @@ public sealed class StepProbe : FrameProbe
         if (SlowSteps > _slow.Count) yield return $"  and {SlowSteps - _slow.Count} more";
         var names = _compiled.Names();
         if (names.Count > 0) yield return $"methods compiled on the stepping thread once warm ({names.Count}): {string.Join(", ", names.Take(top * 2))}{(names.Count > top * 2 ? ", ..." : "")}";
-        if (!Counting && _tallies.Count == 0) yield break;
+        if (!_counted) yield break;
         long total = _tallies.Values.Sum(t => t.Bytes);
         yield return $"allocated by the frame's calls once warm: {total / (double)Math.Max(1, steps):F1} B per step{(total == 0 ? "" : ", by")}";
         foreach (var (key, t) in _tallies.OrderByDescending(kv => kv.Value.Bytes).Take(top).Select(kv => (kv.Key, kv.Value)))
@@ -223,6 +231,8 @@ public sealed class CompiledMethods : System.Diagnostics.Tracing.EventListener
         // the runtime's compiler events: keyword 0x10, verbose for the method's names
         if (_runtime is not null) EnableEvents(_runtime, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
     }
+
+    public void Stop() => _on = false;
 
     protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
     {

@@ -206,6 +206,8 @@ public sealed class NavBench : IBenchMode
                 wasPending[i] = pending;
             }
         }
+        host.Runtime.Probe = null;
+        probe.Counting = false;
         var measured = stepMs.Skip(warmup).ToList();
         double total = measured.Sum();
         // the steps right after a mass replan, while the queue drains
@@ -223,7 +225,6 @@ public sealed class NavBench : IBenchMode
         int slow = measured.Count(x => x > 2.0);
         run.Line($"  steps over 2 ms: {slow} ({slowWithGc} of them with a collection, {slowCompiling} while the runtime compiled on the stepping thread); {gcSteps} steps had a collection; {warm.Describe()}");
         run.Line("  " + activity.Describe());
-        host.Runtime.Probe = null;
         foreach (var line in probe.Describe(measured.Count)) run.Line("  " + line);
         run.GoalMs("max step", sorted[^1], 2.0);
         run.GoalAtMost("steps over 2 ms from the runtime", slowWithGc + slowCompiling, 0, "steps");

@@ -61,6 +61,7 @@ public sealed class PhysicsBench : IBenchMode
             }
             string runtime = activity.Describe();
             rt.Probe = null;
+            probe.Counting = false;
             var st = new Stats(times);
             bool finite = AllFinite(rt);
             run.Line($"{Characters} characters x 3 zones, {StaticBoxes} static boxes, {StaticZones} static zones, {Cars} cars, {Props} props; 50 Hz, one thread");

@@ -101,6 +101,7 @@ public sealed class SchoolDayBench : IBenchMode
             double wall = sw.Elapsed.TotalSeconds;
             string runtime = activity.Describe();
             rt.Probe = null;
+            probe.Counting = driver.Counting = false;
             var st = new Stats(times.ToArray());
             var fs = new Stats(frames.ToArray());
             double perSecond = st.Mean > 0 ? 1000.0 / st.Mean : double.PositiveInfinity;

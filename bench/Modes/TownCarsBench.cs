@@ -87,6 +87,7 @@ public sealed class TownCarsBench : IBenchMode
             }
             string runtime = activity.Describe();
             rt.Probe = null;
+            probe.Counting = false;
             var st = new Stats(times);
             var fs = new Stats(frames);
             double moved = 0, top = 0;

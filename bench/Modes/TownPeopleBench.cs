@@ -118,6 +118,7 @@ public sealed class TownPeopleBench : IBenchMode
             }
             string runtime = activity.Describe();
             rt.Probe = null;
+            probe.Counting = driver.Counting = false;
             var st = new Stats(times);
             var fs = new Stats(frames);
             int arrived = 0;
