@@ -235,6 +235,14 @@ public sealed partial class Mesh : Object
     public void ClearBlendShapes() { _blendShapes.Clear(); Changed(); }
 
     /// <summary>Adds the offsets of every shape at its weight (0-100) into the two arrays.</summary>
+    /// <summary>Whether any of the mesh's blend shapes moves a point at these weights.</summary>
+    internal bool AnyBlendShapeOn(float[] weights)
+    {
+        int n = Math.Min(weights.Length, _blendShapes.Count);
+        for (int s = 0; s < n; s++) if (weights[s] != 0f && _blendShapes[s].Frames.Count > 0) return true;
+        return false;
+    }
+
     internal void ApplyBlendShapes(float[] weights, Vector3[] positions, Vector3[] normals)
     {
         int n = Math.Min(weights.Length, _blendShapes.Count);

@@ -307,33 +307,61 @@ public sealed class SkinnedMeshRenderer : Renderer
         int n = src._vertices.Length;
         var pos = target._vertices.Length == n && !ReferenceEquals(target, src) ? target._vertices : new Vector3[n];
         var nrm = target._normals.Length == n && !ReferenceEquals(target, src) ? target._normals : new Vector3[n];
-        Array.Copy(src._vertices, pos, n);
-        if (src._normals.Length == n) Array.Copy(src._normals, nrm, n); else Array.Clear(nrm);
-        src.ApplyBlendShapes(BlendWeights, pos, nrm);
-
         var bw = src._boneWeights;
         var bind = src._bindposes;
-        if (bw.Length == n && bind.Length > 0 && _bones.Length > 0)
+        bool skinned = bw.Length == n && bind.Length > 0 && _bones.Length > 0;
+        var weights = BlendWeights;
+        // Baked every frame it is seen: a pose without blend shapes is skinned straight from the mesh's own points.
+        ReadOnlySpan<Vector3> fromPos = src._vertices, fromNrm = src._normals;
+        if (!skinned || src.AnyBlendShapeOn(weights) || src._normals.Length != n)
+        {
+            Array.Copy(src._vertices, pos, n);
+            if (src._normals.Length == n) Array.Copy(src._normals, nrm, n); else Array.Clear(nrm);
+            src.ApplyBlendShapes(weights, pos, nrm);
+            fromPos = pos;
+            fromNrm = nrm;
+        }
+
+        if (skinned)
         {
             var toLocal = transform.worldToLocalMatrix;
             int bc = Math.Min(_bones.Length, bind.Length);
-            // Baked every frame it is seen: the matrices' room is kept, not made anew.
+            // The matrices' room is kept, not made anew.
             if (_skin is null || _skin.Length < bc) _skin = new Matrix4x4[bc];
             var skin = _skin.AsSpan(0, bc);
             for (int i = 0; i < bc; i++)
                 skin[i] = _bones[i] is { } b && !b._destroyed ? toLocal * b.localToWorldMatrix * bind[i] : Matrix4x4.identity;
+            var lo = new Vector3(float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity);
+            var hi = -lo;
             for (int i = 0; i < n; i++)
             {
                 var w = bw[i];
-                Vector3 p = pos[i], q = nrm[i];
-                Vector3 rp = default, rn = default;
-                Accumulate(skin, w.boneIndex0, w.weight0, p, q, ref rp, ref rn);
-                Accumulate(skin, w.boneIndex1, w.weight1, p, q, ref rp, ref rn);
-                Accumulate(skin, w.boneIndex2, w.weight2, p, q, ref rp, ref rn);
-                Accumulate(skin, w.boneIndex3, w.weight3, p, q, ref rp, ref rn);
-                float total = w.weight0 + w.weight1 + w.weight2 + w.weight3;
-                if (total > 1e-6f) { pos[i] = rp / total; nrm[i] = rn.normalized; }
+                Vector3 p = fromPos[i], q = fromNrm[i];
+                if (w.weight1 <= 0f && w.weight2 <= 0f && w.weight3 <= 0f && w.weight0 > 1e-6f && (uint)w.boneIndex0 < (uint)bc)
+                {
+                    // Most points follow one bone: a crowd's limbs, hands, shoes and torso rings.
+                    ref readonly var m = ref skin[w.boneIndex0];
+                    p = m.MultiplyPoint3x4(p);
+                    q = m.MultiplyVector(q).normalized;
+                }
+                else
+                {
+                    Vector3 rp = default, rn = default;
+                    Accumulate(skin, w.boneIndex0, w.weight0, p, q, ref rp, ref rn);
+                    Accumulate(skin, w.boneIndex1, w.weight1, p, q, ref rp, ref rn);
+                    Accumulate(skin, w.boneIndex2, w.weight2, p, q, ref rp, ref rn);
+                    Accumulate(skin, w.boneIndex3, w.weight3, p, q, ref rp, ref rn);
+                    float total = w.weight0 + w.weight1 + w.weight2 + w.weight3;
+                    if (total > 1e-6f) { p = rp / total; q = rn.normalized; }
+                }
+                pos[i] = p;
+                nrm[i] = q;
+                lo = Vector3.Min(lo, p);
+                hi = Vector3.Max(hi, p);
             }
+            var box = new Bounds();
+            if (n > 0) box.SetMinMax(lo, hi);
+            target.bounds = box;
         }
         if (!ReferenceEquals(target._uv, src._uv) && target._uv.Length != src._uv.Length) target._uv = (Vector2[])src._uv.Clone();
         if (target._colors.Length != src._colors.Length) target._colors = (Color[])src._colors.Clone();
@@ -344,7 +372,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             target._subMeshes.Clear();
             foreach (var s in src._subMeshes) target._subMeshes.Add((int[])s.Clone());
         }
-        target.RecalculateBounds();
+        if (!skinned) target.RecalculateBounds();
         target._version++;
     }
 

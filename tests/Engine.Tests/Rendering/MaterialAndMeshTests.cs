@@ -119,6 +119,71 @@ public class MaterialAndMeshTests
         Near.Equal(mesh.bounds.center + new Vector3(0, 2, 0), baked.bounds.center);
     }
 
+    // (blend shape weights baked in turn; the lift of the last): the points skinned straight from the mesh,
+    // moved by a shape first, and straight again once the shape is off
+    [Theory]
+    [InlineData(new[] { 0f }, 0f)]
+    [InlineData(new[] { 100f }, 1f)]
+    [InlineData(new[] { 100f, 0f }, 0f)]
+    public void Skinned_points_and_normals_follow_one_bone_two_bones_or_none_after_the_blend_shapes(float[] weights, float lift)
+    {
+        using var host = new TestHost();
+        var root = new GameObject("root");
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        a.SetParent(root.transform, false);
+        b.SetParent(root.transform, false);
+        a.localPosition = new Vector3(0, 2, 0);
+        b.localRotation = Quaternion.Euler(0, 0, 90);
+        var mesh = new Mesh
+        {
+            vertices = new[] { new Vector3(1, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 1, 0), new Vector3(0, 0, 1) },
+            normals = Enumerable.Repeat(new Vector3(1, 0, 0), 4).ToArray(),
+            triangles = new[] { 0, 1, 2, 0, 2, 3 },
+            // On a alone, on b alone, half on each, on none.
+            boneWeights = new[]
+            {
+                new BoneWeight { boneIndex0 = 0, weight0 = 1f },
+                new BoneWeight { boneIndex0 = 1, weight0 = 1f },
+                new BoneWeight { boneIndex0 = 0, weight0 = 0.5f, boneIndex1 = 1, weight1 = 0.5f },
+                new BoneWeight(),
+            },
+            bindposes = new[] { Matrix4x4.identity, Matrix4x4.identity },
+        };
+        mesh.AddBlendShapeFrame("Lift", 100f, Enumerable.Repeat(new Vector3(0, 0, 1), 4).ToArray(), null, null);
+        var smr = root.AddComponent<SkinnedMeshRenderer>();
+        smr.sharedMesh = mesh;
+        smr.bones = new[] { a, b };
+        var baked = new Mesh();
+        foreach (float w in weights)
+        {
+            smr.SetBlendShapeWeight(0, w);
+            smr.BakeMesh(baked);
+        }
+
+        var up = new Vector3(0, 0, lift);
+        var turned = b.localRotation;
+        var want = new[]
+        {
+            new Vector3(1, 2, 0) + up,
+            turned * (new Vector3(0, 1, 0) + up),
+            (new Vector3(1, 3, 0) + up + turned * (new Vector3(1, 1, 0) + up)) * 0.5f,
+            new Vector3(0, 0, 1) + up,
+        };
+        var wantNormals = new[] { new Vector3(1, 0, 0), turned * new Vector3(1, 0, 0), (new Vector3(1, 0, 0) + turned * new Vector3(1, 0, 0)).normalized, new Vector3(1, 0, 0) };
+        for (int i = 0; i < 4; i++)
+        {
+            Near.Equal(want[i], baked.vertices[i]);
+            Near.Equal(wantNormals[i], baked.normals[i]);
+        }
+        var box = new Bounds(want[0], Vector3.zero);
+        foreach (var p in want) box.Encapsulate(p);
+        Near.Equal(box.min, baked.bounds.min);
+        Near.Equal(box.max, baked.bounds.max);
+        // The mesh itself is left as it was.
+        Assert.Equal(new Vector3(1, 0, 0), mesh.vertices[0]);
+    }
+
     private static SkinnedMeshRenderer Face()
     {
         var mesh = MeshBuilder.Quad();
