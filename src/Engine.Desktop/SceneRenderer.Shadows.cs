@@ -190,7 +190,7 @@ internal sealed unsafe partial class SceneRenderer
         box[5] = new Plane(-up, centre + up * r);
         _lists.CastWithProxies = CastCoarse;
         double listed = ThreadClock.Ms();
-        _lists.CollectCasters(sys, box, ShadowCasterVolume.Of(main, fwd, range, far - near), texel * 0.5f);
+        _lists.CollectCasters(sys, box, ShadowCasterVolume.Of(main, fwd, range, far - near), texel * 0.5f, _lists.Occlude(sys, main));
         ListMs += ThreadClock.Ms() - listed;
 
         var target = _maps[_nextMap]!;

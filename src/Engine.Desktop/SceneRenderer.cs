@@ -36,6 +36,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int OpaqueParts { get; private set; }
     public int ShadowedParts { get; private set; }
     public int DrawnRenderers => _lists.DrawnRenderers;
+    /// <summary>Renderers in the view the last frame left out because walls hid them.</summary>
+    public int OccludedRenderers => _lists.Occluded;
     /// <summary>Parts the last frame drew with a coarser copy of their mesh.</summary>
     public int FarParts => _lists.FarParts;
 
@@ -80,6 +82,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         double began = ThreadClock.Ms();
         ListMs = 0;
         _lists.BeginFrame();
+        _lists.Occlusion = OccludeHidden;
         DrawCalls = 0;
         ViewTriangles = 0;
         ShadowTriangles = 0;
@@ -341,6 +344,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Off (the development setting SHADE_FULL), every part is shaded with all of the view's lighting, also what cannot reach it: for comparing pictures.</summary>
     internal static bool ShadeByReach => !ShadeFull.IsOn;
     private static readonly DevSwitch ShadeFull = new("SHADE_FULL");
+
+    /// <summary>Off (the development setting DRAW_OCCLUDED), what the view's walls hide is sent all the same: for comparing pictures.</summary>
+    internal static bool OccludeHidden => !DrawOccluded.IsOn;
+    private static readonly DevSwitch DrawOccluded = new("DRAW_OCCLUDED");
 
     /// <summary>Off (the development setting DRAW_PARTS_APART), every part goes out in a draw of its own: for comparing pictures.</summary>
     internal static bool MergeSmallParts => !DrawPartsApart.IsOn;

@@ -119,6 +119,7 @@ public sealed class DrawLists
     {
         _frame++;
         DrawnRenderers = 0;
+        Occluded = 0;
         FarParts = 0;
         _copyTicksLeft = (long)(CopyMillisecondsPerFrame * System.Diagnostics.Stopwatch.Frequency / 1000.0);
     }
@@ -171,6 +172,7 @@ public sealed class DrawLists
         _effects.Clear();
         var view = CameraView.Of(cam);
         Vector3 camPos = view.Position;
+        var occ = RenderWarmUp.IsWarmUpCamera(cam) ? null : Occlude(sys, cam);
         var list = sys.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -178,6 +180,7 @@ public sealed class DrawLists
             if (!r.enabled || r.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
             var b = r.bounds;
             if (!view.Sees(b, r.gameObject.layer)) continue;
+            if (occ is not null && occ.Hides(b)) { Occluded++; continue; }
             DrawnRenderers++;
             float dist = (b.center - camPos).sqrMagnitude;
             var reach = shading is { } sh ? Reach(sh, b, camPos) : Shading.All;
@@ -346,8 +349,9 @@ public sealed class DrawLists
     /// <paramref name="smallest"/> across (a fraction of a shadow texel) are left out, and meshes with a
     /// coarser copy for shadows cast with that.
     /// </summary>
-    public void CollectCasters(RenderSystem sys, ReadOnlySpan<Plane> box, ShadowCasterVolume? view = null, float smallest = 0f)
+    public void CollectCasters(RenderSystem sys, ReadOnlySpan<Plane> box, ShadowCasterVolume? view = null, float smallest = 0f, OcclusionBuffer? hidden = null)
     {
+        CastersHidden = 0;
         _casters.Clear();
         _casterRuns.Clear();
         CastersCulled = 0;
@@ -362,6 +366,8 @@ public sealed class DrawLists
             if (smallest > 0f && MathF.Max(b.size.x, MathF.Max(b.size.y, b.size.z)) < smallest) continue;
             if (!GeometryUtility.TestPlanesAABB(box, b)) continue;
             if (view is { } v && !v.Reaches(b)) { CastersCulled++; continue; }
+            // A figure whose shadow can only fall where the view's walls hide it (another room's) need not be posed for it.
+            if (hidden is not null && view is { } hv && rd is SkinnedMeshRenderer && hidden.Hides(hv.Swept(b))) { CastersHidden++; continue; }
             Mesh? mesh = rd switch { MeshRenderer mr => mr.Mesh, SkinnedMeshRenderer sk => sk.sharedMesh, _ => null };
             if (mesh is null || !Drawable(mesh)) continue;
             var proxy = CastWithProxies && mesh.shadowProxy is { } p && p.subMeshCount == mesh.subMeshCount && Drawable(p) ? p : null;
@@ -377,6 +383,8 @@ public sealed class DrawLists
             var slots = rd.MaterialSlots;
             var model = rd.transform.localToWorldMatrix;
             bool still = rd is not SkinnedMeshRenderer && StandsStill(rd, model, cast, slots);
+            // Still casters stay in the kept map; one that moves behind the view's walls is left out.
+            if (!still && hidden is not null && view is { } mv && rd is not SkinnedMeshRenderer && hidden.Hides(mv.Swept(b))) { CastersHidden++; continue; }
             int parts = mesh._subMeshes.Count, first = _casters.Count;
             bool whole = true;
             for (int s = 0; s < parts; s++)
@@ -466,6 +474,56 @@ public sealed class DrawLists
 
     /// <summary>Casters in the light's box that the last <see cref="CollectCasters"/> left out because their shadow cannot reach the view.</summary>
     public int CastersCulled { get; private set; }
+
+    /// <summary>Moving casters the last <see cref="CollectCasters"/> left out because their shadow could only fall behind the view's occluders.</summary>
+    public int CastersHidden { get; private set; }
+
+    // ================= occluders =================
+
+    /// <summary>Off, renderers behind the view's occluders are drawn all the same: for comparing pictures.</summary>
+    public bool Occlusion = true;
+
+    /// <summary>Renderers in the view left out since <see cref="BeginFrame"/> because occluders hid them.</summary>
+    public int Occluded { get; private set; }
+
+    private readonly OcclusionBuffer _occlusion = new();
+    private Camera? _occCamera;
+    private int _occFrame = -1;
+    private Vector3 _occPos;
+    private Quaternion _occRot;
+
+    /// <summary>
+    /// The occluders of the renderers <paramref name="cam"/> sees (<see cref="Renderer.occluders"/>), drawn into a
+    /// coarse depth picture of its view; once a frame for one camera standing still, kept for the rest of it.
+    /// Null when off, for a view it cannot serve, or with no occluder in sight.
+    /// </summary>
+    public OcclusionBuffer? Occlude(RenderSystem sys, Camera cam)
+    {
+        if (!Occlusion) return null;
+        var t = cam.transform;
+        Vector3 pos = t.position;
+        Quaternion rot = t.rotation;
+        if (_occFrame == _frame && ReferenceEquals(_occCamera, cam) && _occPos == pos && _occRot == rot)
+            return _occlusion.Ready && _occlusion.Faces > 0 ? _occlusion : null;
+        _occFrame = _frame;
+        _occCamera = cam;
+        _occPos = pos;
+        _occRot = rot;
+        _occlusion.Begin(cam);
+        if (!_occlusion.Ready) return null;
+        var view = CameraView.Of(cam);
+        var list = sys.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var boxes = r.occluders;
+            if (boxes.Length == 0 || !r.enabled || r.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
+            if (r is not MeshRenderer { Mesh: { } mesh } || !Drawable(mesh) || !view.Sees(r.bounds, r.gameObject.layer)) continue;
+            var model = r.transform.localToWorldMatrix;
+            foreach (var box in boxes) _occlusion.AddBox(model, box);
+        }
+        return _occlusion.Faces > 0 ? _occlusion : null;
+    }
 
     // ================= skinned meshes =================
 

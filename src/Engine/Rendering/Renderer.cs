@@ -40,6 +40,12 @@ public abstract class Renderer : Component
     public string sortingLayerName { get; set; } = "Default";
     public bool allowOcclusionWhenDynamic { get; set; } = true;
 
+    /// <summary>
+    /// Boxes in the renderer's own space that what it draws fills opaque all through (walls, floor slabs): while
+    /// it is drawn, a view leaves out what stands wholly behind them (see <see cref="OcclusionBuffer"/>).
+    /// </summary>
+    public Bounds[] occluders { get; set; } = Array.Empty<Bounds>();
+
     public Material? sharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;

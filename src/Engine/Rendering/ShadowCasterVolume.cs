@@ -74,6 +74,16 @@ public readonly struct ShadowCasterVolume
             && Touches(_right, b, sweep) && Touches(_bottom, b, sweep) && Touches(_top, b, sweep);
     }
 
+    /// <summary>A box holding <paramref name="b"/> and all it sweeps towards the ground along the light, where its shadow can fall.</summary>
+    public Bounds Swept(in Bounds b)
+    {
+        float down = -_light.y;
+        float sweep = down > 1e-3f ? MathF.Min(_reach, MathF.Max(0f, (b.max.y - _lowest) / down)) : _reach;
+        var s = b;
+        s.Encapsulate(new Bounds(b.center + _light * sweep, b.size));
+        return s;
+    }
+
     private bool Touches(in Plane p, in Bounds b, float sweep)
     {
         var n = p.normal;

@@ -147,7 +147,7 @@ public sealed class TownKit
             if (s1 - s0 < 1e-3f || p1 - p0 < 1e-3f) return;
             Vector3 min = alongX ? new Vector3(s0, y0 + p0, t0) : new Vector3(t0, y0 + p0, s0);
             Vector3 max = alongX ? new Vector3(s1, y0 + p1, t1) : new Vector3(t1, y0 + p1, s1);
-            Mesh.Box(group, LayerDefault, min, max, c);
+            Mesh.SolidBox(group, LayerDefault, min, max, c);
             if (solid) Solid(owner, min, max);
         }
         var ops = new List<Opening>();
@@ -173,7 +173,7 @@ public sealed class TownKit
         {
             var min = new Vector3(p.X0, top - thick, p.Z0);
             var max = new Vector3(p.X1, top, p.Z1);
-            Mesh.Box(group, layer, min, max, c);
+            Mesh.SolidBox(group, layer, min, max, c);
             if (solid) Solid(owner, min, max);
         }
     }

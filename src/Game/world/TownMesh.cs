@@ -15,6 +15,7 @@ public sealed class TownMesh
         public readonly Blocks<Vector3> N = new();
         public readonly Blocks<Color> C = new();
         public readonly Blocks<int> T = new();
+        public readonly List<Bounds> Occluders = new();
     }
 
     /// <summary>
@@ -102,6 +103,17 @@ public sealed class TownMesh
         Face(b, center - ax, az, ay, -nx, c);
         Face(b, center + ay, ax, az, ny, c);
         Face(b, center - ay, ax, az, -ny, c);
+    }
+
+    /// <summary>
+    /// An opaque box as <see cref="Box(string, int, Vector3, Vector3, Color)"/> that also hides what stands behind
+    /// it from the camera (walls, floor slabs): its mesh object leaves out of the view what it hides.
+    /// </summary>
+    public void SolidBox(string group, int layer, Vector3 min, Vector3 max, Color c)
+    {
+        if (max.x <= min.x || max.y <= min.y || max.z <= min.z) return;
+        Box(group, layer, min, max, c);
+        For(group, layer, (min + max) * 0.5f).Occluders.Add(new Bounds((min + max) * 0.5f, max - min));
     }
 
     /// <summary>One flat rectangle: centre, half-extent vectors u and v, facing <paramref name="normal"/>.</summary>
@@ -229,6 +241,7 @@ public sealed class TownMesh
             var r = go.AddComponent<MeshRenderer>();
             r.sharedMaterial = key.Glow && glow is not null ? glow : material;
             r.shadowCastingMode = ShadowCastingMode.Off;
+            if (b.Occluders.Count > 0) r.occluders = b.Occluders.ToArray();
         }
         _batches.Clear();
     }

@@ -1,0 +1,237 @@
+using System;
+
+namespace Engine;
+
+/// <summary>
+/// A coarse depth picture of a perspective view's big solid occluders (see <see cref="Renderer.occluders"/>),
+/// drawn on the CPU so that what stands wholly behind them need not be sent at all: a software renderer sets up
+/// every triangle it is sent on the calling thread, hidden or not.
+/// <para>
+/// It only ever errs towards drawing: a cell holds a depth only where one face of an occluder covers all of
+/// it, and the depth is the face's farthest over the cell. A box is hidden only when every cell its corners
+/// can reach on screen holds something nearer than the box's nearest corner, so nothing seen through a door
+/// or window, or past an occluder's edge, is left out.
+/// </para>
+/// </summary>
+public sealed class OcclusionBuffer
+{
+    /// <summary>Cells across the view; rows follow the view's aspect.</summary>
+    public const int DefaultWidth = 192;
+
+    /// <summary>How much nearer an occluder must be than a box to hide it, in metres: walls are solid through.</summary>
+    private const float DepthMargin = 0.01f;
+
+    private float[] _depth = Array.Empty<float>();
+    private bool[] _inside = Array.Empty<bool>();
+    private float[] _invDepth = Array.Empty<float>();
+    private int _w, _h;
+    private Vector3 _pos, _right, _up, _fwd;
+    private float _fx, _fy, _cx, _cy, _near;
+
+    /// <summary>Whether the buffer holds a view (cleared by <see cref="Begin"/> for a camera it cannot serve).</summary>
+    public bool Ready { get; private set; }
+    public int Width => _w;
+    public int Height => _h;
+    /// <summary>Occluder faces drawn since <see cref="Begin"/>.</summary>
+    public int Faces { get; private set; }
+
+    /// <summary>
+    /// Clears the buffer for <paramref name="cam"/>'s view, <paramref name="width"/> cells across. An
+    /// orthographic camera is not served: <see cref="Hides"/> then says no to everything.
+    /// </summary>
+    public void Begin(Camera cam, int width = DefaultWidth)
+    {
+        Ready = false;
+        Faces = 0;
+        if (cam.orthographic || width < 2) return;
+        float aspect = cam.aspect;
+        if (!(aspect > 0f)) return;
+        var t = cam.transform;
+        Begin(t.position, t.rotation, cam.fieldOfView, aspect, cam.nearClipPlane, width);
+    }
+
+    /// <summary>Clears the buffer for a view from <paramref name="position"/> turned by <paramref name="rotation"/>.</summary>
+    public void Begin(Vector3 position, Quaternion rotation, float fieldOfView, float aspect, float near, int width = DefaultWidth)
+    {
+        _w = width;
+        _h = Math.Max(2, (int)MathF.Round(width / aspect));
+        int n = _w * _h;
+        if (_depth.Length < n) _depth = new float[n];
+        Array.Fill(_depth, float.PositiveInfinity, 0, n);
+        _pos = position;
+        _right = rotation * Vector3.right;
+        _up = rotation * Vector3.up;
+        _fwd = rotation * Vector3.forward;
+        float tv = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
+        _fy = _h * 0.5f / tv;
+        _fx = _w * 0.5f / (tv * aspect);
+        _cx = _w * 0.5f;
+        _cy = _h * 0.5f;
+        _near = MathF.Max(near, 0.01f);
+        Faces = 0;
+        Ready = true;
+    }
+
+    private Vector3 ToView(Vector3 p)
+    {
+        var d = p - _pos;
+        return new Vector3(Vector3.Dot(d, _right), Vector3.Dot(d, _up), Vector3.Dot(d, _fwd));
+    }
+
+    // Corners of a box by bits (x, y, z); faces wound so that their outside is on the left-hand turn seen from outside.
+    private static readonly int[] FaceCorners =
+    {
+        0, 2, 6, 4, // -z
+        1, 5, 7, 3, // +z
+        0, 1, 3, 2, // -x
+        4, 6, 7, 5, // +x
+        0, 4, 5, 1, // -y
+        2, 3, 7, 6, // +y
+    };
+
+    /// <summary>Draws the solid box <paramref name="local"/>, placed by <paramref name="model"/>, into the buffer.</summary>
+    public void AddBox(in Matrix4x4 model, in Bounds local)
+    {
+        if (!Ready) return;
+        Span<Vector3> v = stackalloc Vector3[8];
+        Vector3 min = local.min, max = local.max;
+        bool inFront = false;
+        for (int i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 4) != 0 ? max.x : min.x, (i & 2) != 0 ? max.y : min.y, (i & 1) != 0 ? max.z : min.z);
+            v[i] = ToView(model.MultiplyPoint3x4(p));
+            if (v[i].z > _near) inFront = true;
+        }
+        if (!inFront) return;
+        Vector3 centre = (v[0] + v[7]) * 0.5f;
+        Span<Vector3> quad = stackalloc Vector3[4];
+        for (int f = 0; f < 6; f++)
+        {
+            for (int k = 0; k < 4; k++) quad[k] = v[FaceCorners[f * 4 + k]];
+            // The face's plane, its normal turned away from the box's middle: only faces the eye is outside of can be the nearest.
+            var n = Vector3.Cross(quad[1] - quad[0], quad[2] - quad[0]);
+            float d = Vector3.Dot(n, quad[0]);
+            if (Vector3.Dot(n, centre) > d) { n = -n; d = -d; }
+            // The eye (the origin) lies on the face's inner side or in its plane: not a front face.
+            if (d >= -1e-6f * n.magnitude) continue;
+            AddFace(quad, n, d);
+        }
+    }
+
+    /// <summary>One convex face in view space with plane n·p = d (d &lt; 0: the eye is in front).</summary>
+    private void AddFace(ReadOnlySpan<Vector3> quad, Vector3 n, float d)
+    {
+        // Cut off what lies nearer than the near plane.
+        Span<Vector3> poly = stackalloc Vector3[8];
+        int count = 0;
+        for (int i = 0; i < quad.Length; i++)
+        {
+            Vector3 a = quad[i], b = quad[(i + 1) % quad.Length];
+            bool ain = a.z >= _near, bin = b.z >= _near;
+            if (ain) poly[count++] = a;
+            if (ain != bin) poly[count++] = Vector3.Lerp(a, b, (_near - a.z) / (b.z - a.z));
+        }
+        if (count < 3) return;
+        Span<float> sx = stackalloc float[8];
+        Span<float> sy = stackalloc float[8];
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < count; i++)
+        {
+            var p = poly[i];
+            sx[i] = _cx + p.x / p.z * _fx;
+            sy[i] = _cy - p.y / p.z * _fy;
+            minX = MathF.Min(minX, sx[i]); maxX = MathF.Max(maxX, sx[i]);
+            minY = MathF.Min(minY, sy[i]); maxY = MathF.Max(maxY, sy[i]);
+        }
+        // Grid corners that can lie inside the face.
+        int x0 = Math.Max(0, (int)MathF.Ceiling(minX)), x1 = Math.Min(_w, (int)MathF.Floor(maxX));
+        int y0 = Math.Max(0, (int)MathF.Ceiling(minY)), y1 = Math.Min(_h, (int)MathF.Floor(maxY));
+        if (x1 <= x0 || y1 <= y0) return;
+        Faces++;
+
+        // The polygon's turn on screen, so that "inside" is the same side of every edge.
+        float area = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            int j = (i + 1) % count;
+            area += sx[i] * sy[j] - sx[j] * sy[i];
+        }
+        if (MathF.Abs(area) < 1e-6f) return;
+        float turn = MathF.Sign(area);
+        Span<float> ea = stackalloc float[8];
+        Span<float> eb = stackalloc float[8];
+        Span<float> ec = stackalloc float[8];
+        for (int i = 0; i < count; i++)
+        {
+            int j = (i + 1) % count;
+            // inside: ea*x + eb*y + ec > 0, in cells from the edge
+            float ex = sx[j] - sx[i], ey = sy[j] - sy[i];
+            float len = MathF.Sqrt(ex * ex + ey * ey);
+            if (len < 1e-6f) { ea[i] = 0f; eb[i] = 0f; ec[i] = 1f; continue; }
+            ea[i] = -ey * turn / len;
+            eb[i] = ex * turn / len;
+            ec[i] = -(ea[i] * sx[i] + eb[i] * sy[i]);
+        }
+        // 1/depth over the screen is a plane: n·p = d with p = z·((x-cx)/fx, -(y-cy)/fy, 1).
+        float ia = n.x / (_fx * d), ib = -n.y / (_fy * d), ic = (n.z - n.x * _cx / _fx + n.y * _cy / _fy) / d;
+
+        int cw = x1 - x0 + 1, ch = y1 - y0 + 1;
+        if (_inside.Length < cw * ch) { _inside = new bool[cw * ch]; _invDepth = new float[cw * ch]; }
+        const float Edge = 1e-3f;
+        for (int y = 0; y < ch; y++)
+            for (int x = 0; x < cw; x++)
+            {
+                float px = x0 + x, py = y0 + y;
+                bool inside = true;
+                for (int e = 0; e < count && inside; e++) inside = ea[e] * px + eb[e] * py + ec[e] > Edge;
+                int k = y * cw + x;
+                _inside[k] = inside;
+                _invDepth[k] = ia * px + ib * py + ic;
+            }
+        for (int y = 0; y + 1 < ch; y++)
+        {
+            int row = (y0 + y) * _w + x0;
+            for (int x = 0; x + 1 < cw; x++)
+            {
+                int k = y * cw + x;
+                if (!_inside[k] || !_inside[k + 1] || !_inside[k + cw] || !_inside[k + cw + 1]) continue;
+                // The farthest the face lies over the cell is at one of its corners.
+                float inv = MathF.Min(MathF.Min(_invDepth[k], _invDepth[k + 1]), MathF.Min(_invDepth[k + cw], _invDepth[k + cw + 1]));
+                if (inv <= 0f) continue;
+                float z = 1f / inv;
+                ref float cell = ref _depth[row + x];
+                if (z < cell) cell = z;
+            }
+        }
+    }
+
+    /// <summary>Whether everything within the world box <paramref name="b"/> lies behind the occluders drawn.</summary>
+    public bool Hides(in Bounds b)
+    {
+        if (!Ready) return false;
+        Vector3 min = b.min, max = b.max;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, nearest = float.MaxValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var p = ToView(new Vector3((i & 4) != 0 ? max.x : min.x, (i & 2) != 0 ? max.y : min.y, (i & 1) != 0 ? max.z : min.z));
+            // A corner by or behind the eye: the box may fill the view.
+            if (p.z < _near) return false;
+            float sx = _cx + p.x / p.z * _fx, sy = _cy - p.y / p.z * _fy;
+            minX = MathF.Min(minX, sx); maxX = MathF.Max(maxX, sx);
+            minY = MathF.Min(minY, sy); maxY = MathF.Max(maxY, sy);
+            nearest = MathF.Min(nearest, p.z);
+        }
+        int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(_w - 1, (int)MathF.Floor(maxX));
+        int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(_h - 1, (int)MathF.Floor(maxY));
+        // Off the screen altogether: for the view's own test to say.
+        if (x1 < x0 || y1 < y0) return false;
+        float limit = nearest - DepthMargin;
+        for (int y = y0; y <= y1; y++)
+        {
+            int row = y * _w;
+            for (int x = x0; x <= x1; x++)
+                if (!(_depth[row + x] < limit)) return false;
+        }
+        return true;
+    }
+}

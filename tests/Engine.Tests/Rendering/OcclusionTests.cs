@@ -1,0 +1,120 @@
+namespace Engine.Tests.Rendering;
+
+public class OcclusionTests
+{
+    private static RenderSystem Sys => Runtime.Current.GetSystem<RenderSystem>();
+
+    private static Bounds Box(float x0, float y0, float z0, float x1, float y1, float z1)
+        => new(new Vector3(x0 + x1, y0 + y1, z0 + z1) * 0.5f, new Vector3(x1 - x0, y1 - y0, z1 - z0));
+
+    /// <summary>An eye at the origin looking along +z, 16:9, with the wall pieces drawn in.</summary>
+    private static OcclusionBuffer Looking(Quaternion turn, Matrix4x4 model, params Bounds[] wall)
+    {
+        var buffer = new OcclusionBuffer();
+        buffer.Begin(Vector3.zero, turn, 60f, 16f / 9f, 0.1f);
+        foreach (var piece in wall) buffer.AddBox(model, piece);
+        return buffer;
+    }
+
+    public static TheoryData<string, Bounds, bool> Boxes => new()
+    {
+        { "wholly behind the wall", Box(-1, -1, 12, 1, 1, 14), true },
+        { "in front of the wall", Box(-1, -1, 5, 1, 1, 6), false },
+        { "peeking past its side", Box(4, -1, 12, 7, 1, 14), false },
+        { "rising over its top", Box(-1, 2, 12, 1, 5, 14), false },
+        { "far behind, small", Box(-0.1f, -0.1f, 80, 0.1f, 0.1f, 80.2f), true },
+        { "behind the eye", Box(-1, -1, -6, 1, 1, -4), false },
+        { "round the eye", Box(-1, -1, -1, 1, 1, 14), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void A_box_is_hidden_only_when_the_wall_covers_all_of_it_from_nearer(string what, Bounds box, bool hidden)
+    {
+        var buffer = Looking(Quaternion.identity, Matrix4x4.identity, Box(-5, -3, 10, 5, 3, 10.2f));
+        Assert.True(hidden == buffer.Hides(box), what);
+    }
+
+    // (gap between two wall pieces, in metres): a doorway, and a slit far narrower than one of the buffer's cells
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(0.02f)]
+    public void What_shows_through_a_gap_between_two_pieces_is_not_hidden(float gap)
+    {
+        float h = gap * 0.5f;
+        var buffer = Looking(Quaternion.identity, Matrix4x4.identity, Box(-5, -3, 10, -h, 3, 10.2f), Box(h, -3, 10, 5, 3, 10.2f));
+
+        Assert.False(buffer.Hides(Box(-0.3f, -1, 20, 0.3f, 1, 21)));
+        // Either side of the gap the pieces still hide.
+        Assert.True(buffer.Hides(Box(-3, -1, 20, -2, 1, 21)));
+        Assert.True(buffer.Hides(Box(2, -1, 20, 3, 1, 21)));
+    }
+
+    [Fact]
+    public void A_turned_wall_hides_by_its_own_faces_and_a_wall_behind_the_eye_hides_nothing()
+    {
+        var model = Matrix4x4.TRS(new Vector3(0, 0, 10), Quaternion.Euler(0, 30, 0), Vector3.one);
+        var wall = Box(-5, -3, -0.1f, 5, 3, 0.1f);
+        var box = Box(-0.5f, -0.5f, 12, 0.5f, 0.5f, 13);
+        Assert.True(Looking(Quaternion.identity, model, wall).Hides(box));
+        // Its near corner pokes in front of the turned face where the face is farthest.
+        Assert.False(Looking(Quaternion.identity, model, wall).Hides(Box(-3.5f, -0.5f, 10.5f, -2.5f, 0.5f, 13)));
+
+        var away = Looking(Quaternion.Euler(0, 180, 0), model, wall);
+        Assert.False(away.Hides(Box(-1, -1, -14, 1, 1, -12)));
+    }
+
+    // ---- the draw lists ----
+
+    private static MeshRenderer Cube(string name, Vector3 pos, Vector3 size)
+    {
+        var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        go.name = name;
+        go.transform.position = pos;
+        go.transform.localScale = size;
+        var r = go.GetComponent<MeshRenderer>()!;
+        r.sharedMaterial = new Material(Shader.Find("Standard"));
+        return r;
+    }
+
+    private static string[] Drawn(DrawLists lists, Camera cam)
+    {
+        lists.BeginFrame();
+        lists.Collect(Sys, cam);
+        var names = new List<string>();
+        foreach (var it in lists.Opaque)
+            names.Add(it.Model.MultiplyPoint3x4(Vector3.zero).z switch { < 8f => "near", < 15f => "wall", _ => "behind" });
+        names.Sort(StringComparer.Ordinal);
+        return names.ToArray();
+    }
+
+    [Fact]
+    public void The_lists_leave_out_what_a_drawn_wall_hides_and_only_while_it_is_drawn()
+    {
+        using var host = new TestHost();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.farClipPlane = 100f;
+        var wall = Cube("wall", new Vector3(0, 0, 10), new Vector3(10, 6, 0.2f));
+        // The cube's own box, in its space: the whole of it is solid.
+        wall.occluders = new[] { new Bounds(Vector3.zero, Vector3.one) };
+        Cube("behind", new Vector3(0, 0, 20), Vector3.one);
+        Cube("near", new Vector3(0, 0, 5), Vector3.one);
+        var lists = new DrawLists();
+
+        Assert.Equal(new[] { "near", "wall" }, Drawn(lists, cam));
+        Assert.Equal(1, lists.Occluded);
+
+        // Moved aside, the wall no longer stands between.
+        wall.transform.position = new Vector3(12, 0, 10);
+        Assert.Equal(new[] { "behind", "near", "wall" }, Drawn(lists, cam));
+
+        wall.transform.position = new Vector3(0, 0, 10);
+        wall.enabled = false;
+        Assert.Equal(new[] { "behind", "near" }, Drawn(lists, cam));
+
+        wall.enabled = true;
+        lists.Occlusion = false;
+        Assert.Equal(new[] { "behind", "near", "wall" }, Drawn(lists, cam));
+        Assert.Equal(0, lists.Occluded);
+    }
+}
