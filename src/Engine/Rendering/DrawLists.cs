@@ -367,7 +367,7 @@ public sealed class DrawLists
             if (!GeometryUtility.TestPlanesAABB(box, b)) continue;
             if (view is { } v && !v.Reaches(b)) { CastersCulled++; continue; }
             // A figure whose shadow can only fall where the view's walls hide it (another room's) need not be posed for it.
-            if (hidden is not null && view is { } hv && rd is SkinnedMeshRenderer && hidden.Hides(hv.Swept(b))) { CastersHidden++; continue; }
+            if (hidden is not null && view is { } hv && rd is SkinnedMeshRenderer && hv.HiddenBy(b, hidden)) { CastersHidden++; continue; }
             Mesh? mesh = rd switch { MeshRenderer mr => mr.Mesh, SkinnedMeshRenderer sk => sk.sharedMesh, _ => null };
             if (mesh is null || !Drawable(mesh)) continue;
             var proxy = CastWithProxies && mesh.shadowProxy is { } p && p.subMeshCount == mesh.subMeshCount && Drawable(p) ? p : null;
@@ -384,7 +384,7 @@ public sealed class DrawLists
             var model = rd.transform.localToWorldMatrix;
             bool still = rd is not SkinnedMeshRenderer && StandsStill(rd, model, cast, slots);
             // Still casters stay in the kept map; one that moves behind the view's walls is left out.
-            if (!still && hidden is not null && view is { } mv && rd is not SkinnedMeshRenderer && hidden.Hides(mv.Swept(b))) { CastersHidden++; continue; }
+            if (!still && hidden is not null && view is { } mv && rd is not SkinnedMeshRenderer && mv.HiddenBy(b, hidden)) { CastersHidden++; continue; }
             int parts = mesh._subMeshes.Count, first = _casters.Count;
             bool whole = true;
             for (int s = 0; s < parts; s++)

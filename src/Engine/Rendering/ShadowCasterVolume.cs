@@ -68,20 +68,41 @@ public readonly struct ShadowCasterVolume
     public bool Reaches(in Bounds b)
     {
         // The box swept along the light down to the lowest seen height must touch every plane's inside.
-        float down = -_light.y;
-        float sweep = down > 1e-3f ? MathF.Min(_reach, MathF.Max(0f, (b.max.y - _lowest) / down)) : _reach;
+        float sweep = Sweep(b);
         return Touches(_near, b, sweep) && Touches(_far, b, sweep) && Touches(_left, b, sweep)
             && Touches(_right, b, sweep) && Touches(_bottom, b, sweep) && Touches(_top, b, sweep);
     }
 
-    /// <summary>A box holding <paramref name="b"/> and all it sweeps towards the ground along the light, where its shadow can fall.</summary>
-    public Bounds Swept(in Bounds b)
+    /// <summary>
+    /// Whether all a caster with bounds <paramref name="b"/> can shadow in the view lies behind the occluders drawn
+    /// in <paramref name="hidden"/>: its sweep along the light, in pieces about its own size, each piece out of
+    /// the view or hidden. A shadow falls through what casts none (a building's shell), so the sweep is followed
+    /// down to the lowest seen height, not stopped at the first floor.
+    /// </summary>
+    public bool HiddenBy(in Bounds b, OcclusionBuffer hidden)
+    {
+        float sweep = Sweep(b);
+        float step = MathF.Max(1f, b.extents.magnitude);
+        if (sweep / step > MaxPieces) step = sweep / MaxPieces;
+        var grow = new Vector3(MathF.Abs(_light.x), MathF.Abs(_light.y), MathF.Abs(_light.z)) * step;
+        for (float s = 0f; ; s += step)
+        {
+            float len = MathF.Min(step, sweep - s);
+            var piece = new Bounds(b.center + _light * (s + len * 0.5f), b.size + grow * (len / step));
+            if (Touches(_near, piece, 0f) && Touches(_far, piece, 0f) && Touches(_left, piece, 0f) && Touches(_right, piece, 0f)
+                && Touches(_bottom, piece, 0f) && Touches(_top, piece, 0f) && !hidden.Hides(piece))
+                return false;
+            if (s + step >= sweep) return true;
+        }
+    }
+
+    /// <summary>Most pieces <see cref="HiddenBy"/> cuts a sweep into.</summary>
+    private const int MaxPieces = 48;
+
+    private float Sweep(in Bounds b)
     {
         float down = -_light.y;
-        float sweep = down > 1e-3f ? MathF.Min(_reach, MathF.Max(0f, (b.max.y - _lowest) / down)) : _reach;
-        var s = b;
-        s.Encapsulate(new Bounds(b.center + _light * sweep, b.size));
-        return s;
+        return down > 1e-3f ? MathF.Min(_reach, MathF.Max(0f, (b.max.y - _lowest) / down)) : _reach;
     }
 
     private bool Touches(in Plane p, in Bounds b, float sweep)

@@ -64,6 +64,53 @@ public class OcclusionTests
         Assert.False(away.Hides(Box(-1, -1, -14, 1, 1, -12)));
     }
 
+    // ---- shadows ----
+
+    /// <summary>
+    /// An eye at 1.5 m in a room 8 m square and 3 m high (floor, ceiling and four walls 0.2-0.3 m thick), looking
+    /// at its +z wall, with or without a doorway 1 m wide in the middle of that wall.
+    /// </summary>
+    private static (ShadowCasterVolume volume, OcclusionBuffer buffer) Room(Vector3 light, bool doorway)
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.aspect = 16f / 9f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 150f;
+        cam.transform.position = new Vector3(0, 1.5f, 0);
+        var shell = new List<Bounds>
+        {
+            Box(-4.2f, -0.3f, -4.2f, 4.2f, 0, 4.2f), Box(-4.2f, 3, -4.2f, 4.2f, 3.3f, 4.2f),
+            Box(-4.2f, 0, -4.2f, -4, 3, 4.2f), Box(4, 0, -4.2f, 4.2f, 3, 4.2f), Box(-4.2f, 0, -4.2f, 4.2f, 3, -4),
+        };
+        if (doorway) shell.AddRange(new[] { Box(-4.2f, 0, 4, -0.5f, 3, 4.2f), Box(0.5f, 0, 4, 4.2f, 3, 4.2f), Box(-0.5f, 2.2f, 4, 0.5f, 3, 4.2f) });
+        else shell.Add(Box(-4.2f, 0, 4, 4.2f, 3, 4.2f));
+        var buffer = new OcclusionBuffer();
+        buffer.Begin(cam);
+        foreach (var b in shell) buffer.AddBox(Matrix4x4.identity, b);
+        return (ShadowCasterVolume.Of(cam, light, 50f, 200f), buffer);
+    }
+
+    public static TheoryData<string, bool, Bounds, Vector3, bool> Figures => new()
+    {
+        { "next door, the room closed", false, Box(-0.3f, 0, 6, 0.3f, 1.7f, 6.4f), new Vector3(0, -1, 0.3f), true },
+        { "in the room itself", false, Box(-0.3f, 0, 2, 0.3f, 1.7f, 2.4f), new Vector3(0, -1, 0.3f), false },
+        { "beside the doorway, the light running past it", true, Box(1.7f, 0, 6, 2.3f, 1.7f, 6.4f), new Vector3(-0.6f, -1, 0), false },
+        { "beside the doorway, the light running away", true, Box(1.7f, 0, 6, 2.3f, 1.7f, 6.4f), new Vector3(0.6f, -1, 0), true },
+        // walls cast no shadow: a low sun behind the room throws the figure's shadow through the wall onto its floor
+        { "behind the back wall, a low sun behind it", false, Box(-0.3f, 0, -6.4f, 0.3f, 1.7f, -6), new Vector3(0, -0.3f, 1), false },
+        { "behind the back wall, a high sun behind it", false, Box(-0.3f, 0, -6.4f, 0.3f, 1.7f, -6), new Vector3(0, -1, 0.1f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Figures))]
+    public void A_figure_casts_for_the_view_unless_all_its_shadow_can_reach_lies_behind_the_walls(string what, bool doorway, Bounds figure, Vector3 light, bool hidden)
+    {
+        using var host = new TestHost();
+        var (volume, buffer) = Room(light.normalized, doorway);
+        Assert.True(hidden == volume.HiddenBy(figure, buffer), what);
+    }
+
     // ---- the draw lists ----
 
     private static MeshRenderer Cube(string name, Vector3 pos, Vector3 size)
