@@ -210,12 +210,34 @@ public sealed class OcclusionBuffer
     {
         if (!Ready) return false;
         Vector3 min = b.min, max = b.max;
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, nearest = float.MaxValue;
+        // The eye inside the box: it may fill the view.
+        if (_pos.x >= min.x && _pos.x <= max.x && _pos.y >= min.y && _pos.y <= max.y && _pos.z >= min.z && _pos.z <= max.z) return false;
+        Span<Vector3> v = stackalloc Vector3[8];
+        bool allInFront = true;
         for (int i = 0; i < 8; i++)
         {
-            var p = ToView(new Vector3((i & 4) != 0 ? max.x : min.x, (i & 2) != 0 ? max.y : min.y, (i & 1) != 0 ? max.z : min.z));
-            // A corner by or behind the eye: the box may fill the view.
-            if (p.z < _near) return false;
+            v[i] = ToView(new Vector3((i & 4) != 0 ? max.x : min.x, (i & 2) != 0 ? max.y : min.y, (i & 1) != 0 ? max.z : min.z));
+            allInFront &= v[i].z >= _near;
+        }
+        if (allInFront)
+        {
+            int cells = RectHidden(v);
+            if (cells < 0) return true;
+            // A small box's nearest corner is near enough all of it; a wide one is looked at face by face.
+            if (cells < WideCells) return false;
+        }
+        return FacesHidden(v);
+    }
+
+    /// <summary>Boxes reaching over this many cells that the quick test cannot hide are tested face by face.</summary>
+    private const int WideCells = 64;
+
+    /// <summary>-1 when the box's screen rectangle holds nearer occluders all over than its nearest corner; else the cells it spans.</summary>
+    private int RectHidden(ReadOnlySpan<Vector3> v)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, nearest = float.MaxValue;
+        foreach (var p in v)
+        {
             float sx = _cx + p.x / p.z * _fx, sy = _cy - p.y / p.z * _fy;
             minX = MathF.Min(minX, sx); maxX = MathF.Max(maxX, sx);
             minY = MathF.Min(minY, sy); maxY = MathF.Max(maxY, sy);
@@ -224,14 +246,100 @@ public sealed class OcclusionBuffer
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(_w - 1, (int)MathF.Floor(maxX));
         int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(_h - 1, (int)MathF.Floor(maxY));
         // Off the screen altogether: for the view's own test to say.
-        if (x1 < x0 || y1 < y0) return false;
+        if (x1 < x0 || y1 < y0) return 0;
         float limit = nearest - DepthMargin;
         for (int y = y0; y <= y1; y++)
         {
             int row = y * _w;
             for (int x = x0; x <= x1; x++)
-                if (!(_depth[row + x] < limit)) return false;
+                if (!(_depth[row + x] < limit)) return (x1 - x0 + 1) * (y1 - y0 + 1);
         }
-        return true;
+        return -1;
+    }
+
+    /// <summary>
+    /// Whether every cell each face of the box turned to the eye touches holds an occluder nearer than the face can
+    /// come within that cell: for boxes reaching past the eye's side or far in depth (a storey above the eye).
+    /// </summary>
+    private bool FacesHidden(ReadOnlySpan<Vector3> v)
+    {
+        Vector3 centre = (v[0] + v[7]) * 0.5f;
+        Span<Vector3> quad = stackalloc Vector3[4];
+        Span<Vector3> poly = stackalloc Vector3[8];
+        Span<float> sx = stackalloc float[8];
+        Span<float> sy = stackalloc float[8];
+        bool any = false;
+        for (int f = 0; f < 6; f++)
+        {
+            for (int k = 0; k < 4; k++) quad[k] = v[FaceCorners[f * 4 + k]];
+            var n = Vector3.Cross(quad[1] - quad[0], quad[2] - quad[0]);
+            float d = Vector3.Dot(n, quad[0]);
+            if (Vector3.Dot(n, centre) > d) { n = -n; d = -d; }
+            if (d >= -1e-6f * n.magnitude) continue;
+            int count = 0;
+            for (int i = 0; i < 4; i++)
+            {
+                Vector3 a = quad[i], b = quad[(i + 1) % 4];
+                bool ain = a.z >= _near, bin = b.z >= _near;
+                if (ain) poly[count++] = a;
+                if (ain != bin) poly[count++] = Vector3.Lerp(a, b, (_near - a.z) / (b.z - a.z));
+            }
+            if (count < 3) continue;
+            float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, nearest = float.MaxValue;
+            for (int i = 0; i < count; i++)
+            {
+                var p = poly[i];
+                sx[i] = _cx + p.x / p.z * _fx;
+                sy[i] = _cy - p.y / p.z * _fy;
+                minX = MathF.Min(minX, sx[i]); maxX = MathF.Max(maxX, sx[i]);
+                minY = MathF.Min(minY, sy[i]); maxY = MathF.Max(maxY, sy[i]);
+                nearest = MathF.Min(nearest, p.z);
+            }
+            int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(_w - 1, (int)MathF.Floor(maxX));
+            int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(_h - 1, (int)MathF.Floor(maxY));
+            if (x1 < x0 || y1 < y0) continue;
+            any = true;
+            float area = 0f;
+            for (int i = 0; i < count; i++)
+            {
+                int j = (i + 1) % count;
+                area += sx[i] * sy[j] - sx[j] * sy[i];
+            }
+            float turn = area < 0f ? -1f : 1f;
+            float ia = n.x / (_fx * d), ib = -n.y / (_fy * d), ic = (n.z - n.x * _cx / _fx + n.y * _cy / _fy) / d;
+            for (int y = y0; y <= y1; y++)
+            {
+                int row = y * _w;
+                for (int x = x0; x <= x1; x++)
+                {
+                    if (CellOutside(sx, sy, count, turn, x, y)) continue;
+                    // The nearest the face comes within the cell: at a corner, where the plane lies ahead all over it.
+                    float inv = MathF.Max(MathF.Max(ia * x + ib * y + ic, ia * (x + 1) + ib * y + ic),
+                        MathF.Max(ia * x + ib * (y + 1) + ic, ia * (x + 1) + ib * (y + 1) + ic));
+                    float low = MathF.Min(MathF.Min(ia * x + ib * y + ic, ia * (x + 1) + ib * y + ic),
+                        MathF.Min(ia * x + ib * (y + 1) + ic, ia * (x + 1) + ib * (y + 1) + ic));
+                    float est = low > 0f ? MathF.Max(nearest, 1f / inv) : nearest;
+                    if (!(_depth[row + x] < est - DepthMargin)) return false;
+                }
+            }
+        }
+        return any;
+    }
+
+    /// <summary>Whether the cell at (x, y) lies wholly outside one edge of the screen polygon.</summary>
+    private static bool CellOutside(ReadOnlySpan<float> sx, ReadOnlySpan<float> sy, int count, float turn, int x, int y)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            int j = (i + 1) % count;
+            float ex = sx[j] - sx[i], ey = sy[j] - sy[i];
+            // Inside is where turn * (ex * (py - sy) - ey * (px - sx)) > 0.
+            float e00 = turn * (ex * (y - sy[i]) - ey * (x - sx[i]));
+            float e10 = turn * (ex * (y - sy[i]) - ey * (x + 1 - sx[i]));
+            float e01 = turn * (ex * (y + 1 - sy[i]) - ey * (x - sx[i]));
+            float e11 = turn * (ex * (y + 1 - sy[i]) - ey * (x + 1 - sx[i]));
+            if (e00 < 0f && e10 < 0f && e01 < 0f && e11 < 0f) return true;
+        }
+        return false;
     }
 }

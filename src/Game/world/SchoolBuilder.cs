@@ -38,6 +38,7 @@ public sealed class SchoolBuilder
         root.transform.SetParent(_owner.transform, false);
         root.transform.position = new Vector3(d.ItagakiRoot[0], d.ItagakiRoot[1], d.ItagakiRoot[2]);
         _itagakiRoot = root.transform;
+        _k.Mesh.Storeys(Group, d.FloorY);
         for (int k = 0; k < 6; k++) _k.Mesh.Whole(DeskGroup(k));
         foreach (var r in d.Rooms) _k.Mesh.Whole(RoomGroup(r));
     }

@@ -59,10 +59,11 @@ public sealed class TownMesh
         }
     }
 
-    private readonly record struct Key(string Group, int Layer, int Cx, int Cz, bool Glow);
+    private readonly record struct Key(string Group, int Layer, int Cx, int Cz, bool Glow, int Storey = 0);
 
     private readonly Dictionary<Key, Batch> _batches = new();
     private readonly Dictionary<string, bool> _chunked = new();
+    private readonly Dictionary<string, float[]> _storeys = new();
     private readonly Dictionary<string, (Vector3[] v, Vector3[] n, int[] t)> _shapes = new();
 
     /// <summary>Triangles added so far (for the benchmark and the tests).</summary>
@@ -71,6 +72,24 @@ public sealed class TownMesh
     /// <summary>Groups that are switched whole (furniture sets) are not split into chunks.</summary>
     public void Whole(string group) => _chunked[group] = false;
 
+    /// <summary>
+    /// A building's group split by storey at <paramref name="floors"/> (the heights of its floors, lowest first),
+    /// so that from inside one storey the others' objects lie wholly behind its floor and ceiling and are left out
+    /// of the view. A slab goes with the storey it floors, a ceiling with the storey under it.
+    /// </summary>
+    public void Storeys(string group, float[] floors) => _storeys[group] = floors;
+
+    // A floor slab's middle lies up to this far under its floor; a ceiling's lamps hang further down than it.
+    private const float StoreyLift = 0.25f;
+
+    private int StoreyOf(string group, float y)
+    {
+        if (!_storeys.TryGetValue(group, out var floors)) return 0;
+        int s = 0;
+        while (s < floors.Length && floors[s] <= y + StoreyLift) s++;
+        return s;
+    }
+
     /// <summary>While set, what is added glows: drawn unlit (ceilings, lamps, screens).</summary>
     public bool Glowing { get; set; }
 
@@ -78,7 +97,7 @@ public sealed class TownMesh
     {
         bool chunked = !_chunked.TryGetValue(group, out var c) || c;
         int cx = chunked ? (int)MathF.Floor(at.x / ChunkSize) : 0, cz = chunked ? (int)MathF.Floor(at.z / ChunkSize) : 0;
-        var key = new Key(group, layer, cx, cz, Glowing);
+        var key = new Key(group, layer, cx, cz, Glowing, StoreyOf(group, at.y));
         if (!_batches.TryGetValue(key, out var b)) _batches[key] = b = new Batch();
         return b;
     }
@@ -232,6 +251,7 @@ public sealed class TownMesh
             }
             bool chunked = !_chunked.TryGetValue(key.Group, out var c) || c;
             string name = chunked ? $"{key.Group}_{key.Cx}_{key.Cz}_L{key.Layer}" : key.Layer == 0 ? key.Group + "_Mesh" : $"{key.Group}_L{key.Layer}";
+            if (_storeys.ContainsKey(key.Group)) name += $"_S{key.Storey}";
             if (key.Glow) name += "_Glow";
             var go = new GameObject(name) { layer = key.Layer };
             go.transform.SetParent(parent.transform, false);

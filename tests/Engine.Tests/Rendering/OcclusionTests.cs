@@ -35,6 +35,16 @@ public class OcclusionTests
         Assert.True(hidden == buffer.Hides(box), what);
     }
 
+    // (bottom of a storey's box reaching far to all sides of the eye, hidden): above the ceiling slab, and dipping under it
+    [Theory]
+    [InlineData(3.3f, true)]
+    [InlineData(2.9f, false)]
+    public void A_wide_box_round_the_eye_is_hidden_by_the_ceiling_it_stands_above(float bottom, bool hidden)
+    {
+        var buffer = Looking(Quaternion.Euler(-20, 0, 0), Matrix4x4.identity, Box(-30, 3, -30, 30, 3.3f, 30));
+        Assert.Equal(hidden, buffer.Hides(Box(-20, bottom, -20, 20, 6, 20)));
+    }
+
     // (gap between two wall pieces, in metres): a doorway, and a slit far narrower than one of the buffer's cells
     [Theory]
     [InlineData(1.0f)]
@@ -98,7 +108,8 @@ public class OcclusionTests
         { "beside the doorway, the light running past it", true, Box(1.7f, 0, 6, 2.3f, 1.7f, 6.4f), new Vector3(-0.6f, -1, 0), false },
         { "beside the doorway, the light running away", true, Box(1.7f, 0, 6, 2.3f, 1.7f, 6.4f), new Vector3(0.6f, -1, 0), true },
         // walls cast no shadow: a low sun behind the room throws the figure's shadow through the wall onto its floor
-        { "behind the back wall, a low sun behind it", false, Box(-0.3f, 0, -6.4f, 0.3f, 1.7f, -6), new Vector3(0, -0.3f, 1), false },
+        { "behind the back wall, a low sun behind it", false, Box(-0.3f, 0, -6.4f, 0.3f, 1.7f, -6), new Vector3(0, -0.15f, 1), false },
+        { "behind the back wall, its shadow landing behind the eye", false, Box(-0.3f, 0, -6.4f, 0.3f, 1.7f, -6), new Vector3(0, -0.3f, 1), true },
         { "behind the back wall, a high sun behind it", false, Box(-0.3f, 0, -6.4f, 0.3f, 1.7f, -6), new Vector3(0, -1, 0.1f), true },
     };
 
