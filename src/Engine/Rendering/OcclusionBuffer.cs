@@ -219,21 +219,14 @@ public sealed class OcclusionBuffer
             v[i] = ToView(new Vector3((i & 4) != 0 ? max.x : min.x, (i & 2) != 0 ? max.y : min.y, (i & 1) != 0 ? max.z : min.z));
             allInFront &= v[i].z >= _near;
         }
-        if (allInFront)
-        {
-            int cells = RectHidden(v);
-            if (cells < 0) return true;
-            // A small box's nearest corner is near enough all of it; a wide one is looked at face by face.
-            if (cells < WideCells) return false;
-        }
+        // Wholly ahead, its nearest corner is near enough all of it; one reaching past the eye's side (a storey
+        // over it) is looked at face by face.
+        if (allInFront) return RectHidden(v);
         return FacesHidden(v);
     }
 
-    /// <summary>Boxes reaching over this many cells that the quick test cannot hide are tested face by face.</summary>
-    private const int WideCells = 64;
-
-    /// <summary>-1 when the box's screen rectangle holds nearer occluders all over than its nearest corner; else the cells it spans.</summary>
-    private int RectHidden(ReadOnlySpan<Vector3> v)
+    /// <summary>Whether the box's screen rectangle holds nearer occluders all over than its nearest corner.</summary>
+    private bool RectHidden(ReadOnlySpan<Vector3> v)
     {
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, nearest = float.MaxValue;
         foreach (var p in v)
@@ -246,15 +239,15 @@ public sealed class OcclusionBuffer
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(_w - 1, (int)MathF.Floor(maxX));
         int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(_h - 1, (int)MathF.Floor(maxY));
         // Off the screen altogether: for the view's own test to say.
-        if (x1 < x0 || y1 < y0) return 0;
+        if (x1 < x0 || y1 < y0) return false;
         float limit = nearest - DepthMargin;
         for (int y = y0; y <= y1; y++)
         {
             int row = y * _w;
             for (int x = x0; x <= x1; x++)
-                if (!(_depth[row + x] < limit)) return (x1 - x0 + 1) * (y1 - y0 + 1);
+                if (!(_depth[row + x] < limit)) return false;
         }
-        return -1;
+        return true;
     }
 
     /// <summary>

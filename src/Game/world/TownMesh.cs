@@ -74,10 +74,14 @@ public sealed class TownMesh
 
     /// <summary>
     /// A building's group split by storey at <paramref name="floors"/> (the heights of its floors, lowest first),
-    /// so that from inside one storey the others' objects lie wholly behind its floor and ceiling and are left out
-    /// of the view. A slab goes with the storey it floors, a ceiling with the storey under it.
+    /// so that from inside one storey the others' floors, ceilings and fittings lie wholly behind its own and are
+    /// left out of the view. A floor finish goes with the storey it floors, a ceiling with the storey under it;
+    /// storeys count from 1. The shell itself (layer 0: walls and slabs, few triangles, seen whole from outside)
+    /// stays in one piece, so a view of the building from outside draws no more pieces than before.
     /// </summary>
     public void Storeys(string group, float[] floors) => _storeys[group] = floors;
+
+    private const int LayerShell = 0;
 
     // A floor slab's middle lies up to this far under its floor; a ceiling's lamps hang further down than it.
     private const float StoreyLift = 0.25f;
@@ -85,7 +89,8 @@ public sealed class TownMesh
     private int StoreyOf(string group, float y)
     {
         if (!_storeys.TryGetValue(group, out var floors)) return 0;
-        int s = 0;
+        // What lies under the lowest floor (its plinth) goes with the ground storey.
+        int s = 1;
         while (s < floors.Length && floors[s] <= y + StoreyLift) s++;
         return s;
     }
@@ -97,7 +102,7 @@ public sealed class TownMesh
     {
         bool chunked = !_chunked.TryGetValue(group, out var c) || c;
         int cx = chunked ? (int)MathF.Floor(at.x / ChunkSize) : 0, cz = chunked ? (int)MathF.Floor(at.z / ChunkSize) : 0;
-        var key = new Key(group, layer, cx, cz, Glowing, StoreyOf(group, at.y));
+        var key = new Key(group, layer, cx, cz, Glowing, layer == LayerShell ? 0 : StoreyOf(group, at.y));
         if (!_batches.TryGetValue(key, out var b)) _batches[key] = b = new Batch();
         return b;
     }
@@ -251,7 +256,7 @@ public sealed class TownMesh
             }
             bool chunked = !_chunked.TryGetValue(key.Group, out var c) || c;
             string name = chunked ? $"{key.Group}_{key.Cx}_{key.Cz}_L{key.Layer}" : key.Layer == 0 ? key.Group + "_Mesh" : $"{key.Group}_L{key.Layer}";
-            if (_storeys.ContainsKey(key.Group)) name += $"_S{key.Storey}";
+            if (key.Storey > 0) name += $"_S{key.Storey}";
             if (key.Glow) name += "_Glow";
             var go = new GameObject(name) { layer = key.Layer };
             go.transform.SetParent(parent.transform, false);

@@ -11,7 +11,9 @@ public class ClassroomPictureTests
 {
     private static (Color32[] px, int w, int h, int draws) Draw(bool apart)
     {
-        var env = new Dictionary<string, string> { ["TOKIVALE_VIEW"] = "classroom" };
+        // With the rooms behind the walls drawn too, as many small parts as the town has stand in view to be merged;
+        // leaving them out is held to the same picture by the hidden rooms' own test.
+        var env = new Dictionary<string, string> { ["TOKIVALE_VIEW"] = "classroom", ["TOKIVALE_DRAW_OCCLUDED"] = "1" };
         if (apart) env["TOKIVALE_DRAW_PARTS_APART"] = "1";
         var shot = SceneShots.Shoot(GameScenes.Town, 60, env, seed: 5);
         var m = Regex.Match(shot.log, @"the last scene in (\d+) mesh draws");

@@ -64,22 +64,29 @@ public class TownMeshTests
     }
 
     [Fact]
-    public void A_building_split_by_storey_keeps_each_floor_with_its_storey_and_each_ceiling_with_the_one_under_it()
+    public void A_building_split_by_storey_keeps_each_floor_with_its_storey_each_ceiling_with_the_one_under_it_and_its_shell_whole()
     {
         using var host = new TestHost();
         var root = new GameObject("Town").transform;
         var mesh = new TownMesh();
         mesh.Storeys("School", new[] { 0f, 3.5f });
+        const int Detail = 18;
         // storey 1: a wall under a ceiling panel just below the next slab
-        mesh.SolidBox("School", 0, new Vector3(0, 0, 0), new Vector3(8, 3.2f, 0.2f), Color.white);
-        mesh.Quad("School", 0, new Vector3(4, 3.195f, 4), new Vector3(4, 0, 0), new Vector3(0, 0, 4), Vector3.down, Color.white);
+        mesh.Box("School", Detail, new Vector3(0, 0, 0), new Vector3(8, 3.2f, 0.2f), Color.white);
+        mesh.Quad("School", Detail, new Vector3(4, 3.195f, 4), new Vector3(4, 0, 0), new Vector3(0, 0, 4), Vector3.down, Color.white);
         // storey 2: the slab between, its floor finish and a wall on it
-        mesh.SolidBox("School", 0, new Vector3(0, 3.2f, 0), new Vector3(8, 3.5f, 8), Color.white);
-        mesh.Quad("School", 0, new Vector3(4, 3.504f, 4), new Vector3(4, 0, 0), new Vector3(0, 0, 4), Vector3.up, Color.white);
+        mesh.SolidBox("School", Detail, new Vector3(0, 3.2f, 0), new Vector3(8, 3.5f, 8), Color.white);
+        mesh.Quad("School", Detail, new Vector3(4, 3.504f, 4), new Vector3(4, 0, 0), new Vector3(0, 0, 4), Vector3.up, Color.white);
+        mesh.Box("School", Detail, new Vector3(0, 3.5f, 0), new Vector3(8, 6.5f, 0.2f), Color.white);
+        // the shell's walls and slabs stay whole, whatever the storey
+        mesh.SolidBox("School", 0, new Vector3(0, 0, 0), new Vector3(8, 0.5f, 8), Color.white);
         mesh.SolidBox("School", 0, new Vector3(0, 3.5f, 0), new Vector3(8, 6.5f, 0.2f), Color.white);
         mesh.Emit(root, new Dictionary<string, GameObject>(), Material.Lit(Color.white));
 
-        var storeys = root.GetComponentsInChildren<MeshRenderer>().ToDictionary(r => r.gameObject.name[^2..]);
+        var renderers = root.GetComponentsInChildren<MeshRenderer>();
+        var shell = Assert.Single(renderers, r => r.gameObject.layer == 0);
+        Assert.Equal(2, shell.occluders.Length);
+        var storeys = renderers.Where(r => r.gameObject.layer == Detail).ToDictionary(r => r.gameObject.name[^2..]);
         Assert.Equal(new[] { "S1", "S2" }, storeys.Keys.Order().ToArray());
         (float low, float high) Heights(MeshRenderer r)
         {
@@ -89,8 +96,8 @@ public class TownMeshTests
         Assert.Equal((0f, 3.2f), Heights(storeys["S1"]));
         Assert.Equal((3.2f, 6.5f), Heights(storeys["S2"]));
         // The solid boxes, and only they, hide what stands behind them.
-        Assert.Equal(new[] { 1.6f }, storeys["S1"].occluders.Select(b => b.center.y).ToArray());
-        Assert.Equal(new[] { 3.35f, 5f }, storeys["S2"].occluders.Select(b => MathF.Round(b.center.y, 3)).ToArray());
+        Assert.Empty(storeys["S1"].occluders);
+        Assert.Equal(new[] { 3.35f }, storeys["S2"].occluders.Select(b => MathF.Round(b.center.y, 3)).ToArray());
     }
 
     private static Color ColourOf(int k) => new((k % 7) / 7f, (k % 11) / 11f, (k % 13) / 13f, 1f);
