@@ -205,8 +205,12 @@ public sealed class OcclusionBuffer
         }
     }
 
-    /// <summary>Whether everything within the world box <paramref name="b"/> lies behind the occluders drawn.</summary>
-    public bool Hides(in Bounds b)
+    /// <summary>
+    /// Whether everything within the world box <paramref name="b"/> lies behind the occluders drawn. A box wholly
+    /// ahead of the eye is judged by its nearest corner over its screen rectangle, unless <paramref name="closely"/>
+    /// asks for it face by face when that fails (worth it for a small box near occluders at a slant).
+    /// </summary>
+    public bool Hides(in Bounds b, bool closely = false)
     {
         if (!Ready) return false;
         Vector3 min = b.min, max = b.max;
@@ -221,7 +225,11 @@ public sealed class OcclusionBuffer
         }
         // Wholly ahead, its nearest corner is near enough all of it; one reaching past the eye's side (a storey
         // over it) is looked at face by face.
-        if (allInFront) return RectHidden(v);
+        if (allInFront)
+        {
+            if (RectHidden(v)) return true;
+            if (!closely) return false;
+        }
         return FacesHidden(v);
     }
 

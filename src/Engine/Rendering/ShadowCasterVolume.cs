@@ -90,7 +90,7 @@ public readonly struct ShadowCasterVolume
             float len = MathF.Min(step, sweep - s);
             var piece = new Bounds(b.center + _light * (s + len * 0.5f), b.size + grow * (len / step));
             if (Touches(_near, piece, 0f) && Touches(_far, piece, 0f) && Touches(_left, piece, 0f) && Touches(_right, piece, 0f)
-                && Touches(_bottom, piece, 0f) && Touches(_top, piece, 0f) && !hidden.Hides(piece))
+                && Touches(_bottom, piece, 0f) && Touches(_top, piece, 0f) && !hidden.Hides(piece, closely: true))
                 return false;
             if (s + step >= sweep) return true;
         }
