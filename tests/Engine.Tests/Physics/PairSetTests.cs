@@ -142,6 +142,32 @@ public class PairSetTests
         Assert.Equal((9, 0), (heard.Enters, heard.Exits));
     }
 
+    [Fact]
+    public void A_body_made_after_the_set_moved_down_leaves_it_down()
+    {
+        using var host = P.Host();
+        Physics.reservedPairsPerBody = 8;
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        int first = world.World.DynamicTree.HashSetInfo.TotalSize;
+        GameObject Post(int i)
+        {
+            var post = new GameObject("post");
+            post.transform.position = new Vector3(i % 100 * 2f, 0.2f, i / 100 * 2f);
+            post.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.4f, 0.4f);
+            return post;
+        }
+        for (int i = 0; i < 3000; i++) Post(i);
+        host.Step();
+        Assert.True(world.World.DynamicTree.HashSetInfo.TotalSize > first);
+        host.Step(JitterPresize.PairSetIdleSteps + 10);
+        Assert.Equal(first, world.World.DynamicTree.HashSetInfo.TotalSize);
+
+        // past the peak: the room it asks for is the one kept for the set to move up into
+        Post(3000);
+        host.Step();
+        Assert.Equal(first, world.World.DynamicTree.HashSetInfo.TotalSize);
+    }
+
     /// <summary>Every pair in Jitter's set is where its own lookup finds it.</summary>
     private static void AssertEveryPairFound(PhysicsWorld world)
     {

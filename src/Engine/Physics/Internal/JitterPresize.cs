@@ -226,11 +226,19 @@ internal sealed class JitterPresize
         if (pairs > PairRoom(size) / 2)
         {
             _pairIdle = 0;
-            while (pairs > PairRoom(target) / 2 && Pooled(target * 2) is not null) target *= 2;
+            // the nearest room that leaves half free, or the largest there is (a room Jitter went through
+            // inside one step was never seen here)
+            for (int room = size * 2; room > 0 && room <= 1 << 30; room *= 2)
+            {
+                if (Pooled(room) is null) continue;
+                target = room;
+                if (pairs <= PairRoom(room) / 2) break;
+            }
         }
         else
         {
-            while (target / 2 >= _firstPairRoom && pairs <= PairRoom(target / 2) / 2 && Pooled(target / 2) is not null) target /= 2;
+            for (int room = _firstPairRoom; room < size; room *= 2)
+                if (Pooled(room) is not null && pairs <= PairRoom(room) / 2) { target = room; break; }
             if (target == size) _pairIdle = 0;
             else if (++_pairIdle < PairSetIdleSteps) target = size;
         }
@@ -374,7 +382,9 @@ internal sealed class JitterPresize
     /// <summary>
     /// Makes the broad phase's pair set hold <paramref name="pairs"/> without growing: it doubles when more than
     /// half full, and the count held for <see cref="HoldPairSet"/> takes an eighth. Grown as bodies are made (the
-    /// build), so a crowd gathering later finds the room already there.
+    /// build), so a crowd gathering later finds the room already there. A room the set had before is kept for it
+    /// to move up into (see <see cref="FitPairSet"/>): a body made in play past the peak, after the set moved
+    /// down, makes it neither grow nor allocate.
     /// </summary>
     private void ReservePairs(int pairs)
     {
@@ -385,6 +395,7 @@ internal sealed class JitterPresize
         if (want == size) return;
         if (s_canMovePairs)
         {
+            if (Pooled(want) is not null) return;
             // The rooms between are made too, for the set to move through later.
             Remember(SlotsOf(set));
             var pairType = Type.GetType(PairArrayType)!.GetElementType()!;
