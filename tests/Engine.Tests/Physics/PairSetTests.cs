@@ -15,14 +15,7 @@ public class PairSetTests
     public void A_crowd_of_overlaps_coming_and_going_allocates_nothing_after_the_first_visit()
     {
         using var host = P.Host();
-        var field = new GameObject("posts");
-        for (int z = 0; z < Side; z++)
-            for (int x = 0; x < Side; x++)
-            {
-                var c = field.AddComponent<BoxCollider>();
-                c.center = new Vector3(x, 0.2f, z);
-                c.size = new Vector3(0.4f, 0.4f, 0.4f);
-            }
+        PostField();
         var away = new Vector3(1000f, 0f, 1000f);
         var zone = P.Box("zone", away, new Vector3(Side + 2f, 2f, Side + 2f), kinematic: true, trigger: true);
         var over = new Vector3(Side / 2f, 0.5f, Side / 2f);
@@ -93,14 +86,7 @@ public class PairSetTests
     public void A_set_grown_for_a_crowd_moves_back_down_once_it_has_long_gone_and_up_again_as_it_returns_without_allocating()
     {
         using var host = P.Host();
-        var field = new GameObject("posts");
-        for (int z = 0; z < Side; z++)
-            for (int x = 0; x < Side; x++)
-            {
-                var c = field.AddComponent<BoxCollider>();
-                c.center = new Vector3(x, 0.2f, z);
-                c.size = new Vector3(0.4f, 0.4f, 0.4f);
-            }
+        PostField();
         // A sensor resting over a few posts the whole time: its pairs must survive every move of the set.
         var sensor = P.Box("sensor", new Vector3(1f, 0.5f, 1f), new Vector3(2.5f, 2f, 2.5f), kinematic: true, trigger: true);
         var heard = sensor.AddComponent<EnterExitCount>();
@@ -166,6 +152,19 @@ public class PairSetTests
         Post(3000);
         host.Step();
         Assert.Equal(first, world.World.DynamicTree.HashSetInfo.TotalSize);
+    }
+
+    /// <summary>A square of small static posts a metre apart, all colliders of one object named "posts".</summary>
+    private static void PostField()
+    {
+        var field = new GameObject("posts");
+        for (int z = 0; z < Side; z++)
+            for (int x = 0; x < Side; x++)
+            {
+                var c = field.AddComponent<BoxCollider>();
+                c.center = new Vector3(x, 0.2f, z);
+                c.size = new Vector3(0.4f, 0.4f, 0.4f);
+            }
     }
 
     /// <summary>Every pair in Jitter's set is where its own lookup finds it.</summary>
