@@ -103,46 +103,62 @@ public sealed class OcclusionBuffer
             if (v[i].z > _near) inFront = true;
         }
         if (!inFront) return;
-        Vector3 centre = (v[0] + v[7]) * 0.5f;
-        Span<Vector3> quad = stackalloc Vector3[4];
+        Span<Vector3> poly = stackalloc Vector3[8];
         for (int f = 0; f < 6; f++)
         {
-            for (int k = 0; k < 4; k++) quad[k] = v[FaceCorners[f * 4 + k]];
-            // The face's plane, its normal turned away from the box's middle: only faces the eye is outside of can be the nearest.
-            var n = Vector3.Cross(quad[1] - quad[0], quad[2] - quad[0]);
-            float d = Vector3.Dot(n, quad[0]);
-            if (Vector3.Dot(n, centre) > d) { n = -n; d = -d; }
-            // The eye (the origin) lies on the face's inner side or in its plane: not a front face.
-            if (d >= -1e-6f * n.magnitude) continue;
-            AddFace(quad, n, d);
+            int count = FrontFace(v, f, poly, out var n, out float d);
+            if (count > 0) AddFace(poly[..count], n, d);
         }
     }
 
-    /// <summary>One convex face in view space with plane n·p = d (d &lt; 0: the eye is in front).</summary>
-    private void AddFace(ReadOnlySpan<Vector3> quad, Vector3 n, float d)
+    /// <summary>
+    /// Face <paramref name="f"/> of the box with view-space corners <paramref name="v"/>, when the eye is in front of
+    /// it: its plane n·p = d (d &lt; 0) and its corners cut off at the near plane in <paramref name="poly"/>, and their
+    /// count; 0 for a face turned away, edge-on or wholly nearer than the near plane.
+    /// </summary>
+    private int FrontFace(ReadOnlySpan<Vector3> v, int f, Span<Vector3> poly, out Vector3 n, out float d)
     {
-        // Cut off what lies nearer than the near plane.
-        Span<Vector3> poly = stackalloc Vector3[8];
+        Vector3 q0 = v[FaceCorners[f * 4]], q1 = v[FaceCorners[f * 4 + 1]], q2 = v[FaceCorners[f * 4 + 2]];
+        // The face's plane, its normal turned away from the box's middle.
+        n = Vector3.Cross(q1 - q0, q2 - q0);
+        d = Vector3.Dot(n, q0);
+        if (Vector3.Dot(n, (v[0] + v[7]) * 0.5f) > d) { n = -n; d = -d; }
+        // The eye (the origin) on the face's inner side or in its plane: not a front face.
+        if (d >= -1e-6f * n.magnitude) return 0;
         int count = 0;
-        for (int i = 0; i < quad.Length; i++)
+        for (int i = 0; i < 4; i++)
         {
-            Vector3 a = quad[i], b = quad[(i + 1) % quad.Length];
+            Vector3 a = v[FaceCorners[f * 4 + i]], b = v[FaceCorners[f * 4 + (i + 1) % 4]];
             bool ain = a.z >= _near, bin = b.z >= _near;
             if (ain) poly[count++] = a;
             if (ain != bin) poly[count++] = Vector3.Lerp(a, b, (_near - a.z) / (b.z - a.z));
         }
-        if (count < 3) return;
-        Span<float> sx = stackalloc float[8];
-        Span<float> sy = stackalloc float[8];
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
-        for (int i = 0; i < count; i++)
+        return count >= 3 ? count : 0;
+    }
+
+    /// <summary>Screen places of <paramref name="poly"/>'s corners, their bounding rectangle and the nearest depth among them.</summary>
+    private void Project(ReadOnlySpan<Vector3> poly, Span<float> sx, Span<float> sy, out float minX, out float maxX, out float minY, out float maxY, out float nearest)
+    {
+        minX = minY = nearest = float.MaxValue;
+        maxX = maxY = float.MinValue;
+        for (int i = 0; i < poly.Length; i++)
         {
             var p = poly[i];
             sx[i] = _cx + p.x / p.z * _fx;
             sy[i] = _cy - p.y / p.z * _fy;
             minX = MathF.Min(minX, sx[i]); maxX = MathF.Max(maxX, sx[i]);
             minY = MathF.Min(minY, sy[i]); maxY = MathF.Max(maxY, sy[i]);
+            nearest = MathF.Min(nearest, p.z);
         }
+    }
+
+    /// <summary>One convex face in view space, cut at the near plane, with plane n·p = d (d &lt; 0: the eye is in front).</summary>
+    private void AddFace(ReadOnlySpan<Vector3> poly, Vector3 n, float d)
+    {
+        int count = poly.Length;
+        Span<float> sx = stackalloc float[8];
+        Span<float> sy = stackalloc float[8];
+        Project(poly, sx, sy, out float minX, out float maxX, out float minY, out float maxY, out _);
         // Grid corners that can lie inside the face.
         int x0 = Math.Max(0, (int)MathF.Ceiling(minX)), x1 = Math.Min(_w, (int)MathF.Floor(maxX));
         int y0 = Math.Max(0, (int)MathF.Ceiling(minY)), y1 = Math.Min(_h, (int)MathF.Floor(maxY));
@@ -264,38 +280,15 @@ public sealed class OcclusionBuffer
     /// </summary>
     private bool FacesHidden(ReadOnlySpan<Vector3> v)
     {
-        Vector3 centre = (v[0] + v[7]) * 0.5f;
-        Span<Vector3> quad = stackalloc Vector3[4];
         Span<Vector3> poly = stackalloc Vector3[8];
         Span<float> sx = stackalloc float[8];
         Span<float> sy = stackalloc float[8];
         bool any = false;
         for (int f = 0; f < 6; f++)
         {
-            for (int k = 0; k < 4; k++) quad[k] = v[FaceCorners[f * 4 + k]];
-            var n = Vector3.Cross(quad[1] - quad[0], quad[2] - quad[0]);
-            float d = Vector3.Dot(n, quad[0]);
-            if (Vector3.Dot(n, centre) > d) { n = -n; d = -d; }
-            if (d >= -1e-6f * n.magnitude) continue;
-            int count = 0;
-            for (int i = 0; i < 4; i++)
-            {
-                Vector3 a = quad[i], b = quad[(i + 1) % 4];
-                bool ain = a.z >= _near, bin = b.z >= _near;
-                if (ain) poly[count++] = a;
-                if (ain != bin) poly[count++] = Vector3.Lerp(a, b, (_near - a.z) / (b.z - a.z));
-            }
-            if (count < 3) continue;
-            float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, nearest = float.MaxValue;
-            for (int i = 0; i < count; i++)
-            {
-                var p = poly[i];
-                sx[i] = _cx + p.x / p.z * _fx;
-                sy[i] = _cy - p.y / p.z * _fy;
-                minX = MathF.Min(minX, sx[i]); maxX = MathF.Max(maxX, sx[i]);
-                minY = MathF.Min(minY, sy[i]); maxY = MathF.Max(maxY, sy[i]);
-                nearest = MathF.Min(nearest, p.z);
-            }
+            int count = FrontFace(v, f, poly, out var n, out float d);
+            if (count == 0) continue;
+            Project(poly[..count], sx, sy, out float minX, out float maxX, out float minY, out float maxY, out float nearest);
             int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(_w - 1, (int)MathF.Floor(maxX));
             int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(_h - 1, (int)MathF.Floor(maxY));
             if (x1 < x0 || y1 < y0) continue;

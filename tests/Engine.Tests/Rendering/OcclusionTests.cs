@@ -82,11 +82,7 @@ public class OcclusionTests
     /// </summary>
     private static (ShadowCasterVolume volume, OcclusionBuffer buffer) Room(Vector3 light, bool doorway)
     {
-        var cam = new GameObject("cam").AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.aspect = 16f / 9f;
-        cam.nearClipPlane = 0.3f;
-        cam.farClipPlane = 150f;
+        var cam = ShadowCasterTests.Eye();
         cam.transform.position = new Vector3(0, 1.5f, 0);
         var shell = new List<Bounds>
         {

@@ -5,7 +5,7 @@ public class ShadowCasterTests
     private static RenderSystem Sys => Runtime.Current.GetSystem<RenderSystem>();
 
     /// <summary>A camera at eye height at the origin looking down +Z, 60° high, 16:9.</summary>
-    private static Camera Eye()
+    internal static Camera Eye()
     {
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.fieldOfView = 60f;
