@@ -22,8 +22,7 @@ public sealed class OcclusionBuffer
     private const float DepthMargin = 0.01f;
 
     private float[] _depth = Array.Empty<float>();
-    private bool[] _inside = Array.Empty<bool>();
-    private float[] _invDepth = Array.Empty<float>();
+    private int[] _from = Array.Empty<int>(), _to = Array.Empty<int>();
     private int _w, _h;
     private Vector3 _pos, _right, _up, _fwd;
     private float _fx, _fy, _cx, _cy, _near;
@@ -93,6 +92,11 @@ public sealed class OcclusionBuffer
     public void AddBox(in Matrix4x4 model, in Bounds local)
     {
         if (!Ready) return;
+        // A box too small on screen to cover a whole cell adds nothing: most of a town's walls, far off.
+        float scale = MathF.Sqrt(MathF.Max(model.m00 * model.m00 + model.m10 * model.m10 + model.m20 * model.m20,
+            MathF.Max(model.m01 * model.m01 + model.m11 * model.m11 + model.m21 * model.m21, model.m02 * model.m02 + model.m12 * model.m12 + model.m22 * model.m22)));
+        float radius = local.extents.magnitude * scale, dist = (model.MultiplyPoint3x4(local.center) - _pos).magnitude;
+        if (dist > radius && radius * MathF.Max(_fx, _fy) < dist - radius) return;
         Span<Vector3> v = stackalloc Vector3[8];
         Vector3 min = local.min, max = local.max;
         bool inFront = false;
@@ -191,28 +195,36 @@ public sealed class OcclusionBuffer
         // 1/depth over the screen is a plane: n·p = d with p = z·((x-cx)/fx, -(y-cy)/fy, 1).
         float ia = n.x / (_fx * d), ib = -n.y / (_fy * d), ic = (n.z - n.x * _cx / _fx + n.y * _cy / _fy) / d;
 
-        int cw = x1 - x0 + 1, ch = y1 - y0 + 1;
-        if (_inside.Length < cw * ch) { _inside = new bool[cw * ch]; _invDepth = new float[cw * ch]; }
+        // The grid corners inside the face, row by row: a convex face's are one run [_from, _to] per row.
+        int rows = y1 - y0 + 1;
+        if (_from.Length < rows) { _from = new int[rows]; _to = new int[rows]; }
         const float Edge = 1e-3f;
-        for (int y = 0; y < ch; y++)
-            for (int x = 0; x < cw; x++)
-            {
-                float px = x0 + x, py = y0 + y;
-                bool inside = true;
-                for (int e = 0; e < count && inside; e++) inside = ea[e] * px + eb[e] * py + ec[e] > Edge;
-                int k = y * cw + x;
-                _inside[k] = inside;
-                _invDepth[k] = ia * px + ib * py + ic;
-            }
-        for (int y = 0; y + 1 < ch; y++)
+        for (int r = 0; r < rows; r++)
         {
-            int row = (y0 + y) * _w + x0;
-            for (int x = 0; x + 1 < cw; x++)
+            float py = y0 + r, lo = x0, hi = x1;
+            for (int k = 0; k < count && lo <= hi; k++)
             {
-                int k = y * cw + x;
-                if (!_inside[k] || !_inside[k + 1] || !_inside[k + cw] || !_inside[k + cw + 1]) continue;
+                // inside where ea*x > Edge - (eb*y + ec)
+                float c = Edge - (eb[k] * py + ec[k]);
+                if (ea[k] > 1e-9f) lo = MathF.Max(lo, MathF.Floor(c / ea[k]) + 1f);
+                else if (ea[k] < -1e-9f) hi = MathF.Min(hi, MathF.Ceiling(c / ea[k]) - 1f);
+                else if (c >= 0f) hi = lo - 1f;
+            }
+            _from[r] = (int)lo;
+            _to[r] = (int)hi;
+        }
+        for (int r = 0; r + 1 < rows; r++)
+        {
+            // Cells with all four corners inside.
+            int from = Math.Max(_from[r], _from[r + 1]), to = Math.Min(_to[r], _to[r + 1]) - 1;
+            if (to < from) continue;
+            float py = y0 + r;
+            int row = (y0 + r) * _w;
+            for (int x = from; x <= to; x++)
+            {
                 // The farthest the face lies over the cell is at one of its corners.
-                float inv = MathF.Min(MathF.Min(_invDepth[k], _invDepth[k + 1]), MathF.Min(_invDepth[k + cw], _invDepth[k + cw + 1]));
+                float i00 = ia * x + ib * py + ic;
+                float inv = MathF.Min(MathF.Min(i00, i00 + ia), MathF.Min(i00 + ib, i00 + ia + ib));
                 if (inv <= 0f) continue;
                 float z = 1f / inv;
                 ref float cell = ref _depth[row + x];
