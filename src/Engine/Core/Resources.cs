@@ -253,7 +253,7 @@ public static class Resources
     public static void UnloadAsset(Object asset) { }
 
     /// <summary>Below these since the last forced collection, another has nothing worth its pause (a whole heap walked for a few objects).</summary>
-    internal const long CollectBelowBytes = 64L << 20;
+    internal const long CollectBelowBytes = 128L << 20;
     internal const int CollectBelowObjects = 500;
 
     private static readonly RuntimeLocal<(long allocated, long destroyed)?> LastCollection = new();
@@ -266,9 +266,10 @@ public static class Resources
     private static bool WorthCollecting(Runtime rt)
     {
         long allocated = GC.GetTotalAllocatedBytes(false);
-        if (LastCollection.Value is { } last && allocated - last.allocated < CollectBelowBytes && rt.DestroyedObjects - last.destroyed < CollectBelowObjects)
-            return false;
-        LastCollection.Value = (allocated, rt.DestroyedObjects);
-        return true;
+        bool worth = LastCollection.Value is not { } last || allocated - last.allocated >= CollectBelowBytes || rt.DestroyedObjects - last.destroyed >= CollectBelowObjects;
+        if (LoadTrace.Enabled && LastCollection.Value is { } since)
+            LoadTrace.Mark($"forced collection {(worth ? "run" : "skipped")}: {rt.DestroyedObjects - since.destroyed} objects destroyed and {(allocated - since.allocated) / 1048576.0:F0} MB allocated since the last");
+        if (worth) LastCollection.Value = (allocated, rt.DestroyedObjects);
+        return worth;
     }
 }

@@ -631,6 +631,13 @@ public sealed partial class Runtime
         _destroyQueue.Add(obj);
     }
 
+    /// <summary>A destroy a staged build held (already marked when it was to be at once), queued at its switch.</summary>
+    internal void QueueHeldDestroy(Object obj, float delay)
+    {
+        if (delay > 0f) _delayedDestroys.Add((obj, _time + delay));
+        else _destroyQueue.Add(obj);
+    }
+
     private void ProcessDestroys()
     {
         if (_delayedDestroys.Count > 0)

@@ -330,6 +330,9 @@ internal sealed class SceneSystem
     internal bool HoldDestroy(Object obj, float delay)
     {
         if (_sliceView.Count == 0 || _staged is not { } st || _building is null || !ReferenceEquals(st.Scene, _sliceView[0])) return false;
+        if (delay <= 0f && obj._destroyQueued) return true;
+        // Marked as a destroy at once marks it: what looks for objects on their way out (the surface's bake) skips it.
+        if (delay <= 0f) obj._destroyQueued = true;
         st.Destroys.Add((obj, delay));
         return true;
     }
@@ -419,7 +422,7 @@ internal sealed class SceneSystem
             _rt.Random = random;
             st.Steps.Dispose();
         }
-        foreach (var (obj, delay) in st.Destroys) _rt.QueueDestroy(obj, delay);
+        foreach (var (obj, delay) in st.Destroys) _rt.QueueHeldDestroy(obj, delay);
     }
 
     /// <summary>Throws away a staged build and what it made.</summary>

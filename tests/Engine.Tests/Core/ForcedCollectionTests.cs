@@ -36,10 +36,10 @@ public class ForcedCollectionTests
             for (int k = 0; k < 800; k++) garbage.Add(new byte[8000]);
         }
         var more = new List<byte[]>();
-        for (int k = 0; k < 2000; k++) more.Add(new byte[8000]);
+        for (int k = 0; k < 9000; k++) more.Add(new byte[8000]);
         more.Clear();
         before = Full();
-        Resources.UnloadUnusedAssets(); // 80 MB allocated since
-        Assert.True(Full() > before, "80 MB allocated since the last did not count");
+        Resources.UnloadUnusedAssets(); // 136 MB allocated since
+        Assert.True(Full() > before, "136 MB allocated since the last did not count");
     }
 }

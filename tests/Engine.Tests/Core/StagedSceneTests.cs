@@ -269,5 +269,37 @@ public class StagedSceneTests
         Assert.False(scaffold);
         Assert.Equal("BuiltEvents", EventSystem.current!.name);
     }
-}
 
+    [Fact]
+    public void A_surface_a_staged_build_began_to_bake_is_the_one_its_scene_keeps_when_a_step_dropped_a_collider_before()
+    {
+        using var host = Shown(out _);
+        NavMeshSurface? surface = null;
+        SceneManager.RegisterScene("field", 3, _ => Field());
+        IEnumerable<object?> Field()
+        {
+            var ground = new GameObject("ground");
+            ground.transform.position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+            yield return null;
+            // A prop built with a collider it does not keep: gone before the bake, as in a build at once.
+            var post = new GameObject("post");
+            post.transform.position = new Vector3(8, 1.5f, 0);
+            post.AddComponent<BoxCollider>().size = new Vector3(3, 3, 3);
+            Object.Destroy(post.GetComponent<BoxCollider>()!);
+            yield return null;
+            surface = new GameObject("navigation").AddComponent<NavMeshSurface>();
+            surface.tileSize = 32;
+            surface.BeginBake();
+        }
+        SceneManager.StageScene("field");
+        StageFrames(host, 5);
+        Assert.True(SceneManager.stagedSceneReady);
+        host.LoadScene("field");
+        host.Step();
+
+        Assert.Empty(host.Errors);
+        Assert.True(surface!.UsedEarlyBake, "the surface was baked again at start");
+        Assert.True(NavMesh.SamplePosition(new Vector3(8, 0, 0), out var hit, 0.2f, NavMesh.AllAreas) && MathF.Abs(hit.position.y) < 0.01f, "the dropped collider blocks the surface");
+    }
+}

@@ -35,7 +35,7 @@ public class TownStagingTests
         return sb.ToString();
     }
 
-    private sealed record Arrival(string Town, bool LoadFlag, int Day, int Slices);
+    private sealed record Arrival(string Town, bool LoadFlag, int Day, bool EarlyBake, int Slices);
 
     /// <summary>From the title, New game or Continue pressed at <paramref name="press"/>, to the town's first frames.</summary>
     private static Arrival Play(Press press, bool resume)
@@ -79,7 +79,7 @@ public class TownStagingTests
         Assert.True(TownRoot.Instance);
         Assert.Null(SceneManager.stagedSceneName);
         Assert.Empty(host.Errors);
-        return new Arrival(town, SaveGameManager.Instance.LoadFlag, SystemManager.Instance.day, slices);
+        return new Arrival(town, SaveGameManager.Instance.LoadFlag, SystemManager.Instance.day, TownRoot.Instance!.Surface!.UsedEarlyBake, slices);
     }
 
     /// <summary>The objects of one town that the other lacks or has otherwise, the first few of each.</summary>
@@ -111,6 +111,9 @@ public class TownStagingTests
         if (press != Press.AtOnce) Assert.True(staged.Slices > 0);
         AssertSameTown(reference.Town, staged.Town);
         Assert.Equal((reference.LoadFlag, reference.Day), (staged.LoadFlag, staged.Day));
+        // The surface baked from the staged geometry is the one the switched-to town has: not baked again.
+        Assert.True(reference.EarlyBake);
+        Assert.True(staged.EarlyBake);
         Assert.Equal(resume, staged.LoadFlag);
         if (resume) Assert.Equal(3, staged.Day);
     }
