@@ -88,6 +88,9 @@ internal sealed class SceneSystem
         public bool Built, AtSwitch;
         // Destroys the build asked for: carried out at the end of the frame that switches to it, as after a build at once.
         public readonly List<(Object obj, float delay)> Destroys = new();
+        // Work its steps began on other threads (a surface's bake): the build is ready once that is done too.
+        public readonly List<System.Threading.Tasks.Task> Work = new();
+        public bool Ready => (Built || AtSwitch) && Work.TrueForAll(static t => t.IsCompleted);
         public int Slices;
         public double Ms, LongestMs;
     }
@@ -337,18 +340,24 @@ internal sealed class SceneSystem
         return true;
     }
 
+    /// <summary>Counts <paramref name="work"/>, begun inside a staged build's step, as part of that build.</summary>
+    internal void StagedWork(System.Threading.Tasks.Task work)
+    {
+        if (_sliceView.Count > 0 && _staged is { } st && ReferenceEquals(st.Scene, _sliceView[0])) st.Work.Add(work);
+    }
+
     public string? StagedName => _staged?.Def.Name;
-    /// <summary>The staged build has run every step it may run before its scene is switched to.</summary>
-    public bool StagedReady => _staged is { } st && (st.Built || st.AtSwitch);
+    /// <summary>The staged build has run every step it may run before its scene is switched to, and the work they began elsewhere is done.</summary>
+    public bool StagedReady => _staged is { } st && st.Ready;
     public int StagedSlices => _staged?.Slices ?? 0;
     public double StagedMs => _staged?.Ms ?? 0;
     public double StagedLongestMs => _staged?.LongestMs ?? 0;
 
-    /// <summary>Runs the staged build's steps for about <paramref name="budgetMs"/> (at least one step); true once it is ready.</summary>
+    /// <summary>Runs the staged build's steps for about <paramref name="budgetMs"/> (at least one step, none once all are run); true once it is ready.</summary>
     public bool StepStaged(double budgetMs)
     {
         if (_staged is not { } st) return false;
-        if (st.Built || st.AtSwitch) return true;
+        if (st.Built || st.AtSwitch) return st.Ready;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var lighting = _rt.GetSystem<RenderSystem>().Settings;
         var shown = new RenderSettingsState();
@@ -373,7 +382,7 @@ internal sealed class SceneSystem
             st.Ms += ms;
             st.LongestMs = Math.Max(st.LongestMs, ms);
         }
-        return st.Built || st.AtSwitch;
+        return st.Ready;
     }
 
     /// <summary>One step of a staged build, its objects made into its own scene and asleep, as in a build at once.</summary>
@@ -508,7 +517,7 @@ public static class SceneManager
     public static bool StepStagedScene(double budgetMs) => S.StepStaged(budgetMs);
     /// <summary>The scene being staged, or null.</summary>
     public static string? stagedSceneName => S.StagedName;
-    /// <summary>The staged scene is built as far as it can be before it is switched to.</summary>
+    /// <summary>The staged scene is built as far as it can be before it is switched to, the work its steps began on other threads too.</summary>
     public static bool stagedSceneReady => S.StagedReady;
     /// <summary>The slices the staged build has run so far, their milliseconds and the longest slice's.</summary>
     public static (int slices, double ms, double longestMs) stagedSceneWork => (S.StagedSlices, S.StagedMs, S.StagedLongestMs);

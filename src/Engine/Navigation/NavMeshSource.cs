@@ -137,6 +137,7 @@ public class NavMeshSurface : Behaviour
         int threads = Math.Max(1, Environment.ProcessorCount - 1);
         string? path = KeptPath;
         _early = (sources, Task.Run(() => LoadOrBake(settings, sources, threads, path, keep: false)));
+        Runtime.Current.Scenes.StagedWork(_early.Value.bake);
     }
 
     /// <summary>The early bake's result when the scene's geometry is unchanged since it began; null otherwise.</summary>

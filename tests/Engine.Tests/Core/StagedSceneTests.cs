@@ -293,8 +293,15 @@ public class StagedSceneTests
             surface.BeginBake();
         }
         SceneManager.StageScene("field");
-        StageFrames(host, 5);
-        Assert.True(SceneManager.stagedSceneReady);
+        StageFrames(host, 3);
+        // Ready only once the bake its last step began is done too.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!SceneManager.StepStagedScene(0) && clock.Elapsed.TotalSeconds < 30)
+        {
+            System.Threading.Thread.Sleep(2);
+            host.Step();
+        }
+        Assert.True(SceneManager.stagedSceneReady, "the staged bake never finished");
         host.LoadScene("field");
         host.Step();
 

@@ -35,6 +35,18 @@ public class TownStagingTests
         return sb.ToString();
     }
 
+    /// <summary>Title frames until the town is staged, its surface's bake on the worker threads too (that takes real time, not frames).</summary>
+    private static bool StepUntilStaged(TestHost host)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!SceneManager.stagedSceneReady && clock.Elapsed.TotalSeconds < 120)
+        {
+            host.Step();
+            if (SceneManager.stagedSceneWork.slices > 0 && !SceneManager.stagedSceneReady) System.Threading.Thread.Sleep(1);
+        }
+        return SceneManager.stagedSceneReady;
+    }
+
     private sealed record Arrival(string Town, bool LoadFlag, int Day, bool EarlyBake, int Slices);
 
     /// <summary>From the title, New game or Continue pressed at <paramref name="press"/>, to the town's first frames.</summary>
@@ -53,7 +65,7 @@ public class TownStagingTests
         if (press == Press.MidStaging) Assert.True(host.StepUntil(() => SceneManager.stagedSceneWork.slices >= 8, 600), "the title never began to stage the town");
         if (press == Press.AfterStaging)
         {
-            Assert.True(host.StepUntil(() => SceneManager.stagedSceneReady, 3000), "the title never finished staging the town");
+            Assert.True(StepUntilStaged(host), "the title never finished staging the town");
             host.Step(10);
             // Built but asleep: nothing of it is found, wakes or runs beside the title.
             Assert.Equal(GameScenes.Title, GameRun.ActiveScene);
@@ -123,7 +135,7 @@ public class TownStagingTests
     {
         using var host = new TestHost();
         GameRun.Boot(host);
-        Assert.True(host.StepUntil(() => SceneManager.stagedSceneReady, 3000));
+        Assert.True(StepUntilStaged(host));
         int first = SceneManager.stagedSceneWork.slices;
         GameRun.Click("ButtonSystemSetting");
         host.Step();
@@ -131,7 +143,7 @@ public class TownStagingTests
         host.Step();
         Assert.False(SceneManager.stagedSceneReady);
         Assert.True(SceneManager.stagedSceneWork.slices < first);
-        Assert.True(host.StepUntil(() => SceneManager.stagedSceneReady, 3000));
+        Assert.True(StepUntilStaged(host));
         Assert.Empty(host.Errors);
     }
 }

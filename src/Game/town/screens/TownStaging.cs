@@ -25,10 +25,15 @@ public class TownStaging : Behaviour
         bool japanese = Localize.CurrentIsJapanese;
         if (_japanese is { } was && was != japanese && SceneManager.stagedSceneName == GameScenes.Town) SceneManager.DropStagedScene();
         _japanese = japanese;
-        if (SceneManager.stagedSceneName != GameScenes.Town && !SceneManager.StageScene(GameScenes.Town)) { enabled = false; return; }
+        if (SceneManager.stagedSceneName != GameScenes.Town)
+        {
+            // Back from the town, what it held goes before the next one is made beside it.
+            Resources.UnloadUnusedAssets();
+            if (!SceneManager.StageScene(GameScenes.Town)) { enabled = false; return; }
+        }
         if (SceneManager.stagedSceneReady || !SceneManager.StepStagedScene(BudgetMs)) return;
-        // The build's garbage goes while the title is still, not behind the loading screen: its own
-        // collection then has only the title to free, and skips.
+        // The build's garbage (and its surface bake's) goes while the title is still, not behind the loading
+        // screen: its own collection then has only the title to free, and skips.
         Resources.UnloadUnusedAssets();
     }
 }
