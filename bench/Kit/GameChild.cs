@@ -174,6 +174,7 @@ public sealed class GameDriver : Behaviour
         {
             yield return WaitStaged();
             Result("staged_ms", SinceStartMs);
+            yield return Frames(10);
             var (slices, ms, longest) = SceneManager.stagedSceneWork;
             Result("staged_slices", slices);
             Result("staged_work_ms", ms);
@@ -251,9 +252,10 @@ public sealed class GameDriver : Behaviour
     {
         yield return WaitScene(Game.Town.GameScenes.Title);
         yield return Frames(60);
-        // Measured once the title has built the town ahead: a still title after that.
+        // Measured once the title has built the town ahead and freed the build's garbage: a still title after that.
         yield return WaitStaged();
         Result("staged_ms", SinceStartMs);
+        yield return Frames(10);
         Note(DesktopBench.Describe());
         using var self = Process.GetCurrentProcess();
         double seconds = quick ? 3 : 10;

@@ -17,13 +17,18 @@ public class TownStaging : Behaviour
 
     private int _frames;
     private bool? _japanese;
+    private bool _tidied;
 
     public override void Update()
     {
         if (++_frames < StartFrame) return;
         // The town writes some of its texts as it is built: a language changed at the title starts it again.
         bool japanese = Localize.CurrentIsJapanese;
-        if (_japanese is { } was && was != japanese && SceneManager.stagedSceneName == GameScenes.Town) SceneManager.DropStagedScene();
+        if (_japanese is { } was && was != japanese && SceneManager.stagedSceneName == GameScenes.Town)
+        {
+            SceneManager.DropStagedScene();
+            _tidied = false;
+        }
         _japanese = japanese;
         if (SceneManager.stagedSceneName != GameScenes.Town)
         {
@@ -31,9 +36,10 @@ public class TownStaging : Behaviour
             Resources.UnloadUnusedAssets();
             if (!SceneManager.StageScene(GameScenes.Town)) { enabled = false; return; }
         }
-        if (SceneManager.stagedSceneReady || !SceneManager.StepStagedScene(BudgetMs)) return;
+        if (_tidied || !(SceneManager.stagedSceneReady || SceneManager.StepStagedScene(BudgetMs))) return;
         // The build's garbage (and its surface bake's) goes while the title is still, not behind the loading
         // screen: its own collection then has only the title to free, and skips.
+        _tidied = true;
         Resources.UnloadUnusedAssets();
     }
 }
