@@ -154,6 +154,37 @@ public class PairSetTests
         Assert.Equal(first, world.World.DynamicTree.HashSetInfo.TotalSize);
     }
 
+    [Fact]
+    public void Pairs_coming_and_going_near_half_the_room_leave_the_set_where_it_is()
+    {
+        using var host = P.Host();
+        // room kept for larger sets from the start, for the set to move up into
+        Physics.reservedPairsPerBody = 20000;
+        PostField();
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        int Room() => world.World.DynamicTree.HashSetInfo.TotalSize;
+        // half the field under one zone that stays, fifteen columns more under one that comes and goes
+        P.Box("stays", new Vector3(24.5f, 0.5f, Side / 2f), new Vector3(50f, 2f, Side + 2f), kinematic: true, trigger: true).AddComponent<Sway>();
+        var away = new Vector3(1000f, 0f, 1000f);
+        var comes = P.Box("comes", away, new Vector3(15f, 2f, Side + 2f), kinematic: true, trigger: true);
+        host.Step(JitterPresize.PairSetIdleSteps + 10);
+        int settled = Room();
+        Assert.True(world.Presize.PotentialPairs <= settled / 8 * 3 / 2, $"{world.Presize.PotentialPairs} pairs in a room of {settled}");
+
+        int busiest = 0;
+        for (int round = 0; round < 8; round++)
+        {
+            comes.transform.position = round % 2 == 0 ? new Vector3(77f, 0.5f, Side / 2f) : away;
+            for (int i = 0; i < 25; i++)
+            {
+                host.Step();
+                busiest = Math.Max(busiest, world.Presize.PotentialPairs);
+                Assert.Equal(settled, Room());
+            }
+        }
+        Assert.True(busiest > settled / 8 * 3 / 2, $"the zone that came took the set only to {busiest} pairs");
+    }
+
     /// <summary>A square of small static posts a metre apart, all colliders of one object named "posts".</summary>
     private static void PostField()
     {

@@ -210,9 +210,10 @@ internal sealed class JitterPresize
     private int _firstPairRoom, _pairIdle;
 
     /// <summary>
-    /// Before the step: the set moves up to a larger array it had before when its pairs take more than half of
-    /// its room (so a gathering crowd does not make Jitter grow it inside the step), and down to the smallest
-    /// array that its pairs fill at most half of once that has held for <see cref="PairSetIdleSteps"/> steps.
+    /// Before the step: the set moves up to a larger array it had before when its pairs take more than three
+    /// quarters of its room (so a gathering crowd does not make Jitter grow it inside the step), and down to the
+    /// smallest array that its pairs fill at most half of once that has held for <see cref="PairSetIdleSteps"/>
+    /// steps. Between the two, pairs coming and going around one count leave the set where it is.
     /// </summary>
     public void FitPairSet()
     {
@@ -223,7 +224,7 @@ internal sealed class JitterPresize
         Remember(slots);
         int pairs = PotentialPairs;
         int target = size;
-        if (pairs > PairRoom(size) / 2)
+        if (pairs > PairRoom(size) / 4 * 3)
         {
             _pairIdle = 0;
             // the nearest room that leaves half free, or the largest there is (a room Jitter went through
