@@ -535,7 +535,9 @@ public sealed class DrawLists
 
     private Mesh Bake(Dictionary<SkinnedMeshRenderer, (Mesh mesh, int frame)> kept, SkinnedMeshRenderer sk, Mesh src)
     {
-        if (!kept.TryGetValue(sk, out var e))
+        // Baked from another mesh, or from one changed since, it starts anew: a host sends a moving mesh of as many
+        // points only its points and normals again, and would go on drawing the colours and triangles it had.
+        if (!kept.TryGetValue(sk, out var e) || e.mesh._bakedFrom is { } was && (!ReferenceEquals(was, src) || e.mesh._bakedFromVersion != src._version))
         {
             var m = new Mesh(src.name + " (Skinned)");
             m.MarkDynamic();

@@ -30,6 +30,9 @@ public sealed partial class Mesh : Object
     private Bounds _bounds;
     /// <summary>Bumped on every change; the desktop host re-uploads when it moves.</summary>
     internal int _version;
+    /// <summary>Of a mesh a skinned renderer bakes into: the mesh it was baked from last, at which version, and its own version then.</summary>
+    internal Mesh? _bakedFrom;
+    internal int _bakedFromVersion = -1, _bakedVersion = -1;
 
     internal sealed class BlendShape
     {

@@ -369,17 +369,21 @@ public sealed class SkinnedMeshRenderer : Renderer
             if (n > 0) box.SetMinMax(lo, hi);
             target.bounds = box;
         }
-        if (!ReferenceEquals(target._uv, src._uv) && target._uv.Length != src._uv.Length) target._uv = (Vector2[])src._uv.Clone();
-        if (target._colors.Length != src._colors.Length) target._colors = (Color[])src._colors.Clone();
-        target._vertices = pos;
-        target._normals = nrm;
-        if (target._subMeshes.Count != src._subMeshes.Count || target._subMeshes[0].Length != src._subMeshes[0].Length)
+        // What skinning leaves alone is copied when the mesh baked from is another, or has changed, since the last bake.
+        if (!ReferenceEquals(target, src) && (!ReferenceEquals(target._bakedFrom, src) || target._bakedFromVersion != src._version || target._bakedVersion != target._version))
         {
+            target._uv = (Vector2[])src._uv.Clone();
+            target._colors = (Color[])src._colors.Clone();
             target._subMeshes.Clear();
             foreach (var s in src._subMeshes) target._subMeshes.Add((int[])s.Clone());
+            target._bakedFrom = src;
+            target._bakedFromVersion = src._version;
         }
+        target._vertices = pos;
+        target._normals = nrm;
         if (!skinned) target.RecalculateBounds();
         target._version++;
+        target._bakedVersion = target._version;
     }
 
     private static void Accumulate(ReadOnlySpan<Matrix4x4> skin, int bone, float w, Vector3 p, Vector3 n, ref Vector3 rp, ref Vector3 rn)

@@ -348,6 +348,35 @@ public class DrawListsTests
         Assert.Equal(0, lists.BakedCount);
     }
 
+    [Fact]
+    public void A_skinned_mesh_given_another_of_as_many_points_is_baked_anew_with_that_one_s_colours_and_triangles()
+    {
+        using var host = new TestHost();
+        var sk = new GameObject("skin").AddComponent<SkinnedMeshRenderer>();
+        static Mesh Painted(Color c, bool turned)
+        {
+            var m = MeshBuilder.Box(1, 1, 1);
+            m.colors = Enumerable.Repeat(c, m.vertexCount).ToArray();
+            if (turned) m.triangles = m.triangles.Reverse().ToArray();
+            return m;
+        }
+        sk.sharedMesh = Painted(Color.red, false);
+        var lists = new DrawLists();
+        lists.BeginFrame();
+        var before = lists.Baked(sk)!;
+        // A change of clothes: the same shape in another colour, wound the other way.
+        var blue = Painted(Color.blue, true);
+        sk.sharedMesh = blue;
+        lists.BeginFrame();
+        var after = lists.Baked(sk)!;
+        Assert.Equal(blue.colors, after.colors);
+        Assert.Equal(blue.triangles, after.triangles);
+        // A host sends a moving mesh it knows only its points and normals again: the new look needs a mesh of its own.
+        Assert.NotSame(before, after);
+        lists.BeginFrame();
+        Assert.Same(after, lists.Baked(sk));
+    }
+
     /// <summary>A box skinned wholly to <paramref name="bone"/>, bound where the bone stands now; <paramref name="weighted"/> false leaves its weights out.</summary>
     private static Mesh BoxOn(Transform bone, float size, bool weighted = true)
     {

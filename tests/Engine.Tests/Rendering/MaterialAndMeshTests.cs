@@ -184,6 +184,42 @@ public class MaterialAndMeshTests
         Assert.Equal(new Vector3(1, 0, 0), mesh.vertices[0]);
     }
 
+    // (what changes between two bakes into one mesh): another mesh of as many points, the same mesh repainted,
+    // or the mesh baked into cleared
+    [Theory]
+    [InlineData("another mesh")]
+    [InlineData("the same mesh repainted")]
+    [InlineData("the baked mesh cleared")]
+    public void A_mesh_baked_again_takes_the_colours_texture_places_and_triangles_of_what_it_is_baked_from(string what)
+    {
+        using var host = new TestHost();
+        static Mesh Quad(Color c, int[] tris) => new()
+        {
+            vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 0) },
+            colors = Enumerable.Repeat(c, 4).ToArray(),
+            uv = new[] { new Vector2(c.r, 0), new Vector2(c.r, 1), new Vector2(1, c.g), new Vector2(0, c.b) },
+            triangles = tris,
+        };
+        var first = Quad(Color.red, new[] { 0, 1, 2, 0, 2, 3 });
+        var smr = new GameObject("figure").AddComponent<SkinnedMeshRenderer>();
+        smr.sharedMesh = first;
+        var baked = new Mesh();
+        smr.BakeMesh(baked);
+        var then = what == "another mesh" ? Quad(Color.blue, new[] { 0, 2, 1, 0, 3, 2 }) : first;
+        if (what == "another mesh") smr.sharedMesh = then;
+        else if (what == "the baked mesh cleared") baked.Clear();
+        else
+        {
+            first.colors = Enumerable.Repeat(Color.blue, 4).ToArray();
+            first.uv = Quad(Color.blue, first.triangles).uv;
+            first.triangles = new[] { 0, 2, 1, 0, 3, 2 };
+        }
+        smr.BakeMesh(baked);
+        Assert.Equal(then.colors, baked.colors);
+        Assert.Equal(then.uv, baked.uv);
+        Assert.Equal(then.triangles, baked.triangles);
+    }
+
     private static SkinnedMeshRenderer Face()
     {
         var mesh = MeshBuilder.Quad();
