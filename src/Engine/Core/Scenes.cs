@@ -368,8 +368,15 @@ internal sealed class SceneSystem
         LoadTrace.Resume();
         try
         {
-            do RunStep(st, stopAtSwitch: true);
-            while (!st.Built && !st.AtSwitch && System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds < budgetMs);
+            // A step that would likely end past the budget (as long as the last one) waits for the next slice.
+            double last;
+            do
+            {
+                long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                RunStep(st, stopAtSwitch: true);
+                last = System.Diagnostics.Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+            }
+            while (!st.Built && !st.AtSwitch && System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds + last < budgetMs);
         }
         finally
         {
