@@ -315,37 +315,31 @@ public sealed class OcclusionBuffer
             float ia = n.x / (_fx * d), ib = -n.y / (_fy * d), ic = (n.z - n.x * _cx / _fx + n.y * _cy / _fy) / d;
             for (int y = y0; y <= y1; y++)
             {
-                int row = y * _w;
-                for (int x = x0; x <= x1; x++)
+                // The cells of this row the face can touch: those not wholly outside any one edge.
+                float lo = x0, hi = x1;
+                for (int i = 0; i < count && lo <= hi; i++)
                 {
-                    if (CellOutside(sx, sy, count, turn, x, y)) continue;
+                    int j = (i + 1) % count;
+                    float ex = sx[j] - sx[i], ey = sy[j] - sy[i];
+                    // turn * (ex * (py - sy) - ey * (px - sx)) = a * px + b * py + c, inside where above 0
+                    float a = -ey * turn, b = ex * turn, c = turn * (ey * sx[i] - ex * sy[i]);
+                    float top = MathF.Max(b * y, b * (y + 1)) + c;
+                    if (a > 1e-9f) lo = MathF.Max(lo, MathF.Ceiling(-top / a - 1f));
+                    else if (a < -1e-9f) hi = MathF.Min(hi, MathF.Floor(-top / a));
+                    else if (top < 0f) hi = lo - 1f;
+                }
+                int row = y * _w;
+                for (int x = (int)lo; x <= (int)hi; x++)
+                {
                     // The nearest the face comes within the cell: at a corner, where the plane lies ahead all over it.
-                    float inv = MathF.Max(MathF.Max(ia * x + ib * y + ic, ia * (x + 1) + ib * y + ic),
-                        MathF.Max(ia * x + ib * (y + 1) + ic, ia * (x + 1) + ib * (y + 1) + ic));
-                    float low = MathF.Min(MathF.Min(ia * x + ib * y + ic, ia * (x + 1) + ib * y + ic),
-                        MathF.Min(ia * x + ib * (y + 1) + ic, ia * (x + 1) + ib * (y + 1) + ic));
+                    float i00 = ia * x + ib * y + ic;
+                    float inv = MathF.Max(MathF.Max(i00, i00 + ia), MathF.Max(i00 + ib, i00 + ia + ib));
+                    float low = MathF.Min(MathF.Min(i00, i00 + ia), MathF.Min(i00 + ib, i00 + ia + ib));
                     float est = low > 0f ? MathF.Max(nearest, 1f / inv) : nearest;
                     if (!(_depth[row + x] < est - DepthMargin)) return false;
                 }
             }
         }
         return any;
-    }
-
-    /// <summary>Whether the cell at (x, y) lies wholly outside one edge of the screen polygon.</summary>
-    private static bool CellOutside(ReadOnlySpan<float> sx, ReadOnlySpan<float> sy, int count, float turn, int x, int y)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            int j = (i + 1) % count;
-            float ex = sx[j] - sx[i], ey = sy[j] - sy[i];
-            // Inside is where turn * (ex * (py - sy) - ey * (px - sx)) > 0.
-            float e00 = turn * (ex * (y - sy[i]) - ey * (x - sx[i]));
-            float e10 = turn * (ex * (y - sy[i]) - ey * (x + 1 - sx[i]));
-            float e01 = turn * (ex * (y + 1 - sy[i]) - ey * (x - sx[i]));
-            float e11 = turn * (ex * (y + 1 - sy[i]) - ey * (x + 1 - sx[i]));
-            if (e00 < 0f && e10 < 0f && e01 < 0f && e11 < 0f) return true;
-        }
-        return false;
     }
 }
