@@ -64,11 +64,6 @@ public static class TownScene
         return t;
     }
 
-    public static void Build()
-    {
-        foreach (var _ in Steps()) { }
-    }
-
     /// <summary>
     /// The town's build in steps of a few milliseconds: the title stages it between its frames (see
     /// <see cref="TownStaging"/>), a load without it runs them all at once.

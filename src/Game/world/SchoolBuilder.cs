@@ -60,11 +60,6 @@ public sealed class SchoolBuilder
         return l;
     }
 
-    public void Build()
-    {
-        foreach (var _ in Steps()) { }
-    }
-
     /// <summary>The build in steps: a floor, a classroom or a few rooms each (a staged build runs them over several frames).</summary>
     public IEnumerable<object?> Steps()
     {
