@@ -44,6 +44,25 @@ public class TalkProbeTests
     }
 
     [Fact]
+    public void The_player_s_own_limb_in_the_probe_s_path_is_looked_past()
+    {
+        using var host = new TestHost();
+        var (sys, other) = Town(host, 100f);
+        // A forearm swung forward at the probe's height, as a stride or a punch leaves it.
+        var limb = new GameObject("mixamorig:RightForeArm");
+        limb.layer = GameLayers.Player;
+        limb.transform.SetParent(sys.m_Character!.transform, false);
+        limb.transform.localPosition = new Vector3(0f, 0.3f, 0.45f);
+        limb.AddComponent<BoxCollider>().size = new Vector3(0.12f, 0.12f, 0.3f);
+        for (int i = 0; i < 62; i++)
+        {
+            host.Step();
+            Assert.NotSame(sys.m_Character, sys.m_CharacterStatus!.GiveChara);
+        }
+        Assert.Same(other, sys.m_CharacterStatus!.GiveChara);
+    }
+
+    [Fact]
     public void A_character_at_zero_health_never_shows_the_talk_button()
     {
         using var host = new TestHost();

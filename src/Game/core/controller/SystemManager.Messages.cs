@@ -306,6 +306,25 @@ public partial class SystemManager
         Time.timeScale = 1f;
     }
 
+    private readonly RaycastHit[] _talkHits = new RaycastHit[16];
+
+    /// <summary>The nearest character along the probe's ray that is not the player.</summary>
+    private CharacterHealth? OtherAlong(Vector3 origin, Vector3 forward)
+    {
+        int n = Physics.RaycastNonAlloc(origin, forward, _talkHits, 1.5f, m_PlayerLayer, QueryTriggerInteraction.Ignore);
+        CharacterHealth? best = null;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            var h = _talkHits[i].collider ? _talkHits[i].collider!.GetComponentInParent<CharacterHealth>() : null;
+            if (!h || h!.gameObject == m_Character || _talkHits[i].distance >= nearest) continue;
+            best = h;
+            nearest = _talkHits[i].distance;
+        }
+        Array.Clear(_talkHits, 0, n);
+        return best;
+    }
+
     public void SetTalkCnt(float flt) => TalkCnt = flt;
 
     public void CaptionChange(string str) => capstr = str;
@@ -332,6 +351,8 @@ public partial class SystemManager
             any = Physics.SphereCast(origin, 0.3f, t.forward, out hit, 1.5f, m_PlayerLayer, QueryTriggerInteraction.Ignore);
         }
         var health = any && hit.collider ? hit.collider!.GetComponentInParent<CharacterHealth>() : null;
+        // A stride or a swing can put the player's own limbs in the probe's path: the one to talk to is past them.
+        if (health && health!.gameObject == m_Character) health = OtherAlong(origin, t.forward);
         if (health && health!.IsAlive())
         {
             var who = health.gameObject;
