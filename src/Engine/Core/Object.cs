@@ -9,8 +9,12 @@ namespace Engine;
 /// </summary>
 public class Object
 {
-    private static int _nextId;
-    private readonly int _id = System.Threading.Interlocked.Increment(ref _nextId);
+    // Ids a runtime's thread makes count up per runtime, so a seeded run gives the same ids (and the same
+    // orders and frame offsets drawn from them) whatever runs beside it. Objects shared by runtimes, made
+    // off a runtime's thread or with none running count down from -1, and never meet a runtime's own.
+    private static int _sharedIds;
+    [ThreadStatic] private static int t_makingShared;
+    private readonly int _id = NextId();
     private string _name = "";
     internal bool _destroyed;
     internal bool _destroyQueued;
@@ -22,6 +26,27 @@ public class Object
     }
 
     public int GetInstanceID() => _id;
+
+    private static int NextId()
+    {
+        var rt = Runtime.CurrentOrNull;
+        if (rt is not null && t_makingShared == 0 && rt._ownerThread == Environment.CurrentManagedThreadId) return ++rt._objectIds;
+        return System.Threading.Interlocked.Decrement(ref _sharedIds);
+    }
+
+    /// <summary>Until disposed, objects made on this thread are for every runtime (a process-wide cache's), and take no id of the current one.</summary>
+    public static SharedMaking MakingShared()
+    {
+        t_makingShared++;
+        return new SharedMaking(true);
+    }
+
+    public readonly struct SharedMaking : IDisposable
+    {
+        private readonly bool _open;
+        internal SharedMaking(bool open) => _open = open;
+        public void Dispose() { if (_open) t_makingShared--; }
+    }
 
     public HideFlags hideFlags { get; set; }
 

@@ -18,9 +18,9 @@ public sealed partial class Runtime
     internal static Runtime? CurrentOrNull => _global ?? _local.Value;
 
     /// <summary>Makes this runtime current for the whole process (desktop, benchmarks).</summary>
-    public void MakeGlobal() => _global = this;
+    public void MakeGlobal() { _global = this; _ownerThread = Environment.CurrentManagedThreadId; }
     /// <summary>Makes this runtime current for this flow of execution only (tests).</summary>
-    public void MakeLocal() => _local.Value = this;
+    public void MakeLocal() { _local.Value = this; _ownerThread = Environment.CurrentManagedThreadId; }
     internal void Release()
     {
         if (ReferenceEquals(_global, this)) _global = null;
@@ -50,6 +50,13 @@ public sealed partial class Runtime
     public RandomSource Random { get; set; }
     /// <summary>Physics solves contacts in a fixed order, so that a seeded run repeats exactly (slower).</summary>
     public bool RepeatablePhysics { get; set; }
+    /// <summary>A staged build's slice counts steps instead of the clock (a step per millisecond of its budget), so that a seeded run repeats exactly.</summary>
+    public bool RepeatableStaging { get; set; }
+
+    // Object ids this runtime has given, and the thread that makes and steps its objects: ids follow the
+    // runtime's own order of making, whatever other runtimes or worker threads make meanwhile.
+    internal int _objectIds;
+    internal int _ownerThread = Environment.CurrentManagedThreadId;
     internal SceneSystem Scenes { get; }
     internal RoutineScheduler Routines { get; }
     internal InvokeScheduler Invokes { get; }
@@ -198,6 +205,7 @@ public sealed partial class Runtime
             _unscaledTime += _lastUnscaledDelta;
         }
         _firstFrame = false;
+        _ownerThread = Environment.CurrentManagedThreadId;
         _frameCount++;
         _loadsThisFrame = 0;
         _realtime += unscaledDelta;

@@ -370,13 +370,14 @@ internal sealed class SceneSystem
         {
             // A step that would likely end past the budget (as long as the last one) waits for the next slice.
             double last;
+            int steps = 0;
             do
             {
                 long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 RunStep(st, stopAtSwitch: true);
                 last = System.Diagnostics.Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
             }
-            while (!st.Built && !st.AtSwitch && System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds + last < budgetMs);
+            while (!st.Built && !st.AtSwitch && (_rt.RepeatableStaging ? ++steps < budgetMs : System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds + last < budgetMs));
         }
         finally
         {

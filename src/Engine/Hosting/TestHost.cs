@@ -26,6 +26,7 @@ public sealed class TestHost : IDisposable
         Runtime.MakeLocal();
         // Tests compare runs: the physics solves in a fixed order here (the desktop host only when asked, for a seeded run).
         Runtime.RepeatablePhysics = true;
+        Runtime.RepeatableStaging = true;
         FrameTime = frameTime;
         _sink = e => { lock (_log) _log.Add(e); };
         Runtime.LocalSinks.Add(_sink);

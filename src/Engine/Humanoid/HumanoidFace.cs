@@ -42,7 +42,7 @@ public static class HumanoidFace
         lock (Gate)
         {
             if (Cache.TryGetValue(id, out var m)) return m;
-            m = BuildFace(p, skin);
+            using (Object.MakingShared()) m = BuildFace(p, skin);
             m.name = "Face";
             Cache[id] = m;
             return m;
@@ -56,7 +56,7 @@ public static class HumanoidFace
         lock (Gate)
         {
             if (Cache.TryGetValue(id, out var m)) return m;
-            m = BuildPupils(p, iris);
+            using (Object.MakingShared()) m = BuildPupils(p, iris);
             m.name = "Pupil";
             Cache[id] = m;
             return m;

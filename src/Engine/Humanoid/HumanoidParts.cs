@@ -18,7 +18,7 @@ public static class HumanoidParts
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var m)) return m;
-            m = build();
+            using (Object.MakingShared()) m = build();
             Cache[key] = m;
             return m;
         }
@@ -32,7 +32,7 @@ public static class HumanoidParts
         {
             if (!Materials.TryGetValue((k, doubleSided), out var m))
             {
-                m = Material.Lit(c, "Figure");
+                using (Object.MakingShared()) m = Material.Lit(c, "Figure");
                 m.doubleSided = doubleSided;
                 Materials[(k, doubleSided)] = m;
             }

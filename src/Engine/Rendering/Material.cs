@@ -19,7 +19,8 @@ public sealed class Shader : Object
     {
         lock (Gate)
         {
-            if (!ByName.TryGetValue(name, out var s)) ByName[name] = s = new Shader(name);
+            if (ByName.TryGetValue(name, out var s)) return s;
+            using (MakingShared()) ByName[name] = s = new Shader(name);
             return s;
         }
     }

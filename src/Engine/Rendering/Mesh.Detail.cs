@@ -73,7 +73,9 @@ public sealed partial class Mesh
         if ((uint)index >= (uint)coarserCopyCount) return null;
         if (_coarser![index] is { } made) return made._destroyed ? null : made;
         if (index > 0 && CoarserCopy(index - 1) is null) return null;
-        var m = _coarserMakers![index]();
+        // Made when first drawn: a draw's timing must not move the ids of the runtime's own objects.
+        Mesh m;
+        using (MakingShared()) m = _coarserMakers![index]();
         var finer = index == 0 ? this : _coarser[index - 1]!;
         if (m.subMeshCount != subMeshCount || m.vertexCount == 0 || m.vertexCount >= finer.vertexCount)
         {

@@ -34,7 +34,9 @@ public sealed partial class Mesh
                 _shadowProxy = null;
                 return null;
             }
-            return _shadowProxy ??= _shadowProxyMaker();
+            if (_shadowProxy is null)
+                using (MakingShared()) _shadowProxy = _shadowProxyMaker();
+            return _shadowProxy;
         }
     }
 

@@ -27,6 +27,41 @@ public class ObjectTests
     }
 
     [Fact]
+    public void A_runtime_gives_the_same_ids_whatever_other_runtimes_worker_threads_and_shared_caches_make_meanwhile()
+    {
+        int[] Made(bool busy)
+        {
+            using var host = new TestHost();
+            var ids = new List<int>();
+            for (int i = 0; i < 4; i++)
+            {
+                if (busy)
+                {
+                    // Another runtime side by side, a worker thread and a process-wide cache, all making objects.
+                    var t = new System.Threading.Thread(() =>
+                    {
+                        using var theirs = new TestHost();
+                        for (int k = 0; k < 50; k++) _ = new GameObject("theirs");
+                    });
+                    t.Start();
+                    t.Join();
+                    // A worker of this runtime's (it sees the runtime as current).
+                    var worker = new System.Threading.Thread(() => _ = new Mesh());
+                    worker.Start();
+                    worker.Join();
+                    _ = HumanoidParts.Get($"test/{Guid.NewGuid():N}", () => new Mesh());
+                }
+                ids.Add(new GameObject("mine").GetInstanceID());
+                host.Step();
+            }
+            return ids.ToArray();
+        }
+        var quiet = Made(busy: false);
+        Assert.Equal(quiet, Made(busy: true));
+        Assert.Equal(quiet.Length, quiet.Distinct().Count());
+    }
+
+    [Fact]
     public void Instantiate_remaps_references_inside_the_tree_and_keeps_outside_ones()
     {
         using var host = new TestHost();

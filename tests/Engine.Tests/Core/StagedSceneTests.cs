@@ -16,6 +16,7 @@ public class StagedSceneTests
         public readonly List<GameObject> Made = new();
         public readonly List<float> Draws = new();
         public int Count = 6;
+        public int SleepMs;
 
         public IEnumerable<object?> Steps(Scene scene)
         {
@@ -23,6 +24,7 @@ public class StagedSceneTests
             {
                 float draw = Random.value;
                 Draws.Add(draw);
+                if (SleepMs > 0) System.Threading.Thread.Sleep(SleepMs);
                 var go = new GameObject("part" + i);
                 go.AddComponent<Counter>();
                 Made.Add(go);
@@ -114,6 +116,24 @@ public class StagedSceneTests
         }
         var reference = Build(frames: 50, budget: 0, drawsBetween: false);
         Assert.True(reference.SequenceEqual(Build(frames, budget, drawsBetween)), name);
+    }
+
+    [Fact]
+    public void On_the_test_host_a_slice_runs_a_step_per_millisecond_of_its_budget_however_slow_the_steps_are()
+    {
+        using var host = Shown(out var parts);
+        parts.Count = 9;
+        // Each step past the whole budget on the clock: a slice by the clock would end after its first step.
+        parts.SleepMs = 5;
+        SceneManager.StageScene("town");
+        var made = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            SceneManager.StepStagedScene(3.0);
+            made.Add(parts.Made.Count);
+            host.Step();
+        }
+        Assert.Equal(new[] { 3, 6, 9 }, made);
     }
 
     [Fact]
