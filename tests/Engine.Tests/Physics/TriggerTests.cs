@@ -211,6 +211,24 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Zones_entered_in_one_step_are_heard_in_the_order_they_were_made_and_an_overlap_lists_them_so()
+    {
+        // The engine's pair set hashes with a seed of the process's own: without an order of its own the
+        // enters would come in an order that changes from run to run.
+        using var host = P.Host();
+        var names = Enumerable.Range(0, 12).Select(i => $"zone{i}").ToArray();
+        foreach (var n in names) P.Sphere(n, new Vector3(0, 0.5f, 0), 1f, trigger: true);
+        var w = new Walker("mover", -3f);
+        var log = w.Go.AddComponent<ContactLog>();
+        host.Step(2);
+        Rigidbody rb = w.Rb;
+        rb.MovePosition(new Vector3(0f, 0.5f, 0f));
+        host.Step(2);
+        Assert.Equal(names.Select(n => $"mover:enter:{n}"), log.Lines.Where(l => l.Contains(":enter:")));
+        Assert.Equal(names, Physics.OverlapSphere(new Vector3(0, 0.5f, 0), 0.2f).Where(c => c.isTrigger).Select(c => c.name));
+    }
+
+    [Fact]
     public void Stay_comes_once_per_pair_per_fixed_step()
     {
         using var host = new TestHost(frameTime: 0.05f); // 2 or 3 fixed steps per frame

@@ -131,6 +131,7 @@ internal sealed partial class PhysicsWorld
         NewPoseEpoch();
         int n = _candidateCount;
         _candidateCount = 0;
+        int firstNew = _triggerCount;
         for (int i = 0; i < n; i++)
         {
             ref var c = ref _candidatesThisStep[i];
@@ -138,6 +139,25 @@ internal sealed partial class PhysicsWorld
             if (ShapesOverlap(c.A, c.B)) NoteTrigger(OwnerOf(c.A)!, OwnerOf(c.B)!, c.IdA, c.IdB, c.GenA, c.GenB);
             c = default;
         }
+        if (_triggerCount - firstNew > 1) SortNewTriggers(firstNew);
+    }
+
+    /// <summary>
+    /// Candidates come in the order of Jitter's pair set, which hashes with a seed of the process's own:
+    /// pairs met in the same step are put in the order of their colliders, so their enters (and whatever
+    /// those callbacks draw from the random source) come in the same order in every run.
+    /// </summary>
+    private void SortNewTriggers(int from)
+    {
+        for (int i = from + 1; i < _triggerCount; i++)
+        {
+            var p = _triggers[i];
+            long key = PairKey(p.A, p.B);
+            int j = i - 1;
+            while (j >= from && PairKey(_triggers[j].A, _triggers[j].B) > key) { _triggers[j + 1] = _triggers[j]; j--; }
+            _triggers[j + 1] = p;
+        }
+        for (int i = from; i < _triggerCount; i++) _triggerIndex.Set(PairKey(_triggers[i].A, _triggers[i].B), i);
     }
 
     private bool MovedThisStep(Collider c)
@@ -281,7 +301,27 @@ internal sealed partial class PhysicsWorld
 
     private bool WantsCollisions(Collider c) => (Listeners(c) & LifecycleMask.Collision) != 0;
 
+    // Pairs put at the end of the list by this gathering: sorted as the trigger pairs are (see SortNewTriggers).
+    private int _newCollisions;
+
     private void GatherCollisions()
+    {
+        _newCollisions = 0;
+        GatherContacts();
+        if (_newCollisions < 2) return;
+        var list = _collisions;
+        int from = list.Count - _newCollisions;
+        for (int i = from + 1; i < list.Count; i++)
+        {
+            var p = list[i];
+            long key = PairKey(p.A, p.B);
+            int j = i - 1;
+            while (j >= from && PairKey(list[j].A, list[j].B) > key) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = p;
+        }
+    }
+
+    private void GatherContacts()
     {
         var hosts = _bodies;
         for (int i = 0; i < hosts.Count; i++)
@@ -323,6 +363,7 @@ internal sealed partial class PhysicsWorld
             p.Seen = -1;
             _collisionIndex[key] = p;
             _collisions.Add(p);
+            _newCollisions++;
         }
         if (p.Seen != _stamp)
         {

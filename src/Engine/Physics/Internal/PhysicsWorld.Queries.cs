@@ -170,6 +170,8 @@ internal sealed partial class PhysicsWorld
             else if (hit.distance < _hits[at].distance) _hits[at] = hit;
         }
         _candidates.Clear();
+        // In the colliders' order rather than the tree's, so that a seeded run repeats.
+        if (_hits.Count > 1) _hits.Sort(HitsById);
         return _hits.Count;
     }
 
@@ -248,6 +250,7 @@ internal sealed partial class PhysicsWorld
             if (SphereOverlapsShape(c, radius, shape)) _found.Add(col);
         }
         _candidates.Clear();
+        SortFound();
         return _found.Count;
     }
 
@@ -277,8 +280,24 @@ internal sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(support, shape, q, d.Orientation, c, d.Position)) _found.Add(col);
         }
         _candidates.Clear();
+        SortFound();
         return _found.Count;
     }
+
+    /// <summary>An overlap's colliders by their ids rather than in the tree's order, so that a seeded run repeats.</summary>
+    private void SortFound()
+    {
+        if (_found.Count > 1) _found.Sort(CollidersById);
+    }
+
+    private sealed class ById : IComparer<Collider>, IComparer<RaycastHit>
+    {
+        public int Compare(Collider? a, Collider? b) => a!.GetInstanceID().CompareTo(b!.GetInstanceID());
+        public int Compare(RaycastHit a, RaycastHit b) => a._collider!.GetInstanceID().CompareTo(b._collider!.GetInstanceID());
+    }
+    private static readonly ById Ids = new();
+    private static readonly IComparer<Collider> CollidersById = Ids;
+    private static readonly IComparer<RaycastHit> HitsById = Ids;
 
     internal Collider[] FoundArray() => _found.ToArray();
     internal List<Collider> Found => _found;
