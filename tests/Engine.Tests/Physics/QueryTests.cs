@@ -44,6 +44,23 @@ public class QueryTests
     }
 
     [Fact]
+    public void Queries_into_a_caller_s_array_find_many_colliders_in_their_order_and_allocate_nothing_once_warm()
+    {
+        using var host = P.Host();
+        for (int i = 0; i < 20; i++) P.Box($"b{i}", new Vector3(2 + i * 0.5f, 0, 0), new Vector3(0.2f, 2, 2), body: false);
+        host.Step(2);
+        var found = new Collider[32];
+        var hits = new RaycastHit[32];
+        int Both() => Physics.OverlapSphereNonAlloc(new Vector3(7, 0, 0), 8f, found) + Physics.RaycastNonAlloc(Vector3.zero, Vector3.right, hits, 30f);
+        Assert.Equal(40, Both());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Both();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(found.Take(20).Select(c => c.GetInstanceID()).Order(), found.Take(20).Select(c => c.GetInstanceID()));
+        Assert.Equal(hits.Take(20).Select(h => h.collider.GetInstanceID()).Order(), hits.Take(20).Select(h => h.collider.GetInstanceID()));
+    }
+
+    [Fact]
     public void Max_distance_and_linecast_stop_short()
     {
         using var host = P.Host();

@@ -290,14 +290,9 @@ internal sealed partial class PhysicsWorld
         if (_found.Count > 1) _found.Sort(CollidersById);
     }
 
-    private sealed class ById : IComparer<Collider>, IComparer<RaycastHit>
-    {
-        public int Compare(Collider? a, Collider? b) => a!.GetInstanceID().CompareTo(b!.GetInstanceID());
-        public int Compare(RaycastHit a, RaycastHit b) => a._collider!.GetInstanceID().CompareTo(b._collider!.GetInstanceID());
-    }
-    private static readonly ById Ids = new();
-    private static readonly IComparer<Collider> CollidersById = Ids;
-    private static readonly IComparer<RaycastHit> HitsById = Ids;
+    // Kept as delegates: a comparer object would be wrapped in a new one on every sort.
+    private static readonly Comparison<Collider> CollidersById = static (a, b) => a.GetInstanceID().CompareTo(b.GetInstanceID());
+    private static readonly Comparison<RaycastHit> HitsById = static (a, b) => a._collider!.GetInstanceID().CompareTo(b._collider!.GetInstanceID());
 
     internal Collider[] FoundArray() => _found.ToArray();
     internal List<Collider> Found => _found;
