@@ -149,15 +149,20 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void SortNewTriggers(int from)
     {
-        for (int i = from + 1; i < _triggerCount; i++)
-        {
-            var p = _triggers[i];
-            long key = PairKey(p.A, p.B);
-            int j = i - 1;
-            while (j >= from && PairKey(_triggers[j].A, _triggers[j].B) > key) { _triggers[j + 1] = _triggers[j]; j--; }
-            _triggers[j + 1] = p;
-        }
-        for (int i = from; i < _triggerCount; i++) _triggerIndex.Set(PairKey(_triggers[i].A, _triggers[i].B), i);
+        // A scene switched to meets thousands at once: a sort by kept keys, not one pair at a time.
+        int n = _triggerCount - from;
+        var keys = SortKeys(n);
+        for (int i = 0; i < n; i++) keys[i] = PairKey(_triggers[from + i].A, _triggers[from + i].B);
+        keys.AsSpan(0, n).Sort(_triggers.AsSpan(from, n));
+        for (int i = 0; i < n; i++) _triggerIndex.Set(keys[i], from + i);
+    }
+
+    private long[] _sortKeys = new long[64];
+
+    private long[] SortKeys(int n)
+    {
+        if (_sortKeys.Length < n) _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
+        return _sortKeys;
     }
 
     private bool MovedThisStep(Collider c)
@@ -309,16 +314,11 @@ internal sealed partial class PhysicsWorld
         _newCollisions = 0;
         GatherContacts();
         if (_newCollisions < 2) return;
-        var list = _collisions;
-        int from = list.Count - _newCollisions;
-        for (int i = from + 1; i < list.Count; i++)
-        {
-            var p = list[i];
-            long key = PairKey(p.A, p.B);
-            int j = i - 1;
-            while (j >= from && PairKey(list[j].A, list[j].B) > key) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = p;
-        }
+        int n = _newCollisions;
+        var pairs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_collisions)[^n..];
+        var keys = SortKeys(n);
+        for (int i = 0; i < n; i++) keys[i] = PairKey(pairs[i].A, pairs[i].B);
+        keys.AsSpan(0, n).Sort(pairs);
     }
 
     private void GatherContacts()
