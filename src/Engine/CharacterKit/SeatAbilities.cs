@@ -190,8 +190,11 @@ public class SitAbility : Ability
     private float? FloorUnder(Vector3 q, float seatY)
     {
         float? best = null;
-        foreach (var h in Physics.RaycastAll(new Vector3(q.x, seatY + 0.05f, q.z), Vector3.down, 1.25f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        // the engine's own list: every stand-up would allocate its hits otherwise (a classroom at the bell)
+        var hits = Physics.RaycastAllShared(new Vector3(q.x, seatY + 0.05f, q.z), Vector3.down, 1.25f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < hits.Count; i++)
         {
+            var h = hits[i];
             if (Mine(h.collider) || h.normal.y < 0.7f || h.point.y > seatY - 0.25f) continue;
             if (best is null || h.point.y > best) best = h.point.y;
         }
@@ -201,9 +204,13 @@ public class SitAbility : Ability
     private bool Clear(Vector3 stand)
     {
         var centre = stand + Vector3.up * (0.1f + StandHeight * 0.5f);
-        foreach (var c in Physics.OverlapBox(centre, new Vector3(StandRadius, StandHeight * 0.5f, StandRadius), Quaternion.identity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        var found = Physics.OverlapBoxShared(centre, new Vector3(StandRadius, StandHeight * 0.5f, StandRadius), Quaternion.identity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < found.Count; i++)
+        {
+            var c = found[i];
             // Other bodies move aside; furniture and walls do not.
             if (!Mine(c) && c.attachedRigidbody is null) return false;
+        }
         return true;
     }
 

@@ -72,6 +72,10 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => W.RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, queryTriggerInteraction);
 
+    /// <summary>As <see cref="RaycastAll(Vector3, Vector3, float, int, QueryTriggerInteraction)"/>, in the engine's own list, valid until the next query: for the engine's own checks.</summary>
+    internal static List<RaycastHit> RaycastAllShared(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => W.RaycastAllShared(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
+
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => W.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
 
@@ -137,6 +141,14 @@ public static class Physics
     }
 
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.identity);
+
+    /// <summary>The overlap's colliders in the engine's own list, valid until the next query: for the engine's own checks.</summary>
+    internal static List<Collider> OverlapBoxShared(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var w = W;
+        w.OverlapBox(center, halfExtents, orientation, layerMask, queryTriggerInteraction);
+        return w.Found;
+    }
 
     public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {

@@ -4,7 +4,7 @@ using Input = Engine.Input;
 
 public class AbilityTests
 {
-    private static Seat Chair(Vector3 at, int places = 1)
+    internal static Seat Chair(Vector3 at, int places = 1)
     {
         var go = new GameObject("chair");
         go.transform.position = at;

@@ -140,6 +140,13 @@ internal sealed partial class PhysicsWorld
         return _hits.ToArray();
     }
 
+    /// <summary>The ray's hits in the world's own list, valid until the next query.</summary>
+    internal List<RaycastHit> RaycastAllShared(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction qti)
+    {
+        RaycastAllInto(origin, direction, maxDistance, mask, qti);
+        return _hits;
+    }
+
     internal int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int mask, QueryTriggerInteraction qti)
     {
         int n = Math.Min(RaycastAllInto(origin, direction, maxDistance, mask, qti), results.Length);
