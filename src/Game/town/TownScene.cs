@@ -31,8 +31,11 @@ public static class TownScene
 
     public static readonly Color GroundColour = new(0.45f, 0.66f, 0.38f, 1f);
 
-    /// <summary>Overlaps per body the town's busiest streets reach (a car's run past the school's zones, 5 a body).</summary>
-    internal const int TownPairsPerBody = 8;
+    /// <summary>
+    /// Overlaps per body the town reserves room for: a car's run past the school's zones reaches 5 a body, the
+    /// school's people gathered with their zones about 19 (the room made above the reserve takes those).
+    /// </summary>
+    internal const int TownPairsPerBody = 16;
 
     /// <summary>The town's fog (the title readies the renderer for it).</summary>
     public const FogMode Fog = FogMode.Linear;

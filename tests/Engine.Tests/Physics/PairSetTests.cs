@@ -83,6 +83,42 @@ public class PairSetTests
     }
 
     [Fact]
+    public void A_crowd_packed_tighter_than_the_reserve_moves_up_into_room_made_ahead_without_allocating()
+    {
+        using var host = P.Host();
+        Physics.reservedPairsPerBody = 1;
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        const int posts = 8000;
+        for (int i = 0; i < posts; i++)
+        {
+            var post = new GameObject("post");
+            post.transform.position = new Vector3(i % 100, 0.2f, i / 100);
+            post.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.4f, 0.4f);
+        }
+        // Two zones over the same posts: two overlaps a post, where the reserve is for one a body.
+        var zones = new GameObject[2];
+        for (int k = 0; k < zones.Length; k++)
+            zones[k] = P.Box("zone" + k, new Vector3(1000f, 0f, 1000f), new Vector3(104f, 2f, 84f), kinematic: true, trigger: true);
+        host.Step();
+        int reserved = world.World.DynamicTree.HashSetInfo.TotalSize;
+
+        int grown = world.Presize.GrownInStep;
+        int busiest = 0;
+        for (float x = -54f; x <= 50f; x += 2f)
+        {
+            foreach (var z in zones) z.transform.position = new Vector3(x, 0.5f, 40f);
+            host.Step();
+            busiest = Math.Max(busiest, world.Presize.PotentialPairs);
+        }
+
+        Assert.Equal(grown, world.Presize.GrownInStep);
+        Assert.True(busiest > 2 * posts * 9 / 10, $"the zones met only {busiest} posts");
+        Assert.True(busiest > reserved / 8 * 3, $"{busiest} pairs fit the reserved room {reserved}: no crowd past it");
+        Assert.True(world.World.DynamicTree.HashSetInfo.TotalSize > reserved);
+        AssertEveryPairFound(world);
+    }
+
+    [Fact]
     public void A_set_grown_for_a_crowd_moves_back_down_once_it_has_long_gone_and_up_again_as_it_returns_without_allocating()
     {
         using var host = P.Host();

@@ -222,6 +222,9 @@ internal sealed class JitterPresize
         object slots = SlotsOf(set);
         int size = Unsafe.As<long[]>(slots).Length;
         Remember(slots);
+        // a larger array than the one the set was left in: Jitter grew it itself, inside the last step
+        if (_lastSlots is not null && !ReferenceEquals(slots, _lastSlots) && size > Unsafe.As<long[]>(_lastSlots).Length) GrownInStep++;
+        _lastSlots = slots;
         int pairs = PotentialPairs;
         int target = size;
         if (pairs > PairRoom(size) / 4 * 3)
@@ -245,8 +248,12 @@ internal sealed class JitterPresize
         }
         if (target == size) return;
         _pairIdle = 0;
-        MovePairs(set, slots, Pooled(target)!);
+        MovePairs(set, slots, _lastSlots = Pooled(target)!);
     }
+
+    private object? _lastSlots;
+    /// <summary>Times Jitter grew the pair set inside a step (a copy of the whole set, and its garbage).</summary>
+    internal int GrownInStep { get; private set; }
 
     /// <summary>Pairs the set holds at <paramref name="size"/> before Jitter grows it: it does past half, and the held count is an eighth.</summary>
     private static int PairRoom(int size) => size / 8 * 3;
@@ -396,17 +403,28 @@ internal sealed class JitterPresize
         if (want == size) return;
         if (s_canMovePairs)
         {
-            if (Pooled(want) is not null) return;
+            // a room made only as the one above an earlier reserve is taken up as the reserve now
+            if (Pooled(want) is not null && want != _roomAbove) return;
             // The rooms between are made too, for the set to move through later.
             Remember(SlotsOf(set));
             var pairType = Type.GetType(PairArrayType)!.GetElementType()!;
             for (int between = size * 2; between < want; between *= 2)
                 if (Pooled(between) is null) Remember(Array.CreateInstance(pairType, between));
+            // And the room above it: a crowd packed tighter than the reserve (a school's zones at the bell)
+            // moves up into it before the step, where Jitter would grow the set inside the step.
+            if (want <= 1 << 29 && Pooled(want * 2) is null)
+            {
+                Remember(Array.CreateInstance(pairType, want * 2));
+                _roomAbove = want * 2;
+            }
         }
         ResizeSet(set, want);
+        _lastSlots = SlotsOf(set);
         // the held count belongs to the old room
         HoldPairSet();
     }
+
+    private int _roomAbove;
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
     private static extern void ResizeSet([UnsafeAccessorType(PairSetType)] object set, int size);
