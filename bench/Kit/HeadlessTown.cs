@@ -28,6 +28,9 @@ public static class HeadlessTown
     {
         var rt = new Runtime(7);
         rt.MakeGlobal();
+        // Settings, saves and caches in a fresh folder of this town's own: what an earlier mode or run saved
+        // (a trophy won, a changed setting) would change what the town does, and so what a mode measures.
+        Paths.OverrideRoot = BenchFolders.Fresh();
         // The game plays through a real output; the headless one's voice history is only a test aid.
         if (rt.GetSystem<AudioSystem>().Output is NullAudioOutput quiet) quiet.KeepHistory = false;
         ContentRegistry.RegisterAll();
@@ -36,6 +39,35 @@ public static class HeadlessTown
         // run compiles a path the first time the day takes it, inside a measured step.
         CodeWarmUp.Run(typeof(Behaviour).Assembly, typeof(TownScene).Assembly);
         return rt;
+    }
+}
+
+/// <summary>Fresh folders for the headless towns of this process, removed when it ends.</summary>
+public static class BenchFolders
+{
+    private static readonly List<string> Made = new();
+
+    public static string Fresh()
+    {
+        string root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tokivale-bench-" + Guid.NewGuid().ToString("N"));
+        System.IO.Directory.CreateDirectory(root);
+        lock (Made)
+        {
+            if (Made.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveAll();
+            Made.Add(root);
+        }
+        return root;
+    }
+
+    private static void RemoveAll()
+    {
+        lock (Made)
+            foreach (var root in Made)
+            {
+                try { System.IO.Directory.Delete(root, true); }
+                catch (System.IO.IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
     }
 }
 

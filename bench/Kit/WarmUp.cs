@@ -57,6 +57,25 @@ public sealed class WarmUp
         return this;
     }
 
+    /// <summary>
+    /// Runs <paramref name="step"/> until warm and then on to <paramref name="steps"/> steps in all: a simulation
+    /// measured afterwards starts from the same state whatever ran before in the process (code an earlier mode
+    /// left compiled ends the warm-up sooner). A warm-up that needs more steps than that is told by <see cref="Describe"/>.
+    /// </summary>
+    public WarmUp Run(Action step, int steps)
+    {
+        _fixed = steps;
+        Run(step);
+        WarmAfter = Steps;
+        for (int i = Steps; i < steps; i++) step();
+        Steps = Math.Max(Steps, steps);
+        return this;
+    }
+
+    private int _fixed;
+    /// <summary>The steps it took to be warm, with a fixed count (the rest of it runs warm).</summary>
+    public int WarmAfter { get; private set; }
+
     public string Describe() =>
-        $"warm-up {Seconds:F1} s, {Steps} steps, {(Stable ? $"no method compiled in the last {_stable:F1} s" : "the runtime was still compiling at the limit")}";
+        $"warm-up {Seconds:F1} s, {Steps} steps{(_fixed > 0 ? WarmAfter <= _fixed ? $" (a fixed count; warm after {WarmAfter})" : $" (more than the fixed {_fixed}: the run starts later than in other runs)" : "")}, {(Stable ? $"no method compiled in the last {_stable:F1} s" : "the runtime was still compiling at the limit")}";
 }

@@ -18,6 +18,8 @@ public sealed class TownCarsBench : IBenchMode
 {
     private const int Cars = 20;
     private const float Step = 0.02f;
+    // Past the longest warm-up of a cold process (about 7,500 steps on a quiet machine).
+    private const int WarmSteps = 9000;
 
     public string Name => "town-cars";
     public string Description => "20 driven cars on the built town's roads, headless, 50 Hz; goals: p99 physics step < 2 ms, 0 B per step";
@@ -50,10 +52,14 @@ public sealed class TownCarsBench : IBenchMode
                 cars.Add(car.GetComponent<AICarDriver>()!);
             }
             var world = rt.GetSystem<PhysicsWorld>();
-            var warm = run.NewWarmUp().Run(() => rt.Frame(Step));
+            // Measured from a fixed step: the cars and the town's day are where they would be alone, whatever
+            // ran before in the process (a warm process ends the warm-up thousands of steps sooner).
+            var warm = run.NewWarmUp().Run(() => rt.Frame(Step), run.Short ? 300 : WarmSteps);
+            string startState = DescribeState(world, cars);
             Array.Clear(world.PhaseTicks);
             Array.Clear(world.PhaseBytes);
             world.FilterCalls = world.TriggerTests = 0;
+            int grownBefore = world.Presize.GrownInStep;
             var times = new double[steps];
             var frames = new double[steps];
             long bytes = 0, frameBytes = 0, lateFrameBytes = 0;
@@ -101,6 +107,7 @@ public sealed class TownCarsBench : IBenchMode
                 if (d < 5f) stuck++;
             }
             run.Line($"{Cars} cars on the patrol loop ({points.Length} points) in the built town, {steps} steps of {Step * 1000:F0} ms; {warm.Describe()}");
+            run.Line($"state when measuring began: {startState}; at the end: {DescribeState(world, cars)}");
             run.Line($"bodies {world.BodyCount}, contact pairs {world.CollisionPairCount}; cars moved {moved / Cars:F0} m on average from where they started, {stuck} within 5 m of it");
             run.Line($"physics step: median {run.Ms(st.Median)}, mean {st.Mean:F3} ms, p99 {run.Ms(st.Pct(0.99))}, max {run.Ms(st.Max)}; steps over 2 ms {st.Over(2.0)} ({slowRuntime} from the runtime)");
             run.Line($"whole frame (cars' drivers and agents, the town, physics): median {run.Ms(fs.Median)}, mean {fs.Mean:F3} ms, p99 {run.Ms(fs.Pct(0.99))}");
@@ -110,7 +117,7 @@ public sealed class TownCarsBench : IBenchMode
             var parts = new List<string>();
             for (int k = 0; k < names.Length; k++) parts.Add($"{names[k]} {world.PhaseTicks[k] * 1000.0 / Stopwatch.Frequency / steps:F3} ({world.PhaseBytes[k]} B)");
             run.Line($"per step, ms: {string.Join(", ", parts)}");
-            run.Line($"trigger pairs {world.TriggerPairCount}; filter calls per step {world.FilterCalls / steps}, trigger tests {world.TriggerTests / steps}");
+            run.Line($"trigger pairs {world.TriggerPairCount}; filter calls per step {world.FilterCalls / steps}, trigger tests {world.TriggerTests / steps}; the pair set grown inside a step {world.Presize.GrownInStep - grownBefore} times");
             run.Line($"jitter's last step, ms: {world.DescribeLastJitterStep()}");
             run.GoalMs("p99 physics step", st.Pct(0.99), 2.0);
             run.GoalAtMost("allocated by the physics step", bytes / (double)steps, 0, "B");
@@ -121,5 +128,13 @@ public sealed class TownCarsBench : IBenchMode
         {
             rt.Shutdown();
         }
+    }
+
+    /// <summary>Where the run stands, to compare runs by: equal texts mean the same simulation was measured.</summary>
+    private static string DescribeState(PhysicsWorld world, List<AICarDriver> cars)
+    {
+        double x = 0, z = 0;
+        foreach (var c in cars) { var p = c.transform.position; x += p.x; z += p.z; }
+        return $"bodies {world.BodyCount}, trigger pairs {world.TriggerPairCount}, contact pairs {world.CollisionPairCount}, cars' mean position ({x / cars.Count:F3}, {z / cars.Count:F3})";
     }
 }
