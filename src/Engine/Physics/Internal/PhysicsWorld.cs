@@ -783,6 +783,11 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         var t = World.DebugTimings;
         var parts = new List<string>();
         for (int k = 0; k < t.Length; k++) parts.Add($"{(World.Timings)k} {t[k]:F3}");
+        // the broad phase's own stages, inside Jitter's
+        var tree = World.DynamicTree.DebugTimings;
+        var stages = new List<string>();
+        for (int k = 0; k < tree.Length; k++) stages.Add($"{(DynamicTree.Timings)k} {tree[k]:F3}");
+        parts.Add($"tree: {string.Join(", ", stages)}, {World.DynamicTree.UpdatedProxyCount} proxies updated");
         int size = World.DynamicTree.HashSetInfo.TotalSize, count = Presize.PotentialPairs;
         return $"{string.Join(", ", parts)}; pair set {count} of {size}, proxies {World.DynamicTree.Proxies.Count} ({World.DynamicTree.Proxies.ActiveCount} active)";
     }
