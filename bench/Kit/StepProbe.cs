@@ -232,7 +232,16 @@ public sealed class CompiledMethods : System.Diagnostics.Tracing.EventListener
         if (_runtime is not null) EnableEvents(_runtime, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
     }
 
-    public void Stop() => _on = false;
+    /// <summary>
+    /// Stops listening and has the runtime stop sending: a listener left enabled is sent every method compiled
+    /// from then on, and what it is sent is made on the runtime's own thread, so a later mode of the same process
+    /// would see collections it did not cause.
+    /// </summary>
+    public void Stop()
+    {
+        _on = false;
+        if (_runtime is not null) DisableEvents(_runtime);
+    }
 
     protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
     {
