@@ -83,6 +83,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ListMs = 0;
         _lists.BeginFrame();
         _lists.Occlusion = OccludeHidden;
+        _lists.FlatsHighestFirst = FlatsHighestFirst;
         DrawCalls = 0;
         ViewTriangles = 0;
         ShadowTriangles = 0;
@@ -349,6 +350,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     internal static bool OccludeHidden => !DrawOccluded.IsOn;
     private static readonly DevSwitch DrawOccluded = new("DRAW_OCCLUDED");
 
+    /// <summary>Off (the development setting DRAW_BY_CENTRE), wide flat parts under the eye are drawn by their centres like the rest: for comparing pictures.</summary>
+    internal static bool FlatsHighestFirst => !DrawByCentre.IsOn;
+    private static readonly DevSwitch DrawByCentre = new("DRAW_BY_CENTRE");
+
     /// <summary>Off (the development setting DRAW_PARTS_APART), every part goes out in a draw of its own: for comparing pictures.</summary>
     internal static bool MergeSmallParts => !DrawPartsApart.IsOn;
     private static readonly DevSwitch DrawPartsApart = new("DRAW_PARTS_APART");
@@ -424,7 +429,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             var first = items[run.From];
             // A wide part after one drawn on its own may lie behind it: sent with the batch, ahead of it, it would be shaded for nothing.
-            bool merged = merge && Merges(run, first) && !(apartBefore && Wide(first));
+            // A wide flat part goes out on its own in its place: in a batch the flat parts' order is lost.
+            bool merged = merge && !run.Flat && Merges(run, first) && !(apartBefore && Wide(first));
             _runMerged.Add(merged);
             apartBefore |= !merged;
             if (!merged) continue;

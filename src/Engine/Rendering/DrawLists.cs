@@ -27,6 +27,8 @@ public sealed class DrawLists
         public long SortKey;
         /// <summary>What of the view's lighting can reach the part (see <see cref="ViewShading"/>).</summary>
         public Shading Shading;
+        /// <summary>Of an opaque part: the bottom of its bounds when it is a wide flat part under the eye (see <see cref="FlatsHighestFirst"/>), else NaN.</summary>
+        public float FlatBottom;
         /// <summary>
         /// Of a shadow caster: its mesh is closed (see <see cref="Mesh.isClosed"/>) and every part of it casts,
         /// so its back faces never show in the depth map.
@@ -77,7 +79,28 @@ public sealed class DrawLists
     }
 
     /// <summary>Items [From, To) of one sort key; Instanced when long enough and the material allows it; Near is its first item's distance.</summary>
-    public readonly record struct Run(int From, int To, bool Instanced, float Near);
+    public readonly record struct Run(int From, int To, bool Instanced, float Near)
+    {
+        /// <summary>Its first item's <see cref="Item.FlatBottom"/>: NaN unless the run is a wide flat part.</summary>
+        public float FlatBottom { get; init; } = float.NaN;
+        public bool Flat => !float.IsNaN(FlatBottom);
+    }
+
+    /// <summary>
+    /// Wide flat parts under the eye (a ground, a storey's floor: their bounds below it and around it seen from
+    /// above) are drawn the highest first, each in the place in the near-to-far order one of them had. A long
+    /// building's floor has its centre far along it, so by their centres the ground under the eye's room would
+    /// be drawn before the room's floor and shaded in full for nothing. Off: every run by its centre.
+    /// </summary>
+    public bool FlatsHighestFirst = true;
+
+    /// <summary>
+    /// A flat part is at most this share of its width high, and no higher than a storey; narrower than
+    /// <see cref="FlatMinWidth"/> it is a thing on a floor (a desk's top), which covers the floor under it.
+    /// </summary>
+    public const float FlatRatio = 0.05f;
+    public const float FlatMaxHeight = 4f;
+    public const float FlatMinWidth = 10f;
 
     /// <summary>Runs this long or longer are drawn instanced.</summary>
     public const int MinInstancedRun = 3;
@@ -184,6 +207,7 @@ public sealed class DrawLists
             DrawnRenderers++;
             float dist = (b.center - camPos).sqrMagnitude;
             var reach = shading is { } sh ? Reach(sh, b, camPos) : Shading.All;
+            float flat = FlatsHighestFirst && IsFlatUnder(b, camPos) ? b.min.y : float.NaN;
             switch (r)
             {
                 case MeshRenderer mr:
@@ -191,7 +215,7 @@ public sealed class DrawLists
                     {
                         var model = r.transform.localToWorldMatrix;
                         if (focalPixels > 0f && mesh.coarserCopyCount > 0) mesh = Far(mesh, model, b, view, focalPixels);
-                        AddMesh(sys, r, mesh, model, dist, reach);
+                        AddMesh(sys, r, mesh, model, dist, reach, flat);
                     }
                     break;
                 case SkinnedMeshRenderer sk:
@@ -202,7 +226,7 @@ public sealed class DrawLists
                              && !ReferenceEquals(far, src) && sk.CanPose(far)
                         ? Bake(_bakedFar, sk, far)
                         : Baked(sk);
-                    if (bm is not null) AddMesh(sys, r, bm, model, dist, reach);
+                    if (bm is not null) AddMesh(sys, r, bm, model, dist, reach, flat);
                     break;
                 }
                 default:
@@ -217,12 +241,37 @@ public sealed class DrawLists
         {
             int j = k + 1;
             while (j < _opaque.Count && _opaque[j].SortKey == _opaque[k].SortKey) j++;
-            _runs.Add(new Run(k, j, j - k >= MinInstancedRun && _opaque[k].Material.enableInstancing, _opaque[k].Distance));
+            _runs.Add(new Run(k, j, j - k >= MinInstancedRun && _opaque[k].Material.enableInstancing, _opaque[k].Distance) { FlatBottom = _opaque[k].FlatBottom });
             k = j;
         }
         _runs.Sort(static (a, b) => a.Near.CompareTo(b.Near));
+        if (FlatsHighestFirst) FlatsInOrder();
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         _effects.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+    }
+
+    /// <summary>Whether bounds <paramref name="b"/> are those of a wide flat part under <paramref name="eye"/>.</summary>
+    private static bool IsFlatUnder(in Bounds b, Vector3 eye)
+    {
+        var s = b.size;
+        float wide = MathF.Max(s.x, s.z);
+        return wide >= FlatMinWidth && s.y <= FlatMaxHeight && s.y <= FlatRatio * wide && b.min.y < eye.y
+            && eye.x >= b.min.x && eye.x <= b.max.x && eye.z >= b.min.z && eye.z <= b.max.z;
+    }
+
+    private readonly List<int> _flatSlots = new();
+    private readonly List<Run> _flatRuns = new();
+
+    /// <summary>Puts the flat runs in the places they hold, the highest bottom first.</summary>
+    private void FlatsInOrder()
+    {
+        _flatSlots.Clear();
+        _flatRuns.Clear();
+        for (int i = 0; i < _runs.Count; i++)
+            if (_runs[i].Flat) { _flatSlots.Add(i); _flatRuns.Add(_runs[i]); }
+        if (_flatRuns.Count < 2) return;
+        _flatRuns.Sort(static (a, b) => b.FlatBottom != a.FlatBottom ? b.FlatBottom.CompareTo(a.FlatBottom) : a.Near.CompareTo(b.Near));
+        for (int i = 0; i < _flatSlots.Count; i++) _runs[_flatSlots[i]] = _flatRuns[i];
     }
 
     /// <summary>Marks every part collected for this camera as reached by <paramref name="reach"/>, wherever it stands.</summary>
@@ -232,7 +281,7 @@ public sealed class DrawLists
         foreach (ref var it in CollectionsMarshal.AsSpan(_transparent)) it.Shading = reach;
     }
 
-    private void AddMesh(RenderSystem sys, Renderer r, Mesh mesh, Matrix4x4 model, float dist, Shading reach)
+    private void AddMesh(RenderSystem sys, Renderer r, Mesh mesh, Matrix4x4 model, float dist, Shading reach, float flatBottom)
     {
         if (!Drawable(mesh)) return;
         var slots = r.MaterialSlots;
@@ -244,10 +293,11 @@ public sealed class DrawLists
             if (m is null || m._destroyed) continue;
             var item = new Item
             {
-                Material = m, Mesh = mesh, SubMesh = s, Model = model, Distance = dist, Shading = reach,
+                Material = m, Mesh = mesh, SubMesh = s, Model = model, Distance = dist, Shading = reach, FlatBottom = flatBottom,
                 SortKey = ((long)m.GetInstanceID() << 32) | PartKey(mesh, s),
             };
-            if (m.isTransparent) _transparent.Add(item); else _opaque.Add(item);
+            if (m.isTransparent) { item.FlatBottom = float.NaN; _transparent.Add(item); }
+            else _opaque.Add(item);
         }
     }
 

@@ -65,6 +65,34 @@ public class DrawListsTests
         Assert.Equal(0, lists.Transparent.Length);
     }
 
+    // (case, where the centre of the higher slab, 100 m by 14, lies, the switch, the order expected): a cube "box" 30 m
+    // ahead and a ground slab centred 25 m ahead stand in view of an eye 2 m up
+    [Theory]
+    [InlineData("a long floor under the eye goes before the ground under it", 40f, 3f, true, "floor,box,ground")]
+    [InlineData("by centres when switched off", 40f, 3f, false, "ground,box,floor")]
+    [InlineData("a floor ahead, not under the eye, keeps its place", 0f, 45f, true, "ground,box,floor")]
+    public void Wide_flat_parts_under_the_eye_are_drawn_the_highest_first_in_their_places(string what, float floorX, float floorZ, bool on, string expected)
+    {
+        using var host = new TestHost();
+        var cam = LookingDownZ();
+        cam.transform.position = new Vector3(0, 2, 0);
+        cam.farClipPlane = 200f;
+        Material g = Mat("G"), f = Mat("F"), b = Mat("B");
+        var ground = Cube("ground", new Vector3(0, -0.1f, 25), g);
+        ground.transform.localScale = new Vector3(60, 0.2f, 60);
+        var floor = Cube("floor", new Vector3(floorX, 0.5f, floorZ), f);
+        floor.transform.localScale = new Vector3(100f, 0.3f, 14f);
+        var box = Cube("box", new Vector3(0, 1, 30), b);
+        var lists = new DrawLists { FlatsHighestFirst = on };
+        lists.BeginFrame();
+        lists.Collect(Sys, cam);
+
+        var items = lists.Opaque;
+        var order = new List<string>();
+        foreach (var r in lists.Runs) order.Add(Names(items, r.From, r.To, ground, floor, box).Single());
+        Assert.True(string.Join(",", order) == expected, $"{what}: {string.Join(",", order)}");
+    }
+
     public static IEnumerable<object[]> Filters()
     {
         // what is changed on a cube 10 m in front, drawn in view, cast into the shadow box

@@ -1,0 +1,43 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Game.Town;
+
+namespace Desktop.Tests.Rendering;
+
+/// <summary>
+/// Inside the school the storey's floor runs the length of the building, so its centre lies far off while the
+/// ground under the room is near: drawn by their centres the ground is shaded in full under the floor. Drawn the
+/// highest first, the floor hides it from the depth test, and the picture stays the same.
+/// </summary>
+public class FloorOrderTests
+{
+    private static ((Color32[] px, int w, int h) shot, double shaded) Draw(string view, bool byCentre)
+    {
+        var env = new Dictionary<string, string> { ["TOKIVALE_VIEW"] = view, ["TOKIVALE_COUNT_SHADED"] = "1" };
+        if (byCentre) env["TOKIVALE_DRAW_BY_CENTRE"] = "1";
+        var shot = SceneShots.Shoot(GameScenes.Town, 60, env, seed: 5);
+        var m = Regex.Match(shot.log, @"its opaque pass shaded ([0-9.]+) times the view's pixels");
+        Assert.True(m.Success, "the log does not say how many pixels the opaque pass shaded");
+        return ((shot.px, shot.w, shot.h), double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The frame counter and a trophy notice follow the real clock, which no two runs share.</summary>
+    private static bool InTimedPanels(int x, int y) => (x is >= 430 and < 600 && y < 50) || (x is >= 310 and < 970 && y is >= 60 and < 136);
+
+    // (view, least share of the view's pixels saved): a classroom and a corridor stand over the ground; from the
+    // yard no floor lies under the eye, so nothing is to be saved there and nothing may get worse
+    [DisplayTheory]
+    [InlineData("classroom", 0.15)]
+    [InlineData("corridor", 0.4)]
+    [InlineData("yard", 0.0)]
+    public void Floors_under_the_eye_are_drawn_before_the_ground_below_them_and_the_picture_stays_the_same(string view, double saved)
+    {
+        var ordered = Draw(view, byCentre: false);
+        var byCentre = Draw(view, byCentre: true);
+
+        Assert.True(ordered.shaded <= byCentre.shaded - saved + 0.01,
+            $"{view}: {ordered.shaded:F3} times the view's pixels shaded, by centres {byCentre.shaded:F3}");
+        int off = SceneShots.PixelsApart(byCentre.shot, ordered.shot, tolerance: 8, skip: InTimedPanels);
+        Assert.True(off <= 60, $"{off} pixels differ by more than 8 of 255");
+    }
+}
