@@ -25,6 +25,8 @@ public sealed class FramePhase
     public List<double> ShadowedParts { get; } = new();
     /// <summary>Of each frame, the opaque triangles sent for the cameras' view.</summary>
     public List<double> ViewTriangles { get; } = new();
+    /// <summary>Of each frame, the triangles the batches left out for facing away, never sent to the driver.</summary>
+    public List<double> TurnedAway { get; } = new();
     /// <summary>Of each frame, the opaque pixels shaded, as a multiple of the view's pixels (none counted: empty).</summary>
     public List<double> Overdraw { get; } = new();
     /// <summary>Of each frame: ms waiting for the frame before to be shown; the main thread's processor time for the scene, and of it for the draw lists.</summary>
@@ -53,6 +55,7 @@ public sealed class FramePhase
         OpaqueParts.Add(DesktopBench.Host?.LastOpaqueParts ?? 0);
         ShadowedParts.Add(DesktopBench.Host?.LastShadowedParts ?? 0);
         ViewTriangles.Add(DesktopBench.Host?.LastViewTriangles ?? 0);
+        TurnedAway.Add(DesktopBench.Host?.LastTurnedAway ?? 0);
         if (DesktopBench.Host is { LastShadedPixels: >= 0 } h && h.SceneDrawn.width > 0) Overdraw.Add((double)h.LastShadedPixels / (h.SceneDrawn.width * h.SceneDrawn.height));
         ShowMs.Add(DesktopBench.Host?.LastShowMs ?? 0);
         SceneMs.Add(DesktopBench.Host?.LastSceneMs ?? 0);
@@ -95,12 +98,13 @@ public sealed class FramePhase
 
 /// <summary>A measured phase's figures, as the bench prints them; a child process hands them over by name.</summary>
 public readonly record struct FrameFigures(int Count, double Mean, double P50, double P95, double P99, double Max, int Over, double DrawMean, double CpuMs, double DrawCalls = 0, double Renderers = 0,
-    double ShadowTriangles = 0, double OpaqueParts = 0, double ShadowedParts = 0, double ViewTriangles = 0, double ShowMs = 0, double SceneMs = 0, double ListMs = 0, double MainCpuMs = 0, double Overdraw = 0)
+    double ShadowTriangles = 0, double OpaqueParts = 0, double ShadowedParts = 0, double ViewTriangles = 0, double ShowMs = 0, double SceneMs = 0, double ListMs = 0, double MainCpuMs = 0, double Overdraw = 0, double TurnedAway = 0)
 {
     public static FrameFigures Of(FramePhase p) => Of(p.Ms, p.DrawMs, p.CpuMs, p.DrawCalls, p.Renderers) with
     {
         ShadowTriangles = MeanOf(p.ShadowTriangles), OpaqueParts = MeanOf(p.OpaqueParts), ShadowedParts = MeanOf(p.ShadowedParts),
         ViewTriangles = MeanOf(p.ViewTriangles), ShowMs = MeanOf(p.ShowMs), SceneMs = MeanOf(p.SceneMs), ListMs = MeanOf(p.ListMs), MainCpuMs = p.MainCpuMs, Overdraw = MeanOf(p.Overdraw),
+        TurnedAway = MeanOf(p.TurnedAway),
     };
 
     private static double MeanOf(List<double> v) => v.Count > 0 ? new Stats(v).Mean : 0;
@@ -112,11 +116,11 @@ public readonly record struct FrameFigures(int Count, double Mean, double P50, d
             drawCalls is { Count: > 0 } ? new Stats(drawCalls).Mean : 0, renderers is { Count: > 0 } ? new Stats(renderers).Mean : 0);
     }
 
-    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws", "renderers", "shadowtris", "parts", "shadowed", "viewtris", "show", "scene", "lists", "maincpu", "overdraw" };
+    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws", "renderers", "shadowtris", "parts", "shadowed", "viewtris", "show", "scene", "lists", "maincpu", "overdraw", "turnedaway" };
 
     public IEnumerable<(string name, double value)> Results(string prefix)
     {
-        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls, Renderers, ShadowTriangles, OpaqueParts, ShadowedParts, ViewTriangles, ShowMs, SceneMs, ListMs, MainCpuMs, Overdraw };
+        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls, Renderers, ShadowTriangles, OpaqueParts, ShadowedParts, ViewTriangles, ShowMs, SceneMs, ListMs, MainCpuMs, Overdraw, TurnedAway };
         for (int i = 0; i < Fields.Length; i++) yield return (prefix + "_" + Fields[i], v[i]);
     }
 
@@ -126,7 +130,7 @@ public readonly record struct FrameFigures(int Count, double Mean, double P50, d
         var v = new double[Fields.Length];
         for (int i = 0; i < Fields.Length; i++)
             if (!r.TryGetValue(prefix + "_" + Fields[i], out v[i])) return null;
-        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15], v[16], v[17], v[18], v[19]);
+        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15], v[16], v[17], v[18], v[19], v[20]);
     }
 }
 
@@ -305,7 +309,8 @@ public static class DesktopBench
         // Work counts do not change with the machine's load, where the times above do.
         if (f.OpaqueParts > 0)
             run.Line($"  work per frame: {f.ShadowTriangles:F0} triangles into the sun's maps; {f.ShadowedParts:F0} of {f.OpaqueParts:F0} opaque parts shaded with the shadow map; {f.ViewTriangles:F0} opaque triangles in view"
-                + (f.Overdraw > 0 ? $", shading {f.Overdraw:F2} times the view's pixels" : ""));
+                + (f.Overdraw > 0 ? $", shading {f.Overdraw:F2} times the view's pixels" : "")
+                + $"; {f.TurnedAway:F0} triangles facing away left out of the batches before sending");
         if (f.SceneMs > 0)
             run.Line($"  main thread per frame: {f.MainCpuMs:F2} ms of processor time, of it {f.SceneMs:F2} ms sending the 3D scene (the draw lists {f.ListMs:F2} ms, the rest the driver and the batching); "
                 + $"{f.ShowMs:F2} ms waiting for the frame before to be shown");

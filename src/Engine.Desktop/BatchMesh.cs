@@ -69,6 +69,29 @@ internal sealed unsafe class BatchMesh : IDisposable
         _capTriangles = ct;
     }
 
+    /// <summary>
+    /// Queues the triangles <paramref name="tris"/> of points already written from <paramref name="first"/> on
+    /// (an index <c>i</c> is point <c>first + i - lo</c>), two corners swapped when <paramref name="swap"/>, less
+    /// those <paramref name="keep"/> turns away. Returns the triangles queued.
+    /// </summary>
+    public int AddTriangles(ReadOnlySpan<int> tris, int first, int lo, bool swap, in Facing keep)
+    {
+        var ix = Indices + Triangles * 3;
+        var v = Positions;
+        int shift = first - lo, n = 0;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i] + shift, b = tris[swap ? i + 2 : i + 1] + shift, c = tris[swap ? i + 1 : i + 2] + shift;
+            if (keep.On && !keep.Shows(v[a], v[b], v[c])) continue;
+            ix[n] = (ushort)a;
+            ix[n + 1] = (ushort)b;
+            ix[n + 2] = (ushort)c;
+            n += 3;
+        }
+        Triangles += n / 3;
+        return n / 3;
+    }
+
     /// <summary>Sends what is queued as one draw with <paramref name="material"/>.</summary>
     public void Flush(RlMaterial material)
     {
@@ -93,5 +116,45 @@ internal sealed unsafe class BatchMesh : IDisposable
     {
         if (_loaded) Raylib.UnloadMesh(_mesh);
         _loaded = false;
+    }
+}
+
+/// <summary>
+/// Which triangles a draw with GL's front faces culled keeps (our front faces, see <see cref="Coords"/>), worked out
+/// on the processor in Raylib space: a software renderer shades and sets up a culled triangle's corners before
+/// it drops it, so a batch built here leaves those out itself. The test is the one the culling makes on screen,
+/// taken before the projection: a triangle shows when its corners run clockwise seen from the eye (or, for a
+/// parallel view, from the side it looks from).
+/// </summary>
+internal readonly struct Facing
+{
+    private readonly N.Vector3 _eye;
+    private readonly float _w;
+    public readonly bool On;
+
+    private Facing(N.Vector3 eye, float w)
+    {
+        _eye = eye;
+        _w = w;
+        On = true;
+    }
+
+    /// <summary>Every triangle kept: both sides drawn.</summary>
+    public static Facing None => default;
+
+    /// <summary>For a view from the point <paramref name="eye"/>.</summary>
+    public static Facing From(N.Vector3 eye) => new(eye, 1f);
+
+    /// <summary>For a parallel view looking along <paramref name="forward"/>.</summary>
+    public static Facing Along(N.Vector3 forward) => new(-forward, 0f);
+
+    public bool Shows(Vector3 a, Vector3 b, Vector3 c)
+    {
+        float ux = b.x - a.x, uy = b.y - a.y, uz = b.z - a.z;
+        float vx = c.x - a.x, vy = c.y - a.y, vz = c.z - a.z;
+        float nx = uy * vz - uz * vy, ny = uz * vx - ux * vz, nz = ux * vy - uy * vx;
+        // Towards the eye: the eye less the corner, or for a parallel view the way back along its sight.
+        float dx = _eye.X - a.x * _w, dy = _eye.Y - a.y * _w, dz = _eye.Z - a.z * _w;
+        return nx * dx + ny * dy + nz * dz < 0f;
     }
 }

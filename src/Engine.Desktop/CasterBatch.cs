@@ -23,11 +23,14 @@ internal sealed unsafe class CasterBatch : IDisposable
     /// <summary>Whether adding <paramref name="mesh"/> would send what is queued first.</summary>
     public bool WouldFlush(Mesh mesh) => _batch.Vertices + mesh.vertexCount > BatchMesh.MaxVertices;
 
-    /// <summary>Adds sub-mesh <paramref name="subMesh"/> of <paramref name="mesh"/> placed by <paramref name="model"/>; flushes first when it would not fit.</summary>
-    public void Add(Mesh mesh, int subMesh, in Matrix4x4 model, RlMaterial depth)
+    /// <summary>
+    /// Adds sub-mesh <paramref name="subMesh"/> of <paramref name="mesh"/> placed by <paramref name="model"/>, less the
+    /// triangles <paramref name="keep"/> turns away; flushes first when it would not fit. Returns the triangles queued.
+    /// </summary>
+    public int Add(Mesh mesh, int subMesh, in Matrix4x4 model, RlMaterial depth, in Facing keep)
     {
         var tris = mesh.TriangleSpan(subMesh);
-        if (tris.Length < 3) return;
+        if (tris.Length < 3) return 0;
         // Only the points this part uses: a mesh of several parts shares one list of points.
         int lo = 0, hi = mesh.vertexCount - 1;
         if (mesh.subMeshCount > 1)
@@ -40,25 +43,18 @@ internal sealed unsafe class CasterBatch : IDisposable
         if (b.Vertices + src.Length > BatchMesh.MaxVertices) Flush(depth);
         b.Ensure(b.Vertices + src.Length, b.Triangles + tris.Length / 3);
         var v = b.Positions;
-        int baseIndex = b.Vertices - lo;
         for (int i = 0; i < src.Length; i++)
         {
             var p = model.MultiplyPoint3x4(src[i]);
             // Raylib's frame mirrors z (see Coords).
             v[b.Vertices + i] = new Vector3(p.x, p.y, -p.z);
         }
-        var ix = b.Indices + b.Triangles * 3;
         // A mirroring placement turns the faces inside out: two corners swapped keep the front faces in front.
         Vector3 c0 = new(model.m00, model.m10, model.m20), c1 = new(model.m01, model.m11, model.m21), c2 = new(model.m02, model.m12, model.m22);
         bool mirrored = Vector3.Dot(c0, Vector3.Cross(c1, c2)) < 0f;
-        for (int i = 0; i + 2 < tris.Length; i += 3)
-        {
-            ix[i] = (ushort)(baseIndex + tris[i]);
-            ix[i + 1] = (ushort)(baseIndex + tris[mirrored ? i + 2 : i + 1]);
-            ix[i + 2] = (ushort)(baseIndex + tris[mirrored ? i + 1 : i + 2]);
-        }
+        int sent = b.AddTriangles(tris, b.Vertices, lo, mirrored, keep);
         b.Vertices += src.Length;
-        b.Triangles += tris.Length / 3;
+        return sent;
     }
 
     /// <summary>Sends what was added as one draw with <paramref name="depth"/>.</summary>

@@ -87,6 +87,8 @@ public sealed class DesktopHost
     public double LastListMs => _scene is null ? 0 : _scene.ListMs;
     /// <summary>Opaque triangles the cameras sent in the last drawn frame.</summary>
     public int LastViewTriangles => _scene is null ? 0 : _scene.ViewTriangles;
+    /// <summary>Triangles the last drawn frame's batches left out for facing away (views and the sun's maps).</summary>
+    public int LastTurnedAway => _scene is null ? 0 : _scene.TurnedAway;
     /// <summary>
     /// With <see cref="CountShadedPixels"/>: the opaque pixels the first camera shaded in a frame shortly before
     /// (those passing the depth test, a multiple of the view's when surfaces are drawn over one another); -1 otherwise.

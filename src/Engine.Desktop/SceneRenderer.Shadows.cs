@@ -36,6 +36,8 @@ internal sealed unsafe partial class SceneRenderer
     private readonly CasterBatch _casterBatch = new();
     /// <summary>Small closed casters: drawn without their back faces, which never show in a depth map.</summary>
     private readonly CasterBatch _closedBatch = new();
+    /// <summary>Which closed casters' triangles the light's view keeps: its culling's, looking along the sun.</summary>
+    private Facing _casterFacing;
 
     private ShadowMap? _still;
     private bool _stillFailed;
@@ -206,6 +208,7 @@ internal sealed unsafe partial class SceneRenderer
             && layer.Centre == centre && layer.Rotation == rot && layer.HalfSize == r;
         if (layer is not null && !layerHolds && _boxHeld < 2) layer = null;
 
+        _casterFacing = Facing.Along(Coords.ToRl(fwd));
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -285,9 +288,13 @@ internal sealed unsafe partial class SceneRenderer
                 {
                     ref readonly var c = ref casters[q];
                     if (!Picked(c, pick)) continue;
-                    ShadowTriangles += c.Mesh.TriangleSpan(c.SubMesh).Length / 3;
-                    if (c.Closed && cullClosed) AddClosed(c);
-                    else _casterBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain);
+                    if (c.Closed && cullClosed)
+                    {
+                        int sent = AddClosed(c);
+                        ShadowTriangles += sent;
+                        TurnedAway += c.Mesh.TriangleSpan(c.SubMesh).Length / 3 - sent;
+                    }
+                    else ShadowTriangles += _casterBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain, Facing.None);
                 }
                 continue;
             }
@@ -344,11 +351,11 @@ internal sealed unsafe partial class SceneRenderer
         return false;
     }
 
-    private void AddClosed(in DrawLists.Item c)
+    private int AddClosed(in DrawLists.Item c)
     {
         // Sent here when full, so that it goes out without its back faces too.
         if (_closedBatch.WouldFlush(c.Mesh)) FlushClosed();
-        _closedBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain);
+        return _closedBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain, _casterFacing);
     }
 
     private void FlushClosed()

@@ -87,6 +87,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawCalls = 0;
         ViewTriangles = 0;
         ShadowTriangles = 0;
+        TurnedAway = 0;
         ShadowedParts = OpaqueParts = 0;
         var cams = sys.CamerasByDepth();
         BeginShadedCount();
@@ -212,6 +213,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // GL front faces are our back faces: see Coords.
 
+        _viewFacing = cam.orthographic ? Facing.Along(Coords.ToRl(camT.forward)) : Facing.From(Coords.ToRl(camPos));
         double listed = ThreadClock.Ms();
         var shading = SetViewUniforms(sys, camPos);
         _lists.Collect(sys, cam, FarDetail && !cam.orthographic ? vh * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) : 0f,
@@ -373,6 +375,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ViewTriangles += triangles;
     }
     private readonly SurfaceBatch _surfaceBatch = new();
+    /// <summary>Which merged triangles the view being drawn keeps: those the culling would.</summary>
+    private Facing _viewFacing;
+    /// <summary>Triangles the last frame's batches left out for facing away (in the views and the sun's maps), never sent.</summary>
+    public int TurnedAway { get; private set; }
     /// <summary>Opaque items going out merged, by program mix (bit 0 lit, bit 1 two-sided, then the lighting that reaches them), nearest first.</summary>
     private readonly List<(float distance, int item)>[] _merged = MergeLists();
     private readonly bool[] _mergedDrawn = new bool[MergeClasses];
@@ -470,13 +476,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         map[0].Texture = _white;
         if (p.TwoSided >= 0) Raylib.SetShaderValue(p.Shader, p.TwoSided, twoSided ? 1f : 0f, ShaderUniformDataType.Float);
         if (twoSided) Rlgl.DisableBackfaceCulling();
+        var keep = twoSided ? Facing.None : _viewFacing;
         _surfaceBatch.BeginFrame();
         foreach (var (_, k) in _merged[c])
         {
             ref readonly var it = ref items[k];
             var col = Coords.ToRl(it.Material.color);
-            _surfaceBatch.Add(it.Mesh, it.SubMesh, it.Model, new Color32(col.R, col.G, col.B, col.A), p.Material);
-            Sent(it.Mesh.TriangleSpan(it.SubMesh).Length / 3);
+            int sent = _surfaceBatch.Add(it.Mesh, it.SubMesh, it.Model, new Color32(col.R, col.G, col.B, col.A), p.Material, keep);
+            Sent(sent);
+            TurnedAway += it.Mesh.TriangleSpan(it.SubMesh).Length / 3 - sent;
         }
         _surfaceBatch.Flush(p.Material);
         if (twoSided) Rlgl.EnableBackfaceCulling();

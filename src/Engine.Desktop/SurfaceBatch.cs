@@ -27,12 +27,13 @@ internal sealed unsafe class SurfaceBatch : IDisposable
 
     /// <summary>
     /// Adds sub-mesh <paramref name="subMesh"/> of <paramref name="mesh"/> placed by <paramref name="model"/>
-    /// in <paramref name="tint"/>; draws what is queued with <paramref name="material"/> first when it would not fit.
+    /// in <paramref name="tint"/>, less the triangles <paramref name="keep"/> turns away; draws what is queued with
+    /// <paramref name="material"/> first when it would not fit. Returns the triangles queued.
     /// </summary>
-    public void Add(Mesh mesh, int subMesh, in Matrix4x4 model, Color32 tint, RlMaterial material)
+    public int Add(Mesh mesh, int subMesh, in Matrix4x4 model, Color32 tint, RlMaterial material, in Facing keep)
     {
         var tris = mesh.TriangleSpan(subMesh);
-        if (tris.Length < 3) return;
+        if (tris.Length < 3) return 0;
         // Only the points this part uses: a mesh of several parts shares one list of points.
         int lo = 0, hi = mesh.vertexCount - 1;
         if (mesh.subMeshCount > 1)
@@ -69,11 +70,9 @@ internal sealed unsafe class SurfaceBatch : IDisposable
             n[i] = new Vector3(wn.x, wn.y, -wn.z);
             c[i] = hasColors ? Multiply(colors[lo + i], tint) : tint;
         }
-        var ix = b.Indices + b.Triangles * 3;
-        int shift = b.Vertices - lo;
-        for (int i = 0; i < tris.Length; i++) ix[i] = (ushort)(tris[i] + shift);
+        int sent = b.AddTriangles(tris, b.Vertices, lo, swap: false, keep);
         b.Vertices += count;
-        b.Triangles += tris.Length / 3;
+        return sent;
     }
 
     /// <summary>Vertex colour times material colour, rounded to a byte as the colour attribute holds it.</summary>
