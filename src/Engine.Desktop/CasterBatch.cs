@@ -11,8 +11,11 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class CasterBatch : IDisposable
 {
-    /// <summary>Parts with more points than this are drawn on their own.</summary>
-    public const int MaxPartVertices = 1024;
+    /// <summary>
+    /// Parts with more points than this are drawn on their own. Up to here moving a part's points on the processor
+    /// costs less than its own draw (and a closed part's far side is left out before it is sent).
+    /// </summary>
+    public const int MaxPartVertices = 4096;
     private readonly BatchMesh _batch = new(shaded: false, 4096, 8192);
 
     /// <summary>Draws made by the last <see cref="Flush"/> calls since the frame began.</summary>

@@ -13,8 +13,11 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class SurfaceBatch : IDisposable
 {
-    /// <summary>Parts with more points than this are drawn on their own.</summary>
-    public const int MaxPartVertices = 1024;
+    /// <summary>
+    /// Parts with more points than this are drawn on their own. Up to here moving a part's points on the processor
+    /// costs less than its own draw, and in a batch its far side is left out before it is sent.
+    /// </summary>
+    public const int MaxPartVertices = 4096;
     private readonly BatchMesh _batch = new(shaded: true, 8192, 16384);
 
     /// <summary>Draws made by <see cref="Flush"/> since the frame began.</summary>
