@@ -281,7 +281,7 @@ public sealed partial class Runtime
         using (LoadTrace.Step("end of frame"))
         {
             Routines.RunEndOfFrame();
-            ProcessDestroys();
+            using (LoadTrace.Step($"destroys ({_destroyQueue.Count} asked at once)")) ProcessDestroys();
             RunSystems(static s => s.EndFrame(), "EndFrame");
             DebugLines.Expire();
         }
@@ -676,8 +676,10 @@ public sealed partial class Runtime
             case GameObject go:
                 var tree = new List<GameObject>();
                 DestroyTree(go, tree);
+                // Only a root is in its scene's list: a search of it for a child (a figure's parts) walks every root.
+                bool root = go.transform.parent is null;
                 go.transform.RemoveFromParentRaw();
-                go._scene?.roots.Remove(go);
+                if (root) go._scene?.roots.Remove(go);
                 DestroyedObjects += tree.Count;
                 Sever(tree);
                 break;

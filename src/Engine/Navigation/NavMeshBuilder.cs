@@ -144,15 +144,17 @@ public static class NavMeshBuilder
             if (!(includePending ? s.enabled && WillBeActive(s.gameObject) : s.isActiveAndEnabled) || (layerMask & (1 << s.gameObject.layer)) == 0) continue;
             list.Add(s.ToBuildSource());
         }
+        // Colliders share their objects' parents (a skeleton's bones, a building's walls): what stands above
+        // one is looked at once per object of the walk up, not once per collider below it.
+        var above = new Dictionary<Transform, Above>(ReferenceEqualityComparer.Instance);
         foreach (var c in colliders)
         {
             var go = c.gameObject;
             if (!c.enabled || c.isTrigger || !(includePending ? WillBeActive(go) : go.activeInHierarchy) || (layerMask & (1 << go.layer)) == 0) continue;
             // Gone at the end of this frame (a builder's primitive that drops its collider, say).
-            if (DestroyQueued(c)) continue;
-            if (c is WheelCollider) continue;
-            if (go.GetComponent<NavMeshSource>() is not null || go.GetComponent<NavMeshAgent>() is not null || go.GetComponent<NavMeshObstacle>() is not null) continue;
-            if (go.GetComponentInParent<Rigidbody>(true) is not null) continue;
+            if (c._destroyQueued || c is WheelCollider || DescribedOtherwise(go)) continue;
+            // On its way out too, or moved by a body.
+            if (AboveOf(go.transform, above) != Above.Nothing) continue;
             var mod = modifiers ? ModifierOf(go) : null;
             if (mod is { ignoreFromBuild: true }) continue;
             if (FromCollider(c) is not { } src) continue;
@@ -166,6 +168,31 @@ public static class NavMeshBuilder
         return list;
     }
 
+    /// <summary>The object has its own source box, or moves or carves (an agent, an obstacle): its colliders are not bake input.</summary>
+    private static bool DescribedOtherwise(GameObject go)
+    {
+        foreach (var c in go._components)
+            if (!c._destroyed && c is NavMeshSource or NavMeshAgent or NavMeshObstacle) return true;
+        return false;
+    }
+
+    [Flags]
+    private enum Above : byte { Nothing = 0, Body = 1, Leaving = 2 }
+
+    /// <summary>
+    /// What <paramref name="t"/> or an object above it holds that keeps its colliders out: a rigid body
+    /// (switched on or not) or a destroy asked for. Answers are kept in <paramref name="known"/>.
+    /// </summary>
+    private static Above AboveOf(Transform t, Dictionary<Transform, Above> known)
+    {
+        if (known.TryGetValue(t, out var held)) return held;
+        var go = t.gameObject;
+        held = (go.GetComponent<Rigidbody>() is not null ? Above.Body : Above.Nothing) | (go._destroyQueued ? Above.Leaving : Above.Nothing);
+        if (t.parent is { } p) held |= AboveOf(p, known);
+        known[t] = held;
+        return held;
+    }
+
     /// <summary>The nearest enabled modifier on <paramref name="go"/> or above it.</summary>
     private static NavMeshModifier? ModifierOf(GameObject go)
     {
@@ -175,14 +202,6 @@ public static class NavMeshBuilder
     }
 
     private static bool WillBeActive(GameObject go) => go.ActiveForLookup;
-
-    private static bool DestroyQueued(Component c)
-    {
-        if (c._destroyQueued) return true;
-        for (var t = c.transform; t is not null; t = t.parent)
-            if (t.gameObject._destroyQueued) return true;
-        return false;
-    }
 
     /// <summary>The same geometry in the same order (what the bake reads of it).</summary>
     internal static bool SameSources(IReadOnlyList<NavMeshBuildSource> a, IReadOnlyList<NavMeshBuildSource> b)

@@ -114,7 +114,9 @@ public class NavMeshSurface : Behaviour
         LoadedKept = b.Kept;
         if (b.Kept) LoadTrace.Mark("navigation bake: the kept surface matched; loaded instead of baking");
         if (b.Warning is { } w) Debug.LogWarning(w);
-        if (isActiveAndEnabled) _instance = NavMesh.AddNavMeshData(_data);
+        if (isActiveAndEnabled)
+            using (LoadTrace.Step("navigation bake: the surface put in force"))
+                _instance = NavMesh.AddNavMeshData(_data);
     }
 
     /// <summary>The early bake's work, used or thrown away (for the tests, which wait it out).</summary>
@@ -146,8 +148,14 @@ public class NavMeshSurface : Behaviour
         if (_early is not { } early) return null;
         _early = null;
         EarlyBake = early.bake;
-        var now = NavMeshBuilder.CollectSources(layerMask);
-        if (!NavMeshBuilder.SameSources(now, early.sources))
+        List<NavMeshBuildSource> now;
+        bool same;
+        using (LoadTrace.Step("navigation bake: the geometry collected again and compared"))
+        {
+            now = NavMeshBuilder.CollectSources(layerMask);
+            same = NavMeshBuilder.SameSources(now, early.sources);
+        }
+        if (!same)
         {
             LoadTrace.Mark("navigation bake: the geometry changed after the early bake began; baking again");
             return null;

@@ -141,4 +141,49 @@ public class NavMeshSceneTests
         Assert.Equal(nearestY, near.position.y, 2);
         Assert.Equal(underOpen, NavMesh.SamplePosition(new Vector3(0, 0, 0), out _, 0.1f, NavMesh.AllAreas));
     }
+
+    public static TheoryData<string, bool, bool> HeldCases => new()
+    {
+        // where a block stands beside its sibling under one parent; whether the ground under the block, and under the sibling, is open
+        { "on its own", false, false },
+        { "two levels under a body", true, true },
+        { "beside a body", false, true },
+        { "on an obstacle's object", true, false },
+        { "under an object on its way out", true, false },
+        { "beside an object on its way out", false, true },
+    };
+
+    // What stands above a collider is looked at once per object: an answer for one branch must not leak into its neighbour's.
+    [Theory]
+    [MemberData(nameof(HeldCases))]
+    public void Colliders_a_body_moves_or_that_are_on_their_way_out_are_left_out_and_their_neighbours_kept(string where, bool blockOpen, bool siblingOpen)
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        var ground = new GameObject("ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(30, 1, 30);
+        var parent = new GameObject("parent");
+        var sibling = new GameObject("sibling");
+        sibling.transform.SetParent(parent.transform, false);
+        sibling.transform.position = new Vector3(-6, 1.5f, 0);
+        sibling.AddComponent<BoxCollider>().size = new Vector3(3, 3, 3);
+        var frame = new GameObject("frame");
+        frame.transform.SetParent(parent.transform, false);
+        var block = new GameObject("block");
+        block.transform.SetParent(frame.transform, false);
+        block.transform.position = new Vector3(6, 1.5f, 0);
+        block.AddComponent<BoxCollider>().size = new Vector3(3, 3, 3);
+        switch (where)
+        {
+            case "two levels under a body": parent.AddComponent<Rigidbody>().isKinematic = true; break;
+            case "beside a body": sibling.AddComponent<Rigidbody>().isKinematic = true; break;
+            case "on an obstacle's object": block.AddComponent<NavMeshObstacle>(); break;
+            case "under an object on its way out": Object.Destroy(frame); break;
+            case "beside an object on its way out": Object.Destroy(sibling); break;
+        }
+        NavMesh.BakeScene(new NavMeshBuildSettings { tileSize = 32, parallel = false });
+
+        bool Open(float x) => NavMesh.SamplePosition(new Vector3(x, 0, 0), out var hit, 0.2f, NavMesh.AllAreas) && MathF.Abs(hit.position.y) < 0.01f;
+        Assert.Equal((blockOpen, siblingOpen), (Open(6), Open(-6)));
+    }
 }
