@@ -96,23 +96,43 @@ public static class NavMeshBuilder
         }
     }
 
-    /// <summary>
-    /// Readies this thread's re-baker for <paramref name="data"/>: bakes its busiest tile (the most sources)
-    /// into nothing and keeps twice the room that took, so that the first carve in play does not grow the
-    /// builder's buffers.
-    /// </summary>
     /// <summary>This thread's re-baker's room, in solid and open spans (for the tests).</summary>
     internal static (int spans, int open) RebuildRoom => (Rebuilder.Value!.SpanRoom, Rebuilder.Value.OpenRoom);
 
+    /// <summary>
+    /// Readies this thread's re-baker for <paramref name="data"/>: bakes its busiest tile (the most sources)
+    /// into nothing and keeps twice the room that took, so that the first carve in play does not grow the
+    /// builder's buffers. A re-baker readied with the bake (<see cref="ReadyRebuilder"/>) is taken instead.
+    /// </summary>
     internal static void WarmRebuild(NavMeshData data)
+    {
+        if (Interlocked.Exchange(ref data.ReadyRebuilder, null) is { } ready)
+        {
+            Rebuilder.Value = ready;
+            return;
+        }
+        Warm(Rebuilder.Value!, data);
+    }
+
+    /// <summary>
+    /// Readies a re-baker for <paramref name="data"/> on this thread (a bake's worker), for the thread that
+    /// puts the surface in force to take: a scene switched to then spends none of its frame on it.
+    /// </summary>
+    internal static void ReadyRebuilder(NavMeshData data)
+    {
+        var tb = new TileBuilder();
+        if (Warm(tb, data)) data.ReadyRebuilder = tb;
+    }
+
+    private static bool Warm(TileBuilder tb, NavMeshData data)
     {
         int busiest = -1;
         for (int i = 0; i < data.TileSources.Length; i++)
             if (data.TileSources[i].Length > 0 && (busiest < 0 || data.TileSources[i].Length > data.TileSources[busiest].Length)) busiest = i;
-        if (busiest < 0) return;
-        var tb = Rebuilder.Value!;
+        if (busiest < 0) return false;
         tb.Build(data, busiest % data.TilesX, busiest / data.TilesX, data.TileSources[busiest], Array.Empty<NavMeshBuildSource>());
         tb.Reserve(2 * tb.SpansUsed, 2 * tb.OpenUsed);
+        return true;
     }
 
     /// <summary>

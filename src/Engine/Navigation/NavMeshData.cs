@@ -108,6 +108,8 @@ public sealed class NavMeshData
     private readonly Stack<int> _freeRects = new();
     /// <summary>Goes up whenever any tile changes (carving).</summary>
     internal int Version { get; private set; }
+    /// <summary>A re-baker readied for this surface where it was baked, for the thread that puts it in force (once).</summary>
+    internal TileBuilder? ReadyRebuilder;
     internal int LiveRects { get; private set; }
 
     public Bounds sourceBounds { get; }

@@ -138,7 +138,12 @@ public class NavMeshSurface : Behaviour
         // Leaves a core to the thread that goes on building the scene.
         int threads = Math.Max(1, Environment.ProcessorCount - 1);
         string? path = KeptPath;
-        _early = (sources, Task.Run(() => LoadOrBake(settings, sources, threads, path, keep: false)));
+        _early = (sources, Task.Run(() =>
+        {
+            var baked = LoadOrBake(settings, sources, threads, path, keep: false);
+            NavMeshBuilder.ReadyRebuilder(baked.Data);
+            return baked;
+        }));
         Runtime.Current.Scenes.StagedWork(_early.Value.bake);
     }
 

@@ -59,4 +59,49 @@ public class NavMeshEarlyBakeTests
             Assert.True(free != standing.Contains(name), $"{what}: the ground where '{name}' stands is {(free ? "free" : "blocked")}");
         }
     }
+
+    // The re-baker for carves in play is readied beside the early bake; the one taken at the switch must fit this surface.
+    [Fact]
+    public void A_surface_baked_early_brings_a_re_baker_as_roomy_as_one_readied_at_start_and_carves_stay_within_it()
+    {
+        (int spans, int open) Room(bool early, bool carve)
+        {
+            using var host = new TestHost(frameTime: 0.02f);
+            NavMeshSurface? surface = null;
+            SceneManager.RegisterScene("field", 1, _ =>
+            {
+                var ground = new GameObject("ground");
+                ground.transform.position = new Vector3(0, -0.5f, 0);
+                ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+                Block("east", new Vector3(8, 1.5f, 0));
+                // A stack of floors: its tile takes more spans than a fresh re-baker holds.
+                for (int k = 0; k < 6; k++)
+                {
+                    var floor = new GameObject("floor" + k);
+                    floor.transform.position = new Vector3(12, 2 + 2.5f * k, 12);
+                    floor.AddComponent<BoxCollider>().size = new Vector3(7, 0.2f, 7);
+                }
+                surface = new GameObject("navigation").AddComponent<NavMeshSurface>();
+                surface.tileSize = 32;
+                if (early) surface.BeginBake();
+            });
+            host.LoadScene("field");
+            host.Step();
+            Assert.Equal(early, surface!.UsedEarlyBake);
+            var room = NavMeshBuilder.RebuildRoom;
+            if (!carve) return room;
+            var crate = new GameObject("crate");
+            crate.transform.position = new Vector3(-6, 0.5f, -6);
+            var ob = crate.AddComponent<NavMeshObstacle>();
+            ob.size = new Vector3(2f, 1f, 2f);
+            ob.carving = true;
+            host.Step(20);
+            Assert.True(host.Runtime.GetSystem<NavigationSystem>().RebuiltTiles >= 1, "the crate carved nothing");
+            Assert.Empty(host.Errors);
+            Assert.Equal(room, NavMeshBuilder.RebuildRoom);
+            return room;
+        }
+        var early = Room(early: true, carve: true);
+        Assert.Equal(Room(early: false, carve: false), early);
+    }
 }
