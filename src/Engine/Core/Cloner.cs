@@ -61,6 +61,7 @@ internal static class Cloner
                 else if (src.GetType() != typeof(Transform)) CopyFields(src, dst, map, typeof(Transform));
         }
         finally { rt.ResumeLifecycle(); }
+        rt.BakeInputChangedUnder(root);
 
         var rootT = root.transform;
         if (parent is null)

@@ -75,7 +75,9 @@ public class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Runtime.Current.RefreshBehaviour(this);
+            var rt = Runtime.Current;
+            rt.BakeInputChanged(this);
+            rt.RefreshBehaviour(this);
         }
     }
 

@@ -47,6 +47,7 @@ public sealed class GameObject : Object
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0-31");
             if (_layer == value) return;
             _layer = value;
+            Runtime.CurrentOrNull?.BakeInputChangedUnder(this);
             transform._listener?.TransformChanged();
         }
     }
@@ -78,7 +79,9 @@ public sealed class GameObject : Object
     {
         if (_destroyed || _activeSelf == value) return;
         _activeSelf = value;
-        Runtime.Current.RefreshActive(this);
+        var rt = Runtime.Current;
+        rt.BakeInputChangedUnder(this);
+        rt.RefreshActive(this);
     }
 
     public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));

@@ -441,6 +441,7 @@ public sealed partial class Runtime
     internal void OnComponentAdded(Component c)
     {
         ComponentsVersion++;
+        BakeInputChanged(c);
         c._destroyed = false;
         if (c is Behaviour b)
         {
@@ -462,6 +463,7 @@ public sealed partial class Runtime
     internal void OnParentChanged(Transform t)
     {
         var go = t.gameObject;
+        BakeInputReordered(go);
         var p = t.parent;
         if (p is null)
         {
@@ -632,6 +634,8 @@ public sealed partial class Runtime
 
     internal void QueueDestroy(Object obj, float delay)
     {
+        if (obj is GameObject doomed) BakeInputChangedUnder(doomed);
+        else if (obj is Component part) BakeInputChanged(part);
         if (Scenes.HoldDestroy(obj, delay)) return;
         if (delay > 0f) { _delayedDestroys.Add((obj, _time + delay)); return; }
         if (obj._destroyQueued) return;
@@ -732,6 +736,7 @@ public sealed partial class Runtime
     private void DestroyComponent(Component c)
     {
         if (c._destroyed) return;
+        BakeInputChanged(c);
         if (c is Behaviour b)
         {
             Routines.StopAll(b);

@@ -158,6 +158,10 @@ internal sealed class SceneSystem
     }
 
     public int LoadedCount => Visible.Count;
+    /// <summary>The scenes a find sees now, besides the kept one (inside a staged build's step, its own).</summary>
+    internal SceneData[] VisibleScenes() => Visible.ToArray();
+    /// <summary>Whether <paramref name="go"/> is in a scene a find sees now, or in the kept one.</summary>
+    internal bool Shows(GameObject go) => ReferenceEquals(go._scene, Kept) || (go._scene is { } s && Visible.Contains(s));
     internal SceneData LoadedAt(int i) => Visible[i];
     public Scene GetAt(int i) => new(Visible[i]);
 
@@ -474,6 +478,7 @@ internal sealed class SceneSystem
     public void MoveToKept(GameObject root)
     {
         if (root._isAsset || ReferenceEquals(root._scene, Kept)) return;
+        _rt.BakeInputChangedUnder(root);
         root._scene?.roots.Remove(root);
         SetScene(root, Kept);
         Kept.roots.Add(root);

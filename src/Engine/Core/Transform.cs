@@ -20,6 +20,8 @@ public class Transform : Component, IEnumerable
     private Quaternion _worldRotation = Quaternion.identity;
     /// <summary>Bumped on every change to this transform or an ancestor; lets caches (physics, rendering) skip work.</summary>
     internal int _version;
+    /// <summary>A bake read this transform's pose: while a bake waits, its moves are counted (a clean transform's every first change reaches it).</summary>
+    internal bool _bakeInput;
     /// <summary>Told whenever <see cref="_version"/> moves, so an owner need not poll a transform that seldom changes.</summary>
     internal ITransformListener? _listener;
 
@@ -156,6 +158,7 @@ public class Transform : Component, IEnumerable
     public int GetSiblingIndex() => _parent is null ? Runtime.Current.Scenes.RootIndex(this) : _parent._children.IndexOf(this);
     public void SetSiblingIndex(int index)
     {
+        Runtime.Current.BakeInputReordered(gameObject);
         if (_parent is null) { Runtime.Current.Scenes.SetRootIndex(this, index); return; }
         var list = _parent._children;
         list.Remove(this);
@@ -265,6 +268,7 @@ public class Transform : Component, IEnumerable
         hasChanged = true;
         _version++;
         _listener?.TransformChanged();
+        if (_bakeInput) Runtime.CurrentOrNull?.BakeInputMoved(this);
         // A dirty transform's descendants are always dirty too, so the walk can stop here.
         if (_dirty) return;
         _dirty = true;
@@ -278,6 +282,7 @@ public class Transform : Component, IEnumerable
             c._version++;
             c._listener?.TransformChanged();
             c.hasChanged = true;
+            if (c._bakeInput) Runtime.CurrentOrNull?.BakeInputMoved(c);
             if (c._dirty) continue;
             c._dirty = true;
             c.MarkChildrenDirty();
@@ -315,6 +320,7 @@ public class Transform : Component, IEnumerable
     /// <summary>Hands this transform's place in the hierarchy and its local values to <paramref name="replacement"/>.</summary>
     internal void ReplaceWith(Transform replacement)
     {
+        if (_bakeInput) Runtime.CurrentOrNull?.BakeInputMoved(this);
         replacement._localPosition = _localPosition;
         replacement._localRotation = _localRotation;
         replacement._localScale = _localScale;

@@ -147,45 +147,133 @@ public static class NavMeshBuilder
     /// <paramref name="includePending"/>: also what a scene being built will activate when it is done
     /// (its objects are not active yet): active by their own switches and their parents'.
     /// </summary>
-    public static List<NavMeshBuildSource> CollectSources(int layerMask, bool includePending)
+    public static List<NavMeshBuildSource> CollectSources(int layerMask, bool includePending) => CollectSources(layerMask, includePending, null, out _);
+
+    /// <summary>
+    /// As above; <paramref name="read"/>, when given, gets each source and collider read with the index of
+    /// the entry it gave, and each modifier switched on with -1; <paramref name="modifiers"/> tells whether one
+    /// was. What is read is marked, so that while an early bake waits its moves are noted (<see cref="Runtime.BakeTouched"/>).
+    /// </summary>
+    internal static List<NavMeshBuildSource> CollectSources(int layerMask, bool includePending, Dictionary<Component, int>? read, out bool modifiers)
     {
         var list = new List<NavMeshBuildSource>();
         var sources = new List<NavMeshSource>();
         var colliders = new List<Collider>();
-        bool modifiers = false;
+        modifiers = false;
         foreach (var o in Runtime.Current.EnumerateLive(includePending))
         {
             if (o is NavMeshSource s) sources.Add(s);
             else if (o is Collider c) colliders.Add(c);
-            else if (o is NavMeshModifier m && m.enabled) modifiers = true;
+            else if (o is NavMeshModifier m && m.enabled)
+            {
+                modifiers = true;
+                read?.TryAdd(m, -1);
+            }
         }
         foreach (var s in sources)
         {
-            if (!(includePending ? s.enabled && WillBeActive(s.gameObject) : s.isActiveAndEnabled) || (layerMask & (1 << s.gameObject.layer)) == 0) continue;
-            list.Add(s.ToBuildSource());
+            if (SourceBox(s, layerMask, includePending) is not { } box) continue;
+            read?.Add(s, list.Count);
+            list.Add(box);
+            s.transform._bakeInput = true;
         }
         // Colliders share their objects' parents (a skeleton's bones, a building's walls): what stands above
         // one is looked at once per object of the walk up, not once per collider below it.
         var above = new Dictionary<Transform, Above>(ReferenceEqualityComparer.Instance);
         foreach (var c in colliders)
         {
-            var go = c.gameObject;
-            if (!c.enabled || c.isTrigger || !(includePending ? WillBeActive(go) : go.activeInHierarchy) || (layerMask & (1 << go.layer)) == 0) continue;
-            // Gone at the end of this frame (a builder's primitive that drops its collider, say).
-            if (c._destroyQueued || c is WheelCollider || DescribedOtherwise(go)) continue;
-            // On its way out too, or moved by a body.
-            if (AboveOf(go.transform, above) != Above.Nothing) continue;
-            var mod = modifiers ? ModifierOf(go) : null;
-            if (mod is { ignoreFromBuild: true }) continue;
-            if (FromCollider(c) is not { } src) continue;
-            if (mod is { overrideArea: true })
-            {
-                src.area = mod.area;
-                src.walkable = mod.area != NavMesh.NotWalkableArea;
-            }
+            if (ColliderSource(c, layerMask, includePending, modifiers, above) is not { } src) continue;
+            read?.Add(c, list.Count);
             list.Add(src);
+            c.transform._bakeInput = true;
         }
         return list;
+    }
+
+    private static NavMeshBuildSource? SourceBox(NavMeshSource s, int layerMask, bool includePending)
+    {
+        if (s._destroyed || !(includePending ? s.enabled && WillBeActive(s.gameObject) : s.isActiveAndEnabled) || (layerMask & (1 << s.gameObject.layer)) == 0) return null;
+        return s.ToBuildSource();
+    }
+
+    private static NavMeshBuildSource? ColliderSource(Collider c, int layerMask, bool includePending, bool modifiers, Dictionary<Transform, Above> above)
+    {
+        var go = c.gameObject;
+        if (c._destroyed || !c.enabled || c.isTrigger || !(includePending ? WillBeActive(go) : go.activeInHierarchy) || (layerMask & (1 << go.layer)) == 0) return null;
+        // Gone at the end of this frame (a builder's primitive that drops its collider, say).
+        if (c._destroyQueued || c is WheelCollider || DescribedOtherwise(go)) return null;
+        // On its way out too, or moved by a body.
+        if (AboveOf(go.transform, above) != Above.Nothing) return null;
+        var mod = modifiers ? ModifierOf(go) : null;
+        if (mod is { ignoreFromBuild: true }) return null;
+        if (FromCollider(c) is not { } src) return null;
+        if (mod is { overrideArea: true })
+        {
+            src.area = mod.area;
+            src.walkable = mod.area != NavMesh.NotWalkableArea;
+        }
+        return src;
+    }
+
+    /// <summary>
+    /// Whether what was <paramref name="touched"/> since <paramref name="baked"/> was collected (<paramref name="read"/>
+    /// noting what gave each entry, <paramref name="modifiers"/> whether a modifier was on) still gives the same
+    /// entries: each collider and source touched, or under an object touched, is read again as a collect at
+    /// start would read it. A modifier touched (or its fields changed, which the caller checks) is a change.
+    /// </summary>
+    internal static bool SameSinceCollected(IReadOnlyList<NavMeshBuildSource> baked, Dictionary<Component, int> read, bool modifiers, IEnumerable<Object> touched, int layerMask)
+    {
+        var rt = Runtime.Current;
+        var above = new Dictionary<Transform, Above>(ReferenceEqualityComparer.Instance);
+        var parts = new List<Component>();
+        bool Same(Component c)
+        {
+            NavMeshBuildSource? now = c switch
+            {
+                NavMeshSource s => SourceBox(s, layerMask, includePending: false),
+                Collider col => ColliderSource(col, layerMask, includePending: false, modifiers, above),
+                _ => null,
+            };
+            // Only what a collect sees: the loaded scenes and the kept one.
+            if (now is not null && !rt.Scenes.Shows(c.gameObject)) now = null;
+            bool was = read.TryGetValue(c, out int at) && at >= 0;
+            if (now is not { } src) return !was;
+            return was && SameSource(src, baked[at]);
+        }
+        bool SameUnder(GameObject go)
+        {
+            parts.Clear();
+            Collect(go, parts);
+            foreach (var c in parts)
+                if (!Same(c)) return false;
+            return true;
+        }
+        foreach (var o in touched)
+        {
+            switch (o)
+            {
+                case GameObject go when !SameUnder(go):
+                    return false;
+                case Transform t when !SameUnder(t.gameObject):
+                    return false;
+                // A body, an agent or an obstacle decides for the colliders beside or under it.
+                case Rigidbody or NavMeshAgent or NavMeshObstacle when !SameUnder(((Component)o).gameObject):
+                    return false;
+                case NavMeshModifier:
+                    return false;
+                case Collider or NavMeshSource when !Same((Component)o):
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    // Colliders and sources on go and under it, destroyed ones too (a tree asked to go is still linked).
+    private static void Collect(GameObject go, List<Component> into)
+    {
+        foreach (var c in go._components)
+            if (c is Collider or NavMeshSource) into.Add(c);
+        foreach (var t in go.transform._children) Collect(t.gameObject, into);
     }
 
     /// <summary>The object has its own source box, or moves or carves (an agent, an obstacle): its colliders are not bake input.</summary>
@@ -228,15 +316,16 @@ public static class NavMeshBuilder
     {
         if (a.Count != b.Count) return false;
         for (int i = 0; i < a.Count; i++)
-        {
-            var x = a[i];
-            var y = b[i];
-            if (x.shape != y.shape || x.walkable != y.walkable || x.area != y.area || !x.center.Equals(y.center) || !x.size.Equals(y.size)
-                || x.rotation.x != y.rotation.x || x.rotation.y != y.rotation.y || x.rotation.z != y.rotation.z || x.rotation.w != y.rotation.w)
-                return false;
-            if (!Same(x.vertices, y.vertices) || !Same(x.indices, y.indices)) return false;
-        }
+            if (!SameSource(a[i], b[i])) return false;
         return true;
+    }
+
+    internal static bool SameSource(in NavMeshBuildSource x, in NavMeshBuildSource y)
+    {
+        if (x.shape != y.shape || x.walkable != y.walkable || x.area != y.area || !x.center.Equals(y.center) || !x.size.Equals(y.size)
+            || x.rotation.x != y.rotation.x || x.rotation.y != y.rotation.y || x.rotation.z != y.rotation.z || x.rotation.w != y.rotation.w)
+            return false;
+        return Same(x.vertices, y.vertices) && Same(x.indices, y.indices);
     }
 
     private static bool Same<T>(T[]? a, T[]? b) where T : IEquatable<T>

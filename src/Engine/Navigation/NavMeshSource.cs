@@ -64,7 +64,7 @@ public class NavMeshSurface : Behaviour
 
     public void BuildNavMesh()
     {
-        _early = null;
+        DropEarly();
         using var trace = LoadTrace.Step("navigation bake");
         List<NavMeshBuildSource> sources;
         using (LoadTrace.Step("collect sources")) sources = NavMeshBuilder.CollectSources(layerMask);
@@ -72,7 +72,61 @@ public class NavMeshSurface : Behaviour
         if (isActiveAndEnabled) _instance = NavMesh.AddNavMeshData(_data);
     }
 
-    private (List<NavMeshBuildSource> sources, Task<Baked> bake)? _early;
+    private (List<NavMeshBuildSource> sources, Task<Baked> bake, EarlyWatch watch)? _early;
+
+    /// <summary>
+    /// What an early bake began from, beyond its list: what gave each entry, the scenes it saw, and the modifiers
+    /// that were on as they were; the runtime notes what is touched from then on (see <see cref="Runtime.BakeTouched"/>).
+    /// </summary>
+    private sealed class EarlyWatch
+    {
+        private readonly Runtime _rt;
+        private readonly Dictionary<Component, int> _read;
+        private readonly SceneData[] _scenes;
+        private readonly (NavMeshModifier m, bool ignore, bool overrides, int area)[] _modifiers;
+        private bool _released;
+
+        public EarlyWatch(Runtime rt, Dictionary<Component, int> read)
+        {
+            _rt = rt;
+            rt.WatchBakeInput();
+            _read = read;
+            _scenes = rt.Scenes.VisibleScenes();
+            var mods = new List<(NavMeshModifier, bool, bool, int)>();
+            foreach (var c in read.Keys)
+                if (c is NavMeshModifier m) mods.Add((m, m.ignoreFromBuild, m.overrideArea, m.area));
+            _modifiers = mods.ToArray();
+        }
+
+        /// <summary>
+        /// Nothing the bake read has changed since it began. Sources' and modifiers' settings are plain fields,
+        /// set without a word: every source is read again, and every modifier's settings compared.
+        /// </summary>
+        public bool Unchanged(List<NavMeshBuildSource> baked, int layerMask)
+        {
+            if (_released || _rt.BakeCollectAll) return false;
+            if (!_rt.Scenes.VisibleScenes().AsSpan().SequenceEqual(_scenes)) return false;
+            foreach (var (m, ignore, overrides, area) in _modifiers)
+                if (m._destroyed || m.ignoreFromBuild != ignore || m.overrideArea != overrides || m.area != area) return false;
+            var touched = new List<Object>(_rt.BakeTouched);
+            foreach (var c in _read.Keys)
+                if (c is NavMeshSource) touched.Add(c);
+            return NavMeshBuilder.SameSinceCollected(baked, _read, _modifiers.Length > 0, touched, layerMask);
+        }
+
+        public void Release()
+        {
+            if (_released) return;
+            _released = true;
+            _rt.UnwatchBakeInput();
+        }
+    }
+
+    private void DropEarly()
+    {
+        _early?.watch.Release();
+        _early = null;
+    }
 
     /// <summary>
     /// A bake's result: the surface, whether the kept file gave it, and what went wrong keeping it (told on the
@@ -125,6 +179,9 @@ public class NavMeshSurface : Behaviour
     /// <summary>The surface came from the early bake: the scene's geometry at start was the one it began from.</summary>
     public bool UsedEarlyBake { get; private set; }
 
+    /// <summary>The start found the geometry unchanged by reading again only what was touched since the early bake began.</summary>
+    internal bool CheckedTouchedOnly { get; private set; }
+
     /// <summary>
     /// Starts the bake on worker threads while the scene is still being built, from the geometry that is
     /// there and will be active. Start takes its result only if the geometry is still exactly the same
@@ -133,7 +190,10 @@ public class NavMeshSurface : Behaviour
     public void BeginBake()
     {
         if (_data is not null) return;
-        var sources = NavMeshBuilder.CollectSources(layerMask, includePending: true);
+        DropEarly();
+        var read = new Dictionary<Component, int>(ReferenceEqualityComparer.Instance);
+        var sources = NavMeshBuilder.CollectSources(layerMask, includePending: true, read, out _);
+        var watch = new EarlyWatch(Runtime.Current, read);
         var settings = GetBuildSettings();
         // Leaves a core to the thread that goes on building the scene.
         int threads = Math.Max(1, Environment.ProcessorCount - 1);
@@ -143,7 +203,7 @@ public class NavMeshSurface : Behaviour
             var baked = LoadOrBake(settings, sources, threads, path, keep: false);
             NavMeshBuilder.ReadyRebuilder(baked.Data);
             return baked;
-        }));
+        }), watch);
         Runtime.Current.Scenes.StagedWork(_early.Value.bake);
     }
 
@@ -151,15 +211,15 @@ public class NavMeshSurface : Behaviour
     private Baked? TakeEarlyBake()
     {
         if (_early is not { } early) return null;
-        _early = null;
+        bool same = early.watch.Unchanged(early.sources, layerMask);
+        int touched = Runtime.Current.BakeTouched.Count;
+        CheckedTouchedOnly = same;
+        DropEarly();
         EarlyBake = early.bake;
-        List<NavMeshBuildSource> now;
-        bool same;
-        using (LoadTrace.Step("navigation bake: the geometry collected again and compared"))
-        {
-            now = NavMeshBuilder.CollectSources(layerMask);
-            same = NavMeshBuilder.SameSources(now, early.sources);
-        }
+        if (same) LoadTrace.Mark($"navigation bake: nothing it read has changed since the early bake began ({touched} things touched since, read again)");
+        else
+            using (LoadTrace.Step("navigation bake: the geometry collected again and compared"))
+                same = NavMeshBuilder.SameSources(NavMeshBuilder.CollectSources(layerMask), early.sources);
         if (!same)
         {
             LoadTrace.Mark("navigation bake: the geometry changed after the early bake began; baking again");
@@ -185,7 +245,7 @@ public class NavMeshSurface : Behaviour
 
     public override void Start()
     {
-        if (!buildOnStart || _data is not null) { _early = null; return; }
+        if (!buildOnStart || _data is not null) { DropEarly(); return; }
         if (TakeEarlyBake() is { } early)
         {
             UsedEarlyBake = true;
@@ -202,5 +262,12 @@ public class NavMeshSurface : Behaviour
     public override void OnDisable()
     {
         if (_instance.valid) _instance.Remove();
+    }
+
+    // Also for a surface that never woke (a staged scene thrown away): a waiting bake stops the counting.
+    protected internal override void OnEngineDestroy()
+    {
+        DropEarly();
+        base.OnEngineDestroy();
     }
 }

@@ -42,6 +42,7 @@ public class Collider : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            Runtime.CurrentOrNull?.BakeInputChanged(this);
             if (Runtime.HasCurrent && !_destroyed) World?.ColliderStateChanged(this);
         }
     }
@@ -53,6 +54,7 @@ public class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            Runtime.CurrentOrNull?.BakeInputChanged(this);
             if (_host is not null) World?.Reregister(this);
         }
     }
@@ -164,6 +166,7 @@ public class Collider : Component
     /// <summary>Tells the simulation that size, centre or direction changed.</summary>
     internal void GeometryChanged()
     {
+        Runtime.CurrentOrNull?.BakeInputChanged(this);
         if (_host is not null) World?.GeometryChanged(this);
     }
 
@@ -330,6 +333,7 @@ public class MeshCollider : Collider
             if ((uint)i >= (uint)vertices.Length) throw new ArgumentOutOfRangeException(nameof(triangles), "index outside the vertex array");
         _vertices = (Vector3[])vertices.Clone();
         _triangles = (int[])triangles.Clone();
+        Runtime.CurrentOrNull?.BakeInputChanged(this);
         if (_host is not null) World?.Reregister(this);
     }
 

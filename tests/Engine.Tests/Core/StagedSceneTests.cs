@@ -329,4 +329,46 @@ public class StagedSceneTests
         Assert.True(surface!.UsedEarlyBake, "the surface was baked again at start");
         Assert.True(NavMesh.SamplePosition(new Vector3(8, 0, 0), out var hit, 0.2f, NavMesh.AllAreas) && MathF.Abs(hit.position.y) < 0.01f, "the dropped collider blocks the surface");
     }
+
+    // The shown scene goes on while the staged bake waits: what it hands over (a kept object) is geometry too.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_surface_a_staged_build_began_to_bake_is_baked_again_when_the_shown_scene_keeps_a_collider_meanwhile(bool keep)
+    {
+        using var host = Shown(out _);
+        NavMeshSurface? surface = null;
+        SceneManager.RegisterScene("field", 3, _ => Field());
+        IEnumerable<object?> Field()
+        {
+            var ground = new GameObject("ground");
+            ground.transform.position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+            yield return null;
+            surface = new GameObject("navigation").AddComponent<NavMeshSurface>();
+            surface.tileSize = 32;
+            surface.BeginBake();
+        }
+        // A post of the shown scene, which the staged build does not see: it goes with the shown scene unless kept.
+        var post = new GameObject("post");
+        post.transform.position = new Vector3(8, 1.5f, 0);
+        post.AddComponent<BoxCollider>().size = new Vector3(3, 3, 3);
+        SceneManager.StageScene("field");
+        StageFrames(host, 3);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!SceneManager.StepStagedScene(0) && clock.Elapsed.TotalSeconds < 30)
+        {
+            System.Threading.Thread.Sleep(2);
+            host.Step();
+        }
+        Assert.True(SceneManager.stagedSceneReady, "the staged bake never finished");
+        if (keep) Object.DontDestroyOnLoad(post);
+        host.LoadScene("field");
+        host.Step();
+
+        Assert.Empty(host.Errors);
+        Assert.Equal(!keep, surface!.UsedEarlyBake);
+        bool open = NavMesh.SamplePosition(new Vector3(8, 0, 0), out var hit, 0.2f, NavMesh.AllAreas) && MathF.Abs(hit.position.y) < 0.01f;
+        Assert.Equal(!keep, open);
+    }
 }
