@@ -20,7 +20,7 @@ public class Transform : Component, IEnumerable
     private Quaternion _worldRotation = Quaternion.identity;
     /// <summary>Bumped on every change to this transform or an ancestor; lets caches (physics, rendering) skip work.</summary>
     internal int _version;
-    /// <summary>A bake read this transform's pose: while a bake waits, its moves are counted (a clean transform's every first change reaches it).</summary>
+    /// <summary>A bake read this transform's pose: while a bake waits, its moves are noted (a bake leaves it clean, so the first change above it reaches it).</summary>
     internal bool _bakeInput;
     /// <summary>Told whenever <see cref="_version"/> moves, so an owner need not poll a transform that seldom changes.</summary>
     internal ITransformListener? _listener;

@@ -108,6 +108,9 @@ public class NavMeshSurface : Behaviour
             if (!_rt.Scenes.VisibleScenes().AsSpan().SequenceEqual(_scenes)) return false;
             foreach (var (m, ignore, overrides, area) in _modifiers)
                 if (m._destroyed || m.ignoreFromBuild != ignore || m.overrideArea != overrides || m.area != area) return false;
+            // What the bake took as waking with its scene must have woken.
+            foreach (var (c, at) in _read)
+                if (at >= 0 && c is Collider && !c.gameObject.activeInHierarchy) return false;
             var touched = new List<Object>(_rt.BakeTouched);
             foreach (var c in _read.Keys)
                 if (c is NavMeshSource) touched.Add(c);
@@ -264,7 +267,7 @@ public class NavMeshSurface : Behaviour
         if (_instance.valid) _instance.Remove();
     }
 
-    // Also for a surface that never woke (a staged scene thrown away): a waiting bake stops the counting.
+    // Also for a surface that never woke (a staged scene thrown away): the runtime stops noting for its bake.
     protected internal override void OnEngineDestroy()
     {
         DropEarly();
