@@ -56,6 +56,11 @@ public sealed class TownCarsBench : IBenchMode
             // ran before in the process (a warm process ends the warm-up thousands of steps sooner).
             var warm = run.NewWarmUp().Run(() => rt.Frame(Step), run.Short ? 300 : WarmSteps);
             string startState = DescribeState(world, cars);
+            // the build and what ran before left garbage: collected now, not inside a measured step (a run that
+            // allocates nothing would otherwise meet a collection whenever the earlier garbage filled the budget)
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
             Array.Clear(world.PhaseTicks);
             Array.Clear(world.PhaseBytes);
             world.FilterCalls = world.TriggerTests = 0;
