@@ -290,6 +290,27 @@ public class StagedSceneTests
         Assert.Equal("BuiltEvents", EventSystem.current!.name);
     }
 
+    private static void Ground()
+    {
+        var ground = new GameObject("ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+    }
+
+    /// <summary>Stages <paramref name="name"/> over frames of the shown scene until it is ready: only once the bake its last step began is done too.</summary>
+    private static void StageWithItsBake(TestHost host, string name)
+    {
+        SceneManager.StageScene(name);
+        StageFrames(host, 3);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!SceneManager.StepStagedScene(0) && clock.Elapsed.TotalSeconds < 30)
+        {
+            System.Threading.Thread.Sleep(2);
+            host.Step();
+        }
+        Assert.True(SceneManager.stagedSceneReady, "the staged bake never finished");
+    }
+
     [Fact]
     public void A_surface_a_staged_build_began_to_bake_is_the_one_its_scene_keeps_when_a_step_dropped_a_collider_before()
     {
@@ -298,9 +319,7 @@ public class StagedSceneTests
         SceneManager.RegisterScene("field", 3, _ => Field());
         IEnumerable<object?> Field()
         {
-            var ground = new GameObject("ground");
-            ground.transform.position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+            Ground();
             yield return null;
             // A prop built with a collider it does not keep: gone before the bake, as in a build at once.
             var post = new GameObject("post");
@@ -312,16 +331,7 @@ public class StagedSceneTests
             surface.tileSize = 32;
             surface.BeginBake();
         }
-        SceneManager.StageScene("field");
-        StageFrames(host, 3);
-        // Ready only once the bake its last step began is done too.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!SceneManager.StepStagedScene(0) && clock.Elapsed.TotalSeconds < 30)
-        {
-            System.Threading.Thread.Sleep(2);
-            host.Step();
-        }
-        Assert.True(SceneManager.stagedSceneReady, "the staged bake never finished");
+        StageWithItsBake(host, "field");
         host.LoadScene("field");
         host.Step();
 
@@ -341,9 +351,7 @@ public class StagedSceneTests
         SceneManager.RegisterScene("field", 3, _ => Field());
         IEnumerable<object?> Field()
         {
-            var ground = new GameObject("ground");
-            ground.transform.position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+            Ground();
             yield return null;
             surface = new GameObject("navigation").AddComponent<NavMeshSurface>();
             surface.tileSize = 32;
@@ -353,15 +361,7 @@ public class StagedSceneTests
         var post = new GameObject("post");
         post.transform.position = new Vector3(8, 1.5f, 0);
         post.AddComponent<BoxCollider>().size = new Vector3(3, 3, 3);
-        SceneManager.StageScene("field");
-        StageFrames(host, 3);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!SceneManager.StepStagedScene(0) && clock.Elapsed.TotalSeconds < 30)
-        {
-            System.Threading.Thread.Sleep(2);
-            host.Step();
-        }
-        Assert.True(SceneManager.stagedSceneReady, "the staged bake never finished");
+        StageWithItsBake(host, "field");
         if (keep) Object.DontDestroyOnLoad(post);
         host.LoadScene("field");
         host.Step();

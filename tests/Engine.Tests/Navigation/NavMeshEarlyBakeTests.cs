@@ -15,6 +15,13 @@ public class NavMeshEarlyBakeTests
         return go;
     }
 
+    private static void Ground()
+    {
+        var ground = new GameObject("ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+    }
+
     public static IEnumerable<object[]> Cases()
     {
         // what the builder does after starting the bake; whether the early bake is kept, and found unchanged by
@@ -60,9 +67,7 @@ public class NavMeshEarlyBakeTests
         NavMeshSurface? surface = null;
         SceneManager.RegisterScene("field", 1, _ =>
         {
-            var ground = new GameObject("ground");
-            ground.transform.position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+            Ground();
             // a modifier that changes nothing, as a town's are: they are read too
             var yard = new GameObject("yard");
             yard.AddComponent<NavMeshModifier>();
@@ -109,9 +114,7 @@ public class NavMeshEarlyBakeTests
             NavMeshSurface? surface = null;
             SceneManager.RegisterScene("field", 1, _ =>
             {
-                var ground = new GameObject("ground");
-                ground.transform.position = new Vector3(0, -0.5f, 0);
-                ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+                Ground();
                 Block("east", new Vector3(8, 1.5f, 0));
                 // A stack of floors: its tile takes more spans than a fresh re-baker holds.
                 for (int k = 0; k < 6; k++)
