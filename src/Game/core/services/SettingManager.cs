@@ -37,11 +37,21 @@ public class SettingManager : Behaviour
     }
 
     /// <summary>Once the first quality panel exists: the memory rule, the stored choices, then the stored level.</summary>
+    /// <summary>The first <typeparamref name="T"/> on a top object of a loaded scene, switched on or not.</summary>
+    private static T? AtTheTop<T>() where T : Component
+    {
+        for (int i = 0; i < SceneManager.sceneCount; i++)
+            foreach (var root in SceneManager.GetSceneAt(i).GetRootGameObjects())
+                if (root.GetComponent<T>() is { } found) return found;
+        return null;
+    }
+
     public override void Update()
     {
         if (Initialize) return;
-        // The panel sits in a menu that is hidden until opened: look for it inactive too.
-        var res = ResolutionManager.Instance ? ResolutionManager.Instance : FindObjectOfType<ResolutionManager>(true);
+        // The panel sits in a menu that is hidden until opened: look for it inactive too. Its canvas stands at
+        // the top of the town, looked at first: a search of every object took milliseconds of the town's first frame.
+        var res = ResolutionManager.Instance ? ResolutionManager.Instance : AtTheTop<ResolutionManager>() ?? FindObjectOfType<ResolutionManager>(true);
         if (!res) return;
         if (SystemMemoryMB > 0 && SystemMemoryMB <= 2648)
         {
