@@ -33,6 +33,10 @@ public sealed partial class Mesh : Object
     /// <summary>Of a mesh a skinned renderer bakes into: the mesh it was baked from last, at which version, and its own version then.</summary>
     internal Mesh? _bakedFrom;
     internal int _bakedFromVersion = -1, _bakedVersion = -1;
+    /// <summary>Of such a mesh: the renderer that baked it last, the bone matrices and the blend shape weights' version it used.</summary>
+    internal object? _bakedBy;
+    internal Matrix4x4[]? _bakedPose;
+    internal int _bakedWeights = -1;
 
     internal sealed class BlendShape
     {

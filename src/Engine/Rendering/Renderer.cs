@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -316,6 +317,19 @@ public sealed class SkinnedMeshRenderer : Renderer
         var bw = src._boneWeights;
         var bind = src._bindposes;
         bool skinned = bw.Length == n && bind.Length > 0 && _bones.Length > 0;
+        int bc = Math.Min(_bones.Length, bind.Length);
+        if (skinned)
+        {
+            var toLocal = transform.worldToLocalMatrix;
+            // The matrices' room is kept, not made anew.
+            if (_skin is null || _skin.Length < bc) _skin = new Matrix4x4[bc];
+            var pose = _skin.AsSpan(0, bc);
+            for (int i = 0; i < bc; i++)
+                pose[i] = _bones[i] is { } b && !b._destroyed ? toLocal * b.localToWorldMatrix * bind[i] : Matrix4x4.identity;
+            // A figure standing or sitting still holds its pose: what it was baked into last stands as it is, and the
+            // host need not send it again.
+            if (HoldsPose(src, target, pose)) return;
+        }
         var weights = BlendWeights;
         // Baked every frame it is seen: a pose without blend shapes is skinned straight from the mesh's own points.
         ReadOnlySpan<Vector3> fromPos = src._vertices, fromNrm = src._normals;
@@ -330,13 +344,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 
         if (skinned)
         {
-            var toLocal = transform.worldToLocalMatrix;
-            int bc = Math.Min(_bones.Length, bind.Length);
-            // The matrices' room is kept, not made anew.
-            if (_skin is null || _skin.Length < bc) _skin = new Matrix4x4[bc];
             var skin = _skin.AsSpan(0, bc);
-            for (int i = 0; i < bc; i++)
-                skin[i] = _bones[i] is { } b && !b._destroyed ? toLocal * b.localToWorldMatrix * bind[i] : Matrix4x4.identity;
             var lo = new Vector3(float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity);
             var hi = -lo;
             for (int i = 0; i < n; i++)
@@ -384,6 +392,23 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (!skinned) target.RecalculateBounds();
         target._version++;
         target._bakedVersion = target._version;
+        if (skinned) KeepPose(target, _skin.AsSpan(0, bc));
+        else target._bakedBy = null;
+    }
+
+    /// <summary>Whether <paramref name="target"/> was last baked by this renderer from <paramref name="src"/> as it is now, in <paramref name="pose"/> and with the same blend shape weights.</summary>
+    private bool HoldsPose(Mesh src, Mesh target, ReadOnlySpan<Matrix4x4> pose)
+        => ReferenceEquals(target._bakedBy, this) && ReferenceEquals(target._bakedFrom, src) && target._bakedFromVersion == src._version
+           && target._bakedVersion == target._version && target._bakedWeights == _weightsVersion
+           && target._bakedPose is { } was && was.Length == pose.Length
+           && MemoryMarshal.AsBytes(pose).SequenceEqual(MemoryMarshal.AsBytes(was.AsSpan()));
+
+    private void KeepPose(Mesh target, ReadOnlySpan<Matrix4x4> pose)
+    {
+        if (target._bakedPose is null || target._bakedPose.Length != pose.Length) target._bakedPose = new Matrix4x4[pose.Length];
+        pose.CopyTo(target._bakedPose);
+        target._bakedBy = this;
+        target._bakedWeights = _weightsVersion;
     }
 
     private static void Accumulate(ReadOnlySpan<Matrix4x4> skin, int bone, float w, Vector3 p, Vector3 n, ref Vector3 rp, ref Vector3 rn)

@@ -220,6 +220,68 @@ public class MaterialAndMeshTests
         Assert.Equal(then.triangles, baked.triangles);
     }
 
+    // What happens between two bakes into the same mesh, and whether the second bake may keep the first.
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("the root moved, its bones with it", true)]
+    [InlineData("a bone moved", false)]
+    [InlineData("a blend shape weight changed", false)]
+    [InlineData("the mesh's points were edited", false)]
+    [InlineData("baked from another mesh", false)]
+    [InlineData("another renderer baked into it", false)]
+    public void A_held_pose_keeps_its_bake_and_any_change_bakes_anew(string change, bool kept)
+    {
+        using var host = new TestHost();
+        (SkinnedMeshRenderer smr, Transform bone) Figure(Mesh mesh, Vector3 at)
+        {
+            var root = new GameObject("root");
+            root.transform.position = at;
+            var b = new GameObject("bone").transform;
+            b.SetParent(root.transform, false);
+            b.localPosition = new Vector3(0, 1, 0);
+            var r = root.AddComponent<SkinnedMeshRenderer>();
+            r.sharedMesh = mesh;
+            r.bones = new[] { b };
+            return (r, b);
+        }
+        Mesh Box()
+        {
+            var m = MeshBuilder.Box(1, 1, 1);
+            m.boneWeights = Enumerable.Repeat(new BoneWeight { boneIndex0 = 0, weight0 = 1f }, m.vertexCount).ToArray();
+            m.bindposes = new[] { Matrix4x4.identity };
+            m.AddBlendShapeFrame("Puff", 100f, Enumerable.Repeat(new Vector3(0, 0, 1), m.vertexCount).ToArray(), null, null);
+            return m;
+        }
+        var mesh = Box();
+        var (smr, bone) = Figure(mesh, Vector3.zero);
+        var baked = new Mesh();
+        smr.BakeMesh(baked);
+        int version = baked.version;
+        Mesh source = mesh;
+        SkinnedMeshRenderer baker = smr;
+        switch (change)
+        {
+            case "the root moved, its bones with it": smr.transform.position = new Vector3(5, 0, -3); break;
+            case "a bone moved": bone.localRotation = Quaternion.Euler(0, 0, 30); break;
+            case "a blend shape weight changed": smr.SetBlendShapeWeight(0, 40f); break;
+            case "the mesh's points were edited": mesh.vertices = mesh.vertices.Select(v => v * 2f).ToArray(); break;
+            case "baked from another mesh": source = Box(); source.vertices = source.vertices.Select(v => v + Vector3.up).ToArray(); break;
+            case "another renderer baked into it":
+                baker = Figure(mesh, Vector3.zero).smr;
+                baker.bones[0].localPosition = new Vector3(0, 3, 0);
+                break;
+        }
+        baker.BakeMesh(baked, source);
+
+        Assert.Equal(kept, baked.version == version);
+        // Kept or baked anew, it holds what a first bake of the pose gives.
+        var fresh = new Mesh();
+        baker.BakeMesh(fresh, source);
+        Assert.Equal(fresh.vertices, baked.vertices);
+        Assert.Equal(fresh.normals, baked.normals);
+        Near.Equal(fresh.bounds.center, baked.bounds.center);
+    }
+
     private static SkinnedMeshRenderer Face()
     {
         var mesh = MeshBuilder.Quad();
