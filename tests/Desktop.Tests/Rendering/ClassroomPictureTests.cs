@@ -21,12 +21,6 @@ public class ClassroomPictureTests
         return (shot.px, shot.w, shot.h, int.Parse(m.Groups[1].Value));
     }
 
-    /// <summary>
-    /// What follows the real clock, which no two runs share: the frame counter, and the notice of a trophy that one
-    /// run may win before the other where the player stands under the view.
-    /// </summary>
-    private static bool InTimedPanels(int x, int y) => (x is >= 430 and < 600 && y < 50) || (x is >= 310 and < 970 && y is >= 60 and < 136);
-
     [DisplayFact]
     public void The_classroom_looks_the_same_with_its_small_parts_merged_and_drawn_apart()
     {
@@ -39,7 +33,7 @@ public class ClassroomPictureTests
         Assert.True(colours.Count > 200, $"only {colours.Count} colours in the picture");
 
         // The material colour folded into the vertex colours rounds once more: a step or two of 255, no more.
-        int off = SceneShots.PixelsApart((apart.px, apart.w, apart.h), (merged.px, merged.w, merged.h), tolerance: 8, skip: InTimedPanels);
+        int off = SceneShots.PixelsApart((apart.px, apart.w, apart.h), (merged.px, merged.w, merged.h), tolerance: 8, skip: SceneShots.InTimedPanels);
         Assert.True(off <= 40, $"{off} pixels differ by more than 8 of 255");
         // Wide parts behind the desks and walls go out in their own place: a third fewer draws, not half.
         Assert.True(merged.draws * 3 < apart.draws * 2, $"merged: {merged.draws} draws, apart: {apart.draws}");

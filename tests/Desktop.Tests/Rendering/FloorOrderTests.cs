@@ -21,9 +21,6 @@ public class FloorOrderTests
         return ((shot.px, shot.w, shot.h), double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The frame counter and a trophy notice follow the real clock, which no two runs share.</summary>
-    private static bool InTimedPanels(int x, int y) => (x is >= 430 and < 600 && y < 50) || (x is >= 310 and < 970 && y is >= 60 and < 136);
-
     // (view, least share of the view's pixels saved): a classroom and a corridor stand over the ground; from the
     // yard no floor lies under the eye, so nothing is to be saved there and nothing may get worse
     [DisplayTheory]
@@ -37,7 +34,7 @@ public class FloorOrderTests
 
         Assert.True(ordered.shaded <= byCentre.shaded - saved + 0.01,
             $"{view}: {ordered.shaded:F3} times the view's pixels shaded, by centres {byCentre.shaded:F3}");
-        int off = SceneShots.PixelsApart(byCentre.shot, ordered.shot, tolerance: 8, skip: InTimedPanels);
+        int off = SceneShots.PixelsApart(byCentre.shot, ordered.shot, tolerance: 8, skip: SceneShots.InTimedPanels);
         Assert.True(off <= 60, $"{off} pixels differ by more than 8 of 255");
     }
 }

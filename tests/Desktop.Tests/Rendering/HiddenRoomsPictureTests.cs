@@ -19,9 +19,6 @@ public class HiddenRoomsPictureTests
         return (shot.px, shot.w, shot.h, int.Parse(m.Groups[1].Value));
     }
 
-    /// <summary>The frame counter and a trophy notice follow the real clock, which no two runs share.</summary>
-    private static bool InTimedPanels(int x, int y) => (x is >= 430 and < 600 && y < 50) || (x is >= 310 and < 970 && y is >= 60 and < 136);
-
     // (view, renderers left out at the least): the rooms beside and above a classroom, the rooms along a corridor,
     // the insides of the school from its yard
     [DisplayTheory]
@@ -38,7 +35,7 @@ public class HiddenRoomsPictureTests
         Assert.True(culled.hidden >= least, $"only {culled.hidden} renderers left out");
 
         // Students move between the two runs only by the clock's jitter; a room wrongly left out turns thousands.
-        int off = SceneShots.PixelsApart((full.px, full.w, full.h), (culled.px, culled.w, culled.h), tolerance: 8, skip: InTimedPanels);
+        int off = SceneShots.PixelsApart((full.px, full.w, full.h), (culled.px, culled.w, culled.h), tolerance: 8, skip: SceneShots.InTimedPanels);
         Assert.True(off <= 60, $"{off} pixels differ by more than 8 of 255");
     }
 }

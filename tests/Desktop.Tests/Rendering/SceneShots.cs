@@ -25,6 +25,12 @@ internal static class SceneShots
     }
 
     /// <summary>
+    /// Of a town picture, what follows the real clock, which no two runs share: the frame counter, and the notice of a
+    /// trophy that one run may win before the other where the player stands under the view.
+    /// </summary>
+    public static bool InTimedPanels(int x, int y) => (x is >= 430 and < 600 && y < 50) || (x is >= 310 and < 970 && y is >= 60 and < 136);
+
+    /// <summary>
     /// Pixels of two pictures of one size whose channels differ by more than <paramref name="tolerance"/>, leaving
     /// out those <paramref name="skip"/> names (by column and row).
     /// </summary>
