@@ -12,6 +12,7 @@ public class CoordsTests
         yield return new object[] { new Vector3(4, 6, -9), new Vector3(25, 40, 0), false };
         yield return new object[] { new Vector3(-3, 2, 7), new Vector3(-10, 200, 15), false };
         yield return new object[] { new Vector3(0, 40, 0), new Vector3(90, 0, 0), true };
+        yield return new object[] { new Vector3(10, 30, -5), new Vector3(50, 120, 0), true };
     }
 
     private static N.Vector3 Ndc(in Matrix4x4 proj, in Matrix4x4 view, in Matrix4x4 model, Vector3 local)
@@ -22,6 +23,16 @@ public class CoordsTests
     }
 
     private static Matrix4x4 Flip(Matrix4x4 m) { var r = Coords.ModelToRl(m); return System.Runtime.CompilerServices.Unsafe.As<N.Matrix4x4, Matrix4x4>(ref r); }
+    /// <summary>A camera placed so, and the host's projection and view matrices for it.</summary>
+    internal static (Camera cam, Matrix4x4 proj, Matrix4x4 view) View(Vector3 camPos, Vector3 camEuler, bool ortho)
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.SetPositionAndRotation(camPos, Quaternion.Euler(camEuler));
+        cam.orthographic = ortho;
+        cam.orthographicSize = 10f;
+        return (cam, Eng(Coords.Projection(cam)), Eng(Coords.ViewToRl(camPos, cam.transform.rotation)));
+    }
+
     private static Matrix4x4 Eng(N.Matrix4x4 m) => System.Runtime.CompilerServices.Unsafe.As<N.Matrix4x4, Matrix4x4>(ref m);
 
     [Theory]
@@ -29,12 +40,7 @@ public class CoordsTests
     public void Points_land_where_the_engine_camera_puts_them_and_front_faces_turn_clockwise(Vector3 camPos, Vector3 camEuler, bool ortho)
     {
         using var host = new TestHost();
-        var cam = new GameObject("cam").AddComponent<Camera>();
-        cam.transform.SetPositionAndRotation(camPos, Quaternion.Euler(camEuler));
-        cam.orthographic = ortho;
-        cam.orthographicSize = 10f;
-        var proj = Eng(Coords.Projection(cam));
-        var view = Eng(Coords.ViewToRl(camPos, cam.transform.rotation));
+        var (cam, proj, view) = View(camPos, camEuler, ortho);
         var model = Matrix4x4.TRS(new Vector3(1, 2, 3), Quaternion.Euler(10, 20, 30), new Vector3(1, 2, 0.5f));
 
         foreach (var local in new[] { Vector3.zero, new Vector3(1, 0, 0), new Vector3(-2, 1, 4) })

@@ -9,31 +9,14 @@ namespace Desktop.Tests.Rendering;
 /// </summary>
 public class FacingTests
 {
-    public static IEnumerable<object[]> Views()
-    {
-        yield return new object[] { Vector3.zero, Vector3.zero, false };
-        yield return new object[] { new Vector3(4, 6, -9), new Vector3(25, 40, 0), false };
-        yield return new object[] { new Vector3(-3, 2, 7), new Vector3(-10, 200, 15), false };
-        // Looking down, as the sun's view does: a parallel view.
-        yield return new object[] { new Vector3(0, 40, 0), new Vector3(90, 0, 0), true };
-        yield return new object[] { new Vector3(10, 30, -5), new Vector3(50, 120, 0), true };
-    }
-
-    private static Matrix4x4 Eng(N.Matrix4x4 m) => System.Runtime.CompilerServices.Unsafe.As<N.Matrix4x4, Matrix4x4>(ref m);
-
     private static Vector3 Rl(Vector3 v) => new(v.x, v.y, -v.z);
 
     [Theory]
-    [MemberData(nameof(Views))]
+    [MemberData(nameof(CoordsTests.Views), MemberType = typeof(CoordsTests))]
     public void Triangles_kept_are_those_clockwise_on_screen(Vector3 camPos, Vector3 camEuler, bool ortho)
     {
         using var host = new TestHost();
-        var cam = new GameObject("cam").AddComponent<Camera>();
-        cam.transform.SetPositionAndRotation(camPos, Quaternion.Euler(camEuler));
-        cam.orthographic = ortho;
-        cam.orthographicSize = 10f;
-        var proj = Eng(Coords.Projection(cam));
-        var view = Eng(Coords.ViewToRl(camPos, cam.transform.rotation));
+        var (cam, proj, view) = CoordsTests.View(camPos, camEuler, ortho);
         var keep = ortho ? Facing.Along(Coords.ToRl(cam.transform.forward)) : Facing.From(Coords.ToRl(camPos));
 
         N.Vector2 Screen(Vector3 world)
