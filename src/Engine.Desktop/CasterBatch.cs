@@ -1,5 +1,7 @@
 using System;
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using N = System.Numerics;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Engine.Desktop;
@@ -45,12 +47,14 @@ internal sealed unsafe class CasterBatch : IDisposable
         var b = _batch;
         if (b.Vertices + src.Length > BatchMesh.MaxVertices) Flush(depth);
         b.Ensure(b.Vertices + src.Length, b.Triangles + tris.Length / 3);
-        var v = b.Positions;
-        for (int i = 0; i < src.Length; i++)
+        var v = (N.Vector3*)(b.Positions + b.Vertices);
+        // Raylib's frame mirrors z (see Coords).
+        RlPlacement.Mirrored(model, out var m0, out var m1, out var m2, out var m3);
+        var from = MemoryMarshal.Cast<Vector3, N.Vector3>(src);
+        for (int i = 0; i < from.Length; i++)
         {
-            var p = model.MultiplyPoint3x4(src[i]);
-            // Raylib's frame mirrors z (see Coords).
-            v[b.Vertices + i] = new Vector3(p.x, p.y, -p.z);
+            var q = from[i];
+            v[i] = m0 * q.X + m1 * q.Y + m2 * q.Z + m3;
         }
         // A mirroring placement turns the faces inside out: two corners swapped keep the front faces in front.
         Vector3 c0 = new(model.m00, model.m10, model.m20), c1 = new(model.m01, model.m11, model.m21), c2 = new(model.m02, model.m12, model.m22);

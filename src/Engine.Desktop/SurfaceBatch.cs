@@ -1,5 +1,7 @@
 using System;
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using N = System.Numerics;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Engine.Desktop;
@@ -59,20 +61,24 @@ internal sealed unsafe class SurfaceBatch : IDisposable
         Vector3 k0 = Vector3.Cross(c1, c2), k1 = Vector3.Cross(c2, c0), k2 = Vector3.Cross(c0, c1);
         if (Vector3.Dot(c0, k0) < 0f) { k0 = -k0; k1 = -k1; k2 = -k2; }
 
-        var v = b.Positions + b.Vertices;
-        var n = b.Normals + b.Vertices;
+        var v = (N.Vector3*)(b.Positions + b.Vertices);
+        var n = (N.Vector3*)(b.Normals + b.Vertices);
         var c = b.Colors + b.Vertices;
+        // Raylib's frame mirrors z (see Coords): folded into the columns, the sums are the same to the bit.
+        RlPlacement.Mirrored(model, out var m0, out var m1, out var m2, out var m3);
+        N.Vector3 n0 = RlPlacement.Rl(k0), n1 = RlPlacement.Rl(k1), n2 = RlPlacement.Rl(k2);
+        var from = MemoryMarshal.Cast<Vector3, N.Vector3>(src);
+        var fromNormals = MemoryMarshal.Cast<Vector3, N.Vector3>(normals);
         for (int i = 0; i < count; i++)
         {
-            var p = model.MultiplyPoint3x4(src[i]);
-            // Raylib's frame mirrors z (see Coords).
-            v[i] = new Vector3(p.x, p.y, -p.z);
-            var ln = hasNormals ? normals[lo + i] : Vector3.up;
+            var q = from[i];
+            v[i] = m0 * q.X + m1 * q.Y + m2 * q.Z + m3;
+            var ln = hasNormals ? fromNormals[lo + i] : N.Vector3.UnitY;
             // Left at its length: the surface shader normalises every normal it is given.
-            var wn = k0 * ln.x + k1 * ln.y + k2 * ln.z;
-            n[i] = new Vector3(wn.x, wn.y, -wn.z);
-            c[i] = hasColors ? Multiply(colors[lo + i], tint) : tint;
+            n[i] = n0 * ln.X + n1 * ln.Y + n2 * ln.Z;
         }
+        if (hasColors) for (int i = 0; i < count; i++) c[i] = Multiply(colors[lo + i], tint);
+        else new Span<Color32>(c, count).Fill(tint);
         int sent = b.AddTriangles(tris, b.Vertices, lo, swap: false, keep);
         b.Vertices += count;
         return sent;
@@ -91,4 +97,18 @@ internal sealed unsafe class SurfaceBatch : IDisposable
     public void Flush(RlMaterial material) => _batch.Flush(material);
 
     public void Dispose() => _batch.Dispose();
+}
+
+/// <summary>A placement's columns in Raylib's frame (z mirrored), for moving many points with vector sums.</summary>
+internal static class RlPlacement
+{
+    public static N.Vector3 Rl(Vector3 v) => new(v.x, v.y, -v.z);
+
+    public static void Mirrored(in Matrix4x4 m, out N.Vector3 c0, out N.Vector3 c1, out N.Vector3 c2, out N.Vector3 t)
+    {
+        c0 = new N.Vector3(m.m00, m.m10, -m.m20);
+        c1 = new N.Vector3(m.m01, m.m11, -m.m21);
+        c2 = new N.Vector3(m.m02, m.m12, -m.m22);
+        t = new N.Vector3(m.m03, m.m13, -m.m23);
+    }
 }
