@@ -28,6 +28,14 @@ public readonly struct Scene : IEquatable<Scene>
     public int rootCount => Data?.roots.Count ?? 0;
     public bool IsValid() => Data is not null;
     public GameObject[] GetRootGameObjects() => Data is null ? Array.Empty<GameObject>() : Data.roots.FindAll(g => !g._destroyed).ToArray();
+
+    /// <summary>The scene's top objects into <paramref name="into"/>, cleared first: for a look every frame, without a new array.</summary>
+    public void GetRootGameObjects(List<GameObject> into)
+    {
+        into.Clear();
+        if (Data is null) return;
+        foreach (var g in Data.roots) if (!g._destroyed) into.Add(g);
+    }
     public bool Equals(Scene o) => ReferenceEquals(Data, o.Data);
     public override bool Equals(object? obj) => obj is Scene s && Equals(s);
     public override int GetHashCode() => Data?.Handle ?? 0;

@@ -62,4 +62,23 @@ public class QualityTests
         Assert.Equal(limit, QualitySettings.globalTextureMipmapLimit);
         Assert.Equal(width, QualitySettings.renderWidth);
     }
+    [Fact]
+    public void Until_a_quality_panel_exists_the_look_for_it_each_frame_allocates_nothing()
+    {
+        using var host = new TestHost();
+        for (int i = 0; i < 30; i++) new GameObject($"top {i}");
+        var settings = new GameObject("settings").AddComponent<SettingManager>();
+        host.Step(10);
+        Assert.False(settings.Initialize);
+        // A cost of the look shows in every round; a one-off of the runtime's in one round only.
+        var rounds = new long[3];
+        for (int r = 0; r < rounds.Length; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(20);
+            rounds[r] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(rounds.Min() == 0, $"bytes in each round of 20 frames: {string.Join(", ", rounds)}");
+        Assert.False(settings.Initialize);
+    }
 }

@@ -36,16 +36,26 @@ public class SettingManager : Behaviour
         if (SaveStore.Exists("Saved")) Saved = SaveStore.Load<bool[]>("Saved") ?? Array.Empty<bool>();
     }
 
-    /// <summary>Once the first quality panel exists: the memory rule, the stored choices, then the stored level.</summary>
-    /// <summary>The first <typeparamref name="T"/> on a top object of a loaded scene, switched on or not.</summary>
-    private static T? AtTheTop<T>() where T : Component
+    private readonly List<GameObject> _roots = new();
+
+    /// <summary>
+    /// The first <typeparamref name="T"/> on a top object of a loaded scene, switched on or not. Asked every
+    /// frame until the panel exists, so it reads the tops into a kept list.
+    /// </summary>
+    private T? AtTheTop<T>() where T : Component
     {
-        for (int i = 0; i < SceneManager.sceneCount; i++)
-            foreach (var root in SceneManager.GetSceneAt(i).GetRootGameObjects())
-                if (root.GetComponent<T>() is { } found) return found;
-        return null;
+        T? found = null;
+        for (int i = 0; i < SceneManager.sceneCount && found is null; i++)
+        {
+            SceneManager.GetSceneAt(i).GetRootGameObjects(_roots);
+            foreach (var root in _roots)
+                if (root.GetComponent<T>() is { } c) { found = c; break; }
+        }
+        _roots.Clear();
+        return found;
     }
 
+    /// <summary>Once the first quality panel exists: the memory rule, the stored choices, then the stored level.</summary>
     public override void Update()
     {
         if (Initialize) return;
