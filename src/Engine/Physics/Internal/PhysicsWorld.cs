@@ -60,6 +60,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         World.BroadPhaseFilter = this;
         _edgeFilter = World.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter();
         World.NarrowPhaseFilter = this;
+        World.DynamicTree.Filter = MayEverMeet;
         World.PreSubStep += OnPreSubStep;
         InitQueries();
     }
@@ -489,16 +490,30 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         Detect = host.Rb is null || host.Rb.detectCollisions,
     };
 
-    /// <summary>Copies layer and body flags to the shapes again.</summary>
-    private static void RefreshInfo(BodyHost host, Collider c)
+    /// <summary>
+    /// Copies layer and body flags to the shapes again. When that changes which pairs the tree may keep
+    /// (see <see cref="MayEverMeet"/>), the shapes look for their pairs again: a pair the old flags left out
+    /// would otherwise wait until one side moved out of its box.
+    /// </summary>
+    private void RefreshInfo(BodyHost host, Collider c)
     {
-        if (c._shape is { } s) s.Info = InfoFor(host, c);
+        var info = InfoFor(host, c);
+        if (c._shape is { } s)
+        {
+            bool repair = PairsChange(s.Info, info);
+            s.Info = info;
+            if (repair) World.DynamicTree.Update(s);
+        }
         if (c._meshShapes is { } list)
         {
-            var info = InfoFor(host, c);
+            bool repair = list.Count > 0 && PairsChange(((MeshTriangleShape)list[0]).Info, info);
             foreach (var t in list) ((MeshTriangleShape)t).Info = info;
+            if (repair) foreach (var t in list) World.DynamicTree.Update(t);
         }
     }
+
+    private static bool PairsChange(in FilterInfo was, in FilterInfo now) =>
+        was.Layer != now.Layer || was.Detect != now.Detect || was.Static != now.Static || was.Trigger != now.Trigger;
 
     private void AddMeshShapes(BodyHost host, MeshCollider mc)
     {
@@ -826,6 +841,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         try
         {
             Mark(-1);
+            if (_reopenedLayers != 0) RepairLayers();
             Presize.FitPairSet();
             SyncTransforms(dt);
             Mark(0);
@@ -1198,10 +1214,48 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         }
         else
         {
+            // The tree left out the two layers' pairs: the colliders of one of them look for theirs again.
+            if ((LayerCollides[a] & (1 << b)) == 0) _reopenedLayers |= 1 << a;
             LayerCollides[a] |= 1 << b;
             LayerCollides[b] |= 1 << a;
         }
         WakeAll();
+    }
+
+    // Layers that were set to meet another since the last step; their shapes' pairs are looked for again.
+    private int _reopenedLayers;
+
+    private void RepairLayers()
+    {
+        int layers = _reopenedLayers;
+        _reopenedLayers = 0;
+        var tree = World.DynamicTree;
+        foreach (var h in _hosts)
+            foreach (var c in h.Colliders)
+            {
+                if ((layers & (1 << c._layerCache)) == 0) continue;
+                if (c._shape is { } s) tree.Update(s);
+                if (c._meshShapes is { } list) foreach (var t in list) tree.Update(t);
+            }
+    }
+
+    /// <summary>
+    /// The tree's own filter: whether two shapes could ever give a contact or a trigger call as they are
+    /// set now. Jitter keeps every pair of overlapping boxes in a set it scans in every step and prunes only
+    /// a slice of each step; the townspeople's perception zones, which meet only the player, left some
+    /// 17,000 pairs with the school's walls, furniture and each other there. Pairs on layers that do not
+    /// meet, of colliders that detect nothing, and of two static colliders never enter it. The step's
+    /// filter still judges every pair that does (ignored pairs, triggers).
+    /// </summary>
+    private bool MayEverMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        ref FilterInfo ia = ref InfoOf(proxyA, out bool okA);
+        ref FilterInfo ib = ref InfoOf(proxyB, out bool okB);
+        if (!okA || !okB) return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        if (ReferenceEquals(((RigidBodyShape)proxyA).RigidBody, ((RigidBodyShape)proxyB).RigidBody)) return false;
+        if ((LayerCollides[ia.Layer] & (1 << ib.Layer)) == 0) return false;
+        if (!ia.Detect || !ib.Detect) return false;
+        return ia.Trigger || ib.Trigger || !ia.Static || !ib.Static;
     }
 
     internal void IgnoreCollision(Collider a, Collider b, bool ignore)
