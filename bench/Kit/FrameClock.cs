@@ -66,8 +66,12 @@ public sealed class FramePhase
         {
             CpuMs = (ProcessCpu() - _cpu0).TotalMilliseconds / (Ms.Count - 1);
             MainCpuMs = (Engine.Desktop.ThreadClock.Ms() - _main0) / (Ms.Count - 1);
+            Check = RepeatCheck.Take(this);
         }
     }
+
+    /// <summary>Taken after the last measured frame: what two runs of one build agree on to the bit when the run repeats.</summary>
+    public RepeatCheck Check { get; private set; }
 
     private static TimeSpan ProcessCpu()
     {
@@ -96,15 +100,48 @@ public sealed class FramePhase
     }
 }
 
+/// <summary>
+/// A phase's fingerprint that does not depend on the machine's load: the characters on at its end and a hash of
+/// their positions' bits, and the opaque triangles and renderers in view summed over its frames. Two runs of one
+/// build that print the same measured the same crowd in the same places.
+/// </summary>
+public readonly record struct RepeatCheck(int Characters, uint PositionsHash, double Triangles, double Renderers)
+{
+    public static RepeatCheck Take(FramePhase p)
+    {
+        int on = 0;
+        uint hash = 2166136261;
+        void Mix(uint v)
+        {
+            for (int i = 0; i < 4; i++, v >>= 8) hash = (hash ^ (v & 0xff)) * 16777619;
+        }
+        foreach (var c in Engine.Object.FindObjectsOfType<Game.Core.Controller.CharacterRecord>(true))
+        {
+            bool active = c.gameObject.activeInHierarchy;
+            if (active) on++;
+            var pos = c.transform.position;
+            Mix(active ? 1u : 0u);
+            Mix(BitConverter.SingleToUInt32Bits(pos.x));
+            Mix(BitConverter.SingleToUInt32Bits(pos.y));
+            Mix(BitConverter.SingleToUInt32Bits(pos.z));
+        }
+        double tris = 0, renderers = 0;
+        foreach (var t in p.ViewTriangles) tris += t;
+        foreach (var r in p.Renderers) renderers += r;
+        return new(on, hash, tris, renderers);
+    }
+}
+
 /// <summary>A measured phase's figures, as the bench prints them; a child process hands them over by name.</summary>
 public readonly record struct FrameFigures(int Count, double Mean, double P50, double P95, double P99, double Max, int Over, double DrawMean, double CpuMs, double DrawCalls = 0, double Renderers = 0,
-    double ShadowTriangles = 0, double OpaqueParts = 0, double ShadowedParts = 0, double ViewTriangles = 0, double ShowMs = 0, double SceneMs = 0, double ListMs = 0, double MainCpuMs = 0, double Overdraw = 0, double TurnedAway = 0)
+    double ShadowTriangles = 0, double OpaqueParts = 0, double ShadowedParts = 0, double ViewTriangles = 0, double ShowMs = 0, double SceneMs = 0, double ListMs = 0, double MainCpuMs = 0, double Overdraw = 0, double TurnedAway = 0,
+    RepeatCheck Check = default)
 {
     public static FrameFigures Of(FramePhase p) => Of(p.Ms, p.DrawMs, p.CpuMs, p.DrawCalls, p.Renderers) with
     {
         ShadowTriangles = MeanOf(p.ShadowTriangles), OpaqueParts = MeanOf(p.OpaqueParts), ShadowedParts = MeanOf(p.ShadowedParts),
         ViewTriangles = MeanOf(p.ViewTriangles), ShowMs = MeanOf(p.ShowMs), SceneMs = MeanOf(p.SceneMs), ListMs = MeanOf(p.ListMs), MainCpuMs = p.MainCpuMs, Overdraw = MeanOf(p.Overdraw),
-        TurnedAway = MeanOf(p.TurnedAway),
+        TurnedAway = MeanOf(p.TurnedAway), Check = p.Check,
     };
 
     private static double MeanOf(List<double> v) => v.Count > 0 ? new Stats(v).Mean : 0;
@@ -116,11 +153,11 @@ public readonly record struct FrameFigures(int Count, double Mean, double P50, d
             drawCalls is { Count: > 0 } ? new Stats(drawCalls).Mean : 0, renderers is { Count: > 0 } ? new Stats(renderers).Mean : 0);
     }
 
-    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws", "renderers", "shadowtris", "parts", "shadowed", "viewtris", "show", "scene", "lists", "maincpu", "overdraw", "turnedaway" };
+    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws", "renderers", "shadowtris", "parts", "shadowed", "viewtris", "show", "scene", "lists", "maincpu", "overdraw", "turnedaway", "characters", "crowdhash", "trianglesum", "renderersum" };
 
     public IEnumerable<(string name, double value)> Results(string prefix)
     {
-        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls, Renderers, ShadowTriangles, OpaqueParts, ShadowedParts, ViewTriangles, ShowMs, SceneMs, ListMs, MainCpuMs, Overdraw, TurnedAway };
+        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls, Renderers, ShadowTriangles, OpaqueParts, ShadowedParts, ViewTriangles, ShowMs, SceneMs, ListMs, MainCpuMs, Overdraw, TurnedAway, Check.Characters, Check.PositionsHash, Check.Triangles, Check.Renderers };
         for (int i = 0; i < Fields.Length; i++) yield return (prefix + "_" + Fields[i], v[i]);
     }
 
@@ -130,7 +167,7 @@ public readonly record struct FrameFigures(int Count, double Mean, double P50, d
         var v = new double[Fields.Length];
         for (int i = 0; i < Fields.Length; i++)
             if (!r.TryGetValue(prefix + "_" + Fields[i], out v[i])) return null;
-        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15], v[16], v[17], v[18], v[19], v[20]);
+        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15], v[16], v[17], v[18], v[19], v[20], new RepeatCheck((int)v[21], (uint)v[22], v[23], v[24]));
     }
 }
 
@@ -164,7 +201,7 @@ public sealed class FrameClock : Behaviour
         if (_phase < 0)
         {
             WarmFrames++;
-            if (!Warm.Step()) return;
+            if (!(DesktopBench.Repeats ? Warm.StepTo(DesktopBench.RepeatWarmFrames) : Warm.Step())) return;
             Settings = DesktopBench.Describe();
             Next();
             return;
@@ -222,10 +259,41 @@ public static class DesktopBench
 
     /// <summary>
     /// A window as the program opens it (its default size; the render settings are the game's: the host's
-    /// defaults for this renderer and whatever the game's start-up sets), run for at most <paramref name="frames"/>.
+    /// defaults for this renderer and whatever the game's start-up sets), run for at most <paramref name="frames"/>;
+    /// with <paramref name="repeat"/>, seeded and advancing the game a fixed time a frame, as fast as it goes.
     /// </summary>
-    public static Engine.Desktop.DesktopHost NewHost(int frames = 0)
-        => Host = new Engine.Desktop.DesktopHost(new Engine.Desktop.DesktopOptions { Frames = frames, Title = "bench" }) { CountShadedPixels = true };
+    public static Engine.Desktop.DesktopHost NewHost(int frames = 0, bool repeat = false)
+    {
+        Repeats = repeat;
+        return Host = new Engine.Desktop.DesktopHost(new Engine.Desktop.DesktopOptions
+        {
+            Frames = frames,
+            Title = "bench",
+            Seed = repeat ? RepeatSeed : null,
+            FixedFrameTime = repeat ? RepeatFrameTime : 0f,
+            PaceFixedFrames = false,
+            RepeatablePhysics = repeat,
+        }) { CountShadedPixels = true };
+    }
+
+    /// <summary>The host runs repeatably (see <see cref="RepeatSeed"/>).</summary>
+    public static bool Repeats { get; private set; }
+
+    /// <summary>
+    /// A repeatable run's seed and the game time each of its frames advances: two runs of one build then put the same
+    /// crowd in the same places at each measured frame, whatever the machine's load, so their times compare.
+    /// </summary>
+    public const int RepeatSeed = 42;
+    public const float RepeatFrameTime = 1f / 60f;
+
+    /// <summary>
+    /// Frames a repeatable run's warm-up lasts at least: measuring starts there (or when the runtime stops compiling,
+    /// if later, which the warm-up's line says), so every run's measured frames start from the same state.
+    /// </summary>
+    public const int RepeatWarmFrames = 1800;
+
+    /// <summary>Makes the runtime just set up repeat its staged builds (counted in steps, not by the clock).</summary>
+    public static void RepeatStaging(Runtime rt) => rt.RepeatableStaging = true;
 
     /// <summary>
     /// Lifts the game's frame cap (60 a second, vertical sync) so that a frame's time is its work, not the wait
@@ -245,9 +313,10 @@ public static class DesktopBench
         var (w, hh, samples) = h?.SceneDrawn ?? default;
         string scene = w > 0 ? $"3D scene drawn at {w}x{hh} in a {Screen.width}x{Screen.height} window" : $"{Screen.width}x{Screen.height} window";
         string cap = Application.targetFrameRate <= 0 && QualitySettings.vSyncCount == 0 ? "frame cap lifted by the bench" : $"frame cap {Application.targetFrameRate}/s, vsync {QualitySettings.vSyncCount}";
+        string repeat = Repeats ? $"; repeatable run: seed {RepeatSeed}, {1 / RepeatFrameTime:0} game frames a second, frames unpaced" : "";
         string sun = RenderSettings.sun is { } s && s ? $", sun shadows {s.shadows}" : "";
         return $"settings: {renderer}{(Engine.Desktop.DesktopHost.IsSoftware(renderer) ? " (software)" : "")}; multisampling {QualitySettings.antiAliasing}x (drawn {samples}x); {scene}; "
-            + $"shadows {QualitySettings.shadows}, distance {QualitySettings.shadowDistance:0} m{sun}; quality level {QualitySettings.GetQualityLevel()}, render width {(QualitySettings.renderWidth > 0 ? QualitySettings.renderWidth.ToString() : "the window's")}; {cap}";
+            + $"shadows {QualitySettings.shadows}, distance {QualitySettings.shadowDistance:0} m{sun}; quality level {QualitySettings.GetQualityLevel()}, render width {(QualitySettings.renderWidth > 0 ? QualitySettings.renderWidth.ToString() : "the window's")}; {cap}{repeat}";
     }
 
     /// <summary>
@@ -259,8 +328,9 @@ public static class DesktopBench
         Environment.SetEnvironmentVariable(Game.World.TownViewDebug.Variable, "yard");
         try
         {
-            return NewHost(frames).Run(_ =>
+            return NewHost(frames, repeat: true).Run(rt =>
             {
+                RepeatStaging(rt);
                 Game.Core.Foundation.ContentRegistry.RegisterAll();
                 Game.Core.Startup.RuntimeInitializer.InitializeBeforeSceneLoad();
                 Uncap();
@@ -314,6 +384,8 @@ public static class DesktopBench
         if (f.SceneMs > 0)
             run.Line($"  main thread per frame: {f.MainCpuMs:F2} ms of processor time, of it {f.SceneMs:F2} ms sending the 3D scene (the draw lists {f.ListMs:F2} ms, the rest the driver and the batching); "
                 + $"{f.ShowMs:F2} ms waiting for the frame before to be shown");
+        if (f.Check.Triangles > 0)
+            run.Line($"  repeat check: {f.Check.Characters} characters on at the end (their positions' hash {f.Check.PositionsHash:X8}); {f.Check.Triangles:F0} opaque triangles and {f.Check.Renderers:F0} renderers in view over the frames");
         run.Goal($"{what}, p99 frame", f.P99 <= FrameGoalMs, $"p99 {f.P99:F2} ms{R(f.P99, fp99)} <= {FrameGoalMs:F1} ms");
     }
 

@@ -87,8 +87,11 @@ public static class GameChild
         GameDriver? driver = null;
         // The program's own set-up (src/Desktop): the same collector mode, options and first scene.
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
-        int code = DesktopBench.NewHost().Run(_ =>
+        // The frames flow repeats (the same crowd at each measured frame); the others time the game's own pace.
+        bool repeat = flow == "frames";
+        int code = DesktopBench.NewHost(repeat: repeat).Run(rt =>
         {
+            if (repeat) DesktopBench.RepeatStaging(rt);
             Game.Core.Foundation.ContentRegistry.RegisterAll();
             Game.Core.Startup.RuntimeInitializer.InitializeBeforeSceneLoad();
             SceneManager.LoadScene(Game.Town.StartScene.Name);
@@ -237,6 +240,7 @@ public sealed class GameDriver : Behaviour
         clock.Phases.Add(new FramePhase { Name = "classroom", Enter = button.OnClickWarpSchl2F, Frames = n, Settle = 60 });
         while (!clock.Finished) yield return null;
         Note(clock.Settings);
+        Note(clock.Warm.Describe());
         foreach (var p in clock.Phases)
         {
             if (p.Ms.Count == 0) continue;

@@ -72,6 +72,23 @@ public sealed class WarmUp
         return this;
     }
 
+    /// <summary>
+    /// As <see cref="Step()"/> for a frame loop, and true only from the <paramref name="steps"/>th call on: a run that
+    /// starts measuring there starts from the same state each time, as <see cref="Run(Action, int)"/> does.
+    /// </summary>
+    public bool StepTo(int steps)
+    {
+        _fixed = steps;
+        if (!_done)
+        {
+            if (!Step()) return false;
+            WarmAfter = Steps;
+            return Steps >= steps;
+        }
+        if (Steps >= steps) return true;
+        return ++Steps >= steps;
+    }
+
     private int _fixed;
     /// <summary>The steps it took to be warm, with a fixed count (the rest of it runs warm).</summary>
     public int WarmAfter { get; private set; }

@@ -9,8 +9,9 @@ namespace Bench;
 /// <summary>
 /// The desktop frame with the school's population, at 1280x720 in a real window (run it under xvfb-run when
 /// there is no display): the school yard while the students come in before 8:00 (the clock skipped to 7:30 at
-/// start, then the morning at its own pace), and a full classroom during the first lesson (the clock skipped to
-/// 8:40 with everyone on the seat of the homeroom before).
+/// start, then the morning a sixtieth of a second a frame from a seeded random source, so that every run sees the
+/// same crowd; the morning warms the runtime up), and a full classroom during the first lesson (the clock skipped
+/// to 8:40 with everyone on the seat of the homeroom before).
 /// </summary>
 public sealed class SchoolDayFramesBench : IBenchMode
 {
@@ -24,7 +25,9 @@ public sealed class SchoolDayFramesBench : IBenchMode
         public FramePhase Yard = null!, Classroom = null!, Floor = null!;
         public bool Finished;
         public string Settings = "";
-        private int _stage, _settle;
+        /// <summary>The runtime still compiled at 8:00, so the yard was measured later than in other runs.</summary>
+        public bool WarmLate;
+        private int _stage, _settle, _frames;
         private long _last;
 
         public override void Update()
@@ -37,14 +40,18 @@ public sealed class SchoolDayFramesBench : IBenchMode
             switch (_stage)
             {
                 case 0:
-                    if (!Warm.Step()) return;
-                    Settings = DesktopBench.Describe();
+                    // The morning itself warms the runtime up: the skip comes at a fixed frame, so every run walks the same morning.
+                    Warm.Step();
+                    if (++_frames < SkipFrame) return;
                     Skip(sys, 27000f);
                     View("yard");
                     _stage = 1;
                     return;
                 case 1:
+                    bool warm = Warm.Step();
                     if (sys.GameTime < 28500f) return;
+                    if (!warm) { WarmLate = true; return; }
+                    if (Yard.Ms.Count == 0) Settings = DesktopBench.Describe();
                     Yard.Record(prev, now);
                     if (!Yard.Full) return;
                     SeatEveryone();
@@ -70,6 +77,9 @@ public sealed class SchoolDayFramesBench : IBenchMode
                     return;
             }
         }
+
+        /// <summary>Frames of the town before the skip to 7:30: its start-up's work done.</summary>
+        private const int SkipFrame = 60;
 
         private static void Skip(Game.Core.Controller.SystemManager sys, float to)
         {
@@ -121,7 +131,7 @@ public sealed class SchoolDayFramesBench : IBenchMode
         });
         if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("town-day-frames: the window did not run to the end"); return 1; }
         run.Line(clock.Settings);
-        run.Line(clock.Warm.Describe());
+        run.Line(clock.Warm.Describe() + (clock.WarmLate ? "; still compiling at 8:00, so the yard was measured later than in a run that repeats" : "; over before 8:00"));
         var floor = DesktopBench.ReportFloor(run, FrameFigures.Of(clock.Floor));
         foreach (var p in new[] { clock.Yard, clock.Classroom }) DesktopBench.Report(run, p.Name, FrameFigures.Of(p), floor);
         return 0;

@@ -19,6 +19,11 @@ public sealed class DesktopOptions
     /// are paced no faster than this, so the game runs slower than real time when frames are slow.
     /// </summary>
     public float FixedFrameTime { get; set; }
+    /// <summary>
+    /// Off, a fixed frame time does not pace the frames: they come as fast as the game's own cap lets them, each
+    /// still advancing the game by the fixed time (a benchmark that repeats its run and times the frames' work).
+    /// </summary>
+    public bool PaceFixedFrames { get; set; } = true;
     /// <summary>Physics solves contacts in a fixed order (slower): with a seed and a fixed frame time, a run repeats.</summary>
     public bool RepeatablePhysics { get; set; }
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
@@ -187,7 +192,7 @@ public sealed class DesktopHost
         void Draw() => DrawFrame(sys);
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && (_o.Frames <= 0 || _frame < _o.Frames))
         {
-            _pacer.Wait(Math.Max(FramePeriod(), _o.FixedFrameTime));
+            _pacer.Wait(FramePacer.WithFixedFrame(FramePeriod(), _o.FixedFrameTime, _o.PaceFixedFrames));
             double now = clock.Elapsed.TotalSeconds;
             float dt = _o.FixedFrameTime > 0f ? _o.FixedFrameTime : _frame == 0 ? 1f / 60f : (float)(now - last);
             // A scene's build is not play: the world does not catch up on it in a burst of physics steps.

@@ -31,6 +31,10 @@ internal sealed class FramePacer
         return period;
     }
 
+    /// <summary>The period with a fixed frame time: no faster than it when it paces, else the game's own period.</summary>
+    public static double WithFixedFrame(double period, float fixedFrameTime, bool paced)
+        => paced ? Math.Max(period, fixedFrameTime) : period;
+
     /// <summary>Called before each frame: sleeps until it is due.</summary>
     public void Wait(double periodSeconds)
     {

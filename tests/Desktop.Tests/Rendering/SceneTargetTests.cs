@@ -37,6 +37,16 @@ public class SceneTargetTests
     public void Frames_are_paced_by_the_target_rate_and_vertical_sync(int fps, int vsync, int hz, double ms)
         => Assert.Equal(ms, FramePacer.Period(fps, vsync, hz) * 1000, 2);
 
+    [Theory]
+    // the game's period, the fixed frame time, whether it paces, ms between frames
+    [InlineData(0, 1 / 60f, true, 16.667)]  // a seeded run goes at real time
+    [InlineData(0, 1 / 60f, false, 0)]      // a benchmark's repeatable run goes as fast as it can
+    [InlineData(1 / 30.0, 1 / 60f, false, 33.333)] // the game's own cap still holds
+    [InlineData(1 / 60.0, 0.05f, true, 50)]
+    [InlineData(1 / 60.0, 0f, true, 16.667)] // no fixed frame time: the game's pacing
+    public void A_fixed_frame_time_paces_the_frames_only_when_asked(double period, float fixedFrame, bool paced, double ms)
+        => Assert.Equal(ms, FramePacer.WithFixedFrame(period, fixedFrame, paced) * 1000, 2);
+
     private sealed record Shot(int W, int H, int White, int Between, double CentreX, double CentreY, string Log);
 
     private static Shot Draw(string scene)
