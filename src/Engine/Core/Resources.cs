@@ -252,6 +252,16 @@ public static class Resources
     }
     public static void UnloadAsset(Object asset) { }
 
+    /// <summary>
+    /// For a loading screen about to switch scenes: what it and the screens before it made is young, too
+    /// little for <see cref="UnloadUnusedAssets"/>'s whole-heap walk but gone in a short collection, so that
+    /// the next scene wakes with the collector's whole allowance instead of stopping for a collection of its own.
+    /// </summary>
+    public static void ClearYoungGarbage()
+    {
+        if (Runtime.RunsAlone) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+    }
+
     /// <summary>Below these since the last forced collection, another has nothing worth its pause (a whole heap walked for a few objects).</summary>
     internal const long CollectBelowBytes = 128L << 20;
     internal const int CollectBelowObjects = 500;

@@ -1005,5 +1005,7 @@ public abstract class EngineSystem
     protected internal virtual void BeforeDraw() { }
     protected internal virtual void EndFrame() { }
     protected internal virtual void SceneUnloaded(Scene scene) { }
+    /// <summary>A scene built ahead has run every step it may before its switch: its objects are made, still hidden and asleep.</summary>
+    protected internal virtual void SceneStaged(Scene scene) { }
     protected internal virtual void Shutdown() { }
 }

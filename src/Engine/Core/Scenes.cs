@@ -98,7 +98,9 @@ internal sealed class SceneSystem
         public readonly List<(Object obj, float delay)> Destroys = new();
         // Work its steps began on other threads (a surface's bake): the build is ready once that is done too.
         public readonly List<System.Threading.Tasks.Task> Work = new();
-        public bool Ready => (Built || AtSwitch) && Work.TrueForAll(static t => t.IsCompleted);
+        // The systems have readied what they can for its wake-up (see EngineSystem.SceneStaged).
+        public bool Prepared;
+        public bool Ready => Prepared && Work.TrueForAll(static t => t.IsCompleted);
         public int Slices;
         public double Ms, LongestMs;
     }
@@ -359,7 +361,7 @@ internal sealed class SceneSystem
     }
 
     public string? StagedName => _staged?.Def.Name;
-    /// <summary>The staged build has run every step it may run before its scene is switched to, and the work they began elsewhere is done.</summary>
+    /// <summary>The staged build has run every step it may run before its scene is switched to, the systems have readied it, and the work they began elsewhere is done.</summary>
     public bool StagedReady => _staged is { } st && st.Ready;
     public int StagedSlices => _staged?.Slices ?? 0;
     public double StagedMs => _staged?.Ms ?? 0;
@@ -369,7 +371,7 @@ internal sealed class SceneSystem
     public bool StepStaged(double budgetMs)
     {
         if (_staged is not { } st) return false;
-        if (st.Built || st.AtSwitch) return st.Ready;
+        if (st.Prepared) return st.Ready;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var lighting = _rt.GetSystem<RenderSystem>().Settings;
         var shown = new RenderSettingsState();
@@ -380,6 +382,17 @@ internal sealed class SceneSystem
         LoadTrace.Resume();
         try
         {
+            // Once its objects are all there, a slice of its own for what the systems ready ahead for its wake-up.
+            if (st.Built || st.AtSwitch)
+            {
+                foreach (var sys in SystemsOf(_rt))
+                {
+                    try { sys.SceneStaged(new Scene(st.Scene)); }
+                    catch (Exception e) { Debug.LogError($"Readying the staged scene '{st.Def.Name}' for its switch failed in {sys.GetType().Name}: {e}"); }
+                }
+                st.Prepared = true;
+                return st.Ready;
+            }
             // A step that would likely end past the budget (as long as the last one) waits for the next slice.
             double last;
             int steps = 0;

@@ -66,6 +66,23 @@ public partial class CharaMakeManager
     /// <summary>The resource path of character <paramref name="cnum"/>'s town body: its outfit's path with Make replaced by Player.</summary>
     public string TownBodyPath(int cnum) => ClothStrs[cnum, ClothNum[cnum]].Replace("Make", "Player", StringComparison.Ordinal);
 
+    /// <summary>
+    /// The town bodies a start is likely to make, so the title can load them ahead: for the boy and the girl,
+    /// the first outfit and the one the first slot's record names. Another choice is simply loaded at the start.
+    /// </summary>
+    public static List<string> LikelyTownBodyPaths()
+    {
+        var paths = new List<string>(4);
+        var content = CharaMakeContent.Current;
+        for (int c = 0; c < 2; c++)
+        {
+            int saved = Entry(LoadInts(KeyOption(c, 0) + "ClothNum"), c) ?? 0;
+            foreach (int num in new[] { 0, saved })
+                if (content.Outfit(c, num) is { } o && o.Path.Length > 0 && !paths.Contains(o.PlayerPath)) paths.Add(o.PlayerPath);
+        }
+        return paths;
+    }
+
     /// <summary>Makes character <paramref name="cnum"/>'s town body from the town copy of its outfit, with the created head on it.</summary>
     public GameObject? MakeTPC(int cnum)
     {

@@ -44,7 +44,8 @@ public partial class CharaMakeManager
     }
 
     public string SlotStr() => "_Slot" + Slot;
-    public string GetKeyOption(int Cnum) => "_Chara" + Cnum + SlotStr();
+    public string GetKeyOption(int Cnum) => KeyOption(Cnum, Slot);
+    private static string KeyOption(int cnum, int slot) => "_Chara" + cnum + "_Slot" + slot;
 
     /// <summary>Writes character <paramref name="cnum"/>'s record, then the unlock flags.</summary>
     public virtual void Save(int cnum)

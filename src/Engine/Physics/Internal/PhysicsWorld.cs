@@ -341,6 +341,40 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         World.Remove(h.Body);
     }
 
+    /// <summary>
+    /// A scene built ahead gets its static objects' bodies made while it waits, parked as an object whose
+    /// colliders are switched off keeps its own: shapeless, so nothing meets or finds them before the switch,
+    /// whose wake-up then only places and fills them (making thousands at once cost the switch a collection).
+    /// </summary>
+    protected internal override void SceneStaged(Scene scene)
+    {
+        if (scene.Data is not { } data) return;
+        foreach (var root in data.roots) ParkStaticsAhead(root.transform, underBody: false);
+    }
+
+    private void ParkStaticsAhead(Transform t, bool underBody)
+    {
+        var go = t.gameObject;
+        // Only what its wake-up will register: switched on, not on its way out, not under a body.
+        if (!go._activeSelf || go._destroyed || go._destroyQueued || go._isAsset) return;
+        bool collider = false;
+        foreach (var c in go._components)
+        {
+            if (c is Rigidbody rb && !rb._destroyed && !rb._removed && !rb._destroyQueued) underBody = true;
+            else if (c is Collider col && col.enabled && !col._destroyed && !col._destroyQueued) collider = true;
+        }
+        if (collider && !underBody && !_staticHosts.ContainsKey(go) && !_parkedStatics.ContainsKey(go))
+            _parkedStatics[go] = NewStaticHost(go);
+        foreach (var child in t._children) ParkStaticsAhead(child, underBody);
+    }
+
+    private BodyHost NewStaticHost(GameObject go)
+    {
+        var body = World.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        return new BodyHost(body, null, go.transform, Presize);
+    }
+
     private BodyHost GetStaticHost(GameObject go)
     {
         if (_staticHosts.TryGetValue(go, out var h)) return h;
@@ -352,9 +386,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             PlaceBody(h);
             return h;
         }
-        var body = World.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        h = new BodyHost(body, null, go.transform, Presize);
+        h = NewStaticHost(go);
         _staticHosts[go] = h;
         AddHost(h);
         PlaceBody(h);

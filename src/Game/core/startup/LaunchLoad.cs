@@ -45,6 +45,7 @@ public class LaunchLoad : Behaviour
         Debug.Log("1");
         SetNowLoadText("加载完成");
         Resources.UnloadUnusedAssets();
+        Resources.ClearYoungGarbage();
         while (true)
         {
             if (z >= 2)

@@ -1,3 +1,4 @@
+using Game.Appearance;
 using Game.Badminton.Framework;
 using Game.Badminton.Match;
 using Game.Badminton.Modes;
@@ -38,6 +39,9 @@ public class TitlePreload : Behaviour
             });
         if (_frames < TemplatesFrame) return;
         CharaMakeScene.LoadTemplates();
+        // The two town bodies the hand-over makes in the town's first frame: ready before the town is staged,
+        // whose tidying after the build then frees what making them left behind.
+        foreach (var path in CharaMakeManager.LikelyTownBodyPaths()) Resources.Load<GameObject>(path);
         enabled = false;
     }
 }
