@@ -64,6 +64,7 @@ public sealed class TownCarsBench : IBenchMode
             Array.Clear(world.PhaseTicks);
             Array.Clear(world.PhaseBytes);
             world.FilterCalls = world.TriggerTests = 0;
+            world.FullTriggerWalks = world.TriggerCompactions = 0;
             int grownBefore = world.Presize.GrownInStep;
             var times = new double[steps];
             var frames = new double[steps];
@@ -122,7 +123,7 @@ public sealed class TownCarsBench : IBenchMode
             var parts = new List<string>();
             for (int k = 0; k < names.Length; k++) parts.Add($"{names[k]} {world.PhaseTicks[k] * 1000.0 / Stopwatch.Frequency / steps:F3} ({world.PhaseBytes[k]} B)");
             run.Line($"per step, ms: {string.Join(", ", parts)}");
-            run.Line($"trigger pairs {world.TriggerPairCount}; filter calls per step {world.FilterCalls / steps}, trigger tests {world.TriggerTests / steps}; the pair set grown inside a step {world.Presize.GrownInStep - grownBefore} times");
+            run.Line($"trigger pairs {world.TriggerPairCount}; filter calls per step {world.FilterCalls / steps}, trigger tests {world.TriggerTests / steps}; {world.FullTriggerWalks} steps walked every trigger pair, {world.TriggerCompactions} compacted them; the pair set grown inside a step {world.Presize.GrownInStep - grownBefore} times");
             run.Line($"jitter's last step, ms: {world.DescribeLastJitterStep()}");
             run.GoalMs("p99 physics step", st.Pct(0.99), 2.0);
             run.GoalAtMost("allocated by the physics step", bytes / (double)steps, 0, "B");

@@ -18,6 +18,8 @@ internal sealed partial class PhysicsWorld
         public int Seen;
         public PairState State;
         public bool Dead;
+        /// <summary>Two static colliders that nobody hears stay for: as of the last full walk, a step changes nothing of it.</summary>
+        public bool Quiet;
     }
 
     private sealed class CollisionPair
@@ -69,7 +71,7 @@ internal sealed partial class PhysicsWorld
         if (++_liveTriggers <= _triggerPeak) return;
         _triggerPeak = _liveTriggers;
         int need = _triggerPeak * PairsPerTrigger;
-        if (_triggers.Length < need) Array.Resize(ref _triggers, Math.Max(need, _triggers.Length * 2));
+        if (_triggers.Length < need) GrowTriggers(Math.Max(need, _triggers.Length * 2));
         if (_candidatesThisStep.Length < need) Array.Resize(ref _candidatesThisStep, Math.Max(need, _candidatesThisStep.Length * 2));
     }
 
@@ -80,16 +82,19 @@ internal sealed partial class PhysicsWorld
         _liveTriggers--;
     }
 
-    internal int TriggerPairCount => _triggerCount;
+    internal int TriggerPairCount => _triggerCount - _deadCount;
     internal int CollisionPairCount => _collisions.Count;
 
     private void NoteTrigger(Collider a, Collider b, int ida, int idb, int gena, int genb)
     {
         long key = Key(ida, idb);
         if (ida > idb) { (a, b) = (b, a); (gena, genb) = (genb, gena); }
-        if (_triggerIndex.TryGet(key, out int i))
+        // A pair that ended and still waits for the list's compaction is met again as a new one, at the end.
+        if (_triggerIndex.TryGet(key, out int i) && !_triggers[i].Dead)
         {
             ref var p = ref _triggers[i];
+            // A quiet pair seen again (a static collider's pairs looked for anew) changes nothing: it holds and
+            // nobody hears its stay, so the skip goes on.
             if (p.GenA == gena && p.GenB == genb)
             {
                 p.Seen = _stamp;
@@ -99,7 +104,7 @@ internal sealed partial class PhysicsWorld
             p = new TriggerPair { A = a, B = b, GenA = gena, GenB = genb, Seen = _stamp, State = PairState.New };
             return;
         }
-        if (_triggerCount == _triggers.Length) Array.Resize(ref _triggers, _triggerCount * 2);
+        if (_triggerCount == _triggers.Length) GrowTriggers(_triggerCount * 2);
         _triggers[_triggerCount] = new TriggerPair { A = a, B = b, GenA = gena, GenB = genb, Seen = _stamp, State = PairState.New };
         _triggerIndex.Set(key, _triggerCount);
         _triggerCount++;
@@ -131,6 +136,8 @@ internal sealed partial class PhysicsWorld
         NewPoseEpoch();
         int n = _candidateCount;
         _candidateCount = 0;
+        // Ended pairs make room before the list would have to grow for the new ones.
+        if (_deadCount > 0 && _triggerCount + n > _triggers.Length) CompactTriggers();
         int firstNew = _triggerCount;
         for (int i = 0; i < n; i++)
         {
@@ -174,38 +181,121 @@ internal sealed partial class PhysicsWorld
     /// <summary>Colliders taken out of the simulation so far (each ends a life of the collider and its pairs).</summary>
     private int _collidersEnded;
 
+    /// <summary>
+    /// Most of the town's standing trigger pairs are two static colliders that nobody hears stay for (zones
+    /// on the floors and walls they sit in): a step does nothing with them until a collider's life ends, a
+    /// static collider moves, is made or reshaped, or a component comes or goes. Until then a step walks
+    /// only the other pairs, in the same order; a full walk now and then finds the pairs that went quiet.
+    /// </summary>
     private void DispatchTriggers()
     {
         int n = _triggerCount;
         int ended = _collidersEnded;
         bool dropped = false;
-        for (int i = 0; i < n; i++)
+        if (_walked >= 0 && _quietEnded == ended && _quietVersion == Runtime.ComponentsVersion
+            && _quietTouches == _staticTouches && ++_quietSteps < FullWalkEvery)
         {
-            ref var p = ref _triggers[i];
-            if (p.Dead) { dropped = true; continue; }
-            if (p.GenA != p.A._generation || p.GenB != p.B._generation) { p.Dead = dropped = true; continue; }
-            if (p.Seen == _stamp)
+            for (int k = 0; k < _loudCount; k++) dropped |= DispatchPair(_loud[k]);
+            for (int i = _walked; i < n; i++)
             {
-                int kind = p.State == PairState.New ? 0 : 1;
-                p.State = PairState.Current;
-                SendTrigger(p.A, p.B, p.GenA, p.GenB, kind);
+                dropped |= DispatchPair(i);
+                AddLoud(i);
             }
-            else if (MovedThisStep(p.A) || MovedThisStep(p.B))
-            {
-                p.Dead = dropped = true;
-                if (p.State == PairState.Current) SendTrigger(p.A, p.B, p.GenA, p.GenB, 2);
-            }
-            // Neither side moved (asleep or static): the pair holds.
-            else if (p.State == PairState.Current) SendTrigger(p.A, p.B, p.GenA, p.GenB, 1);
         }
-        // Every pair holds and no callback ended a collider's life: nothing to drop, and the walk over
-        // the town's thousands of standing pairs is spared.
-        if (dropped || ended != _collidersEnded) CompactTriggers();
+        else
+        {
+            // What the quiet pairs are judged against: a change from here on, callbacks of this walk included, ends the skip.
+            _quietEnded = ended;
+            _quietVersion = Runtime.ComponentsVersion;
+            _quietTouches = _staticTouches;
+            _quietSteps = 0;
+            _loudCount = 0;
+            FullTriggerWalks++;
+            for (int i = 0; i < n; i++)
+            {
+                dropped |= DispatchPair(i);
+                ref var p = ref _triggers[i];
+                p.Quiet = IsQuiet(ref p);
+                if (!p.Quiet && !p.Dead) AddLoud(i);
+            }
+        }
+        _walked = n;
+        // Ended pairs wait in the list, passed over, until they are an eighth of it: a crowd moving through
+        // zones ends a few pairs in most steps, and closing each gap moved the town's thousands of pairs.
+        // A collider that a callback took out has its pairs dropped at once, as before.
+        if (ended != _collidersEnded || (dropped && _deadCount > Math.Max(MinDeadPairs, _triggerCount / 8))) CompactTriggers();
+    }
+
+    private const int MinDeadPairs = 64;
+    /// <summary>Ended pairs still in the list.</summary>
+    private int _deadCount;
+
+    /// <summary>Steps that walked every trigger pair, and compactions of the list (for the benchmark).</summary>
+    internal int FullTriggerWalks, TriggerCompactions;
+
+    /// <summary>Steps between full walks of the trigger pairs while nothing changed.</summary>
+    internal const int FullWalkEvery = 50;
+
+    // The pairs a step walks while the quiet ones are skipped, in pair order; pairs from _walked on are new since.
+    private int[] _loud = new int[256];
+    private int _loudCount, _walked = -1, _quietEnded, _quietVersion, _quietTouches, _quietSteps;
+    /// <summary>Counts static hosts moved, reshaped or given a collider: each can end or change their standing pairs.</summary>
+    private int _staticTouches;
+
+    private void MarkMoved(BodyHost h, int stamp)
+    {
+        h.MovedStamp = stamp;
+        if (h.IsStatic) _staticTouches++;
+    }
+
+    // The walked pairs are distinct slots of the pair list: room for all of it, so that a step never grows the list of them.
+    private void AddLoud(int i) => _loud[_loudCount++] = i;
+
+    private void GrowTriggers(int size)
+    {
+        Array.Resize(ref _triggers, size);
+        Array.Resize(ref _loud, size);
+    }
+
+    private bool IsQuiet(ref TriggerPair p) =>
+        !p.Dead && p.State == PairState.Current && p.A._host is { IsStatic: true } && p.B._host is { IsStatic: true }
+        && ((Listeners(p.A) | Listeners(p.B)) & LifecycleMask.TriggerStay) == 0;
+
+    private void Kill(ref TriggerPair p)
+    {
+        p.Dead = true;
+        _deadCount++;
+    }
+
+    /// <summary>One pair's calls for this step; true when the pair ended in it.</summary>
+    private bool DispatchPair(int i)
+    {
+        ref var p = ref _triggers[i];
+        if (p.Dead) return false;
+        if (p.GenA != p.A._generation || p.GenB != p.B._generation) { Kill(ref p); return true; }
+        if (p.Seen == _stamp)
+        {
+            int kind = p.State == PairState.New ? 0 : 1;
+            p.State = PairState.Current;
+            SendTrigger(p.A, p.B, p.GenA, p.GenB, kind);
+        }
+        else if (MovedThisStep(p.A) || MovedThisStep(p.B))
+        {
+            Kill(ref p);
+            if (p.State == PairState.Current) SendTrigger(p.A, p.B, p.GenA, p.GenB, 2);
+            return true;
+        }
+        // Neither side moved (asleep or static): the pair holds.
+        else if (p.State == PairState.Current) SendTrigger(p.A, p.B, p.GenA, p.GenB, 1);
+        return false;
     }
 
     private void CompactTriggers()
     {
+        TriggerCompactions++;
         int w = 0;
+        _loudCount = 0;
+        _deadCount = 0;
         for (int r = 0; r < _triggerCount; r++)
         {
             ref var p = ref _triggers[r];
@@ -214,6 +304,7 @@ internal sealed partial class PhysicsWorld
                 p = default;
                 continue;
             }
+            if (!p.Quiet) AddLoud(w);
             if (w != r)
             {
                 _triggers[w] = p;
@@ -221,6 +312,7 @@ internal sealed partial class PhysicsWorld
             }
             w++;
         }
+        _walked = w;
         // Nothing dropped: every pair kept its slot, so the index still holds.
         if (w == _triggerCount) return;
         _triggerCount = w;

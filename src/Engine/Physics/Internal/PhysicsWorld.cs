@@ -115,7 +115,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         else if (host.Rb is not null && host.Body.IsActive == false) host.Body.SetActivationState(true);
         if (host.IsStatic && !c.isTrigger) JitterPresize.StaticCollider(host, c);
         if (c.isTrigger) TriggerRegistered(c);
-        host.MovedStamp = _stamp + 1;
+        MarkMoved(host, _stamp + 1);
     }
 
     private static ColliderShape? TakeShape(Collider c)
@@ -209,7 +209,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         }
         if (host.IsDynamic && !c.isTrigger) UpdateMass(host);
         if (host.IsStatic && !c.isTrigger) JitterPresize.StaticCollider(host, c);
-        host.MovedStamp = _stamp + 1;
+        MarkMoved(host, _stamp + 1);
         host.Body.SetActivationState(true);
     }
 
@@ -742,7 +742,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         if (rb._host is not { } h) return;
         PlaceBody(h);
         RecordVersions(h);
-        h.MovedStamp = _stamp + 1;
+        MarkMoved(h, _stamp + 1);
         if (!rb._isKinematic) h.Body.SetActivationState(true);
     }
 
@@ -925,7 +925,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
                 // immediate re-insertion and its dropped contacts. Asleep, the full placement wakes it.
                 if (rb is not null && rb._isKinematic && h.Body.IsActive) PlaceAwake(h);
                 else PlaceBody(h);
-                h.MovedStamp = _stamp;
+                MarkMoved(h, _stamp);
                 if (rb is not null && !rb._isKinematic) h.Body.SetActivationState(true);
             }
             var cols = h.Colliders;
@@ -941,7 +941,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
                 Quaternion oldRot = c._relRot;
                 ReadRelativePose(h, c);
                 if (c._relPos == oldPos && c._relRot == oldRot && c._scale == oldScale) continue;
-                h.MovedStamp = _stamp;
+                MarkMoved(h, _stamp);
                 if (c._shape is { } s)
                 {
                     if (c._scale != oldScale) c.UpdateGeometry(s, c._scale);
@@ -962,7 +962,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         Quaternion curRot = J.Q(body.Orientation);
         Quaternion targetRot = rb._rotatePending ? rb._rotateTarget : curRot;
         Vector3 targetPos = rb._movePending ? rb._moveTarget : BodyPosition(rb);
-        h.MovedStamp = _stamp;
+        MarkMoved(h, _stamp);
         if (rb._isKinematic)
         {
             // Sweep there over the step so dynamic bodies in the way are pushed.
