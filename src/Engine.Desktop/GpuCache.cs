@@ -21,6 +21,8 @@ internal sealed unsafe class GpuCache : IDisposable
         public int Id;
         public bool Dynamic;
         public int VertexCount;
+        /// <summary>Per part: its triangles' order for an eye, made when first asked for (see <see cref="FaceOrder"/>).</summary>
+        public FaceOrder?[] Orders = Array.Empty<FaceOrder?>();
     }
 
     private sealed class GpuTexture
@@ -59,6 +61,7 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         foreach (var p in g.Parts) Raylib.UnloadMesh(p);
         g.Parts = Array.Empty<RlMesh>();
+        g.Orders = Array.Empty<FaceOrder?>();
     }
 
     private void Upload(Mesh mesh, GpuMesh g)
@@ -83,6 +86,7 @@ internal sealed unsafe class GpuCache : IDisposable
             parts.Add(Build(mesh, tris, dynamic));
         }
         g.Parts = parts.ToArray();
+        g.Orders = new FaceOrder?[g.Parts.Length];
         g.Version = mesh.version;
         g.Dynamic = dynamic;
         g.VertexCount = mesh.vertexCount;

@@ -89,6 +89,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShadowTriangles = 0;
         TurnedAway = 0;
         ShadowedParts = OpaqueParts = 0;
+        _orderLeft = OrderTrianglesPerFrame;
         var cams = sys.CamerasByDepth();
         BeginShadedCount();
         DrawShadowMap(sys, cams, screenW, screenH);
@@ -214,6 +215,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0); // GL front faces are our back faces: see Coords.
 
         _viewFacing = cam.orthographic ? Facing.Along(Coords.ToRl(camT.forward)) : Facing.From(Coords.ToRl(camPos));
+        BeginOrderView(cam, camPos);
         double listed = ThreadClock.Ms();
         var shading = SetViewUniforms(sys, camPos);
         _lists.Collect(sys, cam, FarDetail && !cam.orthographic ? vh * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad) : 0f,
@@ -525,9 +527,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (_cache.Get(it.Mesh) is not { } gpu || gpu.Parts[it.SubMesh].VertexCount == 0) return;
         var p = PrepareMaterial(false, it.Material, it.Shading);
+        var part = gpu.Parts[it.SubMesh];
+        InOrder(gpu, it, ref part);
         if (it.Material.doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu.Parts[it.SubMesh], p.Material, Coords.ModelToRl(it.Model));
-        Sent(gpu.Parts[it.SubMesh].TriangleCount);
+        Raylib.DrawMesh(part, p.Material, Coords.ModelToRl(it.Model));
+        Sent(part.TriangleCount);
         if (it.Material.doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }

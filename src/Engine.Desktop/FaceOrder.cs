@@ -1,0 +1,129 @@
+using System;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The triangles of one mesh part put in order for an eye: those nearest it first, so that the depth test
+/// rejects what a wide part (a building's walls and slabs, a room's desks) hides of itself, and those facing
+/// away from it last, left out of the draw. Built in the order it was put together, a building's shell
+/// seen from inside shades the rooms behind a wall before the wall, and the storey below before the floor.
+/// All of it works in the part's own space.
+/// </summary>
+internal sealed class FaceOrder
+{
+    /// <summary>
+    /// How far the eye may move before the order is made again: the order only has to be roughly right, and
+    /// a triangle is only left out when it faces away from every eye this close to the one it was made for.
+    /// </summary>
+    public const float Moved = 0.5f;
+
+    private readonly ushort[] _source;
+    private readonly Vector3[] _corners;
+    private readonly Vector3[] _normals;
+    private readonly float[] _keys;
+    private readonly int[] _perm;
+    private readonly ushort[] _sorted;
+    private Vector3 _eye;
+    private bool _arranged, _culled;
+    private int _view = -1;
+
+    public FaceOrder(ReadOnlySpan<Vector3> points, ReadOnlySpan<ushort> indices)
+    {
+        int n = indices.Length / 3;
+        _source = indices[..(n * 3)].ToArray();
+        _sorted = (ushort[])_source.Clone();
+        _corners = new Vector3[n * 3];
+        _normals = new Vector3[n];
+        _keys = new float[n];
+        _perm = new int[n];
+        for (int t = 0; t < n; t++)
+        {
+            Vector3 a = points[_source[t * 3]], b = points[_source[t * 3 + 1]], c = points[_source[t * 3 + 2]];
+            _corners[t * 3] = a;
+            _corners[t * 3 + 1] = b;
+            _corners[t * 3 + 2] = c;
+            // Unit length, so a corner's distance to the eye along it is in the part's units; a sliver has none and is always kept.
+            var nrm = Vector3.Cross(b - a, c - a);
+            float len = nrm.magnitude;
+            _normals[t] = len > 1e-12f ? nrm / len : Vector3.zero;
+        }
+        Kept = n;
+    }
+
+    public int Triangles => _perm.Length;
+    /// <summary>Triangles at the front of <see cref="Indices"/> to draw: the rest face away from the eye.</summary>
+    public int Kept { get; private set; }
+    /// <summary>The part's indices in the order made last.</summary>
+    public ReadOnlySpan<ushort> Indices => _sorted;
+    /// <summary>Drawn from two places in one view (one mesh for several renderers): no order suits both, so none is made again.</summary>
+    public bool Shared { get; private set; }
+
+    /// <summary>Whether <see cref="Arrange"/> would make a new order for <paramref name="eye"/>, <paramref name="cullBack"/> as given.</summary>
+    public bool Stale(Vector3 eye, bool cullBack)
+        => !Shared && (!_arranged || cullBack != _culled || (eye - _eye).sqrMagnitude >= Moved * Moved);
+
+    /// <summary>
+    /// Puts the triangles nearest <paramref name="eye"/> first and, with <paramref name="cullBack"/>, those facing
+    /// away from it at the end past <see cref="Kept"/>; <paramref name="view"/> tells one view's draws from
+    /// another's. Returns whether the order changed.
+    /// </summary>
+    public bool Arrange(Vector3 eye, bool cullBack, int view)
+    {
+        if (Shared) return false;
+        if (_arranged && view == _view && (eye - _eye).sqrMagnitude >= Moved * Moved)
+        {
+            // Every triangle goes out again: the eye it left out those facing away from is not this one.
+            Shared = true;
+            Kept = Triangles;
+            return false;
+        }
+        _view = view;
+        if (!Stale(eye, cullBack)) return false;
+        _arranged = true;
+        _culled = cullBack;
+        _eye = eye;
+        int n = _perm.Length, front = 0, back = n;
+        // Those facing away go to the back of the keys, past every distance.
+        for (int t = 0; t < n; t++)
+        {
+            Vector3 a = _corners[t * 3];
+            _perm[t] = t;
+            float d = (Closest(eye, a, _corners[t * 3 + 1], _corners[t * 3 + 2]) - eye).sqrMagnitude;
+            bool away = cullBack && Vector3.Dot(_normals[t], eye - a) < -Moved;
+            if (away) back--; else front++;
+            _keys[t] = away ? float.MaxValue : d;
+        }
+        Array.Sort(_keys, _perm);
+        for (int k = 0; k < n; k++)
+        {
+            int t = _perm[k] * 3;
+            _sorted[k * 3] = _source[t];
+            _sorted[k * 3 + 1] = _source[t + 1];
+            _sorted[k * 3 + 2] = _source[t + 2];
+        }
+        Kept = front;
+        return true;
+    }
+
+    /// <summary>The point of triangle abc nearest <paramref name="p"/>.</summary>
+    private static Vector3 Closest(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 ab = b - a, ac = c - a, ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f) return a;
+        Vector3 bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3) return b;
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
+        Vector3 cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6) return c;
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        float den = 1f / (va + vb + vc);
+        return a + ab * (vb * den) + ac * (vc * den);
+    }
+}
