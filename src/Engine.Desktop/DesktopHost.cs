@@ -118,6 +118,8 @@ public sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
+        // Before the driver loads: its per-draw memory then stays in the heap from the first frame on.
+        CHeap.KeepFreed();
         // No multisampled window: the scene target multisamples the 3D scene alone, as the quality asks.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The font files are read while the window opens.
