@@ -236,6 +236,8 @@ public class CharacterAI_SubTrigger : Behaviour
         s.radius = radius;
         s.center = new Vector3(0f, 1f, 0f);
         var zone = go.AddComponent<CharacterAI_SubTrigger>();
+        // Made with its body: woken without one, its collider would join the character's body first and then move.
+        StillBody(go);
         zone.triggerType = type;
         // Known before the zone first wakes: a character made switched off is still counted as carrying it.
         zone.m_CharacterAI = owner.GetComponent<CharacterAI>();
@@ -247,13 +249,16 @@ public class CharacterAI_SubTrigger : Behaviour
     {
         m_CharacterAI = GetComponentInParent<CharacterAI>();
         m_CharacterStatus = GetComponentInParent<CharacterStatus>();
-        // Its own still body, so the zone's contacts are its own and not the character's body's.
-        if (!GetComponent<Rigidbody>())
-        {
-            var rb = gameObject.AddComponent<Rigidbody>();
-            rb.isKinematic = true;
-            rb.useGravity = false;
-        }
+        StillBody(gameObject);
+    }
+
+    /// <summary>Its own still body, so the zone's contacts are its own and not the character's body's.</summary>
+    private static void StillBody(GameObject go)
+    {
+        if (go.GetComponent<Rigidbody>()) return;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
     }
 
     public override void OnTriggerEnter(Collider other)
