@@ -1005,7 +1005,16 @@ public abstract class EngineSystem
     protected internal virtual void BeforeDraw() { }
     protected internal virtual void EndFrame() { }
     protected internal virtual void SceneUnloaded(Scene scene) { }
-    /// <summary>A scene built ahead has run every step it may before its switch: its objects are made, still hidden and asleep.</summary>
-    protected internal virtual void SceneStaged(Scene scene) { }
+    /// <summary>
+    /// A scene built ahead has run every step it may before its switch (its objects are made, still hidden and
+    /// asleep): the system readies what it can for the wake-up, for about <paramref name="budgetMs"/> a call
+    /// (on the tests' host, a fixed amount of work per millisecond); true once it is done, else it is called
+    /// again in the next slice.
+    /// </summary>
+    protected internal virtual bool SceneStaged(Scene scene, double budgetMs) => true;
+    /// <summary>A load switches to the staged scene <paramref name="scene"/>: its build is done, its wake-up comes next.</summary>
+    protected internal virtual void StagedSceneSwitching(Scene scene) { }
+    /// <summary>The staged scene has woken after its switch, or was dropped (its objects destroyed).</summary>
+    protected internal virtual void StagedSceneEnded(Scene scene) { }
     protected internal virtual void Shutdown() { }
 }

@@ -100,6 +100,7 @@ internal sealed class SceneSystem
         public readonly List<System.Threading.Tasks.Task> Work = new();
         // The systems have readied what they can for its wake-up (see EngineSystem.SceneStaged).
         public bool Prepared;
+        public int Preparing;
         public bool Ready => Prepared && Work.TrueForAll(static t => t.IsCompleted);
         public int Slices;
         public double Ms, LongestMs;
@@ -313,8 +314,12 @@ internal sealed class SceneSystem
         }
         _rt._levelLoadTime = _rt._time;
         using (LoadTrace.Step("awake"))
+        {
             foreach (var root in scene.roots.ToArray())
                 if (!root._destroyed) _rt.ActivatePending(root);
+            if (staged is not null)
+                foreach (var sys in SystemsOf(_rt)) sys.StagedSceneEnded(new Scene(scene));
+        }
         using (LoadTrace.Step("loaded handlers")) Loaded?.Invoke(new Scene(scene), mode);
     }
 
@@ -382,13 +387,19 @@ internal sealed class SceneSystem
         LoadTrace.Resume();
         try
         {
-            // Once its objects are all there, a slice of its own for what the systems ready ahead for its wake-up.
+            // Once its objects are all there, slices of their own for what the systems ready ahead for its wake-up.
             if (st.Built || st.AtSwitch)
             {
-                foreach (var sys in SystemsOf(_rt))
+                var systems = SystemsOf(_rt);
+                while (st.Preparing < systems.Length)
                 {
-                    try { sys.SceneStaged(new Scene(st.Scene)); }
+                    var sys = systems[st.Preparing];
+                    double left = _rt.RepeatableStaging ? budgetMs : budgetMs - System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    bool done = true;
+                    try { done = sys.SceneStaged(new Scene(st.Scene), Math.Max(0, left)); }
                     catch (Exception e) { Debug.LogError($"Readying the staged scene '{st.Def.Name}' for its switch failed in {sys.GetType().Name}: {e}"); }
+                    if (!done) return false;
+                    st.Preparing++;
                 }
                 st.Prepared = true;
                 return st.Ready;
@@ -464,6 +475,7 @@ internal sealed class SceneSystem
             _rt.Random = random;
             st.Steps.Dispose();
         }
+        foreach (var sys in SystemsOf(_rt)) sys.StagedSceneSwitching(new Scene(st.Scene));
         foreach (var (obj, delay) in st.Destroys) _rt.QueueHeldDestroy(obj, delay);
     }
 
@@ -477,6 +489,7 @@ internal sealed class SceneSystem
         foreach (var root in st.Scene.roots.ToArray())
             if (!root._destroyed) _rt.DestroyNow(root);
         st.Scene.roots.Clear();
+        foreach (var sys in SystemsOf(_rt)) sys.StagedSceneEnded(new Scene(st.Scene));
     }
 
     private void UnloadNow(SceneData s, bool force = false)
@@ -494,7 +507,7 @@ internal sealed class SceneSystem
         if (_loaded.Count == 0 && !force) _loaded.Add(_active = new SceneData { Name = "Untitled", IsLoaded = true });
     }
 
-    private static IEnumerable<EngineSystem> SystemsOf(Runtime rt) => rt.SystemsSnapshot();
+    private static EngineSystem[] SystemsOf(Runtime rt) => rt.SystemsSnapshot();
 
     public void MoveToKept(GameObject root)
     {

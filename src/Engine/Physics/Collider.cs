@@ -22,6 +22,9 @@ public class Collider : Component
     /// <summary>The shape of the last registration, taken again when the collider comes back (a collider switched on and off allocates nothing).</summary>
     internal ColliderShape? _spareShape;
     internal bool _triggerCounted;
+    // Registered while its scene was staged: hidden until the switch (see PhysicsWorld.SceneStaged), then
+    // ahead of its object's wake-up until that comes.
+    internal bool _staged, _ahead;
     // Room this collider added to its static body's contact set (see JitterPresize.StaticCollider).
     internal int _contactRoom;
     internal List<Jitter2.Collision.Shapes.RigidBodyShape>? _meshShapes;

@@ -52,7 +52,7 @@ internal sealed partial class PhysicsWorld
     private bool Accept(IDynamicTreeProxy proxy)
     {
         var c = OwnerOf(proxy);
-        if (c is null || c._host is null) return false;
+        if (c is null || c._host is null || c._staged) return false;
         if (_qOnly is not null) return ReferenceEquals(c, _qOnly);
         if (c.isTrigger && !_qTriggers) return false;
         if ((_qMask & (1 << c.gameObject.layer)) == 0) return false;

@@ -72,7 +72,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     internal void Register(Collider c)
     {
-        if (c._host is not null || !c.enabled || c._destroyed) return;
+        if (c._host is not null && !TakeAhead(c)) return;
+        if (!c.enabled || c._destroyed) return;
         var go = c.gameObject;
         if (!go.activeInHierarchy || go._isAsset) return;
         var rb = FindRigidbody(go);
@@ -87,7 +88,12 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             host = rb._host;
         }
         else host = GetStaticHost(go);
+        Attach(c, host);
+    }
 
+    private void Attach(Collider c, BodyHost host)
+    {
+        var go = c.gameObject;
         c._host = host;
         c._listenVersion = -1;
         host.Colliders.Add(c);
@@ -341,31 +347,130 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         World.Remove(h.Body);
     }
 
+    // The colliders a staged scene registered ahead, that scene, and the objects its walk has still to visit.
+    private readonly List<Collider> _aheadColliders = new();
+    private SceneData? _aheadScene;
+    private readonly Stack<(Transform t, bool underBody)> _aheadWalk = new();
+
+    /// <summary>Objects a slice of the walk visits per millisecond of its budget on the tests' host (and at least).</summary>
+    private const int AheadObjectsPerMs = 256;
+
     /// <summary>
-    /// A scene built ahead gets its static objects' bodies made while it waits, parked as an object whose
-    /// colliders are switched off keeps its own: shapeless, so nothing meets or finds them before the switch,
-    /// whose wake-up then only places and fills them (making thousands at once cost the switch a collection).
+    /// A scene built ahead gets its static colliders registered while it waits, hidden: in the tree, but
+    /// the tree keeps none of their pairs, the step meets none and no query finds them (<see cref="FilterInfo.Staged"/>),
+    /// their bodies asleep. The switch then shows them instead of putting thousands of shapes into the tree in its wake-up.
     /// </summary>
-    protected internal override void SceneStaged(Scene scene)
+    protected internal override bool SceneStaged(Scene scene, double budgetMs)
     {
-        if (scene.Data is not { } data) return;
-        foreach (var root in data.roots) ParkStaticsAhead(root.transform, underBody: false);
+        if (scene.Data is not { } data) return true;
+        if (!ReferenceEquals(data, _aheadScene))
+        {
+            ForgetAhead();
+            _aheadScene = data;
+            for (int i = data.roots.Count - 1; i >= 0; i--) _aheadWalk.Push((data.roots[i].transform, false));
+        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool byClock = !Runtime.RepeatableStaging;
+        int visited = 0, most = Math.Max(1, (int)budgetMs) * AheadObjectsPerMs;
+        while (_aheadWalk.Count > 0)
+        {
+            if (visited >= AheadObjectsPerMs && (byClock ? (visited & 31) == 0 && System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds >= budgetMs : visited >= most))
+                return false;
+            var (t, underBody) = _aheadWalk.Pop();
+            visited++;
+            RegisterAhead(t, underBody);
+        }
+        return true;
     }
 
-    private void ParkStaticsAhead(Transform t, bool underBody)
+    private void RegisterAhead(Transform t, bool underBody)
     {
         var go = t.gameObject;
-        // Only what its wake-up will register: switched on, not on its way out, not under a body.
+        // Only what its wake-up would register: switched on, not on its way out, not under a body.
         if (!go._activeSelf || go._destroyed || go._destroyQueued || go._isAsset) return;
-        bool collider = false;
         foreach (var c in go._components)
-        {
             if (c is Rigidbody rb && !rb._destroyed && !rb._removed && !rb._destroyQueued) underBody = true;
-            else if (c is Collider col && col.enabled && !col._destroyed && !col._destroyQueued) collider = true;
+        if (!underBody)
+            foreach (var c in go._components)
+            {
+                if (c is not Collider col || col is WheelCollider || col._host is not null || !col.enabled || col._destroyed || col._destroyQueued) continue;
+                col._staged = col._ahead = true;
+                Attach(col, GetStaticHost(go));
+                _aheadColliders.Add(col);
+                // Asleep until the switch: Jitter's step walks none of them.
+                col._host?.Body.SetActivationState(false);
+            }
+        var children = t._children;
+        for (int i = children.Count - 1; i >= 0; i--) _aheadWalk.Push((children[i], underBody));
+    }
+
+    /// <summary>
+    /// The staged scene is switched to, before its wake-up: its colliders come into the world at once, as a
+    /// build at the load would have them when its objects wake. The pairs the tree left out meanwhile are
+    /// looked for again: its triggers' with everything, and those of what else is in the world (moving or a
+    /// trigger) with its static colliders.
+    /// </summary>
+    protected internal override void StagedSceneSwitching(Scene scene)
+    {
+        if (scene.Data is null || !ReferenceEquals(scene.Data, _aheadScene)) return;
+        var tree = World.DynamicTree;
+        foreach (var c in _aheadColliders)
+        {
+            if (!c._staged) continue;
+            c._staged = false;
+            if (c._host is not { } h) continue;
+            if (c._shape is { } s) s.Info.Staged = false;
+            if (c._meshShapes is { } list) foreach (var t in list) ((MeshTriangleShape)t).Info.Staged = false;
+            MarkMoved(h, _stamp + 1);
+            NeedsSync(h);
+            // As registered now: a body placed in the world is awake.
+            h.Body.SetActivationState(true);
         }
-        if (collider && !underBody && !_staticHosts.ContainsKey(go) && !_parkedStatics.ContainsKey(go))
-            _parkedStatics[go] = NewStaticHost(go);
-        foreach (var child in t._children) ParkStaticsAhead(child, underBody);
+        foreach (var h in _hosts)
+            foreach (var c in h.Colliders)
+            {
+                bool ahead = c._ahead;
+                if (ahead ? !c.isTrigger : h.IsStatic && !c.isTrigger) continue;
+                if (c._shape is { } s) tree.Update(s);
+                if (c._meshShapes is { } list) foreach (var t in list) tree.Update(t);
+            }
+    }
+
+    /// <summary>
+    /// The switched-to scene has woken: a collider registered ahead whose object stayed asleep or was switched
+    /// off meanwhile, or that was switched off itself, leaves the world as if it had never joined.
+    /// </summary>
+    protected internal override void StagedSceneEnded(Scene scene)
+    {
+        if (scene.Data is null || !ReferenceEquals(scene.Data, _aheadScene)) return;
+        foreach (var c in _aheadColliders)
+        {
+            if (!c._ahead) continue;
+            c._ahead = false;
+            if (c._host is not null && (c._destroyed || !c.enabled || !c.gameObject.activeInHierarchy)) Unregister(c);
+        }
+        ForgetAhead();
+    }
+
+    private void ForgetAhead()
+    {
+        foreach (var c in _aheadColliders) c._staged = c._ahead = false;
+        _aheadColliders.Clear();
+        _aheadWalk.Clear();
+        _aheadScene = null;
+    }
+
+    /// <summary>
+    /// A collider registered ahead wakes: it stays as it is, unless a body above it appeared meanwhile (it
+    /// then moves to that body, as a registration now would put it). False when it stays.
+    /// </summary>
+    private bool TakeAhead(Collider c)
+    {
+        if (!c._ahead) return false;
+        c._ahead = false;
+        if (FindRigidbody(c.gameObject) is null) return false;
+        Unregister(c);
+        return true;
     }
 
     private BodyHost NewStaticHost(GameObject go)
@@ -520,6 +625,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         Trigger = c.isTrigger,
         Static = host.IsStatic,
         Detect = host.Rb is null || host.Rb.detectCollisions,
+        Staged = c._staged,
     };
 
     /// <summary>
@@ -1155,6 +1261,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         ref FilterInfo ia = ref InfoOf(proxyA, out bool okA);
         ref FilterInfo ib = ref InfoOf(proxyB, out bool okB);
         if (!okA || !okB) return false;
+        if (ia.Staged || ib.Staged) return false;
         bool trigger = ia.Trigger || ib.Trigger;
         if (!trigger && ia.Static && ib.Static) return false;
         if (!ia.Detect || !ib.Detect) return false;
@@ -1284,6 +1391,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         ref FilterInfo ia = ref InfoOf(proxyA, out bool okA);
         ref FilterInfo ib = ref InfoOf(proxyB, out bool okB);
         if (!okA || !okB) return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        if (ia.Staged || ib.Staged) return false;
         if (ReferenceEquals(((RigidBodyShape)proxyA).RigidBody, ((RigidBodyShape)proxyB).RigidBody)) return false;
         if ((LayerCollides[ia.Layer] & (1 << ib.Layer)) == 0) return false;
         if (!ia.Detect || !ib.Detect) return false;

@@ -10,6 +10,8 @@ internal struct FilterInfo
 {
     public int Id, Gen, Layer;
     public bool Trigger, Static, Detect;
+    /// <summary>Of a scene built ahead and not yet switched to: in the tree, but nothing meets or finds it.</summary>
+    public bool Staged;
 }
 
 internal static class J
