@@ -33,6 +33,17 @@ internal sealed unsafe partial class SceneRenderer
 
     private Vector3 _eye;
 
+    /// <summary>Whether a part is one to put in order for this view: a wide opaque part around the eye (<paramref name="eye"/>, in the part's space).</summary>
+    private bool Orders(in DrawLists.Item it, out Vector3 eye)
+    {
+        eye = default;
+        if (_orderOff || it.Material.isTransparent || !Wide(it)) return false;
+        eye = it.Model.inverse.MultiplyPoint3x4(_eye);
+        var b = it.Mesh.bounds;
+        b.Expand(OrderReach * 2f);
+        return b.Contains(eye);
+    }
+
     /// <summary>
     /// Puts <paramref name="part"/>'s triangles in order for the view when it is a wide opaque part around the eye,
     /// and cuts its count to those that do not face away.
@@ -41,11 +52,7 @@ internal sealed unsafe partial class SceneRenderer
     {
         int n = part.TriangleCount;
         if (_orderOff || gpu.Dynamic || part.Indices == null || n < OrderMinTriangles || n > OrderMaxTriangles
-            || it.Material.isTransparent || !Wide(it)) return;
-        var eye = it.Model.inverse.MultiplyPoint3x4(_eye);
-        var b = it.Mesh.bounds;
-        b.Expand(OrderReach * 2f);
-        if (!b.Contains(eye)) return;
+            || !Orders(it, out var eye)) return;
         var order = gpu.Orders[it.SubMesh] ??= new FaceOrder(new System.ReadOnlySpan<Vector3>(part.Vertices, part.VertexCount), new System.ReadOnlySpan<ushort>(part.Indices, n * 3));
         // A mirrored part turns its faces round, and a two-sided one shows both.
         bool cull = !it.Material.doubleSided && it.Model.determinant > 0f;

@@ -454,22 +454,37 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 for (int k = run.From; k < run.To; k++)
                 {
                     int c = MergeClass(items[k]);
-                    if (!_mergedDrawn[c]) { _mergedDrawn[c] = true; DrawMerged(items, c); }
+                    if (!_mergedDrawn[c]) { _mergedDrawn[c] = true; EndBatch(); DrawMerged(items, c); }
                 }
             }
-            else if (run.Instanced) DrawInstanced(items, run.From, run.To);
-            else for (int k = run.From; k < run.To; k++) DrawOne(items[k]);
+            else if (run.Instanced) { EndBatch(); DrawInstanced(items, run.From, run.To); }
+            else for (int k = run.From; k < run.To; k++) DrawApart(items[k]);
             if (_sentTriangles >= FlushTriangles)
             {
+                EndBatch();
                 Rlgl.DrawRenderBatchActive();
                 glFlush();
                 _sentTriangles = 0;
             }
         }
+        EndBatch();
     }
 
     /// <summary>Draws merge class <paramref name="c"/>'s parts through one program, in as few draws as fit.</summary>
     private void DrawMerged(ReadOnlySpan<DrawLists.Item> items, int c)
+    {
+        BeginBatch(c);
+        foreach (var (_, k) in _merged[c]) AddToBatch(items[k]);
+        EndBatch();
+    }
+
+    /// <summary>The merge class the surface batch is filling now, -1 for none.</summary>
+    private int _batchClass = -1;
+    private SurfaceProgram _batchProgram = null!;
+    private Facing _batchKeep;
+
+    /// <summary>Starts filling the surface batch with merge class <paramref name="c"/>'s program.</summary>
+    private void BeginBatch(int c)
     {
         bool lit = (c & 1) != 0, twoSided = (c & 2) != 0;
         var p = _surf.Get(false, lit, false, (DrawLists.Shading)(c >> 2));
@@ -478,19 +493,42 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         map[0].Texture = _white;
         if (p.TwoSided >= 0) Raylib.SetShaderValue(p.Shader, p.TwoSided, twoSided ? 1f : 0f, ShaderUniformDataType.Float);
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        var keep = twoSided ? Facing.None : _viewFacing;
+        _batchKeep = twoSided ? Facing.None : _viewFacing;
+        _batchProgram = p;
+        _batchClass = c;
         _surfaceBatch.BeginFrame();
-        foreach (var (_, k) in _merged[c])
-        {
-            ref readonly var it = ref items[k];
-            var col = Coords.ToRl(it.Material.color);
-            int sent = _surfaceBatch.Add(it.Mesh, it.SubMesh, it.Model, new Color32(col.R, col.G, col.B, col.A), p.Material, keep);
-            Sent(sent);
-            TurnedAway += it.Mesh.TriangleSpan(it.SubMesh).Length / 3 - sent;
-        }
-        _surfaceBatch.Flush(p.Material);
-        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void AddToBatch(in DrawLists.Item it)
+    {
+        var col = Coords.ToRl(it.Material.color);
+        int sent = _surfaceBatch.Add(it.Mesh, it.SubMesh, it.Model, new Color32(col.R, col.G, col.B, col.A), _batchProgram.Material, _batchKeep);
+        Sent(sent);
+        TurnedAway += it.Mesh.TriangleSpan(it.SubMesh).Length / 3 - sent;
+    }
+
+    /// <summary>Sends what the surface batch holds, if it is filling.</summary>
+    private void EndBatch()
+    {
+        if (_batchClass < 0) return;
+        _surfaceBatch.Flush(_batchProgram.Material);
+        if ((_batchClass & 2) != 0) Rlgl.EnableBackfaceCulling();
         DrawCalls += _surfaceBatch.Draws;
+        _batchClass = -1;
+    }
+
+    /// <summary>
+    /// A part drawn in its own place in the near-to-far order (a wide one, or a flat one). Those that could go out
+    /// merged and come one after another in one program mix share a batch, in the same order: the same picture, for
+    /// one draw instead of many, and without the far sides the driver would set up only to cull. A part around the
+    /// eye goes out on its own, its triangles put in order.
+    /// </summary>
+    private void DrawApart(in DrawLists.Item it)
+    {
+        if (!MergeSmallParts || !SurfaceBatch.Takes(it.Mesh, it.Material) || Orders(it, out _)) { EndBatch(); DrawOne(it); return; }
+        int c = MergeClass(it);
+        if (c != _batchClass) { EndBatch(); BeginBatch(c); }
+        AddToBatch(it);
     }
 
     private void DrawTransparent()

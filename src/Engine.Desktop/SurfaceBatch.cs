@@ -73,15 +73,56 @@ internal sealed unsafe class SurfaceBatch : IDisposable
         {
             var q = from[i];
             v[i] = m0 * q.X + m1 * q.Y + m2 * q.Z + m3;
+        }
+        int firstTriangle = b.Triangles;
+        int sent = b.AddTriangles(tris, b.Vertices, lo, swap: false, keep);
+        int used = keep.On ? KeepUsed(firstTriangle, count) : count;
+        for (int j = 0; j < used; j++)
+        {
+            int i = keep.On ? _source[j] : j;
             var ln = hasNormals ? fromNormals[lo + i] : N.Vector3.UnitY;
             // Left at its length: the surface shader normalises every normal it is given.
-            n[i] = n0 * ln.X + n1 * ln.Y + n2 * ln.Z;
+            n[j] = n0 * ln.X + n1 * ln.Y + n2 * ln.Z;
+            c[j] = hasColors ? Multiply(colors[lo + i], tint) : tint;
         }
-        if (hasColors) for (int i = 0; i < count; i++) c[i] = Multiply(colors[lo + i], tint);
-        else new Span<Color32>(c, count).Fill(tint);
-        int sent = b.AddTriangles(tris, b.Vertices, lo, swap: false, keep);
-        b.Vertices += count;
+        b.Vertices += used;
         return sent;
+    }
+
+    /// <summary>Of each point of the part being added, its place among those kept (-1: none); of each kept place, the part's point.</summary>
+    private int[] _slot = new int[MaxPartVertices], _source = new int[MaxPartVertices];
+
+    private int KeepUsed(int firstTriangle, int count)
+    {
+        var b = _batch;
+        if (_slot.Length < count) { _slot = new int[count]; _source = new int[count]; }
+        return KeepUsed(new Span<Vector3>(b.Positions + b.Vertices, count), new Span<ushort>(b.Indices + firstTriangle * 3, (b.Triangles - firstTriangle) * 3),
+            b.Vertices, _slot, _source);
+    }
+
+    /// <summary>
+    /// Keeps of <paramref name="points"/> (the batch's from <paramref name="first"/> on) only those <paramref name="indices"/>
+    /// use, moved down in order, and points the indices at them; <paramref name="source"/> gets each kept point's old place.
+    /// The driver shades every point in a draw's range, so the points only the far side used cost as much as those that
+    /// show. Returns the points kept.
+    /// </summary>
+    internal static int KeepUsed(Span<Vector3> points, Span<ushort> indices, int first, Span<int> slot, Span<int> source)
+    {
+        int count = points.Length;
+        slot = slot[..count];
+        slot.Fill(-1);
+        foreach (var i in indices) slot[i - first] = 0;
+        int used = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (slot[i] < 0) continue;
+            slot[i] = used;
+            source[used] = i;
+            // Never past a point still to be read: used <= i.
+            points[used++] = points[i];
+        }
+        for (int k = 0; k < indices.Length; k++) indices[k] = (ushort)(first + slot[indices[k] - first]);
+        return used;
     }
 
     /// <summary>Vertex colour times material colour, rounded to a byte as the colour attribute holds it.</summary>
