@@ -201,7 +201,8 @@ public sealed class FrameClock : Behaviour
         if (_phase < 0)
         {
             WarmFrames++;
-            if (!(DesktopBench.Repeats ? Warm.StepTo(DesktopBench.RepeatWarmFrames) : Warm.Step())) return;
+            // A short run only checks that the mode works: it need not repeat.
+            if (!(DesktopBench.Repeats && !Warm.Short ? Warm.StepTo(DesktopBench.RepeatWarmFrames) : Warm.Step())) return;
             Settings = DesktopBench.Describe();
             Next();
             return;
