@@ -158,6 +158,9 @@ public partial class DeskObjManager : Behaviour
     private GameObject? Template(Type type, int sex)
     {
         _catalogue ??= PropCatalogue.Load();
+        // Read with the catalogue, when the town's first props are made: left to the first prop placed in a
+        // hand, it was read (and its table's code compiled) inside a student's step at the first lesson.
+        _offsets ??= PropOffsets.Load();
         var name = TemplateName(type);
         if (name is null) return null;
         // A kind shares its template's shape (the left-hand fork is the fork).
