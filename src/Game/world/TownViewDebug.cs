@@ -14,6 +14,7 @@ public class TownViewDebug : Behaviour
 
     public Vector3 Eye;
     public float Yaw, Pitch;
+    private readonly List<Behaviour> _camBehaviours = new();
 
     public static readonly Dictionary<string, (Vector3 eye, float yaw, float pitch)> Views = new()
     {
@@ -66,8 +67,11 @@ public class TownViewDebug : Behaviour
     {
         var cam = Camera.main;
         if (!cam) return;
-        foreach (var b in cam!.GetComponents<Behaviour>())
+        // A kept list: the frame benchmarks hold their views with this aid and count every byte a frame makes.
+        cam!.GetComponents(_camBehaviours);
+        foreach (var b in _camBehaviours)
             if (b is not Camera && b.enabled) b.enabled = false;
+        _camBehaviours.Clear();
         var sys = SystemManager.Instance;
         if (sys && sys.m_Character)
         {
