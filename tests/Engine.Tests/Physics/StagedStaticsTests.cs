@@ -121,6 +121,10 @@ public class StagedStaticsTests
         host.Step();
         Assert.True(Physics.Raycast(new Vector3(8f, 10f, 0f), Vector3.down, out hit, 20f));
         Assert.Equal("shelf", hit.collider.name);
+        // Leaving the town takes every body it made along, those made ahead too.
+        host.LoadScene("shown");
+        host.Step();
+        Assert.Equal(before, Bodies);
         Assert.Empty(host.Errors);
         return new Run(ahead, simulated, atSwitch, ray, overlaps, probeBefore, after);
     }
@@ -135,12 +139,13 @@ public class StagedStaticsTests
         var staged = Play(when, posts);
 
         // The floor, the wall (one body for its two colliders), the zone, the screen and the crate; the shelf
-        // waits for its parent, the foot is the ball's. The switch makes the ball's and the cart's.
+        // waits for its parent, the foot is the ball's. The switch makes the ball's and the cart's, and the
+        // crate's goes: the crate is the cart's now.
         Assert.Equal(5 + posts, atOnce.BodiesMadeAtSwitch);
         if (when == Switch.Staged)
         {
             Assert.Equal(5 + posts, staged.BodiesMadeAhead);
-            Assert.Equal(2, staged.BodiesMadeAtSwitch);
+            Assert.Equal(1, staged.BodiesMadeAtSwitch);
         }
         else Assert.InRange(staged.BodiesMadeAhead, 1, posts - 1);
         Assert.Equal(0, staged.SimulatedAhead);

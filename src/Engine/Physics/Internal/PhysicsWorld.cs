@@ -469,7 +469,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         if (!c._ahead) return false;
         c._ahead = false;
         if (FindRigidbody(c.gameObject) is null) return false;
-        Unregister(c);
+        // The static body made for it goes too (not parked): nothing would take it back, and no destroy would find it.
+        Unregister(c, destroying: true);
         return true;
     }
 
