@@ -256,10 +256,12 @@ public static class Resources
     /// For a loading screen about to switch scenes: what it and the screens before it made is young, too
     /// little for <see cref="UnloadUnusedAssets"/>'s whole-heap walk but gone in a short collection, so that
     /// the next scene wakes with the collector's whole allowance instead of stopping for a collection of its own.
+    /// Only the youngest generation: what outlives it (the loading screens' own objects, gone soon after the
+    /// switch) then waits for the next young collection, not for a whole-heap one.
     /// </summary>
     public static void ClearYoungGarbage()
     {
-        if (Runtime.RunsAlone) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        if (Runtime.RunsAlone) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
 
     /// <summary>Below these since the last forced collection, another has nothing worth its pause (a whole heap walked for a few objects).</summary>
