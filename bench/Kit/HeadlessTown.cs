@@ -78,8 +78,11 @@ public sealed class BrainDriver : Behaviour
     public long Ticks, Bytes;
     /// <summary>The runtime compiled or collected during the last step: a stall that is not the brains' own.</summary>
     public bool FromRuntime;
-    /// <summary>Bytes by the action a brain was in when its step allocated and the one it left the step in, while <see cref="Counting"/>.</summary>
-    public readonly Dictionary<(CharacterAI.ActionMode from, CharacterAI.ActionMode to), long> BytesByAction = new();
+    // Bytes by the action a brain was in when its step allocated and the one it left the step in, while
+    // Counting: a flat table, as a table keyed by the pair compiled its code inside the first measured step
+    // that allocated and so marked that step as the runtime's.
+    private static readonly int Modes = (int)Enum.GetValues<CharacterAI.ActionMode>().Max() + 1;
+    private readonly long[] _bytesByAction = new long[Modes * Modes];
     public bool Counting;
     // The brains' step by the clock's frame count (0-30): checks the game runs on one count show as a peak there.
     private readonly long[] _ticksByCount = new long[32];
@@ -87,14 +90,6 @@ public sealed class BrainDriver : Behaviour
     private CharacterAI? _slowest;
     private CharacterAI.ActionMode _slowestAction;
     private long _slowestTicks;
-
-    public override void Awake()
-    {
-        // the tally's code compiled now, not inside the first step that allocates
-        var none = (CharacterAI.ActionMode.None, CharacterAI.ActionMode.None);
-        BytesByAction[none] = BytesByAction.GetValueOrDefault(none) + 1;
-        BytesByAction.Clear();
-    }
 
     public override void FixedUpdate()
     {
@@ -104,7 +99,6 @@ public sealed class BrainDriver : Behaviour
         long t0 = Stopwatch.GetTimestamp();
         _slowest = null;
         _slowestTicks = 0;
-        long own = 0;
         var brains = Brains;
         for (int i = 0; i < brains.Length; i++)
         {
@@ -115,20 +109,14 @@ public sealed class BrainDriver : Behaviour
             b.FixedUpdate();
             long took = Stopwatch.GetTimestamp() - bt, made = GC.GetAllocatedBytesForCurrentThread() - bb;
             if (took > _slowestTicks) { _slowestTicks = took; _slowest = b; _slowestAction = action; }
-            if (made > 0 && Counting)
-            {
-                // the tally's own growth is the driver's, not the brain's
-                long d0 = GC.GetAllocatedBytesForCurrentThread();
-                BytesByAction[(action, b.isActionMode)] = BytesByAction.GetValueOrDefault((action, b.isActionMode)) + made;
-                own += GC.GetAllocatedBytesForCurrentThread() - d0;
-            }
+            if (made > 0 && Counting) _bytesByAction[(int)action * Modes + (int)b.isActionMode] += made;
         }
         Ticks = Stopwatch.GetTimestamp() - t0;
         int count = Math.Clamp(Game.Core.Controller.SystemManager.FrameCnt, 0, 31);
         _ticksByCount[count] += Ticks;
         _stepsByCount[count]++;
         if (Ticks * 1000.0 / Stopwatch.Frequency > 2.0) _slowByCount[count]++;
-        Bytes = GC.GetAllocatedBytesForCurrentThread() - b0 - own;
+        Bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
         FromRuntime = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != methods || GC.CollectionCount(0) != gcs;
     }
 
@@ -147,7 +135,13 @@ public sealed class BrainDriver : Behaviour
     }
 
     /// <summary>The actions whose steps allocated, most bytes first, per step of <paramref name="steps"/>.</summary>
-    public string DescribeBytes(long steps) => BytesByAction.Count == 0
-        ? "no brain's step allocated"
-        : "brains' bytes by the action they were in (and went to): " + string.Join(", ", BytesByAction.OrderByDescending(kv => kv.Value).Take(10).Select(kv => $"{kv.Key.from}{(kv.Key.to == kv.Key.from ? "" : " to " + kv.Key.to)} {kv.Value / (double)Math.Max(1, steps):F1} B per step"));
+    public string DescribeBytes(long steps)
+    {
+        var made = Enumerable.Range(0, _bytesByAction.Length).Where(i => _bytesByAction[i] > 0)
+            .Select(i => (from: (CharacterAI.ActionMode)(i / Modes), to: (CharacterAI.ActionMode)(i % Modes), bytes: _bytesByAction[i]))
+            .OrderByDescending(e => e.bytes).Take(10).ToList();
+        return made.Count == 0
+            ? "no brain's step allocated"
+            : "brains' bytes by the action they were in (and went to): " + string.Join(", ", made.Select(e => $"{e.from}{(e.to == e.from ? "" : " to " + e.to)} {e.bytes / (double)Math.Max(1, steps):F1} B per step"));
+    }
 }
