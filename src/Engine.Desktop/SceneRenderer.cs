@@ -35,6 +35,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Opaque parts the cameras drew in the last frame, and of them those shaded with the sun's shadow map.</summary>
     public int OpaqueParts { get; private set; }
     public int ShadowedParts { get; private set; }
+    /// <summary>Opaque draws the cameras lit at the corners in the last frame (see <see cref="Shaders.Surface.PixelLit"/>).</summary>
+    public int CornerLitParts { get; private set; }
     public int DrawnRenderers => _lists.DrawnRenderers;
     /// <summary>Renderers in the view the last frame left out because walls hid them.</summary>
     public int OccludedRenderers => _lists.Occluded;
@@ -88,7 +90,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ViewTriangles = 0;
         ShadowTriangles = 0;
         TurnedAway = 0;
-        ShadowedParts = OpaqueParts = 0;
+        ShadowedParts = OpaqueParts = CornerLitParts = 0;
         _orderLeft = OrderTrianglesPerFrame;
         var cams = sys.CamerasByDepth();
         BeginShadedCount();
@@ -487,7 +489,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void BeginBatch(int c)
     {
         bool lit = (c & 1) != 0, twoSided = (c & 2) != 0;
-        var p = _surf.Get(false, lit, false, (DrawLists.Shading)(c >> 2));
+        // A batch holds round parts too (the figures'), and splitting it by shape would cost draws.
+        var p = _surf.Get(false, lit, false, (DrawLists.Shading)(c >> 2), eachPixel: true);
         var map = p.Material.Maps;
         map[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
         map[0].Texture = _white;
@@ -543,11 +546,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The program for <paramref name="m"/> in this view, its material slots and uniforms set for it.</summary>
-    private SurfaceProgram PrepareMaterial(bool instanced, Engine.Material m, DrawLists.Shading reach)
+    private SurfaceProgram PrepareMaterial(bool instanced, Engine.Material m, DrawLists.Shading reach, bool flat)
     {
         var tex = m.mainTexture as Texture2D;
         var gpuTex = tex is null ? null : _cache.Get(tex, QualitySettings.globalTextureMipmapLimit);
-        var p = _surf.Get(instanced, !m.shader.isUnlit, gpuTex is not null, reach);
+        // A two-sided surface's normal turns with the side the pixel shows, known only there.
+        bool lit = !m.shader.isUnlit, eachPixel = m.doubleSided || !flat;
+        var p = _surf.Get(instanced, lit, gpuTex is not null, reach, eachPixel);
+        if (lit && !eachPixel && SurfacePrograms.LightAtCorners && !m.isTransparent) CornerLitParts++;
         var map = p.Material.Maps;
         map[0].Color = Coords.ToRl(m.color);
         map[0].Texture = gpuTex ?? _white;
@@ -564,7 +570,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawOne(in DrawLists.Item it)
     {
         if (_cache.Get(it.Mesh) is not { } gpu || gpu.Parts[it.SubMesh].VertexCount == 0) return;
-        var p = PrepareMaterial(false, it.Material, it.Shading);
+        var p = PrepareMaterial(false, it.Material, it.Shading, gpu.Flat[it.SubMesh]);
         var part = gpu.Parts[it.SubMesh];
         InOrder(gpu, it, ref part);
         if (it.Material.doubleSided) Rlgl.DisableBackfaceCulling();
@@ -586,7 +592,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _instanceBuffer[k] = Coords.ModelToRl(items[from + k].Model);
             reach |= items[from + k].Shading;
         }
-        var p = PrepareMaterial(true, first.Material, reach);
+        var p = PrepareMaterial(true, first.Material, reach, gpu.Flat[first.SubMesh]);
         if (first.Material.doubleSided) Rlgl.DisableBackfaceCulling();
         fixed (N.Matrix4x4* m = _instanceBuffer)
             Raylib.DrawMeshInstanced(gpu.Parts[first.SubMesh], p.Material, m, n);

@@ -12,9 +12,14 @@ internal static class Shaders
     public const int MaxPointLights = 4;
 
     /// <summary>The vertex stage for a mix: with shadows it also hands on the point's place in the sun's map.</summary>
-    public static string VertexFor(bool instanced, Surface v) =>
-        ((v & Surface.Lit) != 0 && (v & Surface.Shadows) != 0 ? "#version 330\n#define SHADOWS\n" : "#version 330\n")
-        + ShadowVaryings + (instanced ? VertexInstanced : Vertex);
+    public static string VertexFor(bool instanced, Surface v)
+    {
+        bool lit = (v & Surface.Lit) != 0;
+        return "#version 330\n"
+            + (lit && (v & Surface.Shadows) != 0 ? "#define SHADOWS\n" : "")
+            + (lit && (v & Surface.PixelLit) == 0 ? "#define VERTEX_LIT\n" : "")
+            + ShadowVaryings + VertexLight + (instanced ? VertexInstanced : Vertex);
+    }
 
     // The light's box is orthographic, so a point's place in the map is affine in its position and
     // interpolating it across a triangle is exact: the transform runs per vertex, not per pixel. The
@@ -25,9 +30,40 @@ internal static class Shaders
         uniform vec2 shadowTexel;
         uniform vec3 sunDir;
         out vec3 fragShadow;
+        #ifdef VERTEX_LIT
+        uniform vec4 shadowParams;
+        // The depth bias, steeper where the sun grazes the surface, goes with the place in the map.
+        #define SHADOW_COORD(pos, nrm) fragShadow = (lightVP * vec4(pos + nrm * (dot(nrm, sunDir) < 0.0 ? -shadowTexel.y : shadowTexel.y), 1.0)).xyz * 0.5 + 0.5; \
+            fragShadow.z -= shadowParams.z * (1.0 + 2.0 * (1.0 - dot(nrm, sunDir)))
+        #else
         #define SHADOW_COORD(pos, nrm) fragShadow = (lightVP * vec4(pos + nrm * (dot(nrm, sunDir) < 0.0 ? -shadowTexel.y : shadowTexel.y), 1.0)).xyz * 0.5 + 0.5
+        #endif
         #else
         #define SHADOW_COORD(pos, nrm)
+        #endif
+
+        """;
+
+    // Ambient and sun depend on the normal alone: worked out at the corners they are exact across a face whose corners
+    // share its normal, and each pixel is spared the normalising, the sky-to-ground blend, the sun's angle and the bias.
+    private const string VertexLight = """
+        #ifdef VERTEX_LIT
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 sunColor;
+        #ifndef SHADOWS
+        uniform vec3 sunDir;
+        #endif
+        out vec3 fragLight;
+        #ifdef SHADOWS
+        out vec3 fragSun;
+        #define SUN_OUT(c) fragSun = c
+        #else
+        #define SUN_OUT(c)
+        #endif
+        #define VERTEX_LIGHT(nrm) { vec3 sunLit = sunColor * max(dot(nrm, sunDir), 0.0); fragLight = mix(ambientGround, ambientSky, nrm.y * 0.5 + 0.5) + sunLit; SUN_OUT(sunLit); }
+        #else
+        #define VERTEX_LIGHT(nrm)
         #endif
 
         """;
@@ -52,6 +88,7 @@ internal static class Shaders
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             SHADOW_COORD(fragPosition, fragNormal);
+            VERTEX_LIGHT(fragNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -81,6 +118,7 @@ internal static class Shaders
             float det = dot(m[0], cof[0]);
             fragNormal = normalize(cof * vertexNormal) * sign(det);
             SHADOW_COORD(fragPosition, fragNormal);
+            VERTEX_LIGHT(fragNormal);
             gl_Position = mvp * world;
         }
         """;
@@ -122,6 +160,11 @@ internal static class Shaders
         FogMask = 48,
         /// <summary>With <see cref="Shadows"/>: the part lies wholly nearer than where shadows start to fade.</summary>
         NoFade = 64,
+        /// <summary>
+        /// With <see cref="Lit"/>: ambient and sun worked out at each pixel. Without it they are worked out at the corners, which
+        /// is exact where a triangle's corners share one normal (see <see cref="GpuCache.GpuMesh.Flat"/>) and one-sided.
+        /// </summary>
+        PixelLit = 128,
     }
 
     /// <summary>
@@ -139,6 +182,7 @@ internal static class Shaders
             if ((v & Surface.NoFade) == 0) head.Append("#define SHADOW_FADE\n");
         }
         if ((v & Surface.Lit) != 0 && (v & Surface.Points) != 0) head.Append("#define POINTS\n");
+        if ((v & Surface.Lit) != 0 && (v & Surface.PixelLit) == 0) head.Append("#define VERTEX_LIT\n");
         head.Append("#define FOG ").Append(((int)(v & Surface.FogMask)) >> 4).Append('\n');
         return head + FragmentBody;
     }
@@ -167,6 +211,12 @@ internal static class Shaders
         #ifdef SHADOWS
         in vec3 fragShadow;
         #endif
+        #ifdef VERTEX_LIT
+        in vec3 fragLight;
+        #ifdef SHADOWS
+        in vec3 fragSun;
+        #endif
+        #endif
         out vec4 finalColor;
 
         #ifdef SHADOWS
@@ -175,8 +225,14 @@ internal static class Shaders
         float SunShadow(float sun, float dist)
         {
             vec3 p = fragShadow;
+        #ifdef VERTEX_LIT
+            // Biased at the corners; where the sun does not reach, its light is nothing already.
+            float lit = texture(shadowMap, p);
+            sun = 1.0;
+        #else
             float bias = shadowParams.z * (1.0 + 2.0 * (1.0 - sun));
             float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+        #endif
         #ifdef SHADOW_FADE
             float fade = clamp((shadowParams.w - dist) / (shadowParams.w * 0.2), 0.0, 1.0);
         #else
@@ -202,6 +258,15 @@ internal static class Shaders
             const float dist = 0.0;
         #endif
         #ifdef LIT
+        #ifdef VERTEX_LIT
+            vec3 light = fragLight;
+        #ifdef SHADOWS
+            light -= fragSun * (SunShadow(1.0, dist) * shadowParams.y);
+        #endif
+        #ifdef POINTS
+            vec3 n = normalize(fragNormal);
+        #endif
+        #else
             vec3 n = normalize(fragNormal);
             // The mirror into GL's frame makes our front faces GL's back faces.
             if (twoSided > 0.5 && gl_FrontFacing) n = -n;
@@ -211,6 +276,7 @@ internal static class Shaders
             light += sunColor * max(sun, 0.0) * (1.0 - SunShadow(sun, dist) * shadowParams.y);
         #else
             light += sunColor * max(sun, 0.0);
+        #endif
         #endif
         #ifdef POINTS
             for (int i = 0; i < 4; i++)

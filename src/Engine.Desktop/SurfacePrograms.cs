@@ -44,8 +44,15 @@ internal sealed unsafe class SurfacePrograms : IDisposable
     /// <summary>The fields above changed: programs reload them when next used.</summary>
     public void BeginView() => _view++;
 
-    /// <summary>The program for a material of <paramref name="lit"/> and <paramref name="textured"/> in this view, its view uniforms set.</summary>
-    public SurfaceProgram Get(bool instanced, bool lit, bool textured, DrawLists.Shading reach = DrawLists.Shading.All)
+    /// <summary>Off (the development setting SHADE_EACH_PIXEL), ambient and sun are worked out at every pixel of every surface: for comparing.</summary>
+    internal static bool LightAtCorners => !ShadeEachPixel.IsOn;
+    private static readonly DevSwitch ShadeEachPixel = new("SHADE_EACH_PIXEL");
+
+    /// <summary>
+    /// The program for a material of <paramref name="lit"/> and <paramref name="textured"/> in this view, its view uniforms set;
+    /// with <paramref name="eachPixel"/> it lights each pixel, else the corners (see <see cref="Shaders.Surface.PixelLit"/>).
+    /// </summary>
+    public SurfaceProgram Get(bool instanced, bool lit, bool textured, DrawLists.Shading reach = DrawLists.Shading.All, bool eachPixel = true)
     {
         var view = ViewFlags;
         if ((reach & DrawLists.Shading.Shadows) == 0) view &= ~Shaders.Surface.Shadows;
@@ -53,6 +60,7 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         if ((reach & DrawLists.Shading.Fog) == 0) view &= ~Shaders.Surface.FogMask;
         if ((reach & DrawLists.Shading.Lights) == 0) view &= ~Shaders.Surface.Points;
         var v = (lit ? Shaders.Surface.Lit | view : view & Shaders.Surface.FogMask) | (textured ? Shaders.Surface.Textured : 0);
+        if (lit && (eachPixel || !LightAtCorners)) v |= Shaders.Surface.PixelLit;
         int key = (int)v * 2 + (instanced ? 1 : 0);
         if (!_programs.TryGetValue(key, out var p)) _programs[key] = p = Make(instanced, v);
         if (p.View != _view) Apply(p);
