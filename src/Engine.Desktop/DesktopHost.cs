@@ -212,7 +212,7 @@ public sealed class DesktopHost
         ShowDrawn();
         string shaded = _countShaded && _scene.ShadedPixels >= 0 && _scene.Target.Width > 0
             ? FormattableString.Invariant($"; its opaque pass shaded {(double)_scene.ShadedPixels / (_scene.Target.Width * _scene.Target.Height):F3} times the view's pixels") : "";
-        Debug.Log($"Drew {FramesDrawn} of {_frame} frames (the rest showed no change); the last scene in {_scene.DrawCalls} mesh draws, {_scene.FarParts} parts of it far enough for a coarser copy, {_scene.OccludedRenderers} renderers hidden behind walls, {_scene.CornerLitParts} lit at their corners{shaded}");
+        Debug.Log($"Drew {FramesDrawn} of {_frame} frames (the rest showed no change); the last scene in {_scene.DrawCalls} mesh draws, {_scene.FarParts} parts of it far enough for a coarser copy, {_scene.OccludedRenderers} renderers hidden behind walls, {_scene.CornerLitDraws} draws lit at their corners{shaded}");
         return 0;
     }
 

@@ -23,8 +23,6 @@ internal sealed unsafe class GpuCache : IDisposable
         public int VertexCount;
         /// <summary>Per part: its triangles' order for an eye, made when first asked for (see <see cref="FaceOrder"/>).</summary>
         public FaceOrder?[] Orders = Array.Empty<FaceOrder?>();
-        /// <summary>Per part: every triangle's corners share one normal (a box's faces), so lighting its corners lights it exactly.</summary>
-        public bool[] Flat = Array.Empty<bool>();
     }
 
     private sealed class GpuTexture
@@ -64,7 +62,6 @@ internal sealed unsafe class GpuCache : IDisposable
         foreach (var p in g.Parts) Raylib.UnloadMesh(p);
         g.Parts = Array.Empty<RlMesh>();
         g.Orders = Array.Empty<FaceOrder?>();
-        g.Flat = Array.Empty<bool>();
     }
 
     private void Upload(Mesh mesh, GpuMesh g)
@@ -82,34 +79,17 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         Unload(g);
         var parts = new List<RlMesh>(mesh.subMeshCount);
-        g.Flat = new bool[mesh.subMeshCount];
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             var tris = mesh.TriangleSpan(s);
             if (tris.Length < 3) { parts.Add(default); continue; }
             parts.Add(Build(mesh, tris, dynamic));
-            g.Flat[s] = !dynamic && IsFlat(mesh.NormalSpan, tris);
         }
         g.Parts = parts.ToArray();
         g.Orders = new FaceOrder?[g.Parts.Length];
         g.Version = mesh.version;
         g.Dynamic = dynamic;
         g.VertexCount = mesh.vertexCount;
-    }
-
-    /// <summary>Whether each triangle's corners carry one normal (to a rounding's worth).</summary>
-    internal static bool IsFlat(ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> tris)
-    {
-        const float Same = 0.99999f;
-        if (normals.Length == 0) return false;
-        for (int i = 0; i + 2 < tris.Length; i += 3)
-        {
-            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-            if (a >= normals.Length || b >= normals.Length || c >= normals.Length) return false;
-            var n = normals[a];
-            if (Vector3.Dot(n, normals[b]) < Same || Vector3.Dot(n, normals[c]) < Same) return false;
-        }
-        return true;
     }
 
     /// <summary>One sub-mesh with only the vertices it uses; past 65535 vertices it goes unindexed.</summary>

@@ -35,8 +35,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Opaque parts the cameras drew in the last frame, and of them those shaded with the sun's shadow map.</summary>
     public int OpaqueParts { get; private set; }
     public int ShadowedParts { get; private set; }
-    /// <summary>Opaque draws the cameras lit at the corners in the last frame (see <see cref="Shaders.Surface.PixelLit"/>).</summary>
-    public int CornerLitParts { get; private set; }
+    /// <summary>Opaque draws the cameras lit at the corners in the last frame (a batch counts once) (see <see cref="Shaders.Surface.PixelLit"/>).</summary>
+    public int CornerLitDraws { get; private set; }
     public int DrawnRenderers => _lists.DrawnRenderers;
     /// <summary>Renderers in the view the last frame left out because walls hid them.</summary>
     public int OccludedRenderers => _lists.Occluded;
@@ -90,7 +90,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ViewTriangles = 0;
         ShadowTriangles = 0;
         TurnedAway = 0;
-        ShadowedParts = OpaqueParts = CornerLitParts = 0;
+        ShadowedParts = OpaqueParts = CornerLitDraws = 0;
         _orderLeft = OrderTrianglesPerFrame;
         var cams = sys.CamerasByDepth();
         BeginShadedCount();
@@ -484,27 +484,40 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _batchClass = -1;
     private SurfaceProgram _batchProgram = null!;
     private Facing _batchKeep;
+    /// <summary>
+    /// Whether every part in the batch so far is faceted (see <see cref="Engine.Mesh.IsFaceted"/>), so it goes out lit at the
+    /// corners: chosen when it is sent, as splitting batches by shape would cost draws.
+    /// </summary>
+    private bool _batchCorners;
 
     /// <summary>Starts filling the surface batch with merge class <paramref name="c"/>'s program.</summary>
     private void BeginBatch(int c)
     {
         bool lit = (c & 1) != 0, twoSided = (c & 2) != 0;
-        // A batch holds round parts too (the figures'), and splitting it by shape would cost draws.
-        var p = _surf.Get(false, lit, false, (DrawLists.Shading)(c >> 2), eachPixel: true);
-        var map = p.Material.Maps;
-        map[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
-        map[0].Texture = _white;
-        if (p.TwoSided >= 0) Raylib.SetShaderValue(p.Shader, p.TwoSided, twoSided ? 1f : 0f, ShaderUniformDataType.Float);
+        var p = BatchProgram(c, eachPixel: true);
         if (twoSided) Rlgl.DisableBackfaceCulling();
+        _batchCorners = lit && !twoSided && SurfacePrograms.LightAtCorners;
         _batchKeep = twoSided ? Facing.None : _viewFacing;
         _batchProgram = p;
         _batchClass = c;
         _surfaceBatch.BeginFrame();
     }
 
+    /// <summary>The program for merge class <paramref name="c"/>'s batch, its material slots and uniforms set.</summary>
+    private SurfaceProgram BatchProgram(int c, bool eachPixel)
+    {
+        var p = _surf.Get(false, (c & 1) != 0, false, (DrawLists.Shading)(c >> 2), eachPixel);
+        var map = p.Material.Maps;
+        map[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        map[0].Texture = _white;
+        if (p.TwoSided >= 0) Raylib.SetShaderValue(p.Shader, p.TwoSided, (c & 2) != 0 ? 1f : 0f, ShaderUniformDataType.Float);
+        return p;
+    }
+
     private void AddToBatch(in DrawLists.Item it)
     {
         var col = Coords.ToRl(it.Material.color);
+        _batchCorners &= it.Mesh.IsFaceted(it.SubMesh);
         int sent = _surfaceBatch.Add(it.Mesh, it.SubMesh, it.Model, new Color32(col.R, col.G, col.B, col.A), _batchProgram.Material, _batchKeep);
         Sent(sent);
         TurnedAway += it.Mesh.TriangleSpan(it.SubMesh).Length / 3 - sent;
@@ -514,7 +527,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void EndBatch()
     {
         if (_batchClass < 0) return;
-        _surfaceBatch.Flush(_batchProgram.Material);
+        if (_batchCorners) CornerLitDraws++;
+        _surfaceBatch.Flush(_batchCorners ? BatchProgram(_batchClass, eachPixel: false).Material : _batchProgram.Material);
         if ((_batchClass & 2) != 0) Rlgl.EnableBackfaceCulling();
         DrawCalls += _surfaceBatch.Draws;
         _batchClass = -1;
@@ -553,7 +567,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // A two-sided surface's normal turns with the side the pixel shows, known only there.
         bool lit = !m.shader.isUnlit, eachPixel = m.doubleSided || !flat;
         var p = _surf.Get(instanced, lit, gpuTex is not null, reach, eachPixel);
-        if (lit && !eachPixel && SurfacePrograms.LightAtCorners && !m.isTransparent) CornerLitParts++;
+        if (lit && !eachPixel && SurfacePrograms.LightAtCorners && !m.isTransparent) CornerLitDraws++;
         var map = p.Material.Maps;
         map[0].Color = Coords.ToRl(m.color);
         map[0].Texture = gpuTex ?? _white;
@@ -570,7 +584,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawOne(in DrawLists.Item it)
     {
         if (_cache.Get(it.Mesh) is not { } gpu || gpu.Parts[it.SubMesh].VertexCount == 0) return;
-        var p = PrepareMaterial(false, it.Material, it.Shading, gpu.Flat[it.SubMesh]);
+        var p = PrepareMaterial(false, it.Material, it.Shading, it.Mesh.IsFaceted(it.SubMesh));
         var part = gpu.Parts[it.SubMesh];
         InOrder(gpu, it, ref part);
         if (it.Material.doubleSided) Rlgl.DisableBackfaceCulling();
@@ -592,7 +606,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _instanceBuffer[k] = Coords.ModelToRl(items[from + k].Model);
             reach |= items[from + k].Shading;
         }
-        var p = PrepareMaterial(true, first.Material, reach, gpu.Flat[first.SubMesh]);
+        var p = PrepareMaterial(true, first.Material, reach, first.Mesh.IsFaceted(first.SubMesh));
         if (first.Material.doubleSided) Rlgl.DisableBackfaceCulling();
         fixed (N.Matrix4x4* m = _instanceBuffer)
             Raylib.DrawMeshInstanced(gpu.Parts[first.SubMesh], p.Material, m, n);

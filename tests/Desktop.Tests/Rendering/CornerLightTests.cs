@@ -14,8 +14,8 @@ public class CornerLightTests
         var env = new Dictionary<string, string> { ["TOKIVALE_VIEW"] = view };
         if (eachPixel) env["TOKIVALE_SHADE_EACH_PIXEL"] = "1";
         var shot = SceneShots.Shoot(GameScenes.Town, 60, env, seed: 5);
-        var m = Regex.Match(shot.log, @"(\d+) lit at their corners");
-        Assert.True(m.Success, "the log does not say how many parts were lit at their corners");
+        var m = Regex.Match(shot.log, @"(\d+) draws lit at their corners");
+        Assert.True(m.Success, "the log does not say how many draws were lit at their corners");
         return ((shot.px, shot.w, shot.h), int.Parse(m.Groups[1].Value));
     }
 
@@ -28,7 +28,7 @@ public class CornerLightTests
         var pixels = Draw(view, eachPixel: true);
 
         // The walls, floors, desks and ground go at the corners; the figures and the trees' crowns stay lit at each pixel.
-        Assert.True(corners.cornerLit >= 5, $"{view}: {corners.cornerLit} parts lit at their corners");
+        Assert.True(corners.cornerLit >= 5, $"{view}: {corners.cornerLit} draws lit at their corners");
         Assert.Equal(0, pixels.cornerLit);
         int off = SceneShots.PixelsApart(pixels.shot, corners.shot, tolerance: 2, skip: SceneShots.InTimedPanels);
         Assert.True(off <= 10, $"{view}: {off} pixels differ by more than 2 of 255");
