@@ -82,15 +82,15 @@ internal sealed class FaceOrder
         _arranged = true;
         _culled = cullBack;
         _eye = eye;
-        int n = _perm.Length, front = 0, back = n;
+        int n = _perm.Length, front = 0;
         // Those facing away go to the back of the keys, past every distance.
         for (int t = 0; t < n; t++)
         {
             Vector3 a = _corners[t * 3];
             _perm[t] = t;
-            float d = (Closest(eye, a, _corners[t * 3 + 1], _corners[t * 3 + 2]) - eye).sqrMagnitude;
+            float d = (Engine.Triangles.ClosestPoint(eye, a, _corners[t * 3 + 1], _corners[t * 3 + 2]) - eye).sqrMagnitude;
             bool away = cullBack && Vector3.Dot(_normals[t], eye - a) < -Moved;
-            if (away) back--; else front++;
+            if (!away) front++;
             _keys[t] = away ? float.MaxValue : d;
         }
         Array.Sort(_keys, _perm);
@@ -103,27 +103,5 @@ internal sealed class FaceOrder
         }
         Kept = front;
         return true;
-    }
-
-    /// <summary>The point of triangle abc nearest <paramref name="p"/>.</summary>
-    private static Vector3 Closest(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
-    {
-        Vector3 ab = b - a, ac = c - a, ap = p - a;
-        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
-        if (d1 <= 0f && d2 <= 0f) return a;
-        Vector3 bp = p - b;
-        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
-        if (d3 >= 0f && d4 <= d3) return b;
-        float vc = d1 * d4 - d3 * d2;
-        if (vc <= 0f && d1 >= 0f && d3 <= 0f) return a + ab * (d1 / (d1 - d3));
-        Vector3 cp = p - c;
-        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
-        if (d6 >= 0f && d5 <= d6) return c;
-        float vb = d5 * d2 - d1 * d6;
-        if (vb <= 0f && d2 >= 0f && d6 <= 0f) return a + ac * (d2 / (d2 - d6));
-        float va = d3 * d6 - d5 * d4;
-        if (va <= 0f && d4 - d3 >= 0f && d5 - d6 >= 0f) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
-        float den = 1f / (va + vb + vc);
-        return a + ab * (vb * den) + ac * (vc * den);
     }
 }
