@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -7,8 +8,8 @@ namespace Engine;
 /// <summary>
 /// Readies code on a worker thread before it first runs: a scene's first build otherwise pays on the main
 /// thread for every method it meets for the first time (its ahead-of-time code looked up and bound, or
-/// compiled) and for reading which lifecycle methods each behaviour type has. Only code is touched: no
-/// method runs and no engine object is made, so it may run beside the frames.
+/// compiled) and for reading which lifecycle methods each behaviour type has. Only code is touched: none of
+/// the given code runs and no engine object is made, so it may run beside the frames.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -23,7 +24,26 @@ public static class CodeWarmUp
             catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, t => t is not null)!; }
             n += Run(types);
         }
+        if (Array.IndexOf(assemblies, typeof(CodeWarmUp).Assembly) >= 0) n += ReadyHitSort();
         return n;
+    }
+
+    /// <summary>
+    /// A physics query sorts its hits only once it first meets several, which a town first does in the middle
+    /// of a character's step: the sort's code for them is compiled here, by sorting a few empty hits of each
+    /// small count. Plain values only: no engine object is touched.
+    /// </summary>
+    private static int ReadyHitSort()
+    {
+        var hits = new List<RaycastHit>(4);
+        for (int k = 2; k <= 4; k++)
+        {
+            hits.Clear();
+            for (int i = 0; i < k; i++) hits.Add(default);
+            hits.Sort(static (a, b) => 0);
+            _ = hits[0];
+        }
+        return 1;
     }
 
     internal static int Run(Type[] types)
