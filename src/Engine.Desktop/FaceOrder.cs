@@ -3,7 +3,7 @@ using System;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The triangles of one mesh part put in order for an eye: those nearest it first, so that the depth test
+/// The triangles of one mesh part put in order for an eye: those whose centres are nearest it first, so that the depth test
 /// rejects what a wide part (a building's walls and slabs, a room's desks) hides of itself, and those facing
 /// away from it last, left out of the draw. Built in the order it was put together, a building's shell
 /// seen from inside shades the rooms behind a wall before the wall, and the storey below before the floor.
@@ -18,7 +18,7 @@ internal sealed class FaceOrder
     public const float Moved = 0.5f;
 
     private readonly ushort[] _source;
-    private readonly Vector3[] _corners;
+    private readonly Vector3[] _centres;
     private readonly Vector3[] _normals;
     private readonly float[] _keys;
     private readonly int[] _perm;
@@ -32,16 +32,14 @@ internal sealed class FaceOrder
         int n = indices.Length / 3;
         _source = indices[..(n * 3)].ToArray();
         _sorted = (ushort[])_source.Clone();
-        _corners = new Vector3[n * 3];
+        _centres = new Vector3[n];
         _normals = new Vector3[n];
         _keys = new float[n];
         _perm = new int[n];
         for (int t = 0; t < n; t++)
         {
             Vector3 a = points[_source[t * 3]], b = points[_source[t * 3 + 1]], c = points[_source[t * 3 + 2]];
-            _corners[t * 3] = a;
-            _corners[t * 3 + 1] = b;
-            _corners[t * 3 + 2] = c;
+            _centres[t] = (a + b + c) / 3f;
             // Unit length, so a corner's distance to the eye along it is in the part's units; a sliver has none and is always kept.
             var nrm = Vector3.Cross(b - a, c - a);
             float len = nrm.magnitude;
@@ -86,12 +84,13 @@ internal sealed class FaceOrder
         // Those facing away go to the back of the keys, past every distance.
         for (int t = 0; t < n; t++)
         {
-            Vector3 a = _corners[t * 3];
+            // By the centre: as good an order as by the nearest point (a wide slab's centre lies far off, so it goes
+            // after the walls around the eye), for a fraction of the work.
+            var off = eye - _centres[t];
             _perm[t] = t;
-            float d = (Engine.Triangles.ClosestPoint(eye, a, _corners[t * 3 + 1], _corners[t * 3 + 2]) - eye).sqrMagnitude;
-            bool away = cullBack && Vector3.Dot(_normals[t], eye - a) < -Moved;
+            bool away = cullBack && Vector3.Dot(_normals[t], off) < -Moved;
             if (!away) front++;
-            _keys[t] = away ? float.MaxValue : d;
+            _keys[t] = away ? float.MaxValue : off.sqrMagnitude;
         }
         Array.Sort(_keys, _perm);
         for (int k = 0; k < n; k++)

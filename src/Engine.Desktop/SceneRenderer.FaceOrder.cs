@@ -14,7 +14,7 @@ internal sealed unsafe partial class SceneRenderer
     /// Triangles a frame puts in order at most: walking through a building orders its shell again every half metre,
     /// and a frame that meets many parts at once leaves some for the next (drawn whole meanwhile).
     /// </summary>
-    public const int OrderTrianglesPerFrame = 12000;
+    public const int OrderTrianglesPerFrame = 4000;
     /// <summary>Parts with fewer triangles gain nothing from an order; with more, one costs too long to make.</summary>
     private const int OrderMinTriangles = 8, OrderMaxTriangles = 16384;
     /// <summary>How far outside a part's bounds the eye may be for the part to count as around it.</summary>

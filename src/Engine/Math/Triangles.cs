@@ -1,7 +1,7 @@
 namespace Engine;
 
-/// <summary>Geometry of single triangles, shared by the physics queries, the meshes' level of detail and the hosts' face order.</summary>
-public static class Triangles
+/// <summary>Geometry of single triangles, shared by the physics queries and the meshes' level of detail.</summary>
+internal static class Triangles
 {
     /// <summary>The closest point of triangle abc to p (by the region of the triangle p projects into).</summary>
     public static Vector3 ClosestPoint(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
