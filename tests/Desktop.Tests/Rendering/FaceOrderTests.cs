@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Engine.Desktop;
-using Game.Town;
 
 namespace Desktop.Tests.Rendering;
 
@@ -81,15 +78,8 @@ public class FaceOrderTests
         Assert.Equal(6, o.Kept);
     }
 
-    private static ((Color32[] px, int w, int h) shot, double shaded) Draw(string view, bool meshOrder)
-    {
-        var env = new Dictionary<string, string> { ["TOKIVALE_VIEW"] = view, ["TOKIVALE_COUNT_SHADED"] = "1" };
-        if (meshOrder) env["TOKIVALE_DRAW_IN_MESH_ORDER"] = "1";
-        var shot = SceneShots.Shoot(GameScenes.Town, 60, env, seed: 5);
-        var m = Regex.Match(shot.log, @"its opaque pass shaded ([0-9.]+) times the view's pixels");
-        Assert.True(m.Success, "the log does not say how many pixels the opaque pass shaded");
-        return ((shot.px, shot.w, shot.h), double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-    }
+    private static ((Color32[] px, int w, int h) shot, double shaded) Draw(string view, bool meshOrder) =>
+        SceneShots.ShadedTownView(view, meshOrder ? "TOKIVALE_DRAW_IN_MESH_ORDER" : null);
 
     // (view, least share of the view's pixels saved): a classroom on the ground floor, one upstairs above it (its
     // shell's storey below was shaded under its floor), and the yard, where the eye is in no building and nothing changes

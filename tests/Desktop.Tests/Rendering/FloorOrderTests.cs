@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
-using Game.Town;
-
 namespace Desktop.Tests.Rendering;
 
 /// <summary>
@@ -11,15 +7,8 @@ namespace Desktop.Tests.Rendering;
 /// </summary>
 public class FloorOrderTests
 {
-    private static ((Color32[] px, int w, int h) shot, double shaded) Draw(string view, bool byCentre)
-    {
-        var env = new Dictionary<string, string> { ["TOKIVALE_VIEW"] = view, ["TOKIVALE_COUNT_SHADED"] = "1" };
-        if (byCentre) env["TOKIVALE_DRAW_BY_CENTRE"] = "1";
-        var shot = SceneShots.Shoot(GameScenes.Town, 60, env, seed: 5);
-        var m = Regex.Match(shot.log, @"its opaque pass shaded ([0-9.]+) times the view's pixels");
-        Assert.True(m.Success, "the log does not say how many pixels the opaque pass shaded");
-        return ((shot.px, shot.w, shot.h), double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-    }
+    private static ((Color32[] px, int w, int h) shot, double shaded) Draw(string view, bool byCentre) =>
+        SceneShots.ShadedTownView(view, byCentre ? "TOKIVALE_DRAW_BY_CENTRE" : null);
 
     // (view, least share of the view's pixels saved): a classroom and a corridor stand over the ground; from the
     // yard no floor lies under the eye, so nothing is to be saved there and nothing may get worse

@@ -25,6 +25,20 @@ internal static class SceneShots
     }
 
     /// <summary>
+    /// The town seen from <paramref name="view"/> with the shaded-pixel count on, and how many times over its opaque
+    /// pass shaded the view's pixels; <paramref name="settingOn"/>, when given, is switched on for the run.
+    /// </summary>
+    public static ((Color32[] px, int w, int h) shot, double shaded) ShadedTownView(string view, string? settingOn)
+    {
+        var env = new Dictionary<string, string> { ["TOKIVALE_VIEW"] = view, ["TOKIVALE_COUNT_SHADED"] = "1" };
+        if (settingOn is not null) env[settingOn] = "1";
+        var shot = Shoot(Game.Town.GameScenes.Town, 60, env, seed: 5);
+        var m = System.Text.RegularExpressions.Regex.Match(shot.log, @"its opaque pass shaded ([0-9.]+) times the view's pixels");
+        Assert.True(m.Success, "the log does not say how many pixels the opaque pass shaded");
+        return ((shot.px, shot.w, shot.h), double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
     /// Of a town picture, what follows the real clock, which no two runs share: the frame counter, and the notice of a
     /// trophy that one run may win before the other where the player stands under the view.
     /// </summary>
