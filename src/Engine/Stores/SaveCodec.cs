@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 
@@ -84,11 +85,43 @@ internal static class SaveCodecs
     /// <summary>Encodes a value on its own (a store entry).</summary>
     public static JsonElement ToElement<T>(T value)
     {
+        var scratch = JsonScratch.Rent();
+        try
+        {
+            Encode(scratch, value);
+            return Element(scratch.Written);
+        }
+        finally { scratch.Return(); }
+    }
+
+    /// <summary>Writes a value compactly into <paramref name="scratch"/>, as the file's body holds it.</summary>
+    public static void Encode<T>(JsonScratch scratch, T value)
+    {
         var codec = For<T>();
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer, Envelope.Compact)) codec.Write(w, value);
-        using var doc = JsonDocument.Parse(buffer.WrittenMemory, Envelope.ReadOptions);
-        return doc.RootElement.Clone();
+        var w = scratch.Compact();
+        codec.Write(w, value);
+        w.Flush();
+    }
+
+    /// <summary>A kept element of encoded bytes (its own copy: the bytes may be a reused buffer).</summary>
+    public static JsonElement Element(ReadOnlySpan<byte> encoded)
+    {
+        var reader = new Utf8JsonReader(encoded, new JsonReaderOptions { MaxDepth = Envelope.ReadOptions.MaxDepth });
+        return JsonElement.ParseValue(ref reader);
+    }
+
+    /// <summary>Whether <paramref name="held"/> encodes to exactly <paramref name="encoded"/>.</summary>
+    public static bool Same(JsonElement held, ReadOnlySpan<byte> encoded)
+    {
+        var scratch = JsonScratch.Rent();
+        try
+        {
+            var w = scratch.Compact();
+            held.WriteTo(w);
+            w.Flush();
+            return scratch.Written.SequenceEqual(encoded);
+        }
+        finally { scratch.Return(); }
     }
 
     /// <summary>
@@ -250,14 +283,42 @@ internal sealed class EnumCodec<TEnum> : SaveCodec<TEnum> where TEnum : struct, 
     private static readonly Type Underlying = Enum.GetUnderlyingType(typeof(TEnum));
     private static readonly bool Unsigned = Underlying == typeof(byte) || Underlying == typeof(ushort) || Underlying == typeof(uint) || Underlying == typeof(ulong);
 
+    // Each named value's own text, looked up without boxing the value as its ToString would.
+    private static readonly Dictionary<TEnum, string> Names = MakeNames();
+
+    private static Dictionary<TEnum, string> MakeNames()
+    {
+        var names = new Dictionary<TEnum, string>();
+        foreach (var v in Enum.GetValues<TEnum>()) names[v] = v.ToString();
+        return names;
+    }
+
     public override string Expected => $"a {typeof(TEnum).Name} name or number";
 
     public override void Write(Utf8JsonWriter w, TEnum value)
     {
-        if (Enum.IsDefined(value)) { w.WriteStringValue(value.ToString()); return; }
-        if (Unsigned) w.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
-        else w.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+        if (Names.TryGetValue(value, out var name)) { w.WriteStringValue(name); return; }
+        if (Underlying == typeof(char)) w.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
+        else if (Unsigned) w.WriteNumberValue(AsUnsigned(value));
+        else w.WriteNumberValue(AsSigned(value));
     }
+
+    // The number read in place: the converter's way boxed every value without a name.
+    private static long AsSigned(TEnum v) => Unsafe.SizeOf<TEnum>() switch
+    {
+        1 => Unsafe.As<TEnum, sbyte>(ref v),
+        2 => Unsafe.As<TEnum, short>(ref v),
+        4 => Unsafe.As<TEnum, int>(ref v),
+        _ => Unsafe.As<TEnum, long>(ref v),
+    };
+
+    private static ulong AsUnsigned(TEnum v) => Unsafe.SizeOf<TEnum>() switch
+    {
+        1 => Unsafe.As<TEnum, byte>(ref v),
+        2 => Unsafe.As<TEnum, ushort>(ref v),
+        4 => Unsafe.As<TEnum, uint>(ref v),
+        _ => Unsafe.As<TEnum, ulong>(ref v),
+    };
 
     public override bool TryRead(JsonElement e, string where, out TEnum value, out string? problem)
     {
@@ -409,7 +470,9 @@ internal sealed class RecordCodec<TRecord> : SaveCodec<TRecord> where TRecord : 
     {
         if (value is null) { w.WriteNullValue(); return; }
         w.WriteStartObject();
-        value.Write(new SaveWriter(w));
+        var fields = SaveWriter.Rent(w);
+        try { value.Write(fields); }
+        finally { fields.Return(); }
         w.WriteEndObject();
     }
 

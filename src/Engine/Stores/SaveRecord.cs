@@ -18,10 +18,26 @@ public interface ISaveRecord
 /// <summary>Writes the named fields of one record.</summary>
 public sealed class SaveWriter
 {
-    private readonly Utf8JsonWriter _w;
+    private Utf8JsonWriter _w;
     private readonly HashSet<string> _names = new(StringComparer.Ordinal);
+    // Kept per thread and nesting depth (a record inside a record): a fresh writer and name set for every
+    // record of a save was most of what a save allocated.
+    [ThreadStatic] private static List<SaveWriter>? t_kept;
+    [ThreadStatic] private static int t_depth;
 
     internal SaveWriter(Utf8JsonWriter w) => _w = w;
+
+    internal static SaveWriter Rent(Utf8JsonWriter w)
+    {
+        var kept = t_kept ??= new List<SaveWriter>();
+        if (t_depth == kept.Count) kept.Add(new SaveWriter(w));
+        var s = kept[t_depth++];
+        s._w = w;
+        s._names.Clear();
+        return s;
+    }
+
+    internal void Return() => t_depth--;
 
     /// <summary>Writes a field of any kind the save store holds (numbers, bool, string, enums, records, arrays, lists, 2-D arrays).</summary>
     public void Write<T>(string name, T value)

@@ -73,14 +73,24 @@ public sealed class SaveFile
     public void Save<T>(string key, T value)
     {
         key = SaveCodecs.Key(key);
-        var element = SaveCodecs.ToElement(value);
-        lock (_gate)
+        var scratch = JsonScratch.Rent();
+        try
         {
-            Entries[key] = element;
-            _warned.Remove(key);
-            Touch();
+            SaveCodecs.Encode(scratch, value);
+            lock (_gate)
+            {
+                // A value saved again unchanged keeps its entry: the same bytes reach the file, and a save of
+                // many records that mostly did not change makes no copy of each.
+                var entries = Entries;
+                if (!entries.TryGetValue(key, out var held) || !SaveCodecs.Same(held, scratch.Written))
+                    entries[key] = SaveCodecs.Element(scratch.Written);
+                _warned.Remove(key);
+                Touch();
+            }
         }
+        finally { scratch.Return(); }
     }
+
 
     public T Load<T>(string key) => Load(key, default(T)!);
 
@@ -209,12 +219,22 @@ public sealed class SaveFile
 
     internal bool Flush(bool automatic)
     {
-        byte[] content;
         lock (_gate)
         {
             if (!_dirty || (automatic && _holdAutoFlush)) return true;
-            content = Build();
-            if (_file.Write(content))
+            var body = JsonScratch.Rent();
+            var file = JsonScratch.Rent();
+            bool written;
+            try
+            {
+                written = _file.Write(Build(body, file));
+            }
+            finally
+            {
+                file.Return();
+                body.Return();
+            }
+            if (written)
             {
                 _dirty = false;
                 _holdAutoFlush = false;
@@ -225,17 +245,21 @@ public sealed class SaveFile
         }
     }
 
-    private byte[] Build()
+    // The keys in file order, kept between saves.
+    private readonly List<string> _keys = new();
+
+    private ReadOnlySpan<byte> Build(JsonScratch body, JsonScratch file)
     {
-        var keys = new List<string>(Entries.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        return Envelope.Build(Format, w =>
+        _keys.Clear();
+        _keys.AddRange(Entries.Keys);
+        _keys.Sort(StringComparer.Ordinal);
+        return Envelope.Build(Format, body, file, this, static (w, f) =>
         {
             w.WriteStartObject();
-            foreach (var k in keys)
+            foreach (var k in f._keys)
             {
                 w.WritePropertyName(k);
-                Entries[k].WriteTo(w);
+                f.Entries[k].WriteTo(w);
             }
             w.WriteEndObject();
         });

@@ -20,29 +20,56 @@ internal static class Envelope
     // Non-ASCII text (Japanese names) stays readable in the file; it is never embedded in HTML.
     private static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
     internal static readonly JsonWriterOptions Compact = new() { Encoder = Encoder, Indented = false, MaxDepth = 128 };
-    private static readonly JsonWriterOptions Pretty = new() { Encoder = Encoder, Indented = true, NewLine = "\n", MaxDepth = 128 };
+    internal static readonly JsonWriterOptions Pretty = new() { Encoder = Encoder, Indented = true, NewLine = "\n", MaxDepth = 128 };
     internal static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 128, CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false };
 
     /// <summary>The whole file for a body written by <paramref name="writeBody"/> (which writes one JSON object).</summary>
     public static byte[] Build(string format, Action<Utf8JsonWriter> writeBody)
     {
-        var body = new ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(body, Compact)) writeBody(w);
-        string sum = Checksum(body.WrittenSpan);
-        using var doc = JsonDocument.Parse(body.WrittenMemory, ReadOptions);
-        var file = new ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(file, Pretty))
+        var body = JsonScratch.Rent();
+        var file = JsonScratch.Rent();
+        try
         {
-            w.WriteStartObject();
-            w.WriteString("format", format);
-            w.WriteNumber("version", Version);
-            w.WriteString("checksum", sum);
-            w.WritePropertyName("body");
-            doc.RootElement.WriteTo(w);
-            w.WriteEndObject();
+            return Build(format, body, file, writeBody, static (w, write) => write(w)).ToArray();
         }
-        file.Write("\n"u8);
-        return file.WrittenSpan.ToArray();
+        finally
+        {
+            file.Return();
+            body.Return();
+        }
+    }
+
+    /// <summary>
+    /// The whole file into <paramref name="file"/>, its body written twice by <paramref name="writeBody"/>: compact into
+    /// <paramref name="body"/> for the checksum, then laid out into the file. Writing the values straight into the
+    /// file's layout gives the same bytes as reading the compact body back and writing that, without a parse.
+    /// </summary>
+    public static ReadOnlySpan<byte> Build<TState>(string format, JsonScratch body, JsonScratch file, TState state, Action<Utf8JsonWriter, TState> writeBody)
+    {
+        var c = body.Compact();
+        writeBody(c, state);
+        c.Flush();
+        Span<char> sum = stackalloc char[ChecksumPrefix.Length + 64];
+        Checksum(body.Written, sum);
+        var w = file.Pretty();
+        w.WriteStartObject();
+        w.WriteString("format", format);
+        w.WriteNumber("version", Version);
+        w.WriteString("checksum", sum);
+        w.WritePropertyName("body");
+        writeBody(w, state);
+        w.WriteEndObject();
+        w.Flush();
+        file.Bytes.Write("\n"u8);
+        return file.Written;
+    }
+
+    private static void Checksum(ReadOnlySpan<byte> body, Span<char> into)
+    {
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(body, hash);
+        ChecksumPrefix.AsSpan().CopyTo(into);
+        Convert.TryToHexStringLower(hash, into[ChecksumPrefix.Length..], out _);
     }
 
     /// <summary>Checks a file's bytes; gives the body, or null and why the file cannot be used.</summary>
@@ -90,6 +117,58 @@ internal static class Envelope
 }
 
 /// <summary>
+/// A byte buffer with its writers, kept on each thread between uses: a save encodes each value and lays out
+/// the whole file again, and fresh buffers each time were tens of kilobytes per save. Rent, use, return.
+/// </summary>
+internal sealed class JsonScratch
+{
+    // A buffer grown past this is let go on return rather than kept for the life of the thread.
+    private const int KeepAtMost = 1 << 20;
+    [ThreadStatic] private static JsonScratch?[]? t_free;
+
+    public readonly ArrayBufferWriter<byte> Bytes = new(1024);
+    private Utf8JsonWriter? _compact, _pretty;
+
+    public ReadOnlySpan<byte> Written => Bytes.WrittenSpan;
+
+    /// <summary>An empty buffer of this thread's, or a new one when they are all in use (a value encoded while another is).</summary>
+    public static JsonScratch Rent()
+    {
+        var free = t_free ??= new JsonScratch?[4];
+        for (int i = 0; i < free.Length; i++)
+        {
+            if (free[i] is not { } s) continue;
+            free[i] = null;
+            s.Bytes.ResetWrittenCount();
+            return s;
+        }
+        return new JsonScratch();
+    }
+
+    public void Return()
+    {
+        if (Bytes.Capacity > KeepAtMost) return;
+        var free = t_free ??= new JsonScratch?[4];
+        for (int i = 0; i < free.Length; i++)
+            if (free[i] is null) { free[i] = this; return; }
+    }
+
+    /// <summary>The compact writer, reset onto the empty buffer.</summary>
+    public Utf8JsonWriter Compact() => Reset(ref _compact, Envelope.Compact);
+
+    /// <summary>The laid-out writer of the files, reset onto the empty buffer.</summary>
+    public Utf8JsonWriter Pretty() => Reset(ref _pretty, Envelope.Pretty);
+
+    private Utf8JsonWriter Reset(ref Utf8JsonWriter? w, JsonWriterOptions options)
+    {
+        Bytes.ResetWrittenCount();
+        if (w is null) w = new Utf8JsonWriter(Bytes, options);
+        else w.Reset(Bytes);
+        return w;
+    }
+}
+
+/// <summary>
 /// One store file with a backup: atomic replacement on write, verification and recovery on load.
 /// A file that fails verification is renamed aside (never deleted, never made the backup).
 /// </summary>
@@ -114,8 +193,9 @@ internal sealed class DurableFile
         _fs = fs;
     }
 
-    private string Dir => Path.GetDirectoryName(FullPath)!;
-    private string Name => Path.GetFileName(FullPath);
+    private string Dir => _dir ??= Path.GetDirectoryName(FullPath)!;
+    private string Name => _name ??= Path.GetFileName(FullPath);
+    private string? _dir, _name;
 
     /// <summary>The verified body of the file or its backup; null to start empty. Never throws for a bad file.</summary>
     public JsonElement? Load()
@@ -182,7 +262,7 @@ internal sealed class DurableFile
     }
 
     /// <summary>Writes the whole file: temporary file, flushed to disk, then swapped in with the old one as the backup.</summary>
-    public bool Write(byte[] content)
+    public bool Write(ReadOnlySpan<byte> content)
     {
         string temp = Path.Combine(Dir, $".{Name}.tmp-{Guid.NewGuid():N}");
         try
