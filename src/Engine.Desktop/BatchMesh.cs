@@ -74,15 +74,27 @@ internal sealed unsafe class BatchMesh : IDisposable
     /// (an index <c>i</c> is point <c>first + i - lo</c>), two corners swapped when <paramref name="swap"/>, less
     /// those <paramref name="keep"/> turns away. Returns the triangles queued.
     /// </summary>
-    public int AddTriangles(ReadOnlySpan<int> tris, int first, int lo, bool swap, in Facing keep)
+    public int AddTriangles(ReadOnlySpan<int> tris, int first, int lo, bool swap, in Facing keep) => AddTriangles(tris, first, lo, swap, keep, default);
+
+    /// <summary>
+    /// As <see cref="AddTriangles(ReadOnlySpan{int}, int, int, bool, in Facing)"/>, turning away only the triangles
+    /// <paramref name="closed"/> marks (when given): one of the others facing away is queued turned round, so that
+    /// it shows with the faces kept, culled or not.
+    /// </summary>
+    public int AddTriangles(ReadOnlySpan<int> tris, int first, int lo, bool swap, in Facing keep, ReadOnlySpan<bool> closed)
     {
         var ix = Indices + Triangles * 3;
         var v = Positions;
         int shift = first - lo, n = 0;
+        bool some = !closed.IsEmpty;
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             int a = tris[i] + shift, b = tris[swap ? i + 2 : i + 1] + shift, c = tris[swap ? i + 1 : i + 2] + shift;
-            if (keep.On && !keep.Shows(v[a], v[b], v[c])) continue;
+            if (keep.On && !keep.Shows(v[a], v[b], v[c]))
+            {
+                if (!some || closed[i / 3]) continue;
+                (b, c) = (c, b);
+            }
             ix[n] = (ushort)a;
             ix[n + 1] = (ushort)b;
             ix[n + 2] = (ushort)c;

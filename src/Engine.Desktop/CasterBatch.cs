@@ -32,7 +32,13 @@ internal sealed unsafe class CasterBatch : IDisposable
     /// Adds sub-mesh <paramref name="subMesh"/> of <paramref name="mesh"/> placed by <paramref name="model"/>, less the
     /// triangles <paramref name="keep"/> turns away; flushes first when it would not fit. Returns the triangles queued.
     /// </summary>
-    public int Add(Mesh mesh, int subMesh, in Matrix4x4 model, RlMaterial depth, in Facing keep)
+    public int Add(Mesh mesh, int subMesh, in Matrix4x4 model, RlMaterial depth, in Facing keep) => Add(mesh, subMesh, model, depth, keep, default);
+
+    /// <summary>
+    /// As <see cref="Add(Mesh, int, in Matrix4x4, RlMaterial, in Facing)"/>, turning away only the triangles <paramref name="closed"/>
+    /// marks (when given); the others all face the light as queued (see <see cref="BatchMesh.AddTriangles(ReadOnlySpan{int}, int, int, bool, in Facing, ReadOnlySpan{bool})"/>).
+    /// </summary>
+    public int Add(Mesh mesh, int subMesh, in Matrix4x4 model, RlMaterial depth, in Facing keep, ReadOnlySpan<bool> closed)
     {
         var tris = mesh.TriangleSpan(subMesh);
         if (tris.Length < 3) return 0;
@@ -59,7 +65,7 @@ internal sealed unsafe class CasterBatch : IDisposable
         // A mirroring placement turns the faces inside out: two corners swapped keep the front faces in front.
         Vector3 c0 = new(model.m00, model.m10, model.m20), c1 = new(model.m01, model.m11, model.m21), c2 = new(model.m02, model.m12, model.m22);
         bool mirrored = Vector3.Dot(c0, Vector3.Cross(c1, c2)) < 0f;
-        int sent = b.AddTriangles(tris, b.Vertices, lo, mirrored, keep);
+        int sent = b.AddTriangles(tris, b.Vertices, lo, mirrored, keep, closed);
         b.Vertices += src.Length;
         return sent;
     }

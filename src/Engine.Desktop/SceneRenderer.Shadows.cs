@@ -288,7 +288,7 @@ internal sealed unsafe partial class SceneRenderer
                 {
                     ref readonly var c = ref casters[q];
                     if (!Picked(c, pick)) continue;
-                    if (c.Closed && cullClosed)
+                    if ((c.Closed || c.Closure is not null) && cullClosed)
                     {
                         int sent = AddClosed(c);
                         ShadowTriangles += sent;
@@ -355,7 +355,7 @@ internal sealed unsafe partial class SceneRenderer
     {
         // Sent here when full, so that it goes out without its back faces too.
         if (_closedBatch.WouldFlush(c.Mesh)) FlushClosed();
-        return _closedBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain, _casterFacing);
+        return _closedBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain, _casterFacing, c.Closure is { } shape ? shape.ClosedFaces(c.SubMesh) : default);
     }
 
     private void FlushClosed()

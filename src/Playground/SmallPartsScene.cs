@@ -7,7 +7,7 @@ namespace Playground;
 /// <summary>
 /// A still set of small parts for the desktop test of merged drawing: two figures in their rest pose
 /// (skinned parts, meshes of several parts), parts in many colours, turned, stretched and mirrored, a
-/// two-sided sheet seen from behind, vertex colours under a material colour, an unlit part, a textured
+/// two-sided sheet seen from behind, a box and a sheet in one mesh, vertex colours under a material colour, an unlit part, a textured
 /// part (drawn on its own), a wall of finely cut balls, more points than one merged draw holds, and a
 /// row of boxes of one material (instanced).
 /// Nothing moves, so two runs draw the same picture.
@@ -72,6 +72,16 @@ public sealed class SmallPartsScene : IContentRegistration
         var fine = MeshBuilder.Sphere(0.5f, 36, 24);
         for (int i = 0; i < 80; i++)
             Part(fine, Material.Lit(i % 2 == 0 ? new Color(0.55f, 0.6f, 0.75f - i * 0.002f) : new Color(0.75f, 0.6f, 0.55f + i * 0.002f)), new Vector3(-3.6f + (i % 20) * 0.38f, 0.25f + (i / 20) * 0.4f, 2.5f), Quaternion.identity, Vector3.one * 0.36f);
+
+        // A box and a sheet in one mesh, turned with the sheet's back to the sun: the box may cast without its back
+        // faces, the sheet must cast from both.
+        var boxAndSheet = new Mesh("BoxAndSheet");
+        boxAndSheet.CombineMeshes(new[]
+        {
+            new CombineInstance { mesh = MeshBuilder.Box(0.2f, 0.2f, 0.2f), transform = Matrix4x4.identity },
+            new CombineInstance { mesh = MeshBuilder.Quad(0.6f, 0.4f), transform = Matrix4x4.Translate(new Vector3(0.45f, 0f, 0f)) },
+        });
+        Part(boxAndSheet, Material.Lit(new Color(0.4f, 0.7f, 0.4f)), new Vector3(0.2f, 1.1f, -1.9f), Quaternion.Euler(0f, 180f, 0f), Vector3.one);
 
         // A row of 30 plain boxes of one material: instanced, not merged.
         var crate = Material.Lit(new Color(0.6f, 0.5f, 0.35f));

@@ -35,6 +35,11 @@ public sealed class DrawLists
         /// </summary>
         public bool Closed;
         /// <summary>
+        /// Of a shadow caster that is not <see cref="Closed"/> but has closed pieces and every part of it casts: the mesh
+        /// whose <see cref="Mesh.ClosedFaces"/> tell which of its triangles' back faces never show in the depth map.
+        /// </summary>
+        public Mesh? Closure;
+        /// <summary>
         /// Of a shadow caster: its renderer has stood still, with the same mesh and materials, for at least
         /// <see cref="StillFrames"/> frames, so a host may keep its shadow from an earlier map.
         /// </summary>
@@ -422,14 +427,18 @@ public sealed class DrawLists
             if (mesh is null || !Drawable(mesh)) continue;
             var proxy = CastWithProxies && mesh.shadowProxy is { } p && p.subMeshCount == mesh.subMeshCount && Drawable(p) ? p : null;
             Mesh? cast;
+            // What the caster's triangles are the triangles of: a skinned mesh is baked anew every frame, and its shape's closure is its source's.
+            Mesh shape;
             if (rd is SkinnedMeshRenderer skin)
             {
                 // A skinned proxy is posed by the renderer's own bones; the figure need not be baked in full
                 // for a shadow when it is out of view.
-                cast = proxy is not null && !ReferenceEquals(proxy, mesh) && skin.CanPose(proxy) ? BakedProxy(skin, proxy) : Baked(skin);
+                bool posed = proxy is not null && !ReferenceEquals(proxy, mesh) && skin.CanPose(proxy);
+                cast = posed ? BakedProxy(skin, proxy!) : Baked(skin);
                 if (cast is null || !Drawable(cast)) continue;
+                shape = posed ? proxy! : mesh;
             }
-            else cast = proxy ?? mesh;
+            else shape = cast = proxy ?? mesh;
             var slots = rd.MaterialSlots;
             var model = rd.transform.localToWorldMatrix;
             bool still = rd is not SkinnedMeshRenderer && StandsStill(rd, model, cast, slots);
@@ -445,9 +454,13 @@ public sealed class DrawLists
                 _casters.Add(new Item { Mesh = cast, SubMesh = s, Model = model, SortKey = PartKey(cast, s), Material = m, Still = still });
                 if (still) { StillCasters++; StillKey += PartHash(cast, s, model); }
             }
-            // A skinned mesh is baked anew every frame: its shape's closure is its shared mesh's (or proxy's).
-            if (whole && _casters.Count > first && (rd is SkinnedMeshRenderer ? proxy ?? mesh : cast).isClosed)
-                for (int q = first; q < _casters.Count; q++) CollectionsMarshal.AsSpan(_casters)[q].Closed = true;
+            if (whole && _casters.Count > first && shape.hasClosedFaces)
+            {
+                bool closed = shape.isClosed;
+                foreach (ref var c in CollectionsMarshal.AsSpan(_casters)[first..])
+                    if (closed) c.Closed = true;
+                    else c.Closure = shape;
+            }
         }
         _casters.Sort(static (a, b) => a.SortKey.CompareTo(b.SortKey));
         int k = 0;

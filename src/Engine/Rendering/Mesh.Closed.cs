@@ -6,7 +6,8 @@ namespace Engine;
 public sealed partial class Mesh
 {
     private int _closedVersion = -1;
-    private bool _closed;
+    private bool _closed, _anyClosed;
+    private bool[][] _closedFaces = Array.Empty<bool[]>();
 
     /// <summary>
     /// Whether every triangle's edges meet another triangle's edge running the other way (corners at the
@@ -18,17 +19,45 @@ public sealed partial class Mesh
     {
         get
         {
-            if (_closedVersion != _version)
-            {
-                _closed = ComputeClosed();
-                _closedVersion = _version;
-            }
+            Closure();
             return _closed;
         }
     }
 
-    private bool ComputeClosed()
+    /// <summary>
+    /// Of each triangle of <paramref name="subMesh"/>, whether it belongs to a closed piece of the mesh: triangles
+    /// joined edge to edge that enclose what they hold, as <see cref="isClosed"/> says of a whole mesh. A figure
+    /// open at a skirt's hem still has closed limbs and head, whose back faces a depth pass may leave out.
+    /// </summary>
+    public ReadOnlySpan<bool> ClosedFaces(int subMesh)
     {
+        Closure();
+        return (uint)subMesh < (uint)_closedFaces.Length ? _closedFaces[subMesh] : default;
+    }
+
+    /// <summary>Whether any triangle lies in a closed piece (see <see cref="ClosedFaces"/>).</summary>
+    public bool hasClosedFaces
+    {
+        get
+        {
+            Closure();
+            return _anyClosed;
+        }
+    }
+
+    private void Closure()
+    {
+        if (_closedVersion == _version) return;
+        _closed = ComputeClosure(out _closedFaces);
+        _anyClosed = false;
+        foreach (var faces in _closedFaces) _anyClosed |= Array.IndexOf(faces, true) >= 0;
+        _closedVersion = _version;
+    }
+
+    private bool ComputeClosure(out bool[][] faces)
+    {
+        faces = new bool[_subMeshes.Count][];
+        for (int s = 0; s < faces.Length; s++) faces[s] = new bool[_subMeshes[s].Length / 3];
         var v = _vertices;
         if (v.Length == 0) return false;
         // Corners at one place (a pole's ring, a faceted mesh's own corners) count as one: within a
@@ -59,30 +88,69 @@ public sealed partial class Mesh
             }
             id[i] = found;
         }
-        var edges = new Dictionary<(int from, int to), int>();
+        // Triangles are numbered across the sub-meshes; a triangle with two corners at one place covers nothing and joins no piece.
+        int total = 0;
+        foreach (var tris in _subMeshes) total += tris.Length / 3;
+        var piece = new int[total];
+        for (int t = 0; t < total; t++) piece[t] = t;
+        var live = new bool[total];
+        // Each directed edge: how often it runs that way, and a triangle along it.
+        var edges = new Dictionary<(int from, int to), (int count, int triangle)>();
         int triangles = 0;
-        // Facing out, the enclosed volume counts up; a surface turned inside out would count down.
-        double volume = 0;
-        foreach (var tris in _subMeshes)
+        for (int s = 0, t0 = 0; s < _subMeshes.Count; t0 += _subMeshes[s].Length / 3, s++)
+        {
+            var tris = _subMeshes[s];
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 int a = id[tris[i]], b = id[tris[i + 1]], c = id[tris[i + 2]];
-                // A triangle with two corners at one place covers nothing.
                 if (a == b || b == c || c == a) continue;
+                int t = t0 + i / 3;
+                live[t] = true;
                 triangles++;
-                Vector3 pa = v[tris[i]], pb = v[tris[i + 1]], pc = v[tris[i + 2]];
-                volume += Vector3.Dot(pa, Vector3.Cross(pb, pc));
-                Count(edges, a, b); Count(edges, b, c); Count(edges, c, a);
+                Edge(a, b, t); Edge(b, c, t); Edge(c, a, t);
             }
-        if (triangles == 0 || volume <= 0) return false;
-        foreach (var ((from, to), n) in edges)
-            if (!edges.TryGetValue((to, from), out int back) || back != n) return false;
-        return true;
-
-        static void Count(Dictionary<(int, int), int> edges, int a, int b)
+        }
+        // A piece is closed when each of its edges meets as many running back, and it faces out: its enclosed volume counts up.
+        var open = new bool[total];
+        foreach (var ((from, to), (n, t)) in edges)
+            if (!edges.TryGetValue((to, from), out var back) || back.count != n) open[Find(t)] = true;
+        var volume = new double[total];
+        for (int s = 0, t0 = 0; s < _subMeshes.Count; t0 += _subMeshes[s].Length / 3, s++)
         {
-            edges.TryGetValue((a, b), out int n);
-            edges[(a, b)] = n + 1;
+            var tris = _subMeshes[s];
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+                if (live[t0 + i / 3])
+                    volume[Find(t0 + i / 3)] += Vector3.Dot(v[tris[i]], Vector3.Cross(v[tris[i + 1]], v[tris[i + 2]]));
+        }
+        bool all = triangles > 0;
+        for (int s = 0, t0 = 0; s < _subMeshes.Count; t0 += _subMeshes[s].Length / 3, s++)
+            for (int k = 0; k < faces[s].Length; k++)
+            {
+                int t = t0 + k;
+                if (!live[t]) continue;
+                int r = Find(t);
+                faces[s][k] = !open[r] && volume[r] > 0;
+                all &= faces[s][k];
+            }
+        return all;
+
+        void Edge(int a, int b, int t)
+        {
+            if (edges.TryGetValue((a, b), out var e)) { edges[(a, b)] = (e.count + 1, e.triangle); Join(t, e.triangle); }
+            else edges[(a, b)] = (1, t);
+            if (edges.TryGetValue((b, a), out var r)) Join(t, r.triangle);
+        }
+
+        void Join(int x, int y)
+        {
+            x = Find(x); y = Find(y);
+            if (x != y) piece[Math.Max(x, y)] = Math.Min(x, y);
+        }
+
+        int Find(int x)
+        {
+            while (piece[x] != x) x = piece[x] = piece[piece[x]];
+            return x;
         }
     }
 }

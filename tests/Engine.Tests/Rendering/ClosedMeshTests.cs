@@ -34,4 +34,54 @@ public class ClosedMeshTests
         using var host = new TestHost();
         Assert.True(closed == make().isClosed, name);
     }
+
+    private static Mesh Open(Mesh m)
+    {
+        m.triangles = m.triangles[3..];
+        return m;
+    }
+
+    /// <summary>Two parts joined into one mesh, the second moved aside by <c>at</c>, and whether each part's triangles are closed.</summary>
+    public static TheoryData<string, Func<Mesh>, Func<Mesh>, Vector3, bool, bool> Pieces => new()
+    {
+        { "a box beside a sheet", () => MeshBuilder.Box(1, 1, 1), () => MeshBuilder.Quad(), new Vector3(3, 0, 0), true, false },
+        { "a ball beside a box without a triangle", () => MeshBuilder.Sphere(), () => Open(MeshBuilder.Box(1, 1, 1)), new Vector3(3, 0, 0), true, false },
+        { "a box beside a box inside out", () => MeshBuilder.Box(1, 1, 1), () => InsideOut(MeshBuilder.Box(1, 1, 1)), new Vector3(3, 0, 0), true, false },
+        // Face to face at the same corners: the shared face's edges meet twice each way.
+        { "two boxes sharing a face's corners", () => MeshBuilder.Box(1, 1, 1), () => MeshBuilder.Box(1, 1, 1), new Vector3(1, 0, 0), true, true },
+        { "a skirt (a tube) round a box", () => HumanoidParts.Skirt(Girl, HumanoidRig.Mixamo), () => MeshBuilder.Box(0.1f, 0.1f, 0.1f), new Vector3(0, 0.9f, 0), false, true },
+        { "a sheet and a box without a triangle", () => MeshBuilder.Quad(), () => Open(MeshBuilder.Box(1, 1, 1)), new Vector3(3, 0, 0), false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void A_triangle_is_closed_when_the_piece_it_lies_in_is(string name, Func<Mesh> first, Func<Mesh> second, Vector3 at, bool firstClosed, bool secondClosed)
+    {
+        using var host = new TestHost();
+        var a = first();
+        var m = new Mesh("joined");
+        m.CombineMeshes(new[] { new CombineInstance { mesh = a, transform = Matrix4x4.identity }, new CombineInstance { mesh = second(), transform = Matrix4x4.Translate(at) } });
+        var faces = m.ClosedFaces(0).ToArray();
+        int split = a.triangles.Length / 3;
+        Assert.Equal(m.TriangleSpan(0).Length / 3, faces.Length);
+        Assert.True(faces[..split].All(f => f == firstClosed), $"{name}: the first part's triangles");
+        Assert.True(faces[split..].All(f => f == secondClosed), $"{name}: the second part's triangles");
+        Assert.True((firstClosed && secondClosed) == m.isClosed, $"{name}: the whole");
+        Assert.True((firstClosed || secondClosed) == m.hasClosedFaces, $"{name}: any piece");
+    }
+
+    [Fact]
+    public void A_piece_across_sub_meshes_is_closed_and_a_change_of_shape_is_seen()
+    {
+        using var host = new TestHost();
+        var box = MeshBuilder.Box(1, 1, 1);
+        var tris = box.triangles;
+        box.subMeshCount = 2;
+        box.SetTriangles(tris[..18], 0);
+        box.SetTriangles(tris[18..], 1);
+        Assert.True(box.ClosedFaces(0).ToArray().All(f => f) && box.ClosedFaces(1).ToArray().All(f => f), "a box split in two parts");
+        box.SetTriangles(tris[21..], 1);
+        Assert.False(box.ClosedFaces(0).ToArray().Any(f => f), "a triangle taken from the second part opens the first's too");
+        Assert.False(box.hasClosedFaces);
+    }
 }
