@@ -33,6 +33,9 @@ public sealed class FramePhase
     public List<double> ShowMs { get; } = new();
     public List<double> SceneMs { get; } = new();
     public List<double> ListMs { get; } = new();
+    /// <summary>Of each frame: the main thread's processor time for the sun's maps, and the draws sent into them.</summary>
+    public List<double> ShadowMs { get; } = new();
+    public List<double> ShadowDraws { get; } = new();
     /// <summary>Of each frame, the renderers its cameras saw.</summary>
     public List<double> Renderers { get; } = new();
     /// <summary>Processor time per measured frame over all the process's threads (the software renderer's too), in ms.</summary>
@@ -60,6 +63,8 @@ public sealed class FramePhase
         ShowMs.Add(DesktopBench.Host?.LastShowMs ?? 0);
         SceneMs.Add(DesktopBench.Host?.LastSceneMs ?? 0);
         ListMs.Add(DesktopBench.Host?.LastListMs ?? 0);
+        ShadowMs.Add(DesktopBench.Host?.LastShadowMs ?? 0);
+        ShadowDraws.Add(DesktopBench.Host?.LastShadowDraws ?? 0);
         // Timed between the first and the last measured frame's ends: Count - 1 frames apart.
         if (Ms.Count == 1) (_cpu0, _main0) = (ProcessCpu(), Engine.Desktop.ThreadClock.Ms());
         else if (Ms.Count == Frames)
@@ -135,13 +140,13 @@ public readonly record struct RepeatCheck(int Characters, uint PositionsHash, do
 /// <summary>A measured phase's figures, as the bench prints them; a child process hands them over by name.</summary>
 public readonly record struct FrameFigures(int Count, double Mean, double P50, double P95, double P99, double Max, int Over, double DrawMean, double CpuMs, double DrawCalls = 0, double Renderers = 0,
     double ShadowTriangles = 0, double OpaqueParts = 0, double ShadowedParts = 0, double ViewTriangles = 0, double ShowMs = 0, double SceneMs = 0, double ListMs = 0, double MainCpuMs = 0, double Overdraw = 0, double TurnedAway = 0,
-    RepeatCheck Check = default)
+    RepeatCheck Check = default, double ShadowMs = 0, double ShadowDraws = 0)
 {
     public static FrameFigures Of(FramePhase p) => Of(p.Ms, p.DrawMs, p.CpuMs, p.DrawCalls, p.Renderers) with
     {
         ShadowTriangles = MeanOf(p.ShadowTriangles), OpaqueParts = MeanOf(p.OpaqueParts), ShadowedParts = MeanOf(p.ShadowedParts),
         ViewTriangles = MeanOf(p.ViewTriangles), ShowMs = MeanOf(p.ShowMs), SceneMs = MeanOf(p.SceneMs), ListMs = MeanOf(p.ListMs), MainCpuMs = p.MainCpuMs, Overdraw = MeanOf(p.Overdraw),
-        TurnedAway = MeanOf(p.TurnedAway), Check = p.Check,
+        TurnedAway = MeanOf(p.TurnedAway), Check = p.Check, ShadowMs = MeanOf(p.ShadowMs), ShadowDraws = MeanOf(p.ShadowDraws),
     };
 
     private static double MeanOf(List<double> v) => v.Count > 0 ? new Stats(v).Mean : 0;
@@ -153,11 +158,11 @@ public readonly record struct FrameFigures(int Count, double Mean, double P50, d
             drawCalls is { Count: > 0 } ? new Stats(drawCalls).Mean : 0, renderers is { Count: > 0 } ? new Stats(renderers).Mean : 0);
     }
 
-    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws", "renderers", "shadowtris", "parts", "shadowed", "viewtris", "show", "scene", "lists", "maincpu", "overdraw", "turnedaway", "characters", "crowdhash", "trianglesum", "renderersum" };
+    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws", "renderers", "shadowtris", "parts", "shadowed", "viewtris", "show", "scene", "lists", "maincpu", "overdraw", "turnedaway", "characters", "crowdhash", "trianglesum", "renderersum", "shadowms", "shadowdraws" };
 
     public IEnumerable<(string name, double value)> Results(string prefix)
     {
-        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls, Renderers, ShadowTriangles, OpaqueParts, ShadowedParts, ViewTriangles, ShowMs, SceneMs, ListMs, MainCpuMs, Overdraw, TurnedAway, Check.Characters, Check.PositionsHash, Check.Triangles, Check.Renderers };
+        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls, Renderers, ShadowTriangles, OpaqueParts, ShadowedParts, ViewTriangles, ShowMs, SceneMs, ListMs, MainCpuMs, Overdraw, TurnedAway, Check.Characters, Check.PositionsHash, Check.Triangles, Check.Renderers, ShadowMs, ShadowDraws };
         for (int i = 0; i < Fields.Length; i++) yield return (prefix + "_" + Fields[i], v[i]);
     }
 
@@ -167,7 +172,7 @@ public readonly record struct FrameFigures(int Count, double Mean, double P50, d
         var v = new double[Fields.Length];
         for (int i = 0; i < Fields.Length; i++)
             if (!r.TryGetValue(prefix + "_" + Fields[i], out v[i])) return null;
-        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15], v[16], v[17], v[18], v[19], v[20], new RepeatCheck((int)v[21], (uint)v[22], v[23], v[24]));
+        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15], v[16], v[17], v[18], v[19], v[20], new RepeatCheck((int)v[21], (uint)v[22], v[23], v[24]), v[25], v[26]);
     }
 }
 
@@ -384,7 +389,7 @@ public static class DesktopBench
                 + $"; {f.TurnedAway:F0} triangles facing away left out of the batches before sending");
         if (f.SceneMs > 0)
             run.Line($"  main thread per frame: {f.MainCpuMs:F2} ms of processor time, of it {f.SceneMs:F2} ms sending the 3D scene (the draw lists {f.ListMs:F2} ms, the rest the driver and the batching); "
-                + $"{f.ShowMs:F2} ms waiting for the frame before to be shown");
+                + $"{f.ShowMs:F2} ms waiting for the frame before to be shown; the sun's map {f.ShadowMs:F2} ms of it in {f.ShadowDraws:F0} draws");
         if (f.Check.Triangles > 0)
             run.Line($"  repeat check: {f.Check.Characters} characters on at the end (their positions' hash {f.Check.PositionsHash:X8}); {f.Check.Triangles:F0} opaque triangles and {f.Check.Renderers:F0} renderers in view over the frames");
         run.Goal($"{what}, p99 frame", f.P99 <= FrameGoalMs, $"p99 {f.P99:F2} ms{R(f.P99, fp99)} <= {FrameGoalMs:F1} ms");

@@ -80,6 +80,9 @@ public sealed class DesktopHost
     public int LastDrawnRenderers => _scene is null ? 0 : _scene.DrawnRenderers;
     /// <summary>Triangles drawn into the sun's maps in the last drawn frame.</summary>
     public int LastShadowTriangles => _scene is null ? 0 : _scene.ShadowTriangles;
+    /// <summary>Of the last drawn frame: the main thread's processor time for the sun's maps, in ms, and the draws sent into them.</summary>
+    public double LastShadowMs => _scene is null ? 0 : _scene.ShadowMs;
+    public int LastShadowDraws => _scene is null ? 0 : _scene.ShadowDraws;
     /// <summary>Opaque parts the cameras drew in the last drawn frame, and of them those shaded with the sun's shadow map.</summary>
     public int LastOpaqueParts => _scene is null ? 0 : _scene.OpaqueParts;
     public int LastShadowedParts => _scene is null ? 0 : _scene.ShadowedParts;

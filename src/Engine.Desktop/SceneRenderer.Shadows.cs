@@ -49,6 +49,9 @@ internal sealed unsafe partial class SceneRenderer
     public int StillLayerDraws { get; private set; }
     /// <summary>Triangles the last frame drew into the sun's maps.</summary>
     public int ShadowTriangles { get; private set; }
+    /// <summary>Of the last frame: the main thread's processor time for the sun's maps (their casters' lists, the batching and the driver), in ms, and the draws sent into them.</summary>
+    public double ShadowMs { get; private set; }
+    public int ShadowDraws { get; private set; }
 
     /// <summary>Off (the development setting SHADOW_REDRAW_ALL), every caster is drawn into every frame's map: for comparing pictures.</summary>
     internal static bool KeepStillShadows => !ShadowRedrawAll.IsOn;
@@ -155,6 +158,14 @@ internal sealed unsafe partial class SceneRenderer
     /// renderer would otherwise hold the whole view until the map is finished.
     /// </summary>
     private void DrawShadowMap(RenderSystem sys, ReadOnlySpan<Camera> cams, int screenW, int screenH)
+    {
+        double began = ThreadClock.Ms();
+        ShadowDraws = 0;
+        try { DrawShadowMapTimed(sys, cams, screenW, screenH); }
+        finally { ShadowMs = ThreadClock.Ms() - began; }
+    }
+
+    private void DrawShadowMapTimed(RenderSystem sys, ReadOnlySpan<Camera> cams, int screenW, int screenH)
     {
         _sampled = null;
         var sun = DrawLists.Sun(sys);
@@ -307,6 +318,7 @@ internal sealed unsafe partial class SceneRenderer
                 for (int q = run.From; q < run.To; q++)
                     if (Picked(casters[q], pick)) _instanceBuffer[n++] = Coords.ModelToRl(casters[q].Model);
                 if (n > 0) fixed (N.Matrix4x4* mp = _instanceBuffer) Raylib.DrawMeshInstanced(part, _depthInstanced, mp, n);
+                if (n > 0) ShadowDraws++;
                 ShadowTriangles += part.TriangleCount * n;
             }
             else
@@ -315,10 +327,12 @@ internal sealed unsafe partial class SceneRenderer
                     {
                         Raylib.DrawMesh(part, _depthPlain, Coords.ModelToRl(casters[q].Model));
                         ShadowTriangles += part.TriangleCount;
+                        ShadowDraws++;
                     }
         }
         _casterBatch.Flush(_depthPlain);
         FlushClosed();
+        ShadowDraws += _casterBatch.Draws + _closedBatch.Draws;
     }
 
     private static bool Picked(in DrawLists.Item c, CasterPick pick) => pick == CasterPick.All || c.Still == (pick == CasterPick.Still);
