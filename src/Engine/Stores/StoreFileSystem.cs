@@ -15,8 +15,11 @@ internal class StoreFileSystem
     public virtual byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
     public virtual void CreateDirectory(string dir) => Directory.CreateDirectory(dir);
 
-    /// <summary>A new file that must not exist yet (temporary names are unique).</summary>
-    public virtual Stream CreateNew(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 16 * 1024);
+    /// <summary>
+    /// A new file that must not exist yet (temporary names are unique). Unbuffered: a store writes its whole
+    /// file in one call, and a buffer would be a fresh 16 KB at every save.
+    /// </summary>
+    public virtual Stream CreateNew(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     /// <summary>Pushes the bytes to the disk before the rename makes them the real file.</summary>
     public virtual void FlushToDisk(Stream s)

@@ -101,14 +101,17 @@ public class SaveReuseTests
         Assert.Equal(99, SaveStoreTests.Reopen(f).Load<Status>("status").Items[1].Count);
     }
 
-    [Fact]
-    public void A_commit_allocates_a_small_part_of_the_file_it_writes()
+    // A small file (under the file stream's usual buffer) and a large one: neither may cost a copy of itself.
+    [Theory]
+    [InlineData(40, 2_000)]
+    [InlineData(600, 40_000)]
+    public void A_commit_allocates_far_less_than_the_file_it_writes(int trophies, int atLeast)
     {
         using var root = new TempRoot();
         using var host = new TestHost(dataRoot: root.Path);
         var f = SaveStore.Default;
         var list = new List<Trophy>();
-        for (int i = 0; i < 600; i++) list.Add(new Trophy { Name = "trophy number " + i, Got = i % 3 == 0, Count = i, Club = Club.Tennis });
+        for (int i = 0; i < trophies; i++) list.Add(new Trophy { Name = "trophy number " + i, Got = i % 3 == 0, Count = i, Club = Club.Tennis });
         f.Save("trophies", list);
         long least = long.MaxValue;
         for (int round = 0; round < 6; round++)
@@ -119,9 +122,9 @@ public class SaveReuseTests
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         long length = new FileInfo(f.FullPath).Length;
-        Assert.True(length > 40_000, $"the file is only {length} B");
+        Assert.True(length > atLeast, $"the file is only {length} B");
         // what is left is the file system's own: the temporary file's name and stream, the swap
-        Assert.True(least < length / 8, $"a commit of a {length} B file allocated {least} B");
+        Assert.True(least < Math.Min(4096, length / 2), $"a commit of a {length} B file allocated {least} B");
         Assert.Equal(5, SaveStoreTests.Reopen(f).Load<int>("day"));
     }
 
