@@ -308,7 +308,7 @@ public partial class CharacterAI
         var club = m_CharacterStatus ? m_CharacterStatus!.JoinedClub : CharacterStatus.Club.None;
         var table = m_CharacterAI_Time;
         var sm = StudentManager.Instance;
-        var day = club != CharacterStatus.Club.None && table && sm ? sm.GetAI_Club(club) : null;
+        var day = club != CharacterStatus.Club.None && table && sm ? sm.GetAI_Club(club, m_CharacterStatus!.ID) : null;
         if (day is null)
         {
             CheckComplite();

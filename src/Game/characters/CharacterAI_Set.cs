@@ -44,7 +44,32 @@ public class CharacterAI_Set : Behaviour
     {
         int blocks = BlockCount(), total = 0;
         for (int j = 0; j < blocks; j++) total += AItime[j].AItime!.nextMove?.Length ?? 0;
-        var result = new CharacterAI_Time.NextMove[total];
+        return Fill(new CharacterAI_Time.NextMove[total], blocks, refill: false);
+    }
+
+    // The copy each student was given last, by its ID: a student takes its classroom's or club's day again on
+    // each day it runs, and a fresh copy each time was a kilobyte or so per student and day, for good.
+    private readonly Dictionary<int, CharacterAI_Time.NextMove[]> _given = new();
+
+    /// <summary>
+    /// The joined table for the student <paramref name="id"/>: the copy it was given last time, filled again as a
+    /// fresh copy would be, when no time table and no brain still holds any of it (a change of clothes shares a
+    /// table between two bodies); else a fresh copy, kept for next time.
+    /// </summary>
+    public CharacterAI_Time.NextMove[] GetNextMoveFor(int id)
+    {
+        int blocks = BlockCount(), total = 0;
+        for (int j = 0; j < blocks; j++) total += AItime[j].AItime!.nextMove?.Length ?? 0;
+        if (_given.TryGetValue(id, out var kept) && kept.Length == total && !CharacterAI_Time.AnyHolds(kept))
+            return Fill(kept, blocks, refill: true);
+        var made = Fill(new CharacterAI_Time.NextMove[total], blocks, refill: false);
+        foreach (var nm in made) nm.KeptIn = made;
+        _given[id] = made;
+        return made;
+    }
+
+    private CharacterAI_Time.NextMove[] Fill(CharacterAI_Time.NextMove[] result, int blocks, bool refill)
+    {
         bool teacher = name.Contains(TeacherMark, StringComparison.Ordinal);
         int classNum = 0, i = 0;
         for (int j = 0; j < blocks; j++)
@@ -54,8 +79,17 @@ public class CharacterAI_Set : Behaviour
             foreach (var src in entries)
             {
                 if (block.Skip) src.Skip = true;
-                var nm = new CharacterAI_Time.NextMove();
-                nm.DeepCopy(src);
+                CharacterAI_Time.NextMove nm;
+                if (refill)
+                {
+                    nm = result[i];
+                    nm.Refill(src);
+                }
+                else
+                {
+                    nm = new CharacterAI_Time.NextMove();
+                    nm.DeepCopy(src);
+                }
                 if (!ReferenceEquals(block.BeginTimeE, block.EndTimeE) && block.BeginTimeE is not null && block.EndTimeE is not null)
                 {
                     nm.BeginTimes = block.BeginTimeE;

@@ -96,7 +96,9 @@ public partial class CharacterAI_Time : Behaviour
         /// Copies every field but the running marker, the done flag and the window. The walk points get an
         /// array of their own (the points are shared); the week mask, lines and props are shared.
         /// </summary>
-        public void DeepCopy(NextMove nm)
+        public void DeepCopy(NextMove nm) => Copy(nm, null);
+
+        private void Copy(NextMove nm, Transform?[]? walkInto)
         {
             title = nm.title;
             Skip = nm.Skip;
@@ -121,11 +123,29 @@ public partial class CharacterAI_Time : Behaviour
             Patrol = nm.Patrol;
             PatrolLoop = nm.PatrolLoop;
             patrolMode = nm.patrolMode;
-            PatrolPoint = nm.PatrolPoint is null ? null! : (Transform?[])nm.PatrolPoint.Clone();
+            if (nm.PatrolPoint is null) PatrolPoint = null!;
+            else if (walkInto is not null && walkInto.Length == nm.PatrolPoint.Length && !ReferenceEquals(walkInto, nm.PatrolPoint))
+            {
+                Array.Copy(nm.PatrolPoint, walkInto, walkInto.Length);
+                PatrolPoint = walkInto;
+            }
+            else PatrolPoint = (Transform?[])nm.PatrolPoint.Clone();
             PatrolWait = nm.PatrolWait;
             SceneObjects = nm.SceneObjects;
             Chatstrs = nm.Chatstrs;
             chatDistance = nm.chatDistance;
+        }
+
+        /// <summary>The copy of a schedule this entry belongs to, when the schedule keeps it for its student's next day.</summary>
+        [NonSerialized] internal CharacterAI_Time.NextMove[]? KeptIn;
+
+        /// <summary>Becomes what a new entry given <see cref="DeepCopy"/> of <paramref name="nm"/> would be, in place: its walk points too, when they fit.</summary>
+        public void Refill(NextMove nm)
+        {
+            Run_______________________ = false;
+            Complited = false;
+            BeginTime = EndTime = 0f;
+            Copy(nm, PatrolPoint);
         }
     }
 
@@ -136,10 +156,34 @@ public partial class CharacterAI_Time : Behaviour
     public CharacterAI_Set? m_CharacterAI_Set;
     public int cnt;
 
+    // Every time table of the runtime, for the question whether a kept schedule copy is still held.
+    private static readonly RuntimeLocal<List<CharacterAI_Time>> s_Live = new(() => new List<CharacterAI_Time>());
+
     public override void Awake()
     {
         m_CharaAI = GetComponent<CharacterAI>();
         m_CharacterAI_Set = GetComponent<CharacterAI_Set>();
+        s_Live.Value.Add(this);
+    }
+
+    public override void OnDestroy() => s_Live.Value.Remove(this);
+
+    /// <summary>Whether a time table holds an entry of <paramref name="copy"/>, or a brain walks the points of one.</summary>
+    public static bool AnyHolds(NextMove[] copy)
+    {
+        foreach (var t in s_Live.Value)
+        {
+            var held = t.nextMove;
+            if (held is null) continue;
+            if (ReferenceEquals(held, copy)) return true;
+            foreach (var e in held)
+                if (e is not null && ReferenceEquals(e.KeptIn, copy)) return true;
+            var ai = t.m_CharaAI;
+            if (ai is null || ai.PatrolPoint is not { Length: > 0 } walk) continue;
+            foreach (var e in copy)
+                if (ReferenceEquals(e.PatrolPoint, walk)) return true;
+        }
+        return false;
     }
 
     public override void Start()

@@ -166,11 +166,12 @@ public partial class StudentManager : Behaviour
     {
         if (ID <= 0 || ID > 96) return null;
         var set = Today(WeekOf(GetClassroomFromID(ID)));
-        return set ? set!.GetNextMove() : null;
+        return set ? set!.GetNextMoveFor(ID) : null;
     }
 
     /// <summary>The time table of a club; clubs without a schedule of their own go home.</summary>
-    public CharacterAI_Time.NextMove[]? GetAI_Club(CharacterStatus.Club ClubName)
+    /// <param name="forId">The student asking: the copy it was given last time is used again when nothing holds it (0: a fresh copy).</param>
+    public CharacterAI_Time.NextMove[]? GetAI_Club(CharacterStatus.Club ClubName, int forId = 0)
     {
         var set = ClubName switch
         {
@@ -183,7 +184,8 @@ public partial class StudentManager : Behaviour
             CharacterStatus.Club.StudentCouncil => AISet_Club_StudentCouncil,
             _ => AISet_AfterSchool_GotoHome,
         };
-        return set ? set!.GetNextMove() : null;
+        if (!set) return null;
+        return forId > 0 ? set!.GetNextMoveFor(forId) : set!.GetNextMove();
     }
 
     // ---------------- the population level ----------------

@@ -170,4 +170,117 @@ public class ScheduleSetTests
         Assert.Same(s.AItime[0].BeginTimeE, t);
         Assert.Null(s.GetBeginTime(3));
     }
+
+    // ---------------- the copy kept for a student's next day ----------------
+
+    /// <summary>A student's day: a walk with points, a lesson without, over two blocks.</summary>
+    private static CharacterAI_Set Day(out Transform[] walk)
+    {
+        walk = new[] { P("P_Gate"), P("P_Door_1_1") };
+        var way = Block("Way", new NextMove { title = "xGoto_1_1", Patrol = true, PatrolPoint = walk.Cast<Transform?>().ToArray(), Speed = 1.5f });
+        var lesson = Block("Lesson", new NextMove { title = "xKokugo", actionMode = CharacterAI.ActionMode.SitNote }, E("xRest", P("P_Yard")));
+        return Set("Student", At(way, 7, 8), At(lesson, 8, 12));
+    }
+
+    /// <summary>What a student's run of the day leaves in its copy: done marks, the running one, a moved point.</summary>
+    private static void Use(NextMove[] copy)
+    {
+        foreach (var e in copy) { e.Complited = true; e.BeginTime = 5f; }
+        copy[0].Run_______________________ = true;
+        copy[0].PatrolPoint[0] = P("P_Elsewhere");
+        copy[1].Skip = true;
+    }
+
+    /// <summary>Every field of each entry as a fresh copy has it (walk points by their items).</summary>
+    private static void AssertLikeFresh(NextMove[] fresh, NextMove[] got)
+    {
+        Assert.Equal(fresh.Length, got.Length);
+        for (int i = 0; i < fresh.Length; i++)
+            foreach (var f in typeof(NextMove).GetFields())
+            {
+                object? a = f.GetValue(fresh[i]), b = f.GetValue(got[i]);
+                if (a is Array x) Assert.Equal(x.Cast<object?>(), ((Array)b!).Cast<object?>());
+                else Assert.True(Equals(a, b), $"entry {i} '{fresh[i].title}': {f.Name} is {b}, a fresh copy has {a}");
+            }
+    }
+
+    [Fact]
+    public void A_students_copy_is_filled_again_as_a_fresh_one_once_nothing_holds_it_and_that_allocates_nothing()
+    {
+        using var host = new TestHost();
+        var set = Day(out _);
+        var table = new GameObject("Student5").AddComponent<CharacterAI_Time>();
+        var first = set.GetNextMoveFor(5);
+        table.nextMove = first;
+        Use(first);
+        // the student goes on with another day's table
+        table.nextMove = set.GetNextMove();
+
+        var again = set.GetNextMoveFor(5);
+        Assert.Same(first, again);
+        AssertLikeFresh(set.GetNextMove(), again);
+        table.nextMove = Array.Empty<NextMove>();
+        long least = long.MaxValue;
+        for (int round = 0; round < 4; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            set.GetNextMoveFor(5);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
+
+    /// <summary>The ways a copy stays in use after its student moved on.</summary>
+    public static TheoryData<string> Holders => new() { "a clothes body's table shares it", "a table joined one of its entries", "a brain walks an entry's points" };
+
+    [Theory]
+    [MemberData(nameof(Holders))]
+    public void A_copy_still_held_is_never_filled_again(string holder)
+    {
+        using var host = new TestHost();
+        var set = Day(out _);
+        var own = new GameObject("Student5").AddComponent<CharacterAI_Time>();
+        var first = set.GetNextMoveFor(5);
+        own.nextMove = first;
+        Use(first);
+        var body = new GameObject(holder);
+        var ai = body.AddComponent<CharacterAI>();
+        var other = body.AddComponent<CharacterAI_Time>();
+        switch (holder)
+        {
+            case "a clothes body's table shares it": other.SetNextMove(first); break;
+            case "a table joined one of its entries": other.SetAddNextMove(new[] { first[2] }); break;
+            default: ai.PatrolPoint = first[0].PatrolPoint; break;
+        }
+        own.nextMove = Array.Empty<NextMove>();
+
+        var again = set.GetNextMoveFor(5);
+        Assert.NotSame(first, again);
+        Assert.All(again, e => Assert.DoesNotContain(e, first));
+        AssertLikeFresh(set.GetNextMove(), again);
+        // what the holder has is as the day left it
+        Assert.All(first, e => Assert.True(e.Complited));
+        Assert.Equal("P_Elsewhere", first[0].PatrolPoint[0]!.name);
+    }
+
+    [Fact]
+    public void A_change_to_one_students_copy_never_reaches_another_students()
+    {
+        using var host = new TestHost();
+        var set = Day(out var walk);
+        var five = set.GetNextMoveFor(5);
+        var six = set.GetNextMoveFor(6);
+        Assert.All(five, e => Assert.DoesNotContain(e, six));
+        Assert.NotSame(five[0].PatrolPoint, six[0].PatrolPoint);
+        Use(five);
+        AssertLikeFresh(set.GetNextMove(), six);
+        // the fifth's copy filled again for its next day leaves the sixth's as it is
+        Use(six);
+        set.GetNextMoveFor(5);
+        Assert.All(six, e => Assert.True(e.Complited));
+        Assert.Equal("P_Elsewhere", six[0].PatrolPoint[0]!.name);
+        // and the blocks' own entries never change
+        Assert.Same(walk[0], set.AItime[0].AItime!.nextMove[0].PatrolPoint[0]);
+        Assert.False(set.AItime[1].AItime!.nextMove[0].Complited);
+    }
 }
