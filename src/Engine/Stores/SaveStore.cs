@@ -319,6 +319,8 @@ internal sealed class StoreSystem : EngineSystem
     /// <summary>Runs last, so other systems' shutdown changes are written.</summary>
     public override int Order => 10_000;
 
+    protected internal override void Initialize() => JsonScratch.Ready(2, 16 * 1024);
+
     /// <summary>Tests swap this for one that fails; set it before the first use of a store.</summary>
     internal StoreFileSystem FileSystem { get; set; } = StoreFileSystem.Real;
 

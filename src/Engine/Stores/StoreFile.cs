@@ -126,8 +126,29 @@ internal sealed class JsonScratch
     private const int KeepAtMost = 1 << 20;
     [ThreadStatic] private static JsonScratch?[]? t_free;
 
-    public readonly ArrayBufferWriter<byte> Bytes = new(1024);
+    public readonly ArrayBufferWriter<byte> Bytes;
     private Utf8JsonWriter? _compact, _pretty;
+
+    private JsonScratch(int capacity = 1024) => Bytes = new ArrayBufferWriter<byte>(capacity);
+
+    /// <summary>
+    /// Readies this thread's buffers ahead, at the size of a usual save: the first save of a run then grows
+    /// none of them (a save encodes with two at once and writes the file with two).
+    /// </summary>
+    public static void Ready(int count, int capacity)
+    {
+        var free = t_free ??= new JsonScratch?[4];
+        for (int i = 0; i < free.Length && count > 0; i++)
+        {
+            if (free[i] is { } kept && kept.Bytes.Capacity >= capacity) { count--; continue; }
+            if (free[i] is not null) continue;
+            var s = new JsonScratch(capacity);
+            s.Compact();
+            s.Pretty();
+            free[i] = s;
+            count--;
+        }
+    }
 
     public ReadOnlySpan<byte> Written => Bytes.WrittenSpan;
 
