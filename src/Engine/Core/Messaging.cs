@@ -39,7 +39,7 @@ public static class MethodCache
         var e = new Entry();
         for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            foreach (var mi in t.GetMethods(Flags))
+            foreach (var mi in MethodsOf(t))
             {
                 if (mi.Name != name || mi.IsGenericMethodDefinition) continue;
                 var ps = mi.GetParameters();
@@ -61,6 +61,17 @@ public static class MethodCache
             }
         }
         return e;
+    }
+
+    // The engine's own base types (a component, a behaviour) are under every type looked up: their method lists
+    // are read once, not again at each new name (kilobytes each time, in the middle of play).
+    private static readonly Dictionary<Type, MethodInfo[]> EngineMethods = new();
+
+    private static MethodInfo[] MethodsOf(Type t)
+    {
+        if (t.Assembly != typeof(MethodCache).Assembly) return t.GetMethods(Flags);
+        if (!EngineMethods.TryGetValue(t, out var list)) EngineMethods[t] = list = t.GetMethods(Flags);
+        return list;
     }
 
     // Compiling a call costs about a millisecond: a scene wires hundreds of buttons and messages that are
