@@ -39,9 +39,9 @@ public static class MethodCache
         var e = new Entry();
         for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            foreach (var mi in MethodsOf(t))
+            foreach (var member in MethodsOf(t, name))
             {
-                if (mi.Name != name || mi.IsGenericMethodDefinition) continue;
+                if (member is not MethodInfo mi || mi.Name != name || mi.IsGenericMethodDefinition) continue;
                 var ps = mi.GetParameters();
                 if (ps.Length == 0)
                 {
@@ -63,16 +63,9 @@ public static class MethodCache
         return e;
     }
 
-    // The engine's own base types (a component, a behaviour) are under every type looked up: their method lists
-    // are read once, not again at each new name (kilobytes each time, in the middle of play).
-    private static readonly Dictionary<Type, MethodInfo[]> EngineMethods = new();
-
-    private static MethodInfo[] MethodsOf(Type t)
-    {
-        if (t.Assembly != typeof(MethodCache).Assembly) return t.GetMethods(Flags);
-        if (!EngineMethods.TryGetValue(t, out var list)) EngineMethods[t] = list = t.GetMethods(Flags);
-        return list;
-    }
+    // By name: listing a type's methods made the runtime read every method of the type and of each type under
+    // it (kilobytes, at a first Invoke in the middle of play); asked by name, it reads only those.
+    private static MemberInfo[] MethodsOf(Type t, string name) => t.GetMember(name, MemberTypes.Method, Flags);
 
     // Compiling a call costs about a millisecond: a scene wires hundreds of buttons and messages that are
     // never used, so each is compiled on its first call.

@@ -306,6 +306,30 @@ public class ObjectTests
         Assert.Equal("from the receiver", thrown.Message);
     }
 
+    // Types no other test names, so the runtime has read nothing of theirs yet.
+    public sealed class FirstA : Behaviour { private void Later() { } }
+    public sealed class FirstB : Behaviour { private void Later() { } public void Later(int n) { } }
+    public sealed class FirstC : BaseReceiver { private void Later() { } }
+
+    /// <summary>
+    /// An Invoke of a name a type was never asked for finds the method by reading only the methods of that name:
+    /// reading every method of the type and of each type under it was kilobytes in the middle of play.
+    /// </summary>
+    [Fact]
+    public void A_first_call_by_a_new_name_reads_only_the_methods_of_that_name()
+    {
+        using var host = new TestHost();
+        long least = long.MaxValue;
+        foreach (var t in new[] { typeof(FirstA), typeof(FirstB), typeof(FirstC) })
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.NotNull(MethodCache.NoArg(t, "Later"));
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(least < 4096, $"a first look-up allocated {least} B");
+        Assert.NotNull(MethodCache.OneArg(typeof(FirstB), "Later", typeof(int)));
+    }
+
     [Fact]
     public void Messages_reach_private_and_public_methods_up_and_down_the_tree()
     {
