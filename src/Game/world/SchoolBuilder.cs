@@ -140,7 +140,7 @@ public sealed class SchoolBuilder
         var holes = new List<XZ>();
         if (f > 0)
             foreach (var (x0, x1, _) in stairs) holes.Add(new XZ(x0 + 0.1f, (x0 + x1) * 0.5f, StairZ, _d.CorridorZ));
-        if (f > 0) _k.Slab(_owner, Group, outer.Inset(0.01f), y, 0.3f, Inner, holes);
+        if (f > 0) _k.Slab(_owner, Group, outer.Inset(0.01f), y, 0.3f, Inner, holes, ceiling: CeilingUnder(holes));
         // floor finish: wood in rooms, tiles in the corridor
         var rooms = new XZ(_d.X0 + 0.25f, _d.X1 - 0.25f, _d.Z0 + 0.25f, _d.CorridorZ);
         foreach (var p in rooms.Minus(holes))
@@ -152,9 +152,20 @@ public sealed class SchoolBuilder
         if (f + 1 < Floors || true)
             foreach (var (x0, x1, roof) in stairs)
                 if (f + 1 < Floors || roof) ceilingHoles.Add(new XZ(x0 + 0.1f, (x0 + x1) * 0.5f, StairZ, _d.CorridorZ));
-        var ceilingColour = TownData.Colour("#d9d8d0");
-        foreach (var p in new XZ(_d.X0 + 0.25f, _d.X1 - 0.25f, _d.Z0 + 0.25f, _d.Z1 - 0.25f).Minus(ceilingHoles))
-            _k.Ceiling(Group, p, Top(f) - 0.3f, ceilingColour);
+        // its panel is the underside of the slab above
+        foreach (var p in CeilingArea.Minus(ceilingHoles))
+            _k.Ceiling(Group, p, Top(f) - 0.3f, CeilingColour, panel: false);
+    }
+
+    private static readonly Color CeilingColour = TownData.Colour("#d9d8d0");
+    private XZ CeilingArea => new(_d.X0 + 0.25f, _d.X1 - 0.25f, _d.Z0 + 0.25f, _d.Z1 - 0.25f);
+
+    /// <summary>The ceiling of the floor under a slab with <paramref name="holes"/> (its stairs come up through both).</summary>
+    private List<(XZ, Color)> CeilingUnder(List<XZ> holes)
+    {
+        var l = new List<(XZ, Color)>();
+        foreach (var p in CeilingArea.Minus(holes)) l.Add((p, CeilingColour));
+        return l;
     }
 
     /// <summary>How far the steps down from the back doors run out from the wall.</summary>
@@ -264,7 +275,7 @@ public sealed class SchoolBuilder
         float y = _d.RoofY;
         var holes = new List<XZ>();
         foreach (var (x0, x1, roof) in stairs) if (roof) holes.Add(new XZ(x0 + 0.1f, (x0 + x1) * 0.5f, StairZ, _d.CorridorZ));
-        _k.Slab(_owner, Group, o.Inset(0.01f), y, 0.3f, RoofTop, holes);
+        _k.Slab(_owner, Group, o.Inset(0.01f), y, 0.3f, RoofTop, holes, ceiling: CeilingUnder(holes));
         // fence around the roof, open on the east side where the car bridge lands
         var fenceC = TownData.Colour("#5d6b66");
         _k.Fence(_owner, Group, new Vector3(o.X0 + 0.3f, y, o.Z0 + 0.3f), new Vector3(o.X1 - 0.3f, y, o.Z0 + 0.3f), 1.3f, fenceC, true);

@@ -166,17 +166,46 @@ public sealed class TownKit
         Piece(s, b, 0f, h);
     }
 
-    /// <summary>A floor slab with its top at <paramref name="top"/>, less the holes.</summary>
-    public void Slab(GameObject owner, string group, XZ r, float top, float thick, Color c, IEnumerable<XZ>? holes = null, bool solid = true, int layer = LayerDefault)
+    /// <summary>
+    /// A floor slab with its top at <paramref name="top"/>, less the holes. With <paramref name="ceiling"/> (areas and
+    /// colours), its underside is the ceiling of the room below there: a glowing panel just under it, as
+    /// <see cref="Ceiling"/> paints, where the slab's own underside is left out. Shaded first and then painted over by
+    /// the panel, that underside cost a room's whole ceiling twice. The panel goes on the slab's layer, so beyond
+    /// the ceiling lamps' distance it still stands where the bare slab showed.
+    /// </summary>
+    public void Slab(GameObject owner, string group, XZ r, float top, float thick, Color c, IEnumerable<XZ>? holes = null, bool solid = true, int layer = LayerDefault,
+        IReadOnlyList<(XZ area, Color colour)>? ceiling = null)
     {
+        List<XZ>? panels = null;
+        if (ceiling is not null)
+        {
+            panels = new List<XZ>(ceiling.Count);
+            foreach (var (area, _) in ceiling) panels.Add(area);
+        }
+        float bottom = top - thick;
         foreach (var p in holes is null ? new List<XZ> { r } : r.Minus(holes))
         {
-            var min = new Vector3(p.X0, top - thick, p.Z0);
+            var min = new Vector3(p.X0, bottom, p.Z0);
             var max = new Vector3(p.X1, top, p.Z1);
-            Mesh.SolidBox(group, layer, min, max, c);
+            if (panels is null) Mesh.SolidBox(group, layer, min, max, c);
+            else
+            {
+                Mesh.SolidBoxOpenBelow(group, layer, min, max, c);
+                foreach (var bare in p.Minus(panels)) Underside(group, layer, bare, bottom, c);
+            }
             if (solid) Solid(owner, min, max);
         }
+        if (ceiling is null) return;
+        Mesh.Glowing = true;
+        foreach (var (area, colour) in ceiling) Underside(group, layer, area, bottom - CeilingDrop, colour);
+        Mesh.Glowing = false;
     }
+
+    private void Underside(string group, int layer, XZ r, float y, Color c)
+        => Mesh.Quad(group, layer, new Vector3(r.Cx, y, r.Cz), new Vector3(r.W * 0.5f, 0, 0), new Vector3(0, 0, r.D * 0.5f), Vector3.down, c);
+
+    /// <summary>How far a ceiling panel hangs under its slab.</summary>
+    private const float CeilingDrop = 0.005f;
 
     /// <summary>
     /// A straight flight between (x0..x1) along z from <paramref name="zLow"/> at <paramref name="yLow"/> to
@@ -393,11 +422,12 @@ public sealed class TownKit
     /// A ceiling under a slab whose underside is at <paramref name="y"/>: a light panel (drawn unlit, so rooms
     /// read as lit from inside) and a grid of ceiling lamps.
     /// </summary>
-    public void Ceiling(string group, XZ r, float y, Color c, float lampPitch = 3.6f)
+    public void Ceiling(string group, XZ r, float y, Color c, float lampPitch = 3.6f, bool panel = true)
     {
         Mesh.Glowing = true;
         // Only seen from inside, so on the furniture layer: beyond its cull distance the bare slab shows.
-        Mesh.Quad(group, Layers.Of("ceiling"), new Vector3(r.Cx, y - 0.005f, r.Cz), new Vector3(r.W * 0.5f, 0, 0), new Vector3(0, 0, r.D * 0.5f), Vector3.down, c);
+        // Without the panel, the slab above paints it (see Slab).
+        if (panel) Underside(group, Layers.Of("ceiling"), r, y - CeilingDrop, c);
         for (float x = r.X0 + lampPitch * 0.5f; x < r.X1; x += lampPitch)
             for (float z = r.Z0 + lampPitch * 0.5f; z < r.Z1; z += lampPitch)
                 Mesh.Box(group, Layers.Of("ceiling"), new Vector3(x, y - 0.04f, z), new Vector3(1.2f, 0.06f, 0.18f), Quaternion.identity, new Color(1f, 1f, 0.97f));

@@ -114,7 +114,20 @@ public sealed class TownMesh
         => Box(group, layer, (min + max) * 0.5f, max - min, Quaternion.identity, c);
 
     /// <summary>A box by centre, size and rotation; faces that nothing can see (bottoms on the ground) are kept: cheap.</summary>
-    public void Box(string group, int layer, Vector3 center, Vector3 size, Quaternion rot, Color c)
+    public void Box(string group, int layer, Vector3 center, Vector3 size, Quaternion rot, Color c) => Box(group, layer, center, size, rot, c, bottom: true);
+
+    /// <summary>
+    /// As <see cref="SolidBox"/> without the bottom face, for a slab whose underside is painted in pieces (the
+    /// ceiling under it): an underside under a ceiling would be shaded in full and then painted over.
+    /// </summary>
+    public void SolidBoxOpenBelow(string group, int layer, Vector3 min, Vector3 max, Color c)
+    {
+        if (max.x <= min.x || max.y <= min.y || max.z <= min.z) return;
+        Box(group, layer, (min + max) * 0.5f, max - min, Quaternion.identity, c, bottom: false);
+        For(group, layer, (min + max) * 0.5f).Occluders.Add(new Bounds((min + max) * 0.5f, max - min));
+    }
+
+    private void Box(string group, int layer, Vector3 center, Vector3 size, Quaternion rot, Color c, bool bottom)
     {
         if (size.x <= 0f || size.y <= 0f || size.z <= 0f) return;
         var b = For(group, layer, center);
@@ -126,7 +139,7 @@ public sealed class TownMesh
         Face(b, center + ax, az, ay, nx, c);
         Face(b, center - ax, az, ay, -nx, c);
         Face(b, center + ay, ax, az, ny, c);
-        Face(b, center - ay, ax, az, -ny, c);
+        if (bottom) Face(b, center - ay, ax, az, -ny, c);
     }
 
     /// <summary>
