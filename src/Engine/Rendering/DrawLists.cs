@@ -208,7 +208,7 @@ public sealed class DrawLists
             if (!r.enabled || r.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
             var b = r.bounds;
             if (!view.Sees(b, r.gameObject.layer)) continue;
-            if (occ is not null && occ.Hides(b)) { Occluded++; continue; }
+            if (occ is not null && occ.Hides(b, closely: true)) { Occluded++; continue; }
             DrawnRenderers++;
             float dist = (b.center - camPos).sqrMagnitude;
             var reach = shading is { } sh ? Reach(sh, b, camPos) : Shading.All;

@@ -65,7 +65,11 @@ public sealed class SchoolBuilder
     {
         var outer = new XZ(_d.X0, _d.X1, _d.Z0, _d.Z1);
         // plinth: the ground floor's slab
-        _k.Block(_owner, Group, 0, new Vector3(outer.X0, 0f, outer.Z0), new Vector3(outer.X1, _d.FloorY[0], outer.Z1), Band);
+        var plinthMin = new Vector3(outer.X0, 0f, outer.Z0);
+        var plinthMax = new Vector3(outer.X1, _d.FloorY[0], outer.Z1);
+        // solid to the eye as well, so that the ground floor's walls and floor together hide what lies behind them
+        _k.Mesh.SolidBox(Group, 0, plinthMin, plinthMax, Band);
+        _k.Solid(_owner, plinthMin, plinthMax);
 
         var stairs = StairRooms();
         for (int f = 0; f < Floors; f++)
@@ -157,6 +161,11 @@ public sealed class SchoolBuilder
             _k.Ceiling(Group, p, Top(f) - 0.3f, CeilingColour, panel: false);
     }
 
+    private const float SlabThick = 0.3f;
+
+    /// <summary>How deep the solid under floor <paramref name="f"/> is: its slab, or the plinth under the ground floor.</summary>
+    private float SlabUnder(int f) => f > 0 ? SlabThick : _d.FloorY[0];
+
     private static readonly Color CeilingColour = TownData.Colour("#d9d8d0");
     private XZ CeilingArea => new(_d.X0 + 0.25f, _d.X1 - 0.25f, _d.Z0 + 0.25f, _d.Z1 - 0.25f);
 
@@ -191,10 +200,11 @@ public sealed class SchoolBuilder
         float y = _d.FloorY[f], h = Top(f) - y;
         var south = OuterDoors(f, true);
         var north = OuterDoors(f, false);
-        _k.WallLine(_owner, Group, true, o.Z0, o.X0, o.X1, y, h, +1, WallCream, south);
-        _k.WallLine(_owner, Group, true, o.Z1, o.X0, o.X1, y, h, -1, WallCream, north);
-        _k.WallLine(_owner, Group, false, o.X0, o.Z0 + TownKit.Wall, o.Z1 - TownKit.Wall, y, h, +1, WallCream);
-        _k.WallLine(_owner, Group, false, o.X1, o.Z0 + TownKit.Wall, o.Z1 - TownKit.Wall, y, h, -1, WallCream);
+        float under = SlabUnder(f);
+        _k.WallLine(_owner, Group, true, o.Z0, o.X0, o.X1, y, h, +1, WallCream, south, hideBelow: under);
+        _k.WallLine(_owner, Group, true, o.Z1, o.X0, o.X1, y, h, -1, WallCream, north, hideBelow: under);
+        _k.WallLine(_owner, Group, false, o.X0, o.Z0 + TownKit.Wall, o.Z1 - TownKit.Wall, y, h, +1, WallCream, hideBelow: under);
+        _k.WallLine(_owner, Group, false, o.X1, o.Z0 + TownKit.Wall, o.Z1 - TownKit.Wall, y, h, -1, WallCream, hideBelow: under);
         _k.Windows(Group, true, o.Z0, -1, o.X0 + 1f, o.X1 - 1f, y, White(), south, true);
         _k.Windows(Group, true, o.Z1, +1, o.X0 + 1f, o.X1 - 1f, y, White(), north, true);
         _k.Windows(Group, false, o.X0, -1, o.Z0 + 1f, o.Z1 - 1f, y, White(), null, true);
@@ -229,7 +239,7 @@ public sealed class SchoolBuilder
         foreach (float x in xs)
         {
             if (x <= _d.X0 + 0.3f || x >= _d.X1 - 0.3f) continue;
-            _k.WallLine(_owner, Group, false, x - 0.1f, _d.Z0 + TownKit.Wall, _d.CorridorZ, y, h, +1, Inner, null, true, 0.2f);
+            _k.WallLine(_owner, Group, false, x - 0.1f, _d.Z0 + TownKit.Wall, _d.CorridorZ, y, h, +1, Inner, null, true, 0.2f, SlabUnder(f), SlabThick);
         }
         // the corridor wall with doors
         var doors = new List<Opening>();
@@ -252,7 +262,7 @@ public sealed class SchoolBuilder
         foreach (var (x0, x1, _) in stairs) doors.Add(new Opening(x0 + 0.1f, x1 - 0.1f, 0f, h));
         doors.Add(new Opening(_d.Toilets[0] + 0.4f, _d.Toilets[0] + 1.4f, 0f, 2.2f));
         doors.Add(new Opening(_d.Toilets[1] - 1.4f, _d.Toilets[1] - 0.4f, 0f, 2.2f));
-        _k.WallLine(_owner, Group, true, _d.CorridorZ - 0.1f, _d.X0 + TownKit.Wall, _d.X1 - TownKit.Wall, y, h, +1, Inner, doors, true, 0.2f);
+        _k.WallLine(_owner, Group, true, _d.CorridorZ - 0.1f, _d.X0 + TownKit.Wall, _d.X1 - TownKit.Wall, y, h, +1, Inner, doors, true, 0.2f, SlabUnder(f), SlabThick);
         // corridor windows over the doors' height towards the rooms
         foreach (var dr in doors)
             if (dr.Top < 3f) _k.DoorFrame(Group, true, _d.CorridorZ + 0.1f, +1, dr.From, dr.To, y, dr.Top, Wood);

@@ -138,7 +138,7 @@ public sealed class TownKit
     /// from <paramref name="y0"/> up by <paramref name="h"/>, with openings cut through.
     /// </summary>
     public void WallLine(GameObject owner, string group, bool alongX, float at, float a, float b, float y0, float h, int inward,
-        Color c, IReadOnlyList<Opening>? openings = null, bool solid = true, float thick = Wall)
+        Color c, IReadOnlyList<Opening>? openings = null, bool solid = true, float thick = Wall, float hideBelow = 0f, float hideAbove = 0f)
     {
         if (b < a) (a, b) = (b, a);
         float t0 = inward > 0 ? at : at - thick, t1 = inward > 0 ? at + thick : at;
@@ -147,7 +147,8 @@ public sealed class TownKit
             if (s1 - s0 < 1e-3f || p1 - p0 < 1e-3f) return;
             Vector3 min = alongX ? new Vector3(s0, y0 + p0, t0) : new Vector3(t0, y0 + p0, s0);
             Vector3 max = alongX ? new Vector3(s1, y0 + p1, t1) : new Vector3(t1, y0 + p1, s1);
-            Mesh.SolidBox(group, LayerDefault, min, max, c);
+            // Only the pieces standing on the floor and reaching the top meet the slabs.
+            Mesh.SolidBox(group, LayerDefault, min, max, c, p0 <= 0f ? hideBelow : 0f, p1 >= h ? hideAbove : 0f);
             if (solid) Solid(owner, min, max);
         }
         var ops = new List<Opening>();

@@ -146,11 +146,16 @@ public sealed class TownMesh
     /// An opaque box as <see cref="Box(string, int, Vector3, Vector3, Color)"/> that also hides what stands behind
     /// it from the camera (walls, floor slabs): its mesh object leaves out of the view what it hides.
     /// </summary>
-    public void SolidBox(string group, int layer, Vector3 min, Vector3 max, Color c)
+    /// <param name="hideBelow">How much further down it hides, as the solid it stands on (a wall on its floor slab).</param>
+    /// <param name="hideAbove">How much further up it hides, as the solid above it (a wall under the slab it carries).</param>
+    public void SolidBox(string group, int layer, Vector3 min, Vector3 max, Color c, float hideBelow = 0f, float hideAbove = 0f)
     {
         if (max.x <= min.x || max.y <= min.y || max.z <= min.z) return;
         Box(group, layer, min, max, c);
-        For(group, layer, (min + max) * 0.5f).Occluders.Add(new Bounds((min + max) * 0.5f, max - min));
+        // Reaching into the slabs, a wall's face also covers the seams where it meets them: the view's coarse depth
+        // picture holds a cell only under one whole face, so a room behind the wall and the ceiling stayed in view.
+        Vector3 lo = new(min.x, min.y - hideBelow, min.z), hi = new(max.x, max.y + hideAbove, max.z);
+        For(group, layer, (min + max) * 0.5f).Occluders.Add(new Bounds((lo + hi) * 0.5f, hi - lo));
     }
 
     /// <summary>One flat rectangle: centre, half-extent vectors u and v, facing <paramref name="normal"/>.</summary>

@@ -171,4 +171,27 @@ public class OcclusionTests
         Assert.Equal(new[] { "behind", "near", "wall" }, Drawn(lists, cam));
         Assert.Equal(0, lists.Occluded);
     }
+    [Fact]
+    public void The_lists_leave_out_a_room_close_behind_a_side_wall_that_runs_away_from_the_eye()
+    {
+        using var host = new TestHost();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.farClipPlane = 100f;
+        cam.aspect = 16f / 9f;
+        // An eye in a room's corner looking down the room and a little down at its floor, its left wall at a slant.
+        cam.transform.SetPositionAndRotation(new Vector3(0, 1.7f, 0), Quaternion.Euler(14, -30, 0));
+        var floor = Cube("floor", new Vector3(0, -0.25f, 0), new Vector3(40, 0.5f, 40));
+        var wall = Cube("wall", new Vector3(-4.1f, 1.5f, 0), new Vector3(0.2f, 3f, 40));
+        foreach (var solid in new[] { floor, wall }) solid.occluders = new[] { new Bounds(Vector3.zero, Vector3.one) };
+        // The room next door, its fittings standing against the wall: their nearest corner is nearer than the wall's far
+        // cells over their screen rectangle, so only the fittings' own faces show them hidden.
+        Cube("next", new Vector3(-6f, 1.4f, 6f), new Vector3(3.6f, 1.2f, 4f));
+        var lists = new DrawLists();
+        lists.BeginFrame();
+        lists.Collect(Sys, cam);
+        var drawn = new List<string>();
+        foreach (var it in lists.Opaque) drawn.Add(it.Model.MultiplyPoint3x4(Vector3.zero).x < -5f ? "next" : "room");
+        Assert.Equal(new[] { "room", "room" }, drawn);
+        Assert.Equal(1, lists.Occluded);
+    }
 }
