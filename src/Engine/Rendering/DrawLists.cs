@@ -208,7 +208,7 @@ public sealed class DrawLists
             if (!r.enabled || r.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
             var b = r.bounds;
             if (!view.Sees(b, r.gameObject.layer)) continue;
-            if (occ is not null && occ.Hides(b, closely: true)) { Occluded++; continue; }
+            if (occ is not null && occ.Hides(b, CloselyCells)) { Occluded++; continue; }
             DrawnRenderers++;
             float dist = (b.center - camPos).sqrMagnitude;
             var reach = shading is { } sh ? Reach(sh, b, camPos) : Shading.All;
@@ -545,6 +545,14 @@ public sealed class DrawLists
 
     /// <summary>Off, renderers behind the view's occluders are drawn all the same: for comparing pictures.</summary>
     public bool Occlusion = true;
+
+    /// <summary>
+    /// A renderer whose bounds' screen rectangle spans at most this many of the occlusion buffer's cells, and is not
+    /// hidden all over it, is looked at face by face: a room's fittings close behind a wall that runs away from the
+    /// eye at a slant are hidden by it, though the wall lies farther than their nearest corner over part of their
+    /// rectangle. A bigger one would be gone through nearly cell by cell for little (a tenth of the view).
+    /// </summary>
+    public const int CloselyCells = 2000;
 
     /// <summary>Renderers in the view left out since <see cref="BeginFrame"/> because occluders hid them.</summary>
     public int Occluded { get; private set; }

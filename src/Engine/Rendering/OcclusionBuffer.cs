@@ -238,7 +238,13 @@ public sealed class OcclusionBuffer
     /// ahead of the eye is judged by its nearest corner over its screen rectangle, unless <paramref name="closely"/>
     /// asks for it face by face when that fails (worth it for a small box near occluders at a slant).
     /// </summary>
-    public bool Hides(in Bounds b, bool closely = false)
+    public bool Hides(in Bounds b, bool closely = false) => Hides(b, closely ? int.MaxValue : -1);
+
+    /// <summary>
+    /// As <see cref="Hides(in Bounds, bool)"/>, looking face by face only at a box whose screen rectangle spans at most
+    /// <paramref name="closelyUpTo"/> cells: a big box mostly hidden would be gone through nearly cell by cell.
+    /// </summary>
+    public bool Hides(in Bounds b, int closelyUpTo)
     {
         if (!Ready) return false;
         Vector3 min = b.min, max = b.max;
@@ -255,15 +261,16 @@ public sealed class OcclusionBuffer
         // over it) is looked at face by face.
         if (allInFront)
         {
-            if (RectHidden(v)) return true;
-            if (!closely) return false;
+            if (RectHidden(v, out int cells)) return true;
+            if (cells > closelyUpTo) return false;
         }
         return FacesHidden(v);
     }
 
     /// <summary>Whether the box's screen rectangle holds nearer occluders all over than its nearest corner.</summary>
-    private bool RectHidden(ReadOnlySpan<Vector3> v)
+    private bool RectHidden(ReadOnlySpan<Vector3> v, out int cells)
     {
+        cells = 0;
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, nearest = float.MaxValue;
         foreach (var p in v)
         {
@@ -276,6 +283,7 @@ public sealed class OcclusionBuffer
         int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(_h - 1, (int)MathF.Floor(maxY));
         // Off the screen altogether: for the view's own test to say.
         if (x1 < x0 || y1 < y0) return false;
+        cells = (x1 - x0 + 1) * (y1 - y0 + 1);
         float limit = nearest - DepthMargin;
         for (int y = y0; y <= y1; y++)
         {
