@@ -29,6 +29,8 @@ public sealed class FramePhase
     public List<double> TurnedAway { get; } = new();
     /// <summary>Of each frame, the opaque pixels shaded, as a multiple of the view's pixels (none counted: empty).</summary>
     public List<double> Overdraw { get; } = new();
+    /// <summary>Of each frame with <see cref="Overdraw"/>, the same pixels by the programs that shaded them, each a multiple of the view's pixels.</summary>
+    public List<ShadingMix> Mixes { get; } = new();
     /// <summary>Of each frame: ms waiting for the frame before to be shown; the main thread's processor time for the scene, and of it for the draw lists.</summary>
     public List<double> ShowMs { get; } = new();
     public List<double> SceneMs { get; } = new();
@@ -59,7 +61,12 @@ public sealed class FramePhase
         ShadowedParts.Add(DesktopBench.Host?.LastShadowedParts ?? 0);
         ViewTriangles.Add(DesktopBench.Host?.LastViewTriangles ?? 0);
         TurnedAway.Add(DesktopBench.Host?.LastTurnedAway ?? 0);
-        if (DesktopBench.Host is { LastShadedPixels: >= 0 } h && h.SceneDrawn.width > 0) Overdraw.Add((double)h.LastShadedPixels / (h.SceneDrawn.width * h.SceneDrawn.height));
+        if (DesktopBench.Host is { LastShadedPixels: >= 0 } h && h.SceneDrawn.width > 0)
+        {
+            double view = h.SceneDrawn.width * h.SceneDrawn.height;
+            Overdraw.Add(h.LastShadedPixels / view);
+            Mixes.Add(ShadingMix.Of(h.LastShadedBy, view));
+        }
         ShowMs.Add(DesktopBench.Host?.LastShowMs ?? 0);
         SceneMs.Add(DesktopBench.Host?.LastSceneMs ?? 0);
         ListMs.Add(DesktopBench.Host?.LastListMs ?? 0);
@@ -140,13 +147,13 @@ public readonly record struct RepeatCheck(int Characters, uint PositionsHash, do
 /// <summary>A measured phase's figures, as the bench prints them; a child process hands them over by name.</summary>
 public readonly record struct FrameFigures(int Count, double Mean, double P50, double P95, double P99, double Max, int Over, double DrawMean, double CpuMs, double DrawCalls = 0, double Renderers = 0,
     double ShadowTriangles = 0, double OpaqueParts = 0, double ShadowedParts = 0, double ViewTriangles = 0, double ShowMs = 0, double SceneMs = 0, double ListMs = 0, double MainCpuMs = 0, double Overdraw = 0, double TurnedAway = 0,
-    RepeatCheck Check = default, double ShadowMs = 0, double ShadowDraws = 0)
+    RepeatCheck Check = default, double ShadowMs = 0, double ShadowDraws = 0, ShadingMix Mix = default)
 {
     public static FrameFigures Of(FramePhase p) => Of(p.Ms, p.DrawMs, p.CpuMs, p.DrawCalls, p.Renderers) with
     {
         ShadowTriangles = MeanOf(p.ShadowTriangles), OpaqueParts = MeanOf(p.OpaqueParts), ShadowedParts = MeanOf(p.ShadowedParts),
         ViewTriangles = MeanOf(p.ViewTriangles), ShowMs = MeanOf(p.ShowMs), SceneMs = MeanOf(p.SceneMs), ListMs = MeanOf(p.ListMs), MainCpuMs = p.MainCpuMs, Overdraw = MeanOf(p.Overdraw),
-        TurnedAway = MeanOf(p.TurnedAway), Check = p.Check, ShadowMs = MeanOf(p.ShadowMs), ShadowDraws = MeanOf(p.ShadowDraws),
+        TurnedAway = MeanOf(p.TurnedAway), Check = p.Check, ShadowMs = MeanOf(p.ShadowMs), ShadowDraws = MeanOf(p.ShadowDraws), Mix = ShadingMix.MeanOf(p.Mixes),
     };
 
     private static double MeanOf(List<double> v) => v.Count > 0 ? new Stats(v).Mean : 0;
@@ -158,11 +165,13 @@ public readonly record struct FrameFigures(int Count, double Mean, double P50, d
             drawCalls is { Count: > 0 } ? new Stats(drawCalls).Mean : 0, renderers is { Count: > 0 } ? new Stats(renderers).Mean : 0);
     }
 
-    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws", "renderers", "shadowtris", "parts", "shadowed", "viewtris", "show", "scene", "lists", "maincpu", "overdraw", "turnedaway", "characters", "crowdhash", "trianglesum", "renderersum", "shadowms", "shadowdraws" };
+    private static readonly string[] Fields = { "frames", "mean", "p50", "p95", "p99", "max", "over", "draw", "cpu", "draws", "renderers", "shadowtris", "parts", "shadowed", "viewtris", "show", "scene", "lists", "maincpu", "overdraw", "turnedaway", "characters", "crowdhash", "trianglesum", "renderersum", "shadowms", "shadowdraws",
+        "mixeachpixel", "mixcorners", "mixunlit", "mixshadowed", "mixfaded", "mixfogged", "mixlamps" };
 
     public IEnumerable<(string name, double value)> Results(string prefix)
     {
-        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls, Renderers, ShadowTriangles, OpaqueParts, ShadowedParts, ViewTriangles, ShowMs, SceneMs, ListMs, MainCpuMs, Overdraw, TurnedAway, Check.Characters, Check.PositionsHash, Check.Triangles, Check.Renderers, ShadowMs, ShadowDraws };
+        double[] v = { Count, Mean, P50, P95, P99, Max, Over, DrawMean, CpuMs, DrawCalls, Renderers, ShadowTriangles, OpaqueParts, ShadowedParts, ViewTriangles, ShowMs, SceneMs, ListMs, MainCpuMs, Overdraw, TurnedAway, Check.Characters, Check.PositionsHash, Check.Triangles, Check.Renderers, ShadowMs, ShadowDraws,
+            Mix.EachPixel, Mix.Corners, Mix.Unlit, Mix.Shadowed, Mix.Faded, Mix.Fogged, Mix.Lamps };
         for (int i = 0; i < Fields.Length; i++) yield return (prefix + "_" + Fields[i], v[i]);
     }
 
@@ -172,7 +181,8 @@ public readonly record struct FrameFigures(int Count, double Mean, double P50, d
         var v = new double[Fields.Length];
         for (int i = 0; i < Fields.Length; i++)
             if (!r.TryGetValue(prefix + "_" + Fields[i], out v[i])) return null;
-        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15], v[16], v[17], v[18], v[19], v[20], new RepeatCheck((int)v[21], (uint)v[22], v[23], v[24]), v[25], v[26]);
+        return new((int)v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], v[7], v[8], v[9], v[10], v[11], v[12], v[13], v[14], v[15], v[16], v[17], v[18], v[19], v[20], new RepeatCheck((int)v[21], (uint)v[22], v[23], v[24]), v[25], v[26],
+            new ShadingMix(v[27], v[28], v[29], v[30], v[31], v[32], v[33]));
     }
 }
 
@@ -387,6 +397,9 @@ public static class DesktopBench
             run.Line($"  work per frame: {f.ShadowTriangles:F0} triangles into the sun's maps; {f.ShadowedParts:F0} of {f.OpaqueParts:F0} opaque parts shaded with the shadow map; {f.ViewTriangles:F0} opaque triangles in view"
                 + (f.Overdraw > 0 ? $", shading {f.Overdraw:F2} times the view's pixels" : "")
                 + $"; {f.TurnedAway:F0} triangles facing away left out of the batches before sending");
+        if (f.Overdraw > 0)
+            run.Line($"  shaded pixels by program, in view's pixels: lit at each pixel {f.Mix.EachPixel:F2}, at the corners {f.Mix.Corners:F2}, unlit {f.Mix.Unlit:F2}; "
+                + $"with the shadow map {f.Mix.Shadowed:F2} (its fade {f.Mix.Faded:F2}), with fog {f.Mix.Fogged:F2}, with lamps {f.Mix.Lamps:F2}");
         if (f.SceneMs > 0)
             run.Line($"  main thread per frame: {f.MainCpuMs:F2} ms of processor time, of it {f.SceneMs:F2} ms sending the 3D scene (the draw lists {f.ListMs:F2} ms, the rest the driver and the batching); "
                 + $"{f.ShowMs:F2} ms waiting for the frame before to be shown; the sun's map {f.ShadowMs:F2} ms of it in {f.ShadowDraws:F0} draws");
@@ -412,5 +425,21 @@ public static class DesktopBench
             Report(run, p.Name, FrameFigures.Of(p), floor);
             after?.Invoke(p);
         }
+    }
+}
+
+/// <summary>A frame's shaded pixels by the programs that shaded them (see <see cref="Engine.Desktop.ShadedByProgram"/>), each a multiple of the view's pixels.</summary>
+public readonly record struct ShadingMix(double EachPixel, double Corners, double Unlit, double Shadowed, double Faded, double Fogged, double Lamps)
+{
+    public static ShadingMix Of(Engine.Desktop.ShadedByProgram s, double view)
+        => new(s.EachPixel / view, s.Corners / view, s.Unlit / view, s.Shadowed / view, s.Faded / view, s.Fogged / view, s.Lamps / view);
+
+    public static ShadingMix MeanOf(List<ShadingMix> m)
+    {
+        if (m.Count == 0) return default;
+        double e = 0, c = 0, u = 0, s = 0, f = 0, g = 0, l = 0;
+        foreach (var x in m) { e += x.EachPixel; c += x.Corners; u += x.Unlit; s += x.Shadowed; f += x.Faded; g += x.Fogged; l += x.Lamps; }
+        int n = m.Count;
+        return new(e / n, c / n, u / n, s / n, f / n, g / n, l / n);
     }
 }

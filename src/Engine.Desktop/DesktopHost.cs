@@ -102,6 +102,8 @@ public sealed class DesktopHost
     /// (those passing the depth test, a multiple of the view's when surfaces are drawn over one another); -1 otherwise.
     /// </summary>
     public long LastShadedPixels => _scene is null ? -1 : _scene.ShadedPixels;
+    /// <summary>With <see cref="CountShadedPixels"/>: those pixels by the programs that shaded them.</summary>
+    public ShadedByProgram LastShadedBy => _scene is null ? default : _scene.ShadedBy;
     public bool CountShadedPixels { get => _countShaded; set { _countShaded = value; if (_scene is not null) _scene.CountShadedPixels = value; } }
     private bool _countShaded = CountShaded.IsOn;
     /// <summary>On (the development setting COUNT_SHADED), the log's last line says how often the opaque pass shaded the view's pixels over.</summary>
@@ -214,7 +216,7 @@ public sealed class DesktopHost
         }
         ShowDrawn();
         string shaded = _countShaded && _scene.ShadedPixels >= 0 && _scene.Target.Width > 0
-            ? FormattableString.Invariant($"; its opaque pass shaded {(double)_scene.ShadedPixels / (_scene.Target.Width * _scene.Target.Height):F3} times the view's pixels") : "";
+            ? FormattableString.Invariant($"; its opaque pass shaded {(double)_scene.ShadedPixels / (_scene.Target.Width * _scene.Target.Height):F3} times the view's pixels, {(double)_scene.ShadedBy.Fogged / (_scene.Target.Width * _scene.Target.Height):F3} with fog, {(double)_scene.ShadedBy.Faded / (_scene.Target.Width * _scene.Target.Height):F3} with the shadows' fade") : "";
         Debug.Log($"Drew {FramesDrawn} of {_frame} frames (the rest showed no change); the last scene in {_scene.DrawCalls} mesh draws, {_scene.FarParts} parts of it far enough for a coarser copy, {_scene.OccludedRenderers} renderers hidden behind walls, {_scene.CornerLitDraws} draws lit at their corners{shaded}");
         return 0;
     }

@@ -501,6 +501,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _batchProgram = p;
         _batchClass = c;
         _surfaceBatch.BeginFrame();
+        // A full batch is sent as it fills, lit at each pixel.
+        CountAs(p);
     }
 
     /// <summary>The program for merge class <paramref name="c"/>'s batch, its material slots and uniforms set.</summary>
@@ -528,7 +530,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (_batchClass < 0) return;
         if (_batchCorners) CornerLitDraws++;
-        _surfaceBatch.Flush(_batchCorners ? BatchProgram(_batchClass, eachPixel: false).Material : _batchProgram.Material);
+        var p = _batchCorners ? BatchProgram(_batchClass, eachPixel: false) : _batchProgram;
+        CountAs(p);
+        _surfaceBatch.Flush(p.Material);
         if ((_batchClass & 2) != 0) Rlgl.EnableBackfaceCulling();
         DrawCalls += _surfaceBatch.Draws;
         _batchClass = -1;
@@ -588,6 +592,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var part = gpu.Parts[it.SubMesh];
         InOrder(gpu, it, ref part);
         if (it.Material.doubleSided) Rlgl.DisableBackfaceCulling();
+        CountAs(p);
         Raylib.DrawMesh(part, p.Material, Coords.ModelToRl(it.Model));
         Sent(part.TriangleCount);
         if (it.Material.doubleSided) Rlgl.EnableBackfaceCulling();
@@ -608,6 +613,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         var p = PrepareMaterial(true, first.Material, reach, first.Mesh.IsFaceted(first.SubMesh));
         if (first.Material.doubleSided) Rlgl.DisableBackfaceCulling();
+        CountAs(p);
         fixed (N.Matrix4x4* m = _instanceBuffer)
             Raylib.DrawMeshInstanced(gpu.Parts[first.SubMesh], p.Material, m, n);
         Sent(gpu.Parts[first.SubMesh].TriangleCount * n);

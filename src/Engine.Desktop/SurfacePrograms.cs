@@ -17,6 +17,8 @@ internal sealed class SurfaceProgram
     public int TexST, TwoSided, AmbientSky, AmbientGround, SunDir, SunColor, PointCount, PointPos, PointColor, PointSpot, ViewPos, FogColor, FogParams;
     /// <summary>The view whose uniforms the program holds.</summary>
     public int View = -1;
+    /// <summary>The parts of the surface shader it was made with.</summary>
+    public Shaders.Surface Mix;
 }
 
 /// <summary>
@@ -82,6 +84,7 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         mat.Shader = shader;
         return new SurfaceProgram
         {
+            Mix = v,
             Shader = shader,
             Material = mat,
             LightVP = Raylib.GetShaderLocation(shader, "lightVP"),
