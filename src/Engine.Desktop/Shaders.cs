@@ -18,6 +18,7 @@ internal static class Shaders
         return "#version 330\n"
             + (lit && (v & Surface.Shadows) != 0 ? "#define SHADOWS\n" : "")
             + (lit && (v & Surface.PixelLit) == 0 ? "#define VERTEX_LIT\n" : "")
+            + (lit && (v & Surface.Points) != 0 ? "#define POINTS\n" : "")
             + ShadowVaryings + VertexLight + (instanced ? VertexInstanced : Vertex);
     }
 
@@ -61,7 +62,16 @@ internal static class Shaders
         #else
         #define SUN_OUT(c)
         #endif
+        #ifdef POINTS
         #define VERTEX_LIGHT(nrm) { vec3 sunLit = sunColor * max(dot(nrm, sunDir), 0.0); fragLight = mix(ambientGround, ambientSky, nrm.y * 0.5 + 0.5) + sunLit; SUN_OUT(sunLit); }
+        #else
+        // Without lamps the colour goes into the light too: the light is one across a faceted triangle, so the two
+        // multiplied at the corners blend across it as the colour alone would, and each pixel is spared the colour.
+        uniform vec4 colDiffuse;
+        out float fragAlpha;
+        #define VERTEX_LIGHT(nrm) { vec3 sunLit = sunColor * max(dot(nrm, sunDir), 0.0); vec3 tint = colDiffuse.rgb * fragColor.rgb; \
+            fragLight = tint * (mix(ambientGround, ambientSky, nrm.y * 0.5 + 0.5) + sunLit); SUN_OUT(tint * sunLit); fragAlpha = colDiffuse.a * fragColor.a; }
+        #endif
         #else
         #define VERTEX_LIGHT(nrm)
         #endif
@@ -216,6 +226,10 @@ internal static class Shaders
         #ifdef SHADOWS
         in vec3 fragSun;
         #endif
+        #ifndef POINTS
+        #define TINTED_LIGHT
+        in float fragAlpha;
+        #endif
         #endif
         out vec4 finalColor;
 
@@ -246,7 +260,11 @@ internal static class Shaders
         void main()
         {
             // No discard here: it would turn off early depth testing, which software renderers lean on.
-        #ifdef TEXTURED
+        #if defined(TINTED_LIGHT) && defined(TEXTURED)
+            vec4 base = texture(texture0, fragTexCoord) * vec4(1.0, 1.0, 1.0, fragAlpha);
+        #elif defined(TINTED_LIGHT)
+            vec4 base = vec4(1.0, 1.0, 1.0, fragAlpha);
+        #elif defined(TEXTURED)
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         #else
             vec4 base = colDiffuse * fragColor;
