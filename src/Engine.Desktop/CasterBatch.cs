@@ -57,11 +57,17 @@ internal sealed unsafe class CasterBatch : IDisposable
         // Raylib's frame mirrors z (see Coords).
         RlPlacement.Mirrored(model, out var m0, out var m1, out var m2, out var m3);
         var from = MemoryMarshal.Cast<Vector3, N.Vector3>(src);
+        N.Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < from.Length; i++)
         {
             var q = from[i];
-            v[i] = m0 * q.X + m1 * q.Y + m2 * q.Z + m3;
+            var w = m0 * q.X + m1 * q.Y + m2 * q.Z + m3;
+            v[i] = w;
+            min = N.Vector3.Min(min, w);
+            max = N.Vector3.Max(max, w);
         }
+        LastMin = min;
+        LastMax = max;
         // A mirroring placement turns the faces inside out: two corners swapped keep the front faces in front.
         Vector3 c0 = new(model.m00, model.m10, model.m20), c1 = new(model.m01, model.m11, model.m21), c2 = new(model.m02, model.m12, model.m22);
         bool mirrored = Vector3.Dot(c0, Vector3.Cross(c1, c2)) < 0f;
@@ -69,6 +75,10 @@ internal sealed unsafe class CasterBatch : IDisposable
         b.Vertices += src.Length;
         return sent;
     }
+
+    /// <summary>The box round the points of the part <see cref="Add(Mesh, int, in Matrix4x4, RlMaterial, in Facing, ReadOnlySpan{bool})"/> placed last, in Raylib's frame of the world.</summary>
+    public N.Vector3 LastMin { get; private set; }
+    public N.Vector3 LastMax { get; private set; }
 
     /// <summary>Sends what was added as one draw with <paramref name="depth"/>.</summary>
     public void Flush(RlMaterial depth) => _batch.Flush(depth);

@@ -22,7 +22,16 @@ internal sealed unsafe partial class SceneRenderer
         public float Strength, Bias, Range, NormalOffset, HalfSize;
         /// <summary>Of the still casters' map: the key of the casters drawn into it.</summary>
         public long Key;
+        /// <summary>
+        /// Of a frame's map: which drawing of the still casters' map it holds under its moving casters (0: none), and the
+        /// tiles those moving casters were drawn into; the next frame drawn into it puts back only those tiles.
+        /// </summary>
+        public int StillCopy;
+        public readonly ulong[] Moved = new ulong[Tiles * Tiles / 64];
     }
+
+    /// <summary>Tiles a side the frame's maps are cut into for putting the still casters' shadows back where casters moved.</summary>
+    private const int Tiles = 16, TileTexels = ShadowSize / Tiles;
 
     /// <summary>Metres of the shadow map side at most: past this the texels get too coarse to read.</summary>
     private const float MaxShadowRange = 70f;
@@ -161,9 +170,13 @@ internal sealed unsafe partial class SceneRenderer
     {
         double began = ThreadClock.Ms();
         ShadowDraws = 0;
+        _occludeMs = 0;
         try { DrawShadowMapTimed(sys, cams, screenW, screenH); }
-        finally { ShadowMs = ThreadClock.Ms() - began; }
+        // The view's occluders are drawn here first and kept for the view: theirs, not the map's.
+        finally { ShadowMs = ThreadClock.Ms() - began - _occludeMs; }
     }
+
+    private double _occludeMs;
 
     private void DrawShadowMapTimed(RenderSystem sys, ReadOnlySpan<Camera> cams, int screenW, int screenH)
     {
@@ -203,7 +216,9 @@ internal sealed unsafe partial class SceneRenderer
         box[5] = new Plane(-up, centre + up * r);
         _lists.CastWithProxies = CastCoarse;
         double listed = ThreadClock.Ms();
-        _lists.CollectCasters(sys, box, ShadowCasterVolume.Of(main, fwd, range, far - near), texel * 0.5f, _lists.Occlude(sys, main));
+        var hidden = _lists.Occlude(sys, main);
+        _occludeMs = ThreadClock.Ms() - listed;
+        _lists.CollectCasters(sys, box, ShadowCasterVolume.Of(main, fwd, range, far - near), texel * 0.5f, hidden);
         ListMs += ThreadClock.Ms() - listed;
 
         var target = _maps[_nextMap]!;
@@ -246,15 +261,18 @@ internal sealed unsafe partial class SceneRenderer
                 (layer.Centre, layer.Rotation, layer.HalfSize) = (centre, rot, r);
                 StillLayerDraws++;
             }
-            glCopyImageSubData(layer.Texture.Id, Tex2D, 0, 0, 0, 0, target.Texture.Id, Tex2D, 0, 0, 0, 0, ShadowSize, ShadowSize, 1);
+            PutBackStill(layer, target);
             Rlgl.EnableFramebuffer(target.Fbo);
-            DrawCasters(CasterPick.Moving);
+            _moverBox = Coords.Ortho(r, r, near, far) * Coords.ViewMatrix(eye, rot);
+            DrawCasters(CasterPick.Moving, target.Moved);
+            target.StillCopy = StillLayerDraws;
         }
         else
         {
             Rlgl.EnableFramebuffer(target.Fbo);
             glClear(GlDepthBufferBit);
             DrawCasters(CasterPick.All);
+            target.StillCopy = 0;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -283,8 +301,65 @@ internal sealed unsafe partial class SceneRenderer
 
     private enum CasterPick { All, Still, Moving }
 
-    /// <summary>Draws the casters <paramref name="pick"/> asks for into the bound map.</summary>
-    private void DrawCasters(CasterPick pick)
+    /// <summary>
+    /// Makes <paramref name="target"/> hold the still casters' map <paramref name="layer"/>: all of it copied when it holds another
+    /// drawing of it (or none), else only the tiles moving casters were drawn into since.
+    /// </summary>
+    private void PutBackStill(ShadowMap layer, ShadowMap target)
+    {
+        var moved = target.Moved;
+        if (target.StillCopy != StillLayerDraws || !PutBackTiles)
+        {
+            glCopyImageSubData(layer.Texture.Id, Tex2D, 0, 0, 0, 0, target.Texture.Id, Tex2D, 0, 0, 0, 0, ShadowSize, ShadowSize, 1);
+            Array.Clear(moved);
+            return;
+        }
+        // A run of tiles along a row goes back in one copy.
+        for (int ty = 0; ty < Tiles; ty++)
+            for (int tx = 0; tx < Tiles; tx++)
+            {
+                if (!TileMoved(moved, tx, ty)) continue;
+                int end = tx + 1;
+                while (end < Tiles && TileMoved(moved, end, ty)) end++;
+                glCopyImageSubData(layer.Texture.Id, Tex2D, 0, tx * TileTexels, ty * TileTexels, 0, target.Texture.Id, Tex2D, 0, tx * TileTexels, ty * TileTexels, 0,
+                    (end - tx) * TileTexels, TileTexels, 1);
+                tx = end;
+            }
+        Array.Clear(moved);
+    }
+
+    private static bool TileMoved(ulong[] moved, int tx, int ty) => (moved[(ty * Tiles + tx) >> 6] & (1UL << ((ty * Tiles + tx) & 63))) != 0;
+
+    /// <summary>Off (the development setting SHADOW_COPY_WHOLE), a frame's map takes the whole still casters' map each frame: for comparing pictures.</summary>
+    internal static bool PutBackTiles => !ShadowCopyWhole.IsOn;
+    private static readonly DevSwitch ShadowCopyWhole = new("SHADOW_COPY_WHOLE");
+
+    /// <summary>The light's view and projection of the moving casters being drawn: where in the map each lands.</summary>
+    private Matrix4x4 _moverBox;
+
+    /// <summary>
+    /// Marks in <paramref name="moved"/> the tiles the box from <paramref name="min"/> to <paramref name="max"/> (in Raylib's frame,
+    /// as the light's matrix takes it) covers in the map, a texel round it for the filter.
+    /// </summary>
+    private void MarkTiles(N.Vector3 min, N.Vector3 max, ulong[] moved)
+    {
+        float lo0 = float.MaxValue, lo1 = float.MaxValue, hi0 = float.MinValue, hi1 = float.MinValue;
+        for (int k = 0; k < 8; k++)
+        {
+            var q = _moverBox.MultiplyPoint3x4(new Vector3((k & 1) != 0 ? max.X : min.X, (k & 2) != 0 ? max.Y : min.Y, (k & 4) != 0 ? max.Z : min.Z));
+            lo0 = MathF.Min(lo0, q.x); hi0 = MathF.Max(hi0, q.x);
+            lo1 = MathF.Min(lo1, q.y); hi1 = MathF.Max(hi1, q.y);
+        }
+        const float scale = 0.5f * ShadowSize, pad = 1.5f;
+        int x0 = Math.Clamp((int)MathF.Floor((lo0 * scale + scale - pad) / TileTexels), 0, Tiles - 1), x1 = Math.Clamp((int)MathF.Floor((hi0 * scale + scale + pad) / TileTexels), 0, Tiles - 1);
+        int y0 = Math.Clamp((int)MathF.Floor((lo1 * scale + scale - pad) / TileTexels), 0, Tiles - 1), y1 = Math.Clamp((int)MathF.Floor((hi1 * scale + scale + pad) / TileTexels), 0, Tiles - 1);
+        for (int ty = y0; ty <= y1; ty++)
+            for (int tx = x0; tx <= x1; tx++)
+                moved[(ty * Tiles + tx) >> 6] |= 1UL << ((ty * Tiles + tx) & 63);
+    }
+
+    /// <summary>Draws the casters <paramref name="pick"/> asks for into the bound map, marking in <paramref name="moved"/> (when given) the tiles they land in.</summary>
+    private void DrawCasters(CasterPick pick, ulong[]? moved = null)
     {
         var casters = _lists.Casters;
         bool cullClosed = CullClosedCasters;
@@ -304,19 +379,31 @@ internal sealed unsafe partial class SceneRenderer
                         int sent = AddClosed(c);
                         ShadowTriangles += sent;
                         TurnedAway += c.Mesh.TriangleSpan(c.SubMesh).Length / 3 - sent;
+                        if (moved is not null) MarkTiles(_closedBatch.LastMin, _closedBatch.LastMax, moved);
                     }
-                    else ShadowTriangles += _casterBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain, Facing.None);
+                    else
+                    {
+                        ShadowTriangles += _casterBatch.Add(c.Mesh, c.SubMesh, c.Model, _depthPlain, Facing.None);
+                        if (moved is not null) MarkTiles(_casterBatch.LastMin, _casterBatch.LastMax, moved);
+                    }
                 }
                 continue;
             }
             if (_cache.Get(first.Mesh) is not { } gpu || gpu.Parts[first.SubMesh].VertexCount == 0) continue;
             var part = gpu.Parts[first.SubMesh];
+            // A large part moving is rare: its tiles are not worked out, the whole map goes back next time.
+            if (moved is not null)
+                for (int q = run.From; q < run.To; q++)
+                    if (Picked(casters[q], pick)) { Array.Fill(moved, ulong.MaxValue); break; }
             if (run.Instanced)
             {
                 int n = 0;
                 if (_instanceBuffer.Length < run.To - run.From) _instanceBuffer = new N.Matrix4x4[Math.Max(run.To - run.From, _instanceBuffer.Length * 2)];
                 for (int q = run.From; q < run.To; q++)
-                    if (Picked(casters[q], pick)) _instanceBuffer[n++] = Coords.ModelToRl(casters[q].Model);
+                    if (Picked(casters[q], pick))
+                    {
+                        _instanceBuffer[n++] = Coords.ModelToRl(casters[q].Model);
+                    }
                 if (n > 0) fixed (N.Matrix4x4* mp = _instanceBuffer) Raylib.DrawMeshInstanced(part, _depthInstanced, mp, n);
                 if (n > 0) ShadowDraws++;
                 ShadowTriangles += part.TriangleCount * n;
