@@ -147,6 +147,27 @@ public class QueryTests
         Assert.Equal(expected.Length > 0, Physics.CheckSphere(centre, radius, mask, qti));
     }
 
+    /// <summary>
+    /// A point inside the talk zones of a whole class (the pool in a swimming lesson): the first query there
+    /// finds them all without growing the world's own lists.
+    /// </summary>
+    [Fact]
+    public void A_first_query_inside_a_crowd_of_zones_finds_them_all_and_allocates_nothing()
+    {
+        using var host = P.Host();
+        for (int i = 0; i < 150; i++) P.Sphere($"zone{i}", new Vector3(i * 0.01f, 0, 0), 4f, trigger: true);
+        P.Sphere("far", new Vector3(50, 0, 0), 0.5f, trigger: true);
+        host.Step(2);
+        var buffer = new Collider[200];
+        // the query's code warmed on a point with one zone
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(50, 0, 0), 0.05f, buffer, Physics.AllLayers, QueryTriggerInteraction.Collide));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int n = Physics.OverlapSphereNonAlloc(Vector3.zero, 0.05f, buffer, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(150, n);
+        Assert.Equal(0, made);
+    }
+
     [Fact]
     public void OverlapSphereNonAlloc_fills_the_callers_buffer_without_allocating()
     {

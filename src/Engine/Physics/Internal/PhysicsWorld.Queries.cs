@@ -17,7 +17,9 @@ internal sealed partial class PhysicsWorld
     }
 
     private readonly List<IDynamicTreeProxy> _candidates = new(256);
-    private readonly List<Collider> _found = new(64);
+    // Room for a crowd: a point in the pool during a swimming lesson is inside the talk zones of a whole class,
+    // and the first query there grew the list inside a swimmer's step.
+    private readonly List<Collider> _found = new(256);
     private readonly List<RaycastHit> _hits = new(64);
 
     // Filter state for the current query (queries never nest).
