@@ -216,7 +216,7 @@ public sealed class DesktopHost
         }
         ShowDrawn();
         string shaded = _countShaded && _scene.ShadedPixels >= 0 && _scene.Target.Width > 0
-            ? FormattableString.Invariant($"; its opaque pass shaded {(double)_scene.ShadedPixels / (_scene.Target.Width * _scene.Target.Height):F3} times the view's pixels, {(double)_scene.ShadedBy.Fogged / (_scene.Target.Width * _scene.Target.Height):F3} with fog, {(double)_scene.ShadedBy.Faded / (_scene.Target.Width * _scene.Target.Height):F3} with the shadows' fade") : "";
+            ? FormattableString.Invariant($"; its opaque pass shaded {(double)_scene.ShadedPixels / (_scene.Target.Width * _scene.Target.Height):F3} times the view's pixels, {(double)_scene.ShadedBy.Fogged / (_scene.Target.Width * _scene.Target.Height):F3} with fog, {(double)_scene.ShadedBy.Faded / (_scene.Target.Width * _scene.Target.Height):F3} with the shadows' fade, {(double)_scene.ShadedBy.EachPixel / (_scene.Target.Width * _scene.Target.Height):F3} lit at each pixel") : "";
         Debug.Log($"Drew {FramesDrawn} of {_frame} frames (the rest showed no change); the last scene in {_scene.DrawCalls} mesh draws, {_scene.FarParts} parts of it far enough for a coarser copy, {_scene.OccludedRenderers} renderers hidden behind walls, {_scene.CornerLitDraws} draws lit at their corners{shaded}");
         return 0;
     }

@@ -388,7 +388,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly bool[] _mergedDrawn = new bool[MergeClasses];
     /// <summary>Of each run of the view, in order: whether it goes out merged.</summary>
     private readonly List<bool> _runMerged = new();
-    private const int MergeClasses = 4 << 4;
+    private const int MergeClasses = 8 << 4;
 
     private static List<(float, int)>[] MergeLists()
     {
@@ -424,7 +424,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return radius * radius > WideRatio * WideRatio * it.Distance;
     }
 
-    private static int MergeClass(in DrawLists.Item it) => (it.Material.shader.isUnlit ? 0 : 1) | (it.Material.doubleSided ? 2 : 0) | ((int)it.Shading << 2);
+    /// <summary>
+    /// Bit 0 lit, bit 1 two-sided, bit 2 lit at the corners (see <see cref="CornersFit"/>), then the lighting that reaches the part:
+    /// a round part among flat ones goes out in a batch of its own, as with them it would have all of them lit at each pixel.
+    /// </summary>
+    private static int MergeClass(in DrawLists.Item it)
+    {
+        bool lit = !it.Material.shader.isUnlit, twoSided = it.Material.doubleSided;
+        return (lit ? 1 : 0) | (twoSided ? 2 : 0) | (lit && !twoSided && CornersFit(it) ? 4 : 0) | ((int)it.Shading << 3);
+    }
+
+    /// <summary>Whether a lit one-sided part may be lit at its corners: it is faceted (see <see cref="Engine.Mesh.IsFaceted"/>).</summary>
+    private static bool CornersFit(in DrawLists.Item it) => SurfacePrograms.LightAtCorners && it.Mesh.IsFaceted(it.SubMesh);
 
     private void DrawOpaque()
     {
@@ -484,31 +495,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _batchClass = -1;
     private SurfaceProgram _batchProgram = null!;
     private Facing _batchKeep;
-    /// <summary>
-    /// Whether every part in the batch so far is faceted (see <see cref="Engine.Mesh.IsFaceted"/>), so it goes out lit at the
-    /// corners: chosen when it is sent, as splitting batches by shape would cost draws.
-    /// </summary>
+    /// <summary>Whether the batch's parts are lit at their corners (see <see cref="MergeClass"/>).</summary>
     private bool _batchCorners;
 
     /// <summary>Starts filling the surface batch with merge class <paramref name="c"/>'s program.</summary>
     private void BeginBatch(int c)
     {
-        bool lit = (c & 1) != 0, twoSided = (c & 2) != 0;
-        var p = BatchProgram(c, eachPixel: true);
+        bool twoSided = (c & 2) != 0;
+        _batchCorners = (c & 4) != 0;
+        var p = BatchProgram(c, eachPixel: !_batchCorners);
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        _batchCorners = lit && !twoSided && SurfacePrograms.LightAtCorners;
         _batchKeep = twoSided ? Facing.None : _viewFacing;
         _batchProgram = p;
         _batchClass = c;
         _surfaceBatch.BeginFrame();
-        // A full batch is sent as it fills, lit at each pixel.
+        // A full batch is sent as it fills, through the same program.
         CountAs(p);
     }
 
     /// <summary>The program for merge class <paramref name="c"/>'s batch, its material slots and uniforms set.</summary>
     private SurfaceProgram BatchProgram(int c, bool eachPixel)
     {
-        var p = _surf.Get(false, (c & 1) != 0, false, (DrawLists.Shading)(c >> 2), eachPixel);
+        var p = _surf.Get(false, (c & 1) != 0, false, (DrawLists.Shading)(c >> 3), eachPixel);
         var map = p.Material.Maps;
         map[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
         map[0].Texture = _white;
@@ -519,7 +527,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void AddToBatch(in DrawLists.Item it)
     {
         var col = Coords.ToRl(it.Material.color);
-        _batchCorners &= it.Mesh.IsFaceted(it.SubMesh);
         int sent = _surfaceBatch.Add(it.Mesh, it.SubMesh, it.Model, new Color32(col.R, col.G, col.B, col.A), _batchProgram.Material, _batchKeep);
         Sent(sent);
         TurnedAway += it.Mesh.TriangleSpan(it.SubMesh).Length / 3 - sent;
@@ -530,9 +537,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (_batchClass < 0) return;
         if (_batchCorners) CornerLitDraws++;
-        var p = _batchCorners ? BatchProgram(_batchClass, eachPixel: false) : _batchProgram;
-        CountAs(p);
-        _surfaceBatch.Flush(p.Material);
+        _surfaceBatch.Flush(_batchProgram.Material);
         if ((_batchClass & 2) != 0) Rlgl.EnableBackfaceCulling();
         DrawCalls += _surfaceBatch.Draws;
         _batchClass = -1;

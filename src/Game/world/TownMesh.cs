@@ -59,7 +59,12 @@ public sealed class TownMesh
         }
     }
 
-    private readonly record struct Key(string Group, int Layer, int Cx, int Cz, bool Glow, int Storey = 0);
+    /// <summary>
+    /// Round shapes (cylinders, cones, spheres) go in a mesh of their own beside their chunk's: a part with one rounded
+    /// triangle is lit at each pixel, where a part of flat faces alone is lit at its corners, so a lamp post on a street
+    /// chunk would have the whole chunk's road and walls shaded the dear way.
+    /// </summary>
+    private readonly record struct Key(string Group, int Layer, int Cx, int Cz, bool Glow, int Storey = 0, bool Round = false);
 
     private readonly Dictionary<Key, Batch> _batches = new();
     private readonly Dictionary<string, bool> _chunked = new();
@@ -98,11 +103,11 @@ public sealed class TownMesh
     /// <summary>While set, what is added glows: drawn unlit (ceilings, lamps, screens).</summary>
     public bool Glowing { get; set; }
 
-    private Batch For(string group, int layer, Vector3 at)
+    private Batch For(string group, int layer, Vector3 at, bool round = false)
     {
         bool chunked = !_chunked.TryGetValue(group, out var c) || c;
         int cx = chunked ? (int)MathF.Floor(at.x / ChunkSize) : 0, cz = chunked ? (int)MathF.Floor(at.z / ChunkSize) : 0;
-        var key = new Key(group, layer, cx, cz, Glowing, layer == LayerShell ? 0 : StoreyOf(group, at.y));
+        var key = new Key(group, layer, cx, cz, Glowing, layer == LayerShell ? 0 : StoreyOf(group, at.y), round);
         if (!_batches.TryGetValue(key, out var b)) _batches[key] = b = new Batch();
         return b;
     }
@@ -203,7 +208,7 @@ public sealed class TownMesh
             };
             _shapes[shape] = s = (m.vertices, m.normals, m.triangles);
         }
-        var b = For(group, layer, place.MultiplyPoint3x4(Vector3.zero));
+        var b = For(group, layer, place.MultiplyPoint3x4(Vector3.zero), round: shape is "cylinder" or "cylinder16" or "cone" or "sphere");
         int first = b.V.Count;
         var (verts, norms, tris) = s;
         for (int i = 0; i < verts.Length; i++)
@@ -276,6 +281,7 @@ public sealed class TownMesh
             string name = chunked ? $"{key.Group}_{key.Cx}_{key.Cz}_L{key.Layer}" : key.Layer == 0 ? key.Group + "_Mesh" : $"{key.Group}_L{key.Layer}";
             if (key.Storey > 0) name += $"_S{key.Storey}";
             if (key.Glow) name += "_Glow";
+            if (key.Round) name += "_Round";
             var go = new GameObject(name) { layer = key.Layer };
             go.transform.SetParent(parent.transform, false);
             var mesh = new Mesh(name);

@@ -22,6 +22,7 @@ public class CornerLightTests
     [DisplayTheory]
     [InlineData("yard")]
     [InlineData("classroom")]
+    [InlineData("shops")]     // chunks of shop fronts and road, with lamp posts and awning poles beside them
     public void Light_at_the_corners_draws_the_picture_light_at_each_pixel_draws(string view)
     {
         var corners = Draw(view, eachPixel: false);

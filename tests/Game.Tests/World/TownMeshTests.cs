@@ -38,6 +38,35 @@ public class TownMeshTests
         Assert.True(Vector3.Dot(Vector3.Cross(v[t[1]] - v[t[0]], v[t[2]] - v[t[0]]), Vector3.up) > 0f);
     }
 
+    // A round shape's triangles carry rounded normals: with the chunk's walls, they would have the walls lit at each pixel too.
+    [Theory]
+    [InlineData("cylinder", true)]
+    [InlineData("cylinder16", true)]
+    [InlineData("cone", true)]
+    [InlineData("sphere", true)]
+    [InlineData("box", false)]
+    public void Round_shapes_go_in_a_mesh_of_their_own_and_leave_the_chunk_s_flat_faces_faceted(string shape, bool round)
+    {
+        using var host = new TestHost();
+        var root = new GameObject("Town").transform;
+        var mesh = new TownMesh();
+        mesh.Box("Street", 0, new Vector3(0f, 0f, 0f), new Vector3(8f, 3f, 8f), Color.grey);
+        mesh.Shape("Street", 0, shape, Matrix4x4.TRS(new Vector3(2f, 1f, 2f), Quaternion.identity, new Vector3(0.3f, 2f, 0.3f)), Color.white);
+        mesh.Emit(root, new Dictionary<string, GameObject>(), Material.Lit(Color.white));
+
+        var meshes = root.GetComponentsInChildren<MeshFilter>().Select(f => f.sharedMesh!).ToArray();
+        Assert.Equal(round ? 2 : 1, meshes.Length);
+        var flat = meshes.Single(m => !m.name.EndsWith("_Round", StringComparison.Ordinal));
+        Assert.True(flat.IsFaceted(0));
+        Assert.Equal(round ? 24 : 48, flat.vertexCount);
+        if (round)
+        {
+            var r = meshes.Single(m => m.name.EndsWith("_Round", StringComparison.Ordinal));
+            Assert.False(r.IsFaceted(0));
+            Assert.All(r.colors, c => Assert.Equal(Color.white, c));
+        }
+    }
+
     [Fact]
     public void Quads_in_two_chunks_make_two_meshes_each_with_only_its_own()
     {
