@@ -4,6 +4,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Desktop;
 using Game.Badminton.Match;
@@ -317,6 +318,27 @@ public sealed class GameDriver : Behaviour
         return ticks / 100.0; // the kernel's clock ticks, 100 a second on Linux
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, OrdBlks, SmBlks, HBlks, HBlkHd, UsmBlks, FsmBlks, UordBlks, FordBlks, KeepCost;
+    }
+
+    [DllImport("libc", EntryPoint = "mallinfo2")] private static extern MallInfo2 Mallinfo2();
+
+    /// <summary>The C heap's blocks in use (the driver's, the windowing library's), MB; -1 where the C library does not say.</summary>
+    private static double CHeapInUseMb()
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        try
+        {
+            var m = Mallinfo2();
+            return (m.UordBlks + m.HBlkHd) / 1048576.0;
+        }
+        catch (DllNotFoundException) { return -1; }
+        catch (EntryPointNotFoundException) { return -1; }
+    }
+
     private static void Report(Process self, int visit)
     {
         self.Refresh();
@@ -324,6 +346,7 @@ public sealed class GameDriver : Behaviour
         Result($"visit{visit}_rss_mb", self.WorkingSet64 / 1048576.0);
         Result($"visit{visit}_committed_mb", gc.TotalCommittedBytes / 1048576.0);
         Result($"visit{visit}_heap_mb", gc.HeapSizeBytes / 1048576.0);
+        Result($"visit{visit}_cheap_mb", CHeapInUseMb());
     }
 
     private void Finish()

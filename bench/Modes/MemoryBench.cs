@@ -18,7 +18,8 @@ public sealed class MemoryBench : IBenchMode
         while (r.ContainsKey($"visit{visits + 1}_rss_mb")) visits++;
         var rows = new List<string>();
         for (int i = 0; i <= visits; i++)
-            rows.Add($"{i}: {r[$"visit{i}_rss_mb"]:F0} MB resident, managed heap {r[$"visit{i}_heap_mb"]:F0} MB of {r[$"visit{i}_committed_mb"]:F0} MB committed");
+            rows.Add($"{i}: {r[$"visit{i}_rss_mb"]:F0} MB resident, managed heap {r[$"visit{i}_heap_mb"]:F0} MB of {r[$"visit{i}_committed_mb"]:F0} MB committed"
+                + (r.TryGetValue($"visit{i}_cheap_mb", out double c) && c >= 0 ? $", C heap {c:F0} MB in use" : ""));
         run.Line($"town after its frames: peak {r["town_peak_mb"]:F0} MB resident; peak over the whole run {r["peak_mb"]:F0} MB");
         run.Line("visits (0 is the first): " + string.Join("; ", rows));
         run.GoalAtMost("peak resident memory in the town", r["peak_mb"], 500, "MB");

@@ -70,6 +70,16 @@ public sealed partial class Runtime
     internal object?[] _locals = Array.Empty<object?>();
     internal readonly object _localsGate = new();
 
+    /// <summary>
+    /// Lets go of destroyed objects that the runtime's statics still hold (a manager that set itself as
+    /// the instance and went with its scene): they answer as null already, and would otherwise keep what
+    /// they reference, a whole town, until the next one replaces them.
+    /// </summary>
+    internal void ForgetDestroyedLocals()
+    {
+        foreach (var c in Volatile.Read(ref _locals)) (c as RuntimeLocalCell)?.ForgetDestroyed();
+    }
+
     // ---- clocks ----
     internal float _time, _unscaledTime, _deltaTime, _unscaledDeltaTime, _fixedTime, _fixedUnscaledTime;
     internal double _realtime;

@@ -88,10 +88,22 @@ public sealed class RuntimeLocal<T>
         }
     }
 
-    private sealed class Cell
+    private sealed class Cell : RuntimeLocalCell
     {
         public T Value = default!;
+
+        public override void ForgetDestroyed()
+        {
+            if (Value is Object { _destroyed: true }) Value = default!;
+        }
     }
+}
+
+/// <summary>A runtime's value of one <see cref="RuntimeLocal{T}"/>.</summary>
+internal abstract class RuntimeLocalCell
+{
+    /// <summary>Lets go of a destroyed object held here, which compares equal to null already.</summary>
+    public abstract void ForgetDestroyed();
 }
 
 internal static class RuntimeLocalSlots

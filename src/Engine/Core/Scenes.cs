@@ -489,6 +489,7 @@ internal sealed class SceneSystem
         foreach (var root in st.Scene.roots.ToArray())
             if (!root._destroyed) _rt.DestroyNow(root);
         st.Scene.roots.Clear();
+        _rt.ForgetDestroyedLocals();
         foreach (var sys in SystemsOf(_rt)) sys.StagedSceneEnded(new Scene(st.Scene));
     }
 
@@ -498,6 +499,7 @@ internal sealed class SceneSystem
         foreach (var root in s.roots.ToArray())
             if (!root._destroyed) _rt.DestroyNow(root);
         s.roots.Clear();
+        _rt.ForgetDestroyedLocals();
         s.IsLoaded = false;
         _loaded.Remove(s);
         if (ReferenceEquals(_active, s) && _loaded.Count > 0) _active = _loaded[0];

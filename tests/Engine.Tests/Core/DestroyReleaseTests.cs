@@ -60,6 +60,51 @@ public class DestroyReleaseTests
         Manager.Instance = null;
     }
 
+    /// <summary>A scene's manager that makes itself the runtime's instance and holds the scene's data in a field of its own.</summary>
+    public sealed class TownManager : Behaviour
+    {
+        public static readonly RuntimeLocal<TownManager?> Instance = new();
+        public byte[] Data = new byte[1 << 20];
+        public override void Awake() => Instance.Value = this;
+    }
+
+    public sealed class KeptManager : Behaviour
+    {
+        public static readonly RuntimeLocal<KeptManager?> Instance = new();
+        public override void Awake() => Instance.Value = this;
+    }
+
+    private static readonly RuntimeLocal<List<string>> Names = new(() => new List<string>());
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference TownData() => new(TownManager.Instance.Value!.Data);
+
+    [Fact]
+    public void Leaving_a_scene_lets_the_runtime_statics_go_of_its_destroyed_managers_and_keeps_the_rest()
+    {
+        using var host = new TestHost();
+        SceneManager.RegisterScene("release-town", 80, _ => new GameObject("town").AddComponent<TownManager>());
+        SceneManager.RegisterScene("release-title", 81, _ => new GameObject("title"));
+        host.LoadScene("release-town");
+        var kept = new GameObject("kept");
+        Object.DontDestroyOnLoad(kept);
+        var keptManager = kept.AddComponent<KeptManager>();
+        Names.Value.Add("town");
+        var data = TownData();
+
+        SceneManager.LoadScene("release-title");
+        host.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // The destroyed manager answered as null already; now it is null, and what it held is gone.
+        Assert.Null(TownManager.Instance.Value);
+        Assert.False(data.IsAlive, "the town's data outlived the town through its manager's static");
+        Assert.Same(keptManager, KeptManager.Instance.Value);
+        Assert.Equal(new[] { "town" }, Names.Value);
+    }
+
     [Fact]
     public void OnDestroy_still_sees_the_whole_tree_being_destroyed()
     {

@@ -1,4 +1,6 @@
 using System.Runtime;
+using System.Runtime.CompilerServices;
+using Game.Core.Services;
 using Game.Core.Controller;
 using Game.Town;
 
@@ -19,6 +21,41 @@ public class MemoryRoundTripTests
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var info = GC.GetGCMemoryInfo();
         return (info.HeapSizeBytes / 1048576.0, info.TotalCommittedBytes / 1048576.0);
+    }
+
+    /// <summary>Parts of the town on screen: its people, its save keeper and a manager that saves through it.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<(string what, WeakReference part)> TownParts()
+    {
+        var parts = new List<(string, WeakReference)>();
+        foreach (var c in Object.FindObjectsOfType<Game.Characters.CharacterStatus>().Take(20)) parts.Add(($"townsperson {c.name}", new WeakReference(c)));
+        parts.Add(("the save keeper", new WeakReference(SaveGameManager.Instance)));
+        parts.Add(("the pick-up items' manager", new WeakReference(Game.Appearance.PickupItemActiveManager.Instance)));
+        return parts;
+    }
+
+    [Fact]
+    public void Back_at_the_title_nothing_of_the_left_town_stays_in_memory()
+    {
+        using var host = new TestHost();
+        GameRun.Boot(host);
+        GameRun.Start("ButtonStart");
+        GameRun.StepUntilScene(host, GameScenes.Town);
+        host.Step(30);
+        var parts = TownParts();
+        Assert.Contains(parts, p => p.what.StartsWith("townsperson", StringComparison.Ordinal));
+        Assert.All(parts, p => Assert.True(p.part.IsAlive, $"{p.what} is not in the town"));
+
+        SystemManager.Instance.Title();
+        GameRun.StepUntilScene(host, GameScenes.Title);
+        // The title builds the next town meanwhile: that one must not be what keeps the left one.
+        host.Step(60);
+        Measure();
+
+        Assert.Empty(host.Errors);
+        var kept = parts.Where(p => p.part.IsAlive).Select(p => p.what).ToList();
+        // Kept, the left town stays until the next one replaces its managers: two towns at once while the title builds.
+        Assert.True(kept.Count == 0, "still in memory at the title: " + string.Join(", ", kept));
     }
 
     [Fact]
