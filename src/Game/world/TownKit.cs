@@ -427,11 +427,13 @@ public sealed class TownKit
     {
         Mesh.Glowing = true;
         // Only seen from inside, so on the furniture layer: beyond its cull distance the bare slab shows.
-        // Without the panel, the slab above paints it (see Slab).
-        if (panel) Underside(group, Layers.Of("ceiling"), r, y - CeilingDrop, c);
+        // Without the panel, the slab above paints it (see Slab), and the lamps hang on the slab's layer beside it:
+        // one mesh with the panel, not one more draw.
+        int layer = panel ? Layers.Of("ceiling") : LayerDefault;
+        if (panel) Underside(group, layer, r, y - CeilingDrop, c);
         for (float x = r.X0 + lampPitch * 0.5f; x < r.X1; x += lampPitch)
             for (float z = r.Z0 + lampPitch * 0.5f; z < r.Z1; z += lampPitch)
-                Mesh.Box(group, Layers.Of("ceiling"), new Vector3(x, y - 0.04f, z), new Vector3(1.2f, 0.06f, 0.18f), Quaternion.identity, new Color(1f, 1f, 0.97f));
+                Mesh.Box(group, layer, new Vector3(x, y - 0.04f, z), new Vector3(1.2f, 0.06f, 0.18f), Quaternion.identity, new Color(1f, 1f, 0.97f));
         Mesh.Glowing = false;
     }
 

@@ -107,7 +107,9 @@ public sealed class TownMesh
     {
         bool chunked = !_chunked.TryGetValue(group, out var c) || c;
         int cx = chunked ? (int)MathF.Floor(at.x / ChunkSize) : 0, cz = chunked ? (int)MathF.Floor(at.z / ChunkSize) : 0;
-        var key = new Key(group, layer, cx, cz, Glowing, layer == LayerShell ? 0 : StoreyOf(group, at.y), round);
+        // What glows on the shell's layer (a ceiling under its slab) still goes with its storey: from inside one, the
+        // others' lie behind its floor and ceiling.
+        var key = new Key(group, layer, cx, cz, Glowing, layer == LayerShell && !Glowing ? 0 : StoreyOf(group, at.y), round);
         if (!_batches.TryGetValue(key, out var b)) _batches[key] = b = new Batch();
         return b;
     }

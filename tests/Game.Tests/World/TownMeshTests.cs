@@ -110,10 +110,16 @@ public class TownMeshTests
         // the shell's walls and slabs stay whole, whatever the storey
         mesh.SolidBox("School", 0, new Vector3(0, 0, 0), new Vector3(8, 0.5f, 8), Color.white);
         mesh.SolidBox("School", 0, new Vector3(0, 3.5f, 0), new Vector3(8, 6.5f, 0.2f), Color.white);
+        // but a ceiling glowing on the shell's layer goes with the storey under it, as the ceiling panels do
+        mesh.Glowing = true;
+        mesh.Quad("School", 0, new Vector3(4, 3.195f, 4), new Vector3(4, 0, 0), new Vector3(0, 0, 4), Vector3.down, Color.white);
+        mesh.Glowing = false;
         mesh.Emit(root, new Dictionary<string, GameObject>(), Material.Lit(Color.white));
 
         var renderers = root.GetComponentsInChildren<MeshRenderer>();
-        var shell = Assert.Single(renderers, r => r.gameObject.layer == 0);
+        var glow = Assert.Single(renderers, r => r.gameObject.layer == 0 && r.name.EndsWith("_Glow", StringComparison.Ordinal));
+        Assert.EndsWith("_S1_Glow", glow.name);
+        var shell = Assert.Single(renderers, r => r.gameObject.layer == 0 && r != glow);
         Assert.Equal(2, shell.occluders.Length);
         var storeys = renderers.Where(r => r.gameObject.layer == Detail).ToDictionary(r => r.gameObject.name[^2..]);
         Assert.Equal(new[] { "S1", "S2" }, storeys.Keys.Order().ToArray());
