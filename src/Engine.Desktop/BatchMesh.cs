@@ -7,14 +7,57 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The growing GPU mesh a batch fills on the processor and sends as one draw: positions and indices, and
-/// when shaded normals and colours too. What is queued survives growing.
+/// Where a batch queues the points and triangles of its next draw: positions and indices, and when shaded
+/// normals and colours too. What is queued survives growing.
 /// </summary>
-internal sealed unsafe class BatchMesh : IDisposable
+internal abstract unsafe class BatchStore : IDisposable
 {
     /// <summary>Points one draw can hold (its indices are 16 bits).</summary>
     public const int MaxVertices = 65535;
 
+    /// <summary>Points and triangles queued for the next draw.</summary>
+    public int Vertices, Triangles;
+    /// <summary>Draws sent since the frame began.</summary>
+    public int Draws { get; protected set; }
+
+    public abstract Vector3* Positions { get; }
+    public abstract Vector3* Normals { get; }
+    public abstract Color32* Colors { get; }
+    public abstract ushort* Indices { get; }
+
+    public void BeginFrame() => Draws = 0;
+
+    /// <summary>Room for <paramref name="vertices"/> points and <paramref name="triangles"/> triangles in all.</summary>
+    public abstract void Ensure(int vertices, int triangles);
+
+    /// <summary>Sends what is queued as one draw with <paramref name="material"/>.</summary>
+    public abstract void Flush(RlMaterial material);
+
+    /// <summary>
+    /// Queues the triangles <paramref name="tris"/> of points already written from <paramref name="first"/> on
+    /// (an index <c>i</c> is point <c>first + i - lo</c>), two corners swapped when <paramref name="swap"/>, less
+    /// those <paramref name="keep"/> turns away. Returns the triangles queued.
+    /// </summary>
+    public int AddTriangles(ReadOnlySpan<int> tris, int first, int lo, bool swap, in Facing keep) => AddTriangles(tris, first, lo, swap, keep, default);
+
+    /// <summary>
+    /// As <see cref="AddTriangles(ReadOnlySpan{int}, int, int, bool, in Facing)"/>, turning away only the triangles
+    /// <paramref name="closed"/> marks (when given): one of the others facing away is queued turned round, so that
+    /// it shows with the faces kept, culled or not.
+    /// </summary>
+    public int AddTriangles(ReadOnlySpan<int> tris, int first, int lo, bool swap, in Facing keep, ReadOnlySpan<bool> closed)
+    {
+        int n = Facing.Keep(tris, Positions, first - lo, swap, keep, closed, Indices + Triangles * 3);
+        Triangles += n / 3;
+        return n / 3;
+    }
+
+    public abstract void Dispose();
+}
+
+/// <summary>The growing GPU mesh a batch fills on the processor and sends as one draw.</summary>
+internal sealed unsafe class BatchMesh : BatchStore
+{
     private readonly bool _shaded;
     private readonly int _firstVertices, _firstTriangles;
     private RlMesh _mesh;
@@ -28,20 +71,12 @@ internal sealed unsafe class BatchMesh : IDisposable
         _firstTriangles = firstTriangles;
     }
 
-    /// <summary>Points and triangles queued for the next draw.</summary>
-    public int Vertices, Triangles;
-    /// <summary>Draws sent since the frame began.</summary>
-    public int Draws { get; private set; }
+    public override Vector3* Positions => (Vector3*)_mesh.Vertices;
+    public override Vector3* Normals => (Vector3*)_mesh.Normals;
+    public override Color32* Colors => (Color32*)_mesh.Colors;
+    public override ushort* Indices => _mesh.Indices;
 
-    public Vector3* Positions => (Vector3*)_mesh.Vertices;
-    public Vector3* Normals => (Vector3*)_mesh.Normals;
-    public Color32* Colors => (Color32*)_mesh.Colors;
-    public ushort* Indices => _mesh.Indices;
-
-    public void BeginFrame() => Draws = 0;
-
-    /// <summary>Room for <paramref name="vertices"/> points and <paramref name="triangles"/> triangles in all.</summary>
-    public void Ensure(int vertices, int triangles)
+    public override void Ensure(int vertices, int triangles)
     {
         if (_loaded && vertices <= _capVertices && triangles <= _capTriangles) return;
         // Grow to hold what is queued and more; what was queued is copied over.
@@ -69,43 +104,7 @@ internal sealed unsafe class BatchMesh : IDisposable
         _capTriangles = ct;
     }
 
-    /// <summary>
-    /// Queues the triangles <paramref name="tris"/> of points already written from <paramref name="first"/> on
-    /// (an index <c>i</c> is point <c>first + i - lo</c>), two corners swapped when <paramref name="swap"/>, less
-    /// those <paramref name="keep"/> turns away. Returns the triangles queued.
-    /// </summary>
-    public int AddTriangles(ReadOnlySpan<int> tris, int first, int lo, bool swap, in Facing keep) => AddTriangles(tris, first, lo, swap, keep, default);
-
-    /// <summary>
-    /// As <see cref="AddTriangles(ReadOnlySpan{int}, int, int, bool, in Facing)"/>, turning away only the triangles
-    /// <paramref name="closed"/> marks (when given): one of the others facing away is queued turned round, so that
-    /// it shows with the faces kept, culled or not.
-    /// </summary>
-    public int AddTriangles(ReadOnlySpan<int> tris, int first, int lo, bool swap, in Facing keep, ReadOnlySpan<bool> closed)
-    {
-        var ix = Indices + Triangles * 3;
-        var v = Positions;
-        int shift = first - lo, n = 0;
-        bool some = !closed.IsEmpty;
-        for (int i = 0; i + 2 < tris.Length; i += 3)
-        {
-            int a = tris[i] + shift, b = tris[swap ? i + 2 : i + 1] + shift, c = tris[swap ? i + 1 : i + 2] + shift;
-            if (keep.On && !keep.Shows(v[a], v[b], v[c]))
-            {
-                if (!some || closed[i / 3]) continue;
-                (b, c) = (c, b);
-            }
-            ix[n] = (ushort)a;
-            ix[n + 1] = (ushort)b;
-            ix[n + 2] = (ushort)c;
-            n += 3;
-        }
-        Triangles += n / 3;
-        return n / 3;
-    }
-
-    /// <summary>Sends what is queued as one draw with <paramref name="material"/>.</summary>
-    public void Flush(RlMaterial material)
+    public override void Flush(RlMaterial material)
     {
         if (Triangles == 0) return;
         Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, Vertices * 12, 0);
@@ -124,7 +123,7 @@ internal sealed unsafe class BatchMesh : IDisposable
         Triangles = 0;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         if (_loaded) Raylib.UnloadMesh(_mesh);
         _loaded = false;
@@ -159,6 +158,32 @@ internal readonly struct Facing
 
     /// <summary>For a parallel view looking along <paramref name="forward"/>.</summary>
     public static Facing Along(N.Vector3 forward) => new(-forward, 0f);
+
+    /// <summary>
+    /// Writes to <paramref name="into"/> the corners of the triangles <paramref name="tris"/> (each index moved by
+    /// <paramref name="shift"/>, two corners swapped when <paramref name="swap"/>) that <paramref name="keep"/> shows of
+    /// <paramref name="points"/>; with <paramref name="closed"/>, only those it marks are left out, the others facing away
+    /// written turned round. Returns the indices written.
+    /// </summary>
+    public static unsafe int Keep(ReadOnlySpan<int> tris, Vector3* points, int shift, bool swap, in Facing keep, ReadOnlySpan<bool> closed, ushort* into)
+    {
+        int n = 0;
+        bool some = !closed.IsEmpty;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i] + shift, b = tris[swap ? i + 2 : i + 1] + shift, c = tris[swap ? i + 1 : i + 2] + shift;
+            if (keep.On && !keep.Shows(points[a], points[b], points[c]))
+            {
+                if (!some || closed[i / 3]) continue;
+                (b, c) = (c, b);
+            }
+            into[n] = (ushort)a;
+            into[n + 1] = (ushort)b;
+            into[n + 2] = (ushort)c;
+            n += 3;
+        }
+        return n;
+    }
 
     public bool Shows(Vector3 a, Vector3 b, Vector3 c)
     {

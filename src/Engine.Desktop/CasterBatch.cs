@@ -36,7 +36,7 @@ internal sealed unsafe class CasterBatch : IDisposable
 
     /// <summary>
     /// As <see cref="Add(Mesh, int, in Matrix4x4, RlMaterial, in Facing)"/>, turning away only the triangles <paramref name="closed"/>
-    /// marks (when given); the others all face the light as queued (see <see cref="BatchMesh.AddTriangles(ReadOnlySpan{int}, int, int, bool, in Facing, ReadOnlySpan{bool})"/>).
+    /// marks (when given); the others all face the light as queued (see <see cref="BatchStore.AddTriangles(ReadOnlySpan{int}, int, int, bool, in Facing, ReadOnlySpan{bool})"/>).
     /// </summary>
     public int Add(Mesh mesh, int subMesh, in Matrix4x4 model, RlMaterial depth, in Facing keep, ReadOnlySpan<bool> closed)
     {

@@ -487,9 +487,38 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawMerged(ReadOnlySpan<DrawLists.Item> items, int c)
     {
         BeginBatch(c);
-        foreach (var (_, k) in _merged[c]) AddToBatch(items[k]);
+        var list = _merged[c];
+        if (_mergeParts.Length < list.Count)
+        {
+            _mergeParts = new SurfaceBatch.Part[Math.Max(list.Count, _mergeParts.Length * 2)];
+            _mergeSent = new int[_mergeParts.Length];
+        }
+        for (int j = 0; j < list.Count; j++)
+        {
+            ref readonly var it = ref items[list[j].item];
+            var col = Coords.ToRl(it.Material.color);
+            _batchCorners &= it.Mesh.IsFaceted(it.SubMesh);
+            _mergeParts[j] = new SurfaceBatch.Part(it.Mesh, it.SubMesh, it.Model, new Color32(col.R, col.G, col.B, col.A));
+        }
+        _surfaceBatch.AddAll(_mergeParts.AsSpan(0, list.Count), _batchProgram.Material, _batchKeep, _mergeSent, FillOnHelpers ? _fill : null);
+        for (int j = 0; j < list.Count; j++)
+        {
+            ref readonly var it = ref items[list[j].item];
+            Sent(_mergeSent[j]);
+            TurnedAway += it.Mesh.TriangleSpan(it.SubMesh).Length / 3 - _mergeSent[j];
+        }
+        _mergeParts.AsSpan(0, list.Count).Clear();
         EndBatch();
     }
+
+    private SurfaceBatch.Part[] _mergeParts = Array.Empty<SurfaceBatch.Part>();
+    private int[] _mergeSent = Array.Empty<int>();
+    /// <summary>Helpers that fill the merged batches' points beside the main thread.</summary>
+    private readonly FillWorkers _fill = new(FillWorkers.HelpersFor(Environment.ProcessorCount));
+
+    /// <summary>Off (the development setting FILL_ON_MAIN), the merged batches are filled on the main thread alone: for comparing costs.</summary>
+    internal static bool FillOnHelpers => !FillOnMain.IsOn;
+    private static readonly DevSwitch FillOnMain = new("FILL_ON_MAIN");
 
     /// <summary>The merge class the surface batch is filling now, -1 for none.</summary>
     private int _batchClass = -1;
@@ -791,6 +820,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DisposeShadowMaps();
         _surf.Dispose();
         _surfaceBatch.Dispose();
+        _fill.Dispose();
         DisposeShadedCount();
     }
 }
