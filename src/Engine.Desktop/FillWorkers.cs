@@ -3,24 +3,18 @@ using System.Threading;
 
 namespace Engine.Desktop;
 
-/// <summary>One piece of work a frame hands out: item <c>item</c> done by worker <c>worker</c> (0 is the calling thread).</summary>
-internal interface IFillJob
-{
-    void Do(int item, int worker);
-}
-
 /// <summary>
 /// A few threads that help the main thread with work it can split into independent items, such as moving a
 /// crowd's points: while the main thread feeds the software renderer, the machine's other cores mostly wait
 /// for it. The caller takes items too and never waits for a helper that has not started one, so on a busy
 /// machine the work is at worst done on the caller alone. Nothing is made per run.
 /// </summary>
-internal sealed class FillWorkers : IDisposable
+internal sealed class FillWorkers : IWorkers, IDisposable
 {
     private readonly Thread[] _threads;
     private readonly SemaphoreSlim _go = new(0);
     private volatile bool _stopped;
-    private IFillJob? _job;
+    private IWorkItems? _job;
     /// <summary>The job's generation (24 bits), its item count (20 bits) and its next item (20 bits): claimed in one step, so a helper never takes an item of a job it did not see.</summary>
     private long _ticket;
     private int _done, _generation;
@@ -50,7 +44,7 @@ internal sealed class FillWorkers : IDisposable
     public static int HelpersFor(int cores) => Math.Clamp(cores / 4, 0, 3);
 
     /// <summary>Does items 0 to <paramref name="count"/> less one of <paramref name="job"/>, in any order, and returns when all are done.</summary>
-    public void Run(IFillJob job, int count)
+    public void Run(IWorkItems job, int count)
     {
         if (count <= 0) return;
         if (count > MaxItems) throw new ArgumentOutOfRangeException(nameof(count));

@@ -86,6 +86,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _lists.BeginFrame();
         _lists.Occlusion = OccludeHidden;
         _lists.FlatsHighestFirst = FlatsHighestFirst;
+        _lists.Workers = FillOnHelpers ? _fill : null;
         DrawCalls = 0;
         ViewTriangles = 0;
         ShadowTriangles = 0;
@@ -513,10 +514,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private SurfaceBatch.Part[] _mergeParts = Array.Empty<SurfaceBatch.Part>();
     private int[] _mergeSent = Array.Empty<int>();
-    /// <summary>Helpers that fill the merged batches' points beside the main thread.</summary>
+    /// <summary>Helpers that pose the figures seen and fill the merged batches' points beside the main thread.</summary>
     private readonly FillWorkers _fill = new(FillWorkers.HelpersFor(Environment.ProcessorCount));
 
-    /// <summary>Off (the development setting FILL_ON_MAIN), the merged batches are filled on the main thread alone: for comparing costs.</summary>
+    /// <summary>Off (the development setting FILL_ON_MAIN), the figures are posed and the merged batches filled on the main thread alone: for comparing costs.</summary>
     internal static bool FillOnHelpers => !FillOnMain.IsOn;
     private static readonly DevSwitch FillOnMain = new("FILL_ON_MAIN");
 

@@ -10,7 +10,7 @@ namespace Engine.Desktop;
 /// each copied into its place in the batch. The draws, points and indices are those of adding the parts one by
 /// one with <see cref="SurfaceBatch.Add"/>, to the bit.
 /// </summary>
-internal sealed unsafe partial class SurfaceBatch : IFillJob
+internal sealed unsafe partial class SurfaceBatch : IWorkItems
 {
     /// <summary>A worker's room: the points and indices of the parts it filled, one after another.</summary>
     private sealed class Room : IDisposable
@@ -134,7 +134,7 @@ internal sealed unsafe partial class SurfaceBatch : IFillJob
         else workers.Run(this, count);
     }
 
-    void IFillJob.Do(int item, int worker) => Do(item, worker);
+    void IWorkItems.Do(int item, int worker) => Do(item, worker);
 
     private void Do(int item, int worker)
     {

@@ -202,6 +202,7 @@ public sealed class DrawLists
         Vector3 camPos = view.Position;
         var occ = RenderWarmUp.IsWarmUpCamera(cam) ? null : Occlude(sys, cam);
         var list = sys.Renderers;
+        BeginPosing();
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -239,6 +240,7 @@ public sealed class DrawLists
                     break;
             }
         }
+        PoseAll();
         _opaque.Sort(static (a, b) => a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : a.Distance.CompareTo(b.Distance));
         _runs.Clear();
         int k = 0;
@@ -413,6 +415,7 @@ public sealed class DrawLists
         StillCasters = 0;
         StillKey = 0;
         var list = sys.Renderers;
+        BeginPosing();
         for (int i = 0; i < list.Count; i++)
         {
             var rd = list[i];
@@ -462,6 +465,7 @@ public sealed class DrawLists
                     else c.Closure = shape;
             }
         }
+        PoseAll();
         _casters.Sort(static (a, b) => a.SortKey.CompareTo(b.SortKey));
         int k = 0;
         while (k < _casters.Count)
@@ -598,6 +602,42 @@ public sealed class DrawLists
 
     // ================= skinned meshes =================
 
+    /// <summary>
+    /// Threads the figures seen by a collection are posed on, beside the calling thread; none: on it alone. A crowd's
+    /// figures are bent point by point, each into its own mesh, so they can be posed at once.
+    /// </summary>
+    public IWorkers? Workers;
+
+    /// <summary>Whether a collection is under way: its figures are posed together at its end (see <see cref="PoseAll"/>).</summary>
+    private bool _posing;
+    private readonly List<SkinnedMeshRenderer.SkinWork> _toPose = new();
+    private readonly PoseJob _poseJob;
+
+    public DrawLists() => _poseJob = new PoseJob(this);
+
+    private sealed class PoseJob : IWorkItems
+    {
+        private readonly DrawLists _lists;
+        public PoseJob(DrawLists lists) => _lists = lists;
+        public void Do(int item, int worker) => _lists._toPose[item].Skin();
+    }
+
+    /// <summary>Starts a collection whose figures are posed at its end.</summary>
+    private void BeginPosing()
+    {
+        _posing = true;
+        _toPose.Clear();
+    }
+
+    /// <summary>Poses the figures the collection baked, on the workers when there are several.</summary>
+    private void PoseAll()
+    {
+        _posing = false;
+        if (_toPose.Count > 1 && Workers is { } w) w.Run(_poseJob, _toPose.Count);
+        else foreach (var work in _toPose) work.Skin();
+        _toPose.Clear();
+    }
+
     /// <summary>The renderer's mesh as posed this frame; baked on the first ask of each frame.</summary>
     public Mesh? Baked(SkinnedMeshRenderer sk) => sk.sharedMesh is { } src ? Bake(_baked, sk, src) : null;
 
@@ -616,8 +656,11 @@ public sealed class DrawLists
         }
         if (e.frame != _frame)
         {
-            if (ReferenceEquals(src, sk.sharedMesh)) sk.BakeMesh(e.mesh);
-            else sk.BakeMesh(e.mesh, src);
+            if (sk.BeginBake(src, e.mesh, out var work))
+            {
+                if (_posing) _toPose.Add(work);
+                else work.Skin();
+            }
             e.frame = _frame;
         }
         kept[sk] = e;

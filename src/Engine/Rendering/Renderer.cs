@@ -310,41 +310,42 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     private void Bake(Mesh? src, Mesh target)
     {
-        if (src is null) { target.Clear(); return; }
-        int n = src._vertices.Length;
-        var pos = target._vertices.Length == n && !ReferenceEquals(target, src) ? target._vertices : new Vector3[n];
-        var nrm = target._normals.Length == n && !ReferenceEquals(target, src) ? target._normals : new Vector3[n];
-        var bw = src._boneWeights;
-        var bind = src._bindposes;
-        bool skinned = bw.Length == n && bind.Length > 0 && _bones.Length > 0;
-        int bc = Math.Min(_bones.Length, bind.Length);
-        if (skinned)
+        if (BeginBake(src, target, out var work)) work.Skin();
+    }
+
+    /// <summary>
+    /// The part of a bake that bends the points: reads the mesh baked from, the renderer's pose and its own arrays,
+    /// and writes only the target's points, normals and bounds, so the bakes of several renderers can run at once.
+    /// </summary>
+    internal readonly struct SkinWork
+    {
+        private readonly Mesh _target;
+        private readonly Vector3[] _fromPos, _fromNrm, _pos, _nrm;
+        private readonly BoneWeight[] _weights;
+        private readonly Matrix4x4[] _skin;
+        private readonly int _bones;
+
+        internal SkinWork(Mesh target, Vector3[] fromPos, Vector3[] fromNrm, Vector3[] pos, Vector3[] nrm, BoneWeight[] weights, Matrix4x4[] skin, int bones)
         {
-            var toLocal = transform.worldToLocalMatrix;
-            // The matrices' room is kept, not made anew.
-            if (_skin is null || _skin.Length < bc) _skin = new Matrix4x4[bc];
-            var pose = _skin.AsSpan(0, bc);
-            for (int i = 0; i < bc; i++)
-                pose[i] = _bones[i] is { } b && !b._destroyed ? toLocal * b.localToWorldMatrix * bind[i] : Matrix4x4.identity;
-            // A figure standing or sitting still holds its pose: what it was baked into last stands as it is, and the
-            // host need not send it again.
-            if (HoldsPose(src, target, pose)) return;
-        }
-        var weights = BlendWeights;
-        // Baked every frame it is seen: a pose without blend shapes is skinned straight from the mesh's own points.
-        ReadOnlySpan<Vector3> fromPos = src._vertices, fromNrm = src._normals;
-        if (!skinned || src.AnyBlendShapeOn(weights) || src._normals.Length != n)
-        {
-            Array.Copy(src._vertices, pos, n);
-            if (src._normals.Length == n) Array.Copy(src._normals, nrm, n); else Array.Clear(nrm);
-            src.ApplyBlendShapes(weights, pos, nrm);
-            fromPos = pos;
-            fromNrm = nrm;
+            _target = target;
+            _fromPos = fromPos;
+            _fromNrm = fromNrm;
+            _pos = pos;
+            _nrm = nrm;
+            _weights = weights;
+            _skin = skin;
+            _bones = bones;
         }
 
-        if (skinned)
+        public void Skin()
         {
-            var skin = _skin.AsSpan(0, bc);
+            var skin = _skin.AsSpan(0, _bones);
+            int bc = _bones, n = _pos.Length;
+            var bw = _weights;
+            var fromPos = _fromPos;
+            var fromNrm = _fromNrm;
+            var pos = _pos;
+            var nrm = _nrm;
             var lo = new Vector3(float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity);
             var hi = -lo;
             for (int i = 0; i < n; i++)
@@ -375,8 +376,50 @@ public sealed class SkinnedMeshRenderer : Renderer
             }
             var box = new Bounds();
             if (n > 0) box.SetMinMax(lo, hi);
-            target.bounds = box;
+            _target.bounds = box;
         }
+    }
+
+    /// <summary>
+    /// Does all of a bake into <paramref name="target"/> but bending the points, which <paramref name="work"/> then does
+    /// (true); false when nothing is left to do. Until the work is done the target's points are not yet this pose's.
+    /// </summary>
+    internal bool BeginBake(Mesh? src, Mesh target, out SkinWork work)
+    {
+        work = default;
+        if (src is null) { target.Clear(); return false; }
+        int n = src._vertices.Length;
+        var pos = target._vertices.Length == n && !ReferenceEquals(target, src) ? target._vertices : new Vector3[n];
+        var nrm = target._normals.Length == n && !ReferenceEquals(target, src) ? target._normals : new Vector3[n];
+        var bw = src._boneWeights;
+        var bind = src._bindposes;
+        bool skinned = bw.Length == n && bind.Length > 0 && _bones.Length > 0;
+        int bc = Math.Min(_bones.Length, bind.Length);
+        if (skinned)
+        {
+            var toLocal = transform.worldToLocalMatrix;
+            // The matrices' room is kept, not made anew.
+            if (_skin is null || _skin.Length < bc) _skin = new Matrix4x4[bc];
+            var pose = _skin.AsSpan(0, bc);
+            for (int i = 0; i < bc; i++)
+                pose[i] = _bones[i] is { } b && !b._destroyed ? toLocal * b.localToWorldMatrix * bind[i] : Matrix4x4.identity;
+            // A figure standing or sitting still holds its pose: what it was baked into last stands as it is, and the
+            // host need not send it again.
+            if (HoldsPose(src, target, pose)) return false;
+        }
+        var weights = BlendWeights;
+        // Baked every frame it is seen: a pose without blend shapes is skinned straight from the mesh's own points.
+        Vector3[] fromPos = src._vertices, fromNrm = src._normals;
+        if (!skinned || src.AnyBlendShapeOn(weights) || src._normals.Length != n)
+        {
+            Array.Copy(src._vertices, pos, n);
+            if (src._normals.Length == n) Array.Copy(src._normals, nrm, n); else Array.Clear(nrm);
+            src.ApplyBlendShapes(weights, pos, nrm);
+            fromPos = pos;
+            fromNrm = nrm;
+        }
+
+        if (skinned) work = new SkinWork(target, fromPos, fromNrm, pos, nrm, bw, _skin!, bc);
         // What skinning leaves alone is copied when the mesh baked from is another, or has changed, since the last bake.
         if (!ReferenceEquals(target, src) && (!ReferenceEquals(target._bakedFrom, src) || target._bakedFromVersion != src._version || target._bakedVersion != target._version))
         {
@@ -394,6 +437,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         target._bakedVersion = target._version;
         if (skinned) KeepPose(target, _skin.AsSpan(0, bc));
         else target._bakedBy = null;
+        return skinned;
     }
 
     /// <summary>Whether <paramref name="target"/> was last baked by this renderer from <paramref name="src"/> as it is now, in <paramref name="pose"/> and with the same blend shape weights.</summary>

@@ -6,7 +6,7 @@ namespace Desktop.Tests.Rendering;
 /// <summary>The fill helpers do each item of a run once, whatever the number of items, and a failing item does not wedge them.</summary>
 public class FillWorkersTests
 {
-    private sealed class Count : IFillJob
+    private sealed class Count : IWorkItems
     {
         public int[] Done = Array.Empty<int>();
         public int FailAt = -1;
