@@ -426,13 +426,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Bit 0 lit, bit 1 two-sided, bit 2 lit at the corners (see <see cref="CornersFit"/>), then the lighting that reaches the part:
-    /// a round part among flat ones goes out in a batch of its own, as with them it would have all of them lit at each pixel.
+    /// Bit 0 lit, bit 1 two-sided, bit 2 a wide part lit at its corners (see <see cref="CornersFit"/>), then the lighting that reaches
+    /// the part: a round part among a town chunk's walls and road would have all of them lit at each pixel, so wide flat parts go
+    /// out in batches of their own. Small ones share theirs, lit at the corners when all of them may be: splitting a crowd's
+    /// batches by shape would cost draws for few pixels.
     /// </summary>
     private static int MergeClass(in DrawLists.Item it)
     {
         bool lit = !it.Material.shader.isUnlit, twoSided = it.Material.doubleSided;
-        return (lit ? 1 : 0) | (twoSided ? 2 : 0) | (lit && !twoSided && CornersFit(it) ? 4 : 0) | ((int)it.Shading << 3);
+        return (lit ? 1 : 0) | (twoSided ? 2 : 0) | (lit && !twoSided && Wide(it) && CornersFit(it) ? 4 : 0) | ((int)it.Shading << 3);
     }
 
     /// <summary>Whether a lit one-sided part may be lit at its corners: it is faceted (see <see cref="Engine.Mesh.IsFaceted"/>).</summary>
@@ -498,7 +500,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             ref readonly var it = ref items[list[j].item];
             var col = Coords.ToRl(it.Material.color);
-            _batchCorners &= it.Mesh.IsFaceted(it.SubMesh);
+            _batchSmallCorners &= it.Mesh.IsFaceted(it.SubMesh);
             _mergeParts[j] = new SurfaceBatch.Part(it.Mesh, it.SubMesh, it.Model, new Color32(col.R, col.G, col.B, col.A));
         }
         _surfaceBatch.AddAll(_mergeParts.AsSpan(0, list.Count), _batchProgram.Material, _batchKeep, _mergeSent, FillOnHelpers ? _fill : null);
@@ -527,12 +529,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Facing _batchKeep;
     /// <summary>Whether the batch's parts are lit at their corners (see <see cref="MergeClass"/>).</summary>
     private bool _batchCorners;
+    /// <summary>Of a batch of small lit one-sided parts: whether all of them so far may be lit at their corners.</summary>
+    private bool _batchSmallCorners;
 
     /// <summary>Starts filling the surface batch with merge class <paramref name="c"/>'s program.</summary>
     private void BeginBatch(int c)
     {
         bool twoSided = (c & 2) != 0;
         _batchCorners = (c & 4) != 0;
+        _batchSmallCorners = (c & 7) == 1 && SurfacePrograms.LightAtCorners;
         var p = BatchProgram(c, eachPixel: !_batchCorners);
         if (twoSided) Rlgl.DisableBackfaceCulling();
         _batchKeep = twoSided ? Facing.None : _viewFacing;
@@ -557,6 +562,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void AddToBatch(in DrawLists.Item it)
     {
         var col = Coords.ToRl(it.Material.color);
+        _batchSmallCorners &= it.Mesh.IsFaceted(it.SubMesh);
         int sent = _surfaceBatch.Add(it.Mesh, it.SubMesh, it.Model, new Color32(col.R, col.G, col.B, col.A), _batchProgram.Material, _batchKeep);
         Sent(sent);
         TurnedAway += it.Mesh.TriangleSpan(it.SubMesh).Length / 3 - sent;
@@ -566,8 +572,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void EndBatch()
     {
         if (_batchClass < 0) return;
-        if (_batchCorners) CornerLitDraws++;
-        _surfaceBatch.Flush(_batchProgram.Material);
+        if (_batchCorners || _batchSmallCorners) CornerLitDraws++;
+        var p = _batchSmallCorners ? BatchProgram(_batchClass, eachPixel: false) : _batchProgram;
+        CountAs(p);
+        _surfaceBatch.Flush(p.Material);
         if ((_batchClass & 2) != 0) Rlgl.EnableBackfaceCulling();
         DrawCalls += _surfaceBatch.Draws;
         _batchClass = -1;
