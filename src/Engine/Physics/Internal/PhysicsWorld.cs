@@ -770,8 +770,31 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         foreach (var c in h.Colliders)
             if (c._shape is { } s) PlaceShape(h, c, s);
         var jb = h.Body;
-        jb.Position = jb.Position + J.Rotate(jb.Orientation, delta);
+        if (ReinsertOnCentreShift)
+        {
+            jb.Position = jb.Position + J.Rotate(jb.Orientation, delta);
+            return;
+        }
+        // The body's point moves under its shapes, which stay where they are in the world: Jitter's own
+        // placement would take each of them out of the tree and put it back with its overlap search (a
+        // townsperson coming into view paid that twice for its capsule). The rest of that placement stays.
+        ref var data = ref jb.Data;
+        data.Position = data.Position + J.Rotate(data.Orientation, delta);
+        jb.ClearContactCache();
+        float dt = BroadphaseStepDt(World);
+        foreach (var c in h.Colliders)
+            if (c._shape is { } s) s.UpdateWorldBoundingBox(dt);
+        jb.SetActivationState(true);
     }
+
+    /// <summary>
+    /// A body's centre of mass moving puts its shapes through Jitter's tree again, as Jitter's placement
+    /// does (for the tests, which check that leaving them in place changes nothing).
+    /// </summary>
+    internal bool ReinsertOnCentreShift;
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
+    private static extern float BroadphaseStepDt(World world);
 
     internal void MassChanged(Rigidbody rb)
     {
