@@ -36,7 +36,8 @@ public struct LayerMask
     }
     public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? Names[layer] ?? "" : "";
 
-    public static int GetMask(params string[] layerNames)
+    // A span, so that a call with its names written out builds no array each time it runs.
+    public static int GetMask(params ReadOnlySpan<string> layerNames)
     {
         int m = 0;
         foreach (var n in layerNames)
