@@ -115,6 +115,8 @@ public sealed class PopulationBuilder
                 case PersonDef.Kind.Other: Put(others, p, Posted(p, people, OutfitStyle.Casual, "Townsperson")); break;
             }
         }
+        foreach (var p in _c.People)
+            if (p.Is == PersonDef.Kind.Student && !p.Playable) sm.ReadyClubDay(p.Club, p.ID);
         sm.Clerks = clerks.ToArray();
         foreach (var clerk in sm.Clerks)
             if (clerk) CounterTalkArea(clerk!, people);

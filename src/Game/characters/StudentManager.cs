@@ -169,6 +169,16 @@ public partial class StudentManager : Behaviour
         return set ? set!.GetNextMoveFor(ID) : null;
     }
 
+    /// <summary>
+    /// Makes student <paramref name="id"/>'s copy of its club's day now, for the town's build: its first
+    /// after-school start then fills it in place (see <see cref="CharacterAI_Set.GetNextMoveFor"/>) instead of
+    /// making it in the middle of play.
+    /// </summary>
+    public void ReadyClubDay(CharacterStatus.Club club, int id)
+    {
+        if (club != CharacterStatus.Club.None && id > 0) GetAI_Club(club, id);
+    }
+
     /// <summary>The time table of a club; clubs without a schedule of their own go home.</summary>
     /// <param name="forId">The student asking: the copy it was given last time is used again when nothing holds it (0: a fresh copy).</param>
     public CharacterAI_Time.NextMove[]? GetAI_Club(CharacterStatus.Club ClubName, int forId = 0)

@@ -81,6 +81,34 @@ public class DayContentTests
     }
 
     [Fact]
+    public void A_club_members_after_school_day_is_copied_with_the_population_and_its_first_start_allocates_nothing()
+    {
+        using var host = new TestHost();
+        var c = DayContent.Parse(
+            ("days/blocks", Blocks + "block Track\n  xGround_Change walk=H,H mode=NavMeshRandom nextaction=ChangeRikujo\n  xGround_Run move=Action complete=false\n"),
+            ("days/sets", Sets + "set Club_Rikujo\n  Track 15:15 18:30\nclub Rikujo Club_Rikujo\n"),
+            ("days/roster", "student 3 1_1 1 Rikujo Futu home=H\nstudent 4 1_1 1 - Futu home=H\n"),
+            ("days/points", "H 1 0 2\n"));
+        Assert.Empty(c.Errors);
+        var (sm, _) = PopulationBuilder.BuildChecked(c, null);
+        // the filling's code run once first, for another ID, so that only the copy is counted
+        sm.GetAI_Club(CharacterStatus.Club.Rikujo, 99);
+        sm.GetAI_Club(CharacterStatus.Club.Rikujo, 99);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var day = sm.GetAI_Club(CharacterStatus.Club.Rikujo, 3)!;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var fresh = sm.GetAI_Club(CharacterStatus.Club.Rikujo)!;
+        Assert.Equal(fresh.Select(e => (e.title, e.nextActionMode, e.BeginTimes.Getfloat(), e.EndTimes.Getfloat())),
+            day.Select(e => (e.title, e.nextActionMode, e.BeginTimes.Getfloat(), e.EndTimes.Getfloat())));
+        Assert.Equal(fresh[0].PatrolPoint.Select(p => p!.name), day[0].PatrolPoint.Select(p => p!.name));
+        // a student of no club is given none ahead
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sm.GetAI_Club(CharacterStatus.Club.Rikujo, 4);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() > before);
+    }
+
+    [Fact]
     public void Every_point_of_the_day_can_be_walked_to_from_the_school_gate()
     {
         using var host = new TestHost();
