@@ -80,8 +80,11 @@ public static class NavMeshBuilder
                 data.TileRange(c.WorldBounds(), out int x0, out int z0, out int x1, out int z1);
                 if (tx >= x0 && tx <= x1 && tz >= z0 && tz <= z1) extra.Add(c);
             }
-            var res = data.TileSources[ti].Length > 0 ? tb.Build(data, tx, tz, data.TileSources[ti], extra) : null;
-            data.SetTile(ti, res);
+            // The tile it had before this one is filled again where it fits: a carve that comes and goes
+            // re-bakes between the same two tiles, and in play that makes nothing new.
+            var res = data.TileSources[ti].Length > 0 ? tb.Build(data, tx, tz, data.TileSources[ti], extra, data.SpareTile(ti), inPlay: true) : null;
+            data.SetTile(ti, res, keepOld: true);
+            data.KeepLinks(ti);
             rebuilt.Add(ti);
         }
         foreach (int ti in rebuilt)
@@ -89,6 +92,10 @@ public static class NavMeshBuilder
             data.LinkTile(ti);
             // neighbours: only their rectangles along the shared side see new ids
             int tx = ti % data.TilesX, tz = ti / data.TilesX;
+            if (tx > 0 && !rebuilt.Contains(ti - 1)) data.KeepLinks(ti - 1);
+            if (tx < data.TilesX - 1 && !rebuilt.Contains(ti + 1)) data.KeepLinks(ti + 1);
+            if (tz > 0 && !rebuilt.Contains(ti - data.TilesX)) data.KeepLinks(ti - data.TilesX);
+            if (tz < data.TilesZ - 1 && !rebuilt.Contains(ti + data.TilesX)) data.KeepLinks(ti + data.TilesX);
             if (tx > 0 && !rebuilt.Contains(ti - 1)) data.LinkTileSide(ti - 1, 2);
             if (tx < data.TilesX - 1 && !rebuilt.Contains(ti + 1)) data.LinkTileSide(ti + 1, 0);
             if (tz > 0 && !rebuilt.Contains(ti - data.TilesX)) data.LinkTileSide(ti - data.TilesX, 1);

@@ -46,6 +46,11 @@ internal sealed class NavTile
     /// <summary>Global ids of the tile's rectangles, by local index.</summary>
     public int[] rectIds = Array.Empty<int>();
     public int Floors;
+    /// <summary>
+    /// Per rectangle (by local index) its links array in force and the one before it, for a tile re-linked in
+    /// play; null on a tile only baked. A carve that comes and goes fills these again instead of making new ones.
+    /// </summary>
+    public NavLink[]?[]? keptLinks;
 
     /// <summary>First floor of column <paramref name="c"/> (and the end of the one before).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -67,17 +72,24 @@ internal sealed class NavTile
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Rect(int s) => rectIds[LocalRect(s)];
 
-    /// <summary>Copies the first <paramref name="n"/> values into a 16-bit array when <paramref name="max"/> fits, else a 32-bit one.</summary>
-    public static void Pack(int[] values, int n, int max, out ushort[]? small, out int[]? wide)
+    /// <summary>
+    /// Copies the first <paramref name="n"/> values into a 16-bit array when <paramref name="max"/> fits, else a
+    /// 32-bit one; an array already there of that length is filled again, the other kind is dropped.
+    /// </summary>
+    public static void Pack(int[] values, int n, int max, ref ushort[]? small, ref int[]? wide)
     {
-        small = null;
-        wide = null;
         if (max <= ushort.MaxValue)
         {
-            small = new ushort[n];
+            wide = null;
+            if (small is null || small.Length != n) small = new ushort[n];
             for (int i = 0; i < n; i++) small[i] = (ushort)values[i];
         }
-        else wide = values.AsSpan(0, n).ToArray();
+        else
+        {
+            small = null;
+            if (wide is null || wide.Length != n) wide = new int[n];
+            values.AsSpan(0, n).CopyTo(wide);
+        }
     }
 
     public long MemoryBytes() =>
@@ -178,10 +190,25 @@ public sealed class NavMeshData
 
     // ---------------- building ----------------
 
-    /// <summary>Replaces one tile's content; links are made by the caller.</summary>
-    internal void SetTile(int ti, TileBuildResult? res)
+    // The tile each re-baked tile had before, its arrays kept for the next re-bake there (see SpareTile).
+    private NavTile?[]? _spareTiles;
+
+    /// <summary>
+    /// The tile that tile <paramref name="ti"/> had before its last re-bake in play: no longer read by anything,
+    /// a re-bake there fills its arrays again where they fit (a carve that comes and goes bakes the same two tiles).
+    /// </summary>
+    internal NavTile? SpareTile(int ti) => _spareTiles?[ti];
+
+    /// <summary>Replaces one tile's content; links are made by the caller. <paramref name="keepOld"/> keeps the replaced tile as the spare for the next re-bake.</summary>
+    internal void SetTile(int ti, TileBuildResult? res, bool keepOld = false)
     {
         var old = Tiles[ti];
+        if (keepOld)
+        {
+            _spareTiles ??= new NavTile?[Tiles.Length];
+            if (res is not null && ReferenceEquals(_spareTiles[ti], res.tile)) _spareTiles[ti] = null;
+            if (old is not null) _spareTiles[ti] = old;
+        }
         if (old is not null)
             foreach (int r in old.rectIds)
             {
@@ -197,7 +224,9 @@ public sealed class NavMeshData
 
         int tx = ti % TilesX, tz = ti / TilesX;
         int n = res.RectCount;
-        var ids = new int[n];
+        var tile = res.tile;
+        var ids = tile.rectIds.Length == n && n > 0 ? tile.rectIds : new int[n];
+        if (tile.keptLinks is not null && tile.keptLinks.Length != 2 * n) tile.keptLinks = null;
         for (int i = 0; i < n; i++)
         {
             int id = AllocRect();
@@ -215,7 +244,6 @@ public sealed class NavMeshData
             r.yMin = float.MaxValue; r.yMax = float.MinValue;
             LiveRects++;
         }
-        var tile = res.tile;
         tile.rectIds = ids;
         for (int s = 0; s < tile.Floors; s++)
         {
@@ -238,7 +266,20 @@ public sealed class NavMeshData
     {
         var t = Tiles[ti];
         if (t is null) return;
-        foreach (int r in t.rectIds) LinkRect(r);
+        for (int i = 0; i < t.rectIds.Length; i++) LinkRect(t, i);
+    }
+
+    /// <summary>
+    /// Makes tile <paramref name="ti"/> keep its rectangles' links arrays from now on (see <see cref="NavTile.keptLinks"/>),
+    /// for a tile re-linked in play; the arrays in force are the first kept.
+    /// </summary>
+    internal void KeepLinks(int ti)
+    {
+        var t = Tiles[ti];
+        if (t is null || t.keptLinks is not null) return;
+        var kept = new NavLink[]?[2 * t.rectIds.Length];
+        for (int i = 0; i < t.rectIds.Length; i++) kept[2 * i] = Rects[t.rectIds[i]].links;
+        t.keptLinks = kept;
     }
 
     /// <summary>Re-links only the rectangles of a tile that lie along one of its sides (0 W, 1 N, 2 E, 3 S).</summary>
@@ -254,11 +295,11 @@ public sealed class NavMeshData
             3 => tz * TileCells,
             _ => tz * TileCells + TileCells - 1,
         };
-        foreach (int r in t.rectIds)
+        for (int i = 0; i < t.rectIds.Length; i++)
         {
-            ref var rc = ref Rects[r];
+            ref var rc = ref Rects[t.rectIds[i]];
             bool on = side switch { 0 => rc.x0 == edge, 2 => rc.x1 == edge, 3 => rc.z0 == edge, _ => rc.z1 == edge };
-            if (on) LinkRect(r);
+            if (on) LinkRect(t, i);
         }
     }
 
@@ -269,8 +310,9 @@ public sealed class NavMeshData
 
     private readonly List<NavLink> _linkScratch = new();
 
-    private void LinkRect(int id)
+    private void LinkRect(NavTile t, int local)
     {
+        int id = t.rectIds[local];
         ref var r = ref Rects[id];
         var links = _linkScratch;
         links.Clear();
@@ -279,7 +321,30 @@ public sealed class NavMeshData
         ScanSide(id, 2, r.x1, r.z0, r.z1, links);
         ScanSide(id, 3, r.z0, r.x0, r.x1, links);
         ScanSide(id, 1, r.z1, r.x0, r.x1, links);
-        Rects[id].links = links.ToArray();
+        if (t.keptLinks is not { } kept)
+        {
+            Rects[id].links = links.ToArray();
+            return;
+        }
+        // The array in force, else the one before it (the other state of a carve that comes and goes), else a new one.
+        int n = links.Count;
+        var now = kept[2 * local];
+        var before = kept[2 * local + 1];
+        NavLink[] into;
+        if (now is not null && now.Length == n) into = now;
+        else if (before is not null && before.Length == n)
+        {
+            into = before;
+            kept[2 * local + 1] = now;
+        }
+        else
+        {
+            into = n == 0 ? Array.Empty<NavLink>() : new NavLink[n];
+            kept[2 * local + 1] = now;
+        }
+        links.CopyTo(into);
+        kept[2 * local] = into;
+        Rects[id].links = into;
     }
 
     private static readonly int[] Dx = { -1, 0, 1, 0 };

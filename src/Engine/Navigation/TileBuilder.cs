@@ -10,7 +10,9 @@ internal sealed class TileBuildResult
     /// <summary>The floors, compact; its rectangle ids are given when the tile is placed.</summary>
     public NavTile tile = null!;
     public int[] rects = Array.Empty<int>();       // 5 ints per rectangle: x0, z0, x1, z1, area (tile-local cells)
-    public int RectCount => rects.Length / 5;
+    /// <summary>Rectangles in <see cref="rects"/>; -1: all it holds (a re-bake in play fills a longer kept array).</summary>
+    public int count = -1;
+    public int RectCount => count >= 0 ? count : rects.Length / 5;
 }
 
 /// <summary>
@@ -46,8 +48,12 @@ internal sealed class TileBuilder
     // scratch polygons for triangle clipping
     private readonly float[] _in = new float[12 * 3], _row = new float[12 * 3], _p1 = new float[12 * 3], _p2 = new float[12 * 3], _cell = new float[12 * 3], _junk = new float[12 * 3];
 
-    public TileBuildResult? Build(NavMeshData data, int tx, int tz, IReadOnlyList<int> sourceIdx, IReadOnlyList<NavMeshBuildSource> extra)
+    /// <param name="reuse">A tile no longer in force whose arrays are filled again where they fit; null: a new tile.</param>
+    /// <param name="inPlay">A re-bake in play: the result is the builder's own, good until its next build (a bake keeps all its results at once).</param>
+    public TileBuildResult? Build(NavMeshData data, int tx, int tz, IReadOnlyList<int> sourceIdx, IReadOnlyList<NavMeshBuildSource> extra, NavTile? reuse = null, bool inPlay = false)
     {
+        _reuse = reuse;
+        _inPlay = inPlay;
         var s = data.Settings;
         _t = data.TileCells;
         _cs = s.cellSize;
@@ -544,8 +550,21 @@ internal sealed class TileBuilder
             }
         if (rc == 0) return null;
 
-        return new TileBuildResult { tile = Compact(t, b, kept, rc), rects = rects.ToArray() };
+        var tile = Compact(t, b, kept, rc, _reuse);
+        if (!_inPlay) return new TileBuildResult { tile = tile, rects = rects.ToArray() };
+        if (_playRects.Length < rects.Count) _playRects = new int[Math.Max(rects.Count, _playRects.Length * 2)];
+        rects.CopyTo(_playRects);
+        _playResult.tile = tile;
+        _playResult.rects = _playRects;
+        _playResult.count = rc;
+        return _playResult;
     }
+
+    private NavTile? _reuse;
+    private bool _inPlay;
+    // A re-bake in play hands back this one result, its rectangles in a kept array.
+    private readonly TileBuildResult _playResult = new();
+    private int[] _playRects = Array.Empty<int>();
 
     // MakeRects' working room, kept between tiles (a carve re-bakes tiles in play).
     private readonly List<int> _rectScratch = new(64);
@@ -641,7 +660,7 @@ internal sealed class TileBuilder
     /// (height, ceiling) pair, and no array at all where every entry would be the same.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private NavTile Compact(int t, int b, int kept, int rectCount)
+    private NavTile Compact(int t, int b, int kept, int rectCount, NavTile? reuse)
     {
         if (_level.Length < kept) { _level = new int[kept]; _rectOf = new int[kept]; }
         if (_start.Length < t * t + 1) _start = new int[t * t + 1];
@@ -666,10 +685,16 @@ internal sealed class TileBuilder
             }
         _start[t * t] = w;
         if (w != t * t) onePerColumn = false;
-        var tile = new NavTile { Floors = w, pairs = _pairs.AsSpan(0, _pairCount * 2).ToArray() };
-        if (!onePerColumn) NavTile.Pack(_start, t * t + 1, w, out tile.start16, out tile.start32);
-        if (_pairCount > 1) NavTile.Pack(_level, w, _pairCount - 1, out tile.level16, out tile.level32);
-        if (rectCount > 1) NavTile.Pack(_rectOf, w, rectCount - 1, out tile.rect16, out tile.rect32);
+        var tile = reuse ?? new NavTile();
+        tile.Floors = w;
+        if (tile.pairs.Length == _pairCount * 2) _pairs.AsSpan(0, _pairCount * 2).CopyTo(tile.pairs);
+        else tile.pairs = _pairs.AsSpan(0, _pairCount * 2).ToArray();
+        if (!onePerColumn) NavTile.Pack(_start, t * t + 1, w, ref tile.start16, ref tile.start32);
+        else { tile.start16 = null; tile.start32 = null; }
+        if (_pairCount > 1) NavTile.Pack(_level, w, _pairCount - 1, ref tile.level16, ref tile.level32);
+        else { tile.level16 = null; tile.level32 = null; }
+        if (rectCount > 1) NavTile.Pack(_rectOf, w, rectCount - 1, ref tile.rect16, ref tile.rect32);
+        else { tile.rect16 = null; tile.rect32 = null; }
         return tile;
     }
 }

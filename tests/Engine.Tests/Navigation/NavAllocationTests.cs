@@ -148,4 +148,68 @@ public class NavAllocationTests
         Assert.True(sys.RebuiltTiles >= crates.Length, $"{sys.RebuiltTiles} tiles re-baked");
         Assert.Equal(room, NavMeshBuilder.RebuildRoom);
     }
+
+    [Fact]
+    public void A_carve_that_comes_and_goes_again_re_bakes_the_same_surface_into_the_arrays_it_had_and_allocates_nothing()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        var data = Install();
+        var sys = host.Runtime.GetSystem<NavigationSystem>();
+        var open = Graph(data);
+        // a gate across the open ground and another at the school's door, shut and opened like the school's
+        var gates = new List<GameObject>();
+        foreach (var at in new[] { new Vector3(0f, 0.5f, 0f), new Vector3(0f, 1f, -7.5f) })
+        {
+            var go = new GameObject("gate");
+            go.transform.position = at;
+            var ob = go.AddComponent<NavMeshObstacle>();
+            ob.size = new Vector3(6f, 1f, 0.6f);
+            ob.carving = true;
+            gates.Add(go);
+        }
+        host.Step(30);
+        var shut = Graph(data);
+        Assert.NotEqual(open, shut);
+        foreach (var g in gates) g.SetActive(false);
+        host.Step(30);
+        Assert.Equal(open, Graph(data));
+
+        // The tiles re-bake one a frame, so a rectangle on a tile's edge is also linked to its neighbour's old
+        // tile for a frame: the first rounds keep those arrays too, then a round makes nothing new.
+        int rebuilt = sys.RebuiltTiles;
+        long bytes = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var g in gates) g.SetActive(true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(30);
+            if (round == 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(shut, Graph(data));
+            foreach (var g in gates) g.SetActive(false);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(30);
+            if (round == 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(open, Graph(data));
+        }
+        Assert.True(sys.RebuiltTiles - rebuilt >= 12, $"{sys.RebuiltTiles - rebuilt} tiles re-baked");
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>The walkable graph told without its rectangle ids: each live rectangle, its floors' heights and what its links reach.</summary>
+    private static List<string> Graph(NavMeshData data)
+    {
+        string Box(int id) { ref var r = ref data.Rects[id]; return $"{r.x0},{r.z0},{r.x1},{r.z1},{r.area},{r.yMin},{r.yMax}"; }
+        var all = new List<string>();
+        for (int id = 0; id < data.RectHigh; id++)
+        {
+            if (!data.Rects[id].alive) continue;
+            var links = data.Rects[id].links.Select(l => $"{l.side}:{l.a}:{l.b}:{l.at}:{l.y}:{l.toArea}>{Box(l.to)}").OrderBy(x => x, StringComparer.Ordinal);
+            all.Add(Box(id) + " " + string.Join(" ", links));
+        }
+        foreach (var t in data.Tiles)
+            if (t is not null)
+                all.Add($"tile {t.Floors} {string.Join(",", t.pairs)} {t.rectIds.Length}");
+        all.Sort(StringComparer.Ordinal);
+        return all;
+    }
 }
