@@ -108,8 +108,18 @@ public partial class DeskObjManager : Behaviour
         Type.Curry => "CurryAndRice",
         Type.ForkLeft => "Fork",
         Type.CoffeeDesk or Type.GreenteaDesk or Type.None => null,
-        _ => t.ToString(),
+        _ => (uint)t < (uint)KindNames.Length ? KindNames[(int)t] : t.ToString(),
     };
+
+    // Every kind's name, written once: a prop is asked for its template's name each time one is handed out.
+    private static readonly string[] KindNames = MakeKindNames();
+
+    private static string[] MakeKindNames()
+    {
+        var names = new string[(int)Type.None + 1];
+        for (int i = 0; i < names.Length; i++) names[i] = ((Type)i).ToString();
+        return names;
+    }
 
     /// <summary>
     /// Template names in the order a prop's name is matched against them. The café cups come before

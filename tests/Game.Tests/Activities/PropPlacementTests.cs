@@ -217,6 +217,21 @@ public class PropPlacementTests
     }
 
     [Fact]
+    public void A_lessons_notebook_handed_out_again_from_the_pool_allocates_nothing()
+    {
+        using var host = new TestHost();
+        var props = DeskObjManager.Get();
+        var seat = Seat("Chair");
+        var first = props.GetObj(seat, T.Note, true, 1, null)!;
+        ObjectPool.Return(first);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = props.GetObj(seat, T.Note, true, 1, null);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(first, again);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Every_kind_with_a_template_is_made_under_its_template_name_and_is_told_back()
     {
         using var host = new TestHost();
