@@ -207,7 +207,12 @@ public sealed class NavMeshData
         {
             _spareTiles ??= new NavTile?[Tiles.Length];
             if (res is not null && ReferenceEquals(_spareTiles[ti], res.tile)) _spareTiles[ti] = null;
-            if (old is not null) _spareTiles[ti] = old;
+            if (old is not null)
+            {
+                // its links go with it, to be filled again when it comes back
+                KeepLinks(old);
+                _spareTiles[ti] = old;
+            }
         }
         if (old is not null)
             foreach (int r in old.rectIds)
@@ -275,8 +280,12 @@ public sealed class NavMeshData
     /// </summary>
     internal void KeepLinks(int ti)
     {
-        var t = Tiles[ti];
-        if (t is null || t.keptLinks is not null) return;
+        if (Tiles[ti] is { } t) KeepLinks(t);
+    }
+
+    private void KeepLinks(NavTile t)
+    {
+        if (t.keptLinks is not null) return;
         var kept = new NavLink[]?[2 * t.rectIds.Length];
         for (int i = 0; i < t.rectIds.Length; i++) kept[2 * i] = Rects[t.rectIds[i]].links;
         t.keptLinks = kept;
