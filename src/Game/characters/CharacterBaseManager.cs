@@ -229,24 +229,35 @@ public class CharacterBaseManager : Behaviour
     /// </summary>
     private static void MoveFace(Transform oldHead, Transform face, Transform newHead, CharacterStatus newStatus)
     {
-        var worn = WornOnHead(oldHead, face);
+        var worn = s_Worn.Value!;
+        worn.Clear();
+        WornOnHead(oldHead, face, worn);
         face.SetParent(newHead, false);
         face.localPosition = newStatus.HeadPos;
         face.localRotation = Quaternion.identity;
         foreach (var w in worn) MoveKeepingPose(w, newHead);
+        worn.Clear();
         newStatus.Headtrm = newHead;
     }
+
+    // A change of clothes moves the head's pieces through this list, not one of its own each time.
+    private static readonly RuntimeLocal<List<Transform>> s_Worn = new(() => new List<Transform>());
 
     /// <summary>The figure's pieces on a head bone beside its face (head, hair, glasses, head wear).</summary>
     public static List<Transform> WornOnHead(Transform head, Transform face)
     {
         var worn = new List<Transform>();
+        WornOnHead(head, face, worn);
+        return worn;
+    }
+
+    private static void WornOnHead(Transform head, Transform face, List<Transform> worn)
+    {
         for (int i = 0; i < head.childCount; i++)
         {
             var c = head.GetChild(i);
             if (c != face && c.name.StartsWith(HumanoidModel.PartPrefix, StringComparison.Ordinal)) worn.Add(c);
         }
-        return worn;
     }
 
     /// <summary>Puts <paramref name="t"/> under <paramref name="to"/> at the same local pose: the pieces are modelled for the bone.</summary>
