@@ -203,6 +203,9 @@ public static class TownMessageCanvases
         ScreenBuilder.Place(bar, new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(160, 10));
         bar.interactable = false;
         var ui = slot.gameObject.AddComponent<ChatHP_UI>();
+        // The label over the speaker comes with the slot, off until a line shows: added on a slot's first
+        // line, it was a component made in the middle of play.
+        slot.gameObject.AddComponent<WorldLabel>().enabled = false;
         ui.canvas = canvas;
         ui.NameText = name;
         ui.m_Slider = bar;

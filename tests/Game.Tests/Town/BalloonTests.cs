@@ -179,6 +179,7 @@ public class BalloonTests
         sys.ChatNewText(s, "psst", 0.22f);
         host.StepSeconds(0.1f);
         Assert.False(Slot(sys, 9)._isVisible);
+        Assert.False(Slot(sys, 9).GetComponent<WorldLabel>() is { enabled: true }, "a hidden speaker's slot shows no label");
         rendered._isRendered = true;
         host.StepSeconds(0.1f);
         Assert.True(Slot(sys, 9)._isVisible);
