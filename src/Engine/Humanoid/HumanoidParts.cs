@@ -48,7 +48,7 @@ public static class HumanoidParts
         for (int side = -1; side <= 1; side += 2)
             b.RoundedBox(new Vector3(side * p.HeadWidth * 0.5f, p.HeadHeight * 0.42f, -p.HeadDepth * 0.02f),
                 new Vector3(p.HeadWidth * 0.05f, p.HeadHeight * 0.1f, p.HeadDepth * 0.08f), 0.8f, 6, 4);
-    }, "Head");
+    }, "Head", setOut: false);
 
     public static Mesh Neck(BodyProportions p) => Build(b =>
         b.Lathe(Vector3.zero, Vector3.up, new[] { (-0.02f * p.Scale, p.LimbRadius * 0.85f), (p.Neck + 0.02f * p.Scale, p.LimbRadius * 0.8f) }, 8), "Neck");
@@ -104,7 +104,7 @@ public static class HumanoidParts
     public static Mesh Torso(BodyProportions p, HumanoidRig rig, HumanoidSex sex)
     {
         var m = Torso(p, rig, sex, 12, "Torso");
-        m.SetCoarserCopies(() => Torso(p, rig, sex, 9, "Torso (far)"), () => Torso(p, rig, sex, 6, "Torso (far)"));
+        m.SetCoarserCopies(() => Torso(p, rig, sex, 9, "Torso (far)"), () => Torso(p, rig, sex, 6, "Torso (far)"), () => Torso(p, rig, sex, 5, "Torso (far)"));
         return m;
     }
 
@@ -265,10 +265,10 @@ public static class HumanoidParts
     // ---------------- hair (head frame) ----------------
 
     /// <summary>The whole hairstyle in one piece, tails included.</summary>
-    public static Mesh Hair(BodyProportions p, HairStyle style) => Build(b => HairShape(b, p, style, tails: true), "Hair", faceted: true);
+    public static Mesh Hair(BodyProportions p, HairStyle style) => Build(b => HairShape(b, p, style, tails: true), "Hair", faceted: true, setOut: false);
 
     /// <summary>The hairstyle without its hanging tails (see <see cref="HairTails"/>), which swing on joints of their own.</summary>
-    public static Mesh HairCap(BodyProportions p, HairStyle style) => Build(b => HairShape(b, p, style, tails: false), "Hair", faceted: true);
+    public static Mesh HairCap(BodyProportions p, HairStyle style) => Build(b => HairShape(b, p, style, tails: false), "Hair", faceted: true, setOut: false);
 
     /// <summary>A hanging piece of hair: where it hangs from and where its end is, in the head bone's frame.</summary>
     public readonly record struct HairTail(string Name, Vector3 Root, Vector3 Tip);
@@ -312,7 +312,7 @@ public static class HumanoidParts
         {
             TailShape(b, p, style, index);
             for (int i = 0; i < b.V.Count; i++) b.V[i] -= root;
-        }, "HairTail", faceted: true);
+        }, "HairTail", faceted: true, setOut: false);
     }
 
     private static void TailShape(ShapeBuilder b, BodyProportions p, HairStyle style, int index)
@@ -396,14 +396,14 @@ public static class HumanoidParts
             b.Box(new Vector3(side * W * 0.5f, cy + hh * 0.6f, z * 0.4f), new Vector3(t, t, z * 0.6f));
         }
         b.Box(new Vector3(0, H * 0.44f, z), new Vector3(W * 0.09f - W * 0.11f + W * 0.1f, t, t));
-    }, "Glasses");
+    }, "Glasses", setOut: false);
 
     public static Mesh Cap(BodyProportions p) => Build(b =>
     {
         float W = p.HeadWidth, H = p.HeadHeight, D = p.HeadDepth;
         b.RoundedBox(new Vector3(0, H * 0.86f, -D * 0.04f), new Vector3(W * 0.58f, H * 0.26f, D * 0.56f), 0.45f, 12, 6);
         b.RoundedBox(new Vector3(0, H * 0.74f, D * 0.6f), new Vector3(W * 0.46f, H * 0.025f, D * 0.26f), 0.5f, 8, 4);
-    }, "Cap", faceted: true);
+    }, "Cap", faceted: true, setOut: false);
 
     public static Mesh Ribbon(BodyProportions p) => Build(b =>
     {
@@ -412,13 +412,13 @@ public static class HumanoidParts
         b.RoundedBox(c, new Vector3(W * 0.05f, W * 0.05f, W * 0.05f), 0.8f, 6, 4);
         b.Lathe(c, new Vector3(1, 0.2f, 0), new[] { (0f, W * 0.03f), (W * 0.18f, W * 0.1f), (W * 0.2f, 0f) }, 4, new Vector2(1f, 0.4f));
         b.Lathe(c, new Vector3(-1, 0.2f, 0), new[] { (0f, W * 0.03f), (W * 0.18f, W * 0.1f), (W * 0.2f, 0f) }, 4, new Vector2(1f, 0.4f));
-    }, "Ribbon", faceted: true);
+    }, "Ribbon", faceted: true, setOut: false);
 
     public static Mesh Headband(BodyProportions p) => Build(b =>
     {
         float W = p.HeadWidth, H = p.HeadHeight, D = p.HeadDepth;
         b.Lathe(new Vector3(0, H * 0.8f, -D * 0.05f), Vector3.up, new[] { (0f, W * 0.57f), (H * 0.07f, W * 0.56f) }, 12, new Vector2(1f, D / W * 1.02f));
-    }, "Headband");
+    }, "Headband", setOut: false);
 
     // ---------------- pieces worn on the chest (see HumanoidClothing) ----------------
 
@@ -468,6 +468,6 @@ public static class HumanoidParts
         b.Lathe(c, new Vector3(-0.35f, -1, 0.1f), new[] { (0f, 0.012f * s), (0.06f * s, 0.016f * s), (0.065f * s, 0f) }, 4, new Vector2(1f, 0.3f));
     }, "Bow", faceted: true);
 
-    private static Mesh Build(Action<ShapeBuilder> make, string name, bool faceted = false)
-        => ShapeBuilder.BuildWithShadow(make, name, faceted);
+    private static Mesh Build(Action<ShapeBuilder> make, string name, bool faceted = false, bool setOut = true)
+        => ShapeBuilder.BuildWithShadow(make, name, faceted, setOut);
 }

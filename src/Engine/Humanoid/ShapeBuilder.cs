@@ -18,19 +18,45 @@ public sealed class ShapeBuilder
     /// <summary>The share of the sides and rings round shapes keep (1: all): the copies a part is drawn with far away.</summary>
     public float Detail = 1f;
 
-    // Six sides and four rings at least keep a shape's width and height (a point on each side).
-    private int Fewer(int n, int least)
+    /// <summary>The fewest sides and rings round shapes keep in the far copies (with <see cref="Detail"/> under 1).</summary>
+    public int LeastSides = 6, LeastRings = 4;
+    /// <summary>Far copies' round shapes go out by <see cref="Fit"/>; else they lie inside the full shape, as the shadow copy does.</summary>
+    public bool SetOut;
+
+    // Six sides and four rings at least keep a shape's width and height (a point on each side); the far
+    // copies for figures tens of metres off may go down to <see cref="LeastSides"/> and <see cref="LeastRings"/>.
+    private int Fewer(int n, bool rings)
     {
+        int least = rings ? 4 : 6;
         if (Coarse) return Math.Min(n, Math.Max(least, (n + 1) / 2));
-        if (Detail < 1f) return Math.Min(n, Math.Max(least, (int)MathF.Ceiling(n * Detail - 1e-3f)));
+        if (Detail < 1f) return Math.Min(n, Math.Max(Math.Min(least, rings ? LeastRings : LeastSides), (int)MathF.Ceiling(n * Detail - 1e-3f)));
         return n;
     }
+
+    /// <summary>
+    /// How far out a round shape's points go when it keeps <paramref name="kept"/> of the <paramref name="asked"/>
+    /// sides: with fewer sides its flats fall further inside the full shape; set out so that, on the average
+    /// of corner and flat, it lies as far out as the full shape, it strays a third less or more.
+    /// </summary>
+    private static float Fit(int asked, int kept)
+        => kept >= asked ? 1f : (1f + MathF.Cos(MathF.PI / asked)) / (1f + MathF.Cos(MathF.PI / kept));
+
+    private bool Fitted => SetOut && !Coarse && Detail < 1f;
 
     /// <summary>Rounded boxes no larger than this on every side (a shape six centimetres across at most) are specks to the shadow copy.</summary>
     public const float SpeckHalfSize = 0.03f;
 
-    /// <summary>The shares of sides and rings of the copies a part is drawn with far away, finest first.</summary>
-    public static readonly float[] FarDetail = { 0.75f, 0.6f, 0.5f, 0.4f, 0.3f };
+    /// <summary>The most a far copy may stray, as a share of the part's size: past it the part is another shape.</summary>
+    public const float MostStrayShare = 0.075f;
+
+    /// <summary>
+    /// The copies a part is drawn with far away, finest first: the share of the sides and rings round shapes
+    /// keep, and the fewest sides and rings they keep (the last ones square in section, for figures tens of metres off).
+    /// </summary>
+    public static readonly (float share, int sides, int rings)[] FarLevels =
+    {
+        (0.75f, 6, 4), (0.6f, 6, 4), (0.5f, 6, 4), (0.4f, 6, 4), (0.3f, 6, 4), (0.4f, 5, 3), (0.3f, 4, 3), (0.2f, 4, 2),
+    };
 
     public int Add(Vector3 p)
     {
@@ -58,7 +84,9 @@ public sealed class ShapeBuilder
     public void Lathe(Vector3 origin, Vector3 axis, (float at, float r)[] profile, int sides = 8, Vector2? squash = null)
     {
         axis = axis.normalized;
-        sides = Fewer(sides, 6);
+        int asked = sides;
+        sides = Fewer(sides, rings: false);
+        float fit = Fitted ? Fit(asked, sides) : 1f;
         Vector3 side1 = MathF.Abs(axis.y) > 0.9f ? Vector3.right : Vector3.up;
         Vector3 u = Vector3.Cross(axis, side1).normalized, w = Vector3.Cross(u, axis).normalized;
         var sq = squash ?? Vector2.one;
@@ -67,7 +95,7 @@ public sealed class ShapeBuilder
             for (int j = 0; j < sides; j++)
             {
                 float a = 2f * MathF.PI * (j + 0.5f) / sides;
-                Add(origin + axis * at + u * (MathF.Cos(a) * r * sq.x) + w * (MathF.Sin(a) * r * sq.y));
+                Add(origin + axis * at + u * (MathF.Cos(a) * r * fit * sq.x) + w * (MathF.Sin(a) * r * fit * sq.y));
             }
         for (int i = 0; i < profile.Length - 1; i++)
             for (int j = 0; j < sides; j++)
@@ -96,8 +124,12 @@ public sealed class ShapeBuilder
         // In the shadow copy a bump a few centimetres across (an ear, a thumb, a button) keeps four sides and
         // one ring: it strays a centimetre or two, a fraction of a shadow texel.
         bool speck = Coarse && MathF.Max(half.x, MathF.Max(half.y, half.z)) <= SpeckHalfSize;
-        segments = speck ? Math.Min(segments, 4) : Fewer(segments, 6);
-        rings = speck ? Math.Min(rings, 2) : Fewer(rings, 4);
+        int askedSegments = segments, askedRings = rings;
+        segments = speck ? Math.Min(segments, 4) : Fewer(segments, rings: false);
+        rings = speck ? Math.Min(rings, 2) : Fewer(rings, rings: true);
+        // A meridian's edges span half the angle a ring's do.
+        float fitAround = Fitted ? Fit(askedSegments, segments) : 1f, fitUp = Fitted ? Fit(2 * askedRings, 2 * rings) : 1f;
+        var fit = new Vector3(fitAround * fitUp, fitUp, fitAround * fitUp);
         int first = V.Count;
         for (int i = 0; i <= rings; i++)
         {
@@ -107,7 +139,7 @@ public sealed class ShapeBuilder
                 float ph = 2f * MathF.PI * (j + 0.5f) / segments;
                 var n = new Vector3(MathF.Sin(th) * MathF.Sin(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Cos(ph));
                 var p = new Vector3(Squash(n.x, roundness), Squash(n.y, roundness), Squash(n.z, roundness));
-                Add(center + Vector3.Scale(p, half));
+                Add(center + Vector3.Scale(Vector3.Scale(p, fit), half));
             }
         }
         for (int i = 0; i < rings; i++)
@@ -127,12 +159,14 @@ public sealed class ShapeBuilder
     public int Disc(Vector3 center, Vector3 normal, Vector3 up, float halfWidth, float halfHeight, int rim = 10)
     {
         Vector3 right = Vector3.Cross(up, normal).normalized;
-        rim = Fewer(rim, 6);
+        int asked = rim;
+        rim = Fewer(rim, rings: false);
+        float fit = Fitted ? Fit(asked, rim) : 1f;
         int c = Add(center);
         for (int j = 0; j < rim; j++)
         {
             float a = 2f * MathF.PI * j / rim;
-            Add(center + right * (MathF.Cos(a) * halfWidth) + up * (MathF.Sin(a) * halfHeight));
+            Add(center + right * (MathF.Cos(a) * halfWidth * fit) + up * (MathF.Sin(a) * halfHeight * fit));
         }
         for (int j = 0; j < rim; j++) Tri(c, c + 1 + j, c + 1 + (j + 1) % rim, normal);
         return c;
@@ -163,9 +197,10 @@ public sealed class ShapeBuilder
 
     /// <summary>
     /// A shape built in one go, with a coarse copy of itself made when the shadow pass first asks for it, and
-    /// coarser copies to draw far away, made when first seen that far.
+    /// coarser copies to draw far away, made when first seen that far. A part lying on another within
+    /// millimetres (hair on the head) is built without <paramref name="setOut"/>: copies set out would show through the part over them.
     /// </summary>
-    public static Mesh BuildWithShadow(Action<ShapeBuilder> make, string name, bool faceted)
+    public static Mesh BuildWithShadow(Action<ShapeBuilder> make, string name, bool faceted, bool setOut = true)
     {
         var b = new ShapeBuilder();
         make(b);
@@ -176,18 +211,52 @@ public sealed class ShapeBuilder
             make(coarse);
             return coarse.Build(name + " (shadow)");
         });
-        var far = new Func<Mesh>[FarDetail.Length];
+        // Copy k is the k-th level that comes out coarser than the one before and strays further: a shape
+        // already at its fewest sides makes the same copy again, and a coarser copy that strays no further
+        // than the finer one stands in for it (a limb's square copy is not lost behind its six-sided one).
+        var made = new List<(Mesh mesh, float stray)>();
+        float most = MostStrayShare * m.bounds.size.magnitude;
+        (Mesh mesh, float stray)? pending = null;
+        int next = 0;
+        (Mesh mesh, float stray)? Coarser(Mesh finer)
+        {
+            while (next < FarLevels.Length)
+            {
+                var (share, sides, rings) = FarLevels[next++];
+                var copy = new ShapeBuilder { Detail = share, LeastSides = sides, LeastRings = rings, SetOut = setOut };
+                make(copy);
+                if (copy.V.Count == 0) continue;
+                var built = copy.Build(name + " (far)", faceted);
+                if (built.vertexCount < finer.vertexCount && built.triangles.Length < finer.triangles.Length)
+                    return (built, MeshDistance.Between(m, built));
+            }
+            return null;
+        }
+        var far = new Func<Mesh>[FarLevels.Length];
         for (int i = 0; i < far.Length; i++)
         {
-            float detail = FarDetail[i];
+            int k = i;
             far[i] = () =>
             {
-                var copy = new ShapeBuilder { Detail = detail };
-                make(copy);
-                return copy.Build(name + " (far)", faceted);
+                while (made.Count <= k)
+                {
+                    float before = made.Count > 0 ? made[^1].stray : 0f;
+                    var cand = pending ?? Coarser(made.Count > 0 ? made[^1].mesh : m);
+                    pending = null;
+                    if (cand is null) break;
+                    while (Coarser(cand.Value.mesh) is { } after)
+                    {
+                        if (after.stray > cand.Value.stray) { pending = after; break; }
+                        cand = after;
+                    }
+                    // Past its share of the part's size a copy is another shape (a head turned a box): none coarser goes.
+                    if (cand.Value.stray >= most) { next = FarLevels.Length; pending = null; break; }
+                    if (cand.Value.stray > before) made.Add(cand.Value);
+                }
+                return made.Count > k ? made[k].mesh : new Mesh();
             };
         }
-        m.SetCoarserCopies(far);
+        m.SetCoarserCopies(far, k => k < made.Count ? made[k].stray : float.PositiveInfinity);
         return m;
     }
 

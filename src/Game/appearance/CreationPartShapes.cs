@@ -89,7 +89,7 @@ public static class CreationPartShapes
                         b.RoundedBox(new Vector3(0, H * 0.1f, -D * 0.4f), new Vector3(W * 0.5f, H * 0.7f, D * 0.16f), 0.6f, 10, 6);
                         break;
                 }
-        }, "HairTouches");
+        }, "HairTouches", setOut: false);
         var merged = MeshBuilder.Merge((baseMesh, Matrix4x4.identity), (extra, Matrix4x4.identity));
         var v = merged.vertices;
         for (int i = 0; i < v.Length; i++) v[i] = Fuller(p, def, v[i]);
@@ -129,7 +129,7 @@ public static class CreationPartShapes
             }
             b.Target = 0;
             PartMeshes.Bar(b, new Vector3(-W * 0.09f, H * 0.43f, z), new Vector3(W * 0.09f, H * 0.43f, z), t);
-        }, def.Name);
+        }, def.Name, setOut: false);
     }
 
     private static List<Vector3> Outline(string kind, Vector3 c, float hw, float hh)
@@ -219,7 +219,7 @@ public static class CreationPartShapes
                         b.Lathe(new Vector3(i * W * 0.32f, H * 0.92f, -D * 0.02f), new Vector3(i * 0.35f, 1f, 0), new[] { (0f, W * 0.14f), (H * 0.28f, 0f) }, 3, new Vector2(1f, 0.35f));
                     break;
             }
-        }, def.Name);
+        }, def.Name, setOut: false);
     }
 
     // ---------------- outfit pieces (bone frames) ----------------
@@ -234,7 +234,7 @@ public static class CreationPartShapes
         float waistW = p.WaistWidth * 0.5f, depth = p.TorsoDepth * 0.5f;
         float hips = rest[HumanBodyBones.Hips].y, ankle = rest[HumanBodyBones.LeftFoot].y;
         void Add(string name, HumanBodyBones bone, string region, Action<ShapeBuilder> make, bool head = false)
-            => list.Add(new Piece(name, bone, region, PartMeshes.Build(make, name), head));
+            => list.Add(new Piece(name, bone, region, PartMeshes.Build(make, name, setOut: !head), head));
 
         foreach (var shape in o.Shape)
             switch (shape)

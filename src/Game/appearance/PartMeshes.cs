@@ -89,9 +89,9 @@ public static class PartMeshes
         mesh.uv = uv;
     }
 
-    /// <summary>A shape built in one go.</summary>
-    public static Mesh Build(Action<ShapeBuilder> make, string name, bool faceted = true)
-        => ShapeBuilder.BuildWithShadow(make, name, faceted);
+    /// <summary>A shape built in one go; a part worn on the head lies on it within millimetres and keeps its far copies inside (<paramref name="setOut"/> false).</summary>
+    public static Mesh Build(Action<ShapeBuilder> make, string name, bool faceted = true, bool setOut = true)
+        => ShapeBuilder.BuildWithShadow(make, name, faceted, setOut);
 
     /// <summary>A bar of square section from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public static void Bar(ShapeBuilder s, Vector3 a, Vector3 b, float half)

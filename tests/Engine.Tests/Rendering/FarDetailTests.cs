@@ -52,6 +52,54 @@ public class FarDetailTests
         Assert.Same(mesh.CoarserCopy(0), mesh.Within(mesh.CoarserCopyDistance(0)));
     }
 
+    // (part, the points of its lathe's profile): limbs are lathes of eight sides, whose copies came out six-sided again and again
+    public static TheoryData<string, Func<Mesh>, int> Limbs => new()
+    {
+        { "upper arm", () => HumanoidParts.UpperArm(Girl, 1), 4 },
+        { "lower leg", () => HumanoidParts.LowerLeg(Girl), 3 },
+        { "neck", () => HumanoidParts.Neck(Girl), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Limbs))]
+    public void A_limb_grows_coarser_past_six_sides_and_each_copy_strays_as_far_as_its_surface_does(string name, Func<Mesh> make, int profile)
+    {
+        using var host = new TestHost();
+        var mesh = make();
+        Mesh? coarsest = null;
+        for (int i = 0; i < mesh.coarserCopyCount && mesh.CoarserCopy(i) is { } copy; i++)
+        {
+            // The stray the copy is chosen by is the one its surface shows, copy by copy.
+            Assert.Equal(MeshDistance.Between(mesh, copy), mesh.CoarserCopyDistance(i), 5);
+            coarsest = copy;
+        }
+        Assert.NotNull(coarsest);
+        // A level that came out six-sided again was passed over, not the last copy: the coarsest has fewer
+        // than six points round each profile ring (and the two cap centres).
+        Assert.True(coarsest!.vertexCount < profile * 6 + 2, $"{name}: the coarsest copy has {coarsest.vertexCount} points");
+    }
+
+    [Fact]
+    public void Far_copies_set_out_stray_less_than_those_kept_inside()
+    {
+        using var host = new TestHost();
+        // A limb of sixteen sides: its copies set out, and kept inside as a part worn on another is.
+        static void Limb(ShapeBuilder b) => b.Lathe(Vector3.zero, Vector3.down, new[] { (0f, 0.05f), (0.15f, 0.055f), (0.3f, 0.04f) }, 16);
+        var setOut = ShapeBuilder.BuildWithShadow(Limb, "set out", faceted: false);
+        var inside = ShapeBuilder.BuildWithShadow(Limb, "inside", faceted: false, setOut: false);
+        int copies = 0;
+        for (int i = 0; i < inside.coarserCopyCount && inside.CoarserCopy(i) is { } copy; i++)
+        {
+            // Copy for copy as coarse, the one set out strays less; the coarser, the more it gains.
+            var outCopy = setOut.CoarserCopy(i);
+            Assert.Equal(copy.vertexCount, outCopy?.vertexCount);
+            float gain = setOut.CoarserCopyDistance(i) / inside.CoarserCopyDistance(i);
+            Assert.True(gain < (copy.vertexCount < 20 ? 0.7f : 0.9f), $"copy {i} of {copy.vertexCount} points: set out it strays {gain:P0} as far");
+            copies++;
+        }
+        Assert.True(copies >= 5, $"{copies} copies");
+    }
+
     public static TheoryData<string, Func<(Mesh a, Mesh b)>, float> Apart => new()
     {
         { "the same", () => (MeshBuilder.Box(1, 1, 1), MeshBuilder.Box(1, 1, 1)), 0f },

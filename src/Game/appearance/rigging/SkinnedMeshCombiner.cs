@@ -242,7 +242,7 @@ public sealed class SkinnedMeshCombiner : Behaviour
     /// copy within it. A body whose copies went level by level with its parts' would be held back by its
     /// worst part (a limb with one copy), where the others could already be drawn coarser.
     /// </summary>
-    private static readonly float[] FarTolerances = { 0.0055f, 0.0065f, 0.0075f, 0.009f, 0.011f, 0.014f, 0.02f, 0.03f };
+    private static readonly float[] FarTolerances = { 0.0045f, 0.0055f, 0.0065f, 0.0075f, 0.009f, 0.011f, 0.014f, 0.018f, 0.024f };
 
     /// <summary>
     /// The copy each part takes (-1: the part itself) in the body's far copy <paramref name="level"/>: the
