@@ -100,10 +100,19 @@ public class WaterVolume : Behaviour
         }
     }
 
+    // Enabled volumes of this runtime: a world without water (the town has none) spares every swimmer's
+    // check an overlap query each step.
+    private static readonly RuntimeLocal<int> _live = new(0);
+
+    public override void OnEnable() => _live.Value++;
+    public override void OnDisable() => _live.Value--;
+
     /// <summary>The surface above <paramref name="point"/>, when the point is inside some water.</summary>
     public static bool Find(Vector3 point, out float surface)
     {
         surface = float.NegativeInfinity;
+        // A query that syncs the transforms first is still made, so the sync comes when it came.
+        if (_live.Value == 0 && !Physics.autoSyncTransforms) return false;
         var found = Physics.OverlapSphereShared(point, 0.05f, Physics.AllLayers, QueryTriggerInteraction.Collide);
         for (int i = 0; i < found.Count; i++)
             if (found[i].isTrigger && found[i].GetComponent<WaterVolume>() is { } w && w.enabled) surface = MathF.Max(surface, w.Surface);

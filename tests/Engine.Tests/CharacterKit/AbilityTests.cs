@@ -234,6 +234,38 @@ public class AbilityTests
         Assert.InRange(c.footPosition.y, 2f - 1.2f * 0.85f - 0.15f, 2f - 1.2f * 0.85f + 0.15f);
     }
 
+    [Fact]
+    public void Swimming_follows_the_water_volume_as_it_comes_goes_and_comes_back()
+    {
+        using var host = K.Host();
+        K.Ground();
+        // Water four metres deep over the ground: a swimmer floats, without it the figure stands on the ground.
+        var water = new GameObject("water");
+        water.transform.position = new Vector3(0, 2f, 0);
+        var box = water.AddComponent<BoxCollider>();
+        box.size = new Vector3(20, 4f, 20);
+        box.isTrigger = true;
+        var c = K.Character(new Vector3(0, 0.05f, 0), kit: true);
+        var swim = c.GetAbility<SwimAbility>()!;
+        WaterVolume? volume = null;
+        var steps = new (string what, Action change, bool swims)[]
+        {
+            ("a trigger without a volume", () => { }, false),
+            ("the volume added", () => volume = water.AddComponent<WaterVolume>(), true),
+            ("the volume disabled", () => volume!.enabled = false, false),
+            ("the volume enabled again", () => volume!.enabled = true, true),
+            ("the water's object hidden", () => water.SetActive(false), false),
+            ("the water's object shown again", () => water.SetActive(true), true),
+            ("the volume destroyed", () => Object.Destroy(volume!), false),
+        };
+        foreach (var (what, change, swims) in steps)
+        {
+            change();
+            host.StepSeconds(1.5f);
+            Assert.True(swim.IsActive == swims, $"after {what}: swimming {swim.IsActive}");
+        }
+    }
+
     [Theory]
     // the seat's own state, the sitter's, the state played
     [InlineData("dance", "wave", "dance")]
