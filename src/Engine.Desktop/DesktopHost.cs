@@ -170,7 +170,7 @@ public sealed class DesktopHost
             tr.Dispose();
             tr = LoadTrace.Step("modules");
             _modules = DesktopModules.CreateAll();
-            foreach (var m in _modules) Guard(m, "Init", m.Init);
+            foreach (var m in _modules) Guard(m, "Init", static m => m.Init());
             tr.Dispose();
 
             using (LoadTrace.Step("game set-up")) setup(Runtime);
@@ -178,7 +178,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            foreach (var m in _modules) Guard(m, "Shutdown", m.Shutdown);
+            foreach (var m in _modules) Guard(m, "Shutdown", static m => m.Shutdown());
             if (Runtime is not null) Runtime.Shutdown();
             _scene?.Dispose();
             _fonts?.Dispose();
@@ -196,7 +196,8 @@ public sealed class DesktopHost
         clock.Restart();
         double last = 0;
         var sys = Runtime.GetSystem<RenderSystem>();
-        void Draw() => DrawFrame(sys);
+        // Made once: a local function handed over as a delegate would be a new one every frame.
+        Action draw = () => DrawFrame(sys);
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && (_o.Frames <= 0 || _frame < _o.Frames))
         {
             _pacer.Wait(FramePacer.WithFixedFrame(FramePeriod(), _o.FixedFrameTime, _o.PaceFixedFrames));
@@ -207,11 +208,11 @@ public sealed class DesktopHost
             last = now;
             UpdateScreen();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) DebugLines.Enabled = !DebugLines.Enabled;
-            foreach (var m in _modules) Guard(m, "BeginFrame", m.BeginFrame);
+            foreach (var m in _modules) Guard(m, "BeginFrame", static m => m.BeginFrame());
             CountFrame(now);
-            Runtime.Frame(dt, Draw);
+            Runtime.Frame(dt, draw);
             ReportCaptures();
-            foreach (var m in _modules) Guard(m, "EndFrame", m.EndFrame);
+            foreach (var m in _modules) Guard(m, "EndFrame", static m => m.EndFrame());
             _frame++;
         }
         ShowDrawn();
@@ -254,7 +255,7 @@ public sealed class DesktopHost
         long started = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _scene.DrawCameras(sys, w, h);
-        foreach (var m in _modules) Guard(m, "DrawScreen", m.DrawScreen);
+        foreach (var m in _modules) Guard(m, "DrawScreen", static m => m.DrawScreen());
         DrawOverlay();
         if (DebugLines.Enabled) DrawStats(sys);
         if (last && _o.ScreenshotPath is { } path && WritePng(path) is null)
@@ -394,9 +395,11 @@ public sealed class DesktopHost
         catch (Exception e) { Debug.LogError($"{m.GetType().Name}.PrepareScreen failed: {e}"); return true; }
     }
 
-    private static void Guard(IDesktopModule m, string what, Action a)
+    // The call is a static lambda on the module, not the module's method as a delegate: that would be a new
+    // delegate for each module every frame.
+    private static void Guard(IDesktopModule m, string what, Action<IDesktopModule> a)
     {
-        try { a(); }
+        try { a(m); }
         catch (Exception e) { Debug.LogError($"{m.GetType().Name}.{what} failed: {e}"); }
     }
 }
