@@ -52,6 +52,7 @@ public sealed class DesktopHost
     private readonly FramePacer _pacer = new();
     private readonly RedrawGate _gate = new();
     private readonly Stopwatch _clock = new();
+    private readonly FrameTimes _frameTimes = new();
     private readonly List<(ScreenCapture.Request request, string? error)> _captured = new();
 
     public DesktopHost(DesktopOptions options) => _o = options;
@@ -198,10 +199,14 @@ public sealed class DesktopHost
         var sys = Runtime.GetSystem<RenderSystem>();
         // Made once: a local function handed over as a delegate would be a new one every frame.
         Action draw = () => DrawFrame(sys);
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && (_o.Frames <= 0 || _frame < _o.Frames))
         {
             _pacer.Wait(FramePacer.WithFixedFrame(FramePeriod(), _o.FixedFrameTime, _o.PaceFixedFrames));
             double now = clock.Elapsed.TotalSeconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (_frame > 0) _frameTimes.Add((now - last) * 1000.0, bytes - bytes0);
+            bytes0 = bytes;
             float dt = _o.FixedFrameTime > 0f ? _o.FixedFrameTime : _frame == 0 ? 1f / 60f : (float)(now - last);
             // A scene's build is not play: the world does not catch up on it in a burst of physics steps.
             if (Runtime.SceneLoadedLastFrame) dt = MathF.Min(dt, Time.fixedDeltaTime);
@@ -219,6 +224,7 @@ public sealed class DesktopHost
         string shaded = _countShaded && _scene.ShadedPixels >= 0 && _scene.Target.Width > 0
             ? FormattableString.Invariant($"; its opaque pass shaded {(double)_scene.ShadedPixels / (_scene.Target.Width * _scene.Target.Height):F3} times the view's pixels, {(double)_scene.ShadedBy.Fogged / (_scene.Target.Width * _scene.Target.Height):F3} with fog, {(double)_scene.ShadedBy.Faded / (_scene.Target.Width * _scene.Target.Height):F3} with the shadows' fade, {(double)_scene.ShadedBy.EachPixel / (_scene.Target.Width * _scene.Target.Height):F3} lit at each pixel") : "";
         Debug.Log($"Drew {FramesDrawn} of {_frame} frames (the rest showed no change); the last scene in {_scene.DrawCalls} mesh draws, {_scene.FarParts} parts of it far enough for a coarser copy, {_scene.OccludedRenderers} renderers hidden behind walls, {_scene.CornerLitDraws} draws lit at their corners{shaded}");
+        if (_frameTimes.Count > 0) Debug.Log(_frameTimes.Describe(1000.0 / 60.0));
         return 0;
     }
 

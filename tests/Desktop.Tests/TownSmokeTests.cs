@@ -36,4 +36,26 @@ public class TownSmokeTests
         Assert.True(sky > half / 50, $"the sky: {sky} pixels");
         Assert.True(glass > half / 200, $"the school's windows: {glass} pixels");
     }
+
+    /// <summary>
+    /// The town's frames once it is built make no garbage: the program's log tells the last ten seconds of frames and
+    /// how many of them allocated on the main thread. A frame may still make a figure's far copy the first time one
+    /// is needed; something made anew every frame shows in all of them.
+    /// </summary>
+    [DisplayFact]
+    public void Program_tells_its_last_frames_and_most_of_the_towns_allocate_nothing()
+    {
+        using var run = new ProgramRun();
+        // five seconds for the town to settle, then the ten the log tells
+        run.Run("--frames", "900", "--scene", GameScenes.Town, "--seed", "3", "--size", "640x360");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        var m = System.Text.RegularExpressions.Regex.Match(run.Log, @"The last (\d+) frames: mean ([0-9.]+) ms .*; (\d+) of them allocated on the main thread");
+        Assert.True(m.Success, "the log does not tell the last frames");
+        int frames = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        int allocating = int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(600, frames);
+        Assert.True(double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, m.Value);
+        Assert.True(allocating < frames / 2, $"{allocating} of the last {frames} frames allocated on the main thread");
+    }
 }
