@@ -31,34 +31,40 @@ internal sealed class FrameTimes
         if (_count < _ms.Length) _count++;
     }
 
-    /// <summary>Mean and 99th percentile of the kept frames in ms, the frames over <paramref name="goalMs"/>, and the frames that allocated and their bytes.</summary>
-    public (double mean, double p99, int over, int allocating, long bytes) Figures(double goalMs)
+    /// <summary>A paced frame comes a little before or after its time; one this much over <see cref="Figures"/>' goal missed it.</summary>
+    public const double Late = 1.25;
+
+    /// <summary>
+    /// Mean and 99th percentile of the kept frames in ms, the frames a quarter of <paramref name="goalMs"/> or more late
+    /// (see <see cref="Late"/>), and the frames that allocated and their bytes.
+    /// </summary>
+    public (double mean, double p99, int late, int allocating, long bytes) Figures(double goalMs)
     {
         if (_count == 0) return (0, 0, 0, 0, 0);
         var sorted = new double[_count];
         double sum = 0;
-        int over = 0, allocating = 0;
+        int late = 0, allocating = 0;
         long bytes = 0;
         for (int i = 0; i < _count; i++)
         {
             sorted[i] = _ms[i];
             sum += _ms[i];
-            if (_ms[i] > goalMs) over++;
+            if (_ms[i] > goalMs * Late) late++;
             if (_bytes[i] != 0) allocating++;
             bytes += _bytes[i];
         }
         Array.Sort(sorted);
         double p99 = sorted[Math.Min(_count - 1, (int)Math.Ceiling(_count * 0.99) - 1)];
-        return (sum / _count, p99, over, allocating, bytes);
+        return (sum / _count, p99, late, allocating, bytes);
     }
 
     /// <summary>One line for the log; empty when no frame was kept.</summary>
     public string Describe(double goalMs)
     {
         if (_count == 0) return "";
-        var (mean, p99, over, allocating, bytes) = Figures(goalMs);
+        var (mean, p99, late, allocating, bytes) = Figures(goalMs);
         return string.Format(CultureInfo.InvariantCulture,
-            "The last {0} frames: mean {1:F2} ms ({2:F1} frames a second), p99 {3:F2} ms, {4} over {5:F1} ms; {6} of them allocated on the main thread, {7} bytes in all",
-            _count, mean, mean > 0 ? 1000.0 / mean : 0, p99, over, goalMs, allocating, bytes);
+            "The last {0} frames: mean {1:F2} ms ({2:F1} frames a second), p99 {3:F2} ms, {4} late (over {5:F1} ms); {6} of them allocated on the main thread, {7} bytes in all",
+            _count, mean, mean > 0 ? 1000.0 / mean : 0, p99, late, goalMs * Late, allocating, bytes);
     }
 }
