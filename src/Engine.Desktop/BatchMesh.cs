@@ -185,6 +185,11 @@ internal readonly struct Facing
         return n;
     }
 
+    /// <summary>Whether <paramref name="o"/> keeps the same triangles of any points.</summary>
+    public bool Same(in Facing o) => On == o.On && _eye == o._eye && _w == o._w;
+
+    public override int GetHashCode() => HashCode.Combine(On, _eye, _w);
+
     public bool Shows(Vector3 a, Vector3 b, Vector3 c)
     {
         float ux = b.x - a.x, uy = b.y - a.y, uz = b.z - a.z;

@@ -87,6 +87,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _lists.Occlusion = OccludeHidden;
         _lists.FlatsHighestFirst = FlatsHighestFirst;
         _lists.Workers = FillOnHelpers ? _fill : null;
+        _surfaceBatch.KeepStill = KeepStillParts;
+        _surfaceBatch.NextFrame();
         DrawCalls = 0;
         ViewTriangles = 0;
         ShadowTriangles = 0;
@@ -522,6 +524,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Off (the development setting FILL_ON_MAIN), the figures are posed and the merged batches filled on the main thread alone: for comparing costs.</summary>
     internal static bool FillOnHelpers => !FillOnMain.IsOn;
     private static readonly DevSwitch FillOnMain = new("FILL_ON_MAIN");
+
+    /// <summary>Off (the development setting FILL_EVERY_FRAME), still parts are moved into the world anew each frame instead of copied from the last: for comparing costs.</summary>
+    internal static bool KeepStillParts => !FillEveryFrame.IsOn;
+    private static readonly DevSwitch FillEveryFrame = new("FILL_EVERY_FRAME");
 
     /// <summary>The merge class the surface batch is filling now, -1 for none.</summary>
     private int _batchClass = -1;

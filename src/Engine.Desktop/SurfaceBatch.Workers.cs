@@ -60,6 +60,8 @@ internal sealed unsafe partial class SurfaceBatch : IWorkItems
     private Room[] _rooms = Array.Empty<Room>();
     private Part[] _parts = Array.Empty<Part>();
     private Filled[] _filled = Array.Empty<Filled>();
+    /// <summary>Of each part of a run: its kept fill, if it stands still.</summary>
+    private Kept?[] _keptOf = Array.Empty<Kept?>();
     private Facing _keep;
     /// <summary>Of a run on the workers: parts filled into the rooms, or (from <see cref="_placeFrom"/> on) copied into the batch.</summary>
     private bool _placing;
@@ -88,6 +90,17 @@ internal sealed unsafe partial class SurfaceBatch : IWorkItems
             _filled = new Filled[_parts.Length];
         }
         parts.CopyTo(_parts);
+        if (_keptOf.Length < _parts.Length) _keptOf = new Kept?[_parts.Length];
+        // Looked up here: the workers only read and fill the parts' own.
+        _keptRun++;
+        for (int i = 0; i < count; i++)
+        {
+            var e = KeptFor(parts[i], keep);
+            // The same part twice in one run is filled twice rather than read while it is being filled.
+            if (e is not null && e.Run == _keptRun && !e.Filled) e = null;
+            else if (e is not null) e.Run = _keptRun;
+            _keptOf[i] = e;
+        }
         _keep = keep;
         _placing = false;
         Run(workers, count);
@@ -114,6 +127,7 @@ internal sealed unsafe partial class SurfaceBatch : IWorkItems
         }
         Place(workers, from, count, v, t);
         _parts.AsSpan(0, count).Clear();
+        _keptOf.AsSpan(0, count).Clear();
     }
 
     /// <summary>Copies parts <paramref name="from"/> to <paramref name="to"/> less one into the batch, which then holds <paramref name="vertices"/> and <paramref name="triangles"/>.</summary>
@@ -151,8 +165,16 @@ internal sealed unsafe partial class SurfaceBatch : IWorkItems
         f.At = room.Vertices;
         f.IndexAt = room.IndexCount;
         f.Count = count;
-        f.Indices = part.Fill(_keep, lo, count, 0, room.Positions + f.At, room.Normals + f.At, room.Colors + f.At, room.Indices + f.IndexAt,
-            room.Slot, room.Source, out f.Used);
+        N.Vector3* v = room.Positions + f.At, n = room.Normals + f.At;
+        Color32* c = room.Colors + f.At;
+        ushort* ix = room.Indices + f.IndexAt;
+        var kept = _keptOf[item];
+        if (kept is { Filled: true }) f.Indices = kept.Give(v, n, c, ix, 0, out f.Used);
+        else
+        {
+            f.Indices = part.Fill(_keep, lo, count, 0, v, n, c, ix, room.Slot, room.Source, out f.Used);
+            kept?.Take(v, n, c, ix, f.Used, f.Indices, 0);
+        }
         room.Vertices += f.Used;
         room.IndexCount += f.Indices;
     }

@@ -48,8 +48,18 @@ internal sealed unsafe partial class SurfaceBatch : IDisposable
         if (b.Vertices + count > BatchStore.MaxVertices) Flush(material);
         b.Ensure(b.Vertices + count, b.Triangles + part.Triangles.Length / 3);
         if (_slot.Length < count) { _slot = new int[count]; _source = new int[count]; }
-        int indices = part.Fill(keep, lo, count, b.Vertices, (N.Vector3*)(b.Positions + b.Vertices), (N.Vector3*)(b.Normals + b.Vertices),
-            b.Colors + b.Vertices, b.Indices + b.Triangles * 3, _slot, _source, out int used);
+        var v = (N.Vector3*)(b.Positions + b.Vertices);
+        var n = (N.Vector3*)(b.Normals + b.Vertices);
+        var c = b.Colors + b.Vertices;
+        var ix = b.Indices + b.Triangles * 3;
+        var kept = KeptFor(part, keep);
+        int indices, used;
+        if (kept is { Filled: true }) indices = kept.Give(v, n, c, ix, b.Vertices, out used);
+        else
+        {
+            indices = part.Fill(keep, lo, count, b.Vertices, v, n, c, ix, _slot, _source, out used);
+            kept?.Take(v, n, c, ix, used, indices, b.Vertices);
+        }
         b.Triangles += indices / 3;
         b.Vertices += used;
         return indices / 3;

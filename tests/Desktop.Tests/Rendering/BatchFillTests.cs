@@ -176,4 +176,82 @@ public class BatchFillTests
         Assert.Equal(expected.Count, store.Sent.Count);
         for (int d = 0; d < expected.Count; d++) Assert.True(expected[d].AsSpan().SequenceEqual(store.Sent[d]), $"draw {d} differs");
     }
+
+    /// <summary>What happens to the crowd between two frames.</summary>
+    public enum Change { None, Moved, Recoloured, Reshaped, EyeMoved, Hidden, Shown, Dropped }
+
+    public static TheoryData<Change, bool> Changes()
+    {
+        var d = new TheoryData<Change, bool>();
+        foreach (var c in Enum.GetValues<Change>()) { d.Add(c, false); d.Add(c, true); }
+        return d;
+    }
+
+    /// <summary>The parts of frame <paramref name="frame"/> with <paramref name="change"/> made to them from frame 3 on (or, for <see cref="Change.Shown"/>, only at frame 3).</summary>
+    private static List<SurfaceBatch.Part> FrameOf(List<SurfaceBatch.Part> still, Change change, int frame, ref System.Numerics.Vector3 eye)
+    {
+        var parts = new List<SurfaceBatch.Part>(still);
+        if (frame < 3) return parts;
+        int k = parts.Count / 2;
+        var p = parts[k];
+        switch (change)
+        {
+            case Change.Moved:
+                parts[k] = new SurfaceBatch.Part(p.Mesh, p.SubMesh, Matrix4x4.Translate(new Vector3(0, 0, 0.01f * frame)) * p.Model, p.Tint);
+                break;
+            case Change.Recoloured:
+                parts[k] = new SurfaceBatch.Part(p.Mesh, p.SubMesh, p.Model, new Color32((byte)(p.Tint.r ^ 0x40), p.Tint.g, p.Tint.b, 255));
+                break;
+            case Change.Reshaped when frame == 3:
+                p.Mesh.vertices = p.Mesh.vertices.Select(v => v * 1.1f).ToArray();
+                break;
+            case Change.EyeMoved:
+                eye += new System.Numerics.Vector3(0.5f, 0, 0);
+                break;
+            case Change.Hidden:
+                parts.RemoveAt(k);
+                break;
+            case Change.Shown when frame == 3:
+                parts.Insert(k, new SurfaceBatch.Part(p.Mesh, p.SubMesh, Matrix4x4.Translate(new Vector3(3, 0, 0)) * p.Model, p.Tint));
+                break;
+            case Change.Dropped when frame == 3:
+                parts.RemoveRange(k, parts.Count - k);
+                break;
+            case Change.Dropped:
+                parts.RemoveRange(k, parts.Count - k);
+                parts.AddRange(still.Skip(k));
+                break;
+        }
+        return parts;
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Still_parts_kept_from_the_frames_before_make_the_draws_of_parts_filled_anew(Change change, bool onHelpers)
+    {
+        using var host = new TestHost();
+        var still = Crowd(400, seed: 11);
+        var eye = new System.Numerics.Vector3(0, 1.5f, 0);
+        var store = new MemoryStore();
+        using var batch = new SurfaceBatch(store);
+        using var workers = new FillWorkers(3);
+        for (int frame = 0; frame < 8; frame++)
+        {
+            var parts = FrameOf(still, change, frame, ref eye);
+            var keep = Facing.From(eye);
+            var expected = OneByOne(parts, keep);
+            batch.NextFrame();
+            store.Sent.Clear();
+            var sent = new int[parts.Count];
+            if (onHelpers) batch.AddAll(parts.ToArray(), default, keep, sent, workers);
+            else for (int i = 0; i < parts.Count; i++) sent[i] = batch.Add(parts[i].Mesh, parts[i].SubMesh, parts[i].Model, parts[i].Tint, default, keep);
+            batch.Flush(default);
+
+            Assert.Equal(expected.sent, sent);
+            Assert.Equal(expected.draws.Count, store.Sent.Count);
+            for (int d = 0; d < store.Sent.Count; d++) Assert.True(expected.draws[d].AsSpan().SequenceEqual(store.Sent[d]), $"frame {frame}: draw {d} differs");
+            // From the second frame on the still parts are copied, not filled: the check above compares kept fills.
+            if (frame >= 1) Assert.True(batch.KeptParts > parts.Count / 2, $"frame {frame}: only {batch.KeptParts} parts kept");
+        }
+    }
 }
