@@ -444,7 +444,8 @@ public sealed class DrawLists
             else shape = cast = proxy ?? mesh;
             var slots = rd.MaterialSlots;
             var model = rd.transform.localToWorldMatrix;
-            bool still = rd is not SkinnedMeshRenderer && StandsStill(rd, model, cast, slots);
+            var stand = rd is not SkinnedMeshRenderer ? StandFor(rd, model, cast, slots) : null;
+            bool still = stand is not null && _frame - stand.Since >= StillFrames;
             // Still casters stay in the kept map; one that moves behind the view's walls is left out.
             if (!still && hidden is not null && view is { } mv && rd is not SkinnedMeshRenderer && mv.HiddenBy(b, hidden)) { CastersHidden++; continue; }
             int parts = mesh._subMeshes.Count, first = _casters.Count;
@@ -455,7 +456,7 @@ public sealed class DrawLists
                 var m = slots.Length == 0 ? sys.DefaultMaterial : s < slots.Length ? slots[s] : null;
                 if (m is null || m._destroyed || m.isTransparent || m.shader.isUnlit) { whole = false; continue; }
                 _casters.Add(new Item { Mesh = cast, SubMesh = s, Model = model, SortKey = PartKey(cast, s), Material = m, Still = still });
-                if (still) { StillCasters++; StillKey += PartHash(cast, s, model); }
+                if (still) { StillCasters++; StillKey += StillPartKey(stand!, s); }
             }
             if (whole && _casters.Count > first && shape.hasClosedFaces)
             {
@@ -496,25 +497,32 @@ public sealed class DrawLists
 
     private sealed class Stand
     {
+        /// <summary>One of its own: a renderer let go and seen again is another stand.</summary>
+        public long Id;
         public Matrix4x4 Model;
         public Mesh Mesh = null!;
         public int MeshVersion;
         public Material?[] Slots = Array.Empty<Material?>();
         public int Since, Seen;
+        /// <summary>The frame its place or mesh last changed: another opaque material casts the same shadow.</summary>
+        public int Placed;
     }
 
     private readonly Dictionary<Renderer, Stand> _stands = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _standDrop = new();
 
-    /// <summary>Whether <paramref name="r"/> has cast from this place with this mesh and these materials for <see cref="StillFrames"/> frames.</summary>
-    private bool StandsStill(Renderer r, in Matrix4x4 model, Mesh mesh, ReadOnlySpan<Material?> slots)
+    private long _standIds;
+
+    /// <summary>Where <paramref name="r"/> has cast from, with which mesh and materials, since when (<see cref="Stand.Since"/>: this frame when any of them changed).</summary>
+    private Stand StandFor(Renderer r, in Matrix4x4 model, Mesh mesh, ReadOnlySpan<Material?> slots)
     {
-        if (!_stands.TryGetValue(r, out var st)) _stands[r] = st = new Stand { Since = _frame };
+        if (!_stands.TryGetValue(r, out var st)) _stands[r] = st = new Stand { Id = ++_standIds, Since = _frame, Placed = _frame };
         st.Seen = _frame;
-        bool same = st.Model == model && ReferenceEquals(st.Mesh, mesh) && st.MeshVersion == mesh.version && st.Slots.Length == slots.Length;
+        bool placed = st.Model == model && ReferenceEquals(st.Mesh, mesh) && st.MeshVersion == mesh.version, same = placed && st.Slots.Length == slots.Length;
         for (int i = 0; same && i < slots.Length; i++) same = ReferenceEquals(st.Slots[i], slots[i]);
         if (!same)
         {
+            if (!placed) st.Placed = _frame;
             st.Model = model;
             st.Mesh = mesh;
             st.MeshVersion = mesh.version;
@@ -522,21 +530,21 @@ public sealed class DrawLists
             slots.CopyTo(st.Slots);
             st.Since = _frame;
         }
-        return _frame - st.Since >= StillFrames;
+        return st;
     }
 
-    private static long PartHash(Mesh mesh, int subMesh, in Matrix4x4 m)
+    /// <summary>
+    /// A still part's share of <see cref="StillKey"/>: its stand and the frame its place or mesh last changed stand for
+    /// them, so neither is gone through again while it stands.
+    /// </summary>
+    private static long StillPartKey(Stand st, int subMesh)
     {
-        var h = new HashCode();
-        h.Add(mesh.GetInstanceID());
-        h.Add(mesh.version);
-        h.Add(subMesh);
-        h.Add(m.m00); h.Add(m.m01); h.Add(m.m02); h.Add(m.m03);
-        h.Add(m.m10); h.Add(m.m11); h.Add(m.m12); h.Add(m.m13);
-        h.Add(m.m20); h.Add(m.m21); h.Add(m.m22); h.Add(m.m23);
-        ulong a = (uint)h.ToHashCode();
-        // Spread over 64 bits so that the sum of many parts rarely meets another set's.
-        return unchecked((long)((a * 0x9E3779B97F4A7C15UL) ^ (a << 32)));
+        ulong a = (ulong)st.Id * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)st.Placed * 0xC2B2AE3D27D4EB4FUL ^ (ulong)subMesh * 0x165667B19E3779F9UL;
+        // Mixed over all 64 bits so that the sum of many parts rarely meets another set's.
+        a ^= a >> 31;
+        a *= 0xBF58476D1CE4E5B9UL;
+        a ^= a >> 29;
+        return unchecked((long)a);
     }
 
     /// <summary>Casters in the light's box that the last <see cref="CollectCasters"/> left out because their shadow cannot reach the view.</summary>
@@ -566,11 +574,22 @@ public sealed class DrawLists
     private int _occFrame = -1;
     private Vector3 _occPos;
     private Quaternion _occRot;
+    private float _occFov, _occAspect, _occNear;
+    private bool _occOrtho;
+
+    /// <summary>An occluder as drawn into the buffer: it is drawn the same while its place, mesh and boxes are.</summary>
+    private readonly record struct Occluder(Renderer Renderer, int Placed, int Data, Bounds[] Boxes, int BoxesHash);
+
+    /// <summary>The occluders the buffer holds, and those of the view being gathered.</summary>
+    private List<Occluder> _occDrawn = new(), _occNow = new();
+
+    /// <summary>Times the occlusion buffer was drawn anew rather than kept from the frame before.</summary>
+    public int OcclusionDraws { get; private set; }
 
     /// <summary>
     /// The occluders of the renderers <paramref name="cam"/> sees (<see cref="Renderer.occluders"/>), drawn into a
-    /// coarse depth picture of its view; once a frame for one camera standing still, kept for the rest of it.
-    /// Null when off, for a view it cannot serve, or with no occluder in sight.
+    /// coarse depth picture of its view; kept for the frames after while the camera and those occluders stand as
+    /// they were. Null when off, for a view it cannot serve, or with no occluder in sight.
     /// </summary>
     public OcclusionBuffer? Occlude(RenderSystem sys, Camera cam)
     {
@@ -578,27 +597,50 @@ public sealed class DrawLists
         var t = cam.transform;
         Vector3 pos = t.position;
         Quaternion rot = t.rotation;
-        if (_occFrame == _frame && ReferenceEquals(_occCamera, cam) && _occPos == pos && _occRot == rot)
+        // Against the view the buffer was drawn for, to the bit: within the tolerance == allows, a camera turning slowly would keep it for good.
+        bool sameView = ReferenceEquals(_occCamera, cam) && Exactly(_occPos, pos) && Exactly(_occRot, rot) && _occFov == cam.fieldOfView
+            && _occAspect == cam.aspect && _occNear == cam.nearClipPlane && _occOrtho == cam.orthographic;
+        if (_occFrame == _frame && sameView)
             return _occlusion.Ready && _occlusion.Faces > 0 ? _occlusion : null;
         _occFrame = _frame;
-        _occCamera = cam;
-        _occPos = pos;
-        _occRot = rot;
-        _occlusion.Begin(cam);
-        if (!_occlusion.Ready) return null;
         var view = CameraView.Of(cam);
         var list = sys.Renderers;
+        _occNow.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             var boxes = r.occluders;
             if (boxes.Length == 0 || !r.enabled || r.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
             if (r is not MeshRenderer { Mesh: { } mesh } || !Drawable(mesh) || !view.Sees(r.bounds, r.gameObject.layer)) continue;
-            var model = r.transform.localToWorldMatrix;
-            foreach (var box in boxes) _occlusion.AddBox(model, box);
+            var h = new HashCode();
+            foreach (var box in boxes) h.Add(box);
+            _occNow.Add(new Occluder(r, r.transform._version, r.DataVersion, boxes, h.ToHashCode()));
+        }
+        bool same = sameView && _occlusion.Ready && _occNow.Count == _occDrawn.Count;
+        for (int i = 0; same && i < _occNow.Count; i++)
+        {
+            var (a, b) = (_occNow[i], _occDrawn[i]);
+            same = ReferenceEquals(a.Renderer, b.Renderer) && a.Placed == b.Placed && a.Data == b.Data && ReferenceEquals(a.Boxes, b.Boxes) && a.BoxesHash == b.BoxesHash;
+        }
+        (_occDrawn, _occNow) = (_occNow, _occDrawn);
+        if (same) return _occlusion.Faces > 0 ? _occlusion : null;
+        OcclusionDraws++;
+        _occCamera = cam;
+        _occPos = pos;
+        _occRot = rot;
+        (_occFov, _occAspect, _occNear, _occOrtho) = (cam.fieldOfView, cam.aspect, cam.nearClipPlane, cam.orthographic);
+        _occlusion.Begin(cam);
+        if (!_occlusion.Ready) { _occDrawn.Clear(); return null; }
+        foreach (var o in _occDrawn)
+        {
+            var model = o.Renderer.transform.localToWorldMatrix;
+            foreach (var box in o.Boxes) _occlusion.AddBox(model, box);
         }
         return _occlusion.Faces > 0 ? _occlusion : null;
     }
+
+    private static bool Exactly(Vector3 a, Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
+    private static bool Exactly(Quaternion a, Quaternion b) => a.x == b.x && a.y == b.y && a.z == b.z && a.w == b.w;
 
     // ================= skinned meshes =================
 

@@ -194,4 +194,51 @@ public class OcclusionTests
         Assert.Equal(new[] { "room", "room" }, drawn);
         Assert.Equal(1, lists.Occluded);
     }
+
+    public static TheoryData<string> OccluderChanges() => new()
+    {
+        "nothing", "wall moved", "wall's parent moved", "wall's box changed in place", "wall's boxes taken away", "wall switched off", "wall destroyed",
+        "camera turned", "camera turned a hair", "camera's field of view widened", "occluder added",
+    };
+
+    [Theory]
+    [MemberData(nameof(OccluderChanges))]
+    public void A_buffer_kept_from_the_frame_before_hides_what_a_buffer_drawn_anew_hides(string change)
+    {
+        using var host = new TestHost();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.farClipPlane = 100f;
+        var holder = new GameObject("holder");
+        var wall = Cube("wall", new Vector3(0, 0, 10), new Vector3(10, 6, 0.2f));
+        wall.transform.SetParent(holder.transform, true);
+        wall.occluders = new[] { new Bounds(Vector3.zero, Vector3.one) };
+        Cube("behind", new Vector3(0, 0, 20), Vector3.one);
+        Cube("near", new Vector3(0, 0, 5), Vector3.one);
+        var lists = new DrawLists();
+        Assert.Equal(new[] { "near", "wall" }, Drawn(lists, cam));
+        Assert.Equal(new[] { "near", "wall" }, Drawn(lists, cam));
+        int draws = lists.OcclusionDraws;
+        Assert.Equal(1, draws);
+
+        switch (change)
+        {
+            case "wall moved": wall.transform.position = new Vector3(12, 0, 10); break;
+            case "wall's parent moved": holder.transform.position = new Vector3(12, 0, 0); break;
+            case "wall's box changed in place": wall.occluders[0] = new Bounds(new Vector3(0.45f, 0, 0), new Vector3(0.1f, 1, 1)); break;
+            case "wall's boxes taken away": wall.occluders = System.Array.Empty<Bounds>(); break;
+            case "wall switched off": wall.enabled = false; break;
+            case "wall destroyed": Object.DestroyImmediate(wall.gameObject); break;
+            case "camera turned": cam.transform.rotation = Quaternion.Euler(0, 3, 0); break;
+            case "camera turned a hair": cam.transform.rotation = Quaternion.Euler(0, 0.05f, 0); break;
+            case "camera's field of view widened": cam.fieldOfView = 100f; break;
+            case "occluder added":
+                var screen = Cube("screen", new Vector3(0, 0, 7), new Vector3(3, 3, 0.2f));
+                screen.occluders = new[] { new Bounds(Vector3.zero, Vector3.one) };
+                break;
+        }
+        var kept = Drawn(lists, cam);
+        var fresh = Drawn(new DrawLists(), cam);
+        Assert.Equal(fresh, kept);
+        Assert.Equal(change == "nothing" ? draws : draws + 1, lists.OcclusionDraws);
+    }
 }
