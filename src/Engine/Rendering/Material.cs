@@ -28,8 +28,24 @@ public sealed class Shader : Object
     public static int PropertyToID(string name) => Material.PropertyId(name);
 
     /// <summary>True for the shaders that ignore lights and fog.</summary>
-    public bool isUnlit => name.StartsWith("Unlit", StringComparison.Ordinal) || name.StartsWith("Particles", StringComparison.Ordinal)
-        || name.StartsWith("UI", StringComparison.Ordinal) || name.StartsWith("Sprites", StringComparison.Ordinal);
+    public bool isUnlit
+    {
+        get
+        {
+            // Asked for every part drawn each frame: worked out again only for another name.
+            var n = name;
+            if (!ReferenceEquals(n, System.Threading.Volatile.Read(ref _unlitName)))
+            {
+                _unlit = n.StartsWith("Unlit", StringComparison.Ordinal) || n.StartsWith("Particles", StringComparison.Ordinal)
+                    || n.StartsWith("UI", StringComparison.Ordinal) || n.StartsWith("Sprites", StringComparison.Ordinal);
+                System.Threading.Volatile.Write(ref _unlitName, n);
+            }
+            return _unlit;
+        }
+    }
+
+    private bool _unlit;
+    private string? _unlitName;
 }
 
 /// <summary>
@@ -98,7 +114,25 @@ public sealed class Material : Object
     public int version => _version;
 
     /// <summary>Draw with alpha blending: the colour's alpha below 1, or the shader is a transparent kind.</summary>
-    public bool isTransparent => color.a < 0.999f || _shader.name.Contains("Transparent", StringComparison.Ordinal) || _shader.name.StartsWith("Particles", StringComparison.Ordinal);
+    public bool isTransparent
+    {
+        get
+        {
+            // Asked for every part of every renderer each frame: worked out again only after a change.
+            var shaderName = _shader.name;
+            if (_transparentAt != _version || !ReferenceEquals(_transparentName, shaderName))
+            {
+                _transparent = color.a < 0.999f || shaderName.Contains("Transparent", StringComparison.Ordinal) || shaderName.StartsWith("Particles", StringComparison.Ordinal);
+                _transparentName = shaderName;
+                _transparentAt = _version;
+            }
+            return _transparent;
+        }
+    }
+
+    private bool _transparent;
+    private int _transparentAt = -1;
+    private string? _transparentName;
 
     public Color color { get => GetColor(ColorId); set => SetColor(ColorId, value); }
     public Texture? mainTexture { get => GetTexture(MainTexId); set => SetTexture(MainTexId, value); }

@@ -428,4 +428,47 @@ public class MaterialAndMeshTests
         Assert.False(back.LoadImage(new byte[] { 1, 2, 3 }));
         Assert.Equal(3, back.width);
     }
+
+    public static TheoryData<string, bool> TransparencyChanges() => new()
+    {
+        { "colour made see-through", true },
+        { "given a transparent shader", true },
+        { "given a particles shader", true },
+        { "colour made opaque again", false },
+        { "given a plain shader again", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TransparencyChanges))]
+    public void Whether_a_material_is_transparent_follows_its_latest_change(string change, bool transparent)
+    {
+        using var host = new TestHost();
+        var m = new Material(Shader.Find("Standard"));
+        if (change.EndsWith("again")) { m.color = new Color(1, 1, 1, 0.5f); m.shader = Shader.Find("Legacy Shaders/Transparent/Diffuse"); }
+        // Asked first, so that an answer kept from before the change would show.
+        _ = m.isTransparent;
+        switch (change)
+        {
+            case "colour made see-through": m.color = new Color(1, 1, 1, 0.5f); break;
+            case "given a transparent shader": m.shader = Shader.Find("Legacy Shaders/Transparent/Diffuse"); break;
+            case "given a particles shader": m.shader = Shader.Find("Particles/Standard Unlit"); break;
+            case "colour made opaque again": m.shader = Shader.Find("Standard"); _ = m.isTransparent; m.color = Color.white; break;
+            case "given a plain shader again": m.color = Color.white; _ = m.isTransparent; m.shader = Shader.Find("Standard"); break;
+        }
+        Assert.Equal(transparent, m.isTransparent);
+    }
+
+    [Fact]
+    public void Whether_a_shader_is_unlit_follows_its_name()
+    {
+        using var host = new TestHost();
+        // A name of its own: shaders are shared by name across the process.
+        var s = Shader.Find("Unlit/Renamed In A Test");
+        Assert.True(s.isUnlit);
+        Assert.False(Shader.Find("Standard").isUnlit);
+        s.name = "Lit/Color";
+        Assert.False(s.isUnlit);
+        s.name = "Sprites/Default";
+        Assert.True(s.isUnlit);
+    }
 }
