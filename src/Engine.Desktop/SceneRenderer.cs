@@ -46,7 +46,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     [DllImport("libGL.so.1")] private static extern void glClear(uint mask);
     [DllImport("libGL.so.1")] private static extern void glBindTexture(uint target, uint texture);
     [DllImport("libGL.so.1")] private static extern void glTexParameteri(uint target, uint name, int value);
-    private const uint GlDepthBufferBit = 0x100;
+    private const uint GlDepthBufferBit = 0x100, GlStencilBufferBit = 0x400, GlColorBufferBit = 0x4000;
+
+    /// <summary>
+    /// The depth clear of a view. The window's depth shares its words with a stencil nothing uses: cleared alone, a software
+    /// renderer keeps the stencil bits word by word, where clearing both is a plain fill, several times faster.
+    /// </summary>
+    private const uint DepthAndStencil = GlDepthBufferBit | GlStencilBufferBit;
 
     public void Init()
     {
@@ -135,15 +141,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox:
                 // The sky goes in behind the opaque meshes (DrawSkyBehind), only where they left the view empty.
-                glClear(GlDepthBufferBit);
+                glClear(DepthAndStencil);
                 break;
             case CameraClearFlags.SolidColor:
                 var c = cam.backgroundColor;
                 Rlgl.ClearColor((byte)(Mathf.Clamp01(c.r) * 255), (byte)(Mathf.Clamp01(c.g) * 255), (byte)(Mathf.Clamp01(c.b) * 255), 255);
-                Rlgl.ClearScreenBuffers();
+                glClear(GlColorBufferBit | DepthAndStencil);
                 break;
             case CameraClearFlags.Depth:
-                glClear(GlDepthBufferBit);
+                glClear(DepthAndStencil);
                 break;
         }
         Rlgl.DisableScissorTest();
