@@ -563,7 +563,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The program for merge class <paramref name="c"/>'s batch, its material slots and uniforms set.</summary>
     private SurfaceProgram BatchProgram(int c, bool eachPixel)
     {
-        var p = _surf.Get(false, (c & 1) != 0, false, (DrawLists.Shading)(c >> 3), eachPixel);
+        var p = _surf.Get(false, (c & 1) != 0, false, (DrawLists.Shading)(c >> 3), eachPixel, opaque: true);
         var map = p.Material.Maps;
         map[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
         map[0].Texture = _white;
@@ -625,7 +625,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var gpuTex = tex is null ? null : _cache.Get(tex, QualitySettings.globalTextureMipmapLimit);
         // A two-sided surface's normal turns with the side the pixel shows, known only there.
         bool lit = !m.shader.isUnlit, eachPixel = m.doubleSided || !flat;
-        var p = _surf.Get(instanced, lit, gpuTex is not null, reach, eachPixel);
+        var p = _surf.Get(instanced, lit, gpuTex is not null, reach, eachPixel, opaque: !m.isTransparent);
         if (lit && !eachPixel && SurfacePrograms.LightAtCorners && !m.isTransparent) CornerLitDraws++;
         var map = p.Material.Maps;
         map[0].Color = Coords.ToRl(m.color);

@@ -19,6 +19,7 @@ internal static class Shaders
             + (lit && (v & Surface.Shadows) != 0 ? "#define SHADOWS\n" : "")
             + (lit && (v & Surface.PixelLit) == 0 ? "#define VERTEX_LIT\n" : "")
             + (lit && (v & Surface.Points) != 0 ? "#define POINTS\n" : "")
+            + ((v & Surface.Opaque) != 0 ? "#define OPAQUE\n" : "")
             + ShadowVaryings + VertexLight + (instanced ? VertexInstanced : Vertex);
     }
 
@@ -68,9 +69,14 @@ internal static class Shaders
         // Without lamps the colour goes into the light too: the light is one across a faceted triangle, so the two
         // multiplied at the corners blend across it as the colour alone would, and each pixel is spared the colour.
         uniform vec4 colDiffuse;
+        #ifdef OPAQUE
+        #define ALPHA_OUT
+        #else
         out float fragAlpha;
+        #define ALPHA_OUT fragAlpha = colDiffuse.a * fragColor.a;
+        #endif
         #define VERTEX_LIGHT(nrm) { vec3 sunLit = sunColor * max(dot(nrm, sunDir), 0.0); vec3 tint = colDiffuse.rgb * fragColor.rgb; \
-            fragLight = tint * (mix(ambientGround, ambientSky, nrm.y * 0.5 + 0.5) + sunLit); SUN_OUT(tint * sunLit); fragAlpha = colDiffuse.a * fragColor.a; }
+            fragLight = tint * (mix(ambientGround, ambientSky, nrm.y * 0.5 + 0.5) + sunLit); SUN_OUT(tint * sunLit); ALPHA_OUT }
         #endif
         #else
         #define VERTEX_LIGHT(nrm)
@@ -175,6 +181,11 @@ internal static class Shaders
         /// is exact where a triangle's corners share one normal (see <see cref="GpuCache.GpuMesh.Flat"/>) and one-sided.
         /// </summary>
         PixelLit = 128,
+        /// <summary>
+        /// Drawn without blending: the alpha it writes is never read (blending reads the source's, the window shows none), so
+        /// none is worked out, and a program lit at the corners hands one value fewer from each corner to its pixels.
+        /// </summary>
+        Opaque = 256,
     }
 
     /// <summary>
@@ -193,6 +204,7 @@ internal static class Shaders
         }
         if ((v & Surface.Lit) != 0 && (v & Surface.Points) != 0) head.Append("#define POINTS\n");
         if ((v & Surface.Lit) != 0 && (v & Surface.PixelLit) == 0) head.Append("#define VERTEX_LIT\n");
+        if ((v & Surface.Opaque) != 0) head.Append("#define OPAQUE\n");
         head.Append("#define FOG ").Append(((int)(v & Surface.FogMask)) >> 4).Append('\n');
         return head + FragmentBody;
     }
@@ -228,7 +240,11 @@ internal static class Shaders
         #endif
         #ifndef POINTS
         #define TINTED_LIGHT
+        #ifdef OPAQUE
+        const float fragAlpha = 1.0;
+        #else
         in float fragAlpha;
+        #endif
         #endif
         #endif
         out vec4 finalColor;
@@ -324,7 +340,11 @@ internal static class Shaders
             float k = fogParams.z * dist;
             col = mix(col, fogColor, 1.0 - exp(-k * k));
         #endif
+        #ifdef OPAQUE
+            finalColor = vec4(col, 1.0);
+        #else
             finalColor = vec4(col, base.a);
+        #endif
         }
         """;
 }

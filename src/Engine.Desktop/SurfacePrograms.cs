@@ -52,9 +52,10 @@ internal sealed unsafe class SurfacePrograms : IDisposable
 
     /// <summary>
     /// The program for a material of <paramref name="lit"/> and <paramref name="textured"/> in this view, its view uniforms set;
-    /// with <paramref name="eachPixel"/> it lights each pixel, else the corners (see <see cref="Shaders.Surface.PixelLit"/>).
+    /// with <paramref name="eachPixel"/> it lights each pixel, else the corners (see <see cref="Shaders.Surface.PixelLit"/>);
+    /// <paramref name="opaque"/> for a draw without blending (see <see cref="Shaders.Surface.Opaque"/>).
     /// </summary>
-    public SurfaceProgram Get(bool instanced, bool lit, bool textured, DrawLists.Shading reach = DrawLists.Shading.All, bool eachPixel = true)
+    public SurfaceProgram Get(bool instanced, bool lit, bool textured, DrawLists.Shading reach = DrawLists.Shading.All, bool eachPixel = true, bool opaque = false)
     {
         var view = ViewFlags;
         if ((reach & DrawLists.Shading.Shadows) == 0) view &= ~Shaders.Surface.Shadows;
@@ -63,6 +64,7 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         if ((reach & DrawLists.Shading.Lights) == 0) view &= ~Shaders.Surface.Points;
         var v = (lit ? Shaders.Surface.Lit | view : view & Shaders.Surface.FogMask) | (textured ? Shaders.Surface.Textured : 0);
         if (lit && (eachPixel || !LightAtCorners)) v |= Shaders.Surface.PixelLit;
+        if (opaque) v |= Shaders.Surface.Opaque;
         int key = (int)v * 2 + (instanced ? 1 : 0);
         if (!_programs.TryGetValue(key, out var p)) _programs[key] = p = Make(instanced, v);
         if (p.View != _view) Apply(p);
