@@ -213,7 +213,7 @@ public sealed class ShapeBuilder
         });
         // Copy k is the k-th level that comes out coarser than the one before and strays further: a shape
         // already at its fewest sides makes the same copy again, and a coarser copy that strays no further
-        // than the finer one stands in for it (a limb's square copy is not lost behind its six-sided one).
+        // than the finer one takes its place (a limb's square copy is not lost behind its six-sided one).
         var made = new List<(Mesh mesh, float stray)>();
         float most = MostStrayShare * m.bounds.size.magnitude;
         (Mesh mesh, float stray)? pending = null;
