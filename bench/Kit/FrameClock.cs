@@ -45,6 +45,12 @@ public sealed class FramePhase
     /// <summary>Of that, the main thread's (updates, the town's systems, the draw lists and the driver), in ms.</summary>
     public double MainCpuMs { get; private set; }
     public bool Full => Ms.Count >= Frames;
+    /// <summary>Of each frame, what it did (see <see cref="FrameNote"/>).</summary>
+    public List<FrameNote> Notes { get; } = new();
+    private FrameReading? _reading;
+
+    /// <summary>Takes the readings of a frame left unmeasured: the next measured frame's note counts from here.</summary>
+    public void Observe() => _reading = FrameReading.Take();
 
     private TimeSpan _cpu0;
     private double _main0;
@@ -52,7 +58,11 @@ public sealed class FramePhase
     /// <summary>Adds the frame that ran from <paramref name="prev"/> to <paramref name="now"/> (timestamps).</summary>
     public void Record(long prev, long now)
     {
-        Ms.Add(Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds);
+        double ms = Stopwatch.GetElapsedTime(prev, now).TotalMilliseconds;
+        Ms.Add(ms);
+        var reading = FrameReading.Take();
+        if (_reading is { } before) Notes.Add(reading.Since(before, Ms.Count - 1, ms));
+        _reading = reading;
         DrawMs.Add(DesktopBench.Host?.LastDrawMs ?? 0);
         DrawCalls.Add(DesktopBench.Host?.LastDrawCalls ?? 0);
         Renderers.Add(DesktopBench.Host?.LastDrawnRenderers ?? 0);
@@ -217,13 +227,20 @@ public sealed class FrameClock : Behaviour
         {
             WarmFrames++;
             // A short run only checks that the mode works: it need not repeat.
-            if (!(DesktopBench.Repeats && !Warm.Short ? Warm.StepTo(DesktopBench.RepeatWarmFrames) : Warm.Step())) return;
+            if (DesktopBench.Repeats && !Warm.Short)
+            {
+                if (!Warm.StepTo(DesktopBench.RepeatWarmFrames)) return;
+                // The first phase starts at the fixed step whatever the runtime still compiles: the game waits for it.
+                DesktopBench.HoldUntilWarm(Warm);
+            }
+            else if (!Warm.Step()) return;
             Settings = DesktopBench.Describe();
             Next();
             return;
         }
         var p = _phase < Phases.Count ? Phases[_phase] : Floor;
         if (_inPhase++ >= p.Settle) p.Record(prev, now);
+        else p.Observe();
         if (p.Full) Next();
     }
 
@@ -303,10 +320,19 @@ public static class DesktopBench
     public const float RepeatFrameTime = 1f / 60f;
 
     /// <summary>
-    /// Frames a repeatable run's warm-up lasts at least: measuring starts there (or when the runtime stops compiling,
-    /// if later, which the warm-up's line says), so every run's measured frames start from the same state.
+    /// Frames a repeatable run's warm-up lasts: measuring starts there, so every run's measured frames start from the
+    /// same state. A runtime still compiling then is waited for with the game held still (the warm-up's line says so).
     /// </summary>
     public const int RepeatWarmFrames = 1800;
+
+    /// <summary>
+    /// Holds the game still after this frame (the host draws the scene as it stands, running no frame) until
+    /// <paramref name="warm"/> says the runtime has stopped compiling; nothing when it already has.
+    /// </summary>
+    public static void HoldUntilWarm(WarmUp warm)
+    {
+        if (!warm.Warm && Host is { } h) h.Hold = () => !warm.Hold();
+    }
 
     /// <summary>Makes the runtime just set up repeat its staged builds (counted in steps, not by the clock).</summary>
     public static void RepeatStaging(Runtime rt) => rt.RepeatableStaging = true;
@@ -423,6 +449,7 @@ public static class DesktopBench
         foreach (var p in phases)
         {
             Report(run, p.Name, FrameFigures.Of(p), floor);
+            FrameNote.Report(run, FrameNote.Slowest(p.Notes, FrameNote.Shown));
             after?.Invoke(p);
         }
     }

@@ -246,6 +246,9 @@ public sealed class GameDriver : Behaviour
         {
             if (p.Ms.Count == 0) continue;
             foreach (var (name, value) in FrameFigures.Of(p).Results(p.Name)) Result(name, value);
+            var slowest = FrameNote.Slowest(p.Notes, FrameNote.Shown);
+            for (int i = 0; i < slowest.Count; i++)
+                foreach (var (name, value) in slowest[i].Results($"{p.Name}_slow{i}")) Result(name, value);
         }
         if (clock.Floor.Ms.Count > 0)
             foreach (var (name, value) in FrameFigures.Of(clock.Floor).Results("floor")) Result(name, value);

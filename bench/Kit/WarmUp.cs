@@ -36,6 +36,14 @@ public sealed class WarmUp
     {
         if (_done) return true;
         Steps++;
+        return Check();
+    }
+
+    /// <summary>Warm by now: true once the runtime has stopped compiling (and from then on).</summary>
+    public bool Warm => _done;
+
+    private bool Check()
+    {
         long now = Stopwatch.GetTimestamp();
         long c = JitInfo.GetCompiledMethodCount();
         if (c != _count) { _count = c; _since = now; }
@@ -73,26 +81,43 @@ public sealed class WarmUp
     }
 
     /// <summary>
-    /// As <see cref="Step()"/> for a frame loop, and true only from the <paramref name="steps"/>th call on: a run that
-    /// starts measuring there starts from the same state each time, as <see cref="Run(Action, int)"/> does.
+    /// As <see cref="Step()"/> for a frame loop, and true at the <paramref name="steps"/>th call and from then on, warm
+    /// or not: a run that starts measuring there starts from the same state each time. Not warm by then, the caller
+    /// holds the game still and draws on (<see cref="Hold"/>) until it is, so that the game is not moved further.
     /// </summary>
     public bool StepTo(int steps)
     {
         _fixed = steps;
+        if (Steps >= steps) return true;
         if (!_done)
         {
-            if (!Step()) return false;
-            WarmAfter = Steps;
-            return Steps >= steps;
+            if (Step()) WarmAfter = Steps;
         }
-        if (Steps >= steps) return true;
-        return ++Steps >= steps;
+        else Steps++;
+        return Steps >= steps;
     }
+
+    /// <summary>One frame drawn with the game held still after the fixed steps; true once warm (and from then on).</summary>
+    public bool Hold()
+    {
+        if (_done) return true;
+        HeldFrames++;
+        if (Check()) WarmAfter = Steps;
+        return _done;
+    }
+
+    /// <summary>Frames drawn with the game held still, waiting for the runtime to stop compiling after the fixed steps.</summary>
+    public int HeldFrames { get; private set; }
 
     private int _fixed;
     /// <summary>The steps it took to be warm, with a fixed count (the rest of it runs warm).</summary>
     public int WarmAfter { get; private set; }
 
     public string Describe() =>
-        $"warm-up {Seconds:F1} s, {Steps} steps{(_fixed > 0 ? WarmAfter <= _fixed ? $" (a fixed count; warm after {WarmAfter})" : $" (more than the fixed {_fixed}: the run starts later than in other runs)" : "")}, {(Stable ? $"no method compiled in the last {_stable:F1} s" : "the runtime was still compiling at the limit")}";
+        $"warm-up {Seconds:F1} s, {Steps} steps{Fixed()}, {(Stable ? $"no method compiled in the last {_stable:F1} s" : "the runtime was still compiling at the limit")}";
+
+    private string Fixed() => _fixed <= 0 ? ""
+        : HeldFrames > 0 ? $" (a fixed count), then {HeldFrames} frames drawn with the game held still until warm"
+        : WarmAfter > _fixed ? $" (more than the fixed {_fixed}: the run starts later than in other runs)"
+        : $" (a fixed count; warm after {WarmAfter})";
 }

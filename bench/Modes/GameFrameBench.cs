@@ -20,6 +20,9 @@ public sealed class GameFrameBench : IBenchMode
         {
             if (FrameFigures.FromResults(r, place) is not { } f) { run.Line($"{place}: no frames measured"); return 1; }
             DesktopBench.Report(run, place, f, floor);
+            var slowest = new System.Collections.Generic.List<FrameNote>();
+            for (int i = 0; i < FrameNote.Shown && FrameNote.FromResults(r, $"{place}_slow{i}") is { } n; i++) slowest.Add(n);
+            FrameNote.Report(run, slowest);
         }
         return 0;
     }

@@ -28,6 +28,9 @@ public sealed class SchoolDayFramesBench : IBenchMode
         /// <summary>The runtime still compiled at 8:00, so the yard was measured later than in other runs.</summary>
         public bool WarmLate;
         private int _stage, _settle, _frames;
+        /// <summary>Frames from 8:00 left unmeasured: that one, which a hold may follow, and the next, whose time would count the hold.</summary>
+        private const int Lead = 2;
+        private int _lead = Lead;
         private long _last;
 
         public override void Update()
@@ -48,9 +51,15 @@ public sealed class SchoolDayFramesBench : IBenchMode
                     _stage = 1;
                     return;
                 case 1:
-                    bool warm = Warm.Step();
-                    if (sys.GameTime < 28500f) return;
-                    if (!warm) { WarmLate = true; return; }
+                    if (_lead == Lead)
+                    {
+                        Warm.Step();
+                        if (sys.GameTime < 28500f) return;
+                        // 8:00 comes at the same frame in every run: a runtime still compiling then is waited for with the game held still.
+                        WarmLate = !Warm.Warm;
+                        DesktopBench.HoldUntilWarm(Warm);
+                    }
+                    if (_lead-- > 0) { Yard.Observe(); return; }
                     if (Yard.Ms.Count == 0) Settings = DesktopBench.Describe();
                     Yard.Record(prev, now);
                     if (!Yard.Full) return;
@@ -61,7 +70,7 @@ public sealed class SchoolDayFramesBench : IBenchMode
                     _settle = 60;
                     return;
                 case 2:
-                    if (_settle-- > 0) return;
+                    if (_settle-- > 0) { Classroom.Observe(); return; }
                     Classroom.Record(prev, now);
                     if (!Classroom.Full) return;
                     Floor.Enter?.Invoke();
@@ -69,7 +78,7 @@ public sealed class SchoolDayFramesBench : IBenchMode
                     _settle = Floor.Settle;
                     return;
                 case 3:
-                    if (_settle-- > 0) return;
+                    if (_settle-- > 0) { Floor.Observe(); return; }
                     Floor.Record(prev, now);
                     if (!Floor.Full) return;
                     Finished = true;
@@ -131,9 +140,13 @@ public sealed class SchoolDayFramesBench : IBenchMode
         });
         if (code != 0 || clock is null || !clock.Finished) { Console.Error.WriteLine("town-day-frames: the window did not run to the end"); return 1; }
         run.Line(clock.Settings);
-        run.Line(clock.Warm.Describe() + (clock.WarmLate ? "; still compiling at 8:00, so the yard was measured later than in a run that repeats" : "; over before 8:00"));
+        run.Line(clock.Warm.Describe() + (clock.WarmLate ? $"; still compiling at 8:00, so the game was held still there for {clock.Warm.HeldFrames} frames drawn until warm" : "; over before 8:00"));
         var floor = DesktopBench.ReportFloor(run, FrameFigures.Of(clock.Floor));
-        foreach (var p in new[] { clock.Yard, clock.Classroom }) DesktopBench.Report(run, p.Name, FrameFigures.Of(p), floor);
+        foreach (var p in new[] { clock.Yard, clock.Classroom })
+        {
+            DesktopBench.Report(run, p.Name, FrameFigures.Of(p), floor);
+            FrameNote.Report(run, FrameNote.Slowest(p.Notes, FrameNote.Shown));
+        }
         return 0;
     }
 }

@@ -57,6 +57,18 @@ public sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options) => _o = options;
 
+    /// <summary>
+    /// While set and true when asked before a frame, the loop runs no frame of the game and only draws the scene as it
+    /// stands: the game's state and clocks hold still while the drawing's code runs on (a benchmark that must go on
+    /// warming up without moving the game past the moment it measures). Cleared once it says false.
+    /// </summary>
+    public Func<bool>? Hold { get; set; }
+    /// <summary>Frames drawn while <see cref="Hold"/> held the game.</summary>
+    public int HeldFrames { get; private set; }
+
+    /// <summary>Running totals of the drawing's one-off work (uploads, coarser copies), for telling a slow frame's cause.</summary>
+    public RenderWork Work => _scene is null ? default : _scene.Work;
+
     /// <summary>True for a GL renderer that draws on the processor (or an unknown one): multisampling is off there by default.</summary>
     public static bool IsSoftware(string? renderer) => SceneTarget.IsSoftware(renderer);
     /// <summary>The multisampling the host starts with on this renderer.</summary>
@@ -94,6 +106,8 @@ public sealed class DesktopHost
     public double LastShowMs { get; private set; }
     public double LastSceneMs => _scene is null ? 0 : _scene.SceneMs;
     public double LastListMs => _scene is null ? 0 : _scene.ListMs;
+    /// <summary>Of that, the opaque parts' (their draw lists included), the transparent ones' and the effects' (see <see cref="SceneRenderer.OpaqueMs"/>).</summary>
+    public (double opaque, double transparent, double effects) LastPassMs => _scene is null ? default : (_scene.OpaqueMs, _scene.TransparentMs, _scene.EffectsMs);
     /// <summary>Opaque triangles the cameras sent in the last drawn frame.</summary>
     public int LastViewTriangles => _scene is null ? 0 : _scene.ViewTriangles;
     /// <summary>Triangles the last drawn frame's batches left out for facing away (views and the sun's maps).</summary>
@@ -203,6 +217,19 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && (_o.Frames <= 0 || _frame < _o.Frames))
         {
             _pacer.Wait(FramePacer.WithFixedFrame(FramePeriod(), _o.FixedFrameTime, _o.PaceFixedFrames));
+            if (Hold is { } hold)
+            {
+                if (hold())
+                {
+                    DrawFrame(sys);
+                    HeldFrames++;
+                    // The held time is no frame's: the next one counts from here.
+                    last = clock.Elapsed.TotalSeconds;
+                    bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                    continue;
+                }
+                Hold = null;
+            }
             double now = clock.Elapsed.TotalSeconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             if (_frame > 0) _frameTimes.Add((now - last) * 1000.0, bytes - bytes0);

@@ -42,6 +42,10 @@ internal sealed unsafe class GpuCache : IDisposable
     private int _traceUploads;
 
     public int MeshCount => _meshes.Count;
+    /// <summary>Meshes (and their vertices) and textures sent to the driver so far: running totals.</summary>
+    public long MeshUploads { get; private set; }
+    public long UploadedVertices { get; private set; }
+    public long TextureUploads { get; private set; }
 
     public GpuMesh? Get(Mesh mesh)
     {
@@ -50,6 +54,8 @@ internal sealed unsafe class GpuCache : IDisposable
         g.LastUsed = _frame;
         if (g.Version != mesh.version)
         {
+            MeshUploads++;
+            UploadedVertices += mesh.vertexCount;
             long t0 = LoadTrace.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             Upload(mesh, g);
             if (LoadTrace.Enabled) { _traceTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; _traceUploads++; _traceVerts += mesh.vertexCount; }
@@ -147,6 +153,7 @@ internal sealed unsafe class GpuCache : IDisposable
         if (g.Version != tex.updateCount || g.Limit != sizeLimit)
         {
             if (g.Tex.Id != 0) Raylib.UnloadTexture(g.Tex);
+            TextureUploads++;
             g.Tex = UploadTexture(tex, sizeLimit);
             g.Version = tex.updateCount;
             g.Limit = sizeLimit;

@@ -31,6 +31,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int ViewTriangles { get; private set; }
     /// <summary>Processor time of the last frame on this thread, in ms: building the draw lists (views, casters, lights), and the whole scene with them.</summary>
     public double ListMs { get; private set; }
+    /// <summary>
+    /// Of the last frame's views, the main thread's processor time for the opaque parts (their draw lists included), the
+    /// transparent ones (and the sky behind them) and the effects, in ms; the rest of <see cref="SceneMs"/> is the sun's map and the target.
+    /// </summary>
+    public double OpaqueMs { get; private set; }
+    public double TransparentMs { get; private set; }
+    public double EffectsMs { get; private set; }
+    /// <summary>Running totals of the one-off work drawing does: what a frame that takes longer than its neighbours did more of.</summary>
+    public RenderWork Work => new(_cache.MeshUploads, _cache.UploadedVertices, _cache.TextureUploads, _lists.CopiesMade,
+        _lists.CopyTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency, _surfaceBatch.FilledParts, _surfaceBatch.FilledVertices, StillLayerDraws, _surf.Count);
     public double SceneMs { get; private set; }
     /// <summary>Opaque parts the cameras drew in the last frame, and of them those shaded with the sun's shadow map.</summary>
     public int OpaqueParts { get; private set; }
@@ -88,7 +98,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void DrawCameras(RenderSystem sys, int screenW, int screenH)
     {
         double began = ThreadClock.Ms();
-        ListMs = 0;
+        ListMs = OpaqueMs = TransparentMs = EffectsMs = 0;
         _lists.BeginFrame();
         _lists.Occlusion = OccludeHidden;
         _lists.FlatsHighestFirst = FlatsHighestFirst;
@@ -250,16 +260,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (counted) EndShadedCount();
         }
         Rlgl.DrawRenderBatchActive();
+        double opaque = ThreadClock.Ms();
+        OpaqueMs += opaque - listed;
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSkyBehind(cam, vw, vh);
         Rlgl.EnableColorBlend();
         if (warm) foreach (var reach in WarmUpShadings) { _lists.ShadeAs(reach); DrawTransparent(); }
         else DrawTransparent();
         Rlgl.DrawRenderBatchActive();
+        double transparent = ThreadClock.Ms();
+        TransparentMs += transparent - opaque;
         Rlgl.DisableBackfaceCulling();
         DrawEffects(cam, camPos);
         if (DebugLines.Enabled) DrawDebugLines();
 
         Rlgl.DrawRenderBatchActive();
+        EffectsMs += ThreadClock.Ms() - transparent;
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -72,6 +72,10 @@ internal sealed unsafe partial class SurfaceBatch : IWorkItems
     /// would not fit; <paramref name="sent"/> gets each part's triangles queued. With <paramref name="workers"/> the parts
     /// are filled on them.
     /// </summary>
+    /// <summary>Parts filled anew so far (not read from a kept fill), and their vertices: running totals.</summary>
+    public long FilledParts { get; private set; }
+    public long FilledVertices { get; private set; }
+
     public void AddAll(ReadOnlySpan<Part> parts, RlMaterial material, in Facing keep, Span<int> sent, FillWorkers? workers)
     {
         int count = parts.Length;
@@ -100,6 +104,7 @@ internal sealed unsafe partial class SurfaceBatch : IWorkItems
             if (e is not null && e.Run == _keptRun && !e.Filled) e = null;
             else if (e is not null) e.Run = _keptRun;
             _keptOf[i] = e;
+            if (e is not { Filled: true }) { FilledParts++; FilledVertices += parts[i].Mesh.vertexCount; }
         }
         _keep = keep;
         _placing = false;

@@ -29,6 +29,8 @@ internal sealed class SurfaceProgram
 internal sealed unsafe class SurfacePrograms : IDisposable
 {
     private readonly Dictionary<int, SurfaceProgram> _programs = new();
+    /// <summary>Programs made so far.</summary>
+    public int Count => _programs.Count;
     private int _view;
 
     public N.Vector3 AmbientSky, AmbientGround, SunDir, SunColor, ViewPos, FogColor, FogParams;

@@ -360,10 +360,20 @@ public sealed class DrawLists
         int budget = _copyTicksLeft > 0 ? 1 : 0;
         long started = budget > 0 ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         var far = mesh.Within(FarDetailPixels * depth / (focal * scale), ref budget);
-        if (started != 0 && budget == 0) _copyTicksLeft -= System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        if (started != 0 && budget == 0)
+        {
+            long took = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+            _copyTicksLeft -= took;
+            CopiesMade++;
+            CopyTicks += took;
+        }
         if (!ReferenceEquals(far, mesh)) FarParts++;
         return far;
     }
+
+    /// <summary>Coarser copies made so far while collecting, and the time they took in stopwatch ticks: running totals.</summary>
+    public long CopiesMade { get; private set; }
+    public long CopyTicks { get; private set; }
 
     /// <summary>Parts the cameras collected since <see cref="BeginFrame"/> drew with a coarser copy.</summary>
     public int FarParts { get; private set; }
