@@ -449,7 +449,7 @@ public static class DesktopBench
         foreach (var p in phases)
         {
             Report(run, p.Name, FrameFigures.Of(p), floor);
-            FrameNote.Report(run, FrameNote.Slowest(p.Notes, FrameNote.Shown));
+            FrameNote.Report(run, FrameNote.Slowest(p.Notes, FrameNote.Shown), FrameNote.MainOver(p.Notes));
             after?.Invoke(p);
         }
     }

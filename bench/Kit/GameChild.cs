@@ -246,6 +246,7 @@ public sealed class GameDriver : Behaviour
         {
             if (p.Ms.Count == 0) continue;
             foreach (var (name, value) in FrameFigures.Of(p).Results(p.Name)) Result(name, value);
+            Result($"{p.Name}_main_over", FrameNote.MainOver(p.Notes));
             var slowest = FrameNote.Slowest(p.Notes, FrameNote.Shown);
             for (int i = 0; i < slowest.Count; i++)
                 foreach (var (name, value) in slowest[i].Results($"{p.Name}_slow{i}")) Result(name, value);

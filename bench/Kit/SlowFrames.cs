@@ -75,11 +75,22 @@ public readonly record struct FrameNote(int Index, double Ms, double MainMs, dou
     /// <summary>The frames a report breaks down.</summary>
     public const int Shown = 5;
 
-    /// <summary>Prints the slowest notes under the phase's figures.</summary>
-    public static void Report(BenchRun run, IReadOnlyList<FrameNote> slowest)
+    /// <summary>
+    /// Frames whose main thread alone used more processor time than a frame has at 60 a second: unlike the count of slow
+    /// frames by the clock it hardly moves with the machine's load.
+    /// </summary>
+    public static int MainOver(IReadOnlyList<FrameNote> notes)
+    {
+        int n = 0;
+        foreach (var f in notes) if (f.MainMs > DesktopBench.FrameGoalMs) n++;
+        return n;
+    }
+
+    /// <summary>Prints the slowest notes under the phase's figures, after the count of <see cref="MainOver"/> frames.</summary>
+    public static void Report(BenchRun run, IReadOnlyList<FrameNote> slowest, int mainOver)
     {
         if (slowest.Count == 0) return;
-        run.Line($"  the {slowest.Count} slowest frames:");
+        run.Line($"  frames whose main thread used over {DesktopBench.FrameGoalMs:F1} ms of processor time: {mainOver}; the {slowest.Count} slowest frames by the clock:");
         foreach (var f in slowest) run.Line("    " + f.Describe());
     }
 }

@@ -22,7 +22,7 @@ public sealed class GameFrameBench : IBenchMode
             DesktopBench.Report(run, place, f, floor);
             var slowest = new System.Collections.Generic.List<FrameNote>();
             for (int i = 0; i < FrameNote.Shown && FrameNote.FromResults(r, $"{place}_slow{i}") is { } n; i++) slowest.Add(n);
-            FrameNote.Report(run, slowest);
+            FrameNote.Report(run, slowest, r.TryGetValue($"{place}_main_over", out double over) ? (int)over : 0);
         }
         return 0;
     }

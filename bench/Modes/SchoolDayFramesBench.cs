@@ -145,7 +145,7 @@ public sealed class SchoolDayFramesBench : IBenchMode
         foreach (var p in new[] { clock.Yard, clock.Classroom })
         {
             DesktopBench.Report(run, p.Name, FrameFigures.Of(p), floor);
-            FrameNote.Report(run, FrameNote.Slowest(p.Notes, FrameNote.Shown));
+            FrameNote.Report(run, FrameNote.Slowest(p.Notes, FrameNote.Shown), FrameNote.MainOver(p.Notes));
         }
         return 0;
     }
