@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.Runtime;
+using System.Threading;
 
 namespace Bench;
 
@@ -81,6 +82,24 @@ public sealed class WarmUp
     }
 
     /// <summary>
+    /// Runs <paramref name="step"/> exactly <paramref name="steps"/> times, then waits without stepping until the
+    /// runtime has compiled what those steps asked for: the measured steps are the same simulated ones in every
+    /// run, however busy the machine or warm the process (a headless loop's form of <see cref="Hold"/>).
+    /// </summary>
+    public WarmUp RunExactly(Action step, int steps)
+    {
+        for (int i = 0; i < steps; i++) step();
+        Steps = WarmAfter = _fixed = steps;
+        long idle = Stopwatch.GetTimestamp();
+        while (!Check()) Thread.Sleep(20);
+        Idle = Stopwatch.GetElapsedTime(idle).TotalSeconds;
+        return this;
+    }
+
+    /// <summary>Seconds waited after the steps of <see cref="RunExactly"/> for the compiler (negative: not used).</summary>
+    public double Idle { get; private set; } = -1;
+
+    /// <summary>
     /// As <see cref="Step()"/> for a frame loop, and true at the <paramref name="steps"/>th call and from then on, warm
     /// or not: a run that starts measuring there starts from the same state each time. Not warm by then, the caller
     /// holds the game still and draws on (<see cref="Hold"/>) until it is, so that the game is not moved further.
@@ -117,6 +136,7 @@ public sealed class WarmUp
         $"warm-up {Seconds:F1} s, {Steps} steps{Fixed()}, {(Stable ? $"no method compiled in the last {_stable:F1} s" : "the runtime was still compiling at the limit")}";
 
     private string Fixed() => _fixed <= 0 ? ""
+        : Idle >= 0 ? $" (always that many), then {Idle:F1} s without a step for the compiler"
         : HeldFrames > 0 ? $" (a fixed count), then {HeldFrames} frames drawn with the game held still until warm"
         : WarmAfter > _fixed ? $" (more than the fixed {_fixed}: the run starts later than in other runs)"
         : $" (a fixed count; warm after {WarmAfter})";
