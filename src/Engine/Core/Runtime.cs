@@ -548,7 +548,9 @@ public sealed partial class Runtime
         }
     }
 
-    private Transform[] _walk = new Transform[256];
+    // Room for a large tree from the start (a body's bones and its props' children stack up on the walk):
+    // grown the first time such a tree is shown or hidden, it would be garbage inside that step.
+    private Transform[] _walk = new Transform[1024];
     private int _walkTop;
 
     private void ActivateComponents(GameObject go)

@@ -33,4 +33,36 @@ public class FrameAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(0, poller.Found);
     }
+
+    /// <summary>A body of a few hundred bones on one level, under a switched-off root, as a townsperson waits out of view.</summary>
+    private static GameObject Body(int bones)
+    {
+        var root = new GameObject("body");
+        // switched off before its parts go under it: nothing walks the whole tree until it is shown
+        root.SetActive(false);
+        var rig = new GameObject("rig");
+        rig.transform.SetParent(root.transform, false);
+        for (int i = 0; i < bones; i++)
+        {
+            var bone = new GameObject("bone" + i);
+            bone.transform.SetParent(rig.transform, false);
+            new GameObject("tip" + i).transform.SetParent(bone.transform, false);
+        }
+        return root;
+    }
+
+    [Fact]
+    public void Showing_a_body_of_hundreds_of_bones_for_the_first_time_allocates_nothing()
+    {
+        using var host = new TestHost();
+        var small = Body(4);
+        var large = Body(400);
+        host.Step();
+        small.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        large.SetActive(true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(large.transform.Find("rig")!.GetChild(399).GetChild(0).gameObject.activeInHierarchy);
+        Assert.Equal(0, bytes);
+    }
 }
