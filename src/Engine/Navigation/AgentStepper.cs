@@ -26,7 +26,14 @@ internal static class AgentStepper
         var agents = sys.Agents;
         int n = agents.Count;
         // Doubling: agents switched on one by one past the last high would each make a new array.
-        var list = _list is null || _list.Length < n ? (_list = new NavMeshAgent[Math.Max(n, Math.Max(64, 2 * (_list?.Length ?? 0)))]) : _list;
+        // The grid's links are sized with it: agents placed on the surface later than they were added would
+        // otherwise grow them inside a step.
+        if (_list is null || _list.Length < n)
+        {
+            _list = new NavMeshAgent[Math.Max(n, Math.Max(64, 2 * (_list?.Length ?? 0)))];
+            _next = new int[_list.Length];
+        }
+        var list = _list;
         int m = 0;
         for (int i = 0; i < n; i++)
         {
@@ -40,8 +47,7 @@ internal static class AgentStepper
         // neighbour grid
         var head = _head ??= new int[Buckets];
         Array.Fill(head, -1);
-        if (_next is null || _next.Length < m) _next = new int[Math.Max(m, Math.Max(64, 2 * (_next?.Length ?? 0)))];
-        var next = _next;
+        var next = _next!;
         for (int i = 0; i < m; i++)
         {
             var p = list[i]._pos;

@@ -195,6 +195,41 @@ public class NavAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void Agents_that_reach_the_surface_long_after_they_were_added_step_without_garbage()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        var settings = Settings(parallel: true);
+        settings.cellSize = 0.5f;
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(settings, new List<NavMeshBuildSource> { NavMeshBuildSource.BoxMinMax(new Vector3(0, -0.5f, 0), new Vector3(125, 0, 125)) }));
+        // Far above the ground: added, but not on the surface until they are brought down to it (as a
+        // townsperson out of view waits for the street). More than any other test's agents on this thread.
+        const int side = 48;
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < side * side; i++)
+        {
+            var go = new GameObject("walker" + i);
+            go.transform.position = new Vector3(2.5f + i % side * 2.5f, 40f, 2.5f + i / side * 2.5f);
+            var a = go.AddComponent<NavMeshAgent>();
+            a.radius = 0.3f;
+            agents.Add(a);
+        }
+        host.Step(3);
+        void Land(int from, int to)
+        {
+            for (int i = from; i < to; i++) agents[i].transform.position = agents[i].transform.position with { y = 0f };
+        }
+        // half of them first, spaced as the rest will be: what a step of placed agents needs once is made here
+        Land(0, agents.Count / 2);
+        host.Step(3);
+        Land(agents.Count / 2, agents.Count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(3);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(agents.Count, agents.Count(a => a.isOnNavMesh));
+        Assert.Equal(0, bytes);
+    }
+
     /// <summary>The walkable graph told without its rectangle ids: each live rectangle, its floors' heights and what its links reach.</summary>
     private static List<string> Graph(NavMeshData data)
     {
