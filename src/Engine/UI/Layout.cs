@@ -106,6 +106,9 @@ public static class LayoutRebuilder
     public static void ForceRebuildLayoutImmediate(RectTransform root) => Rebuild(root);
     public static void MarkLayoutForRebuild(RectTransform rect) { }
 
+    /// <summary>Room for a tree of <paramref name="nodes"/> parts in layout, made before any of them is shown.</summary>
+    internal static void Reserve(int nodes) => (_nodes ??= new List<RectTransform>()).EnsureCapacity(nodes);
+
     internal static void Rebuild(RectTransform root)
     {
         var nodes = _nodes ??= new List<RectTransform>();

@@ -198,7 +198,7 @@ public sealed class UISystem : EngineSystem
             bool root = c.isRootCanvas;
             if (!root && !c.overrideSorting) continue;
             // Each canvas keeps its layer: its list stays the size of its own items.
-            var l = c._drawLayer ??= new Layer();
+            var l = c._drawLayer ??= NewLayer(c);
             l.canvas = c;
             l.category = Category(root ? c : c.rootCanvas);
             l.order = c.sortingOrder;
@@ -224,6 +224,50 @@ public sealed class UISystem : EngineSystem
             }
         }
         _builtFrame = Runtime._frameCount;
+    }
+
+    // What the canvases drawn so far hold, shown or not.
+    private int _heldGraphics, _heldSelectables, _heldLabels;
+
+    /// <summary>
+    /// A canvas's layer, with room for everything under the canvas that can be shown, counted when the canvas
+    /// first draws: parts switched on later (balloons, bars over heads) find the lists made, and showing them
+    /// inside a step makes no garbage.
+    /// </summary>
+    private Layer NewLayer(Canvas c)
+    {
+        int graphics = 0, selectables = 0, labels = 0, layout = 0;
+        Count(c.transform, ref graphics, ref selectables, ref labels, ref layout);
+        var l = new Layer();
+        l.items.Capacity = graphics;
+        _heldGraphics += graphics;
+        _heldSelectables += selectables;
+        _heldLabels += labels;
+        _drawList.EnsureCapacity(_heldGraphics);
+        _fades.EnsureCapacity(_heldGraphics);
+        _selectables.EnsureCapacity(_heldSelectables);
+        _labels.EnsureCapacity(_heldLabels);
+        _layers.EnsureCapacity(_canvases.Count);
+        LayoutRebuilder.Reserve(layout);
+        return l;
+    }
+
+    private static void Count(Transform t, ref int graphics, ref int selectables, ref int labels, ref int layout)
+    {
+        var comps = t.gameObject._components;
+        bool inLayout = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Graphic: graphics++; break;
+                case Selectable: selectables++; break;
+                case WorldLabel: labels++; break;
+            }
+            inLayout |= comps[i] is ILayoutController or ILayoutElement;
+        }
+        if (inLayout) layout++;
+        for (int i = 0; i < t.childCount; i++) Count(t.GetChild(i), ref graphics, ref selectables, ref labels, ref layout);
     }
 
     private struct WalkState
