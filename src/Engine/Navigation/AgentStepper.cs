@@ -34,6 +34,11 @@ internal static class AgentStepper
             _next = new int[_list.Length];
         }
         var list = _list;
+        // An agent's neighbours are every other agent and every obstacle at most, twice over (two of the nine
+        // cells around it can share a bucket, and the agents in it are met twice): sized by those, a crowd
+        // gathering (a class at the school gate) finds the room made and allocates nothing.
+        int most = 2 * (n + sys.Obstacles.Count);
+        if (_nb is null || _nb.Length < most) _nb = new Neighbour[Math.Max(most, Math.Max(16, 2 * (_nb?.Length ?? 0)))];
         int m = 0;
         for (int i = 0; i < n; i++)
         {
@@ -90,7 +95,7 @@ internal static class AgentStepper
         float prefSpeed = MathF.Sqrt(pref.x * pref.x + pref.z * pref.z);
         if (prefSpeed < 1e-3f) return;
 
-        var nb = _nb ??= new Neighbour[16];
+        var nb = _nb!;
         int count = 0;
         var p = a._pos;
         float reach = MathF.Min(CellSize, a.radius + 1f + a.speed * horizon);

@@ -230,6 +230,39 @@ public class NavAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void A_crowd_gathering_on_one_spot_avoids_itself_without_garbage()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        var settings = Settings(parallel: true);
+        settings.cellSize = 0.5f;
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(settings, new List<NavMeshBuildSource> { NavMeshBuildSource.BoxMinMax(new Vector3(-40, -0.5f, -40), new Vector3(40, 0, 40)) }));
+        // On a ring 60 m across, all walking to its middle: more of them near each other at the end than in
+        // any other test on this thread.
+        const int count = 240;
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < count; i++)
+        {
+            float angle = i * MathF.PI * 2f / count;
+            var go = new GameObject("walker" + i);
+            go.transform.position = new Vector3(MathF.Cos(angle) * 30f, 0f, MathF.Sin(angle) * 30f);
+            var a = go.AddComponent<NavMeshAgent>();
+            a.radius = 0.3f;
+            agents.Add(a);
+        }
+        host.Step();
+        foreach (var a in agents) a.SetDestination(Vector3.zero);
+        host.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(agents, a => Assert.False(a.pathPending));
+        // the crowd did gather: most stand within 8 m of the middle
+        int near = agents.Count(a => a.transform.position.magnitude < 8f);
+        Assert.True(near > count / 2, $"{near} near the middle");
+        Assert.Equal(0, bytes);
+    }
+
     /// <summary>The walkable graph told without its rectangle ids: each live rectangle, its floors' heights and what its links reach.</summary>
     private static List<string> Graph(NavMeshData data)
     {
