@@ -44,6 +44,9 @@ public static class Log
             }
     }
 
+    /// <summary>Whether anything reads the log: a line built from values for the log alone need not be built when nothing does.</summary>
+    public static bool Listened => System.Threading.Volatile.Read(ref Sinks).Length > 0 || (Runtime.HasCurrent && Runtime.Current.LocalSinks.Count > 0);
+
     /// <summary>A line the console shows too (the file keeps every line).</summary>
     public static void Notice(string message) => Write(LogLevel.Notice, message);
 

@@ -36,6 +36,18 @@ public sealed class TestHost : IDisposable
     }
 
     public IReadOnlyList<LogEntry> Log { get { lock (_log) return _log.ToArray(); } }
+
+    /// <summary>Whether the test reads the log (on from the start): off, the runtime is as unheard as the headless town's.</summary>
+    public bool KeepsLog
+    {
+        get => Runtime.LocalSinks.Contains(_sink);
+        set
+        {
+            if (value == KeepsLog) return;
+            if (value) Runtime.LocalSinks.Add(_sink);
+            else Runtime.LocalSinks.Remove(_sink);
+        }
+    }
     public IEnumerable<string> Errors => Log.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
     public IEnumerable<string> Warnings => Log.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
     public void ClearLog() { lock (_log) _log.Clear(); }

@@ -81,6 +81,28 @@ public class GroundGameTests
     }
 
     [Fact]
+    public void Coming_and_going_with_no_log_read_makes_no_garbage()
+    {
+        using var host = new TestHost();
+        var c = Build();
+        host.Step(3);
+        // as in the headless town, where nothing reads the log
+        host.KeepsLog = false;
+        long bytes = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            c.Player.transform.position = OnGround;
+            host.Step(2);
+            c.Player.transform.position = OffGround;
+            host.Step(2);
+            if (round > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(-1, c.Race.Checked);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_start_places_class_2_2_and_the_player_and_skips_places_without_a_student()
     {
         using var host = new TestHost();

@@ -88,7 +88,8 @@ public class SyogaibutuManager : Behaviour
         {
             if (Checked >= 0)
             {
-                Debug.Log("Hide " + p);
+                // the line names the place, built only for a log that is read
+                if (Engine.Log.Listened) Debug.Log("Hide " + p);
                 ResetObj();
                 Checked = -1;
                 Goaled = false;
