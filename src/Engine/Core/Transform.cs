@@ -50,17 +50,27 @@ public class Transform : Component, IEnumerable
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (Same(value, _localPosition)) { MarkRewritten(); return; }
+            _localPosition = value;
+            MarkDirty();
+        }
     }
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set => WriteLocalRotation(Quaternion.Normalize(value));
     }
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (Same(value, _localScale)) { MarkRewritten(); return; }
+            _localScale = value;
+            MarkDirty();
+        }
     }
     public Vector3 localEulerAngles
     {
@@ -73,18 +83,16 @@ public class Transform : Component, IEnumerable
         get { Refresh(); return _worldPosition; }
         set
         {
-            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            Vector3 local = _parent is null ? value : _parent.InverseTransformPoint(value);
+            if (Same(local, _localPosition)) { MarkRewritten(); return; }
+            _localPosition = local;
             MarkDirty();
         }
     }
     public Quaternion rotation
     {
         get { Refresh(); return _worldRotation; }
-        set
-        {
-            _localRotation = Quaternion.Normalize(_parent is null ? value : Quaternion.Inverse(_parent.rotation) * value);
-            MarkDirty();
-        }
+        set => WriteLocalRotation(Quaternion.Normalize(_parent is null ? value : Quaternion.Inverse(_parent.rotation) * value));
     }
     public Vector3 eulerAngles
     {
@@ -115,8 +123,10 @@ public class Transform : Component, IEnumerable
     }
     public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
     {
+        Quaternion r = Quaternion.Normalize(rot);
+        if (Same(pos, _localPosition) && Same(r, _localRotation)) { MarkRewritten(); return; }
         _localPosition = pos;
-        _localRotation = Quaternion.Normalize(rot);
+        _localRotation = r;
         MarkDirty();
     }
     public void GetPositionAndRotation(out Vector3 pos, out Quaternion rot) { pos = position; rot = rotation; }
@@ -261,6 +271,37 @@ public class Transform : Component, IEnumerable
         Vector3 d = worldPosition - position;
         if (d.sqrMagnitude < 1e-10f) return;
         rotation = Quaternion.LookRotation(d, worldUp);
+    }
+
+    private void WriteLocalRotation(Quaternion r)
+    {
+        if (Same(r, _localRotation)) { MarkRewritten(); return; }
+        _localRotation = r;
+        MarkDirty();
+    }
+
+    // Bit for bit, not the approximate equality of the operators: a value within rounding of the old one still moves what hangs below.
+    private static bool Same(in Vector3 a, in Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+        && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
+    private static bool Same(in Quaternion a, in Quaternion b)
+        => BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+        && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z)
+        && BitConverter.SingleToInt32Bits(a.w) == BitConverter.SingleToInt32Bits(b.w);
+
+    /// <summary>
+    /// The values already there written again (a body written back where it rests, a character turned to the way
+    /// it faces): this transform still reads as written to, as its watchers expect of any write, but no world pose
+    /// moved, so its descendants keep their cached poses and versions and the walk over whole skeletons is spared.
+    /// </summary>
+    private void MarkRewritten()
+    {
+        hasChanged = true;
+        _version++;
+        _listener?.TransformChanged();
+        if (_bakeInput) Runtime.CurrentOrNull?.BakeInputMoved(this);
     }
 
     private void MarkDirty()

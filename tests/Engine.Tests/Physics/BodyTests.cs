@@ -76,6 +76,19 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_sleeping_body_whose_transform_is_written_its_own_pose_wakes_as_for_any_write()
+    {
+        using var host = P.Host();
+        P.Ground();
+        var rb = P.Box("b", new Vector3(0, 1, 0)).GetComponent<Rigidbody>()!;
+        Assert.True(host.StepUntil(rb.IsSleeping, 500), "never slept");
+        var t = rb.transform;
+        t.position = t.position;
+        host.Step();
+        Assert.False(rb.IsSleeping());
+    }
+
+    [Fact]
     public void A_kinematic_body_pushes_a_dynamic_one_and_is_not_pushed()
     {
         using var host = P.Host();

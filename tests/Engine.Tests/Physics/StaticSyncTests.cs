@@ -26,6 +26,16 @@ public class StaticSyncTests
             Runtime.Current.Frame(0.02f);
             parent.transform.position = new Vector3(0f, 0f, 5f);
         }), 5f, 0f };
+        yield return new object[] { "the parent is written its own pose for a step, then moves", (Action<GameObject>)(w =>
+        {
+            var parent = new GameObject("carrier");
+            w.transform.SetParent(parent.transform, true);
+            Runtime.Current.Frame(0.02f);
+            _ = w.transform.position;
+            parent.transform.SetPositionAndRotation(parent.transform.position, parent.transform.rotation);
+            Runtime.Current.Frame(0.02f);
+            parent.transform.position = new Vector3(0f, 0f, 5f);
+        }), 5f, 0f };
         yield return new object[] { "another static object is destroyed, then it moves (it took the other's slot)", (Action<GameObject>)(w =>
         {
             Object.DestroyImmediate(GameObject.Find("first")!);
