@@ -298,6 +298,19 @@ internal struct CameraView
         };
     }
 
+    /// <summary>Culls exactly as <paramref name="o"/> did, its layer distances then being <paramref name="oDistances"/>.</summary>
+    public readonly bool SameAs(in CameraView o, float[] oDistances)
+    {
+        if (!ReferenceEquals(Camera, o.Camera) || Mask != o.Mask || Spherical != o.Spherical || Far != o.Far
+            || !Same(Position, o.Position) || !Same(Forward, o.Forward)) return false;
+        if (!Same(P0, o.P0) || !Same(P1, o.P1) || !Same(P2, o.P2) || !Same(P3, o.P3) || !Same(P4, o.P4)) return false;
+        return LayerDistances.AsSpan().SequenceEqual(oDistances);
+    }
+
+    // Exact, not the approximate equality of the vector operator: a camera nudged by rounding still tests afresh.
+    private static bool Same(in Plane a, in Plane b) => a.distance == b.distance && Same(a.normal, b.normal);
+    private static bool Same(in Vector3 a, in Vector3 b) => a.x == b.x && a.y == b.y && a.z == b.z;
+
     public readonly float LimitFor(int layer)
     {
         float d = LayerDistances[layer];

@@ -16,6 +16,10 @@ public sealed class RenderSystem : EngineSystem
     internal readonly List<TrailRenderer> Trails = new();
     private readonly List<Renderer> _leftWhileVisible = new();
     private CameraView[] _views = new CameraView[4];
+    // The views of the pass before, with copies of their layer distances (the answer must not hang on who holds the array).
+    private CameraView[] _lastViews = new CameraView[4];
+    private float[][] _lastDistances = new float[4][];
+    private int _lastViewCount = -1;
     private Camera[] _sortBuffer = new Camera[4];
 
     public RenderSettingsState Settings { get; } = new();
@@ -33,6 +37,7 @@ public sealed class RenderSystem : EngineSystem
     {
         if (r._registered) return;
         r._registered = true;
+        r.ForgetSeen();
         r._systemIndex = Renderers.Count;
         Renderers.Add(r);
         if (r is TrailRenderer t) Trails.Add(t);
@@ -110,16 +115,25 @@ public sealed class RenderSystem : EngineSystem
             _views[nc++] = CameraView.Of(c);
         }
 
+        // Under views that did not move, a renderer whose bounds, layer and switch did not change keeps its answer:
+        // most of a town stands still, and testing it against every plane each frame is most of this pass.
+        bool stillViews = KeepViews(nc);
         int visible = 0;
         for (int i = 0; i < Renderers.Count; i++)
         {
             var r = Renderers[i];
+            bool enabled = r.enabled;
+            int layer = r.gameObject.layer;
             bool vis = false;
-            if (r.enabled && nc > 0)
+            if (stillViews && r.SeenAsIs(enabled, layer)) vis = r._visible;
+            else
             {
-                var b = r.bounds;
-                int layer = r.gameObject.layer;
-                for (int k = 0; k < nc && !vis; k++) vis = _views[k].Sees(b, layer);
+                if (enabled && nc > 0)
+                {
+                    var b = r.bounds;
+                    for (int k = 0; k < nc && !vis; k++) vis = _views[k].Sees(b, layer);
+                }
+                r.NoteSeen(enabled, layer);
             }
             if (vis) visible++;
             if (vis == r._visible) continue;
@@ -139,6 +153,29 @@ public sealed class RenderSystem : EngineSystem
             }
             _leftWhileVisible.Clear();
         }
+    }
+
+    /// <summary>Whether this pass's views are those of the pass before; keeps them for the next.</summary>
+    private bool KeepViews(int n)
+    {
+        bool same = n == _lastViewCount;
+        for (int k = 0; k < n && same; k++) same = _views[k].SameAs(_lastViews[k], _lastDistances[k]);
+        if (same) return true;
+        if (_lastViews.Length < n)
+        {
+            Array.Resize(ref _lastViews, _views.Length);
+            Array.Resize(ref _lastDistances, _views.Length);
+        }
+        for (int k = 0; k < n; k++)
+        {
+            _lastViews[k] = _views[k];
+            var src = _views[k].LayerDistances;
+            var copy = _lastDistances[k];
+            if (copy is null || copy.Length != src.Length) _lastDistances[k] = copy = new float[src.Length];
+            Array.Copy(src, copy, src.Length);
+        }
+        _lastViewCount = n;
+        return false;
     }
 
     /// <summary>
@@ -170,6 +207,8 @@ public sealed class RenderSystem : EngineSystem
         Particles.Clear();
         Trails.Clear();
         _leftWhileVisible.Clear();
+        Array.Clear(_lastViews);
+        _lastViewCount = -1;
     }
 
     // ---- built-in assets, one set per runtime so a test that edits or destroys them hurts no other ----

@@ -25,6 +25,9 @@ public abstract class Renderer : Component
     internal int _systemIndex = -1;
     private int _boundsTransformVersion = -1, _boundsDataVersion = -1;
     private Bounds _worldBounds;
+    // What the last visibility pass tested: while the views and these stay the same, so does its answer.
+    private int _seenTransformVersion, _seenDataVersion, _seenLayer = -1;
+    private bool _seenEnabled;
 
     public bool enabled
     {
@@ -126,6 +129,26 @@ public abstract class Renderer : Component
             return _worldBounds;
         }
     }
+
+    /// <summary>Whether the last visibility pass tested this renderer as it is now: enabled or not, on this layer, with the same bounds.</summary>
+    internal bool SeenAsIs(bool enabled, int layer)
+    {
+        if (enabled != _seenEnabled || layer != _seenLayer) return false;
+        if (!enabled) return true;
+        return !AlwaysRecomputeBounds && transform._version == _seenTransformVersion && DataVersion == _seenDataVersion;
+    }
+
+    /// <summary>Notes what the visibility pass tested (after it read <see cref="bounds"/> when enabled).</summary>
+    internal void NoteSeen(bool enabled, int layer)
+    {
+        _seenEnabled = enabled;
+        _seenLayer = layer;
+        _seenTransformVersion = _boundsTransformVersion;
+        _seenDataVersion = _boundsDataVersion;
+    }
+
+    /// <summary>Tested afresh at the next visibility pass (newly listed).</summary>
+    internal void ForgetSeen() => _seenLayer = -1;
 
     /// <summary>Renderers whose bounds follow other transforms (bones, world-space particles) recompute each time.</summary>
     internal virtual bool AlwaysRecomputeBounds => false;

@@ -72,6 +72,39 @@ public class VisibilityTests
             other.transform.position = new Vector3(50, 0, 0);
             s.Box.transform.position = new Vector3(50, 0, 10);
         }), new[] { "visible@1" }, true };
+        // Under a camera that stands still the pass keeps earlier answers: each of these must still be tested afresh.
+        yield return new object[] { "the camera turns away", (Action<Stage>)(s => s.Cam.transform.rotation = Quaternion.Euler(0, 180, 0)), new[] { "visible@1", "invisible@2" }, false };
+        yield return new object[] { "its mesh is edited out of view in place", (Action<Stage>)(s =>
+        {
+            var mesh = s.Box.GetComponent<MeshFilter>()!.sharedMesh!;
+            var v = mesh.vertices;
+            for (int i = 0; i < v.Length; i++) v[i] += new Vector3(50, 0, 0);
+            mesh.vertices = v;
+            mesh.RecalculateBounds();
+        }), new[] { "visible@1", "invisible@2" }, false };
+        yield return new object[] { "switched off and on again in place", (Action<Stage>)(s =>
+        {
+            s.Renderer.enabled = false;
+            Runtime.Current.Frame(1f / 60f);
+            s.Renderer.enabled = true;
+        }), new[] { "visible@1", "invisible@2", "visible@3" }, true };
+        yield return new object[] { "deactivated and activated again in place", (Action<Stage>)(s =>
+        {
+            s.Box.SetActive(false);
+            Runtime.Current.Frame(1f / 60f);
+            s.Box.SetActive(true);
+        }), new[] { "visible@1", "invisible@2", "visible@3" }, true };
+        yield return new object[] { "its layer's cull distance shortened in place", (Action<Stage>)(s =>
+        {
+            var d = new float[32];
+            d[22] = 25f;
+            s.Cam.layerCullDistances = d;
+            s.Box.layer = 22;
+            s.Box.transform.position = new Vector3(0, 0, 20);
+            Runtime.Current.Frame(1f / 60f);
+            d[22] = 15f;
+            s.Cam.layerCullDistances = d;
+        }), new[] { "visible@1", "invisible@3" }, false };
         yield return new object[] { "leaves and comes back", (Action<Stage>)(s =>
         {
             s.Box.transform.position = new Vector3(50, 0, 10);
