@@ -88,6 +88,36 @@ public class BodyTests
         Assert.False(rb.IsSleeping());
     }
 
+    public static IEnumerable<object[]> Placements()
+    {
+        // how a script places a sleeping body through the body's own pose
+        yield return new object[] { "where it rests", (Action<Rigidbody>)(rb => rb.position = rb.position) };
+        yield return new object[] { "turned the way it faces", (Action<Rigidbody>)(rb => rb.rotation = rb.rotation) };
+        // Under the vector operator's idea of equal: still a move the body must make.
+        yield return new object[] { "a hair aside", (Action<Rigidbody>)(rb => rb.position = rb.position + new Vector3(5e-6f, 0f, 0f)) };
+        yield return new object[] { "turned a thousandth of a degree", (Action<Rigidbody>)(rb => rb.rotation = rb.rotation * Quaternion.Euler(0f, 0.001f, 0f)) };
+        yield return new object[] { "a metre aside", (Action<Rigidbody>)(rb => rb.position = rb.position + new Vector3(1f, 0f, 0f)) };
+    }
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_body_placed_by_a_script_is_where_its_transform_says_at_once_and_wakes(string how, Action<Rigidbody> place)
+    {
+        using var host = P.Host();
+        P.Ground();
+        var rb = P.Box("b", new Vector3(0, 1, 0)).GetComponent<Rigidbody>()!;
+        Assert.True(host.StepUntil(rb.IsSleeping, 500), "never slept");
+        place(rb);
+        var t = rb.transform;
+        Assert.True(Bits(t.position, rb.position), $"{how}: the body is at {rb.position}, its transform at {t.position}");
+        var (a, b) = (t.rotation, rb.rotation);
+        Assert.True(Bits(new Vector3(a.x, a.y, a.z), new Vector3(b.x, b.y, b.z)) && a.w.Equals(b.w), $"{how}: the body turned to {b}, its transform to {a}");
+        host.Step();
+        Assert.False(rb.IsSleeping(), $"{how}: still asleep");
+    }
+
+    private static bool Bits(Vector3 a, Vector3 b) => a.x.Equals(b.x) && a.y.Equals(b.y) && a.z.Equals(b.z);
+
     [Fact]
     public void A_kinematic_body_pushes_a_dynamic_one_and_is_not_pushed()
     {
