@@ -137,8 +137,11 @@ public readonly record struct RepeatCheck(int Characters, uint PositionsHash, do
         {
             for (int i = 0; i < 4; i++, v >>= 8) hash = (hash ^ (v & 0xff)) * 16777619;
         }
+        // Pool bodies made ahead that no change has put on yet are left out: made on first use, they would not be there.
+        var clothes = Game.Characters.CharacterBaseManager.Instance;
         foreach (var c in Engine.Object.FindObjectsOfType<Game.Core.Controller.CharacterRecord>(true))
         {
+            if (clothes && clothes.Unworn(c.gameObject)) continue;
             bool active = c.gameObject.activeInHierarchy;
             if (active) on++;
             var pos = c.transform.position;

@@ -39,9 +39,12 @@ public sealed class SchoolDayBench : IBenchMode
             if (input) input!.enabled = false;
 
             // Every brain of the scene, students included while they are still waiting at home to be shown.
+            // The pool bodies made ahead are left to the engine: one wakes for a change of clothes and steps where
+            // a body made at that change would, after the driver.
+            var clothes = CharacterBaseManager.Instance;
             var brains = new List<CharacterAI>();
             foreach (var b in Engine.Object.FindObjectsOfType<CharacterAI>(true))
-                if (!b.isPlayerChara && b.gameObject != player) brains.Add(b);
+                if (!b.isPlayerChara && b.gameObject != player && !(clothes && clothes.Unworn(b.gameObject))) brains.Add(b);
             foreach (var b in brains) b.enabled = false;
             var driver = new GameObject("BrainDriver").AddComponent<BrainDriver>();
             driver.Brains = brains.ToArray();

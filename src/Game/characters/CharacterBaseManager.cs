@@ -197,8 +197,33 @@ public class CharacterBaseManager : Behaviour
         int i = girl ? index : index - 8;
         if (i < 0 || i >= pool.Length) return null;
         if (!pool[i] && MakePoolBody is not null) pool[i] = MakePoolBody(cloth, girl, i, at);
+        if (_unworn.Count > 0 && pool[i] is { } body) _unworn.Remove(body);
         return pool[i];
     }
+
+    /// <summary>
+    /// Makes the pool body of an outfit, sex and entry ahead of its first wearer, resting out of sight; true when
+    /// the entry holds a body afterwards. A body made now is the one the first change would have made.
+    /// </summary>
+    public bool ReadyPoolBody(Cloth cloth, bool girl, int i)
+    {
+        var pool = PoolOf(cloth, girl);
+        if (pool is null || i < 0 || i >= pool.Length) return false;
+        if (!pool[i] && MakePoolBody is not null && MakePoolBody(cloth, girl, i, ClothBodies.Rest) is { } made && made)
+        {
+            pool[i] = made;
+            _unworn.Add(made);
+        }
+        return pool[i];
+    }
+
+    /// <summary>
+    /// True for a pool body made ahead that no change has put on yet: one made on first use would not exist so
+    /// far, so whatever counts the town's characters leaves it out.
+    /// </summary>
+    public bool Unworn(GameObject body) => _unworn.Contains(body);
+
+    private readonly HashSet<GameObject> _unworn = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The pool read for an outfit and sex; null where the table has none.</summary>
     public GameObject?[]? PoolOf(Cloth cloth, bool girl) => cloth switch

@@ -1,11 +1,14 @@
 using Game.Appearance;
+using Game.World;
 
 namespace Game.Characters;
 
 /// <summary>
 /// The town's bodies in other clothes: eight per pool (a girl's entry is her index in the classroom, a
-/// boy's his index less 8), each a whole character built the town's way, made on first use so the town
-/// does not carry a hundred idle figures; and the three resource bodies, whose copies are made per change.
+/// boy's his index less 8), each a whole character built the town's way. The entries the time tables change
+/// into are made with the town (<see cref="ReadySteps"/>), so a change in the day finds its body ready; the
+/// others only on first use, so the town carries no figures nobody wears. The three resource bodies are copied
+/// at each change.
 /// </summary>
 public static class ClothBodies
 {
@@ -45,7 +48,8 @@ public static class ClothBodies
             [m.MobBody_BoyBaseBallFilePath] = Template(CharacterBaseManager.Cloth.BaseBall, HumanoidSex.Boy, rest),
         };
         m.LoadResource = path => resources.TryGetValue(path, out var t) ? t : null;
-        // Made where it is first worn: a body made at the rest point would wake there, off the walkable surface.
+        // Made on first use where it is first worn, or ahead at the rest point: either is put in its wearer's
+        // place before it is switched on, so it never wakes off the walkable surface.
         m.MakePoolBody = (cloth, girl, i, at) =>
         {
             // Named without formatting the outfit into a template: that code is compiled only when first met,
@@ -56,6 +60,73 @@ public static class ClothBodies
             return b;
         };
         return m;
+    }
+
+    /// <summary>
+    /// The pool entries the time tables can ask for, in the order of the pools: every student's classroom week
+    /// and club, each action that changes into pooled clothes at the student's entry. Other bodies stay made on
+    /// first use.
+    /// </summary>
+    public static List<(CharacterBaseManager.Cloth cloth, bool girl, int index)> Needed(DayContent days)
+    {
+        var wanted = new HashSet<(CharacterBaseManager.Cloth, bool, int)>();
+        var sets = new List<string>(9);
+        foreach (var p in days.People)
+        {
+            if (p.Is != PersonDef.Kind.Student || p.Playable) continue;
+            bool girl = p.Sex != 0;
+            int i = girl ? ChairManager.GetID(p.ID) : ChairManager.GetID(p.ID) - 8;
+            if (i < 0 || i >= PoolSize) continue;
+            sets.Clear();
+            if (p.Set.Length > 0) sets.Add(p.Set);
+            if (days.Weeks.TryGetValue(DayContent.ClassCode(p.Slot), out var week)) sets.AddRange(week);
+            if (days.Clubs.TryGetValue(p.Club, out var club)) sets.Add(club);
+            foreach (var name in sets)
+            {
+                if (!days.Sets.TryGetValue(name, out var set)) continue;
+                foreach (var b in set.Blocks)
+                {
+                    if (b.Skip || !days.Blocks.TryGetValue(b.Block, out var block)) continue;
+                    foreach (var e in block.Entries)
+                    {
+                        if (e.Skip) continue;
+                        Want(e.Action, girl, i);
+                        Want(e.NextAction, girl, i);
+                    }
+                }
+            }
+        }
+        var order = new List<(CharacterBaseManager.Cloth, bool, int)>(wanted.Count);
+        foreach (var (cloth, girl) in Pooled)
+            for (int i = 0; i < PoolSize; i++)
+                if (wanted.Contains((cloth, girl, i))) order.Add((cloth, girl, i));
+        return order;
+
+        void Want(CharacterAI.ActionMode action, bool girl, int i)
+        {
+            if (CharacterAI.ClothOf(action) is { } cloth && IsPooled(cloth, girl)) wanted.Add((cloth, girl, i));
+        }
+    }
+
+    /// <summary>Clothes worn from a pool body; the others are copies of a resource body made at each change.</summary>
+    public static bool IsPooled(CharacterBaseManager.Cloth cloth, bool girl) => cloth switch
+    {
+        CharacterBaseManager.Cloth.Rikujo => false,
+        CharacterBaseManager.Cloth.BaseBall => girl,
+        _ => Array.IndexOf(Pooled, (cloth, girl)) >= 0,
+    };
+
+    /// <summary>
+    /// Makes the bodies of <see cref="Needed"/> ahead, one between two pauses of a staged build: a body is about
+    /// a millisecond, and a change of clothes in the day then finds its body ready instead of building it.
+    /// </summary>
+    public static IEnumerable<object?> ReadySteps(CharacterBaseManager m, DayContent days)
+    {
+        foreach (var (cloth, girl, i) in Needed(days))
+        {
+            m.ReadyPoolBody(cloth, girl, i);
+            yield return null;
+        }
     }
 
     private static void Assign(CharacterBaseManager m, CharacterBaseManager.Cloth cloth, bool girl, GameObject?[] pool)

@@ -83,8 +83,12 @@ public static class TownScene
             foreach (var step in TownBuilder.Steps(built)) yield return step;
         var town = built.Value!;
         var people = new System.Runtime.CompilerServices.StrongBox<StudentManager>();
+        DayContent days;
         using (LoadTrace.Step("population"))
-            foreach (var step in PopulationBuilder.Steps(DayContent.Load(), town, people)) yield return step;
+        {
+            days = DayContent.Load();
+            foreach (var step in PopulationBuilder.Steps(days, town, people)) yield return step;
+        }
         var population = people.Value!;
         yield return null;
         var tr = LoadTrace.Step("camera and players");
@@ -130,8 +134,11 @@ public static class TownScene
         AddManager<SuiroGaikotuManager>(managers);
         AddManager<YakuzaEventManager>(managers);
         tr.Dispose();
-        using (LoadTrace.Step("cloth bodies")) ClothBodies.Build(managers.transform);
+        CharacterBaseManager clothes;
+        using (LoadTrace.Step("cloth bodies")) clothes = ClothBodies.Build(managers.transform);
         yield return null;
+        using (LoadTrace.Step("pool bodies"))
+            foreach (var step in ClothBodies.ReadySteps(clothes, days)) yield return step;
         using (LoadTrace.Step("mob people"))
             foreach (var step in MobPeople.Steps(town, managers.transform, MobPeopleContent.Load())) yield return step;
         yield return null;

@@ -3,6 +3,7 @@ using Cloth = Game.Characters.CharacterBaseManager.Cloth;
 using Game.Appearance;
 using Game.Badminton.Match;
 using Game.Characters;
+using Game.World;
 
 namespace Game.Tests.Characters;
 
@@ -168,6 +169,92 @@ public class ClothesTests
         Assert.Equal(18, swim.GetComponent<CharacterStatus>()!.ID);
         Assert.True(Head(swim).Find("face"));
         Assert.Equal(1, Head(swim).GetComponentsInChildren<SkinnedMeshRenderer>(true).Count(r => r.name == "face"));
+    }
+
+    /// <summary>
+    /// A student changes into a pool body and walks on in it for a second; the body's whole hierarchy (names,
+    /// parts, poses to the bit), its record, brain, agent and place, and the next random draw, as text.
+    /// </summary>
+    private static (string state, bool readiedWorn) ChangeAndWalk(CharacterAI.ActionMode change, HumanoidSex sex, int id, bool ahead)
+    {
+        using var host = new TestHost(seed: 5, frameTime: 0.02f);
+        var (sm, m) = Town();
+        var s = Student(sm, id, sex, new Vector3(3f, 0f, 4f));
+        bool girl = sex == HumanoidSex.Girl;
+        var cloth = CharacterAI.ClothOf(change)!.Value;
+        int i = girl ? ChairManager.GetID(id) : ChairManager.GetID(id) - 8;
+        GameObject? readied = null;
+        if (ahead)
+        {
+            Assert.True(m.ReadyPoolBody(cloth, girl, i));
+            readied = m.PoolOf(cloth, girl)![i];
+            Assert.False(readied!.activeSelf);
+            Assert.True(m.Unworn(readied), "a body made ahead is counted among the town's characters before anyone wears it");
+        }
+        // The walkable surface comes after the build, as the town bakes its own.
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings { tileSize = 32, parallel = false },
+            new[] { NavMeshBuildSource.BoxMinMax(new Vector3(-10, -0.2f, -10), new Vector3(10, 0, 10)) }));
+        host.Step(10);
+        s.ClothesActionCheck(change, true);
+        var body = m.PoolOf(cloth, girl)![i]!;
+        Assert.False(m.Unworn(body), "a body put on is still left out of the town's characters");
+        body.GetComponent<NavMeshAgent>()!.SetDestination(new Vector3(-4f, 0f, -3f));
+        host.Step(50);
+
+        var text = new System.Text.StringBuilder();
+        static string V(Vector3 v) => $"{v.x:R},{v.y:R},{v.z:R}";
+        static string Q(Quaternion q) => $"{q.x:R},{q.y:R},{q.z:R},{q.w:R}";
+        void Walk(Transform t, string path)
+        {
+            text.Append(path).Append(t.gameObject.activeSelf ? " on " : " off ").Append(V(t.localPosition)).Append(' ').Append(Q(t.localRotation));
+            foreach (var c in t.gameObject.GetComponents<Component>()) text.Append(' ').Append(c.GetType().Name);
+            text.Append('\n');
+            for (int k = 0; k < t.childCount; k++) Walk(t.GetChild(k), path + "/" + t.GetChild(k).name);
+        }
+        Walk(body.transform, body.name + " under " + body.transform.parent!.name);
+        var st = body.GetComponent<CharacterStatus>()!;
+        var brain = body.GetComponent<CharacterAI>()!;
+        var look = body.GetComponent<HumanoidModel>()!.look;
+        text.Append($"record {st.ID} {st.Sex}; brain {brain.isActionMode} {brain.isMoveMode} {brain.isClothChanged}; agent {body.GetComponent<NavMeshAgent>()!.isOnNavMesh}; ");
+        text.Append($"look {look.clothing.GetType().Name} {look.skin} {look.top} {look.bottom}; at {V(body.transform.position)}; draw {Random.Range(0, int.MaxValue)}");
+        return (text.ToString(), readied is null || ReferenceEquals(readied, body));
+    }
+
+    [Theory]
+    [InlineData(CharacterAI.ActionMode.ChangeSwim, HumanoidSex.Girl, 18)]
+    [InlineData(CharacterAI.ActionMode.ChangeBasket, HumanoidSex.Boy, 27)]
+    [InlineData(CharacterAI.ActionMode.ChangeBaseBall, HumanoidSex.Girl, 5)]
+    [InlineData(CharacterAI.ActionMode.ChangeGym, HumanoidSex.Boy, 10)]
+    public void A_pool_body_made_ahead_is_the_body_its_first_change_would_make(CharacterAI.ActionMode change, HumanoidSex sex, int id)
+    {
+        var (onFirstUse, _) = ChangeAndWalk(change, sex, id, ahead: false);
+        var (madeAhead, readiedWorn) = ChangeAndWalk(change, sex, id, ahead: true);
+        Assert.True(readiedWorn, "the change made another body instead of wearing the one made ahead");
+        Assert.Equal(onFirstUse, madeAhead);
+    }
+
+    [Fact]
+    public void The_bodies_made_ahead_are_the_pool_entries_the_weeks_and_clubs_change_into()
+    {
+        var c = DayContent.Parse(
+            ("days/blocks", "block Swim\n  xPool_Change walk=P_A mode=NavMeshRandom nextaction=ChangeSwim\n"
+                + "block Track\n  xGround_Change walk=P_A nextaction=ChangeRikujo\n"
+                + "block Ball\n  xGround_Change walk=P_A nextaction=ChangeBaseBall\n"
+                + "block Run_{c}\n  xGround_Change action=ChangeGym\n  xSkipped action=ChangeBallet skip=true\n"
+                + "block Dance_{c}\n  xHall_Change action=ChangeBallet\n"),
+            ("days/sets", "set Week_{c}\n  Run_{c} 10:40 11:30\n  Dance_{c} 11:40 12:30 skip\n"
+                + "week 1_2 Week_1_2 Week_1_2 Week_1_2 Week_1_2 Week_1_2 Week_1_2 Week_1_2\n"
+                + "set Club_Swim\n  Swim 15:15 18:30\nclub Swim Club_Swim\n"
+                + "set Club_Track\n  Track 15:15 18:30\nclub Rikujo Club_Track\n"
+                + "set Club_Ball\n  Ball 15:15 18:30\nclub BaseBall Club_Ball\n"),
+            ("days/roster", "student 2 1_1 1 Swim Futu home=H\n"     // 1-1, a girl at 1: her club swims
+                + "student 3 1_1 1 Rikujo Futu home=H\n"             // track clothes are copies, not pool bodies
+                + "student 9 1_1 0 BaseBall Futu home=H\n"           // a boy's baseball clothes are copies too
+                + "student 4 1_1 1 BaseBall Futu home=H playable\n"  // the created characters change on their own
+                + "student 18 1_2 1 BaseBall Futu home=H\n"          // 1-2, a girl at 1: her week runs, her club plays
+                + "student 27 1_2 0 - Futu home=H\n"));              // 1-2, a boy at 10: his week runs
+        var needed = ClothBodies.Needed(c);
+        Assert.Equal(new[] { (Cloth.Swim, true, 1), (Cloth.Gym, true, 1), (Cloth.Gym, false, 2), (Cloth.BaseBall, true, 1) }, needed);
     }
 
     [Fact]
