@@ -199,6 +199,18 @@ public sealed class NavMeshData
     /// </summary>
     internal NavTile? SpareTile(int ti) => _spareTiles?[ti];
 
+    /// <summary>
+    /// Makes room for carving on a surface put in force: the table of spare tiles, and rectangles beyond the
+    /// baked ones (a carve cuts a tile into more of them). Left to the first carve, the table came to a
+    /// reference per tile of the whole town and a full rectangle array doubled, inside that carve's frame.
+    /// </summary>
+    internal void ReserveCarveRoom()
+    {
+        _spareTiles ??= new NavTile?[Tiles.Length];
+        int want = RectHigh + Math.Max(256, RectHigh / 8);
+        if (Rects.Length < want) Array.Resize(ref Rects, want);
+    }
+
     /// <summary>Replaces one tile's content; links are made by the caller. <paramref name="keepOld"/> keeps the replaced tile as the spare for the next re-bake.</summary>
     internal void SetTile(int ti, TileBuildResult? res, bool keepOld = false)
     {

@@ -73,8 +73,9 @@ public sealed class NavigationSystem : EngineSystem
         if (data is not null)
         {
             PresizeCache(data.nodeCount);
-            // carving re-bakes tiles in play: the re-baker's room is made now
+            // carving re-bakes tiles in play: the re-baker's room and the surface's room for carves are made now
             NavMeshBuilder.WarmRebuild(data);
+            data.ReserveCarveRoom();
         }
         // Searches hold their last surface: a left town's would stay in memory.
         _queueSearch.Forget();

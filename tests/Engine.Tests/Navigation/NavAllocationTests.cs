@@ -150,6 +150,34 @@ public class NavAllocationTests
     }
 
     [Fact]
+    public void The_first_carve_on_a_wide_surface_makes_only_its_own_tiles()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        var settings = Settings(parallel: true);
+        settings.cellSize = 0.5f;
+        settings.tileSize = 8;
+        // 64 x 64 small flat tiles, one rectangle each: a table with a place for every tile, or the rectangle array
+        // doubled, outweighs the few tiles a crate re-bakes
+        var data = NavMeshBuilder.BuildNavMeshData(settings, new List<NavMeshBuildSource> { NavMeshBuildSource.BoxMinMax(new Vector3(0, -0.5f, 0), new Vector3(256, 0, 256)) });
+        NavMesh.AddNavMeshData(data);
+        int tiles = data.TilesX * data.TilesZ;
+        Assert.True(tiles >= 4096, $"{tiles} tiles");
+        var sys = host.Runtime.GetSystem<NavigationSystem>();
+        host.Step(3);
+
+        var go = new GameObject("crate");
+        go.transform.position = new Vector3(130f, 0.5f, 130f);
+        var ob = go.AddComponent<NavMeshObstacle>();
+        ob.size = new Vector3(1f, 1f, 1f);
+        ob.carving = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(20);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(sys.RebuiltTiles >= 1, $"{sys.RebuiltTiles} tiles re-baked");
+        Assert.True(bytes < 8L * tiles, $"the first carve allocated {bytes} B on a surface of {tiles} tiles");
+    }
+
+    [Fact]
     public void A_carve_that_comes_and_goes_again_re_bakes_the_same_surface_into_the_arrays_it_had_and_allocates_nothing()
     {
         using var host = new TestHost(frameTime: 0.02f);
