@@ -197,6 +197,56 @@ public class TimeTableTests
     }
 
     [Fact]
+    public void A_thinking_turn_that_keeps_takes_or_skips_to_an_entry_allocates_nothing()
+    {
+        using var host = new TestHost();
+        var sys = Clock(25300f);
+        var door = Point("P_Door", new Vector3(10, 0, 0));
+        var corridor = Point("P_Corridor", new Vector3(20, 0, 0));
+        (CharacterAI, CharacterAI_Time) Student()
+        {
+            var walk = Entry("xGoto_Classroom", 7, 0, 7, 30);
+            walk.Chatstrs = new[] { "Morning!" };
+            var lesson = Entry("xClassroom_Sit", 7, 30, 8, 30, completeNext: false, move: CharacterAI.MoveMode.SitMySeat);
+            lesson.nextActionMode = CharacterAI.ActionMode.Sit;
+            var stand = Entry("xRika_Stand", 8, 30, 9, 30, move: CharacterAI.MoveMode.Idle);
+            var home = Entry("xGoto_Home", 9, 0, 23, 0);
+            home.Patrol = true;
+            home.PatrolPoint = new Transform?[] { corridor, door };
+            return Brain(walk, lesson, stand, home);
+        }
+        // a day of turns: the walk is taken and kept, done, then the lesson and the standing entry follow by the
+        // clock; a skip gives up the unfinished standing entry for the walk home, placed at its first point
+        long Day(CharacterAI_Time table)
+        {
+            long bytes = 0;
+            void Turn(float t, bool skip)
+            {
+                sys.GameTime = t;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                table.Next(skip);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Turn(25300f, false);
+            Turn(25400f, false);
+            table.SetComplete();
+            Turn(27100f, false);
+            Turn(30700f, false);
+            Turn(32500f, true);
+            return bytes;
+        }
+        var (_, warm) = Student();
+        Day(warm);
+        var (ai, table) = Student();
+        long made = Day(table);
+        Assert.Equal(3, table.NowState);
+        Assert.True(table.nextMove[2].Skip);
+        Assert.Equal(CharacterAI.Room.Rika, ai.isRoom);
+        Assert.Equal(corridor.position, ai.transform.position);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void The_done_mark_falls_on_the_running_entry_or_the_last_done_one()
     {
         using var host = new TestHost();
