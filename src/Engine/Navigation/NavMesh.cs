@@ -51,6 +51,17 @@ public static class NavMesh
     public static void RemoveNavMeshData(NavMeshDataInstance instance) => instance.Remove();
     public static void RemoveAllNavMeshData() => Sys.SetData(null);
 
+    /// <summary>
+    /// Readies the surface for a carving obstacle that is switched off now and will be switched on later: the
+    /// tiles it will cut are baked ahead (now, and on each surface put in force), so that its first carve in
+    /// play makes no new tiles. Changes nothing on the surface in force.
+    /// </summary>
+    public static void ReadyCarve(NavMeshObstacle obstacle)
+    {
+        ArgumentNullException.ThrowIfNull(obstacle);
+        Sys.ReadyCarve(obstacle);
+    }
+
     /// <summary>The current surface, if any.</summary>
     public static NavMeshData? activeData => Sys.Data;
 

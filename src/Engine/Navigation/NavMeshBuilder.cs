@@ -103,6 +103,36 @@ public static class NavMeshBuilder
         }
     }
 
+    /// <summary>
+    /// Bakes ahead, as spares, the tiles that obstacles not carving yet will cut when they do (all of
+    /// <paramref name="coming"/> at once, with the carves in force): their first carve then fills arrays of the
+    /// right size instead of making a tile. A tile that has a spare already keeps it.
+    /// </summary>
+    internal static void ReadySpareTiles(NavMeshData data, IReadOnlyList<NavMeshBuildSource> coming, IReadOnlyList<NavMeshBuildSource> carves)
+    {
+        var tb = Rebuilder.Value!;
+        var extra = new List<NavMeshBuildSource>();
+        foreach (var src in coming)
+        {
+            data.TileRange(src.WorldBounds(), out int x0, out int z0, out int x1, out int z1);
+            for (int tz = z0; tz <= z1; tz++)
+                for (int tx = x0; tx <= x1; tx++)
+                {
+                    int ti = tx + tz * data.TilesX;
+                    if (data.SpareTile(ti) is not null || data.TileSources[ti].Length == 0) continue;
+                    extra.Clear();
+                    // in the order a re-bake gathers them: the carves in force, then the ones to come
+                    foreach (var list in new[] { carves, coming })
+                        foreach (var c in list)
+                        {
+                            data.TileRange(c.WorldBounds(), out int cx0, out int cz0, out int cx1, out int cz1);
+                            if (tx >= cx0 && tx <= cx1 && tz >= cz0 && tz <= cz1) extra.Add(c);
+                        }
+                    if (tb.Build(data, tx, tz, data.TileSources[ti], extra) is { } res) data.ReadySpare(ti, res.tile, res.RectCount);
+                }
+        }
+    }
+
     /// <summary>This thread's re-baker's room, in solid and open spans (for the tests).</summary>
     internal static (int spans, int open) RebuildRoom => (Rebuilder.Value!.SpanRoom, Rebuilder.Value.OpenRoom);
 

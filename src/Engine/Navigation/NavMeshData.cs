@@ -204,6 +204,15 @@ public sealed class NavMeshData
     /// baked ones (a carve cuts a tile into more of them). Left to the first carve, the table came to a
     /// reference per tile of the whole town and a full rectangle array doubled, inside that carve's frame.
     /// </summary>
+    /// <summary>Keeps <paramref name="tile"/>, baked ahead for a carve to come, as tile <paramref name="ti"/>'s spare when it has none.</summary>
+    internal void ReadySpare(int ti, NavTile tile, int rects)
+    {
+        _spareTiles ??= new NavTile?[Tiles.Length];
+        if (_spareTiles[ti] is not null || ReferenceEquals(Tiles[ti], tile)) return;
+        tile.rectIds = new int[rects];
+        _spareTiles[ti] = tile;
+    }
+
     internal void ReserveCarveRoom()
     {
         _spareTiles ??= new NavTile?[Tiles.Length];

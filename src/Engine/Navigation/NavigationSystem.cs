@@ -76,6 +76,7 @@ public sealed class NavigationSystem : EngineSystem
             // carving re-bakes tiles in play: the re-baker's room and the surface's room for carves are made now
             NavMeshBuilder.WarmRebuild(data);
             data.ReserveCarveRoom();
+            ReadyComingCarves(data);
         }
         // Searches hold their last surface: a left town's would stay in memory.
         _queueSearch.Forget();
@@ -103,6 +104,7 @@ public sealed class NavigationSystem : EngineSystem
     {
         Agents.Clear();
         Obstacles.Clear();
+        _coming.Clear();
         _queue.Clear();
         _active = null;
         Data = null;
@@ -144,6 +146,25 @@ public sealed class NavigationSystem : EngineSystem
             RebuiltTiles += _rebuildNow.Count;
             foreach (int t in _rebuildNow) _dirtyTiles.Remove(t);
         }
+    }
+
+    // Obstacles switched off now that will carve later (see NavMesh.ReadyCarve), readied again on a new surface.
+    private readonly List<NavMeshObstacle> _coming = new();
+
+    internal void ReadyCarve(NavMeshObstacle o)
+    {
+        if (!_coming.Contains(o)) _coming.Add(o);
+        if (Data is { } data) ReadyComingCarves(data);
+    }
+
+    private void ReadyComingCarves(NavMeshData data)
+    {
+        _coming.RemoveAll(o => !o);
+        if (_coming.Count == 0) return;
+        var coming = new List<NavMeshBuildSource>();
+        foreach (var o in _coming)
+            if (o.carving && !o._carved) coming.Add(o.WorldSource());
+        if (coming.Count > 0) NavMeshBuilder.ReadySpareTiles(data, coming, _carves);
     }
 
     private void Uncarve(NavMeshData data, NavMeshObstacle o)

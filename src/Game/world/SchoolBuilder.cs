@@ -131,6 +131,8 @@ public sealed class SchoolBuilder
             o.carving = true;
             go.SetActive(false);
             AfterSchool[i] = go;
+            // switched on after school: its tiles are baked ahead, so that switching it on makes none
+            NavMesh.ReadyCarve(o);
         }
     }
 

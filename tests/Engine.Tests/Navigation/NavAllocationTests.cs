@@ -178,6 +178,49 @@ public class NavAllocationTests
     }
 
     [Fact]
+    public void Obstacles_readied_while_off_carve_the_same_surface_and_their_first_carve_makes_no_tiles()
+    {
+        // gates kept off, switched on later together (as after school), readied or not, before or after the surface is in force
+        (List<string> graph, long bytes, int rebuilt) Run(bool ready, bool readyFirst)
+        {
+            using var host = new TestHost(frameTime: 0.02f);
+            var gates = new List<GameObject>();
+            NavMeshData? data = readyFirst ? null : Install();
+            foreach (var at in new[] { new Vector3(0f, 0.5f, 0f), new Vector3(0f, 1f, -7.5f) })
+            {
+                var go = new GameObject("gate");
+                go.transform.position = at;
+                var ob = go.AddComponent<NavMeshObstacle>();
+                ob.size = new Vector3(6f, 1f, 0.6f);
+                ob.carving = true;
+                go.SetActive(false);
+                if (ready) NavMesh.ReadyCarve(ob);
+                gates.Add(go);
+            }
+            data ??= Install();
+            var sys = host.Runtime.GetSystem<NavigationSystem>();
+            host.Step(5);
+            int before = sys.RebuiltTiles;
+            foreach (var g in gates) g.SetActive(true);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(30);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            return (Graph(data), bytes, sys.RebuiltTiles - before);
+        }
+        Run(ready: false, readyFirst: false); // the code's first run, left out of the counts
+        var plain = Run(ready: false, readyFirst: false);
+        Assert.True(plain.rebuilt >= 4, $"{plain.rebuilt} tiles re-baked");
+        foreach (bool readyFirst in new[] { false, true })
+        {
+            var readied = Run(ready: true, readyFirst);
+            Assert.Equal(plain.rebuilt, readied.rebuilt);
+            Assert.Equal(plain.graph, readied.graph);
+            // what is left are the re-linked rectangles' links, a small part of the tiles themselves
+            Assert.True(readied.bytes * 2 < plain.bytes, $"readied {readied.bytes} B, not readied {plain.bytes} B (readied before the surface: {readyFirst})");
+        }
+    }
+
+    [Fact]
     public void A_carve_that_comes_and_goes_again_re_bakes_the_same_surface_into_the_arrays_it_had_and_allocates_nothing()
     {
         using var host = new TestHost(frameTime: 0.02f);
