@@ -22,7 +22,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly SceneTarget _target = new();
     public SceneTarget Target => _target;
     private readonly SurfacePrograms _surf = new();
-    private readonly DrawLists _lists = new();
+    private readonly DrawLists _lists = new() { CopiesOffThread = true };
     private N.Matrix4x4[] _instanceBuffer = new N.Matrix4x4[256];
     private RlTexture _white;
 

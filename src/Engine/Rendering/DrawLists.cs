@@ -158,6 +158,13 @@ public sealed class DrawLists
     /// meanwhile) instead of in one long frame. The copy that runs over is the frame's last.
     /// </summary>
     public float CopyMillisecondsPerFrame = 2f;
+
+    /// <summary>
+    /// Coarser copies are made on a helper thread instead, one at a time for each mesh, and drawn from the
+    /// first frame that finds them ready; until then the finer copy is drawn, as when a frame's time is spent.
+    /// The frame does no copy's work at all: a body's copy can take longer than a frame's budget on its own.
+    /// </summary>
+    public bool CopiesOffThread;
     private long _copyTicksLeft;
 
     public void EndFrame()
@@ -356,10 +363,18 @@ public sealed class DrawLists
         float scale = MathF.Sqrt(MathF.Max(model.m00 * model.m00 + model.m10 * model.m10 + model.m20 * model.m20,
             MathF.Max(model.m01 * model.m01 + model.m11 * model.m11 + model.m21 * model.m21, model.m02 * model.m02 + model.m12 * model.m12 + model.m22 * model.m22)));
         if (scale <= 0f) return mesh;
+        float tolerance = FarDetailPixels * depth / (focal * scale);
+        if (CopiesOffThread)
+        {
+            var made = mesh.WithinMade(tolerance, out bool asked);
+            if (asked) CopiesMade++;
+            if (!ReferenceEquals(made, mesh)) FarParts++;
+            return made;
+        }
         // One copy made at a time, while the frame has time for it.
         int budget = _copyTicksLeft > 0 ? 1 : 0;
         long started = budget > 0 ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
-        var far = mesh.Within(FarDetailPixels * depth / (focal * scale), ref budget);
+        var far = mesh.Within(tolerance, ref budget);
         if (started != 0 && budget == 0)
         {
             long took = System.Diagnostics.Stopwatch.GetTimestamp() - started;

@@ -1,14 +1,28 @@
 using System;
+using System.Threading;
 
 namespace Engine;
 
 public sealed partial class Mesh
 {
-    private Func<Mesh>[]? _coarserMakers;
-    private Mesh?[]? _coarser;
-    private float[]? _coarserOff;
-    private int _coarserVersion;
-    private Func<int, float>? _coarserStray;
+    /// <summary>One set of coarser copies: replaced whole when the mesh is given new ones, so a copy made on a helper thread lands in the set it was asked for.</summary>
+    private sealed class FarCopies(Func<Mesh>[] makers, Func<int, float>? strayOf, int version)
+    {
+        public readonly Func<Mesh>[] Makers = makers;
+        public readonly Mesh?[] Made = new Mesh?[makers.Length];
+        public readonly float[] Stray = new float[makers.Length];
+        public readonly Func<int, float>? StrayOf = strayOf;
+        public readonly int Version = version;
+        /// <summary>Copies that may be drawn: cut short at the first unfit one.</summary>
+        public volatile int Count = makers.Length;
+        /// <summary>1 while a helper thread makes one of them.</summary>
+        public int Queued;
+    }
+
+    private FarCopies? _far;
+
+    // Copies are made one at a time, on whichever thread: parts' copies are shared by many bodies' copies.
+    private static readonly object CopyMaking = new();
 
     /// <summary>
     /// Gives the mesh coarser copies of itself for drawing far away, finest first, each made by its maker
@@ -24,16 +38,12 @@ public sealed partial class Mesh
     /// strays are known, where measuring the whole would take far longer than a frame.
     /// </summary>
     public void SetCoarserCopies(Func<Mesh>[] makers, Func<int, float>? strayOf)
-    {
-        _coarserStray = strayOf;
-        _coarserMakers = makers.Length == 0 ? null : makers;
-        _coarser = makers.Length == 0 ? null : new Mesh?[makers.Length];
-        _coarserOff = makers.Length == 0 ? null : new float[makers.Length];
-        _coarserVersion = _version;
-    }
+        => _far = makers.Length == 0 ? null : new FarCopies(makers, strayOf, _version);
+
+    private FarCopies? Far => _far is { } f && f.Version == _version ? f : null;
 
     /// <summary>Coarser copies the mesh has (made or not yet).</summary>
-    public int coarserCopyCount => _coarserMakers is not null && _coarserVersion == _version ? _coarserMakers.Length : 0;
+    public int coarserCopyCount => Far is { } f ? f.Count : 0;
 
     /// <summary>
     /// The coarsest copy whose surface lies within <paramref name="tolerance"/> (in the mesh's units) of this
@@ -52,44 +62,92 @@ public sealed partial class Mesh
     public Mesh Within(float tolerance, ref int budget)
     {
         int n = coarserCopyCount;
+        var f = Far;
         Mesh best = this;
         for (int i = 0; i < n; i++)
         {
-            if (_coarser![i] is null)
+            if (Volatile.Read(ref f!.Made[i]) is null)
             {
                 if (budget <= 0) break;
                 budget--;
             }
             var c = CoarserCopy(i);
-            if (c is null || _coarserOff![i] > tolerance) break;
+            if (c is null || f.Stray[i] > tolerance) break;
             best = c;
         }
         return best;
     }
 
+    /// <summary>
+    /// As <see cref="Within(float)"/> but making no copy on the calling thread: the first copy not made yet that
+    /// could stand in is made on a helper thread, and until it is ready the finest copy made so far is the answer.
+    /// Returns whether such a copy was asked for by this call.
+    /// </summary>
+    public Mesh WithinMade(float tolerance, out bool asked)
+    {
+        asked = false;
+        var f = Far;
+        Mesh best = this;
+        if (f is null) return best;
+        for (int i = 0; i < f.Count; i++)
+        {
+            var c = Volatile.Read(ref f.Made[i]);
+            if (c is null)
+            {
+                if (Interlocked.CompareExchange(ref f.Queued, 1, 0) == 0)
+                {
+                    asked = true;
+                    int index = i;
+                    ThreadPool.UnsafeQueueUserWorkItem(_ =>
+                    {
+                        try { lock (CopyMaking) Make(f, index); }
+                        catch { f.Count = Math.Min(f.Count, index); }
+                        finally { Volatile.Write(ref f.Queued, 0); }
+                    }, null);
+                }
+                break;
+            }
+            if (c._destroyed || f.Stray[i] > tolerance) break;
+            best = c;
+        }
+        return best;
+    }
+
+    /// <summary>Whether no copy of the mesh is being made on a helper thread.</summary>
+    public bool CoarserCopiesSettled => Far is not { } f || Volatile.Read(ref f.Queued) == 0;
+
     /// <summary>Copy <paramref name="index"/> (made now if need be), or null when it cannot be drawn in the mesh's place.</summary>
     public Mesh? CoarserCopy(int index)
     {
-        if ((uint)index >= (uint)coarserCopyCount) return null;
-        if (_coarser![index] is { } made) return made._destroyed ? null : made;
-        if (index > 0 && CoarserCopy(index - 1) is null) return null;
+        var f = Far;
+        if (f is null || (uint)index >= (uint)f.Count) return null;
+        if (Volatile.Read(ref f.Made[index]) is { } made) return made._destroyed ? null : made;
+        lock (CopyMaking) return Make(f, index);
+    }
+
+    private Mesh? Make(FarCopies f, int index)
+    {
+        if (index >= f.Count) return null;
+        if (f.Made[index] is { } made) return made._destroyed ? null : made;
+        if (index > 0 && Make(f, index - 1) is null) return null;
         // Made when first drawn: a draw's timing must not move the ids of the runtime's own objects.
         Mesh m;
-        using (MakingShared()) m = _coarserMakers![index]();
-        var finer = index == 0 ? this : _coarser[index - 1]!;
+        using (MakingShared()) m = f.Makers[index]();
+        var finer = index == 0 ? this : f.Made[index - 1]!;
         if (m.subMeshCount != subMeshCount || m.vertexCount == 0 || m.vertexCount >= finer.vertexCount)
         {
             // Unfit to be drawn in its place, or no coarser than the one before: never ask again, nor for the ones after it.
-            Array.Resize(ref _coarserMakers, index);
+            f.Count = Math.Min(f.Count, index);
             return null;
         }
-        _coarser[index] = m;
-        _coarserOff![index] = _coarserStray is { } given ? given(index) : MeshDistance.Between(this, m);
+        // The stray first: a copy seen made is one whose stray is known.
+        f.Stray[index] = f.StrayOf is { } given ? given(index) : MeshDistance.Between(this, m);
+        Volatile.Write(ref f.Made[index], m);
         return m;
     }
 
     /// <summary>How far copy <paramref name="index"/>'s surface strays from the mesh's, in its units; made if need be.</summary>
-    public float CoarserCopyDistance(int index) => CoarserCopy(index) is null ? float.PositiveInfinity : _coarserOff![index];
+    public float CoarserCopyDistance(int index) => CoarserCopy(index) is null ? float.PositiveInfinity : Far!.Stray[index];
 }
 
 /// <summary>How far apart two surfaces lie: the larger of each one's farthest sample from the other.</summary>

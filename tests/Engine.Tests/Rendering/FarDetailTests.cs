@@ -1,3 +1,5 @@
+using System.Threading;
+
 namespace Engine.Tests.Rendering;
 
 public class FarDetailTests
@@ -247,6 +249,86 @@ public class FarDetailTests
         Assert.True(final >= 2, $"drawn with copy {final}");
         Assert.Equal(new[] { final, final, final }, Enumerable.Range(0, 3).Select(Level).ToArray());
         Assert.Equal(3 * final, totals[^1]);
+    }
+
+    [Fact]
+    public void Copies_made_on_a_helper_thread_are_those_made_on_the_calling_one()
+    {
+        using var host = new TestHost();
+        // Two alike parts of their own: one's copies made here, the other's on a helper thread.
+        static Mesh Round(string name) => ShapeBuilder.BuildWithShadow(b => b.RoundedBox(Vector3.zero, new Vector3(0.1f, 0.12f, 0.1f), 0.55f, 20, 16), name, faceted: false);
+        var here = Round("made here");
+        var there = Round("made there");
+        Assert.True(here.coarserCopyCount >= 2);
+        // Asked for one at a time, each once, until the coarsest is drawn.
+        int asks = 0;
+        Mesh drawn;
+        bool asked;
+        do
+        {
+            drawn = there.WithinMade(1f, out asked);
+            if (asked) asks++;
+            Assert.True(SpinWait.SpinUntil(() => there.CoarserCopiesSettled, 5000));
+        } while (asked && asks < 100);
+        for (int i = 0; here.CoarserCopy(i) is not null; i++) { }
+        Assert.Equal(here.coarserCopyCount, there.coarserCopyCount);
+        // The unfit copy after the last fit one was asked for too.
+        Assert.InRange(asks, there.coarserCopyCount, there.coarserCopyCount + 1);
+        for (int i = 0; i < here.coarserCopyCount; i++)
+        {
+            Mesh a = here.CoarserCopy(i)!, b = there.CoarserCopy(i)!;
+            Assert.Equal(a.vertices, b.vertices);
+            Assert.Equal(a.triangles, b.triangles);
+            Assert.Equal(a.colors, b.colors);
+            Assert.Equal(here.CoarserCopyDistance(i), there.CoarserCopyDistance(i));
+            // Made for every runtime, as when drawn here: a helper's timing never moves the runtime's own ids.
+            Assert.True(b.GetInstanceID() < 0, $"copy {i} took id {b.GetInstanceID()}");
+        }
+        Assert.Same(there.CoarserCopy(there.coarserCopyCount - 1), drawn);
+    }
+
+    public enum Outcome { Fit, NoCoarser, Throws }
+
+    [Theory]
+    [InlineData(Outcome.Fit)]
+    [InlineData(Outcome.NoCoarser)]
+    [InlineData(Outcome.Throws)]
+    public void With_copies_made_off_the_frame_a_far_part_is_drawn_finer_until_its_copy_is_ready(Outcome outcome)
+    {
+        using var host = new TestHost();
+        var cam = FarCamera();
+        var full = MeshBuilder.Sphere(0.3f, 32, 24);
+        var coarse = MeshBuilder.Sphere(0.3f, 8, 6);
+        using var gate = new ManualResetEventSlim(false);
+        int made = 0;
+        full.SetCoarserCopies(() =>
+        {
+            Interlocked.Increment(ref made);
+            gate.Wait();
+            return outcome switch
+            {
+                Outcome.Fit => coarse,
+                Outcome.NoCoarser => MeshBuilder.Sphere(0.3f, 40, 30),
+                _ => throw new InvalidOperationException("no copy"),
+            };
+        });
+        var part = Part(full, new Vector3(0, 0, 150), 1f);
+        var lists = new DrawLists { CopiesOffThread = true };
+        Mesh Drawn()
+        {
+            lists.BeginFrame();
+            lists.Collect(Sys, cam, Focal);
+            return lists.Opaque.ToArray().Single().Mesh;
+        }
+        // The copy is on its way, not made in the frame: each frame meanwhile draws the part itself.
+        for (int frame = 0; frame < 3; frame++) Assert.Same(full, Drawn());
+        Assert.False(full.CoarserCopiesSettled);
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => full.CoarserCopiesSettled, 5000));
+        for (int frame = 0; frame < 3; frame++) Assert.Same(outcome == Outcome.Fit ? coarse : full, Drawn());
+        // Asked for once, whether it came out fit or not.
+        Assert.Equal(1, made);
+        Assert.Equal(outcome == Outcome.Fit ? 1 : 0, full.coarserCopyCount);
     }
 
     /// <summary>A 60° camera of a 720-pixel-high view, looking down z from the origin.</summary>

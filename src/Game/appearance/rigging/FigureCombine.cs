@@ -148,7 +148,7 @@ public static class FigureCombine
     /// </summary>
     public static Mesh Painted(Mesh src, Material[] materials, BoneWeight? weight)
     {
-        var w = Work.Value;
+        var w = t_work ??= new PaintWork();
         int n = src.vertexCount;
         var v = src.VertexSpan;
         var nr = src.NormalSpan;
@@ -215,5 +215,6 @@ public static class FigureCombine
         }
     }
 
-    private static readonly RuntimeLocal<PaintWork> Work = new(() => new PaintWork());
+    // One a thread: far copies are painted on a helper thread while the main one paints new figures.
+    [ThreadStatic] private static PaintWork? t_work;
 }
