@@ -250,6 +250,9 @@ public sealed class GameDriver : Behaviour
             var slowest = FrameNote.Slowest(p.Notes, FrameNote.Shown);
             for (int i = 0; i < slowest.Count; i++)
                 foreach (var (name, value) in slowest[i].Results($"{p.Name}_slow{i}")) Result(name, value);
+            var busiest = FrameNote.Busiest(p.Notes, FrameNote.Shown);
+            for (int i = 0; i < busiest.Count; i++)
+                foreach (var (name, value) in busiest[i].Results($"{p.Name}_busy{i}")) Result(name, value);
         }
         if (clock.Floor.Ms.Count > 0)
             foreach (var (name, value) in FrameFigures.Of(clock.Floor).Results("floor")) Result(name, value);

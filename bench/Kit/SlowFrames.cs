@@ -72,6 +72,23 @@ public readonly record struct FrameNote(int Index, double Ms, double MainMs, dou
         return all;
     }
 
+    /// <summary>The <paramref name="n"/> frames whose main thread used the most processor time, busiest first: under load the slowest by the clock are mostly waits.</summary>
+    public static List<FrameNote> Busiest(IReadOnlyList<FrameNote> notes, int n)
+    {
+        var all = new List<FrameNote>(notes);
+        all.Sort(static (a, b) => b.MainMs.CompareTo(a.MainMs));
+        if (all.Count > n) all.RemoveRange(n, all.Count - n);
+        return all;
+    }
+
+    /// <summary>Prints the busiest notes under the slowest ones.</summary>
+    public static void ReportBusiest(BenchRun run, IReadOnlyList<FrameNote> busiest)
+    {
+        if (busiest.Count == 0) return;
+        run.Line($"  the {busiest.Count} frames whose main thread used the most processor time:");
+        foreach (var f in busiest) run.Line("    " + f.Describe());
+    }
+
     /// <summary>The frames a report breaks down.</summary>
     public const int Shown = 5;
 

@@ -23,6 +23,9 @@ public sealed class GameFrameBench : IBenchMode
             var slowest = new System.Collections.Generic.List<FrameNote>();
             for (int i = 0; i < FrameNote.Shown && FrameNote.FromResults(r, $"{place}_slow{i}") is { } n; i++) slowest.Add(n);
             FrameNote.Report(run, slowest, r.TryGetValue($"{place}_main_over", out double over) ? (int)over : 0);
+            var busiest = new System.Collections.Generic.List<FrameNote>();
+            for (int i = 0; i < FrameNote.Shown && FrameNote.FromResults(r, $"{place}_busy{i}") is { } n; i++) busiest.Add(n);
+            FrameNote.ReportBusiest(run, busiest);
         }
         return 0;
     }
