@@ -432,6 +432,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         => SurfaceBatch.Takes(first.Mesh, first.Material)
            && (!run.Instanced || (run.To - run.From) * first.Mesh.vertexCount <= SurfaceBatch.MaxPartVertices);
 
+    /// <summary>
+    /// Whether an instanced run of small parts is short enough to go out in the frame's batch instead: the first
+    /// instanced draw of a mix in a scene makes the software renderer build its program anew, over 20 ms of the main
+    /// thread however well the title warmed it, where a few thousand points more in the batch cost a few hundredths.
+    /// A figure's hair goes instanced once a third one comes into view.
+    /// </summary>
+    internal static bool FewForInstancing(in DrawLists.Run run, in DrawLists.Item first)
+        => MergeSmallParts && SurfaceBatch.Takes(first.Mesh, first.Material)
+           && (run.To - run.From) * first.Mesh.vertexCount <= FewInstancedVertices;
+
+    /// <summary>Points an instanced run of small parts may add up to and still go out in the frame's batch.</summary>
+    internal const int FewInstancedVertices = 2 * SurfaceBatch.MaxPartVertices;
+
     private const float WideRatio = 0.25f;
 
     /// <summary>
@@ -496,7 +509,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     if (!_mergedDrawn[c]) { _mergedDrawn[c] = true; EndBatch(); DrawMerged(items, c); }
                 }
             }
-            else if (run.Instanced) { EndBatch(); DrawInstanced(items, run.From, run.To); }
+            else if (run.Instanced && !FewForInstancing(run, items[run.From])) { EndBatch(); DrawInstanced(items, run.From, run.To); }
             else for (int k = run.From; k < run.To; k++) DrawApart(items[k]);
             if (_sentTriangles >= FlushTriangles)
             {
