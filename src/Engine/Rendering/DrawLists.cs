@@ -162,7 +162,8 @@ public sealed class DrawLists
     /// <summary>
     /// Coarser copies are made on a helper thread instead, one at a time for each mesh, and drawn from the
     /// first frame that finds them ready; until then the finer copy is drawn, as when a frame's time is spent.
-    /// The frame does no copy's work at all: a body's copy can take longer than a frame's budget on its own.
+    /// The frame does no copy's work at all (a body's copy can take longer than a frame's budget on its own), but
+    /// asks for them no faster than <see cref="CopyMillisecondsPerFrame"/> would make them.
     /// </summary>
     public bool CopiesOffThread;
     private long _copyTicksLeft;
@@ -366,8 +367,9 @@ public sealed class DrawLists
         float tolerance = FarDetailPixels * depth / (focal * scale);
         if (CopiesOffThread)
         {
-            var made = mesh.WithinMade(tolerance, out bool asked);
-            if (asked) CopiesMade++;
+            // Asked for at the pace the frame's budget would make them: each ask spends what a copy takes on average.
+            var made = _copyTicksLeft > 0 ? mesh.WithinMade(tolerance, out bool asked) : mesh.WithinMade(tolerance, out asked, ask: false);
+            if (asked) { CopiesMade++; _copyTicksLeft -= Mesh.MeanCopyTicks; }
             if (!ReferenceEquals(made, mesh)) FarParts++;
             return made;
         }

@@ -81,9 +81,9 @@ public sealed partial class Mesh
     /// <summary>
     /// As <see cref="Within(float)"/> but making no copy on the calling thread: the first copy not made yet that
     /// could stand in is made on a helper thread, and until it is ready the finest copy made so far is the answer.
-    /// Returns whether such a copy was asked for by this call.
+    /// Returns whether such a copy was asked for by this call; without <paramref name="ask"/> none is.
     /// </summary>
-    public Mesh WithinMade(float tolerance, out bool asked)
+    public Mesh WithinMade(float tolerance, out bool asked, bool ask = true)
     {
         asked = false;
         var f = Far;
@@ -94,16 +94,11 @@ public sealed partial class Mesh
             var c = Volatile.Read(ref f.Made[i]);
             if (c is null)
             {
-                if (Interlocked.CompareExchange(ref f.Queued, 1, 0) == 0)
+                if (ask && Interlocked.CompareExchange(ref f.Queued, 1, 0) == 0)
                 {
                     asked = true;
-                    int index = i;
-                    ThreadPool.UnsafeQueueUserWorkItem(_ =>
-                    {
-                        try { lock (CopyMaking) Make(f, index); }
-                        catch { f.Count = Math.Min(f.Count, index); }
-                        finally { Volatile.Write(ref f.Queued, 0); }
-                    }, null);
+                    CopyJobs.Enqueue((this, f, i));
+                    if (Interlocked.CompareExchange(ref _copyWorking, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(static _ => MakeQueued(), null);
                 }
                 break;
             }
@@ -111,6 +106,37 @@ public sealed partial class Mesh
             best = c;
         }
         return best;
+    }
+
+    // One helper at a time works through the copies asked for: they would only wait for each other's lock.
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<(Mesh mesh, FarCopies far, int index)> CopyJobs = new();
+    private static int _copyWorking;
+
+    private static long _copyTicks, _copiesMade;
+
+    /// <summary>What a copy made on a helper thread has taken so far on average, in stopwatch ticks (a millisecond before the first).</summary>
+    public static long MeanCopyTicks => Volatile.Read(ref _copiesMade) is var n and > 0 ? Volatile.Read(ref _copyTicks) / n : System.Diagnostics.Stopwatch.Frequency / 1000;
+
+    private static void MakeQueued()
+    {
+        while (true)
+        {
+            while (CopyJobs.TryDequeue(out var job))
+            {
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                try { lock (CopyMaking) job.mesh.Make(job.far, job.index); }
+                catch { job.far.Count = Math.Min(job.far.Count, job.index); }
+                finally
+                {
+                    Interlocked.Add(ref _copyTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
+                    Interlocked.Increment(ref _copiesMade);
+                    Volatile.Write(ref job.far.Queued, 0);
+                }
+            }
+            Volatile.Write(ref _copyWorking, 0);
+            // A job queued after the queue was found empty, before the helper said it was done, is taken now.
+            if (CopyJobs.IsEmpty || Interlocked.CompareExchange(ref _copyWorking, 1, 0) != 0) return;
+        }
     }
 
     /// <summary>Whether no copy of the mesh is being made on a helper thread.</summary>

@@ -304,7 +304,8 @@ public class FarDetailTests
         full.SetCoarserCopies(() =>
         {
             Interlocked.Increment(ref made);
-            gate.Wait();
+            // Bounded: made on the calling thread by mistake, the frame would wait it out and draw the copy.
+            gate.Wait(TimeSpan.FromSeconds(5));
             return outcome switch
             {
                 Outcome.Fit => coarse,
