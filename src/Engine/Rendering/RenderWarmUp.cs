@@ -79,26 +79,6 @@ public sealed class RenderWarmUp : Behaviour
         }
     }
 
-    /// <summary>Corners a part has over which no host merges it with others (a desktop host merges up to 4096).</summary>
-    public const int BigPartVertices = 4200;
-
-    /// <summary>Smooth and faceted meshes of at least <see cref="BigPartVertices"/> corners, plain and with vertex colours.</summary>
-    private static System.Collections.Generic.IEnumerable<(Mesh mesh, bool faceted)> BigMeshes()
-    {
-        for (int coloured = 0; coloured < 2; coloured++)
-        {
-            var round = MeshBuilder.Sphere(0.5f, 64, 64);
-            var facets = MeshBuilder.Faceted(MeshBuilder.Sphere(0.5f, 32, 24));
-            if (coloured == 1)
-            {
-                MeshBuilder.Tinted(round, Color.white);
-                MeshBuilder.Tinted(facets, Color.white);
-            }
-            yield return (round, false);
-            yield return (facets, true);
-        }
-    }
-
     /// <summary>A camera of a few pixels, a lamp, and every kind of part in front of it: the lamp, the lit parts, the others.</summary>
     private static (Light lamp, GameObject lit, GameObject other) View(Transform parent)
     {
@@ -163,14 +143,6 @@ public sealed class RenderWarmUp : Behaviour
             Show(mesh, twoSided);
             Show(mesh, glass);
             Show(mesh, glowSingle);
-        }
-        // A host merges small parts into shared batches, runs of them too: a run of parts with more corners than it
-        // merges is drawn instanced, through programs of its own. Smooth parts are lit at each pixel, faceted ones at
-        // their corners.
-        foreach (var (big, facets) in BigMeshes())
-        {
-            for (int i = 0; i < DrawLists.MinInstancedRun; i++) Show(big, lit);
-            if (!facets) for (int i = 0; i < DrawLists.MinInstancedRun; i++) Show(big, glow);
         }
         return (lamp, litParts, otherParts);
     }

@@ -56,40 +56,4 @@ public class RenderWarmUpTests
         Assert.Equal(0, sys.RendererCount);
         Assert.False(RenderSettings.fog);
     }
-
-    /// <summary>
-    /// A host merges parts of a few corners into shared batches, runs of them too, so the boxes above never reach its
-    /// instanced draws: runs of parts too big to merge must, smooth and faceted, plain and coloured, lit and unlit.
-    /// </summary>
-    [Fact]
-    public void It_shows_runs_of_parts_too_big_to_merge_instanced()
-    {
-        using var host = new TestHost();
-        var sys = Runtime.Current.GetSystem<RenderSystem>();
-        new GameObject("warm").AddComponent<RenderWarmUp>().Delay = 3;
-        host.Step(2);
-        var seen = new HashSet<string>();
-        for (int frame = 0; frame < 4; frame++)
-        {
-            host.Step();
-            var cam = Assert.Single(sys.CamerasByDepth().ToArray());
-            var lists = new DrawLists();
-            lists.BeginFrame();
-            lists.Collect(sys, cam);
-            var items = lists.Opaque;
-            foreach (var run in lists.Runs)
-            {
-                var it = items[run.From];
-                if (it.Mesh.vertexCount <= 4096) continue;
-                string shape = it.Mesh.IsFaceted(it.SubMesh) ? "faceted" : "smooth";
-                string mesh = it.Mesh.ColorSpan.Length > 0 ? "coloured" : "plain";
-                if (run.Instanced) seen.Add($"{(it.Material.shader.isUnlit ? "unlit" : "lit")} {shape} {mesh}");
-            }
-        }
-        foreach (var mesh in new[] { "plain", "coloured" })
-        {
-            foreach (var shape in new[] { "smooth", "faceted" }) Assert.Contains($"lit {shape} {mesh}", seen);
-            Assert.Contains($"unlit smooth {mesh}", seen);
-        }
-    }
 }
