@@ -697,19 +697,6 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         h.Version = t._version;
     }
 
-    /// <summary>Whether the body already stands bit for bit where <see cref="PlaceBody"/> would put it.</summary>
-    private static bool PlacedAsTransform(BodyHost h)
-    {
-        var t = h.Transform;
-        var jr = J.Q(t.rotation);
-        ref var data = ref h.Body.Data;
-        return Bits(jr.X, data.Orientation.X) && Bits(jr.Y, data.Orientation.Y) && Bits(jr.Z, data.Orientation.Z) && Bits(jr.W, data.Orientation.W)
-            && SameBits(J.V(t.position) + J.Rotate(jr, h.Com), data.Position);
-    }
-
-    private static bool SameBits(in JVector a, in JVector b) => Bits(a.X, b.X) && Bits(a.Y, b.Y) && Bits(a.Z, b.Z);
-    private static bool Bits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
     /// <summary>Writes the transform's pose into an awake body without touching the tree.</summary>
     private static void PlaceAwake(BodyHost h)
     {
@@ -883,9 +870,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     internal void TeleportNow(Rigidbody rb)
     {
         if (rb._host is not { } h) return;
-        // A body told to be where it already is (a character turned the way it faces): Jitter's placement would
-        // take it out of the tree and put it back, finding all its pairs again, for nothing.
-        if (!PlacedAsTransform(h)) PlaceBody(h);
+        PlaceBody(h);
         RecordVersions(h);
         MarkMoved(h, _stamp + 1);
         if (!rb._isKinematic) h.Body.SetActivationState(true);
