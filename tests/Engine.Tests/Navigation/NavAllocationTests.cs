@@ -270,9 +270,7 @@ public class NavAllocationTests
     public void Agents_that_reach_the_surface_long_after_they_were_added_step_without_garbage()
     {
         using var host = new TestHost(frameTime: 0.02f);
-        var settings = Settings(parallel: true);
-        settings.cellSize = 0.5f;
-        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(settings, new List<NavMeshBuildSource> { NavMeshBuildSource.BoxMinMax(new Vector3(0, -0.5f, 0), new Vector3(125, 0, 125)) }));
+        CoarseFloor(new Vector3(0, -0.5f, 0), new Vector3(125, 0, 125));
         // Far above the ground: added, but not on the surface until they are brought down to it (as a
         // townsperson out of view waits for the street). More than any other test's agents on this thread.
         const int side = 48;
@@ -305,9 +303,7 @@ public class NavAllocationTests
     public void A_crowd_gathering_on_one_spot_avoids_itself_without_garbage()
     {
         using var host = new TestHost(frameTime: 0.02f);
-        var settings = Settings(parallel: true);
-        settings.cellSize = 0.5f;
-        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(settings, new List<NavMeshBuildSource> { NavMeshBuildSource.BoxMinMax(new Vector3(-40, -0.5f, -40), new Vector3(40, 0, 40)) }));
+        CoarseFloor(new Vector3(-40, -0.5f, -40), new Vector3(40, 0, 40));
         // On a ring 60 m across, all walking to its middle: more of them near each other at the end than in
         // any other test on this thread.
         const int count = 240;
@@ -350,5 +346,13 @@ public class NavAllocationTests
                 all.Add($"tile {t.Floors} {string.Join(",", t.pairs)} {t.rectIds.Length}");
         all.Sort(StringComparer.Ordinal);
         return all;
+    }
+
+    // A wide flat floor baked at half-metre cells: big crowds without a long bake.
+    private static void CoarseFloor(Vector3 min, Vector3 max)
+    {
+        var settings = Settings(parallel: true);
+        settings.cellSize = 0.5f;
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(settings, new List<NavMeshBuildSource> { NavMeshBuildSource.BoxMinMax(min, max) }));
     }
 }
