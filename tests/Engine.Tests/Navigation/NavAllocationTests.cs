@@ -188,13 +188,9 @@ public class NavAllocationTests
             NavMeshData? data = readyFirst ? null : Install();
             foreach (var at in new[] { new Vector3(0f, 0.5f, 0f), new Vector3(0f, 1f, -7.5f) })
             {
-                var go = new GameObject("gate");
-                go.transform.position = at;
-                var ob = go.AddComponent<NavMeshObstacle>();
-                ob.size = new Vector3(6f, 1f, 0.6f);
-                ob.carving = true;
+                var go = Gate(at);
                 go.SetActive(false);
-                if (ready) NavMesh.ReadyCarve(ob);
+                if (ready) NavMesh.ReadyCarve(go.GetComponent<NavMeshObstacle>()!);
                 gates.Add(go);
             }
             data ??= Install();
@@ -231,12 +227,7 @@ public class NavAllocationTests
         var gates = new List<GameObject>();
         foreach (var at in new[] { new Vector3(0f, 0.5f, 0f), new Vector3(0f, 1f, -7.5f) })
         {
-            var go = new GameObject("gate");
-            go.transform.position = at;
-            var ob = go.AddComponent<NavMeshObstacle>();
-            ob.size = new Vector3(6f, 1f, 0.6f);
-            ob.carving = true;
-            gates.Add(go);
+            gates.Add(Gate(at));
         }
         host.Step(30);
         var shut = Graph(data);
@@ -354,5 +345,16 @@ public class NavAllocationTests
         var settings = Settings(parallel: true);
         settings.cellSize = 0.5f;
         NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(settings, new List<NavMeshBuildSource> { NavMeshBuildSource.BoxMinMax(min, max) }));
+    }
+
+    // A carving gate 6 m wide, like the school's.
+    private static GameObject Gate(Vector3 at)
+    {
+        var go = new GameObject("gate");
+        go.transform.position = at;
+        var ob = go.AddComponent<NavMeshObstacle>();
+        ob.size = new Vector3(6f, 1f, 0.6f);
+        ob.carving = true;
+        return go;
     }
 }
