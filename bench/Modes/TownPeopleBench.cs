@@ -14,7 +14,8 @@ namespace Bench;
 /// The built town with 150 townspeople walking their routes, driven by their brains, headless at the town's
 /// physics rate (one 50 Hz step per frame). The player is moved between the school yard, the sports ground,
 /// the arcade and the park every 10 s, so people come into view and leave it. Times the brains' own physics
-/// step (all 150 of them) and counts what it allocates; the whole frame is shown beside it.
+/// step (all 150 of them) and counts what it allocates; the whole frame is shown beside it. The slowest steps
+/// are told with the thread's processor time and what their brains did (shown, hidden, a path asked, ...).
 /// </summary>
 public sealed class TownPeopleBench : IBenchMode
 {
@@ -88,6 +89,7 @@ public sealed class TownPeopleBench : IBenchMode
             var probe = new StepProbe(run.CalibrationMs);
             rt.Probe = probe;
             var activity = run.Watch();
+            driver.Watching = true;
             for (int i = 0; i < steps; i++)
             {
                 if (i == steps / 2) probe.Counting = driver.Counting = true;
@@ -126,7 +128,7 @@ public sealed class TownPeopleBench : IBenchMode
             float clockTo = sys.GameTime;
             string runtime = activity.Describe();
             rt.Probe = null;
-            probe.Counting = driver.Counting = false;
+            probe.Counting = driver.Counting = driver.Watching = false;
             var st = new Stats(times);
             var fs = new Stats(frames);
             int arrived = 0;
@@ -142,6 +144,7 @@ public sealed class TownPeopleBench : IBenchMode
             run.Line(runtime);
             run.Line($"allocated by the brains per step: {bytes / (double)steps:F1} B ({lateBytes / (double)(steps - steps / 2):F1} B in the second half); by the whole frame {frameBytes / (double)steps:F1} B ({lateFrameBytes / (double)(steps - steps / 2):F1} B in the second half)");
             foreach (var line in probe.Describe(steps - steps / 2)) run.Line(line);
+            foreach (var line in driver.DescribeSlowSteps()) run.Line(line);
             run.Line(driver.DescribeCounts());
             run.Line(driver.DescribeBytes(steps - steps / 2));
             // 10,000 steps a second or more is a mean step under 0.1 ms
