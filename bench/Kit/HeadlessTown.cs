@@ -87,6 +87,8 @@ public sealed class BrainDriver : Behaviour
     public bool Counting;
     /// <summary>The slowest steps are kept with what their slowest brains did while watching (the measured steps).</summary>
     public bool Watching;
+    /// <summary>The most processor time the thread spent in one watched step (µs), and that step's clock time (ticks): a machine's load does not raise it.</summary>
+    public long MaxCpuUs, MaxCpuTicks;
     // The brains' step by the clock's frame count (0-30): checks the game runs on one count show as a peak there.
     private readonly long[] _ticksByCount = new long[32];
     private readonly int[] _stepsByCount = new int[32], _slowByCount = new int[32];
@@ -130,7 +132,12 @@ public sealed class BrainDriver : Behaviour
         }
         Ticks = Stopwatch.GetTimestamp() - t0 - watchTicks;
         long cpu1 = Watching ? ThreadClock.Now().cpuUs : 0;
-        if (Watching) _slowSteps.Offer(Ticks, cpu1 - cpu0 - watchTicks * 1_000_000 / Stopwatch.Frequency, SystemManager.FrameCnt, Brains, _stepTop);
+        if (Watching)
+        {
+            long cpuUs = cpu1 - cpu0 - watchTicks * 1_000_000 / Stopwatch.Frequency;
+            _slowSteps.Offer(Ticks, cpuUs, SystemManager.FrameCnt, Brains, _stepTop);
+            if (cpuUs > MaxCpuUs) { MaxCpuUs = cpuUs; MaxCpuTicks = Ticks; }
+        }
         int count = Math.Clamp(SystemManager.FrameCnt, 0, 31);
         _ticksByCount[count] += Ticks;
         _stepsByCount[count]++;

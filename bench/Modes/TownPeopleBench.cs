@@ -144,6 +144,8 @@ public sealed class TownPeopleBench : IBenchMode
             run.Line(runtime);
             run.Line($"allocated by the brains per step: {bytes / (double)steps:F1} B ({lateBytes / (double)(steps - steps / 2):F1} B in the second half); by the whole frame {frameBytes / (double)steps:F1} B ({lateFrameBytes / (double)(steps - steps / 2):F1} B in the second half)");
             foreach (var line in probe.Describe(steps - steps / 2)) run.Line(line);
+            if (ThreadClock.Available)
+                run.Line($"slowest brains' step by the thread's processor time: {driver.MaxCpuUs / 1000.0:F2} ms (by the clock {run.Ms(driver.MaxCpuTicks * 1000.0 / Stopwatch.Frequency)})");
             foreach (var line in driver.DescribeSlowSteps()) run.Line(line);
             run.Line(driver.DescribeCounts());
             run.Line(driver.DescribeBytes(steps - steps / 2));
