@@ -86,13 +86,25 @@ public sealed class BrainDriver : Behaviour
     private readonly long[] _bytesByAction = new long[Modes * Modes];
     public bool Counting;
     /// <summary>The slowest steps are kept with what their slowest brains did while watching (the measured steps).</summary>
-    public bool Watching;
+    public bool Watching
+    {
+        get => _watching;
+        set
+        {
+            // made here, not inside the first watched step, which would count them as the brains' bytes
+            if (value && _after.Length != Brains.Length) { _after = new BrainState[Brains.Length]; _seen = new bool[Brains.Length]; }
+            _watching = value;
+        }
+    }
+    private bool _watching;
     /// <summary>The most processor time the thread spent in one watched step (µs), and that step's clock time (ticks): a machine's load does not raise it.</summary>
     public long MaxCpuUs, MaxCpuTicks;
     // The brains' step by the clock's frame count (0-30): checks the game runs on one count show as a peak there.
     private readonly long[] _ticksByCount = new long[32];
     private readonly int[] _stepsByCount = new int[32], _slowByCount = new int[32];
     private readonly TopBrains _stepTop = new(3);
+    private BrainState[] _after = Array.Empty<BrainState>();
+    private bool[] _seen = Array.Empty<bool>();
     private readonly SlowestSteps _slowSteps = new(5, 3);
     private CharacterAI? _slowest;
     private CharacterAI.ActionMode _slowestAction;
@@ -115,8 +127,6 @@ public sealed class BrainDriver : Behaviour
             var b = brains[i];
             if (!b || !b.gameObject.activeInHierarchy) continue;
             var action = b.isActionMode;
-            long st = Stopwatch.GetTimestamp();
-            var before = Watching ? BrainState.Of(b) : default;
             long bt = Stopwatch.GetTimestamp(), bb = GC.GetAllocatedBytesForCurrentThread();
             b.FixedUpdate();
             long took = Stopwatch.GetTimestamp() - bt, made = GC.GetAllocatedBytesForCurrentThread() - bb;
@@ -124,10 +134,16 @@ public sealed class BrainDriver : Behaviour
             if (made > 0 && Counting) _bytesByAction[(int)action * Modes + (int)b.isActionMode] += made;
             if (Watching)
             {
+                // Read after the brain's step only, against what the last step left: read before it, the brain's
+                // own fields would be in the cache when it ran, and its step would look cheaper than it is.
                 long ot = Stopwatch.GetTimestamp();
-                _stepTop.Offer(new BrainTurn(i, took, made, action, b.isActionMode, BrainState.Of(b).Changes(before)));
+                var now = BrainState.Of(b);
+                var did = _seen[i] ? now.Changes(_after[i]) : BrainDid.None;
+                _after[i] = now;
+                _seen[i] = true;
+                _stepTop.Offer(new BrainTurn(i, took, made, action, b.isActionMode, did));
                 // the reading of the brains' state is the bench's, not the brains'
-                watchTicks += bt - st + Stopwatch.GetTimestamp() - ot;
+                watchTicks += Stopwatch.GetTimestamp() - ot;
             }
         }
         Ticks = Stopwatch.GetTimestamp() - t0 - watchTicks;
@@ -197,7 +213,7 @@ public enum BrainDid
     Switched = 1 << 14,
 }
 
-/// <summary>The parts of a brain's state its costly work changes (plain field reads: taken around every brain's step).</summary>
+/// <summary>The parts of a brain's state its costly work changes (plain field reads, taken after each brain's step).</summary>
 public readonly struct BrainState
 {
     private readonly bool _shown, _pending, _hasPath, _cloth, _reduced, _active;
