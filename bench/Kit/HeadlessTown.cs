@@ -97,7 +97,7 @@ public sealed class BrainDriver : Behaviour
         }
     }
     private bool _watching;
-    /// <summary>The most processor time the thread spent in one watched step (µs), and that step's clock time (ticks): a machine's load does not raise it.</summary>
+    /// <summary>The most processor time the thread spent in one watched step (µs), and that step's clock time (ticks): a step switched out by the machine does not raise it (a busy memory still does).</summary>
     public long MaxCpuUs, MaxCpuTicks;
     // The brains' step by the clock's frame count (0-30): checks the game runs on one count show as a peak there.
     private readonly long[] _ticksByCount = new long[32];
@@ -167,7 +167,7 @@ public sealed class BrainDriver : Behaviour
         ? $"slowest brain '{_slowest!.gameObject.name}' in {_slowestAction} {_slowestTicks * 1000.0 / Stopwatch.Frequency:F2} ms"
         : "no brain stepped";
 
-    /// <summary>The slowest brains' steps while counting, each with its slowest brains and what they did.</summary>
+    /// <summary>The slowest brains' steps while watching, each with its slowest brains and what they did.</summary>
     public IEnumerable<string> DescribeSlowSteps() => _slowSteps.Describe();
 
     /// <summary>The clock's frame counts whose brains' steps cost most on average, and the slow steps on each.</summary>
@@ -191,7 +191,7 @@ public sealed class BrainDriver : Behaviour
     }
 }
 
-/// <summary>What a brain's step changed that costs more than its usual walk: told apart by its state before and after.</summary>
+/// <summary>What a brain's step changed that costs more than its usual walk: told by its state after the step against the last step's.</summary>
 [Flags]
 public enum BrainDid
 {
