@@ -73,4 +73,67 @@ public class SwitchedBodyTests
         Assert.Contains(Physics.OverlapSphere(new Vector3(0f, 0.8f, 0f), 0.1f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore), c => c.gameObject == walker);
         _ = post;
     }
+    /// <summary>
+    /// A skeleton as a townsperson carries one: under it, small kinematic bodies each with a trigger sphere (the
+    /// fists and the kick), switched off and on with it as the figure goes out of view and comes back.
+    /// </summary>
+    private static (GameObject skeleton, List<ContactLog> fistLogs) Skeleton(int fists, Vector3 at)
+    {
+        var skeleton = new GameObject("skeleton");
+        skeleton.transform.position = at;
+        var logs = new List<ContactLog>();
+        for (int i = 0; i < fists; i++)
+        {
+            var fist = new GameObject("fist" + i);
+            fist.transform.SetParent(skeleton.transform, false);
+            fist.transform.localPosition = new Vector3(i % 10 * 0.5f, 1f, i / 10 * 0.5f);
+            var rb = fist.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            rb.useGravity = false;
+            var box = new GameObject("hitbox" + i);
+            box.transform.SetParent(fist.transform, false);
+            var sphere = box.AddComponent<SphereCollider>();
+            sphere.isTrigger = true;
+            sphere.radius = 0.2f;
+            logs.Add(fist.AddComponent<ContactLog>());
+        }
+        return (skeleton, logs);
+    }
+
+    [Fact]
+    public void Bodies_switched_off_after_the_world_grew_allocate_nothing_and_still_meet_and_are_found()
+    {
+        using var host = P.Host();
+        P.Ground();
+        var (walker, _) = Walker(new Vector3(-10f, 0f, 0f), kinematic: true);
+        host.Step(5);
+        // One round of switching sizes what a switched-off body keeps.
+        walker.SetActive(false);
+        host.Step();
+        walker.SetActive(true);
+        host.Step();
+        // Then the world grows (more people come into the town): the shapes that now leave at once are more
+        // than ever left before.
+        var (skeleton, logs) = Skeleton(60, Vector3.zero);
+        var post = P.Box("post", new Vector3(0f, 1f, 0f), new Vector3(0.2f, 0.2f, 0.2f), body: false);
+        host.Step(5);
+        Assert.Equal(1, logs[0].Count("enter", "post"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        skeleton.SetActive(false);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+
+        host.Step();
+        Assert.DoesNotContain(Physics.OverlapSphere(new Vector3(0f, 1f, 0f), 0.1f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide),
+            c => c.name.StartsWith("hitbox"));
+        skeleton.SetActive(true);
+        host.Step(2);
+        // Back on, each fist is found where it is and meets the post again as a new meeting.
+        Assert.Equal(2, logs[0].Count("enter", "post"));
+        Assert.Contains(Physics.OverlapSphere(new Vector3(4.5f, 1f, 2.5f), 0.05f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide),
+            c => c.name == "hitbox59");
+        Assert.All(logs.Skip(1), l => Assert.Equal(0, l.Count("enter", "post")));
+        _ = post;
+    }
 }

@@ -34,6 +34,7 @@ internal sealed class JitterPresize
         _shards = ContactShards(world);
         WarmIslandSearch();
         _firstPairRoom = world.DynamicTree.HashSetInfo.TotalSize;
+        TreeGrew();
         if (s_canMovePairs && PairsOf(world.DynamicTree) is { } pairs) Remember(SlotsOf(pairs));
         const BindingFlags Inner = BindingFlags.Instance | BindingFlags.NonPublic;
         foreach (var (name, room) in new[]
@@ -443,6 +444,25 @@ internal sealed class JitterPresize
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "count")]
     private static extern ref int PairCountOf([UnsafeAccessorType(PairSetType)] object set);
+
+    /// <summary>
+    /// Jitter's tree keeps the nodes it frees on a stack that grows by itself, so the first shapes to leave
+    /// after the tree reached a new size grew it (a townsperson's fists switched off as its skeleton went out
+    /// of view: 4 KB). The stack never holds more than the tree's nodes: given room for all of them whenever
+    /// the tree grows (only when shapes are added), no removal allocates. Called after shapes are added.
+    /// </summary>
+    public void TreeGrew()
+    {
+        var tree = _world.DynamicTree;
+        int nodes = tree.Nodes.Length;
+        if (nodes <= _freeNodeRoom) return;
+        _freeNodeRoom = FreeNodesOf(tree).EnsureCapacity(nodes);
+    }
+
+    private int _freeNodeRoom;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);

@@ -116,6 +116,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             PlaceShape(host, c, shape);
             host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _shapesById[shape.ShapeId] = shape;
+            Presize.TreeGrew();
         }
         if (host.IsDynamic && !c.isTrigger) UpdateMass(host);
         else if (host.Rb is not null && host.Body.IsActive == false) host.Body.SetActivationState(true);
@@ -682,6 +683,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             _shapesById[shape.ShapeId] = shape;
         }
         mc._meshShapes = list;
+        Presize.TreeGrew();
     }
 
     /// <summary>Puts the Jitter body at the transform's pose (centre of mass offset applied).</summary>
