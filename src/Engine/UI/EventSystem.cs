@@ -68,7 +68,7 @@ public class PointerEventData : BaseEventData
     public GameObject? pointerClick;
     public RaycastResult pointerCurrentRaycast;
     public RaycastResult pointerPressRaycast;
-    public readonly List<GameObject> hovered = new();
+    public readonly List<GameObject> hovered = new(16);
 
     public bool IsPointerMoving() => delta.sqrMagnitude > 0f;
     public bool IsScrolling() => scrollDelta.sqrMagnitude > 0f;
@@ -113,18 +113,36 @@ public static class ExecuteEvents
     {
         if (target is null || !target || !target.activeInHierarchy) return false;
         var comps = target._components;
-        if (comps.Count == 0) return false;
-        var snapshot = comps.ToArray();
+        // Most objects a pointer passes over handle nothing: no copy of their components for them.
+        bool handles = false;
+        for (int i = 0; i < comps.Count && !handles; i++) handles = comps[i] is T;
+        if (!handles) return false;
+        // The components as they were at the call (a handler may add or remove some), in a kept list:
+        // a handler that sends events itself takes another.
+        var snapshot = s_snapshots.Count > 0 ? s_snapshots.Pop() : new List<Component>(8);
+        snapshot.AddRange(comps);
         bool any = false;
-        foreach (var c in snapshot)
+        try
         {
-            if (c is not T h || !Usable(c)) continue;
-            any = true;
-            try { functor(h, eventData); }
-            catch (Exception e) { Runtime.ReportException(c, typeof(T).Name, e); }
+            for (int i = 0; i < snapshot.Count; i++)
+            {
+                var c = snapshot[i];
+                if (c is not T h || !Usable(c)) continue;
+                any = true;
+                try { functor(h, eventData); }
+                catch (Exception e) { Runtime.ReportException(c, typeof(T).Name, e); }
+            }
+        }
+        finally
+        {
+            snapshot.Clear();
+            s_snapshots.Push(snapshot);
         }
         return any;
     }
+
+    [ThreadStatic] private static Stack<List<Component>>? t_snapshots;
+    private static Stack<List<Component>> s_snapshots => t_snapshots ??= new Stack<List<Component>>();
 
     /// <summary>The object itself or its nearest ancestor that handles <typeparamref name="T"/>.</summary>
     public static GameObject? GetEventHandler<T>(GameObject? root) where T : class, IEventSystemHandler
@@ -334,19 +352,31 @@ public class EventSystem : Behaviour
             ExecuteEvents.Execute(h, d, ExecuteEvents.pointerExitHandler);
             d.hovered.RemoveAt(i);
         }
-        var chain = new List<GameObject>();
+        // Kept between calls; taken while in use, so a handler that moves the pointer gets a list of its own.
+        var chain = _chain ?? new List<GameObject>(16);
+        _chain = null;
         for (Transform? t = newEnter.transform; t is not null; t = t.parent)
         {
             if (common is not null && ReferenceEquals(t.gameObject, common)) break;
             chain.Add(t.gameObject);
         }
         d.pointerEnter = newEnter;
-        for (int i = chain.Count - 1; i >= 0; i--)
+        try
         {
-            ExecuteEvents.Execute(chain[i], d, ExecuteEvents.pointerEnterHandler);
-            d.hovered.Add(chain[i]);
+            for (int i = chain.Count - 1; i >= 0; i--)
+            {
+                ExecuteEvents.Execute(chain[i], d, ExecuteEvents.pointerEnterHandler);
+                d.hovered.Add(chain[i]);
+            }
+        }
+        finally
+        {
+            chain.Clear();
+            _chain = chain;
         }
     }
+
+    private List<GameObject>? _chain;
 
     private void Press(PointerEventData d, RaycastResult hit, InputSystem input, int button)
     {

@@ -44,4 +44,47 @@ public class UiAllocationTests
         Assert.All(slots, s => Assert.True(s.transform.Find("HP")!.GetComponent<Slider>()!.isActiveAndEnabled));
         Assert.Equal(0, bytes);
     }
+    /// <summary>Counts hover calls without keeping anything.</summary>
+    private sealed class HoverCount : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public int Enters, Exits;
+        public void OnPointerEnter(PointerEventData e) => Enters++;
+        public void OnPointerExit(PointerEventData e) => Exits++;
+    }
+
+    [Fact]
+    public void The_pointer_passing_over_nested_parts_allocates_nothing_and_each_hears_its_enter_and_exit()
+    {
+        using var rig = new UiRig();
+        // A panel three parts deep, its middle part without a handler, and a box of its own beside it.
+        var panel = rig.Box("Panel", 0, 0, 300, 300);
+        var middle = rig.Box("Middle", 0, 0, 200, 200, panel, image: false);
+        var inner = rig.Box("Inner", 0, 0, 100, 100, middle);
+        var beside = rig.Box("Beside", 400, 0, 100, 100);
+        var counts = new[] { panel, inner, beside }.Select(b => b.gameObject.AddComponent<HoverCount>()).ToArray();
+        rig.Host.Step();
+        void Pass()
+        {
+            rig.Move(50, 50);   // into the inner part: enters the panel and it
+            rig.Move(250, 250); // out of the inner part, still on the panel
+            rig.Move(450, 50);  // over to the box beside: the panel is left
+            rig.Move(700, 500); // over nothing
+        }
+        Pass();
+        var was = counts.Select(c => (c.Enters, c.Exits)).ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Pass();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        // Each pass: the panel, the inner part and the box beside are each entered and left once.
+        for (int k = 0; k < counts.Length; k++)
+        {
+            Assert.Equal(was[k].Enters * 2, counts[k].Enters);
+            Assert.Equal(was[k].Exits * 2, counts[k].Exits);
+            Assert.Equal(1, was[k].Enters);
+            Assert.Equal(1, was[k].Exits);
+        }
+    }
 }
