@@ -216,10 +216,22 @@ public class EventSystem : Behaviour
 
     public override void OnEnable()
     {
-        var list = UISystem.Current._eventSystems;
+        var ui = UISystem.Current;
+        var list = ui._eventSystems;
         list.Remove(this);
         list.Add(this);
+        ReserveHits(ui.HeldGraphics);
     }
+
+    /// <summary>
+    /// Room in the pointer's hit list for the graphics the canvases can show, up to <see cref="HitsKept"/>: a
+    /// stack of them coming under the pointer for the first time (names and bars over a crowd) then grows
+    /// nothing in the frame. Grown by doubling, as canvases first draw one by one.
+    /// </summary>
+    internal void ReserveHits(int graphics) => _hits.EnsureCapacity(Math.Min(graphics, HitsKept));
+
+    /// <summary>Graphics under one point at most that the hit list keeps room for (the town's canvases hold thousands).</summary>
+    internal const int HitsKept = 256;
 
     public override void OnDisable()
     {

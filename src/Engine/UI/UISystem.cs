@@ -228,6 +228,7 @@ public sealed class UISystem : EngineSystem
 
     // What the canvases drawn so far hold, shown or not.
     private int _heldGraphics, _heldSelectables, _heldLabels;
+    internal int HeldGraphics => _heldGraphics;
 
     /// <summary>
     /// A canvas's layer, with room for everything under the canvas that can be shown, counted when the canvas
@@ -241,6 +242,7 @@ public sealed class UISystem : EngineSystem
         var l = new Layer();
         l.items.Capacity = graphics;
         _heldGraphics += graphics;
+        for (int i = 0; i < _eventSystems.Count; i++) _eventSystems[i].ReserveHits(_heldGraphics);
         _heldSelectables += selectables;
         _heldLabels += labels;
         _drawList.EnsureCapacity(_heldGraphics);

@@ -87,4 +87,40 @@ public class UiAllocationTests
             Assert.Equal(1, was[k].Exits);
         }
     }
+    [Fact]
+    public void A_stack_of_parts_coming_under_the_pointer_at_once_allocates_nothing_and_the_top_one_is_entered()
+    {
+        using var rig = new UiRig();
+        // Names over a crowd, on a canvas of their own: parts made hidden, each shown alone under the pointer before.
+        var names = UIFactory.CreateCanvas("Names", 1, new Vector2(800, 600));
+        names.GetComponent<CanvasScaler>()!.uiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize;
+        var stack = new List<GameObject>();
+        for (int i = 0; i < 24; i++)
+        {
+            var part = rig.Box("Part" + i, 100, 100, 200, 200, names.transform);
+            part.gameObject.SetActive(false);
+            stack.Add(part.gameObject);
+        }
+        var top = stack[^1].AddComponent<HoverCount>();
+        rig.Host.Step();
+        rig.Move(150, 150);
+        foreach (var p in stack)
+        {
+            p.SetActive(true);
+            rig.Host.Step();
+            p.SetActive(false);
+            rig.Host.Step();
+        }
+        rig.Move(700, 500);
+        int entered = top.Enters;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var p in stack) p.SetActive(true);
+        rig.Move(150, 150);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(entered + 1, top.Enters);
+        Assert.Same(stack[^1], EventSystem.current!.hoveredObject);
+    }
 }
