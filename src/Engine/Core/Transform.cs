@@ -44,6 +44,8 @@ public class Transform : Component, IEnumerable
     }
 
     public int childCount => _children.Count;
+    /// <summary>Makes room for <paramref name="more"/> children beyond those it has, so parenting them later grows nothing.</summary>
+    public void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + more);
     public Transform GetChild(int index) => _children[index];
     public IEnumerator GetEnumerator() => _children.ToArray().GetEnumerator();
 

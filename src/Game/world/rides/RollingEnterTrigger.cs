@@ -10,7 +10,7 @@ public class RollingEnterTrigger : AnimeRotate
 {
     public const int MaxRiders = 9;
     public int cnt;
-    public List<RigidbodyCharacterController> rbccS = new();
+    public List<RigidbodyCharacterController> rbccS = new(MaxRiders);
 
     /// <summary>Where each rider stands on the stage, by the number riding before it.</summary>
     public static readonly Vector3[] Offsets =
@@ -19,10 +19,11 @@ public class RollingEnterTrigger : AnimeRotate
         new(-0.5f, 0f, -0.5f), new(0f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f),
     };
 
-    // The stage stands still until its first rider.
+    // The stage stands still until its first rider. Room for a full stage up front: riders step on mid-game.
     public override void Start()
     {
         base.Start();
+        transform.ReserveChildren(MaxRiders);
         enabled = false;
     }
 
