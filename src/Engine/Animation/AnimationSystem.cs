@@ -16,6 +16,76 @@ public sealed class AnimationSystem : EngineSystem
     private readonly HashSet<(object, object)> _warned = new();
     private Animator[] _scratch = new Animator[256];
 
+    /// <summary>
+    /// The buffers one evaluation blends in, shared by the animators of this runtime: a figure uses them from
+    /// the start of its pose to its write and reads only the bones and slots it filled, so a copy made in play
+    /// makes none of its own. Also the bone lists of the rigs seen, one array per distinct list.
+    /// </summary>
+    internal sealed class PoseScratch
+    {
+        public readonly PoseBuffer Accum = new(), A1 = new(), A2 = new(), T1 = new(), T2 = new();
+        public readonly List<Renderer> Renderers = new(64);
+        private readonly List<int[]> _slotLists = new();
+
+        public void Fit(int generic, int shapes)
+        {
+            Accum.Fit(generic, shapes); A1.Fit(generic, shapes); A2.Fit(generic, shapes); T1.Fit(generic, shapes); T2.Fit(generic, shapes);
+        }
+
+        /// <summary>The kept array holding <paramref name="slots"/> (never written to by its holders).</summary>
+        public int[] Slots(ReadOnlySpan<int> slots)
+        {
+            foreach (var kept in _slotLists)
+                if (slots.SequenceEqual(kept)) return kept;
+            var made = slots.ToArray();
+            _slotLists.Add(made);
+            return made;
+        }
+    }
+
+    internal readonly PoseScratch Scratch = new();
+
+    private sealed class ParamTable
+    {
+        public readonly string[] Names;
+        public readonly AnimatorControllerParameterType[] Types;
+        public readonly Dictionary<int, int> Index;
+
+        public ParamTable(List<AnimatorControllerParameter> ps)
+        {
+            Names = new string[ps.Count];
+            Types = new AnimatorControllerParameterType[ps.Count];
+            Index = new Dictionary<int, int>(ps.Count);
+            for (int i = 0; i < ps.Count; i++)
+            {
+                Names[i] = ps[i].name;
+                Types[i] = ps[i].type;
+                Index[ps[i].nameHash] = i;
+            }
+        }
+
+        public bool Matches(List<AnimatorControllerParameter> ps)
+        {
+            if (ps.Count != Names.Length) return false;
+            for (int i = 0; i < ps.Count; i++)
+                if (ps[i].type != Types[i] || !string.Equals(ps[i].name, Names[i], StringComparison.Ordinal)) return false;
+            return true;
+        }
+    }
+
+    private readonly Dictionary<AnimatorController, ParamTable> _paramTables = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Where each parameter of <paramref name="c"/> sits, shared by its animators and made again when its
+    /// parameters changed; an animator keeps the table it was made with.
+    /// </summary>
+    internal (Dictionary<int, int> index, AnimatorControllerParameterType[] types) ParameterTable(AnimatorController c)
+    {
+        var ps = c.ParametersRaw;
+        if (!_paramTables.TryGetValue(c, out var t) || !t.Matches(ps)) _paramTables[c] = t = new ParamTable(ps);
+        return (t.Index, t.Types);
+    }
+
     // Runs after the render system, so the visibility pass can pose characters that just came into view.
     public override int Order => 10;
 
@@ -168,5 +238,6 @@ public sealed class AnimationSystem : EngineSystem
         _animators.Clear();
         _lookAts.Clear();
         _warned.Clear();
+        _paramTables.Clear();
     }
 }

@@ -116,8 +116,8 @@ public sealed partial class Animator
         private readonly AnimatorController _c;
         public readonly LayerRuntime[] Layers;
 
-        // parameters
-        private readonly Dictionary<int, int> _paramIndex = new();
+        // parameters: where each name's value sits, shared by every animator of the controller
+        private readonly Dictionary<int, int> _paramIndex;
         private readonly AnimatorControllerParameterType[] _paramTypes;
         public readonly float[] Floats;
         public readonly float[] FloatVelocities;
@@ -133,6 +133,7 @@ public sealed partial class Animator
         private readonly Quaternion[] _restRot = new Quaternion[HumanTrait.BoneCount];
         private Vector3 _hipsRest;
         private int[] _slots = Array.Empty<int>();
+        internal int[] Slots => _slots;
         private readonly Dictionary<(string, GenericKind), int> _genericIndex = new();
         private readonly List<Transform?> _genericTransforms = new();
         private readonly List<Quaternion> _genericRestRot = new();
@@ -147,8 +148,14 @@ public sealed partial class Animator
         private bool _hasMoveReceiver, _hasIKReceiver;
         public float HumanScale = 1f;
 
-        // evaluation scratch
-        private readonly PoseBuffer _rest = new(), _accum = new(), _a1 = new(), _a2 = new(), _t1 = new(), _t2 = new();
+        // the rest pose is this figure's; the buffers one evaluation works in are the animation system's, used by one figure at a time
+        private readonly PoseBuffer _rest = new();
+        private readonly AnimationSystem.PoseScratch _scratch;
+        private PoseBuffer _accum => _scratch.Accum;
+        private PoseBuffer _a1 => _scratch.A1;
+        private PoseBuffer _a2 => _scratch.A2;
+        private PoseBuffer _t1 => _scratch.T1;
+        private PoseBuffer _t2 => _scratch.T2;
 
         // root motion of the last step
         public Vector3 DeltaPosition, Velocity, AngularVelocity;
@@ -176,8 +183,10 @@ public sealed partial class Animator
         {
             _a = a;
             _c = c;
+            var sys = Runtime.Current.GetSystem<AnimationSystem>();
+            _scratch = sys.Scratch;
             var ps = c.ParametersRaw;
-            _paramTypes = new AnimatorControllerParameterType[ps.Count];
+            (_paramIndex, _paramTypes) = sys.ParameterTable(c);
             Floats = new float[ps.Count];
             FloatVelocities = new float[ps.Count];
             Ints = new int[ps.Count];
@@ -185,8 +194,6 @@ public sealed partial class Animator
             for (int i = 0; i < ps.Count; i++)
             {
                 var p = ps[i];
-                _paramIndex[p.nameHash] = i;
-                _paramTypes[i] = p.type;
                 Floats[i] = p.defaultFloat;
                 Ints[i] = p.defaultInt;
                 Bools[i] = p.type == AnimatorControllerParameterType.Bool && p.defaultBool;
@@ -485,11 +492,14 @@ public sealed partial class Animator
                     HumanScale = h > 0.05f ? h : 1f;
                 }
             }
-            // bound again after a change of parts: the same bones keep their array
-            if (!slots[..found].SequenceEqual(_slots)) _slots = slots[..found].ToArray();
+            // bound again after a change of parts: the same bones keep their array; figures of one rig share one
+            if (!slots[..found].SequenceEqual(_slots)) _slots = _scratch.Slots(slots[..found]);
             foreach (int b in _slots) _rest.Human[b] = _restRot[b];
             _rest.Body = Vector3.zero;
-            _renderers = root.gameObject.GetComponentsInChildren<Renderer>(true);
+            var below = _scratch.Renderers;
+            root.gameObject.GetComponentsInChildren(true, below);
+            if (!SameRenderers(below)) _renderers = below.ToArray();
+            below.Clear();
             _hasMoveReceiver = _hasIKReceiver = false;
             foreach (var c in _a.gameObject._components)
             {
@@ -497,6 +507,13 @@ public sealed partial class Animator
                 if (Overrides(b.GetType(), nameof(Behaviour.OnAnimatorMove))) _hasMoveReceiver = true;
                 if (Overrides(b.GetType(), nameof(Behaviour.OnAnimatorIK))) _hasIKReceiver = true;
             }
+        }
+
+        private bool SameRenderers(List<Renderer> found)
+        {
+            if (found.Count != _renderers.Length) return false;
+            for (int i = 0; i < found.Count; i++) if (!ReferenceEquals(found[i], _renderers[i])) return false;
+            return true;
         }
 
         private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
@@ -585,7 +602,7 @@ public sealed partial class Animator
 
         private void Fit(int g, int s)
         {
-            _rest.Fit(g, s); _accum.Fit(g, s); _a1.Fit(g, s); _a2.Fit(g, s); _t1.Fit(g, s); _t2.Fit(g, s);
+            _rest.Fit(g, s); _scratch.Fit(g, s);
             foreach (var l in Layers) { l.Snapshot.Fit(g, s); l.Output.Fit(g, s); }
         }
 

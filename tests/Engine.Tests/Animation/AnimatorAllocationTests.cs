@@ -48,6 +48,46 @@ public class AnimatorAllocationTests
         return turned;
     }
 
+    /// <summary>A figure as a body is made: a mesh on each of a few parts, switched off until it is copied.</summary>
+    private static GameObject Template(AnimatorController controller)
+    {
+        var fig = Figure(controller, "template");
+        var prop = new GameObject("Prop");
+        prop.transform.SetParent(fig.transform.Find("Hips/Spine"), false);
+        foreach (var part in new[] { "Hips", "Hips/Spine", "Hips/Spine/Head", "Hips/Spine/ArmL", "Hips/LegL" })
+            fig.transform.Find(part)!.gameObject.AddComponent<MeshRenderer>();
+        fig.SetActive(false);
+        return fig;
+    }
+
+    private static long FirstSteps(TestHost host, GameObject template, out Animator copy)
+    {
+        var go = Object.Instantiate(template);
+        copy = go.GetComponent<Animator>()!;
+        go.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(3);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void A_fresh_copy_of_a_body_takes_its_first_steps_with_no_blend_buffers_of_its_own()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        var controller = Controller();
+        var template = Template(controller);
+        // the runtime's own first calls, and the shared buffers and tables made once
+        FirstSteps(host, template, out var first);
+        Play(host, first);
+
+        long bytes = FirstSteps(host, template, out var copy);
+
+        Assert.Equal(5, copy.GraphOrNull!.Renderers.Length);
+        Assert.Same(first.GraphOrNull!.Slots, copy.GraphOrNull.Slots);
+        // its own values, bones, rest pose and its layer's poses (about 6 KB); with blend buffers of its own it was over 11
+        Assert.True(bytes < 8 * 1024, $"the first steps allocated {bytes} B");
+    }
+
     [Fact]
     public void A_figure_prepared_when_made_plays_its_states_later_without_allocating()
     {

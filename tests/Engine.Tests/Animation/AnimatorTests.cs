@@ -371,6 +371,70 @@ public class AnimatorTests
         Assert.NotSame(Bone(fig, HumanBodyBones.Head), Bone(copy, HumanBodyBones.Head));
     }
 
+    /// <summary>
+    /// A figure whose layer blends a prop's turn over a blend tree, and a plain one with other bones: stepped side
+    /// by side they share the buffers a pose is blended in, and each must pose as it does alone.
+    /// </summary>
+    private static GameObject[] Pair(bool both)
+    {
+        var rich = new AnimatorController("rich");
+        rich.AddParameter("Speed", AnimatorControllerParameterType.Float);
+        var layer = rich.AddLayer("Base Layer");
+        var tree = new BlendTree { blendParameter = "Speed" };
+        var slow = Hold("slow", HumanBodyBones.Head, 10f);
+        slow.SetRotationCurve("Hips/Spine/Prop", new[] { 0f }, new[] { Quaternion.Euler(0f, 30f, 0f) });
+        var fast = Hold("fast", HumanBodyBones.Head, 50f);
+        fast.SetRotationCurve("Hips/Spine/Prop", new[] { 0f }, new[] { Quaternion.Euler(0f, 90f, 0f) });
+        tree.AddChild(slow, 0f);
+        tree.AddChild(fast, 2f);
+        layer.AddState("move", tree);
+        var upper = rich.AddLayer("UpperBody");
+        upper.avatarMask = AvatarMask.UpperBody();
+        upper.defaultWeight = 0.5f;
+        upper.AddState("wave", WaveClip());
+        var plain = new AnimatorController("plain");
+        plain.AddLayer("Base Layer").AddState("kick", Hold("kick", HumanBodyBones.LeftUpperLeg, -45f));
+
+        var figures = new List<GameObject>();
+        if (both)
+        {
+            figures.Add(Figure(plain, "plain"));
+            // the plain one's rig lacks an arm: the other's arm must not take a value left by it
+            Object.DestroyImmediate(figures[0].transform.Find("Hips/Spine/ArmL")!.gameObject);
+        }
+        var fig = Figure(rich, "rich");
+        new GameObject("Prop").transform.SetParent(fig.transform.Find("Hips/Spine"), false);
+        fig.GetComponent<Animator>()!.SetFloat("Speed", 1f);
+        figures.Add(fig);
+        return figures.ToArray();
+    }
+
+    [Fact]
+    public void Figures_of_different_rigs_stepped_together_pose_as_each_does_alone()
+    {
+        Quaternion[] Pose(GameObject fig) => new[] { "Hips/Spine/Head", "Hips/Spine/ArmL", "Hips/LegL", "Hips/Spine/Prop" }
+            .Select(p => fig.transform.Find(p)?.localRotation ?? Quaternion.identity).ToArray();
+
+        Quaternion[] alone;
+        using (var host = new TestHost(frameTime: 0.1f))
+        {
+            var fig = Pair(both: false)[0];
+            host.Step(3);
+            alone = Pose(fig);
+        }
+        using (var host = new TestHost(frameTime: 0.1f))
+        {
+            var figs = Pair(both: true);
+            host.Step(3);
+            var together = Pose(figs[1]);
+            for (int i = 0; i < alone.Length; i++) Assert.True(Quaternion.Angle(alone[i], together[i]) < 0.01f, $"part {i}: {alone[i]} alone, {together[i]} beside the other");
+            Assert.Equal(-45f, AngleX(Bone(figs[0], HumanBodyBones.LeftUpperLeg)), 1);
+        }
+        // the blend did its part: the head and the prop halfway between their two clips
+        Assert.Equal(30f, Quaternion.Angle(Quaternion.identity, alone[0]), 1);
+        Assert.Equal(60f, Quaternion.Angle(Quaternion.identity, alone[3]), 1);
+    }
+
     [Fact]
     public void A_blend_tree_mixes_its_children_by_the_parameter()
     {
