@@ -130,7 +130,6 @@ public sealed partial class Animator
         // bindings
         private bool _bound;
         private readonly Transform?[] _bones = new Transform?[HumanTrait.BoneCount];
-        private readonly Quaternion[] _restRot = new Quaternion[HumanTrait.BoneCount];
         private Vector3 _hipsRest;
         private int[] _slots = Array.Empty<int>();
         internal int[] Slots => _slots;
@@ -148,7 +147,7 @@ public sealed partial class Animator
         private bool _hasMoveReceiver, _hasIKReceiver;
         public float HumanScale = 1f;
 
-        // the rest pose is this figure's; the buffers one evaluation works in are the animation system's, used by one figure at a time
+        // the rest pose is this figure's (its bones' rotations as bound); the buffers one evaluation works in are the animation system's, used by one figure at a time
         private readonly PoseBuffer _rest = new();
         private readonly AnimationSystem.PoseScratch _scratch;
         private PoseBuffer _accum => _scratch.Accum;
@@ -482,7 +481,7 @@ public sealed partial class Animator
                     var t = root.FindDeep(n);
                     if (t is null) continue;
                     _bones[i] = t;
-                    _restRot[i] = t.localRotation;
+                    _rest.Human[i] = t.localRotation;
                     slots[found++] = i;
                 }
                 if (_bones[0] is { } hips)
@@ -494,7 +493,6 @@ public sealed partial class Animator
             }
             // bound again after a change of parts: the same bones keep their array; figures of one rig share one
             if (!slots[..found].SequenceEqual(_slots)) _slots = _scratch.Slots(slots[..found]);
-            foreach (int b in _slots) _rest.Human[b] = _restRot[b];
             _rest.Body = Vector3.zero;
             var below = _scratch.Renderers;
             root.gameObject.GetComponentsInChildren(true, below);
@@ -950,7 +948,7 @@ public sealed partial class Animator
         public void WriteRest()
         {
             Bind();
-            foreach (int b in _slots) _bones[b]!.localRotation = _restRot[b];
+            foreach (int b in _slots) _bones[b]!.localRotation = _rest.Human[b];
             if (_bones[0] is { } hips) hips.localPosition = _hipsRest;
         }
 

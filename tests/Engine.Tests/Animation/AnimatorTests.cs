@@ -436,6 +436,56 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Animators_made_after_their_controller_gained_or_retyped_a_parameter_see_the_change_and_older_ones_keep_theirs()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        var c = Controller();
+        var old = Figure(c, "old").GetComponent<Animator>()!;
+        old.SetFloat("Speed", 2f);
+        host.Step();
+
+        c.AddParameter("Mood", AnimatorControllerParameterType.Int);
+        var gained = Figure(c, "gained").GetComponent<Animator>()!;
+        gained.SetInteger("Mood", 3);
+        gained.SetFloat("Speed", 1f);
+        Assert.Equal(3, gained.GetInteger("Mood"));
+        Assert.Equal(1f, gained.GetFloat("Speed"));
+        Assert.Equal(2f, old.GetFloat("Speed"));
+        Assert.Equal(0, old.GetInteger("Mood"));
+
+        // the same names, one of another type now
+        c.ParametersRaw.Find(p => p.name == "Mode")!.type = AnimatorControllerParameterType.Float;
+        var retyped = Figure(c, "retyped").GetComponent<Animator>()!;
+        retyped.SetFloat("Mode", 0.5f);
+        Assert.Equal(0.5f, retyped.GetFloat("Mode"));
+        Assert.Equal(0, retyped.GetInteger("Mode"));
+        old.SetInteger("Mode", 4);
+        Assert.Equal(4, old.GetInteger("Mode"));
+        host.Step();
+    }
+
+    [Fact]
+    public void Bound_again_after_a_part_was_added_a_figure_counts_the_new_part_among_its_renderers()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        var fig = Figure(Controller());
+        fig.transform.Find("Hips/Spine/Head")!.gameObject.AddComponent<MeshRenderer>();
+        var anim = fig.GetComponent<Animator>()!;
+        host.Step();
+        var before = anim.GraphOrNull!.Renderers;
+        Assert.Single(before);
+
+        anim.Rebind();
+        Assert.Same(before, anim.GraphOrNull.Renderers);
+        var hat = new GameObject("Hat");
+        hat.transform.SetParent(fig.transform.Find("Hips/Spine/Head"), false);
+        var hatRenderer = hat.AddComponent<MeshRenderer>();
+        anim.Rebind();
+        Assert.Contains(hatRenderer, anim.GraphOrNull.Renderers);
+        Assert.Equal(2, anim.GraphOrNull.Renderers.Length);
+    }
+
+    [Fact]
     public void A_blend_tree_mixes_its_children_by_the_parameter()
     {
         using var host = new TestHost(frameTime: 0.1f);
