@@ -43,11 +43,19 @@ internal static class Cloner
         }
     }
 
+    // What maps originals to copies, and the components to fill, kept for the next copy on this thread: a
+    // body's tree grew them through several sizes in each copy made in play. A copy made while one is being
+    // made (a component's constructor copying something) takes new ones.
+    [ThreadStatic] private static Dictionary<object, object>? t_map;
+    [ThreadStatic] private static List<(Component src, Component dst)>? t_pairs;
+
     private static GameObject CloneTree(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldSpace)
     {
         var rt = Runtime.Current;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component src, Component dst)>();
+        var map = t_map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = t_pairs ?? new List<(Component src, Component dst)>();
+        t_map = null;
+        t_pairs = null;
         // Build the copy without waking anything; it wakes once every field is in place.
         rt.SuspendLifecycle();
         rt.ComponentsVersion++;
@@ -60,7 +68,15 @@ internal static class Cloner
                 if (src is not Transform) CopyFields(src, dst, map, BaseOf(src));
                 else if (src.GetType() != typeof(Transform)) CopyFields(src, dst, map, typeof(Transform));
         }
-        finally { rt.ResumeLifecycle(); }
+        finally
+        {
+            rt.ResumeLifecycle();
+            // emptied, so that neither the originals nor the copies are held
+            map.Clear();
+            pairs.Clear();
+            t_map = map;
+            t_pairs = pairs;
+        }
         rt.BakeInputChangedUnder(root);
 
         var rootT = root.transform;

@@ -52,6 +52,31 @@ public class FrameAllocationTests
     }
 
     [Fact]
+    public void Copying_a_body_in_play_allocates_the_copy_and_little_besides()
+    {
+        using var host = new TestHost();
+        // sixty bones in chains of three, switched off as a body waits to be copied
+        var body = new GameObject("body");
+        var at = body.transform;
+        for (int i = 0; i < 60; i++)
+        {
+            var bone = new GameObject("bone");
+            bone.transform.SetParent(at, false);
+            if (i % 3 == 2) at = bone.transform;
+        }
+        body.SetActive(false);
+        Object.Instantiate(body);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var copy = Object.Instantiate(body);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(61, copy.GetComponentsInChildren<Transform>(true).Length);
+        // the objects themselves come to about 25 KB; the table from originals to copies grown afresh for each copy made it 38
+        Assert.True(bytes < 30 * 1024, $"the copy allocated {bytes} B");
+    }
+
+    [Fact]
     public void Showing_a_body_of_hundreds_of_bones_for_the_first_time_allocates_nothing()
     {
         using var host = new TestHost();

@@ -133,6 +133,40 @@ public class ObjectTests
         Assert.Equal("t(Clone)", d.gameObject.name);
     }
 
+    [Fact]
+    public void Copies_made_one_after_another_map_only_their_own_trees()
+    {
+        using var host = new TestHost();
+        var a = new GameObject("a");
+        var aChild = new GameObject("child");
+        aChild.transform.SetParent(a.transform);
+        var ha = a.AddComponent<Holder>();
+        ha.Inside = aChild;
+        ha.Many = new[] { aChild };
+        ha.Nested.Target = aChild;
+        // b points into a's tree: outside of b's own
+        var b = new GameObject("b");
+        var hb = b.AddComponent<Holder>();
+        hb.Inside = aChild;
+        hb.OutsideT = a.transform;
+        hb.Many = ha.Many;
+
+        var first = Object.Instantiate(a).GetComponent<Holder>()!;
+        var second = Object.Instantiate(a).GetComponent<Holder>()!;
+        var fromB = Object.Instantiate(b).GetComponent<Holder>()!;
+
+        var secondChild = second.transform.Find("child")!.gameObject;
+        Assert.Same(secondChild, second.Inside);
+        Assert.NotSame(first.Many, second.Many);
+        Assert.Same(secondChild, second.Many[0]);
+        Assert.NotSame(first.Nested, second.Nested);
+        Assert.Same(secondChild, second.Nested.Target);
+        Assert.Same(aChild, fromB.Inside);
+        Assert.Same(a.transform, fromB.OutsideT);
+        Assert.NotSame(ha.Many, fromB.Many);
+        Assert.Same(aChild, fromB.Many[0]);
+    }
+
     public sealed class WakeProbe : Behaviour
     {
         public int Value;
