@@ -38,9 +38,10 @@ public class NavMeshAgent : Behaviour
     internal Vector3 _target;
     internal int _requestSerial;
     private bool _hasPath;
-    // Room for most corridors from the start, so that a first trip late in the game makes nothing new.
-    private int[] _corr = new int[128];
-    private int[] _salt = new int[128];
+    // Sized when the agent meets a surface, for a trip across it (see RoomForTrips), so that a first trip late in
+    // the game makes nothing new; made any sooner they were thrown away then, in every copy of a body made in play.
+    private int[] _corr = Array.Empty<int>();
+    private int[] _salt = Array.Empty<int>();
     private int _head, _len;
     private int _corVersion, _corSerial;
     private Vector3 _end;
@@ -57,10 +58,10 @@ public class NavMeshAgent : Behaviour
     internal bool _lastLeg;
     internal float _distToEnd;
     // the pulled corners of the current path: followed one by one, pulled again when the agent strays
-    // Corners of the path pulled so far, sized like the corridor buffers for most paths.
-    private readonly List<Vector3> _cs = new(32);
+    // Corners of the path pulled so far, sized with the corridor buffers.
+    private readonly List<Vector3> _cs = new();
     private readonly List<int> _cp = new(32);
-    private float[] _suffix = new float[32];
+    private float[] _suffix = Array.Empty<float>();
     private int _k;
     private bool _cornersDirty;
 

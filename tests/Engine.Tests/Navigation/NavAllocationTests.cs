@@ -258,6 +258,34 @@ public class NavAllocationTests
     }
 
     [Fact]
+    public void An_agent_added_on_a_wide_surface_makes_its_room_for_trips_once()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        WideTown();
+        var sys = host.Runtime.GetSystem<NavigationSystem>();
+        NavMeshAgent Add(string name)
+        {
+            var go = new GameObject(name);
+            go.transform.position = new Vector3(15f, 0f, 15f);
+            return go.AddComponent<NavMeshAgent>();
+        }
+        Add("first");
+        host.Step();
+        var go = new GameObject("walker");
+        go.transform.position = new Vector3(15f, 0f, 15f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var agent = go.AddComponent<NavMeshAgent>();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(agent.isOnNavMesh);
+        Assert.True(sys.CorridorRoom > 128, $"room for {sys.CorridorRoom} rectangles");
+        // its corridor and salts (4 B a rectangle each), a corner every four (12 B) and its distance (4 B), and the
+        // agent itself (under 1 KB): buffers made by its constructor and thrown away when it met the surface added 1.6 KB
+        int room = 4 * sys.CorridorRoom * 2 + (12 + 4) * (sys.CorridorRoom / 4);
+        Assert.True(bytes < room + 1536, $"the agent allocated {bytes} B against {room} B of room for trips");
+    }
+
+    [Fact]
     public void Agents_that_reach_the_surface_long_after_they_were_added_step_without_garbage()
     {
         using var host = new TestHost(frameTime: 0.02f);
