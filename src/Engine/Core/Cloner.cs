@@ -46,6 +46,7 @@ internal static class Cloner
     // What maps originals to copies, and the components to fill, kept for the next copy on this thread: a
     // body's tree grew them through several sizes in each copy made in play. A copy made while one is being
     // made (a component's constructor copying something) takes new ones.
+    private const int MostKept = 4096;
     [ThreadStatic] private static Dictionary<object, object>? t_map;
     [ThreadStatic] private static List<(Component src, Component dst)>? t_pairs;
 
@@ -71,11 +72,14 @@ internal static class Cloner
         finally
         {
             rt.ResumeLifecycle();
-            // emptied, so that neither the originals nor the copies are held
-            map.Clear();
-            pairs.Clear();
-            t_map = map;
-            t_pairs = pairs;
+            // emptied, so that neither the originals nor the copies are held; a whole building's are not kept at all
+            if (map.Count <= MostKept)
+            {
+                map.Clear();
+                pairs.Clear();
+                t_map = map;
+                t_pairs = pairs;
+            }
         }
         rt.BakeInputChangedUnder(root);
 
