@@ -122,8 +122,32 @@ internal sealed unsafe partial class SceneRenderer
         _shadedFrames[_shadedFrame].Asked = true;
     }
 
+    /// <summary>The query a warm-up's opaque pass runs under while counting is on; its count is never read.</summary>
+    private uint _warmUpQuery;
+
+    /// <summary>
+    /// While counting is on, a warm-up's opaque pass runs under a query of its own, as the counted pass will: a software
+    /// renderer builds each program anew for draws under a query, so a warm-up without one would leave the first counted
+    /// frame of a scene to build them all again. Whether it started one.
+    /// </summary>
+    private bool StartWarmUpCount()
+    {
+        if (!CountShadedPixels || _queryOpen) return false;
+        Rlgl.DrawRenderBatchActive();
+        if (_warmUpQuery == 0) { uint id; glGenQueries(1, &id); _warmUpQuery = id; }
+        glBeginQuery(GlSamplesPassed, _warmUpQuery);
+        return true;
+    }
+
+    private void EndWarmUpCount()
+    {
+        Rlgl.DrawRenderBatchActive();
+        glEndQuery(GlSamplesPassed);
+    }
+
     private void DisposeShadedCount()
     {
+        if (_warmUpQuery != 0) { uint q = _warmUpQuery; glDeleteQueries(1, &q); _warmUpQuery = 0; }
         foreach (var f in _shadedFrames)
         {
             foreach (var id in f.Ids) { uint q = id; glDeleteQueries(1, &q); }

@@ -252,7 +252,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         // Blending costs a read of every covered pixel; opaque surfaces do without.
         Rlgl.DisableColorBlend();
-        if (warm) foreach (var reach in WarmUpShadings) { _lists.ShadeAs(reach); DrawOpaque(); }
+        if (warm)
+        {
+            bool counted = StartWarmUpCount();
+            foreach (var reach in WarmUpShadings) { _lists.ShadeAs(reach); DrawOpaque(); }
+            if (counted) EndWarmUpCount();
+        }
         else
         {
             bool counted = StartShadedCount();
