@@ -441,11 +441,36 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// Whether an instanced run of small parts is short enough to go out in the frame's batch instead: the first
     /// instanced draw of a mix in a scene makes the software renderer build its program anew, over 20 ms of the main
     /// thread however well the title warmed it, where a few thousand points more in the batch cost a few hundredths.
-    /// A figure's hair goes instanced once a third one comes into view.
+    /// A run of a figure's hair goes instanced from six on, once its program is made (see <see cref="StaysBatched"/>).
     /// </summary>
     internal static bool FewForInstancing(in DrawLists.Run run, in DrawLists.Item first)
         => MergeSmallParts && SurfaceBatch.Takes(first.Mesh, first.Material)
            && (run.To - run.From) * first.Mesh.vertexCount <= FewInstancedVertices;
+
+    /// <summary>Whether a run goes out in an instanced draw: one the lists instance, too long for the frame's batch (a run that merges is short).</summary>
+    internal static bool GoesInstanced(in DrawLists.Run run, in DrawLists.Item first) => run.Instanced && !FewForInstancing(run, first);
+
+    /// <summary>
+    /// Whether a run of small parts too long for <see cref="FewForInstancing"/> still goes out in the frame's batch because
+    /// this renderer has not made its instanced program (<paramref name="made"/>): making it costs the software renderer
+    /// 30 ms and more of the main thread in the frame a crowd's sixth hair comes into view, and a title warm-up that made
+    /// the programs a crowd could need held them, about 8 MB, for the whole game. Runs longer than
+    /// <see cref="LongRunVertices"/> (a street of boxes) pay once for the program, to be instanced from then on.
+    /// </summary>
+    internal static bool StaysBatched(in DrawLists.Run run, in DrawLists.Item first, bool made)
+        => !made && MergeSmallParts && SurfaceBatch.Takes(first.Mesh, first.Material)
+           && (run.To - run.From) * first.Mesh.vertexCount <= LongRunVertices;
+
+    /// <summary>Points a run of small parts may add up to and still go out in the frame's batch while its instanced program is not made.</summary>
+    internal const int LongRunVertices = 8 * SurfaceBatch.MaxPartVertices;
+
+    /// <summary>Whether the program the run's instanced draw would go out with in this view is made.</summary>
+    private bool InstancedMade(ReadOnlySpan<DrawLists.Item> items, in DrawLists.Run run)
+    {
+        var reach = DrawLists.Shading.None;
+        for (int k = run.From; k < run.To; k++) reach |= items[k].Shading;
+        return _surf.Made(instanced: true, MixOf(_surf.ViewFlags, items[run.From], reach));
+    }
 
     /// <summary>Points an instanced run of small parts may add up to and still go out in the frame's batch.</summary>
     internal const int FewInstancedVertices = 2 * SurfaceBatch.MaxPartVertices;
@@ -514,7 +539,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     if (!_mergedDrawn[c]) { _mergedDrawn[c] = true; EndBatch(); DrawMerged(items, c); }
                 }
             }
-            else if (run.Instanced && !FewForInstancing(run, items[run.From])) { EndBatch(); DrawInstanced(items, run.From, run.To); }
+            else if (GoesInstanced(run, items[run.From]) && !StaysBatched(run, items[run.From], InstancedMade(items, run))) { EndBatch(); DrawInstanced(items, run.From, run.To); }
             else for (int k = run.From; k < run.To; k++) DrawApart(items[k]);
             if (_sentTriangles >= FlushTriangles)
             {
@@ -651,13 +676,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Whether a part of <paramref name="m"/> is lit at each pixel: a two-sided surface's normal turns with the side the pixel shows, known only there.</summary>
+    private static bool EachPixel(Engine.Material m, bool flat) => m.doubleSided || !flat;
+
+    /// <summary>The mix a part drawn on its own or instanced (not batched), untextured, goes out with in a view of <paramref name="view"/>.</summary>
+    internal static Shaders.Surface MixOf(Shaders.Surface view, in DrawLists.Item it, DrawLists.Shading reach)
+        => SurfacePrograms.MixFor(view, !it.Material.shader.isUnlit, false, reach, EachPixel(it.Material, it.Mesh.IsFaceted(it.SubMesh)), !it.Material.isTransparent);
+
     /// <summary>The program for <paramref name="m"/> in this view, its material slots and uniforms set for it.</summary>
     private SurfaceProgram PrepareMaterial(bool instanced, Engine.Material m, DrawLists.Shading reach, bool flat)
     {
         var tex = m.mainTexture as Texture2D;
         var gpuTex = tex is null ? null : _cache.Get(tex, QualitySettings.globalTextureMipmapLimit);
-        // A two-sided surface's normal turns with the side the pixel shows, known only there.
-        bool lit = !m.shader.isUnlit, eachPixel = m.doubleSided || !flat;
+        bool lit = !m.shader.isUnlit, eachPixel = EachPixel(m, flat);
         var p = _surf.Get(instanced, lit, gpuTex is not null, reach, eachPixel, opaque: !m.isTransparent);
         if (lit && !eachPixel && SurfacePrograms.LightAtCorners && !m.isTransparent) CornerLitDraws++;
         var map = p.Material.Maps;

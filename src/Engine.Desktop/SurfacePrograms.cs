@@ -59,7 +59,19 @@ internal sealed unsafe class SurfacePrograms : IDisposable
     /// </summary>
     public SurfaceProgram Get(bool instanced, bool lit, bool textured, DrawLists.Shading reach = DrawLists.Shading.All, bool eachPixel = true, bool opaque = false)
     {
-        var view = ViewFlags;
+        var v = MixFor(ViewFlags, lit, textured, reach, eachPixel, opaque);
+        int key = (int)v * 2 + (instanced ? 1 : 0);
+        if (!_programs.TryGetValue(key, out var p)) _programs[key] = p = Make(instanced, v);
+        if (p.View != _view) Apply(p);
+        return p;
+    }
+
+    /// <summary>Whether the program of <paramref name="mix"/>, instanced or not, is made.</summary>
+    public bool Made(bool instanced, Shaders.Surface mix) => _programs.ContainsKey((int)mix * 2 + (instanced ? 1 : 0));
+
+    /// <summary>The mix <see cref="Get"/> makes for those arguments in a view of <paramref name="view"/> (see <see cref="ViewFlags"/>).</summary>
+    internal static Shaders.Surface MixFor(Shaders.Surface view, bool lit, bool textured, DrawLists.Shading reach, bool eachPixel, bool opaque)
+    {
         if ((reach & DrawLists.Shading.Shadows) == 0) view &= ~Shaders.Surface.Shadows;
         else if ((reach & DrawLists.Shading.ShadowFade) == 0 && (view & Shaders.Surface.Shadows) != 0) view |= Shaders.Surface.NoFade;
         if ((reach & DrawLists.Shading.Fog) == 0) view &= ~Shaders.Surface.FogMask;
@@ -67,10 +79,7 @@ internal sealed unsafe class SurfacePrograms : IDisposable
         var v = (lit ? Shaders.Surface.Lit | view : view & Shaders.Surface.FogMask) | (textured ? Shaders.Surface.Textured : 0);
         if (lit && (eachPixel || !LightAtCorners)) v |= Shaders.Surface.PixelLit;
         if (opaque) v |= Shaders.Surface.Opaque;
-        int key = (int)v * 2 + (instanced ? 1 : 0);
-        if (!_programs.TryGetValue(key, out var p)) _programs[key] = p = Make(instanced, v);
-        if (p.View != _view) Apply(p);
-        return p;
+        return v;
     }
 
     private static SurfaceProgram Make(bool instanced, Shaders.Surface v)
