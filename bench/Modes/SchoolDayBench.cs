@@ -39,13 +39,16 @@ public sealed class SchoolDayBench : IBenchMode
             if (input) input!.enabled = false;
 
             // Every brain of the scene, students included while they are still waiting at home to be shown.
-            // The pool bodies made ahead are left to the engine: one wakes for a change of clothes and steps where
-            // a body made at that change would, after the driver.
+            // The bodies made ahead for changes of clothes that no change has put on yet are left out, as they were
+            // when they were made at the change: a worn one steps on the engine's own, after the driver. The copies
+            // in stock are made again once the resource bodies' brains are switched off below, as a copy made at
+            // the change would be.
             var clothes = CharacterBaseManager.Instance;
             var brains = new List<CharacterAI>();
             foreach (var b in Engine.Object.FindObjectsOfType<CharacterAI>(true))
                 if (!b.isPlayerChara && b.gameObject != player && !(clothes && clothes.Unworn(b.gameObject))) brains.Add(b);
             foreach (var b in brains) b.enabled = false;
+            if (clothes) clothes!.RemakeStock();
             var driver = new GameObject("BrainDriver").AddComponent<BrainDriver>();
             driver.Brains = brains.ToArray();
 

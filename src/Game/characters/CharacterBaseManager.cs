@@ -218,10 +218,17 @@ public class CharacterBaseManager : Behaviour
     }
 
     /// <summary>
-    /// True for a pool body made ahead that no change has put on yet: one made on first use would not exist so
-    /// far, so whatever counts the town's characters leaves it out.
+    /// True for a pool body or a copy made ahead that no change has put on yet: one made on first use would not
+    /// exist so far, so whatever counts the town's characters leaves it out.
     /// </summary>
-    public bool Unworn(GameObject body) => _unworn.Contains(body);
+    public bool Unworn(GameObject body)
+    {
+        if (_unworn.Contains(body)) return true;
+        foreach (var q in _stock.Values)
+            foreach (var c in q)
+                if (c == body) return true;
+        return false;
+    }
 
     private readonly HashSet<GameObject> _unworn = new(ReferenceEqualityComparer.Instance);
 
@@ -238,8 +245,20 @@ public class CharacterBaseManager : Behaviour
         _ => null,
     };
 
-    /// <summary>A new copy of a resource body, the resource loaded on first use and kept.</summary>
+    /// <summary>
+    /// A new copy of a resource body, the resource loaded on first use and kept; one of the stock when there is
+    /// one. A resource is never woken or changed and a copy sleeps until it is worn, so a copy made ahead is the
+    /// copy the change would make.
+    /// </summary>
     private GameObject? Copy(string path, ref GameObject? loaded)
+    {
+        if (_stock.TryGetValue(path, out var stock))
+            while (stock.Count > 0)
+                if (stock.Dequeue() is { } ready && ready) return ready;
+        return NewCopy(path, ref loaded);
+    }
+
+    private GameObject? NewCopy(string path, ref GameObject? loaded)
     {
         if (!loaded && LoadResource is not null) loaded = LoadResource(path);
         if (!loaded) return null;
@@ -247,6 +266,69 @@ public class CharacterBaseManager : Behaviour
         copy.SetActive(false);
         return copy;
     }
+
+    // Copies of each resource made ahead, by path, taken in the order they were made.
+    private readonly Dictionary<string, Queue<GameObject>> _stock = new(StringComparer.Ordinal);
+    // The copies a day's time tables wear, per resource path; the stock is filled back to these in the night.
+    private readonly Dictionary<string, int> _stockWanted = new(StringComparer.Ordinal);
+
+    /// <summary>The copies in stock made again from the resource bodies as they are now, after something changed them.</summary>
+    public void RemakeStock()
+    {
+        foreach (var q in _stock.Values)
+        {
+            while (q.Count > 0) DestroyImmediate(q.Dequeue());
+        }
+        foreach (var path in _stockWanted.Keys)
+            while (TopUp(path)) { }
+    }
+
+    /// <summary>Copies of the resource body of <paramref name="cloth"/> and sex waiting in stock.</summary>
+    public int CopiesInStock(Cloth cloth, bool girl)
+        => ResourcePath(cloth, girl) is { } path && _stock.TryGetValue(path, out var q) ? q.Count : 0;
+
+    /// <summary>
+    /// Keeps <paramref name="perDay"/> copies of the resource body of <paramref name="cloth"/> and sex in stock
+    /// and makes one now if the stock holds fewer; false when the clothes have no resource body or it is full.
+    /// </summary>
+    public bool StockCopy(Cloth cloth, bool girl, int perDay)
+    {
+        if (ResourcePath(cloth, girl) is not { } path) return false;
+        _stockWanted[path] = perDay;
+        return TopUp(path);
+    }
+
+    private bool TopUp(string path)
+    {
+        if (!_stock.TryGetValue(path, out var q)) _stock[path] = q = new Queue<GameObject>();
+        if (q.Count >= _stockWanted.GetValueOrDefault(path)) return false;
+        var copy = path == MobBody_GirlRikujoFilePath ? NewCopy(path, ref MobBody_GirlRikujoObj)
+            : path == MobBody_BoyRikujoFilePath ? NewCopy(path, ref MobBody_BoyRikujoObj)
+            : NewCopy(path, ref MobBody_BoyBaseBallObj);
+        if (!copy) return false;
+        q.Enqueue(copy!);
+        return true;
+    }
+
+    private string? ResourcePath(Cloth cloth, bool girl) => cloth switch
+    {
+        Cloth.Rikujo => girl ? MobBody_GirlRikujoFilePath : MobBody_BoyRikujoFilePath,
+        Cloth.BaseBall when !girl => MobBody_BoyBaseBallFilePath,
+        _ => null,
+    };
+
+    /// <summary>Before dawn, while the town sleeps, the stock the last day wore is made again, one copy a frame.</summary>
+    public override void Update()
+    {
+        if (_stockWanted.Count == 0) return;
+        var sys = Game.Core.Controller.SystemManager.Instance;
+        if (!sys || sys.GameTime >= RefillBefore) return;
+        foreach (var path in _stockWanted.Keys)
+            if (TopUp(path)) return;
+    }
+
+    /// <summary>The game time (5:00) until which the night fills the stock back.</summary>
+    public const float RefillBefore = 5f * 3600f;
 
     /// <summary>
     /// The face and what the head wears (head, hair, glasses, head wear) go under the new head. Our bodies

@@ -108,6 +108,59 @@ public static class ClothBodies
         }
     }
 
+    /// <summary>
+    /// The copies of the resource bodies (track clothes, a boy's baseball clothes) the busiest day of the week
+    /// changes into: on each day every student's morning, classroom day and club, each change counted.
+    /// </summary>
+    public static List<(CharacterBaseManager.Cloth cloth, bool girl, int perDay)> CopiesPerDay(DayContent days)
+    {
+        var most = new Dictionary<(CharacterBaseManager.Cloth, bool), int>();
+        var today = new Dictionary<(CharacterBaseManager.Cloth, bool), int>();
+        for (int d = 0; d < 7; d++)
+        {
+            today.Clear();
+            foreach (var p in days.People)
+            {
+                if (p.Is != PersonDef.Kind.Student || p.Playable) continue;
+                bool girl = p.Sex != 0;
+                Count(p.Set, girl);
+                if (days.Weeks.TryGetValue(DayContent.ClassCode(p.Slot), out var week)) Count(week[d], girl);
+                if (days.Clubs.TryGetValue(p.Club, out var club)) Count(club, girl);
+            }
+            foreach (var (key, n) in today) most[key] = Math.Max(most.GetValueOrDefault(key), n);
+        }
+        var list = new List<(CharacterBaseManager.Cloth, bool, int)>();
+        foreach (var (cloth, girl) in Copied)
+            if (most.TryGetValue((cloth, girl), out int n)) list.Add((cloth, girl, n));
+        return list;
+
+        void Count(string set, bool girl)
+        {
+            if (!days.Sets.TryGetValue(set, out var s)) return;
+            foreach (var b in s.Blocks)
+            {
+                if (b.Skip || !days.Blocks.TryGetValue(b.Block, out var block)) continue;
+                foreach (var e in block.Entries)
+                {
+                    if (e.Skip) continue;
+                    Add(e.Action, girl);
+                    Add(e.NextAction, girl);
+                }
+            }
+        }
+
+        void Add(CharacterAI.ActionMode action, bool girl)
+        {
+            if (CharacterAI.ClothOf(action) is { } cloth && Array.IndexOf(Copied, (cloth, girl)) >= 0)
+                today[(cloth, girl)] = today.GetValueOrDefault((cloth, girl)) + 1;
+        }
+    }
+
+    private static readonly (CharacterBaseManager.Cloth cloth, bool girl)[] Copied =
+    {
+        (CharacterBaseManager.Cloth.Rikujo, true), (CharacterBaseManager.Cloth.Rikujo, false), (CharacterBaseManager.Cloth.BaseBall, false),
+    };
+
     /// <summary>Clothes worn from a pool body; the others are copies of a resource body made at each change.</summary>
     public static bool IsPooled(CharacterBaseManager.Cloth cloth, bool girl) => cloth switch
     {
@@ -117,8 +170,9 @@ public static class ClothBodies
     };
 
     /// <summary>
-    /// Makes the bodies of <see cref="Needed"/> ahead, one between two pauses of a staged build: a body is about
-    /// a millisecond, and a change of clothes in the day then finds its body ready instead of building it.
+    /// Makes the bodies of <see cref="Needed"/> and a day's copies (<see cref="CopiesPerDay"/>) ahead, one between
+    /// two pauses of a staged build: a body is about a millisecond, and a change of clothes in the day then finds
+    /// its body ready instead of building it.
     /// </summary>
     public static IEnumerable<object?> ReadySteps(CharacterBaseManager m, DayContent days)
     {
@@ -127,6 +181,8 @@ public static class ClothBodies
             m.ReadyPoolBody(cloth, girl, i);
             yield return null;
         }
+        foreach (var (cloth, girl, perDay) in CopiesPerDay(days))
+            while (m.StockCopy(cloth, girl, perDay)) yield return null;
     }
 
     private static void Assign(CharacterBaseManager m, CharacterBaseManager.Cloth cloth, bool girl, GameObject?[] pool)

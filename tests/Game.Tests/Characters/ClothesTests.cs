@@ -4,6 +4,7 @@ using Game.Appearance;
 using Game.Badminton.Match;
 using Game.Characters;
 using Game.World;
+using Game.Town.Controller;
 
 namespace Game.Tests.Characters;
 
@@ -183,21 +184,26 @@ public class ClothesTests
         bool girl = sex == HumanoidSex.Girl;
         var cloth = CharacterAI.ClothOf(change)!.Value;
         int i = girl ? ChairManager.GetID(id) : ChairManager.GetID(id) - 8;
+        bool pooled = ClothBodies.IsPooled(cloth, girl);
         GameObject? readied = null;
-        if (ahead)
+        if (ahead && pooled)
         {
             Assert.True(m.ReadyPoolBody(cloth, girl, i));
             readied = m.PoolOf(cloth, girl)![i];
             Assert.False(readied!.activeSelf);
             Assert.True(m.Unworn(readied), "a body made ahead is counted among the town's characters before anyone wears it");
         }
+        if (ahead && !pooled) Assert.True(m.StockCopy(cloth, girl, 1));
         // The walkable surface comes after the build, as the town bakes its own.
         NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings { tileSize = 32, parallel = false },
             new[] { NavMeshBuildSource.BoxMinMax(new Vector3(-10, -0.2f, -10), new Vector3(10, 0, 10)) }));
         host.Step(10);
         s.ClothesActionCheck(change, true);
-        var body = m.PoolOf(cloth, girl)![i]!;
+        int code = sm.GetClassroomFromID(id);
+        var body = sm.GetStudentsObj(code / 10, code % 10)![ChairManager.GetID(id)]!;
+        Assert.NotSame(s.gameObject, body);
         Assert.False(m.Unworn(body), "a body put on is still left out of the town's characters");
+        bool stockTaken = m.CopiesInStock(cloth, girl) == 0;
         body.GetComponent<NavMeshAgent>()!.SetDestination(new Vector3(-4f, 0f, -3f));
         host.Step(50);
 
@@ -211,13 +217,13 @@ public class ClothesTests
             text.Append('\n');
             for (int k = 0; k < t.childCount; k++) Walk(t.GetChild(k), path + "/" + t.GetChild(k).name);
         }
-        Walk(body.transform, body.name + " under " + body.transform.parent!.name);
+        Walk(body.transform, body.name + " under " + (body.transform.parent ? body.transform.parent!.name : "the scene"));
         var st = body.GetComponent<CharacterStatus>()!;
         var brain = body.GetComponent<CharacterAI>()!;
         var look = body.GetComponent<HumanoidModel>()!.look;
         text.Append($"record {st.ID} {st.Sex}; brain {brain.isActionMode} {brain.isMoveMode} {brain.isClothChanged}; agent {body.GetComponent<NavMeshAgent>()!.isOnNavMesh}; ");
         text.Append($"look {look.clothing.GetType().Name} {look.skin} {look.top} {look.bottom}; at {V(body.transform.position)}; draw {Random.Range(0, int.MaxValue)}");
-        return (text.ToString(), readied is null || ReferenceEquals(readied, body));
+        return (text.ToString(), pooled ? readied is null || ReferenceEquals(readied, body) : stockTaken);
     }
 
     [Theory]
@@ -225,7 +231,9 @@ public class ClothesTests
     [InlineData(CharacterAI.ActionMode.ChangeBasket, HumanoidSex.Boy, 27)]
     [InlineData(CharacterAI.ActionMode.ChangeBaseBall, HumanoidSex.Girl, 5)]
     [InlineData(CharacterAI.ActionMode.ChangeGym, HumanoidSex.Boy, 10)]
-    public void A_pool_body_made_ahead_is_the_body_its_first_change_would_make(CharacterAI.ActionMode change, HumanoidSex sex, int id)
+    [InlineData(CharacterAI.ActionMode.ChangeRikujo, HumanoidSex.Girl, 21)]
+    [InlineData(CharacterAI.ActionMode.ChangeBaseBall, HumanoidSex.Boy, 9)]
+    public void A_body_made_ahead_is_the_body_its_change_would_make(CharacterAI.ActionMode change, HumanoidSex sex, int id)
     {
         var (onFirstUse, _) = ChangeAndWalk(change, sex, id, ahead: false);
         var (madeAhead, readiedWorn) = ChangeAndWalk(change, sex, id, ahead: true);
@@ -233,10 +241,7 @@ public class ClothesTests
         Assert.Equal(onFirstUse, madeAhead);
     }
 
-    [Fact]
-    public void The_bodies_made_ahead_are_the_pool_entries_the_weeks_and_clubs_change_into()
-    {
-        var c = DayContent.Parse(
+    private static DayContent Days() => DayContent.Parse(
             ("days/blocks", "block Swim\n  xPool_Change walk=P_A mode=NavMeshRandom nextaction=ChangeSwim\n"
                 + "block Track\n  xGround_Change walk=P_A nextaction=ChangeRikujo\n"
                 + "block Ball\n  xGround_Change walk=P_A nextaction=ChangeBaseBall\n"
@@ -246,15 +251,59 @@ public class ClothesTests
                 + "week 1_2 Week_1_2 Week_1_2 Week_1_2 Week_1_2 Week_1_2 Week_1_2 Week_1_2\n"
                 + "set Club_Swim\n  Swim 15:15 18:30\nclub Swim Club_Swim\n"
                 + "set Club_Track\n  Track 15:15 18:30\nclub Rikujo Club_Track\n"
-                + "set Club_Ball\n  Ball 15:15 18:30\nclub BaseBall Club_Ball\n"),
+                + "set Club_Ball\n  Ball 15:15 18:30\nclub BaseBall Club_Ball\n" + TrackWeek),
             ("days/roster", "student 2 1_1 1 Swim Futu home=H\n"     // 1-1, a girl at 1: her club swims
                 + "student 3 1_1 1 Rikujo Futu home=H\n"             // track clothes are copies, not pool bodies
                 + "student 9 1_1 0 BaseBall Futu home=H\n"           // a boy's baseball clothes are copies too
                 + "student 4 1_1 1 BaseBall Futu home=H playable\n"  // the created characters change on their own
                 + "student 18 1_2 1 BaseBall Futu home=H\n"          // 1-2, a girl at 1: her week runs, her club plays
-                + "student 27 1_2 0 - Futu home=H\n"));              // 1-2, a boy at 10: his week runs
-        var needed = ClothBodies.Needed(c);
+                + "student 27 1_2 0 - Futu home=H\n"              // 1-2, a boy at 10: his week runs
+                + "student 37 2_1 1 Rikujo Futu home=H\n"             // 2-1: her club runs, and twice on the day her week runs too
+                + "student 41 2_1 0 BaseBall Futu home=H\n"));
+    // The busiest day of 2-1 (its Wednesday) runs twice: its week's lesson changes into track clothes too.
+    private const string TrackWeek = "set Plain\n  Ball 05:00 05:30 skip\nset Lesson\n  Track 10:40 11:30\n"
+        + "week 2_1 Plain Plain Plain Lesson Plain Plain Plain\n";
+
+    [Fact]
+    public void The_bodies_made_ahead_are_the_pool_entries_the_weeks_and_clubs_change_into()
+    {
+        var needed = ClothBodies.Needed(Days());
         Assert.Equal(new[] { (Cloth.Swim, true, 1), (Cloth.Gym, true, 1), (Cloth.Gym, false, 2), (Cloth.BaseBall, true, 1) }, needed);
+    }
+
+    [Fact]
+    public void The_copies_made_ahead_are_the_changes_of_the_busiest_day()
+    {
+        // girls 3 and 37 run with their club every day, 37 once more in her week's Wednesday lesson, and boy 41 in his;
+        // boys 9 and 41 play baseball
+        Assert.Equal(new[] { (Cloth.Rikujo, true, 3), (Cloth.Rikujo, false, 1), (Cloth.BaseBall, false, 2) }, ClothBodies.CopiesPerDay(Days()));
+    }
+
+    [Fact]
+    public void The_night_makes_back_the_copies_the_day_wore_one_a_frame_and_the_day_makes_none()
+    {
+        using var host = new TestHost();
+        var (sm, m) = Town();
+        var sys = GameRun.Add<TownSystemManager>();
+        sys.enabled = false;
+        sys.GameTime = 15f * 3600f;
+        var g = Student(sm, 21, HumanoidSex.Girl, Vector3.zero);
+        while (m.StockCopy(Cloth.Rikujo, true, 2)) { }
+        Assert.Equal(2, m.CopiesInStock(Cloth.Rikujo, true));
+        host.Step();
+        g.ClothesActionCheck(CharacterAI.ActionMode.ChangeRikujo, true);
+        var worn = sm.Students1_2[4]!;
+        worn.GetComponent<CharacterAI>()!.ClothesActionCheck(CharacterAI.ActionMode.ChangeRikujo, true);
+        Assert.Equal(0, m.CopiesInStock(Cloth.Rikujo, true));
+        host.Step(5);
+        Assert.Equal(0, m.CopiesInStock(Cloth.Rikujo, true));
+
+        sys.GameTime = 2f * 3600f;
+        host.Step();
+        Assert.Equal(1, m.CopiesInStock(Cloth.Rikujo, true));
+        host.Step(5);
+        Assert.Equal(2, m.CopiesInStock(Cloth.Rikujo, true));
+        Assert.Equal(0, m.CopiesInStock(Cloth.Rikujo, false));
     }
 
     [Fact]
