@@ -14,7 +14,8 @@ public class Object
     // off a runtime's thread or with none running count down from -1, and never meet a runtime's own.
     private static int _sharedIds;
     [ThreadStatic] private static int t_makingShared;
-    private readonly int _id = NextId();
+    [ThreadStatic] private static List<Object>? t_madeAhead;
+    private int _id = NextId();
     private string _name = "";
     internal bool _destroyed;
     internal bool _destroyQueued;
@@ -27,11 +28,46 @@ public class Object
 
     public int GetInstanceID() => _id;
 
+    public Object()
+    {
+        // Ids are taken before this body runs, so the list holds the objects in the order of their ids.
+        if (_id < 0 && t_madeAhead is { } ahead && t_makingShared == 0) ahead.Add(this);
+    }
+
     private static int NextId()
     {
         var rt = Runtime.CurrentOrNull;
-        if (rt is not null && t_makingShared == 0 && rt._ownerThread == Environment.CurrentManagedThreadId) return ++rt._objectIds;
+        if (rt is not null && t_makingShared == 0 && t_madeAhead is null && rt._ownerThread == Environment.CurrentManagedThreadId) return ++rt._objectIds;
         return System.Threading.Interlocked.Decrement(ref _sharedIds);
+    }
+
+    /// <summary>
+    /// Until disposed, objects made on this thread take no id of the current runtime and are listed in
+    /// <paramref name="made"/>, in the order they were made; <see cref="TakeIds"/> later gives them the ids they
+    /// would take if made then. Something made ahead of its use (a copy kept ready) then orders, hashes and
+    /// staggers as if it were made at its use, and what is made in between keeps its ids.
+    /// </summary>
+    public static MadeAhead MakingAhead(List<Object> made)
+    {
+        if (t_madeAhead is not null) throw new InvalidOperationException("Objects are already being made ahead on this thread.");
+        t_madeAhead = made;
+        return new MadeAhead(true);
+    }
+
+    public readonly struct MadeAhead : IDisposable
+    {
+        private readonly bool _open;
+        internal MadeAhead(bool open) => _open = open;
+        public void Dispose() { if (_open) t_madeAhead = null; }
+    }
+
+    /// <summary>
+    /// Gives the objects made under <see cref="MakingAhead"/> the ids they would take if made now, in the order
+    /// they were made. Their hash codes change with it: they must be in no hashed set yet.
+    /// </summary>
+    public static void TakeIds(List<Object> made)
+    {
+        foreach (var o in made) o._id = NextId();
     }
 
     /// <summary>Until disposed, objects made on this thread are for every runtime (a process-wide cache's), and take no id of the current one.</summary>

@@ -226,7 +226,7 @@ public class CharacterBaseManager : Behaviour
         if (_unworn.Contains(body)) return true;
         foreach (var q in _stock.Values)
             foreach (var c in q)
-                if (c == body) return true;
+                if (c.Body == body) return true;
         return false;
     }
 
@@ -248,13 +248,20 @@ public class CharacterBaseManager : Behaviour
     /// <summary>
     /// A new copy of a resource body, the resource loaded on first use and kept; one of the stock when there is
     /// one. A resource is never woken or changed and a copy sleeps until it is worn, so a copy made ahead is the
-    /// copy the change would make.
+    /// copy the change would make once it takes the ids and the place among the scene's objects a copy made now
+    /// would take: ids order physics pairs and query hits and stagger the animators' poses.
     /// </summary>
     private GameObject? Copy(string path, ref GameObject? loaded)
     {
         if (_stock.TryGetValue(path, out var stock))
             while (stock.Count > 0)
-                if (stock.Dequeue() is { } ready && ready) return ready;
+            {
+                var ready = stock.Dequeue();
+                if (!ready.Body) continue;
+                Object.TakeIds(ready.Made);
+                ready.Body.transform.SetAsLastSibling();
+                return ready.Body;
+            }
         return NewCopy(path, ref loaded);
     }
 
@@ -267,8 +274,11 @@ public class CharacterBaseManager : Behaviour
         return copy;
     }
 
-    // Copies of each resource made ahead, by path, taken in the order they were made.
-    private readonly Dictionary<string, Queue<GameObject>> _stock = new(StringComparer.Ordinal);
+    // Copies of each resource made ahead, by path, taken in the order they were made, each with the objects it
+    // was made of (in the order of their ids) to hand the runtime's ids to when it is worn.
+    private readonly Dictionary<string, Queue<Ahead>> _stock = new(StringComparer.Ordinal);
+
+    private readonly record struct Ahead(GameObject Body, List<Object> Made);
     // The copies a day's time tables wear, per resource path; the stock is filled back to these in the night.
     private readonly Dictionary<string, int> _stockWanted = new(StringComparer.Ordinal);
 
@@ -277,7 +287,7 @@ public class CharacterBaseManager : Behaviour
     {
         foreach (var q in _stock.Values)
         {
-            while (q.Count > 0) DestroyImmediate(q.Dequeue());
+            while (q.Count > 0) DestroyImmediate(q.Dequeue().Body);
         }
         foreach (var path in _stockWanted.Keys)
             while (TopUp(path)) { }
@@ -300,13 +310,17 @@ public class CharacterBaseManager : Behaviour
 
     private bool TopUp(string path)
     {
-        if (!_stock.TryGetValue(path, out var q)) _stock[path] = q = new Queue<GameObject>();
+        if (!_stock.TryGetValue(path, out var q)) _stock[path] = q = new Queue<Ahead>();
         if (q.Count >= _stockWanted.GetValueOrDefault(path)) return false;
-        var copy = path == MobBody_GirlRikujoFilePath ? NewCopy(path, ref MobBody_GirlRikujoObj)
-            : path == MobBody_BoyRikujoFilePath ? NewCopy(path, ref MobBody_BoyRikujoObj)
-            : NewCopy(path, ref MobBody_BoyBaseBallObj);
+        var made = new List<Object>();
+        GameObject? copy;
+        // Made without the runtime's ids, so the objects made after it keep theirs.
+        using (Object.MakingAhead(made))
+            copy = path == MobBody_GirlRikujoFilePath ? NewCopy(path, ref MobBody_GirlRikujoObj)
+                : path == MobBody_BoyRikujoFilePath ? NewCopy(path, ref MobBody_BoyRikujoObj)
+                : NewCopy(path, ref MobBody_BoyBaseBallObj);
         if (!copy) return false;
-        q.Enqueue(copy!);
+        q.Enqueue(new Ahead(copy!, made));
         return true;
     }
 

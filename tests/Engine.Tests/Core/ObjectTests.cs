@@ -61,6 +61,53 @@ public class ObjectTests
         Assert.Equal(quiet.Length, quiet.Distinct().Count());
     }
 
+    public sealed class OwnMesh : Behaviour
+    {
+        public Mesh Own = new();
+    }
+
+    [Fact]
+    public void Objects_made_ahead_take_at_their_use_the_ids_a_copy_made_then_would_take()
+    {
+        // The copy's tree (a child, a component that makes an object of its own), what is made between, and the
+        // next object made after the use.
+        int[] Run(bool ahead)
+        {
+            using var host = new TestHost();
+            var template = new GameObject("template");
+            template.AddComponent<OwnMesh>();
+            var child = new GameObject("child");
+            child.transform.SetParent(template.transform, false);
+            child.AddComponent<BoxCollider>();
+            template.SetActive(false);
+            var made = new List<Object>();
+            GameObject? copy = null;
+            if (ahead)
+                using (Object.MakingAhead(made))
+                {
+                    copy = Object.Instantiate(template);
+                    // A process-wide cache's object made meanwhile is no part of the copy.
+                    _ = HumanoidParts.Get($"test/{Guid.NewGuid():N}", () => new Mesh());
+                    Assert.Throws<InvalidOperationException>(() => Object.MakingAhead(new List<Object>()));
+                }
+            var ids = new List<int> { new GameObject("between").GetInstanceID() };
+            host.Step();
+            if (ahead) Object.TakeIds(made);
+            else copy = Object.Instantiate(template);
+            foreach (var t in copy!.GetComponentsInChildren<Transform>(true))
+                foreach (var c in t.GetComponents<Component>())
+                    ids.Add(c.GetInstanceID());
+            ids.Add(copy.GetInstanceID());
+            ids.Add(copy.transform.GetChild(0).gameObject.GetInstanceID());
+            ids.Add(copy.GetComponent<OwnMesh>()!.Own.GetInstanceID());
+            ids.Add(new GameObject("after").GetInstanceID());
+            return ids.ToArray();
+        }
+        var atUse = Run(ahead: false);
+        Assert.Equal(atUse, Run(ahead: true));
+        Assert.Equal(atUse.Length, atUse.Distinct().Count());
+    }
+
     [Fact]
     public void Instantiate_remaps_references_inside_the_tree_and_keeps_outside_ones()
     {

@@ -194,6 +194,8 @@ public class ClothesTests
             Assert.True(m.Unworn(readied), "a body made ahead is counted among the town's characters before anyone wears it");
         }
         if (ahead && !pooled) Assert.True(m.StockCopy(cloth, girl, 1));
+        // A classmate made after the body made ahead and before the change, walking across the changed one's way.
+        var mate = Student(sm, 30, HumanoidSex.Boy, new Vector3(-3f, 0f, -2f));
         // The walkable surface comes after the build, as the town bakes its own.
         NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings { tileSize = 32, parallel = false },
             new[] { NavMeshBuildSource.BoxMinMax(new Vector3(-10, -0.2f, -10), new Vector3(10, 0, 10)) }));
@@ -205,15 +207,24 @@ public class ClothesTests
         Assert.False(m.Unworn(body), "a body put on is still left out of the town's characters");
         bool stockTaken = m.CopiesInStock(cloth, girl) == 0;
         body.GetComponent<NavMeshAgent>()!.SetDestination(new Vector3(-4f, 0f, -3f));
+        mate.GetComponent<NavMeshAgent>()!.SetDestination(new Vector3(3f, 0f, 4f));
         host.Step(50);
 
         var text = new System.Text.StringBuilder();
         static string V(Vector3 v) => $"{v.x:R},{v.y:R},{v.z:R}";
         static string Q(Quaternion q) => $"{q.x:R},{q.y:R},{q.z:R},{q.w:R}";
+        // A copy's ids too: they order physics pairs and query hits and stagger its poses. A pool body made with
+        // the town keeps the ids of the town's build.
+        bool ids = !pooled;
         void Walk(Transform t, string path)
         {
             text.Append(path).Append(t.gameObject.activeSelf ? " on " : " off ").Append(V(t.localPosition)).Append(' ').Append(Q(t.localRotation));
-            foreach (var c in t.gameObject.GetComponents<Component>()) text.Append(' ').Append(c.GetType().Name);
+            if (ids) text.Append(" #").Append(t.gameObject.GetInstanceID());
+            foreach (var c in t.gameObject.GetComponents<Component>())
+            {
+                text.Append(' ').Append(c.GetType().Name);
+                if (ids) text.Append('#').Append(c.GetInstanceID());
+            }
             text.Append('\n');
             for (int k = 0; k < t.childCount; k++) Walk(t.GetChild(k), path + "/" + t.GetChild(k).name);
         }
@@ -223,6 +234,8 @@ public class ClothesTests
         var look = body.GetComponent<HumanoidModel>()!.look;
         text.Append($"record {st.ID} {st.Sex}; brain {brain.isActionMode} {brain.isMoveMode} {brain.isClothChanged}; agent {body.GetComponent<NavMeshAgent>()!.isOnNavMesh}; ");
         text.Append($"look {look.clothing.GetType().Name} {look.skin} {look.top} {look.bottom}; at {V(body.transform.position)}; draw {Random.Range(0, int.MaxValue)}");
+        text.Append($"; classmate at {V(mate.transform.position)}");
+        if (ids) text.Append($"; among the scene's roots at {body.transform.GetSiblingIndex()}; next id {new GameObject().GetInstanceID()}");
         return (text.ToString(), pooled ? readied is null || ReferenceEquals(readied, body) : stockTaken);
     }
 
