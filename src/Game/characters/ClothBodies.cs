@@ -8,7 +8,7 @@ namespace Game.Characters;
 /// boy's his index less 8), each a whole character built the town's way. The entries the time tables change
 /// into are made with the town (<see cref="ReadySteps"/>), so a change in the day finds its body ready; the
 /// others only on first use, so the town carries no figures nobody wears. The three resource bodies are copied
-/// at each change.
+/// for each change: the busiest day's copies are made with the town (and again before dawn), any more at the change.
 /// </summary>
 public static class ClothBodies
 {
@@ -161,7 +161,7 @@ public static class ClothBodies
         (CharacterBaseManager.Cloth.Rikujo, true), (CharacterBaseManager.Cloth.Rikujo, false), (CharacterBaseManager.Cloth.BaseBall, false),
     };
 
-    /// <summary>Clothes worn from a pool body; the others are copies of a resource body made at each change.</summary>
+    /// <summary>Clothes worn from a pool body; the others are copies of a resource body, one for each change.</summary>
     public static bool IsPooled(CharacterBaseManager.Cloth cloth, bool girl) => cloth switch
     {
         CharacterBaseManager.Cloth.Rikujo => false,

@@ -320,6 +320,31 @@ public class ClothesTests
     }
 
     [Fact]
+    public void Taking_a_copy_kept_ready_allocates_nothing_where_making_one_builds_a_body()
+    {
+        using var host = new TestHost();
+        var (_, m) = Town();
+        while (m.StockCopy(Cloth.Rikujo, true, 2)) { }
+        host.Step();
+        // The first take runs its code for the first time.
+        Assert.True(m.BodyFor(Cloth.Rikujo, true, 0, Vector3.zero));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var ready = m.BodyFor(Cloth.Rikujo, true, 0, Vector3.zero);
+        long taking = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var made = m.BodyFor(Cloth.Rikujo, true, 0, Vector3.zero);
+        long making = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(ready);
+        Assert.True(made);
+        Assert.NotSame(ready, made);
+        Assert.Equal(0, m.CopiesInStock(Cloth.Rikujo, true));
+        Assert.Equal(0, taking);
+        Assert.True(making > 10_000, $"a copy made at the change allocated only {making} B: the probe measures nothing");
+    }
+
+    [Fact]
     public void Track_clothes_are_a_new_copy_each_time_and_the_copy_worn_before_is_destroyed()
     {
         using var host = new TestHost();
