@@ -308,6 +308,15 @@ public class CharacterBaseManager : Behaviour
         return TopUp(path);
     }
 
+    /// <summary>Keeps <paramref name="perDay"/> copies in stock from the town's first frames on, one made a frame.</summary>
+    public void WantCopies(Cloth cloth, bool girl, int perDay)
+    {
+        if (ResourcePath(cloth, girl) is { } path) _stockWanted[path] = perDay;
+        _firstFill = true;
+    }
+
+    private bool _firstFill;
+
     private bool TopUp(string path)
     {
         if (!_stock.TryGetValue(path, out var q)) _stock[path] = q = new Queue<Ahead>();
@@ -331,14 +340,18 @@ public class CharacterBaseManager : Behaviour
         _ => null,
     };
 
-    /// <summary>Before dawn, while the town sleeps, the stock the last day wore is made again, one copy a frame.</summary>
+    /// <summary>
+    /// The stock asked for is made in the town's first frames, and before dawn, while the town sleeps, what the last
+    /// day wore is made again; one copy a frame.
+    /// </summary>
     public override void Update()
     {
         if (_stockWanted.Count == 0) return;
         var sys = Game.Core.Controller.SystemManager.Instance;
-        if (!sys || sys.GameTime >= RefillBefore) return;
+        if (!_firstFill && (!sys || sys.GameTime >= RefillBefore)) return;
         foreach (var path in _stockWanted.Keys)
             if (TopUp(path)) return;
+        _firstFill = false;
     }
 
     /// <summary>The game time (5:00) until which the night fills the stock back.</summary>
