@@ -8,7 +8,7 @@ namespace Game.Characters;
 /// boy's his index less 8), each a whole character built the town's way. The entries the time tables change
 /// into are made with the town (<see cref="ReadySteps"/>), so a change in the day finds its body ready; the
 /// others only on first use, so the town carries no figures nobody wears. The three resource bodies are copied
-/// for each change: the busiest day's copies are made in the town's first frames (and again before dawn), any more
+/// for each change: the busiest day's copies are made in the town's first frame (and again before dawn), any more
 /// at the change.
 /// </summary>
 public static class ClothBodies
@@ -173,7 +173,7 @@ public static class ClothBodies
     /// <summary>
     /// Makes the bodies of <see cref="Needed"/> ahead, one between two pauses of a staged build: a body is about a
     /// millisecond, and a change of clothes in the day then finds its body ready instead of building it. A day's
-    /// copies (<see cref="CopiesPerDay"/>) are only asked for here and made in the town's first frames: made in a
+    /// copies (<see cref="CopiesPerDay"/>) are only asked for here and made in the town's first frame: made in a
     /// staged build, they raised the memory's peak while the title builds the next town by about 25 MB.
     /// </summary>
     public static IEnumerable<object?> ReadySteps(CharacterBaseManager m, DayContent days)

@@ -293,7 +293,7 @@ public class ClothesTests
     }
 
     [Fact]
-    public void The_first_frames_and_each_night_make_the_days_copies_one_a_frame_and_the_day_makes_none()
+    public void The_first_frame_makes_the_days_copies_each_night_makes_back_what_the_day_wore_one_a_frame_and_the_day_makes_none()
     {
         using var host = new TestHost();
         var (sm, m) = Town();
@@ -304,8 +304,6 @@ public class ClothesTests
         m.WantCopies(Cloth.Rikujo, true, 2);
         Assert.Equal(0, m.CopiesInStock(Cloth.Rikujo, true));
         host.Step();
-        Assert.Equal(1, m.CopiesInStock(Cloth.Rikujo, true));
-        host.Step(5);
         Assert.Equal(2, m.CopiesInStock(Cloth.Rikujo, true));
         g.ClothesActionCheck(CharacterAI.ActionMode.ChangeRikujo, true);
         var worn = sm.Students1_2[4]!;
