@@ -279,6 +279,7 @@ public class CharacterBaseManager : Behaviour
     private readonly Dictionary<string, Queue<Ahead>> _stock = new(StringComparer.Ordinal);
 
     private readonly record struct Ahead(GameObject Body, List<Object> Made);
+
     // The copies a day's time tables wear, per resource path; the stock is filled back to these in the night.
     private readonly Dictionary<string, int> _stockWanted = new(StringComparer.Ordinal);
 
