@@ -124,7 +124,7 @@ internal static class Cloner
             if (c is Transform || c._destroyed) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             copy.Attach(dst);
-            dst._components.Add(copy);
+            dst.AddPartRaw(copy);
             if (c is Behaviour sb && copy is Behaviour db)
             {
                 db._enabled = sb._enabled;

@@ -12,6 +12,11 @@ public sealed class GameObject : Object
     internal bool _isAsset;
     /// <summary>Created while lifecycle calls were held back (scene building); activated afterwards.</summary>
     internal bool _pendingActivation;
+    /// <summary>
+    /// Set once a part other than the transform is added (never cleared): most of a body's bones hold only
+    /// their transform, whose switch does nothing, so showing or hiding them need not read their part list.
+    /// </summary>
+    internal bool _hasParts;
     internal SceneData? _scene;
     private string _tag = "Untagged";
     private int _layer;
@@ -106,9 +111,16 @@ public sealed class GameObject : Object
             if (GetComponent(required) is null) AddComponent(required);
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         c.Attach(this);
-        _components.Add(c);
+        AddPartRaw(c);
         Runtime.Current.OnComponentAdded(c);
         return c;
+    }
+
+    /// <summary>Lists a part other than the transform, with no lifecycle calls.</summary>
+    internal void AddPartRaw(Component c)
+    {
+        _components.Add(c);
+        _hasParts = true;
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Type[]> Required = new();

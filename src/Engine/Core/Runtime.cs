@@ -519,8 +519,12 @@ public sealed partial class Runtime
         if (now != go._activeInHierarchy)
         {
             go._activeInHierarchy = now;
-            if (now) ActivateComponents(go);
-            else DeactivateComponents(go);
+            // A plain transform does nothing when switched: a bare bone's part list stays unread.
+            if (go._hasParts)
+            {
+                if (now) ActivateComponents(go);
+                else DeactivateComponents(go);
+            }
         }
         var children = go.transform._children;
         int n = children.Count;
@@ -553,10 +557,11 @@ public sealed partial class Runtime
     private Transform[] _walk = new Transform[1024];
     private int _walkTop;
 
+    // The transform is always first in the list and does nothing when switched: the walks start after it.
     private void ActivateComponents(GameObject go)
     {
         var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 1; i < comps.Count; i++)
         {
             if (!go._activeInHierarchy) return;
             var c = comps[i];
@@ -577,7 +582,7 @@ public sealed partial class Runtime
     private void DeactivateComponents(GameObject go)
     {
         var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 1; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c._destroyed) continue;
