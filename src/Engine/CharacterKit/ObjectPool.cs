@@ -57,6 +57,37 @@ public static class ObjectPool
         return copy;
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> copies of <paramref name="original"/> ahead, resting (inactive) under
+    /// <paramref name="parent"/> (itself inactive): the next spawns take them, the first made first, before waking anything, so a
+    /// first use that finds one takes its place and wakes it as it would a new copy. Returns the copies made.
+    /// </summary>
+    public static GameObject[] Ready(GameObject original, int count, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        ArgumentNullException.ThrowIfNull(parent);
+        if (parent.gameObject.activeInHierarchy) throw new ArgumentException("Ready copies rest under an inactive parent: under an active one they would wake as they are made.", nameof(parent));
+        var p = P;
+        var made = new GameObject[Math.Max(0, count)];
+        if (made.Length == 0) return made;
+        for (int i = 0; i < made.Length; i++)
+        {
+            var copy = Object.Instantiate(original, parent);
+            copy.SetActive(false);
+            made[i] = copy;
+        }
+        p.OriginalOf.EnsureCapacity(p.OriginalOf.Count + made.Length);
+        foreach (var copy in made) p.OriginalOf[copy] = original;
+        // Copies already resting stay on top; the ready ones go under them, the first made on top.
+        if (!p.Free.TryGetValue(original, out var stack)) p.Free[original] = stack = new Stack<GameObject>(made.Length);
+        var resting = stack.ToArray();
+        stack.Clear();
+        stack.EnsureCapacity(resting.Length + made.Length);
+        for (int i = made.Length - 1; i >= 0; i--) stack.Push(made[i]);
+        for (int i = resting.Length - 1; i >= 0; i--) stack.Push(resting[i]);
+        return made;
+    }
+
     public static T Spawn<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
         => Spawn(original.gameObject, position, rotation, parent).GetComponent<T>()!;
 

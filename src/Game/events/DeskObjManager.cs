@@ -95,6 +95,20 @@ public partial class DeskObjManager : Behaviour
         return obj;
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> props of <paramref name="m_type"/> for <paramref name="sex"/> ahead, resting
+    /// with the templates: a first use then takes one instead of copying the template in the middle of the day.
+    /// Returns the props made, in the order first uses take them (none for a kind without a template).
+    /// </summary>
+    public GameObject[] Ready(Type m_type, int sex, int count)
+    {
+        var template = Template(m_type, sex);
+        if (!template || count <= 0) return Array.Empty<GameObject>();
+        var made = ObjectPool.Ready(template!, count, _templateRoot!);
+        foreach (var copy in made) copy.name = template!.name;
+        return made;
+    }
+
     /// <summary>The name of the template a kind is copied from; none for the kinds without one.</summary>
     public static string? TemplateName(Type t) => t switch
     {

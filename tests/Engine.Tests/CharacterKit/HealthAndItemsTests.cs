@@ -222,6 +222,48 @@ public class HealthAndItemsTests
         Assert.False(c.activeSelf);
     }
 
+    private sealed class Wakes : Behaviour
+    {
+        public int Awakened;
+        public Vector3 AwakeAt;
+        public override void Awake() { Awakened++; AwakeAt = transform.position; }
+    }
+
+    [Fact]
+    public void Copies_made_ahead_rest_unwoken_and_are_taken_after_the_handed_back_ones_first_made_first()
+    {
+        using var host = K.Host();
+        var templates = new GameObject("templates");
+        templates.SetActive(false);
+        var template = new GameObject("coin");
+        template.transform.SetParent(templates.transform, false);
+        template.AddComponent<Wakes>();
+        var back = ObjectPool.Spawn(template, Vector3.zero, Quaternion.identity);
+        ObjectPool.Return(back);
+
+        var ready = ObjectPool.Ready(template, 2, templates.transform);
+        Assert.Equal(2, ready.Length);
+        Assert.Equal(3, ObjectPool.RestingCount(template));
+        foreach (var r in ready)
+        {
+            Assert.False(r.activeSelf);
+            Assert.True(ObjectPool.IsPooled(r));
+            Assert.Equal(0, r.GetComponent<Wakes>()!.Awakened);
+        }
+
+        Assert.Same(back, ObjectPool.Spawn(template, Vector3.zero, Quaternion.identity));
+        var first = ObjectPool.Spawn(template, new Vector3(1, 2, 3), Quaternion.identity);
+        Assert.Same(ready[0], first);
+        // Woken where it is handed out, not where it rested.
+        Assert.Null(first.transform.parent);
+        Assert.Equal(1, first.GetComponent<Wakes>()!.Awakened);
+        Assert.Equal(new Vector3(1, 2, 3), first.GetComponent<Wakes>()!.AwakeAt);
+        Assert.Same(ready[1], ObjectPool.Spawn(template, Vector3.zero, Quaternion.identity));
+        Assert.DoesNotContain(ObjectPool.Spawn(template, Vector3.zero, Quaternion.identity), ready.Append(back));
+
+        Assert.Throws<ArgumentException>(() => ObjectPool.Ready(template, 1, new GameObject("on").transform));
+    }
+
     [Fact]
     public void Event_hub_calls_fitting_handlers_per_target_and_drops_removed_ones()
     {
