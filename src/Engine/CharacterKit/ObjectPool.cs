@@ -117,6 +117,15 @@ public static class ObjectPool
         timer.at = Time.time + seconds;
     }
 
+    /// <summary>The resting copy the next <see cref="Spawn"/> of <paramref name="original"/> hands out; none when it makes a new one.</summary>
+    public static GameObject? NextResting(GameObject original)
+    {
+        if (!P.Free.TryGetValue(original, out var stack)) return null;
+        foreach (var o in stack)
+            if (o) return o;
+        return null;
+    }
+
     public static bool IsPooled(GameObject obj) => obj is not null && obj && P.OriginalOf.ContainsKey(obj);
     /// <summary>Copies resting in the pool for <paramref name="original"/>.</summary>
     public static int RestingCount(GameObject original) => P.Free.TryGetValue(original, out var s) ? s.Count : 0;

@@ -63,12 +63,16 @@ public partial class DeskObjManager : Behaviour
     public GameObject? GetObj(Transform? trm, Type m_type, bool ParentSet, int sex, GameObject? mobj)
     {
         if (!trm) return null;
+        var keys = PropKeys.Of(trm!, sex);
         GameObject obj;
         if (mobj) obj = mobj!;
         else
         {
             var template = Template(m_type, sex);
             if (!template) return null;
+            // A resting prop going into a hand has its collider switched off before it wakes: switched on, it
+            // would enter the physics world only to leave it again below (its first time, allocating a body).
+            if (keys.Hand && ObjectPool.NextResting(template!) is { } next && next.GetComponent<Collider>() is { } off && off) off.enabled = false;
             obj = ObjectPool.Spawn(template!, trm!.position, trm.localRotation);
             obj.name = template!.name;
         }
@@ -76,7 +80,6 @@ public partial class DeskObjManager : Behaviour
         if (item) item!.ResetCover();
         var steam = obj.GetComponentInChildren<YugePos>(true);
         if (steam && ParticleManager.Instance) ParticleManager.Instance.MakeParticle(steam!.gameObject, ParticleManager.Ptype.Yuge, true);
-        var keys = PropKeys.Of(trm!, sex);
         if (obj.GetComponent<Collider>() is { } col && col) col.enabled = !keys.Hand;
         if (!ParentSet)
         {

@@ -109,3 +109,67 @@ public class DeskPropsTests
         Assert.Equal(onFirstUse, madeAhead);
     }
 }
+
+[Collection(Game.Tests.Core.Alone.Name)]
+public class DeskPropsAllocationTests
+{
+    /// <summary>A holder built like the town's: a hand bone with its finger under a body with the record, or a seat with its sitting place.</summary>
+    private static Transform Holder(string name, bool hand)
+    {
+        var at = new GameObject(name).transform;
+        if (hand)
+        {
+            var body = new GameObject("Student_Seifuku");
+            body.AddComponent<CharacterStatus>();
+            at.SetParent(body.transform, false);
+        }
+        new GameObject(hand ? "finger" : "Place").transform.SetParent(at, false);
+        return at;
+    }
+
+    private static long Bytes(Action a)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>What a box that has never been on the physics world costs as it is first switched on (the second of two, the code warm).</summary>
+    private static long FirstBoxOn()
+    {
+        long made = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            var box = new GameObject("Box");
+            box.SetActive(false);
+            box.AddComponent<BoxCollider>();
+            made = Bytes(() => box.SetActive(true));
+        }
+        return made;
+    }
+
+    [Theory]
+    [InlineData(T.Enpitu, 1, "wrist_R")]
+    [InlineData(T.Enpitu, 0, "mixamorig:RightHand")]
+    [InlineData(T.SmartPhone, 0, "wrist_L")]
+    [InlineData(T.Note, 0, "Chair (3)")]
+    [InlineData(T.Book, 0, "TosyoChair (2)")]
+    public void A_first_use_of_a_prop_made_ahead_allocates_nothing_but_a_desk_props_collider_entering_the_physics_world(T kind, int sex, string at)
+    {
+        using var host = BrainKit.Host();
+        BrainKit.Ground();
+        bool hand = !at.Contains("Chair", StringComparison.Ordinal);
+        var props = DeskObjManager.Get();
+        var ready = props.Ready(kind, sex, 2);
+        // The first one warms the code; the second is still one nobody has woken.
+        Assert.Same(ready[0], props.GetObj(Holder(at, hand), kind, true, sex, null));
+        var holder = Holder(at, hand);
+        host.Step();
+        long collider = hand ? 0 : FirstBoxOn();
+        GameObject? prop = null;
+        long bytes = Bytes(() => prop = props.GetObj(holder, kind, true, sex, null));
+        Assert.Same(ready[1], prop);
+        Assert.Equal(!hand, prop!.GetComponent<Collider>()!.enabled);
+        Assert.True(bytes <= collider, $"the first use of a {kind} made ahead allocated {bytes} B (a box first switched on {collider} B)");
+    }
+}
