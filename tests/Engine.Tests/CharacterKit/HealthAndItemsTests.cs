@@ -230,7 +230,7 @@ public class HealthAndItemsTests
     }
 
     [Fact]
-    public void Copies_made_ahead_rest_unwoken_and_are_taken_after_the_handed_back_ones_first_made_first()
+    public void Copies_made_ahead_rest_unwoken_and_are_taken_after_the_handed_back_ones_first_made_first_a_destroyed_one_passed_over()
     {
         using var host = K.Host();
         var templates = new GameObject("templates");
@@ -251,14 +251,18 @@ public class HealthAndItemsTests
             Assert.Equal(0, r.GetComponent<Wakes>()!.Awakened);
         }
 
+        Assert.Same(back, ObjectPool.NextResting(template));
         Assert.Same(back, ObjectPool.Spawn(template, Vector3.zero, Quaternion.identity));
+        Assert.Same(ready[0], ObjectPool.NextResting(template));
         var first = ObjectPool.Spawn(template, new Vector3(1, 2, 3), Quaternion.identity);
         Assert.Same(ready[0], first);
         // Woken where it is handed out, not where it rested.
         Assert.Null(first.transform.parent);
         Assert.Equal(1, first.GetComponent<Wakes>()!.Awakened);
         Assert.Equal(new Vector3(1, 2, 3), first.GetComponent<Wakes>()!.AwakeAt);
-        Assert.Same(ready[1], ObjectPool.Spawn(template, Vector3.zero, Quaternion.identity));
+        Object.Destroy(ready[1]);
+        host.Step();
+        Assert.Null(ObjectPool.NextResting(template));
         Assert.DoesNotContain(ObjectPool.Spawn(template, Vector3.zero, Quaternion.identity), ready.Append(back));
 
         Assert.Throws<ArgumentException>(() => ObjectPool.Ready(template, 1, new GameObject("on").transform));
