@@ -210,6 +210,17 @@ public partial class StudentManager : Behaviour
         return !Hidden(grid, i, howmany);
     }
 
+    /// <summary>Whether the population level <paramref name="level"/> leaves student <paramref name="id"/> (1 to 96) out of its classroom; false for any other ID.</summary>
+    public static bool HiddenAt(int id, HowMany level)
+    {
+        if (id < 1 || id > 96) return false;
+        var rows = Exclusions[(id - 1) / 16];
+        int i = (id - 1) % 16;
+        for (int r = 0; r <= (int)level && r < 5; r++)
+            if (Array.IndexOf(rows[r], i) >= 0) return true;
+        return false;
+    }
+
     private static bool Hidden(int[,] grid, int i, HowMany level)
     {
         for (int r = 0; r <= (int)level && r < 5; r++)

@@ -151,7 +151,7 @@ public static class TownScene
         AddManager<ScrubManager>(managers);
         using (LoadTrace.Step("events"))
             foreach (var step in TownEvents.Steps(town, managers.transform)) yield return step;
-        using (LoadTrace.Step("desk props")) foreach (var step in DeskProps.ReadySteps(days)) yield return step;
+        using (LoadTrace.Step("desk props")) foreach (var step in DeskProps.ReadySteps(days, population.NumberOfStudents)) yield return step;
 
         tr.Dispose();
         yield return null;

@@ -21,7 +21,7 @@ public class DeskPropsTests
         ("days/roster", roster));
 
     [Fact]
-    public void The_props_made_ahead_are_one_per_person_whose_days_take_them_by_the_holders_sex_where_it_matters()
+    public void The_props_made_ahead_are_one_per_shown_person_whose_days_take_them_by_the_holders_sex_where_it_matters()
     {
         var days = Days(
             "student 2 1_1 1 - Futu home=H\n"       // 1-1 writes twice a lesson: one pencil (a girl's), one notebook
@@ -30,8 +30,9 @@ public class DeskPropsTests
             + "student 18 1_2 1 - Futu home=H\n"    // 1-2's desk: a pencil, a notebook or the phone (always the boy's colours)
             + "student 90 3_2 0 Book Futu home=H\n"); // no classroom week: only the club's book
         Assert.Empty(days.Errors);
-        var needed = DeskProps.Needed(days);
-        Assert.Equal(new[] { (T.Enpitu, 0, 1), (T.Enpitu, 1, 3), (T.Note, 0, 4), (T.SmartPhone, 0, 1), (T.Book, 0, 2) }, needed);
+        Assert.Equal(new[] { (T.Enpitu, 0, 1), (T.Enpitu, 1, 3), (T.Note, 0, 4), (T.SmartPhone, 0, 1), (T.Book, 0, 2) }, DeskProps.Needed(days));
+        // A fewer-students level keeps 1-1's place 1 (student 2) out of the classroom: her pencil and notebook are not made.
+        Assert.Equal(new[] { (T.Enpitu, 0, 1), (T.Enpitu, 1, 2), (T.Note, 0, 3), (T.SmartPhone, 0, 1), (T.Book, 0, 2) }, DeskProps.Needed(days, StudentManager.HowMany.Few));
     }
 
     /// <summary>
