@@ -154,6 +154,13 @@ public class CharacterBaseManager : Behaviour
         PlaceBody(body, newBrain, at, facing);
 
         if (newHead) MoveFace(oldHead, face!, newHead!, newStatus);
+        // A copy made ahead made its animation then; it binds again with the face on, as a copy made now binds
+        // it in its first step.
+        if (ReferenceEquals(body, _takenAhead))
+        {
+            _takenAhead = null;
+            if (newAnimator) newAnimator!.Rebind();
+        }
 
         if (gobj.name.Contains(CloneMark)) Destroy(gobj);
         else gobj.SetActive(false);
@@ -260,10 +267,14 @@ public class CharacterBaseManager : Behaviour
                 if (!ready.Body) continue;
                 Object.TakeIds(ready.Made);
                 ready.Body.transform.SetAsLastSibling();
+                _takenAhead = ready.Body;
                 return ready.Body;
             }
         return NewCopy(path, ref loaded);
     }
+
+    // The copy from stock the change under way wears: its animation was made with it, bound before the face came.
+    private GameObject? _takenAhead;
 
     private GameObject? NewCopy(string path, ref GameObject? loaded)
     {
@@ -326,9 +337,13 @@ public class CharacterBaseManager : Behaviour
         GameObject? copy;
         // Made without the runtime's ids, so the objects made after it keep theirs.
         using (Object.MakingAhead(made))
+        {
             copy = path == MobBody_GirlRikujoFilePath ? NewCopy(path, ref MobBody_GirlRikujoObj)
                 : path == MobBody_BoyRikujoFilePath ? NewCopy(path, ref MobBody_BoyRikujoObj)
                 : NewCopy(path, ref MobBody_BoyBaseBallObj);
+            // Its animation made now too, as a town body's is: made in its first step it is about 7 KB then.
+            if (copy && copy!.GetComponent<Animator>() is { } anim && anim) anim.Prepare();
+        }
         if (!copy) return false;
         q.Enqueue(new Ahead(copy!, made));
         return true;
