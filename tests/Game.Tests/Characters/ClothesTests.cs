@@ -345,6 +345,46 @@ public class ClothesTests
         Assert.True(making > 10_000, $"a copy made at the change allocated only {making} B: the probe measures nothing");
     }
 
+    [Theory]
+    [InlineData(HumanoidSex.Girl, 5, 21)]
+    [InlineData(HumanoidSex.Boy, 9, 10)]
+    public void A_copy_kept_ready_walks_its_first_steps_without_making_its_animation(HumanoidSex sex, int first, int second)
+    {
+        using var host = new TestHost(seed: 5, frameTime: 0.02f);
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings { tileSize = 32, parallel = false },
+            new[] { NavMeshBuildSource.BoxMinMax(new Vector3(-10, -0.2f, -10), new Vector3(10, 0, 10)) }));
+        var (sm, m) = Town();
+        bool girl = sex == HumanoidSex.Girl;
+        var change = girl ? CharacterAI.ActionMode.ChangeRikujo : CharacterAI.ActionMode.ChangeBaseBall;
+        var cloth = CharacterAI.ClothOf(change)!.Value;
+        var a = Student(sm, first, sex, new Vector3(2f, 0f, 2f));
+        var b = Student(sm, second, sex, new Vector3(-2f, 0f, -2f));
+        while (m.StockCopy(cloth, girl, 2)) { }
+        host.Step(2);
+        // The first change and its steps run their code for the first time.
+        a.ClothesActionCheck(change, true);
+        host.Step(3);
+
+        b.ClothesActionCheck(change, true);
+        Assert.Equal(0, m.CopiesInStock(cloth, girl));
+        int code = sm.GetClassroomFromID(second);
+        var worn = sm.GetStudentsObj(code / 10, code % 10)![ChairManager.GetID(second)]!;
+        Assert.Contains("Clone", worn.name);
+        worn.GetComponent<NavMeshAgent>()!.SetDestination(new Vector3(4f, 0f, 4f));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(3);
+        long steps = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Step(20);
+
+        // What is left is the game's own first Start calls; making the animation in the first step was about 7 KB.
+        Assert.True(steps < 3_000, $"the first steps in a copy kept ready allocated {steps} B");
+        Assert.True(Head(worn).Find("face"), "the face went onto the copy");
+        Assert.True(worn.GetComponent<NavMeshAgent>()!.isOnNavMesh);
+        Assert.True(Vector3.Distance(worn.transform.position, new Vector3(-2f, 0f, -2f)) > 0.3f, "the copy walks");
+        Assert.True(worn.GetComponent<Animator>()!.GetFloat("Speed") > 0.1f, "the copy's animation follows its walk");
+        Assert.Same(Head(worn), worn.GetComponent<CharacterStatus>()!.Headtrm);
+    }
+
     [Fact]
     public void Track_clothes_are_a_new_copy_each_time_and_the_copy_worn_before_is_destroyed()
     {
