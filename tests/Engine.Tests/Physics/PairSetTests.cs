@@ -221,6 +221,90 @@ public class PairSetTests
         Assert.True(busiest > settled / 8 * 3 / 2, $"the zone that came took the set only to {busiest} pairs");
     }
 
+    [Fact]
+    public void A_crowd_switched_on_between_steps_past_the_sets_room_moves_it_up_without_allocating()
+    {
+        using var host = P.Host();
+        PostField();
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        host.Step();
+        int first = world.World.DynamicTree.HashSetInfo.TotalSize;
+        // Sensors each over nine posts, switched on between steps as a crowd of walkers' skeletons is.
+        var crowd = new List<(GameObject go, EnterExitCount heard)>();
+        for (int z = 0; z < 33; z++)
+            for (int x = 0; x < 33; x++)
+            {
+                var go = P.Box("sensor", new Vector3(x * 3f + 1f, 0.5f, z * 3f + 1f), new Vector3(2.5f, 2f, 2.5f), kinematic: true, trigger: true);
+                go.AddComponent<Sway>();
+                crowd.Add((go, go.AddComponent<EnterExitCount>()));
+            }
+        host.Step(10);
+        int room = world.World.DynamicTree.HashSetInfo.TotalSize;
+        Assert.True(room > first, $"the crowd's {world.Presize.PotentialPairs} pairs fit the first room {first}");
+        // Off long enough for the set to move back down.
+        foreach (var (go, _) in crowd) go.SetActive(false);
+        host.Step(JitterPresize.PairSetIdleSteps + 10);
+        Assert.Equal(first, world.World.DynamicTree.HashSetInfo.TotalSize);
+        foreach (var (_, heard) in crowd) heard.Enters = heard.Exits = 0;
+
+        int grown = world.Presize.GrownInStep;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var (go, _) in crowd) go.SetActive(true);
+        host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(grown, world.Presize.GrownInStep);
+        Assert.True(world.Presize.PotentialPairs > first / 8 * 3, $"{world.Presize.PotentialPairs} pairs fit the first room {first}: no crowd past it");
+        AssertEveryPairFound(world);
+        // every sensor met the nine posts under it once
+        foreach (var (_, heard) in crowd) Assert.Equal((9, 0), (heard.Enters, heard.Exits));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_set_moved_up_before_pairs_are_added_holds_them_in_the_order_Jitters_own_growth_does(int seed)
+    {
+        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        var setType = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", flags)!.FieldType;
+        var pairType = setType.GetNestedType("Pair", flags)!;
+        var add = setType.GetMethod("Add", flags)!;
+        var slotsField = setType.GetField("Slots", flags)!;
+        var rnd = new System.Random(seed);
+        var pairs = new List<object>();
+        var seen = new HashSet<(int, int)>();
+        while (pairs.Count < 30000)
+        {
+            int a = rnd.Next(1, 5000), b = rnd.Next(1, 5000);
+            if (a >= b || !seen.Add((a, b))) continue;
+            pairs.Add(Activator.CreateInstance(pairType, a, b)!);
+        }
+        var own = Activator.CreateInstance(setType, nonPublic: true)!;
+        var moved = Activator.CreateInstance(setType, nonPublic: true)!;
+        int first = ((Array)slotsField.GetValue(own)!).Length;
+        foreach (var pair in pairs) add.Invoke(own, new[] { pair });
+        int grownTo = ((Array)slotsField.GetValue(own)!).Length;
+        // What the engine does ahead of Jitter: the pairs so far rehashed into the room Jitter ends in,
+        // at the count where the set would have grown next, before the rest are added.
+        int k = first / 2 - first / 8;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            if (i == k)
+            {
+                var into = Array.CreateInstance(pairType, grownTo);
+                JitterPresize.RehashForTests((Array)slotsField.GetValue(moved)!, into);
+                slotsField.SetValue(moved, into);
+            }
+            add.Invoke(moved, new[] { pairs[i] });
+        }
+        var a1 = (Array)slotsField.GetValue(own)!;
+        var a2 = (Array)slotsField.GetValue(moved)!;
+        Assert.Equal(a1.Length, a2.Length);
+        Assert.True(a1.Length >= 4 * first, $"Jitter grew its own set only to {a1.Length} from {first}");
+        // the step walks the slots in order: the same pairs in the same slots find the same contacts in the same order
+        for (int i = 0; i < a1.Length; i++) Assert.Equal(a1.GetValue(i), a2.GetValue(i));
+    }
+
     /// <summary>A square of small static posts a metre apart, all colliders of one object named "posts".</summary>
     private static void PostField()
     {

@@ -231,14 +231,7 @@ internal sealed class JitterPresize
         if (pairs > PairRoom(size) / 4 * 3)
         {
             _pairIdle = 0;
-            // the nearest room that leaves half free, or the largest there is (a room Jitter went through
-            // inside one step was never seen here)
-            for (int room = size * 2; room > 0 && room <= 1 << 30; room *= 2)
-            {
-                if (Pooled(room) is null) continue;
-                target = room;
-                if (pairs <= PairRoom(room) / 2) break;
-            }
+            target = RoomAbove(size, pairs);
         }
         else
         {
@@ -249,6 +242,40 @@ internal sealed class JitterPresize
         }
         if (target == size) return;
         _pairIdle = 0;
+        MovePairs(set, slots, _lastSlots = Pooled(target)!);
+    }
+
+    // the nearest room kept above size that leaves half free, or the largest there is (a room Jitter went
+    // through inside one step was never seen here); size itself when none is kept
+    private int RoomAbove(int size, int pairs)
+    {
+        int target = size;
+        for (int room = size * 2; room > 0 && room <= 1 << 30; room *= 2)
+        {
+            if (Pooled(room) is null) continue;
+            target = room;
+            if (pairs <= PairRoom(room) / 2) break;
+        }
+        return target;
+    }
+
+    /// <summary>
+    /// Before a shape goes into the tree between steps (a collider or a skeleton switched on): the tree adds
+    /// its overlaps at once, so a batch of them could take the set past its room there, and Jitter would grow
+    /// it with a fresh array. The set moves up first, as <see cref="FitPairSet"/> does before the step.
+    /// </summary>
+    public void RoomForShape()
+    {
+        if (!s_canMovePairs || PairsOf(_world.DynamicTree) is not { } set) return;
+        int size = _world.DynamicTree.HashSetInfo.TotalSize;
+        int pairs = PotentialPairs;
+        if (pairs <= PairRoom(size) / 4 * 3) return;
+        HoldPairSet();
+        int target = RoomAbove(size, pairs);
+        if (target == size) return;
+        _pairIdle = 0;
+        object slots = SlotsOf(set);
+        Remember(slots);
         MovePairs(set, slots, _lastSlots = Pooled(target)!);
     }
 
@@ -277,6 +304,8 @@ internal sealed class JitterPresize
         _pairsHeld = dst.Length / PairSetTrimFactor;
         PairCountOf(set) = pairs + _pairsHeld;
     }
+
+    internal static void RehashForTests(Array from, Array into) => Rehash(Unsafe.As<long[]>(from), Unsafe.As<long[]>(into));
 
     private static void Rehash(long[] from, long[] into)
     {

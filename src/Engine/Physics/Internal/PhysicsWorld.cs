@@ -114,6 +114,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             c._shape = shape;
             shape.Info = InfoFor(host, c);
             PlaceShape(host, c, shape);
+            if (!_inStep) Presize.RoomForShape();
             host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _shapesById[shape.ShapeId] = shape;
             Presize.TreeGrew();
