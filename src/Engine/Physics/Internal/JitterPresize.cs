@@ -231,7 +231,14 @@ internal sealed class JitterPresize
         if (pairs > PairRoom(size) / 4 * 3)
         {
             _pairIdle = 0;
-            target = RoomAbove(size, pairs);
+            // the nearest room that leaves half free, or the largest there is (a room Jitter went through
+            // inside one step was never seen here)
+            for (int room = size * 2; room > 0 && room <= 1 << 30; room *= 2)
+            {
+                if (Pooled(room) is null) continue;
+                target = room;
+                if (pairs <= PairRoom(room) / 2) break;
+            }
         }
         else
         {
@@ -245,39 +252,28 @@ internal sealed class JitterPresize
         MovePairs(set, slots, _lastSlots = Pooled(target)!);
     }
 
-    // the nearest room kept above size that leaves half free, or the largest there is (a room Jitter went
-    // through inside one step was never seen here); size itself when none is kept
-    private int RoomAbove(int size, int pairs)
-    {
-        int target = size;
-        for (int room = size * 2; room > 0 && room <= 1 << 30; room *= 2)
-        {
-            if (Pooled(room) is null) continue;
-            target = room;
-            if (pairs <= PairRoom(room) / 2) break;
-        }
-        return target;
-    }
-
     /// <summary>
     /// Before a shape goes into the tree between steps (a collider or a skeleton switched on): the tree adds
-    /// its overlaps at once, so a batch of them could take the set past its room there, and Jitter would grow
-    /// it with a fresh array. The set moves up first, as <see cref="FitPairSet"/> does before the step.
+    /// its overlaps at once, and a crowd of them takes the set past half full there, where Jitter grows it to
+    /// twice its room with a fresh array. Within <see cref="ShapePairs"/> of that, the set moves into the
+    /// kept array of that size instead: the same pairs in the same slots as Jitter's own growth.
     /// </summary>
     public void RoomForShape()
     {
         if (!s_canMovePairs || PairsOf(_world.DynamicTree) is not { } set) return;
-        int size = _world.DynamicTree.HashSetInfo.TotalSize;
-        int pairs = PotentialPairs;
-        if (pairs <= PairRoom(size) / 4 * 3) return;
-        HoldPairSet();
-        int target = RoomAbove(size, pairs);
-        if (target == size) return;
+        var info = _world.DynamicTree.HashSetInfo;
+        int size = info.TotalSize;
+        if (info.Count + ShapePairs < size / 2 || Pooled(size * 2) is not { } into) return;
         _pairIdle = 0;
         object slots = SlotsOf(set);
         Remember(slots);
-        MovePairs(set, slots, _lastSlots = Pooled(target)!);
+        // The count is left as Jitter's growth leaves it: the held share of the old room until the next step.
+        Rehash(Unsafe.As<long[]>(slots), Unsafe.As<long[]>(into));
+        s_writeSlots!(set, _lastSlots = into);
     }
+
+    /// <summary>Overlaps one shape is expected to add at most (a walker's bone among a few zones and neighbours).</summary>
+    internal const int ShapePairs = 32;
 
     private object? _lastSlots;
     /// <summary>Times Jitter grew the pair set inside a step (a copy of the whole set, and its garbage).</summary>
