@@ -78,24 +78,7 @@ public static class ClothBodies
             bool girl = p.Sex != 0;
             int i = girl ? ChairManager.GetID(p.ID) : ChairManager.GetID(p.ID) - 8;
             if (i < 0 || i >= PoolSize) continue;
-            sets.Clear();
-            if (p.Set.Length > 0) sets.Add(p.Set);
-            if (days.Weeks.TryGetValue(DayContent.ClassCode(p.Slot), out var week)) sets.AddRange(week);
-            if (days.Clubs.TryGetValue(p.Club, out var club)) sets.Add(club);
-            foreach (var name in sets)
-            {
-                if (!days.Sets.TryGetValue(name, out var set)) continue;
-                foreach (var b in set.Blocks)
-                {
-                    if (b.Skip || !days.Blocks.TryGetValue(b.Block, out var block)) continue;
-                    foreach (var e in block.Entries)
-                    {
-                        if (e.Skip) continue;
-                        Want(e.Action, girl, i);
-                        Want(e.NextAction, girl, i);
-                    }
-                }
-            }
+            days.VisitActions(p, sets, a => Want(a, girl, i));
         }
         var order = new List<(CharacterBaseManager.Cloth, bool, int)>(wanted.Count);
         foreach (var (cloth, girl) in Pooled)
@@ -135,20 +118,7 @@ public static class ClothBodies
             if (most.TryGetValue((cloth, girl), out int n)) list.Add((cloth, girl, n));
         return list;
 
-        void Count(string set, bool girl)
-        {
-            if (!days.Sets.TryGetValue(set, out var s)) return;
-            foreach (var b in s.Blocks)
-            {
-                if (b.Skip || !days.Blocks.TryGetValue(b.Block, out var block)) continue;
-                foreach (var e in block.Entries)
-                {
-                    if (e.Skip) continue;
-                    Add(e.Action, girl);
-                    Add(e.NextAction, girl);
-                }
-            }
-        }
+        void Count(string set, bool girl) => days.VisitSet(set, a => Add(a, girl));
 
         void Add(CharacterAI.ActionMode action, bool girl)
         {

@@ -183,6 +183,39 @@ public sealed class DayContent
         return r;
     }
 
+    /// <summary>
+    /// Hands <paramref name="visit"/> each action (and next action) a person's days can take: its own set and,
+    /// for a student, its class's week and its club, skipped blocks and entries left out. <paramref name="sets"/>
+    /// is scratch, so a walk over everyone makes no list per person.
+    /// </summary>
+    public void VisitActions(PersonDef p, List<string> sets, Action<CharacterAI.ActionMode> visit)
+    {
+        sets.Clear();
+        if (p.Set.Length > 0) sets.Add(p.Set);
+        if (p.Is == PersonDef.Kind.Student)
+        {
+            if (Weeks.TryGetValue(ClassCode(p.Slot), out var week)) sets.AddRange(week);
+            if (Clubs.TryGetValue(p.Club, out var club)) sets.Add(club);
+        }
+        foreach (var name in sets) VisitSet(name, visit);
+    }
+
+    /// <summary>Hands <paramref name="visit"/> each action (and next action) of the named set, skipped blocks and entries left out.</summary>
+    public void VisitSet(string name, Action<CharacterAI.ActionMode> visit)
+    {
+        if (!Sets.TryGetValue(name, out var set)) return;
+        foreach (var b in set.Blocks)
+        {
+            if (b.Skip || !Blocks.TryGetValue(b.Block, out var block)) continue;
+            foreach (var e in block.Entries)
+            {
+                if (e.Skip) continue;
+                visit(e.Action);
+                visit(e.NextAction);
+            }
+        }
+    }
+
     /// <summary>11 … 32 for "1_1" … "3_2", else 0.</summary>
     public static int ClassCode(string label)
     {

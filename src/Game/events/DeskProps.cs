@@ -36,25 +36,8 @@ public static class DeskProps
         {
             if (p.Is == PersonDef.Kind.Student && StudentManager.HiddenAt(p.ID, level)) continue;
             int sex = p.Sex != 0 ? 1 : 0;
-            sets.Clear();
-            if (p.Set.Length > 0) sets.Add(p.Set);
-            if (p.Is == PersonDef.Kind.Student && days.Weeks.TryGetValue(DayContent.ClassCode(p.Slot), out var week)) sets.AddRange(week);
-            if (p.Is == PersonDef.Kind.Student && days.Clubs.TryGetValue(p.Club, out var club)) sets.Add(club);
             mine.Clear();
-            foreach (var name in sets)
-            {
-                if (!days.Sets.TryGetValue(name, out var set)) continue;
-                foreach (var b in set.Blocks)
-                {
-                    if (b.Skip || !days.Blocks.TryGetValue(b.Block, out var block)) continue;
-                    foreach (var e in block.Entries)
-                    {
-                        if (e.Skip) continue;
-                        Want(e.Action, sex);
-                        Want(e.NextAction, sex);
-                    }
-                }
-            }
+            days.VisitActions(p, sets, a => Want(a, sex));
             foreach (var k in mine) counts[k] = counts.GetValueOrDefault(k) + 1;
         }
         var order = new List<(DeskObjManager.Type, int, int)>(counts.Count);
