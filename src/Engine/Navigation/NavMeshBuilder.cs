@@ -106,12 +106,14 @@ public static class NavMeshBuilder
     /// <summary>
     /// Bakes ahead, as spares, the tiles that obstacles not carving yet will cut when they do (all of
     /// <paramref name="coming"/> at once, with the carves in force): their first carve then fills arrays of the
-    /// right size instead of making a tile. A tile that has a spare already keeps it.
+    /// right size instead of making a tile. A tile that has a spare already keeps it. The links those tiles and
+    /// their neighbours will be given, and the re-baker's own room, are readied with them.
     /// </summary>
     internal static void ReadySpareTiles(NavMeshData data, IReadOnlyList<NavMeshBuildSource> coming, IReadOnlyList<NavMeshBuildSource> carves)
     {
         var tb = Rebuilder.Value!;
         var extra = new List<NavMeshBuildSource>();
+        var carved = new List<int>();
         foreach (var src in coming)
         {
             data.TileRange(src.WorldBounds(), out int x0, out int z0, out int x1, out int z1);
@@ -119,7 +121,9 @@ public static class NavMeshBuilder
                 for (int tx = x0; tx <= x1; tx++)
                 {
                     int ti = tx + tz * data.TilesX;
-                    if (data.SpareTile(ti) is not null || data.TileSources[ti].Length == 0) continue;
+                    if (data.TileSources[ti].Length == 0) continue;
+                    if (!carved.Contains(ti)) carved.Add(ti);
+                    if (data.SpareTile(ti) is not null) continue;
                     extra.Clear();
                     // in the order a re-bake gathers them: the carves in force, then the ones to come
                     foreach (var list in new[] { carves, coming })
@@ -131,7 +135,41 @@ public static class NavMeshBuilder
                     if (tb.Build(data, tx, tz, data.TileSources[ti], extra) is { } res) data.ReadySpare(ti, res.tile, res.RectCount);
                 }
         }
+        data.ReadyLinks(carved);
+        // the re-bake's own room: its lists, the rectangles of the largest tile it hands back, and the floors of
+        // the largest it compacts (the tiles as they are now come back when the carves end)
+        int mostRects = 0, mostFloors = 0;
+        foreach (int ti in carved)
+            foreach (var t in new[] { data.Tiles[ti], data.SpareTile(ti) })
+                if (t is not null)
+                {
+                    mostRects = Math.Max(mostRects, t.rectIds.Length);
+                    mostFloors = Math.Max(mostFloors, t.Floors);
+                }
+        tb.Rebuilt.EnsureCapacity(carved.Count);
+        tb.Extra.EnsureCapacity(carves.Count + coming.Count);
+        tb.ReservePlayRects(mostRects);
+        tb.ReserveFloors(mostFloors);
+        WarmCarveCode(tb);
     }
+
+    /// <summary>
+    /// Runs once the library code that a carve and its end would otherwise run first inside a frame of play (the
+    /// runtime compiles it then): on the re-baker's tile set, which every re-bake clears first, and on throwaway lists.
+    /// </summary>
+    private static void WarmCarveCode(TileBuilder tb)
+    {
+        if (_carveCodeWarm) return;
+        _carveCodeWarm = true;
+        tb.Rebuilt.Clear();
+        var links = new List<NavLink>(1) { default };
+        var into = new NavLink[links.Count];
+        links.CopyTo(into);
+        var carves = new List<NavMeshBuildSource>(1) { default };
+        carves.RemoveAt(0);
+    }
+
+    private static bool _carveCodeWarm;
 
     /// <summary>This thread's re-baker's room, in solid and open spans (for the tests).</summary>
     internal static (int spans, int open) RebuildRoom => (Rebuilder.Value!.SpanRoom, Rebuilder.Value.OpenRoom);

@@ -369,12 +369,203 @@ public sealed class NavMeshData
         }
         else
         {
-            into = n == 0 ? Array.Empty<NavLink>() : new NavLink[n];
+            into = n == 0 ? Array.Empty<NavLink>() : TakeLinks(n);
             kept[2 * local + 1] = now;
         }
         links.CopyTo(into);
         kept[2 * local] = into;
         Rects[id].links = into;
+    }
+
+    // ---------------- links made ahead for carves to come ----------------
+
+    // Links arrays by length, made ahead (see ReadyLinks): all of one length side by side, from _linksAt[n], _linksLeft[n] of them left.
+    private NavLink[]?[] _readyLinks = Array.Empty<NavLink[]?>();
+    private int[] _linksAt = Array.Empty<int>(), _linksLeft = Array.Empty<int>();
+
+    /// <summary>Links arrays made ahead and not taken yet (for the tests).</summary>
+    internal int ReadyLinksLeft
+    {
+        get
+        {
+            int n = 0;
+            foreach (int left in _linksLeft) n += left;
+            return n;
+        }
+    }
+
+    private NavLink[] TakeLinks(int n)
+    {
+        if (n < _linksLeft.Length && _linksLeft[n] > 0)
+        {
+            int at = _linksAt[n] + --_linksLeft[n];
+            var a = _readyLinks[at]!;
+            _readyLinks[at] = null;
+            return a;
+        }
+        return new NavLink[n];
+    }
+
+    /// <summary>
+    /// Readies the links of the tiles the first carves of obstacles to come re-bake (<paramref name="carved"/>,
+    /// each with its spare baked ahead, or none where the carve leaves nothing) and of their neighbours: their
+    /// tables of kept links, and the arrays a re-link of each rectangle then fills, counted for each of its
+    /// neighbouring tiles re-baked or not (they re-bake one at a time, in an order known only then). Nothing
+    /// is linked: the rectangles' ids and salts are given when the tiles come in force, as before.
+    /// </summary>
+    internal void ReadyLinks(IReadOnlyList<int> carved)
+    {
+        var inCarve = new bool[Tiles.Length];
+        foreach (int ti in carved) inCarve[ti] = true;
+        var lengths = new List<int>();
+        var near = new List<int>();
+        var seen = new bool[Tiles.Length];
+        int freed = 0;
+        foreach (int ti in carved)
+        {
+            if (Tiles[ti] is { } now) freed += now.rectIds.Length;
+            int tx = ti % TilesX, tz = ti / TilesX;
+            foreach (int tj in new[] { ti, tx > 0 ? ti - 1 : -1, tx < TilesX - 1 ? ti + 1 : -1, tz > 0 ? ti - TilesX : -1, tz < TilesZ - 1 ? ti + TilesX : -1 })
+                if (tj >= 0 && !seen[tj]) { seen[tj] = true; near.Add(tj); }
+        }
+        var distinct = new List<int>();
+        foreach (int ti in near)
+        {
+            if (Tiles[ti] is { } now)
+            {
+                KeepLinks(now);
+                CountLinks(ti, now, inCarve, distinct, lengths);
+            }
+            if (inCarve[ti] && SpareTile(ti) is { } spare)
+            {
+                int n = spare.rectIds.Length;
+                if (spare.keptLinks is null || spare.keptLinks.Length != 2 * n) spare.keptLinks = new NavLink[]?[2 * n];
+                CountLinks(ti, spare, inCarve, distinct, lengths);
+            }
+        }
+        // the rectangles of the tiles replaced wait in the free list for their new ones
+        _freeRects.EnsureCapacity(_freeRects.Count + freed);
+
+        lengths.Sort();
+        int longest = lengths.Count == 0 ? 0 : lengths[^1];
+        _readyLinks = new NavLink[]?[lengths.Count];
+        _linksAt = new int[longest + 1];
+        _linksLeft = new int[longest + 1];
+        for (int i = 0; i < lengths.Count; i++)
+        {
+            int n = lengths[i];
+            if (_linksLeft[n]++ == 0) _linksAt[n] = i;
+            _readyLinks[i] = new NavLink[n];
+        }
+    }
+
+    // Tile ti as `version` (the one in force, or its spare): for each rectangle the distinct link counts it has
+    // with every choice of its neighbouring tiles in the carve re-baked or not, but the count it has now.
+    private void CountLinks(int ti, NavTile version, bool[] inCarve, List<int> distinct, List<int> lengths)
+    {
+        int tx = ti % TilesX, tz = ti / TilesX, n = version.rectIds.Length;
+        bool inForce = ReferenceEquals(Tiles[ti], version);
+        // the rectangles' cells: a spare's are not in the rectangle table yet
+        var box = new int[4 * n];
+        for (int i = 0; i < n; i++) { box[4 * i] = box[4 * i + 1] = int.MaxValue; box[4 * i + 2] = box[4 * i + 3] = int.MinValue; }
+        for (int cz = 0; cz < TileCells; cz++)
+            for (int cx = 0; cx < TileCells; cx++)
+            {
+                int c = cx + cz * TileCells;
+                for (int s = version.Start(c); s < version.Start(c + 1); s++)
+                {
+                    int r = version.LocalRect(s), gx = tx * TileCells + cx, gz = tz * TileCells + cz;
+                    box[4 * r] = Math.Min(box[4 * r], gx); box[4 * r + 1] = Math.Min(box[4 * r + 1], gz);
+                    box[4 * r + 2] = Math.Max(box[4 * r + 2], gx); box[4 * r + 3] = Math.Max(box[4 * r + 3], gz);
+                }
+            }
+        // neighbouring tiles by side (0 W, 1 N, 2 E, 3 S) that the carve re-bakes
+        Span<int> side = stackalloc int[4];
+        side[0] = tx > 0 && inCarve[ti - 1] ? ti - 1 : -1;
+        side[1] = tz < TilesZ - 1 && inCarve[ti + TilesX] ? ti + TilesX : -1;
+        side[2] = tx < TilesX - 1 && inCarve[ti + 1] ? ti + 1 : -1;
+        side[3] = tz > 0 && inCarve[ti - TilesX] ? ti - TilesX : -1;
+        for (int i = 0; i < n; i++)
+        {
+            int x0 = box[4 * i], z0 = box[4 * i + 1], x1 = box[4 * i + 2], z1 = box[4 * i + 3];
+            int touches = 0;
+            if (side[0] >= 0 && x0 == tx * TileCells) touches |= 1;
+            if (side[1] >= 0 && z1 == tz * TileCells + TileCells - 1) touches |= 2;
+            if (side[2] >= 0 && x1 == tx * TileCells + TileCells - 1) touches |= 4;
+            if (side[3] >= 0 && z0 == tz * TileCells) touches |= 8;
+            int has = inForce ? Rects[version.rectIds[i]].links.Length : 0;
+            distinct.Clear();
+            for (int rebaked = touches; ; rebaked = (rebaked - 1) & touches)
+            {
+                _countTile = ti; _countVersion = version; _countRebaked = rebaked;
+                int count = CountSide(i, 0, x0, z0, z1) + CountSide(i, 2, x1, z0, z1) + CountSide(i, 3, z0, x0, x1) + CountSide(i, 1, z1, x0, x1);
+                if (count != has && !distinct.Contains(count)) { distinct.Add(count); lengths.Add(count); }
+                if (rebaked == 0) break;
+            }
+        }
+        _countVersion = null;
+    }
+
+    private int _countTile, _countRebaked;
+    private NavTile? _countVersion;
+
+    // As ScanSide, counting the runs: rectangles told apart by tile, version and local index.
+    private int CountSide(int local, int side, int fixedCell, int from, int to)
+    {
+        bool alongZ = side == 0 || side == 2;
+        long runTo = -1;
+        int count = 0;
+        var own = _countVersion!;
+        for (int i = from; i <= to + 1; i++)
+        {
+            long nb = -1;
+            if (i <= to)
+            {
+                int gx = alongZ ? fixedCell : i, gz = alongZ ? i : fixedCell;
+                int c = (gx - (_countTile % TilesX) * TileCells) + (gz - (_countTile / TilesX) * TileCells) * TileCells;
+                for (int s = own.Start(c); s < own.Start(c + 1); s++)
+                    if (own.LocalRect(s) == local) { nb = CountedNeighbour(gx + Dx[side], gz + Dz[side], own.Y(s), own.Ceil(s)); break; }
+            }
+            if (nb != runTo)
+            {
+                if (runTo >= 0) count++;
+                runTo = nb;
+            }
+        }
+        return count;
+    }
+
+    // As ConnectedRect, on the tiles as CountLinks has them.
+    private long CountedNeighbour(int gx, int gz, float y, float ceil)
+    {
+        if (gx < 0 || gz < 0) return -1;
+        int tx = gx / TileCells, tz = gz / TileCells;
+        if (tx >= TilesX || tz >= TilesZ) return -1;
+        int tj = tx + tz * TilesX;
+        bool rebaked;
+        NavTile? t;
+        if (tj == _countTile) { t = _countVersion; rebaked = !ReferenceEquals(t, Tiles[tj]); }
+        else
+        {
+            int otx = _countTile % TilesX, otz = _countTile / TilesX;
+            int bit = tx < otx ? 1 : tz > otz ? 2 : tx > otx ? 4 : 8;
+            rebaked = (_countRebaked & bit) != 0;
+            t = rebaked ? SpareTile(tj) : Tiles[tj];
+        }
+        if (t is null) return -1;
+        int c = (gx - tx * TileCells) + (gz - tz * TileCells) * TileCells;
+        long best = -1;
+        float bestDy = float.MaxValue, climb = Settings.agentClimb, h = Settings.agentHeight;
+        for (int s = t.Start(c); s < t.Start(c + 1); s++)
+        {
+            float sy = t.Y(s);
+            float dy = MathF.Abs(sy - y);
+            if (dy > climb || dy >= bestDy) continue;
+            if (MathF.Min(t.Ceil(s), ceil) - MathF.Max(sy, y) < h) continue;
+            best = ((long)tj << 33) | (rebaked ? 1L << 32 : 0) | (uint)t.LocalRect(s);
+            bestDy = dy;
+        }
+        return best;
     }
 
     private static readonly int[] Dx = { -1, 0, 1, 0 };

@@ -164,7 +164,18 @@ public sealed class NavigationSystem : EngineSystem
         var coming = new List<NavMeshBuildSource>();
         foreach (var o in _coming)
             if (o.carving && !o._carved) coming.Add(o.WorldSource());
-        if (coming.Count > 0) NavMeshBuilder.ReadySpareTiles(data, coming, _carves);
+        if (coming.Count == 0) return;
+        NavMeshBuilder.ReadySpareTiles(data, coming, _carves);
+        // room for them all carving at once: their sources, the tiles they mark and the tiles re-baked in a frame
+        _carves.EnsureCapacity(_carves.Count + coming.Count);
+        int marked = _dirtyTiles.Count;
+        foreach (var c in coming)
+        {
+            data.TileRange(c.WorldBounds(), out int x0, out int z0, out int x1, out int z1);
+            marked += (x1 - x0 + 1) * (z1 - z0 + 1);
+        }
+        _dirtyTiles.EnsureCapacity(marked);
+        _rebuildNow.EnsureCapacity(TileRebuildsPerFrame);
     }
 
     private void Uncarve(NavMeshData data, NavMeshObstacle o)

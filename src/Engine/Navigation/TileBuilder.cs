@@ -581,6 +581,18 @@ internal sealed class TileBuilder
     internal int SpansUsed => _spanCount;
     internal int OpenUsed => _cCount;
 
+    /// <summary>Room for a re-bake in play to hand back a tile of <paramref name="rects"/> rectangles without growing.</summary>
+    internal void ReservePlayRects(int rects)
+    {
+        if (_playRects.Length < 5 * rects) _playRects = new int[5 * rects];
+    }
+
+    /// <summary>Room to compact a tile of <paramref name="floors"/> floors without growing.</summary>
+    internal void ReserveFloors(int floors)
+    {
+        if (_level.Length < floors) { _level = new int[floors]; _rectOf = new int[floors]; }
+    }
+
     /// <summary>Grows the span buffers to hold at least this many solid and open spans.</summary>
     internal void Reserve(int spans, int open)
     {

@@ -216,6 +216,51 @@ public class NavAllocationTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Obstacles_readied_while_off_carve_and_stop_without_garbage_into_the_ids_and_salts_they_had_unreadied(bool readyFirst)
+    {
+        // the gates of the school readied (before the surface is in force or after), switched on together and off again
+        (List<string> on, List<string> off, long onBytes, long offBytes, int made, int left) Run(bool ready)
+        {
+            using var host = new TestHost(frameTime: 0.02f);
+            NavMeshData? data = ready && readyFirst ? null : Install();
+            var gates = new List<GameObject>();
+            foreach (var at in new[] { new Vector3(0f, 0.5f, 0f), new Vector3(0f, 1f, -7.5f) })
+            {
+                var go = Gate(at);
+                go.SetActive(false);
+                if (ready) NavMesh.ReadyCarve(go.GetComponent<NavMeshObstacle>()!);
+                gates.Add(go);
+            }
+            data ??= Install();
+            host.Step(5);
+            int made = data.ReadyLinksLeft;
+            foreach (var g in gates) g.SetActive(true);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(30);
+            long onBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            var on = Table(data);
+            int left = data.ReadyLinksLeft;
+            foreach (var g in gates) g.SetActive(false);
+            b0 = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(30);
+            long offBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            return (on, Table(data), onBytes, offBytes, made, left);
+        }
+        // the readied run first: nothing else has warmed the carve for it
+        var readied = Run(ready: true);
+        var plain = Run(ready: false);
+        Assert.Equal(plain.on, readied.on);
+        Assert.Equal(plain.off, readied.off);
+        Assert.NotEqual(readied.on, readied.off);
+        Assert.Equal(0, readied.onBytes);
+        Assert.Equal(0, readied.offBytes);
+        // the links made ahead are counted for each order the tiles may re-bake in, but most of them are taken
+        Assert.True(readied.left * 2 < readied.made, $"{readied.left} of {readied.made} links arrays made ahead were left");
+    }
+
     [Fact]
     public void A_carve_that_comes_and_goes_again_re_bakes_the_same_surface_into_the_arrays_it_had_and_allocates_nothing()
     {
@@ -364,6 +409,19 @@ public class NavAllocationTests
             if (t is not null)
                 all.Add($"tile {t.Floors} {string.Join(",", t.pairs)} {t.rectIds.Length}");
         all.Sort(StringComparer.Ordinal);
+        return all;
+    }
+
+    /// <summary>The rectangle table as the path graph and the paths see it: ids, salts, cells and links by id.</summary>
+    private static List<string> Table(NavMeshData data)
+    {
+        var all = new List<string> { $"version {data.Version} high {data.RectHigh} live {data.nodeCount}" };
+        for (int id = 0; id < data.RectHigh; id++)
+        {
+            ref var r = ref data.Rects[id];
+            var links = r.links.Select(l => $"{l.to}:{l.side}:{l.a}:{l.b}:{l.at}:{l.y}:{l.toArea}");
+            all.Add($"{id} {r.alive} {r.salt} {r.tile} {r.x0},{r.z0},{r.x1},{r.z1},{r.area},{r.yMin},{r.yMax} {string.Join(" ", links)}");
+        }
         return all;
     }
 
