@@ -60,7 +60,8 @@ public class NavMeshAgent : Behaviour
     // the pulled corners of the current path: followed one by one, pulled again when the agent strays
     // Corners of the path pulled so far, sized with the corridor buffers.
     private readonly List<Vector3> _cs = new();
-    private readonly List<int> _cp = new(32);
+    // the corridor place of each corner, sized with them
+    private readonly List<int> _cp = new();
     private float[] _suffix = Array.Empty<float>();
     private int _k;
     private bool _cornersDirty;
@@ -395,6 +396,7 @@ public class NavMeshAgent : Behaviour
         Room(rects);
         int corners = rects / CornersPerRect;
         if (_cs.Capacity < corners) _cs.Capacity = corners;
+        if (_cp.Capacity < corners) _cp.Capacity = corners;
         if (_suffix.Length < corners) _suffix = new float[corners];
     }
 

@@ -331,6 +331,50 @@ public class NavAllocationTests
     }
 
     [Fact]
+    public void A_first_trip_through_more_turns_than_a_short_one_finds_its_room_made()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        // a hall 20 m wide crossed by walls, each open at alternate ends: a way with a few turns at every wall;
+        // beside it a yard of pillars, many rectangles, so that agents make room for long trips
+        const int walls = 9;
+        var s = new List<NavMeshBuildSource> { NavMeshBuildSource.BoxMinMax(new Vector3(0, -0.5f, 0), new Vector3(20, 0, 6 + walls * 4)) };
+        for (int w = 0; w < walls; w++)
+        {
+            float z = 3f + w * 4f, x0 = w % 2 == 0 ? 0f : 4f;
+            s.Add(NavMeshBuildSource.BoxMinMax(new Vector3(x0, 0, z), new Vector3(x0 + 16f, 3, z + 0.4f), walkable: false));
+        }
+        s.Add(NavMeshBuildSource.BoxMinMax(new Vector3(30, -0.5f, 0), new Vector3(110, 0, 80)));
+        for (int z = 0; z < 32; z++)
+            for (int x = 0; x < 32; x++)
+                s.Add(NavMeshBuildSource.Box(new Vector3(31.25f + x * 2.5f, 1f, 1.25f + z * 2.5f), new Vector3(0.8f, 2f, 0.8f), Quaternion.Euler(0, 20f + (x * 7 + z * 11) % 50, 0), walkable: false));
+        // on large tiles, so that the way's corridor is of the length the agent's room is made for
+        var settings = Settings(parallel: true);
+        settings.cellSize = 0.5f;
+        settings.tileSize = 64;
+        var data = NavMeshBuilder.BuildNavMeshData(settings, s);
+        NavMesh.AddNavMeshData(data);
+        var sys = host.Runtime.GetSystem<NavigationSystem>();
+        var go = new GameObject("walker");
+        go.transform.position = new Vector3(10f, 0f, 1f);
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.radius = 0.3f;
+        host.Step();
+        // a trip past the first wall runs the code once
+        agent.SetDestination(new Vector3(10f, 0f, 5f));
+        host.Step(20);
+        agent.SetDestination(new Vector3(10f, 0f, 5 + walls * 4));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(20);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(agent.pathPending);
+        // more corners than a short trip's lists hold, within those the agent makes room for
+        int corners = agent.path.corners.Length;
+        Assert.InRange(corners, 33, sys.CorridorRoom / 4);
+        Assert.True(sys.LongestCorridor == sys.CorridorRoom, $"a corridor of {sys.LongestCorridor} rectangles against room for {sys.CorridorRoom} on {data.nodeCount}");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Agents_that_reach_the_surface_long_after_they_were_added_step_without_garbage()
     {
         using var host = new TestHost(frameTime: 0.02f);
