@@ -176,15 +176,20 @@ public class Respawner : Behaviour
 
     public event Action? onRespawn;
 
+    // Made with the component: a body made ahead then starts without making it.
+    private readonly Action<Vector3, Vector3, GameObject?> _died;
+
+    public Respawner() => _died = OnDied;
+
     public override void Start()
     {
         _startPosition = transform.position;
         _startRotation = transform.rotation;
         _placeKnown = true;
-        if (GetComponent<CharacterHealth>() is { } h) h.onDeath += OnDied;
+        if (GetComponent<CharacterHealth>() is { } h) h.onDeath += _died;
     }
 
-    public override void OnDestroy() { if (GetComponent<CharacterHealth>() is { } h) h.onDeath -= OnDied; }
+    public override void OnDestroy() { if (GetComponent<CharacterHealth>() is { } h) h.onDeath -= _died; }
 
     private void OnDied(Vector3 force, Vector3 position, GameObject? attacker)
     {

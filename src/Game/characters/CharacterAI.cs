@@ -319,11 +319,13 @@ public partial class CharacterAI : Behaviour
         m_AIAgent = GetComponent<AIAgent>();
         m_AnimatorMonitor = GetComponent<CharacterAnimatorMonitor>();
         // The sleep ability is a kind of sit ability: take the exact types.
-        foreach (var a in GetComponents<SitAbility>())
+        var sits = SitsOf(gameObject);
+        foreach (var a in sits)
         {
             if (a is SleepAbility sl) m_Sleep = sl;
             else m_Sit = a;
         }
+        sits.Clear();
         m_CharacterAI_Time = GetComponent<CharacterAI_Time>();
         m_CharacterStatus = GetComponent<CharacterStatus>();
         m_Agent = GetComponent<NavMeshAgent>();
@@ -346,6 +348,19 @@ public partial class CharacterAI : Behaviour
             m_Fall = m_RigidbodyCC.GetAbility<FallAbility>();
         }
     }
+
+    /// <summary>
+    /// The sit abilities on <paramref name="go"/>, in their order, in one list the caller reads at once and clears:
+    /// a body wakes without an array of its own for them.
+    /// </summary>
+    internal static List<SitAbility> SitsOf(GameObject go)
+    {
+        var list = s_Sits.Value!;
+        go.GetComponents(list);
+        return list;
+    }
+
+    private static readonly RuntimeLocal<List<SitAbility>> s_Sits = new(() => new List<SitAbility>());
 
     public override void Start()
     {

@@ -4,6 +4,9 @@ namespace Game.Characters;
 public partial class CharacterStatus
 {
     private static readonly string[] EyeBonePath = { "root", "center", "groove", "upper body", "upper body2", "neck", "head" };
+    // The eye points' paths below the head bone, joined once.
+    private static readonly string EyesPath = string.Join("/", EyeBonePath) + "/eyes";
+    private static readonly string EyeRPath = string.Join("/", EyeBonePath) + "/eye_R_";
 
     /// <summary>Finds the face, pupil and skirt meshes, their blend shapes, the eye points and the look-at chain.</summary>
     public void GetShape()
@@ -22,7 +25,7 @@ public partial class CharacterStatus
                 var skirt = skirtGo!.GetComponent<SkinnedMeshRenderer>();
                 if (!skirt) skirt = mesh.GetComponentInChildren<SkinnedMeshRenderer>(true);
                 m_SkinnedMeshRendererSkirt = skirt;
-                Debug.Log("Skirt " + name);
+                if (Engine.Log.Listened) Debug.Log("Skirt " + name);
                 if (skirt && skirt!.sharedMesh is { } sm)
                 {
                     ShapeKey_SkirtL = sm.GetBlendShapeIndex("SkirtLup");
@@ -64,10 +67,10 @@ public partial class CharacterStatus
         var look = GetComponent<LookAtIK>();
         if (look)
         {
-            if (!eyes) eyes = EyePoint("eyes", HumanBodyBones.LeftEye, mesh);
-            if (!eyeR) eyeR = EyePoint("eye_R_", HumanBodyBones.RightEye, mesh);
+            if (!eyes) eyes = EyePoint(EyesPath, HumanBodyBones.LeftEye, mesh);
+            if (!eyeR) eyeR = EyePoint(EyeRPath, HumanBodyBones.RightEye, mesh);
             lookatIK = look;
-            if (eyes) look!.solver.SetChain(null, head, eyeR ? new[] { eyes!, eyeR! } : new[] { eyes! }, transform);
+            if (eyes) look!.solver.SetChain(null, head, EyeChain(look!.solver.eyes, eyes!, eyeR), transform);
             SetLookAtHeadWeight(0.5f);
             SetLookAtEyesWeight(0f);
             if (LookAt_HeadRotate) SetLookAtHeadWeight(0.7f);
@@ -76,11 +79,19 @@ public partial class CharacterStatus
         if (HPMax > 0) RegisterDeathHandler();
     }
 
-    private Transform? EyePoint(string pointName, HumanBodyBones bone, Transform? mesh)
+    // A copy of a body already holds the chain its template was given: the same eyes need no new array.
+    private static Transform[] EyeChain(Transform[] held, Transform left, Transform? right)
+    {
+        bool both = right;
+        if (held.Length == (both ? 2 : 1) && ReferenceEquals(held[0], left) && (!both || ReferenceEquals(held[1], right))) return held;
+        return both ? new[] { left, right! } : new[] { left };
+    }
+
+    private Transform? EyePoint(string path, HumanBodyBones bone, Transform? mesh)
     {
         if (mesh && transform.Find("root"))
         {
-            var p = transform.Find(string.Join("/", EyeBonePath) + "/" + pointName);
+            var p = transform.Find(path);
             if (p) return p;
         }
         return m_Animator!.GetBoneTransform(bone);

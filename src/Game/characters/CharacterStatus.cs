@@ -127,6 +127,20 @@ public partial class CharacterStatus : CharacterRecord
     private bool _charmStepOn = true;
     private Action<Vector3, Vector3, GameObject?>? _deathHandler;
 
+    // What the record hands its health, made with the record: a body made ahead then wakes without making them.
+    private readonly Func<DamageInfo, float> _charmDamage;
+    private readonly Func<float, float> _charmHeal;
+    private readonly Action<DamageInfo> _tellBrain;
+    private readonly Action<Vector3, Vector3, GameObject?> _deathNotice;
+
+    public CharacterStatus()
+    {
+        _charmDamage = hit => CharmDamage(hit.amount);
+        _charmHeal = CharmHeal;
+        _tellBrain = TellBrainOfDamage;
+        _deathNotice = HandleDeathNotification;
+    }
+
     public override void Awake()
     {
         // Without a rigid body the record is plain data (a loaded copy, a template).
@@ -189,9 +203,9 @@ public partial class CharacterStatus : CharacterRecord
         if (!m_Health || ReferenceEquals(_filtered, m_Health)) return;
         ReleaseHealth();
         _filtered = m_Health!;
-        _filtered.damageFilter = hit => CharmDamage(hit.amount);
-        _filtered.healFilter = CharmHeal;
-        _filtered.onDamage += TellBrainOfDamage;
+        _filtered.damageFilter = _charmDamage;
+        _filtered.healFilter = _charmHeal;
+        _filtered.onDamage += _tellBrain;
     }
 
     private void ReleaseHealth()
@@ -199,7 +213,7 @@ public partial class CharacterStatus : CharacterRecord
         if (_filtered is null) return;
         _filtered.damageFilter = null;
         _filtered.healFilter = null;
-        _filtered.onDamage -= TellBrainOfDamage;
+        _filtered.onDamage -= _tellBrain;
         _filtered = null;
     }
 
@@ -277,7 +291,7 @@ public partial class CharacterStatus : CharacterRecord
     {
         TakeHealth();
         if (!m_Health || _deathHandler is not null) return;
-        _deathHandler = HandleDeathNotification;
+        _deathHandler = _deathNotice;
         m_Health!.onDeath += _deathHandler;
     }
 

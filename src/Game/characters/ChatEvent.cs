@@ -80,6 +80,16 @@ public partial class ChatEvent : Behaviour
     /// <summary>The walking speed before the player first asked this character along (−1 none yet), and the speed that gave.</summary>
     [NonSerialized] internal float FollowBaseSpeed = -1f, FollowSpeedSet = -1f;
 
+    // The health's listeners, made with the component: a body made ahead then wakes without making them.
+    private readonly Action<DamageInfo> _damaged;
+    private readonly Action<Vector3, Vector3, GameObject?> _died;
+
+    public ChatEvent()
+    {
+        _damaged = HealthDamaged;
+        _died = HealthDied;
+    }
+
     public override void Awake()
     {
         m_CharacterStatus = GetComponent<CharacterStatus>();
@@ -103,8 +113,8 @@ public partial class ChatEvent : Behaviour
     {
         if (_listening && _health)
         {
-            _health!.onDamage -= HealthDamaged;
-            _health.onDeath -= HealthDied;
+            _health!.onDamage -= _damaged;
+            _health.onDeath -= _died;
         }
         _listening = false;
     }
@@ -115,8 +125,8 @@ public partial class ChatEvent : Behaviour
         if (_listening) return;
         _health = GetComponent<CharacterHealth>();
         if (!_health) return;
-        _health!.onDamage += HealthDamaged;
-        _health.onDeath += HealthDied;
+        _health!.onDamage += _damaged;
+        _health.onDeath += _died;
         _listening = true;
     }
 

@@ -55,6 +55,16 @@ public class RagdollGenerater : Behaviour, IRagdoll
 
     bool IRagdoll.isRagdoll => isRagDoll;
 
+    // The respawner's and the health's listeners, made with the component: a body made ahead then wakes without making them.
+    private readonly Action _respawned;
+    private readonly Action<Vector3, Vector3, GameObject?> _died;
+
+    public RagdollGenerater()
+    {
+        _respawned = OnRespawned;
+        _died = OnDied;
+    }
+
     public override void Awake()
     {
         m_Health = GetComponent<CharacterHealth>();
@@ -66,9 +76,9 @@ public class RagdollGenerater : Behaviour, IRagdoll
         m_CharacterAI = GetComponent<CharacterAI>();
         _controller = GetComponent<RigidbodyCharacterController>();
         if (!m_DamageVisualization) m_DamageVisualization = GetComponent<DamageVisualizationAbility>();
-        if (GetComponent<Respawner>() is { } respawner) respawner.onRespawn += OnRespawned;
+        if (GetComponent<Respawner>() is { } respawner) respawner.onRespawn += _respawned;
         // The death ability lays the body down too; this also covers a death while that ability cannot start.
-        if (m_Health) m_Health!.onDeath += OnDied;
+        if (m_Health) m_Health!.onDeath += _died;
         // A character put together at run time gets its template right after this component: set up at the start then.
         if (RagdollCopy) Setup();
     }
@@ -90,8 +100,8 @@ public class RagdollGenerater : Behaviour, IRagdoll
 
     public override void OnDestroy()
     {
-        if (GetComponent<Respawner>() is { } respawner) respawner.onRespawn -= OnRespawned;
-        if (m_Health) m_Health!.onDeath -= OnDied;
+        if (GetComponent<Respawner>() is { } respawner) respawner.onRespawn -= _respawned;
+        if (m_Health) m_Health!.onDeath -= _died;
     }
 
     private void OnDied(Vector3 force, Vector3 position, GameObject? attacker)

@@ -101,9 +101,12 @@ public class IsRendered : RenderedFlag
     /// <summary>The plain sit ability (the sleep ability is one too).</summary>
     private static SitAbility? FirstSit(GameObject c)
     {
-        foreach (var s in c.GetComponents<SitAbility>())
-            if (s is not SleepAbility) return s;
-        return null;
+        var sits = CharacterAI.SitsOf(c);
+        SitAbility? first = null;
+        foreach (var s in sits)
+            if (s is not SleepAbility) { first = s; break; }
+        sits.Clear();
+        return first;
     }
 
     private bool Ragdolled => m_RagdollGenerater && m_RagdollGenerater!.isRagDoll;

@@ -1,0 +1,91 @@
+using Cloth = Game.Characters.CharacterBaseManager.Cloth;
+using Game.Characters;
+using Game.Tests.Core;
+using Game.World;
+using Game.Appearance;
+
+namespace Game.Tests.Characters;
+
+/// <summary>
+/// A copy of a body kept ready (a track copy) wakes in the middle of a day: its own parts' wake-up code must
+/// make nothing there. Each case runs once on a first copy (the code's first run) and is measured on the next.
+/// </summary>
+public class WakeAllocationTests
+{
+    public enum Wake { RecordTakesHealth, VoiceListens, RagdollWakes, RespawnerStarts, VisibilitySwitchWakes, BrainFindsParts }
+
+    private static void Run(Wake wake, GameObject body)
+    {
+        switch (wake)
+        {
+            // each the first to listen to the health: the health's own list of listeners is not the part's
+            case Wake.RecordTakesHealth: body.GetComponent<CharacterStatus>()!.SetMuteki(false); break;
+            case Wake.VoiceListens: body.GetComponent<ChatEvent>()!.Start(); break;
+            case Wake.RagdollWakes: body.GetComponent<RagdollGenerater>()!.Awake(); break;
+            case Wake.RespawnerStarts: body.GetComponent<Respawner>()!.Start(); break;
+            case Wake.VisibilitySwitchWakes: body.GetComponentInChildren<IsRendered>(true)!.Awake(); break;
+            case Wake.BrainFindsParts: body.GetComponent<CharacterAI>()!.Awake(); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Wake.RecordTakesHealth)]
+    [InlineData(Wake.VoiceListens)]
+    [InlineData(Wake.RagdollWakes)]
+    [InlineData(Wake.RespawnerStarts)]
+    [InlineData(Wake.VisibilitySwitchWakes)]
+    [InlineData(Wake.BrainFindsParts)]
+    public void A_copy_kept_ready_wakes_its_parts_without_allocating(Wake wake)
+    {
+        using var host = new TestHost(seed: 5, frameTime: 0.02f);
+        GameRun.Add<StudentManager>().enabled = false;
+        var m = ClothBodies.Build(new GameObject("Managers").transform);
+        while (m.StockCopy(Cloth.Rikujo, true, 2)) { }
+        host.Step();
+        var first = m.BodyFor(Cloth.Rikujo, true, 0, Vector3.zero)!;
+        var second = m.BodyFor(Cloth.Rikujo, true, 1, Vector3.zero)!;
+        Assert.False(second.activeSelf, "the copy is asleep until worn");
+        Run(wake, first);
+        // the controller fills its list of abilities on its first look-up, whoever asks: that is the controller's
+        _ = second.GetComponent<RigidbodyCharacterController>()!.abilities;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(wake, second);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+    }
+
+    private static int Listeners(CharacterHealth health, string ev)
+        => typeof(CharacterHealth).GetField(ev, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(health) is Delegate d ? d.GetInvocationList().Length : 0;
+
+    /// <summary>
+    /// The parts hand their health listeners made once, with the part: each is heard on a death while the part
+    /// lives, and the one a destroyed part handed is taken off again.
+    /// </summary>
+    [Fact]
+    public void Listeners_made_with_the_parts_hear_a_death_and_leave_with_their_part()
+    {
+        using var host = new TestHost(seed: 5, frameTime: 0.02f);
+        var brain = TownPeople.Body(SchoolOutfits.Student(HumanoidSex.Girl), "Listener", Vector3.zero, Quaternion.identity);
+        var go = brain.gameObject;
+        var respawner = go.AddComponent<Respawner>();
+        respawner.autoRespawnDelay = 1f;
+        host.Step(2);
+        var health = go.GetComponent<CharacterHealth>()!;
+        int heard = Listeners(health, "onDeath");
+        Assert.True(heard >= 4, $"the record, the voice, the ragdoll and the respawner listen: {heard}");
+        Assert.True(Listeners(health, "onDamage") >= 2, "the record and the voice hear hits");
+        Assert.NotNull(health.damageFilter);
+
+        Object.DestroyImmediate(go.GetComponent<ChatEvent>()!);
+        Object.DestroyImmediate(go.GetComponent<RagdollGenerater>()!);
+        Object.DestroyImmediate(respawner);
+        Object.DestroyImmediate(go.GetComponent<CharacterStatus>()!);
+        Assert.Equal(heard - 4, Listeners(health, "onDeath"));
+        Assert.Equal(0, Listeners(health, "onDamage"));
+        Assert.Null(health.damageFilter);
+        Assert.Null(health.healFilter);
+    }
+}
