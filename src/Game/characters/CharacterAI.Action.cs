@@ -559,7 +559,7 @@ public partial class CharacterAI
         if (!Agent_Target) return;
         var t = transform;
         var p = new Vector3(Agent_Target!.position.x, t.position.y, Agent_Target.position.z);
-        if (!tmptrm) tmptrm = new GameObject("tmptrm");
+        if (!tmptrm) tmptrm = new GameObject(ScratchName);
         var scratch = tmptrm!.transform;
         scratch.SetParent(t.parent, false);
         scratch.localPosition = t.localPosition;

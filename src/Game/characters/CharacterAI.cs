@@ -394,7 +394,63 @@ public partial class CharacterAI : Behaviour
             if (m_CharacterAI_Time) m_CharacterAI_Time!.Next(SkipStart);
             SkipStart = false;
         }
-        tmptrm = new GameObject("tmptrm");
+        tmptrm = NewScratch();
+    }
+
+    // ---------------- the scratch object ----------------
+
+    /// <summary>The name of the scratch object each start makes (the turn towards a target aims it).</summary>
+    public const string ScratchName = "tmptrm";
+
+    private readonly record struct Scratch(GameObject Body, List<Object> Made);
+
+    // Scratch objects made ahead, in the order they were made, each with the objects it is made of.
+    private static readonly RuntimeLocal<Queue<Scratch>> s_Scratches = new(() => new Queue<Scratch>());
+
+    /// <summary>
+    /// Keeps <paramref name="count"/> scratch objects made ahead without the runtime's ids, so a start in the middle
+    /// of a day (a copy worn, a character coming into view) takes one in place of making one. Those of a scene that
+    /// is gone are dropped.
+    /// </summary>
+    public static void ReadyScratches(int count)
+    {
+        var q = s_Scratches.Value!;
+        for (int n = q.Count; n > 0; n--)
+        {
+            var s = q.Dequeue();
+            if (s.Body) q.Enqueue(s);
+        }
+        while (q.Count < count)
+        {
+            var made = new List<Object>(2);
+            GameObject body;
+            // Made without the runtime's ids, so the objects made after it keep theirs.
+            using (Object.MakingAhead(made)) body = new GameObject(ScratchName);
+            q.Enqueue(new Scratch(body, made));
+        }
+    }
+
+    /// <summary>Scratch objects made ahead and not taken yet.</summary>
+    public static int ScratchesReady => s_Scratches.Value!.Count;
+
+    /// <summary>
+    /// A new scratch object, or one made ahead in the scene a new one would go to, given the ids it would take
+    /// now and put last among the scene's top objects, where a new one goes: ids order physics pairs and query
+    /// hits, so the town goes on as if it were made now.
+    /// </summary>
+    private static GameObject NewScratch()
+    {
+        var q = s_Scratches.Value!;
+        var scene = SceneManager.GetActiveScene();
+        while (q.Count > 0)
+        {
+            var s = q.Dequeue();
+            if (!s.Body || s.Body.scene != scene || s.Body.transform.parent) continue;
+            Object.TakeIds(s.Made);
+            s.Body.transform.SetAsLastSibling();
+            return s.Body;
+        }
+        return new GameObject(ScratchName);
     }
 
     private GameObject? ChildObject(string name)

@@ -89,3 +89,60 @@ public class WakeAllocationTests
         Assert.Null(health.healFilter);
     }
 }
+
+/// <summary>The brains' scratch objects made ahead stand in for the ones a start makes.</summary>
+public class ScratchAheadTests
+{
+    // Two starts of a brain after its own, with or without scratch objects made ahead in between: the scene's top
+    // objects from the one made in between on, in order, each with its ids counted from that one's (ids made
+    // before depend on what the process made first), and what the second start allocated.
+    private static (List<(string name, int id, int transform)> roots, long bytes, int left) Starts(bool ahead)
+    {
+        using var host = new TestHost(seed: 5, frameTime: 0.02f);
+        var brain = TownPeople.Body(SchoolOutfits.Student(HumanoidSex.Boy), "Starter", Vector3.zero, Quaternion.identity);
+        host.Step();
+        if (ahead) CharacterAI.ReadyScratches(2);
+        var between = new GameObject("between");
+        brain.StartMethod();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        brain.StartMethod();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        _ = new GameObject("after");
+        int from = between.GetInstanceID();
+        var roots = SceneManager.GetActiveScene().GetRootGameObjects()
+            .SkipWhile(g => g != between)
+            .Select(g => (g.name, g.GetInstanceID() - from, g.transform.GetInstanceID() - from)).ToList();
+        Assert.Equal(new[] { "between", CharacterAI.ScratchName, CharacterAI.ScratchName, "after" }, roots.Select(r => r.name));
+        return (roots, bytes, CharacterAI.ScratchesReady);
+    }
+
+    [Fact]
+    public void A_scratch_made_ahead_takes_the_ids_and_place_of_a_new_one_without_allocating()
+    {
+        var made = Starts(ahead: false);
+        var taken = Starts(ahead: true);
+        Assert.Equal(made.roots, taken.roots);
+        Assert.Equal(0, taken.left);
+        Assert.Equal(0, taken.bytes);
+        Assert.True(made.bytes > 0, "a start without one made ahead makes its scratch object");
+    }
+
+    [Fact]
+    public void Scratches_of_a_scene_that_is_gone_are_dropped_and_a_start_makes_its_own()
+    {
+        using var host = new TestHost(seed: 5, frameTime: 0.02f);
+        var brain = TownPeople.Body(SchoolOutfits.Student(HumanoidSex.Girl), "Starter", Vector3.zero, Quaternion.identity);
+        host.Step();
+        CharacterAI.ReadyScratches(3);
+        foreach (var g in SceneManager.GetActiveScene().GetRootGameObjects())
+            if (g.name == CharacterAI.ScratchName && g != brain.tmptrm) Object.DestroyImmediate(g);
+        CharacterAI.ReadyScratches(1);
+        Assert.Equal(1, CharacterAI.ScratchesReady);
+        var old = brain.tmptrm;
+        brain.StartMethod();
+        Assert.True(brain.tmptrm && brain.tmptrm != old);
+        Assert.Equal(0, CharacterAI.ScratchesReady);
+        brain.StartMethod();
+        Assert.True(brain.tmptrm, "with none ready a start makes a new one");
+    }
+}

@@ -21,7 +21,18 @@ public partial class TownSystemManager : SystemManager
     protected override void StepTownPeople()
     {
         if (MobPeopleManager.Instance) MobPeopleManager.Instance.FrameCheck();
+        // The brains' scratch objects are made ahead in the town's first frames and again before dawn, while the town sleeps.
+        if (!_scratchesReady || GameTime < CharacterBaseManager.RefillBefore)
+        {
+            _scratchesReady = true;
+            CharacterAI.ReadyScratches(ScratchesKept);
+        }
     }
+
+    /// <summary>The brains' scratch objects kept made ahead: a day starts brains about sixty times after the town is built.</summary>
+    public const int ScratchesKept = 128;
+
+    private bool _scratchesReady;
 
     protected override void ButtonItem_Pressed()
     {
