@@ -59,8 +59,10 @@ public sealed class HumanoidModel : Behaviour
     /// </summary>
     public float detailDistance = 22f;
     private bool _detailHidden;
-    // The parts this component switched off, so only those come back.
-    private readonly List<Renderer> _hiddenByDistance = new();
+    // The parts this component switched off, so only those come back. Made with room for the most small parts a
+    // figure has had: a copy (made without a build of its own) first seen from afar then hides them without growing it.
+    private readonly List<Renderer> _hiddenByDistance = new(s_mostSmall);
+    private static int s_mostSmall;
 
     private static readonly HashSet<string> SmallParts = new(StringComparer.Ordinal)
     {
@@ -241,6 +243,10 @@ public sealed class HumanoidModel : Behaviour
         Recolor();
         _detailHidden = false;
         _hiddenByDistance.Clear();
+        int small = 0;
+        foreach (bool b in _small) if (b) small++;
+        if (_hiddenByDistance.Capacity < small) _hiddenByDistance.Capacity = small;
+        if (small > s_mostSmall) s_mostSmall = small;
         if (Anim is { } a) a.Rebind();
     }
 

@@ -215,6 +215,36 @@ public class HumanoidTests
         _ = face;
     }
 
+    [Theory]
+    [InlineData(HumanoidSex.Girl, true)]
+    [InlineData(HumanoidSex.Boy, false)]
+    public void A_copy_first_seen_from_afar_hides_its_small_parts_without_growing_its_list(HumanoidSex sex, bool glasses)
+    {
+        using var host = new TestHost();
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var look = new HumanoidLook(sex, HumanoidAge.Adult, sex == HumanoidSex.Girl ? TestClothing.Skirted : TestClothing.Trousers) { glasses = glasses };
+        var fig = Humanoid.Create(look);
+        var copy = Object.Instantiate(fig);
+        cam.transform.position = new Vector3(0f, 1.5f, 100f);
+        // the code's first run, on the figure itself
+        fig.GetComponent<HumanoidModel>()!.LateUpdate();
+        var model = copy.GetComponent<HumanoidModel>()!;
+        var small = new[] { model.face!, model.Find("Hand_L")!, model.Find("Neck")! }.Concat(glasses ? new[] { model.Find("Glasses")! } : Array.Empty<Renderer>()).ToArray();
+        Assert.All(small, r => Assert.True(r.enabled));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        model.LateUpdate();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(small, r => Assert.False(r.enabled));
+        Assert.True(model.body!.enabled, "the body is not a small part");
+        Assert.Equal(0, bytes);
+        cam.transform.position = new Vector3(0f, 1.5f, 3f);
+        model.LateUpdate();
+        Assert.All(small, r => Assert.True(r.enabled));
+    }
+
     [Fact]
     public void Clothing_puts_its_pieces_on_the_chest_in_its_own_colours_and_copies_keep_it()
     {
