@@ -144,6 +144,17 @@ public static class ExecuteEvents
     [ThreadStatic] private static Stack<List<Component>>? t_snapshots;
     private static Stack<List<Component>> s_snapshots => t_snapshots ??= new Stack<List<Component>>();
 
+    /// <summary>
+    /// Builds the handler table (the delegates above, made on the first event ever sent) and a kept snapshot
+    /// list on the calling thread: the pointer first coming over a part, long into a run, then makes nothing.
+    /// </summary>
+    internal static void Ready()
+    {
+        _ = pointerEnterHandler;
+        var kept = s_snapshots;
+        if (kept.Count == 0) kept.Push(new List<Component>(8));
+    }
+
     /// <summary>The object itself or its nearest ancestor that handles <typeparamref name="T"/>.</summary>
     public static GameObject? GetEventHandler<T>(GameObject? root) where T : class, IEventSystemHandler
     {
@@ -221,6 +232,7 @@ public class EventSystem : Behaviour
         list.Remove(this);
         list.Add(this);
         ReserveHits(ui.HeldGraphics);
+        ExecuteEvents.Ready();
     }
 
     /// <summary>
@@ -364,7 +376,8 @@ public class EventSystem : Behaviour
             ExecuteEvents.Execute(h, d, ExecuteEvents.pointerExitHandler);
             d.hovered.RemoveAt(i);
         }
-        // Kept between calls; taken while in use, so a handler that moves the pointer gets a list of its own.
+        // Made with the event system and kept between calls; taken while in use, so a handler that moves the
+        // pointer gets a list of its own.
         var chain = _chain ?? new List<GameObject>(16);
         _chain = null;
         for (Transform? t = newEnter.transform; t is not null; t = t.parent)
@@ -388,7 +401,7 @@ public class EventSystem : Behaviour
         }
     }
 
-    private List<GameObject>? _chain;
+    private List<GameObject>? _chain = new(16);
 
     private void Press(PointerEventData d, RaycastResult hit, InputSystem input, int button)
     {

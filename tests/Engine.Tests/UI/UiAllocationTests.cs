@@ -123,4 +123,33 @@ public class UiAllocationTests
         Assert.Equal(entered + 1, top.Enters);
         Assert.Same(stack[^1], EventSystem.current!.hoveredObject);
     }
+    [Fact]
+    public void The_pointer_first_coming_over_parts_long_after_the_start_allocates_nothing()
+    {
+        using var rig = new UiRig();
+        // A name over a head, on a canvas of its own, hidden until the person comes into view under the
+        // pointer that has not moved since the start: nothing was ever entered before.
+        var names = UIFactory.CreateCanvas("Names", 1, new Vector2(800, 600));
+        names.GetComponent<CanvasScaler>()!.uiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize;
+        var back = rig.Box("NameBack", 0, 0, 200, 200, names.transform);
+        var inner = rig.Box("Inner", 0, 0, 50, 50, back);
+        var beside = rig.Box("Beside", 300, 0, 100, 100, names.transform);
+        var counts = new[] { back, beside }.Select(b => b.gameObject.AddComponent<HoverCount>()).ToArray();
+        back.gameObject.SetActive(false);
+        rig.Host.Step(3);
+        Assert.Null(EventSystem.current!.hoveredObject);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        back.gameObject.SetActive(true);
+        rig.Host.Step();
+        var first = EventSystem.current!.hoveredObject;
+        rig.Move(100, 100); // onto its parent
+        rig.Move(350, 50);  // over to the part beside
+        rig.Move(700, 500); // over nothing
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Same(inner.gameObject, first);
+        Assert.All(counts, c => Assert.Equal((1, 1), (c.Enters, c.Exits)));
+    }
 }
