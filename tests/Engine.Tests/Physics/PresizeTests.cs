@@ -1,4 +1,5 @@
 using Engine.PhysicsInternal;
+using Jitter2.Dynamics;
 
 namespace Engine.Tests.PhysicsTests;
 
@@ -76,6 +77,58 @@ public class PresizeTests
         }
         // The floor holds at most 128 at once by its size; past that its set grows, as it should.
         Assert.True(world.PhaseBytes.All(b => b == 0), $"bytes per phase: {string.Join(", ", world.PhaseBytes)}");
+    }
+
+    public static IEnumerable<object[]> GatheringCases()
+    {
+        // name, the scene built at a point; it returns the body whose connections or island the meeting fills
+        // A plank on the ground carrying six boxes: six moving bodies touch it at once.
+        yield return new object[] { "a plank carrying six boxes", (Func<Vector3, RigidBody>)(at =>
+        {
+            var plank = P.Box("plank", at + new Vector3(0, 0.1f, 0), new Vector3(7f, 0.2f, 1f));
+            for (int i = 0; i < 6; i++) P.Box("load" + i, at + new Vector3(i * 1.1f - 2.75f, 0.6f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            return plank.GetComponent<Rigidbody>()!._host!.Body;
+        }) };
+        // A figure's skeleton (eleven bones held by joints) lying on the ground, and three boxes falling on it:
+        // the island of the skeleton takes them in.
+        yield return new object[] { "a skeleton of eleven bones struck by three boxes", (Func<Vector3, RigidBody>)(at =>
+        {
+            GameObject? last = null;
+            for (int i = 0; i < 11; i++)
+            {
+                var bone = P.Box("bone" + i, at + new Vector3(i * 0.6f - 3f, 0.2f, 0), new Vector3(0.5f, 0.4f, 0.4f));
+                if (last is not null) bone.AddComponent<FixedJoint>().connectedBody = last.GetComponent<Rigidbody>();
+                last = bone;
+            }
+            for (int i = 0; i < 3; i++) P.Box("fall" + i, at + new Vector3(i * 1.8f - 1.8f, 1.2f, 0), new Vector3(0.4f, 0.4f, 0.4f));
+            return last!.GetComponent<Rigidbody>()!._host!.Body;
+        }) };
+    }
+
+    [Theory]
+    [MemberData(nameof(GatheringCases))]
+    public void Moving_bodies_gathering_on_one_another_allocate_nothing_in_the_step(string name, Func<Vector3, RigidBody> build)
+    {
+        using var host = P.Host();
+        P.Ground(size: 60f);
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        // The same scene once before, far off: what the process and the world make on first use (the
+        // runtime's sorting helpers, the contact table's shards) is made there, and it comes to rest.
+        build(new Vector3(0, 0, -15f));
+        host.Step(200);
+        var body = build(new Vector3(0, 0, 15f));
+        host.Step();
+        Array.Clear(world.PhaseBytes);
+        int connections = 0, island = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            host.Step();
+            connections = Math.Max(connections, body.Connections.Count);
+            island = Math.Max(island, body.Island.Bodies.Count);
+        }
+        Assert.True(world.PhaseBytes.All(b => b == 0), $"{name}: bytes per phase {string.Join(", ", world.PhaseBytes)}");
+        // the meeting happened: more connections than a body was first given room for, or an island past its first room
+        Assert.True(connections > JitterPresize.ContactsPerBody || island >= 14, $"{name}: {connections} connections, {island} bodies in the island");
     }
 
     [Fact]

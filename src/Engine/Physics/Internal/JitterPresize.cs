@@ -18,6 +18,17 @@ internal sealed class JitterPresize
 {
     /// <summary>Contacts a body holds at once in the town (ground, a wall, a neighbour); more grow the set as usual.</summary>
     internal const int ContactsPerBody = 4;
+    /// <summary>
+    /// Moving bodies a moving body touches or is joined to at once: in the town's crowds a body with five
+    /// (neighbours, a prop, its joints) grew its list inside the step.
+    /// </summary>
+    internal const int ConnectionsPerBody = 8;
+    /// <summary>
+    /// Bodies a moving body's own island has room for: islands merge into the larger one, so a group of a dozen
+    /// touching or jointed bodies (the town's crowds made islands of 12 and 13) with as many again against it
+    /// gathers in one of these without its set growing. The pool's islands keep <see cref="BodiesPerIsland"/>.
+    /// </summary>
+    internal const int MovingIslandRoom = 23;
     /// <summary>Pooled contacts and islands kept ready per simulated body.</summary>
     internal const int ArbitersPerBody = 3, IslandsPerBody = 1, BodiesPerIsland = 8;
 
@@ -75,8 +86,12 @@ internal sealed class JitterPresize
     public void Body(RigidBody body, bool simulated)
     {
         ContactsOf(body).EnsureCapacity(ContactsPerBody);
-        // Connections join moving bodies only.
-        if (simulated) ConnectionsOf(body).EnsureCapacity(ContactsPerBody);
+        // Connections join moving bodies only, and only their islands gather others.
+        if (simulated)
+        {
+            ConnectionsOf(body).EnsureCapacity(ConnectionsPerBody);
+            BodiesOf(body.Island).EnsureCapacity(MovingIslandRoom);
+        }
         // Every island may fall asleep in the same step (a second or so after the town is built).
         SleepingOf(_world).EnsureCapacity(++_all);
         // Every body took an island from the pool when it was made, a static one too: put one back.
