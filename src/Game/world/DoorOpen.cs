@@ -63,6 +63,8 @@ public class DoorOpen : AnimatedDoor
             RotateOriginalR = DoorRTrm.localEulerAngles;
         }
         m_OcclusionPortal = GetComponent<OcclusionPortal>();
+        // The look around an open door's trigger comes long into the day: its buffer is made with the door.
+        _ = Buffer;
     }
 
     private bool Counts(Collider other)

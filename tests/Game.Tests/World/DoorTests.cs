@@ -148,6 +148,28 @@ public class DoorTests
     }
 
     [Fact]
+    public void A_door_held_open_looks_around_after_its_wait_without_allocating()
+    {
+        using var rig = new Rig();
+        var who = Rig.Who("Player");
+        who.gameObject.layer = GameLayers.Player;
+        rig.Door.OnTriggerEnter(who);
+        rig.Frames(60);
+        Assert.Equal(1f, rig.Door.Slide[0]);
+        // the town has asked its physics for overlaps long before: only the door's own look is new
+        Physics.OverlapSphereNonAlloc(rig.Door.transform.position, DoorOpen.CheckRadius, new Collider[DoorOpen.MaxBuffer]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < DoorOpen.SlideWaitFrames + 2; i++) rig.Door.DoorAnime();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        // it looked, found the player still there, and stays open
+        Assert.True(rig.Door.OpenedWaitCnt < DoorOpen.SlideWaitFrames);
+        Assert.True(rig.Door.Open);
+    }
+
+    [Fact]
     public void An_instant_close_puts_the_leaves_at_rest_on_the_next_step_and_unregisters()
     {
         using var rig = new Rig();
