@@ -51,7 +51,11 @@ public class BeachBBQManager : TownEventManager
     }
 
     /// <summary>Frame slot 10.</summary>
-    public virtual void CharacterBeginCheck() => WindowCheck(From, To, NoticeKey, Hours, BoxName, CharacterShow, CharacterHide);
+    public virtual void CharacterBeginCheck() => WindowCheck(From, To, NoticeKey, Hours, BoxName, _show ??= CharacterShow, _hide ??= CharacterHide);
+
+    // Made once: the check runs every 31 frames all day, and a method passed on makes a delegate each time.
+    private Func<IEnumerator>? _show;
+    private Action? _hide;
 
     /// <summary>Which of the three people place <paramref name="k"/> holds (0 the tank-top man, 1 the second man, 2 the woman).</summary>
     public static int PersonOf(int k) => k % 3;

@@ -48,7 +48,11 @@ public class ChapelEventManager : TownEventManager
     }
 
     /// <summary>Frame slot 9.</summary>
-    public virtual void CharacterBeginCheck() => WindowCheck(From, To, NoticeKey, Hours, BoxName, CharacterShow, CharacterHide);
+    public virtual void CharacterBeginCheck() => WindowCheck(From, To, NoticeKey, Hours, BoxName, _show ??= CharacterShow, _hide ??= CharacterHide);
+
+    // Made once: the check runs every 31 frames all day, and a method passed on makes a delegate each time.
+    private Func<IEnumerator>? _show;
+    private Action? _hide;
 
     public IEnumerator CharacterShow()
     {

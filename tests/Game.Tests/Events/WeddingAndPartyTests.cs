@@ -33,6 +33,27 @@ public class WeddingAndPartyTests
     }
 
     [Theory]
+    [InlineData("wedding", 27000f)] // 7:30, before its hours
+    [InlineData("party", 27000f)]
+    [InlineData("wedding", 80000f)] // after them
+    [InlineData("party", 80000f)]
+    public void The_check_on_its_frame_slot_outside_the_hours_allocates_nothing(string which, float time)
+    {
+        using var host = EventKit.Host();
+        EventKit.Town(time, which == "wedding" ? InChapel : InBeach);
+        TownEventManager m = which == "wedding" ? Chapel() : GameRun.Add<BeachBBQManager>();
+        Action check = m is ChapelEventManager c ? c.CharacterBeginCheck : ((BeachBBQManager)m).CharacterBeginCheck;
+        check();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) check();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.False(m.Showed);
+    }
+
+    [Theory]
     [InlineData(64799f, false)]  // 17:59:59
     [InlineData(64800f, false)]  // 18:00:00: the window is open at both ends
     [InlineData(64801f, true)]   // 18:00:01
