@@ -92,6 +92,27 @@ public class GateAndRideTests
         Assert.False(gate.Open);
     }
 
+    [Fact]
+    public void A_crowd_coming_into_the_gate_approach_allocates_nothing()
+    {
+        using var host = new TestHost();
+        var (gate, _, _) = Gate(host, DoorOpen.OpenType.Slide);
+        var zone = new GameObject("Approach").AddComponent<KoumonGateTrigger>();
+        zone.Gate = gate;
+        var crowd = Enumerable.Range(0, 60).Select(i => new GameObject("Student" + i) { tag = TownTags.Character1 }.AddComponent<BoxCollider>()).ToArray();
+        // one came and went before: the code has run
+        zone.OnTriggerEnter(crowd[0]);
+        zone.OnTriggerExit(crowd[0]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var c in crowd) zone.OnTriggerEnter(c);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.True(gate.Open);
+        Assert.All(crowd, c => Assert.True(zone.Holds(c.gameObject)));
+    }
+
     // ---------------- the cup stand ----------------
 
     private static CupDodaiColls Tier(string name, int stage, Transform carrier)

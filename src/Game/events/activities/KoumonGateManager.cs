@@ -99,7 +99,10 @@ public class KoumonGateManager : Behaviour
 public class KoumonGateTrigger : Behaviour
 {
     public KoumonGateManager? Gate;
-    [NonSerialized] private readonly HashSet<GameObject> _inside = new();
+    /// <summary>Bodies the approach has room for: the morning's students crowd through it at once, and the town's people and cars are fewer.</summary>
+    public const int Room = 256;
+    // Made with its room: a crowd at the bell past the set's size grew it inside the physics step.
+    [NonSerialized] private readonly HashSet<GameObject> _inside = new(Room);
 
     /// <summary>Whether <paramref name="body"/> is in the approach now.</summary>
     public bool Holds(GameObject body) => _inside.Contains(body);
