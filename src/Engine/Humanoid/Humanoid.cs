@@ -127,7 +127,16 @@ public sealed class HumanoidModel : Behaviour
     }
 
     public void SetHairColor(Color c) { look.hairColor = c; Recolor(); }
-    public void SetSkin(Color c) { look.skin = c; Rebuild(); }
+    /// <summary>
+    /// Changes the skin. A figure that wears no head and is switched off puts on its spare parts when it has
+    /// some (<see cref="MakeSpareParts"/>), ending as the rebuild would; any other figure is rebuilt.
+    /// </summary>
+    public void SetSkin(Color c)
+    {
+        look.skin = c;
+        if (HasSpareParts && !gameObject.activeInHierarchy && look.bareHead && ShapedAlike(_spare!.For, look)) WearSpare(_spare);
+        else Rebuild();
+    }
     public void SetGlasses(bool on) { look.glasses = on; Rebuild(); }
     public void SetAccessory(HumanoidAccessory a, Color? color = null)
     {
@@ -160,9 +169,137 @@ public sealed class HumanoidModel : Behaviour
     /// <summary>Removes and remakes every part for the current look; bones and the animator stay.</summary>
     public void Rebuild()
     {
+        DestroyParts();
+        BuildParts();
+        Finish();
+    }
+
+    private void DestroyParts()
+    {
         foreach (var go in _parts) if (go is not null && !go._destroyed) DestroyImmediate(go);
         _parts.Clear(); _renderers.Clear(); _roles.Clear(); _small.Clear();
+    }
 
+    private void Finish()
+    {
+        Recolor();
+        _detailHidden = false;
+        _hiddenByDistance.Clear();
+        int small = 0;
+        foreach (bool b in _small) if (b) small++;
+        if (_hiddenByDistance.Capacity < small) _hiddenByDistance.Capacity = small;
+        if (small > s_mostSmall) s_mostSmall = small;
+        if (Anim is { } a) a.Rebind();
+    }
+
+    // ---------------- spare parts ----------------
+
+    // A whole set of parts for the look, made ahead of a change of skin and parked off the figure: made then, a
+    // set is about 60 objects and 21 KB. It takes no ids until it is worn, and then the ids the rebuild's would
+    // take, so what is made after keeps its ids (they order physics pairs and stagger the animators' poses).
+    private sealed class Spare
+    {
+        public HumanoidLook For = new();
+        public readonly List<Object> Made = new();
+        public readonly List<(Transform part, Transform bone)> Places = new();
+        public List<GameObject> Parts = new();
+        public List<Renderer> Renderers = new();
+        public List<string> Roles = new();
+        public List<bool> Small = new();
+    }
+
+    private Spare? _spare;
+    // While spare parts are made: where they wait, and the bones they go on.
+    private Transform? _parking;
+    private List<(Transform part, Transform bone)>? _places;
+
+    /// <summary>Whether a set of spare parts waits for the next change of skin.</summary>
+    public bool HasSpareParts => _spare is { } s && s.Parts.Count > 0 && s.Parts[0];
+
+    /// <summary>
+    /// Makes a set of parts for the current look under <paramref name="parking"/> (switched off, away from the
+    /// figure), for the next change of skin of this figure while it is switched off. Only a figure without a
+    /// head has one: the skin then colours its parts and shapes none. False when it has one for this shape already
+    /// or wears a head.
+    /// </summary>
+    public bool MakeSpareParts(Transform parking)
+    {
+        if (!look.bareHead || parking is null || parking._destroyed) return false;
+        if (HasSpareParts)
+        {
+            if (ShapedAlike(_spare!.For, look)) return false;
+            DropSpareParts();
+        }
+        // The parts go into the figure's mesh group: one made now would be made on the figure itself.
+        if (transform.Find(Humanoid.MeshGroup) is not { } group || group._destroyed) return false;
+        var spare = _spare ??= new Spare();
+        spare.Made.Clear();
+        spare.Places.Clear();
+        spare.For = look.Clone();
+        var (parts, renderers, roles, small) = (_parts, _renderers, _roles, _small);
+        (_parts, _renderers, _roles, _small) = (spare.Parts, spare.Renderers, spare.Roles, spare.Small);
+        _parking = parking;
+        _places = spare.Places;
+        try
+        {
+            using (MakingAhead(spare.Made)) BuildParts();
+        }
+        finally
+        {
+            (_parts, _renderers, _roles, _small) = (parts, renderers, roles, small);
+            _parking = null;
+            _places = null;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Destroys the spare parts, if any: they wait off the figure, so a figure destroyed before it wore them leaves
+    /// them behind. They took no ids: nothing made after shifts.
+    /// </summary>
+    public void DropSpareParts()
+    {
+        if (_spare is not { } s) return;
+        foreach (var go in s.Parts) if (go is not null && !go._destroyed) DestroyImmediate(go);
+        s.Parts.Clear(); s.Renderers.Clear(); s.Roles.Clear(); s.Small.Clear();
+        s.Made.Clear(); s.Places.Clear();
+    }
+
+    // The rebuild, with the parts made ahead: the old parts go, the spare ones take the ids the new ones would,
+    // in the order they were made, and go onto their bones in that order, so the figure's tree ends the same.
+    private void WearSpare(Spare s)
+    {
+        DestroyParts();
+        TakeIds(s.Made);
+        foreach (var (part, bone) in s.Places) part.SetParent(bone, false);
+        (_parts, s.Parts) = (s.Parts, _parts);
+        (_renderers, s.Renderers) = (s.Renderers, _renderers);
+        (_roles, s.Roles) = (s.Roles, _roles);
+        (_small, s.Small) = (s.Small, _small);
+        s.Made.Clear();
+        s.Places.Clear();
+        Finish();
+    }
+
+    // Two looks that make the same parts: a bare-headed figure's skin and colours only paint them.
+    private static bool ShapedAlike(HumanoidLook a, HumanoidLook b)
+        => a.sex == b.sex && a.age == b.age && a.rig == b.rig && a.bareHead == b.bareHead
+           && ReferenceEquals(a.clothing, b.clothing) && a.wearsSkirt == b.wearsSkirt;
+
+    // A part goes on its bone, or while spare parts are made into the parking place, its bone noted.
+    private void Attach(GameObject part, Transform bone)
+    {
+        if (_parking is null)
+        {
+            part.transform.SetParent(bone, false);
+            return;
+        }
+        part.transform.SetParent(_parking, false);
+        _places!.Add((part.transform, bone));
+    }
+
+    private void BuildParts()
+    {
         var p = P;
         string key = Key;
         var found = transform.Find(Humanoid.MeshGroup);
@@ -190,7 +327,7 @@ public sealed class HumanoidModel : Behaviour
         {
             AddRigid("Head", head, HumanoidParts.Get("head/" + key, () => HumanoidParts.Head(p)));
             var faceGo = new GameObject("face");
-            faceGo.transform.SetParent(head, false);
+            Attach(faceGo, head);
             _parts.Add(faceGo);
             var face = faceGo.AddComponent<SkinnedMeshRenderer>();
             face.sharedMesh = HumanoidFace.Face(p, key, look.skin);
@@ -240,14 +377,6 @@ public sealed class HumanoidModel : Behaviour
             look.clothing.AddChestPieces(new HumanoidChestFrame(p, look.sex, chestAt, rest[HumanBodyBones.Neck]), pieces);
             foreach (var piece in pieces) AddRigid(piece.Role, chest, piece.Mesh, piece.Small);
         }
-        Recolor();
-        _detailHidden = false;
-        _hiddenByDistance.Clear();
-        int small = 0;
-        foreach (bool b in _small) if (b) small++;
-        if (_hiddenByDistance.Capacity < small) _hiddenByDistance.Capacity = small;
-        if (small > s_mostSmall) s_mostSmall = small;
-        if (Anim is { } a) a.Rebind();
     }
 
     /// <summary>The joints the hanging pieces of the hair swing on (each with its end, "&lt;name&gt;_end"); empty for short styles.</summary>
@@ -285,7 +414,7 @@ public sealed class HumanoidModel : Behaviour
     private Transform AddJoint(string name, Transform bone, Vector3 at, Vector3 end)
     {
         var joint = new GameObject(name);
-        joint.transform.SetParent(bone, false);
+        Attach(joint, bone);
         joint.transform.localPosition = at;
         _parts.Add(joint);
         var tip = new GameObject(name + "_end");
@@ -323,7 +452,7 @@ public sealed class HumanoidModel : Behaviour
     private void AddSkinned(string role, string objectName, Transform parent, Mesh mesh, Transform[] bones, Transform? rootBone, BodyProportions p)
     {
         var go = new GameObject(objectName);
-        go.transform.SetParent(parent, false);
+        Attach(go, parent);
         _parts.Add(go);
         var r = go.AddComponent<SkinnedMeshRenderer>();
         r.sharedMesh = mesh;
@@ -341,7 +470,7 @@ public sealed class HumanoidModel : Behaviour
     private void AddRigid(string role, Transform bone, Mesh mesh, bool small)
     {
         var go = new GameObject(PartPrefix + role);
-        go.transform.SetParent(bone, false);
+        Attach(go, bone);
         _parts.Add(go);
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         var r = go.AddComponent<MeshRenderer>();

@@ -57,6 +57,15 @@ public class CharacterBaseManager : Behaviour
     /// </summary>
     [NonSerialized] public Func<Cloth, bool, int, Vector3, GameObject?>? MakePoolBody;
 
+    /// <summary>
+    /// Where the pool bodies' spare parts wait, switched off: a pool body is worn by students of every classroom,
+    /// and a change of skin puts on a set made ahead instead of building one in the day. Null makes none.
+    /// </summary>
+    [NonSerialized] public Transform? SpareParking;
+
+    // The pool bodies that keep spare parts; the night makes a set again for each that wore its set.
+    private readonly List<HumanoidModel> _spared = new();
+
     public override void Awake() => Instance = this;
 
     /// <summary>
@@ -162,7 +171,12 @@ public class CharacterBaseManager : Behaviour
             if (newAnimator) newAnimator!.Rebind();
         }
 
-        if (gobj.name.Contains(CloneMark)) Destroy(gobj);
+        if (gobj.name.Contains(CloneMark))
+        {
+            // Parked off the copy, its unworn spare parts would outlive it.
+            if (oldLook) oldLook!.DropSpareParts();
+            Destroy(gobj);
+        }
         else gobj.SetActive(false);
 
         body.SetActive(true);
@@ -203,7 +217,12 @@ public class CharacterBaseManager : Behaviour
         if (pool is null) return null;
         int i = girl ? index : index - 8;
         if (i < 0 || i >= pool.Length) return null;
-        if (!pool[i] && MakePoolBody is not null) pool[i] = MakePoolBody(cloth, girl, i, at);
+        if (!pool[i] && MakePoolBody is not null && MakePoolBody(cloth, girl, i, at) is { } made && made)
+        {
+            pool[i] = made;
+            // Its spare parts are made in the night: made now they would cost what they save.
+            if (SpareParking && made.GetComponent<HumanoidModel>() is { } look && look) _spared.Add(look);
+        }
         if (_unworn.Count > 0 && pool[i] is { } body) _unworn.Remove(body);
         return pool[i];
     }
@@ -220,6 +239,11 @@ public class CharacterBaseManager : Behaviour
         {
             pool[i] = made;
             _unworn.Add(made);
+            if (SpareParking && made.GetComponent<HumanoidModel>() is { } look && look)
+            {
+                look.MakeSpareParts(SpareParking!);
+                _spared.Add(look);
+            }
         }
         return pool[i];
     }
@@ -299,7 +323,12 @@ public class CharacterBaseManager : Behaviour
     {
         foreach (var q in _stock.Values)
         {
-            while (q.Count > 0) DestroyImmediate(q.Dequeue().Body);
+            while (q.Count > 0)
+            {
+                var body = q.Dequeue().Body;
+                if (body && body.GetComponent<HumanoidModel>() is { } look && look) look.DropSpareParts();
+                DestroyImmediate(body);
+            }
         }
         foreach (var path in _stockWanted.Keys)
             while (TopUp(path)) { }
@@ -345,6 +374,8 @@ public class CharacterBaseManager : Behaviour
             if (copy && copy!.GetComponent<Animator>() is { } anim && anim) anim.Prepare();
         }
         if (!copy) return false;
+        // A copy is worn by students of every skin: the change into another puts on parts made now.
+        if (SpareParking && copy!.GetComponent<HumanoidModel>() is { } look && look) look.MakeSpareParts(SpareParking!);
         q.Enqueue(new Ahead(copy!, made));
         return true;
     }
@@ -359,11 +390,11 @@ public class CharacterBaseManager : Behaviour
     /// <summary>
     /// The stock asked for is made in the town's first frame (about 0.3 ms a copy), beside the whole-heap collection
     /// the town's first frame makes anyway; before dawn, while the town sleeps, what the last day wore is made again,
-    /// one copy a frame.
+    /// one copy (or one pool body's spare parts) a frame.
     /// </summary>
     public override void Update()
     {
-        if (_stockWanted.Count == 0) return;
+        if (_stockWanted.Count == 0 && _spared.Count == 0) return;
         var sys = Game.Core.Controller.SystemManager.Instance;
         if (_firstFill)
         {
@@ -375,6 +406,9 @@ public class CharacterBaseManager : Behaviour
         if (!sys || sys.GameTime >= RefillBefore) return;
         foreach (var path in _stockWanted.Keys)
             if (TopUp(path)) return;
+        if (!SpareParking) return;
+        foreach (var look in _spared)
+            if (look && !look.HasSpareParts && look.MakeSpareParts(SpareParking!)) return;
     }
 
     /// <summary>The game time (5:00) until which the night fills the stock back.</summary>

@@ -36,6 +36,14 @@ public static class ClothBodies
         var m = go.AddComponent<CharacterBaseManager>();
         var rest = new GameObject("ClothBodies").transform;
         rest.SetParent(go.transform, false);
+        // Made without the runtime's ids, as the parts it keeps are: the town's objects keep theirs.
+        using (Object.MakingAhead(new List<Object>()))
+        {
+            var parking = new GameObject("SpareParts");
+            parking.SetActive(false);
+            parking.transform.SetParent(go.transform, false);
+            m.SpareParking = parking.transform;
+        }
         foreach (var (cloth, girl) in Pooled)
         {
             var pool = m.PoolOf(cloth, girl);
