@@ -246,6 +246,51 @@ public class HumanoidTests
     }
 
     [Fact]
+    public void Spare_parts_are_worn_only_by_a_bare_headed_figure_switched_off_in_the_shape_they_were_made_for()
+    {
+        using var host = new TestHost();
+        var parking = new GameObject("Parking");
+        parking.SetActive(false);
+        var headed = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, TestClothing.Trousers)).GetComponent<HumanoidModel>()!;
+        Assert.False(headed.MakeSpareParts(parking.transform), "the skin shapes a head's face: a figure with one is rebuilt");
+
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, TestClothing.Trousers) { bareHead = true });
+        var model = fig.GetComponent<HumanoidModel>()!;
+        Assert.True(model.MakeSpareParts(parking.transform));
+        int parked = parking.transform.childCount;
+        Assert.False(model.MakeSpareParts(parking.transform));
+        Assert.Equal(parked, parking.transform.childCount);
+
+        // Switched on, it is rebuilt where it stands and the set waits.
+        var tan = new Color(0.87f, 0.68f, 0.52f);
+        model.SetSkin(tan);
+        Assert.True(model.HasSpareParts);
+        Assert.Equal(parked, parking.transform.childCount);
+        fig.SetActive(false);
+        var dark = new Color(0.72f, 0.52f, 0.38f);
+        var hand = model.Find("Hand_L")!;
+        model.SetSkin(dark);
+        Assert.False(model.HasSpareParts);
+        Assert.Equal(0, parking.transform.childCount);
+        Assert.False(hand, "the old parts go as the rebuild's do");
+        Assert.True(model.Find("Hand_L")!.sharedMaterial!.color == dark);
+        Assert.Same(fig.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.LeftHand), model.Find("Hand_L")!.transform.parent);
+        Assert.All(model.Parts(), p => Assert.True(p.renderer.transform.IsChildOf(fig.transform)));
+
+        // A set made for another shape (here without the skirt) is not worn, and the next one made replaces it.
+        Assert.True(model.MakeSpareParts(parking.transform));
+        model.SetClothing(TestClothing.Skirted, keepColors: true);
+        model.SetSkin(tan);
+        Assert.True(model.skirt is not null, "a set made without the skirt was put on a skirted figure");
+        Assert.Equal(parked, parking.transform.childCount);
+        Assert.True(model.MakeSpareParts(parking.transform));
+        Assert.True(parking.transform.childCount > parked, "the skirted set has the skirt and its joints");
+        model.SetSkin(dark);
+        Assert.Equal(0, parking.transform.childCount);
+        Assert.True(model.skirt!.sharedMaterial!.color == model.look.bottom);
+    }
+
+    [Fact]
     public void Clothing_puts_its_pieces_on_the_chest_in_its_own_colours_and_copies_keep_it()
     {
         using var host = new TestHost();
