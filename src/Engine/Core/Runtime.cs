@@ -695,7 +695,9 @@ public sealed partial class Runtime
         switch (obj)
         {
             case GameObject go:
-                var tree = new List<GameObject>();
+                // The tree's list is kept for the next destroy: a figure's parts go one object at a time. An
+                // OnDestroy that destroys more takes another.
+                var tree = _destroyTrees.Count > 0 ? _destroyTrees.Pop() : new List<GameObject>();
                 DestroyTree(go, tree);
                 // Only a root is in its scene's list: a search of it for a child (a figure's parts) walks every root.
                 bool root = go.transform.parent is null;
@@ -703,6 +705,8 @@ public sealed partial class Runtime
                 if (root) go._scene?.roots.Remove(go);
                 DestroyedObjects += tree.Count;
                 Sever(tree);
+                tree.Clear();
+                _destroyTrees.Push(tree);
                 break;
             case Transform t:
                 Debug.LogError($"Destroying the Transform of '{t.gameObject.name}' is not allowed; destroy the object instead");
@@ -718,6 +722,8 @@ public sealed partial class Runtime
                 break;
         }
     }
+
+    private readonly Stack<List<GameObject>> _destroyTrees = new();
 
     /// <summary>Game objects destroyed so far (a forced collection after few of them has little to free).</summary>
     internal long DestroyedObjects;

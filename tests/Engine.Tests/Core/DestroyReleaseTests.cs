@@ -132,4 +132,48 @@ public class DestroyReleaseTests
             foreach (Transform t in transform) Seen.Add(t.name);
         }
     }
+
+    [Fact]
+    public void Objects_destroyed_one_at_a_time_allocate_nothing_once_warm_and_one_destroyed_from_another_s_OnDestroy_goes_too()
+    {
+        using var host = new TestHost();
+        var parts = new List<GameObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            var p = new GameObject("part" + i);
+            p.AddComponent<Chain>();
+            parts.Add(p);
+        }
+        host.Step();
+        Object.DestroyImmediate(parts[0]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < parts.Count; i++) Object.DestroyImmediate(parts[i]);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.All(parts, p => Assert.False(p));
+
+        // Destroyed inside another's destroy: each tree goes whole.
+        var outer = new GameObject("outer");
+        var inner = new GameObject("inner");
+        var innerChild = new GameObject("inner child");
+        innerChild.transform.SetParent(inner.transform);
+        outer.AddComponent<Chain>().Next = inner;
+        var outerChild = new GameObject("outer child");
+        outerChild.transform.SetParent(outer.transform);
+        host.Step();
+        Object.DestroyImmediate(outer);
+        Assert.False(outer || outerChild || inner || innerChild);
+        Assert.Null(innerChild.transform.parent);
+        Assert.Null(outerChild.transform.parent);
+        var later = new GameObject("later");
+        later.transform.SetParent(new GameObject("holder").transform);
+        Object.DestroyImmediate(later.transform.parent!.gameObject);
+        Assert.False(later);
+    }
+
+    public sealed class Chain : Behaviour
+    {
+        public GameObject? Next;
+        public override void OnDestroy() => Object.DestroyImmediate(Next);
+    }
 }
