@@ -313,7 +313,7 @@ public class CharacterBaseManager : Behaviour
     // was made of (in the order of their ids) to hand the runtime's ids to when it is worn.
     private readonly Dictionary<string, Queue<Ahead>> _stock = new(StringComparer.Ordinal);
 
-    private readonly record struct Ahead(GameObject Body, List<Object> Made);
+    private readonly record struct Ahead(GameObject Body, List<Object> Made, HumanoidModel? Look);
 
     // The copies a day's time tables wear, per resource path; the stock is filled back to these in the night.
     private readonly Dictionary<string, int> _stockWanted = new(StringComparer.Ordinal);
@@ -358,6 +358,28 @@ public class CharacterBaseManager : Behaviour
 
     private bool _firstFill;
 
+    // Copies in stock still without their spare parts.
+    private bool _copySparesDue;
+
+    /// <summary>
+    /// Makes the spare parts of one copy in stock that has none, true when it made them: a copy is worn by students
+    /// of every skin, and a change into another puts them on. One a frame, from the frame after the first fill: all
+    /// made in that frame, they made the town's first frame about 18 ms longer.
+    /// </summary>
+    private bool SpareCopyParts()
+    {
+        if (!SpareParking)
+        {
+            _copySparesDue = false;
+            return false;
+        }
+        foreach (var q in _stock.Values)
+            foreach (var c in q)
+                if (c.Look && c.Body && !c.Look!.HasSpareParts && c.Look.MakeSpareParts(SpareParking!)) return true;
+        _copySparesDue = false;
+        return false;
+    }
+
     private bool TopUp(string path)
     {
         if (!_stock.TryGetValue(path, out var q)) _stock[path] = q = new Queue<Ahead>();
@@ -374,9 +396,9 @@ public class CharacterBaseManager : Behaviour
             if (copy && copy!.GetComponent<Animator>() is { } anim && anim) anim.Prepare();
         }
         if (!copy) return false;
-        // A copy is worn by students of every skin: the change into another puts on parts made now.
-        if (SpareParking && copy!.GetComponent<HumanoidModel>() is { } look && look) look.MakeSpareParts(SpareParking!);
-        q.Enqueue(new Ahead(copy!, made));
+        var look = copy!.GetComponent<HumanoidModel>();
+        q.Enqueue(new Ahead(copy, made, look ? look : null));
+        _copySparesDue = true;
         return true;
     }
 
@@ -389,8 +411,9 @@ public class CharacterBaseManager : Behaviour
 
     /// <summary>
     /// The stock asked for is made in the town's first frame (about 0.3 ms a copy), beside the whole-heap collection
-    /// the town's first frame makes anyway; before dawn, while the town sleeps, what the last day wore is made again,
-    /// one copy (or one pool body's spare parts) a frame.
+    /// the town's first frame makes anyway, and the copies' spare parts in the frames after, one copy's a frame;
+    /// before dawn, while the town sleeps, what the last day wore is made again, one copy (or one body's spare parts)
+    /// a frame.
     /// </summary>
     public override void Update()
     {
@@ -403,6 +426,7 @@ public class CharacterBaseManager : Behaviour
                 while (TopUp(path)) { }
             return;
         }
+        if (_copySparesDue && SpareCopyParts()) return;
         if (!sys || sys.GameTime >= RefillBefore) return;
         foreach (var path in _stockWanted.Keys)
             if (TopUp(path)) return;

@@ -206,7 +206,7 @@ public class ReskinTests
     }
 
     [Fact]
-    public void A_copy_given_back_without_wearing_its_spare_parts_leaves_none_behind()
+    public void A_copy_s_spare_parts_come_after_it_and_go_with_it_when_it_is_given_back_unworn()
     {
         using var host = new TestHost();
         var sm = GameRun.Add<StudentManager>();
@@ -214,8 +214,13 @@ public class ReskinTests
         var m = ClothBodies.Build(new GameObject("Managers").transform);
         while (m.StockCopy(Cloth.Rikujo, true, 2)) { }
         var parking = m.SpareParking!;
-        int each = parking.childCount / 2;
+        Assert.Equal(0, parking.childCount);
+        // The copies' spare parts come in the frames after, one copy's a frame.
+        host.Step();
+        int each = parking.childCount;
         Assert.True(each > 10);
+        host.Step();
+        Assert.Equal(2 * each, parking.childCount);
         // In the skin the copies are made in: nothing to re-skin.
         var g = Student(sm, 5, HumanoidSex.Girl, new HumanoidLook().skin, Vector3.zero);
         host.Step();
@@ -227,6 +232,8 @@ public class ReskinTests
 
         m.RemakeStock();
         Assert.Equal(2, m.CopiesInStock(Cloth.Rikujo, true));
+        Assert.Equal(0, parking.childCount);
+        host.Step(3);
         Assert.Equal(2 * each, parking.childCount);
     }
 }
