@@ -103,7 +103,7 @@ public class CharacterBaseManager : Behaviour
         GameObject? body = RestoreObj;
         if (!body)
         {
-            if (!girl) Debug.Log("IDnum-8=" + (index - 8));
+            if (!girl && Engine.Log.Listened) Debug.Log("IDnum-8=" + (index - 8));
             body = BodyFor(cloth, girl, index, gobj.transform.position);
         }
         if (!body)
