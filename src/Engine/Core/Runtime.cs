@@ -724,6 +724,7 @@ public sealed partial class Runtime
     }
 
     private readonly Stack<List<GameObject>> _destroyTrees = new();
+    private readonly Stack<List<Transform>> _destroyKids = new();
 
     /// <summary>Game objects destroyed so far (a forced collection after few of them has little to free).</summary>
     internal long DestroyedObjects;
@@ -732,8 +733,16 @@ public sealed partial class Runtime
     {
         ComponentsVersion++;
         tree.Add(go);
-        var children = go.transform._children.ToArray();
-        foreach (var c in children) DestroyTree(c.gameObject, tree);
+        // A snapshot, as an OnDestroy below may move children; kept lists, so a destroyed figure makes no arrays.
+        var kids = go.transform._children;
+        if (kids.Count > 0)
+        {
+            var children = _destroyKids.Count > 0 ? _destroyKids.Pop() : new List<Transform>(kids.Count);
+            children.AddRange(kids);
+            foreach (var c in children) DestroyTree(c.gameObject, tree);
+            children.Clear();
+            _destroyKids.Push(children);
+        }
         for (int i = go._components.Count - 1; i >= 0; i--)
             if (go._components[i] is not Transform) DestroyComponent(go._components[i]);
         go._activeInHierarchy = false;

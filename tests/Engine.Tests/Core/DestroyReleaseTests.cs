@@ -142,6 +142,11 @@ public class DestroyReleaseTests
         {
             var p = new GameObject("part" + i);
             p.AddComponent<Chain>();
+            // A small tree under each: its destroy walks children as well.
+            var arm = new GameObject("arm" + i);
+            arm.transform.SetParent(p.transform);
+            new GameObject("hand" + i).transform.SetParent(arm.transform);
+            new GameObject("leg" + i).transform.SetParent(p.transform);
             parts.Add(p);
         }
         host.Step();
