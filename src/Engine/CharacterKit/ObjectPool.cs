@@ -76,6 +76,9 @@ public static class ObjectPool
             copy.SetActive(false);
             made[i] = copy;
         }
+        // Their physics too, so a first use registers them without making bodies and shapes then.
+        var physics = Runtime.Current.GetSystem<PhysicsInternal.PhysicsWorld>();
+        foreach (var copy in made) physics.ReadyAhead(copy);
         p.OriginalOf.EnsureCapacity(p.OriginalOf.Count + made.Length);
         foreach (var copy in made) p.OriginalOf[copy] = original;
         // Copies already resting stay on top; the ready ones go under them, the first made on top.

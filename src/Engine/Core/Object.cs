@@ -45,7 +45,8 @@ public class Object
     /// Until disposed, objects made on this thread take no id of the current runtime and are listed in
     /// <paramref name="made"/>, in the order they were made; <see cref="TakeIds"/> later gives them the ids they
     /// would take if made then. Something made ahead of its use (a copy kept ready) then orders, hashes and
-    /// staggers as if it were made at its use, and what is made in between keeps its ids.
+    /// staggers as if it were made at its use, and what is made in between keeps its ids. Their physics is made ahead
+    /// with them when this is disposed (see PhysicsWorld.ReadyAhead), numbered at their first registration as well.
     /// </summary>
     public static MadeAhead MakingAhead(List<Object> made)
     {
@@ -58,7 +59,13 @@ public class Object
     {
         private readonly bool _open;
         internal MadeAhead(bool open) => _open = open;
-        public void Dispose() { if (_open) t_madeAhead = null; }
+        public void Dispose()
+        {
+            if (!_open || t_madeAhead is not { } made) return;
+            t_madeAhead = null;
+            if (Runtime.CurrentOrNull is { } rt && rt._ownerThread == Environment.CurrentManagedThreadId)
+                rt.GetSystem<PhysicsInternal.PhysicsWorld>().ReadyAhead(made);
+        }
     }
 
     /// <summary>

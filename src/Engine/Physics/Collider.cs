@@ -186,7 +186,11 @@ public class Collider : Component
     {
         if (World is not { } w) return;
         if (_host is not null) w.Unregister(this, destroying: true);
-        else w.DropParkedStatic(gameObject);
+        else
+        {
+            w.DropParkedStatic(gameObject);
+            w.DropReady(this);
+        }
     }
 }
 

@@ -46,6 +46,8 @@ public sealed class Rigidbody : Component
     internal BodyHost? _host;
     /// <summary>The host kept while the object is switched off (see <see cref="PhysicsWorld.Unregister(Rigidbody, bool)"/>).</summary>
     internal BodyHost? _parked;
+    /// <summary>The host and Jitter body made ahead for the first registration, out of the world until then (see PhysicsWorld.ReadyAhead).</summary>
+    internal BodyHost? _ready;
     internal bool _removed;
     // Values set while the body is not simulated; applied on registration.
     internal Vector3 _pendingVelocity, _pendingAngularVelocity;
@@ -273,7 +275,7 @@ public sealed class Rigidbody : Component
     protected internal override void OnEngineDestroy()
     {
         _removed = true;
-        if (_host is not null || _parked is not null) Runtime.Current.GetSystem<PhysicsWorld>().Unregister(this);
+        if (_host is not null || _parked is not null || _ready is not null) Runtime.Current.GetSystem<PhysicsWorld>().Unregister(this);
     }
 
     internal JVector InertiaDiagonal => J.V(_customInertia ? _inertiaTensor : _autoInertia);

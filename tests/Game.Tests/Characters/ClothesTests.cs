@@ -346,6 +346,41 @@ public class ClothesTests
     }
 
     [Theory]
+    [InlineData(Cloth.Rikujo, true)]
+    [InlineData(Cloth.BaseBall, false)]
+    public void A_copy_kept_ready_switches_on_without_making_its_physics_bodies_and_shapes(Cloth cloth, bool girl)
+    {
+        using var host = new TestHost();
+        var (_, m) = Town();
+        while (m.StockCopy(cloth, girl, 3)) { }
+        host.Step();
+        // The first switch-on runs its code for the first time.
+        var first = m.BodyFor(cloth, girl, 0, Vector3.zero)!;
+        first.SetActive(true);
+        host.Step();
+
+        var ready = m.BodyFor(cloth, girl, 0, new Vector3(2f, 0f, 0f))!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ready.SetActive(true);
+        long switching = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, m.CopiesInStock(cloth, girl) - 1);
+        var late = m.BodyFor(cloth, girl, 0, new Vector3(-2f, 0f, 0f))!;
+        Assert.Equal(0, m.CopiesInStock(cloth, girl));
+        var made = Object.Instantiate(late);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        made.SetActive(true);
+        long madeAtUse = GC.GetAllocatedBytesForCurrentThread() - before;
+        made.SetActive(false);
+
+        // Its bodies (the figure, its fist, kick and zones) and their shapes were 7 KB of this, and 14 KB more where they
+        // took the world's pools to a new high; what is left is the game's own wake-up code.
+        Assert.True(switching < 3_000, $"a copy kept ready allocated {switching} B switching on");
+        Assert.True(madeAtUse > switching + 5_000, $"a copy made at its use allocated only {madeAtUse} B switching on: the probe measures nothing");
+        // and it is in the world: its zones are found where it stands
+        Assert.Contains(Physics.OverlapSphere(ready.transform.position + Vector3.up, 0.5f, ~0, QueryTriggerInteraction.Collide), c => c.transform.IsChildOf(ready.transform));
+    }
+
+    [Theory]
     [InlineData(HumanoidSex.Girl, 5, 21)]
     [InlineData(HumanoidSex.Boy, 9, 10)]
     public void A_copy_kept_ready_walks_its_first_steps_without_making_its_animation(HumanoidSex sex, int first, int second)

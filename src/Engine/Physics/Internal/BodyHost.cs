@@ -29,13 +29,15 @@ internal sealed class BodyHost : ITransformListener
     /// <summary>A static body's contacts its colliders make room for, together.</summary>
     public int StaticContactRoom;
 
-    public BodyHost(RigidBody body, Rigidbody? rb, Transform transform, JitterPresize presize)
+    /// <summary>A host for a body in the world; without <paramref name="presize"/>, made ahead for a body still out of it.</summary>
+    public BodyHost(RigidBody body, Rigidbody? rb, Transform transform, JitterPresize? presize)
     {
         Body = body;
         Rb = rb;
         Transform = transform;
         body.Tag = this;
-        presize.Body(body, simulated: rb is not null);
+        if (presize is not null) presize.Body(body, simulated: rb is not null);
+        else JitterPresize.BodyLists(body, simulated: rb is not null);
     }
 
     /// <summary>Fresh state for a parked host that comes back; its body is set up again by the registration.</summary>

@@ -38,6 +38,8 @@ internal sealed class JitterPresize
     // Pools and tables are sized for the most simulated bodies alive at once: a body made again (an
     // object switched off and on) finds its share still there.
     private int _live, _peak, _reserved, _all, _allPeak;
+    // The pools' room: the peaks, or more where bodies made ahead are still to come.
+    private int _liveRoom, _allRoom;
 
     public JitterPresize(World world)
     {
@@ -83,30 +85,60 @@ internal sealed class JitterPresize
 
     private const int SearchRoom = 64;
 
+    /// <summary>A body joined the world.</summary>
     public void Body(RigidBody body, bool simulated)
     {
-        ContactsOf(body).EnsureCapacity(ContactsPerBody);
-        // Connections join moving bodies only, and only their islands gather others.
-        if (simulated)
-        {
-            ConnectionsOf(body).EnsureCapacity(ConnectionsPerBody);
-            BodiesOf(body.Island).EnsureCapacity(MovingIslandRoom);
-        }
+        BodyLists(body, simulated);
+        // Only moving bodies' islands gather others.
+        if (simulated) BodiesOf(body.Island).EnsureCapacity(MovingIslandRoom);
         // Every island may fall asleep in the same step (a second or so after the town is built).
         SleepingOf(_world).EnsureCapacity(++_all);
-        // Every body took an island from the pool when it was made, a static one too: put one back.
         if (_all > _allPeak)
         {
             _allPeak = _all;
-            PushIslands(1);
+            // Every body took an island from the pool when it was made, a static one too: put one back.
+            if (_all > _allRoom) { _allRoom = _all; PushIslands(1); }
             if (_pairsPerBody > 0) ReservePairs(_allPeak * _pairsPerBody);
         }
         if (!simulated || ++_live <= _peak) return;
         _peak = _live;
+        if (_live > _liveRoom) LiveRoom(_live);
+    }
+
+    /// <summary>The body's own contact set and connection list, sized once (a body made ahead is sized when made).</summary>
+    public static void BodyLists(RigidBody body, bool simulated)
+    {
+        ContactsOf(body).EnsureCapacity(ContactsPerBody);
+        // Connections join moving bodies only.
+        if (simulated) ConnectionsOf(body).EnsureCapacity(ConnectionsPerBody);
+    }
+
+    /// <summary>
+    /// Room in the pools for <paramref name="simulated"/> moving bodies and <paramref name="all"/> bodies in all
+    /// beyond the ones in the world now, for bodies made ahead of their use: they then join the world without
+    /// topping the pools up. The pair set keeps growing with the bodies that are in the world (its room decides
+    /// the order its pairs are walked in).
+    /// </summary>
+    public void RoomAhead(int simulated, int all)
+    {
+        int allRoom = Math.Max(_all + all, _allPeak);
+        SleepingOf(_world).EnsureCapacity(allRoom);
+        if (allRoom > _allRoom)
+        {
+            PushIslands(allRoom - _allRoom);
+            _allRoom = allRoom;
+        }
+        int liveRoom = _live + simulated;
+        if (liveRoom > _liveRoom) LiveRoom(liveRoom);
+    }
+
+    private void LiveRoom(int room)
+    {
         var arbiters = ArbiterPool(_world);
-        for (int i = 0; i < ArbitersPerBody; i++) arbiters.Push(new Arbiter());
+        for (int n = (room - _liveRoom) * ArbitersPerBody, i = 0; i < n; i++) arbiters.Push(new Arbiter());
         // A moving body may also split off from a pile into an island of its own.
-        PushIslands(IslandsPerBody);
+        PushIslands((room - _liveRoom) * IslandsPerBody);
+        _liveRoom = room;
         ReserveContacts();
     }
 
@@ -169,7 +201,7 @@ internal sealed class JitterPresize
     private void ReserveContacts()
     {
         if (_shards is null) return;
-        int need = _peak * ArbitersPerBody;
+        int need = _liveRoom * ArbitersPerBody;
         if (need <= _reserved) return;
         _reserved = Math.Max(need + need / 4, _reserved * 2);
         int perShard = 2 * (_reserved + _shards.Length - 1) / _shards.Length;
@@ -500,6 +532,14 @@ internal sealed class JitterPresize
     }
 
     private int _freeNodeRoom;
+
+    /// <summary>Room in the free-node stack for <paramref name="shapes"/> more shapes in the tree (a leaf and a branch each), for shapes made ahead.</summary>
+    public void TreeRoom(int shapes)
+    {
+        int nodes = _world.DynamicTree.Nodes.Length + 2 * shapes;
+        if (nodes <= _freeNodeRoom) return;
+        _freeNodeRoom = FreeNodesOf(_world.DynamicTree).EnsureCapacity(nodes);
+    }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
     private static extern ref Stack<int> FreeNodesOf(DynamicTree tree);

@@ -68,8 +68,14 @@ internal sealed partial class PhysicsWorld
     private void TriggerRegistered(Collider c)
     {
         c._triggerCounted = true;
-        if (++_liveTriggers <= _triggerPeak) return;
-        _triggerPeak = _liveTriggers;
+        ReserveTriggers(++_liveTriggers);
+    }
+
+    /// <summary>Room in the trigger pairs and candidates for <paramref name="live"/> trigger colliders, when that is a new high.</summary>
+    private void ReserveTriggers(int live)
+    {
+        if (live <= _triggerPeak) return;
+        _triggerPeak = live;
         int need = _triggerPeak * PairsPerTrigger;
         if (_triggers.Length < need) GrowTriggers(Math.Max(need, _triggers.Length * 2));
         if (_candidatesThisStep.Length < need) Array.Resize(ref _candidatesThisStep, Math.Max(need, _candidatesThisStep.Length * 2));

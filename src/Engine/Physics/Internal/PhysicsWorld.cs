@@ -126,11 +126,12 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         MarkMoved(host, _stamp + 1);
     }
 
-    private static ColliderShape? TakeShape(Collider c)
+    private ColliderShape? TakeShape(Collider c)
     {
         var spare = c._spareShape;
         if (spare is null) return c.CreateShape(c._scale);
         c._spareShape = null;
+        TakeShapeId(spare);
         c.UpdateGeometry(spare, c._scale);
         spare.ForgetPose();
         return spare;
@@ -236,7 +237,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             host = parked;
             host.Revive();
         }
-        else host = new BodyHost(World.CreateRigidBody(), rb, t, Presize);
+        else host = TakeReady(rb) ?? new BodyHost(World.CreateRigidBody(), rb, t, Presize);
         var body = host.Body;
         rb._host = host;
         AddHost(host);
@@ -287,6 +288,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
                 _parkedBodies--;
                 DropParked(p);
             }
+            if (!park) DropReady(rb);
             return;
         }
         rb._pendingVelocity = J.V(host.Body.Velocity);
@@ -478,6 +480,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     private BodyHost NewStaticHost(GameObject go)
     {
+        if (TakeReadyStatic(go) is { } ready) return ready;
         var body = World.CreateRigidBody();
         body.MotionType = MotionType.Static;
         return new BodyHost(body, null, go.transform, Presize);

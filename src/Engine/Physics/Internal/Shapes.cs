@@ -37,6 +37,8 @@ internal abstract class ColliderShape : RigidBodyShape
     public JVector Offset;
     public JQuaternion Rotation = JQuaternion.Identity;
     public bool Rotated;
+    /// <summary>Made ahead of its collider's first registration: it takes its Jitter number then (see PhysicsWorld.ReadyAhead).</summary>
+    public bool IdAhead, TriggerAhead;
 
     public void SetPose(in JVector offset, in JQuaternion rotation)
     {
