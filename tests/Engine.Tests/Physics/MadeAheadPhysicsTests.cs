@@ -154,6 +154,8 @@ public class MadeAheadPhysicsTests
                 copies.Add((Object.Instantiate(template), made));
         }
         Assert.Equal(3 * 5, world.ReadyBodies);
+        // More people come into the town meanwhile, more than the copies bring: the copies still find their room.
+        for (int i = 0; i < 40; i++) P.Sphere("passer" + i, new Vector3(10f + i, 1f, 5f), 0.3f, body: true, kinematic: true, trigger: true);
         host.Step();
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -38,8 +38,8 @@ internal sealed class JitterPresize
     // Pools and tables are sized for the most simulated bodies alive at once: a body made again (an
     // object switched off and on) finds its share still there.
     private int _live, _peak, _reserved, _all, _allPeak;
-    // The pools' room: the peaks, or more where bodies made ahead are still to come.
-    private int _liveRoom, _allRoom;
+    // The pools' room: the peaks, and above them the bodies made ahead still to come.
+    private int _liveRoom, _allRoom, _aheadLive, _aheadAll;
 
     public JitterPresize(World world)
     {
@@ -85,24 +85,25 @@ internal sealed class JitterPresize
 
     private const int SearchRoom = 64;
 
-    /// <summary>A body joined the world.</summary>
-    public void Body(RigidBody body, bool simulated)
+    /// <summary>A body joined the world; <paramref name="madeAhead"/>: one whose room was kept since it was made (see <see cref="RoomAhead"/>).</summary>
+    public void Body(RigidBody body, bool simulated, bool madeAhead = false)
     {
+        if (madeAhead) DroppedAhead(simulated);
         BodyLists(body, simulated);
         // Only moving bodies' islands gather others.
         if (simulated) BodiesOf(body.Island).EnsureCapacity(MovingIslandRoom);
         // Every island may fall asleep in the same step (a second or so after the town is built).
-        SleepingOf(_world).EnsureCapacity(++_all);
+        SleepingOf(_world).EnsureCapacity(++_all + _aheadAll);
         if (_all > _allPeak)
         {
             _allPeak = _all;
-            // Every body took an island from the pool when it was made, a static one too: put one back.
-            if (_all > _allRoom) { _allRoom = _all; PushIslands(1); }
             if (_pairsPerBody > 0) ReservePairs(_allPeak * _pairsPerBody);
         }
+        // Every body took an island from the pool when it was made, a static one too: put one back.
+        AllRoom(_all + _aheadAll);
         if (!simulated || ++_live <= _peak) return;
         _peak = _live;
-        if (_live > _liveRoom) LiveRoom(_live);
+        if (_live + _aheadLive > _liveRoom) LiveRoom(_live + _aheadLive);
     }
 
     /// <summary>The body's own contact set and connection list, sized once (a body made ahead is sized when made).</summary>
@@ -114,22 +115,32 @@ internal sealed class JitterPresize
     }
 
     /// <summary>
-    /// Room in the pools for <paramref name="simulated"/> moving bodies and <paramref name="all"/> bodies in all
-    /// beyond the ones in the world now, for bodies made ahead of their use: they then join the world without
-    /// topping the pools up. The pair set keeps growing with the bodies that are in the world (its room decides
-    /// the order its pairs are walked in).
+    /// Room in the pools, kept above the bodies in the world for as long as they are still to come, for
+    /// <paramref name="simulated"/> moving bodies and <paramref name="all"/> bodies in all made ahead of their use:
+    /// they then join the world without topping the pools up, however many joined meanwhile. The pair set keeps
+    /// growing with the bodies that are in the world (its room decides the order its pairs are walked in).
     /// </summary>
     public void RoomAhead(int simulated, int all)
     {
-        int allRoom = Math.Max(_all + all, _allPeak);
-        SleepingOf(_world).EnsureCapacity(allRoom);
-        if (allRoom > _allRoom)
-        {
-            PushIslands(allRoom - _allRoom);
-            _allRoom = allRoom;
-        }
-        int liveRoom = _live + simulated;
-        if (liveRoom > _liveRoom) LiveRoom(liveRoom);
+        _aheadLive += simulated;
+        _aheadAll += all;
+        SleepingOf(_world).EnsureCapacity(_all + _aheadAll);
+        AllRoom(_all + _aheadAll);
+        if (_live + _aheadLive > _liveRoom) LiveRoom(_live + _aheadLive);
+    }
+
+    /// <summary>A body made ahead joined the world, or will never (its object was destroyed first).</summary>
+    public void DroppedAhead(bool simulated)
+    {
+        _aheadAll--;
+        if (simulated) _aheadLive--;
+    }
+
+    private void AllRoom(int room)
+    {
+        if (room <= _allRoom) return;
+        PushIslands(room - _allRoom);
+        _allRoom = room;
     }
 
     private void LiveRoom(int room)
@@ -523,23 +534,23 @@ internal sealed class JitterPresize
     /// of view: 4 KB). The stack never holds more than the tree's nodes: given room for all of them whenever
     /// the tree grows (only when shapes are added), no removal allocates. Called after shapes are added.
     /// </summary>
-    public void TreeGrew()
-    {
-        var tree = _world.DynamicTree;
-        int nodes = tree.Nodes.Length;
-        if (nodes <= _freeNodeRoom) return;
-        _freeNodeRoom = FreeNodesOf(tree).EnsureCapacity(nodes);
-    }
+    public void TreeGrew() => TreeRoom(_aheadShapes);
 
     private int _freeNodeRoom;
 
-    /// <summary>Room in the free-node stack for <paramref name="shapes"/> more shapes in the tree (a leaf and a branch each), for shapes made ahead.</summary>
+    /// <summary>
+    /// Room in the free-node stack for the tree's nodes and those of <paramref name="shapes"/> shapes made ahead still
+    /// to come (a leaf and a branch each), kept above the tree as it grows.
+    /// </summary>
     public void TreeRoom(int shapes)
     {
+        _aheadShapes = shapes;
         int nodes = _world.DynamicTree.Nodes.Length + 2 * shapes;
         if (nodes <= _freeNodeRoom) return;
         _freeNodeRoom = FreeNodesOf(_world.DynamicTree).EnsureCapacity(nodes);
     }
+
+    private int _aheadShapes;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
     private static extern ref Stack<int> FreeNodesOf(DynamicTree tree);

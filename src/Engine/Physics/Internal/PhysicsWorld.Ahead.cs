@@ -40,10 +40,10 @@ internal sealed partial class PhysicsWorld
     {
         if (!CanReady) return;
         ulong before = Volatile.Read(ref IdCounter(null));
-        int ids = 0;
+        int ids = 0, bodies = _readyBodies, statics = _readyStatics;
         foreach (var o in made)
             if (o is Component c) ids += ReadyOne(c);
-        Done(before, ids);
+        Done(before, ids, _readyBodies - bodies, _readyStatics - statics);
     }
 
     /// <summary>Readies the physics of a copy resting switched off (one made ahead for a pool).</summary>
@@ -51,12 +51,12 @@ internal sealed partial class PhysicsWorld
     {
         if (!CanReady || root._destroyed) return;
         ulong before = Volatile.Read(ref IdCounter(null));
-        int ids = 0;
+        int ids = 0, bodies = _readyBodies, statics = _readyStatics;
         _aheadParts.Clear();
         root.GetComponentsInChildren(true, _aheadParts);
         foreach (var c in _aheadParts) ids += ReadyOne(c);
         _aheadParts.Clear();
-        Done(before, ids);
+        Done(before, ids, _readyBodies - bodies, _readyStatics - statics);
     }
 
     private bool CanReady => s_canReady && ReadiesAhead && !_inStep;
@@ -64,12 +64,13 @@ internal sealed partial class PhysicsWorld
     /// <summary>Whether objects made ahead get their physics made with them (off for the tests that compare the two).</summary>
     internal bool ReadiesAhead = true;
 
-    private void Done(ulong before, int ids)
+    private void Done(ulong before, int ids, int bodies, int statics)
     {
         if (ids == 0) return;
         // The numbers taken go back, unless another world took some meanwhile (they then stay taken: the ones made
         // ahead take fresh numbers at their first registration either way).
         Interlocked.CompareExchange(ref IdCounter(null), before, before + (ulong)ids);
+        Presize.RoomAhead(bodies, bodies + statics);
         ReadyRoom();
     }
 
@@ -151,7 +152,7 @@ internal sealed partial class PhysicsWorld
         rb._ready = null;
         _readyBodies--;
         ReAdd(host.Body);
-        Presize.Body(host.Body, simulated: true);
+        Presize.Body(host.Body, simulated: true, madeAhead: true);
         return host;
     }
 
@@ -161,7 +162,7 @@ internal sealed partial class PhysicsWorld
         _readyStatics--;
         ReAdd(host.Body);
         host.Body.MotionType = MotionType.Static;
-        Presize.Body(host.Body, simulated: false);
+        Presize.Body(host.Body, simulated: false, madeAhead: true);
         return host;
     }
 
@@ -172,6 +173,7 @@ internal sealed partial class PhysicsWorld
         shape.IdAhead = false;
         ShapeIdOf(shape) = Jitter2.World.RequestId();
         _readyShapes--;
+        Presize.TreeRoom(_readyShapes);
         if (shape.TriggerAhead) _readyTriggers--;
     }
 
@@ -185,7 +187,11 @@ internal sealed partial class PhysicsWorld
             _readyShapes--;
             if (s.TriggerAhead) _readyTriggers--;
         }
-        if (_readyStaticHosts.Count > 0 && _readyStaticHosts.Remove(c.gameObject)) _readyStatics--;
+        if (_readyStaticHosts.Count > 0 && _readyStaticHosts.Remove(c.gameObject))
+        {
+            _readyStatics--;
+            Presize.DroppedAhead(simulated: false);
+        }
     }
 
     private void DropReady(Rigidbody rb)
@@ -193,17 +199,18 @@ internal sealed partial class PhysicsWorld
         if (rb._ready is null) return;
         rb._ready = null;
         _readyBodies--;
+        Presize.DroppedAhead(simulated: true);
     }
 
     /// <summary>
     /// Room for what is made ahead and still to come in the pools and lists the world grows at a new high: Jitter's
-    /// contacts and islands, the collision pairs, the trigger pairs, the host lists and the shape table. Room only:
-    /// the pools hold fresh objects alike, and what the lists and tables hold, and in which order, does not change.
+    /// contacts and islands (kept above the bodies in the world until they come), the collision and trigger pairs
+    /// (the same), the host lists and the shape table. Room only: the pools hold fresh objects alike, and what the
+    /// lists and tables hold, and in which order, does not change.
     /// </summary>
     private void ReadyRoom()
     {
         int bodies = _readyBodies, all = _readyBodies + _readyStatics;
-        Presize.RoomAhead(bodies, all);
         Presize.TreeRoom(_readyShapes);
         ReserveCollisionPairs(_bodies.Count + _parkedBodies + bodies);
         ReserveTriggers(_liveTriggers + _readyTriggers);

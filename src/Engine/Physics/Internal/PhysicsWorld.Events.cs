@@ -68,7 +68,7 @@ internal sealed partial class PhysicsWorld
     private void TriggerRegistered(Collider c)
     {
         c._triggerCounted = true;
-        ReserveTriggers(++_liveTriggers);
+        ReserveTriggers(++_liveTriggers + _readyTriggers);
     }
 
     /// <summary>Room in the trigger pairs and candidates for <paramref name="live"/> trigger colliders, when that is a new high.</summary>

@@ -116,6 +116,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             PlaceShape(host, c, shape);
             if (!_inStep) Presize.RoomForShape();
             host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // room kept for the shapes made ahead still to come
+            _shapesById.EnsureCapacity(_shapesById.Count + 1 + _readyShapes);
             _shapesById[shape.ShapeId] = shape;
             Presize.TreeGrew();
         }
@@ -241,8 +243,8 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         var body = host.Body;
         rb._host = host;
         AddHost(host);
-        // Parked bodies count: one coming back finds its share of the pool still there.
-        ReserveCollisionPairs(_bodies.Count + _parkedBodies);
+        // Parked bodies count: one coming back finds its share of the pool still there; so do the ones made ahead.
+        ReserveCollisionPairs(_bodies.Count + _parkedBodies + _readyBodies);
         ApplyMotion(host);
         body.AffectedByGravity = rb.useGravity;
         body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
@@ -498,6 +500,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             return h;
         }
         h = NewStaticHost(go);
+        _staticHosts.EnsureCapacity(_staticHosts.Count + 1 + _readyStatics);
         _staticHosts[go] = h;
         AddHost(h);
         PlaceBody(h);
@@ -507,8 +510,16 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
     private void AddHost(BodyHost h)
     {
         h.Index = _hosts.Count;
+        // The lists keep room for the hosts made ahead still to come.
+        int ahead = _readyBodies + _readyStatics;
+        _hosts.EnsureCapacity(_hosts.Count + 1 + ahead);
         _hosts.Add(h);
-        if (_sync.Length < _hosts.Count) Array.Resize(ref _sync, _sync.Length * 2);
+        if (_sync.Length < _hosts.Count + ahead)
+        {
+            int room = _sync.Length * 2;
+            while (room < _hosts.Count + ahead) room *= 2;
+            Array.Resize(ref _sync, room);
+        }
         _sync[h.Index] = true;
         if (h.IsStatic)
         {
@@ -518,12 +529,13 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         else
         {
             h.BodyIndex = _bodies.Count;
+            _bodies.EnsureCapacity(_bodies.Count + 1 + _readyBodies);
             _bodies.Add(h);
             // The write-back lists have room for every body from its making on, grown by doubling: a step
             // in which bodies appear (a person struck falling limp) copies nothing.
-            if (_writes.Length < _bodies.Count)
+            if (_writes.Length < _bodies.Count + _readyBodies)
             {
-                int room = Math.Max(_bodies.Count, _writes.Length * 2);
+                int room = Math.Max(_bodies.Count + _readyBodies, _writes.Length * 2);
                 Array.Resize(ref _writes, room);
                 Array.Resize(ref _writeDepth, room);
             }
