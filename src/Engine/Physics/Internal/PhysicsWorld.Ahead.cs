@@ -227,8 +227,15 @@ internal sealed partial class PhysicsWorld
             Array.Resize(ref _writes, writes);
             Array.Resize(ref _writeDepth, writes);
         }
-        _shapesById.EnsureCapacity(_shapesById.Count + _readyShapes);
-        _staticHosts.EnsureCapacity(_staticHosts.Count + _readyStatics);
+        Room(_shapesById, _shapesById.Count + _readyShapes);
+        Room(_staticHosts, _staticHosts.Count + _readyStatics);
+    }
+
+    /// <summary>Room for <paramref name="need"/> entries, grown by doubling as adding grows it (asked for just enough, a table grows by a little each time).</summary>
+    private static void Room<TKey, TValue>(Dictionary<TKey, TValue> table, int need) where TKey : notnull
+    {
+        int room = table.EnsureCapacity(0);
+        if (need > room) table.EnsureCapacity(Math.Max(need, 2 * room));
     }
 
     // ---------------- Jitter's own making, reached where it keeps it ----------------

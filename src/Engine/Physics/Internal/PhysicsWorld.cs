@@ -117,7 +117,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             if (!_inStep) Presize.RoomForShape();
             host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             // room kept for the shapes made ahead still to come
-            _shapesById.EnsureCapacity(_shapesById.Count + 1 + _readyShapes);
+            Room(_shapesById, _shapesById.Count + 1 + _readyShapes);
             _shapesById[shape.ShapeId] = shape;
             Presize.TreeGrew();
         }
@@ -500,7 +500,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             return h;
         }
         h = NewStaticHost(go);
-        _staticHosts.EnsureCapacity(_staticHosts.Count + 1 + _readyStatics);
+        Room(_staticHosts, _staticHosts.Count + 1 + _readyStatics);
         _staticHosts[go] = h;
         AddHost(h);
         PlaceBody(h);
