@@ -153,6 +153,14 @@ internal sealed class JitterPresize
         ReserveContacts();
     }
 
+    /// <summary>An island as a moving body's own grows to (see <see cref="MovingIslandRoom"/>), for one made ahead to take.</summary>
+    public static Island MovingIsland()
+    {
+        var island = new Island();
+        BodiesOf(island).EnsureCapacity(MovingIslandRoom);
+        return island;
+    }
+
     private void PushIslands(int n)
     {
         var islands = IslandPool(_world);

@@ -31,6 +31,10 @@ internal sealed partial class PhysicsWorld
     private RigidBodyData _freshData;
     private bool _freshKnown;
     private readonly List<Component> _aheadParts = new();
+    // An island with a moving body's room for each moving body made ahead: Jitter takes one from its pool as it makes a
+    // body, and the pool's are smaller; put on top of the pool as the body goes in, it is the one taken. (Which of the
+    // pool's alike islands a body takes changes nothing but the bytes.)
+    private readonly Stack<Island> _aheadIslands = new();
 
     internal int ReadyBodies => _readyBodies + _readyStatics;
     internal int ReadyShapes => _readyShapes;
@@ -84,6 +88,7 @@ internal sealed partial class PhysicsWorld
             if (AheadBody() is not { } body) return 1;
             rb._ready = new BodyHost(body, rb, rb.transform, null);
             _readyBodies++;
+            _aheadIslands.Push(JitterPresize.MovingIsland());
             return 1;
         }
         if (comp is not Collider c || c is WheelCollider || c is MeshCollider || c._host is not null || c._shape is not null || c._spareShape is not null) return 0;
@@ -151,6 +156,7 @@ internal sealed partial class PhysicsWorld
         if (rb._ready is not { } host) return null;
         rb._ready = null;
         _readyBodies--;
+        if (_aheadIslands.TryPop(out var island)) IslandPoolOf(World).Push(island);
         ReAdd(host.Body);
         Presize.Body(host.Body, simulated: true, madeAhead: true);
         return host;
@@ -199,6 +205,7 @@ internal sealed partial class PhysicsWorld
         if (rb._ready is null) return;
         rb._ready = null;
         _readyBodies--;
+        _aheadIslands.TryPop(out _);
         Presize.DroppedAhead(simulated: true);
     }
 
@@ -212,6 +219,8 @@ internal sealed partial class PhysicsWorld
     {
         int bodies = _readyBodies, all = _readyBodies + _readyStatics;
         Presize.TreeRoom(_readyShapes);
+        var pool = IslandPoolOf(World);
+        pool.EnsureCapacity(pool.Count + bodies);
         ReserveCollisionPairs(_bodies.Count + _parkedBodies + bodies);
         ReserveTriggers(_liveTriggers + _readyTriggers);
         int hosts = _hosts.Count + all;
