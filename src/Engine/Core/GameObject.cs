@@ -86,7 +86,7 @@ public sealed class GameObject : Object
         _activeSelf = value;
         var rt = Runtime.Current;
         rt.BakeInputChangedUnder(this);
-        rt.RefreshActive(this);
+        rt.RefreshSwitched(this);
     }
 
     public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));

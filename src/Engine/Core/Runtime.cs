@@ -526,6 +526,11 @@ public sealed partial class Runtime
                 else DeactivateComponents(go);
             }
         }
+        PropagateChildren(go);
+    }
+
+    private void PropagateChildren(GameObject go)
+    {
         var children = go.transform._children;
         int n = children.Count;
         if (n == 0) return;
@@ -748,6 +753,7 @@ public sealed partial class Runtime
         go._activeInHierarchy = false;
         go._destroyed = true;
         go.transform._destroyed = true;
+        ForgetFlatTree(go);
     }
 
     /// <summary>

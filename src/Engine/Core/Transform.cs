@@ -20,6 +20,11 @@ public class Transform : Component, IEnumerable
     private Quaternion _worldRotation = Quaternion.identity;
     /// <summary>Bumped on every change to this transform or an ancestor; lets caches (physics, rendering) skip work.</summary>
     internal int _version;
+    /// <summary>
+    /// Bumped whenever the list of children of this transform or of any transform below it changes, so a
+    /// walk order kept for the tree under it can tell it still holds.
+    /// </summary>
+    internal int _treeVersion;
     /// <summary>A bake read this transform's pose: while a bake waits, its moves are noted (a bake leaves it clean, so the first change above it reaches it).</summary>
     internal bool _bakeInput;
     /// <summary>Told whenever <see cref="_version"/> moves, so an owner need not poll a transform that seldom changes.</summary>
@@ -143,9 +148,17 @@ public class Transform : Component, IEnumerable
                 if (ReferenceEquals(a, this)) { Debug.LogError($"Cannot parent {name} under its own child"); return; }
         }
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
-        _parent?._children.Remove(this);
+        if (_parent is { } old)
+        {
+            old._children.Remove(this);
+            old.TreeChanged();
+        }
         _parent = newParent;
-        newParent?._children.Add(this);
+        if (newParent is not null)
+        {
+            newParent._children.Add(this);
+            newParent.TreeChanged();
+        }
         if (worldPositionStays)
         {
             if (newParent is null) { _localPosition = wp; _localRotation = wr; _localScale = ws; }
@@ -175,6 +188,7 @@ public class Transform : Component, IEnumerable
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent.TreeChanged();
     }
     public void SetAsFirstSibling() => SetSiblingIndex(0);
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -371,6 +385,8 @@ public class Transform : Component, IEnumerable
         if (_parent is not null) _parent._children[_parent._children.IndexOf(this)] = replacement;
         foreach (var c in _children) { c._parent = replacement; replacement._children.Add(c); }
         _children.Clear();
+        TreeChanged();
+        replacement.TreeChanged();
         _parent = null;
         _destroyed = true;
         replacement._dirty = true;
@@ -383,14 +399,25 @@ public class Transform : Component, IEnumerable
     {
         child._parent = this;
         _children.Add(child);
+        TreeChanged();
         child.MarkDirty();
     }
+    /// <summary>The children of this transform changed: it and every transform above it hold another tree now.</summary>
+    internal void TreeChanged()
+    {
+        for (Transform? t = this; t is not null; t = t._parent) t._treeVersion++;
+    }
+
     /// <summary>Drops the link up without touching the parent's list (the whole tree is being unlinked).</summary>
     internal void ForgetParentRaw() => _parent = null;
 
     internal void RemoveFromParentRaw()
     {
-        _parent?._children.Remove(this);
+        if (_parent is { } old)
+        {
+            old._children.Remove(this);
+            old.TreeChanged();
+        }
         _parent = null;
         MarkDirty();
     }
