@@ -173,4 +173,46 @@ public class KeptWalkOrderTests
         GC.Collect();
         Assert.False(bone.IsAlive);
     }
+
+    // Trees that fill the kept orders' room, by their objects (three long chains) or by their count (many
+    // pairs): the room is emptied and filled again while the first trees are switched once more.
+    [Theory]
+    [InlineData(3, 7000)]
+    [InlineData(2200, 2)]
+    public void Trees_past_the_kept_room_switch_as_the_hierarchy_walk(int trees, int size)
+    {
+        string Run(bool keep)
+        {
+            using var host = new TestHost(frameTime: 0.02f);
+            host.Runtime.KeepWalkOrders = keep;
+            var tops = new List<GameObject>();
+            var tips = new List<GameObject>();
+            for (int i = 0; i < trees; i++)
+            {
+                var top = new GameObject("top" + i);
+                var at = top;
+                for (int k = 1; k < size; k++)
+                {
+                    var next = new GameObject("n");
+                    next.transform.SetParent(at.transform, false);
+                    at = next;
+                }
+                tops.Add(top);
+                tips.Add(at);
+            }
+            host.Step(1);
+            var seen = new System.Text.StringBuilder();
+            for (int round = 0; round < 3; round++)
+                for (int i = 0; i < trees; i++)
+                {
+                    tops[i].SetActive(false);
+                    if (i % 2 == 0 || round == 2) tops[i].SetActive(true);
+                    // a moved tip: the order kept for the tree no longer holds
+                    if (round == 1 && i % 3 == 0) tips[i].transform.SetParent(tops[i].transform, false);
+                    seen.Append(tips[i].activeInHierarchy ? '1' : '0');
+                }
+            return seen.ToString();
+        }
+        Assert.Equal(Run(keep: false), Run(keep: true));
+    }
 }
