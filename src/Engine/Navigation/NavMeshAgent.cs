@@ -38,8 +38,9 @@ public class NavMeshAgent : Behaviour
     internal Vector3 _target;
     internal int _requestSerial;
     private bool _hasPath;
-    // Sized when the agent meets a surface, for a trip across it (see RoomForTrips), so that a first trip late in
-    // the game makes nothing new; made any sooner they were thrown away then, in every copy of a body made in play.
+    // Sized for a trip across the surface (see RoomForTrips), so that a first trip late in the game makes nothing
+    // new: when the agent is made while a surface is in force, else when it meets one (made at a guessed size any
+    // sooner they were thrown away then).
     private int[] _corr = Array.Empty<int>();
     private int[] _salt = Array.Empty<int>();
     private int _head, _len;
@@ -67,6 +68,15 @@ public class NavMeshAgent : Behaviour
     private bool _cornersDirty;
 
     private static NavigationSystem Sys => NavMesh.Sys;
+
+    public NavMeshAgent()
+    {
+        // Made while a surface is in force (a copy of a body kept ready for later), the trip buffers are made now
+        // at the size its first switch-on would make them, so that switch-on in the day makes nothing.
+        if (Runtime.CurrentOrNull is { } rt && rt._ownerThread == Environment.CurrentManagedThreadId
+            && rt.FindSystem<NavigationSystem>() is { CorridorRoom: > 0 } s)
+            RoomForTrips(s, s.CorridorRoom);
+    }
 
     /// <summary>A body this far above or below the agent's surface stands on another floor (storeys are further apart).</summary>
     internal const float FloorMismatch = 1.2f;
@@ -391,9 +401,11 @@ public class NavMeshAgent : Behaviour
     }
 
     /// <summary>Room for a trip across the surface: its corridor, and a corner at every few of its rectangles.</summary>
-    private void RoomForTrips(int rects)
+    private void RoomForTrips(int rects) => RoomForTrips(Sys, rects);
+
+    private void RoomForTrips(NavigationSystem s, int rects)
     {
-        Room(rects);
+        Room(s, rects);
         int corners = rects / CornersPerRect;
         if (_cs.Capacity < corners) _cs.Capacity = corners;
         if (_cp.Capacity < corners) _cp.Capacity = corners;
@@ -403,13 +415,15 @@ public class NavMeshAgent : Behaviour
     private const int CornersPerRect = 4;
 
     /// <summary>Corridor buffers for at least <paramref name="n"/> rectangles from the start (their contents are not kept).</summary>
-    private void Room(int n)
+    private void Room(int n) => Room(Sys, n);
+
+    private void Room(NavigationSystem s, int n)
     {
         if (_corr.Length >= n) return;
         // as long as the longest corridor seen, so that an agent's later trips seldom need more
         int m = Math.Max(n, Math.Max(32, _corr.Length * 2));
-        m = Math.Max(m, Sys.LongestCorridor);
-        Sys.LongestCorridor = Math.Max(Sys.LongestCorridor, m);
+        m = Math.Max(m, s.LongestCorridor);
+        s.LongestCorridor = Math.Max(s.LongestCorridor, m);
         _corr = new int[m];
         _salt = new int[m];
     }
