@@ -17,6 +17,16 @@ public class WeaponHands : Behaviour
     public static WeaponHands Ensure(GameObject character)
         => character.GetComponent<WeaponHands>() is { } h ? h : character.AddComponent<WeaponHands>();
 
+    // Made with the part: a body made ahead then wakes without making them.
+    private readonly Action<InventoryItemType?> _onEquip;
+    private readonly Action<InventoryItemType> _onUse;
+
+    public WeaponHands()
+    {
+        _onEquip = OnEquip;
+        _onUse = OnUse;
+    }
+
     public override void Awake() => Hook();
 
     private void Hook()
@@ -24,14 +34,14 @@ public class WeaponHands : Behaviour
         if (_inv) return;
         _inv = GetComponent<CharacterInventory>();
         _handler = GetComponent<ItemHandler>();
-        if (_inv) _inv!.onEquipChanged += OnEquip;
-        if (_handler) _handler!.onUseStart += OnUse;
+        if (_inv) _inv!.onEquipChanged += _onEquip;
+        if (_handler) _handler!.onUseStart += _onUse;
     }
 
     public override void OnDestroy()
     {
-        if (_inv) _inv!.onEquipChanged -= OnEquip;
-        if (_handler) _handler!.onUseStart -= OnUse;
+        if (_inv) _inv!.onEquipChanged -= _onEquip;
+        if (_handler) _handler!.onUseStart -= _onUse;
     }
 
     private void OnEquip(InventoryItemType? t)
