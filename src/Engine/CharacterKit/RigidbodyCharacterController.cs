@@ -39,7 +39,10 @@ public class RigidbodyCharacterController : Behaviour
 
     [NonSerialized] private Rigidbody? _rb;
     [NonSerialized] private CapsuleCollider? _capsule;
-    [NonSerialized] private readonly List<Ability> _abilities = new();
+    // Room for a character's usual abilities made with the controller: a body made ahead then fills it on its
+    // first look-up in the day without growing it.
+    [NonSerialized] private readonly List<Ability> _abilities = new(AbilityRoom);
+    private const int AbilityRoom = 16;
     [NonSerialized] private bool _abilitiesDirty = true;
 
     // requested motion

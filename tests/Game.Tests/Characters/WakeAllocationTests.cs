@@ -12,7 +12,11 @@ namespace Game.Tests.Characters;
 /// </summary>
 public class WakeAllocationTests
 {
-    public enum Wake { RecordTakesHealth, VoiceListens, RagdollWakes, RespawnerStarts, VisibilitySwitchWakes, BrainFindsParts }
+    public enum Wake
+    {
+        RecordTakesHealth, VoiceListens, RagdollWakes, RespawnerStarts, VisibilitySwitchWakes, BrainFindsParts,
+        AgentSwitchesOn, HandsWake,
+    }
 
     private static void Run(Wake wake, GameObject body)
     {
@@ -25,6 +29,13 @@ public class WakeAllocationTests
             case Wake.RespawnerStarts: body.GetComponent<Respawner>()!.Start(); break;
             case Wake.VisibilitySwitchWakes: body.GetComponentInChildren<IsRendered>(true)!.Awake(); break;
             case Wake.BrainFindsParts: body.GetComponent<CharacterAI>()!.Awake(); break;
+            // the agent meets the floor it is worn on (missing it would warn, and allocate): its trip buffers are
+            // the ones made with the copy
+            case Wake.AgentSwitchesOn:
+                body.transform.position = Vector3.zero;
+                body.GetComponent<NavMeshAgent>()!.OnEnable();
+                break;
+            case Wake.HandsWake: body.GetComponent<Game.World.Weapons.WeaponHands>()!.Awake(); break;
         }
     }
 
@@ -35,10 +46,15 @@ public class WakeAllocationTests
     [InlineData(Wake.RespawnerStarts)]
     [InlineData(Wake.VisibilitySwitchWakes)]
     [InlineData(Wake.BrainFindsParts)]
+    [InlineData(Wake.AgentSwitchesOn)]
+    [InlineData(Wake.HandsWake)]
     public void A_copy_kept_ready_wakes_its_parts_without_allocating(Wake wake)
     {
         using var host = new TestHost(seed: 5, frameTime: 0.02f);
         GameRun.Add<StudentManager>().enabled = false;
+        // the copies are made with a surface in force, as the town's are
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings { tileSize = 32, parallel = false },
+            new[] { NavMeshBuildSource.BoxMinMax(new Vector3(-10, -0.2f, -10), new Vector3(10, 0, 10)) }));
         var m = ClothBodies.Build(new GameObject("Managers").transform);
         while (m.StockCopy(Cloth.Rikujo, true, 2)) { }
         host.Step();
@@ -46,8 +62,8 @@ public class WakeAllocationTests
         var second = m.BodyFor(Cloth.Rikujo, true, 1, Vector3.zero)!;
         Assert.False(second.activeSelf, "the copy is asleep until worn");
         Run(wake, first);
-        // the controller fills its list of abilities on its first look-up, whoever asks: that is the controller's
-        _ = second.GetComponent<RigidbodyCharacterController>()!.abilities;
+        // one agent more than the system ever held grows its lists: that is the system's, not the copy's
+        if (wake == Wake.AgentSwitchesOn) first.GetComponent<NavMeshAgent>()!.OnDisable();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run(wake, second);
