@@ -46,11 +46,20 @@ public class CharacterHealth : Behaviour
     /// <summary>Scales a heal before it applies.</summary>
     [NonSerialized] public Func<float, float>? healFilter;
 
+    // Made with the health, with room for a character's parts (record, voice, ragdoll, respawner, ...): they
+    // subscribe as they wake, in the day for a body made ahead.
+    private readonly Listeners<Action<DamageInfo>> _onDamage = new(4);
+    private readonly Listeners<Action<float>> _onHeal = new(2);
+    private readonly Listeners<Action<Vector3, Vector3, GameObject?>> _onDeath = new(8);
+
     /// <summary>After each hit that dealt damage.</summary>
-    public event Action<DamageInfo>? onDamage;
-    public event Action<float>? onHeal;
+    public event Action<DamageInfo>? onDamage { add => _onDamage.Add(value); remove => _onDamage.Remove(value); }
+    public event Action<float>? onHeal { add => _onHeal.Add(value); remove => _onHeal.Remove(value); }
     /// <summary>Once per death: force, position, attacker.</summary>
-    public event Action<Vector3, Vector3, GameObject?>? onDeath;
+    public event Action<Vector3, Vector3, GameObject?>? onDeath { add => _onDeath.Add(value); remove => _onDeath.Remove(value); }
+
+    /// <summary>How many listen to each event (damage, heal, death).</summary>
+    public (int damage, int heal, int death) ListenerCounts => (_onDamage.Count, _onHeal.Count, _onDeath.Count);
 
     public bool IsAlive() => health > 0f && !_dead;
     public bool isDead => _dead;
@@ -66,7 +75,7 @@ public class CharacterHealth : Behaviour
     {
         // Nobody can keep the record when no filter or listener is handed it and the type's own Damage
         // keeps none: then one record is reused (car crashes make no garbage). A nested hit gets a new one.
-        var spare = onDamage is null && damageFilter is null && HitRecordUnkept ? _spareHit : null;
+        var spare = _onDamage.Count == 0 && damageFilter is null && HitRecordUnkept ? _spareHit : null;
         _spareHit = spare is null ? _spareHit : null;
         var hit = spare ?? new DamageInfo();
         hit.amount = amount;
@@ -112,7 +121,9 @@ public class CharacterHealth : Behaviour
             if (hit.radius > 0f) rb.AddExplosionForce(hit.force.magnitude, hit.position, hit.radius, 0f, ForceMode.Impulse);
             else rb.AddForceAtPosition(hit.force, hit.position, ForceMode.Impulse);
         }
-        onDamage?.Invoke(hit);
+        var heard = _onDamage.BeginWalk(out int n);
+        try { for (int i = 0; i < n; i++) heard[i](hit); }
+        finally { _onDamage.EndWalk(); }
         EventHub.ExecuteEvent(gameObject, EventHub.OnHealthDamage, hit.amount, hit.position, hit.force, hit.attacker);
         if (health <= 0f) Die(hit.position, hit.force, hit.attacker);
         else if (GetComponent<DamageVisualizationAbility>() is { } dv && !dv.IsActive) dv.StartAbility();
@@ -132,7 +143,9 @@ public class CharacterHealth : Behaviour
         if (_dead) return;
         _dead = true;
         if (deathSound is not null && GetComponent<AudioSource>() is { } src) src.PlayOneShot(deathSound);
-        onDeath?.Invoke(force, position, attacker);
+        var heard = _onDeath.BeginWalk(out int n);
+        try { for (int i = 0; i < n; i++) heard[i](force, position, attacker); }
+        finally { _onDeath.EndWalk(); }
         EventHub.ExecuteEvent(gameObject, EventHub.OnDeathDetails, force, position, attacker);
         if (GetComponent<DieAbility>() is { } die) die.StartDeath(force, position, attacker);
     }
@@ -146,8 +159,11 @@ public class CharacterHealth : Behaviour
         float before = health;
         health = MathF.Min(maxHealth, health + amount);
         if (health <= before) return false;
-        onHeal?.Invoke(health - before);
-        EventHub.ExecuteEvent(gameObject, EventHub.OnHealthHeal, health - before);
+        float healed = health - before;
+        var heard = _onHeal.BeginWalk(out int n);
+        try { for (int i = 0; i < n; i++) heard[i](healed); }
+        finally { _onHeal.EndWalk(); }
+        EventHub.ExecuteEvent(gameObject, EventHub.OnHealthHeal, healed);
         return true;
     }
 

@@ -82,6 +82,44 @@ public class HealthAndItemsTests
         Assert.Same(a, killer);
     }
 
+    // One script of subscriptions and hits, played on the health or on a plain delegate: the names heard, in order.
+    private static List<string> Heard(bool onHealth)
+    {
+        using var host = K.Host();
+        K.Ground();
+        var c = K.Character(new Vector3(0, 0.05f, 0), kit: true);
+        host.Step();
+        var h = c.GetComponent<CharacterHealth>()!;
+        Action<DamageInfo>? plain = null;
+        void Add(Action<DamageInfo> d) { if (onHealth) h.onDamage += d; else plain += d; }
+        void Remove(Action<DamageInfo> d) { if (onHealth) h.onDamage -= d; else plain -= d; }
+        void Hit() { if (onHealth) h.Damage(1f); else plain?.Invoke(new DamageInfo { amount = 1f }); }
+
+        var log = new List<string>();
+        Action<DamageInfo> a = _ => log.Add("A"), c2 = _ => log.Add("C"), d = _ => log.Add("D");
+        Action<DamageInfo>? b = null;
+        // B, heard, takes itself and C off and adds D: that hit still calls C and not D
+        b = _ => { log.Add("B"); Remove(b!); Remove(c2); Add(d); };
+        var both = a + c2;
+        Add(a); Add(b); Add(a); Add(c2); Add(both);
+        Remove(a); // the last A: the one inside the pair
+        Hit(); log.Add("|");
+        Hit(); log.Add("|");
+        Add(b); Add(c2); Add(a); Add(c2);
+        Remove(both); // a run of A then C, if there is one
+        Remove(d); Remove(d);
+        Hit(); log.Add("|");
+        return log;
+    }
+
+    [Fact]
+    public void Health_listeners_are_heard_and_taken_off_as_a_delegate_would_be()
+    {
+        var plain = Heard(onHealth: false);
+        Assert.Equal("A B A C C |", string.Join(' ', plain.Take(6)));
+        Assert.Equal(plain, Heard(onHealth: true));
+    }
+
     [Fact]
     public void A_dead_character_is_not_healed_until_the_respawner_revives_it_where_it_started()
     {

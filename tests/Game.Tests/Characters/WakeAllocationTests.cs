@@ -15,8 +15,10 @@ public class WakeAllocationTests
     public enum Wake
     {
         RecordTakesHealth, VoiceListens, RagdollWakes, RespawnerStarts, VisibilitySwitchWakes, BrainFindsParts,
-        AgentSwitchesOn, HandsWake,
+        AgentSwitchesOn, HandsWake, PartsListenInTurn,
     }
+
+    private static readonly Wake[] Listening = { Wake.RecordTakesHealth, Wake.VoiceListens, Wake.RagdollWakes, Wake.RespawnerStarts };
 
     private static void Run(Wake wake, GameObject body)
     {
@@ -28,6 +30,10 @@ public class WakeAllocationTests
             case Wake.RagdollWakes: body.GetComponent<RagdollGenerater>()!.Awake(); break;
             case Wake.RespawnerStarts: body.GetComponent<Respawner>()!.Start(); break;
             case Wake.VisibilitySwitchWakes: body.GetComponentInChildren<IsRendered>(true)!.Awake(); break;
+            // all of them, each after the others: the health's list takes them without being made again
+            case Wake.PartsListenInTurn:
+                foreach (var w in Listening) Run(w, body);
+                break;
             case Wake.BrainFindsParts: body.GetComponent<CharacterAI>()!.Awake(); break;
             // the agent meets the floor it is worn on (missing it would warn, and allocate): its trip buffers are
             // the ones made with the copy
@@ -48,6 +54,7 @@ public class WakeAllocationTests
     [InlineData(Wake.BrainFindsParts)]
     [InlineData(Wake.AgentSwitchesOn)]
     [InlineData(Wake.HandsWake)]
+    [InlineData(Wake.PartsListenInTurn)]
     public void A_copy_kept_ready_wakes_its_parts_without_allocating(Wake wake)
     {
         using var host = new TestHost(seed: 5, frameTime: 0.02f);
@@ -73,8 +80,7 @@ public class WakeAllocationTests
     }
 
     private static int Listeners(CharacterHealth health, string ev)
-        => typeof(CharacterHealth).GetField(ev, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .GetValue(health) is Delegate d ? d.GetInvocationList().Length : 0;
+        => ev == "onDeath" ? health.ListenerCounts.death : health.ListenerCounts.damage;
 
     /// <summary>
     /// The parts hand their health listeners made once, with the part: each is heard on a death while the part
