@@ -14,6 +14,8 @@ public static class MethodCache
     private sealed class Entry
     {
         public Action<object>? NoArg;
+        // The method behind NoArg until its call is made (on its first call, or by Ready).
+        public MethodInfo? NoArgMethod;
         public Type? ArgType;
         public Action<object, object?>? OneArg;
         public Func<object, object?, IEnumerator?>? Routine;
@@ -45,7 +47,7 @@ public static class MethodCache
                 var ps = mi.GetParameters();
                 if (ps.Length == 0)
                 {
-                    e.NoArg ??= Lazy(mi, CompileNoArg);
+                    if (e.NoArg is null) { e.NoArg = Lazy(mi, CompileNoArg); e.NoArgMethod = mi; }
                     if (e.Routine is null && typeof(IEnumerator).IsAssignableFrom(mi.ReturnType))
                         e.Routine = Lazy(mi, m => CompileRoutine(m, false));
                 }
@@ -123,6 +125,21 @@ public static class MethodCache
             ? Expression.Call(Expression.Convert(target, mi.DeclaringType!), mi, Expression.Convert(arg, mi.GetParameters()[0].ParameterType))
             : Expression.Call(Expression.Convert(target, mi.DeclaringType!), mi);
         return Expression.Lambda<Func<object, object?, IEnumerator?>>(Expression.Convert(call, typeof(IEnumerator)), target, arg).Compile();
+    }
+
+    /// <summary>
+    /// Makes the call to a parameterless method by name now, so that its first call in play (a delayed call a
+    /// character makes in the day) makes nothing; a call handed out before keeps making its own on its first use.
+    /// </summary>
+    public static void Ready(Type type, string name)
+    {
+        lock (Gate)
+        {
+            var e = Get(type, name);
+            if (e.NoArgMethod is not { } mi) return;
+            e.NoArg = CompileNoArg(mi);
+            e.NoArgMethod = null;
+        }
     }
 
     /// <summary>A call to a parameterless method by name, or null when the type has none.</summary>

@@ -141,6 +141,41 @@ public class RoutineTests
         Assert.True(outerEnd >= innerEnd);
     }
 
+    // Its own type: the calls by name are kept for the whole process, and no other test may make them first.
+    public sealed class Bell : Behaviour
+    {
+        public int Rung;
+        public void Ring() => Rung++;
+        public void Knock() => Rung++;
+    }
+
+    [Fact]
+    public void A_call_readied_by_name_makes_nothing_at_its_first_use()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        var bell = new GameObject("bell").AddComponent<Bell>();
+        MethodCache.Ready(typeof(Bell), nameof(Bell.Ring));
+        var ring = MethodCache.NoArg(typeof(Bell), nameof(Bell.Ring))!;
+        var knock = MethodCache.NoArg(typeof(Bell), nameof(Bell.Knock))!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ring(bell);
+        long readied = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        knock(bell);
+        long unreadied = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, bell.Rung);
+        Assert.Equal(0, readied);
+        Assert.True(unreadied > 0, "a call not readied is made at its first use");
+        // readied again, or after its first use: nothing changes
+        MethodCache.Ready(typeof(Bell), nameof(Bell.Ring));
+        MethodCache.Ready(typeof(Bell), nameof(Bell.Knock));
+        bell.Invoke(nameof(Bell.Knock), 0f);
+        host.Step();
+        Assert.Equal(3, bell.Rung);
+    }
+
     [Fact]
     public void Invocations_fire_on_scaled_time_even_when_disabled_or_inactive()
     {
