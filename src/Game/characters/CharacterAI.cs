@@ -287,6 +287,18 @@ public partial class CharacterAI : Behaviour
 
     // ---------------- creation, start, switching off and on ----------------
 
+    // The brain's delayed calls by name are made with its type, so that a brain's first one in the day makes nothing.
+    static CharacterAI()
+    {
+        foreach (var name in new[]
+        {
+            nameof(AlertColInvoke), nameof(AnimeOFF_NoRender), nameof(AttackerStart), nameof(CheckCompliteInvoke),
+            nameof(CheckEatKateikaOFF_Invoke), nameof(ConfusionStartInvokeFalse), nameof(DanceRotateRestart),
+            nameof(DuckingOFF), nameof(HideParticle), nameof(ItagakiInvoke), nameof(RunawayStart), nameof(SitAnimeOFFonNoRender),
+        })
+            MethodCache.Ready(typeof(CharacterAI), name);
+    }
+
     public override void Awake()
     {
         iID = gameObject.GetInstanceID();

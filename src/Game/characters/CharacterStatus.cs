@@ -133,6 +133,13 @@ public partial class CharacterStatus : CharacterRecord
     private readonly Action<DamageInfo> _tellBrain;
     private readonly Action<Vector3, Vector3, GameObject?> _deathNotice;
 
+    // The record's delayed calls by name are made with its type, so that a record's first one in the day makes nothing.
+    static CharacterStatus()
+    {
+        foreach (var name in new[] { nameof(CheckMoodParticleInvoke), nameof(HideParticle), nameof(PosHosei), nameof(SetShapeReset) })
+            MethodCache.Ready(typeof(CharacterStatus), name);
+    }
+
     public CharacterStatus()
     {
         _charmDamage = hit => CharmDamage(hit.amount);

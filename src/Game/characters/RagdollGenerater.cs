@@ -59,6 +59,9 @@ public class RagdollGenerater : Behaviour, IRagdoll
     private readonly Action _respawned;
     private readonly Action<Vector3, Vector3, GameObject?> _died;
 
+    // Its delayed call by name is made with the type, so that a ragdoll's first one in the day makes nothing.
+    static RagdollGenerater() => MethodCache.Ready(typeof(RagdollGenerater), nameof(RagdollOFF));
+
     public RagdollGenerater()
     {
         _respawned = OnRespawned;
