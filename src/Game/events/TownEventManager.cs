@@ -76,7 +76,7 @@ public abstract class TownEventManager : Behaviour
     public static void Notice(string key, string hours)
     {
         var sys = SystemManager.Instance;
-        if (sys) sys.ShowEventNotice(Loc.FindEvent(key) + "\n" + hours);
+        if (sys) sys.ShowEventNotice(sys.NoticeLine(Loc.FindEvent(key), hours));
     }
 
     /// <summary>The player's place, as the controller refreshed it this frame.</summary>

@@ -36,22 +36,22 @@ public partial class SystemManager
         }
     }
 
-    private readonly struct LessonNotice(float begin, float end, string key, string suffix, Trophy.ID trophy)
+    private readonly struct LessonNotice(float begin, float end, string key, string hours, Trophy.ID trophy)
     {
         public readonly float Begin = begin, End = end;
-        public readonly string Key = key, Suffix = suffix;
+        public readonly string Key = key, Hours = hours;
         public readonly Trophy.ID Trophy = trophy;
     }
 
     // [window][character 0 or 1]
     private static readonly LessonNotice[,] LessonNotices =
     {
-        { new(31200, 31230, "家庭科の授業", "\n8:40-9:30", Trophy.ID.Jugyou_Kateika_Ankou), new(31200, 31230, "国語の授業", "\n8:40-9:30", Trophy.ID.Jugyou_Kokugo) },
-        { new(34800, 34830, "ＰＣの授業", "\n9:40-10:30", Trophy.ID.Jugyou_PC), new(34800, 34830, "英語の授業", "\n9:40-10:30", Trophy.ID.Jugyou_Eigo) },
-        { new(38400, 38430, "国語の授業", "\n10:40-11:30", Trophy.ID.Jugyou_Kokugo), new(38400, 38430, "マラソンの授業", "\n10:40-11:30", Trophy.ID.Jugyou_Taiiku_Marathon) },
-        { new(42000, 42030, "英語の授業", "\n11:40-12:30", Trophy.ID.Jugyou_Eigo), new(42000, 42030, "バレエの授業", "\n11:40-12:30", Trophy.ID.Jugyou_Taiiku_Ballet) },
-        { new(47400, 47430, "マラソンの授業", "\n13:10-14:00", Trophy.ID.Jugyou_Taiiku_Marathon), new(47400, 47430, "家庭科の授業", "\n13:10-14:00", Trophy.ID.Jugyou_Kateika_Ankou) },
-        { new(51000, 51600, "バレエの授業", "\n14:10-15:00", Trophy.ID.Jugyou_Taiiku_Ballet), new(51000, 51600, "ＰＣの授業", "\n14:10-15:00", Trophy.ID.Jugyou_PC) },
+        { new(31200, 31230, "家庭科の授業", "8:40-9:30", Trophy.ID.Jugyou_Kateika_Ankou), new(31200, 31230, "国語の授業", "8:40-9:30", Trophy.ID.Jugyou_Kokugo) },
+        { new(34800, 34830, "ＰＣの授業", "9:40-10:30", Trophy.ID.Jugyou_PC), new(34800, 34830, "英語の授業", "9:40-10:30", Trophy.ID.Jugyou_Eigo) },
+        { new(38400, 38430, "国語の授業", "10:40-11:30", Trophy.ID.Jugyou_Kokugo), new(38400, 38430, "マラソンの授業", "10:40-11:30", Trophy.ID.Jugyou_Taiiku_Marathon) },
+        { new(42000, 42030, "英語の授業", "11:40-12:30", Trophy.ID.Jugyou_Eigo), new(42000, 42030, "バレエの授業", "11:40-12:30", Trophy.ID.Jugyou_Taiiku_Ballet) },
+        { new(47400, 47430, "マラソンの授業", "13:10-14:00", Trophy.ID.Jugyou_Taiiku_Marathon), new(47400, 47430, "家庭科の授業", "13:10-14:00", Trophy.ID.Jugyou_Kateika_Ankou) },
+        { new(51000, 51600, "バレエの授業", "14:10-15:00", Trophy.ID.Jugyou_Taiiku_Ballet), new(51000, 51600, "ＰＣの授業", "14:10-15:00", Trophy.ID.Jugyou_PC) },
     };
 
     /// <summary>The place of a position by x and z; also remembered in mx, my, mz.</summary>
@@ -157,11 +157,12 @@ public partial class SystemManager
             if (GameTime < n.Begin || GameTime >= n.End) continue;
             ref bool shown = ref NoticeFlag(n.Trophy);
             if (shown || (TrophyManager.Instance && TrophyManager.Instance.MissionCheck(n.Trophy))) continue;
-            string title = Localize.Exists ? Localize.Instance!.FindEvent(n.Key) : n.Key;
-            ShowEventNotice(title + n.Suffix);
+            ShowEventNotice(NoticeLine(LessonTitle(n), n.Hours));
             shown = true;
         }
     }
+
+    private static string LessonTitle(in LessonNotice n) => Localize.Exists ? Localize.Instance!.FindEvent(n.Key) : n.Key;
 
     private ref bool NoticeFlag(Trophy.ID trophy)
     {

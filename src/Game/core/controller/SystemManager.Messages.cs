@@ -88,6 +88,32 @@ public partial class SystemManager
 
     // ---------------- event notices ----------------
 
+    // The events and the lessons say the same few lines all day: each line is joined once, not at every notice.
+    private readonly List<(string Title, string Hours, string Line)> _noticeLines = new(32);
+
+    /// <summary>The notice line "title, then a line with the hours", joined the first time it is asked for.</summary>
+    public string NoticeLine(string title, string hours)
+    {
+        foreach (var (t, h, line) in _noticeLines)
+            if (string.Equals(t, title, StringComparison.Ordinal) && string.Equals(h, hours, StringComparison.Ordinal)) return line;
+        string joined = title + "\n" + hours;
+        _noticeLines.Add((title, hours, joined));
+        return joined;
+    }
+
+    /// <summary>Notices queued at once that the queue has room for from the start: the hour's events and its lesson.</summary>
+    private const int NoticesQueued = 8;
+
+    /// <summary>The notice lines of the day joined while the town is built (the lessons' here, the events' in the town's controller).</summary>
+    protected virtual void ReadyNoticeLines()
+    {
+        // The first notice of the day would look its hide call up then, and grow the queue.
+        MethodCache.NoArg(GetType(), nameof(HideEventNoticeInvoke));
+        EventNoticeTxt.EnsureCapacity(NoticesQueued);
+        for (int w = 0; w < LessonNotices.GetLength(0); w++)
+            for (int c = 0; c < LessonNotices.GetLength(1); c++) NoticeLine(LessonTitle(LessonNotices[w, c]), LessonNotices[w, c].Hours);
+    }
+
     /// <summary>Queues a notice; it shows at once when none is up and the game runs.</summary>
     public void ShowEventNotice(string str)
     {

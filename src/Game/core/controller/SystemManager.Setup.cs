@@ -72,6 +72,7 @@ public partial class SystemManager
         StartSkyBoxReset();
         LowMemory.Notice += OnLowMemory;
         weekb = week;
+        ReadyNoticeLines();
 
         var main = Camera.main;
         m_CameraController = main ? main!.GetComponent<CharacterCameraController>() : null;

@@ -29,7 +29,7 @@ public class GaAI_GotoPoints : Behaviour
     public string AisatuBU = "";
 
     public const float WindowBegin = 55800f, WindowEnd = 61200f;
-    public const string Notice = "コンビニで蛾が大量発生！";
+    public const string Notice = "コンビニで蛾が大量発生！", Hours = "15:30-17:00";
     public const string ClerkLine = "ガがいっぱいで大変！";
     public const string ThanksLine = "Oh!Thank you so, so much!";
 
@@ -65,7 +65,7 @@ public class GaAI_GotoPoints : Behaviour
         var sys = SystemManager.Instance;
         if (!sys || !EnemiesOn(sys)) yield break;
         var trophies = TrophyManager.Instance;
-        if (!(trophies && trophies!.MissionCheck(Trophy.ID.Event_Ga))) sys.ShowEventNotice(Loc.FindEvent(Notice) + "\n15:30-17:00");
+        if (!(trophies && trophies!.MissionCheck(Trophy.ID.Event_Ga))) sys.ShowEventNotice(sys.NoticeLine(Loc.FindEvent(Notice), Hours));
         Showed = true;
         SetShopZones(false);
         var chat = Clerk ? Clerk!.GetComponent<ChatEvent>() : null;

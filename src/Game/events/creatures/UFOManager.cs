@@ -22,7 +22,7 @@ public class UFOManager : Behaviour
     public bool GameClear, Showed;
 
     public const float NightFrom = 72000f, NightTo = 10800f;
-    public const string Notice = "謎の飛行物体出現！";
+    public const string Notice = "謎の飛行物体出現！", Hours = "20:00-3:00";
 
     public override void Awake()
     {
@@ -65,7 +65,7 @@ public class UFOManager : Behaviour
         if (m_Health.Count == 0 || !m_Health[0]) yield break;
         if (m_Health[0]!.Value > 0f) enabled = true;
         var trophies = TrophyManager.Instance;
-        if (!(trophies && trophies!.MissionCheck(Trophy.ID.Event_UFO))) sys.ShowEventNotice(Loc.FindEvent(Notice) + "\n20:00-3:00");
+        if (!(trophies && trophies!.MissionCheck(Trophy.ID.Event_UFO))) sys.ShowEventNotice(sys.NoticeLine(Loc.FindEvent(Notice), Hours));
     }
 
     /// <summary>The clear check, on frames 3 and 18: the UFO destroyed clears the trophy once.</summary>

@@ -40,6 +40,20 @@ public partial class TownSystemManager
         }
     }
 
+    protected override void ReadyNoticeLines()
+    {
+        base.ReadyNoticeLines();
+        ReadyEventLine(SusiyaManager.NoticeKey, SusiyaManager.Hours);
+        ReadyEventLine(SentaiManager.NoticeKey, SentaiManager.Hours);
+        ReadyEventLine(HoneoManager.NoticeKey, HoneoManager.Hours);
+        ReadyEventLine(ChapelEventManager.NoticeKey, ChapelEventManager.Hours);
+        ReadyEventLine(BeachBBQManager.NoticeKey, BeachBBQManager.Hours);
+        ReadyEventLine(UFOManager.Notice, UFOManager.Hours);
+        ReadyEventLine(GaAI_GotoPoints.Notice, GaAI_GotoPoints.Hours);
+    }
+
+    private void ReadyEventLine(string key, string hours) => NoticeLine(Loc.FindEvent(key), hours);
+
     protected override void DailyResetTown()
     {
         if (PoliceManager.Instance) PoliceManager.Instance.ResetPoliceMaxCnt();
