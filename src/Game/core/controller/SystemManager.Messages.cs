@@ -108,7 +108,7 @@ public partial class SystemManager
     protected virtual void ReadyNoticeLines()
     {
         // The first notice of the day would look its hide call up then, and grow the queue.
-        MethodCache.NoArg(GetType(), nameof(HideEventNoticeInvoke));
+        MethodCache.Ready(GetType(), nameof(HideEventNoticeInvoke));
         EventNoticeTxt.EnsureCapacity(NoticesQueued);
         for (int w = 0; w < LessonNotices.GetLength(0); w++)
             for (int c = 0; c < LessonNotices.GetLength(1); c++) NoticeLine(LessonTitle(LessonNotices[w, c]), LessonNotices[w, c].Hours);
