@@ -134,7 +134,7 @@ internal sealed unsafe class GpuCache : IDisposable
             vs[k] = src[s];
             ns[k] = s < normals.Length ? normals[s] : Vector3.up;
             uvs[k] = s < uv.Length ? uv[s] : Vector2.zero;
-            if (hasColors) cs[k] = colors[s];
+            if (hasColors) cs[k] = colors.Packed(s);
         }
         if (indexed)
         {

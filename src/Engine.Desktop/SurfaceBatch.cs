@@ -143,7 +143,7 @@ internal sealed unsafe partial class SurfaceBatch : IDisposable
                 var ln = hasNormals ? fromNormals[lo + i] : N.Vector3.UnitY;
                 // Left at its length: the surface shader normalises every normal it is given.
                 n[j] = n0 * ln.X + n1 * ln.Y + n2 * ln.Z;
-                c[j] = hasColors ? Multiply(colors[lo + i], tint) : tint;
+                c[j] = hasColors ? Multiply(colors.Packed(lo + i), tint) : tint;
             }
             return indices;
         }
@@ -175,11 +175,7 @@ internal sealed unsafe partial class SurfaceBatch : IDisposable
     }
 
     /// <summary>Vertex colour times material colour, rounded to a byte as the colour attribute holds it.</summary>
-    internal static Color32 Multiply(Color vertex, Color32 tint)
-    {
-        Color32 a = vertex;
-        return new Color32(Mul(a.r, tint.r), Mul(a.g, tint.g), Mul(a.b, tint.b), Mul(a.a, tint.a));
-    }
+    internal static Color32 Multiply(Color32 a, Color32 tint) => new(Mul(a.r, tint.r), Mul(a.g, tint.g), Mul(a.b, tint.b), Mul(a.a, tint.a));
 
     private static byte Mul(byte x, byte y) => (byte)((x * y + 127) / 255);
 

@@ -22,7 +22,7 @@ public sealed partial class Mesh : Object
     internal Vector3[] _vertices = Array.Empty<Vector3>();
     internal Vector3[] _normals = Array.Empty<Vector3>();
     internal Vector2[] _uv = Array.Empty<Vector2>();
-    internal Color[] _colors = Array.Empty<Color>();
+    internal MeshColors _colors;
     internal BoneWeight[] _boneWeights = Array.Empty<BoneWeight>();
     internal Matrix4x4[] _bindposes = Array.Empty<Matrix4x4>();
     internal readonly List<int[]> _subMeshes = new() { Array.Empty<int>() };
@@ -58,17 +58,18 @@ public sealed partial class Mesh : Object
     public ReadOnlySpan<Vector3> VertexSpan => _vertices;
     public ReadOnlySpan<Vector3> NormalSpan => _normals;
     public ReadOnlySpan<Vector2> UVSpan => _uv;
-    public ReadOnlySpan<Color> ColorSpan => _colors;
+    /// <summary>The colours as kept, without copies (one per vertex, or none).</summary>
+    public MeshColors ColorSpan => _colors;
     public ReadOnlySpan<BoneWeight> BoneWeightSpan => _boneWeights;
     public ReadOnlySpan<int> TriangleSpan(int submesh) => _subMeshes[submesh];
     public Vector3[] vertices { get => (Vector3[])_vertices.Clone(); set { _vertices = Copy(value); Changed(); } }
     public Vector3[] normals { get => (Vector3[])_normals.Clone(); set { _normals = Copy(value); Changed(); } }
     public Vector2[] uv { get => (Vector2[])_uv.Clone(); set { _uv = Copy(value); Changed(); } }
-    public Color[] colors { get => (Color[])_colors.Clone(); set { _colors = Copy(value); Changed(); } }
+    public Color[] colors { get => _colors.ToArray(); set { _colors = MeshColors.Of(value); Changed(); } }
     public Color32[] colors32
     {
-        get { var r = new Color32[_colors.Length]; for (int i = 0; i < r.Length; i++) r[i] = _colors[i]; return r; }
-        set { var c = new Color[value?.Length ?? 0]; for (int i = 0; i < c.Length; i++) c[i] = value![i]; _colors = c; Changed(); }
+        get { var r = new Color32[_colors.Length]; for (int i = 0; i < r.Length; i++) r[i] = _colors.Packed(i); return r; }
+        set { var c = new Color[value?.Length ?? 0]; for (int i = 0; i < c.Length; i++) c[i] = value![i]; _colors = MeshColors.Take(c); Changed(); }
     }
     public BoneWeight[] boneWeights { get => (BoneWeight[])_boneWeights.Clone(); set { _boneWeights = Copy(value); Changed(); } }
     public Matrix4x4[] bindposes { get => (Matrix4x4[])_bindposes.Clone(); set { _bindposes = Copy(value); Changed(); } }
@@ -129,7 +130,7 @@ public sealed partial class Mesh : Object
     public void SetNormals(List<Vector3> n) { _normals = n.ToArray(); Changed(); }
     public void SetUVs(int channel, List<Vector2> u) { if (channel == 0) uv = u.ToArray(); }
     public void SetUVs(int channel, Vector2[] u) { if (channel == 0) uv = u; }
-    public void SetColors(List<Color> c) { _colors = c.ToArray(); Changed(); }
+    public void SetColors(List<Color> c) { _colors = MeshColors.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(c)); Changed(); }
     public void SetBoneWeights(List<BoneWeight> w) { _boneWeights = w.ToArray(); Changed(); }
     public void SetColors(Color[] c) => colors = c;
     public void GetVertices(List<Vector3> into) { into.Clear(); into.AddRange(_vertices); }
@@ -147,7 +148,7 @@ public sealed partial class Mesh : Object
                 throw new ArgumentException($"Mesh '{name}': triangle index {i} is outside the {vertices.Length} vertices");
         _vertices = vertices;
         _normals = normals;
-        _colors = colors;
+        _colors = MeshColors.Take(colors);
         _uv = Array.Empty<Vector2>();
         _subMeshes.Clear();
         _subMeshes.Add(triangles);
@@ -163,7 +164,7 @@ public sealed partial class Mesh : Object
         _vertices = Array.Empty<Vector3>();
         _normals = Array.Empty<Vector3>();
         _uv = Array.Empty<Vector2>();
-        _colors = Array.Empty<Color>();
+        _colors = default;
         _boneWeights = Array.Empty<BoneWeight>();
         _subMeshes.Clear();
         _subMeshes.Add(Array.Empty<int>());
@@ -284,7 +285,8 @@ public sealed partial class Mesh : Object
         _vertices = Copy(src._vertices);
         _normals = Copy(src._normals);
         _uv = Copy(src._uv);
-        _colors = Copy(src._colors);
+        // Colours are never changed in place: the copy shares them.
+        _colors = src._colors;
         _boneWeights = Copy(src._boneWeights);
         _bindposes = Copy(src._bindposes);
         _subMeshes.Clear();
@@ -359,7 +361,7 @@ public sealed partial class Mesh : Object
         _vertices = v;
         _normals = n;
         _uv = u;
-        _colors = c;
+        _colors = MeshColors.Take(c);
         _subMeshes.Clear();
         if (subs.Length == 0) _subMeshes.Add(Array.Empty<int>());
         foreach (var s in subs) _subMeshes.Add(s);

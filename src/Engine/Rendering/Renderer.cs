@@ -447,7 +447,8 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (!ReferenceEquals(target, src) && (!ReferenceEquals(target._bakedFrom, src) || target._bakedFromVersion != src._version || target._bakedVersion != target._version))
         {
             target._uv = (Vector2[])src._uv.Clone();
-            target._colors = (Color[])src._colors.Clone();
+            // Colours are never changed in place: the baked copy shares the source's.
+            target._colors = src._colors;
             target._subMeshes.Clear();
             foreach (var s in src._subMeshes) target._subMeshes.Add((int[])s.Clone());
             target._bakedFrom = src;
