@@ -142,7 +142,19 @@ internal sealed unsafe class GpuCache : IDisposable
             for (int k = 0; k < tris.Length; k++) ids[k] = (ushort)map[tris[k]];
         }
         Raylib.UploadMesh(ref m, dynamic);
+        // The driver keeps its own copy. Of ours, only the points and indices are read again (a wide part's face
+        // order, and whether to draw indexed); the normals, texture places and colours would sit unread.
+        FreeCopy(ref m.Normals);
+        FreeCopy(ref m.TexCoords);
+        FreeCopy(ref m.Colors);
         return m;
+    }
+
+    private static void FreeCopy<T>(ref T* data) where T : unmanaged
+    {
+        if (data == null) return;
+        Raylib.MemFree(data);
+        data = null;
     }
 
     public RlTexture? Get(Texture2D? tex, int sizeLimit)
