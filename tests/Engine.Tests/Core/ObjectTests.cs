@@ -339,13 +339,20 @@ public class ObjectTests
         new GameObject("last").AddComponent<WakeProbe>();
         Assert.NotNull(Object.FindObjectOfType<WakeProbe>());
         Assert.Null(Object.FindObjectOfType<Holder>());
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        // The fewest bytes of three rounds: garbage made per find shows in every round, while the runtime's own
+        // one-off work on a loaded machine (seen now and then in a full parallel run) lands in one.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            Assert.NotNull(Object.FindObjectOfType<WakeProbe>());
-            Assert.Null(Object.FindObjectOfType<Holder>(true));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++)
+            {
+                Assert.NotNull(Object.FindObjectOfType<WakeProbe>());
+                Assert.Null(Object.FindObjectOfType<Holder>(true));
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 
     public sealed class Receiver : Behaviour
