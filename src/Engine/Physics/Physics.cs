@@ -51,6 +51,12 @@ public static class Physics
     /// <summary>Applies transforms moved by scripts to the simulation now.</summary>
     public static void SyncTransforms() => W.SyncTransforms(Time.fixedDeltaTime);
 
+    /// <summary>
+    /// Makes ahead the physics bodies and shapes of an object resting switched off, so its first switch-on makes
+    /// none; they are numbered then, as ones made then would be.
+    /// </summary>
+    public static void ReadyAhead(GameObject resting) => W.ReadyAhead(resting);
+
     // ---- rays ----
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

@@ -239,6 +239,8 @@ public class CharacterBaseManager : Behaviour
         {
             pool[i] = made;
             _unworn.Add(made);
+            // Its physics too: a change in the day then switches it on without making bodies and shapes.
+            Physics.ReadyAhead(made);
             if (SpareParking && made.GetComponent<HumanoidModel>() is { } look && look)
             {
                 look.MakeSpareParts(SpareParking!);

@@ -186,4 +186,33 @@ public class MadeAheadPhysicsTests
         Assert.True(Physics.Raycast(new Vector3(0.9f, 3f, 0f), Vector3.down, out var hit, 5f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
         Assert.Equal("prop", hit.collider.name);
     }
+    [Fact]
+    public void An_object_resting_switched_off_and_readied_switches_on_without_making_its_bodies()
+    {
+        using var host = P.Host();
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        P.Ground();
+        var template = Template();
+        var warm = Object.Instantiate(template);
+        warm.SetActive(true);
+        host.Step();
+        // Made with its ids and switched off, as a body made while the town is built rests until worn.
+        var resting = Object.Instantiate(template);
+        var plain = Object.Instantiate(template);
+        Physics.ReadyAhead(resting);
+        Assert.Equal(5, world.ReadyBodies);
+        for (int i = 0; i < 40; i++) P.Sphere("passer" + i, new Vector3(10f + i, 1f, 5f), 0.3f, body: true, kinematic: true, trigger: true);
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        resting.SetActive(true);
+        long ready = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        plain.SetActive(true);
+        long madeAtUse = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, world.ReadyBodies);
+        Assert.Equal(0, ready);
+        Assert.True(madeAtUse > 3_000, $"an object not readied allocated only {madeAtUse} B switching on: the probe measures nothing");
+    }
 }
