@@ -20,9 +20,14 @@ public class ClothesTests
     }
 
     /// <summary>A student built as the population builds one, in its classroom's array, awake.</summary>
-    private static CharacterAI Student(StudentManager sm, int id, HumanoidSex sex, Vector3 at)
+    private static CharacterAI Student(StudentManager sm, int id, HumanoidSex sex, Vector3 at) => Student(sm, id, sex, at, null);
+
+    /// <summary>The same, in the given skin (null: the outfit's own).</summary>
+    internal static CharacterAI Student(StudentManager sm, int id, HumanoidSex sex, Vector3 at, Color? skin)
     {
-        var brain = TownPeople.Body(SchoolOutfits.Student(sex), $"Student{id:00}", at, Quaternion.identity);
+        var look = SchoolOutfits.Student(sex);
+        if (skin is { } s) look.skin = s;
+        var brain = TownPeople.Body(look, $"Student{id:00}", at, Quaternion.identity);
         var status = brain.GetComponent<CharacterStatus>()!;
         status.ID = id;
         status.Sex = sex == HumanoidSex.Girl ? 1 : 0;

@@ -16,19 +16,7 @@ public class ReskinTests
     private static readonly Color Dark = new(0.72f, 0.52f, 0.38f), Tan = new(0.87f, 0.68f, 0.52f);
 
     private static CharacterAI Student(StudentManager sm, int id, HumanoidSex sex, Color skin, Vector3 at)
-    {
-        var look = SchoolOutfits.Student(sex);
-        look.skin = skin;
-        var brain = TownPeople.Body(look, $"Student{id:00}", at, Quaternion.identity);
-        var status = brain.GetComponent<CharacterStatus>()!;
-        status.ID = id;
-        status.Sex = sex == HumanoidSex.Girl ? 1 : 0;
-        brain.isPurposeMode = CharacterAI.PurposeMode.Student;
-        brain.gameObject.AddComponent<CharacterAI_Time>();
-        int code = sm.GetClassroomFromID(id);
-        sm.GetStudentsObj(code / 10, code % 10)![(id - 1) % 16] = brain.gameObject;
-        return brain;
-    }
+        => ClothesTests.Student(sm, id, sex, at, skin);
 
     private static GameObject Worn(StudentManager sm, int id)
     {
