@@ -424,7 +424,8 @@ public sealed partial class Animator
         {
             _bound = false;
             // Kept, marked stale: the clips bind again into the room they had.
-            foreach (var cb in _clipBindings.Values) cb.Version = -1;
+            // Walked by its pairs: the view of its values is an object made on its first use.
+            foreach (var kv in _clipBindings) kv.Value.Version = -1;
             _genericIndex.Clear(); _genericTransforms.Clear(); _genericRestRot.Clear(); _genericRestPos.Clear(); _genericPaths.Clear(); _genericMask.Clear();
             _shapeIndex.Clear(); _shapeTargets.Clear(); _shapePaths.Clear();
         }
@@ -496,7 +497,12 @@ public sealed partial class Animator
             _rest.Body = Vector3.zero;
             var below = _scratch.Renderers;
             root.gameObject.GetComponentsInChildren(true, below);
-            if (!SameRenderers(below)) _renderers = below.ToArray();
+            // A change of parts into as many renderers (a change of skin) takes the array it had.
+            if (!SameRenderers(below))
+            {
+                if (below.Count == _renderers.Length) below.CopyTo(_renderers);
+                else _renderers = below.ToArray();
+            }
             below.Clear();
             _hasMoveReceiver = _hasIKReceiver = false;
             foreach (var c in _a.gameObject._components)

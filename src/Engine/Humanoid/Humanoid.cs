@@ -243,6 +243,8 @@ public sealed class HumanoidModel : Behaviour
         try
         {
             using (MakingAhead(spare.Made)) BuildParts();
+            // Painted now as the figure is, so the change of skin repaints their material slots instead of making them.
+            Recolor();
         }
         finally
         {
@@ -497,7 +499,7 @@ public sealed class HumanoidModel : Behaviour
             switch (role)
             {
                 case "Body":
-                    r.sharedMaterials = new[] { HumanoidParts.Paint(look.top), HumanoidParts.Paint(look.bottom) };
+                    r.SetSharedMaterials([HumanoidParts.Paint(look.top), HumanoidParts.Paint(look.bottom)]);
                     break;
                 case "Skirt": r.sharedMaterial = HumanoidParts.Paint(look.bottom, doubleSided: true); break;
                 case "Face":
@@ -509,7 +511,8 @@ public sealed class HumanoidModel : Behaviour
 
     private Color ColorOf(string role)
     {
-        string kind = role.EndsWith("_L", StringComparison.Ordinal) || role.EndsWith("_R", StringComparison.Ordinal) ? role[..^2] : role;
+        // The side's suffix is left off without a string of its own: a figure repainted in play makes nothing.
+        var kind = role.EndsWith("_L", StringComparison.Ordinal) || role.EndsWith("_R", StringComparison.Ordinal) ? role.AsSpan(0, role.Length - 2) : role.AsSpan();
         return kind switch
         {
             "Head" or "Neck" or "Hand" => look.skin,

@@ -66,6 +66,16 @@ public abstract class Renderer : Component
         set => _materials = value is null ? Array.Empty<Material?>() : (Material?[])value.Clone();
     }
 
+    /// <summary>
+    /// Sets the materials as <see cref="sharedMaterials"/> does, into the slots the renderer has when they are as
+    /// many: a figure repainted in play then makes no new slots.
+    /// </summary>
+    public void SetSharedMaterials(ReadOnlySpan<Material?> materials)
+    {
+        if (_materials.Length != materials.Length) _materials = materials.Length == 0 ? Array.Empty<Material?>() : new Material?[materials.Length];
+        materials.CopyTo(_materials);
+    }
+
     /// <summary>This renderer's own copy of the first material (made on first read).</summary>
     public Material? material
     {

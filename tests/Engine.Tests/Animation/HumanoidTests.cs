@@ -290,6 +290,52 @@ public class HumanoidTests
         Assert.True(model.skirt!.sharedMaterial!.color == model.look.bottom);
     }
 
+    /// <summary>
+    /// Spare parts are painted when they are made, in the look of then; a change of skin repaints them in place. Worn,
+    /// each part has the materials, slot by slot, a figure built in the new skin has, and the change made nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(HumanoidSex.Girl, true)]
+    [InlineData(HumanoidSex.Boy, false)]
+    public void Spare_parts_worn_in_another_skin_have_the_materials_a_figure_built_in_it_has_and_allocate_nothing(HumanoidSex sex, bool skirted)
+    {
+        using var host = new TestHost();
+        var parking = new GameObject("Parking");
+        parking.SetActive(false);
+        var dark = new Color(0.72f, 0.52f, 0.38f);
+        var tan = new Color(0.87f, 0.68f, 0.52f);
+        HumanoidLook Look(Color skin) => new(sex, HumanoidAge.Adult, skirted ? TestClothing.Skirted : TestClothing.Trousers) { bareHead = true, skin = skin };
+        HumanoidModel Spared()
+        {
+            var fig = Humanoid.Create(Look(tan));
+            var model = fig.GetComponent<HumanoidModel>()!;
+            Assert.True(model.MakeSpareParts(parking.transform));
+            fig.SetActive(false);
+            return model;
+        }
+        // the code's first run, on another figure
+        Spared().SetSkin(dark);
+        var spared = Spared();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        spared.SetSkin(dark);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(spared.HasSpareParts, "the change rebuilt the figure instead of putting on its spare parts");
+        var built = Humanoid.Create(Look(dark)).GetComponent<HumanoidModel>()!;
+        static List<(string, Material[])> Painted(HumanoidModel m) => m.Parts().Select(p => (p.role, p.renderer.sharedMaterials)).ToList();
+        var worn = Painted(spared);
+        var want = Painted(built);
+        Assert.Equal(want.Select(p => p.Item1), worn.Select(p => p.Item1));
+        for (int i = 0; i < want.Count; i++)
+        {
+            Assert.Equal(want[i].Item2.Length, worn[i].Item2.Length);
+            for (int k = 0; k < want[i].Item2.Length; k++) Assert.Same(want[i].Item2[k], worn[i].Item2[k]);
+        }
+        Assert.True(spared.Find("Hand_L")!.sharedMaterial!.color == dark, "the skin's parts are in the new skin");
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void Clothing_puts_its_pieces_on_the_chest_in_its_own_colours_and_copies_keep_it()
     {
