@@ -49,12 +49,14 @@ public sealed class IKSolverLookAt
     private Quaternion[] _written = Array.Empty<Quaternion>();
     private Vector3[] _axes = Array.Empty<Vector3>();
     private Transform?[] _bones = Array.Empty<Transform?>();
+    // Whether the tables hold the chain (they may be made ahead of it, empty).
+    private bool _prepared;
 
     internal void EnsureChain(LookAtIK owner)
     {
         if (!_chainSet) AutoChain(owner);
         // A copy made by Instantiate has the chain's fields but not the solver's own tables.
-        else if (_bones.Length == 0) Prepare(false);
+        else if (!_prepared) Prepare(false);
     }
 
     /// <summary>Sets the bones to turn; <paramref name="root"/> gives the forward the clamps are measured from.</summary>
@@ -104,25 +106,48 @@ public sealed class IKSolverLookAt
         Prepare(anim.isHuman);
     }
 
+    /// <summary>
+    /// Makes the solver's tables for a chain of <paramref name="bones"/> bones (spine, head and eyes) ahead of the
+    /// chain: a figure made ahead of its use then sets its chain in play without making them. Tables it has stay.
+    /// </summary>
+    public void ReserveChain(int bones)
+    {
+        if (_prepared || bones <= 0 || _bones.Length == bones) return;
+        _bones = new Transform?[bones];
+        _base = new Quaternion[bones];
+        _written = new Quaternion[bones];
+        _axes = new Vector3[bones];
+    }
+
     private void Prepare(bool forwardAxes)
     {
         int n = spine.Length + 1 + eyes.Length;
-        _bones = new Transform?[n];
+        // A chain as long as the tables fills them again, to the same values new tables would take.
+        if (_bones.Length != n)
+        {
+            _bones = new Transform?[n];
+            _base = new Quaternion[n];
+            _written = new Quaternion[n];
+            _axes = new Vector3[n];
+        }
         for (int i = 0; i < spine.Length; i++) _bones[i] = spine[i];
         _bones[spine.Length] = head;
         for (int i = 0; i < eyes.Length; i++) _bones[spine.Length + 1 + i] = eyes[i];
-        _base = new Quaternion[n];
-        _written = new Quaternion[n];
-        _axes = new Vector3[n];
         var fwd = root is not null ? root.forward : Vector3.forward;
         for (int i = 0; i < n; i++)
         {
             var b = _bones[i];
-            if (b is null) continue;
+            if (b is null)
+            {
+                _base[i] = _written[i] = default;
+                _axes[i] = default;
+                continue;
+            }
             _base[i] = _written[i] = b.localRotation;
             // The local axis that faces forward now is the one that aims.
             _axes[i] = forwardAxes ? Vector3.forward : (Quaternion.Inverse(b.rotation) * fwd).normalized;
         }
+        _prepared = true;
     }
 
     /// <summary>Puts the bones back to the pose the solver started from.</summary>

@@ -117,8 +117,9 @@ public class RigidbodyCharacterController : Behaviour
             c.center = new Vector3(0f, 0.8f, 0f);
             _capsule = c;
         }
-        if (maxFrictionMaterial is null || !maxFrictionMaterial) maxFrictionMaterial = new PhysicMaterial("Max Friction") { staticFriction = 1f, dynamicFriction = 1f, frictionCombine = PhysicMaterialCombine.Maximum };
-        if (movingMaterial is null || !movingMaterial) movingMaterial = new PhysicMaterial("Frictionless") { staticFriction = 0f, dynamicFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };
+        if (maxFrictionMaterial is null || !maxFrictionMaterial) maxFrictionMaterial = Taken(ref _maxFrictionAhead) ?? MaxFriction();
+        if (movingMaterial is null || !movingMaterial) movingMaterial = Taken(ref _movingAhead) ?? Frictionless();
+        _maxFrictionAhead = _movingAhead = null;
         if (animator is null || !animator) animator = GetComponentInChildren<Animator>();
         ApplyMaterial();
         RefreshAbilities();
@@ -127,6 +128,35 @@ public class RigidbodyCharacterController : Behaviour
     public override void OnEnable()
     {
         if (body is { } rb) rb.useGravity = false;
+    }
+
+    private static PhysicMaterial MaxFriction() => new("Max Friction") { staticFriction = 1f, dynamicFriction = 1f, frictionCombine = PhysicMaterialCombine.Maximum };
+    private static PhysicMaterial Frictionless() => new("Frictionless") { staticFriction = 0f, dynamicFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum };
+
+    // The friction materials made ahead of the wake, without the runtime's ids; the wake gives them theirs.
+    [NonSerialized] private PhysicMaterial? _maxFrictionAhead, _movingAhead;
+
+    /// <summary>
+    /// Makes the friction materials the wake makes ahead of it, for a character made ahead of its use (a copy kept
+    /// ready): its wake in play then makes none, and each takes the id there that one made then would take.
+    /// </summary>
+    public void MakeMaterialsAhead()
+    {
+        if (_awoken || _maxFrictionAhead is not null) return;
+        // Without an id of the runtime's, and outside any list of objects made ahead: the wake numbers them.
+        using (Object.MakingShared())
+        {
+            _maxFrictionAhead = MaxFriction();
+            _movingAhead = Frictionless();
+        }
+    }
+
+    private static PhysicMaterial? Taken(ref PhysicMaterial? ahead)
+    {
+        var m = ahead;
+        ahead = null;
+        if (m is not null) TakeId(m);
+        return m;
     }
 
     public override void OnDisable()

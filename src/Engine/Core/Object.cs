@@ -77,6 +77,12 @@ public class Object
         foreach (var o in made) o._id = NextId();
     }
 
+    /// <summary>
+    /// Gives one object made without the current runtime's id (shared, or made ahead) the id it would take if made
+    /// now; as with <see cref="TakeIds"/>, it must be in no hashed set yet.
+    /// </summary>
+    public static void TakeId(Object made) => made._id = NextId();
+
     /// <summary>Until disposed, objects made on this thread are for every runtime (a process-wide cache's), and take no id of the current one.</summary>
     public static SharedMaking MakingShared()
     {

@@ -406,6 +406,44 @@ public class HumanoidTests
         Assert.InRange(Vector3.Angle(head.forward, fig.transform.forward), 0f, 10f);
     }
 
+    /// <summary>
+    /// Two copies of a figure whose chain was set, one with its solver's tables made ahead, each with its chain set again
+    /// or left as copied: they turn head and eyes alike, each from its own bones.
+    /// </summary>
+    [Theory]
+    [InlineData(false)] // the tables made ahead stand empty until the first solve
+    [InlineData(true)]  // a chain as long as the tables fills them
+    public void A_copy_s_look_at_chain_in_tables_made_ahead_turns_as_one_in_new_tables(bool setAgain)
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        var fig = Humanoid.Create(new HumanoidLook(HumanoidSex.Girl, HumanoidAge.Adult, TestClothing.Skirted), controller: TestClips.Controller);
+        fig.GetComponent<Animator>()!.cullingMode = AnimatorCullingMode.AlwaysAnimate;
+        Transform Bone(GameObject g, HumanBodyBones b) => g.GetComponent<Animator>()!.GetBoneTransform(b)!;
+        Transform[] Eyes(GameObject g) => new[] { Bone(g, HumanBodyBones.LeftEye), Bone(g, HumanBodyBones.RightEye) };
+        fig.GetComponent<LookAtIK>()!.solver.SetChain(null, Bone(fig, HumanBodyBones.Head), Eyes(fig), fig.transform);
+        fig.SetActive(false);
+        var target = new GameObject("Target").transform;
+        var copies = new[] { Object.Instantiate(fig), Object.Instantiate(fig) };
+        copies[1].GetComponent<LookAtIK>()!.solver.ReserveChain(3);
+        foreach (var copy in copies)
+        {
+            var s = copy.GetComponent<LookAtIK>()!.solver;
+            if (setAgain) s.SetChain(null, Bone(copy, HumanBodyBones.Head), Eyes(copy), copy.transform);
+            copy.SetActive(true);
+            s.target = target;
+            s.headWeight = 1f;
+            s.eyesWeight = 1f;
+        }
+        host.Step();
+        target.position = new Vector3(2f, 1.5f, 3f);
+        host.Step(3);
+
+        float Miss(GameObject g, HumanBodyBones b) => Vector3.Angle(Bone(g, b).forward, target.position - Bone(g, b).position);
+        Assert.True(Miss(copies[0], HumanBodyBones.Head) < 10f, "the copy's head did not turn to the target");
+        foreach (var b in new[] { HumanBodyBones.Head, HumanBodyBones.LeftEye, HumanBodyBones.RightEye })
+            Assert.Equal(Bone(copies[0], b).localRotation, Bone(copies[1], b).localRotation);
+    }
+
     [Fact]
     public void The_animators_own_look_at_is_clamped_too()
     {
