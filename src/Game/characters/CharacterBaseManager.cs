@@ -398,11 +398,26 @@ public class CharacterBaseManager : Behaviour
             if (copy && copy!.GetComponent<Animator>() is { } anim && anim) anim.Prepare();
         }
         if (!copy) return false;
+        ReadyWake(copy!);
         var look = copy!.GetComponent<HumanoidModel>();
         q.Enqueue(new Ahead(copy, made, look ? look : null));
         _copySparesDue = true;
         return true;
     }
+
+    // What a copy's wake and its change make, made with the copy: its controller's friction materials, its record's
+    // look-at chain, and room on its head for the face and what the head wears.
+    private void ReadyWake(GameObject copy)
+    {
+        if (copy.GetComponent<RigidbodyCharacterController>() is { } controller && controller) controller.MakeMaterialsAhead();
+        if (copy.GetComponent<CharacterStatus>() is { } status && status) status.ReadyLookAtAhead();
+        if (copy.GetComponent<Animator>() is { } anim && anim && anim.GetBoneTransform(HeadBone) is { } head && head) head.ReserveChildren(HeadRoom);
+        // and the list the change moves those through, made here if no change made it before
+        _ = s_Worn.Value;
+    }
+
+    // The face and the most a head wears (head, hair, glasses, head wear), with room to spare.
+    private const int HeadRoom = 8;
 
     private string? ResourcePath(Cloth cloth, bool girl) => cloth switch
     {
@@ -458,7 +473,7 @@ public class CharacterBaseManager : Behaviour
     }
 
     // A change of clothes moves the head's pieces through this list, not one of its own each time.
-    private static readonly RuntimeLocal<List<Transform>> s_Worn = new(() => new List<Transform>());
+    private static readonly RuntimeLocal<List<Transform>> s_Worn = new(() => new List<Transform>(HeadRoom));
 
     /// <summary>The figure's pieces on a head bone beside its face (head, hair, glasses, head wear).</summary>
     public static List<Transform> WornOnHead(Transform head, Transform face)

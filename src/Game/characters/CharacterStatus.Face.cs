@@ -87,14 +87,36 @@ public partial class CharacterStatus
         return both ? new[] { left, right! } : new[] { left };
     }
 
-    private Transform? EyePoint(string path, HumanBodyBones bone, Transform? mesh)
+    private Transform? EyePoint(string path, HumanBodyBones bone, Transform? mesh) => EyePoint(path, bone, mesh, m_Animator!);
+
+    private Transform? EyePoint(string path, HumanBodyBones bone, Transform? mesh, Animator animator)
     {
         if (mesh && transform.Find("root"))
         {
             var p = transform.Find(path);
             if (p) return p;
         }
-        return m_Animator!.GetBoneTransform(bone);
+        return animator.GetBoneTransform(bone);
+    }
+
+    /// <summary>
+    /// Makes the eye chain and the look-at solver's tables that <see cref="GetShape"/> sets at the wake ahead of it,
+    /// for a body made ahead of its use (a copy kept ready), so its wake in play makes neither. The wake still finds
+    /// the eyes and sets the chain; one that finds other eyes makes its own as before.
+    /// </summary>
+    public void ReadyLookAtAhead()
+    {
+        var look = GetComponent<LookAtIK>();
+        var anim = GetComponent<Animator>();
+        if (!look || !anim) return;
+        var mesh = transform.Find("Mesh");
+        var left = eyes ? eyes : EyePoint(EyesPath, HumanBodyBones.LeftEye, mesh, anim!);
+        if (!left) return;
+        var right = eyeR ? eyeR : EyePoint(EyeRPath, HumanBodyBones.RightEye, mesh, anim!);
+        var solver = look!.solver;
+        solver.eyes = EyeChain(solver.eyes, left!, right);
+        // the head and the eyes: the wake's chain has no spine
+        solver.ReserveChain(1 + solver.eyes.Length);
     }
 
     private void FindFaceShapes(Mesh m)

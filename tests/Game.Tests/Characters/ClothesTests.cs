@@ -385,6 +385,69 @@ public class ClothesTests
         Assert.Contains(Physics.OverlapSphere(ready.transform.position + Vector3.up, 0.5f, ~0, QueryTriggerInteraction.Collide), c => c.transform.IsChildOf(ready.transform));
     }
 
+    /// <summary>
+    /// A student changes into a copy kept ready after another did (the code's first run), in the copy's own skin or in
+    /// another (which puts on the copy's spare parts), and a third into a copy made at its change: what the second
+    /// change allocated, what the third did, whether the second wore the spare parts, and the second's body.
+    /// </summary>
+    private static (long wearing, long making, bool sparesWorn, GameObject worn) ChangeIntoKeptCopy(CharacterAI.ActionMode change, HumanoidSex sex, Color? skin)
+    {
+        // unheard, as the town is: a line built for the log alone is not built
+        using var host = new TestHost(seed: 5, frameTime: 0.02f) { KeepsLog = false };
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings { tileSize = 32, parallel = false },
+            new[] { NavMeshBuildSource.BoxMinMax(new Vector3(-10, -0.2f, -10), new Vector3(10, 0, 10)) }));
+        var (sm, m) = Town();
+        bool girl = sex == HumanoidSex.Girl;
+        var cloth = CharacterAI.ClothOf(change)!.Value;
+        var own = m.LoadResource!(girl ? m.MobBody_GirlRikujoFilePath : m.MobBody_BoyBaseBallFilePath)!.GetComponent<HumanoidModel>()!.look.skin;
+        var (w, a, late) = girl ? (5, 21, 22) : (9, 25, 26);
+        // the first change re-skins its copy, so both ways have run once
+        var first = Student(sm, w, sex, new Vector3(2f, 0f, 2f), new Color(0.87f, 0.68f, 0.52f));
+        var measured = Student(sm, a, sex, new Vector3(-2f, 0f, -2f), skin ?? own);
+        var third = Student(sm, late, sex, new Vector3(0f, 0f, 3f), skin ?? own);
+        while (m.StockCopy(cloth, girl, 2)) { }
+        // the copies' spare parts come one copy a frame
+        host.Step(4);
+        first.ClothesActionCheck(change, true);
+        host.Step(2);
+        int parked = m.SpareParking!.childCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        measured.ClothesActionCheck(change, true);
+        long wearing = GC.GetAllocatedBytesForCurrentThread() - before;
+        bool sparesWorn = m.SpareParking!.childCount < parked;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        third.ClothesActionCheck(change, true);
+        long making = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        int code = sm.GetClassroomFromID(a);
+        var worn = sm.GetStudentsObj(code / 10, code % 10)![ChairManager.GetID(a)]!;
+        Assert.Equal(skin ?? own, worn.GetComponent<HumanoidModel>()!.look.skin);
+        Assert.True(Head(worn).Find("face"), "the face went onto the copy");
+        return (wearing, making, sparesWorn, worn);
+    }
+
+    /// <summary>
+    /// The whole change into a copy kept ready, its wake, its face and head pieces, its repainting and its animation's
+    /// bind, makes nothing, in the copy's own skin and in another.
+    /// </summary>
+    [Theory]
+    [InlineData(CharacterAI.ActionMode.ChangeRikujo, HumanoidSex.Girl, false)]
+    [InlineData(CharacterAI.ActionMode.ChangeRikujo, HumanoidSex.Girl, true)]
+    [InlineData(CharacterAI.ActionMode.ChangeBaseBall, HumanoidSex.Boy, false)]
+    [InlineData(CharacterAI.ActionMode.ChangeBaseBall, HumanoidSex.Boy, true)]
+    public void A_change_into_a_copy_kept_ready_allocates_nothing_in_its_own_skin_or_another(CharacterAI.ActionMode change, HumanoidSex sex, bool otherSkin)
+    {
+        Color? skin = otherSkin ? new Color(0.72f, 0.52f, 0.38f) : null;
+        // The process's first run makes some things once (shared caches, delayed calls looked up): a run before.
+        ChangeIntoKeptCopy(change, sex, skin);
+        var (wearing, making, sparesWorn, worn) = ChangeIntoKeptCopy(change, sex, skin);
+        Assert.Contains("Clone", worn.name);
+        Assert.Equal(otherSkin, sparesWorn);
+        Assert.Equal(0, wearing);
+        Assert.True(making > 10_000, $"a change that makes its copy allocated only {making} B: the probe measures nothing");
+    }
+
     [Theory]
     [InlineData(HumanoidSex.Girl, 5, 21)]
     [InlineData(HumanoidSex.Boy, 9, 10)]
