@@ -1,5 +1,4 @@
 using System;
-using System.Buffers;
 using System.Collections.Generic;
 
 namespace Engine;
@@ -35,6 +34,26 @@ public static class EventHub
     private sealed class Table : EngineSystem
     {
         public readonly Dictionary<(object? target, string name), List<Delegate>> Handlers = new();
+        // The copies events run from, one per depth (a handler may raise another event), made with the table:
+        // the runtime's shared pool would set itself up inside the first event of the day.
+        private Delegate[][] _copies = { new Delegate[8], new Delegate[8], new Delegate[8], new Delegate[8] };
+        private int _depth;
+
+        public Delegate[] TakeCopy(int n)
+        {
+            if (_depth == _copies.Length) Array.Resize(ref _copies, _depth * 2);
+            ref var c = ref _copies[_depth];
+            if (c is null || c.Length < n) c = new Delegate[Math.Max(n, 8)];
+            _depth++;
+            return c;
+        }
+
+        public void GiveBack(Delegate[] copy, int n)
+        {
+            Array.Clear(copy, 0, n);
+            _depth--;
+        }
+
         protected internal override void Shutdown() => Handlers.Clear();
     }
 
@@ -93,7 +112,8 @@ public static class EventHub
     private static void Run<T1, T2>(object? target, string name, int argc, T1 a, T2 b, object? c, object? d)
     {
         if (!Runtime.HasCurrent) return;
-        var t = T.Handlers;
+        var table = T;
+        var t = table.Handlers;
         if (!t.TryGetValue((target, name), out var list)) return;
         if (target is Object o && !o)
         {
@@ -101,10 +121,10 @@ public static class EventHub
             t.Remove((target, name));
             return;
         }
-        // Handlers may register or unregister while the event runs: they run from a copy (a pooled one,
-        // as a character sends events each time it lands, sits or is hit).
+        // Handlers may register or unregister while the event runs: they run from a copy (a kept one, as a
+        // character sends events each time it lands, sits or is hit).
         int n = list.Count;
-        var snapshot = ArrayPool<Delegate>.Shared.Rent(n);
+        var snapshot = table.TakeCopy(n);
         list.CopyTo(snapshot);
         try
         {
@@ -134,8 +154,7 @@ public static class EventHub
         }
         finally
         {
-            Array.Clear(snapshot, 0, n);
-            ArrayPool<Delegate>.Shared.Return(snapshot);
+            table.GiveBack(snapshot, n);
         }
     }
 
