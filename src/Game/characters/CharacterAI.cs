@@ -200,7 +200,9 @@ public partial class CharacterAI : Behaviour
     public Seat? m_SittingSeat;
     public bool SitFlag, SitDisableColFlag;
     public Transform? KabanTrm;
-    public List<GameObject> WillDestoryObj = new();
+    // room for an action's props (a pencil and a notebook, chopsticks and a lunch box) made with the character: the
+    // first prop of its day then allocates nothing
+    public List<GameObject> WillDestoryObj = new(4);
     public int m_MaxCharacter;
     public GameObject? RestoreCloth;
     public AIAgent? m_AIAgent;

@@ -49,7 +49,8 @@ public partial class StudentManager : Behaviour
     public int[,] Outc1_1 = new int[5, 5], Outc1_2 = new int[5, 5], Outc2_1 = new int[5, 5],
         Outc2_2 = new int[5, 5], Outc3_1 = new int[5, 5], Outc3_2 = new int[5, 5];
     public float WakeupLoopWait;
-    public List<CharacterAI> WakeUp = new();
+    // made with room for the whole town's population going home, so one more going home for the night allocates nothing
+    public List<CharacterAI> WakeUp = new(256);
 
     /// <summary>The student indices each population level hides, per classroom: rows 0 (Max) to 4 (VeryLittle).</summary>
     private static readonly int[][][] Exclusions =

@@ -20,7 +20,8 @@ public partial class SaveGameManager : Behaviour
     /// <summary>Which switchable characters are unlocked; its length also sizes the weapon arrays.</summary>
     public bool[] Unlock_Chara = { true, true, false, false, false, false, false, false, false };
     /// <summary>The save queue: the records the next save writes.</summary>
-    public List<CharacterRecord> CStatusList = new();
+    // It holds one record per ID, and the IDs lie inside the likability table: made that size, it never grows in play.
+    public List<CharacterRecord> CStatusList = new(CharacterRecord.LikabilityLength);
     public bool FriendlyFire = true;
     public bool EventNotice = true;
     public bool CarInsult = true;
