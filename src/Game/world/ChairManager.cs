@@ -29,10 +29,38 @@ public class ChairManager : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    // Set while the manager made with the school has no id of the runtime yet (see MakeAhead).
+    private List<Object>? _madeAhead;
+
+    /// <summary>
+    /// Makes the manager of <paramref name="seats"/> with the school, without the runtime's ids: the first look-up
+    /// gives it the id it would have taken if made then, so the objects made in between keep theirs, and the first
+    /// student in the day to look for a chair makes nothing.
+    /// </summary>
+    public static ChairManager MakeAhead(SchoolSeats seats)
+    {
+        var made = new List<Object>(1);
+        ChairManager m;
+        using (Object.MakingAhead(made)) m = seats.gameObject.AddComponent<ChairManager>();
+        m.Take(seats);
+        m._madeAhead = made;
+        Instance = m;
+        return m;
+    }
+
     /// <summary>The scene's manager, made from the school's seats on first use when the scene has none.</summary>
     public static ChairManager? Get()
     {
-        if (Instance) return Instance;
+        if (Instance)
+        {
+            var made = Instance!;
+            if (made._madeAhead is { } ahead)
+            {
+                made._madeAhead = null;
+                Object.TakeIds(ahead);
+            }
+            return made;
+        }
         var seats = SchoolSeats.Instance;
         if (!seats) return null;
         var m = seats!.gameObject.AddComponent<ChairManager>();

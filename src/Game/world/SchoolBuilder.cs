@@ -34,6 +34,7 @@ public sealed class SchoolBuilder
         _owner = _k.Owner("School");
         _seatRoot = _k.Owner("SchoolSeats", _owner.transform);
         _seats = _seatRoot.AddComponent<SchoolSeats>();
+        ChairManager.MakeAhead(_seats);
         var root = new GameObject("ItagakiRoot");
         root.transform.SetParent(_owner.transform, false);
         root.transform.position = new Vector3(d.ItagakiRoot[0], d.ItagakiRoot[1], d.ItagakiRoot[2]);

@@ -4,6 +4,7 @@ using Game.Characters;
 using Game.Core.Controller;
 using Game.Core.Services;
 using Game.Events;
+using Game.World;
 
 namespace Game.Tests.Characters;
 
@@ -121,5 +122,66 @@ public class DayFirstsAllocationTests
             Assert.True(b.isSleepDiss);
             Assert.Equal(sys.day + 1, b.WakeupDay);
         });
+    }
+
+    /// <summary>The school's seats with one home-economics chair, and a brain that has the room in its entry's title.</summary>
+    private static (SchoolSeats seats, CharacterAI brain, Seat chair) School(bool ahead)
+    {
+        var seats = new GameObject("SchoolSeats").AddComponent<SchoolSeats>();
+        var chair = BrainKit.Point(new Vector3(2f, 0.45f, 0f), "KateikaChair (0)").gameObject.AddComponent<Seat>();
+        seats.KateikaChair[0] = chair.transform;
+        if (ahead) ChairManager.MakeAhead(seats);
+        var brain = BrainKit.Npc(1, Vector3.zero);
+        brain.AItitle = "xKateika_Sit";
+        return (seats, brain, chair);
+    }
+
+    [Fact]
+    public void The_first_look_for_a_chair_in_the_day_allocates_nothing_and_finds_the_chair()
+    {
+        long bytes = 0;
+        // the first school runs the code once
+        for (int round = 0; round < 2; round++)
+        {
+            using var host = BrainKit.Host(6);
+            RecordKit.Town();
+            BrainKit.Ground();
+            var (_, brain, chair) = School(ahead: true);
+            host.Step(2);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var chairs = ChairManager.Get();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Same(chair, chairs!.IDCheck(brain.ChairID, CharacterAI.Room.Kateika));
+            brain.SitSeatAuto(true);
+            Assert.Same(chair.transform, brain.Agent_Target);
+        }
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void The_chair_manager_made_with_the_school_takes_the_id_it_would_take_if_made_at_the_first_look()
+    {
+        // the ids of the manager and of an object made after the look, past one made before it
+        (int manager, int after) Ids(bool ahead)
+        {
+            using var host = BrainKit.Host(7);
+            RecordKit.Town();
+            BrainKit.Ground();
+            var (seats, brain, _) = School(ahead);
+            host.Step(2);
+            // counted from an object made just before: a first town in the process makes shared things of its own
+            int before = new GameObject("Before").GetInstanceID();
+            brain.SitSeatAuto(true);
+            int after = new GameObject("After").GetInstanceID();
+            var m = ChairManager.Get()!;
+            Assert.Same(m, seats.GetComponent<ChairManager>());
+            return (m.GetInstanceID() - before, after - before);
+        }
+
+        var made = Ids(ahead: false);
+        Assert.Equal(made, Ids(ahead: true));
+        Assert.True(made.manager < made.after, "the manager is made at the look, before what is made after it");
     }
 }
