@@ -46,7 +46,9 @@ public sealed class NavigationSystem : EngineSystem
     private int _cacheVersion = -1, _cacheCostVersion = -1, _cacheSerial = -1;
 
     internal readonly List<NavMeshAgent> Agents = new();
-    internal readonly List<NavMeshObstacle> Obstacles = new();
+    // room for the obstacles a town switches on in its day (the school's after-school blocks): the first switched on
+    // then allocates nothing
+    internal readonly List<NavMeshObstacle> Obstacles = new(16);
     private readonly List<NavMeshBuildSource> _carves = new();
     private readonly HashSet<int> _dirtyTiles = new();
     private readonly List<int> _rebuildNow = new();

@@ -478,6 +478,44 @@ public class NavAllocationTests
     }
 
     // A carving gate 6 m wide, like the school's.
+    private sealed class Prop : Behaviour { }
+
+    [Fact]
+    public void The_first_obstacles_a_town_switches_on_in_its_day_join_the_system_without_allocating()
+    {
+        // the school's after-school blocks: made switched off with the town, first switched on in the afternoon
+        long SwitchOn(out int tracked)
+        {
+            using var host = new TestHost(frameTime: 0.02f);
+            Install();
+            // the rest of a town, started with it: the runtime's queue of behaviours to start has its size
+            for (int i = 0; i < 12; i++) new GameObject("prop" + i).AddComponent<Prop>();
+            var blocks = new List<GameObject>();
+            for (int i = 0; i < 6; i++)
+            {
+                var go = new GameObject("block" + i);
+                go.SetActive(false);
+                go.transform.position = new Vector3(-10f + 4f * i, 0.5f, 0f);
+                var ob = go.AddComponent<NavMeshObstacle>();
+                ob.size = new Vector3(0.6f, 1f, 3f);
+                ob.carving = true;
+                // their tiles baked ahead, as the town's are
+                NavMesh.ReadyCarve(ob);
+                blocks.Add(go);
+            }
+            host.Step(2);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var b in blocks) b.SetActive(true);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            tracked = host.Runtime.GetSystem<NavigationSystem>().Obstacles.Count;
+            return bytes;
+        }
+        // the first runtime runs the code once
+        SwitchOn(out _);
+        Assert.Equal(0, SwitchOn(out int tracked));
+        Assert.Equal(6, tracked);
+    }
+
     private static GameObject Gate(Vector3 at)
     {
         var go = new GameObject("gate");
