@@ -53,7 +53,20 @@ public static class CodeWarmUp
             if (!t.IsAbstract && !t.ContainsGenericParameters && typeof(Behaviour).IsAssignableFrom(t)) LifecycleInfo.For(t);
         int n = 0;
         foreach (var t in types) n += Prepare(t);
+        foreach (var t in types)
+            if (!t.ContainsGenericParameters && typeof(Object).IsAssignableFrom(t)) ReadyComparer(t);
         return n;
+    }
+
+    /// <summary>
+    /// A list of engine objects (the labels shown, the buttons) finds and removes one through its type's comparer,
+    /// which the runtime makes the first time it is asked for: made here, not when a label is first switched off
+    /// in the middle of a day. A comparer is the runtime's, not the game's code: none of it runs.
+    /// </summary>
+    private static void ReadyComparer(Type t)
+    {
+        try { _ = typeof(EqualityComparer<>).MakeGenericType(t).GetProperty(nameof(EqualityComparer<Object>.Default))!.GetValue(null); }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or NotSupportedException or TargetInvocationException) { }
     }
 
     private static int Prepare(Type t)

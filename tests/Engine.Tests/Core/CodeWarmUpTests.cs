@@ -66,4 +66,25 @@ public class CodeWarmUpTests
         Assert.Equal(1, Waking.Awakes);
         Assert.Equal(3, Waking.Updates);
     }
+    // Listed and looked up only here: no other test has asked for its comparer.
+    private sealed class Label : Behaviour { }
+
+    [Fact]
+    public void A_list_of_a_readied_engine_type_finds_and_removes_its_first_item_without_allocating()
+    {
+        CodeWarmUp.Run(new[] { typeof(Label) });
+        using var host = new TestHost();
+        var a = new GameObject("a").AddComponent<Label>();
+        var b = new GameObject("b").AddComponent<Label>();
+        var shown = new List<Label>(4) { a, b };
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool had = shown.Contains(b);
+        bool removed = shown.Remove(a);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.True(had && removed);
+        Assert.Equal(new[] { b }, shown);
+    }
 }
