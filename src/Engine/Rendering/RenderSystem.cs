@@ -14,7 +14,9 @@ public sealed class RenderSystem : EngineSystem
     internal readonly List<Light> Lights = new();
     internal readonly List<ParticleSystem> Particles = new();
     internal readonly List<TrailRenderer> Trails = new();
-    private readonly List<Renderer> _leftWhileVisible = new();
+    // made with room for the parts of several characters hidden in one frame: the first character going out of view
+    // in the middle of a day then allocates nothing
+    private readonly List<Renderer> _leftWhileVisible = new(256);
     private CameraView[] _views = new CameraView[4];
     // The views of the pass before, with copies of their layer distances (the answer must not hang on who holds the array).
     private CameraView[] _lastViews = new CameraView[4];

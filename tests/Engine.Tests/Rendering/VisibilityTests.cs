@@ -143,6 +143,41 @@ public class VisibilityTests
         Assert.Contains(host.Errors, e => e.Contains("OnBecameVisible"));
     }
 
+    [Fact]
+    public void A_figure_of_many_parts_hidden_while_in_view_allocates_nothing_and_each_part_hears_it_left()
+    {
+        // a character's parts under one root, in view, switched off together (as a character leaving the view is)
+        (long bytes, List<string> heard) HideFigure()
+        {
+            using var host = new TestHost();
+            new GameObject("cam").AddComponent<Camera>();
+            var root = new GameObject("figure");
+            var logs = new List<VisibilityLog>();
+            var cube = GameObject.CreatePrimitive(PrimitiveType.Cube).GetComponent<MeshFilter>()!.sharedMesh;
+            for (int i = 0; i < 24; i++)
+            {
+                // drawn parts only: a figure's body parts have no colliders of their own
+                var part = new GameObject("part" + i);
+                part.AddComponent<MeshFilter>().sharedMesh = cube;
+                part.AddComponent<MeshRenderer>();
+                part.transform.SetParent(root.transform, false);
+                part.transform.localPosition = new Vector3(i * 0.1f, 0f, 10f);
+                logs.Add(part.AddComponent<VisibilityLog>());
+            }
+            host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            root.SetActive(false);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            host.Step();
+            return (bytes, logs.Select(l => string.Join(" ", l.Events)).ToList());
+        }
+        // the first figure runs the code once
+        HideFigure();
+        var (bytes, heard) = HideFigure();
+        Assert.Equal(0, bytes);
+        Assert.All(heard, h => Assert.Equal("visible@1 invisible@2", h));
+    }
+
     public class Thrower : Behaviour
     {
         public override void OnBecameVisible() => throw new InvalidOperationException("no");
