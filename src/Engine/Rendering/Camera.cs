@@ -26,6 +26,11 @@ public sealed class Camera : Behaviour
     [SerializeField] private float _orthographicSize = 5f;
     private float _aspectOverride = -1f;
     internal bool _listed;
+    // The projection labels over the scene ask for every frame, made with the camera: made at the first ask, it
+    // would be garbage in the frame a label first shows.
+    internal readonly Func<Vector3, Vector3> _toScreen;
+
+    public Camera() => _toScreen = WorldToScreenPoint;
 
     public float fieldOfView { get => _fieldOfView; set => _fieldOfView = Mathf.Clamp(value, 1e-3f, 179f); }
     public float nearClipPlane { get => _near; set => _near = MathF.Max(1e-4f, value); }

@@ -78,18 +78,8 @@ public sealed class UISystem : EngineSystem
     {
         if (WorldToScreen is not null) return WorldToScreen;
         var cam = Camera.main;
-        if (cam is null) return null;
-        // One delegate per camera: labels ask for it every frame.
-        if (!ReferenceEquals(cam, _projectionCamera))
-        {
-            _projectionCamera = cam;
-            _cameraProjection = cam.WorldToScreenPoint;
-        }
-        return _cameraProjection;
+        return cam is null ? null : cam._toScreen;
     }
-
-    private Camera? _projectionCamera;
-    private Func<Vector3, Vector3>? _cameraProjection;
 
     public override int Order => 0;
 

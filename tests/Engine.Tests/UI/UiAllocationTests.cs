@@ -44,6 +44,33 @@ public class UiAllocationTests
         Assert.All(slots, s => Assert.True(s.transform.Find("HP")!.GetComponent<Slider>()!.isActiveAndEnabled));
         Assert.Equal(0, bytes);
     }
+    [Fact]
+    public void The_first_label_placed_over_the_scene_projects_through_the_main_camera_without_allocating()
+    {
+        (long bytes, Vector3 placed, Vector3 camera) FirstAsk()
+        {
+            using var host = new TestHost();
+            Screen.width = 800;
+            Screen.height = 600;
+            var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+            cam.transform.position = new Vector3(1f, 2f, -5f);
+            host.Step();
+            // the town has looked for its main camera long before a label shows
+            Assert.Same(cam, Camera.main);
+            var ui = UISystem.Current;
+            var at = new Vector3(0.5f, 1.5f, 4f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var project = ui.Projection();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            return (bytes, project!(at), cam.WorldToScreenPoint(at));
+        }
+        // the first runtime runs the code once
+        FirstAsk();
+        var (bytes, placed, camera) = FirstAsk();
+        Assert.Equal(0, bytes);
+        Assert.Equal(camera, placed);
+    }
+
     /// <summary>Counts hover calls without keeping anything.</summary>
     private sealed class HoverCount : Behaviour, IPointerEnterHandler, IPointerExitHandler
     {
