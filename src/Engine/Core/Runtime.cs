@@ -19,6 +19,13 @@ public sealed partial class Runtime
 
     /// <summary>Makes this runtime current for the whole process (desktop, benchmarks).</summary>
     public void MakeGlobal() { _global = this; _ownerThread = Environment.CurrentManagedThreadId; }
+    /// <summary>
+    /// Makes this runtime's values of every <see cref="RuntimeLocal{T}"/> that starts from a plain value (no
+    /// factory, no host setting) and exists so far: a scene built ahead then reads its statics for the first
+    /// time in the middle of a day without making them there. Each starts where it would have.
+    /// </summary>
+    public void ReadyLocals() => RuntimeLocalSlots.ReadyAll(this);
+
     /// <summary>Makes this runtime current for this flow of execution only (tests).</summary>
     public void MakeLocal() { _local.Value = this; _ownerThread = Environment.CurrentManagedThreadId; }
     internal void Release()

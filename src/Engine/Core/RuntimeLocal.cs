@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Runtime.CompilerServices;
 using System.Threading;
 
@@ -12,7 +13,7 @@ namespace Engine;
 /// runtime current a value of its own is read and written ("outside"); it reaches no runtime, unless
 /// the slot is a host setting, which a host may make before it makes its runtime.
 /// </summary>
-public sealed class RuntimeLocal<T>
+public sealed class RuntimeLocal<T> : IReadyLocal
 {
     private readonly int _slot = Interlocked.Increment(ref RuntimeLocalSlots.Count) - 1;
     private readonly Func<T>? _make;
@@ -20,7 +21,7 @@ public sealed class RuntimeLocal<T>
     private readonly bool _outsideStarts;
     private T _outside = default!;
 
-    public RuntimeLocal() { }
+    public RuntimeLocal() => RuntimeLocalSlots.AddPlain(this);
 
     /// <param name="initial">Where each runtime starts.</param>
     /// <param name="hostSetting">A value set with no runtime current is where runtimes made later start (what a host sets up before its runtime).</param>
@@ -28,6 +29,7 @@ public sealed class RuntimeLocal<T>
     {
         _initial = _outside = initial;
         _outsideStarts = hostSetting;
+        if (!hostSetting) RuntimeLocalSlots.AddPlain(this);
     }
 
     /// <summary>Each runtime gets its own value from <paramref name="make"/> on first use.</summary>
@@ -66,6 +68,8 @@ public sealed class RuntimeLocal<T>
         if ((uint)_slot < (uint)cells.Length && cells[_slot] is { } c) return Unsafe.As<Cell>(c).Value;
         return Add(runtime).Value;
     }
+
+    void IReadyLocal.ReadyIn(Runtime rt) => Add(rt);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private Cell Add(Runtime rt)
@@ -106,7 +110,26 @@ internal abstract class RuntimeLocalCell
     public abstract void ForgetDestroyed();
 }
 
+internal interface IReadyLocal
+{
+    void ReadyIn(Runtime rt);
+}
+
 internal static class RuntimeLocalSlots
 {
     public static int Count;
+    // The locals that start from a plain value: their runtime's cells can be made before anything reads them.
+    private static readonly List<IReadyLocal> Plain = new();
+
+    public static void AddPlain(IReadyLocal l)
+    {
+        lock (Plain) Plain.Add(l);
+    }
+
+    public static void ReadyAll(Runtime rt)
+    {
+        IReadyLocal[] all;
+        lock (Plain) all = Plain.ToArray();
+        foreach (var l in all) l.ReadyIn(rt);
+    }
 }

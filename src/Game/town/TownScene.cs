@@ -213,6 +213,9 @@ public static class TownScene
         // Worker threads bake (or load the kept surface) while the scene wakes and starts. Only now: a bake
         // begun before the last static collider was placed is thrown away at start and done again.
         town.Surface?.BeginBake();
+        // The statics the town's code keeps per runtime, made now: the first small talk or look-up of the day
+        // then reads its value without making it.
+        Runtime.Current.ReadyLocals();
         // Whether the player came through the hand-over scene is known only when the town is switched to.
         yield return SceneStep.AtSwitch;
         GuideScreens.FollowHandOver(guide);

@@ -33,6 +33,32 @@ public class RuntimeLocalTests
     }
 
     [Fact]
+    public void Readied_locals_are_read_first_without_allocating_from_where_they_start_and_made_ones_wait_for_their_first_read()
+    {
+        var plain = new RuntimeLocal<int>(4);
+        var unset = new RuntimeLocal<string?>();
+        int made = 0;
+        var list = new RuntimeLocal<List<string>>(() => { made++; return new List<string>(); });
+        // the first runtime runs the code once
+        using (new TestHost()) _ = plain.Value + (unset.Value?.Length ?? 0);
+        made = 0;
+
+        using var host = new TestHost();
+        host.Runtime.ReadyLocals();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int p = plain.Value;
+        string? u = unset.Value;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal((4, null), (p, u));
+        // a factory's value is still made at its first read
+        Assert.Equal(0, made);
+        Assert.Empty(list.Value);
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
     public void A_made_value_is_fresh_in_each_runtime()
     {
         var list = new RuntimeLocal<List<string>>(() => new List<string>());
