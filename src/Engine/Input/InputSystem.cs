@@ -59,7 +59,19 @@ public sealed class InputSystem : EngineSystem
     private readonly Dictionary<string, bool> _prevHeld = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private sealed class VirtualButton { public bool held, down, up; }
-    private readonly Dictionary<string, VirtualButton> _virtualButtons = new(StringComparer.Ordinal);
+    // Room for the names a game's on-screen buttons make known, and their entries, made with the system: a button
+    // first shown in the middle of a day (the talk button) then makes its name known without allocating.
+    private const int ButtonRoom = 32;
+    private readonly Dictionary<string, VirtualButton> _virtualButtons = new(ButtonRoom, StringComparer.Ordinal);
+    private readonly VirtualButton[] _spareButtons = MakeSpareButtons();
+    private int _sparesLeft = ButtonRoom;
+
+    private static VirtualButton[] MakeSpareButtons()
+    {
+        var a = new VirtualButton[ButtonRoom];
+        for (int i = 0; i < a.Length; i++) a[i] = new VirtualButton();
+        return a;
+    }
     private readonly Dictionary<string, float> _virtualAxes = new(StringComparer.Ordinal);
 
     public bool CursorVisible { get; set; } = true;
@@ -171,7 +183,8 @@ public sealed class InputSystem : EngineSystem
     /// <summary>An on-screen button named like a bound button holds it while <paramref name="held"/>.</summary>
     public void SetVirtualButton(string name, bool held)
     {
-        if (!_virtualButtons.TryGetValue(name, out var v)) _virtualButtons[name] = v = new VirtualButton();
+        if (!_virtualButtons.TryGetValue(name, out var v))
+            _virtualButtons[name] = v = _sparesLeft > 0 ? _spareButtons[--_sparesLeft] : new VirtualButton();
         if (v.held == held) return;
         v.held = held;
         if (held) v.down = true; else v.up = true;

@@ -250,4 +250,40 @@ public class InputTests
         a.Step();
         Assert.True(Input.GetKey(KeyCode.W));
     }
+    private sealed class Prop : Behaviour { }
+
+    [Fact]
+    public void On_screen_buttons_first_shown_in_the_middle_of_a_day_make_their_names_known_without_allocating()
+    {
+        (long bytes, List<string> read) ShowButtons()
+        {
+            using var host = new TestHost(frameTime: 0.02f);
+            Input.bindings = TestControls.Map();
+            // the rest of a scene, started with it: the runtime's queue of behaviours to start has its size
+            for (int i = 0; i < 24; i++) new GameObject("prop" + i).AddComponent<Prop>();
+            var buttons = new List<OnScreenButton>();
+            for (int i = 0; i < 12; i++)
+            {
+                var go = new GameObject("button" + i, typeof(RectTransform));
+                go.SetActive(false);
+                var b = go.AddComponent<OnScreenButton>();
+                b.buttonName = "Talk" + i;
+                buttons.Add(b);
+            }
+            host.Step(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var b in buttons) b.gameObject.SetActive(true);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            buttons[3].OnPointerDown(new PointerEventData(EventSystem.current));
+            host.Step();
+            var read = buttons.Select(b => $"{b.buttonName}:{Input.GetButton(b.buttonName)}").ToList();
+            Assert.Empty(host.Errors);
+            return (bytes, read);
+        }
+        // the first runtime runs the code once
+        ShowButtons();
+        var (bytes, read) = ShowButtons();
+        Assert.Equal(0, bytes);
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => $"Talk{i}:{i == 3}"), read);
+    }
 }
