@@ -62,6 +62,17 @@ public static class NavMesh
         Sys.ReadyCarve(obstacle);
     }
 
+    /// <summary>
+    /// Readies an agent that is switched off now and will be switched on later: its trip buffers are made at the
+    /// size the surface in force asks (now, or when the next surface is put in force, if none is yet), so that its
+    /// first switch-on in play makes none. Changes nothing the agents do.
+    /// </summary>
+    public static void ReadyAgent(NavMeshAgent agent)
+    {
+        ArgumentNullException.ThrowIfNull(agent);
+        Sys.ReadyAgent(agent);
+    }
+
     /// <summary>The current surface, if any.</summary>
     public static NavMeshData? activeData => Sys.Data;
 

@@ -334,6 +334,9 @@ public class NavMeshAgent : Behaviour
 
     internal bool IsRunnable => _placed && isActiveAndEnabled;
 
+    /// <summary>The trip buffers at the size the surface of <paramref name="s"/> asks, as a switch-on makes them.</summary>
+    internal void ReadyTrips(NavigationSystem s) => RoomForTrips(s, s.CorridorRoom);
+
     internal bool TryPlace()
     {
         var d = Sys.Data;

@@ -71,6 +71,7 @@ public sealed class NavigationSystem : EngineSystem
         // carves belong to a surface: lay them again on the new one
         foreach (var o in Obstacles) o._carved = false;
         foreach (var a in Agents) a.OnSurfaceChanged();
+        ReadyComingAgents(data is not null);
         ClearCache();
         if (data is not null)
         {
@@ -107,6 +108,7 @@ public sealed class NavigationSystem : EngineSystem
         Agents.Clear();
         Obstacles.Clear();
         _coming.Clear();
+        _comingAgents.Clear();
         _queue.Clear();
         _active = null;
         Data = null;
@@ -152,6 +154,29 @@ public sealed class NavigationSystem : EngineSystem
 
     // Obstacles switched off now that will carve later (see NavMesh.ReadyCarve), readied again on a new surface.
     private readonly List<NavMeshObstacle> _coming = new();
+
+    // Agents switched off that wait for a surface to size their trip buffers by; forgotten once sized.
+    private readonly List<NavMeshAgent> _comingAgents = new();
+
+    internal void ReadyAgent(NavMeshAgent a)
+    {
+        if (CorridorRoom > 0) a.ReadyTrips(this);
+        else if (!_comingAgents.Contains(a)) _comingAgents.Add(a);
+    }
+
+    private void ReadyComingAgents(bool sized)
+    {
+        if (_comingAgents.Count == 0) return;
+        if (!sized)
+        {
+            // a destroyed one is not kept alive until a surface comes
+            _comingAgents.RemoveAll(a => !a);
+            return;
+        }
+        foreach (var a in _comingAgents)
+            if (a) a.ReadyTrips(this);
+        _comingAgents.Clear();
+    }
 
     internal void ReadyCarve(NavMeshObstacle o)
     {

@@ -241,6 +241,7 @@ public class CharacterBaseManager : Behaviour
             _unworn.Add(made);
             // Its physics too: a change in the day then switches it on without making bodies and shapes.
             Physics.ReadyAhead(made);
+            ReadyFirstSwitchOn(made);
             if (SpareParking && made.GetComponent<HumanoidModel>() is { } look && look)
             {
                 look.MakeSpareParts(SpareParking!);
@@ -248,6 +249,17 @@ public class CharacterBaseManager : Behaviour
             }
         }
         return pool[i];
+    }
+
+    /// <summary>
+    /// What a pool body's first switch-on in the day would make, made with it: its agent's trip buffers (sized when
+    /// the town's surface comes, if it has not yet) and what a copy kept ready has made for its wake.
+    /// </summary>
+    private void ReadyFirstSwitchOn(GameObject body)
+    {
+        if (body.GetComponent<NavMeshAgent>() is { } agent && agent) NavMesh.ReadyAgent(agent);
+        // its animation was made and bound with it, as a town body's is: finding its head binds nothing early
+        ReadyWake(body);
     }
 
     /// <summary>
