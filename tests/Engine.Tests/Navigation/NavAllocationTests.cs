@@ -302,6 +302,68 @@ public class NavAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    /// <summary>
+    /// An agent made switched off before any surface (a body made with a town, worn in the day), readied or not,
+    /// readied before the surface came or after: switched on, it walks to a spot. The bytes its switch-on made and
+    /// where it went, to the bit.
+    /// </summary>
+    private static (long bytes, string walk) SwitchOnAndWalk(bool ready, bool beforeSurface)
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        GameObject Off(string name, Vector3 at)
+        {
+            var go = new GameObject(name);
+            go.SetActive(false);
+            go.transform.position = at;
+            go.AddComponent<NavMeshAgent>().radius = 0.3f;
+            return go;
+        }
+        var warm = Off("warm", new Vector3(-4f, 0f, 0f));
+        var worn = Off("worn", new Vector3(2f, 0f, 0f));
+        var gone = Off("gone", Vector3.zero);
+        if (ready && beforeSurface)
+        {
+            NavMesh.ReadyAgent(worn.GetComponent<NavMeshAgent>()!);
+            // destroyed while it waits: the surface skips it
+            NavMesh.ReadyAgent(gone.GetComponent<NavMeshAgent>()!);
+            Object.DestroyImmediate(gone);
+        }
+        Install();
+        if (ready && !beforeSurface) NavMesh.ReadyAgent(worn.GetComponent<NavMeshAgent>()!);
+        host.Step();
+        // The first switch-on runs the code once; switched off again, the system holds no more agents than before.
+        warm.SetActive(true);
+        host.Step();
+        warm.SetActive(false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        worn.SetActive(true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var agent = worn.GetComponent<NavMeshAgent>()!;
+        agent.SetDestination(new Vector3(-6f, 0f, 3f));
+        var walk = new System.Text.StringBuilder();
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            var p = worn.transform.position;
+            walk.Append($"{p.x:R},{p.y:R},{p.z:R};");
+        }
+        Assert.True(agent.isOnNavMesh);
+        return (bytes, walk.ToString());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_agent_readied_while_off_switches_on_without_allocating_and_walks_as_one_not_readied(bool beforeSurface)
+    {
+        var (plain, plainWalk) = SwitchOnAndWalk(ready: false, beforeSurface);
+        var (readied, readiedWalk) = SwitchOnAndWalk(ready: true, beforeSurface);
+        Assert.Equal(plainWalk, readiedWalk);
+        Assert.Equal(0, readied);
+        Assert.True(plain > 1000, $"an agent not readied allocated only {plain} B switching on: the probe measures nothing");
+    }
+
     [Fact]
     public void An_agent_added_on_a_wide_surface_makes_its_room_for_trips_once()
     {

@@ -449,6 +449,46 @@ public class ClothesTests
     }
 
     [Theory]
+    [InlineData(CharacterAI.ActionMode.ChangeBasket, HumanoidSex.Boy, 26, 27)]
+    [InlineData(CharacterAI.ActionMode.ChangeSwim, HumanoidSex.Girl, 19, 18)]
+    public void A_pool_body_made_with_the_town_switches_on_in_its_first_change_without_allocating(CharacterAI.ActionMode change, HumanoidSex sex, int first, int second)
+    {
+        // Kept off the log: a boy's change writes a line for whoever listens.
+        using var host = new TestHost(seed: 5, frameTime: 0.02f) { KeepsLog = false };
+        var (sm, m) = Town();
+        bool girl = sex == HumanoidSex.Girl;
+        var cloth = CharacterAI.ClothOf(change)!.Value;
+        int Entry(int id) => girl ? ChairManager.GetID(id) : ChairManager.GetID(id) - 8;
+        // in a skin of their own: the body made ahead puts on its spare parts
+        var skin = new Color(0.72f, 0.52f, 0.38f);
+        var a = Student(sm, first, sex, new Vector3(2f, 0f, 2f), skin);
+        var b = Student(sm, second, sex, new Vector3(-2f, 0f, -2f), skin);
+        // made with the town, before its surface comes
+        Assert.True(m.ReadyPoolBody(cloth, girl, Entry(first)));
+        Assert.True(m.ReadyPoolBody(cloth, girl, Entry(second)));
+        var body = m.PoolOf(cloth, girl)![Entry(second)]!;
+        NavMesh.AddNavMeshData(NavMeshBuilder.BuildNavMeshData(new NavMeshBuildSettings { tileSize = 32, parallel = false },
+            new[] { NavMeshBuildSource.BoxMinMax(new Vector3(-10, -0.2f, -10), new Vector3(10, 0, 10)) }));
+        host.Step(2);
+        // The first change runs its code for the first time.
+        a.ClothesActionCheck(change, true);
+        host.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        b.ClothesActionCheck(change, true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        int code = sm.GetClassroomFromID(second);
+        Assert.Same(body, sm.GetStudentsObj(code / 10, code % 10)![ChairManager.GetID(second)]);
+        Assert.False(body.GetComponent<HumanoidModel>()!.HasSpareParts, "the body made ahead did not put on its spare parts");
+        Assert.True(body.GetComponent<NavMeshAgent>()!.isOnNavMesh);
+        Assert.True(Head(body).Find("face"));
+        // Its agent's trip buffers were 6.9 KB of this; its spare parts' paint, its head's room, its controller's
+        // friction materials and its record's look-at chain most of the rest.
+        Assert.Equal(0, bytes);
+    }
+
+    [Theory]
     [InlineData(HumanoidSex.Girl, 5, 21)]
     [InlineData(HumanoidSex.Boy, 9, 10)]
     public void A_copy_kept_ready_walks_its_first_steps_without_making_its_animation(HumanoidSex sex, int first, int second)
