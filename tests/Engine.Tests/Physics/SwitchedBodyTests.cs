@@ -74,6 +74,34 @@ public class SwitchedBodyTests
         _ = post;
     }
     /// <summary>
+    /// Static props put back in a pool one after another (desk props through a school day): each keeps its body
+    /// parked for when it comes back, and parking the hundredth grows nothing.
+    /// </summary>
+    [Fact]
+    public void Static_props_switched_off_one_after_another_allocate_nothing()
+    {
+        using var host = P.Host();
+        P.Ground();
+        var props = new List<GameObject>();
+        for (int i = 0; i < 100; i++) props.Add(P.Box("note" + i, new Vector3(i % 10, 0.5f, i / 10), body: false));
+        host.Step(2);
+        // The first round runs the code once.
+        props[0].SetActive(false);
+        props[0].SetActive(true);
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var prop in props) prop.SetActive(false);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+        // Back on, each stands where it was and is found again.
+        foreach (var prop in props) prop.SetActive(true);
+        host.Step();
+        Assert.True(Physics.Raycast(new Vector3(9f, 5f, 9f), Vector3.down, out var hit, 10f));
+        Assert.Equal("note99", hit.collider.name);
+    }
+
+    /// <summary>
     /// A skeleton as a townsperson carries one: under it, small kinematic bodies each with a trigger sphere (the
     /// fists and the kick), switched off and on with it as the figure goes out of view and comes back.
     /// </summary>

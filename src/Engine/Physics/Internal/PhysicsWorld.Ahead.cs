@@ -238,6 +238,7 @@ internal sealed partial class PhysicsWorld
         }
         Room(_shapesById, _shapesById.Count + _readyShapes);
         Room(_staticHosts, _staticHosts.Count + _readyStatics);
+        ParkingRoom(0);
     }
 
     /// <summary>Room for <paramref name="need"/> entries, grown by doubling as adding grows it (asked for just enough, a table grows by a little each time).</summary>

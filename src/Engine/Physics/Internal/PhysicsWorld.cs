@@ -338,6 +338,12 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
 
     private readonly Dictionary<GameObject, BodyHost> _parkedStatics = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>
+    /// Room among the parked statics for every static body there is and <paramref name="more"/> to come: any of them
+    /// may be switched off (a prop put back in its pool), and grown then, the table is garbage inside that step.
+    /// </summary>
+    private void ParkingRoom(int more) => Room(_parkedStatics, _staticHosts.Count + _parkedStatics.Count + _readyStatics + more);
+
     private void ParkStatic(BodyHost h)
     {
         var go = h.Transform.gameObject;
@@ -501,6 +507,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
         }
         h = NewStaticHost(go);
         Room(_staticHosts, _staticHosts.Count + 1 + _readyStatics);
+        ParkingRoom(1);
         _staticHosts[go] = h;
         AddHost(h);
         PlaceBody(h);
