@@ -200,12 +200,16 @@ public sealed class HumanoidModel : Behaviour
     private sealed class Spare
     {
         public HumanoidLook For = new();
-        public readonly List<Object> Made = new();
-        public readonly List<(Transform part, Transform bone)> Places = new();
+        public List<Object> Made = new();
+        public List<(Transform part, Transform bone)> Places = new();
         public List<GameObject> Parts = new();
         public List<Renderer> Renderers = new();
         public List<string> Roles = new();
         public List<bool> Small = new();
+        // Where the set waits; and room for the parts it replaces, kept as the next set (see KeepTakenOff).
+        public Transform? Parking;
+        public List<Object> OffMade = new();
+        public List<(Transform part, Transform bone)> OffPlaces = new();
     }
 
     private Spare? _spare;
@@ -252,6 +256,11 @@ public sealed class HumanoidModel : Behaviour
             _parking = null;
             _places = null;
         }
+        spare.Parking = parking;
+        // Room among the parked for the parts a change takes off while this set still waits there.
+        parking.ReserveChildren(spare.Places.Count);
+        if (spare.OffMade.Capacity < spare.Made.Count) spare.OffMade.Capacity = spare.Made.Count;
+        if (spare.OffPlaces.Capacity < spare.Places.Count) spare.OffPlaces.Capacity = spare.Places.Count;
         return true;
     }
 
@@ -265,13 +274,15 @@ public sealed class HumanoidModel : Behaviour
         foreach (var go in s.Parts) if (go is not null && !go._destroyed) DestroyImmediate(go);
         s.Parts.Clear(); s.Renderers.Clear(); s.Roles.Clear(); s.Small.Clear();
         s.Made.Clear(); s.Places.Clear();
+        s.OffMade.Clear(); s.OffPlaces.Clear();
     }
 
     // The rebuild, with the parts made ahead: the old parts go, the spare ones take the ids the new ones would,
     // in the order they were made, and go onto their bones in that order, so the figure's tree ends the same.
     private void WearSpare(Spare s)
     {
-        DestroyParts();
+        bool kept = KeepTakenOff(s);
+        if (!kept) DestroyParts();
         TakeIds(s.Made);
         foreach (var (part, bone) in s.Places) part.SetParent(bone, false);
         (_parts, s.Parts) = (s.Parts, _parts);
@@ -280,7 +291,111 @@ public sealed class HumanoidModel : Behaviour
         (_small, s.Small) = (s.Small, _small);
         s.Made.Clear();
         s.Places.Clear();
+        if (kept)
+        {
+            (s.Made, s.OffMade) = (s.OffMade, s.Made);
+            (s.Places, s.OffPlaces) = (s.OffPlaces, s.Places);
+        }
         Finish();
+    }
+
+    /// <summary>
+    /// Parks the parts on the figure as the next spare set instead of destroying them, when they are the parts a
+    /// build of the set being put on makes (the skin only paints them): a second change of skin in the day then
+    /// puts them on, as the first does its set. Whatever the build does not make goes (the sway on a skirt's joints),
+    /// and each object is set back to its fresh counterpart's state; they keep their old ids until worn again, and no
+    /// id is taken now, as destroying takes none. False leaves the parts for the rebuild's destroy.
+    /// </summary>
+    private bool KeepTakenOff(Spare s)
+    {
+        if (s.Parking is not { } parking || parking._destroyed) return false;
+        var made = s.OffMade;
+        made.Clear();
+        foreach (var go in _parts)
+        {
+            if (go is null || go._destroyed || go.transform.parent is null) { made.Clear(); return false; }
+            if (!Collect(go, made)) { made.Clear(); return false; }
+        }
+        if (made.Count != s.Made.Count) { made.Clear(); return false; }
+        for (int i = 0; i < made.Count; i++)
+            if (made[i].GetType() != s.Made[i].GetType() || (made[i] is GameObject g && g.name != s.Made[i].name)) { made.Clear(); return false; }
+
+        foreach (var go in _parts) DropForeign(go);
+        for (int i = 0; i < made.Count; i++) AsFresh(made[i], s.Made[i]);
+        var places = s.OffPlaces;
+        places.Clear();
+        foreach (var go in _parts)
+        {
+            var t = go.transform;
+            places.Add((t, t.parent!));
+            t.SetParent(parking, false);
+        }
+        return true;
+    }
+
+    // The objects of a part in the order its build makes them: the object, its own components, then its children.
+    private static bool Collect(GameObject go, List<Object> made)
+    {
+        if (made.Count == made.Capacity) return false;
+        made.Add(go);
+        foreach (var c in go._components)
+        {
+            if (!IsBuilt(c)) continue;
+            if (made.Count == made.Capacity) return false;
+            made.Add(c);
+        }
+        var kids = go.transform._children;
+        for (int i = 0; i < kids.Count; i++)
+            if (!Collect(kids[i].gameObject, made)) return false;
+        return true;
+    }
+
+    private static bool IsBuilt(Component c) => c is Transform or MeshFilter or MeshRenderer or SkinnedMeshRenderer;
+
+    private static void DropForeign(GameObject go)
+    {
+        var comps = go._components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+            if (!IsBuilt(comps[i])) DestroyImmediate(comps[i]);
+        var kids = go.transform._children;
+        for (int i = 0; i < kids.Count; i++) DropForeign(kids[i].gameObject);
+    }
+
+    private static bool Bits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+           && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+           && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
+
+    // What a worn part may have had changed on it, back to what its build leaves (a fresh set's counterpart).
+    private static void AsFresh(Object o, Object fresh)
+    {
+        switch (o)
+        {
+            case GameObject g when fresh is GameObject f:
+                if (g.layer != f.layer) g.layer = f.layer;
+                if (g.activeSelf != f.activeSelf) g.SetActive(f.activeSelf);
+                break;
+            case Transform t when fresh is Transform f:
+                // Only what moved: a transform set is one the frame's bookkeeping notes.
+                if (!Bits(t.localPosition, f.localPosition)) t.localPosition = f.localPosition;
+                var q = t.localRotation;
+                var fq = f.localRotation;
+                if (!Bits(new Vector3(q.x, q.y, q.z), new Vector3(fq.x, fq.y, fq.z)) || BitConverter.SingleToInt32Bits(q.w) != BitConverter.SingleToInt32Bits(fq.w)) t.localRotation = fq;
+                if (!Bits(t.localScale, f.localScale)) t.localScale = f.localScale;
+                break;
+            case MeshFilter m when fresh is MeshFilter f:
+                if (!ReferenceEquals(m.sharedMesh, f.sharedMesh)) m.sharedMesh = f.sharedMesh;
+                break;
+            case SkinnedMeshRenderer k when fresh is SkinnedMeshRenderer f:
+                if (!ReferenceEquals(k.sharedMesh, f.sharedMesh)) k.sharedMesh = f.sharedMesh;
+                break;
+        }
+        if (o is Renderer r && fresh is Renderer fr)
+        {
+            r.enabled = fr.enabled;
+            r.shadowCastingMode = fr.shadowCastingMode;
+            r.receiveShadows = fr.receiveShadows;
+        }
     }
 
     // Two looks that make the same parts: a bare-headed figure's skin and colours only paint them.

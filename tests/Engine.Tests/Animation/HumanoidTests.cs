@@ -270,24 +270,47 @@ public class HumanoidTests
         var dark = new Color(0.72f, 0.52f, 0.38f);
         var hand = model.Find("Hand_L")!;
         model.SetSkin(dark);
-        Assert.False(model.HasSpareParts);
-        Assert.Equal(0, parking.transform.childCount);
-        Assert.False(hand, "the old parts go as the rebuild's do");
+        Assert.True(model.HasSpareParts, "the parts taken off wait as the next set");
+        Assert.Equal(parked, parking.transform.childCount);
+        Assert.True(hand, "the old parts are kept, not destroyed");
+        Assert.Same(parking.transform, hand.transform.parent);
         Assert.True(model.Find("Hand_L")!.sharedMaterial!.color == dark);
         Assert.Same(fig.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.LeftHand), model.Find("Hand_L")!.transform.parent);
         Assert.All(model.Parts(), p => Assert.True(p.renderer.transform.IsChildOf(fig.transform)));
 
+        // Worn again, the kept parts come back as built, whatever was done to them while worn, with new ids.
+        var worn = model.Find("Hand_L")!;
+        worn.enabled = false;
+        worn.transform.localRotation = Quaternion.Euler(0f, 40f, 0f);
+        int oldId = hand.GetInstanceID();
+        model.SetSkin(tan);
+        Assert.Same(hand, model.Find("Hand_L"));
+        Assert.True(hand.GetInstanceID() > oldId);
+        Assert.Same(parking.transform, worn.transform.parent);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        model.SetSkin(dark);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(worn, model.Find("Hand_L"));
+        Assert.True(worn.enabled);
+        Assert.Equal(Quaternion.identity, worn.transform.localRotation);
+        Assert.True(worn.sharedMaterial!.color == dark);
+
         // A set made for another shape (here without the skirt) is not worn, and the next one made replaces it.
-        Assert.True(model.MakeSpareParts(parking.transform));
+        Assert.False(model.MakeSpareParts(parking.transform), "the kept set has the figure's shape");
         model.SetClothing(TestClothing.Skirted, keepColors: true);
         model.SetSkin(tan);
         Assert.True(model.skirt is not null, "a set made without the skirt was put on a skirted figure");
         Assert.Equal(parked, parking.transform.childCount);
         Assert.True(model.MakeSpareParts(parking.transform));
-        Assert.True(parking.transform.childCount > parked, "the skirted set has the skirt and its joints");
+        int skirted = parking.transform.childCount;
+        Assert.True(skirted > parked, "the skirted set has the skirt and its joints");
         model.SetSkin(dark);
-        Assert.Equal(0, parking.transform.childCount);
+        Assert.Equal(skirted, parking.transform.childCount);
         Assert.True(model.skirt!.sharedMaterial!.color == model.look.bottom);
+        // Dropped, the set and the parts taken off go.
+        model.DropSpareParts();
+        Assert.False(model.HasSpareParts);
+        Assert.Equal(0, parking.transform.childCount);
     }
 
     /// <summary>
@@ -316,12 +339,15 @@ public class HumanoidTests
         // the code's first run, on another figure
         Spared().SetSkin(dark);
         var spared = Spared();
+        // By reference: parts put on take new ids, and with them new hash codes.
+        var parked = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
+        for (int k = 0; k < parking.transform.childCount; k++) parked.Add(parking.transform.GetChild(k));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         spared.SetSkin(dark);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.False(spared.HasSpareParts, "the change rebuilt the figure instead of putting on its spare parts");
+        Assert.True(spared.Parts().All(p => parked.Contains(p.renderer.transform)), "the change rebuilt the figure instead of putting on its spare parts");
         var built = Humanoid.Create(Look(dark)).GetComponent<HumanoidModel>()!;
         static List<(string, Material[])> Painted(HumanoidModel m) => m.Parts().Select(p => (p.role, p.renderer.sharedMaterials)).ToList();
         var worn = Painted(spared);

@@ -410,12 +410,13 @@ public class ClothesTests
         host.Step(4);
         first.ClothesActionCheck(change, true);
         host.Step(2);
-        int parked = m.SpareParking!.childCount;
+        // By reference: parts put on take new ids, and with them new hash codes.
+        var parked = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
+        for (int k = 0; k < m.SpareParking!.childCount; k++) parked.Add(m.SpareParking.GetChild(k));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         measured.ClothesActionCheck(change, true);
         long wearing = GC.GetAllocatedBytesForCurrentThread() - before;
-        bool sparesWorn = m.SpareParking!.childCount < parked;
         before = GC.GetAllocatedBytesForCurrentThread();
         third.ClothesActionCheck(change, true);
         long making = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -424,6 +425,8 @@ public class ClothesTests
         var worn = sm.GetStudentsObj(code / 10, code % 10)![ChairManager.GetID(a)]!;
         Assert.Equal(skin ?? own, worn.GetComponent<HumanoidModel>()!.look.skin);
         Assert.True(Head(worn).Find("face"), "the face went onto the copy");
+        // Every part the copy wears waited parked: none was built by the change.
+        bool sparesWorn = worn.GetComponent<HumanoidModel>()!.Parts().All(p => parked.Contains(p.renderer.transform));
         return (wearing, making, sparesWorn, worn);
     }
 
