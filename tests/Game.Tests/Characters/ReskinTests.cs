@@ -184,6 +184,8 @@ public class ReskinTests
         host.Step(2);
         w2.ClothesActionCheck(change, true);
         host.Step(2);
+        // Unheard, as in the town: a boy's change writes a line for a listener.
+        host.KeepsLog = false;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         a.ClothesActionCheck(change, true);
@@ -209,7 +211,7 @@ public class ReskinTests
         Assert.Equal(Pale, body.GetComponent<HumanoidModel>()!.look.skin);
         Assert.True(rebuilt > 15_000, $"a change that rebuilds the body allocated only {rebuilt} B: the probe measures nothing");
         Assert.True(spared < 5_000, $"a change into spare parts allocated {spared} B (one that rebuilds {rebuilt} B)");
-        Assert.True(again < 5_000, $"a second change in the day allocated {again} B (one that rebuilds {rebuilt} B)");
+        Assert.True(again == 0, $"a second change in the day allocated {again} B (one that rebuilds {rebuilt} B)");
     }
 
     [Fact]
