@@ -476,6 +476,9 @@ public class ClothesTests
         // The first change runs its code for the first time.
         a.ClothesActionCheck(change, true);
         host.Step(3);
+        // By reference: parts put on take new ids, and with them new hash codes.
+        var parked = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
+        for (int k = 0; k < m.SpareParking!.childCount; k++) parked.Add(m.SpareParking.GetChild(k));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         b.ClothesActionCheck(change, true);
@@ -483,7 +486,8 @@ public class ClothesTests
 
         int code = sm.GetClassroomFromID(second);
         Assert.Same(body, sm.GetStudentsObj(code / 10, code % 10)![ChairManager.GetID(second)]);
-        Assert.False(body.GetComponent<HumanoidModel>()!.HasSpareParts, "the body made ahead did not put on its spare parts");
+        // Every part it wears waited parked: none was built by the change.
+        Assert.True(body.GetComponent<HumanoidModel>()!.Parts().All(p => parked.Contains(p.renderer.transform)), "the body made ahead did not put on its spare parts");
         Assert.True(body.GetComponent<NavMeshAgent>()!.isOnNavMesh);
         Assert.True(Head(body).Find("face"));
         // Its agent's trip buffers were 6.9 KB of this; its spare parts' paint, its head's room, its controller's
