@@ -203,8 +203,9 @@ public sealed class AnimationSystem : EngineSystem
     /// <summary>Seen when any renderer below the animator was visible at the last visibility pass, or it has none.</summary>
     internal static bool IsSeen(Animator a)
     {
-        var rs = a.GraphOrNull?.Renderers;
-        if (rs is null || rs.Length == 0) return true;
+        if (a.GraphOrNull is not { } g) return true;
+        var rs = g.Renderers;
+        if (rs.Length == 0) return true;
         bool anyAlive = false;
         for (int i = 0; i < rs.Length; i++)
         {

@@ -143,7 +143,11 @@ public sealed partial class Animator
         private readonly List<string> _shapePaths = new();
         private readonly Dictionary<AnimationClip, ClipBinding> _clipBindings = new(ReferenceEqualityComparer.Instance);
         private Renderer[] _renderers = Array.Empty<Renderer>();
-        internal Renderer[] Renderers { get { Bind(); return _renderers; } }
+        private int _rendererCount;
+        internal ReadOnlySpan<Renderer> Renderers { get { Bind(); return _renderers.AsSpan(0, _rendererCount); } }
+        // Made with room for what a change of parts brings in (a face, what a head wears): binding again after
+        // the change keeps the array.
+        private const int RendererRoom = 8;
         private bool _hasMoveReceiver, _hasIKReceiver;
         public float HumanScale = 1f;
 
@@ -500,8 +504,10 @@ public sealed partial class Animator
             // A change of parts into as many renderers (a change of skin) takes the array it had.
             if (!SameRenderers(below))
             {
-                if (below.Count == _renderers.Length) below.CopyTo(_renderers);
-                else _renderers = below.ToArray();
+                if (below.Count > _renderers.Length) _renderers = new Renderer[below.Count + RendererRoom];
+                else if (below.Count < _rendererCount) Array.Clear(_renderers, below.Count, _rendererCount - below.Count);
+                below.CopyTo(_renderers);
+                _rendererCount = below.Count;
             }
             below.Clear();
             _hasMoveReceiver = _hasIKReceiver = false;
@@ -515,7 +521,7 @@ public sealed partial class Animator
 
         private bool SameRenderers(List<Renderer> found)
         {
-            if (found.Count != _renderers.Length) return false;
+            if (found.Count != _rendererCount) return false;
             for (int i = 0; i < found.Count; i++) if (!ReferenceEquals(found[i], _renderers[i])) return false;
             return true;
         }

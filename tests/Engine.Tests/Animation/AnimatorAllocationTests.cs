@@ -88,6 +88,42 @@ public class AnimatorAllocationTests
         Assert.True(bytes < 8 * 1024, $"the first steps allocated {bytes} B");
     }
 
+    // A copy made ahead binds with its body's parts; the face and what the head wears are put on when it is worn.
+    private static long FaceOn(TestHost host, GameObject template, out Animator copy)
+    {
+        var go = Object.Instantiate(template);
+        copy = go.GetComponent<Animator>()!;
+        copy.Prepare();
+        go.SetActive(true);
+        host.Step(3);
+        var head = go.transform.Find("Hips/Spine/Head")!;
+        foreach (var part in new[] { "Face", "Hair" })
+        {
+            var p = new GameObject(part);
+            p.transform.SetParent(head, false);
+            p.AddComponent<MeshRenderer>();
+        }
+        copy.Rebind();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(1);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void A_copy_bound_again_with_its_face_on_steps_without_allocating_and_counts_the_face()
+    {
+        using var host = new TestHost(frameTime: 0.02f);
+        var template = Template(Controller());
+        FaceOn(host, template, out _);
+
+        long bytes = FaceOn(host, template, out var copy);
+
+        Assert.Equal(0, bytes);
+        var renderers = copy.GraphOrNull!.Renderers.ToArray();
+        Assert.Equal(7, renderers.Length);
+        Assert.Contains(copy.transform.Find("Hips/Spine/Head/Face")!.GetComponent<MeshRenderer>(), renderers);
+    }
+
     [Fact]
     public void A_figure_prepared_when_made_plays_its_states_later_without_allocating()
     {

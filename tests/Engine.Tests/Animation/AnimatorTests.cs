@@ -473,16 +473,21 @@ public class AnimatorTests
         var anim = fig.GetComponent<Animator>()!;
         host.Step();
         var before = anim.GraphOrNull!.Renderers;
-        Assert.Single(before);
+        Assert.Equal(1, before.Length);
 
         anim.Rebind();
-        Assert.Same(before, anim.GraphOrNull.Renderers);
+        Assert.True(before == anim.GraphOrNull.Renderers, "bound again with the same parts, the renderers were not kept");
         var hat = new GameObject("Hat");
         hat.transform.SetParent(fig.transform.Find("Hips/Spine/Head"), false);
         var hatRenderer = hat.AddComponent<MeshRenderer>();
         anim.Rebind();
-        Assert.Contains(hatRenderer, anim.GraphOrNull.Renderers);
+        Assert.Contains(hatRenderer, anim.GraphOrNull.Renderers.ToArray());
         Assert.Equal(2, anim.GraphOrNull.Renderers.Length);
+        // and the part taken off again leaves it
+        Object.DestroyImmediate(hat);
+        anim.Rebind();
+        Assert.DoesNotContain(hatRenderer, anim.GraphOrNull.Renderers.ToArray());
+        Assert.Equal(1, anim.GraphOrNull.Renderers.Length);
     }
 
     [Fact]
