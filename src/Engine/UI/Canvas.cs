@@ -67,6 +67,12 @@ public class Canvas : Behaviour
 
     public Rect pixelRect => new(0, 0, Screen.width, Screen.height);
 
+    /// <summary>
+    /// Makes its draw layer now, with room for the parts it holds: a canvas built and switched off, first shown
+    /// inside a step (a notice), then draws without allocating.
+    /// </summary>
+    public void ReadyDrawLayer() => UISystem.Current.ReadyLayer(this);
+
     public override void OnEnable() => UISystem.Current.Register(this);
     public override void OnDisable() => UISystem.Current.Unregister(this);
 

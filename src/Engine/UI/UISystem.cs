@@ -225,6 +225,12 @@ public sealed class UISystem : EngineSystem
     /// first draws: parts switched on later (balloons, bars over heads) find the lists made, and showing them
     /// inside a step makes no garbage.
     /// </summary>
+    internal void ReadyLayer(Canvas c)
+    {
+        // only the canvases the rebuild draws as layers of their own
+        if (c.isRootCanvas || c.overrideSorting) c._drawLayer ??= NewLayer(c);
+    }
+
     private Layer NewLayer(Canvas c)
     {
         int graphics = 0, selectables = 0, labels = 0, layout = 0;

@@ -61,6 +61,8 @@ public static class TownMessageCanvases
         var banner = UIFactory.CreateImage("Banner", canvas.transform, Banner, UIFactory.BoxSprite);
         ScreenBuilder.Place(banner, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(640, 84));
         sys.m_EventNoticeText = ScreenBuilder.Label(banner.transform, "EventNoticeText", "", 26, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(620, 78), TextAnchor.MiddleCenter, Color.white);
+        // first shown in the day's steps (the morning's notice)
+        canvas.ReadyDrawLayer();
         canvas.gameObject.SetActive(false);
         sys.m_CanvasEventNotice = canvas.gameObject;
     }

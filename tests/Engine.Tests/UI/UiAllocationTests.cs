@@ -44,6 +44,40 @@ public class UiAllocationTests
         Assert.All(slots, s => Assert.True(s.transform.Find("HP")!.GetComponent<Slider>()!.isActiveAndEnabled));
         Assert.Equal(0, bytes);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_canvas_built_hidden_and_first_shown_later_draws_its_parts_and_allocates_nothing_when_readied(bool readied)
+    {
+        using var host = new TestHost();
+        Screen.width = 800;
+        Screen.height = 600;
+        // a canvas on screen from the start: the runtime's own first draws are not the notice's
+        var hud = UIFactory.CreateCanvas("Hud", 0, new Vector2(800, 600));
+        UIFactory.CreateText("Clock", UIFactory.CreateImage("Back", hud.transform, Color.gray, UIFactory.BoxSprite).transform, "8:00");
+        var notice = UIFactory.CreateCanvas("Notice", 4, new Vector2(800, 600));
+        var banner = UIFactory.CreateImage("Banner", notice.transform, Color.gray, UIFactory.BoxSprite);
+        var text = UIFactory.CreateText("Text", banner.transform, "");
+        if (readied) notice.ReadyDrawLayer();
+        notice.gameObject.SetActive(false);
+        host.Step(3);
+        _ = UISystem.Current.DrawList;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        notice.gameObject.SetActive(true);
+        host.Step();
+        var drawn = UISystem.Current.DrawList;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var graphics = new List<Graphic>();
+        foreach (var item in drawn) graphics.Add(item.graphic);
+        // drawn over the other canvas, banner under its text
+        Assert.Equal(graphics.Count - 2, graphics.IndexOf(banner));
+        Assert.Equal(graphics.Count - 1, graphics.IndexOf(text));
+        if (readied) Assert.Equal(0, bytes);
+        else Assert.True(bytes > 0, "shown unreadied, the notice's layer was made before it");
+    }
+
     [Fact]
     public void The_first_label_placed_over_the_scene_projects_through_the_main_camera_without_allocating()
     {
