@@ -109,6 +109,13 @@ public class Behaviour : Component
     public virtual void OnTransformParentChanged() { }
 
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine, null);
+    /// <summary>
+    /// A routine made now and started later by <see cref="StartCoroutine(Coroutine)"/>, where it runs as one
+    /// started then: a routine first started inside a step (the evening's lamps) starts without allocating.
+    /// </summary>
+    public Coroutine ReadyCoroutine(IEnumerator routine) => Runtime.Current.Routines.Ready(this, routine);
+    /// <summary>Starts a routine made by <see cref="ReadyCoroutine"/> on this component; each starts once.</summary>
+    public Coroutine StartCoroutine(Coroutine readied) => Runtime.Current.Routines.StartReadied(this, readied);
     public Coroutine? StartCoroutine(string methodName) => StartCoroutine(methodName, null);
     public Coroutine? StartCoroutine(string methodName, object? value)
     {

@@ -72,6 +72,8 @@ public sealed class Coroutine : YieldInstruction
     internal AsyncOperation? Operation;
     internal int LastStepFrame;
     internal bool Done;
+    // made ahead and not started yet
+    internal bool Readied;
 
     public bool isDone => Done;
 }
@@ -87,8 +89,23 @@ internal sealed class RoutineScheduler
     public int Count => _active.Count;
 
     public Coroutine Start(Behaviour owner, IEnumerator routine, string? methodName)
+        => Begin(new Coroutine { Owner = owner, Root = routine, MethodName = methodName });
+
+    public Coroutine Ready(Behaviour owner, IEnumerator routine)
+        => new() { Owner = owner, Root = routine, Readied = true };
+
+    public Coroutine StartReadied(Behaviour owner, Coroutine co)
     {
-        var co = new Coroutine { Owner = owner, Root = routine, MethodName = methodName };
+        if (!co.Readied) throw new InvalidOperationException("the routine was started before, or not made by ReadyCoroutine");
+        if (!ReferenceEquals(co.Owner, owner)) throw new InvalidOperationException("a readied routine starts on the component that readied it");
+        co.Readied = false;
+        return Begin(co);
+    }
+
+    private Coroutine Begin(Coroutine co)
+    {
+        var owner = co.Owner;
+        var routine = co.Root;
         if (owner._destroyed || !owner.gameObject.activeInHierarchy)
         {
             Debug.LogWarning($"Coroutine couldn't be started because '{(owner._destroyed ? "(destroyed)" : owner.gameObject.name)}' is inactive");

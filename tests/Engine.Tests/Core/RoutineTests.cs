@@ -253,3 +253,89 @@ public class RoutineTests
         Assert.Equal(0, r.Fired);
     }
 }
+
+/// <summary>A routine made ahead and started later, inside a step, runs as one started then.</summary>
+[Collection(Engine.Tests.PhysicsTests.AllocationCounts.Name)]
+public class ReadiedRoutineTests
+{
+    public sealed class Lamps : Behaviour
+    {
+        public readonly List<string> Log = new(64);
+        public bool[] On = new bool[4];
+        private static readonly WaitForSeconds Pause = new(0.25f);
+        public IEnumerator LightAll()
+        {
+            for (int i = 0; i < On.Length; i++)
+            {
+                if (!isActiveAndEnabled) yield break;
+                On[i] = true;
+                Log.Add(i == 0 ? "first" : i == 1 ? "second" : i == 2 ? "third" : "fourth");
+                yield return i == 1 ? Pause : null;
+            }
+        }
+    }
+
+    private static (List<string> log, List<int> frames) Run(bool readied)
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        var lamps = new GameObject("lamps").AddComponent<Lamps>();
+        var ready = readied ? lamps.ReadyCoroutine(lamps.LightAll()) : null;
+        host.Step(3);
+        Assert.All(lamps.On, Assert.False);
+        var co = ready is not null ? lamps.StartCoroutine(ready) : lamps.StartCoroutine(lamps.LightAll());
+        var frames = new List<int>();
+        for (int i = 0; i < 10; i++)
+        {
+            frames.Add(lamps.On.Count(o => o));
+            host.Step();
+        }
+        Assert.True(co.isDone);
+        return (lamps.Log, frames);
+    }
+
+    [Fact]
+    public void A_readied_routine_lights_as_one_started_fresh_and_waits_as_it_does()
+    {
+        var fresh = Run(readied: false);
+        var readied = Run(readied: true);
+        Assert.Equal(fresh.log, readied.log);
+        Assert.Equal(fresh.frames, readied.frames);
+        Assert.Equal(new[] { "first", "second", "third", "fourth" }, readied.log);
+    }
+
+    [Fact]
+    public void A_readied_routine_starts_without_allocating()
+    {
+        long Start()
+        {
+            using var host = new TestHost(frameTime: 0.1f);
+            var lamps = new GameObject("lamps").AddComponent<Lamps>();
+            var ready = lamps.ReadyCoroutine(lamps.LightAll());
+            // the day's other routines have run before: the scheduler has room
+            var street = new GameObject("street").AddComponent<Lamps>();
+            street.StartCoroutine(street.LightAll());
+            host.Step(10);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            lamps.StartCoroutine(ready);
+            host.Step();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // the runtime's own first calls are not the routine's
+        Start();
+        Assert.Equal(0, Start());
+    }
+
+    [Fact]
+    public void A_readied_routine_starts_once_and_only_on_the_component_that_readied_it()
+    {
+        using var host = new TestHost(frameTime: 0.1f);
+        var lamps = new GameObject("lamps").AddComponent<Lamps>();
+        var other = new GameObject("other").AddComponent<Lamps>();
+        var ready = lamps.ReadyCoroutine(lamps.LightAll());
+        Assert.Throws<InvalidOperationException>(() => other.StartCoroutine(ready));
+        lamps.StartCoroutine(ready);
+        Assert.Throws<InvalidOperationException>(() => lamps.StartCoroutine(ready));
+        host.Step(10);
+        Assert.Equal(4, lamps.Log.Count);
+    }
+}

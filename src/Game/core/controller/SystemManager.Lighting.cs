@@ -29,7 +29,12 @@ public partial class SystemManager
         RememberDayFog();
         if (!m_light) m_light = RenderSettings.sun;
         SkyBoxReset();
+        ReadyEveningLamps();
     }
+
+    // The evening's lamps are started inside a step: made ahead, with the town and again each morning.
+    private Coroutine? _eveningLamps;
+    private void ReadyEveningLamps() => _eveningLamps ??= ReadyCoroutine(Lights_NightStart());
 
     /// <summary>The day sky, the blend directions cleared, full ambient light.</summary>
     public void SkyBoxReset()
@@ -54,7 +59,13 @@ public partial class SystemManager
         if (id == 4 && GameTime > 64800f)
         {
             if (YuenchiKanranLight) YuenchiKanranLight!.SetActive(true);
-            if (!_eveningRunning) StartCoroutine(Lights_NightStart());
+            if (!_eveningRunning)
+            {
+                var lamps = _eveningLamps;
+                _eveningLamps = null;
+                if (lamps is not null) StartCoroutine(lamps);
+                else StartCoroutine(Lights_NightStart());
+            }
         }
         if (id == 4 && GameTime <= 18000f) MorningReset();
         LightChange = true;
@@ -98,6 +109,7 @@ public partial class SystemManager
         CarLightOFF();
         NightFog(false);
         isMidnightOn = false;
+        ReadyEveningLamps();
     }
 
     /// <summary>The time-of-day light: in the morning rows one step darker than the schedule's.</summary>
