@@ -252,7 +252,14 @@ public sealed class SkinnedMeshRenderer : Renderer
     public Mesh? sharedMesh
     {
         get => _sharedMesh;
-        set { _sharedMesh = value; _weightsVersion++; }
+        set
+        {
+            _sharedMesh = value;
+            _weightsVersion++;
+            // Room for its shapes' weights now: a face first smiling or closing its mouth long after it was made
+            // (a greeting in the evening) sets them without allocating.
+            if (value is not null && _blendWeights.Length < value.blendShapeCount) Array.Resize(ref _blendWeights, value.blendShapeCount);
+        }
     }
     public Transform[] bones { get => _bones; set => _bones = value ?? Array.Empty<Transform>(); }
     public Transform? rootBone { get => _rootBone; set => _rootBone = value; }
