@@ -43,6 +43,18 @@ public class ClothesTests
 
     private static Transform Head(GameObject body) => body.GetComponent<Animator>()!.GetBoneTransform(HumanBodyBones.Head)!;
 
+    // By reference: parts put on take new ids, and with them new hash codes.
+    private static HashSet<Transform> Parked(CharacterBaseManager m)
+    {
+        var parked = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
+        for (int k = 0; k < m.SpareParking!.childCount; k++) parked.Add(m.SpareParking.GetChild(k));
+        return parked;
+    }
+
+    // Every part the body wears waited parked: none was built by the change.
+    private static bool WearsParked(GameObject body, HashSet<Transform> parked) =>
+        body.GetComponent<HumanoidModel>()!.Parts().All(p => parked.Contains(p.renderer.transform));
+
     [Theory]
     [InlineData(Cloth.Dougi)]
     [InlineData(Cloth.Pajama)]
@@ -410,9 +422,7 @@ public class ClothesTests
         host.Step(4);
         first.ClothesActionCheck(change, true);
         host.Step(2);
-        // By reference: parts put on take new ids, and with them new hash codes.
-        var parked = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
-        for (int k = 0; k < m.SpareParking!.childCount; k++) parked.Add(m.SpareParking.GetChild(k));
+        var parked = Parked(m);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         measured.ClothesActionCheck(change, true);
@@ -425,8 +435,7 @@ public class ClothesTests
         var worn = sm.GetStudentsObj(code / 10, code % 10)![ChairManager.GetID(a)]!;
         Assert.Equal(skin ?? own, worn.GetComponent<HumanoidModel>()!.look.skin);
         Assert.True(Head(worn).Find("face"), "the face went onto the copy");
-        // Every part the copy wears waited parked: none was built by the change.
-        bool sparesWorn = worn.GetComponent<HumanoidModel>()!.Parts().All(p => parked.Contains(p.renderer.transform));
+        bool sparesWorn = WearsParked(worn, parked);
         return (wearing, making, sparesWorn, worn);
     }
 
@@ -476,9 +485,7 @@ public class ClothesTests
         // The first change runs its code for the first time.
         a.ClothesActionCheck(change, true);
         host.Step(3);
-        // By reference: parts put on take new ids, and with them new hash codes.
-        var parked = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
-        for (int k = 0; k < m.SpareParking!.childCount; k++) parked.Add(m.SpareParking.GetChild(k));
+        var parked = Parked(m);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         b.ClothesActionCheck(change, true);
@@ -486,8 +493,7 @@ public class ClothesTests
 
         int code = sm.GetClassroomFromID(second);
         Assert.Same(body, sm.GetStudentsObj(code / 10, code % 10)![ChairManager.GetID(second)]);
-        // Every part it wears waited parked: none was built by the change.
-        Assert.True(body.GetComponent<HumanoidModel>()!.Parts().All(p => parked.Contains(p.renderer.transform)), "the body made ahead did not put on its spare parts");
+        Assert.True(WearsParked(body, parked), "the body made ahead did not put on its spare parts");
         Assert.True(body.GetComponent<NavMeshAgent>()!.isOnNavMesh);
         Assert.True(Head(body).Find("face"));
         // Its agent's trip buffers were 6.9 KB of this; its spare parts' paint, its head's room, its controller's
