@@ -5,15 +5,15 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The software renderer's drawing threads. By itself it starts one per processor, and every batch of work it
-/// hands over wakes each of them: on a machine of many processors the main thread spent more of the crowded
-/// yard's frame waking threads than the threads past the eighth saved it (a tenth of its processor time).
+/// hands over wakes each of them: on a machine of many processors the threads past the eighth drew the town's
+/// frames no sooner, and waking and waiting for them cost about a tenth of the frame's processor time.
 /// A count the user set is kept; a hardware driver does not read the setting.
 /// </summary>
 internal static class RasterThreads
 {
     /// <summary>The software renderer's own setting, read from the C environment when the window opens.</summary>
     internal const string Variable = "LP_NUM_THREADS";
-    /// <summary>More threads than this cost the main thread more than they draw.</summary>
+    /// <summary>More threads than this cost more processor time than they save drawing time.</summary>
     internal const int Most = 8;
 
     /// <summary>The count to ask for with <paramref name="processors"/> processors, or null to leave the renderer's own.</summary>
