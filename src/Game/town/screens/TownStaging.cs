@@ -15,7 +15,11 @@ public class TownStaging : Behaviour
     /// <summary>Milliseconds of building a title frame gives; a step that runs longer ends its slice.</summary>
     public double BudgetMs = 5;
 
+    /// <summary>Bytes the build may allocate between two of its young collections.</summary>
+    internal const long YoungGarbageBytes = 16L << 20;
+
     private int _frames;
+    private long _collectedAt = -1;
     private bool? _japanese;
     private bool _tidied;
 
@@ -36,10 +40,29 @@ public class TownStaging : Behaviour
             Resources.UnloadUnusedAssets();
             if (!SceneManager.StageScene(GameScenes.Town)) { enabled = false; return; }
         }
-        if (_tidied || !(SceneManager.stagedSceneReady || SceneManager.StepStagedScene(BudgetMs))) return;
+        if (_tidied) return;
+        if (!(SceneManager.stagedSceneReady || SceneManager.StepStagedScene(BudgetMs)))
+        {
+            CollectYoungGarbage();
+            return;
+        }
         // The build's garbage (and its surface bake's) goes while the title is still, not behind the loading
         // screen: its own collection then has only the title to free, and skips.
         _tidied = true;
         Resources.UnloadUnusedAssets();
+    }
+
+    /// <summary>
+    /// The slices' garbage is young: left to the collector, it piled up on top of the town being made until the
+    /// end of the build, the peak of the game's memory on every return to the title. A short collection on a
+    /// still title frame every few megabytes keeps it small.
+    /// </summary>
+    private void CollectYoungGarbage()
+    {
+        long allocated = System.GC.GetTotalAllocatedBytes(false);
+        if (_collectedAt < 0) _collectedAt = allocated;
+        if (allocated - _collectedAt < YoungGarbageBytes) return;
+        Resources.ClearYoungGarbage();
+        _collectedAt = allocated;
     }
 }
