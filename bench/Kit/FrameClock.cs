@@ -360,8 +360,7 @@ public static class DesktopBench
         string cap = Application.targetFrameRate <= 0 && QualitySettings.vSyncCount == 0 ? "frame cap lifted by the bench" : $"frame cap {Application.targetFrameRate}/s, vsync {QualitySettings.vSyncCount}";
         string repeat = Repeats ? $"; repeatable run: seed {RepeatSeed}, {1 / RepeatFrameTime:0} game frames a second, frames unpaced" : "";
         string sun = RenderSettings.sun is { } s && s ? $", sun shadows {s.shadows}" : "";
-        string software = h is not null && h.DrawingThreads.Length > 0 ? $" (software) with {h.DrawingThreads} drawing threads" : " (software)";
-        return $"settings: {renderer}{(Engine.Desktop.DesktopHost.IsSoftware(renderer) ? software : "")}; multisampling {QualitySettings.antiAliasing}x (drawn {samples}x); {scene}; "
+        return $"settings: {renderer}{(Engine.Desktop.DesktopHost.IsSoftware(renderer) ? " (software)" : "")}; multisampling {QualitySettings.antiAliasing}x (drawn {samples}x); {scene}; "
             + $"shadows {QualitySettings.shadows}, distance {QualitySettings.shadowDistance:0} m{sun}; quality level {QualitySettings.GetQualityLevel()}, render width {(QualitySettings.renderWidth > 0 ? QualitySettings.renderWidth.ToString() : "the window's")}; {cap}{repeat}";
     }
 

@@ -78,8 +78,6 @@ public sealed class DesktopHost
     public FontService Fonts => _fonts;
     /// <summary>The GL renderer's name, as the driver gives it; empty before the window opens.</summary>
     public string Renderer { get; private set; } = "";
-    /// <summary>The software renderer's drawing threads as asked for (see <see cref="RasterThreads"/>); empty for its own count.</summary>
-    public string DrawingThreads { get; private set; } = "";
     /// <summary>The size the 3D scene was last drawn at and its multisampling (samples a pixel, 0: none).</summary>
     public (int width, int height, int samples) SceneDrawn => _scene is null ? default : (_scene.Target.Width, _scene.Target.Height, _scene.Target.Samples);
     /// <summary>Frames drawn so far: the others showed no change and left the window as it was.</summary>
@@ -142,9 +140,6 @@ public sealed class DesktopHost
         RaylibLog.Install();
         // Before the driver loads: its per-draw memory then stays in the heap from the first frame on.
         CHeap.KeepFreed();
-        // Before the driver loads too: it takes its thread count when the window opens.
-        RasterThreads.Limit();
-        DrawingThreads = RasterThreads.Read(RasterThreads.Variable) is { Length: > 0 } threads ? threads : "";
         // No multisampled window: the scene target multisamples the 3D scene alone, as the quality asks.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The font files are read while the window opens.
@@ -175,7 +170,7 @@ public sealed class DesktopHost
             Runtime.MakeGlobal();
             Renderer = SceneTarget.RendererName();
             QualitySettings.antiAliasing = SceneTarget.DefaultAntiAliasing(Renderer);
-            Log.Notice($"Drawing with {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}{(SceneTarget.IsSoftware(Renderer) ? DrawingThreads.Length > 0 ? $" (software) with {DrawingThreads} drawing threads" : " (software)" : "")}: multisampling {QualitySettings.antiAliasing}x by default");
+            Log.Notice($"Drawing with {(Renderer.Length > 0 ? Renderer : "an unknown renderer")}{(SceneTarget.IsSoftware(Renderer) ? " (software)" : "")}: multisampling {QualitySettings.antiAliasing}x by default");
             Application.UrlOpener = Browser.Open;
             UpdateScreen();
 

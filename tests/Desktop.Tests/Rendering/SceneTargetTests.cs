@@ -88,9 +88,6 @@ public class SceneTargetTests
         {
             // Off by default here: the square's edges are hard, its pixels either white or black.
             Assert.Contains("multisampling 0x by default", plain.Log);
-            // The program asks for no more drawing threads than pay on a machine of many processors.
-            if (Environment.ProcessorCount > RasterThreads.Most && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RasterThreads.Variable)))
-                Assert.Contains($"(software) with {RasterThreads.Most} drawing threads", plain.Log);
             Assert.True(plain.Between < 50, $"{plain.Between} edge pixels between black and white without multisampling");
         }
         Assert.Contains("drawn at 1280x720 in a 1280x720 window, 4x multisampling", msaa.Log);
