@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Linq;
 using Engine;
+using Engine.PhysicsInternal;
 using Game;
 using Game.Characters;
 using Game.Core.Controller;
@@ -88,11 +89,21 @@ public sealed class TownPeopleBench : IBenchMode
             double maxOwn = 0;
             var probe = new StepProbe(run.CalibrationMs);
             rt.Probe = probe;
+            var world = rt.GetSystem<PhysicsWorld>();
+            var lateTicks = new long[world.PhaseTicks.Length];
+            var lateBytesByPhase = new long[world.PhaseBytes.Length];
+            int grownLate = 0;
             var activity = run.Watch();
             driver.Watching = true;
             for (int i = 0; i < steps; i++)
             {
-                if (i == steps / 2) probe.Counting = driver.Counting = true;
+                if (i == steps / 2)
+                {
+                    probe.Counting = driver.Counting = true;
+                    Array.Copy(world.PhaseTicks, lateTicks, lateTicks.Length);
+                    Array.Copy(world.PhaseBytes, lateBytesByPhase, lateBytesByPhase.Length);
+                    grownLate = world.Presize.GrownInStep;
+                }
                 probe.BeginStep();
                 long before = GC.GetAllocatedBytesForCurrentThread(), own = probe.OwnBytes;
                 long t0 = Stopwatch.GetTimestamp();
@@ -144,6 +155,13 @@ public sealed class TownPeopleBench : IBenchMode
             run.Line(runtime);
             run.Line($"allocated by the brains per step: {bytes / (double)steps:F1} B ({lateBytes / (double)(steps - steps / 2):F1} B in the second half); by the whole frame {frameBytes / (double)steps:F1} B ({lateFrameBytes / (double)(steps - steps / 2):F1} B in the second half)");
             foreach (var line in probe.Describe(steps - steps / 2)) run.Line(line);
+            // what in the physics step allocated, when it did: each phase's bytes over the second half
+            var phases = new List<string>();
+            string[] names = { "sync", "prepare", "jitter", "write back", "triggers", "collisions" };
+            int late = steps - steps / 2;
+            for (int k = 0; k < names.Length; k++)
+                phases.Add($"{names[k]} {(world.PhaseTicks[k] - lateTicks[k]) * 1000.0 / Stopwatch.Frequency / late:F3} ({world.PhaseBytes[k] - lateBytesByPhase[k]} B)");
+            run.Line($"physics per step in the second half, ms: {string.Join(", ", phases)}; the pair set grown inside a step {world.Presize.GrownInStep - grownLate} times");
             if (ThreadClock.Available)
                 run.Line($"slowest brains' step by the thread's processor time: {driver.MaxCpuUs / 1000.0:F2} ms (by the clock {run.Ms(driver.MaxCpuTicks * 1000.0 / Stopwatch.Frequency)})");
             foreach (var line in driver.DescribeSlowSteps()) run.Line(line);
