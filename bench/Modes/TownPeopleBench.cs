@@ -93,6 +93,16 @@ public sealed class TownPeopleBench : IBenchMode
             var lateTicks = new long[world.PhaseTicks.Length];
             var lateBytesByPhase = new long[world.PhaseBytes.Length];
             int grownLate = 0;
+            var stepPhase = new long[world.PhaseBytes.Length];
+            var allocatingSteps = new List<string>();
+            // the game's callbacks inside the step that allocated, kept without allocating until the step is done
+            var callbacks = new (Behaviour b, bool collision, int kind, long bytes)[8];
+            int callbackCount = 0;
+            PhysicsWorld.CallbackBytes = (b, collision, kind, made) =>
+            {
+                if (callbackCount < callbacks.Length) callbacks[callbackCount] = (b, collision, kind, made);
+                callbackCount++;
+            };
             var activity = run.Watch();
             driver.Watching = true;
             for (int i = 0; i < steps; i++)
@@ -106,9 +116,23 @@ public sealed class TownPeopleBench : IBenchMode
                 }
                 probe.BeginStep();
                 long before = GC.GetAllocatedBytesForCurrentThread(), own = probe.OwnBytes;
+                Array.Copy(world.PhaseBytes, stepPhase, stepPhase.Length);
+                callbackCount = 0;
                 long t0 = Stopwatch.GetTimestamp();
                 Frame();
                 frames[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (world.LastStepBytes > 0 && allocatingSteps.Count < 8)
+                {
+                    var by = new List<string>();
+                    for (int k = 0; k < stepPhase.Length; k++)
+                        if (world.PhaseBytes[k] != stepPhase[k]) by.Add($"phase {k} {world.PhaseBytes[k] - stepPhase[k]} B");
+                    for (int k = 0; k < Math.Min(callbackCount, callbacks.Length); k++)
+                    {
+                        var (b, collision, kind, made) = callbacks[k];
+                        by.Add($"{b.GetType().Name}.On{(collision ? "Collision" : "Trigger")}{(kind == 0 ? "Enter" : kind == 1 ? "Stay" : "Exit")} on '{b.name}' {made} B");
+                    }
+                    allocatingSteps.Add($"step {i}: the physics step allocated {world.LastStepBytes} B ({(by.Count > 0 ? string.Join(", ", by) : "outside its phases")}); bodies {world.BodyCount}, contact pairs {world.CollisionPairCount}, trigger pairs {world.TriggerPairCount}");
+                }
                 long fb = GC.GetAllocatedBytesForCurrentThread() - before - (probe.OwnBytes - own);
                 frameBytes += fb;
                 if (i >= steps / 2) lateFrameBytes += fb;
@@ -139,6 +163,7 @@ public sealed class TownPeopleBench : IBenchMode
             float clockTo = sys.GameTime;
             string runtime = activity.Describe();
             rt.Probe = null;
+            PhysicsWorld.CallbackBytes = null;
             probe.Counting = driver.Counting = driver.Watching = false;
             var st = new Stats(times);
             var fs = new Stats(frames);
@@ -161,6 +186,7 @@ public sealed class TownPeopleBench : IBenchMode
             int late = steps - steps / 2;
             for (int k = 0; k < names.Length; k++)
                 phases.Add($"{names[k]} {(world.PhaseTicks[k] - lateTicks[k]) * 1000.0 / Stopwatch.Frequency / late:F3} ({world.PhaseBytes[k] - lateBytesByPhase[k]} B)");
+            foreach (var line in allocatingSteps) run.Line("  " + line);
             run.Line($"physics per step in the second half, ms: {string.Join(", ", phases)}; the pair set grown inside a step {world.Presize.GrownInStep - grownLate} times");
             if (ThreadClock.Available)
                 run.Line($"slowest brains' step by the thread's processor time: {driver.MaxCpuUs / 1000.0:F2} ms (by the clock {run.Ms(driver.MaxCpuTicks * 1000.0 / Stopwatch.Frequency)})");
@@ -176,6 +202,7 @@ public sealed class TownPeopleBench : IBenchMode
         }
         finally
         {
+            PhysicsWorld.CallbackBytes = null;
             rt.Shutdown();
         }
     }

@@ -166,17 +166,27 @@ public sealed class AudioSource : Behaviour
         _oneShots.Add(NewPlayback(oneShotClip, true, MathF.Max(0f, float.IsNaN(volumeScale) ? 0f : volumeScale)));
     }
 
+    /// <summary>The name of the temporary sources <see cref="PlayClipAtPoint(AudioClip?, Vector3, float)"/> plays on.</summary>
+    public const string OneShotName = "One shot audio";
+
+    /// <summary>
+    /// Keeps <paramref name="count"/> temporary sources for <see cref="PlayClipAtPoint(AudioClip?, Vector3, float)"/> made ahead in the active
+    /// scene, so that the first clips played at a point (a car's first crash) take one instead of making one.
+    /// </summary>
+    public static void ReadyClipsAtPoint(int count) => AudioSystem.Current.ReadyOneShots(count);
+
     /// <summary>Plays a clip at a point in the world on a temporary 3D source that removes itself afterwards.</summary>
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position) => PlayClipAtPoint(clip, position, 1f);
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume)
     {
         if (clip is null || clip._destroyed) return;
         // A finished temporary source of the active scene is taken again: crashes and hits make no garbage.
-        var src = AudioSystem.Current.TakeSpareOneShot();
+        var sys = AudioSystem.Current;
+        var src = sys.TakeSpareOneShot() ?? sys.TakeReadyOneShot();
         GameObject go;
         if (src is null)
         {
-            go = new GameObject("One shot audio");
+            go = new GameObject(OneShotName);
             src = go.AddComponent<AudioSource>();
         }
         else go = src.gameObject;

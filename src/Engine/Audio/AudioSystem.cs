@@ -112,6 +112,56 @@ public sealed class AudioSystem : EngineSystem
         _spareOneShots.Push(s);
     }
 
+    // Temporary sources made ahead without the runtime's ids (see ReadyOneShots), with what each made.
+    private readonly Queue<(AudioSource Source, List<Object> Made)> _readyOneShots = new();
+
+    internal int ReadyOneShotCount => _readyOneShots.Count;
+
+    /// <summary>Keeps <paramref name="count"/> temporary sources made ahead in the active scene; those of a scene that is gone are dropped.</summary>
+    internal void ReadyOneShots(int count)
+    {
+        var active = SceneManager.GetActiveScene().Data;
+        for (int n = _readyOneShots.Count; n > 0; n--)
+        {
+            var r = _readyOneShots.Dequeue();
+            if (!r.Source._destroyed && ReferenceEquals(r.Source.gameObject._scene, active)) _readyOneShots.Enqueue(r);
+        }
+        while (_readyOneShots.Count < count)
+        {
+            var made = new List<Object>(3);
+            AudioSource src;
+            // Made without the runtime's ids, so that the objects made after them keep theirs.
+            using (Object.MakingAhead(made))
+            {
+                var go = new GameObject(AudioSource.OneShotName);
+                go.SetActive(false);
+                src = go.AddComponent<AudioSource>();
+                src.playOnAwake = false;
+            }
+            _readyOneShots.Enqueue((src, made));
+        }
+        // and the playbacks they will play their clips with
+        while (SparePlaybacks.Count < count) SparePlaybacks.Add(new AudioSource.Playback());
+    }
+
+    /// <summary>
+    /// A temporary source made ahead in the active scene, given the ids it would take if made now and put last
+    /// among the scene's top objects, where a new one goes: the town goes on as if it were made at the crash.
+    /// </summary>
+    internal AudioSource? TakeReadyOneShot()
+    {
+        var active = SceneManager.GetActiveScene().Data;
+        while (_readyOneShots.Count > 0)
+        {
+            var (src, made) = _readyOneShots.Dequeue();
+            if (src._destroyed || src.gameObject._destroyed || !ReferenceEquals(src.gameObject._scene, active)) continue;
+            Object.TakeIds(made);
+            src.transform.SetAsLastSibling();
+            return src;
+        }
+        return null;
+    }
+
     internal AudioSource? TakeSpareOneShot()
     {
         var active = SceneManager.GetActiveScene();

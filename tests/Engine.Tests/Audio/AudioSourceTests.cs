@@ -387,6 +387,35 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Sources_readied_ahead_play_the_first_clips_at_a_point_as_new_ones_would_and_make_nothing()
+    {
+        using var host = new TestHost(frameTime: 0.05f);
+        var output = new NullAudioOutput();
+        AudioSystem.Current.Output = output;
+        new GameObject("ears").AddComponent<AudioListener>();
+        AudioSource.ReadyClipsAtPoint(3);
+        var between = new GameObject("made in between");
+        var crash = Clip("crash", 0.2f);
+        AudioSource.PlayClipAtPoint(crash, new Vector3(4f, 0f, 0f), 0.6f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AudioSource.PlayClipAtPoint(crash, new Vector3(0f, 0f, 2f), 1f);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Step();
+
+        Assert.Equal(0, made);
+        Assert.Equal(1, AudioSystem.Current.ReadyOneShotCount);
+        Assert.Equal(new[] { 0.15f, 0.5f }, output.Voices.Select(v => MathF.Round(v.Gain, 4)).OrderBy(g => g).ToArray());
+        var roots = SceneManager.GetActiveScene().GetRootGameObjects();
+        var shots = roots.Where(r => r.name == AudioSource.OneShotName && r.activeSelf).ToArray();
+        Assert.Equal(2, shots.Length);
+        // ids taken at the play, after what was made in between, and placed where new ones go
+        Assert.All(shots, s => Assert.True(s.GetInstanceID() > between.GetInstanceID()));
+        Assert.Equal(shots, roots[^2..]);
+        host.Step(10);
+        Assert.Empty(output.Voices);
+    }
+
+    [Fact]
     public void Instantiate_copies_settings_but_not_what_is_playing()
     {
         using var host = new TestHost();

@@ -30,6 +30,18 @@ public class CarsInTownTests : IClassFixture<SharedTown>
     private static float Yaw(Transform t) => t.eulerAngles.y;
 
     /// <summary>
+    /// The town's first frame keeps sources ready for its first crash sounds: made ahead, they wait switched off
+    /// among the town's top objects (played, they stay there as spares).
+    /// </summary>
+    [Fact]
+    public void The_town_keeps_sources_ready_for_its_first_crash_sounds()
+    {
+        _ = _shared.Host;
+        var shots = SceneManager.GetActiveScene().GetRootGameObjects().Count(g => g.name == AudioSource.OneShotName);
+        Assert.True(shots >= CarAttack.CrashSoundsAtOnce, $"{shots} sources for crash sounds in the town");
+    }
+
+    /// <summary>
     /// Beside each light car the Action key seats the player; W drives it along its facing, W with D turns
     /// it right, pulling back brakes it (the arcade car's brake lamps light), and Action again lets the
     /// player out. Left alone the car no longer hears the keys: walking on does not move it.

@@ -377,6 +377,19 @@ internal sealed partial class PhysicsWorld
         if (rb is not null && !rb._destroyed && !ReferenceEquals(rb.gameObject, go)) CallTrigger(rb.gameObject, other, kind);
     }
 
+    /// <summary>A callback that allocated: the behaviour, whether it was a collision (else a trigger), its kind (0 enter, 1 stay, 2 exit) and the bytes.</summary>
+    internal delegate void CallbackAllocated(Behaviour behaviour, bool collision, int kind, long bytes);
+
+    // Set by the benchmark to name the game code that allocated inside a step; unset, the calls are not measured.
+    private static CallbackAllocated? s_callbackBytes;
+    internal static CallbackAllocated? CallbackBytes { get => s_callbackBytes; set => s_callbackBytes = value; }
+
+    private static void Allocated(CallbackAllocated probe, Behaviour b, bool collision, int kind, long before)
+    {
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (made > 0) probe(b, collision, kind, made);
+    }
+
     private static void CallTrigger(GameObject go, Collider other, int kind)
     {
         var comps = go._components;
@@ -386,12 +399,14 @@ internal sealed partial class PhysicsWorld
             if (comps[i] is not Behaviour b || (b._mask & need) == 0 || b._destroyed) continue;
             try
             {
+                long before = s_callbackBytes is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                 switch (kind)
                 {
                     case 0: b.OnTriggerEnter(other); break;
                     case 1: b.OnTriggerStay(other); break;
                     default: b.OnTriggerExit(other); break;
                 }
+                if (s_callbackBytes is { } probe) Allocated(probe, b, false, kind, before);
             }
             catch (Exception e)
             {
@@ -588,12 +603,14 @@ internal sealed partial class PhysicsWorld
             if (comps[i] is not Behaviour b || (b._mask & need) == 0 || b._destroyed) continue;
             try
             {
+                long before = s_callbackBytes is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                 switch (kind)
                 {
                     case 0: b.OnCollisionEnter(c); break;
                     case 1: b.OnCollisionStay(c); break;
                     default: b.OnCollisionExit(c); break;
                 }
+                if (s_callbackBytes is { } probe) Allocated(probe, b, true, kind, before);
             }
             catch (Exception e)
             {

@@ -125,6 +125,8 @@ public partial class SystemManager
         {
             Initialize = true;
             Resources.UnloadUnusedAssets();
+            // Made in the town's first frame, when the town is the active scene the crash sounds play in.
+            AudioSource.ReadyClipsAtPoint(Game.World.Vehicles.CarAttack.CrashSoundsAtOnce);
             bool memorySave = SettingManager.Instance && SettingManager.Instance.MemorySave;
             if (SaveGameManager.isLowSpec() || memorySave) SaveMemoryAtStart();
         }

@@ -29,6 +29,12 @@ public class CarAttack : Behaviour
 
     public enum SpeechKind { Police, Insult, Apology }
 
+    /// <summary>Crash sounds the town keeps sources ready for, so that the first crashes of a day make nothing.</summary>
+    public const int CrashSoundsAtOnce = 4;
+
+    // The passenger's delayed line is called by name: made with the type, a car's first crash makes nothing for it.
+    static CarAttack() => MethodCache.Ready(typeof(CarAttack), nameof(PassengerChat));
+
     public LayerMask m_AttackLayer = Physics.AllLayers;
     public bool ON = true;
     public bool AlwaysON;
