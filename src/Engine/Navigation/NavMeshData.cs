@@ -199,11 +199,6 @@ public sealed class NavMeshData
     /// </summary>
     internal NavTile? SpareTile(int ti) => _spareTiles?[ti];
 
-    /// <summary>
-    /// Makes room for carving on a surface put in force: the table of spare tiles, and rectangles beyond the
-    /// baked ones (a carve cuts a tile into more of them). Left to the first carve, the table came to a
-    /// reference per tile of the whole town and a full rectangle array doubled, inside that carve's frame.
-    /// </summary>
     /// <summary>Keeps <paramref name="tile"/>, baked ahead for a carve to come, as tile <paramref name="ti"/>'s spare when it has none.</summary>
     internal void ReadySpare(int ti, NavTile tile, int rects)
     {
@@ -213,6 +208,11 @@ public sealed class NavMeshData
         _spareTiles[ti] = tile;
     }
 
+    /// <summary>
+    /// Makes room for carving on a surface put in force: the table of spare tiles, and rectangles beyond the
+    /// baked ones (a carve cuts a tile into more of them). Left to the first carve, the table came to a
+    /// reference per tile of the whole town and a full rectangle array doubled, inside that carve's frame.
+    /// </summary>
     internal void ReserveCarveRoom()
     {
         _spareTiles ??= new NavTile?[Tiles.Length];
