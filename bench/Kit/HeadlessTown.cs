@@ -84,6 +84,10 @@ public sealed class BrainDriver : Behaviour
     // that allocated and so marked that step as the runtime's.
     private static readonly int Modes = (int)Enum.GetValues<CharacterAI.ActionMode>().Max() + 1;
     private readonly long[] _bytesByAction = new long[Modes * Modes];
+    // The one brain's step that allocated most while counting, to name it.
+    private long _mostMade;
+    private CharacterAI? _mostBrain;
+    private CharacterAI.ActionMode _mostFrom, _mostTo;
     public bool Counting;
     /// <summary>The slowest steps are kept with what their slowest brains did while watching (the measured steps).</summary>
     public bool Watching
@@ -131,7 +135,11 @@ public sealed class BrainDriver : Behaviour
             b.FixedUpdate();
             long took = Stopwatch.GetTimestamp() - bt, made = GC.GetAllocatedBytesForCurrentThread() - bb;
             if (took > _slowestTicks) { _slowestTicks = took; _slowest = b; _slowestAction = action; }
-            if (made > 0 && Counting) _bytesByAction[(int)action * Modes + (int)b.isActionMode] += made;
+            if (made > 0 && Counting)
+            {
+                _bytesByAction[(int)action * Modes + (int)b.isActionMode] += made;
+                if (made > _mostMade) (_mostMade, _mostBrain, _mostFrom, _mostTo) = (made, b, action, b.isActionMode);
+            }
             if (Watching)
             {
                 // Read after the brain's step only, against what the last step left: read before it, the brain's
@@ -187,7 +195,8 @@ public sealed class BrainDriver : Behaviour
             .OrderByDescending(e => e.bytes).Take(10).ToList();
         return made.Count == 0
             ? "no brain's step allocated"
-            : "brains' bytes by the action they were in (and went to): " + string.Join(", ", made.Select(e => $"{e.from}{(e.to == e.from ? "" : " to " + e.to)} {e.bytes / (double)Math.Max(1, steps):F1} B per step"));
+            : "brains' bytes by the action they were in (and went to): " + string.Join(", ", made.Select(e => $"{e.from}{(e.to == e.from ? "" : " to " + e.to)} {e.bytes / (double)Math.Max(1, steps):F1} B per step"))
+              + (_mostBrain is { } most ? $"; the most in one brain's step: '{most.gameObject.name}' {_mostMade} B in {_mostFrom}{(_mostTo == _mostFrom ? "" : " to " + _mostTo)}" : "");
     }
 }
 

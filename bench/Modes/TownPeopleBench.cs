@@ -77,6 +77,7 @@ public sealed class TownPeopleBench : IBenchMode
             var trafficCars = traffic ? traffic!.cars.ToArray() : Array.Empty<GameObject>();
             // Measured from a fixed step: a warm-up that ran on while the machine was busy would measure
             // another part of the morning (the lesson start at 8:00 makes its desk props on first use).
+            using var large = new LargeAllocations { SteppingThread = LargeAllocations.CurrentThread() };
             var warm = run.NewWarmUp().RunExactly(Frame, run.Short ? 300 : WarmSteps);
             float clockFrom = sys.GameTime;
             var trafficLast = new Vector3[trafficCars.Length];
@@ -105,6 +106,7 @@ public sealed class TownPeopleBench : IBenchMode
             };
             var activity = run.Watch();
             driver.Watching = true;
+            large.Counting = true;
             for (int i = 0; i < steps; i++)
             {
                 if (i == steps / 2)
@@ -164,6 +166,7 @@ public sealed class TownPeopleBench : IBenchMode
             string runtime = activity.Describe();
             rt.Probe = null;
             PhysicsWorld.CallbackBytes = null;
+            large.Counting = false;
             probe.Counting = driver.Counting = driver.Watching = false;
             var st = new Stats(times);
             var fs = new Stats(frames);
@@ -187,6 +190,7 @@ public sealed class TownPeopleBench : IBenchMode
             for (int k = 0; k < names.Length; k++)
                 phases.Add($"{names[k]} {(world.PhaseTicks[k] - lateTicks[k]) * 1000.0 / Stopwatch.Frequency / late:F3} ({world.PhaseBytes[k] - lateBytesByPhase[k]} B)");
             foreach (var line in allocatingSteps) run.Line("  " + line);
+            run.Line("  " + large.Describe());
             run.Line($"physics per step in the second half, ms: {string.Join(", ", phases)}; the pair set grown inside a step {world.Presize.GrownInStep - grownLate} times");
             if (ThreadClock.Available)
                 run.Line($"slowest brains' step by the thread's processor time: {driver.MaxCpuUs / 1000.0:F2} ms (by the clock {run.Ms(driver.MaxCpuTicks * 1000.0 / Stopwatch.Frequency)})");
