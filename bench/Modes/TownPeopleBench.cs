@@ -133,7 +133,7 @@ public sealed class TownPeopleBench : IBenchMode
                         var (b, collision, kind, made) = callbacks[k];
                         by.Add($"{b.GetType().Name}.On{(collision ? "Collision" : "Trigger")}{(kind == 0 ? "Enter" : kind == 1 ? "Stay" : "Exit")} on '{b.name}' {made} B");
                     }
-                    allocatingSteps.Add($"step {i}: the physics step allocated {world.LastStepBytes} B ({(by.Count > 0 ? string.Join(", ", by) : "outside its phases")}); bodies {world.BodyCount}, contact pairs {world.CollisionPairCount}, trigger pairs {world.TriggerPairCount}");
+                    allocatingSteps.Add($"step {i}: the physics step allocated {world.LastStepBytes} B ({(by.Count > 0 ? string.Join(", ", by) : "outside its phases")}); bodies {world.BodyCount}, contact pairs {world.CollisionPairCount}, trigger pairs {world.TriggerPairCount}; {world.Presize.DescribePools()}");
                 }
                 long fb = GC.GetAllocatedBytesForCurrentThread() - before - (probe.OwnBytes - own);
                 frameBytes += fb;

@@ -124,7 +124,7 @@ public sealed class AudioSystem : EngineSystem
         for (int n = _readyOneShots.Count; n > 0; n--)
         {
             var r = _readyOneShots.Dequeue();
-            if (!r.Source._destroyed && ReferenceEquals(r.Source.gameObject._scene, active)) _readyOneShots.Enqueue(r);
+            if (!r.Source._destroyed && !r.Source.gameObject._destroyed && ReferenceEquals(r.Source.gameObject._scene, active)) _readyOneShots.Enqueue(r);
         }
         while (_readyOneShots.Count < count)
         {

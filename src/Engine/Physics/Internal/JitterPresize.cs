@@ -572,6 +572,9 @@ internal sealed class JitterPresize
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<RigidBody> BodiesOf(Island island);
 
+    /// <summary>What Jitter's pools hold now (for the benchmark's lines on a step that allocated).</summary>
+    internal string DescribePools() => $"Jitter's pools: {ArbiterPool(_world).Count} contacts, {IslandPool(_world).Count} islands";
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     private static extern ref Stack<Arbiter> ArbiterPool(World world);
 

@@ -381,8 +381,7 @@ internal sealed partial class PhysicsWorld
     internal delegate void CallbackAllocated(Behaviour behaviour, bool collision, int kind, long bytes);
 
     // Set by the benchmark to name the game code that allocated inside a step; unset, the calls are not measured.
-    private static CallbackAllocated? s_callbackBytes;
-    internal static CallbackAllocated? CallbackBytes { get => s_callbackBytes; set => s_callbackBytes = value; }
+    internal static CallbackAllocated? CallbackBytes;
 
     private static void Allocated(CallbackAllocated probe, Behaviour b, bool collision, int kind, long before)
     {
@@ -399,14 +398,14 @@ internal sealed partial class PhysicsWorld
             if (comps[i] is not Behaviour b || (b._mask & need) == 0 || b._destroyed) continue;
             try
             {
-                long before = s_callbackBytes is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+                long before = CallbackBytes is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                 switch (kind)
                 {
                     case 0: b.OnTriggerEnter(other); break;
                     case 1: b.OnTriggerStay(other); break;
                     default: b.OnTriggerExit(other); break;
                 }
-                if (s_callbackBytes is { } probe) Allocated(probe, b, false, kind, before);
+                if (CallbackBytes is { } probe) Allocated(probe, b, false, kind, before);
             }
             catch (Exception e)
             {
@@ -603,14 +602,14 @@ internal sealed partial class PhysicsWorld
             if (comps[i] is not Behaviour b || (b._mask & need) == 0 || b._destroyed) continue;
             try
             {
-                long before = s_callbackBytes is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+                long before = CallbackBytes is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
                 switch (kind)
                 {
                     case 0: b.OnCollisionEnter(c); break;
                     case 1: b.OnCollisionStay(c); break;
                     default: b.OnCollisionExit(c); break;
                 }
-                if (s_callbackBytes is { } probe) Allocated(probe, b, true, kind, before);
+                if (CallbackBytes is { } probe) Allocated(probe, b, true, kind, before);
             }
             catch (Exception e)
             {
