@@ -36,7 +36,7 @@ public sealed class PhysicsBench : IBenchMode
             world.FilterCalls = world.TriggerTests = 0;
             long bytes = 0, frameBytes = 0, lateBytes = 0;
             int slowFromRuntime = 0;
-            string[] names = { "sync", "prepare", "jitter", "write back", "triggers", "collisions" };
+            var names = PhaseNames;
             var phasesBefore = new long[world.PhaseTicks.Length];
             var probe = new StepProbe(run.CalibrationMs);
             rt.Probe = probe;
@@ -87,6 +87,9 @@ public sealed class PhysicsBench : IBenchMode
     }
 
     // The phases of one step, slowest first, with the jitter's own parts: what a slow step spent its time on.
+    /// <summary>The physics step's phases, in the order the world counts them.</summary>
+    internal static readonly string[] PhaseNames = { "sync", "prepare", "jitter", "write back", "triggers", "collisions" };
+
     internal static string SlowPhases(PhysicsWorld world, long[] before, string[] names)
     {
         var parts = new List<(double ms, string name)>();

@@ -70,7 +70,7 @@ public sealed class TownCarsBench : IBenchMode
             var frames = new double[steps];
             long bytes = 0, frameBytes = 0, lateFrameBytes = 0;
             int slowRuntime = 0;
-            string[] names = { "sync", "prepare", "jitter", "write back", "triggers", "collisions" };
+            var names = PhysicsBench.PhaseNames;
             var phasesBefore = new long[world.PhaseTicks.Length];
             var probe = new StepProbe(run.CalibrationMs);
             rt.Probe = probe;

@@ -123,11 +123,13 @@ public sealed class TownPeopleBench : IBenchMode
                 long t0 = Stopwatch.GetTimestamp();
                 Frame();
                 frames[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                // read before the line below is written: its text is the bench's, not the frame's
+                long fb = GC.GetAllocatedBytesForCurrentThread() - before - (probe.OwnBytes - own);
                 if (world.LastStepBytes > 0 && allocatingSteps.Count < 8)
                 {
                     var by = new List<string>();
                     for (int k = 0; k < stepPhase.Length; k++)
-                        if (world.PhaseBytes[k] != stepPhase[k]) by.Add($"phase {k} {world.PhaseBytes[k] - stepPhase[k]} B");
+                        if (world.PhaseBytes[k] != stepPhase[k]) by.Add($"{PhysicsBench.PhaseNames[k]} {world.PhaseBytes[k] - stepPhase[k]} B");
                     for (int k = 0; k < Math.Min(callbackCount, callbacks.Length); k++)
                     {
                         var (b, collision, kind, made) = callbacks[k];
@@ -135,7 +137,6 @@ public sealed class TownPeopleBench : IBenchMode
                     }
                     allocatingSteps.Add($"step {i}: the physics step allocated {world.LastStepBytes} B ({(by.Count > 0 ? string.Join(", ", by) : "outside its phases")}); bodies {world.BodyCount}, contact pairs {world.CollisionPairCount}, trigger pairs {world.TriggerPairCount}; {world.Presize.DescribePools()}");
                 }
-                long fb = GC.GetAllocatedBytesForCurrentThread() - before - (probe.OwnBytes - own);
                 frameBytes += fb;
                 if (i >= steps / 2) lateFrameBytes += fb;
                 times[i] = driver.Ticks * 1000.0 / Stopwatch.Frequency;
@@ -165,7 +166,6 @@ public sealed class TownPeopleBench : IBenchMode
             float clockTo = sys.GameTime;
             string runtime = activity.Describe();
             rt.Probe = null;
-            PhysicsWorld.CallbackBytes = null;
             large.Counting = false;
             probe.Counting = driver.Counting = driver.Watching = false;
             var st = new Stats(times);
@@ -185,7 +185,7 @@ public sealed class TownPeopleBench : IBenchMode
             foreach (var line in probe.Describe(steps - steps / 2)) run.Line(line);
             // what in the physics step allocated, when it did: each phase's bytes over the second half
             var phases = new List<string>();
-            string[] names = { "sync", "prepare", "jitter", "write back", "triggers", "collisions" };
+            var names = PhysicsBench.PhaseNames;
             int late = steps - steps / 2;
             for (int k = 0; k < names.Length; k++)
                 phases.Add($"{names[k]} {(world.PhaseTicks[k] - lateTicks[k]) * 1000.0 / Stopwatch.Frequency / late:F3} ({world.PhaseBytes[k] - lateBytesByPhase[k]} B)");

@@ -5,6 +5,15 @@ public class AudioSourceTests
     // A one-second clip at a round rate keeps positions easy to read.
     private static AudioClip Clip(string name = "tone", float seconds = 1f) => AudioClip.Create(name, (int)(seconds * 1000), 1, 1000, false);
 
+    /// <summary>An output to read the voices from, and a listener to hear them.</summary>
+    private static NullAudioOutput Ears()
+    {
+        var output = new NullAudioOutput();
+        AudioSystem.Current.Output = output;
+        new GameObject("ears").AddComponent<AudioListener>();
+        return output;
+    }
+
     private static (AudioSource src, NullAudioOutput output) Source(AudioClip? clip = null, Action<AudioSource>? setup = null)
     {
         var output = new NullAudioOutput();
@@ -353,9 +362,7 @@ public class AudioSourceTests
     public void Play_clip_at_point_makes_a_temporary_3d_source_that_goes_away()
     {
         using var host = new TestHost(frameTime: 0.05f);
-        var output = new NullAudioOutput();
-        AudioSystem.Current.Output = output;
-        new GameObject("ears").AddComponent<AudioListener>();
+        var output = Ears();
         AudioSource.PlayClipAtPoint(Clip("crash", 0.2f), new Vector3(4f, 0f, 0f), 0.6f);
         host.Step();
         var v = output.Voices.Single();
@@ -369,9 +376,7 @@ public class AudioSourceTests
     public void A_finished_temporary_source_plays_the_next_clip_at_its_own_point_and_volume()
     {
         using var host = new TestHost(frameTime: 0.05f);
-        var output = new NullAudioOutput();
-        AudioSystem.Current.Output = output;
-        new GameObject("ears").AddComponent<AudioListener>();
+        var output = Ears();
         AudioSource.PlayClipAtPoint(Clip("crash", 0.2f), new Vector3(4f, 0f, 0f), 0.6f);
         host.Step(12);
         Assert.Empty(output.Voices);
@@ -390,9 +395,7 @@ public class AudioSourceTests
     public void Sources_readied_ahead_play_the_first_clips_at_a_point_as_new_ones_would_and_make_nothing()
     {
         using var host = new TestHost(frameTime: 0.05f);
-        var output = new NullAudioOutput();
-        AudioSystem.Current.Output = output;
-        new GameObject("ears").AddComponent<AudioListener>();
+        var output = Ears();
         AudioSource.ReadyClipsAtPoint(3);
         var between = new GameObject("made in between");
         var crash = Clip("crash", 0.2f);
