@@ -259,6 +259,43 @@ public class PairSetTests
         foreach (var (_, heard) in crowd) Assert.Equal((9, 0), (heard.Enters, heard.Exits));
     }
 
+    [Fact]
+    public void Shapes_that_each_meet_many_posts_switched_on_between_steps_move_the_set_up_before_one_of_them_grows_it()
+    {
+        using var host = P.Host();
+        PostField();
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        host.Step();
+        int first = world.World.DynamicTree.HashSetInfo.TotalSize;
+        // Sensors each over a square of posts, far more overlaps apiece than a walker's bone has.
+        const int across = 20;
+        var crowd = new List<(GameObject go, EnterExitCount heard)>();
+        for (int z = 0; z < 5; z++)
+            for (int x = 0; x < 5; x++)
+            {
+                var centre = new Vector3(x * 20f + (across - 1) / 2f, 0.5f, z * 20f + (across - 1) / 2f);
+                var go = P.Box("sensor", centre, new Vector3(across - 0.5f, 2f, across - 0.5f), kinematic: true, trigger: true);
+                go.AddComponent<Sway>();
+                crowd.Add((go, go.AddComponent<EnterExitCount>()));
+            }
+        host.Step(10);
+        int pairs = world.Presize.PotentialPairs;
+        Assert.True(pairs > first / 8 * 3 && pairs < first / 8 * 6, $"the crowd's {pairs} pairs in a first room of {first}: not past it once");
+        foreach (var (go, _) in crowd) go.SetActive(false);
+        host.Step(JitterPresize.PairSetIdleSteps + 10);
+        Assert.Equal(first, world.World.DynamicTree.HashSetInfo.TotalSize);
+        foreach (var (_, heard) in crowd) heard.Enters = heard.Exits = 0;
+
+        int grown = world.Presize.GrownInStep;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var (go, _) in crowd) go.SetActive(true);
+        host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(grown, world.Presize.GrownInStep);
+        AssertEveryPairFound(world);
+        foreach (var (_, heard) in crowd) Assert.Equal((across * across, 0), (heard.Enters, heard.Exits));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

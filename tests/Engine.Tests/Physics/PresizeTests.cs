@@ -132,6 +132,65 @@ public class PresizeTests
     }
 
     [Fact]
+    public void A_group_parted_from_its_island_takes_in_a_crowd_without_allocating_in_the_step()
+    {
+        using var host = P.Host();
+        P.Ground(size: 60f);
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        // A chain of bones held by joints; parted in two, the smaller part goes into an island from the pool.
+        GameObject Chain(float z, int bones, out FixedJoint cut, int cutAt)
+        {
+            GameObject? last = null;
+            cut = null!;
+            for (int i = 0; i < bones; i++)
+            {
+                var bone = P.Box("bone" + i, new Vector3(i * 0.6f - 6f, 0.2f, z), new Vector3(0.5f, 0.4f, 0.4f));
+                if (last is not null)
+                {
+                    var j = bone.AddComponent<FixedJoint>();
+                    j.connectedBody = last.GetComponent<Rigidbody>();
+                    if (i == cutAt) cut = j;
+                }
+                last = bone;
+            }
+            return last!;
+        }
+        // Boxes dropped one by one on the parted-off end: each joins its island inside the step.
+        void Drop(GameObject end, int boxes)
+        {
+            for (int i = 0; i < boxes; i++)
+            {
+                P.Box("fall" + i, end.transform.position + new Vector3(-i * 0.6f, 0.5f + 0.3f * i, 0), new Vector3(0.4f, 0.4f, 0.4f));
+                host.Step(15);
+            }
+        }
+        // Once far off first: what the process makes on first use is made there.
+        // A new object tops the pool up with a fresh island, the one the parted bones then take.
+        void Post() => P.Box("post", new Vector3(25f, 0.5f, 25f), body: false);
+        var early = Chain(-15f, 20, out var earlyCut, 12);
+        host.Step(50);
+        Post();
+        Engine.Object.Destroy(earlyCut);
+        host.Step();
+        Drop(early, 7);
+        host.Step(100);
+
+        var end = Chain(15f, 20, out var cut, 12);
+        host.Step(50);
+        Post();
+        Engine.Object.Destroy(cut);
+        host.Step();
+        var island = end.GetComponent<Rigidbody>()!._host!.Body.Island;
+        int parted = island.Bodies.Count;
+        Array.Clear(world.PhaseBytes);
+        Drop(end, 7);
+        Assert.True(world.PhaseBytes.All(b => b == 0), $"bytes per phase {string.Join(", ", world.PhaseBytes)}");
+        // the dropped boxes joined the parted-off bones, as many as the school yard's crowds gather
+        int joined = end.GetComponent<Rigidbody>()!._host!.Body.Island.Bodies.Count;
+        Assert.True(parted < 12 && joined >= 13, $"{parted} bones parted off, {joined} bodies in their island after the drops");
+    }
+
+    [Fact]
     public void Switching_bodies_off_and_on_keeps_the_pools_at_their_first_size()
     {
         using var host = P.Host();

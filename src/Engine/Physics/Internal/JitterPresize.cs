@@ -24,13 +24,14 @@ internal sealed class JitterPresize
     /// </summary>
     internal const int ConnectionsPerBody = 8;
     /// <summary>
-    /// Bodies a moving body's own island has room for: islands merge into the larger one, so a group of a dozen
-    /// touching or jointed bodies (the town's crowds made islands of 12 and 13) with as many again against it
-    /// gathers in one of these without its set growing. The pool's islands keep <see cref="BodiesPerIsland"/>.
+    /// Bodies an island has room for: islands merge into the larger one, so a group of a dozen touching or
+    /// jointed bodies (the school yard's crowds made islands of 12 and 13) with as many again against it gathers
+    /// in one of these without its set growing. The pool's islands have as much: a group that parted from a
+    /// pile takes one, and may be the larger when the crowd closes in again.
     /// </summary>
-    internal const int MovingIslandRoom = 23;
+    internal const int IslandRoom = 23;
     /// <summary>Pooled contacts and islands kept ready per simulated body.</summary>
-    internal const int ArbitersPerBody = 3, IslandsPerBody = 1, BodiesPerIsland = 8;
+    internal const int ArbitersPerBody = 3, IslandsPerBody = 1;
 
     private readonly World _world;
     // Jitter's contact table is split into shards, each a dictionary that grows by itself.
@@ -91,7 +92,7 @@ internal sealed class JitterPresize
         if (madeAhead) DroppedAhead(simulated);
         BodyLists(body, simulated);
         // Only moving bodies' islands gather others.
-        if (simulated) BodiesOf(body.Island).EnsureCapacity(MovingIslandRoom);
+        if (simulated) BodiesOf(body.Island).EnsureCapacity(IslandRoom);
         // Every island may fall asleep in the same step (a second or so after the town is built).
         SleepingOf(_world).EnsureCapacity(++_all + _aheadAll);
         if (_all > _allPeak)
@@ -153,11 +154,11 @@ internal sealed class JitterPresize
         ReserveContacts();
     }
 
-    /// <summary>An island as a moving body's own grows to (see <see cref="MovingIslandRoom"/>), for one made ahead to take.</summary>
+    /// <summary>An island with the room of the pool's (see <see cref="IslandRoom"/>), for a body made ahead to take.</summary>
     public static Island MovingIsland()
     {
         var island = new Island();
-        BodiesOf(island).EnsureCapacity(MovingIslandRoom);
+        BodiesOf(island).EnsureCapacity(IslandRoom);
         return island;
     }
 
@@ -167,7 +168,7 @@ internal sealed class JitterPresize
         for (int i = 0; i < n; i++)
         {
             var island = new Island();
-            BodiesOf(island).EnsureCapacity(BodiesPerIsland);
+            BodiesOf(island).EnsureCapacity(IslandRoom);
             islands.Push(island);
         }
     }
@@ -321,15 +322,16 @@ internal sealed class JitterPresize
     /// <summary>
     /// Before a shape goes into the tree between steps (a collider or a skeleton switched on): the tree adds
     /// its overlaps at once, and a crowd of them takes the set past half full there, where Jitter grows it to
-    /// twice its room with a fresh array. Within <see cref="ShapePairs"/> of that, the set moves into the
+    /// twice its room with a fresh array. Within <see cref="ShapeMargin"/> of that, the set moves into the
     /// kept array of that size instead: the same pairs in the same slots as Jitter's own growth.
     /// </summary>
     public void RoomForShape()
     {
-        if (!s_canMovePairs || PairsOf(_world.DynamicTree) is not { } set) return;
         var info = _world.DynamicTree.HashSetInfo;
+        _pairsBeforeShape = info.Count;
+        if (!s_canMovePairs || PairsOf(_world.DynamicTree) is not { } set) return;
         int size = info.TotalSize;
-        if (info.Count + ShapePairs < size / 2 || Pooled(size * 2) is not { } into) return;
+        if (info.Count + ShapeMargin < size / 2 || Pooled(size * 2) is not { } into) return;
         _pairIdle = 0;
         object slots = SlotsOf(set);
         Remember(slots);
@@ -338,8 +340,22 @@ internal sealed class JitterPresize
         s_writeSlots!(set, _lastSlots = into);
     }
 
-    /// <summary>Overlaps one shape is expected to add at most (a walker's bone among a few zones and neighbours).</summary>
-    internal const int ShapePairs = 32;
+    /// <summary>The shape announced by <see cref="RoomForShape"/> is in the tree: what it added widens the margin for the next.</summary>
+    public void ShapeAdded()
+    {
+        int added = _world.DynamicTree.HashSetInfo.Count - _pairsBeforeShape;
+        if (added > _mostShapePairs) _mostShapePairs = added;
+    }
+
+    private int _pairsBeforeShape, _mostShapePairs;
+
+    /// <summary>
+    /// Overlaps a shape is expected to add at most: twice the most one shape added so far, and at least
+    /// <see cref="ShapePairs"/>. A walker's bone in the school yard's crowd among its zones added up to 90.
+    /// </summary>
+    internal int ShapeMargin => Math.Max(ShapePairs, 2 * _mostShapePairs);
+
+    internal const int ShapePairs = 128;
 
     private object? _lastSlots;
     /// <summary>Times Jitter grew the pair set inside a step (a copy of the whole set, and its garbage).</summary>

@@ -116,6 +116,7 @@ internal sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter, IN
             PlaceShape(host, c, shape);
             if (!_inStep) Presize.RoomForShape();
             host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!_inStep) Presize.ShapeAdded();
             // room kept for the shapes made ahead still to come
             Room(_shapesById, _shapesById.Count + 1 + _readyShapes);
             _shapesById[shape.ShapeId] = shape;
