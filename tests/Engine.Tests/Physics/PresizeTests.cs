@@ -89,6 +89,13 @@ public class PresizeTests
             for (int i = 0; i < 6; i++) P.Box("load" + i, at + new Vector3(i * 1.1f - 2.75f, 0.6f, 0), new Vector3(0.5f, 0.5f, 0.5f));
             return plank.GetComponent<Rigidbody>()!._host!.Body;
         }) };
+        // The same plank carrying ten: eleven contacts at once, as a walker has in a crowd.
+        yield return new object[] { "a plank carrying ten boxes", (Func<Vector3, RigidBody>)(at =>
+        {
+            var plank = P.Box("plank", at + new Vector3(0, 0.1f, 0), new Vector3(11.5f, 0.2f, 1f));
+            for (int i = 0; i < 10; i++) P.Box("load" + i, at + new Vector3(i * 1.1f - 4.95f, 0.6f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            return plank.GetComponent<Rigidbody>()!._host!.Body;
+        }) };
         // A figure's skeleton (eleven bones held by joints) lying on the ground, and three boxes falling on it:
         // the island of the skeleton takes them in.
         yield return new object[] { "a skeleton of eleven bones struck by three boxes", (Func<Vector3, RigidBody>)(at =>

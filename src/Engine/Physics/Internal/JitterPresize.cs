@@ -16,20 +16,20 @@ namespace Engine.PhysicsInternal;
 /// </summary>
 internal sealed class JitterPresize
 {
-    /// <summary>Contacts a body holds at once in the town (ground, a wall, a neighbour); more grow the set as usual.</summary>
+    /// <summary>Contacts a static body holds at least (ground, a wall, a neighbour); more grow the set as usual.</summary>
     internal const int ContactsPerBody = 4;
     /// <summary>
-    /// Moving bodies a moving body touches or is joined to at once: in the town's crowds a body with five
-    /// (neighbours, a prop, its joints) grew its list inside the step.
+    /// Contacts a moving body holds at once, and moving bodies it touches or is joined to: in the school yard's
+    /// crowds a walker touched the ground and more than six others, and grew its contact set inside the step.
     /// </summary>
-    internal const int ConnectionsPerBody = 8;
+    internal const int MovingBodyContacts = 11, ConnectionsPerBody = MovingBodyContacts;
     /// <summary>
-    /// Bodies an island has room for: islands merge into the larger one, so a group of a dozen touching or
-    /// jointed bodies (the school yard's crowds made islands of 12 and 13) with as many again against it gathers
-    /// in one of these without its set growing. The pool's islands have as much: a group that parted from a
-    /// pile takes one, and may be the larger when the crowd closes in again.
+    /// Bodies an island has room for: islands merge into the larger one, so a crowd of touching or jointed
+    /// bodies gathers in one of these without its set growing (the school yard's crowds made islands of more
+    /// than 23). The pool's islands have as much: a group that parted from a pile takes one, and may be the
+    /// larger when the crowd closes in again.
     /// </summary>
-    internal const int IslandRoom = 23;
+    internal const int IslandRoom = 47;
     /// <summary>Pooled contacts and islands kept ready per simulated body.</summary>
     internal const int ArbitersPerBody = 3, IslandsPerBody = 1;
 
@@ -110,7 +110,7 @@ internal sealed class JitterPresize
     /// <summary>The body's own contact set and connection list, sized once (a body made ahead is sized when made).</summary>
     public static void BodyLists(RigidBody body, bool simulated)
     {
-        ContactsOf(body).EnsureCapacity(ContactsPerBody);
+        ContactsOf(body).EnsureCapacity(simulated ? MovingBodyContacts : ContactsPerBody);
         // Connections join moving bodies only.
         if (simulated) ConnectionsOf(body).EnsureCapacity(ConnectionsPerBody);
     }
