@@ -351,7 +351,8 @@ internal sealed class JitterPresize
 
     /// <summary>
     /// Overlaps a shape is expected to add at most: twice the most one shape added so far, and at least
-    /// <see cref="ShapePairs"/>. A walker's bone in the school yard's crowd among its zones added up to 90.
+    /// <see cref="ShapePairs"/>. A walker's bone in the school yard's crowd added up to 90; in the town the most
+    /// comes from one shape of its build (1,024), so the set moves up a little early there.
     /// </summary>
     internal int ShapeMargin => Math.Max(ShapePairs, 2 * _mostShapePairs);
 
