@@ -221,26 +221,30 @@ public class PairSetTests
         Assert.True(busiest > settled / 8 * 3 / 2, $"the zone that came took the set only to {busiest} pairs");
     }
 
-    [Fact]
-    public void A_crowd_switched_on_between_steps_past_the_sets_room_moves_it_up_without_allocating()
+    // Sensors switched on between steps as a crowd of walkers' skeletons is: many over a few posts each, or a
+    // few over many each (more overlaps for one shape than a walker's bone has, past a fixed margin).
+    [Theory]
+    [InlineData("many sensors over nine posts each", 33, 3)]
+    [InlineData("a few sensors over 400 posts each", 5, 20)]
+    public void A_crowd_switched_on_between_steps_past_the_sets_room_moves_it_up_without_allocating(string name, int perSide, int across)
     {
         using var host = P.Host();
         PostField();
         var world = Runtime.Current.GetSystem<PhysicsWorld>();
         host.Step();
         int first = world.World.DynamicTree.HashSetInfo.TotalSize;
-        // Sensors each over nine posts, switched on between steps as a crowd of walkers' skeletons is.
         var crowd = new List<(GameObject go, EnterExitCount heard)>();
-        for (int z = 0; z < 33; z++)
-            for (int x = 0; x < 33; x++)
+        for (int z = 0; z < perSide; z++)
+            for (int x = 0; x < perSide; x++)
             {
-                var go = P.Box("sensor", new Vector3(x * 3f + 1f, 0.5f, z * 3f + 1f), new Vector3(2.5f, 2f, 2.5f), kinematic: true, trigger: true);
+                var centre = new Vector3(x * across + (across - 1) / 2f, 0.5f, z * across + (across - 1) / 2f);
+                var go = P.Box("sensor", centre, new Vector3(across - 0.5f, 2f, across - 0.5f), kinematic: true, trigger: true);
                 go.AddComponent<Sway>();
                 crowd.Add((go, go.AddComponent<EnterExitCount>()));
             }
         host.Step(10);
         int room = world.World.DynamicTree.HashSetInfo.TotalSize;
-        Assert.True(room > first, $"the crowd's {world.Presize.PotentialPairs} pairs fit the first room {first}");
+        Assert.True(room > first, $"{name}: the crowd's {world.Presize.PotentialPairs} pairs fit the first room {first}");
         // Off long enough for the set to move back down.
         foreach (var (go, _) in crowd) go.SetActive(false);
         host.Step(JitterPresize.PairSetIdleSteps + 10);
@@ -253,46 +257,9 @@ public class PairSetTests
         host.Step();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(grown, world.Presize.GrownInStep);
-        Assert.True(world.Presize.PotentialPairs > first / 8 * 3, $"{world.Presize.PotentialPairs} pairs fit the first room {first}: no crowd past it");
+        Assert.True(world.Presize.PotentialPairs > first / 8 * 3, $"{name}: {world.Presize.PotentialPairs} pairs fit the first room {first}: no crowd past it");
         AssertEveryPairFound(world);
-        // every sensor met the nine posts under it once
-        foreach (var (_, heard) in crowd) Assert.Equal((9, 0), (heard.Enters, heard.Exits));
-    }
-
-    [Fact]
-    public void Shapes_that_each_meet_many_posts_switched_on_between_steps_move_the_set_up_before_one_of_them_grows_it()
-    {
-        using var host = P.Host();
-        PostField();
-        var world = Runtime.Current.GetSystem<PhysicsWorld>();
-        host.Step();
-        int first = world.World.DynamicTree.HashSetInfo.TotalSize;
-        // Sensors each over a square of posts, far more overlaps apiece than a walker's bone has.
-        const int across = 20;
-        var crowd = new List<(GameObject go, EnterExitCount heard)>();
-        for (int z = 0; z < 5; z++)
-            for (int x = 0; x < 5; x++)
-            {
-                var centre = new Vector3(x * 20f + (across - 1) / 2f, 0.5f, z * 20f + (across - 1) / 2f);
-                var go = P.Box("sensor", centre, new Vector3(across - 0.5f, 2f, across - 0.5f), kinematic: true, trigger: true);
-                go.AddComponent<Sway>();
-                crowd.Add((go, go.AddComponent<EnterExitCount>()));
-            }
-        host.Step(10);
-        int pairs = world.Presize.PotentialPairs;
-        Assert.True(pairs > first / 8 * 3 && pairs < first / 8 * 6, $"the crowd's {pairs} pairs in a first room of {first}: not past it once");
-        foreach (var (go, _) in crowd) go.SetActive(false);
-        host.Step(JitterPresize.PairSetIdleSteps + 10);
-        Assert.Equal(first, world.World.DynamicTree.HashSetInfo.TotalSize);
-        foreach (var (_, heard) in crowd) heard.Enters = heard.Exits = 0;
-
-        int grown = world.Presize.GrownInStep;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var (go, _) in crowd) go.SetActive(true);
-        host.Step();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(grown, world.Presize.GrownInStep);
-        AssertEveryPairFound(world);
+        // every sensor met the posts under it once
         foreach (var (_, heard) in crowd) Assert.Equal((across * across, 0), (heard.Enters, heard.Exits));
     }
 
