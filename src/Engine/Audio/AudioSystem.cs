@@ -117,6 +117,10 @@ public sealed class AudioSystem : EngineSystem
 
     internal int ReadyOneShotCount => _readyOneShots.Count;
 
+    // A readied source can still be taken: alive, and in the scene that is active now.
+    private static bool StillReady(AudioSource src, SceneData? active) =>
+        !src._destroyed && !src.gameObject._destroyed && ReferenceEquals(src.gameObject._scene, active);
+
     /// <summary>Keeps <paramref name="count"/> temporary sources made ahead in the active scene; those of a scene that is gone are dropped.</summary>
     internal void ReadyOneShots(int count)
     {
@@ -124,7 +128,7 @@ public sealed class AudioSystem : EngineSystem
         for (int n = _readyOneShots.Count; n > 0; n--)
         {
             var r = _readyOneShots.Dequeue();
-            if (!r.Source._destroyed && !r.Source.gameObject._destroyed && ReferenceEquals(r.Source.gameObject._scene, active)) _readyOneShots.Enqueue(r);
+            if (StillReady(r.Source, active)) _readyOneShots.Enqueue(r);
         }
         while (_readyOneShots.Count < count)
         {
@@ -154,7 +158,7 @@ public sealed class AudioSystem : EngineSystem
         while (_readyOneShots.Count > 0)
         {
             var (src, made) = _readyOneShots.Dequeue();
-            if (src._destroyed || src.gameObject._destroyed || !ReferenceEquals(src.gameObject._scene, active)) continue;
+            if (!StillReady(src, active)) continue;
             Object.TakeIds(made);
             src.transform.SetAsLastSibling();
             return src;
